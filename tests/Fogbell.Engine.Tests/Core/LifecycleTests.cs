@@ -36,7 +36,6 @@ public class LifecycleTests
         var log = new RecorderLog();
         world.Services.Set(log);
         var a = world.CreateObject("A").AddComponent<Recorder>();
-        a.Label = "A";
         GameObject? b = null;
         Recorder? bRecorder = null;
         if (action != "create")

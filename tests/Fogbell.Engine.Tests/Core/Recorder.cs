@@ -7,7 +7,6 @@ public class Recorder : Component
 
     public string Label { get; set; } = "?";
 
-
     public Action<Recorder, string>? OnCallback { get; set; }
 
     protected internal override void Awake() => Note(nameof(Awake));

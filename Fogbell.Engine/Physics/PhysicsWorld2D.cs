@@ -5,6 +5,7 @@ using nkast.Aether.Physics2D.Common.Decomposition;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Fogbell.Engine.Physics;
 
@@ -436,7 +437,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
                 vertices.Reverse();
             if (MathF.Abs(vertices.GetSignedArea()) < 1e-9f)
                 return;
-            IEnumerable<Vertices> pieces = vertices.IsConvex() && vertices.Count <= Settings.MaxPolygonVertices
+            IEnumerable<Vertices> pieces = vertices.IsConvex() && vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices
                 ? [vertices]
                 : Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Earclip, true, 0.001f, true);
             foreach (Vertices piece in pieces)

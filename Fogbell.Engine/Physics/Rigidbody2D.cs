@@ -88,7 +88,7 @@ public sealed class Rigidbody2D : Component
     /// <summary>The body's rotation in degrees.</summary>
     public float Rotation => Body is { } b ? b.Rotation * (180f / MathF.PI) : Transform.RotationZ;
 
-    public bool IsAwake => Body?.Awake ?? false;
+    public bool IsSimulationAwake => Body?.Awake ?? false;
 
     internal AetherBody? Body { get; set; }
 

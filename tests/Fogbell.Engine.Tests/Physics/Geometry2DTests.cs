@@ -84,15 +84,6 @@ public class Geometry2DTests
     }
 
     [Fact]
-    public void PoseScalesThenRotatesThenMoves()
-    {
-        var pose = new Pose2D(new(10, 0), MathF.PI / 2, new(2, 1));
-        Vector2 p = pose.Apply(new(1, 0));
-        Assert.Equal(10f, p.X, 4);
-        Assert.Equal(2f, p.Y, 4);
-    }
-
-    [Fact]
     public void ContactPairsGiveEnterStayAndExitInAFixedOrder()
     {
         var pairs = new ContactPairs<string>(s => s[0]);

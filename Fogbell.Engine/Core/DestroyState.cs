@@ -1,0 +1,8 @@
+namespace Fogbell.Engine;
+
+internal enum DestroyState
+{
+    Alive,
+    Pending,
+    Destroyed,
+}

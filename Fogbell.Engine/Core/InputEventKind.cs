@@ -1,0 +1,15 @@
+namespace Fogbell.Engine;
+
+public enum InputEventKind
+{
+    KeyDown,
+    KeyUp,
+    Text,
+    MouseMove,
+    MouseDown,
+    MouseUp,
+    MouseWheel,
+    TouchDown,
+    TouchMove,
+    TouchUp,
+}

@@ -1,0 +1,340 @@
+using System.Collections;
+
+namespace Fogbell.Engine;
+
+/// <summary>
+/// Runs the routines of one world. A routine is a C# iterator; its first step runs at once inside
+/// <see cref="Start"/>, then it resumes according to what it yields:
+/// <list type="bullet">
+/// <item><c>null</c> (or anything unknown): the next frame, after Update.</item>
+/// <item><see cref="WaitForSeconds"/>: once that many scaled seconds passed, checked after Update.</item>
+/// <item><see cref="WaitForUnscaledSeconds"/>: the same in unscaled time.</item>
+/// <item><see cref="WaitForEndOfFrame"/>: after LateUpdate of this frame (of the next one when yielded at the end of a frame).</item>
+/// <item><see cref="WaitForFixedStep"/>: after the next fixed step.</item>
+/// <item><see cref="WaitUntil"/>, <see cref="WaitWhile"/>: checked after Update from the next frame on.</item>
+/// <item><see cref="IAsyncWait"/> or a <see cref="System.Threading.Tasks.Task"/>: once done, checked after Update.</item>
+/// <item>an <see cref="IEnumerator"/>: a nested routine, run inline at once; the outer one goes on when it ends.</item>
+/// <item>a <see cref="RoutineHandle"/>: once that routine has ended.</item>
+/// </list>
+/// A routine owned by a component stops when the component's object goes inactive in the hierarchy or
+/// the component is destroyed. An exception inside a routine is logged and ends that routine only.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = [];
+    private readonly Dictionary<long, Routine> _byId = [];
+    private long _nextId;
+    private RoutinePhase? _resuming;
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    /// <summary>Routines that have not finished or been stopped.</summary>
+    public int Count => _byId.Count;
+
+    /// <summary>
+    /// Starts a routine, owned by <paramref name="owner"/> when given. A component whose object is
+    /// inactive, or which is destroyed, cannot start one: a warning is logged and <see cref="RoutineHandle.None"/> returned.
+    /// </summary>
+    public RoutineHandle Start(IEnumerator routine, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (owner is not null && (owner.IsDestroyedFinal || owner.GameObject is null || !owner.GameObject.ActiveInHierarchy
+                                  || owner.GameObject.DestroyState == DestroyState.Destroyed))
+        {
+            _world.Log.Warning($"Routine not started: {owner.GetType().Name} on \"{owner.GameObject?.Path}\" is inactive or destroyed.");
+            return RoutineHandle.None;
+        }
+
+        var r = new Routine(++_nextId, owner, routine);
+        _routines.Add(r);
+        _byId.Add(r.Id, r);
+        if (owner is not null)
+        {
+            owner.RoutineCount++;
+        }
+
+        Step(r);
+        return new RoutineHandle(r.Id);
+    }
+
+    /// <summary>True while the routine has neither finished nor been stopped.</summary>
+    public bool IsRunning(RoutineHandle handle) => _byId.ContainsKey(handle.Id);
+
+    /// <summary>Stops the routine; false when the handle is stale or none.</summary>
+    public bool Stop(RoutineHandle handle)
+    {
+        if (!_byId.TryGetValue(handle.Id, out var r))
+        {
+            return false;
+        }
+
+        End(r);
+        return true;
+    }
+
+    /// <summary>Stops the routine only if <paramref name="owner"/> owns it.</summary>
+    public bool Stop(RoutineHandle handle, Component owner)
+    {
+        if (!_byId.TryGetValue(handle.Id, out var r) || r.Owner != owner)
+        {
+            return false;
+        }
+
+        End(r);
+        return true;
+    }
+
+    /// <summary>Stops every routine of <paramref name="owner"/> (null: the world's own routines).</summary>
+    public void StopAll(Component? owner)
+    {
+        foreach (var r in _routines.ToArray())
+        {
+            if (!r.Finished && r.Owner == owner)
+            {
+                End(r);
+            }
+        }
+    }
+
+    /// <summary>Resumes the routines due at <paramref name="phase"/>; the world calls it during each frame.</summary>
+    internal void Resume(RoutinePhase phase)
+    {
+        _resuming = phase;
+        try
+        {
+            var frame = _world.Time.FrameCount;
+            var fixedStep = _world.Time.FixedStepCount;
+            // Routines started during this pass are added at the end and already ran their first step.
+            var count = _routines.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var r = _routines[i];
+                if (!r.Finished && !r.Running && IsDue(r, phase, frame, fixedStep))
+                {
+                    Step(r);
+                }
+            }
+        }
+        finally
+        {
+            _resuming = null;
+        }
+
+        _routines.RemoveAll(static r => r.Finished);
+    }
+
+    private bool IsDue(Routine r, RoutinePhase phase, long frame, long fixedStep)
+    {
+        switch (r.Wait)
+        {
+            case RoutineWait.FixedStep:
+                return phase == RoutinePhase.FixedStep && fixedStep >= r.EligibleAt;
+            case RoutineWait.EndOfFrame:
+                return phase == RoutinePhase.EndOfFrame && frame >= r.EligibleAt;
+        }
+
+        if (phase != RoutinePhase.Update || frame < r.EligibleAt)
+        {
+            return false;
+        }
+
+        switch (r.Wait)
+        {
+            case RoutineWait.NextFrame:
+                return true;
+            case RoutineWait.ScaledTime:
+                return _world.Time.TimeAsDouble >= r.Deadline - 1e-9;
+            case RoutineWait.UnscaledTime:
+                return _world.Time.UnscaledTimeAsDouble >= r.Deadline - 1e-9;
+            case RoutineWait.Condition:
+            case RoutineWait.ConditionFalse:
+                return Check(r);
+            case RoutineWait.Async:
+                return r.AsyncWait!.IsDone;
+            case RoutineWait.Task:
+                return r.Task!.IsCompleted;
+            case RoutineWait.Routine:
+                return !_byId.ContainsKey(r.AwaitedRoutine);
+            default:
+                return true;
+        }
+    }
+
+    private bool Check(Routine r)
+    {
+        try
+        {
+            var value = r.Condition!();
+            return r.Wait == RoutineWait.Condition ? value : !value;
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Exception(ex, Describe(r) + " (wait condition)");
+            End(r);
+            return false;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        r.Running = true;
+        try
+        {
+            while (!r.Finished)
+            {
+                var top = r.Stack.Peek();
+                bool moved;
+                try
+                {
+                    moved = top.MoveNext();
+                }
+                catch (Exception ex)
+                {
+                    _world.Log.Exception(ex, Describe(r));
+                    End(r);
+                    return;
+                }
+
+                if (r.Finished)
+                {
+                    return;
+                }
+
+                if (!moved)
+                {
+                    r.Stack.Pop();
+                    if (r.Stack.Count == 0)
+                    {
+                        End(r);
+                        return;
+                    }
+
+                    continue;
+                }
+
+                if (top.Current is IEnumerator nested)
+                {
+                    r.Stack.Push(nested);
+                    continue;
+                }
+
+                Park(r, top.Current);
+                return;
+            }
+        }
+        finally
+        {
+            r.Running = false;
+            if (r.Finished)
+            {
+                DisposeStack(r);
+            }
+        }
+    }
+
+    private void Park(Routine r, object? yielded)
+    {
+        var time = _world.Time;
+        r.EligibleAt = time.FrameCount + 1;
+        r.Condition = null;
+        r.AsyncWait = null;
+        r.Task = null;
+        switch (yielded)
+        {
+            case null:
+                r.Wait = RoutineWait.NextFrame;
+                break;
+            case WaitForSeconds s:
+                r.Wait = RoutineWait.ScaledTime;
+                r.Deadline = time.TimeAsDouble + s.Seconds;
+                break;
+            case WaitForUnscaledSeconds s:
+                r.Wait = RoutineWait.UnscaledTime;
+                r.Deadline = time.UnscaledTimeAsDouble + s.Seconds;
+                break;
+            case WaitForEndOfFrame:
+                r.Wait = RoutineWait.EndOfFrame;
+                // Inside a frame before its end: this frame; otherwise the next one.
+                r.EligibleAt = _world.InFrame && _resuming != RoutinePhase.EndOfFrame ? time.FrameCount : time.FrameCount + 1;
+                break;
+            case WaitForFixedStep:
+                r.Wait = RoutineWait.FixedStep;
+                r.EligibleAt = time.FixedStepCount + 1;
+                break;
+            case WaitUntil w:
+                r.Wait = RoutineWait.Condition;
+                r.Condition = w.Condition;
+                break;
+            case WaitWhile w:
+                r.Wait = RoutineWait.ConditionFalse;
+                r.Condition = w.Condition;
+                break;
+            case IAsyncWait a:
+                r.Wait = RoutineWait.Async;
+                r.AsyncWait = a;
+                break;
+            case Task t:
+                r.Wait = RoutineWait.Task;
+                r.Task = t;
+                break;
+            case RoutineHandle h:
+                r.Wait = RoutineWait.Routine;
+                r.AwaitedRoutine = h.Id;
+                break;
+            default:
+                r.Wait = RoutineWait.NextFrame;
+                if (!r.WarnedUnknownYield)
+                {
+                    r.WarnedUnknownYield = true;
+                    _world.Log.Warning($"{Describe(r)} yielded a {yielded.GetType().Name}, which is not a wait; it resumes next frame.");
+                }
+
+                break;
+        }
+    }
+
+    private void End(Routine r)
+    {
+        if (r.Finished)
+        {
+            return;
+        }
+
+        r.Finished = true;
+        _byId.Remove(r.Id);
+        if (r.Owner is not null)
+        {
+            r.Owner.RoutineCount--;
+        }
+
+        if (!r.Running)
+        {
+            // A routine that stops itself is disposed once its step has returned.
+            DisposeStack(r);
+            if (_resuming is null)
+            {
+                _routines.Remove(r);
+            }
+        }
+    }
+
+    private void DisposeStack(Routine r)
+    {
+        while (r.Stack.Count > 0)
+        {
+            var e = r.Stack.Pop();
+            try
+            {
+                (e as IDisposable)?.Dispose();
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Exception(ex, Describe(r) + " (while stopping)");
+            }
+        }
+    }
+
+    private static string Describe(Routine r) =>
+        r.Owner is null ? $"Routine {r.Id}" : $"Routine {r.Id} of {r.Owner.GetType().FullName} on \"{r.Owner.GameObject?.Path}\"";
+}

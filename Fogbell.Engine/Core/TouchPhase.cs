@@ -1,0 +1,9 @@
+namespace Fogbell.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

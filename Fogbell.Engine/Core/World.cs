@@ -1,0 +1,817 @@
+using System.Reflection;
+
+namespace Fogbell.Engine;
+
+/// <summary>
+/// The one loaded scene: its objects, time, input, log, services, systems and routines. A host drives it
+/// with <see cref="RunFrame"/> and <see cref="Render"/>; nothing in it is static, so worlds are independent.
+/// <para>One logic frame runs: input applied, systems' BeforeUpdate, pending Starts, the fixed steps
+/// (per step: pending Starts, FixedUpdate, systems' FixedStep, fixed-step routines), pending Starts,
+/// Update, routines, systems' AfterUpdate, LateUpdate, systems' AfterLateUpdate, end-of-frame
+/// routines, then the deferred destroys.</para>
+/// </summary>
+public sealed class World
+{
+    private const int MaxStartPasses = 1000;
+
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly Queue<object> _destroyQueue = new();
+    private readonly List<IWorldSystem> _systems = [];
+    private readonly Dictionary<Type, ComponentCallbacks> _callbacksByType = [];
+    private long _nextSequence;
+    private bool _componentsNeedCompaction;
+    private int _lifecycleSuspended;
+
+    public World(Logger? log = null)
+    {
+        Log = log ?? new Logger();
+        Routines = new RoutineScheduler(this);
+    }
+
+    public Logger Log { get; }
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public ServiceRegistry Services { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Most fixed steps taken in one logic frame; the rest of the scaled time is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 20;
+
+    /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    public IReadOnlyList<GameObject> RootObjects => _roots;
+
+    public IReadOnlyList<IWorldSystem> Systems => _systems;
+
+    /// <summary>True while the application is paused (see <see cref="SetApplicationPaused"/>).</summary>
+    public bool ApplicationPaused { get; private set; }
+
+    internal List<GameObject> RootList => _roots;
+
+    // ----- objects -----
+
+    /// <summary>Creates an active, empty object under <paramref name="parent"/> (or at the root), as the last child.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        if (parent is not null)
+        {
+            if (parent.World != this)
+            {
+                throw new InvalidOperationException($"\"{parent.Path}\" belongs to another world.");
+            }
+
+            if (parent.DestroyState == DestroyState.Destroyed)
+            {
+                throw new InvalidOperationException($"Cannot create \"{name}\" under the destroyed object \"{parent.Path}\".");
+            }
+        }
+
+        var go = new GameObject(this, name);
+        go.SetParentRaw(parent);
+        go.ActiveInHierarchy = parent?.ActiveInHierarchy ?? true;
+        return go;
+    }
+
+    /// <summary>Creates an object and adds one component to it.</summary>
+    public T CreateObject<T>(string name, GameObject? parent = null) where T : Component, new() =>
+        CreateObject(name, parent).AddComponent<T>();
+
+    /// <summary>
+    /// The first active object with this name, depth first from the roots; a name with '/' is a path
+    /// from a root object ("Canvas/HUD/Skip"). Null when none.
+    /// </summary>
+    public GameObject? FindActive(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Contains('/'))
+        {
+            var parts = name.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+            foreach (var root in _roots)
+            {
+                if (root.Name == parts[0] && root.ActiveInHierarchy)
+                {
+                    var found = parts.Length == 1 ? root : root.Find(parts[1]);
+                    if (found is { ActiveInHierarchy: true })
+                    {
+                        return found;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        return FindFirst(o => o.Name == name, includeInactive: false);
+    }
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag) => FindFirst(o => o.Tag == tag, includeInactive: false);
+
+    /// <summary>Every active object with the tag, depth first.</summary>
+    public List<GameObject> FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var root in _roots)
+        {
+            Collect(root, o => o.Tag == tag, list);
+        }
+
+        return list;
+    }
+
+    /// <summary>Every component of the type, in creation order; inactive objects only with <paramref name="includeInactive"/>.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyedFinal && (includeInactive || c.GameObject.ActiveInHierarchy))
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The first component of the type on an active object, or null.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyedFinal && (includeInactive || c.GameObject.ActiveInHierarchy))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Adds every active and enabled component implementing <typeparamref name="T"/> to
+    /// <paramref name="results"/>, in creation order (for listener interfaces such as trigger callbacks).
+    /// </summary>
+    public void GetActiveComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (var c in _components)
+        {
+            if (c.IsLive && c is T t)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    // ----- destruction -----
+
+    /// <summary>
+    /// Destroys the object and its children at the end of the current frame (between frames: at the end
+    /// of the next one). Until then it stays in the scene, and <see cref="GameObject.IsDestroyed"/> is true.
+    /// </summary>
+    public void Destroy(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.DestroyState != DestroyState.Alive)
+        {
+            return;
+        }
+
+        MarkPending(target);
+        _destroyQueue.Enqueue(target);
+    }
+
+    /// <summary>Destroys the component at the end of the current frame.</summary>
+    public void Destroy(Component target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.DestroyState != DestroyState.Alive)
+        {
+            return;
+        }
+
+        target.DestroyState = DestroyState.Pending;
+        _destroyQueue.Enqueue(target);
+    }
+
+    /// <summary>Destroys the object and its children now: OnDisable, then OnDestroy for each component.</summary>
+    public void DestroyImmediate(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.DestroyState == DestroyState.Destroyed)
+        {
+            return;
+        }
+
+        var subtree = new List<GameObject>();
+        CollectSubtree(target, subtree);
+        foreach (var o in subtree)
+        {
+            o.DestroyState = DestroyState.Destroyed;
+        }
+
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                TakeDown(c);
+            }
+        }
+
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                FinishComponent(c);
+            }
+
+            o.ActiveInHierarchy = false;
+        }
+
+        target.SetParentRaw(null, removeOnly: true);
+    }
+
+    /// <summary>Destroys the component now: OnDisable, then OnDestroy.</summary>
+    public void DestroyImmediate(Component target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.DestroyState == DestroyState.Destroyed)
+        {
+            return;
+        }
+
+        target.DestroyState = DestroyState.Destroyed;
+        TakeDown(target);
+        FinishComponent(target);
+    }
+
+    /// <summary>Destroys, at the end of the frame, every root object not marked <see cref="GameObject.Persistent"/>.</summary>
+    public void ClearScene()
+    {
+        foreach (var root in _roots.ToArray())
+        {
+            if (!root.Persistent)
+            {
+                Destroy(root);
+            }
+        }
+    }
+
+    // ----- systems -----
+
+    /// <summary>Adds a system; systems run in ascending order, ties in the order added.</summary>
+    public void AddSystem(IWorldSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (_systems.Contains(system))
+        {
+            return;
+        }
+
+        var index = _systems.Count;
+        while (index > 0 && _systems[index - 1].Order > system.Order)
+        {
+            index--;
+        }
+
+        _systems.Insert(index, system);
+    }
+
+    public bool RemoveSystem(IWorldSystem system) => _systems.Remove(system);
+
+    /// <summary>The first system of the type, or null.</summary>
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    // ----- routines -----
+
+    /// <summary>Starts a routine that belongs to the world rather than to a component.</summary>
+    public RoutineHandle StartRoutine(System.Collections.IEnumerator routine) => Routines.Start(routine, null);
+
+    public bool StopRoutine(RoutineHandle handle) => Routines.Stop(handle);
+
+    // ----- the frame -----
+
+    /// <summary>Runs one logic frame of 1/60 s; <paramref name="input"/> are the events since the last frame.</summary>
+    public void RunFrame(IReadOnlyList<InputEvent>? input = null)
+    {
+        if (InFrame)
+        {
+            throw new InvalidOperationException("A frame cannot start inside another frame.");
+        }
+
+        InFrame = true;
+        try
+        {
+            CompactComponents();
+            Time.BeginFrame();
+            Input.BeginFrame(input ?? []);
+            RunSystems(static (s, w) => s.BeforeUpdate(w), nameof(IWorldSystem.BeforeUpdate));
+            RunStarts();
+            RunFixedSteps();
+            RunStarts();
+            RunPhase(LifecycleCallback.Update, ComponentCallbacks.Update);
+            Routines.Resume(RoutinePhase.Update);
+            RunSystems(static (s, w) => s.AfterUpdate(w), nameof(IWorldSystem.AfterUpdate));
+            RunPhase(LifecycleCallback.LateUpdate, ComponentCallbacks.LateUpdate);
+            RunSystems(static (s, w) => s.AfterLateUpdate(w), nameof(IWorldSystem.AfterLateUpdate));
+            Routines.Resume(RoutinePhase.EndOfFrame);
+            ProcessDestroys();
+            CompactComponents();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Calls every system's Render; the host calls it once per tick.</summary>
+    public void Render() => RunSystems(static (s, w) => s.Render(w), nameof(IWorldSystem.Render));
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        ApplicationPaused = paused;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsLive)
+            {
+                try
+                {
+                    c.OnApplicationPause(paused);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, Where(c, nameof(Component.OnApplicationPause)));
+                }
+            }
+        }
+    }
+
+    // ----- internals used by GameObject, Component and templates -----
+
+    internal Component CreateComponentInstance(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
+        }
+
+        return Activator.CreateInstance(type) as Component
+            ?? throw new ArgumentException($"{type.FullName} could not be created.", nameof(type));
+    }
+
+    internal Component AttachComponent(GameObject go, Component component)
+    {
+        if (go.DestroyState == DestroyState.Destroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to the destroyed object \"{go.Path}\".");
+        }
+
+        if (component.GameObject is not null)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already attached to \"{component.GameObject.Path}\".");
+        }
+
+        component.GameObject = go;
+        component.Sequence = _nextSequence++;
+        component.Callbacks = CallbacksOf(component.GetType());
+        go.ComponentList.Add(component);
+        _components.Add(component);
+        if (_lifecycleSuspended == 0)
+        {
+            RefreshComponent(component);
+        }
+
+        return component;
+    }
+
+    /// <summary>While suspended, new components get no Awake/OnEnable until <see cref="ResumeLifecycle"/>.</summary>
+    internal void SuspendLifecycle() => _lifecycleSuspended++;
+
+    /// <summary>Ends a suspension and brings the tree under <paramref name="root"/> to life.</summary>
+    internal void ResumeLifecycle(GameObject? root)
+    {
+        _lifecycleSuspended--;
+        if (_lifecycleSuspended == 0 && root is not null && root.DestroyState != DestroyState.Destroyed)
+        {
+            RefreshHierarchy(root);
+        }
+    }
+
+    /// <summary>Recomputes ActiveInHierarchy below <paramref name="go"/>, then fires the callbacks it changes.</summary>
+    internal void RefreshHierarchy(GameObject go)
+    {
+        if (go.DestroyState == DestroyState.Destroyed)
+        {
+            return;
+        }
+
+        var parentActive = go.Parent?.ActiveInHierarchy ?? true;
+        SetActiveInHierarchy(go, parentActive);
+        if (_lifecycleSuspended > 0)
+        {
+            return;
+        }
+
+        var subtree = new List<GameObject>();
+        CollectSubtree(go, subtree);
+        foreach (var o in subtree)
+        {
+            var comps = o.ComponentList;
+            if (comps.Count == 0)
+            {
+                continue;
+            }
+
+            foreach (var c in comps.ToArray())
+            {
+                RefreshComponent(c);
+            }
+        }
+    }
+
+    /// <summary>Brings a component's state in line with its flags: Awake, OnEnable or OnDisable as due.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        var go = c.GameObject;
+        if (c.DestroyState == DestroyState.Destroyed || go.DestroyState == DestroyState.Destroyed || _lifecycleSuspended > 0)
+        {
+            return;
+        }
+
+        if (!c.IsAwake && go.ActiveInHierarchy)
+        {
+            c.IsAwake = true;
+            Call(c, LifecycleCallback.Awake);
+            if (c.DestroyState == DestroyState.Destroyed || go.DestroyState == DestroyState.Destroyed)
+            {
+                return;
+            }
+        }
+
+        var want = c.IsAwake && c.Enabled && go.ActiveInHierarchy;
+        if (want && !c.IsLive)
+        {
+            c.IsLive = true;
+            if (!c.IsStarted && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+
+            Call(c, LifecycleCallback.OnEnable);
+        }
+        else if (!want && c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, LifecycleCallback.OnDisable);
+        }
+
+        if (!go.ActiveInHierarchy && c.RoutineCount > 0)
+        {
+            Routines.StopAll(c);
+        }
+    }
+
+    private static string Where(Component c, string callback) =>
+        $"{c.GetType().FullName}.{callback} on \"{c.GameObject?.Path}\"";
+
+    private static void CollectSubtree(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        foreach (var child in go.ChildList)
+        {
+            CollectSubtree(child, into);
+        }
+    }
+
+    private static void MarkPending(GameObject go)
+    {
+        if (go.DestroyState == DestroyState.Alive)
+        {
+            go.DestroyState = DestroyState.Pending;
+        }
+
+        foreach (var child in go.ChildList)
+        {
+            MarkPending(child);
+        }
+    }
+
+    private static void SetActiveInHierarchy(GameObject go, bool parentActive)
+    {
+        go.ActiveInHierarchy = parentActive && go.ActiveSelf && go.DestroyState != DestroyState.Destroyed;
+        foreach (var child in go.ChildList)
+        {
+            SetActiveInHierarchy(child, go.ActiveInHierarchy);
+        }
+    }
+
+    private static ComponentCallbacks FindCallbacks(Type type)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        var result = ComponentCallbacks.None;
+        if (type.GetMethod(nameof(Component.FixedUpdate), flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+        {
+            result |= ComponentCallbacks.FixedUpdate;
+        }
+
+        if (type.GetMethod(nameof(Component.Update), flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+        {
+            result |= ComponentCallbacks.Update;
+        }
+
+        if (type.GetMethod(nameof(Component.LateUpdate), flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+        {
+            result |= ComponentCallbacks.LateUpdate;
+        }
+
+        return result;
+    }
+
+    private ComponentCallbacks CallbacksOf(Type type)
+    {
+        if (!_callbacksByType.TryGetValue(type, out var callbacks))
+        {
+            callbacks = FindCallbacks(type);
+            _callbacksByType[type] = callbacks;
+        }
+
+        return callbacks;
+    }
+
+    private GameObject? FindFirst(Func<GameObject, bool> match, bool includeInactive)
+    {
+        foreach (var root in _roots)
+        {
+            if (FindFirst(root, match, includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindFirst(GameObject go, Func<GameObject, bool> match, bool includeInactive)
+    {
+        if (!includeInactive && !go.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (match(go))
+        {
+            return go;
+        }
+
+        foreach (var child in go.ChildList)
+        {
+            if (FindFirst(child, match, includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Collect(GameObject go, Func<GameObject, bool> match, List<GameObject> into)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (match(go))
+        {
+            into.Add(go);
+        }
+
+        foreach (var child in go.ChildList)
+        {
+            Collect(child, match, into);
+        }
+    }
+
+    /// <summary>OnDisable (if live) and routine stop: the first half of destroying a component.</summary>
+    private void TakeDown(Component c)
+    {
+        c.DestroyState = DestroyState.Destroyed;
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            Call(c, LifecycleCallback.OnDisable);
+        }
+
+        if (c.RoutineCount > 0)
+        {
+            Routines.StopAll(c);
+        }
+    }
+
+    /// <summary>OnDestroy (if awoken) and removal: the second half of destroying a component.</summary>
+    private void FinishComponent(Component c)
+    {
+        if (c.IsAwake)
+        {
+            c.IsAwake = false;
+            Call(c, LifecycleCallback.OnDestroy);
+        }
+
+        if (c.RoutineCount > 0)
+        {
+            Routines.StopAll(c);
+        }
+
+        c.GameObject.ComponentList.Remove(c);
+        _componentsNeedCompaction = true;
+    }
+
+    private void CompactComponents()
+    {
+        if (_componentsNeedCompaction)
+        {
+            _components.RemoveAll(static c => c.DestroyState == DestroyState.Destroyed);
+            _startQueue.RemoveAll(static c => c.DestroyState == DestroyState.Destroyed);
+            _componentsNeedCompaction = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (var pass = 0; pass < MaxStartPasses && _startQueue.Count > 0; pass++)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            _startBatch.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+            var started = 0;
+            foreach (var c in _startBatch)
+            {
+                if (c.DestroyState == DestroyState.Destroyed)
+                {
+                    c.StartQueued = false;
+                }
+                else if (!c.IsLive)
+                {
+                    _startQueue.Add(c);
+                }
+                else
+                {
+                    c.StartQueued = false;
+                    c.IsStarted = true;
+                    started++;
+                    Call(c, LifecycleCallback.Start);
+                }
+            }
+
+            if (started == 0)
+            {
+                break;
+            }
+        }
+
+        _startBatch.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = (double)Time.FixedDeltaTime;
+        var steps = 0;
+        while (Time.FixedAccumulator >= step - 1e-9)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                Time.FixedAccumulator = 0;
+                break;
+            }
+
+            Time.FixedAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            try
+            {
+                Time.CountFixedStep();
+                RunStarts();
+                RunPhase(LifecycleCallback.FixedUpdate, ComponentCallbacks.FixedUpdate);
+                RunSystems(static (s, w) => s.FixedStep(w), nameof(IWorldSystem.FixedStep));
+                Routines.Resume(RoutinePhase.FixedStep);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        if (Time.FixedAccumulator < 0)
+        {
+            Time.FixedAccumulator = 0;
+        }
+    }
+
+    private void RunPhase(LifecycleCallback callback, ComponentCallbacks mask)
+    {
+        // By index: components added during the phase are not started yet and are skipped anyway.
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsLive && c.IsStarted && (c.Callbacks & mask) != 0)
+            {
+                Call(c, callback);
+            }
+        }
+    }
+
+    private void RunSystems(Action<IWorldSystem, World> call, string phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            try
+            {
+                call(system, this);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{system.GetType().FullName}.{phase}");
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            switch (_destroyQueue.Dequeue())
+            {
+                case GameObject go:
+                    DestroyImmediate(go);
+                    break;
+                case Component c:
+                    DestroyImmediate(c);
+                    break;
+            }
+        }
+    }
+
+    private void Call(Component c, LifecycleCallback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case LifecycleCallback.Awake:
+                    c.Awake();
+                    break;
+                case LifecycleCallback.OnEnable:
+                    c.OnEnable();
+                    break;
+                case LifecycleCallback.Start:
+                    c.Start();
+                    break;
+                case LifecycleCallback.FixedUpdate:
+                    c.FixedUpdate();
+                    break;
+                case LifecycleCallback.Update:
+                    c.Update();
+                    break;
+                case LifecycleCallback.LateUpdate:
+                    c.LateUpdate();
+                    break;
+                case LifecycleCallback.OnDisable:
+                    c.OnDisable();
+                    break;
+                case LifecycleCallback.OnDestroy:
+                    c.OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, Where(c, callback.ToString()));
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+using System.Text;
+
+namespace Fogbell.Engine.Json;
+
+/// <summary>An array of the table tree.</summary>
+public sealed class ConfigArray : ConfigNode, IEnumerable<ConfigNode>
+{
+    private readonly List<ConfigNode> items = new();
+
+    public ConfigArray()
+    {
+    }
+
+    public ConfigArray(IEnumerable<ConfigNode> items) => this.items.AddRange(items);
+
+    public override ConfigNodeKind Kind => ConfigNodeKind.Array;
+
+    public int Count => items.Count;
+
+    public ConfigNode this[int index]
+    {
+        get => items[index];
+        set => items[index] = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public void Add(ConfigNode item) => items.Add(item ?? throw new ArgumentNullException(nameof(item)));
+
+    public void RemoveAt(int index) => items.RemoveAt(index);
+
+    public List<ConfigNode>.Enumerator GetEnumerator() => items.GetEnumerator();
+
+    IEnumerator<ConfigNode> IEnumerable<ConfigNode>.GetEnumerator() => items.GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
+
+    public override void WriteTo(StringBuilder text)
+    {
+        text.Append('[');
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(',');
+            }
+            items[i].WriteTo(text);
+        }
+        text.Append(']');
+    }
+}

@@ -1,0 +1,40 @@
+using System.Text;
+
+namespace Fogbell.Engine.Json;
+
+/// <summary>
+/// A node of the table tree: the JSON tree the game reads its tables and saves with. Strings keep
+/// exactly what stood between their quotes (escape sequences are not decoded), numbers are held in
+/// single precision, a null member is a node of its own (distinct from an absent member), and object
+/// members keep their insertion order. <see cref="ToString"/> writes compact JSON.
+/// </summary>
+public abstract class ConfigNode
+{
+    public abstract ConfigNodeKind Kind { get; }
+
+    public bool IsNull => Kind == ConfigNodeKind.Null;
+
+    /// <summary>The object this node is, or null.</summary>
+    public ConfigObject? AsObject => this as ConfigObject;
+
+    /// <summary>The array this node is, or null.</summary>
+    public ConfigArray? AsArray => this as ConfigArray;
+
+    /// <summary>Writes the node as compact JSON.</summary>
+    public abstract void WriteTo(StringBuilder text);
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        WriteTo(text);
+        return text.ToString();
+    }
+
+    public static implicit operator ConfigNode(string raw) => new ConfigString(raw);
+
+    public static implicit operator ConfigNode(float value) => new ConfigNumber(value);
+
+    public static implicit operator ConfigNode(int value) => new ConfigNumber(value);
+
+    public static implicit operator ConfigNode(bool value) => new ConfigBool(value);
+}

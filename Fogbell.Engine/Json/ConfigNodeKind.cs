@@ -1,0 +1,12 @@
+namespace Fogbell.Engine.Json;
+
+/// <summary>The kinds of node of the table tree.</summary>
+public enum ConfigNodeKind
+{
+    Object,
+    Array,
+    String,
+    Number,
+    Boolean,
+    Null,
+}

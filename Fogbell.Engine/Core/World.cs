@@ -172,6 +172,20 @@ public sealed class World
         }
     }
 
+    /// <summary>Instantiates a template under <paramref name="parent"/>; see <see cref="Template.Instantiate(World, GameObject?)"/>.</summary>
+    public GameObject Instantiate(Template template, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(this, parent);
+    }
+
+    /// <summary>Instantiates a template with its root at a world position and rotation.</summary>
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(this, parent, position, rotation);
+    }
+
     // ----- destruction -----
 
     /// <summary>

@@ -111,7 +111,7 @@ public sealed class GameObject
     /// <summary>Sets the active flag; components hear OnEnable/OnDisable as their state changes.</summary>
     public void SetActive(bool active)
     {
-        if (_activeSelf == active || IsDestroyed)
+        if (_activeSelf == active || DestroyState == DestroyState.Destroyed)
         {
             _activeSelf = active;
             return;
@@ -200,10 +200,7 @@ public sealed class GameObject
             Transform.MarkDirtyForce();
         }
 
-        if (!IsDestroyed)
-        {
-            World.RefreshHierarchy(this);
-        }
+        World.RefreshHierarchy(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)World.AttachComponent(this, new T());

@@ -1,11 +1,13 @@
+using Fogbell.Engine;
+
 namespace Fogbell.Game;
 
 /// <summary>
 /// The numbers, paths, answer tables and enumerations that several parts of the game share, plus six
-/// tuning values held by one persistent instance (<see cref="instance"/>). Enumeration values are
-/// stored as plain integers wherever they reach a save or a table.
+/// tuning values held by one persistent component (<see cref="instance"/>) on the object "ConstPara".
+/// Enumeration values are stored as plain integers wherever they reach a save or a table.
 /// </summary>
-public sealed partial class ConstPara
+public sealed partial class ConstPara : Component
 {
     // Compile-time constants.
     public const int orginX = 2560;
@@ -79,8 +81,31 @@ public sealed partial class ConstPara
     public int sheHunLightMaxTime = 300;
     public int sheHunLightWarningTime = 30;
 
-    /// <summary>The persistent tuning instance, made on first use.</summary>
-    public static ConstPara instance => _instance ??= new ConstPara();
+    /// <summary>The world the persistent tuning object lives in; the host sets it at start-up.</summary>
+    public static World? hostWorld { get; set; }
+
+    /// <summary>
+    /// The persistent tuning component, made on first use: a new object "ConstPara" that survives scene
+    /// loads, in <see cref="hostWorld"/>. Without a world (plain data tests) it is a detached component.
+    /// </summary>
+    public static ConstPara instance
+    {
+        get
+        {
+            if (_instance != null && (_instance.GameObject == null || !_instance.GameObject.IsDestroyed))
+            {
+                return _instance;
+            }
+            if (hostWorld == null)
+            {
+                return _instance = new ConstPara();
+            }
+            GameObject holder = hostWorld.CreateObject("ConstPara");
+            holder.Persistent = true;
+            _instance = holder.AddComponent<ConstPara>();
+            return _instance;
+        }
+    }
 
     /// <summary>Sets the persistent-data folder; the save folder follows it.</summary>
     public static void SetPersistentDataPath(string path)
@@ -120,6 +145,7 @@ public sealed partial class ConstPara
     internal static void ResetStatics()
     {
         _instance = null;
+        hostWorld = null;
         persistentDataPath = DefaultPersistentDataPath();
         OperatingRatio = 1f;
     }

@@ -1,3 +1,5 @@
+using Fogbell.Engine;
+
 namespace Fogbell.Game;
 
 /// <summary>
@@ -12,6 +14,19 @@ public static class GameLog
     public static void Info(string text) => Target(text, false);
 
     public static void Error(string text) => Target(text, true);
+
+    /// <summary>Sends the game's lines to an engine log: errors at the error level, the rest at the info level.</summary>
+    public static void UseLogger(Logger log) => Target = (text, isError) =>
+    {
+        if (isError)
+        {
+            log.Error(text);
+        }
+        else
+        {
+            log.Info(text);
+        }
+    };
 
     internal static void ResetStatics() => Target = DefaultTarget;
 

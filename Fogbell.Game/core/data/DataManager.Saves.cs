@@ -77,6 +77,17 @@ public sealed partial class DataManager
     public string DecryptString(string cipherText) => Cipher.DecryptString(cipherText);
 
     /// <summary>
+    /// Writes <paramref name="text"/> to <paramref name="path"/> in UTF-8 without a byte-order mark,
+    /// through a temporary file in the same folder, so a crash never leaves half a file.
+    /// </summary>
+    public void Createfile(string path, string text)
+    {
+        string temp = path + SaveSlots.TempSuffix;
+        fileSystem.WriteFlushed(temp, new System.Text.UTF8Encoding(false).GetBytes(text));
+        fileSystem.Move(temp, path);
+    }
+
+    /// <summary>
     /// A new slot name from the clock: "save" and the year, month, day, hour, minute and second without
     /// leading zeros (09:05:03 on 7 January 2025 is "save202517953").
     /// </summary>

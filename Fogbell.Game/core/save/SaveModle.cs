@@ -77,6 +77,13 @@ public sealed class SaveModle
     /// <summary>The loaded scene, for <see cref="GetPlayerPos(string)"/>. The world layer sets it.</summary>
     public static ISpawnScene? spawnScene { get; set; }
 
+    /// <summary>Forgets the world layer's hooks (tests).</summary>
+    internal static void ResetStatics()
+    {
+        bossManagerExists = () => false;
+        spawnScene = null;
+    }
+
     /// <summary>
     /// Reads the record from the "save" object of a save file and the slot name. A "time" that is not
     /// three ':'-separated integers, or a packed map entry without its '*' part or with a repeated key,

@@ -417,7 +417,14 @@ public sealed class AudioManager : Component
         SoundListener.ResetStatics();
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        if (sounds is null || sounds.Length == 0)
+        {
+            sounds = [.. SoundCatalogue.LoadFolder(SoundCatalogue.DefaultFolder).Clips];
+        }
+    }
 
     protected override void Start()
     {

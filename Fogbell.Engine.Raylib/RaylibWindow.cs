@@ -26,6 +26,7 @@ public sealed class RaylibWindow : IWindow
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to Raylib.
         RL.SetWindowMinSize(320, 180);
+        RL.SetTargetFPS(60);
         _windowedWidth = width;
         _windowedHeight = height;
         Backend = new RaylibBackend(_log) { BeforePresent = WriteScreenshots };

@@ -85,7 +85,7 @@ public static class Geometry2D
                 }
             }
         }
-        if (best > maxDistance)
+        if (float.IsPositiveInfinity(best) || best > maxDistance)
             return false;
         distance = best;
         normal = bestNormal;

@@ -439,7 +439,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
                 return;
             IEnumerable<Vertices> pieces = vertices.IsConvex() && vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices
                 ? [vertices]
-                : Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Earclip, true, 0.001f, true);
+                : ConvexPieces(vertices);
             foreach (Vertices piece in pieces)
                 if (piece.Count >= 3)
                     fixtures.Add(body.CreateFixture(new PolygonShape(piece, density)));
@@ -454,6 +454,27 @@ public sealed class PhysicsWorld2D : IWorldSystem
             f.Restitution = c.Bounciness;
             f.Tag = c;
         }
+    }
+
+    /// <summary>Convex pieces of a concave polygon, checked by their total area (one method fails on some shapes, so another backs it up).</summary>
+    private static List<Vertices> ConvexPieces(Vertices polygon)
+    {
+        float area = polygon.GetArea();
+        List<Vertices> pieces = [];
+        foreach (TriangulationAlgorithm method in new[] { TriangulationAlgorithm.Bayazit, TriangulationAlgorithm.Delauny })
+        {
+            try
+            {
+                pieces = Triangulate.ConvexPartition(new Vertices(polygon), method, true, 0.001f, true);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+            {
+                continue;
+            }
+            if (MathF.Abs(pieces.Sum(p => p.GetArea()) - area) <= area * 0.01f)
+                break;
+        }
+        return pieces;
     }
 
     private void UpdateTriggers()

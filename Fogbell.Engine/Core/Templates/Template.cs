@@ -124,9 +124,9 @@ public sealed class Template
         var go = context.ObjectOf(node);
         for (var i = 0; i < node.ComponentList.Count; i++)
         {
-            var spec = node.ComponentList[i];
+            var planned = node.ComponentList[i];
             var component = go.ComponentList[i];
-            foreach (var (member, value) in spec.Fields)
+            foreach (var (member, value) in planned.Fields)
             {
                 try
                 {
@@ -135,7 +135,7 @@ public sealed class Template
                 catch (Exception ex) when (ex is not TemplateException)
                 {
                     var reason = (ex as System.Reflection.TargetInvocationException)?.InnerException?.Message ?? ex.Message;
-                    throw new TemplateException(Source, node.Path, $"component {spec.Type.Name}, field \"{member.Name}\": {reason}", ex);
+                    throw new TemplateException(Source, node.Path, $"component {planned.Type.Name}, field \"{member.Name}\": {reason}", ex);
                 }
             }
         }

@@ -14,6 +14,8 @@ public class TemplateBenchmarks
 
     private Template _template = null!;
     private Logger _log = null!;
+    private ComponentRegistry _registry = null!;
+    private string _json = null!;
 
     public static string BuildJson()
     {
@@ -42,8 +44,9 @@ public class TemplateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var registry = new ComponentRegistry().Register<Spinner>();
-        _template = Template.Parse(BuildJson(), "room.json", registry);
+        _registry = new ComponentRegistry().Register<Spinner>();
+        _json = BuildJson();
+        _template = Template.Parse(_json, "room.json", _registry);
         _log = new Logger(consoleOutput: false);
         var count = Count(new World(_log).Instantiate(_template));
         if (count != 200)
@@ -56,7 +59,7 @@ public class TemplateBenchmarks
     public GameObject Instantiate() => new World(_log).Instantiate(_template);
 
     [Benchmark(Description = "read the template JSON")]
-    public Template Parse() => Template.Parse(BuildJson(), "room.json", new ComponentRegistry().Register<Spinner>());
+    public Template Parse() => Template.Parse(_json, "room.json", _registry);
 
     private static int Count(GameObject go) => 1 + go.Children.Sum(Count);
 }

@@ -88,6 +88,22 @@ public class TemplateTests
     }
 
     [Fact]
+    public void NumbersReadTheSameUnderACommaDecimalCulture()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var door = WorldWithSprites().Instantiate(Template.Parse(DoorJson, "door.json", Registry())).GetComponent<Door>()!;
+            Assert.Equal((1.5f, new Vector2(0.5f, -1)), (door.speed, door.offset));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
     public void AnInactiveTemplateObjectIsAwokenWhenActivated()
     {
         var world = WorldWithSprites();

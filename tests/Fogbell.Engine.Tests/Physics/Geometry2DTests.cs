@@ -65,7 +65,7 @@ public class Geometry2DTests
         Assert.Equal(-Vector2.UnitX, n);
 
         Assert.False(Geometry2D.Raycast(box, Vector2.Zero, Vector2.UnitX, 3.9f, out _, out _));
-        Assert.False(Geometry2D.Raycast(box, Vector2.Zero, -Vector2.UnitX, 100f, out _, out _));
+        Assert.False(Geometry2D.Raycast(box, Vector2.Zero, -Vector2.UnitX, float.PositiveInfinity, out _, out _));
 
         Assert.True(Geometry2D.Raycast(Shape2D.Circle(new(0, 5), 1f), Vector2.Zero, Vector2.UnitY, 100f, out d, out n));
         Assert.Equal(4f, d, 4);

@@ -173,7 +173,7 @@ public class TriggerTests
         _host.Step(2);
 
         Assert.Equal(["Gate:Enter:Player", "Gate:Stay:Player"], _calls);
-        Assert.Contains(messages, m => m.Contains("listener failed") || m.Contains("Gate"));
+        Assert.Contains("Gate (TriggerLog) OnTriggerEnter2D: InvalidOperationException: listener failed", messages);
     }
 
     [Fact]

@@ -308,14 +308,35 @@ public sealed class PhysicsWorld2D : IWorldSystem
         if (rb.BodyType == RigidbodyType2D.Dynamic && rb.GravityScale != 0f && Gravity != Vector2.Zero)
             body.ApplyForce(ToAether(Gravity * rb.GravityScale * body.Mass));
 
-        if (dt > 0f && rb.PendingPosition is { } target)
+        // A kinematic body travels to its target during the step, pushing what is in the way; a
+        // dynamic one is put there and keeps its own velocity.
+        bool travels = rb.BodyType == RigidbodyType2D.Kinematic && dt > 0f;
+        if (rb.PendingPosition is { } target)
         {
-            body.LinearVelocity = ToAether((target - ToNumerics(body.Position)) / dt);
+            if (travels)
+            {
+                rb.VelocityBeforeMove = ToNumerics(body.LinearVelocity);
+                body.LinearVelocity = ToAether((target - ToNumerics(body.Position)) / dt);
+            }
+            else
+            {
+                body.SetTransform(ToAether(target), body.Rotation);
+                rb.PendingPosition = null;
+            }
             body.Awake = true;
         }
-        if (dt > 0f && rb.PendingRotation is { } degrees)
+        if (rb.PendingRotation is { } degrees)
         {
-            body.AngularVelocity = WrapAngle(degrees * (MathF.PI / 180f) - body.Rotation) / dt;
+            if (travels)
+            {
+                rb.AngularVelocityBeforeMove = body.AngularVelocity;
+                body.AngularVelocity = WrapAngle(degrees * (MathF.PI / 180f) - body.Rotation) / dt;
+            }
+            else
+            {
+                body.SetTransform(body.Position, degrees * (MathF.PI / 180f));
+                rb.PendingRotation = null;
+            }
             body.Awake = true;
         }
         FreezeAxes(rb, body);
@@ -328,13 +349,13 @@ public sealed class PhysicsWorld2D : IWorldSystem
         if (rb.PendingPosition is { } target)
         {
             body.SetTransform(ToAether(target), body.Rotation);
-            body.LinearVelocity = AVector2.Zero;
+            body.LinearVelocity = ToAether(rb.VelocityBeforeMove);
             rb.PendingPosition = null;
         }
         if (rb.PendingRotation is { } degrees)
         {
             body.SetTransform(body.Position, degrees * (MathF.PI / 180f));
-            body.AngularVelocity = 0f;
+            body.AngularVelocity = rb.AngularVelocityBeforeMove;
             rb.PendingRotation = null;
         }
         FreezeAxes(rb, body);

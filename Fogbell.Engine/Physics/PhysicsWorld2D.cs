@@ -30,7 +30,6 @@ public sealed class PhysicsWorld2D : IWorldSystem
     private readonly ContactPairs<Collider2D> _pairs = new(c => c.Id);
     private readonly List<(Collider2D A, Collider2D B, TriggerPhase Phase)> _events = [];
     private readonly List<(Collider2D Collider, Shape2D Shape)> _shapes = [];
-    private readonly List<Component> _listeners = [];
 
     private PhysicsWorld2D(World world) => _world = world;
 
@@ -522,42 +521,14 @@ public sealed class PhysicsWorld2D : IWorldSystem
         _events.Clear();
         _pairs.End(_events);
 
-        foreach (var (a, b, phase) in _events)
+        TriggerDispatch.Dispatch<Collider2D, ITriggerListener2D>(_world, _events, static (listener, other, phase) =>
         {
-            Notify(a.GameObject, b, phase);
-            Notify(b.GameObject, a, phase);
-        }
-    }
-
-    private void Notify(GameObject target, Collider2D other, TriggerPhase phase)
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
-            return;
-        _listeners.Clear();
-        _listeners.AddRange(target.Components);
-        foreach (Component c in _listeners)
-        {
-            if (c is not ITriggerListener2D listener || !c.IsActiveAndEnabled || c.IsDestroyed)
-                continue;
-            try
+            switch (phase)
             {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter:
-                        listener.OnTriggerEnter2D(other);
-                        break;
-                    case TriggerPhase.Stay:
-                        listener.OnTriggerStay2D(other);
-                        break;
-                    default:
-                        listener.OnTriggerExit2D(other);
-                        break;
-                }
+                case TriggerPhase.Enter: listener.OnTriggerEnter2D(other); break;
+                case TriggerPhase.Stay: listener.OnTriggerStay2D(other); break;
+                default: listener.OnTriggerExit2D(other); break;
             }
-            catch (Exception ex)
-            {
-                _world.Log.Exception(ex, $"{c} OnTrigger{phase}2D");
-            }
-        }
+        }, "2D");
     }
 }

@@ -24,7 +24,6 @@ public sealed class PhysicsWorld3D : IWorldSystem
     private readonly Dictionary<RigidBodyShape, Collider3D> _byShape = [];
     private readonly ContactPairs<Collider3D> _pairs = new(c => c.Id);
     private readonly List<(Collider3D A, Collider3D B, TriggerPhase Phase)> _events = [];
-    private readonly List<Component> _listeners = [];
 
     private PhysicsWorld3D(World world)
     {
@@ -364,36 +363,14 @@ public sealed class PhysicsWorld3D : IWorldSystem
         }
         _events.Clear();
         _pairs.End(_events);
-        foreach (var (a, b, phase) in _events)
+        TriggerDispatch.Dispatch<Collider3D, ITriggerListener3D>(_world, _events, static (listener, other, phase) =>
         {
-            Notify(a.GameObject, b, phase);
-            Notify(b.GameObject, a, phase);
-        }
-    }
-
-    private void Notify(GameObject target, Collider3D other, TriggerPhase phase)
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
-            return;
-        _listeners.Clear();
-        _listeners.AddRange(target.Components);
-        foreach (Component c in _listeners)
-        {
-            if (c is not ITriggerListener3D listener || !c.IsActiveAndEnabled || c.IsDestroyed)
-                continue;
-            try
+            switch (phase)
             {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: listener.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: listener.OnTriggerStay(other); break;
-                    default: listener.OnTriggerExit(other); break;
-                }
+                case TriggerPhase.Enter: listener.OnTriggerEnter(other); break;
+                case TriggerPhase.Stay: listener.OnTriggerStay(other); break;
+                default: listener.OnTriggerExit(other); break;
             }
-            catch (Exception ex)
-            {
-                _world.Log.Exception(ex, $"{c} OnTrigger{phase}");
-            }
-        }
+        }, "");
     }
 }

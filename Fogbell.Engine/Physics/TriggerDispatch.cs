@@ -9,7 +9,7 @@ internal static class TriggerDispatch
     /// <summary>
     /// For each event, the listeners on the first collider's object hear about the second and then the
     /// other way round. Only enabled components of active, living objects are called; one that throws
-    /// is logged with its path and the rest still run.
+    /// is logged as the core logs a callback (type, callback, object path) and the rest still run.
     /// </summary>
     public static void Dispatch<TCollider, TListener>(
         World world,
@@ -49,7 +49,7 @@ internal static class TriggerDispatch
                 }
                 catch (Exception ex)
                 {
-                    world.Log.Exception(ex, $"{c} OnTrigger{phase}{dimension}");
+                    world.Log.Exception(ex, $"{c.GetType().FullName}.OnTrigger{phase}{dimension} on \"{c.GameObject.Path}\"");
                 }
             }
         }

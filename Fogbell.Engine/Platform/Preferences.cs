@@ -15,7 +15,7 @@ namespace Fogbell.Engine.Platform;
 /// moved aside as "preferences.json.bad", and the defaults are used; no other file is touched.
 /// Main thread only.
 /// </remarks>
-public sealed class Preferences
+public sealed class Preferences : IWorldSystem
 {
     public const string FileName = "preferences.json";
     private const int FormatVersion = 1;
@@ -36,7 +36,29 @@ public sealed class Preferences
     public static Preferences InFolder(string persistentDataFolder, Action<string>? log = null) =>
         new(Path.Combine(persistentDataFolder, FileName), log);
 
+    /// <summary>
+    /// Opens the preferences file of <paramref name="persistentDataFolder"/> and makes it the world's
+    /// <see cref="Preferences"/> service and an end-of-frame system; problems go to the world's log.
+    /// </summary>
+    public static Preferences Install(World world, string persistentDataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var preferences = InFolder(persistentDataFolder, world.Log.Error);
+        world.Services.Set(preferences);
+        world.AddSystem(preferences);
+        return preferences;
+    }
+
     public string FilePath { get; }
+
+    /// <summary>Saving runs after everything else at the end of the frame.</summary>
+    int IWorldSystem.Order => 1000;
+
+    void IWorldSystem.AfterLateUpdate(World world)
+    {
+        if (IsDirty)
+            Save();
+    }
 
     /// <summary>True when values changed since the last load or save.</summary>
     public bool IsDirty { get; private set; }

@@ -67,6 +67,23 @@ public class PreferencesTests
         Assert.False(prefs.IsDirty);
     }
 
+    [Fact]
+    public void InstalledInAWorldItSavesAtTheEndOfAFrameWithChanges()
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost();
+        Preferences prefs = Preferences.Install(host.World, folder.Path);
+        Assert.Same(prefs, host.World.Services.Get<Preferences>());
+        host.Step();
+        Assert.False(File.Exists(prefs.FilePath)); // nothing changed, nothing written
+
+        prefs.SetInt("loginFinish", 1);
+        host.Step();
+
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(1, Preferences.InFolder(folder.Path).GetInt("loginFinish"));
+    }
+
     public static TheoryData<string> DamagedFiles => new()
     {
         "{\"version\":1,\"values\":{\"isHint\":{\"int\":1},\"ALLAu", // cut short mid-write

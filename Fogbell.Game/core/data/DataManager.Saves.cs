@@ -49,7 +49,7 @@ public sealed partial class DataManager
     public IChacpterHost? chacpterHost { get; set; }
 
     /// <summary>The slots of the save folder.</summary>
-    public SaveSlots saveSlots => slots ??= new SaveSlots(saveFolder, fileSystem, Cipher);
+    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher);
 
     private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
 

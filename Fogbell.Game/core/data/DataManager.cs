@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fogbell.Engine.Json;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
@@ -40,11 +41,11 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
     /// <summary>The preferences store ("language").</summary>
     public IGamePrefs prefs { get; set; } = new MemoryGamePrefs();
 
-    /// <summary>The device's interface language, read by <see cref="setLanguageBySystemLanguage"/>.</summary>
-    public CultureInfo deviceCulture { get; set; } = CultureInfo.CurrentUICulture;
+    /// <summary>The device's interface language, read by <see cref="setLanguageBySystemLanguage"/>; the host sets it.</summary>
+    public DeviceLanguage deviceLanguage { get; set; } = new(string.IsNullOrEmpty(CultureInfo.CurrentUICulture.Name) ? "en" : CultureInfo.CurrentUICulture.Name);
 
-    /// <summary>True on iPhone and macOS, where the game always starts in Simplified Chinese.</summary>
-    public bool isApplePlatform { get; set; }
+    /// <summary>The platform the game runs as; the host sets it.</summary>
+    public RuntimePlatform platform { get; set; } = RuntimePlatform.WindowsPlayer;
 
     /// <summary>Start-up entry: loads the tables and the save settings.</summary>
     public void InitGameData()
@@ -147,10 +148,11 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
     /// </summary>
     public void setLanguageBySystemLanguage()
     {
-        int position = isApplePlatform ? 0 : DeviceChinese(deviceCulture) switch
+        bool apple = platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor;
+        int position = apple ? 0 : deviceLanguage.Chinese switch
         {
-            ConstPara.Language.SimplifiedChinese => 0,
-            ConstPara.Language.TraditionalChinese => 2,
+            ChineseScript.Simplified => 0,
+            ChineseScript.Traditional => 2,
             _ => 1,
         };
         exchangeLanguage((ConstPara.Language)position);
@@ -163,30 +165,6 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
         2 => ConstPara.Language.TraditionalChinese,
         _ => ConstPara.Language.SimplifiedChinese,
     };
-
-    /// <summary>Which Chinese a culture is (English standing for "not Chinese").</summary>
-    private static ConstPara.Language DeviceChinese(CultureInfo culture)
-    {
-        for (CultureInfo c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
-        {
-            switch (c.Name)
-            {
-                case "zh-Hant":
-                case "zh-TW":
-                case "zh-HK":
-                case "zh-MO":
-                case "zh-CHT":
-                    return ConstPara.Language.TraditionalChinese;
-                case "zh-Hans":
-                case "zh-CN":
-                case "zh-SG":
-                case "zh-CHS":
-                case "zh":
-                    return ConstPara.Language.SimplifiedChinese;
-            }
-        }
-        return ConstPara.Language.English;
-    }
 
     private static Dictionary<string, T> Load<T>(string table, Func<ConfigObject, T> build)
     {

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
@@ -32,8 +33,7 @@ public sealed class SaveCipher
         byte[] plain = new byte[Bom.Length + text.Length];
         Bom.CopyTo(plain, 0);
         text.CopyTo(plain, Bom.Length);
-        using Aes aes = Create();
-        return Convert.ToBase64String(aes.EncryptCbc(plain, iv, PaddingMode.PKCS7));
+        return Convert.ToBase64String(AesCbc.Encrypt(plain, key, iv));
     }
 
     /// <summary>
@@ -48,17 +48,9 @@ public sealed class SaveCipher
         {
             throw new ArgumentException("The save text is empty.", nameof(cipherText));
         }
-        using Aes aes = Create();
-        byte[] plain = aes.DecryptCbc(bytes, iv, PaddingMode.PKCS7);
+        byte[] plain = AesCbc.Decrypt(bytes, key, iv);
         int start = plain.AsSpan().StartsWith(Bom) ? Bom.Length : 0;
         return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(plain, start, plain.Length - start);
-    }
-
-    private Aes Create()
-    {
-        Aes aes = Aes.Create();
-        aes.Key = key;
-        return aes;
     }
 
     private static byte[] SettingBytes(string value, string name)

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game.Tests;
 
@@ -106,17 +106,18 @@ public class LanguageTests : GameTestBase
     }
 
     [Theory]
-    [InlineData("zh-CN", false, 0, ConstPara.Language.SimplifiedChinese)]
-    [InlineData("zh-Hans", false, 0, ConstPara.Language.SimplifiedChinese)]
-    [InlineData("zh-TW", false, 2, ConstPara.Language.TraditionalChinese)]
-    [InlineData("zh-HK", false, 2, ConstPara.Language.TraditionalChinese)]
-    [InlineData("en-US", false, 1, ConstPara.Language.English)]
-    [InlineData("de-DE", false, 1, ConstPara.Language.English)]
-    [InlineData("en-US", true, 0, ConstPara.Language.SimplifiedChinese)]
-    public void StartUpLanguageComesFromTheDeviceThroughTheToggleMapping(string device, bool apple, int position, ConstPara.Language expected)
+    [InlineData("zh-CN", RuntimePlatform.WindowsPlayer, 0, ConstPara.Language.SimplifiedChinese)]
+    [InlineData("zh-Hans", RuntimePlatform.Android, 0, ConstPara.Language.SimplifiedChinese)]
+    [InlineData("zh-TW", RuntimePlatform.WindowsPlayer, 2, ConstPara.Language.TraditionalChinese)]
+    [InlineData("zh-HK", RuntimePlatform.Android, 2, ConstPara.Language.TraditionalChinese)]
+    [InlineData("en-US", RuntimePlatform.WindowsPlayer, 1, ConstPara.Language.English)]
+    [InlineData("de-DE", RuntimePlatform.WindowsPlayer, 1, ConstPara.Language.English)]
+    [InlineData("en-US", RuntimePlatform.IPhonePlayer, 0, ConstPara.Language.SimplifiedChinese)]
+    [InlineData("zh-TW", RuntimePlatform.OSXPlayer, 0, ConstPara.Language.SimplifiedChinese)]
+    public void StartUpLanguageComesFromTheDeviceThroughTheToggleMapping(string device, RuntimePlatform platform, int position, ConstPara.Language expected)
     {
-        Data.deviceCulture = CultureInfo.GetCultureInfo(device);
-        Data.isApplePlatform = apple;
+        Data.deviceLanguage = new DeviceLanguage(device);
+        Data.platform = platform;
         Data.setLanguageBySystemLanguage();
 
         // The preference holds a toggle position; the settings panel's first pass switches that toggle on.

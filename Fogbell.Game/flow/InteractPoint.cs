@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Physics;
 
 namespace Fogbell.Game;
 
@@ -21,14 +22,11 @@ public sealed class InteractPoint : Component
     public int iconType;
 
     /// <summary>The trigger area (the 2D box collider of the point's own object), or none.</summary>
-    public Component? EventAear;
+    public BoxCollider2D? EventAear;
 
     public bool isInited;
 
-    /// <summary>Finds the trigger area on a point's object; joined to the physics layer's box collider.</summary>
-    internal static Func<GameObject, Component?> findTriggerArea { get; set; } = DefaultTriggerArea;
-
-    protected override void Awake() => EventAear = findTriggerArea(GameObject);
+    protected override void Awake() => EventAear = GameObject.GetComponent<BoxCollider2D>();
 
     protected override void OnDestroy() => MainManager.instance?.UnregisterPoint(this);
 
@@ -158,17 +156,5 @@ public sealed class InteractPoint : Component
         {
             inner.Init();
         }
-    }
-
-    private static Component? DefaultTriggerArea(GameObject go)
-    {
-        foreach (Component c in go.Components)
-        {
-            if (c.GetType().Name == "BoxCollider2D")
-            {
-                return c;
-            }
-        }
-        return null;
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
@@ -44,11 +45,8 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
     public bool sheHunLightIsOn;
     public string lastLoadedAbName = string.Empty;
 
-    /// <summary>
-    /// Instantiates the chapter's scene template of the given name ("Scene_" + scene id) in this world,
-    /// or gives none when the chapter has no such template. Joined to the chapter bundles' templates.
-    /// </summary>
-    public Func<string, GameObject?>? sceneTemplates;
+    /// <summary>Scene templates of the loaded chapter, named "Scene_" + scene id.</summary>
+    public readonly List<Template> Scenes = new();
 
     /// <summary>The hub's random numbers (boss stay times).</summary>
     public Random random = new();
@@ -141,8 +139,8 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
     /// <summary>Switches the main scene (isExtend false) or opens an overlay on top of it.</summary>
     public void LoadScene(string sid, ConstPara.GameMode gameMode, bool isExtend)
     {
-        GameObject? scene = sceneTemplates?.Invoke("Scene_" + sid);
-        if (scene == null)
+        Template? template = getSceneByName("Scene_" + sid);
+        if (template == null)
         {
             GameLog.Error("查无此场景");
             return;
@@ -152,6 +150,7 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
         {
             save.sceneType = gameMode;
         }
+        GameObject scene;
         if (isExtend)
         {
             Scene?.SetActive(false);
@@ -164,6 +163,7 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             {
                 extendScenes[^1].SetActive(false);
             }
+            scene = template.Instantiate(World, null, CameraPlane(), Quaternion.Identity);
             extendScenes.Add(scene);
         }
         else
@@ -173,6 +173,7 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             {
                 World.DestroyImmediate(Scene);
             }
+            scene = template.Instantiate(World);
             Scene = scene;
             if (scene.GetComponent<SceneObj>() is { mode: ConstPara.GameMode.hor })
             {
@@ -182,6 +183,7 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             }
             else
             {
+                scene.Transform.Position = CameraPlane();
                 Player?.SetActive(false);
             }
             if (save != null)
@@ -200,6 +202,16 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
                 GameLog.Error("交互点缺少赋值");
             }
         }
+    }
+
+    /// <summary>The first scene template with exactly that name, or none.</summary>
+    public Template? getSceneByName(string name) => Scenes.Find(t => t.Name == name);
+
+    /// <summary>The main camera's x and y at depth 0, where first-person scenes are placed.</summary>
+    private Vector3 CameraPlane()
+    {
+        Vector3 camera = World.FindObjectOfType<Camera>()?.Transform.Position ?? Vector3.Zero;
+        return new Vector3(camera.X, camera.Y, 0f);
     }
 
     /// <summary>Shows (isActive) or hides the boss and keeps its state in the save.</summary>
@@ -270,7 +282,7 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
         }
         player.gainedTools.Add(tid);
         player.hasTools.Add(tid);
-        StageSound.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "GainTool", false, 1f);
+        AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "GainTool", false, 1f);
         PlayerManager.instance?.updateSkillState();
     }
 
@@ -280,11 +292,11 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
         string name = "UINote_" + nid;
         if (isRslPlatform)
         {
-            if (GamePlatform.isDesktop)
+            if (GamePlatform.Of(World).IsWindows)
             {
                 name += "_win";
             }
-            else if (GamePlatform.isPhone)
+            else if (GamePlatform.Of(World).IsPhone)
             {
                 name += "_mob";
             }
@@ -391,7 +403,7 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             InitScene(isNeedInitData);
             return;
         }
-        if (GamePlatform.isDesktop && save != null)
+        if (GamePlatform.Of(World).IsWindows && save != null)
         {
             save.difficulty = ConstPara.difficultyMode.juqing;
         }
@@ -420,8 +432,8 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
         {
             CameraEffectsManager.instance?.changeEffect(effect);
         }
-        StageSound.PlayBGM(save.BGM);
-        if (GamePlatform.isDesktop)
+        AudioManager.instance?.PlayBGM(save.BGM);
+        if (GamePlatform.Of(World).IsWindows)
         {
             save.difficulty = ConstPara.difficultyMode.juqing;
         }

@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
@@ -6,8 +7,11 @@ namespace Fogbell.Game;
 public static class PuzzleSkips
 {
     /// <summary>Whether a skip button is offered: always on phones, on the desktop in the story difficulty.</summary>
-    public static bool isSkipOffered =>
-        GamePlatform.isPhone || (GamePlatform.isDesktop && DataManager.Instance.save?.difficulty == ConstPara.difficultyMode.juqing);
+    public static bool isSkipOffered(World world)
+    {
+        PlatformInfo platform = GamePlatform.Of(world);
+        return platform.IsPhone || (platform.IsWindows && DataManager.Instance.save?.difficulty == ConstPara.difficultyMode.juqing);
+    }
 
     /// <summary>Ends a skip like a solution.</summary>
     public static void Finish(ConstPara.smallGame game) => GameManager.instance?.FinishGame((int)game, true);

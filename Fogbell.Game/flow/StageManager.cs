@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
@@ -246,10 +247,10 @@ public sealed class StageManager : InstanceComponent<StageManager>
                     MainManager.instance?.additiveTriggerInteractivePoint("583");
                 }
                 break;
-            case "27" when index == "3" && GamePlatform.isPhone:
+            case "27" when index == "3" && GamePlatform.Of(World).IsPhone:
                 GameMarkManager.instance?.GameMarkHint(0);
                 break;
-            case "36" when index == "10" && GamePlatform.isPhone:
+            case "36" when index == "10" && GamePlatform.Of(World).IsPhone:
                 GameMarkManager.instance?.GameMarkHint(1);
                 break;
         }
@@ -358,7 +359,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
                 }
                 else
                 {
-                    StageSound.PlayAudio(kind, obj, s[1], loop, 1f);
+                    AudioManager.instance?.PlayAudio(kind, obj, s[1], loop, 1f);
                 }
                 return true;
             }
@@ -410,7 +411,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
             case "changeBGM":
                 if (data.save?.BGM != s[1])
                 {
-                    StageSound.PlayBGM(s[1]);
+                    AudioManager.instance?.PlayBGM(s[1]);
                     if (data.save != null)
                     {
                         data.save.BGM = s[1];
@@ -701,13 +702,13 @@ public sealed class StageManager : InstanceComponent<StageManager>
                     {
                         GameLog.Error("查无指定物体");
                     }
-                    else if (obj.GetComponent<IStageSprite>() is not { } sprite)
+                    else if (obj.GetComponent<SpriteRenderer>() is not { } sprite)
                     {
                         GameLog.Error("物体没有渲染器");
                     }
                     else
                     {
-                        sprite.alpha = alpha;
+                        sprite.Color = sprite.Color with { A = (byte)Math.Clamp(MathF.Round(alpha * 255f), 0f, 255f) };
                     }
                     break;
                 }

@@ -14,7 +14,7 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
     public void downLoadConfigText()
     {
         DataManager.Instance.InitGameData();
-        if (GamePlatform.isDesktop)
+        if (GamePlatform.Of(World).IsWindows)
         {
             Canvas_Main.instance?.MainStart();
         }
@@ -23,7 +23,7 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
     /// <summary>Starts the platform SDK once consent is settled; on the desktop it goes straight to the main menu.</summary>
     public void InitSdk()
     {
-        if (!GamePlatform.isPhone)
+        if (!GamePlatform.Of(World).IsPhone)
         {
             Canvas_Main.instance?.StartGame(true);
         }

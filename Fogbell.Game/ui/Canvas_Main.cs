@@ -108,7 +108,7 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>Phones only: shows or hides the touch HUD buttons.</summary>
     public void UpdateGameUI_Moblie(bool isOpen)
     {
-        if (GamePlatform.isPhone)
+        if (GamePlatform.Of(World).IsPhone)
         {
             isMobileHudShown = isOpen;
         }

@@ -1,3 +1,5 @@
+using Fogbell.Engine.Platform;
+
 namespace Fogbell.Game;
 
 /// <summary>
@@ -21,7 +23,7 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     public void OnClickRewardVideoAD(List<object> reward)
     {
         pendingReward = reward;
-        if (GamePlatform.platform == RuntimePlatform.Android)
+        if (GamePlatform.Of(World).Platform == RuntimePlatform.Android)
         {
             GameLog.Info("AdvertisingManager: 没有广告服务");
         }
@@ -44,7 +46,7 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     /// <summary>Shows or closes the banner; only Android has one.</summary>
     public void SetBannerVisable(bool isShow)
     {
-        if (GamePlatform.platform == RuntimePlatform.Android)
+        if (GamePlatform.Of(World).Platform == RuntimePlatform.Android)
         {
             GameLog.Info(isShow ? "无法展示Banner" : "无法关闭Banner");
         }

@@ -29,7 +29,7 @@ public sealed class StampManager : InstanceComponent<StampManager>
             canvas.isDown = false;
             canvas.BackPackDown(false);
         }
-        isSkipShown = PuzzleSkips.isSkipOffered;
+        isSkipShown = PuzzleSkips.isSkipOffered(World);
     }
 
     /// <summary>Completes the current seal, gains its signed paper and autosaves; the puzzle stays open.</summary>

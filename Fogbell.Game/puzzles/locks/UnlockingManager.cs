@@ -31,10 +31,10 @@ public sealed class UnlockingManager : InstanceComponent<UnlockingManager>
     /// Offered (on phones, and on the desktop in the story difficulty) only once point 211 has finished
     /// scripts 1, 2 and 3 and point 212 script 1.
     /// </summary>
-    public static bool isSkipAllowed()
+    public bool isSkipAllowed()
     {
         PlayerModle? player = DataManager.Instance.player;
-        return PuzzleSkips.isSkipOffered && player != null
+        return PuzzleSkips.isSkipOffered(World) && player != null
             && InteractTerms.ScriptHolds("iid*211*1#2#3%iid*212*1", string.Empty, 0, player, DataManager.Instance.save);
     }
 

@@ -1,52 +1,42 @@
-using System.Globalization;
-using Raylib_cs;
+using Fogbell.Engine;
 
 namespace Fogbell.Desktop;
 
 /// <summary>
-/// Entry point of the desktop build. The command line is read here; the rest of the start-up lives
-/// in the engine and the game.
+/// Entry point of the desktop build. Exit codes: 0 done, 1 failed while running, 2 bad command
+/// line or input file.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = -1;
-        var shots = new List<(int Frame, string Path)>();
-        for (int i = 0; i < args.Length; i++)
+        DesktopOptions options;
+        try
         {
-            switch (args[i])
-            {
-                case "--frames":
-                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--screenshot":
-                    var parts = args[++i].Split(':', 2);
-                    shots.Add((int.Parse(parts[0], CultureInfo.InvariantCulture), parts[1]));
-                    break;
-            }
+            options = DesktopOptionsParser.Parse(args);
+            if (options.InputFile is not null) InputScript.Load(options.InputFile); // report a bad file before opening a window
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"Fogbell: {e.Message}");
+            Console.Error.WriteLine(DesktopOptionsParser.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptionsParser.Usage);
+            return 0;
         }
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Fogbell");
-        Raylib.SetTargetFPS(60);
-        int frame = 0;
-        while (!Raylib.WindowShouldClose() && (frames < 0 || frame < frames))
+        var log = new Logger();
+        try
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(236, 228, 210, 255));
-            Raylib.DrawCircle(640, 360, 120, new Color(178, 34, 34, 255));
-            Raylib.EndDrawing();
-            frame++;
-            foreach (var shot in shots.Where(s => s.Frame == frame))
-            {
-                // TakeScreenshot only writes into the working folder; export the frame ourselves.
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.ExportImage(image, shot.Path);
-                Raylib.UnloadImage(image);
-            }
+            return new DesktopRunner(options, log).Run();
         }
-        Raylib.CloseWindow();
-        return 0;
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            log.Error($"Fogbell stopped: {e.Message}");
+            return 1;
+        }
     }
 }

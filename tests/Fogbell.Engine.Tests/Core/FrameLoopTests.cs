@@ -92,6 +92,21 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void ActionsPostedFromOtherThreadsRunAtTheStartOfTheNextFrame()
+    {
+        var host = new HeadlessHost();
+        var ran = new List<int>();
+        Parallel.For(0, 50, i => host.World.Post(() => ran.Add(host.World.Time.FrameCount)));
+        host.World.Post(() => throw new InvalidOperationException("late reply"));
+        var messages = new List<LogMessage>();
+        host.Log.MessageLogged += messages.Add;
+        Assert.Empty(ran);
+        host.Step(2);
+        Assert.Equal(Enumerable.Repeat(1, 50), ran);
+        Assert.Contains(messages, m => m.Level == LogLevel.Exception && m.Text.Contains("late reply"));
+    }
+
+    [Fact]
     public void StepUntilReportsWhetherTheConditionHeldWithinTheBound()
     {
         var host = new HeadlessHost();

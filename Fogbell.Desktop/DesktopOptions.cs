@@ -1,0 +1,36 @@
+namespace Fogbell.Desktop;
+
+/// <summary>What the command line asked for. Null means "not given".</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Screenshots to save after the given frames are drawn.</summary>
+    public IReadOnlyList<(int Frame, string Path)> Screenshots { get; init; } = [];
+
+    /// <summary>A file of timed input events, replayed instead of the devices.</summary>
+    public string? InputFile { get; init; }
+
+    /// <summary>Where saves and preferences go (the persistent-data folder).</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The platform the game believes it runs on: windows (the desktop player), android, iphone or editor.</summary>
+    public string Platform { get; init; } = "windows";
+
+    /// <summary>The device language the game sees (a language tag such as zh-CN, zh-TW or en).</summary>
+    public string? Language { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Frames are stepped one logic frame per drawn frame (replays, screenshots, tests) rather than by the wall clock.</summary>
+    public bool FrameLocked => Headless || Frames is not null || InputFile is not null || Screenshots.Count > 0;
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using System.Numerics;
+using Fogbell.Engine;
+
+namespace Fogbell.Desktop;
+
+/// <summary>
+/// Timed input read from a text file, one event per line: "FRAME EVENT ARGUMENTS". Positions are
+/// reference-screen pixels (2560 x 1440, origin top left). The format is described in the README.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly SortedDictionary<int, List<InputEvent>> _frames = [];
+
+    public int EventCount => _frames.Values.Sum(l => l.Count);
+    public int LastFrame => _frames.Count == 0 ? 0 : _frames.Keys.Last();
+
+    /// <summary>The events of a logic frame (frames count from 1), in file order.</summary>
+    public IReadOnlyList<InputEvent> EventsAt(int frame) => _frames.TryGetValue(frame, out var l) ? l : [];
+
+    public static InputScript Load(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (IOException e) { throw new CommandLineException($"--input: cannot read '{path}': {e.Message}"); }
+        return Parse(lines, Path.GetFileName(path));
+    }
+
+    public static InputScript Parse(IEnumerable<string> lines, string source)
+    {
+        var script = new InputScript();
+        int number = 0;
+        foreach (var raw in lines)
+        {
+            number++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            try
+            {
+                script.ParseLine(line);
+            }
+            catch (FormatException e)
+            {
+                throw new CommandLineException($"{source} line {number}: {e.Message} ('{line}')");
+            }
+        }
+        return script;
+    }
+
+    private void ParseLine(string line)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 2) throw new FormatException("expected FRAME EVENT ...");
+        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame <= 0)
+            throw new FormatException($"the frame '{words[0]}' must be a whole number above 0");
+        string verb = words[1].ToLowerInvariant();
+        switch (verb)
+        {
+            case "key":
+                Need(words, 4, "key down|up KEY");
+                var key = Key(words[3]);
+                Add(frame, Phase(words[2]) ? InputEvent.KeyDown(key) : InputEvent.KeyUp(key));
+                break;
+            case "press":
+                Need(words, 3, "press KEY");
+                Add(frame, InputEvent.KeyDown(Key(words[2])));
+                Add(frame + 1, InputEvent.KeyUp(Key(words[2])));
+                break;
+            case "text" or "type":
+            {
+                int at = line.IndexOf(words[1], StringComparison.Ordinal) + words[1].Length + 1;
+                if (at > line.Length) throw new FormatException($"{verb} needs the characters to type");
+                var text = line[at..];
+                if (verb == "text")
+                {
+                    foreach (char c in text) Add(frame, InputEvent.Text(c));
+                    break;
+                }
+                // One character per frame: its key (when it has one) goes down and up around the character.
+                int f = frame;
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    var k = KeyOf(rune);
+                    if (k != KeyCode.None) Add(f, InputEvent.KeyDown(k));
+                    foreach (char c in rune.ToString()) Add(f, InputEvent.Text(c));
+                    if (k != KeyCode.None) Add(f, InputEvent.KeyUp(k));
+                    f++;
+                }
+                break;
+            }
+            case "mouse":
+            {
+                if (words.Length >= 3 && words[2].Equals("move", StringComparison.OrdinalIgnoreCase))
+                {
+                    Need(words, 5, "mouse move X Y");
+                    Add(frame, InputEvent.MouseMove(Point(words[3], words[4])));
+                }
+                else if (words.Length >= 3 && words[2].Equals("wheel", StringComparison.OrdinalIgnoreCase))
+                {
+                    Need(words, 4, "mouse wheel DELTA");
+                    Add(frame, InputEvent.MouseWheel(Number(words[3])));
+                }
+                else
+                {
+                    Need(words, 6, "mouse down|up left|right|middle X Y");
+                    bool down = Phase(words[2]);
+                    var button = Button(words[3]);
+                    var p = Point(words[4], words[5]);
+                    Add(frame, down ? InputEvent.MouseDown(button, p) : InputEvent.MouseUp(button, p));
+                }
+                break;
+            }
+            case "click":
+            {
+                Need(words, 4, "click X Y [left|right|middle]");
+                var p = Point(words[2], words[3]);
+                var button = words.Length > 4 ? Button(words[4]) : MouseButton.Left;
+                Add(frame, InputEvent.MouseMove(p));
+                Add(frame, InputEvent.MouseDown(button, p));
+                Add(frame + 1, InputEvent.MouseUp(button, p));
+                break;
+            }
+            case "touch":
+            {
+                Need(words, 6, "touch down|move|up FINGER X Y");
+                if (!int.TryParse(words[3], NumberStyles.None, CultureInfo.InvariantCulture, out int finger))
+                    throw new FormatException($"the finger '{words[3]}' must be a whole number");
+                var p = Point(words[4], words[5]);
+                Add(frame, words[2].ToLowerInvariant() switch
+                {
+                    "down" => InputEvent.TouchDown(finger, p),
+                    "move" => InputEvent.TouchMove(finger, p),
+                    "up" => InputEvent.TouchUp(finger, p),
+                    var other => throw new FormatException($"touch phase '{other}' is not down, move or up"),
+                });
+                break;
+            }
+            default:
+                throw new FormatException($"unknown event '{words[1]}' (key, press, text, type, mouse, click, touch)");
+        }
+    }
+
+    private void Add(int frame, InputEvent e)
+    {
+        if (!_frames.TryGetValue(frame, out var list)) _frames[frame] = list = [];
+        list.Add(e);
+    }
+
+    private static void Need(string[] words, int count, string form)
+    {
+        if (words.Length < count) throw new FormatException($"expected FRAME {form}");
+    }
+
+    private static bool Phase(string word) => word.ToLowerInvariant() switch
+    {
+        "down" => true,
+        "up" => false,
+        _ => throw new FormatException($"'{word}' is not down or up"),
+    };
+
+    private static KeyCode Key(string name)
+    {
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return KeyCode.Alpha0 + (name[0] - '0');
+        if (Enum.TryParse<KeyCode>(name, ignoreCase: true, out var key) && key != KeyCode.None && !int.TryParse(name, out _)) return key;
+        throw new FormatException($"unknown key '{name}'");
+    }
+
+    private static KeyCode KeyOf(System.Text.Rune rune)
+    {
+        int c = rune.Value;
+        if (c is >= 'a' and <= 'z') return KeyCode.A + (c - 'a');
+        if (c is >= 'A' and <= 'Z') return KeyCode.A + (c - 'A');
+        if (c is >= '0' and <= '9') return KeyCode.Alpha0 + (c - '0');
+        return c == ' ' ? KeyCode.Space : KeyCode.None;
+    }
+
+    private static MouseButton Button(string word) => word.ToLowerInvariant() switch
+    {
+        "left" => MouseButton.Left,
+        "right" => MouseButton.Right,
+        "middle" => MouseButton.Middle,
+        _ => throw new FormatException($"'{word}' is not left, right or middle"),
+    };
+
+    private static Vector2 Point(string x, string y) => new(Number(x), Number(y));
+
+    private static float Number(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+            throw new FormatException($"'{text}' is not a number (use a dot for decimals)");
+        return v;
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Fogbell.Engine.Raylib;
+
+/// <summary>
+/// Draws through Raylib: triangles and textured quads go straight into its batch (rlgl), render
+/// targets are Raylib render textures and filters are GLSL 330 fragment shaders. Needs an open
+/// <see cref="RaylibWindow"/>.
+/// </summary>
+public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
+{
+    private const int VerticesPerFlush = 3000;
+
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, string> _filterSources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Shader?> _shaders = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = [];
+    private readonly Stack<RaylibRenderTarget> _targets = new();
+    private Shader? _maskShader;
+    private RectF? _clip;
+
+    public RaylibBackend(Action<string>? log = null)
+    {
+        _log = log ?? (_ => { });
+        RegisterFilter(ScreenFilter.Grayscale, FilterShaders.Grayscale);
+    }
+
+    public int WindowWidth => RL.GetScreenWidth();
+    public int WindowHeight => RL.GetScreenHeight();
+
+    private int TargetHeight => _targets.Count > 0 ? _targets.Peek().Height : RL.GetScreenHeight();
+    private int TargetWidth => _targets.Count > 0 ? _targets.Peek().Width : RL.GetScreenWidth();
+
+    public void BeginFrame()
+    {
+        RL.BeginDrawing();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Runs when a frame is finished, before it is shown (the window writes screenshots here).</summary>
+    internal Action? BeforePresent { get; set; }
+
+    public void EndFrame()
+    {
+        SetClip(null);
+        BeforePresent?.Invoke();
+        RL.EndDrawing();
+    }
+
+    /// <summary>Draws what is batched so far, so the screen can be read back before it is shown.</summary>
+    internal static void Flush() => Rlgl.DrawRenderBatchActive();
+
+    public void Clear(Rendering.Color color) => RL.ClearBackground(ToRl(color));
+
+    public void SetClip(RectF? rect)
+    {
+        if (rect == _clip) return;
+        if (_clip is not null) RL.EndScissorMode();
+        _clip = rect;
+        if (rect is { } r)
+        {
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+            int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
+            x0 = Math.Clamp(x0, 0, TargetWidth); x1 = Math.Clamp(x1, 0, TargetWidth);
+            y0 = Math.Clamp(y0, 0, TargetHeight); y1 = Math.Clamp(y1, 0, TargetHeight);
+            RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Rendering.Color color)
+    {
+        int count = vertices.Length - vertices.Length % 3;
+        for (int start = 0; start < count; start += VerticesPerFlush)
+        {
+            int n = Math.Min(VerticesPerFlush, count - start);
+            Rlgl.CheckRenderBatchLimit(n);
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (int i = start; i < start + n; i++) Rlgl.Vertex2f(vertices[i].X, vertices[i].Y);
+            Rlgl.End();
+        }
+    }
+
+    public void DrawQuad(ITexture texture, RectF source, in Quad destination, Rendering.Color tint)
+    {
+        if (texture is not RaylibTexture t) return;
+        float w = t.Width, h = t.Height;
+        float u0 = source.X / w, u1 = source.Right / w;
+        float v0 = source.Y / h, v1 = source.Bottom / h;
+        if (t.FlippedY) { v0 = 1 - v0; v1 = 1 - v1; }
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(t.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(destination.TopLeft.X, destination.TopLeft.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(destination.BottomLeft.X, destination.BottomLeft.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(destination.BottomRight.X, destination.BottomRight.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(destination.TopRight.X, destination.TopRight.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public ITexture LoadTexture(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"Image not found: {path}", path);
+        var image = RL.LoadImage(path);
+        if (image.Width == 0 || image.Height == 0)
+            throw new InvalidDataException($"{path}: not a readable PNG image.");
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new RaylibTexture(Path.GetFileNameWithoutExtension(path), texture);
+    }
+
+    public IRenderTarget CreateRenderTarget(int width, int height) => new RaylibRenderTarget(width, height);
+
+    public void BeginTarget(IRenderTarget target)
+    {
+        var rt = (RaylibRenderTarget)target;
+        var clip = _clip;
+        SetClip(null);
+        _targets.Push(rt);
+        RL.BeginTextureMode(rt.Target);
+        Rlgl.DisableBackfaceCulling();
+        _savedClips.Push(clip);
+    }
+
+    private readonly Stack<RectF?> _savedClips = new();
+
+    public void EndTarget()
+    {
+        SetClip(null);
+        RL.EndTextureMode();
+        _targets.Pop();
+        if (_targets.Count > 0)
+        {
+            // Raylib keeps one texture mode at a time: go back into the outer target.
+            RL.BeginTextureMode(_targets.Peek().Target);
+        }
+        SetClip(_savedClips.Pop());
+    }
+
+    public void DrawTarget(IRenderTarget source, RectF destination, ScreenFilter? filter, float time)
+    {
+        var rt = (RaylibRenderTarget)source;
+        Shader? shader = filter is { Enabled: true } ? ShaderFor(filter.Name) : null;
+        if (shader is { } s)
+        {
+            RL.BeginShaderMode(s);
+            SetFloat(s, "time", time);
+            foreach (var (name, value) in filter!.Parameters) SetFloat(s, name, value);
+        }
+        var quad = new Quad(new(destination.X, destination.Y), new(destination.Right, destination.Y),
+            new(destination.Right, destination.Bottom), new(destination.X, destination.Bottom));
+        DrawQuad(rt.AsTexture, new RectF(0, 0, rt.Width, rt.Height), quad, Rendering.Color.White);
+        if (shader is not null) RL.EndShaderMode();
+    }
+
+    public void RegisterFilter(string name, string fragmentShader)
+    {
+        _filterSources[name] = fragmentShader;
+        if (_shaders.Remove(name, out var old) && old is { } o) RL.UnloadShader(o);
+    }
+
+    public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize)
+    {
+        if (font is null)
+        {
+            var builtIn = RL.GetFontDefault();
+            // The built-in font is 10 pixels from top to baseline-ish; call its em its base size.
+            return new RaylibGlyphAtlas(builtIn, builtIn.BaseSize, builtIn.BaseSize * 0.8f, owned: false);
+        }
+        var file = font.ToStandaloneFile();
+        var wanted = codepoints.Where(font.HasGlyph).ToArray();
+        if (wanted.Length == 0) wanted = [' '];
+        var loaded = RL.LoadFontFromMemory(".ttf", file, pixelSize, wanted, wanted.Length);
+        if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0)
+            throw new InvalidDataException($"{font.Source}: Raylib could not bake face {font.FaceIndex}.");
+        // Raylib sizes a font from descender to ascender; its glyph offsets are from the ascender line.
+        float height = font.Ascent - font.Descent;
+        float em = pixelSize / height;
+        return new RaylibGlyphAtlas(loaded, em, font.Ascent * em, owned: true);
+    }
+
+    public void BeginMask(IRenderTarget mask, bool visibleInside)
+    {
+        _maskShader ??= Compile("mask", FilterShaders.Mask);
+        if (_maskShader is not { } s) return;
+        var rt = (RaylibRenderTarget)mask;
+        RL.BeginShaderMode(s);
+        RL.SetShaderValueTexture(s, RL.GetShaderLocation(s, "maskTexture"), rt.Target.Texture);
+        var size = new Vector2(rt.Width, rt.Height);
+        RL.SetShaderValue(s, RL.GetShaderLocation(s, "maskSize"), size, ShaderUniformDataType.Vec2);
+        SetFloat(s, "visibleInside", visibleInside ? 1f : 0f);
+    }
+
+    public void EndMask()
+    {
+        if (_maskShader is not null) RL.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _shaders.Values) if (s is { } shader) RL.UnloadShader(shader);
+        _shaders.Clear();
+        if (_maskShader is { } m) RL.UnloadShader(m);
+        _maskShader = null;
+    }
+
+    private Shader? ShaderFor(string name)
+    {
+        if (_shaders.TryGetValue(name, out var cached)) return cached;
+        Shader? shader = null;
+        if (_filterSources.TryGetValue(name, out var source)) shader = Compile(name, source);
+        else if (_reported.Add(name)) _log($"Unknown screen filter '{name}'; the picture is drawn without it.");
+        _shaders[name] = shader;
+        return shader;
+    }
+
+    private Shader? Compile(string name, string fragment)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
+        Shader shader;
+        fixed (byte* fs = bytes) shader = RL.LoadShaderFromMemory(null, (sbyte*)fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            if (_reported.Add(name)) _log($"The screen filter '{name}' did not compile; the picture is drawn without it.");
+            return null;
+        }
+        return shader;
+    }
+
+    private static void SetFloat(Shader shader, string name, float value)
+    {
+        int loc = RL.GetShaderLocation(shader, name);
+        if (loc >= 0) RL.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+    }
+
+    internal static RlColor ToRl(Rendering.Color c) => new(c.R, c.G, c.B, c.A);
+}

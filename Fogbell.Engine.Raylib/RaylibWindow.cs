@@ -1,0 +1,86 @@
+using Fogbell.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Fogbell.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: resizable, with a full-screen toggle. Raylib's own log is quiet unless
+/// something goes wrong, so the game's log stays readable.
+/// </summary>
+public sealed class RaylibWindow : IWindow
+{
+    private readonly List<string> _pendingShots = [];
+    private readonly Action<string> _log;
+    private int _windowedWidth, _windowedHeight;
+    private bool _disposed;
+
+    public RaylibWindow(int width, int height, string title, Action<string>? log = null, bool antialias = true)
+    {
+        _log = log ?? (_ => { });
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to Raylib.
+        RL.SetWindowMinSize(320, 180);
+        RL.SetTargetFPS(60);
+        _windowedWidth = width;
+        _windowedHeight = height;
+        Backend = new RaylibBackend(_log) { BeforePresent = WriteScreenshots };
+    }
+
+    public RaylibBackend Backend { get; }
+
+    public int Width => RL.GetScreenWidth();
+    public int Height => RL.GetScreenHeight();
+    public bool CloseRequested => RL.WindowShouldClose();
+    public bool IsFullscreen => RL.IsWindowFullscreen();
+
+    public void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            _windowedWidth = Width;
+            _windowedHeight = Height;
+            int monitor = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(_windowedWidth, _windowedHeight);
+        }
+    }
+
+    public void Resize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    public void RequestScreenshot(string path) => _pendingShots.Add(path);
+
+    /// <summary>Called at the frame's end, before the picture is shown: writes the asked screenshots.</summary>
+    private void WriteScreenshots()
+    {
+        if (_pendingShots.Count == 0) return;
+        RaylibBackend.Flush();
+        var image = RL.LoadImageFromScreen();
+        foreach (var path in _pendingShots)
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            if (!RL.ExportImage(image, path)) _log($"Could not write the screenshot {path}.");
+        }
+        RL.UnloadImage(image);
+        _pendingShots.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Backend.Dispose();
+        RL.CloseWindow();
+    }
+}

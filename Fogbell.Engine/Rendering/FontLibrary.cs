@@ -1,0 +1,149 @@
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Engine.Rendering;
+
+/// <summary>
+/// The game's fonts: a Simplified Chinese face, a Traditional Chinese face and a Latin face found
+/// on the system (or named by the settings), stacked so each character is drawn by the first face
+/// that has it. Glyphs are baked from every text registered in <see cref="Glyphs"/>; when a new
+/// character appears the atlases are baked again at the start of the next frame.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private readonly IDrawingBackend _backend;
+    private readonly Action<string> _log;
+    private readonly int _bakeSize;
+    private readonly List<TrueTypeFont> _faces = [];
+    private readonly Dictionary<TrueTypeFont, IGlyphAtlas> _atlases = [];
+    private readonly HashSet<int> _reportedMissing = [];
+    private IGlyphAtlas? _builtIn;
+    private int _bakedVersion;
+
+    public FontLibrary(IDrawingBackend backend, FontSettings settings, Action<string>? log = null)
+        : this(backend, settings.BakeSize, log)
+    {
+        var locator = new FontLocator(_log);
+        var simplified = Load(locator.FindCjk(false, settings.CjkFont));
+        var traditional = Load(locator.FindCjk(true, settings.CjkFont));
+        var latin = Load(locator.FindLatin(settings.LatinFont));
+        (Simplified, Traditional, Latin, HasCjk) = Arrange(simplified, traditional, latin);
+    }
+
+    /// <summary>A library of given faces (any may be null), with no system search.</summary>
+    internal FontLibrary(IDrawingBackend backend, TrueTypeFont? simplified, TrueTypeFont? traditional, TrueTypeFont? latin, Action<string>? log = null)
+        : this(backend, 64, log)
+    {
+        foreach (var f in new[] { simplified, traditional, latin })
+            if (f is not null && !_faces.Contains(f)) _faces.Add(f);
+        (Simplified, Traditional, Latin, HasCjk) = Arrange(simplified, traditional, latin);
+    }
+
+    private FontLibrary(IDrawingBackend backend, int bakeSize, Action<string>? log)
+    {
+        _backend = backend;
+        _log = log ?? (_ => { });
+        _bakeSize = Math.Clamp(bakeSize, 8, 256);
+        Simplified = Traditional = Latin = FixedFontMetrics.Instance;
+    }
+
+    private (IFontMetrics, IFontMetrics, IFontMetrics, bool) Arrange(TrueTypeFont? simplified, TrueTypeFont? traditional, TrueTypeFont? latin)
+    {
+        traditional ??= simplified;
+        if (simplified is null)
+            _log($"No Chinese font found: Chinese text cannot be drawn. Install the package {FontLocator.CjkFontPackage} (or set FOGBELL_CJK_FONT to a .ttf, .otf or .ttc file); using a Latin font meanwhile.");
+        if (simplified is null && latin is null)
+            _log("No font file found at all; text is drawn with the backend's small built-in font.");
+        return (Stack(simplified, latin), Stack(traditional, simplified, latin), Stack(latin, simplified), simplified is not null);
+    }
+
+    /// <summary>Characters of every loaded text; add to it whenever texts are loaded.</summary>
+    public GlyphSet Glyphs { get; } = new();
+
+    public bool HasCjk { get; }
+
+    /// <summary>Metrics of the stacks; text is laid out with these.</summary>
+    public IFontMetrics Simplified { get; }
+    public IFontMetrics Traditional { get; }
+    public IFontMetrics Latin { get; }
+
+    /// <summary>The faces in use, for logs and tests.</summary>
+    public IReadOnlyList<TrueTypeFont> Faces => _faces;
+
+    /// <summary>The stack for a language tag: Traditional for zh-Hant, zh-TW, zh-HK and zh-MO; Latin for en.</summary>
+    public IFontMetrics For(string? language)
+    {
+        if (string.IsNullOrEmpty(language)) return Simplified;
+        var tag = language.ToLowerInvariant();
+        if (tag.StartsWith("zh-hant") || tag is "zh-tw" or "zh-hk" or "zh-mo") return Traditional;
+        if (tag.StartsWith("zh")) return Simplified;
+        return Latin;
+    }
+
+    /// <summary>Bakes again when new characters were registered since the last bake.</summary>
+    public void EnsureBaked()
+    {
+        if (_bakedVersion == Glyphs.Version && (_atlases.Count > 0 || _builtIn is not null)) return;
+        var codepoints = Glyphs.Snapshot();
+        foreach (var face in _faces)
+        {
+            try
+            {
+                var atlas = _backend.BakeGlyphs(face, codepoints, _bakeSize);
+                if (_atlases.Remove(face, out var old)) old.Dispose();
+                _atlases[face] = atlas;
+            }
+            catch (InvalidDataException e)
+            {
+                _log(e.Message);
+            }
+        }
+        if (_faces.Count == 0) _builtIn ??= _backend.BakeGlyphs(null, codepoints, _bakeSize);
+        _bakedVersion = Glyphs.Version;
+    }
+
+    /// <summary>The atlas of a face of a stack, or null when the face has none (or the glyph is missing).</summary>
+    public IGlyphAtlas? AtlasFor(IFontMetrics stack, int face)
+    {
+        if (stack is FontStack fs)
+            return face >= 0 && face < fs.Faces.Count && _atlases.TryGetValue(fs.Faces[face], out var a) ? a : null;
+        return _builtIn;
+    }
+
+    /// <summary>Logs a character no font can draw, once per character.</summary>
+    internal void ReportMissing(int codepoint)
+    {
+        if (_reportedMissing.Add(codepoint))
+            _log($"No font has the character U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'; it is left out.");
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases.Values) a.Dispose();
+        _atlases.Clear();
+        _builtIn?.Dispose();
+    }
+
+    private TrueTypeFont? Load(FontSource? source)
+    {
+        if (source is null) return null;
+        var existing = _faces.FirstOrDefault(f => f.Source == source.Path && f.FaceIndex == source.FaceIndex);
+        if (existing is not null) return existing;
+        try
+        {
+            var font = TrueTypeFont.Load(source.Path, source.FaceIndex);
+            _faces.Add(font);
+            return font;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _log($"Could not read the font {source}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static IFontMetrics Stack(params TrueTypeFont?[] faces)
+    {
+        var list = faces.Where(f => f is not null).Distinct().Cast<TrueTypeFont>().ToList();
+        return list.Count == 0 ? FixedFontMetrics.Instance : new FontStack(list);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Engine.Rendering.Headless;
+
+/// <summary>
+/// A backend that draws nothing and answers everything else as the real one does: textures have
+/// their files' sizes, render targets and filters exist, glyphs are "baked" for every character a
+/// face has. It counts what it was asked to draw, which tests read.
+/// </summary>
+public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 720) : IDrawingBackend
+{
+    private readonly HashSet<string> _filters = [ScreenFilter.Grayscale];
+    private int _targetDepth;
+    private int _maskDepth;
+
+    public int WindowWidth { get; set; } = windowWidth;
+    public int WindowHeight { get; set; } = windowHeight;
+
+    public int Frames { get; private set; }
+    public int Triangles { get; private set; }
+    public int Quads { get; private set; }
+    public int FilteredDraws { get; private set; }
+    public int MaskedDraws { get; private set; }
+
+    /// <summary>Each draw of the current frame, in order: "triangles RRGGBBAA n", "quad name", "target filter".</summary>
+    public List<string> FrameLog { get; } = [];
+
+    public void BeginFrame()
+    {
+        FrameLog.Clear();
+        if (_targetDepth != 0) throw new InvalidOperationException("A render target was left open at the end of the last frame.");
+    }
+
+    public void EndFrame()
+    {
+        if (_maskDepth != 0) throw new InvalidOperationException("A mask was left open at the end of the frame.");
+        Frames++;
+    }
+
+    public void Clear(Color color) => FrameLog.Add($"clear {color.ToHex()}");
+    public void SetClip(RectF? rect) { }
+
+    public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color)
+    {
+        Triangles += vertices.Length / 3;
+        if (_maskDepth > 0) MaskedDraws++;
+        FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
+    }
+
+    public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint)
+    {
+        Quads++;
+        if (_maskDepth > 0) MaskedDraws++;
+        FrameLog.Add($"quad {texture.Name}");
+    }
+
+    public ITexture LoadTexture(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"Image not found: {path}", path);
+        var (w, h) = PngSize.Read(path);
+        return new HeadlessTexture(Path.GetFileNameWithoutExtension(path), w, h);
+    }
+
+    public IRenderTarget CreateRenderTarget(int width, int height) => new HeadlessTexture("render target", width, height);
+
+    public void BeginTarget(IRenderTarget target) => _targetDepth++;
+
+    public void EndTarget()
+    {
+        if (--_targetDepth < 0) throw new InvalidOperationException("EndTarget without BeginTarget.");
+    }
+
+    public void DrawTarget(IRenderTarget source, RectF destination, ScreenFilter? filter, float time)
+    {
+        bool known = filter is { Enabled: true } && _filters.Contains(filter.Name);
+        if (known) FilteredDraws++;
+        FrameLog.Add($"target {(known ? filter!.Name : "none")}");
+    }
+
+    public void RegisterFilter(string name, string fragmentShader) => _filters.Add(name);
+
+    public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize) =>
+        new HeadlessAtlas(font, codepoints, font is null ? pixelSize : pixelSize / (font.Ascent - font.Descent));
+
+    public void BeginMask(IRenderTarget mask, bool visibleInside) => _maskDepth++;
+
+    public void EndMask()
+    {
+        if (--_maskDepth < 0) throw new InvalidOperationException("EndMask without BeginMask.");
+    }
+
+    private sealed class HeadlessTexture(string name, int width, int height) : IRenderTarget
+    {
+        public string Name { get; } = name;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public void Dispose() { }
+    }
+
+    private sealed class HeadlessAtlas(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, float em) : IGlyphAtlas
+    {
+        private readonly HashSet<int> _baked = [.. codepoints.Where(c => font?.HasGlyph(c) ?? c < 0x80)];
+        public ITexture Texture { get; } = new HeadlessTexture("glyphs", 1, 1);
+        public float EmSize { get; } = em;
+
+        public bool TryGetGlyph(int codepoint, out GlyphImage glyph)
+        {
+            glyph = new GlyphImage(new RectF(0, 0, EmSize, EmSize), 0, -EmSize * 0.8f);
+            return _baked.Contains(codepoint);
+        }
+
+        public void Dispose() { }
+    }
+}

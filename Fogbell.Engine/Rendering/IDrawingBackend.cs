@@ -1,0 +1,66 @@
+using System.Numerics;
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Engine.Rendering;
+
+/// <summary>
+/// What the engine asks of a drawing backend. Everything arrives in pixels of the current target
+/// (the window, or a render target) with y down; the engine does all transforms, tessellation and
+/// text layout itself, so a backend only fills triangles and textured quads. The headless backend
+/// implements the same calls and draws nothing.
+/// </summary>
+public interface IDrawingBackend
+{
+    /// <summary>Size of the window's drawable area in pixels.</summary>
+    int WindowWidth { get; }
+    int WindowHeight { get; }
+
+    void BeginFrame();
+    void EndFrame();
+
+    /// <summary>Fills the clip rectangle (or the whole target) with a colour.</summary>
+    void Clear(Color color);
+
+    /// <summary>Limits drawing to a rectangle of the current target; null lifts the limit.</summary>
+    void SetClip(RectF? rect);
+
+    /// <summary>Fills triangles; <paramref name="vertices"/> holds three corners per triangle, any winding.</summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color);
+
+    /// <summary>Draws the <paramref name="source"/> pixels of a texture onto a quad, multiplied by a tint.</summary>
+    void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint);
+
+    /// <summary>Loads a PNG. A missing or unreadable file throws <see cref="FileNotFoundException"/> or <see cref="InvalidDataException"/>.</summary>
+    ITexture LoadTexture(string path);
+
+    IRenderTarget CreateRenderTarget(int width, int height);
+
+    /// <summary>Sends drawing into a render target until <see cref="EndTarget"/>.</summary>
+    void BeginTarget(IRenderTarget target);
+    void EndTarget();
+
+    /// <summary>
+    /// Draws a render target's picture into a rectangle of the current target, through a filter
+    /// (null: unchanged). An unknown filter name draws the picture unchanged and logs once.
+    /// </summary>
+    void DrawTarget(IRenderTarget source, RectF destination, ScreenFilter? filter, float time);
+
+    /// <summary>
+    /// Adds a full-screen filter: a GLSL 330 fragment shader that reads sampler2D texture0 at
+    /// vec2 fragTexCoord and writes vec4 finalColor; float uniforms are set by name.
+    /// </summary>
+    void RegisterFilter(string name, string fragmentShader);
+
+    /// <summary>
+    /// Bakes the given characters of a font face. <paramref name="pixelSize"/> is the height from
+    /// descender to ascender in baked pixels. A null font bakes the backend's built-in Latin font.
+    /// </summary>
+    IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize);
+
+    /// <summary>
+    /// Starts drawing masked: <paramref name="mask"/> holds the mask shapes (any alpha above zero
+    /// counts); what follows shows only inside them, or only outside them. Ends with <see cref="EndMask"/>.
+    /// </summary>
+    void BeginMask(IRenderTarget mask, bool visibleInside);
+    void EndMask();
+}

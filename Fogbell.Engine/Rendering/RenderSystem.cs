@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace Fogbell.Engine.Rendering;
+
+/// <summary>
+/// Draws the world once per host tick: every active camera in ascending depth, each showing the
+/// active renderers on its layers sorted by sorting layer and order, into its viewport of the
+/// letterboxed reference screen (bars in <see cref="BarColor"/>). A camera with filters draws
+/// into a picture of its own first. Installed as a world system and as a service, so renderer
+/// components reach the fonts and sprites through <c>World.Services</c>.
+/// <para>Frame order: <see cref="Order"/> 1000 begins the frame and draws the cameras; systems with
+/// orders between (the UI) draw over it through <see cref="Canvas"/> with
+/// <see cref="ReferenceToWindow"/>; a closing system at int.MaxValue ends the frame.</para>
+/// </summary>
+public sealed class RenderSystem : IWorldSystem, IDisposable
+{
+    public const int RenderOrder = 1000;
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<SpriteMask> _masks = [];
+    private readonly List<(Renderer Renderer, int Rank, int Sequence)> _visible = [];
+    private readonly Dictionary<Camera, (IRenderTarget A, IRenderTarget? B)> _cameraTargets = [];
+    private readonly HashSet<string> _unknownLayers = [];
+    private readonly Action<string> _log;
+    private readonly HashSet<Camera> _usedTargets = [];
+    private IRenderTarget? _maskTarget;
+
+    public RenderSystem(IDrawingBackend backend, FontLibrary fonts, SpriteLibrary sprites, Action<string>? log = null)
+    {
+        Backend = backend;
+        Fonts = fonts;
+        Sprites = sprites;
+        _log = log ?? (_ => { });
+        Canvas = new Canvas(backend, fonts);
+    }
+
+    public int Order => RenderOrder;
+
+    public IDrawingBackend Backend { get; }
+    public FontLibrary Fonts { get; }
+    public SpriteLibrary Sprites { get; }
+    public Canvas Canvas { get; }
+    public SortingLayers SortingLayers { get; } = new();
+
+    /// <summary>Colour of the bars round the letterboxed picture.</summary>
+    public Color BarColor { get; set; } = Color.Black;
+
+    /// <summary>Whether this system begins and ends the backend's frames (off when a host does it).</summary>
+    public bool ManagesFrames { get; set; } = true;
+
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
+    public int LastDrawCount { get; private set; }
+
+    public Letterbox Letterbox => new(Backend.WindowWidth, Backend.WindowHeight);
+
+    /// <summary>Reference-screen pixels to window pixels (for the UI).</summary>
+    public Matrix3x2 ReferenceToWindow => Letterbox.ReferenceToWindowMatrix;
+
+    /// <summary>Adds the render system to a world (as a system and a service) with the frame-closing system.</summary>
+    public void Install(World world)
+    {
+        world.Services.Set(this);
+        world.AddSystem(this);
+        world.AddSystem(new FrameEnd(this));
+    }
+
+    /// <summary>A window point (pixels) to the world through a camera.</summary>
+    public Vector3 WindowToWorld(Camera camera, Vector2 window) => camera.ScreenToWorldPoint(Letterbox.WindowToReference(window));
+
+    public Vector2 WorldToWindow(Camera camera, Vector3 world) => Letterbox.ReferenceToWindow(camera.WorldToScreenPoint(world));
+
+    public void Render(World world)
+    {
+        if (ManagesFrames) Backend.BeginFrame();
+        _cameras.Clear();
+        world.GetActiveComponents(_cameras);
+        StableSortCameras();
+        _renderers.Clear();
+        world.GetActiveComponents(_renderers);
+        _masks.Clear();
+        world.GetActiveComponents(_masks);
+
+        foreach (var r in _renderers)
+        {
+            if (r is TextRenderer t) t.PrepareGlyphs(Fonts.Glyphs);
+            else if (r is SpriteRenderer s) s.PrepareGlyphs(Fonts.Glyphs);
+        }
+        Fonts.EnsureBaked();
+
+        var letterbox = Letterbox;
+        Backend.SetClip(null);
+        Backend.Clear(BarColor);
+        LastDrawCount = 0;
+        float time = world.Time.UnscaledTime;
+        foreach (var camera in _cameras) DrawCamera(camera, letterbox, time);
+        Backend.SetClip(letterbox.Viewport);
+        ReleaseUnusedTargets();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (a, b) in _cameraTargets.Values) { a.Dispose(); b?.Dispose(); }
+        _cameraTargets.Clear();
+        _maskTarget?.Dispose();
+    }
+
+    private void StableSortCameras()
+    {
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+        _cameras.Clear();
+        _cameras.AddRange(ordered);
+    }
+
+    private void DrawCamera(Camera camera, Letterbox letterbox, float time)
+    {
+        var view = camera.View;
+        var refViewport = view.ReferenceViewport;
+        var topLeft = letterbox.ReferenceToWindow(new Vector2(refViewport.X, refViewport.Y));
+        var windowViewport = new RectF(topLeft.X, topLeft.Y, refViewport.Width * letterbox.Scale, refViewport.Height * letterbox.Scale);
+        var filters = camera.Filters.Where(f => f.Enabled).ToList();
+
+        CollectVisible(camera, view.VisibleWorldBounds);
+
+        Matrix3x2 worldToTarget;
+        IRenderTarget? picture = null;
+        if (filters.Count > 0)
+        {
+            picture = TargetsFor(camera, (int)MathF.Ceiling(windowViewport.Width), (int)MathF.Ceiling(windowViewport.Height), filters.Count > 1).A;
+            worldToTarget = view.WorldToReference * Matrix3x2.CreateTranslation(-refViewport.X, -refViewport.Y) * Matrix3x2.CreateScale(letterbox.Scale);
+        }
+        else
+        {
+            worldToTarget = view.WorldToReference * letterbox.ReferenceToWindowMatrix;
+        }
+
+        bool masking = _masks.Count > 0 && _visible.Any(v => v.Renderer.MaskInteraction != MaskInteraction.None);
+        if (masking) DrawMasks(camera, worldToTarget, picture);
+
+        if (picture is not null)
+        {
+            Backend.BeginTarget(picture);
+            Backend.Clear(camera.Background ?? Color.Transparent);
+        }
+        else
+        {
+            Backend.SetClip(windowViewport);
+            if (camera.Background is { } bg) Backend.Clear(bg);
+        }
+
+        foreach (var (renderer, _, _) in _visible)
+        {
+            bool masked = masking && renderer.MaskInteraction != MaskInteraction.None;
+            if (masked) Backend.BeginMask(_maskTarget!, renderer.MaskInteraction == MaskInteraction.VisibleInsideMask);
+            try
+            {
+                renderer.Draw(Canvas, worldToTarget);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                renderer.Log.Exception(e, $"{renderer.GameObject.Path} ({renderer.GetType().Name}) while drawing");
+            }
+            finally
+            {
+                if (masked) Backend.EndMask();
+            }
+            LastDrawCount++;
+        }
+
+        if (picture is not null)
+        {
+            Backend.EndTarget();
+            var (a, b) = _cameraTargets[camera];
+            IRenderTarget source = a;
+            for (int i = 0; i < filters.Count - 1; i++)
+            {
+                // Chain the filters through two pictures, the last one straight onto the screen.
+                var dest = ReferenceEquals(source, a) ? b! : a;
+                Backend.BeginTarget(dest);
+                Backend.Clear(Color.Transparent);
+                Backend.DrawTarget(source, new RectF(0, 0, dest.Width, dest.Height), filters[i], time);
+                Backend.EndTarget();
+                source = dest;
+            }
+            Backend.SetClip(windowViewport);
+            Backend.DrawTarget(source, windowViewport, filters[^1], time);
+        }
+        _usedTargets.Add(camera);
+    }
+
+    private void ReleaseUnusedTargets()
+    {
+        foreach (var camera in _cameraTargets.Keys.Where(c => !_usedTargets.Contains(c) || c.Filters.All(f => !f.Enabled)).ToList())
+        {
+            var (a, b) = _cameraTargets[camera];
+            a.Dispose();
+            b?.Dispose();
+            _cameraTargets.Remove(camera);
+        }
+        _usedTargets.Clear();
+    }
+
+    private (IRenderTarget A, IRenderTarget? B) TargetsFor(Camera camera, int width, int height, bool needsSecond)
+    {
+        if (_cameraTargets.TryGetValue(camera, out var t) && t.A.Width == width && t.A.Height == height && (!needsSecond || t.B is not null))
+            return t;
+        if (t.A is not null) { t.A.Dispose(); t.B?.Dispose(); }
+        t = (Backend.CreateRenderTarget(width, height), needsSecond ? Backend.CreateRenderTarget(width, height) : null);
+        _cameraTargets[camera] = t;
+        return t;
+    }
+
+    private void DrawMasks(Camera camera, in Matrix3x2 worldToTarget, IRenderTarget? picture)
+    {
+        int w = picture?.Width ?? Backend.WindowWidth, h = picture?.Height ?? Backend.WindowHeight;
+        if (_maskTarget is null || _maskTarget.Width != w || _maskTarget.Height != h)
+        {
+            _maskTarget?.Dispose();
+            _maskTarget = Backend.CreateRenderTarget(w, h);
+        }
+        Backend.SetClip(null);
+        Backend.BeginTarget(_maskTarget);
+        Backend.Clear(Color.Transparent);
+        foreach (var mask in _masks)
+            if (camera.Shows(mask.GameObject)) mask.DrawMask(Canvas, worldToTarget, Sprites);
+        Backend.EndTarget();
+    }
+
+    private void CollectVisible(Camera camera, RectF visible)
+    {
+        _visible.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!camera.Shows(r.GameObject) || r.Color.A == 0) continue;
+            if (r.WorldBounds is { } b && !b.Intersects(Inflate(visible)) && !(b.Width == 0 && b.Height == 0 && visible.Contains(new Vector2(b.X, b.Y))))
+                continue;
+            _visible.Add((r, Rank(r), i));
+        }
+        _visible.Sort((x, y) =>
+        {
+            int c = x.Rank.CompareTo(y.Rank);
+            if (c != 0) return c;
+            c = x.Renderer.SortingOrder.CompareTo(y.Renderer.SortingOrder);
+            if (c != 0) return c;
+            c = y.Renderer.Transform.Position.Z.CompareTo(x.Renderer.Transform.Position.Z);
+            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+        });
+    }
+
+    private static RectF Inflate(RectF r) => new(r.X - 0.01f, r.Y - 0.01f, r.Width + 0.02f, r.Height + 0.02f);
+
+    private int Rank(Renderer r)
+    {
+        int i = SortingLayers.IndexOf(r.SortingLayer);
+        if (i >= 0) return i;
+        if (_unknownLayers.Add(r.SortingLayer))
+            _log($"{r.GameObject.Path}: unknown sorting layer '{r.SortingLayer}'; drawn as '{SortingLayers.Default}'.");
+        return SortingLayers.IndexOf(SortingLayers.Default);
+    }
+
+    private void EndFrame()
+    {
+        Backend.SetClip(null);
+        if (ManagesFrames) Backend.EndFrame();
+        FramesDrawn++;
+    }
+
+    /// <summary>Ends the frame after every other system has drawn.</summary>
+    private sealed class FrameEnd(RenderSystem owner) : IWorldSystem
+    {
+        public int Order => int.MaxValue;
+        public void Render(World world) => owner.EndFrame();
+    }
+}

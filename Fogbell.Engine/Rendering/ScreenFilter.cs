@@ -1,0 +1,16 @@
+namespace Fogbell.Engine.Rendering;
+
+/// <summary>
+/// A full-screen filter a camera applies to its picture: the name of a filter the backend knows
+/// (see <see cref="IDrawingBackend.RegisterFilter"/>) and the values of its float uniforms. The
+/// uniform "time" (seconds, unscaled) is set by the renderer every frame.
+/// </summary>
+public sealed class ScreenFilter(string name)
+{
+    public string Name { get; } = name;
+    public bool Enabled { get; set; } = true;
+    public Dictionary<string, float> Parameters { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The built-in filter that turns the picture grey; parameter "amount" 0..1 (default 1).</summary>
+    public const string Grayscale = "grayscale";
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Fogbell.Engine.Rendering;
+
+/// <summary>
+/// Draws a sprite at its object: a vector drawing (around its pivot) or a PNG image (centred,
+/// <see cref="PixelsPerUnit"/> image pixels to a world unit). Set <see cref="Sprite"/> by name,
+/// or give a drawing or image directly.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    private string? _sprite;
+    private bool _glyphsAdded;
+
+    public string? Sprite
+    {
+        get => _sprite;
+        set { _sprite = value; Vector = null; Image = null; _glyphsAdded = false; }
+    }
+
+    public VectorSprite? Vector { get; set; }
+    public ITexture? Image { get; set; }
+
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    public float PixelsPerUnit { get; set; } = OrthographicView.PixelsPerUnit;
+
+    public override RectF? WorldBounds
+    {
+        get
+        {
+            Resolve();
+            if (Vector is { } v)
+            {
+                var b = v.Bounds;
+                // A flip mirrors about the pivot, so take the bounds of both sides.
+                float l = Math.Min(b.X, FlipX ? -b.Right : b.X), r = Math.Max(b.Right, FlipX ? -b.X : b.Right);
+                float d = Math.Min(b.Y, FlipY ? -b.Bottom : b.Y), u = Math.Max(b.Bottom, FlipY ? -b.Y : b.Bottom);
+                return BoundsToWorld(new RectF(l, d, r - l, u - d));
+            }
+            if (Image is { } i) return BoundsToWorld(ImageRect(i));
+            return new RectF(0, 0, 0, 0);
+        }
+    }
+
+    internal void PrepareGlyphs(Text.GlyphSet glyphs)
+    {
+        if (_glyphsAdded) return;
+        Resolve();
+        if (Vector is { } v) glyphs.AddAll(v.Texts);
+        _glyphsAdded = Vector is not null;
+    }
+
+    public override void Draw(Canvas canvas, in Matrix3x2 worldToTarget)
+    {
+        Resolve();
+        var m = LocalToWorld * worldToTarget;
+        if (Vector is { } v) canvas.DrawVectorSprite(v, m, Color, FlipX, FlipY);
+        else if (Image is { } i)
+        {
+            var r = ImageRect(i);
+            // Images are stored y down; the local rectangle is y up, so flip it into image space.
+            canvas.DrawImage(i, new RectF(r.X, -r.Bottom, r.Width, r.Height), Matrix3x2.CreateScale(1, -1) * m, Color, FlipX, FlipY);
+        }
+    }
+
+    private RectF ImageRect(ITexture image)
+    {
+        float w = image.Width / PixelsPerUnit, h = image.Height / PixelsPerUnit;
+        return new RectF(-w / 2, -h / 2, w, h);
+    }
+
+    private void Resolve()
+    {
+        if (Vector is not null || Image is not null || _sprite is null) return;
+        var library = FindRenderSystem()?.Sprites;
+        if (library is null) return;
+        Vector = library.FindVector(_sprite);
+        if (Vector is null) Image = library.FindImage(_sprite);
+        if (Vector is null && Image is null)
+        {
+            library.ReportMissing(_sprite, GameObject.Path);
+            _sprite = null;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Engine.Rendering;
+
+/// <summary>
+/// A text in the world: <see cref="Size"/> is the em height in world units, <see cref="MaxWidth"/>
+/// wraps it (0: one line per "\n"), <see cref="Anchor"/> is the point of the text block (0..1,
+/// from its top left) that sits on the object's position. Colour tags
+/// ("&lt;color=cinnabar&gt;…&lt;/color&gt;") are read when <see cref="RichText"/> is on.
+/// <see cref="Language"/> picks the font (Traditional Chinese for zh-Hant/zh-TW/zh-HK).
+/// </summary>
+public sealed class TextRenderer : Renderer
+{
+    private string _text = "";
+    private TextLayout? _layout;
+    private IFontMetrics? _layoutStack;
+    private bool _glyphsAdded;
+
+    public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; Invalidate(); } } }
+
+    public float Size { get => _size; set { _size = value; Invalidate(); } }
+    private float _size = 0.5f;
+
+    public TextAlign Align { get => _align; set { _align = value; Invalidate(); } }
+    private TextAlign _align = TextAlign.Center;
+
+    public float MaxWidth { get => _maxWidth; set { _maxWidth = value; Invalidate(); } }
+    private float _maxWidth;
+
+    public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; Invalidate(); } }
+    private float _lineSpacing = 1f;
+
+    public string? Language { get => _language; set { _language = value; Invalidate(); } }
+    private string? _language;
+
+    public bool RichText { get => _rich; set { _rich = value; Invalidate(); } }
+    private bool _rich = true;
+
+    /// <summary>The text's own colour (spans without a colour tag); <see cref="Renderer.Color"/> tints all of it.</summary>
+    public Color TextColor { get => _textColor; set { _textColor = value; Invalidate(); } }
+    private Color _textColor = Palette.Ink;
+
+    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The current layout (null without a render system), for measuring and hit tests.</summary>
+    public TextLayout? Layout
+    {
+        get
+        {
+            var fonts = FindRenderSystem()?.Fonts;
+            if (fonts is null) return null;
+            var stack = fonts.For(Language);
+            if (_layout is null || _layoutStack != stack)
+            {
+                var spans = RichText ? TextMarkup.Parse(_text) : [new TextSpan(_text)];
+                _layout = TextLayout.Build(spans, stack, new TextStyle { Size = Size, Align = Align, MaxWidth = MaxWidth, LineSpacing = LineSpacing, Color = TextColor });
+                _layoutStack = stack;
+            }
+            return _layout;
+        }
+    }
+
+    public override RectF? WorldBounds
+    {
+        get
+        {
+            var l = Layout;
+            if (l is null) return new RectF(0, 0, 0, 0);
+            return BoundsToWorld(new RectF(-Anchor.X * l.Width, -(1 - Anchor.Y) * l.Height, l.Width, l.Height));
+        }
+    }
+
+    internal void PrepareGlyphs(GlyphSet glyphs)
+    {
+        if (_glyphsAdded) return;
+        glyphs.Add(_text);
+        _glyphsAdded = true;
+    }
+
+    public override void Draw(Canvas canvas, in Matrix3x2 worldToTarget)
+    {
+        var layout = Layout;
+        if (layout is null || _layoutStack is null) return;
+        var place = Matrix3x2.CreateTranslation(-Anchor.X * layout.Width, -Anchor.Y * layout.Height) * Matrix3x2.CreateScale(1, -1);
+        canvas.DrawText(layout, _layoutStack, Size, place * LocalToWorld * worldToTarget, Color);
+    }
+
+    private void Invalidate()
+    {
+        _layout = null;
+        _glyphsAdded = false;
+    }
+}

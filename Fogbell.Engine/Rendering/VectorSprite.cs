@@ -1,0 +1,44 @@
+using System.Numerics;
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Engine.Rendering;
+
+/// <summary>
+/// A named vector drawing in the paper-cut style, ready to draw: its shapes are tessellated once
+/// into coloured triangle lists, in drawing units (1 unit = 1 world unit, y up), already moved so
+/// the pivot is at the origin. Texts stay texts and are laid out when drawn.
+/// </summary>
+public sealed class VectorSprite
+{
+    public VectorSprite(string name, IReadOnlyList<VectorSpritePart> parts)
+    {
+        Name = name;
+        Parts = parts;
+        var points = parts.SelectMany(p => p.Triangles.Length > 0 ? p.Triangles : TextCorners(p)).ToArray();
+        Bounds = RectF.FromPoints(points);
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<VectorSpritePart> Parts { get; }
+
+    /// <summary>Bounds in drawing units (y up: Y is the bottom edge).</summary>
+    public RectF Bounds { get; }
+
+    /// <summary>Every text the drawing shows, for the glyph set.</summary>
+    public IEnumerable<string> Texts => Parts.Where(p => p.Text is not null).Select(p => p.Text!.Text);
+
+    private static IEnumerable<Vector2> TextCorners(VectorSpritePart p)
+    {
+        if (p.Text is null) yield break;
+        // A rough box: enough for culling, which is all bounds are used for.
+        float w = p.Text.Size * Math.Max(1, p.Text.Text.Length);
+        yield return p.Text.Position - new Vector2(w, p.Text.Size);
+        yield return p.Text.Position + new Vector2(w, p.Text.Size);
+    }
+}
+
+/// <summary>One drawn part of a vector sprite: filled triangles in a colour, or a text.</summary>
+public sealed record VectorSpritePart(Vector2[] Triangles, Color Color, VectorText? Text = null);
+
+/// <summary>A text inside a vector drawing: Position is the anchor (by Align) on the baseline's line box centre.</summary>
+public sealed record VectorText(string Text, Vector2 Position, float Size, TextAlign Align, string? Language);

@@ -1,0 +1,13 @@
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Engine.Text;
+
+/// <summary>
+/// One character of a laid-out text. X, Y is the top left of its advance box (y down from the top
+/// of the text block); Face is the font-stack face that draws it (-1: no face has it).
+/// CharIndex counts UTF-16 units of the plain text, so callers can map back to their string.
+/// </summary>
+public readonly record struct LaidGlyph(int Codepoint, int Face, float X, float Y, float Advance, Color Color, int CharIndex, int Line)
+{
+    public bool IsWhitespace => CharClass.IsSpace(Codepoint);
+}

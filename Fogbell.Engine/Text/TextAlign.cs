@@ -1,0 +1,8 @@
+namespace Fogbell.Engine.Text;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,92 @@
+using Fogbell.Desktop;
+using Fogbell.Engine;
+
+namespace Fogbell.PlayTests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void OptionsAreRead()
+    {
+        var o = DesktopOptionsParser.Parse(["--frames", "120", "--screenshot", "60:a.png", "--screenshot=90:b/c.png",
+            "--data-dir", "saves", "--platform", "Android", "--language", "zh-TW", "--window-size", "1920x1080"]);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal([(60, "a.png"), (90, "b/c.png")], o.Screenshots);
+        Assert.Equal("saves", o.DataDir);
+        Assert.Equal("android", o.Platform);
+        Assert.Equal("zh-TW", o.Language);
+        Assert.Equal((1920, 1080), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.FrameLocked);
+        Assert.False(DesktopOptionsParser.Parse([]).FrameLocked);
+        Assert.Equal("windows", DesktopOptionsParser.Parse([]).Platform);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -5", "--frames")]
+    [InlineData("--screenshot 60", "FRAME:PATH")]
+    [InlineData("--screenshot x:a.png", "--screenshot frame")]
+    [InlineData("--screenshot 60:a.bmp", ".png")]
+    [InlineData("--frames 10 --screenshot 60:a.png", "after the last frame")]
+    [InlineData("--input no-such-file.txt", "does not exist")]
+    [InlineData("--platform ps5", "--platform")]
+    [InlineData("--language 中文", "--language")]
+    [InlineData("--window-size big", "--window-size")]
+    [InlineData("--window-size 100x100", "outside")]
+    [InlineData("--headless", "--frames")]
+    [InlineData("--headless --frames 5 --screenshot 1:a.png", "needs a window")]
+    [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    public void BadOptionsSayWhatIsWrong(string line, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => DesktopOptionsParser.Parse(line.Split(' ')));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void BadArgumentsExitWithCodeTwo()
+    {
+        var (code, _, errors) = DesktopProcess.Run("--frames", "many");
+        Assert.Equal(2, code);
+        Assert.Contains("--frames must be a whole number above 0, not 'many'", errors);
+        Assert.Contains("Usage:", errors);
+    }
+
+    [Fact]
+    public void InputFilesAreRead()
+    {
+        var script = InputScript.Parse([
+            "# a comment", "", "3 key down LeftShift", "3 key up 7", "4 text 你好", "5 click 10.5 20", "8 press z",
+            "9 mouse wheel -1", "10 touch down 1 5 6", "11 type a b", "20 mouse down right 1 2",
+        ], "test.txt");
+        Assert.Equal([InputEvent.KeyDown(KeyCode.LeftShift), InputEvent.KeyUp(KeyCode.Alpha7)], script.EventsAt(3));
+        Assert.Equal([InputEvent.Text('你'), InputEvent.Text('好')], script.EventsAt(4));
+        Assert.Equal([InputEvent.MouseMove(new(10.5f, 20)), InputEvent.MouseDown(MouseButton.Left, new(10.5f, 20))], script.EventsAt(5));
+        Assert.Equal([InputEvent.MouseUp(MouseButton.Left, new(10.5f, 20))], script.EventsAt(6));
+        Assert.Equal([InputEvent.KeyDown(KeyCode.Z)], script.EventsAt(8));
+        Assert.Equal([InputEvent.KeyUp(KeyCode.Z), InputEvent.MouseWheel(-1)], script.EventsAt(9));
+        Assert.Equal([InputEvent.TouchDown(1, new(5, 6))], script.EventsAt(10));
+        Assert.Equal([InputEvent.KeyDown(KeyCode.A), InputEvent.Text('a'), InputEvent.KeyUp(KeyCode.A)], script.EventsAt(11));
+        Assert.Equal([InputEvent.KeyDown(KeyCode.Space), InputEvent.Text(' '), InputEvent.KeyUp(KeyCode.Space)], script.EventsAt(12));
+        Assert.Equal([InputEvent.MouseDown(MouseButton.Right, new(1, 2))], script.EventsAt(20));
+        Assert.Empty(script.EventsAt(2));
+    }
+
+    [Theory]
+    [InlineData("x key down A", "line 1: the frame 'x'")]
+    [InlineData("0 key down A", "above 0")]
+    [InlineData("3 key down Zed", "unknown key 'Zed'")]
+    [InlineData("3 key sideways A", "not down or up")]
+    [InlineData("3 mouse down left 1,5 2", "use a dot")]
+    [InlineData("3 mouse down thumb 1 2", "not left, right or middle")]
+    [InlineData("3 jump", "unknown event 'jump'")]
+    [InlineData("3 touch hover 0 1 2", "not down, move or up")]
+    [InlineData("3 click 5", "expected FRAME click")]
+    public void BadInputFilesNameTheLine(string line, string expected)
+    {
+        var e = Assert.Throws<CommandLineException>(() => InputScript.Parse([line], "script.txt"));
+        Assert.StartsWith("script.txt line 1:", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+}

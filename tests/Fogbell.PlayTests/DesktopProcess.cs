@@ -1,0 +1,42 @@
+using System.Diagnostics;
+
+namespace Fogbell.PlayTests;
+
+/// <summary>Runs the real desktop executable (built beside the tests) with a time bound.</summary>
+public static class DesktopProcess
+{
+    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Fogbell.dll");
+
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add(Executable);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Fogbell {string.Join(' ', args)} did not finish within 120 s.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>A fresh folder for a test's files, kept after the run so failures can be looked at.</summary>
+    public static string OutputFolder(string test)
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "play-output", test);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -143,7 +143,7 @@ public abstract class FlowTestBase : GameTestBase
         }
         var row = new ConfigObject().Add("id", new ConfigString(id)).Add("type", new ConfigNumber(0))
             .Add("desTerms", desTerms == null ? new ConfigNull() : new ConfigString(desTerms))
-            .Add("cmds", cmds).Add("terms", terms);
+            .Add("remarks", new ConfigString("")).Add("cmds", cmds).Add("terms", terms);
         var record = new InteractiveModle(row);
         Data.interacts[id] = record;
         return record;

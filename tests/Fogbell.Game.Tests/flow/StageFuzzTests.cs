@@ -55,6 +55,7 @@ public class StageFuzzTests : FlowTestBase
             for (int i = 0; i < scripts.Length; i++)
             {
                 scripts[i] = (RandomCondition(rng), rng.Next(10) == 0 ? Junk(rng) : RandomScript(rng));
+                _ = StageScripts.Check(scripts[i].Item2);
             }
             InteractiveModle record = Record("f" + (n % 50), RandomCondition(rng), scripts);
             _ = point.isDesPoint();

@@ -13,6 +13,7 @@ namespace Fogbell.Engine.Platform;
 /// The file is written atomically (temporary file, flush, replace). A file that does not read as
 /// preferences (cut short by a crash, or edited by hand) is reported in one log line naming it,
 /// moved aside as "preferences.json.bad", and the defaults are used; no other file is touched.
+/// A leading UTF-8 byte-order mark (left by some editors) is allowed.
 /// Main thread only.
 /// </remarks>
 public sealed class Preferences : IWorldSystem
@@ -162,7 +163,10 @@ public sealed class Preferences : IWorldSystem
 
     private void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        using var doc = JsonDocument.Parse(json);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
             throw new FormatException("no \"values\" object");

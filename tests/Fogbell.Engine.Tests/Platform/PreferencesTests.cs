@@ -131,4 +131,16 @@ public class PreferencesTests
         Assert.Equal(path + ".bad2", prefs.DamagedFileKeptAs);
         Assert.Equal("{", File.ReadAllText(path + ".bad"));
     }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkReads()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(Preferences.FileName), "{\"version\":1,\"values\":{\"isHint\":{\"int\":1}}}", new System.Text.UTF8Encoding(true));
+
+        var prefs = Preferences.InFolder(folder.Path);
+
+        Assert.Equal(1, prefs.GetInt("isHint"));
+        Assert.Null(prefs.DamagedFileKeptAs);
+    }
 }

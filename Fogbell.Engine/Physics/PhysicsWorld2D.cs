@@ -34,16 +34,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
     private PhysicsWorld2D(World world) => _world = world;
 
     /// <summary>The physics of <paramref name="world"/>, created and installed on first use.</summary>
-    public static PhysicsWorld2D Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.TryGet(out PhysicsWorld2D? physics))
-            return physics;
-        physics = new PhysicsWorld2D(world);
-        world.Services.Set(physics);
-        world.AddSystem(physics);
-        return physics;
-    }
+    public static PhysicsWorld2D Of(World world) => Fogbell.Engine.Platform.WorldInstall.GetOrInstall(world, static w => new PhysicsWorld2D(w));
 
     /// <summary>Physics runs before the other fixed-step systems, so they see the step's result.</summary>
     public int Order => -100;

@@ -32,16 +32,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
         Gravity = new Vector3(0f, -9.81f, 0f);
     }
 
-    public static PhysicsWorld3D Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.TryGet(out PhysicsWorld3D? physics))
-            return physics;
-        physics = new PhysicsWorld3D(world);
-        world.Services.Set(physics);
-        world.AddSystem(physics);
-        return physics;
-    }
+    public static PhysicsWorld3D Of(World world) => Fogbell.Engine.Platform.WorldInstall.GetOrInstall(world, static w => new PhysicsWorld3D(w));
 
     public int Order => -99;
 

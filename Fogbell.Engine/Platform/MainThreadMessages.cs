@@ -24,15 +24,7 @@ public sealed class MainThreadMessages
     private MainThreadMessages(World world) => _world = world;
 
     /// <summary>The messages of <paramref name="world"/>, created and registered as a service on first use (main thread).</summary>
-    public static MainThreadMessages Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.TryGet(out MainThreadMessages? messages))
-            return messages;
-        messages = new MainThreadMessages(world);
-        world.Services.Set(messages);
-        return messages;
-    }
+    public static MainThreadMessages Of(World world) => WorldInstall.GetOrInstall(world, static w => new MainThreadMessages(w));
 
     /// <summary>Messages waiting for the next frame.</summary>
     public int Pending => Volatile.Read(ref _pending);

@@ -67,15 +67,15 @@ public static class UiFactory
         return button;
     }
 
-    /// <summary>A toggle: a box (the tinted graphic) with a check mark shown while on, and a label to its right.</summary>
+    /// <summary>A toggle: a box (the tinted graphic) with a check mark shown while on, and an ink label to its right.</summary>
     public static Toggle CreateToggle(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, ToggleGroup? group = null)
     {
         var root = CreateElement(parent, name, anchor, position, size);
-        var box = CreateImage(root.GameObject, "Background", new Vector2(0f, 0.5f), new Vector2(size.Y / 2f, 0f), new Vector2(size.Y, size.Y), new Color(70, 70, 80));
+        var box = CreateImage(root.GameObject, "Background", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.Y, size.Y), new Color(70, 70, 80));
         var check = CreateImage(box.GameObject, "Checkmark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.Y * 0.6f, size.Y * 0.6f), Palette.Cinnabar);
         check.RaycastTarget = false;
-        var text = CreateText(root.GameObject, "Label", label, size.Y * 0.6f, Color.White, new TextAlignment(TextAlign.Left, VerticalAlign.Middle));
-        text.RectTransform.Stretch(left: size.Y * 1.3f);
+        var text = CreateText(root.GameObject, "Label", label, size.Y * 0.6f, Palette.Ink, new TextAlignment(TextAlign.Left, VerticalAlign.Middle));
+        text.RectTransform.Stretch(left: size.Y * 1.25f);
         var toggle = root.AddComponent<Toggle>();
         toggle.TargetGraphic = box;
         toggle.Graphic = check;

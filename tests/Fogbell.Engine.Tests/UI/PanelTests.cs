@@ -86,6 +86,33 @@ public class PanelTests
         Assert.False(events.IsPointerOverUI(Outside));
     }
 
+    [Fact]
+    public void FingersTapAndScrollAsTheMouseDoes()
+    {
+        var (host, trace, scroll) = BuildPanel();
+        host.Input(InputEvent.TouchDown(7, Ok));
+        host.Step();
+        host.Input(InputEvent.TouchUp(7, Ok));
+        host.Step();
+
+        // A tap that begins and ends between two frames is a tap too.
+        host.Input(InputEvent.TouchDown(8, Ok), InputEvent.TouchUp(8, Ok));
+        host.Step();
+
+        host.Input(InputEvent.TouchDown(9, Row0));
+        host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            host.Input(InputEvent.TouchMove(9, Row0 - new Vector2(0, 40 * i)));
+            host.Step();
+        }
+
+        host.Input(InputEvent.TouchUp(9, Row0 - new Vector2(0, 200)));
+        host.Step();
+        Assert.Equal(["ok", "ok"], trace);
+        Assert.True(scroll.VerticalNormalizedPosition < 1f);
+    }
+
     internal static (HeadlessHost Host, List<string> Trace, ScrollRect Scroll) BuildPanel()
     {
         var host = new HeadlessHost();

@@ -34,6 +34,15 @@ public sealed class RaylibWindow : IWindow
 
     public RaylibBackend Backend { get; }
 
+    /// <summary>Frames per second the window waits for at the end of each frame; 0 does not wait (benchmarks).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set { _targetFps = Math.Max(0, value); RL.SetTargetFPS(_targetFps); }
+    }
+
+    private int _targetFps = 60;
+
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();
@@ -64,7 +73,7 @@ public sealed class RaylibWindow : IWindow
     private void WriteScreenshots()
     {
         if (_pendingShots.Count == 0) return;
-        RaylibBackend.Flush();
+        Backend.Flush();
         var image = RL.LoadImageFromScreen();
         foreach (var path in _pendingShots)
         {

@@ -8,29 +8,9 @@ namespace Fogbell.Engine.Physics;
 /// contacts; a solid one also stops rigid bodies. Sizes are in the object's local units: the object's
 /// transform (position, rotation about z, scale) places the shape in the world.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : PhysicsCollider
 {
-    private static long _nextId;
     private Vector2 _offset;
-    private bool _isTrigger;
-
-    internal long Id { get; } = Interlocked.Increment(ref _nextId);
-
-    /// <summary>Counts changes of the shape's own values (not of the transform).</summary>
-    internal int ShapeVersion { get; private set; }
-
-    /// <summary>Reports contacts without blocking.</summary>
-    public bool IsTrigger
-    {
-        get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value)
-                return;
-            _isTrigger = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>The shape's centre relative to the object, in local units.</summary>
     public Vector2 Offset
@@ -42,16 +22,6 @@ public abstract class Collider2D : Component
             ShapeChanged();
         }
     }
-
-    /// <summary>Friction against other solid colliders (0 slides freely).</summary>
-    public float Friction { get; set; } = 0.4f;
-
-    /// <summary>Bounciness against other solid colliders (0 none, 1 full).</summary>
-    public float Bounciness { get; set; }
-
-    public int Layer => GameObject.Layer;
-
-    public string Tag => GameObject.Tag;
 
     /// <summary>The rigid body on the same object, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => GameObject.GetComponent<Rigidbody2D>();
@@ -79,9 +49,6 @@ public abstract class Collider2D : Component
 
     /// <summary>The shape with every local point mapped by <paramref name="map"/> and radii multiplied by <paramref name="radiusScale"/>.</summary>
     internal abstract Shape2D BuildShape(Func<Vector2, Vector2> map, float radiusScale);
-
-    /// <summary>Call from a setter of a shape value.</summary>
-    protected void ShapeChanged() => ShapeVersion++;
 
     protected internal override void OnEnable() => PhysicsWorld2D.Of(World).Register(this);
 

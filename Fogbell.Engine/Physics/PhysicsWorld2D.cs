@@ -30,21 +30,11 @@ public sealed class PhysicsWorld2D : IWorldSystem
     private readonly ContactPairs<Collider2D> _pairs = new(c => c.Id);
     private readonly List<(Collider2D A, Collider2D B, TriggerPhase Phase)> _events = [];
     private readonly List<(Collider2D Collider, Shape2D Shape)> _shapes = [];
-    private readonly List<Component> _listeners = [];
 
     private PhysicsWorld2D(World world) => _world = world;
 
     /// <summary>The physics of <paramref name="world"/>, created and installed on first use.</summary>
-    public static PhysicsWorld2D Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.TryGet(out PhysicsWorld2D? physics))
-            return physics;
-        physics = new PhysicsWorld2D(world);
-        world.Services.Set(physics);
-        world.AddSystem(physics);
-        return physics;
-    }
+    public static PhysicsWorld2D Of(World world) => Fogbell.Engine.Platform.WorldInstall.GetOrInstall(world, static w => new PhysicsWorld2D(w));
 
     /// <summary>Physics runs before the other fixed-step systems, so they see the step's result.</summary>
     public int Order => -100;
@@ -308,14 +298,35 @@ public sealed class PhysicsWorld2D : IWorldSystem
         if (rb.BodyType == RigidbodyType2D.Dynamic && rb.GravityScale != 0f && Gravity != Vector2.Zero)
             body.ApplyForce(ToAether(Gravity * rb.GravityScale * body.Mass));
 
-        if (dt > 0f && rb.PendingPosition is { } target)
+        // A kinematic body travels to its target during the step, pushing what is in the way; a
+        // dynamic one is put there and keeps its own velocity.
+        bool travels = rb.BodyType == RigidbodyType2D.Kinematic && dt > 0f;
+        if (rb.PendingPosition is { } target)
         {
-            body.LinearVelocity = ToAether((target - ToNumerics(body.Position)) / dt);
+            if (travels)
+            {
+                rb.VelocityBeforeMove = ToNumerics(body.LinearVelocity);
+                body.LinearVelocity = ToAether((target - ToNumerics(body.Position)) / dt);
+            }
+            else
+            {
+                body.SetTransform(ToAether(target), body.Rotation);
+                rb.PendingPosition = null;
+            }
             body.Awake = true;
         }
-        if (dt > 0f && rb.PendingRotation is { } degrees)
+        if (rb.PendingRotation is { } degrees)
         {
-            body.AngularVelocity = WrapAngle(degrees * (MathF.PI / 180f) - body.Rotation) / dt;
+            if (travels)
+            {
+                rb.AngularVelocityBeforeMove = body.AngularVelocity;
+                body.AngularVelocity = WrapAngle(degrees * (MathF.PI / 180f) - body.Rotation) / dt;
+            }
+            else
+            {
+                body.SetTransform(body.Position, degrees * (MathF.PI / 180f));
+                rb.PendingRotation = null;
+            }
             body.Awake = true;
         }
         FreezeAxes(rb, body);
@@ -328,13 +339,13 @@ public sealed class PhysicsWorld2D : IWorldSystem
         if (rb.PendingPosition is { } target)
         {
             body.SetTransform(ToAether(target), body.Rotation);
-            body.LinearVelocity = AVector2.Zero;
+            body.LinearVelocity = ToAether(rb.VelocityBeforeMove);
             rb.PendingPosition = null;
         }
         if (rb.PendingRotation is { } degrees)
         {
             body.SetTransform(body.Position, degrees * (MathF.PI / 180f));
-            body.AngularVelocity = 0f;
+            body.AngularVelocity = rb.AngularVelocityBeforeMove;
             rb.PendingRotation = null;
         }
         FreezeAxes(rb, body);
@@ -501,42 +512,14 @@ public sealed class PhysicsWorld2D : IWorldSystem
         _events.Clear();
         _pairs.End(_events);
 
-        foreach (var (a, b, phase) in _events)
+        TriggerDispatch.Dispatch<Collider2D, ITriggerListener2D>(_world, _events, static (listener, other, phase) =>
         {
-            Notify(a.GameObject, b, phase);
-            Notify(b.GameObject, a, phase);
-        }
-    }
-
-    private void Notify(GameObject target, Collider2D other, TriggerPhase phase)
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
-            return;
-        _listeners.Clear();
-        _listeners.AddRange(target.Components);
-        foreach (Component c in _listeners)
-        {
-            if (c is not ITriggerListener2D listener || !c.IsActiveAndEnabled || c.IsDestroyed)
-                continue;
-            try
+            switch (phase)
             {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter:
-                        listener.OnTriggerEnter2D(other);
-                        break;
-                    case TriggerPhase.Stay:
-                        listener.OnTriggerStay2D(other);
-                        break;
-                    default:
-                        listener.OnTriggerExit2D(other);
-                        break;
-                }
+                case TriggerPhase.Enter: listener.OnTriggerEnter2D(other); break;
+                case TriggerPhase.Stay: listener.OnTriggerStay2D(other); break;
+                default: listener.OnTriggerExit2D(other); break;
             }
-            catch (Exception ex)
-            {
-                _world.Log.Exception(ex, $"{c} OnTrigger{phase}2D");
-            }
-        }
+        }, "2D");
     }
 }

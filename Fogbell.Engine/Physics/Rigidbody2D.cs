@@ -102,6 +102,10 @@ public sealed class Rigidbody2D : Component
 
     internal float? PendingRotation { get; set; }
 
+    internal Vector2 VelocityBeforeMove { get; set; }
+
+    internal float AngularVelocityBeforeMove { get; set; }
+
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (Body is not { } b || _bodyType != RigidbodyType2D.Dynamic)

@@ -5,66 +5,49 @@ namespace Fogbell.Engine.Platform;
 
 /// <summary>
 /// Messages from other threads (native callbacks) to a method of a named scene object, delivered on
-/// the main thread at the start of the next frame: the method is called on every enabled component
-/// of the first active object with that name that has a method of that name taking one string (or
-/// none). A handler that throws is logged and the others still run; a message for a missing object
-/// or method is logged and dropped. The argument is never written to the log (it may hold an account
-/// token).
+/// the main thread at the start of the next frame (through <see cref="World.Post"/>): the method is
+/// called on every enabled component of the first active object with that name that has a method
+/// of that name taking one string (or none). A handler that throws is logged and the others still
+/// run; a message for a missing object or method is logged and dropped. The argument is never
+/// written to the log (it may hold an account token).
 /// </summary>
 /// <remarks>
 /// <see cref="Send"/> may be called from any thread; get the instance (<see cref="Of"/>) on the main thread.
 /// </remarks>
-public sealed class MainThreadMessages : IWorldSystem
+public sealed class MainThreadMessages
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
-    private readonly ConcurrentQueue<(string Target, string Method, string? Argument)> _queue = new();
+    private readonly World _world;
     private readonly List<Component> _components = [];
+    private int _pending;
 
-    private MainThreadMessages()
-    {
-    }
+    private MainThreadMessages(World world) => _world = world;
 
-    /// <summary>The messages of <paramref name="world"/>, created and installed on first use (main thread).</summary>
-    public static MainThreadMessages Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.Services.TryGet(out MainThreadMessages? messages))
-            return messages;
-        messages = new MainThreadMessages();
-        world.Services.Set(messages);
-        world.AddSystem(messages);
-        return messages;
-    }
-
-    /// <summary>Messages run before everything else of the frame.</summary>
-    public int Order => -1000;
+    /// <summary>The messages of <paramref name="world"/>, created and registered as a service on first use (main thread).</summary>
+    public static MainThreadMessages Of(World world) => WorldInstall.GetOrInstall(world, static w => new MainThreadMessages(w));
 
     /// <summary>Messages waiting for the next frame.</summary>
-    public int Pending => _queue.Count;
+    public int Pending => Volatile.Read(ref _pending);
 
     /// <summary>Queues a call of <paramref name="method"/> on the object named <paramref name="objectName"/>; any thread.</summary>
     public void Send(string objectName, string method, string? argument)
     {
         ArgumentNullException.ThrowIfNull(objectName);
         ArgumentNullException.ThrowIfNull(method);
-        _queue.Enqueue((objectName, method, argument));
+        Interlocked.Increment(ref _pending);
+        _world.Post(() =>
+        {
+            Interlocked.Decrement(ref _pending);
+            Deliver(objectName, method, argument);
+        });
     }
 
-    void IWorldSystem.BeforeUpdate(World world) => Deliver(world);
-
-    /// <summary>Delivers the messages queued so far; those sent meanwhile wait for the next frame.</summary>
-    public void Deliver(World world)
+    private void Deliver(string target, string method, string? argument)
     {
-        for (int n = _queue.Count; n > 0 && _queue.TryDequeue(out var message); n--)
-            DeliverOne(world, message.Target, message.Method, message.Argument);
-    }
-
-    private void DeliverOne(World world, string target, string method, string? argument)
-    {
-        GameObject? receiver = world.FindActive(target);
+        GameObject? receiver = _world.FindActive(target);
         if (receiver is null)
         {
-            world.Log.Warning($"Message {method} for \"{target}\" dropped: no active object has that name.");
+            _world.Log.Warning($"Message {method} for \"{target}\" dropped: no active object has that name.");
             return;
         }
         _components.Clear();
@@ -81,11 +64,12 @@ public sealed class MainThreadMessages : IWorldSystem
             }
             catch (TargetInvocationException e) when (e.InnerException is { } inner)
             {
-                world.Log.Exception(inner, $"{c} {method}");
+                _world.Log.Exception(inner, $"{c.GetType().FullName}.{method} on \"{receiver.Path}\"");
             }
         }
+        _components.Clear();
         if (!delivered)
-            world.Log.Warning($"Message {method} for \"{receiver.Path}\" dropped: no enabled component there has a method {method}(string).");
+            _world.Log.Warning($"Message {method} for \"{receiver.Path}\" dropped: no enabled component there has a method {method}(string).");
     }
 
     private static MethodInfo? Find(Type type, string name) => MethodCache.GetOrAdd((type, name), static key =>

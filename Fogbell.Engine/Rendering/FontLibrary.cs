@@ -20,25 +20,40 @@ public sealed class FontLibrary : IDisposable
     private int _bakedVersion;
 
     public FontLibrary(IDrawingBackend backend, FontSettings settings, Action<string>? log = null)
+        : this(backend, settings.BakeSize, log)
+    {
+        var locator = new FontLocator(_log);
+        var simplified = Load(locator, locator.FindCjk(false, settings.CjkFont));
+        var traditional = Load(locator, locator.FindCjk(true, settings.CjkFont));
+        var latin = Load(locator, locator.FindLatin(settings.LatinFont));
+        (Simplified, Traditional, Latin, HasCjk) = Arrange(simplified, traditional, latin);
+    }
+
+    /// <summary>A library of given faces (any may be null), with no system search.</summary>
+    internal FontLibrary(IDrawingBackend backend, TrueTypeFont? simplified, TrueTypeFont? traditional, TrueTypeFont? latin, Action<string>? log = null)
+        : this(backend, 64, log)
+    {
+        foreach (var f in new[] { simplified, traditional, latin })
+            if (f is not null && !_faces.Contains(f)) _faces.Add(f);
+        (Simplified, Traditional, Latin, HasCjk) = Arrange(simplified, traditional, latin);
+    }
+
+    private FontLibrary(IDrawingBackend backend, int bakeSize, Action<string>? log)
     {
         _backend = backend;
         _log = log ?? (_ => { });
-        _bakeSize = Math.Clamp(settings.BakeSize, 8, 256);
-        var locator = new FontLocator(_log);
+        _bakeSize = Math.Clamp(bakeSize, 8, 256);
+        Simplified = Traditional = Latin = FixedFontMetrics.Instance;
+    }
 
-        var simplified = Load(locator.FindCjk(false, settings.CjkFont));
-        var traditional = Load(locator.FindCjk(true, settings.CjkFont)) ?? simplified;
-        var latin = Load(locator.FindLatin(settings.LatinFont));
-
+    private (IFontMetrics, IFontMetrics, IFontMetrics, bool) Arrange(TrueTypeFont? simplified, TrueTypeFont? traditional, TrueTypeFont? latin)
+    {
+        traditional ??= simplified;
         if (simplified is null)
             _log($"No Chinese font found: Chinese text cannot be drawn. Install the package {FontLocator.CjkFontPackage} (or set FOGBELL_CJK_FONT to a .ttf, .otf or .ttc file); using a Latin font meanwhile.");
         if (simplified is null && latin is null)
             _log("No font file found at all; text is drawn with the backend's small built-in font.");
-
-        Simplified = Stack(simplified, latin);
-        Traditional = Stack(traditional, simplified, latin);
-        Latin = Stack(latin, simplified);
-        HasCjk = simplified is not null;
+        return (Stack(simplified, latin), Stack(traditional, simplified, latin), Stack(latin, simplified), simplified is not null);
     }
 
     /// <summary>Characters of every loaded text; add to it whenever texts are loaded.</summary>
@@ -108,14 +123,14 @@ public sealed class FontLibrary : IDisposable
         _builtIn?.Dispose();
     }
 
-    private TrueTypeFont? Load(FontSource? source)
+    private TrueTypeFont? Load(FontLocator locator, FontSource? source)
     {
         if (source is null) return null;
         var existing = _faces.FirstOrDefault(f => f.Source == source.Path && f.FaceIndex == source.FaceIndex);
         if (existing is not null) return existing;
         try
         {
-            var font = TrueTypeFont.Load(source.Path, source.FaceIndex);
+            var font = locator.Open(source);
             _faces.Add(font);
             return font;
         }

@@ -76,32 +76,78 @@ public static class Geometry
     public static int SegmentsFor(float pixelRadius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(pixelRadius, 1f)) * 4f), 8, 96);
 
     /// <summary>
-    /// A stroke of the given width along a polyline: a quad per segment and a round join at each
-    /// inner corner (and at the ends when <paramref name="roundCaps"/>).
+    /// A stroke of the given width along a polyline: a quad per segment, and at each corner a fan
+    /// that fills the outer gap (one triangle for a gentle bend, more for a sharp one). Open ends
+    /// get round caps when <paramref name="roundCaps"/>.
     /// </summary>
-    public static Vector2[] Stroke(IReadOnlyList<Vector2> points, float width, bool closed, bool roundCaps = true, int joinSegments = 8)
+    public static Vector2[] Stroke(IReadOnlyList<Vector2> points, float width, bool closed, bool roundCaps = true)
     {
-        var result = new List<Vector2>();
         if (points.Count < 2 || width <= 0) return [];
         float half = width / 2;
-        int count = closed ? points.Count : points.Count - 1;
-        for (int i = 0; i < count; i++)
+        var pts = new List<Vector2>(points.Count);
+        foreach (var p in points)
+            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 1e-12f) pts.Add(p);
+        if (closed && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-12f) pts.RemoveAt(pts.Count - 1);
+        if (pts.Count < 2) return [];
+
+        var result = new List<Vector2>(pts.Count * 9);
+        int segments = closed ? pts.Count : pts.Count - 1;
+        for (int i = 0; i < segments; i++)
         {
-            Vector2 a = points[i], b = points[(i + 1) % points.Count];
-            var d = b - a;
-            if (d.LengthSquared() < 1e-12f) continue;
-            var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * half;
+            Vector2 a = pts[i], b = pts[(i + 1) % pts.Count];
+            var n = Normal(b - a) * half;
             result.Add(a + n); result.Add(b + n); result.Add(b - n);
             result.Add(a + n); result.Add(b - n); result.Add(a - n);
         }
-        for (int i = 0; i < points.Count; i++)
+        int firstJoint = closed ? 0 : 1, lastJoint = closed ? pts.Count - 1 : pts.Count - 2;
+        for (int j = firstJoint; j <= lastJoint; j++)
         {
-            bool end = !closed && (i == 0 || i == points.Count - 1);
-            if (end && !roundCaps) continue;
-            result.AddRange(Circle(points[i], half, joinSegments));
+            var p = pts[j];
+            var din = p - pts[(j - 1 + pts.Count) % pts.Count];
+            var dout = pts[(j + 1) % pts.Count] - p;
+            float turn = Cross(din, dout);
+            var nin = Normal(din) * half;
+            var nout = Normal(dout) * half;
+            // The gap opens on the outer side of the bend: right of a left turn, left of a right turn.
+            if (turn > 0) { nin = -nin; nout = -nout; }
+            Fan(result, p, nin, nout);
+        }
+        if (!closed && roundCaps)
+        {
+            var start = Normal(pts[1] - pts[0]) * half;
+            Fan(result, pts[0], start, -start, towards: pts[0] - pts[1]);
+            var end = Normal(pts[^1] - pts[^2]) * half;
+            Fan(result, pts[^1], -end, end, towards: pts[^1] - pts[^2]);
         }
         return [.. result];
     }
+
+    /// <summary>Triangles round a centre from offset u to offset v, the short way (or through <paramref name="towards"/>).</summary>
+    private static void Fan(List<Vector2> result, Vector2 center, Vector2 u, Vector2 v, Vector2? towards = null)
+    {
+        float a0 = MathF.Atan2(u.Y, u.X), a1 = MathF.Atan2(v.Y, v.X);
+        float sweep = a1 - a0;
+        while (sweep > MathF.PI) sweep -= MathF.Tau;
+        while (sweep < -MathF.PI) sweep += MathF.Tau;
+        if (towards is { } t)
+        {
+            // A cap: half a turn, on the side the line ends towards.
+            float mid = a0 + MathF.PI / 2;
+            sweep = Vector2.Dot(new Vector2(MathF.Cos(mid), MathF.Sin(mid)), t) >= 0 ? MathF.PI : -MathF.PI;
+        }
+        if (MathF.Abs(sweep) < 1e-4f) return;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 6)));
+        float r = u.Length();
+        for (int k = 0; k < steps; k++)
+        {
+            float b0 = a0 + sweep * k / steps, b1 = a0 + sweep * (k + 1) / steps;
+            result.Add(center);
+            result.Add(center + r * new Vector2(MathF.Cos(b0), MathF.Sin(b0)));
+            result.Add(center + r * new Vector2(MathF.Cos(b1), MathF.Sin(b1)));
+        }
+    }
+
+    private static Vector2 Normal(Vector2 d) => Vector2.Normalize(new Vector2(-d.Y, d.X));
 
     /// <summary>Samples a quadratic Bezier from a through control c to b, end points included.</summary>
     public static IEnumerable<Vector2> Quadratic(Vector2 a, Vector2 c, Vector2 b, int steps)

@@ -44,7 +44,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     public SortingLayers SortingLayers { get; } = new();
 
     /// <summary>Colour of the bars round the letterboxed picture.</summary>
-    public Color BarColor { get; set; } = Palette.Ink;
+    public Color BarColor { get; set; } = Color.Black;
 
     /// <summary>Whether this system begins and ends the backend's frames (off when a host does it).</summary>
     public bool ManagesFrames { get; set; } = true;

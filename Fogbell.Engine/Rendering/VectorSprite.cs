@@ -37,8 +37,8 @@ public sealed class VectorSprite
     }
 }
 
-/// <summary>One drawn part of a vector sprite: filled triangles in a colour, or a text.</summary>
-public sealed record VectorSpritePart(Vector2[] Triangles, Color Color, VectorText? Text = null);
+/// <summary>One drawn part of a vector sprite: triangles in a colour (a shape's fill or its stroke), or a text.</summary>
+public sealed record VectorSpritePart(Vector2[] Triangles, Color Color, VectorText? Text = null, bool IsFill = false);
 
 /// <summary>A text inside a vector drawing: Position is the anchor (by Align) on the baseline's line box centre.</summary>
 public sealed record VectorText(string Text, Vector2 Position, float Size, TextAlign Align, string? Language);

@@ -11,7 +11,7 @@ namespace Fogbell.Engine.Rendering;
 /// </summary>
 public static class VectorSpriteLoader
 {
-    private const float CurveUnitsPerStep = 0.05f;
+    private const float CurveUnitsPerStep = 0.1f;
 
     public static VectorSprite Load(string path)
     {
@@ -109,7 +109,7 @@ public static class VectorSpriteLoader
                 float r = OptionalFloat(shape, "radius", where) ?? throw new VectorSpriteException($"{where}: needs a radius.");
                 if (r <= 0) throw new VectorSpriteException($"{where}: radius must be above 0.");
                 // Round enough for a circle of this size at the reference scale of 100 pixels per unit.
-                int segments = Geometry.SegmentsFor(r * OrthographicView.PixelsPerUnit * 1.5f);
+                int segments = Geometry.SegmentsFor(r * OrthographicView.PixelsPerUnit);
                 outline = [.. Enumerable.Range(0, segments).Select(i => center + r * new Vector2(MathF.Cos(MathF.Tau * i / segments), MathF.Sin(MathF.Tau * i / segments)))];
                 break;
             }
@@ -136,7 +136,7 @@ public static class VectorSpriteLoader
         {
             var tris = Geometry.Triangulate(outline);
             if (tris.Length == 0 && kind[0] != "path") throw new VectorSpriteException($"{where}: its points enclose no area.");
-            if (tris.Length > 0) yield return new VectorSpritePart(tris, f);
+            if (tris.Length > 0) yield return new VectorSpritePart(tris, f, IsFill: true);
         }
         if (stroke is { } s) yield return new VectorSpritePart(Geometry.Stroke(outline, width, closed), s);
     }
@@ -157,7 +157,7 @@ public static class VectorSpriteLoader
                 var control = new Vector2(v[0], v[1]);
                 var to = new Vector2(v[2], v[3]);
                 float length = Vector2.Distance(from, control) + Vector2.Distance(control, to);
-                result.AddRange(Geometry.Quadratic(from, control, to, Math.Clamp((int)(length / CurveUnitsPerStep), 4, 64)));
+                result.AddRange(Geometry.Quadratic(from, control, to, Math.Clamp((int)(length / CurveUnitsPerStep), 3, 32)));
             }
             else throw new VectorSpriteException($"{where}: point {i} must be [x, y], or [cx, cy, x, y] after another point.");
             i++;
@@ -169,7 +169,10 @@ public static class VectorSpriteLoader
     {
         var offset = shadow.TryGetProperty("offset", out var o) ? Point(o, $"{where}: offset") : new Vector2(0.06f, -0.06f);
         var ink = OptionalInk(shadow, "ink", where) ?? Palette.Ink.WithAlpha(0.3f);
-        var all = parts.Where(p => p.Text is null).SelectMany(p => p.Triangles).Select(t => t + offset).ToArray();
+        // The fills alone cast the shadow: strokes lie on their edges and would only double its triangles.
+        var fills = parts.Where(p => p.IsFill).ToList();
+        if (fills.Count == 0) fills = parts.Where(p => p.Text is null).ToList();
+        var all = fills.SelectMany(p => p.Triangles).Select(t => t + offset).ToArray();
         if (all.Length > 0) yield return new VectorSpritePart(all, ink);
     }
 

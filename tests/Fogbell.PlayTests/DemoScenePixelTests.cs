@@ -42,10 +42,10 @@ public class DemoScenePixelTests
         double share = large.ResizeTo(640, 360).DifferingShare(small.ResizeTo(640, 360), ChannelThreshold);
         Assert.True(share < 0.02, $"1920x1080 and 1280x720 differ in {share:P2} of the pixels (see {folder}).");
 
-        // A taller window keeps the 16:9 picture in the middle, with ink bars above and below.
+        // A taller window keeps the 16:9 picture in the middle, with black bars above and below.
         var tall = Shot(folder, "1280x960");
         var bar = tall.Crop(0, 0, 1280, 118);
-        Assert.True(bar.DifferingShare(new PngImage(1280, 118, Solid(1280 * 118, 0x1B, 0x17, 0x14)), 8) < 0.001, "the top bar is not plain ink");
+        Assert.True(bar.DifferingShare(new PngImage(1280, 118, Solid(1280 * 118, 0, 0, 0)), 8) < 0.001, "the top bar is not plain black");
         double middle = tall.Crop(0, 120, 1280, 720).DifferingShare(small, ChannelThreshold);
         Assert.True(middle < 0.005, $"the letterboxed picture differs from the 16:9 one in {middle:P2} of the pixels (see {folder}).");
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Motion;
 using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
@@ -48,7 +49,7 @@ public sealed class AudioManager : Component
 
     public bool isTalking;
 
-    public RoutineHandle audioHeadEndChange;
+    public Tween? audioHeadEndChange;
 
     public RoutineHandle audioHeadEndCor;
 
@@ -288,13 +289,13 @@ public sealed class AudioManager : Component
             };
             if (target is { } volume)
             {
-                audioHeadEndChange = SoundFade.Start(this, bgm, volume, DuckTime);
+                audioHeadEndChange = SoundFade.Start(World, bgm, volume, DuckTime);
             }
         }
         else
         {
             isTalking = false;
-            audioHeadEndChange = SoundFade.Start(this, bgm, 1f, DuckTime);
+            audioHeadEndChange = SoundFade.Start(World, bgm, 1f, DuckTime);
         }
     }
 
@@ -306,12 +307,12 @@ public sealed class AudioManager : Component
             return;
         }
 
-        SoundFade.Start(this, source, 0.5f, time, () =>
+        SoundFade.Start(World, source, 0.5f, time, () =>
         {
             source.clip = GetSound(second);
             obj.Name = second;
             source.Play();
-            SoundFade.Start(this, source, 1f, time);
+            SoundFade.Start(World, source, 1f, time);
         });
     }
 
@@ -533,7 +534,7 @@ public sealed class AudioManager : Component
 
         StopFadeCycle();
         source.volume = 0f;
-        audioHeadEndChange = SoundFade.Start(this, source, 1f, time);
+        audioHeadEndChange = SoundFade.Start(World, source, 1f, time);
         if (source.clip is { } clip)
         {
             audioHeadEndCor = StartRoutine(AudioPlayEnd(source, Math.Abs(clip.length - time), time));
@@ -543,14 +544,14 @@ public sealed class AudioManager : Component
     private IEnumerator AudioPlayEnd(SoundSource source, float wait, float time)
     {
         yield return new WaitForUnscaledSeconds(wait);
-        audioHeadEndChange = SoundFade.Start(this, source, 0f, time, () => LoopChangeValue(source, BgmFadeTime));
+        audioHeadEndChange = SoundFade.Start(World, source, 0f, time, () => LoopChangeValue(source, BgmFadeTime));
     }
 
     private void StopFadeCycle()
     {
-        StopRoutine(audioHeadEndChange);
+        audioHeadEndChange?.Kill();
         StopRoutine(audioHeadEndCor);
-        audioHeadEndChange = RoutineHandle.None;
+        audioHeadEndChange = null;
         audioHeadEndCor = RoutineHandle.None;
     }
 

@@ -118,4 +118,28 @@ public class QueryTests
         Physics.QueriesHitTriggers = false;
         Assert.False(Physics.Raycast(new Vector2(0.5f, 0.5f), Vector2.Zero, 1000f));
     }
+
+    [Fact]
+    public void TemplatesSetTheCollidersAndBodies()
+    {
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(typeof(BoxCollider2D).Assembly);
+        Template template = Template.Parse("""
+            { "name": "Altar", "tag": "InteractPoint", "layer": 8, "transform": { "position": [4, 0, 0] },
+              "components": [
+                { "type": "BoxCollider2D", "fields": { "size": [2, 1], "isTrigger": true, "edgeRadius": 0.1 } },
+                { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } } ],
+              "children": [ { "name": "Bell", "transform": { "position": [0, 3, 0] },
+                "components": [ { "type": "PolygonCollider2D", "fields": { "points": [[-1, 0], [1, 0], [0, 1]] } } ] } ] }
+            """, "altar.json", registry);
+
+        GameObject altar = _host.World.Instantiate(template);
+
+        Collider2D hit = Physics.OverlapPoint(new Vector2(5.05f, 0f), Layers.AllLayers)!;
+        Assert.Same(altar, hit.GameObject);
+        Assert.True(hit.IsTrigger);
+        Assert.Equal("InteractPoint", hit.Tag);
+        Assert.Equal(RigidbodyType2D.Kinematic, altar.GetComponent<Rigidbody2D>()!.BodyType);
+        Assert.Equal("Bell", Physics.OverlapPoint(new Vector2(4f, 3.5f))!.Name);
+    }
 }

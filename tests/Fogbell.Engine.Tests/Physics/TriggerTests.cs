@@ -173,7 +173,7 @@ public class TriggerTests
         _host.Step(2);
 
         Assert.Equal(["Gate:Enter:Player", "Gate:Stay:Player"], _calls);
-        Assert.Contains("Gate (TriggerLog) OnTriggerEnter2D: InvalidOperationException: listener failed", messages);
+        Assert.Contains("Fogbell.Engine.Tests.Physics.TriggerLog.OnTriggerEnter2D on \"Gate\": InvalidOperationException: listener failed", messages);
     }
 
     [Fact]

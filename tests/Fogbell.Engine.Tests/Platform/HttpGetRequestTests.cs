@@ -86,6 +86,8 @@ public class HttpGetRequestTests
     {
         using var server = LoopbackServer.Silent();
         var request = HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(30));
+        Assert.False(request.IsDone); // Start never waits for the network
+        Assert.Null(request.Result);
         request.Cancel();
         Assert.Contains("cancelled", Finish(request).Error);
     }

@@ -61,4 +61,16 @@ public class PlatformValuesTests
         Assert.Equal("en-US", language.Tag);
         Assert.Contains("'not a tag!'", error);
     }
+
+    [Fact]
+    public void AQuitRequestIsRaisedOnce()
+    {
+        var app = new ApplicationState();
+        int quitting = 0;
+        app.Quitting += () => quitting++;
+        app.RequestQuit();
+        app.RequestQuit();
+        Assert.True(app.QuitRequested);
+        Assert.Equal(1, quitting);
+    }
 }

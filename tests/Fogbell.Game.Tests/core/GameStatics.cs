@@ -11,5 +11,6 @@ public static class GameStatics
         JSONParser.ResetStatics();
         GameLog.ResetStatics();
         SaveModle.ResetStatics();
+        AudioManager.ResetStatics();
     }
 }

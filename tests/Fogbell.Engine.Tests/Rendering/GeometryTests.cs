@@ -1,0 +1,45 @@
+using System.Numerics;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Engine.Tests.Rendering;
+
+public class GeometryTests
+{
+    public static TheoryData<Vector2[], float> Polygons => new()
+    {
+        { [new(0, 0), new(2, 0), new(2, 2), new(0, 2)], 4f },
+        { [new(0, 2), new(2, 2), new(2, 0), new(0, 0)], 4f }, // clockwise
+        { [new(0, 0), new(3, 0), new(3, 1), new(1, 1), new(1, 3), new(0, 3)], 5f }, // an L: concave
+        { [new(0, 0), new(4, 0), new(2, 1), new(4, 4), new(0, 4)], 12f }, // a notch
+        { [new(0, 0), new(0, 0), new(1, 0), new(1, 1), new(1, 1), new(0, 0)], 0.5f }, // repeated points
+        { [new(0, 0), new(1, 0), new(2, 0)], 0f }, // flat
+        { [new(0, 0), new(1, 1)], 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void TriangulationCoversThePolygonExactly(Vector2[] polygon, float area)
+    {
+        var triangles = Geometry.Triangulate(polygon);
+        Assert.Equal(0, triangles.Length % 3);
+        Assert.Equal(area, Geometry.TriangleArea(triangles), 3);
+    }
+
+    [Fact]
+    public void ASelfCrossingOutlineEndsWithoutHanging()
+    {
+        var bowtie = new Vector2[] { new(0, 0), new(2, 2), new(2, 0), new(0, 2) };
+        var triangles = Geometry.Triangulate(bowtie);
+        Assert.Equal(0, triangles.Length % 3);
+    }
+
+    [Fact]
+    public void AStrokeIsAsWideAsAsked()
+    {
+        var stroke = Geometry.Stroke([new(0, 0), new(10, 0)], 0.5f, closed: false, roundCaps: false);
+        var bounds = RectF.FromPoints(stroke);
+        Assert.Equal(new RectF(0, -0.25f, 10, 0.5f), bounds);
+        Assert.Equal(5f, Geometry.TriangleArea(stroke.AsSpan(0, 6)), 3);
+        Assert.Empty(Geometry.Stroke([new(1, 1)], 1, false));
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Rendering.Headless;
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Engine.Tests.Rendering;
+
+/// <summary>The render system on a headless backend: what is drawn, in which order, and what is left out.</summary>
+public class RenderSystemTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly HeadlessBackend _backend = new(1280, 720);
+    private readonly List<string> _log = [];
+    private readonly RenderSystem _render;
+
+    public RenderSystemTests()
+    {
+        var latin = TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf");
+        var fonts = new FontLibrary(_backend, null, null, latin, _log.Add);
+        var sprites = new SpriteLibrary(_backend, _log.Add);
+        _render = new RenderSystem(_backend, fonts, sprites, _log.Add);
+        _render.Install(_host.World);
+        foreach (var (name, hex) in new[] { ("red", "#FF0000"), ("green", "#00FF00"), ("blue", "#0000FF") })
+            sprites.Add(VectorSpriteLoader.Parse($$"""{"name":"{{name}}","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"{{hex}}"}]}""", name));
+        _host.World.CreateObject("Camera").AddComponent<Camera>();
+    }
+
+    private SpriteRenderer Sprite(string sprite, float x = 0, float z = 0, string layer = SortingLayers.Default, int order = 0)
+    {
+        var obj = _host.World.CreateObject(sprite);
+        obj.Transform.Position = new Vector3(x, 0, z);
+        var r = obj.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayer = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    private List<string> DrawnColours()
+    {
+        _host.Step();
+        return [.. _backend.FrameLog.Where(l => l.StartsWith("triangles")).Select(l => l.Split(' ')[1])];
+    }
+
+    [Fact]
+    public void RenderersSortByLayerThenOrderThenDepthThenCreation()
+    {
+        Sprite("red", layer: "Foreground");
+        Sprite("green", order: 5);
+        Sprite("blue", order: 5, z: 1); // farther: drawn before green
+        Sprite("red", layer: "Background", order: 99);
+        Assert.Equal(["#FF0000", "#0000FF", "#00FF00", "#FF0000"], DrawnColours());
+        Assert.Equal(1, _render.FramesDrawn);
+    }
+
+    [Fact]
+    public void WhatNoCameraSeesIsNotDrawn()
+    {
+        Sprite("red", x: 40);
+        var hidden = Sprite("green");
+        hidden.GameObject.Layer = 3;
+        _host.World.FindActive("Camera")!.GetComponent<Camera>()!.CullingMask = ~(1 << 3);
+        var faded = Sprite("blue");
+        faded.Color = Color.White.WithAlpha(0);
+        Assert.Empty(DrawnColours());
+    }
+
+    [Fact]
+    public void CamerasDrawByDepthAndFiltersGoThroughAPicture()
+    {
+        Sprite("red");
+        var second = _host.World.CreateObject("Close-up").AddComponent<Camera>();
+        second.Depth = -1;
+        second.Filters.Add(new ScreenFilter(ScreenFilter.Grayscale));
+        second.Filters.Add(new ScreenFilter(ScreenFilter.Grayscale) { Enabled = false });
+        _host.Step();
+        var log = _backend.FrameLog;
+        Assert.Equal(1, _backend.FilteredDraws);
+        Assert.True(log.IndexOf("target grayscale") < log.FindLastIndex(l => l.StartsWith("triangles #FF0000")), string.Join("\n", log));
+        Assert.Equal(2, log.Count(l => l.StartsWith("triangles")));
+    }
+
+    [Fact]
+    public void MaskedRenderersDrawInsideTheMask()
+    {
+        var inside = Sprite("red");
+        inside.MaskInteraction = MaskInteraction.VisibleInsideMask;
+        Sprite("green");
+        _host.World.CreateObject("Mask").AddComponent<SpriteMask>().Sprite = "blue";
+        _host.Step();
+        Assert.Equal(1, _backend.MaskedDraws);
+        Assert.Contains("triangles #0000FF 2", _backend.FrameLog); // the mask shape, drawn into the mask picture
+    }
+
+    [Fact]
+    public void AMissingSpriteOrLayerIsLoggedOnceWithTheObject()
+    {
+        Sprite("nothing-here");
+        Sprite("red", layer: "Nowhere");
+        _host.Step(3);
+        Assert.Single(_log, l => l.Contains("nothing-here") && l.Contains("no sprite named"));
+        Assert.Single(_log, l => l.Contains("unknown sorting layer 'Nowhere'"));
+    }
+
+    [Fact]
+    public void TextIsBakedBeforeItsFirstFrameAndMissingCharactersAreReported()
+    {
+        var text = _host.World.CreateObject("Sign").AddComponent<TextRenderer>();
+        text.Text = "AAB";
+        _host.Step();
+        Assert.Equal(2, _backend.FrameLog.Count(l => l == "quad glyphs"));
+        Assert.Single(_log, l => l.Contains("U+0042"));
+        Assert.Contains(_log, l => l.Contains("No Chinese font found") && l.Contains("fonts-noto-cjk"));
+        var layout = text.Layout!;
+        Assert.Equal(0.5f * 0.5f * 2 + 0.25f, layout.Width, 3); // two A of 0.5 em and a fallback B, at size 0.5
+    }
+
+    [Fact]
+    public void ScreenAndWorldPointsConvertThroughTheLetterbox()
+    {
+        var camera = _host.World.FindActive("Camera")!.GetComponent<Camera>()!;
+        camera.Transform.Position = new Vector3(2, 1, -10);
+        _backend.WindowWidth = 1280;
+        _backend.WindowHeight = 1024; // bars of 152 pixels above and below
+        var window = _render.WorldToWindow(camera, new Vector3(3, 1, 0));
+        Assert.Equal(new Vector2(640 + 50, 152 + 360), window);
+        var world = _render.WindowToWorld(camera, window);
+        Assert.Equal(3, world.X, 3);
+        Assert.Equal(1, world.Y, 3);
+    }
+
+    [Fact]
+    public void ADrawingThatThrowsIsLoggedAndTheFrameGoesOn()
+    {
+        _host.World.CreateObject("Broken").AddComponent<BrokenRenderer>();
+        Sprite("green");
+        Assert.Equal(["#00FF00"], DrawnColours());
+        Assert.Equal(1, _render.FramesDrawn);
+    }
+
+    private sealed class BrokenRenderer : Renderer
+    {
+        public override RectF? WorldBounds => null;
+        public override void Draw(Canvas canvas, in Matrix3x2 worldToTarget) => throw new InvalidOperationException("broken on purpose");
+    }
+}

@@ -1,0 +1,69 @@
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Engine.Tests.Rendering;
+
+public class TrueTypeFontTests
+{
+    [Fact]
+    public void EachFaceOfACollectionReadsItsOwnTables()
+    {
+        var ttc = TestFonts.Collection([('A', 500), ('B', 600), ('C', 700)]);
+        Assert.Equal(3, TrueTypeFont.CountFaces(ttc));
+        var second = TrueTypeFont.Parse(ttc, 1, "test.ttc");
+        Assert.True(second.HasGlyph('B'));
+        Assert.False(second.HasGlyph('A'));
+        Assert.Equal(0.6f, second.Advance('B'));
+        Assert.Equal(0.8f, second.Ascent);
+        Assert.Equal(-0.2f, second.Descent);
+    }
+
+    [Theory]
+    [InlineData(0, 'A', 0.5f)]
+    [InlineData(2, 'C', 0.7f)]
+    public void AFaceCopiedOutOfACollectionLoadsAsAPlainFont(int index, char c, float advance)
+    {
+        var ttc = TestFonts.Collection([('A', 500), ('B', 600), ('C', 700)]);
+        var standalone = TrueTypeFont.Parse(ttc, index, "test.ttc").ToStandaloneFile();
+        Assert.Equal(1, TrueTypeFont.CountFaces(standalone));
+        Assert.Equal(ttc.Length, standalone.Length); // table offsets stay valid because nothing moved
+        var face = TrueTypeFont.Parse(standalone, 0, "copy");
+        Assert.True(face.HasGlyph(c));
+        Assert.Equal(advance, face.Advance(c));
+        Assert.Equal((byte)'t', ttc[0]); // the original is left as it was
+    }
+
+    [Fact]
+    public void APlainFontIsItsOwnStandaloneFile()
+    {
+        var ttf = TestFonts.Face('Z', 400);
+        Assert.Same(ttf, TrueTypeFont.Parse(ttf, 0, "z.ttf").ToStandaloneFile());
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public void AMissingFaceIsAClearError(int index)
+    {
+        var ttc = TestFonts.Collection([('A', 500), ('B', 600), ('C', 700)]);
+        var e = Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse(ttc, index, "test.ttc"));
+        Assert.Contains("3 face(s)", e.Message);
+    }
+
+    [Fact]
+    public void ADamagedFileIsAClearError()
+    {
+        var ttf = TestFonts.Face('Z', 400);
+        Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse(ttf[..40], 0, "cut.ttf"));
+        Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse("not a font at all"u8.ToArray(), 0, "text.ttf"));
+    }
+
+    [Theory]
+    [InlineData("fonts/a.ttc#2", "fonts/a.ttc", 2)]
+    [InlineData("fonts/a.ttf", "fonts/a.ttf", 0)]
+    [InlineData("odd#name.ttf", "odd#name.ttf", 0)]
+    public void FontSettingsNameAFace(string text, string path, int index)
+    {
+        var source = FontSource.Parse(text);
+        Assert.Equal((path, index), (source.Path, source.FaceIndex));
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Engine.Tests.Rendering;
+
+public class VectorSpriteTests
+{
+    [Fact]
+    public void ShapesBecomeColouredTrianglesAroundThePivot()
+    {
+        var sprite = VectorSpriteLoader.Parse("""
+            {
+              // comments and trailing commas are allowed
+              "name": "seal",
+              "pivot": [1, 1],
+              "shadow": { "offset": [0.1, -0.1] },
+              "shapes": [
+                { "rect": [0, 0, 2, 2], "fill": "cinnabar", "stroke": "ink", "width": 0.1 },
+                { "circle": [1, 1], "radius": 0.5, "fill": "gold" },
+                { "path": [[0, 0], [1, 2, 2, 0]], "width": 0.05 },
+                { "text": "印", "at": [1, 1], "size": 0.4, "ink": "paper", "language": "zh-TW" },
+              ],
+            }
+            """, "seal.json");
+        Assert.Equal("seal", sprite.Name);
+        var parts = sprite.Parts;
+        Assert.Equal(Palette.Ink.WithAlpha(0.3f), parts[0].Color); // the shadow comes first
+        Assert.Equal(Palette.Cinnabar, parts[1].Color);
+        Assert.Equal(4f, Geometry.TriangleArea(parts[1].Triangles), 3);
+        Assert.Equal(new RectF(-1, -1, 2, 2), RectF.FromPoints(parts[1].Triangles)); // moved by the pivot
+        Assert.Equal(Palette.Ink, parts[2].Color); // the rectangle's outline
+        Assert.Equal(MathF.PI * 0.25f, Geometry.TriangleArea(parts[3].Triangles), 1);
+        Assert.Equal(Palette.Ink, parts[4].Color); // a path strokes in ink unless told otherwise
+        var text = parts[5].Text!;
+        Assert.Equal(("印", Vector2.Zero, "zh-TW"), (text.Text, text.Position, text.Language));
+        Assert.Equal(Palette.Paper, parts[5].Color);
+        Assert.Equal(["印"], sprite.Texts);
+        Assert.True(sprite.Bounds.Width >= 2);
+    }
+
+    [Theory]
+    [InlineData("{", "not valid JSON")]
+    [InlineData("[]", "one JSON object")]
+    [InlineData("{}", "\"shapes\" array")]
+    [InlineData("""{"shapes":[{"polygon":[[0,0],[1,1]]}]}""", "shape 0 (polygon): needs at least 3 points")]
+    [InlineData("""{"shapes":[{"rect":[0,0,1,1]},{"rect":[0,0,-1,1]}]}""", "shape 1 (rect)")]
+    [InlineData("""{"shapes":[{"circle":[0,0]}]}""", "needs a radius")]
+    [InlineData("""{"shapes":[{"circle":[0,0],"radius":1,"fill":"blue"}]}""", "fill 'blue' is not an ink")]
+    [InlineData("""{"shapes":[{"rect":[0,0,1,1],"circle":[0,0]}]}""", "exactly one of")]
+    [InlineData("""{"shapes":[{"path":[[0,0],["a",1]]}]}""", "not a number")]
+    [InlineData("""{"shapes":[{"path":[[1,2,3,4]]}]}""", "after another point")]
+    [InlineData("""{"shapes":[{"text":"x","align":"middle"}]}""", "align 'middle'")]
+    [InlineData("""{"shapes":[{"polygon":[[0,0],[1,0],[2,0]]}]}""", "enclose no area")]
+    public void FaultsNameTheFileAndTheShape(string json, string expected)
+    {
+        var e = Assert.Throws<VectorSpriteException>(() => VectorSpriteLoader.Parse(json, "bad.json"));
+        Assert.StartsWith("bad.json: ", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void AFolderLoadsWhatItCanAndReportsTheRest()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprites").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "good.json"), """{"shapes":[{"circle":[0,0],"radius":1}]}""");
+            File.WriteAllText(Path.Combine(dir, "bad.json"), """{"shapes":[{"circle":[0,0]}]}""");
+            var errors = new List<string>();
+            var sprites = VectorSpriteLoader.LoadFolder(dir, errors);
+            Assert.Equal(["good"], sprites.Keys);
+            Assert.Single(errors);
+            Assert.Contains("bad.json", errors[0]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void TheShippedSpritesLoad()
+    {
+        var folder = Path.Combine(RepoRoot(), "content", "sprites");
+        var errors = new List<string>();
+        var sprites = VectorSpriteLoader.LoadFolder(folder, errors);
+        Assert.Empty(errors);
+        Assert.Contains("lantern", sprites.Keys);
+    }
+
+    internal static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Fogbell.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("Fogbell.sln not found above the test folder.");
+    }
+}

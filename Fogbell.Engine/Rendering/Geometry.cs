@@ -76,9 +76,9 @@ public static class Geometry
     public static int SegmentsFor(float pixelRadius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(pixelRadius, 1f)) * 4f), 8, 96);
 
     /// <summary>
-    /// A stroke of the given width along a polyline: a quad per segment, and at each corner a fan
-    /// that fills the outer gap (one triangle for a gentle bend, more for a sharp one). Open ends
-    /// get round caps when <paramref name="roundCaps"/>.
+    /// A stroke of the given width along a polyline: a quad per segment. Gentle corners are
+    /// mitred (the quads meet exactly); at sharp corners (over 60 degrees) the quads end square and a
+    /// fan fills the outer gap. Open ends get round caps when <paramref name="roundCaps"/>.
     /// </summary>
     public static Vector2[] Stroke(IReadOnlyList<Vector2> points, float width, bool closed, bool roundCaps = true)
     {
@@ -89,34 +89,59 @@ public static class Geometry
             if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 1e-12f) pts.Add(p);
         if (closed && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-12f) pts.RemoveAt(pts.Count - 1);
         if (pts.Count < 2) return [];
+        if (pts.Count == 2) closed = false;
 
-        var result = new List<Vector2>(pts.Count * 9);
-        int segments = closed ? pts.Count : pts.Count - 1;
+        int n = pts.Count;
+        int segments = closed ? n : n - 1;
+        var normals = new Vector2[segments];
+        for (int i = 0; i < segments; i++) normals[i] = Normal(pts[(i + 1) % n] - pts[i]);
+
+        // Offsets (left, right) of each point as seen from the segment arriving at it and the one leaving it.
+        var arrive = new (Vector2 L, Vector2 R)[n];
+        var leave = new (Vector2 L, Vector2 R)[n];
+        var sharp = new bool[n];
+        for (int j = 0; j < n; j++)
+        {
+            bool hasIn = closed || j > 0, hasOut = closed || j < n - 1;
+            var p = pts[j];
+            var nin = hasIn ? normals[(j - 1 + segments) % segments] : normals[0];
+            var nout = hasOut ? normals[j % segments] : nin;
+            if (hasIn && hasOut && Vector2.Dot(nin, nout) > 0.5f) // less than 60 degrees of turn: mitre
+            {
+                var m = Vector2.Normalize(nin + nout);
+                float length = half / Vector2.Dot(m, nin);
+                arrive[j] = leave[j] = (p + m * length, p - m * length);
+                continue;
+            }
+            sharp[j] = hasIn && hasOut;
+            arrive[j] = (p + nin * half, p - nin * half);
+            leave[j] = (p + nout * half, p - nout * half);
+        }
+
+        var result = new List<Vector2>(segments * 6 + 24);
         for (int i = 0; i < segments; i++)
         {
-            Vector2 a = pts[i], b = pts[(i + 1) % pts.Count];
-            var n = Normal(b - a) * half;
-            result.Add(a + n); result.Add(b + n); result.Add(b - n);
-            result.Add(a + n); result.Add(b - n); result.Add(a - n);
+            var (aL, aR) = leave[i];
+            var (bL, bR) = arrive[(i + 1) % n];
+            result.Add(aL); result.Add(bL); result.Add(bR);
+            result.Add(aL); result.Add(bR); result.Add(aR);
         }
-        int firstJoint = closed ? 0 : 1, lastJoint = closed ? pts.Count - 1 : pts.Count - 2;
-        for (int j = firstJoint; j <= lastJoint; j++)
+        for (int j = 0; j < n; j++)
         {
-            var p = pts[j];
-            var din = p - pts[(j - 1 + pts.Count) % pts.Count];
-            var dout = pts[(j + 1) % pts.Count] - p;
-            float turn = Cross(din, dout);
+            if (!sharp[j]) continue;
+            var din = pts[j] - pts[(j - 1 + n) % n];
+            var dout = pts[(j + 1) % n] - pts[j];
             var nin = Normal(din) * half;
             var nout = Normal(dout) * half;
             // The gap opens on the outer side of the bend: right of a left turn, left of a right turn.
-            if (turn > 0) { nin = -nin; nout = -nout; }
-            Fan(result, p, nin, nout);
+            if (Cross(din, dout) > 0) { nin = -nin; nout = -nout; }
+            Fan(result, pts[j], nin, nout);
         }
         if (!closed && roundCaps)
         {
-            var start = Normal(pts[1] - pts[0]) * half;
+            var start = normals[0] * half;
             Fan(result, pts[0], start, -start, towards: pts[0] - pts[1]);
-            var end = Normal(pts[^1] - pts[^2]) * half;
+            var end = normals[^1] * half;
             Fan(result, pts[^1], -end, end, towards: pts[^1] - pts[^2]);
         }
         return [.. result];

@@ -10,16 +10,23 @@ namespace Fogbell.Engine.Rendering;
 /// </summary>
 public sealed class VectorSprite
 {
-    public VectorSprite(string name, IReadOnlyList<VectorSpritePart> parts)
+    public VectorSprite(string name, IReadOnlyList<VectorSpritePart> parts, IReadOnlyList<VectorSpritePart>? smallParts = null)
     {
         Name = name;
         Parts = parts;
+        SmallParts = smallParts ?? parts;
         var points = parts.SelectMany(p => p.Triangles.Length > 0 ? p.Triangles : TextCorners(p)).ToArray();
         Bounds = RectF.FromPoints(points);
     }
 
     public string Name { get; }
     public IReadOnlyList<VectorSpritePart> Parts { get; }
+
+    /// <summary>The same drawing cut more coarsely, for when it is drawn small.</summary>
+    public IReadOnlyList<VectorSpritePart> SmallParts { get; }
+
+    /// <summary>Below this many target pixels per drawing unit the coarse parts are drawn.</summary>
+    public const float SmallBelowPixelsPerUnit = 40f;
 
     /// <summary>Bounds in drawing units (y up: Y is the bottom edge).</summary>
     public RectF Bounds { get; }

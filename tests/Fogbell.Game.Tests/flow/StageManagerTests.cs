@@ -147,4 +147,20 @@ public class StageManagerTests : FlowTestBase
         Play("1001", "talk*5");
         Assert.Equal("1001", Stage.stage?.id);
     }
+
+    [Fact]
+    public void NotesAndToolsAreGainedOnce()
+    {
+        SetPlatform(RuntimePlatform.Android);
+        Data.language = ConstPara.Language.TraditionalChinese;
+        Hub.noteImage.Add("UINote_12_mob_tch");
+        Play("1000", "gainNote*12*true%gainNote*12*true%gainNote*13*false%gaintool*2");
+        Canvas.CloseGainToolPanle();
+        Play("1001", "gaintool*2");
+        Assert.Equal(["UINote_12_mob"], Progress.gainedNotePages);
+        Assert.Contains("I 已获得过此笔记UINote_12_mob", Log);
+        Assert.Contains("E 查无此笔记UINote_13", Log);
+        Assert.Equal(["2"], Progress.gainedTools);
+        Assert.Contains("I 已经获得过此道具", Log);
+    }
 }

@@ -68,6 +68,20 @@ public class PanelTests
     }
 
     [Fact]
+    public void AFlungListGlidesOnAfterTheFingerLiftsAndStopsAtItsEnd()
+    {
+        var (host, _, scroll) = BuildPanel();
+        PointerScript.Drag(host, Row0 + new Vector2(0, 100), Row0, steps: 2);
+        var released = scroll.VerticalNormalizedPosition;
+        host.Step(5);
+        var gliding = scroll.VerticalNormalizedPosition;
+        Assert.True(gliding < released, $"still moving down the list after the release ({released} then {gliding})");
+        host.Step(600);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0f, gliding);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
     public void AClickOnAnElementIsOverTheUIAndBesideItIsNot()
     {
         var (host, _, _) = BuildPanel();

@@ -106,6 +106,9 @@ public abstract class Component
     /// <summary>Destroys a component at the end of the frame.</summary>
     protected void Destroy(Component target) => World.Destroy(target);
 
+    /// <summary>Instantiates a template under <paramref name="parent"/> (at the root when null).</summary>
+    protected GameObject Instantiate(Template template, GameObject? parent = null) => World.Instantiate(template, parent);
+
     protected internal virtual void Awake()
     {
     }

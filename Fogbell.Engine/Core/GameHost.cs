@@ -48,6 +48,13 @@ public class GameHost
     {
         var now = Clock.Now;
         var elapsed = now - _logicTime;
+        if (elapsed < 0)
+        {
+            // A clock that went back (or was replaced) restarts the count from now.
+            _logicTime = now;
+            elapsed = 0;
+        }
+
         var due = (long)Math.Floor((elapsed / GameTime.FrameSeconds) + 1e-6);
         var frames = (int)Math.Min(due, MaxCatchUpFrames);
         if (due > frames)

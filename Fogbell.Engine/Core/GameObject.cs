@@ -111,7 +111,7 @@ public sealed class GameObject
     /// <summary>Sets the active flag; components hear OnEnable/OnDisable as their state changes.</summary>
     public void SetActive(bool active)
     {
-        if (_activeSelf == active || IsDestroyed)
+        if (_activeSelf == active || DestroyState == DestroyState.Destroyed)
         {
             _activeSelf = active;
             return;
@@ -200,10 +200,7 @@ public sealed class GameObject
             Transform.MarkDirtyForce();
         }
 
-        if (!IsDestroyed)
-        {
-            World.RefreshHierarchy(this);
-        }
+        World.RefreshHierarchy(this);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)World.AttachComponent(this, new T());
@@ -211,9 +208,17 @@ public sealed class GameObject
     /// <summary>Adds a component of a type known only at run time; it needs a public parameterless constructor.</summary>
     public Component AddComponent(Type type) => World.AttachComponent(this, World.CreateComponentInstance(type));
 
-    /// <summary>The first component of this type (or implementing this interface), or null. Destroyed ones are skipped.</summary>
+    /// <summary>
+    /// The first component of this type (or implementing this interface), or null; destroyed ones are
+    /// skipped. Asking for <see cref="Engine.Transform"/> gives the transform.
+    /// </summary>
     public T? GetComponent<T>() where T : class
     {
+        if (typeof(T) == typeof(Transform))
+        {
+            return Transform as T;
+        }
+
         foreach (var c in _components)
         {
             if (c is T t && c.DestroyState != DestroyState.Destroyed)
@@ -231,8 +236,10 @@ public sealed class GameObject
         return component is not null;
     }
 
+    /// <summary>The first component of a type known at run time, or null.</summary>
     public Component? GetComponent(Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         foreach (var c in _components)
         {
             if (type.IsInstanceOfType(c) && c.DestroyState != DestroyState.Destroyed)

@@ -20,6 +20,8 @@ public sealed class InputState
     private readonly bool[] _mouseUp = new bool[MouseButtonCount];
     private readonly List<Touch> _touches = [];
     private readonly StringBuilder _text = new();
+    private Vector2 _mouseAtFrameStart;
+    private string? _textCache;
 
     public InputState()
     {
@@ -33,13 +35,13 @@ public sealed class InputState
     public Vector2 MousePosition { get; private set; }
 
     /// <summary>How far the mouse moved since the previous frame.</summary>
-    public Vector2 MouseDelta { get; private set; }
+    public Vector2 MouseDelta => MousePosition - _mouseAtFrameStart;
 
     /// <summary>Wheel turned during this frame (sum of the events).</summary>
     public float MouseWheel { get; private set; }
 
     /// <summary>Characters typed during this frame.</summary>
-    public string TextInput { get; private set; } = string.Empty;
+    public string TextInput => _textCache ??= _text.ToString();
 
     /// <summary>True when any key went down this frame.</summary>
     public bool AnyKeyDown { get; private set; }
@@ -70,6 +72,7 @@ public sealed class InputState
         AnyKeyDown = false;
         MouseWheel = 0f;
         _text.Clear();
+        _textCache = null;
         var mouseBefore = MousePosition;
 
         _touches.RemoveAll(t => t.Phase == TouchPhase.Ended);
@@ -78,13 +81,11 @@ public sealed class InputState
             _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
         }
 
+        _mouseAtFrameStart = mouseBefore;
         foreach (var e in events)
         {
             Apply(e);
         }
-
-        MouseDelta = MousePosition - mouseBefore;
-        TextInput = _text.ToString();
     }
 
     /// <summary>Forgets every held key, button and finger (for example when the window loses focus).</summary>
@@ -95,7 +96,11 @@ public sealed class InputState
         _touches.Clear();
     }
 
-    private void Apply(InputEvent e)
+    /// <summary>
+    /// Applies one event to the current frame at once, as if it had been queued: for systems that
+    /// make events of their own in BeforeUpdate (for example touches emulated from the mouse).
+    /// </summary>
+    public void Apply(InputEvent e)
     {
         switch (e.Kind)
         {
@@ -124,6 +129,7 @@ public sealed class InputState
                 if (e.Char != '\0')
                 {
                     _text.Append(e.Char);
+                    _textCache = null;
                 }
 
                 break;

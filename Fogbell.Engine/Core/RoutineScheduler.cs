@@ -207,6 +207,7 @@ public sealed class RoutineScheduler
                     if (r.Stack.Count == 0)
                     {
                         End(r);
+                        ResumeWaitersOf(r.Id);
                         return;
                     }
 
@@ -229,6 +230,20 @@ public sealed class RoutineScheduler
             if (r.Finished)
             {
                 DisposeStack(r);
+            }
+        }
+    }
+
+    /// <summary>Routines waiting for one that just ended go on at once, as they would from a nested routine.</summary>
+    private void ResumeWaitersOf(long id)
+    {
+        var frame = _world.Time.FrameCount;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (!w.Finished && !w.Running && w.Wait == RoutineWait.Routine && w.AwaitedRoutine == id && frame >= w.EligibleAt)
+            {
+                Step(w);
             }
         }
     }
@@ -312,11 +327,9 @@ public sealed class RoutineScheduler
         {
             // A routine that stops itself is disposed once its step has returned.
             DisposeStack(r);
-            if (_resuming is null)
-            {
-                _routines.Remove(r);
-            }
         }
+
+        // The list drops finished routines at the end of the next resume pass.
     }
 
     private void DisposeStack(Routine r)

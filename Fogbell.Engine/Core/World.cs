@@ -5,7 +5,7 @@ namespace Fogbell.Engine;
 /// <summary>
 /// The one loaded scene: its objects, time, input, log, services, systems and routines. A host drives it
 /// with <see cref="RunFrame"/> and <see cref="Render"/>; nothing in it is static, so worlds are independent.
-/// <para>One logic frame runs: input applied, systems' BeforeUpdate, pending Starts, the fixed steps
+/// <para>One logic frame runs: input applied, posted actions, systems' BeforeUpdate, pending Starts, the fixed steps
 /// (per step: pending Starts, FixedUpdate, systems' FixedStep, fixed-step routines), pending Starts,
 /// Update, routines, systems' AfterUpdate, LateUpdate, systems' AfterLateUpdate, end-of-frame
 /// routines, then the deferred destroys.</para>
@@ -21,6 +21,9 @@ public sealed class World
     private readonly Queue<object> _destroyQueue = new();
     private readonly List<IWorldSystem> _systems = [];
     private readonly Dictionary<Type, ComponentCallbacks> _callbacksByType = [];
+    private readonly object _postedLock = new();
+    private List<Action> _posted = [];
+    private List<Action> _running = [];
     private long _nextSequence;
     private bool _componentsNeedCompaction;
     private int _lifecycleSuspended;
@@ -172,6 +175,20 @@ public sealed class World
         }
     }
 
+    /// <summary>Instantiates a template under <paramref name="parent"/>; see <see cref="Template.Instantiate(World, GameObject?)"/>.</summary>
+    public GameObject Instantiate(Template template, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(this, parent);
+    }
+
+    /// <summary>Instantiates a template with its root at a world position and rotation.</summary>
+    public GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, GameObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return template.Instantiate(this, parent, position, rotation);
+    }
+
     // ----- destruction -----
 
     /// <summary>
@@ -309,6 +326,19 @@ public sealed class World
 
     public bool StopRoutine(RoutineHandle handle) => Routines.Stop(handle);
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on the world's thread at the start of the next frame (after input,
+    /// before the systems' BeforeUpdate). Safe from any thread: results of background work come back this way.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_postedLock)
+        {
+            _posted.Add(action);
+        }
+    }
+
     // ----- the frame -----
 
     /// <summary>Runs one logic frame of 1/60 s; <paramref name="input"/> are the events since the last frame.</summary>
@@ -325,6 +355,7 @@ public sealed class World
             CompactComponents();
             Time.BeginFrame();
             Input.BeginFrame(input ?? []);
+            RunPosted();
             RunSystems(static (s, w) => s.BeforeUpdate(w), nameof(IWorldSystem.BeforeUpdate));
             RunStarts();
             RunFixedSteps();
@@ -743,6 +774,28 @@ public sealed class World
                 Call(c, callback);
             }
         }
+    }
+
+    private void RunPosted()
+    {
+        lock (_postedLock)
+        {
+            (_posted, _running) = (_running, _posted);
+        }
+
+        foreach (var action in _running)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "a posted action");
+            }
+        }
+
+        _running.Clear();
     }
 
     private void RunSystems(Action<IWorldSystem, World> call, string phase)

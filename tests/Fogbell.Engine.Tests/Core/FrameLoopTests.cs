@@ -71,6 +71,29 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void ALogListenerThatThrowsNeitherStopsTheFrameNorTheOtherListeners()
+    {
+        var host = new HeadlessHost(log: new Logger(consoleOutput: false));
+        host.Log.MessageLogged += _ => throw new InvalidOperationException("listener broke");
+        var messages = new List<LogMessage>();
+        host.Log.MessageLogged += messages.Add;
+        var bad = host.World.CreateObject("Bad").AddComponent<Recorder>();
+        bad.OnCallback = (_, cb) =>
+        {
+            if (cb == "Update")
+            {
+                throw new InvalidOperationException("boom");
+            }
+        };
+        var good = host.World.CreateObject("Good").AddComponent<Recorder>();
+
+        host.Step(2);
+        Assert.Equal(2, messages.Count(m => m.Level == LogLevel.Exception && m.Text.Contains("boom")));
+        Assert.Equal(2, good.Calls.Count(l => l.EndsWith(":LateUpdate")));
+        Assert.Equal(2, host.World.Time.FrameCount);
+    }
+
+    [Fact]
     public void InputIsAppliedAtTheStartOfTheNextFrame()
     {
         var host = new HeadlessHost();
@@ -89,6 +112,21 @@ public class FrameLoopTests
         Assert.False(input.GetKey(KeyCode.Z));
         Assert.True(input.GetMouseButton(MouseButton.Left));
         Assert.False(input.GetMouseButtonDown(MouseButton.Left));
+    }
+
+    [Fact]
+    public void ActionsPostedFromOtherThreadsRunAtTheStartOfTheNextFrame()
+    {
+        var host = new HeadlessHost();
+        var ran = new List<int>();
+        Parallel.For(0, 50, i => host.World.Post(() => ran.Add(host.World.Time.FrameCount)));
+        host.World.Post(() => throw new InvalidOperationException("late reply"));
+        var messages = new List<LogMessage>();
+        host.Log.MessageLogged += messages.Add;
+        Assert.Empty(ran);
+        host.Step(2);
+        Assert.Equal(Enumerable.Repeat(1, 50), ran);
+        Assert.Contains(messages, m => m.Level == LogLevel.Exception && m.Text.Contains("late reply"));
     }
 
     [Fact]

@@ -95,6 +95,22 @@ public class ConfigJsonTests
     }
 
     [Fact]
+    public void NumbersUseThePointUnderACommaDecimalCulture()
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            Assert.Equal("[2.5,-0.125,1E+10]", ConfigJson.Parse("[2.5,-0.125,1e10]").ToString());
+            Assert.Equal("2.5", LiteJson.Parse("2.5").Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    [Fact]
     public void LeadingByteOrderMarkIsIgnored() =>
         Assert.Equal("{}", ConfigJson.Parse("\uFEFF{}").ToString());
 }

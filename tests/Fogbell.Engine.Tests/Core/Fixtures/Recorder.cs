@@ -1,6 +1,6 @@
 namespace Fogbell.Engine.Tests.Core;
 
-/// <summary>A component that writes every callback it gets, as "name:Callback", to a shared list.</summary>
+/// <summary>A component that writes every callback it gets, as "label:Callback", to its list (and to a <see cref="RecorderLog"/> service).</summary>
 public class Recorder : Component
 {
     public List<string> Calls { get; set; } = [];
@@ -29,6 +29,11 @@ public class Recorder : Component
 
     private void Note(string callback)
     {
+        if (World.Services.Find<RecorderLog>() is { } shared)
+        {
+            shared.Calls.Add($"{Name}:{callback}@{World.Time.FrameCount}");
+        }
+
         Calls.Add($"{Label}:{callback}");
         OnCallback?.Invoke(this, callback);
     }

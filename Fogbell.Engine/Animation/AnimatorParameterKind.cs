@@ -1,0 +1,7 @@
+namespace Fogbell.Engine.Animation;
+
+public enum AnimatorParameterKind
+{
+    Trigger,
+    Bool,
+}

@@ -1,0 +1,334 @@
+using System.Numerics;
+
+namespace Fogbell.Engine.Animation;
+
+/// <summary>
+/// The skeletal-animation stand-in: plays named animations of a <see cref="PuppetData"/> on numbered
+/// tracks (later tracks override earlier ones), with loop, play counts, a time scale, horizontal and
+/// vertical flip, skins, and listeners for start, interruption, completion of each pass, end and user
+/// events. It advances in its Update, so an inactive puppet does nothing; a hidden puppet
+/// (<see cref="Visible"/> false) is not drawn and holds still: it fires no event until shown again.
+/// <para>Both skeletal runtimes map onto it: <see cref="SetAnimation"/> (track, name, loop) and the
+/// play-count form <see cref="Play(string, int)"/> with <see cref="Stop(string?)"/>,
+/// <see cref="IsPlaying"/>, <see cref="IsCompleted"/> and <see cref="LastAnimationName"/>.</para>
+/// </summary>
+public sealed class Puppet : Component
+{
+    private readonly SortedDictionary<int, PuppetTrack> _tracks = [];
+    private readonly List<PartPose> _poses = [];
+    private PuppetData? _data;
+    private string? _skin;
+
+    /// <summary>A puppet from the world's <see cref="AnimationLibrary"/>, used when <see cref="Data"/> is not set at Awake.</summary>
+    public string? DataName { get; set; }
+
+    /// <summary>The puppet's data; setting it re-initialises the puppet (tracks cleared, starting animation applied).</summary>
+    public PuppetData? Data
+    {
+        get => _data;
+        set
+        {
+            _data = value;
+            Initialize();
+        }
+    }
+
+    /// <summary>Played on track 0 when the puppet is initialised; the data's default when null.</summary>
+    public string? StartingAnimation { get; set; }
+
+    public bool StartingLoop { get; set; } = true;
+
+    /// <summary>Multiplies the speed of every track.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    public bool UseUnscaledTime { get; set; }
+
+    public bool FlipX { get; set; }
+
+    public bool FlipY { get; set; }
+
+    /// <summary>Drawn and advancing (the renderer is on).</summary>
+    public bool Visible { get; set; } = true;
+
+    public string? Skin
+    {
+        get => _skin;
+        set
+        {
+            if (value is not null && _data is not null && !_data.Skins.ContainsKey(value))
+            {
+                Log.Error($"Puppet \"{_data.Name}\" on \"{GameObject.Path}\" has no skin \"{value}\".");
+                return;
+            }
+
+            _skin = value;
+            UpdatePose();
+        }
+    }
+
+    public int AnimationCount => _data?.Animations.Count ?? 0;
+
+    public IEnumerable<string> AnimationNames => _data?.Animations.Select(static a => a.Name) ?? [];
+
+    /// <summary>The name of the animation last started on track 0, or null.</summary>
+    public string? LastAnimationName { get; private set; }
+
+    /// <summary>Track 0 has an animation that has not completed.</summary>
+    public bool IsPlaying => GetCurrent(0) is { IsComplete: false };
+
+    /// <summary>Track 0's animation has played all its passes.</summary>
+    public bool IsCompleted => GetCurrent(0) is { IsComplete: true };
+
+    /// <summary>The pose of every part after the last update, in drawing order.</summary>
+    public IReadOnlyList<PartPose> Poses => _poses;
+
+    public event Action<PuppetTrack>? Started;
+
+    /// <summary>An entry was replaced before it completed.</summary>
+    public event Action<PuppetTrack>? Interrupted;
+
+    /// <summary>An entry finished a pass (every pass of a looping one).</summary>
+    public event Action<PuppetTrack>? Completed;
+
+    /// <summary>An entry left its track.</summary>
+    public event Action<PuppetTrack>? Ended;
+
+    public event Action<PuppetTrack, PuppetEvent>? Event;
+
+    public bool HasAnimation(string name) => _data?.FindAnimation(name) is not null;
+
+    public PuppetTrack? GetCurrent(int track) => _tracks.GetValueOrDefault(track);
+
+    /// <summary>Sets an animation on a track, looping or once; null (with a logged error) when the data has no such animation.</summary>
+    public PuppetTrack? SetAnimation(int track, string name, bool loop) => Start(track, name, loop ? 0 : 1);
+
+    /// <summary>
+    /// Plays an animation on track 0 <paramref name="playTimes"/> times: 0 without end, -1 the animation's
+    /// own count.
+    /// </summary>
+    public PuppetTrack? Play(string name, int playTimes = -1)
+    {
+        var anim = _data?.FindAnimation(name);
+        return Start(0, name, playTimes < 0 ? anim?.PlayTimes ?? 1 : playTimes);
+    }
+
+    /// <summary>Clears every track, or only the tracks playing <paramref name="name"/>.</summary>
+    public void Stop(string? name = null)
+    {
+        foreach (var index in _tracks.Keys.ToList())
+        {
+            if (name is null || _tracks[index].Name == name)
+            {
+                ClearTrack(index);
+            }
+        }
+    }
+
+    public void ClearTrack(int track)
+    {
+        if (_tracks.Remove(track, out var entry))
+        {
+            End(entry);
+            UpdatePose();
+        }
+    }
+
+    /// <summary>Clears the tracks without events and applies the starting animation again (a re-initialise).</summary>
+    public void Initialize()
+    {
+        foreach (var e in _tracks.Values)
+        {
+            e.IsEnded = true;
+        }
+
+        _tracks.Clear();
+        LastAnimationName = null;
+        if (_data is not null && (StartingAnimation ?? _data.DefaultAnimation) is { } start && GameObject is not null)
+        {
+            SetAnimation(0, start, StartingLoop);
+        }
+
+        UpdatePose();
+    }
+
+    /// <summary>Draws the parts' shapes (nothing while hidden).</summary>
+    public void Draw(IShapeCanvas canvas)
+    {
+        if (!Visible)
+        {
+            return;
+        }
+
+        foreach (var pose in _poses)
+        {
+            var tint = pose.Tint with { W = pose.Tint.W * pose.Alpha };
+            foreach (var shape in pose.Part.Shapes)
+            {
+                shape.Draw(canvas, pose.World, tint);
+            }
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (_data is null && DataName is { } n)
+        {
+            _data = AnimationLibrary.Of(World).FindPuppet(n);
+            if (_data is null)
+            {
+                Log.Error($"Puppet on \"{GameObject.Path}\": no puppet data named \"{n}\".");
+            }
+        }
+
+        Initialize();
+    }
+
+    protected internal override void Update()
+    {
+        if (!Visible || _data is null)
+        {
+            return;
+        }
+
+        var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * TimeScale;
+        foreach (var entry in _tracks.Values.ToList())
+        {
+            if (entry.IsEnded || entry.IsComplete)
+            {
+                continue;
+            }
+
+            entry.Cursor.Advance(dt * entry.TimeScale, i => RaiseEvent(entry, entry.Animation.Events[i]), () => PassEnded(entry));
+        }
+
+        UpdatePose();
+    }
+
+    private PuppetTrack? Start(int track, string name, int playTimes)
+    {
+        if (_data is null)
+        {
+            Log.Error($"Puppet on \"{GameObject.Path}\" has no data to play \"{name}\".");
+            return null;
+        }
+
+        var anim = _data.FindAnimation(name);
+        if (anim is null)
+        {
+            Log.Error($"Puppet \"{_data.Name}\" on \"{GameObject.Path}\" has no animation \"{name}\".");
+            return null;
+        }
+
+        if (_tracks.Remove(track, out var old))
+        {
+            if (!old.IsComplete)
+            {
+                Guard(() => Interrupted?.Invoke(old), old);
+            }
+
+            End(old);
+        }
+
+        var entry = new PuppetTrack(track, anim, Math.Max(0, playTimes));
+        _tracks[track] = entry;
+        if (track == 0)
+        {
+            LastAnimationName = name;
+        }
+
+        Guard(() => Started?.Invoke(entry), entry);
+        UpdatePose();
+        return entry;
+    }
+
+    private void End(PuppetTrack entry)
+    {
+        entry.Cursor.Interrupt();
+        entry.IsEnded = true;
+        Guard(entry.RaiseEnded, entry);
+        Guard(() => Ended?.Invoke(entry), entry);
+    }
+
+    private void PassEnded(PuppetTrack entry)
+    {
+        if (entry.PlayTimes > 0 && entry.CompletedPasses >= entry.PlayTimes)
+        {
+            entry.IsComplete = true;
+            entry.Cursor.Interrupt();
+        }
+
+        Guard(entry.RaiseCompleted, entry);
+        Guard(() => Completed?.Invoke(entry), entry);
+    }
+
+    private void RaiseEvent(PuppetTrack entry, PuppetEvent e)
+    {
+        Guard(() => entry.RaiseEvent(e), entry);
+        Guard(() => Event?.Invoke(entry, e), entry);
+    }
+
+    private void Guard(Action action, PuppetTrack entry)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Puppet listener for \"{entry.Name}\" on \"{GameObject?.Path}\"");
+        }
+    }
+
+    private void UpdatePose()
+    {
+        _poses.Clear();
+        if (_data is null || GameObject is null)
+        {
+            return;
+        }
+
+        var m = Transform.WorldMatrix;
+        var root = Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f) * new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        var skin = _skin is not null && _data.Skins.TryGetValue(_skin, out var s) ? s : null;
+        var worlds = new Matrix3x2[_data.Parts.Count];
+        var alphas = new float[_data.Parts.Count];
+        for (var i = 0; i < _data.Parts.Count; i++)
+        {
+            var part = _data.Parts[i];
+            var offset = part.Offset;
+            var rotation = part.Rotation;
+            var scale = part.Scale;
+            var alpha = 1f;
+            foreach (var entry in _tracks.Values)
+            {
+                var time = entry.Time;
+                foreach (var tl in entry.Animation.Timelines)
+                {
+                    if (tl.Part != part.Name)
+                    {
+                        continue;
+                    }
+
+                    var v = tl.Curve.Evaluate(time);
+                    switch (tl.Property)
+                    {
+                        case "x": offset.X = v; break;
+                        case "y": offset.Y = v; break;
+                        case "rotation": rotation = v; break;
+                        case "scale": scale = new Vector2(v); break;
+                        case "scaleX": scale.X = v; break;
+                        case "scaleY": scale.Y = v; break;
+                        case "alpha": alpha = v; break;
+                    }
+                }
+            }
+
+            var local = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(offset);
+            var parent = part.Parent is { } p ? _data.PartIndex[p] : -1;
+            worlds[i] = parent >= 0 ? local * worlds[parent] : local * root;
+            alphas[i] = parent >= 0 ? alpha * alphas[parent] : alpha;
+            var tint = skin is not null && skin.TryGetValue(part.Name, out var t) ? t : Vector4.One;
+            _poses.Add(new PartPose(part, worlds[i], alphas[i], tint));
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Fogbell.Engine.Animation;
+
+/// <summary>
+/// One drawn shape of a puppet part or a video frame, in its own local units: a rectangle (centre and
+/// size), a circle, a filled polygon, a line, a named image (centre and size) or a text. Colours are
+/// red, green, blue and alpha in 0..1.
+/// </summary>
+public sealed class Shape
+{
+    public ShapeKind Kind { get; init; }
+
+    public Vector4 Color { get; init; } = Vector4.One;
+
+    public Vector2 Center { get; init; }
+
+    public Vector2 Size { get; init; } = Vector2.One;
+
+    public float Radius { get; init; } = 0.5f;
+
+    /// <summary>Outline of a polygon, or the points of a line.</summary>
+    public IReadOnlyList<Vector2> Points { get; init; } = [];
+
+    /// <summary>Line width.</summary>
+    public float Width { get; init; } = 0.05f;
+
+    /// <summary>A closed line joins its last point to its first.</summary>
+    public bool Closed { get; init; }
+
+    /// <summary>The image name of an image shape, or the text of a text shape.</summary>
+    public string Text { get; init; } = string.Empty;
+
+    /// <summary>Draws the shape through <paramref name="transform"/> with its colour multiplied by <paramref name="tint"/>.</summary>
+    public void Draw(IShapeCanvas canvas, in Matrix3x2 transform, Vector4 tint)
+    {
+        var color = Color * tint;
+        switch (Kind)
+        {
+            case ShapeKind.Rect:
+                var h = Size / 2f;
+                canvas.FillPolygon(
+                    [Center + new Vector2(-h.X, -h.Y), Center + new Vector2(h.X, -h.Y), Center + new Vector2(h.X, h.Y), Center + new Vector2(-h.X, h.Y)],
+                    transform, color);
+                break;
+            case ShapeKind.Circle:
+                canvas.FillCircle(Center, Radius, transform, color);
+                break;
+            case ShapeKind.Polygon:
+                canvas.FillPolygon(Points, transform, color);
+                break;
+            case ShapeKind.Line:
+                canvas.StrokePolyline(Points, Width, Closed, transform, color);
+                break;
+            case ShapeKind.Image:
+                canvas.DrawImage(Text, Center, Size, transform, color);
+                break;
+            case ShapeKind.Text:
+                canvas.DrawText(Text, Center, Size.Y, transform, color);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Reads a shape: {"shape": "rect", "center": [x, y], "size": [w, h], "color": "#RRGGBB"},
+    /// {"shape": "circle", "radius": r}, {"shape": "polygon", "points": [[x, y], ...]},
+    /// {"shape": "line", "points": [...], "width": w, "closed": false}, {"shape": "image", "image": "name", "size": [w, h]},
+    /// {"shape": "text", "text": "...", "size": [0, height]}.
+    /// </summary>
+    internal static Shape Read(JsonElement e, string where)
+    {
+        DataJson.Object(e, where);
+        var kindText = DataJson.String(e, "shape", where);
+        if (!Enum.TryParse<ShapeKind>(kindText, ignoreCase: true, out var kind) || !Enum.IsDefined(kind))
+        {
+            throw DataJson.Fail($"{where}.shape", $"\"{kindText}\" is not one of rect, circle, polygon, line, image, text");
+        }
+
+        var points = new List<Vector2>();
+        foreach (var (item, at) in DataJson.Items(e, "points", where))
+        {
+            points.Add(DataJson.Vec2(item, at));
+        }
+
+        if (kind == ShapeKind.Polygon && points.Count < 3)
+        {
+            throw DataJson.Fail($"{where}.points", "a polygon needs at least three points");
+        }
+
+        if (kind == ShapeKind.Line && points.Count < 2)
+        {
+            throw DataJson.Fail($"{where}.points", "a line needs at least two points");
+        }
+
+        var text = kind switch
+        {
+            ShapeKind.Image => DataJson.String(e, "image", where),
+            ShapeKind.Text => DataJson.OptString(e, "text", where) ?? string.Empty,
+            _ => string.Empty,
+        };
+        return new Shape
+        {
+            Kind = kind,
+            Color = DataJson.OptColor(e, "color", where, Vector4.One),
+            Center = DataJson.OptVec2(e, "center", where, Vector2.Zero),
+            Size = DataJson.OptVec2(e, "size", where, Vector2.One),
+            Radius = DataJson.Float(e, "radius", where, 0.5f),
+            Points = points,
+            Width = DataJson.Float(e, "width", where, 0.05f),
+            Closed = DataJson.Bool(e, "closed", where, false),
+            Text = text,
+        };
+    }
+}

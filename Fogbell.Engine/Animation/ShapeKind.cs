@@ -1,0 +1,11 @@
+namespace Fogbell.Engine.Animation;
+
+public enum ShapeKind
+{
+    Rect,
+    Circle,
+    Polygon,
+    Line,
+    Image,
+    Text,
+}

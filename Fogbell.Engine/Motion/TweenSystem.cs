@@ -1,0 +1,170 @@
+namespace Fogbell.Engine.Motion;
+
+/// <summary>
+/// Runs the tweens of one world, after the components' Update and the routines, in the order they
+/// were started (so of two tweens on one property the later wins, and equal tweens complete in start
+/// order). Tweens started during this step first move in the next frame. <see cref="Of"/> installs the
+/// system on first use. An exception thrown by a tween's callback is logged and kills that tween.
+/// </summary>
+public sealed class TweenSystem : IWorldSystem
+{
+    private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _started = [];
+    private bool _stepping;
+
+    private TweenSystem(World world) => World = world;
+
+    public World World { get; }
+
+    public int Order => 100;
+
+    /// <summary>Tweens that are still active (started or waiting for their delay).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _tweens)
+            {
+                n += t.IsActive ? 1 : 0;
+            }
+
+            foreach (var t in _started)
+            {
+                n += t.IsActive ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>The world's tween system, added (and registered as a service) the first time it is asked for.</summary>
+    public static TweenSystem Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Services.TryGet<TweenSystem>(out var system))
+        {
+            return system;
+        }
+
+        system = new TweenSystem(world);
+        world.Services.Set(system);
+        world.AddSystem(system);
+        return system;
+    }
+
+    /// <summary>Hands a tween to the system; it first moves in the next tween step.</summary>
+    public T Add<T>(T tween) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (tween.System is not null)
+        {
+            throw new InvalidOperationException("This tween is already running.");
+        }
+
+        tween.System = this;
+        (_stepping ? _started : _tweens).Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every active tween of <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        foreach (var t in Snapshot())
+        {
+            if (t.IsActive && Equals(t.Target, target))
+            {
+                Guard(t, () => t.Kill(complete));
+                killed++;
+            }
+        }
+
+        return killed;
+    }
+
+    /// <summary>Whether <paramref name="target"/> has an active tween.</summary>
+    public bool IsTweening(object target)
+    {
+        foreach (var t in Snapshot())
+        {
+            if (t.IsActive && Equals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Kills every tween (for a scene teardown).</summary>
+    public void KillAll(bool complete = false)
+    {
+        foreach (var t in Snapshot())
+        {
+            Guard(t, () => t.Kill(complete));
+        }
+    }
+
+    void IWorldSystem.AfterUpdate(World world) => Step(world.Time.DeltaTime, world.Time.UnscaledDeltaTime);
+
+    internal void Step(float scaled, float unscaled)
+    {
+        _stepping = true;
+        try
+        {
+            for (var i = 0; i < _tweens.Count; i++)
+            {
+                var t = _tweens[i];
+                Guard(t, () => t.Advance(scaled, unscaled));
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
+
+        _tweens.RemoveAll(static t => !t.IsActive);
+        _tweens.AddRange(_started);
+        _started.Clear();
+    }
+
+    private List<Tween> Snapshot()
+    {
+        var all = new List<Tween>(_tweens.Count + _started.Count);
+        all.AddRange(_tweens);
+        all.AddRange(_started);
+        return all;
+    }
+
+    private void Guard(Tween tween, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            World.Log.Exception(ex, $"Tween of {Describe(tween.Target)}");
+            if (tween.IsActive)
+            {
+                try
+                {
+                    tween.Kill();
+                }
+                catch (Exception inner)
+                {
+                    World.Log.Exception(inner, $"Tween of {Describe(tween.Target)} (kill)");
+                }
+            }
+        }
+    }
+
+    private static string Describe(object? target) => target switch
+    {
+        null => "a value",
+        Transform t => $"\"{t.GameObject.Path}\"",
+        _ => target.ToString() ?? target.GetType().Name,
+    };
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
+
+namespace Fogbell.Engine.Physics;
+
+/// <summary>
+/// The 3D physics of one world, through Jitter2: rigid bodies with box and sphere colliders, rays and
+/// trigger contacts. It installs itself as a world service and system on first use (<see cref="Of"/>).
+/// Each fixed step: hand moves of transforms reach the bodies, forces become velocity changes, the
+/// simulation advances, places are written back, and trigger contacts are reported. Rays read the
+/// transforms as they are at the moment of the call.
+/// </summary>
+public sealed class PhysicsWorld3D : IWorldSystem
+{
+    private readonly World _world;
+    private readonly JitterWorld _simulation = new();
+    private readonly List<Collider3D> _colliders = [];
+    private readonly List<Rigidbody3D> _bodies = [];
+    private readonly Dictionary<Collider3D, Entry> _entries = [];
+    private readonly Dictionary<RigidBodyShape, Collider3D> _byShape = [];
+    private readonly ContactPairs<Collider3D> _pairs = new(c => c.Id);
+    private readonly List<(Collider3D A, Collider3D B, TriggerPhase Phase)> _events = [];
+
+    private PhysicsWorld3D(World world)
+    {
+        _world = world;
+        _simulation.BroadPhaseFilter = new TriggerFilter(this);
+        Gravity = new Vector3(0f, -9.81f, 0f);
+    }
+
+    public static PhysicsWorld3D Of(World world) => Fogbell.Engine.Platform.WorldInstall.GetOrInstall(world, static w => new PhysicsWorld3D(w));
+
+    public int Order => -99;
+
+    public Vector3 Gravity
+    {
+        get => ToNumerics(_simulation.Gravity);
+        set => _simulation.Gravity = ToJitter(value);
+    }
+
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; a ray that starts inside one hits it at once.</summary>
+    public RaycastHit3D Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        List<RaycastHit3D> hits = RaycastAll(origin, direction, maxDistance, layerMask);
+        return hits.Count > 0 ? hits[0] : RaycastHit3D.Miss;
+    }
+
+    public List<RaycastHit3D> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        var hits = new List<RaycastHit3D>();
+        if (direction.LengthSquared() < 1e-12f)
+            return hits;
+        SyncShapes();
+        Vector3 dir = Vector3.Normalize(direction);
+        foreach (Collider3D c in _colliders)
+        {
+            if (!Layers.InMask(c.Layer, layerMask) || (c.IsTrigger && !QueriesHitTriggers) || c.IsDestroyed
+                || !_entries.TryGetValue(c, out Entry? entry))
+                continue;
+            // The shape sits in its object's frame: the transform's position and rotation, now.
+            Quaternion rotation = c.Transform.Rotation;
+            Quaternion inverse = Quaternion.Inverse(rotation);
+            JVector localOrigin = ToJitter(Vector3.Transform(origin - c.Transform.Position, inverse));
+            JVector localDir = ToJitter(Vector3.Transform(dir, inverse));
+            if (entry.Shape.LocalRayCast(localOrigin, localDir, out JVector localNormal, out float lambda) && lambda <= maxDistance)
+                hits.Add(new RaycastHit3D(c, origin + dir * lambda, Vector3.Transform(ToNumerics(localNormal), rotation), lambda));
+        }
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits;
+    }
+
+    void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
+
+    public void Step(float dt)
+    {
+        SyncShapes();
+        foreach (Rigidbody3D rb in _bodies)
+            BeforeStep(rb, dt);
+        if (dt > 0f)
+            _simulation.Step(dt, multiThread: false);
+        foreach (Rigidbody3D rb in _bodies)
+            AfterStep(rb);
+        UpdateTriggers();
+    }
+
+    // ----- registration -----
+
+    internal void Register(Collider3D c)
+    {
+        if (!_colliders.Contains(c))
+            _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider3D c)
+    {
+        _colliders.Remove(c);
+        RemoveEntry(c);
+    }
+
+    internal void Register(Rigidbody3D rb)
+    {
+        if (_bodies.Contains(rb))
+            return;
+        _bodies.Add(rb);
+        RigidBody body = _simulation.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = ToJitter(rb.Transform.Position);
+        body.Orientation = ToJitter(rb.Transform.Rotation);
+        body.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
+        rb.Body = body;
+        rb.WrittenPosition = rb.Transform.Position;
+        rb.WrittenRotation = rb.Transform.Rotation;
+        foreach (Collider3D c in rb.GameObject.GetComponents<Collider3D>())
+            RemoveEntry(c);
+        ApplyMotion(rb);
+        body.Velocity = ToJitter(rb.StoredVelocity);
+        body.AngularVelocity = ToJitter(rb.StoredAngularVelocity);
+    }
+
+    internal void Unregister(Rigidbody3D rb)
+    {
+        if (!_bodies.Remove(rb) || rb.Body is not { } body)
+            return;
+        rb.StoredVelocity = ToNumerics(body.Velocity);
+        rb.StoredAngularVelocity = ToNumerics(body.AngularVelocity);
+        foreach (var (collider, entry) in _entries.Where(e => e.Value.Owner == body).ToList())
+        {
+            _byShape.Remove(entry.Shape);
+            _entries.Remove(collider);
+        }
+        _simulation.Remove(body);
+        rb.Body = null;
+    }
+
+    internal static void ApplyMotion(Rigidbody3D rb)
+    {
+        if (rb.Body is not { } body)
+            return;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rb.IsKinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        body.SetActivationState(true);
+    }
+
+    internal static JVector ToJitter(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    internal static Vector3 ToNumerics(JVector v) => new(v.X, v.Y, v.Z);
+
+    internal static JQuaternion ToJitter(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    internal static Quaternion ToNumerics(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    // ----- internals -----
+
+    private sealed class Entry(RigidBodyShape shape, RigidBody owner, bool ownsBody, int signature, float boundRadius)
+    {
+        public RigidBodyShape Shape { get; } = shape;
+
+        public RigidBody Owner { get; } = owner;
+
+        /// <summary>True for a static body made for this collider alone.</summary>
+        public bool OwnsBody { get; } = ownsBody;
+
+        public int Signature { get; } = signature;
+
+        public float BoundRadius { get; } = boundRadius;
+    }
+
+    private sealed class TriggerFilter(PhysicsWorld3D physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !(physics.IsTriggerShape(proxyA) || physics.IsTriggerShape(proxyB));
+    }
+
+    private bool IsTriggerShape(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && _byShape.TryGetValue(shape, out Collider3D? c) && c.IsTrigger;
+
+    private void RemoveEntry(Collider3D c)
+    {
+        if (!_entries.Remove(c, out Entry? entry))
+            return;
+        _byShape.Remove(entry.Shape);
+        if (entry.OwnsBody)
+            _simulation.Remove(entry.Owner);
+        else if (entry.Owner.Shapes.Contains(entry.Shape))
+            entry.Owner.RemoveShape(entry.Shape);
+    }
+
+    /// <summary>Builds each collider's shape on its object's body (or on a static body of its own) and follows hand moves of static ones.</summary>
+    private void SyncShapes()
+    {
+        foreach (Collider3D c in _colliders)
+        {
+            Rigidbody3D? rb = c.GameObject.GetComponent<Rigidbody3D>();
+            RigidBody? owner = rb?.Body;
+            Vector3 scale = c.Transform.LossyScale;
+            int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass);
+            if (_entries.TryGetValue(c, out Entry? entry) && entry.Signature == signature && (owner is null || entry.Owner == owner))
+            {
+                if (entry.OwnsBody)
+                {
+                    entry.Owner.Position = ToJitter(c.Transform.Position);
+                    entry.Owner.Orientation = ToJitter(c.Transform.Rotation);
+                }
+                continue;
+            }
+            RemoveEntry(c);
+            (RigidBodyShape shape, float bound) = MakeShape(c, scale);
+            bool ownsBody = owner is null;
+            if (owner is null)
+            {
+                owner = _simulation.CreateRigidBody();
+                owner.Tag = c;
+                owner.Position = ToJitter(c.Transform.Position);
+                owner.Orientation = ToJitter(c.Transform.Rotation);
+                owner.AddShape(shape);
+                owner.MotionType = MotionType.Static;
+            }
+            else
+            {
+                owner.AddShape(shape);
+                owner.SetMassInertia(MathF.Max(rb!.Mass, 1e-4f));
+            }
+            owner.Friction = c.Friction;
+            owner.Restitution = c.Bounciness;
+            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound);
+            _byShape[shape] = c;
+        }
+    }
+
+    private static (RigidBodyShape Shape, float BoundRadius) MakeShape(Collider3D c, Vector3 scale)
+    {
+        Vector3 center = c.Center * scale;
+        RigidBodyShape shape;
+        float bound;
+        switch (c)
+        {
+            case SphereCollider3D sphere:
+                float r = MathF.Max(sphere.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))), 1e-3f);
+                shape = new SphereShape(r);
+                bound = r;
+                break;
+            case BoxCollider3D box:
+                Vector3 size = Vector3.Max(Vector3.Abs(box.Size * scale), new Vector3(1e-3f));
+                shape = new BoxShape(size.X, size.Y, size.Z);
+                bound = size.Length() * 0.5f;
+                break;
+            default:
+                throw new NotSupportedException($"No 3D shape for {c.GetType().Name}.");
+        }
+        if (center != Vector3.Zero)
+            shape = new TransformedShape(shape, ToJitter(center));
+        return (shape, bound + center.Length());
+    }
+
+    private void BeforeStep(Rigidbody3D rb, float dt)
+    {
+        if (rb.Body is not { } body)
+            return;
+        if (Vector3.DistanceSquared(rb.Transform.Position, rb.WrittenPosition) > 1e-12f
+            || MathF.Abs(Quaternion.Dot(rb.Transform.Rotation, rb.WrittenRotation)) < 1f - 1e-7f)
+        {
+            body.Position = ToJitter(rb.Transform.Position);
+            body.Orientation = ToJitter(rb.Transform.Rotation);
+            body.SetActivationState(true);
+        }
+        body.AffectedByGravity = rb.UseGravity && !rb.IsKinematic;
+        body.AllowedMotion = AllowedMotion(rb.Constraints);
+        body.Damping = (Math.Clamp(rb.LinearDrag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+        if (rb.PendingVelocityChange != Vector3.Zero)
+        {
+            body.Velocity += ToJitter(rb.PendingVelocityChange);
+            body.SetActivationState(true);
+            rb.PendingVelocityChange = Vector3.Zero;
+        }
+        if (rb.PendingPosition is { } target)
+        {
+            // A kinematic body travels there during the step, pushing what is in the way; a dynamic
+            // one is put there and keeps its own velocity.
+            if (rb.IsKinematic && dt > 0f)
+            {
+                rb.VelocityBeforeMove = ToNumerics(body.Velocity);
+                body.Velocity = ToJitter((target - ToNumerics(body.Position)) / dt);
+            }
+            else
+            {
+                body.Position = ToJitter(target);
+                rb.PendingPosition = null;
+            }
+            body.SetActivationState(true);
+        }
+    }
+
+    private void AfterStep(Rigidbody3D rb)
+    {
+        if (rb.Body is not { } body)
+            return;
+        if (rb.PendingPosition is { } target)
+        {
+            body.Position = ToJitter(target);
+            body.Velocity = ToJitter(rb.VelocityBeforeMove);
+            rb.PendingPosition = null;
+        }
+        rb.Transform.Position = ToNumerics(body.Position);
+        if ((rb.Constraints & RigidbodyConstraints3D.FreezeRotation) != RigidbodyConstraints3D.FreezeRotation)
+            rb.Transform.Rotation = ToNumerics(body.Orientation);
+        rb.WrittenPosition = rb.Transform.Position;
+        rb.WrittenRotation = rb.Transform.Rotation;
+    }
+
+    private static MotionAxes AllowedMotion(RigidbodyConstraints3D c)
+    {
+        MotionAxes axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints3D.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints3D.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints3D.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints3D.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints3D.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints3D.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    private void UpdateTriggers()
+    {
+        _pairs.Begin();
+        var live = _colliders.Where(c => !c.IsDestroyed && _entries.ContainsKey(c)).ToList();
+        for (int i = 0; i < live.Count; i++)
+        {
+            Collider3D a = live[i];
+            Entry ea = _entries[a];
+            for (int j = i + 1; j < live.Count; j++)
+            {
+                Collider3D b = live[j];
+                if (!(a.IsTrigger || b.IsTrigger) || a.GameObject == b.GameObject)
+                    continue;
+                Entry eb = _entries[b];
+                JVector pa = ea.Owner.Position, pb = eb.Owner.Position;
+                if (JVector.Subtract(pa, pb).Length() > ea.BoundRadius + eb.BoundRadius)
+                    continue;
+                JQuaternion oa = ea.Owner.Orientation, ob = eb.Owner.Orientation;
+                RigidBodyShape sa = ea.Shape, sb = eb.Shape;
+                if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb))
+                    _pairs.Add(a, b);
+            }
+        }
+        _events.Clear();
+        _pairs.End(_events);
+        TriggerDispatch.Dispatch<Collider3D, ITriggerListener3D>(_world, _events, static (listener, other, phase) =>
+        {
+            switch (phase)
+            {
+                case TriggerPhase.Enter: listener.OnTriggerEnter(other); break;
+                case TriggerPhase.Stay: listener.OnTriggerStay(other); break;
+                default: listener.OnTriggerExit(other); break;
+            }
+        }, "");
+    }
+}

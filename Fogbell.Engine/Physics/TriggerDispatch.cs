@@ -1,0 +1,61 @@
+namespace Fogbell.Engine.Physics;
+
+/// <summary>Calls the trigger listeners of both objects of each contact event, 2D and 3D alike.</summary>
+internal static class TriggerDispatch
+{
+    [ThreadStatic]
+    private static List<Component>? _buffer;
+
+    /// <summary>
+    /// For each event, the listeners on the first collider's object hear about the second and then the
+    /// other way round. Only enabled components of active, living objects are called; one that throws
+    /// is logged as the core logs a callback (type, callback, object path) and the rest still run.
+    /// </summary>
+    public static void Dispatch<TCollider, TListener>(
+        World world,
+        List<(TCollider A, TCollider B, TriggerPhase Phase)> events,
+        Action<TListener, TCollider, TriggerPhase> call,
+        string dimension)
+        where TCollider : Component
+        where TListener : class
+    {
+        foreach (var (a, b, phase) in events)
+        {
+            Notify(world, a.GameObject, b, phase, call, dimension);
+            Notify(world, b.GameObject, a, phase, call, dimension);
+        }
+    }
+
+    private static void Notify<TCollider, TListener>(World world, GameObject target, TCollider other, TriggerPhase phase,
+        Action<TListener, TCollider, TriggerPhase> call, string dimension)
+        where TCollider : Component
+        where TListener : class
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy)
+            return;
+        List<Component> listeners = _buffer ??= [];
+        int start = listeners.Count;
+        listeners.AddRange(target.Components);
+        try
+        {
+            for (int i = start; i < listeners.Count; i++)
+            {
+                Component c = listeners[i];
+                if (c is not TListener listener || !c.IsActiveAndEnabled || c.IsDestroyed)
+                    continue;
+                try
+                {
+                    call(listener, other, phase);
+                }
+                catch (Exception ex)
+                {
+                    world.Log.Exception(ex, $"{c.GetType().FullName}.OnTrigger{phase}{dimension} on \"{c.GameObject.Path}\"");
+                }
+            }
+        }
+        finally
+        {
+            listeners.RemoveRange(start, listeners.Count - start);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Fogbell.Engine.Physics;
+
+public enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

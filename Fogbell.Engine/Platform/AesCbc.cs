@@ -1,0 +1,57 @@
+using System.Security.Cryptography;
+
+namespace Fogbell.Engine.Platform;
+
+/// <summary>
+/// AES in CBC mode with PKCS#7 padding, bytes in and bytes out. The key is 16, 24 or 32 bytes
+/// (AES-128, -192 or -256) and the initialisation vector 16 bytes.
+/// </summary>
+public static class AesCbc
+{
+    public const int BlockSize = 16;
+
+    public static byte[] Encrypt(byte[] plain, byte[] key, byte[] iv)
+    {
+        ArgumentNullException.ThrowIfNull(plain);
+        using var aes = Create(key, iv);
+        return aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
+    }
+
+    /// <summary>Decrypts; a wrong key, a cut-short text or bad padding throws <see cref="CryptographicException"/>.</summary>
+    public static byte[] Decrypt(byte[] cipher, byte[] key, byte[] iv)
+    {
+        ArgumentNullException.ThrowIfNull(cipher);
+        using var aes = Create(key, iv);
+        if (cipher.Length == 0 || cipher.Length % BlockSize != 0)
+            throw new CryptographicException($"The cipher text is {cipher.Length} bytes long, not a whole number of {BlockSize}-byte blocks.");
+        return aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
+    }
+
+    /// <summary>Decrypts without throwing: false (and null) when the text does not decrypt.</summary>
+    public static bool TryDecrypt(byte[] cipher, byte[] key, byte[] iv, out byte[]? plain)
+    {
+        try
+        {
+            plain = Decrypt(cipher, key, iv);
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            plain = null;
+            return false;
+        }
+    }
+
+    private static Aes Create(byte[] key, byte[] iv)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(iv);
+        if (key.Length is not (16 or 24 or 32))
+            throw new ArgumentException($"An AES key is 16, 24 or 32 bytes, not {key.Length}.", nameof(key));
+        if (iv.Length != BlockSize)
+            throw new ArgumentException($"An AES initialisation vector is {BlockSize} bytes, not {iv.Length}.", nameof(iv));
+        var aes = Aes.Create();
+        aes.Key = key;
+        return aes;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http;
+
+namespace Fogbell.Engine.Platform;
+
+/// <summary>
+/// One HTTP GET running in the background. It never throws and never blocks the caller: the frame
+/// loop polls <see cref="IsDone"/> (a routine waits until it is true) and then reads <see cref="Result"/>.
+/// Every request has a time-out; only http and https addresses are fetched.
+/// </summary>
+public sealed class HttpGetRequest
+{
+    /// <summary>The time-out used when the caller gives none.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    });
+
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly Task<HttpGetResult> _task;
+
+    private HttpGetRequest(Uri? uri, string? invalidReason, TimeSpan timeout, HttpClient client)
+    {
+        Timeout = timeout;
+        _task = uri is null
+            ? Task.FromResult(HttpGetResult.Failed(invalidReason!))
+            : Task.Run(() => RunAsync(client, uri, timeout, _cancel.Token));
+    }
+
+    /// <summary>Starts a GET of <paramref name="url"/>; a bad address gives a request that is already done with its error.</summary>
+    /// <param name="client">A client of one's own (tests); the shared one otherwise.</param>
+    public static HttpGetRequest Start(string url, TimeSpan? timeout = null, HttpClient? client = null)
+    {
+        TimeSpan limit = timeout ?? DefaultTimeout;
+        if (limit <= TimeSpan.Zero)
+            limit = DefaultTimeout;
+        Uri? uri = WebAddress.TryParseHttp(url, out string? reason);
+        return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value);
+    }
+
+    public TimeSpan Timeout { get; }
+
+    public bool IsDone => _task.IsCompleted;
+
+    /// <summary>The result once <see cref="IsDone"/>; null before.</summary>
+    public HttpGetResult? Result => _task.IsCompleted ? _task.Result : null;
+
+    /// <summary>For code that awaits; it never faults.</summary>
+    public Task<HttpGetResult> Completion => _task;
+
+    /// <summary>Stops the request; its result becomes an error "cancelled".</summary>
+    public void Cancel() => _cancel.Cancel();
+
+    private static async Task<HttpGetResult> RunAsync(HttpClient client, Uri uri, TimeSpan timeout, CancellationToken cancel)
+    {
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timer.CancelAfter(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
+            byte[] body = await response.Content.ReadAsByteArrayAsync(timer.Token).ConfigureAwait(false);
+            var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var header in response.Headers.Concat(response.Content.Headers))
+                headers[header.Key] = string.Join(", ", header.Value);
+            int status = (int)response.StatusCode;
+            string? error = response.IsSuccessStatusCode
+                ? null
+                : $"HTTP {status.ToString(CultureInfo.InvariantCulture)} {response.ReasonPhrase}".TrimEnd();
+            return new HttpGetResult(status, body, headers, error);
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            return HttpGetResult.Failed("The request was cancelled.");
+        }
+        catch (OperationCanceledException)
+        {
+            return HttpGetResult.Failed($"The request timed out after {timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s.");
+        }
+        catch (Exception e)
+        {
+            return HttpGetResult.Failed(e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
+        }
+    }
+}

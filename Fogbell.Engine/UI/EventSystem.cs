@@ -1,0 +1,393 @@
+using System.Numerics;
+
+namespace Fogbell.Engine.UI;
+
+/// <summary>
+/// Turns the frame's mouse and finger input into pointer events on UI elements (down, up, click,
+/// enter, exit, begin drag, drag, end drag, scroll) and answers UI hit tests. An event goes to the
+/// nearest object, from the one hit upwards, that has an enabled component implementing its handler
+/// interface. It runs after input is applied and before the components' Update, so game code in
+/// Update can already ask <see cref="IsPointerOverUI()"/> about this frame's press.
+/// </summary>
+public sealed class EventSystem : IWorldSystem
+{
+    private readonly Dictionary<int, PointerEventData> _pointers = [];
+    private readonly List<UiHit> _hits = [];
+
+    private EventSystem(World world) => World = world;
+
+    public int Order => -50;
+
+    public World World { get; }
+
+    /// <summary>How far (screen pixels) a pressed pointer moves before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>When false the event system sends nothing (hit tests still answer).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The world's event system, created and added when missing.</summary>
+    public static EventSystem Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Services.Find<EventSystem>() is { } existing)
+        {
+            return existing;
+        }
+
+        var system = new EventSystem(world);
+        world.Services.Set(system);
+        world.AddSystem(system);
+        UiSystem.Of(world);
+        return system;
+    }
+
+    /// <summary>Every graphic under a screen point that the pointer can hit, topmost first.</summary>
+    public IReadOnlyList<UiHit> RaycastAll(Vector2 screenPoint)
+    {
+        var hits = new List<UiHit>();
+        var canvases = UiSystem.Of(World).Canvases;
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            _hits.Clear();
+            UiSystem.Walk(canvases[c], node =>
+            {
+                if (node.BlocksRaycasts && node.Graphic.RaycastTarget && (node.Clip is not { } clip || clip.Contains(screenPoint))
+                    && node.Graphic.HitTest(screenPoint))
+                {
+                    _hits.Add(new UiHit(node.Graphic, node.Canvas));
+                }
+            });
+            for (var i = _hits.Count - 1; i >= 0; i--)
+            {
+                hits.Add(_hits[i]);
+            }
+        }
+
+        return hits;
+    }
+
+    /// <summary>The topmost graphic under a screen point, or null.</summary>
+    public UiHit? Raycast(Vector2 screenPoint)
+    {
+        var all = RaycastAll(screenPoint);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>True when a UI element is under the screen point.</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+
+    /// <summary>True when a UI element on the given object layer is under the screen point.</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint, int layer)
+    {
+        foreach (var hit in RaycastAll(screenPoint))
+        {
+            if (hit.GameObject.Layer == layer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>True when the mouse or any current finger is over a UI element.</summary>
+    public bool IsPointerOverUI()
+    {
+        if (IsPointerOverUI(World.Input.MousePosition))
+        {
+            return true;
+        }
+
+        foreach (var touch in World.Input.Touches)
+        {
+            if (IsPointerOverUI(touch.Position))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The state of a pointer (see <see cref="PointerEventData"/> for the ids), or null when it has not been seen.</summary>
+    public PointerEventData? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
+
+    /// <summary>
+    /// Sends an event to the nearest object from <paramref name="target"/> upwards that handles it;
+    /// returns that object, or null. A handler that throws is logged and the others still run.
+    /// </summary>
+    public GameObject? ExecuteHierarchy<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        var handler = FindHandler<T>(target);
+        if (handler is not null)
+        {
+            Execute(handler, data, call);
+        }
+
+        return handler;
+    }
+
+    /// <summary>The nearest object from <paramref name="target"/> upwards with an enabled handler of the type, or null.</summary>
+    public static GameObject? FindHandler<T>(GameObject? target) where T : class
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            if (HasHandler<T>(o))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    void IWorldSystem.BeforeUpdate(World world)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var input = world.Input;
+        var mouse = input.MousePosition;
+        var mouseHit = Raycast(mouse);
+        var left = Pointer(PointerEventData.LeftMouseId, MouseButton.Left);
+        var moved = mouse - left.Position;
+        HandleEnterExit(left, mouseHit?.GameObject);
+        ProcessMouseButton(left, MouseButton.Left, mouse, moved, mouseHit);
+        ProcessMouseButton(Pointer(PointerEventData.RightMouseId, MouseButton.Right), MouseButton.Right, mouse, moved, mouseHit);
+        ProcessMouseButton(Pointer(PointerEventData.MiddleMouseId, MouseButton.Middle), MouseButton.Middle, mouse, moved, mouseHit);
+        if (input.MouseWheel != 0f && mouseHit is { } over)
+        {
+            left.ScrollDelta = input.MouseWheel;
+            ExecuteHierarchy<IScrollHandler>(over.GameObject, left, static (h, d) => h.OnScroll(d));
+            left.ScrollDelta = 0f;
+        }
+
+        foreach (var touch in input.Touches)
+        {
+            ProcessTouch(touch);
+        }
+    }
+
+    private static bool HasHandler<T>(GameObject o) where T : class
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is T && c.IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Execute<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(handler, data);
+                }
+                catch (Exception ex)
+                {
+                    World.Log.Exception(ex, $"{target.Path} ({c.GetType().Name}) {typeof(T).Name}");
+                }
+            }
+        }
+    }
+
+    private PointerEventData Pointer(int id, MouseButton button)
+    {
+        if (!_pointers.TryGetValue(id, out var data))
+        {
+            data = new PointerEventData(id, button) { Position = World.Input.MousePosition };
+            _pointers[id] = data;
+        }
+
+        return data;
+    }
+
+    private void ProcessMouseButton(PointerEventData data, MouseButton button, Vector2 position, Vector2 delta, UiHit? hit)
+    {
+        var input = World.Input;
+        data.Delta = delta;
+        data.Position = position;
+        data.CurrentHit = hit;
+        if (input.GetMouseButtonDown(button))
+        {
+            Press(data, hit);
+        }
+
+        if (data.IsPressed)
+        {
+            Drag(data);
+        }
+
+        if (input.GetMouseButtonUp(button) && data.IsPressed)
+        {
+            Release(data, hit);
+        }
+    }
+
+    private void ProcessTouch(Touch touch)
+    {
+        var isNew = !_pointers.TryGetValue(touch.FingerId, out var data);
+        if (isNew)
+        {
+            data = new PointerEventData(touch.FingerId, MouseButton.Left) { Position = touch.Position };
+            _pointers[touch.FingerId] = data;
+        }
+
+        var hit = Raycast(touch.Position);
+        data!.Delta = touch.Position - data.Position;
+        data.Position = touch.Position;
+        data.CurrentHit = hit;
+        if (touch.Phase == TouchPhase.Began || (touch.Phase == TouchPhase.Ended && !data.IsPressed))
+        {
+            // A finger that went down and up between two frames is a tap.
+            HandleEnterExit(data, hit?.GameObject);
+            Press(data, hit);
+        }
+
+        if (touch.Phase == TouchPhase.Moved)
+        {
+            HandleEnterExit(data, hit?.GameObject);
+        }
+
+        if (data.IsPressed)
+        {
+            Drag(data);
+        }
+
+        if (touch.Phase == TouchPhase.Ended)
+        {
+            if (data.IsPressed)
+            {
+                Release(data, hit);
+            }
+
+            HandleEnterExit(data, null);
+            _pointers.Remove(touch.FingerId);
+        }
+    }
+
+    private void Press(PointerEventData data, UiHit? hit)
+    {
+        var over = hit?.GameObject;
+        data.IsPressed = true;
+        data.PressPosition = data.Position;
+        data.EligibleForClick = true;
+        data.IsDragging = false;
+        data.Used = false;
+        data.Scale = hit?.Canvas.Scale ?? 1f;
+        var pressed = ExecuteHierarchy<IPointerDownHandler>(over, data, static (h, d) => h.OnPointerDown(d))
+            ?? FindHandler<IPointerClickHandler>(over);
+        data.PointerPress = pressed;
+        data.RawPointerPress = over;
+        data.PointerDrag = FindHandler<IDragHandler>(over);
+        if (data.PointerDrag is { } drag)
+        {
+            Execute<IInitializePotentialDragHandler>(drag, data, static (h, d) => h.OnInitializePotentialDrag(d));
+        }
+    }
+
+    private void Drag(PointerEventData data)
+    {
+        if (data.PointerDrag is not { } drag)
+        {
+            return;
+        }
+
+        if (!data.IsDragging && Vector2.Distance(data.Position, data.PressPosition) >= DragThreshold)
+        {
+            Execute<IBeginDragHandler>(drag, data, static (h, d) => h.OnBeginDrag(d));
+            data.IsDragging = true;
+            if (data.PointerPress != drag)
+            {
+                // The drag takes the press over: the pressed button hears "up" and will not click.
+                if (data.PointerPress is { } press)
+                {
+                    Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
+                }
+
+                data.EligibleForClick = false;
+                data.PointerPress = null;
+                data.RawPointerPress = null;
+            }
+        }
+
+        if (data.IsDragging && data.Delta != Vector2.Zero)
+        {
+            Execute<IDragHandler>(drag, data, static (h, d) => h.OnDrag(d));
+        }
+    }
+
+    private void Release(PointerEventData data, UiHit? hit)
+    {
+        if (data.PointerPress is { } press)
+        {
+            Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
+            if (data.EligibleForClick && FindHandler<IPointerClickHandler>(hit?.GameObject) == press)
+            {
+                Execute<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
+            }
+        }
+
+        if (data.IsDragging && data.PointerDrag is { } drag)
+        {
+            Execute<IEndDragHandler>(drag, data, static (h, d) => h.OnEndDrag(d));
+        }
+
+        data.IsPressed = false;
+        data.IsDragging = false;
+        data.EligibleForClick = false;
+        data.PointerPress = null;
+        data.RawPointerPress = null;
+        data.PointerDrag = null;
+    }
+
+    private void HandleEnterExit(PointerEventData data, GameObject? target)
+    {
+        var old = data.PointerEnter;
+        if (old == target)
+        {
+            return;
+        }
+
+        var oldChain = Chain(old);
+        var newChain = Chain(target);
+        data.PointerEnter = target;
+        foreach (var o in oldChain)
+        {
+            if (!newChain.Contains(o) && !o.IsDestroyed)
+            {
+                Execute<IPointerExitHandler>(o, data, static (h, d) => h.OnPointerExit(d));
+            }
+        }
+
+        foreach (var o in newChain)
+        {
+            if (!oldChain.Contains(o))
+            {
+                Execute<IPointerEnterHandler>(o, data, static (h, d) => h.OnPointerEnter(d));
+            }
+        }
+    }
+
+    private static List<GameObject> Chain(GameObject? leaf)
+    {
+        var list = new List<GameObject>();
+        for (var o = leaf; o is not null; o = o.Parent)
+        {
+            list.Add(o);
+        }
+
+        return list;
+    }
+}

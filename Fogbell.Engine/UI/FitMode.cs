@@ -1,0 +1,7 @@
+namespace Fogbell.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

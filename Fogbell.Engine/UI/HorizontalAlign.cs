@@ -1,0 +1,8 @@
+namespace Fogbell.Engine.UI;
+
+public enum HorizontalAlign
+{
+    Left,
+    Center,
+    Right,
+}

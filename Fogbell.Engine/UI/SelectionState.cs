@@ -1,0 +1,9 @@
+namespace Fogbell.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

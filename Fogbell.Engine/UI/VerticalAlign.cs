@@ -1,0 +1,8 @@
+namespace Fogbell.Engine.UI;
+
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -1,0 +1,577 @@
+using System.Collections;
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Motion;
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The one sound service of the game, reached through <see cref="instance"/>. It plays named effects
+/// on pooled objects parented under the caller, keeps one looping music object "BGM" under the main
+/// camera with a slow fade in and out, lowers the music while a voice line plays, plays voice lines
+/// on one reused object "dugClip", and carries the master volume and brightness settings.
+/// <para>
+/// All waits and fades run in unscaled time: a sound lasts its real length, so neither the watch's
+/// speed-up (time scale 80) nor a paused game (time scale 0) cuts sounds short or holds pooled objects.
+/// </para>
+/// </summary>
+public sealed class AudioManager : Component
+{
+    /// <summary>The tag of the main camera, under which the music and the voice object live.</summary>
+    public const string MainCameraTag = "MainCamera";
+
+    private const float BgmFadeTime = 10f;
+    private const float DuckTime = 0.5f;
+
+    private static AudioManager? _instance;
+
+    /// <summary>The catalogue of every sound effect and music, looked up by clip name.</summary>
+    public SoundClip[] sounds = [];
+
+    /// <summary>Voice clips of the loaded chapter; the play hub fills and clears it.</summary>
+    public List<SoundClip> Dubbings = [];
+
+    /// <summary>Where idle pooled objects wait.</summary>
+    public GameObject? AudioTransform;
+
+    /// <summary>The pooled sound object's template (a <see cref="SoundSource"/> and an <see cref="AudioItem"/>); built in code when none is set.</summary>
+    public Template? audioPrefab;
+
+    public Dictionary<string, List<GameObject>> pool = [];
+
+    /// <summary>The variant suffix of the voice mode: "0" normal and person dubbing, "1" the wooden-fish mode.</summary>
+    public string soundEffect = "0";
+
+    public List<SoundClip> PlayDubbings = [];
+
+    public bool isdub = true;
+
+    public bool isTalking;
+
+    public Tween? audioHeadEndChange;
+
+    public RoutineHandle audioHeadEndCor;
+
+    public SoundSource? currentDugAudio;
+
+    public int DubbingIndex;
+
+    /// <summary>The settings' start-up hook (<c>SetManager.DefaultSet</c> of the UI hub's settings panel), run when the service starts.</summary>
+    public static Action? defaultSetHook { get; set; }
+
+    public static AudioManager? instance => _instance;
+
+    /// <summary>The entry every subsystem uses; the same as <see cref="PlaySound"/>.</summary>
+    public void PlayAudio(ConstPara.AudioType type, GameObject parent, string name, bool loop = false, float pitch = 1f) =>
+        PlaySound(type, parent, name, loop, pitch);
+
+    public void PlayAudio(ConstPara.AudioType type, Transform parent, string name, bool loop = false, float pitch = 1f) =>
+        PlaySound(type, parent.GameObject, name, loop, pitch);
+
+    /// <summary>
+    /// Plays a named sound on a pooled object under <paramref name="parent"/>; the object is named after
+    /// the sound and, unless it loops, returns to the pool after the clip's length. A name missing
+    /// from the catalogue logs one line and takes nothing from the pool.
+    /// </summary>
+    public void PlaySound(ConstPara.AudioType type, GameObject parent, string name, bool loop = false, float pitch = 1f)
+    {
+        if (parent is null || parent.IsDestroyed)
+        {
+            return;
+        }
+
+        var clip = GetSound(name);
+        if (clip is null)
+        {
+            Log.Info("查无音效：" + name);
+            return;
+        }
+
+        var obj = GetObj(type.ToString());
+        obj.Name = name;
+        var item = obj.GetComponent<AudioItem>()!;
+        item.audioType = type;
+        var source = obj.GetComponent<SoundSource>()!;
+        if (source.isPlaying)
+        {
+            source.Stop();
+        }
+
+        obj.SetParent(parent);
+        if (type == ConstPara.AudioType.effect_3D)
+        {
+            // The parent's local position, taken as a world position (the same for a parent at the top of the scene).
+            obj.Transform.Position = parent.Transform.LocalPosition;
+            source.spatialBlend = 1f;
+        }
+        else
+        {
+            source.spatialBlend = 0f;
+        }
+
+        source.clip = clip;
+        source.loop = loop;
+        source.pitch = pitch;
+        source.playOnAwake = true;
+        source.volume = 1f;
+        source.Play();
+        if (!loop)
+        {
+            StartRoutine(RecycleAfter(parent, name, clip.length));
+        }
+    }
+
+    /// <summary>Stops the first direct child of that name under the parent and returns it to the pool.</summary>
+    public void RecycleObj(GameObject? parent, string name)
+    {
+        if (parent is null || parent.IsDestroyed)
+        {
+            return;
+        }
+
+        var obj = parent.FindChild(name);
+        if (obj is null || obj.GetComponent<AudioItem>() is not { } item)
+        {
+            return;
+        }
+
+        obj.GetComponent<SoundSource>()?.Stop();
+        obj.SetParent(AudioTransform ?? GameObject);
+        obj.Transform.Position = Vector3.Zero;
+        var kind = item.audioType.ToString();
+        obj.Name = kind;
+        obj.SetActive(false);
+        if (!pool.TryGetValue(kind, out var list))
+        {
+            list = [];
+            pool[kind] = list;
+        }
+
+        list.Add(obj);
+    }
+
+    /// <summary>The clip for the name after the voice-mode variant rule (the last of equal names wins), or none.</summary>
+    public SoundClip? GetSound(string name)
+    {
+        if (sounds is null)
+        {
+            return null;
+        }
+
+        var wanted = SoundChange(name);
+        SoundClip? found = null;
+        foreach (var clip in sounds)
+        {
+            if (clip is not null && clip.name == wanted)
+            {
+                found = clip;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The voice-mode variant of a sound name: "talkingPanle" always gets the suffix; others when such a clip exists.</summary>
+    public string SoundChange(string name)
+    {
+        if (name == "talkingPanle")
+        {
+            return name + "_" + soundEffect;
+        }
+
+        if (soundEffect == "0")
+        {
+            return name;
+        }
+
+        var variant = name + "_" + soundEffect;
+        return ContainsName(variant) ? variant : name;
+    }
+
+    /// <summary>Starts background music; "none" stops it.</summary>
+    public void PlayBGM(string name)
+    {
+        var camera = MainCamera();
+        if (camera is null)
+        {
+            Log.Info("没有主摄像机，无法播放BGM");
+            return;
+        }
+
+        var bgm = camera.FindChild("BGM");
+        SoundSource source;
+        if (bgm is null)
+        {
+            bgm = CreatePooledObject(camera);
+            bgm.Name = "BGM";
+            bgm.GetComponent<AudioItem>()!.audioType = ConstPara.AudioType.bgm;
+            source = bgm.GetComponent<SoundSource>()!;
+            source.loop = true;
+            source.playOnAwake = true;
+            source.spatialBlend = 0f;
+        }
+        else
+        {
+            source = bgm.GetComponent<SoundSource>()!;
+            if (source.isPlaying)
+            {
+                source.Stop();
+            }
+        }
+
+        if (name == "none")
+        {
+            source.clip = null;
+            source.Stop();
+            return;
+        }
+
+        source.clip = GetSound(name);
+        if (source.clip is null)
+        {
+            Log.Info("查无音乐：" + name);
+        }
+
+        source.Play();
+        LoopChangeValue(source, BgmFadeTime);
+    }
+
+    /// <summary>Destroys the "BGM" object under the main camera, if there is one.</summary>
+    public void RecycleBGM()
+    {
+        if (MainCamera()?.FindChild("BGM") is { } bgm)
+        {
+            StopFadeCycle();
+            World.DestroyImmediate(bgm);
+        }
+    }
+
+    /// <summary>Pauses (false) or plays (true) the music and every room sound under the main camera.</summary>
+    public void PauseBGM(bool play)
+    {
+        var camera = MainCamera();
+        if (camera is null)
+        {
+            return;
+        }
+
+        foreach (var child in camera.Children)
+        {
+            if (child.Name.Contains("chacpter3_Room", StringComparison.Ordinal))
+            {
+                SetPlaying(child.GetComponent<SoundSource>(), play);
+            }
+        }
+
+        SetPlaying(camera.FindChild("BGM")?.GetComponent<SoundSource>(), play);
+    }
+
+    /// <summary>Lowers the music for a voice line (true) or restores it (false); the fade cycle stops until the next <see cref="PlayBGM"/>.</summary>
+    public void setBgmVolum(bool reduce)
+    {
+        StopFadeCycle();
+        var bgm = MainCamera()?.FindChild("BGM")?.GetComponent<SoundSource>();
+        if (bgm is null)
+        {
+            Log.Info("BGM不存在");
+            return;
+        }
+
+        if (reduce)
+        {
+            isTalking = true;
+            var target = bgm.clip?.name switch
+            {
+                "Ambient_6" => 0.2f,
+                "Ambient_9" => 0.75f,
+                _ => (float?)null,
+            };
+            if (target is { } volume)
+            {
+                audioHeadEndChange = SoundFade.Start(World, bgm, volume, DuckTime);
+            }
+        }
+        else
+        {
+            isTalking = false;
+            audioHeadEndChange = SoundFade.Start(World, bgm, 1f, DuckTime);
+        }
+    }
+
+    /// <summary>Turns a playing sound into another: its volume dips to 0.5 over the time, it swaps clip and name, and rises to 1.</summary>
+    public void AudioTOAudio(GameObject? parent, string first, string second, float time)
+    {
+        if (parent is null || parent.IsDestroyed || parent.FindChild(first) is not { } obj || obj.GetComponent<SoundSource>() is not { } source)
+        {
+            return;
+        }
+
+        SoundFade.Start(World, source, 0.5f, time, () =>
+        {
+            source.clip = GetSound(second);
+            obj.Name = second;
+            source.Play();
+            SoundFade.Start(World, source, 1f, time);
+        });
+    }
+
+    /// <summary>Sets the pitch of the sound source on that very object, if it has one.</summary>
+    public void PitchChange(GameObject? obj, float pitch)
+    {
+        if (obj?.GetComponent<SoundSource>() is { } source)
+        {
+            source.pitch = pitch;
+        }
+    }
+
+    /// <summary>Plays a voice line on the one voice object under the main camera; a new line cuts off the last.</summary>
+    public void PlayDubbing(ConstPara.AudioType type, GameObject? parent, string name, bool loop = false, float pitch = 1f)
+    {
+        var clip = GetDubbing(name);
+        if (clip is null)
+        {
+            Log.Info("查无配音");
+            return;
+        }
+
+        if (currentDugAudio is null || currentDugAudio.IsDestroyed)
+        {
+            var obj = GetObj(type.ToString());
+            obj.Name = "dugClip";
+            obj.GetComponent<AudioItem>()!.audioType = type;
+            if (MainCamera() is { } camera)
+            {
+                obj.SetParent(camera);
+            }
+
+            currentDugAudio = obj.GetComponent<SoundSource>()!;
+        }
+
+        var source = currentDugAudio;
+        source.loop = false;
+        source.playOnAwake = false;
+        source.spatialBlend = 0f;
+        source.pitch = pitch;
+        source.volume = 1f;
+        source.clip = clip;
+        source.Play();
+    }
+
+    /// <summary>The first voice clip of that name, or none.</summary>
+    public SoundClip? GetDubbing(string name)
+    {
+        foreach (var clip in Dubbings)
+        {
+            if (clip is not null && clip.name == name)
+            {
+                return clip;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Sets the master volume (0..1).</summary>
+    public void ALLAudioChange(float value) => SoundListener.volume = value;
+
+    /// <summary>Sets the screen brightness on Android; nothing elsewhere.</summary>
+    public void LuminanceChange(float value)
+    {
+        if (Platform() == RuntimePlatform.Android)
+        {
+            SetApplicationBrightnessTo_android(value);
+        }
+    }
+
+    /// <summary>Sets the listener's global pause.</summary>
+    public void AllAudioPush(bool flag) => SoundListener.pause = flag;
+
+    /// <summary>Reads the window brightness on Android into the settings; there is no Android window on the desktop, so nothing happens here.</summary>
+    public void GetApplicationBrightnessTo()
+    {
+    }
+
+    /// <summary>The chained voice player: after the wait, the next queued line plays, then the next; at the end the object returns to the pool.</summary>
+    public IEnumerator DubbingPlayFinished(float wait, SoundSource source, GameObject parent, string name)
+    {
+        yield return new WaitForUnscaledSeconds(wait);
+        if (DubbingIndex < PlayDubbings.Count && !source.IsDestroyed)
+        {
+            var clip = PlayDubbings[DubbingIndex++];
+            source.clip = clip;
+            source.Play();
+            StartRoutine(DubbingPlayFinished(clip.length, source, parent, name));
+            yield break;
+        }
+
+        PlayDubbings.Clear();
+        RecycleObj(parent, name);
+        DubbingIndex = 0;
+    }
+
+    /// <summary>Forgets the instance and the hook (tests).</summary>
+    internal static void ResetStatics()
+    {
+        _instance = null;
+        defaultSetHook = null;
+        SoundListener.ResetStatics();
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (sounds is null || sounds.Length == 0)
+        {
+            sounds = [.. SoundCatalogue.LoadFolder(SoundCatalogue.DefaultFolder).Clips];
+        }
+    }
+
+    protected override void Start()
+    {
+        pool = [];
+        defaultSetHook?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+    }
+
+    private static void SetPlaying(SoundSource? source, bool play)
+    {
+        if (source is null)
+        {
+            return;
+        }
+
+        if (!play)
+        {
+            source.Pause();
+        }
+        else if (source.isPaused)
+        {
+            source.UnPause();
+        }
+        else if (!source.isPlaying)
+        {
+            source.Play();
+        }
+    }
+
+    private bool ContainsName(string name)
+    {
+        foreach (var clip in sounds)
+        {
+            if (clip is not null && clip.name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private GameObject GetObj(string kind)
+    {
+        GameObject? obj = null;
+        if (pool.TryGetValue(kind, out var list))
+        {
+            while (list.Count > 0 && obj is null)
+            {
+                var first = list[0];
+                list.RemoveAt(0);
+                if (!first.IsDestroyed)
+                {
+                    obj = first;
+                }
+            }
+        }
+
+        if (obj is null)
+        {
+            obj = CreatePooledObject(AudioTransform ?? GameObject);
+            obj.Name = kind;
+        }
+
+        obj.SetActive(true);
+        return obj;
+    }
+
+    private GameObject CreatePooledObject(GameObject parent)
+    {
+        if (audioPrefab is not null)
+        {
+            var made = audioPrefab.Instantiate(World, parent);
+            if (made.GetComponent<SoundSource>() is null)
+            {
+                made.AddComponent<SoundSource>();
+            }
+
+            if (made.GetComponent<AudioItem>() is null)
+            {
+                made.AddComponent<AudioItem>();
+            }
+
+            return made;
+        }
+
+        var obj = World.CreateObject("AudioItem", parent);
+        obj.AddComponent<SoundSource>();
+        obj.AddComponent<AudioItem>();
+        return obj;
+    }
+
+    private void LoopChangeValue(SoundSource source, float time)
+    {
+        if (isTalking)
+        {
+            return;
+        }
+
+        StopFadeCycle();
+        source.volume = 0f;
+        audioHeadEndChange = SoundFade.Start(World, source, 1f, time);
+        if (source.clip is { } clip)
+        {
+            audioHeadEndCor = StartRoutine(AudioPlayEnd(source, Math.Abs(clip.length - time), time));
+        }
+    }
+
+    private IEnumerator AudioPlayEnd(SoundSource source, float wait, float time)
+    {
+        yield return new WaitForUnscaledSeconds(wait);
+        audioHeadEndChange = SoundFade.Start(World, source, 0f, time, () => LoopChangeValue(source, BgmFadeTime));
+    }
+
+    private void StopFadeCycle()
+    {
+        audioHeadEndChange?.Kill();
+        StopRoutine(audioHeadEndCor);
+        audioHeadEndChange = null;
+        audioHeadEndCor = RoutineHandle.None;
+    }
+
+    private IEnumerator RecycleAfter(GameObject parent, string name, float seconds)
+    {
+        yield return new WaitForUnscaledSeconds(seconds);
+        if (!parent.IsDestroyed && !string.IsNullOrEmpty(name))
+        {
+            RecycleObj(parent, name);
+        }
+    }
+
+    private GameObject? MainCamera() => World.FindWithTag(MainCameraTag);
+
+    private RuntimePlatform Platform() =>
+        World.Services.Find<PlatformInfo>()?.Platform ?? RuntimePlatform.WindowsPlayer;
+
+    private static void SetApplicationBrightnessTo_android(float value)
+    {
+        // The Android window brightness is set through the phone bridge; the desktop build has none.
+        _ = value;
+    }
+}

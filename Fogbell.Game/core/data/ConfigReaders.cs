@@ -1,0 +1,134 @@
+using System.Globalization;
+using Fogbell.Engine.Json;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The field readers the game uses on a table object. Each one logs "not the key: " and the key when
+/// the field is absent and gives its default; a field that holds JSON null also gives the default
+/// (without the log line). Numbers pass through single precision.
+/// </summary>
+public static class ConfigReaders
+{
+    /// <summary>The field's text as stored (escapes undecoded); a number or truth value as its JSON text.</summary>
+    public static string GetString(this ConfigObject json, string key, string @default) =>
+        GetStringOrNull(json, key, @default) ?? @default;
+
+    /// <summary>As <see cref="GetString"/>, but null when the field holds JSON null.</summary>
+    public static string? GetStringOrNull(this ConfigObject json, string key, string? @default)
+    {
+        ConfigNode? node = Field(json, key);
+        return node switch
+        {
+            null => @default,
+            ConfigString s => s.Raw,
+            ConfigNull => null,
+            _ => node.ToString(),
+        };
+    }
+
+    /// <summary>The field's number truncated toward zero; a text holding a number is read too.</summary>
+    public static int GetInt(this ConfigObject json, string key, int @default)
+    {
+        ConfigNode? node = Field(json, key);
+        return node switch
+        {
+            ConfigNumber n => n.AsInt,
+            ConfigString s when TryFloat(s.Raw, out float f) => new ConfigNumber(f).AsInt,
+            ConfigBool b => b.Value ? 1 : 0,
+            _ => @default,
+        };
+    }
+
+    public static float GetFloat(this ConfigObject json, string key, float @default)
+    {
+        ConfigNode? node = Field(json, key);
+        return node switch
+        {
+            ConfigNumber n => n.Value,
+            ConfigString s when TryFloat(s.Raw, out float f) => f,
+            ConfigBool b => b.Value ? 1f : 0f,
+            _ => @default,
+        };
+    }
+
+    public static bool GetBool(this ConfigObject json, string key, bool @default)
+    {
+        ConfigNode? node = Field(json, key);
+        return node switch
+        {
+            ConfigBool b => b.Value,
+            ConfigNumber n => n.Value != 0,
+            ConfigString s when bool.TryParse(s.Raw, out bool v) => v,
+            ConfigString s when s.Raw == "1" || s.Raw == "0" => s.Raw == "1",
+            _ => @default,
+        };
+    }
+
+    /// <summary>
+    /// The field's elements as a new list; an empty list when the field is absent, null or not a
+    /// collection. A field that holds an object gives the object's values in order, and is replaced
+    /// in the tree by an array of those values.
+    /// </summary>
+    public static List<ConfigNode> GetArray(this ConfigObject json, string key)
+    {
+        ConfigNode? node = Field(json, key);
+        switch (node)
+        {
+            case ConfigArray array:
+                return new List<ConfigNode>(array);
+            case ConfigObject obj:
+                var values = new List<ConfigNode>(obj.Values);
+                json[key] = new ConfigArray(values);
+                return values;
+            default:
+                return new List<ConfigNode>();
+        }
+    }
+
+    /// <summary>The text member <paramref name="member"/> of every object element of an array field.</summary>
+    public static List<string> GetTextsOfObjects(this ConfigObject json, string key, string member)
+    {
+        var result = new List<string>();
+        foreach (ConfigNode item in json.GetArray(key))
+        {
+            result.Add(item is ConfigObject o ? o.GetString(member, string.Empty) : string.Empty);
+        }
+        return result;
+    }
+
+    /// <summary>The raw texts of the string elements of an array field (other elements as their JSON text).</summary>
+    public static List<string> GetTexts(this ConfigObject json, string key)
+    {
+        var result = new List<string>();
+        foreach (ConfigNode item in json.GetArray(key))
+        {
+            result.Add(item is ConfigString s ? s.Raw : item.ToString());
+        }
+        return result;
+    }
+
+    /// <summary>A new array of the texts, each kept as given.</summary>
+    public static ConfigArray TextArray(IEnumerable<string> items)
+    {
+        var array = new ConfigArray();
+        foreach (string item in items)
+        {
+            array.Add(new ConfigString(item));
+        }
+        return array;
+    }
+
+    private static ConfigNode? Field(ConfigObject json, string key)
+    {
+        ConfigNode? node = json[key];
+        if (node == null)
+        {
+            GameLog.Info("not the key: " + key);
+        }
+        return node;
+    }
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+}

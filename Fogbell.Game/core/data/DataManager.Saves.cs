@@ -1,0 +1,236 @@
+using System.Globalization;
+using Fogbell.Engine.Json;
+
+namespace Fogbell.Game;
+
+/// <summary>The save half of the data singleton: slots, names, cipher, loading and the chapter switch.</summary>
+public sealed partial class DataManager
+{
+    /// <summary>The settings file that holds the save cipher's key and initialisation vector.</summary>
+    public const string SaveSettingsName = "Config/SaveSettings";
+
+    private SaveSlots? slots;
+    private SaveCipher? cipher;
+    private string? saveFolderOverride;
+    private ISaveFileSystem fileSystem = new DiskSaveFileSystem();
+
+    /// <summary>The save cipher's key text (16 lower-case letters), from the save settings.</summary>
+    public string Key { get; private set; } = string.Empty;
+
+    /// <summary>The save cipher's initialisation-vector text (16 lower-case letters), from the save settings.</summary>
+    public string IV { get; private set; } = string.Empty;
+
+    /// <summary>The save folder; <see cref="ConstPara.SaveFilePath"/> unless set.</summary>
+    public string saveFolder
+    {
+        get => saveFolderOverride ?? ConstPara.SaveFilePath;
+        set
+        {
+            saveFolderOverride = value;
+            slots = null;
+        }
+    }
+
+    /// <summary>The file steps of the saves (the disk unless replaced, as tests do).</summary>
+    public ISaveFileSystem saveFileSystem
+    {
+        get => fileSystem;
+        set
+        {
+            fileSystem = value ?? throw new ArgumentNullException(nameof(value));
+            slots = null;
+        }
+    }
+
+    /// <summary>The clock that names new slots.</summary>
+    public Func<DateTime> clock { get; set; } = () => DateTime.Now;
+
+    /// <summary>The play hub and stage interpreter, for the chapter switch after a load.</summary>
+    public IChacpterHost? chacpterHost { get; set; }
+
+    /// <summary>The slots of the save folder.</summary>
+    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher);
+
+    private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
+
+    /// <summary>Reads the key and initialisation vector from the settings file "Config/SaveSettings".</summary>
+    public void InitSaveSettings()
+    {
+        if (JSONParser.Parsing(SaveSettingsName) is not ConfigObject settings)
+        {
+            throw new ConfigDataException($"The settings \"{SaveSettingsName}\" are missing or not an object.");
+        }
+        SetSaveCipher(settings.GetString("Key", string.Empty), settings.GetString("IV", string.Empty));
+    }
+
+    /// <summary>Sets the key and initialisation vector texts of the save cipher.</summary>
+    public void SetSaveCipher(string key, string iv)
+    {
+        cipher = new SaveCipher(key, iv);
+        Key = key;
+        IV = iv;
+        slots = null;
+    }
+
+    public string EncryptString(string plainText) => Cipher.EncryptString(plainText);
+
+    public string DecryptString(string cipherText) => Cipher.DecryptString(cipherText);
+
+    /// <summary>
+    /// Writes <paramref name="text"/> to <paramref name="path"/> in UTF-8 without a byte-order mark,
+    /// through a temporary file in the same folder, so a crash never leaves half a file.
+    /// </summary>
+    public void Createfile(string path, string text)
+    {
+        string temp = path + SaveSlots.TempSuffix;
+        fileSystem.WriteFlushed(temp, new System.Text.UTF8Encoding(false).GetBytes(text));
+        fileSystem.Move(temp, path);
+    }
+
+    /// <summary>
+    /// A new slot name from the clock: "save" and the year, month, day, hour, minute and second without
+    /// leading zeros (09:05:03 on 7 January 2025 is "save202517953").
+    /// </summary>
+    public static string makeSaveName(DateTime t) => string.Create(CultureInfo.InvariantCulture,
+        $"save{t.Year}{t.Month}{t.Day}{t.Hour}{t.Minute}{t.Second}");
+
+    /// <summary>A fresh slot name for now that no existing slot has (a suffix "_2", "_3", ... when needed).</summary>
+    public string newSaveName() => saveSlots.FreeName(makeSaveName(clock()));
+
+    /// <summary>Writes the current records into the slot <paramref name="fileName"/>. False (with a log line) when it fails.</summary>
+    public bool SavePlayerData(string fileName)
+    {
+        if (save == null || player == null)
+        {
+            GameLog.Error("no game is loaded; nothing to save");
+            return false;
+        }
+        try
+        {
+            var json = new ConfigObject().Add("save", save.saveDatas()).Add("player", player.savePlayerData());
+            saveSlots.Write(fileName, json.ToString());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            GameLog.Error($"the save \"{fileName}\" could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Saves as a new slot; later autosaves go to it.</summary>
+    public bool otherSavePlayerData()
+    {
+        if (save == null)
+        {
+            GameLog.Error("no game is loaded; nothing to save");
+            return false;
+        }
+        string name = newSaveName();
+        if (!SavePlayerData(name))
+        {
+            return false;
+        }
+        LastLoadSaveName = name;
+        save.saveName = name;
+        return true;
+    }
+
+    /// <summary>Writes the current records over the slot <paramref name="tarFileName"/>; later autosaves still go to the loaded slot.</summary>
+    public bool overWritePlayerData(string tarFileName) => SavePlayerData(tarFileName);
+
+    /// <summary>
+    /// Loads a game: from <paramref name="newData"/> when given (a new game), otherwise from the slot
+    /// (falling back to its backup). On success the records and <see cref="LastLoadSaveName"/> are set
+    /// and the chapter is switched to; a slot that cannot be read changes nothing and gives false.
+    /// </summary>
+    public bool LoadPlayerData(string fileName, bool isNewGame, ConfigObject? newData = null)
+    {
+        (PlayerModle player, SaveModle save) records;
+        if (newData != null)
+        {
+            try
+            {
+                records = Build(newData, fileName);
+            }
+            catch (Exception e) when (e is FormatException or InvalidCastException or ArgumentException)
+            {
+                GameLog.Error($"the new-game data cannot be read: {e.Message}");
+                return false;
+            }
+        }
+        else if (!saveSlots.TryRead(fileName, json => Build(json, fileName), out records, out bool fromBackup, out string problem))
+        {
+            GameLog.Error($"the save \"{fileName}\" cannot be read: {problem}");
+            return false;
+        }
+        else if (fromBackup)
+        {
+            GameLog.Error($"the save \"{fileName}\" was damaged; its backup was loaded ({problem})");
+        }
+        LastLoadSaveName = fileName;
+        player = records.player;
+        save = records.save;
+        LoadChacpterABData(save.chacpter, isNewGame, true, false);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts a new game in a new slot from the template "Config/newPlayerJson" and writes it. A name
+    /// that an existing slot has is replaced by the next free one, so a new game never replaces a slot.
+    /// </summary>
+    public bool NewPlayerData(string fileName)
+    {
+        if (JSONParser.Parsing("Config/newPlayerJson") is not ConfigObject template)
+        {
+            throw new ConfigDataException("The new-game template \"Config/newPlayerJson\" is missing or not an object.");
+        }
+        string name = saveSlots.FreeName(fileName);
+        return LoadPlayerData(name, true, template) && SavePlayerData(name);
+    }
+
+    /// <summary>The slots of the save folder, each with its chapter name and play time, or marked damaged.</summary>
+    public List<SaveSlotInfo> listSaveSlots(bool skipVdf) =>
+        saveSlots.List(skipVdf, json =>
+        {
+            var (_, s) = Build(json, string.Empty);
+            return (s.chacpterName, s.time);
+        });
+
+    /// <summary>Switches to chapter <paramref name="cid"/>; chapter "4" plays from the bundle of chapter "3".</summary>
+    public void LoadChacpterABData(string cid, bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
+    {
+        if (save != null)
+        {
+            save.chacpter = cid;
+            save.chacpterName = getChacpterNameByCid(cid);
+        }
+        IChacpterHost? host = chacpterHost;
+        if (cid == "4")
+        {
+            if (host?.isStagePlaying == true)
+            {
+                host.PlayNextCmd();
+            }
+            cid = "3";
+        }
+        if (loadedChacpter == cid)
+        {
+            host?.Init(isNewgame, isNeedInitData);
+            return;
+        }
+        loadedChacpter = cid;
+        if (isLoadedAbRes)
+        {
+            host?.unLoadChacpterABData();
+        }
+        host?.trueLoadAB(isNewgame, isNeedInitData, isNeedNextCmd);
+    }
+
+    private static (PlayerModle, SaveModle) Build(ConfigObject json, string fileName)
+    {
+        var p = new PlayerModle(json["player"] as ConfigObject ?? throw new FormatException("the member \"player\" is missing"));
+        var s = new SaveModle(json["save"] as ConfigObject ?? throw new FormatException("the member \"save\" is missing"), fileName);
+        return (p, s);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text;
+using Fogbell.Engine;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// Appends every log message with its stack trace to "/debugLog.txt" in the persistent-data folder,
+/// once per frame. The file starts afresh at every launch.
+/// </summary>
+public sealed class DebugLog_Movtion : Component
+{
+    private static DebugLog_Movtion? _instance;
+    private static readonly UTF8Encoding Utf8WithMark = new(true);
+
+    public string filePath = string.Empty;
+    public List<string> writeTxt = [];
+
+    private readonly object _lock = new();
+    private Logger? _hooked;
+
+    public static DebugLog_Movtion? instance => _instance;
+
+    /// <summary>Queues "[Err]" + the message for errors, "[log]" + the message for the rest, then the stack trace.</summary>
+    public void HandleLog(string logString, string stackTrace, Util.LogType type)
+    {
+        lock (_lock)
+        {
+            writeTxt.Add((type == Util.LogType.Error ? "[Err]" : "[log]") + logString);
+            writeTxt.Add(stackTrace ?? string.Empty);
+        }
+    }
+
+    /// <summary>Writes the queued lines now.</summary>
+    public void Flush()
+    {
+        string[] lines;
+        lock (_lock)
+        {
+            if (writeTxt.Count == 0)
+            {
+                return;
+            }
+
+            lines = [.. writeTxt];
+            writeTxt.Clear();
+        }
+
+        var folder = Path.GetDirectoryName(filePath);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var writer = new StreamWriter(filePath, append: true, Utf8WithMark);
+        foreach (var line in lines)
+        {
+            writer.Write(line);
+            writer.Write('\n');
+        }
+    }
+
+    internal static void ResetStatics() => _instance = null;
+
+    protected override void Awake()
+    {
+        filePath = ConstPara.PersistentDataPath + "/debugLog.txt";
+        if (File.Exists(filePath))
+        {
+            File.Delete(filePath);
+        }
+
+        _instance = this;
+        _hooked = World.Log;
+        _hooked.MessageLogged += OnMessage;
+        World.Log.Info(filePath);
+    }
+
+    protected override void Update() => Flush();
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+        {
+            _instance = null;
+        }
+
+        if (_hooked is not null)
+        {
+            _hooked.MessageLogged -= OnMessage;
+            _hooked = null;
+        }
+
+        // What arrived since the last frame is written too, so the file's end is not lost at quitting.
+        Flush();
+    }
+
+    private void OnMessage(LogMessage m) => HandleLog(m.Text, m.StackTrace ?? string.Empty, Util.LogTypes.Of(m.Level));
+}

@@ -1,0 +1,25 @@
+namespace Fogbell.Game;
+
+/// <summary>
+/// The file steps a save slot is made of. The disk form is <see cref="DiskSaveFileSystem"/>; tests put
+/// a form in its place that fails at a chosen step, as a crash would.
+/// </summary>
+public interface ISaveFileSystem
+{
+    bool FileExists(string path);
+
+    /// <summary>The names (not paths) of the files directly in <paramref name="folder"/>; none when it does not exist.</summary>
+    IReadOnlyList<string> ListFileNames(string folder);
+
+    void CreateFolder(string folder);
+
+    string ReadAllText(string path);
+
+    /// <summary>Creates or replaces the file, writes the bytes and flushes them to the disk before returning.</summary>
+    void WriteFlushed(string path, byte[] bytes);
+
+    /// <summary>Renames a file in one step, replacing <paramref name="to"/> when it exists.</summary>
+    void Move(string from, string to);
+
+    void Delete(string path);
+}

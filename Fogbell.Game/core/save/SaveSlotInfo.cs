@@ -1,0 +1,7 @@
+namespace Fogbell.Game;
+
+/// <summary>
+/// One entry of the slot list: the slot name and, when it reads, the chapter name and play time its
+/// world record holds. A slot that cannot be read (nor its backup) is listed as damaged.
+/// </summary>
+public sealed record SaveSlotInfo(string name, string chacpterName, string time, bool isDamaged, bool fromBackup, string problem);

@@ -1,0 +1,162 @@
+using System.Text;
+using Fogbell.Engine.Json;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The save folder: one enciphered file per slot, named after the slot. A slot is written through a
+/// temporary file in the same folder ("name.tmp"), flushed to the disk, then moved into place; the
+/// previous file is kept as "name.bak" when it reads (a damaged one leaves the older backup alone).
+/// A read that fails falls back to the backup, and a slot that cannot be read either way is listed as
+/// damaged.
+/// </summary>
+public sealed class SaveSlots
+{
+    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+
+    private readonly ISaveFileSystem fs;
+    private readonly SaveCipher cipher;
+
+    public SaveSlots(string folder, ISaveFileSystem fs, SaveCipher cipher)
+    {
+        this.folder = folder;
+        this.fs = fs;
+        this.cipher = cipher;
+    }
+
+    public string folder { get; }
+
+    public string SlotPath(string name) => Path.Combine(folder, CheckName(name));
+
+    /// <summary>Whether the slot exists, as its file or as its backup.</summary>
+    public bool Exists(string name)
+    {
+        string path = SlotPath(name);
+        return fs.FileExists(path) || fs.FileExists(path + BackupSuffix);
+    }
+
+    /// <summary><paramref name="name"/> when no slot has it, else the first free of name_2, name_3, ...</summary>
+    public string FreeName(string name)
+    {
+        if (!Exists(name) && !fs.FileExists(SlotPath(name) + TempSuffix))
+        {
+            return name;
+        }
+        for (int n = 2; ; n++)
+        {
+            string candidate = name + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!Exists(candidate) && !fs.FileExists(SlotPath(candidate) + TempSuffix))
+            {
+                return candidate;
+            }
+        }
+    }
+
+    /// <summary>Enciphers the JSON text and writes it into the slot, keeping the previous file as its backup.</summary>
+    public void Write(string name, string jsonText)
+    {
+        string path = SlotPath(name);
+        byte[] bytes = new UTF8Encoding(false).GetBytes(cipher.EncryptString(jsonText));
+        fs.CreateFolder(folder);
+        string temp = path + TempSuffix;
+        fs.WriteFlushed(temp, bytes);
+        // The previous file becomes the backup only when it still reads as a save: a damaged file
+        // never replaces a backup that may be the last good copy of the slot.
+        if (fs.FileExists(path) && TryReadFile(path, static _ => true, out _) == null)
+        {
+            fs.Move(path, path + BackupSuffix);
+        }
+        fs.Move(temp, path);
+    }
+
+    /// <summary>
+    /// Reads the slot and builds from it; when the file is missing or fails to decipher, parse or
+    /// build, the backup is tried. Returns false with the reason when neither gives a result.
+    /// </summary>
+    public bool TryRead<T>(string name, Func<ConfigObject, T> build, out T result, out bool fromBackup, out string problem)
+    {
+        string path = SlotPath(name);
+        string? mainProblem = TryReadFile(path, build, out result);
+        if (mainProblem == null)
+        {
+            fromBackup = false;
+            problem = string.Empty;
+            return true;
+        }
+        string? backupProblem = fs.FileExists(path + BackupSuffix) ? TryReadFile(path + BackupSuffix, build, out result) : "no backup";
+        fromBackup = backupProblem == null;
+        problem = fromBackup ? mainProblem : $"{mainProblem}; backup: {backupProblem}";
+        return fromBackup;
+    }
+
+    /// <summary>
+    /// Every slot of the folder in name order: its files, except names ending in ".meta" (and ".vdf"
+    /// when <paramref name="skipVdf"/>), and the slot's own temporary and backup files; a backup whose
+    /// slot file is missing stands for its slot.
+    /// </summary>
+    public List<SaveSlotInfo> List(bool skipVdf, Func<ConfigObject, (string chacpterName, string time)> summary)
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        IReadOnlyList<string> files = fs.ListFileNames(folder);
+        var present = new HashSet<string>(files, StringComparer.Ordinal);
+        foreach (string file in files)
+        {
+            if (file.EndsWith(".meta", StringComparison.Ordinal) || file.EndsWith(TempSuffix, StringComparison.Ordinal)
+                || (skipVdf && file.EndsWith(".vdf", StringComparison.Ordinal)))
+            {
+                continue;
+            }
+            if (file.EndsWith(BackupSuffix, StringComparison.Ordinal))
+            {
+                string slot = file[..^BackupSuffix.Length];
+                if (!present.Contains(slot) && slot.Length > 0)
+                {
+                    names.Add(slot);
+                }
+                continue;
+            }
+            names.Add(file);
+        }
+        var list = new List<SaveSlotInfo>(names.Count);
+        foreach (string name in names)
+        {
+            list.Add(TryRead(name, summary, out var s, out bool fromBackup, out string problem)
+                ? new SaveSlotInfo(name, s.chacpterName, s.time, false, fromBackup, problem)
+                : new SaveSlotInfo(name, string.Empty, string.Empty, true, false, problem));
+        }
+        return list;
+    }
+
+    private string? TryReadFile<T>(string path, Func<ConfigObject, T> build, out T result)
+    {
+        result = default!;
+        try
+        {
+            if (!fs.FileExists(path))
+            {
+                return "the file is missing";
+            }
+            string text = cipher.DecryptString(fs.ReadAllText(path));
+            if (ConfigJson.Parse(text) is not ConfigObject json || json["save"] is not ConfigObject || json["player"] is not ConfigObject)
+            {
+                return "the file does not hold a save";
+            }
+            result = build(json);
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return $"{Path.GetFileName(path)}: {e.GetType().Name}: {e.Message}";
+        }
+    }
+
+    private static string CheckName(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name == "." || name == ".." || name.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0)
+        {
+            throw new ArgumentException($"\"{name}\" is not a save slot name.", nameof(name));
+        }
+        return name;
+    }
+}

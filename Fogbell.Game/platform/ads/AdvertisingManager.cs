@@ -1,0 +1,114 @@
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// Rewarded videos and banners. For now it keeps the pending reward (on the desktop and on iPhone a
+/// request stores the list and nothing further happens), the grace seconds of a boss-stop reward and
+/// the record of pages unlocked by videos; the videos, the wait panel and the reward dispatch come
+/// with the platform services.
+/// </summary>
+public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
+{
+    /// <summary>Grace seconds that the next side-scrolling main-scene switch adds (30 after a boss-stop reward).</summary>
+    public static int adPlayerEofTime;
+
+    /// <summary>The pending reward: its kind followed by its parameter.</summary>
+    public List<object>? pendingReward;
+
+    /// <summary>The hint pages the hint book shows now (picture names).</summary>
+    public readonly List<string> CurrentWarningbookPages = new();
+
+    /// <summary>The single entry for watching a rewarded video.</summary>
+    public void OnClickRewardVideoAD(List<object> reward)
+    {
+        pendingReward = reward;
+        if (GamePlatform.Of(World).Platform == RuntimePlatform.Android)
+        {
+            GameLog.Info("AdvertisingManager: 没有广告服务");
+        }
+    }
+
+    /// <summary>
+    /// Grants the pending reward by its kind, then autosaves. Hint pages and tool hints are recorded as
+    /// unlocked, a puzzle is skipped, the boss-stop grace is set, the wooden-fish cooldown is cleared and
+    /// coins are added; the hint panels, the restart after a boss stop and the chapter card's "Next"
+    /// come with their own screens.
+    /// </summary>
+    public void awardRewardVideoAD()
+    {
+        if (pendingReward is not [ConstPara.adAwardType kind, ..] reward)
+        {
+            GameLog.Error("没有待发放的广告奖励");
+            return;
+        }
+        pendingReward = null;
+        SaveModle? save = DataManager.Instance.save;
+        object? parameter = reward.Count > 1 ? reward[1] : null;
+        switch (kind)
+        {
+            case ConstPara.adAwardType.toolUse when parameter is ToolModle tool:
+                MarkWatched(kind, tool.id);
+                break;
+            case ConstPara.adAwardType.noteDetail when parameter is string page:
+                MarkWatched(kind, page);
+                break;
+            case ConstPara.adAwardType.gameSkip when parameter is int puzzle:
+                MainManager.instance?.GameSkip(puzzle);
+                break;
+            case ConstPara.adAwardType.gameSkip when parameter is ConstPara.smallGame puzzle:
+                MainManager.instance?.GameSkip((int)puzzle);
+                break;
+            case ConstPara.adAwardType.bossStop:
+                adPlayerEofTime = 30;
+                break;
+            case ConstPara.adAwardType.muyuCD:
+                save?.MuYuCD.setValue(0, true);
+                break;
+            case ConstPara.adAwardType.coin when save != null:
+                save.daoCurrency.setValue(save.daoCurrency.value + ConstPara.DaoMoney, true);
+                break;
+        }
+        MainManager.instance?.autoSaveData();
+    }
+
+    private static void MarkWatched(ConstPara.adAwardType kind, string name)
+    {
+        if (DataManager.Instance.save is not { } save)
+        {
+            return;
+        }
+        if (!save.watchedADs.TryGetValue(kind, out List<string>? watched))
+        {
+            watched = new List<string>();
+            save.watchedADs[kind] = watched;
+        }
+        if (!watched.Contains(name))
+        {
+            watched.Add(name);
+        }
+    }
+
+    /// <summary>
+    /// Whether a video already unlocked <paramref name="name"/> for this kind (tool-use and note-page
+    /// hints only). Names are compared whole: unlocking "12" does not unlock "1".
+    /// </summary>
+    public bool isAdvertising(ConstPara.adAwardType type, string name) =>
+        type is ConstPara.adAwardType.toolUse or ConstPara.adAwardType.noteDetail
+        && DataManager.Instance.save?.watchedADs.TryGetValue(type, out List<string>? watched) == true
+        && watched.Contains(name);
+
+    /// <summary>An empty start-up hook.</summary>
+    public void InitSDK()
+    {
+    }
+
+    /// <summary>Shows or closes the banner; only Android has one.</summary>
+    public void SetBannerVisable(bool isShow)
+    {
+        if (GamePlatform.Of(World).Platform == RuntimePlatform.Android)
+        {
+            GameLog.Info(isShow ? "无法展示Banner" : "无法关闭Banner");
+        }
+    }
+}

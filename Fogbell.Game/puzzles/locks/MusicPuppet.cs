@@ -1,0 +1,7 @@
+namespace Fogbell.Game;
+
+/// <summary>The music-box puppet puzzle. For now it offers its skip, which finishes the puzzle; the puzzle itself comes later.</summary>
+public sealed class MusicPuppet : InstanceComponent<MusicPuppet>
+{
+    public void GameSkip() => PuzzleSkips.Finish(ConstPara.smallGame.musicBox);
+}

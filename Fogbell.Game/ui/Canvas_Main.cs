@@ -1,0 +1,159 @@
+using Fogbell.Engine;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The interface root. For now it keeps the state the flow needs from it: the talk board, the
+/// tool-gained popup, the named UI animations, the fade, the backpack switch, the touch buttons and
+/// the toasts, each as a flag or a shown object; the panels themselves come with the interface.
+/// </summary>
+public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
+{
+    public GameObject? talkingPanle;
+    public GameObject? MaskFlash;
+    public GameObject? PlayerInteractive;
+    public GameObject? PlayerStatus;
+    public GameObject? MaskBut;
+    public GameObject? loadingPanle;
+    public GameObject? ExplainPanle;
+
+    /// <summary>The full-screen fade's animation controller (triggers "In" and "Out").</summary>
+    public IStageAnimator? fadeCanvasAtr;
+
+    /// <summary>The named UI animation objects.</summary>
+    public List<GameObject> Animators = new();
+
+    /// <summary>The backpack is open.</summary>
+    public bool isDown;
+
+    /// <summary>The talk line shown, or none.</summary>
+    public string? talkingID;
+
+    /// <summary>The tool shown in the tool-gained popup, or none.</summary>
+    public string? gainToolID;
+
+    /// <summary>The touch HUD is shown (phones).</summary>
+    public bool isMobileHudShown = true;
+
+    /// <summary>Hint lines shown, in order (text, money text).</summary>
+    public readonly List<(string text, string money)> hintLines = new();
+
+    /// <summary>How often the saved-game tip was shown.</summary>
+    public int saveTipsCount;
+
+    /// <summary>Opens the talk board with line tid.</summary>
+    public void OpenTalkingBoard(string tid)
+    {
+        if (!DataManager.Instance.talks.ContainsKey(tid))
+        {
+            // The board keeps its previous line; the player's click still closes it.
+            GameLog.Info("查无此对话");
+        }
+        talkingID = tid;
+        talkingPanle?.SetActive(true);
+    }
+
+    /// <summary>The player dismissed the talk line: the board closes and a running stage goes on.</summary>
+    public void PlayTalkingNext()
+    {
+        talkingID = null;
+        talkingPanle?.SetActive(false);
+        if (StageManager.instance is { stage: not null } stage)
+        {
+            stage.PlayNextCmd();
+        }
+    }
+
+    /// <summary>Fills the tool-gained popup with tool tid and shows it; a tool missing from the table shows nothing.</summary>
+    public bool OpenGainToolPanle(string tid)
+    {
+        if (!DataManager.Instance.tools.ContainsKey(tid))
+        {
+            return false;
+        }
+        gainToolID = tid;
+        ExplainPanle?.SetActive(true);
+        return true;
+    }
+
+    /// <summary>The player closed the tool-gained popup (the popup's close button): a running stage goes on.</summary>
+    public void CloseGainToolPanle()
+    {
+        gainToolID = null;
+        ExplainPanle?.SetActive(false);
+        if (StageManager.instance is { stage: not null } stage)
+        {
+            stage.PlayNextCmd();
+        }
+    }
+
+    /// <summary>The last UI animation object of that name, or none.</summary>
+    public GameObject? GetAnim(string animName)
+    {
+        for (int i = Animators.Count - 1; i >= 0; i--)
+        {
+            if (Animators[i] is { IsDestroyed: false } o && o.Name == animName)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Shows the UI animation object of that name; an unknown name does nothing.</summary>
+    public void PlayAnim(string animName) => GetAnim(animName)?.SetActive(true);
+
+    public void BackPackDown(bool isdown) => isDown = isdown;
+
+    /// <summary>Phones only: shows or hides the touch HUD buttons.</summary>
+    public void UpdateGameUI_Moblie(bool isOpen)
+    {
+        if (GamePlatform.Of(World).IsPhone)
+        {
+            isMobileHudShown = isOpen;
+        }
+    }
+
+    /// <summary>Re-parents ui under target: layer index −1 makes it the last child, another value its sibling index.</summary>
+    public void MoveUIToTarget(GameObject? ui, GameObject? target, int layerIndex)
+    {
+        if (ui == null || target == null)
+        {
+            return;
+        }
+        ui.SetParent(target);
+        if (layerIndex == -1)
+        {
+            ui.SetAsLastSibling();
+        }
+        else
+        {
+            ui.SiblingIndex = layerIndex;
+        }
+    }
+
+    public void OpenSaveTips() => saveTipsCount++;
+
+    /// <summary>A two-second toast of a text or a currency change.</summary>
+    public void OpenHintLine(string text, string money) => hintLines.Add((text, money));
+
+    public void AddNote(string pictureName, bool isNew)
+    {
+    }
+
+    public void OpenGainNoteTips()
+    {
+    }
+
+    public void HintIndexChange()
+    {
+    }
+
+    /// <summary>The start of the title: consent, then the SDK.</summary>
+    public void MainStart() => SDKManager.instance?.InitSdk();
+
+    /// <summary>After start-up and consent: shows the main menu (on the desktop after the intro).</summary>
+    public void StartGame(bool isPlayStart)
+    {
+    }
+}

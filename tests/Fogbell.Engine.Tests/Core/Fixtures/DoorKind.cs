@@ -1,0 +1,7 @@
+namespace Fogbell.Engine.Tests.Core;
+
+public enum DoorKind
+{
+    Wood,
+    Stone,
+}

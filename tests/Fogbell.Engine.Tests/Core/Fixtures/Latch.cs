@@ -1,0 +1,6 @@
+namespace Fogbell.Engine.Tests.Core;
+
+public class Latch : Component
+{
+    public int teeth;
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Fogbell.Engine.Tests.Core;
+
+public class SceneGraphTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, found {actual}");
+
+    [Fact]
+    public void WorldPositionsFollowTheParentsTranslationRotationAndScale()
+    {
+        var world = new World(new Logger(consoleOutput: false));
+        var parent = world.CreateObject("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.RotationZ = 90;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = world.CreateObject("Child", parent);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+
+        Near(new Vector3(10, 2, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(new Vector3(10, 2, 0), parent.Transform.TransformPoint(new Vector3(1, 0, 0)));
+        Assert.Equal(90f, child.Transform.RotationZ, 3);
+        Near(new Vector3(2, 2, 1), child.Transform.LossyScale);
+
+        parent.Transform.Position = new Vector3(0, 0, 0); // the child's cached matrix must follow
+        Near(new Vector3(0, 2, 0), child.Transform.Position);
+
+        child.Transform.Position = new Vector3(-4, 6, 0);
+        Near(new Vector3(3, 2, 0), child.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParentKeepsWorldOrLocalValues(bool worldPositionStays)
+    {
+        var world = new World(new Logger(consoleOutput: false));
+        var a = world.CreateObject("A");
+        a.Transform.Position = new Vector3(5, 5, 0);
+        a.Transform.RotationZ = 30;
+        var b = world.CreateObject("B");
+        b.Transform.Position = new Vector3(1, 2, 0);
+        b.Transform.RotationZ = 45;
+
+        b.SetParent(a, worldPositionStays);
+
+        Assert.Same(a, b.Parent);
+        Assert.Single(world.RootObjects);
+        if (worldPositionStays)
+        {
+            Near(new Vector3(1, 2, 0), b.Transform.Position);
+            Assert.Equal(45f, b.Transform.RotationZ, 2);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 0), b.Transform.LocalPosition);
+            Assert.Equal(75f, b.Transform.RotationZ, 2);
+        }
+
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 90)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 120, 0)]
+    [InlineData(10, 20, 300)]
+    public void EulerDegreesRoundTrip(float x, float y, float z)
+    {
+        var q = Transform.FromEulerDegrees(new Vector3(x, y, z));
+        Near(new Vector3(x, y, z), Transform.ToEulerDegrees(q));
+    }
+
+    [Fact]
+    public void ChildrenAreFoundByNamePathAndIndexAndCanBeReordered()
+    {
+        var world = new World(new Logger(consoleOutput: false));
+        var canvas = world.CreateObject("Canvas");
+        var hud = world.CreateObject("HUD", canvas);
+        var skip = world.CreateObject("Skip", hud);
+        var menu = world.CreateObject("Menu", canvas);
+        Assert.Same(skip, canvas.Find("HUD/Skip"));
+        Assert.Same(hud, canvas.FindChild("HUD"));
+        Assert.Null(canvas.FindChild("Skip"));
+        Assert.Null(canvas.Find("HUD/Nothing"));
+        Assert.Same(menu, canvas.GetChild(1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.GetChild(2));
+        Assert.Equal("Canvas/HUD/Skip", skip.Path);
+
+        menu.SiblingIndex = 0;
+        Assert.Equal([menu, hud], canvas.Children);
+        menu.SetAsLastSibling();
+        Assert.Equal(1, menu.SiblingIndex);
+    }
+
+    [Fact]
+    public void WorldQueriesSeeOnlyActiveObjectsUnlessAsked()
+    {
+        var world = new World(new Logger(consoleOutput: false));
+        var root = world.CreateObject("Root");
+        var hidden = world.CreateObject("Lamp", root);
+        hidden.Tag = "Light";
+        hidden.SetActive(false);
+        hidden.AddComponent<Latch>();
+        var shown = world.CreateObject("Lamp");
+        shown.Tag = "Light";
+        var latch = shown.AddComponent<Latch>();
+        var disabled = world.CreateObject("Gate").AddComponent<Door>();
+        disabled.Enabled = false;
+
+        Assert.Same(shown, world.FindActive("Lamp"));
+        Assert.Null(world.FindActive("Root/Lamp"));
+        Assert.Same(root, world.FindActive("Root"));
+        Assert.Equal([shown], world.FindAllWithTag("Light"));
+        Assert.Same(shown, world.FindWithTag("Light"));
+        Assert.Equal([latch], world.FindObjectsOfType<Latch>());
+        Assert.Equal(2, world.FindObjectsOfType<Latch>(includeInactive: true).Count);
+        Assert.Null(root.GetComponentInChildren<Latch>());
+        Assert.NotNull(root.GetComponentInChildren<Latch>(includeInactive: true));
+        Assert.Single(root.GetComponentsInChildren<Latch>(includeInactive: true));
+        Assert.Same(latch, shown.GetComponentInParent<Latch>());
+
+        var live = new List<Component>();
+        world.GetActiveComponents(live);
+        Assert.Equal([latch], live); // the inactive lamp and the disabled door are left out
+
+        hidden.SetActive(true);
+        Assert.Same(hidden, world.FindActive("Root/Lamp"));
+    }
+
+    [Fact]
+    public void TheLogFiresOnTheWritingThreadAndCanBeSilenced()
+    {
+        var log = new Logger(consoleOutput: false);
+        var seen = new System.Collections.Concurrent.ConcurrentBag<string>();
+        log.MessageLogged += m => seen.Add(m.Text);
+        Parallel.For(0, 200, i => log.Warning($"w{i}"));
+        Assert.Equal(200, seen.Count);
+        log.Enabled = false;
+        log.Error("dropped");
+        Assert.DoesNotContain("dropped", seen);
+    }
+
+    [Fact]
+    public void ClearSceneKeepsPersistentObjects()
+    {
+        var host = new HeadlessHost();
+        var keeper = host.World.CreateObject("ConstPara");
+        keeper.Persistent = true;
+        host.World.CreateObject("Scene_1");
+        host.World.ClearScene();
+        Assert.Equal(2, host.World.RootObjects.Count);
+        host.Step();
+        Assert.Equal([keeper], host.World.RootObjects);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Fogbell.Engine.Motion;
+
+namespace Fogbell.Engine.Tests.Motion;
+
+public class TweenTests
+{
+    private readonly HeadlessHost _host = new();
+
+    private Transform NewTransform(string name = "Box") => _host.World.CreateObject(name).Transform;
+
+    [Fact]
+    public void AtTimeScale80AOneSecondMoveEndsWithinTheFirstFrame()
+    {
+        _host.World.Time.TimeScale = 80f;
+        var t = NewTransform();
+        var completed = 0;
+        t.MoveTo(new Vector3(4, 0, 0), 1f).OnComplete(() => completed++);
+
+        // 1 s at 80x is 12.5 ms of clock time, less than one 1/60 s frame.
+        _host.Step();
+        Assert.Equal(1, completed);
+        Assert.Equal(4f, t.Position.X, 5);
+        _host.Step(5);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void AtTimeScale0NothingMovesUnlessUnscaled()
+    {
+        _host.World.Time.TimeScale = 0f;
+        var scaled = NewTransform("A");
+        var unscaled = NewTransform("B");
+        scaled.LocalMoveXTo(1f, 0.5f);
+        unscaled.LocalMoveXTo(1f, 0.5f).SetUnscaled();
+        _host.Step(120);
+        Assert.Equal(0f, scaled.LocalPosition.X);
+        Assert.Equal(1f, unscaled.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void KillCallsCompletionOnlyWhenAsked()
+    {
+        var t = NewTransform();
+        var log = new List<string>();
+        var a = t.LocalMoveXTo(10f, 1f).SetEase(Ease.Linear).OnComplete(() => log.Add("a done")).OnKill(() => log.Add("a killed"));
+        var b = t.ScaleTo(3f, 1f).OnComplete(() => log.Add("b done"));
+        _host.Step(30);
+        a.Kill();
+        b.Kill(complete: true);
+        _host.Step(60);
+        Assert.Equal(["a killed", "b done"], log);
+        Assert.Equal(5f, t.LocalPosition.X, 1);
+        Assert.Equal(new Vector3(3f), t.LocalScale);
+        a.Kill(complete: true); // a stale handle does nothing
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void DelayStartCallbackAndStartValueReadAfterTheDelay()
+    {
+        var t = NewTransform();
+        var started = 0;
+        var tween = t.LocalMoveXTo(2f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnStart(() => started++);
+        _host.Step(15);
+        t.LocalPosition = new Vector3(1f, 0, 0); // moved during the delay: the tween starts from here
+        Assert.Equal(0, started);
+        _host.Step(15 + 30);
+        Assert.Equal(1, started);
+        Assert.Equal(1f, tween.StartValue);
+        Assert.Equal(1.5f, t.LocalPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 2, 0.25f, 2f)] // ends at the end
+    [InlineData(LoopType.Yoyo, 2, 0.25f, 0f)]    // there and back
+    [InlineData(LoopType.Yoyo, 3, 0.25f, 2f)]
+    public void LoopsEndWhereTheirTypeSays(LoopType type, int loops, float passSeconds, float expected)
+    {
+        var t = NewTransform();
+        var steps = 0;
+        var done = false;
+        t.LocalMoveXTo(2f, passSeconds).SetEase(Ease.Linear).SetLoops(loops, type).OnStepComplete(() => steps++).OnComplete(() => done = true);
+        _host.Step(60);
+        Assert.True(done);
+        Assert.Equal(loops, steps);
+        Assert.Equal(expected, t.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void YoyoWithoutEndGoesBackAndForth()
+    {
+        var t = NewTransform();
+        t.LocalMoveXTo(1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        _host.Step(45); // 0.75 s: half way back
+        Assert.Equal(0.5f, t.LocalPosition.X, 3);
+        _host.Step(15);
+        Assert.Equal(0f, t.LocalPosition.X, 3);
+        Assert.Equal(1, TweenSystem.Of(_host.World).ActiveCount);
+    }
+
+    [Fact]
+    public void DestroyingTheTargetKillsTheTweenWithoutCompleting()
+    {
+        var t = NewTransform();
+        var completed = false;
+        t.LocalMoveXTo(1f, 0.5f).OnComplete(() => completed = true);
+        _host.Step(5);
+        t.GameObject.Destroy();
+        _host.Step(60);
+        Assert.False(completed);
+        Assert.Equal(0, TweenSystem.Of(_host.World).ActiveCount);
+    }
+
+    [Fact]
+    public void EqualTweensCompleteInStartOrderAndTheLaterTweenWinsAProperty()
+    {
+        var t = NewTransform();
+        var order = new List<int>();
+        t.LocalMoveXTo(5f, 0.5f).OnComplete(() => order.Add(1));
+        t.LocalMoveXTo(-5f, 0.5f).OnComplete(() => order.Add(2));
+        _host.Step(30);
+        Assert.Equal([1, 2], order);
+        Assert.Equal(-5f, t.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void AThrowingCallbackIsLoggedAndOtherTweensGoOn()
+    {
+        var errors = new List<LogMessage>();
+        _host.Log.MessageLogged += errors.Add;
+        var a = NewTransform("A");
+        var b = NewTransform("B");
+        a.LocalMoveXTo(1f, 0.1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        b.LocalMoveXTo(1f, 0.1f);
+        _host.Step(10);
+        Assert.Single(errors);
+        Assert.Contains("\"A\"", errors[0].Text);
+        Assert.Equal(1f, b.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void RotationTakesTheShortWayUnlessAskedNotTo()
+    {
+        var a = NewTransform("A");
+        var b = NewTransform("B");
+        a.LocalRotateZTo(270f, 1f).SetEase(Ease.Linear);
+        b.LocalRotateZTo(270f, 1f, RotateMode.Beyond360).SetEase(Ease.Linear);
+        _host.Step(30);
+        Assert.Equal(315f, a.LocalRotationZ, 2); // -45
+        Assert.Equal(135f, b.LocalRotationZ, 2);
+    }
+
+    [Fact]
+    public void ColourFadeAndRelativeValueTweens()
+    {
+        var tint = new Tint();
+        var volume = 0.2f;
+        tint.FadeTo(_host.World, 0f, 0.5f);
+        Tweens.Float(_host.World, () => volume, v => volume = v, 0.5f, 0.5f).SetRelative();
+        var seen = new List<float>();
+        Tweens.FromTo(_host.World, 10f, 20f, 0.5f, seen.Add).SetEase(Ease.Linear);
+        _host.Step(30);
+        Assert.Equal(new Vector4(1, 0.5f, 0.25f, 0), tint.Rgba);
+        Assert.Equal(0.7f, volume, 5);
+        Assert.Equal(20f, seen[^1]);
+        Assert.True(seen[0] > 10f && seen[0] < 11f);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllEases))]
+    public void EveryEaseRunsFromZeroToOne(Ease ease)
+    {
+        Assert.Equal(0f, Easing.Evaluate(ease, 0f));
+        Assert.Equal(1f, Easing.Evaluate(ease, 1f));
+        Assert.True(float.IsFinite(Easing.Evaluate(ease, 0.5f)));
+    }
+
+    public static TheoryData<Ease> AllEases() => new(Enum.GetValues<Ease>());
+
+    private sealed class Tint : IColorTarget
+    {
+        public Vector4 Rgba { get; set; } = new(1, 0.5f, 0.25f, 1);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Fogbell.Engine.Particles;
+
+namespace Fogbell.Engine.Tests.Particles;
+
+public class ParticleEmitterTests
+{
+    private readonly HeadlessHost _host = new();
+
+    private ParticleEmitter NewEmitter(ParticleSettings settings, Vector3 at = default)
+    {
+        var go = _host.World.CreateObject("Fx");
+        go.SetActive(false);
+        go.Transform.Position = at;
+        var e = go.AddComponent<ParticleEmitter>();
+        e.Settings = settings;
+        go.SetActive(true);
+        return e;
+    }
+
+    [Fact]
+    public void RainFallsToTheFloorAndFeedsASplashEmitter()
+    {
+        var settings = ParticlePresets.Rain(10f);
+        settings.FloorY = 0f;
+        var rain = NewEmitter(settings, new Vector3(0, 8, 0));
+        var splash = NewEmitter(new ParticleSettings { EmissionRate = 0, MinLifetime = 0.2f, MaxLifetime = 0.3f });
+        var hits = new List<Vector2>();
+        rain.Collided += (_, at) =>
+        {
+            hits.Add(at);
+            splash.Emit(2, at);
+        };
+        _host.Step(120);
+        Assert.NotEmpty(hits);
+        Assert.All(hits, h => Assert.Equal(0f, h.Y, 4));
+        Assert.All(rain.Particles.ToArray(), p => Assert.True(p.Position.Y > 0f));
+        Assert.True(splash.ParticleCount > 0);
+
+        rain.CollisionsEnabled = false;
+        _host.Step(30);
+        Assert.Contains(rain.Particles.ToArray(), p => p.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void IntensityScalesEmissionAndTheCapHolds()
+    {
+        var settings = new ParticleSettings { EmissionRate = 100, MinLifetime = 10, MaxLifetime = 10, MaxParticles = 150 };
+        var half = NewEmitter(settings.Clone());
+        half.Intensity = 0.5f;
+        var none = NewEmitter(settings.Clone());
+        none.Intensity = 0f;
+        var full = NewEmitter(settings.Clone());
+        _host.Step(60);
+        Assert.InRange(half.ParticleCount, 49, 51);
+        Assert.Equal(0, none.ParticleCount);
+        _host.Step(60);
+        Assert.Equal(150, full.ParticleCount);
+    }
+
+    [Fact]
+    public void SparksStopAfterTheirDurationAndDieOutButNotWhilePaused()
+    {
+        var sparks = NewEmitter(ParticlePresets.Sparks());
+        _host.Step(15);
+        Assert.False(sparks.IsEmitting);
+        Assert.True(sparks.ParticleCount > 0);
+        _host.World.Time.TimeScale = 0f;
+        var frozen = sparks.Particles.ToArray();
+        _host.Step(120);
+        Assert.Equal(frozen, sparks.Particles.ToArray());
+        _host.World.Time.TimeScale = 1f;
+        _host.Step(60);
+        Assert.False(sparks.IsAlive);
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameRunAndClearEmpties()
+    {
+        var a = NewEmitter(ParticlePresets.Snow());
+        var b = NewEmitter(ParticlePresets.Snow());
+        a.WindEnabled = b.WindEnabled = true;
+        _host.Step(90);
+        Assert.Equal(a.Particles.ToArray(), b.Particles.ToArray());
+        a.Clear();
+        Assert.Equal(0, a.ParticleCount);
+        Assert.True(a.IsEmitting);
+    }
+}

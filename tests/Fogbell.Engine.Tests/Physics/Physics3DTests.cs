@@ -1,0 +1,138 @@
+using System.Numerics;
+using Fogbell.Engine.Physics;
+
+namespace Fogbell.Engine.Tests.Physics;
+
+public class Physics3DTests
+{
+    private sealed class TriggerLog3D : Component, ITriggerListener3D
+    {
+        public List<string> Calls { get; } = [];
+
+        public void OnTriggerEnter(Collider3D other) => Calls.Add("Enter:" + other.Name);
+
+        public void OnTriggerStay(Collider3D other) => Calls.Add("Stay:" + other.Name);
+
+        public void OnTriggerExit(Collider3D other) => Calls.Add("Exit:" + other.Name);
+    }
+
+    private readonly HeadlessHost _host = new();
+
+    private PhysicsWorld3D Physics => PhysicsWorld3D.Of(_host.World);
+
+    private Rigidbody3D Ball(Vector3 at)
+    {
+        GameObject go = _host.World.CreateObject("Ball");
+        go.Transform.Position = at;
+        go.AddComponent<SphereCollider3D>();
+        return go.AddComponent<Rigidbody3D>();
+    }
+
+    private BoxCollider3D Box(string name, Vector3 at, Vector3 size, bool trigger = false)
+    {
+        GameObject go = _host.World.CreateObject(name);
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider3D>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    [Fact]
+    public void ASphereFallsAndRestsOnAStaticBox()
+    {
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Rigidbody3D ball = Ball(new Vector3(0, 3, 0));
+
+        _host.Step(240);
+
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(ball.Velocity.Length(), 0f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode3D.Force, 2f, 6f, 0.05f)]           // F Δt / m = 6 / 60 / 2
+    [InlineData(ForceMode3D.Acceleration, 2f, 6f, 0.1f)]     // a Δt
+    [InlineData(ForceMode3D.Impulse, 2f, 6f, 3f)]            // J / m
+    [InlineData(ForceMode3D.VelocityChange, 2f, 6f, 6f)]
+    public void AForceAppliedOnceChangesTheVelocityByItsMode(ForceMode3D mode, float mass, float amount, float deltaV)
+    {
+        Rigidbody3D ball = Ball(Vector3.Zero);
+        ball.UseGravity = false;
+        ball.Mass = mass;
+        _host.Step();
+
+        ball.AddForce(new Vector3(0, 0, amount), mode);
+        _host.Step();
+        Assert.Equal(deltaV, ball.Velocity.Z, 4);
+        _host.Step(5);
+        Assert.Equal(deltaV, ball.Velocity.Z, 3); // once, not every step
+    }
+
+    [Fact]
+    public void ABallEnteringANamedTriggerRaisesEnterOnceAndStayEachStep()
+    {
+        BoxCollider3D next = Box("Next", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        Rigidbody3D ball = Ball(new Vector3(0, 3, 0));
+        var log = ball.GameObject.AddComponent<TriggerLog3D>();
+
+        Assert.True(_host.StepUntil(() => log.Calls.Count > 0, 120));
+        Assert.Equal(["Enter:Next"], log.Calls);
+        _host.Step(3);
+        Assert.Equal(["Enter:Next", "Stay:Next", "Stay:Next", "Stay:Next"], log.Calls);
+
+        Assert.True(_host.StepUntil(() => log.Calls[^1] == "Exit:Next", 240)); // a trigger does not hold the ball
+        Assert.True(ball.Transform.Position.Y < -1.4f);
+        Assert.Single(log.Calls, "Enter:Next");
+        next.Enabled = false;
+    }
+
+    [Fact]
+    public void RaysHitTheNearestColliderAsTheTransformsAreNow()
+    {
+        BoxCollider3D near = Box("Near", new Vector3(0, 0, 5), Vector3.One);
+        Box("Far", new Vector3(0, 0, 10), Vector3.One);
+        Box("Zone", new Vector3(0, 0, 2), Vector3.One, trigger: true);
+        near.GameObject.Layer = 3;
+
+        RaycastHit3D hit = Physics.Raycast(Vector3.Zero, Vector3.UnitZ);
+        Assert.Equal("Zone", hit.Collider!.Name);
+        Assert.Equal(1.5f, hit.Distance, 3);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+
+        Physics.QueriesHitTriggers = false;
+        Assert.Equal("Near", Physics.Raycast(Vector3.Zero, Vector3.UnitZ).Collider!.Name);
+        Assert.Equal("Far", Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~(1 << 3)).Collider!.Name);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 4f));
+        Assert.Equal(0f, Physics.Raycast(new Vector3(0, 0, 10.2f), Vector3.UnitZ).Distance); // starts inside "Far"
+
+        _host.Step();
+        near.Transform.Position = new Vector3(0, 0, 3); // moved this frame, no step yet
+        Assert.Equal(2.5f, Physics.Raycast(Vector3.Zero, Vector3.UnitZ).Distance, 3);
+        near.Transform.RotationZ = 45f;
+        Assert.Equal(2.5f, Physics.Raycast(Vector3.Zero, Vector3.UnitZ).Distance, 3);
+    }
+
+    [Fact]
+    public void KinematicAndFrozenBodies()
+    {
+        Rigidbody3D kinematic = Ball(new Vector3(5, 0, 0));
+        kinematic.IsKinematic = true;
+        Rigidbody3D frozen = Ball(new Vector3(-5, 0, 0));
+        frozen.UseGravity = false;
+        frozen.Constraints = RigidbodyConstraints3D.FreezeRotation | RigidbodyConstraints3D.FreezePositionX;
+        _host.Step();
+        frozen.AddForce(new Vector3(3, 3, 0), ForceMode3D.VelocityChange);
+        frozen.AngularVelocity = new Vector3(0, 0, 5);
+
+        _host.Step(30);
+        Assert.Equal(new Vector3(5, 0, 0), kinematic.Transform.Position);
+        Assert.Equal(-5f, frozen.Transform.Position.X, 3);
+        Assert.True(frozen.Transform.Position.Y > 1f);
+        Assert.Equal(Quaternion.Identity, frozen.Transform.Rotation);
+
+        kinematic.MovePosition(new Vector3(6, 1, 0));
+        _host.Step();
+        Assert.Equal(new Vector3(6, 1, 0), kinematic.Transform.Position);
+    }
+}

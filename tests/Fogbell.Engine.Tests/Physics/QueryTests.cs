@@ -1,0 +1,145 @@
+using System.Numerics;
+using Fogbell.Engine.Physics;
+
+namespace Fogbell.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    private readonly HeadlessHost _host = new();
+
+    private PhysicsWorld2D Physics => PhysicsWorld2D.Of(_host.World);
+
+    private BoxCollider2D Box(string name, float x, float y, float z = 0f, float size = 1f, int layer = 0)
+    {
+        GameObject go = _host.World.CreateObject(name);
+        go.Transform.Position = new Vector3(x, y, z);
+        go.Layer = layer;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(size);
+        return box;
+    }
+
+    [Fact]
+    public void APointOverSeveralCollidersFindsTheNearestToTheCameraThenTheNewest()
+    {
+        Box("Back", 0, 0, z: 1f, size: 4f);
+        Box("Front", 0, 0, z: -1f, size: 2f);
+        Box("FrontNewer", 0, 0, z: -1f, size: 2f);
+
+        Assert.Equal("FrontNewer", Physics.OverlapPoint(Vector2.Zero)!.Name);
+        Assert.Equal(["FrontNewer", "Front", "Back"], Physics.OverlapPointAll(Vector2.Zero).Select(c => c.Name));
+        Assert.Equal("Back", Physics.OverlapPoint(new Vector2(1.5f, 0))!.Name);
+        Assert.Null(Physics.OverlapPoint(new Vector2(3f, 0)));
+    }
+
+    [Fact]
+    public void LayerMasksFilterAndIgnoreRaycastIsSkippedByDefault()
+    {
+        Layers.Define(8, "Tool");
+        Box("Slot", 0, 0, layer: 8);
+        Box("Hidden", 0, 0, layer: Layers.IgnoreRaycast);
+        Box("Plain", 5, 0);
+
+        Assert.Equal("Slot", Physics.OverlapPoint(Vector2.Zero)!.Name);
+        Assert.Equal("Slot", Physics.OverlapPoint(Vector2.Zero, Layers.GetMask("Tool"))!.Name);
+        Assert.Null(Physics.OverlapPoint(new Vector2(5, 0), Layers.GetMask("Tool")));
+        Assert.Equal(["Slot", "Hidden"], Physics.OverlapPointAll(Vector2.Zero, Layers.AllLayers).Select(c => c.Name).Order().Reverse());
+        Assert.Equal(8, Layers.NameToLayer("Tool"));
+        Assert.Equal(-1, Layers.NameToLayer("Nope"));
+    }
+
+    [Fact]
+    public void DisabledCollidersAndInactiveObjectsAreNotFound()
+    {
+        BoxCollider2D a = Box("A", 0, 0);
+        BoxCollider2D b = Box("B", 0, 0);
+        a.Enabled = false;
+        b.GameObject.SetActive(false);
+        Assert.Null(Physics.OverlapPoint(Vector2.Zero));
+        a.Enabled = true;
+        Assert.Equal("A", Physics.OverlapPoint(Vector2.Zero)!.Name);
+    }
+
+    [Fact]
+    public void QueriesSeeTheTransformAsItIsNowIncludingParentsRotationAndScale()
+    {
+        GameObject parent = _host.World.CreateObject("Board");
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        parent.Transform.RotationZ = 90f;
+        BoxCollider2D child = Box("Piece", 0, 0);
+        child.GameObject.SetParent(parent, worldPositionStays: false);
+        child.Offset = new Vector2(1f, 0f);      // local (1, 0) → scaled (2, 0) → turned (0, 2)
+        child.Size = new Vector2(1f, 0.5f);      // world 1 high and 2 wide after the turn and scale
+
+        Assert.NotNull(Physics.OverlapPoint(new Vector2(0f, 2f)));
+        Assert.NotNull(Physics.OverlapPoint(new Vector2(0.45f, 2.9f)));
+        Assert.Null(Physics.OverlapPoint(new Vector2(0.6f, 2f)));
+
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        Assert.NotNull(Physics.OverlapPoint(new Vector2(10f, 2f)));
+    }
+
+    [Fact]
+    public void AreaAndCircleQueries()
+    {
+        Box("A", 0, 0);
+        Box("B", 3, 0);
+        _host.World.CreateObject("C").AddComponent<CircleCollider2D>().Transform.Position = new Vector3(6, 0, 0);
+
+        Assert.Equal(["A", "B"], Physics.OverlapAreaAll(new Vector2(3f, 1f), new Vector2(-0.4f, -1f)).Select(c => c.Name).Order());
+        Assert.Equal("C", Physics.OverlapCircle(new Vector2(6.9f, 0f), 0.45f)!.Name);
+        Assert.Null(Physics.OverlapCircle(new Vector2(6.9f, 0.9f), 0.45f));
+        Assert.Equal("B", Physics.OverlapBox(new Vector2(3f, 1.2f), new Vector2(1f, 1f), 45f)!.Name);
+    }
+
+    [Fact]
+    public void RaysFindTheNearestColliderAndAZeroDirectionTestsThePoint()
+    {
+        Box("Near", 3, 0);
+        Box("Far", 6, 0);
+        BoxCollider2D trigger = Box("Zone", 0, 0, size: 2f);
+        trigger.IsTrigger = true;
+
+        RaycastHit2D hit = Physics.Raycast(new Vector2(1.5f, 0f), Vector2.UnitX);
+        Assert.Equal("Near", hit.Collider!.Name);
+        Assert.Equal(1f, hit.Distance, 4);
+        Assert.Equal(new Vector2(2.5f, 0f), hit.Point);
+        Assert.Equal(-Vector2.UnitX, hit.Normal);
+
+        Assert.Equal(["Near", "Far"], Physics.RaycastAll(new Vector2(1.5f, 0f), new Vector2(5f, 0f)).Select(h => h.Collider!.Name));
+        Assert.False(Physics.Raycast(new Vector2(1.5f, 0f), Vector2.UnitX, 0.5f));
+        Assert.False(Physics.Raycast(new Vector2(1.5f, 0f), -Vector2.UnitY));
+
+        // "What is under the pointer": zero direction, any length.
+        RaycastHit2D under = Physics.Raycast(new Vector2(0.5f, 0.5f), Vector2.Zero, 1000f);
+        Assert.Equal("Zone", under.Collider!.Name);
+        Assert.Equal(0f, under.Distance);
+
+        Physics.QueriesHitTriggers = false;
+        Assert.False(Physics.Raycast(new Vector2(0.5f, 0.5f), Vector2.Zero, 1000f));
+    }
+
+    [Fact]
+    public void TemplatesSetTheCollidersAndBodies()
+    {
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(typeof(BoxCollider2D).Assembly);
+        Template template = Template.Parse("""
+            { "name": "Altar", "tag": "InteractPoint", "layer": 8, "transform": { "position": [4, 0, 0] },
+              "components": [
+                { "type": "BoxCollider2D", "fields": { "size": [2, 1], "isTrigger": true, "edgeRadius": 0.1 } },
+                { "type": "Rigidbody2D", "fields": { "bodyType": "Kinematic" } } ],
+              "children": [ { "name": "Bell", "transform": { "position": [0, 3, 0] },
+                "components": [ { "type": "PolygonCollider2D", "fields": { "points": [[-1, 0], [1, 0], [0, 1]] } } ] } ] }
+            """, "altar.json", registry);
+
+        GameObject altar = _host.World.Instantiate(template);
+
+        Collider2D hit = Physics.OverlapPoint(new Vector2(5.05f, 0f), Layers.AllLayers)!;
+        Assert.Same(altar, hit.GameObject);
+        Assert.True(hit.IsTrigger);
+        Assert.Equal("InteractPoint", hit.Tag);
+        Assert.Equal(RigidbodyType2D.Kinematic, altar.GetComponent<Rigidbody2D>()!.BodyType);
+        Assert.Equal("Bell", Physics.OverlapPoint(new Vector2(4f, 3.5f))!.Name);
+    }
+}

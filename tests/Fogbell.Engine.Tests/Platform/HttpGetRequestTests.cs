@@ -1,0 +1,94 @@
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Engine.Tests.Platform;
+
+public class HttpGetRequestTests
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(20);
+
+    private static HttpGetResult Finish(HttpGetRequest request)
+    {
+        Assert.True(request.Completion.Wait(Bound), "the request did not end within its bound");
+        Assert.True(request.IsDone);
+        return request.Result!;
+    }
+
+    [Fact]
+    public void AnAnswerGivesBodyAndHeaders()
+    {
+        const string body = "{\"whiteList\":[\"a\"]}";
+        using var server = LoopbackServer.Answering(
+            "HTTP/1.1 200 OK\r\nDate: Fri, 18 Dec 2026 13:00:00 GMT\r\nContent-Type: application/json\r\n" +
+            $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}");
+
+        HttpGetResult result = Finish(HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(10)));
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal(200, result.StatusCode);
+        Assert.Equal(body, result.BodyText);
+        Assert.Equal("Fri, 18 Dec 2026 13:00:00 GMT", result.Header("DATE"));
+        Assert.Equal("application/json", result.Headers["content-type"]);
+    }
+
+    [Fact]
+    public void AServerThatNeverAnswersEndsInATimeOutError()
+    {
+        using var server = LoopbackServer.Silent();
+        var request = HttpGetRequest.Start(server.Url, TimeSpan.FromMilliseconds(300));
+
+        HttpGetResult result = Finish(request);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains("timed out", result.Error);
+        Assert.Equal(0, result.StatusCode);
+        Assert.Empty(result.Body);
+    }
+
+    [Fact]
+    public void AnErrorStatusKeepsItsHeadersAndBody()
+    {
+        using var server = LoopbackServer.Answering(
+            "HTTP/1.1 404 Not Found\r\nDate: Fri, 18 Dec 2026 13:00:00 GMT\r\nContent-Length: 4\r\nConnection: close\r\n\r\ngone");
+
+        HttpGetResult result = Finish(HttpGetRequest.Start(server.Url));
+
+        Assert.Equal("HTTP 404 Not Found", result.Error);
+        Assert.Equal("gone", result.BodyText);
+        Assert.NotNull(result.Header("date"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("not an address")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public void ABadAddressIsDoneAtOnceWithItsError(string url)
+    {
+        var request = HttpGetRequest.Start(url);
+        Assert.True(request.IsDone);
+        Assert.False(request.Result!.Succeeded);
+        Assert.NotEmpty(request.Result.Error!);
+    }
+
+    [Fact]
+    public void ARefusedConnectionIsAnErrorNotAnException()
+    {
+        string url;
+        using (var server = LoopbackServer.Silent())
+            url = server.Url; // the port is closed once the server is gone
+        HttpGetResult result = Finish(HttpGetRequest.Start(url, TimeSpan.FromSeconds(10)));
+        Assert.False(result.Succeeded);
+        Assert.NotEmpty(result.Error!);
+    }
+
+    [Fact]
+    public void CancelEndsTheRequest()
+    {
+        using var server = LoopbackServer.Silent();
+        var request = HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(30));
+        Assert.False(request.IsDone); // Start never waits for the network
+        Assert.Null(request.Result);
+        request.Cancel();
+        Assert.Contains("cancelled", Finish(request).Error);
+    }
+}

@@ -1,0 +1,173 @@
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Engine.Tests.Platform;
+
+public class PreferencesTests
+{
+    [Fact]
+    public void ValuesSurviveARestart()
+    {
+        using var folder = new TempFolder();
+        using (new CommaCulture())
+        {
+            var first = Preferences.InFolder(folder.Path);
+            first.SetInt("isHint", 1);
+            first.SetFloat("ALLAudio", 0.35f);
+            first.SetFloat("odd", float.NaN);
+            first.SetString("OffTimePoint", "2026-12-18T13:00:00Z");
+            first.SetString("chinese", "存档");
+            Assert.True(first.Save());
+            Assert.False(first.IsDirty);
+        }
+
+        var second = Preferences.InFolder(folder.Path);
+        Assert.Equal(1, second.GetInt("isHint"));
+        Assert.Equal(0.35f, second.GetFloat("ALLAudio"));
+        Assert.True(float.IsNaN(second.GetFloat("odd")));
+        Assert.Equal("2026-12-18T13:00:00Z", second.GetString("OffTimePoint"));
+        Assert.Equal("存档", second.GetString("chinese"));
+        Assert.Contains("0.35", File.ReadAllText(second.FilePath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void DefaultsKindsAndDeletion()
+    {
+        using var folder = new TempFolder();
+        var prefs = Preferences.InFolder(folder.Path);
+        Assert.Equal(0.85f, prefs.GetFloat("Luminance", 0.85f));
+        Assert.Equal(1, prefs.GetInt("IsNeedDownLoad", 1));
+        Assert.Equal("", prefs.GetString("version"));
+        Assert.False(prefs.HasKey("version"));
+
+        prefs.SetFloat("x", 2.5f);
+        Assert.Equal(7, prefs.GetInt("x", 7)); // a float key read as an int gives the default
+        prefs.SetInt("x", 3);                   // another kind replaces the value
+        Assert.Equal(3, prefs.GetInt("x"));
+        Assert.Equal(0f, prefs.GetFloat("x"));
+
+        prefs.DeleteKey("x");
+        Assert.False(prefs.HasKey("x"));
+        prefs.SetString("a", "1");
+        prefs.SetString("b", "2");
+        prefs.Save();
+        prefs.DeleteAll();
+        prefs.Save();
+        Assert.False(Preferences.InFolder(folder.Path).HasKey("a"));
+    }
+
+    [Fact]
+    public void SettingAnEqualValueLeavesNothingToSave()
+    {
+        using var folder = new TempFolder();
+        var prefs = Preferences.InFolder(folder.Path);
+        prefs.SetInt("language", 2);
+        prefs.Save();
+        prefs.SetInt("language", 2);
+        Assert.False(prefs.IsDirty);
+    }
+
+    [Fact]
+    public void InstalledInAWorldItSavesAtTheEndOfAFrameWithChanges()
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost();
+        Preferences prefs = Preferences.Install(host.World, folder.Path);
+        Assert.Same(prefs, host.World.Services.Get<Preferences>());
+        host.Step();
+        Assert.False(File.Exists(prefs.FilePath)); // nothing changed, nothing written
+
+        prefs.SetInt("loginFinish", 1);
+        host.Step();
+
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(1, Preferences.InFolder(folder.Path).GetInt("loginFinish"));
+    }
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "{\"version\":1,\"values\":{\"isHint\":{\"int\":1},\"ALLAu", // cut short mid-write
+        "",                                                          // cut before the first byte
+        "{\"version\":1,\"values\":{\"isHint\":{\"int\":\"one\"}}}", // wrong kind of value
+        "\0\0\0\0",                                                 // blocks never written
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsReportedKeptAsideAndReplacedByDefaults(string content)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(Preferences.FileName);
+        File.WriteAllText(path, content);
+        File.WriteAllText(folder.File("save2026121813"), "slot");
+        var log = new List<string>();
+
+        var prefs = Preferences.InFolder(folder.Path, log.Add);
+
+        Assert.False(prefs.HasKey("isHint"));
+        string line = Assert.Single(log);
+        Assert.Contains(path, line);
+        Assert.Contains("damaged", line);
+        Assert.Equal(path + ".bad", prefs.DamagedFileKeptAs);
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.Equal("slot", File.ReadAllText(folder.File("save2026121813")));
+
+        prefs.SetInt("isHint", 1);
+        Assert.True(prefs.Save());
+        Assert.Equal(1, Preferences.InFolder(folder.Path).GetInt("isHint"));
+    }
+
+    [Fact]
+    public void ASecondDamagedFileDoesNotReplaceTheFirst()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(Preferences.FileName);
+        File.WriteAllText(path, "{");
+        Preferences.InFolder(folder.Path);
+        File.WriteAllText(path, "[");
+
+        var prefs = Preferences.InFolder(folder.Path);
+
+        Assert.Equal(path + ".bad2", prefs.DamagedFileKeptAs);
+        Assert.Equal("{", File.ReadAllText(path + ".bad"));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkReads()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(Preferences.FileName), "{\"version\":1,\"values\":{\"isHint\":{\"int\":1}}}", new System.Text.UTF8Encoding(true));
+
+        var prefs = Preferences.InFolder(folder.Path);
+
+        Assert.Equal(1, prefs.GetInt("isHint"));
+        Assert.Null(prefs.DamagedFileKeptAs);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedIsNotWrittenOverAndKeepsItsValues()
+    {
+        using var folder = new TempFolder();
+        var first = Preferences.InFolder(folder.Path);
+        first.SetInt("isHint", 1);
+        first.SetString("version", "1.0.2");
+        Assert.True(first.Save());
+        var log = new List<string>();
+
+        Preferences prefs;
+        using (var locked = new FileStream(first.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            prefs = Preferences.InFolder(folder.Path, log.Add);
+            Assert.False(prefs.HasKey("isHint"));
+            prefs.SetInt("language", 2);
+            Assert.False(prefs.Save());
+            Assert.True(prefs.IsDirty);
+        }
+        Assert.Equal(2, log.Count);
+        Assert.Contains(first.FilePath, log[0]);
+
+        Assert.True(prefs.Save());
+        var reread = Preferences.InFolder(folder.Path);
+        Assert.Equal((1, "1.0.2", 2), (reread.GetInt("isHint"), reread.GetString("version"), reread.GetInt("language")));
+    }
+}

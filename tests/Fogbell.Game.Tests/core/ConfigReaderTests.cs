@@ -1,0 +1,50 @@
+using Fogbell.Engine.Json;
+
+namespace Fogbell.Game.Tests;
+
+public class ConfigReaderTests : GameTestBase
+{
+    private static ConfigObject Row(string json) => (ConfigObject)ConfigJson.Parse(json);
+
+    [Theory]
+    [InlineData("""{"n":16777217}""", 16777216)]
+    [InlineData("""{"n":-3.7}""", -3)]
+    [InlineData("""{"n":"12"}""", 12)]
+    [InlineData("""{"n":null}""", 99)]
+    [InlineData("""{"n":true}""", 1)]
+    [InlineData("""{}""", 99)]
+    public void GetIntTruncatesTheSinglePrecisionValue(string json, int expected) =>
+        Assert.Equal(expected, Row(json).GetInt("n", 99));
+
+    [Fact]
+    public void AbsentFieldsGiveDefaultsAndOneLogLineEach()
+    {
+        ConfigObject row = Row("""{"nul":null}""");
+        Assert.Equal("d", row.GetString("s", "d"));
+        Assert.Equal(1.5f, row.GetFloat("f", 1.5f));
+        Assert.True(row.GetBool("b", true));
+        Assert.Empty(row.GetArray("a"));
+        Assert.Equal(new[] { "I not the key: s", "I not the key: f", "I not the key: b", "I not the key: a" }, Log);
+
+        // Present but null: the default, without the log line; GetStringOrNull tells null apart.
+        Assert.Equal("d", row.GetString("nul", "d"));
+        Assert.Null(row.GetStringOrNull("nul", "d"));
+        Assert.Equal("d", row.GetStringOrNull("other", "d"));
+        Assert.Equal(5, Log.Count);
+    }
+
+    [Fact]
+    public void GetArrayOfAnObjectGivesItsValuesAndReplacesItWithAnArray()
+    {
+        ConfigObject row = Row("""{"a":{"x":1,"y":"two","z":[3]},"b":2}""");
+        List<ConfigNode> first = row.GetArray("a");
+        Assert.Equal(new[] { "1", "\"two\"", "[3]" }, first.Select(n => n.ToString()));
+        Assert.IsType<ConfigArray>(row["a"]);
+        Assert.Equal(first, row.GetArray("a"));
+        Assert.Equal("""{"a":[1,"two",[3]],"b":2}""", row.ToString());
+    }
+
+    [Fact]
+    public void GetStringKeepsEscapesAsStored() =>
+        Assert.Equal(@"a\\nb", Row("""{"s":"a\\nb"}""").GetString("s", ""));
+}

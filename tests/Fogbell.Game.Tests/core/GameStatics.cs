@@ -1,0 +1,16 @@
+namespace Fogbell.Game.Tests;
+
+/// <summary>Resets every static the game keeps (managers' instances, host settings), so each test starts clean.</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        Game.Util.Singleton<DataManager>.Depose();
+        Game.Util.Singleton<Sys>.Depose();
+        ConstPara.ResetStatics();
+        JSONParser.ResetStatics();
+        GameLog.ResetStatics();
+        SaveModle.ResetStatics();
+        AudioManager.ResetStatics();
+    }
+}

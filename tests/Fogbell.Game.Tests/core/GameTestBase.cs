@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// Base of the game's core tests: resets the statics, runs under a comma-decimal culture (so any text
+/// written with the current culture shows), collects the game's log lines, and gives a fresh folder.
+/// </summary>
+public abstract class GameTestBase : IDisposable
+{
+    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
+    private readonly CultureInfo uiCulture = CultureInfo.CurrentUICulture;
+
+    protected GameTestBase()
+    {
+        GameStatics.ResetAll();
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        GameLog.Target = (text, isError) =>
+        {
+            lock (Log)
+            {
+                Log.Add((isError ? "E " : "I ") + text);
+            }
+        };
+        Folder = Path.Combine(Path.GetTempPath(), "fogbell-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    /// <summary>The game's log lines, "I " or "E " and the text.</summary>
+    protected List<string> Log { get; } = new();
+
+    /// <summary>A fresh folder, deleted after the test.</summary>
+    protected string Folder { get; }
+
+    protected static DataManager Data => DataManager.Instance;
+
+    /// <summary>Loads the shipped tables and save settings and points the saves at <paramref name="saveFolder"/>.</summary>
+    protected void LoadShippedContent(string? saveFolder = null)
+    {
+        Data.InitGameData();
+        Data.saveFolder = saveFolder ?? Path.Combine(Folder, "SaveData");
+    }
+
+    public void Dispose()
+    {
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = uiCulture;
+        GameStatics.ResetAll();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}

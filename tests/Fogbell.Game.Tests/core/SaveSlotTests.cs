@@ -1,0 +1,283 @@
+using System.Security.Cryptography;
+using System.Text;
+using Fogbell.Engine.Json;
+
+namespace Fogbell.Game.Tests;
+
+public class SaveSlotTests : GameTestBase
+{
+    private readonly FakeChacpterHost host = new();
+    private readonly string saves;
+    private DateTime now = new(2025, 1, 7, 9, 5, 3);
+
+    public SaveSlotTests()
+    {
+        saves = Path.Combine(Folder, "SaveData");
+        LoadShippedContent(saves);
+        Data.chacpterHost = host;
+        Data.clock = () => now;
+    }
+
+    private string SlotFile(string name) => Path.Combine(saves, name);
+
+    private string StartNewGame()
+    {
+        string name = Data.newSaveName();
+        Assert.True(Data.NewPlayerData(name));
+        return Data.LastLoadSaveName;
+    }
+
+    private static string Decrypt(string base64, string keyText, string ivText)
+    {
+        using Aes aes = Aes.Create();
+        aes.Key = Encoding.ASCII.GetBytes(keyText);
+        byte[] plain = aes.DecryptCbc(Convert.FromBase64String(base64), Encoding.ASCII.GetBytes(ivText), PaddingMode.PKCS7);
+        Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, plain[..3]);
+        return Encoding.UTF8.GetString(plain, 3, plain.Length - 3);
+    }
+
+    [Theory]
+    [InlineData(2025, 1, 7, 9, 5, 3, "save202517953")]
+    [InlineData(2025, 11, 1, 0, 0, 0, "save2025111000")]
+    [InlineData(2025, 1, 11, 0, 0, 0, "save2025111000")]
+    [InlineData(2026, 12, 31, 23, 59, 59, "save20261231235959")]
+    public void SlotNamesHaveNoLeadingZeros(int y, int mo, int d, int h, int mi, int s, string name) =>
+        Assert.Equal(name, DataManager.makeSaveName(new DateTime(y, mo, d, h, mi, s)));
+
+    [Fact]
+    public void NewGameWritesASlotThatDecryptsWithTheConfiguredKeyAndReadsBackEqual()
+    {
+        string name = StartNewGame();
+        Assert.Equal("save202517953", name);
+        Assert.Equal(name, Data.save!.saveName);
+        Assert.Equal("第一章 头七", Data.save.chacpterName);
+        Assert.Equal(new[] { "trueLoadAB(1,True,True,False)" }, host.Calls);
+
+        string fileText = File.ReadAllText(SlotFile(name));
+        Assert.Matches("^[A-Za-z0-9+/]+=*$", fileText);
+        Assert.False(File.ReadAllBytes(SlotFile(name)).AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }));
+        var settings = (ConfigObject)JSONParser.Parsing("Config/SaveSettings")!;
+        string json = Decrypt(fileText, settings.GetString("Key", ""), settings.GetString("IV", ""));
+        var root = (ConfigObject)ConfigJson.Parse(json);
+        Assert.Equal(new[] { "save", "player" }, root.Keys);
+        Assert.Equal(Data.save.saveDatas().ToString(), root["save"]!.ToString());
+        Assert.Equal(Data.player!.savePlayerData().ToString(), root["player"]!.ToString());
+
+        // Reading the slot back gives equal records.
+        string before = new ConfigObject().Add("save", Data.save.saveDatas()).Add("player", Data.player.savePlayerData()).ToString();
+        Data.DesInitGameData();
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(before, new ConfigObject().Add("save", Data.save!.saveDatas()).Add("player", Data.player!.savePlayerData()).ToString());
+        Assert.Equal((1170, ConstPara.difficultyMode.juqing, "1_0"), (Data.save.virtuallyGameTimeMinite.value, Data.save.difficulty, Data.save.sceneID));
+    }
+
+    [Fact]
+    public void CipherRoundTripsAndReadsPlaintextWithoutAByteOrderMark()
+    {
+        string cipherText = Data.EncryptString("{\"a\":\"中\"}");
+        Assert.Equal("{\"a\":\"中\"}", Data.DecryptString(cipherText));
+
+        using Aes aes = Aes.Create();
+        aes.Key = Encoding.ASCII.GetBytes(Data.Key);
+        string noBom = Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes("{}"), Encoding.ASCII.GetBytes(Data.IV), PaddingMode.PKCS7));
+        Assert.Equal("{}", Data.DecryptString(noBom));
+
+        Assert.Equal("plainText", Assert.Throws<ArgumentException>(() => Data.EncryptString("")).ParamName);
+        Assert.Equal("cipherText", Assert.Throws<ArgumentException>(() => Data.DecryptString("")).ParamName);
+    }
+
+    [Fact]
+    public void SaveAsMovesLaterAutosavesToTheNewSlotAndOverwriteDoesNot()
+    {
+        string loaded = StartNewGame();
+        now = now.AddMinutes(1);
+
+        Data.save!.timeInt = 100;
+        Assert.True(Data.overWritePlayerData("saveOther"));
+        Assert.Equal((loaded, loaded), (Data.save.saveName, Data.LastLoadSaveName));
+        Data.save.timeInt = 200;
+        Data.SavePlayerData(Data.save.saveName); // the autosave
+        Assert.Equal(("00:01:40", "00:03:20"), (SlotTime("saveOther"), SlotTime(loaded)));
+
+        Assert.True(Data.otherSavePlayerData());
+        string created = Data.save.saveName;
+        Assert.Equal("save202517963", created);
+        Assert.Equal(created, Data.LastLoadSaveName);
+        Data.save.timeInt = 300;
+        Data.SavePlayerData(Data.save.saveName);
+        Assert.Equal(("00:05:00", "00:03:20"), (SlotTime(created), SlotTime(loaded)));
+    }
+
+    private string SlotTime(string name) => Data.listSaveSlots(false).Single(s => s.name == name).time;
+
+    [Fact]
+    public void TwoSavesWithinOneSecondGiveTwoSlotsAndANewGameNeverReplacesASlot()
+    {
+        string first = StartNewGame();
+        Assert.True(Data.otherSavePlayerData());
+        Assert.True(Data.otherSavePlayerData());
+        Assert.True(Data.NewPlayerData(first));
+        Assert.Equal(new[] { "save202517953", "save202517953_2", "save202517953_3", "save202517953_4" },
+            Data.listSaveSlots(false).Select(s => s.name));
+        Assert.Equal("save202517953_4", Data.LastLoadSaveName);
+    }
+
+    public static TheoryData<string> Damages => new() { "truncated", "bit-flipped", "empty", "not base64", "not a save", "bad time" };
+
+    private void Damage(string name, string how)
+    {
+        string path = SlotFile(name);
+        string text = File.ReadAllText(path);
+        switch (how)
+        {
+            case "truncated":
+                File.WriteAllText(path, text[..(text.Length / 2 / 4 * 4)]);
+                break;
+            case "bit-flipped":
+                byte[] bytes = Convert.FromBase64String(text);
+                bytes[^1] ^= 0x40;
+                File.WriteAllText(path, Convert.ToBase64String(bytes));
+                break;
+            case "empty":
+                File.WriteAllText(path, "");
+                break;
+            case "not base64":
+                File.WriteAllText(path, "this is not a save ***");
+                break;
+            case "not a save":
+                File.WriteAllText(path, Data.EncryptString("[1,2,3]"));
+                break;
+            case "bad time":
+                File.WriteAllText(path, Data.EncryptString("""{"save":{"time":"soon"},"player":{}}"""));
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void DamagedSlotIsListedAsDamagedAndLeavesTheRecordsAlone(string how)
+    {
+        string good = StartNewGame();
+        File.Copy(SlotFile(good), SlotFile("save1"));
+        Damage("save1", how);
+        File.WriteAllText(SlotFile("save1.meta"), "editor file");
+
+        List<SaveSlotInfo> slots = Data.listSaveSlots(false);
+        Assert.Equal(new[] { "save1", good }, slots.Select(s => s.name));
+        Assert.True(slots[0].isDamaged);
+        Assert.NotEmpty(slots[0].problem);
+        Assert.False(slots[1].isDamaged);
+
+        SaveModle save = Data.save!;
+        PlayerModle player = Data.player!;
+        Assert.False(Data.LoadPlayerData("save1", false));
+        Assert.Same(save, Data.save);
+        Assert.Same(player, Data.player);
+        Assert.Equal(good, Data.LastLoadSaveName);
+        Assert.Contains(Log, l => l.StartsWith("E the save \"save1\" cannot be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void DamagedSlotFallsBackToItsBackup()
+    {
+        string name = StartNewGame();
+        Data.save!.timeInt = 61;
+        Data.SavePlayerData(name);          // the first file becomes the backup
+        Damage(name, "bit-flipped");
+
+        SaveSlotInfo slot = Data.listSaveSlots(false).Single();
+        Assert.Equal((false, true, "00:00:00"), (slot.isDamaged, slot.fromBackup, slot.time));
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(0, Data.save!.timeInt);
+    }
+
+    [Fact]
+    public void SavingOverADamagedSlotKeepsItsGoodBackup()
+    {
+        string name = StartNewGame();
+        Data.save!.timeInt = 61;
+        Data.SavePlayerData(name);          // the backup holds 0 s, the slot 61 s
+        Damage(name, "truncated");
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(0, Data.save!.timeInt);
+
+        Data.save.timeInt = 120;
+        Assert.True(Data.SavePlayerData(name));
+        Damage(name, "bit-flipped");        // the new file is lost too: the old backup must still be there
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(0, Data.save!.timeInt);
+    }
+
+    [Theory]
+    [InlineData(1)] // while writing the temporary file
+    [InlineData(2)] // after it is written, before the old file becomes the backup
+    [InlineData(3)] // after the old file became the backup, before the new one is in place
+    [InlineData(4)] // (no crash: the write completes)
+    public void CrashBetweenAnyTwoStepsLeavesALoadableSlot(int crashAt)
+    {
+        var disk = new CrashingFileSystem();
+        Data.saveFileSystem = disk;
+        string name = StartNewGame();       // steps 1 and 2: write the temporary file, move it into place
+        Data.save!.timeInt = 3725;
+        disk.Steps.Clear();
+        disk.CrashAtStep = crashAt + 2;
+
+        bool written = Data.SavePlayerData(name);
+        Assert.Equal(crashAt == 4, written);
+        Assert.Equal(new[] { $"write {name}.tmp", $"move {name} {name}.bak", $"move {name}.tmp {name}" }.Take(crashAt == 4 ? 3 : crashAt), disk.Steps);
+
+        // A fresh start (new data manager) lists the slot and loads it: the old or the new record, never neither.
+        GameStatics.ResetAll();
+        LoadShippedContent(saves);
+        SaveSlotInfo slot = Assert.Single(Data.listSaveSlots(false));
+        Assert.Equal((name, false), (slot.name, slot.isDamaged));
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(crashAt == 4 ? 3725 : 0, Data.save!.timeInt);
+    }
+
+    [Fact]
+    public void TitleListSkipsVdfAndTemporaryFiles()
+    {
+        string name = StartNewGame();
+        File.WriteAllText(SlotFile("steam.vdf"), "x");
+        File.WriteAllText(SlotFile("other.tmp"), "x");
+        Assert.Equal(new[] { name }, Data.listSaveSlots(true).Select(s => s.name));
+        Assert.Equal(new[] { name, "steam.vdf" }, Data.listSaveSlots(false).Select(s => s.name));
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    public void SlotNamesCannotLeaveTheSaveFolder(string name)
+    {
+        StartNewGame();
+        Assert.False(Data.SavePlayerData(name));
+        Assert.False(File.Exists(Path.Combine(Folder, "outside")));
+    }
+
+    [Fact]
+    public void ChapterFourLoadsThroughTheBundleOfChapterThreeWithoutReloadingIt()
+    {
+        StartNewGame();
+        host.Calls.Clear();
+        Data.LoadChacpterABData("3", false, true, false);
+        Data.LoadChacpterABData("4", false, true, true);
+        host.isStagePlaying = true;
+        Data.LoadChacpterABData("4", false, false, true);
+        Assert.Equal(new[] { "unLoad", "trueLoadAB(3,False,True,False)", "Init(False,True)", "PlayNextCmd", "Init(False,False)" }, host.Calls);
+        Assert.Equal(("4", Data.getChacpterNameByCid("4")), (Data.save!.chacpter, Data.save.chacpterName));
+    }
+
+    [Fact]
+    public void TextsWrittenToSavesUseTheInvariantCulture()
+    {
+        StartNewGame();
+        Data.save!.daoCurrency.setValue(1.5f, true);
+        Data.save.SetPlayerPos(0.25f, 1f, 2f);
+        Data.SavePlayerData(Data.LastLoadSaveName);
+        string json = Data.DecryptString(File.ReadAllText(SlotFile(Data.LastLoadSaveName)));
+        Assert.Contains("\"daoCurrency\":1.5", json);
+        Assert.Contains("\"pos\":\"0.25*1*2\"", json);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Fogbell.Game.Tests;
+
+public class TableLoadTests : GameTestBase
+{
+    public static TheoryData<string, string?, string[]> BadTables => new()
+    {
+        { "TalkConfig", """[{"id":"1"},{"id":"2"},{"id":"1"}]""", new[] { "Config/TalkConfig", "\"1\"" } },
+        { "ToolConfig", null, new[] { "Config/ToolConfig", "missing" } },
+        { "NpcConfig", "[{\"id\":\"1\",\n \"name\": }]", new[] { "Config/NpcConfig", "line 2, column 10" } },
+        { "ShopConfig", """{"id":"1"}""", new[] { "Config/ShopConfig", "array" } },
+        { "SceneItemConfig", """[{"id":"1"}, 7]""", new[] { "Config/SceneItemConfig", "element 1" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void BadTableStopsLoadingWithAMessageNamingTableAndRecord(string table, string? text, string[] expected)
+    {
+        TableFixture.Write(Folder);
+        string path = Path.Combine(Folder, "Config", table + ".json");
+        if (text == null)
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            File.WriteAllText(path, text);
+        }
+        JSONParser.contentRoot = Folder;
+
+        var error = Assert.Throws<ConfigDataException>(() => Data.InitGameData());
+        foreach (string part in expected)
+        {
+            Assert.Contains(part, error.Message);
+        }
+        Assert.False(Data.isConfigLoaded);
+    }
+
+    [Theory]
+    [InlineData("""{"Key":"short","IV":"ponmlkjihgfedcba"}""", "Key")]
+    [InlineData("""{"Key":"abcdefghijklmnop","IV":"PONMLKJIHGFEDCBA"}""", "IV")]
+    [InlineData("""[]""", "Config/SaveSettings")]
+    public void BadSaveSettingsStopStartUpWithoutShowingTheValue(string settings, string named)
+    {
+        TableFixture.Write(Folder);
+        File.WriteAllText(Path.Combine(Folder, "Config", "SaveSettings.json"), settings);
+        JSONParser.contentRoot = Folder;
+        var error = Assert.Throws<ConfigDataException>(() => Data.InitGameData());
+        Assert.Contains(named, error.Message);
+        Assert.DoesNotContain("ponmlkjihgfedcba", error.Message);
+    }
+
+    [Fact]
+    public void RowsAreKeyedByIdInFileOrder()
+    {
+        TableFixture.Write(Folder, new Dictionary<string, string>
+        {
+            ["InteractiveConfig"] = """[{"id":"9","type":1,"desTerms":null,"cmds":[{"cmd":"talk*1"},{"cmd":"talk*2"}],"terms":[{"term":"none"},{"term":"x"}]},{"id":"3","desTerms":""}]""",
+        });
+        JSONParser.contentRoot = Folder;
+        Data.InitGameData();
+        Assert.Equal(new[] { "9", "3" }, Data.interacts.Keys);
+        InteractiveModle point = Data.interacts["9"];
+        Assert.Equal((1, (string?)null), (point.type, point.desTerms));
+        Assert.Equal(new[] { "talk*1", "talk*2" }, point.cmds);
+        Assert.Equal("", Data.interacts["3"].desTerms);
+    }
+}

@@ -1,0 +1,303 @@
+using Fogbell.Engine;
+using Fogbell.Game;
+
+namespace Fogbell.Game.Tests.Audio;
+
+public sealed class AudioManagerTests
+{
+    [Fact]
+    public void EffectPlaysUnderItsCallerAndReturnsToThePoolAfterItsLength()
+    {
+        using var f = new AudioFixture();
+        var door = f.World.CreateObject("Door");
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f);
+
+        var playing = door.FindChild("click_addtive");
+        Assert.NotNull(playing);
+        var source = playing!.GetComponent<SoundSource>()!;
+        Assert.True(source.isPlaying);
+        Assert.Equal(0f, source.spatialBlend);
+        Assert.Equal(ConstPara.AudioType.effect_2D, playing.GetComponent<AudioItem>()!.audioType);
+
+        f.Host.StepSeconds(0.4);
+        Assert.Same(door, playing.Parent);
+
+        f.Host.StepSeconds(0.2);
+        Assert.Null(door.FindChild("click_addtive"));
+        Assert.Same(f.PoolRoot, playing.Parent);
+        Assert.Equal("effect_2D", playing.Name);
+        Assert.False(playing.ActiveSelf);
+        Assert.Equal([playing], f.Audio.pool["effect_2D"]);
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f);
+        Assert.Same(playing, door.FindChild("click_addtive"));
+        Assert.Empty(f.Audio.pool["effect_2D"]);
+    }
+
+    [Fact]
+    public void RecyclingWaitsInUnscaledTime()
+    {
+        using var f = new AudioFixture();
+        var door = f.World.CreateObject("Door");
+        f.World.Time.TimeScale = 80f;
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f);
+        f.Host.StepSeconds(0.25);
+        Assert.NotNull(door.FindChild("click_addtive"));
+
+        f.World.Time.TimeScale = 0f;
+        f.Host.StepSeconds(0.5);
+        Assert.Null(door.FindChild("click_addtive"));
+    }
+
+    [Fact]
+    public void MissingClipLogsAndTakesNothingFromThePool()
+    {
+        using var f = new AudioFixture();
+        var door = f.World.CreateObject("Door");
+        var objectsBefore = f.PoolRoot.ChildCount;
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "noSuchSound", false, 1f);
+        f.Host.StepSeconds(1);
+
+        Assert.Equal(0, door.ChildCount);
+        Assert.Equal(objectsBefore, f.PoolRoot.ChildCount);
+        Assert.Contains("查无音效：noSuchSound", f.Lines);
+    }
+
+    [Fact]
+    public void LoopingSoundStaysUntilRecycledByName()
+    {
+        using var f = new AudioFixture();
+        var player = f.World.CreateObject("Player");
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, player, "click_addtive", true, 1.2f);
+        f.Host.StepSeconds(3);
+        var looping = player.FindChild("click_addtive")!;
+        Assert.True(looping.GetComponent<SoundSource>()!.isPlaying);
+
+        f.Audio.RecycleObj(player, "click_addtive");
+        Assert.Null(player.FindChild("click_addtive"));
+        Assert.False(looping.GetComponent<SoundSource>()!.isPlaying);
+        f.Audio.RecycleObj(player, "click_addtive");
+        f.Audio.RecycleObj(null, "click_addtive");
+        Assert.Single(f.Audio.pool["effect_2D"]);
+    }
+
+    [Fact]
+    public void TwoSoundsOfOneNameEachRecycleTheFirstChildOfThatName()
+    {
+        using var f = new AudioFixture(new SoundClip("knock", 1f));
+        var door = f.World.CreateObject("Door");
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "knock", false, 1f);
+        var first = door.FindChild("knock")!;
+        f.Host.StepSeconds(0.5);
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "knock", false, 1f);
+        var second = door.Children[1];
+
+        f.Host.StepSeconds(0.6);
+        Assert.Same(second, door.FindChild("knock"));
+        Assert.False(first.ActiveSelf);
+        f.Host.StepSeconds(0.5);
+        Assert.Equal(0, door.ChildCount);
+    }
+
+    [Fact]
+    public void ThreeDimensionalSoundTakesTheParentsLocalPositionAsWorldPosition()
+    {
+        using var f = new AudioFixture();
+        var room = f.World.CreateObject("Room");
+        room.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+        var lamp = f.World.CreateObject("Lamp", room);
+        lamp.Transform.LocalPosition = new System.Numerics.Vector3(2, 3, 0);
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_3D, lamp, "click_addtive", false, 1f);
+
+        var obj = lamp.FindChild("click_addtive")!;
+        Assert.Equal(new System.Numerics.Vector3(2, 3, 0), obj.Transform.Position);
+        Assert.Equal(1f, obj.GetComponent<SoundSource>()!.spatialBlend);
+    }
+
+    public static TheoryData<string, string, string[], string?> Variants => new()
+    {
+        { "0", "click_addtive", ["click_addtive", "click_addtive_1"], "click_addtive" },
+        { "1", "click_addtive", ["click_addtive", "click_addtive_1"], "click_addtive_1" },
+        { "1", "GainTool", ["GainTool"], "GainTool" },
+        { "0", "talkingPanle", ["talkingPanle", "talkingPanle_0"], "talkingPanle_0" },
+        { "1", "talkingPanle", ["talkingPanle", "talkingPanle_0"], null },
+        { "0", "missing", ["click_addtive"], null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void VoiceModeVariantRule(string soundEffect, string name, string[] catalogue, string? expected)
+    {
+        using var f = new AudioFixture([.. catalogue.Select(n => new SoundClip(n, 1f))]);
+        f.Audio.soundEffect = soundEffect;
+
+        Assert.Equal(expected, f.Audio.GetSound(name)?.name);
+    }
+
+    [Fact]
+    public void WithTwoClipsOfOneNameTheLaterPlays()
+    {
+        var later = new SoundClip("knock", 2f);
+        using var f = new AudioFixture(new SoundClip("knock", 1f), later);
+
+        Assert.Same(later, f.Audio.GetSound("knock"));
+    }
+
+    [Fact]
+    public void MusicFadesInOverTenSecondsAndOutOverTheLastTen()
+    {
+        using var f = new AudioFixture();
+        f.Audio.PlayBGM("Ambient_1");
+        var bgm = f.Bgm!;
+        Assert.True(bgm.loop);
+        Assert.Equal(0f, bgm.volume);
+
+        f.Host.StepSeconds(5);
+        Assert.InRange(bgm.volume, 0.5f, 0.95f);
+        f.Host.StepSeconds(5.1);
+        Assert.Equal(1f, bgm.volume);
+        f.Host.StepSeconds(9.8);
+        Assert.Equal(1f, bgm.volume);
+        f.Host.StepSeconds(5);
+        Assert.InRange(bgm.volume, 0.05f, 0.5f);
+        f.Host.StepSeconds(5.2);
+        Assert.InRange(bgm.volume, 0f, 0.05f);
+        f.Host.StepSeconds(5);
+        Assert.InRange(bgm.volume, 0.5f, 0.95f);
+    }
+
+    [Fact]
+    public void MusicNamedNoneStopsAndKeepsTheObject()
+    {
+        using var f = new AudioFixture();
+        f.Audio.PlayBGM("Ambient_1");
+        f.Audio.PlayBGM("none");
+
+        Assert.NotNull(f.Bgm);
+        Assert.Null(f.Bgm!.clip);
+        Assert.False(f.Bgm.isPlaying);
+
+        f.Audio.RecycleBGM();
+        f.Host.Step();
+        Assert.Null(f.Camera.FindChild("BGM"));
+    }
+
+    [Theory]
+    [InlineData("Ambient_6", 0.2f)]
+    [InlineData("Ambient_9", 0.75f)]
+    [InlineData("Ambient_1", 1f)]
+    public void VoiceLineDucksTheNamedAmbienceAndRestoresIt(string music, float ducked)
+    {
+        using var f = new AudioFixture(new SoundClip("Ambient_1", 30f), new SoundClip("Ambient_6", 30f), new SoundClip("Ambient_9", 30f));
+        f.Audio.PlayBGM(music);
+        f.Host.StepSeconds(12);
+        var bgm = f.Bgm!;
+        Assert.Equal(1f, bgm.volume);
+
+        f.Audio.setBgmVolum(true);
+        f.Host.StepSeconds(0.6);
+        Assert.True(f.Audio.isTalking);
+        Assert.Equal(ducked, bgm.volume, 0.001f);
+
+        f.Audio.setBgmVolum(false);
+        f.Host.StepSeconds(0.6);
+        Assert.False(f.Audio.isTalking);
+        Assert.Equal(1f, bgm.volume);
+
+        // The fade cycle stays off until the next PlayBGM.
+        f.Host.StepSeconds(40);
+        Assert.Equal(1f, bgm.volume);
+    }
+
+    [Fact]
+    public void MusicStartedDuringAVoiceLinePlaysWithoutAFade()
+    {
+        using var f = new AudioFixture(new SoundClip("Ambient_6", 30f), new SoundClip("Ambient_1", 30f));
+        f.Audio.PlayBGM("Ambient_6");
+        f.Host.StepSeconds(11);
+        f.Audio.setBgmVolum(true);
+        f.Host.StepSeconds(1);
+
+        f.Audio.PlayBGM("Ambient_1");
+        f.Host.StepSeconds(30);
+
+        Assert.Equal("Ambient_1", f.Bgm!.clip!.name);
+        Assert.Equal(0.2f, f.Bgm.volume, 0.001f);
+    }
+
+    [Fact]
+    public void DuckingWithoutMusicLogs()
+    {
+        using var f = new AudioFixture();
+        f.Audio.setBgmVolum(true);
+
+        Assert.Contains("BGM不存在", f.Lines);
+        Assert.False(f.Audio.isTalking);
+    }
+
+    [Fact]
+    public void VoiceLinesShareOneObjectUnderTheCamera()
+    {
+        using var f = new AudioFixture();
+        f.Audio.Dubbings.Add(new SoundClip("dug_chapter0_0", 3f));
+        f.Audio.Dubbings.Add(new SoundClip("dug_1", 2f));
+
+        f.Audio.PlayDubbing(ConstPara.AudioType.effect_2D, null, "missing", true, 1f);
+        Assert.Contains("查无配音", f.Lines);
+        Assert.Null(f.Audio.currentDugAudio);
+
+        f.Audio.PlayDubbing(ConstPara.AudioType.effect_2D, null, "dug_chapter0_0", true, 1f);
+        var voice = f.Audio.currentDugAudio!;
+        Assert.Equal("dugClip", voice.GameObject.Name);
+        Assert.Same(f.Camera, voice.GameObject.Parent);
+        Assert.False(voice.loop);
+
+        f.Audio.PlayDubbing(ConstPara.AudioType.effect_2D, null, "dug_1", false, 1f);
+        Assert.Same(voice, f.Audio.currentDugAudio);
+        Assert.Equal("dug_1", voice.clip!.name);
+        Assert.Single(f.Camera.Children, c => c.Name == "dugClip");
+    }
+
+    [Fact]
+    public void PauseAndPlayReachTheMusicAndTheRoomSounds()
+    {
+        using var f = new AudioFixture(new SoundClip("Ambient_1", 30f), new SoundClip("chacpter3_Room1", 12f));
+        f.Audio.PlayBGM("Ambient_1");
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, f.Camera, "chacpter3_Room1", true, 1f);
+        var room = f.Camera.FindChild("chacpter3_Room1")!.GetComponent<SoundSource>()!;
+
+        f.Audio.PauseBGM(false);
+        Assert.True(f.Bgm!.isPaused);
+        Assert.True(room.isPaused);
+
+        f.Audio.PauseBGM(true);
+        Assert.True(f.Bgm.isPlaying);
+        Assert.True(room.isPlaying);
+    }
+
+    [Fact]
+    public void SwapDipsTheSoundAndRenamesIt()
+    {
+        using var f = new AudioFixture(new SoundClip("heartbeat", 1f), new SoundClip("heartbeatRapid", 0.5f));
+        var player = f.World.CreateObject("Player");
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, player, "heartbeat", true, 1f);
+
+        f.Audio.AudioTOAudio(player, "heartbeat", "heartbeatRapid", 1f);
+        f.Host.StepSeconds(1.05);
+        var obj = player.FindChild("heartbeatRapid")!;
+        var source = obj.GetComponent<SoundSource>()!;
+        Assert.Equal("heartbeatRapid", source.clip!.name);
+        Assert.InRange(source.volume, 0.5f, 0.6f);
+        f.Host.StepSeconds(1.05);
+        Assert.Equal(1f, source.volume);
+
+        f.Audio.RecycleObj(player, "heartbeatRapid");
+        Assert.Single(f.Audio.pool["effect_2D"]);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Text;
+using Fogbell.Engine;
+using Fogbell.Engine.ImGui;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Platform;
+using Fogbell.Game;
+using Fogbell.Game.Util;
+
+namespace Fogbell.Game.Tests.Debug;
+
+public sealed class LogConsoleTests : GameTestBase
+{
+    private const char Split = '\u000B';
+
+    private readonly HeadlessHost _host = new();
+
+    public LogConsoleTests() => ConstPara.SetPersistentDataPath(Folder);
+
+    private LogConsole NewConsole(bool open = true)
+    {
+        var obj = _host.World.CreateObject("LogConsole");
+        obj.SetActive(false);
+        var console = obj.AddComponent<LogConsole>();
+        console.isOpenDebug = open;
+        obj.SetActive(true);
+        return console;
+    }
+
+    [Theory]
+    [InlineData("Qev:", true)]
+    [InlineData("Wux:", true)]
+    [InlineData("Vop:", true)]
+    [InlineData("Abc:", false)]
+    public void ChannelMessagesGoToAllAndToTheirChannel(string tag, bool channel)
+    {
+        var console = NewConsole();
+
+        _host.World.Log.Info(tag + Split + "the text" + Split + "dropped");
+
+        var entry = Assert.Single(console.all_logs);
+        Assert.Equal(tag, entry.userName);
+        Assert.Equal(tag + "the text", entry.message);
+        var lists = new[] { console.qev_logs, console.wux_logs, console.vop_logs };
+        Assert.Equal(channel ? 1 : 0, lists.Sum(l => l.Count));
+        console.Show(tag.TrimEnd(':'));
+        Assert.Equal(channel ? [entry] : [], console.logs);
+    }
+
+    [Theory]
+    [InlineData("one\ntwo\nthree\n")]
+    [InlineData("one\r\ntwo\r\nthree")]
+    public void ExceptionShowsItsLineAboveItsStack(string stack)
+    {
+        var console = NewConsole();
+
+        console.HandleLog("Boom", stack, LogType.Exception);
+        console.Show("All");
+
+        Assert.Equal(["stackTrace:three", "stackTrace:two", "stackTrace:one", "Exception: Boom"], console.all_logs.Select(l => l.message));
+        Assert.Equal(["Exception: Boom", "stackTrace:one", "stackTrace:two", "stackTrace:three"], console.VisibleLogs().Select(l => l.message));
+        Assert.All(console.all_logs, l => Assert.Equal("System", l.userName));
+    }
+
+    [Fact]
+    public void TheShownListKeepsItsNewestThousandAndEveryListIsBounded()
+    {
+        var console = NewConsole();
+        console.maxCollectedLogs = 1500;
+        console.Show("All");
+        for (var i = 0; i < 1001; i++)
+        {
+            console.HandleLog("m" + i, string.Empty, LogType.Log);
+        }
+
+        Assert.Equal(1000, console.logs.Count);
+        Assert.Equal("System: m1", console.logs[0].message);
+
+        console.Show("Qev");
+        for (var i = 0; i < 2000; i++)
+        {
+            console.HandleLog("n" + i, string.Empty, LogType.Log);
+        }
+
+        Assert.Equal(1500, console.all_logs.Count);
+        Assert.Equal("System: n1999", console.all_logs[^1].message);
+    }
+
+    [Fact]
+    public void CollapseShowsARunOfEqualMessagesOnce()
+    {
+        var console = NewConsole();
+        console.Show("All");
+        console.HandleLog("a", string.Empty, LogType.Log);
+        for (var i = 0; i < 5; i++)
+        {
+            console.HandleLog("same", string.Empty, LogType.Warning);
+        }
+
+        console.HandleLog("a", string.Empty, LogType.Log);
+        console.collapse = true;
+
+        Assert.Equal(["System: a", "System: same", "System: a"], console.VisibleLogs().Select(l => l.message));
+    }
+
+    [Fact]
+    public void DestroyingWritesErrorsExceptionsAndWarningsToTheirFiles()
+    {
+        var console = NewConsole();
+        var log = _host.World.Log;
+        log.Warning("w1");
+        log.Error("e1");
+        console.HandleLog("an assert", string.Empty, LogType.Assert);
+        log.Info("info");
+        log.Warning("w2");
+        console.HandleLog("x", "at A\n", LogType.Exception);
+
+        _host.World.DestroyImmediate(console.GameObject);
+
+        Assert.Equal(["System: w1", "System: w2"], ReadLines("warning.txt"));
+        Assert.Equal(["System: e1"], ReadLines("error.txt"));
+        Assert.Equal(["stackTrace:at A", "Exception: x"], ReadLines("exception.txt"));
+        Assert.Equal([0xEF, 0xBB, 0xBF], File.ReadAllBytes(Path.Combine(Folder, "error.txt"))[..3]);
+    }
+
+    [Fact]
+    public void ClearWhileAllIsShownEmptiesTheLaterFiles()
+    {
+        var console = NewConsole();
+        console.Show("All");
+        _host.World.Log.Error("old");
+        console.Clear();
+        _host.World.Log.Error("new");
+
+        console.LoadMesToLocal();
+
+        Assert.Equal(["System: new"], ReadLines("error.txt"));
+    }
+
+    [Fact]
+    public void BackQuoteTogglesTheWindow()
+    {
+        var console = NewConsole();
+        Assert.False(console.visible);
+
+        _host.Input(InputEvent.KeyDown(KeyCode.BackQuote));
+        _host.Step();
+        Assert.True(console.visible);
+
+        _host.Input(InputEvent.KeyUp(KeyCode.BackQuote));
+        _host.Step();
+        _host.Input(InputEvent.KeyDown(KeyCode.BackQuote));
+        _host.Step();
+        Assert.False(console.visible);
+    }
+
+    [Theory]
+    [InlineData(2560, 1440, 172, 1528, 1096)]
+    [InlineData(1920, 1080, 129, 1146, 822)]
+    [InlineData(1440, 2560, 96, 864, 1024)]
+    public void TheWindowIsVisibleOnLandscapeAndPortraitScreens(int width, int height, int margin, int windowWidth, int windowHeight)
+    {
+        var (m, rect) = LogConsole.Layout(width, height);
+
+        Assert.Equal(margin, m);
+        Assert.Equal(new RectF(0, 0, windowWidth, windowHeight), rect);
+    }
+
+    [Fact]
+    public void TheWindowListsTheChosenMessagesInTheirColours()
+    {
+        var console = NewConsole();
+        _host.World.Log.Error("broken");
+        console.visible = true;
+        _host.Step();
+        var commands = ImGuiSystem.Of(_host.World).Commands;
+        Assert.Contains(commands, c => c.Text == "Console");
+        Assert.DoesNotContain(commands, c => c.Text == "System: broken");
+
+        var all = commands.First(c => c.Kind == GuiCommandKind.Text && c.Text == "All").Rect;
+        var at = new System.Numerics.Vector2(all.X + (all.Width / 2), all.Y + (all.Height / 2));
+        _host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+        _host.Step();
+        _host.Input(InputEvent.MouseUp(MouseButton.Left, at));
+        _host.Step(2);
+
+        Assert.Same(console.all_logs, console.logs);
+        var label = ImGuiSystem.Of(_host.World).Commands.Single(c => c.Text == "System: broken");
+        Assert.Equal(new Color(255, 0, 0), label.Color);
+    }
+
+    [Fact]
+    public void SwitchedOffItTurnsTheLogOffAndRemovesItself()
+    {
+        var console = NewConsole(open: false);
+        _host.Step();
+
+        Assert.False(_host.World.Log.Enabled);
+        Assert.True(console.GameObject.IsDestroyed);
+        Assert.True(File.Exists(Path.Combine(Folder, "warning.txt")));
+    }
+
+    [Fact]
+    public async Task MessagesFromWorkerThreadsAreAllCollected()
+    {
+        var console = NewConsole();
+        console.Show("All");
+        var workers = Enumerable.Range(0, 4).Select(t => Task.Run(() =>
+        {
+            for (var i = 0; i < 500; i++)
+            {
+                _host.World.Log.Warning($"t{t} {i}");
+            }
+        })).ToArray();
+        for (var i = 0; i < 50; i++)
+        {
+            _ = console.VisibleLogs();
+        }
+
+        await Task.WhenAll(workers).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(1000, console.logs.Count);
+        console.Show("Qev");
+        console.LoadMesToLocal();
+        Assert.Equal(1000, ReadLines("warning.txt").Length);
+    }
+
+    [Fact]
+    public void FileLoggerStartsAfreshAndWritesEachMessageWithItsStack()
+    {
+        File.WriteAllText(Path.Combine(Folder, "debugLog.txt"), "last run");
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+        _host.World.Log.Error("bad");
+        _host.World.Log.Info("fine");
+        _host.Step();
+        _host.World.Log.Warning("late");
+        _host.World.DestroyImmediate(logger.GameObject);
+
+        var path = Path.Combine(Folder, "debugLog.txt");
+        Assert.Equal(["[log]" + logger.filePath, "", "[Err]bad", "", "[log]fine", "", "[log]late", ""], File.ReadAllLines(path, Encoding.UTF8));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+        Assert.Null(DebugLog_Movtion.instance);
+    }
+
+    [Fact]
+    public void EscapeAsksTheApplicationToQuit()
+    {
+        var app = new ApplicationState();
+        _host.World.Services.Set(app);
+        _host.World.CreateObject<QuitScript>("Quit");
+
+        _host.Step();
+        Assert.False(app.QuitRequested);
+        _host.Input(InputEvent.KeyDown(KeyCode.Escape));
+        _host.Step();
+        Assert.True(app.QuitRequested);
+    }
+
+    private string[] ReadLines(string name) => File.ReadAllLines(Path.Combine(Folder, name), Encoding.UTF8);
+}

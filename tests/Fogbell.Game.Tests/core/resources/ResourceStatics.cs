@@ -1,0 +1,70 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+using Fogbell.Game;
+
+namespace Fogbell.Game.Tests.Resources;
+
+/// <summary>A headless world with the bundle loader pointed at a streaming-assets folder, and a fresh persistent folder.</summary>
+internal sealed class ResourceWorld : IDisposable
+{
+    public ResourceWorld(string? streamingAssets = null)
+    {
+        Reset();
+        Persistent = Path.Combine(Path.GetTempPath(), "fogbell-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Persistent);
+        ConstPara.SetPersistentDataPath(Persistent);
+        GameLog.Target = (text, _) => { lock (Lines) { Lines.Add(text); } };
+        Host = new HeadlessHost();
+        World.Log.MessageLogged += m => { lock (Lines) { Lines.Add(m.Text); } };
+        var registry = new ComponentRegistry();
+        registry.RegisterAssembly(typeof(Loading).Assembly);
+        registry.Register<BranchManagerStandIn>("BranchManager");
+        World.Services.Set(registry);
+        World.Services.Set(new DataFolders(Persistent, streamingAssets ?? Path.Combine(JSONParser.contentRoot, "StreamingAssets")));
+        World.Services.Set(Preferences.InFolder(Persistent));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public string Persistent { get; }
+
+    public List<string> Lines { get; } = [];
+
+    public Preferences Prefs => World.Services.Get<Preferences>();
+
+    public static void Reset()
+    {
+        Loading.ResetStatics();
+        Singleton<HotPatchManager>.ResetInstance();
+        GameStatics.ResetAll();
+    }
+
+    /// <summary>A started loader with its manifest loaded.</summary>
+    public Loading StartLoader()
+    {
+        var loading = World.CreateObject<Loading>("Loading");
+        Assert.True(Host.StepUntil(() => loading.isInited, 10));
+        return loading;
+    }
+
+    /// <summary>Runs a load to its end and gives its object.</summary>
+    public T? Await<T>(BundleAssetLoad load) where T : class
+    {
+        Assert.True(Host.StepUntil(() => load.IsDone, 10));
+        return load.GetAsset<T>();
+    }
+
+    public void Dispose()
+    {
+        Reset();
+        try
+        {
+            Directory.Delete(Persistent, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

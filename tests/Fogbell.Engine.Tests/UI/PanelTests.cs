@@ -87,6 +87,51 @@ public class PanelTests
     }
 
     [Fact]
+    public void PullingAListPastItsTopLoadsOlderLinesThroughTheScrollbar()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.CreateCanvas(host.World);
+        var scroll = UiFactory.CreateScrollView(canvas.GameObject, "Recall", Vector2.Zero, new Vector2(100, 100), new Vector2(800, 400), scrollbar: true);
+        var content = scroll.Content!.GameObject;
+        var newest = 25;
+        void LoadBatch()
+        {
+            // Older lines go above the ones shown, as a recall log grows upwards.
+            for (var i = 0; i < 10 && newest > 0; i++, newest--)
+            {
+                var row = UiFactory.CreateText(content, $"Line {newest}", $"line {newest}", 40, Color.White);
+                row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 60;
+                row.GameObject.SetAsFirstSibling();
+            }
+        }
+
+        LoadBatch();
+        host.Step();
+        scroll.VerticalNormalizedPosition = 0f; // the newest line at the bottom
+        host.Step();
+        var bar = scroll.VerticalScrollbar!;
+        Assert.Equal(0f, bar.Value, 3);
+        Assert.Equal(400f / 600f, bar.Size, 3);
+        bar.OnValueChanged.AddListener(v =>
+        {
+            if (v > 1f)
+            {
+                LoadBatch();
+            }
+        });
+
+        for (var pull = 1; pull <= 3; pull++)
+        {
+            PointerScript.Drag(host, new Vector2(500, 150), new Vector2(500, 1300), steps: 10);
+            host.Step(120);
+        }
+
+        Assert.Equal(25, content.ChildCount);
+        Assert.Equal("Line 1", content.GetChild(0).Name);
+        Assert.Equal("Line 25", content.GetChild(24).Name);
+    }
+
+    [Fact]
     public void FingersTapAndScrollAsTheMouseDoes()
     {
         var (host, trace, scroll) = BuildPanel();

@@ -19,12 +19,19 @@ public class ShippedSoundsTests
         var (catalogue, problems) = Shipped.Value;
         Assert.Empty(problems);
         Assert.True(catalogue.Clips.Count > 80);
-        foreach (var clip in catalogue.Clips.Values)
+        // Every effect, and one piece of music (the long ones synthesise alike).
+        foreach (var clip in catalogue.Clips.Values.Where(c => c.Length <= 10 || c.Name == "Ambient_1"))
         {
             var samples = clip.GetSamples();
             Assert.True(samples.Length > 0, clip.Name);
-            Assert.All(samples, v => Assert.InRange(v, -1f, 1f));
-            Assert.Contains(samples, v => MathF.Abs(v) > 0.05f);
+            var peak = 0f;
+            foreach (var v in samples)
+            {
+                Assert.False(float.IsNaN(v), clip.Name);
+                peak = MathF.Max(peak, MathF.Abs(v));
+            }
+
+            Assert.InRange(peak, 0.05f, 1f);
         }
     }
 

@@ -53,11 +53,18 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
 
             var events = new List<InputEvent>();
             int frame = 0;
+            bool focused = true;
             bool firstFrameReported = false;
             while (!window.CloseRequested && (options.Frames is not { } last || frame < last))
             {
                 events.Clear();
-                if (devices is not null && script is null) devices.Poll(events, window.Letterbox);
+                if (devices is not null && script is null)
+                {
+                    devices.Poll(events, window.Letterbox);
+                    // Keys held when the window lost the keyboard never report their release: let them go.
+                    if (focused && !window.IsFocused) host.World.Input.ReleaseAll();
+                    focused = window.IsFocused;
+                }
                 if (events.Any(e => e.Kind == InputEventKind.KeyDown && e.Key == KeyCode.F11)) window.ToggleFullscreen();
                 int next = frame + 1;
                 if (script is not null) events.AddRange(script.EventsAt(next));

@@ -23,6 +23,8 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     private readonly Stack<RaylibRenderTarget> _targets = new();
     private Shader? _maskShader;
     private RectF? _clip;
+    private readonly TriangleBatch _triangles = new();
+    private bool _masking;
 
     public RaylibBackend(Action<string>? log = null)
     {
@@ -47,19 +49,29 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public void EndFrame()
     {
+        _triangles.Flush();
         SetClip(null);
         BeforePresent?.Invoke();
         RL.EndDrawing();
     }
 
     /// <summary>Draws what is batched so far, so the screen can be read back before it is shown.</summary>
-    internal static void Flush() => Rlgl.DrawRenderBatchActive();
+    internal void Flush()
+    {
+        _triangles.Flush();
+        Rlgl.DrawRenderBatchActive();
+    }
 
-    public void Clear(Rendering.Color color) => RL.ClearBackground(ToRl(color));
+    public void Clear(Rendering.Color color)
+    {
+        _triangles.Flush();
+        RL.ClearBackground(ToRl(color));
+    }
 
     public void SetClip(RectF? rect)
     {
         if (rect == _clip) return;
+        _triangles.Flush();
         if (_clip is not null) RL.EndScissorMode();
         _clip = rect;
         if (rect is { } r)
@@ -74,6 +86,12 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Rendering.Color color)
     {
+        if (!_masking)
+        {
+            _triangles.Add(vertices[..(vertices.Length - vertices.Length % 3)], color);
+            return;
+        }
+        // Masked drawing goes through Raylib's batch, which runs the mask shader.
         int count = vertices.Length - vertices.Length % 3;
         for (int start = 0; start < count; start += VerticesPerFlush)
         {
@@ -89,6 +107,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     public void DrawQuad(ITexture texture, RectF source, in Quad destination, Rendering.Color tint)
     {
         if (texture is not RaylibTexture t) return;
+        _triangles.Flush();
         float w = t.Width, h = t.Height;
         float u0 = source.X / w, u1 = source.Right / w;
         float v0 = source.Y / h, v1 = source.Bottom / h;
@@ -121,6 +140,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public void BeginTarget(IRenderTarget target)
     {
+        _triangles.Flush();
         var rt = (RaylibRenderTarget)target;
         var clip = _clip;
         SetClip(null);
@@ -134,6 +154,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public void EndTarget()
     {
+        _triangles.Flush();
         SetClip(null);
         RL.EndTextureMode();
         _targets.Pop();
@@ -147,6 +168,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public void DrawTarget(IRenderTarget source, RectF destination, ScreenFilter? filter, float time)
     {
+        _triangles.Flush();
         var rt = (RaylibRenderTarget)source;
         Shader? shader = filter is { Enabled: true } ? ShaderFor(filter.Name) : null;
         if (shader is { } s)
@@ -189,8 +211,10 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public void BeginMask(IRenderTarget mask, bool visibleInside)
     {
+        _triangles.Flush();
         _maskShader ??= Compile("mask", FilterShaders.Mask);
         if (_maskShader is not { } s) return;
+        _masking = true;
         var rt = (RaylibRenderTarget)mask;
         RL.BeginShaderMode(s);
         RL.SetShaderValueTexture(s, RL.GetShaderLocation(s, "maskTexture"), rt.Target.Texture);
@@ -201,11 +225,13 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public void EndMask()
     {
+        _masking = false;
         if (_maskShader is not null) RL.EndShaderMode();
     }
 
     public void Dispose()
     {
+        _triangles.Dispose();
         foreach (var s in _shaders.Values) if (s is { } shader) RL.UnloadShader(shader);
         _shaders.Clear();
         if (_maskShader is { } m) RL.UnloadShader(m);

@@ -18,6 +18,10 @@ public sealed class RaylibWindow : IWindow
     public RaylibWindow(int width, int height, string title, Action<string>? log = null, bool antialias = true)
     {
         _log = log ?? (_ => { });
+        // Raylib does not survive a failed start on a machine without a display; say so before trying.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display: DISPLAY is not set. Run with --headless, or under Xvfb (e.g. `Xvfb :41 &` and DISPLAY=:41).");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -34,10 +38,20 @@ public sealed class RaylibWindow : IWindow
 
     public RaylibBackend Backend { get; }
 
+    /// <summary>Frames per second the window waits for at the end of each frame; 0 does not wait (benchmarks).</summary>
+    public int TargetFps
+    {
+        get => _targetFps;
+        set { _targetFps = Math.Max(0, value); RL.SetTargetFPS(_targetFps); }
+    }
+
+    private int _targetFps = 60;
+
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();
     public bool IsFullscreen => RL.IsWindowFullscreen();
+    public bool IsFocused => RL.IsWindowFocused();
 
     public void ToggleFullscreen()
     {
@@ -64,7 +78,7 @@ public sealed class RaylibWindow : IWindow
     private void WriteScreenshots()
     {
         if (_pendingShots.Count == 0) return;
-        RaylibBackend.Flush();
+        Backend.Flush();
         var image = RL.LoadImageFromScreen();
         foreach (var path in _pendingShots)
         {

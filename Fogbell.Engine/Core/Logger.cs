@@ -3,7 +3,8 @@ namespace Fogbell.Engine;
 /// <summary>
 /// The log of one host and its world. It may be written from any thread; <see cref="MessageLogged"/>
 /// fires on the thread that wrote the message, so listeners that touch game state must hand the
-/// message over to the main thread themselves.
+/// message over to the main thread themselves. A listener that throws is reported on standard error
+/// and never reaches the code that wrote the message.
 /// </summary>
 public sealed class Logger
 {
@@ -60,6 +61,38 @@ public sealed class Logger
             }
         }
 
-        MessageLogged?.Invoke(message);
+        var listeners = MessageLogged;
+        if (listeners is null)
+        {
+            return;
+        }
+
+        // A listener that throws must not reach the writer, which is often the frame loop's own
+        // handler of a component's exception; the others still get the message.
+        if (listeners.HasSingleTarget)
+        {
+            Notify(listeners, message);
+            return;
+        }
+
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            Notify((Action<LogMessage>)listener, message);
+        }
+    }
+
+    private void Notify(Action<LogMessage> listener, LogMessage message)
+    {
+        try
+        {
+            listener(message);
+        }
+        catch (Exception e)
+        {
+            lock (_consoleLock)
+            {
+                Console.Error.WriteLine($"[{LogLevel.Error}] A log listener failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 }

@@ -149,9 +149,9 @@ public sealed class RoutineScheduler
                 return _world.Time.UnscaledTimeAsDouble >= r.Deadline - 1e-9;
             case RoutineWait.Condition:
             case RoutineWait.ConditionFalse:
-                return Check(r);
+                return Check(r, static r => r.Wait == RoutineWait.Condition ? r.Condition!() : !r.Condition!(), "(wait condition)");
             case RoutineWait.Async:
-                return r.AsyncWait!.IsDone;
+                return Check(r, static r => r.AsyncWait!.IsDone, "(wait for a load)");
             case RoutineWait.Task:
                 return r.Task!.IsCompleted;
             case RoutineWait.Routine:
@@ -161,16 +161,16 @@ public sealed class RoutineScheduler
         }
     }
 
-    private bool Check(Routine r)
+    /// <summary>Asks whether a wait is over; one that throws is logged and ends that routine only.</summary>
+    private bool Check(Routine r, Func<Routine, bool> isOver, string what)
     {
         try
         {
-            var value = r.Condition!();
-            return r.Wait == RoutineWait.Condition ? value : !value;
+            return isOver(r);
         }
         catch (Exception ex)
         {
-            _world.Log.Exception(ex, Describe(r) + " (wait condition)");
+            _world.Log.Exception(ex, $"{Describe(r)} {what}");
             End(r);
             return false;
         }

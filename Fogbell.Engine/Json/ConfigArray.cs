@@ -34,17 +34,5 @@ public sealed class ConfigArray : ConfigNode, IEnumerable<ConfigNode>
 
     IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
 
-    public override void WriteTo(StringBuilder text)
-    {
-        text.Append('[');
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (i > 0)
-            {
-                text.Append(',');
-            }
-            items[i].WriteTo(text);
-        }
-        text.Append(']');
-    }
+    public override void WriteTo(StringBuilder text) => JsonTextWriter.WriteArray(text, items);
 }

@@ -8,7 +8,7 @@ namespace Fogbell.Engine.Json;
 /// single precision, a null member is a node of its own (distinct from an absent member), and object
 /// members keep their insertion order. <see cref="ToString"/> writes compact JSON.
 /// </summary>
-public abstract class ConfigNode
+public abstract class ConfigNode : IJsonWritable
 {
     public abstract ConfigNodeKind Kind { get; }
 

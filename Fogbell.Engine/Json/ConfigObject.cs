@@ -45,21 +45,6 @@ public sealed class ConfigObject : ConfigNode, IEnumerable<KeyValuePair<string, 
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    public override void WriteTo(StringBuilder text)
-    {
-        text.Append('{');
-        bool first = true;
-        foreach (var (key, value) in members)
-        {
-            if (!first)
-            {
-                text.Append(',');
-            }
-            first = false;
-            new ConfigString(key).WriteTo(text);
-            text.Append(':');
-            value.WriteTo(text);
-        }
-        text.Append('}');
-    }
+    public override void WriteTo(StringBuilder text) =>
+        JsonTextWriter.WriteObject(text, members, static (t, key) => new ConfigString(key).WriteTo(t));
 }

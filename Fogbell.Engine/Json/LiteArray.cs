@@ -26,17 +26,5 @@ public sealed class LiteArray : LiteNode, IEnumerable<LiteNode>
 
     IEnumerator IEnumerable.GetEnumerator() => items.GetEnumerator();
 
-    public override void WriteTo(StringBuilder text)
-    {
-        text.Append('[');
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (i > 0)
-            {
-                text.Append(',');
-            }
-            items[i].WriteTo(text);
-        }
-        text.Append(']');
-    }
+    public override void WriteTo(StringBuilder text) => JsonTextWriter.WriteArray(text, items);
 }

@@ -9,7 +9,7 @@ namespace Fogbell.Engine.Json;
 /// <see cref="ToString"/> writes compact text. A subclass may stand for a node of its own kind (it
 /// overrides <see cref="Kind"/>, <see cref="Value"/> and <see cref="WriteTo"/>).
 /// </summary>
-public abstract class LiteNode
+public abstract class LiteNode : IJsonWritable
 {
     public abstract LiteNodeKind Kind { get; }
 

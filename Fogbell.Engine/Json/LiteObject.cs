@@ -34,21 +34,5 @@ public sealed class LiteObject : LiteNode, IEnumerable<KeyValuePair<string, Lite
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    public override void WriteTo(StringBuilder text)
-    {
-        text.Append('{');
-        bool first = true;
-        foreach (var (key, value) in members)
-        {
-            if (!first)
-            {
-                text.Append(',');
-            }
-            first = false;
-            LiteString.WriteQuoted(text, key);
-            text.Append(':');
-            value.WriteTo(text);
-        }
-        text.Append('}');
-    }
+    public override void WriteTo(StringBuilder text) => JsonTextWriter.WriteObject(text, members, LiteString.WriteQuoted);
 }

@@ -14,6 +14,9 @@ public sealed class HttpGetRequest
     /// <summary>The time-out used when the caller gives none.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The longest time-out a timer can count (about 24 days); longer ones are cut to it.</summary>
+    public static readonly TimeSpan MaxTimeout = TimeSpan.FromMilliseconds(int.MaxValue);
+
     private static readonly Lazy<HttpClient> SharedClient = new(() => new HttpClient(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -41,6 +44,8 @@ public sealed class HttpGetRequest
         TimeSpan limit = timeout ?? DefaultTimeout;
         if (limit <= TimeSpan.Zero)
             limit = DefaultTimeout;
+        else if (limit > MaxTimeout)
+            limit = MaxTimeout;
         Uri? uri = WebAddress.TryParseHttp(url, out string? reason);
         return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value);
     }

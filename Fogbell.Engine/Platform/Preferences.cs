@@ -13,6 +13,9 @@ namespace Fogbell.Engine.Platform;
 /// The file is written atomically (temporary file, flush, replace). A file that does not read as
 /// preferences (cut short by a crash, or edited by hand) is reported in one log line naming it,
 /// moved aside as "preferences.json.bad", and the defaults are used; no other file is touched.
+/// A file that exists but cannot be opened (locked, no permission) is never written over: the next
+/// save reads it again and keeps its values under the ones set since, and writes nothing while it
+/// still cannot be read. A leading UTF-8 byte-order mark (left by some editors) is allowed.
 /// Main thread only.
 /// </remarks>
 public sealed class Preferences : IWorldSystem
@@ -22,6 +25,8 @@ public sealed class Preferences : IWorldSystem
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
+    private bool _fileUnread;
+    private bool _unreadReported;
 
     /// <summary>Opens (and reads, when it exists) the preferences file at <paramref name="filePath"/>.</summary>
     /// <param name="log">Where problems are reported; one line each.</param>
@@ -106,6 +111,8 @@ public sealed class Preferences : IWorldSystem
     {
         if (!IsDirty && File.Exists(FilePath))
             return true;
+        if (_fileUnread && !ReadUnreadFile())
+            return false;
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialise());
@@ -132,37 +139,75 @@ public sealed class Preferences : IWorldSystem
     {
         _values.Clear();
         IsDirty = false;
+        _fileUnread = false;
         if (!File.Exists(FilePath))
             return;
         try
         {
             byte[] bytes = File.ReadAllBytes(FilePath);
-            Parse(bytes);
+            Parse(bytes, _values);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             _values.Clear();
-            string reason = e.Message;
-            try
-            {
-                DamagedFileKeptAs = AtomicFile.MoveAside(FilePath);
-                _log($"Preferences file {FilePath} is damaged ({reason}); it was kept as {DamagedFileKeptAs} and the defaults are used.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _log($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({moveError.Message}); the defaults are used.");
-            }
+            KeepDamagedFile(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            _log($"Preferences file {FilePath} could not be read ({e.Message}); the defaults are used.");
+            _fileUnread = true;
+            _log($"Preferences file {FilePath} could not be read ({e.Message}); the defaults are used, and the file is not written over until it can be read.");
         }
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the file that could not be read at start and keeps its values under those set since.
+    /// False while it still cannot be read; a damaged file is moved aside as at start.
+    /// </summary>
+    private bool ReadUnreadFile()
     {
-        using var doc = JsonDocument.Parse(bytes);
+        var onDisk = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        try
+        {
+            if (File.Exists(FilePath))
+                Parse(File.ReadAllBytes(FilePath), onDisk);
+            foreach (var (key, value) in onDisk)
+                _values.TryAdd(key, value);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        {
+            KeepDamagedFile(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_unreadReported)
+                _log($"Preferences were not saved: {FilePath} still cannot be read ({e.Message}).");
+            _unreadReported = true;
+            return false;
+        }
+        _fileUnread = false;
+        return true;
+    }
+
+    private void KeepDamagedFile(string reason)
+    {
+        try
+        {
+            DamagedFileKeptAs = AtomicFile.MoveAside(FilePath);
+            _log($"Preferences file {FilePath} is damaged ({reason}); it was kept as {DamagedFileKeptAs} and the defaults are used.");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            _log($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({moveError.Message}); the defaults are used.");
+        }
+    }
+
+    private static void Parse(byte[] bytes, Dictionary<string, PreferenceValue> into)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8))
+            json = json[3..];
+        using var doc = JsonDocument.Parse(json);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out JsonElement values) || values.ValueKind != JsonValueKind.Object)
             throw new FormatException("no \"values\" object");
@@ -171,11 +216,11 @@ public sealed class Preferences : IWorldSystem
             if (entry.Value.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"the value of \"{entry.Name}\" is not an object");
             if (entry.Value.TryGetProperty("int", out JsonElement i))
-                _values[entry.Name] = new PreferenceValue(PreferenceKind.Int, i.GetInt32(), 0f, null);
+                into[entry.Name] = new PreferenceValue(PreferenceKind.Int, i.GetInt32(), 0f, null);
             else if (entry.Value.TryGetProperty("float", out JsonElement f))
-                _values[entry.Name] = new PreferenceValue(PreferenceKind.Float, 0, ReadFloat(f), null);
+                into[entry.Name] = new PreferenceValue(PreferenceKind.Float, 0, ReadFloat(f), null);
             else if (entry.Value.TryGetProperty("text", out JsonElement t))
-                _values[entry.Name] = new PreferenceValue(PreferenceKind.Text, 0, 0f, t.GetString() ?? throw new FormatException($"the text of \"{entry.Name}\" is null"));
+                into[entry.Name] = new PreferenceValue(PreferenceKind.Text, 0, 0f, t.GetString() ?? throw new FormatException($"the text of \"{entry.Name}\" is null"));
             else
                 throw new FormatException($"\"{entry.Name}\" holds no int, float or text");
         }

@@ -15,6 +15,24 @@ public sealed class Camera : Component
 
     public int Depth { get; set; }
 
+    /// <summary>The field of view at which the default size shows the reference screen.</summary>
+    public const float DefaultFieldOfView = 60f;
+
+    /// <summary>
+    /// The zoom given as a vertical field of view in degrees, as scripts written for a perspective
+    /// camera set it: the view a perspective camera would show at the distance where 60 degrees
+    /// frames the reference screen. 60 is size 7.2; larger shows more. Held within 1..179.
+    /// </summary>
+    public float FieldOfView
+    {
+        get => 2f * MathF.Atan(Size / OrthographicView.DefaultSize * MathF.Tan(DefaultFieldOfView * MathF.PI / 360f)) * 180f / MathF.PI;
+        set
+        {
+            float fov = Math.Clamp(value, 1f, 179f);
+            Size = OrthographicView.DefaultSize * MathF.Tan(fov * MathF.PI / 360f) / MathF.Tan(DefaultFieldOfView * MathF.PI / 360f);
+        }
+    }
+
     /// <summary>The part of the reference screen it draws into, normalised (0..1, origin top left).</summary>
     public RectF Viewport { get; set; } = OrthographicView.FullViewport;
 

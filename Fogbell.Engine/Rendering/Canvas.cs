@@ -56,7 +56,8 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
     public void DrawVectorSprite(VectorSprite sprite, in Matrix3x2 transform, Color tint, bool flipX = false, bool flipY = false)
     {
         var m = flipX || flipY ? Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform : transform;
-        foreach (var part in sprite.Parts)
+        bool small = MathF.Sqrt(MathF.Abs(transform.GetDeterminant())) < VectorSprite.SmallBelowPixelsPerUnit;
+        foreach (var part in small ? sprite.SmallParts : sprite.Parts)
         {
             if (part.Text is { } text)
             {

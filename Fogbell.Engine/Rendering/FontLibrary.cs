@@ -23,9 +23,9 @@ public sealed class FontLibrary : IDisposable
         : this(backend, settings.BakeSize, log)
     {
         var locator = new FontLocator(_log);
-        var simplified = Load(locator.FindCjk(false, settings.CjkFont));
-        var traditional = Load(locator.FindCjk(true, settings.CjkFont));
-        var latin = Load(locator.FindLatin(settings.LatinFont));
+        var simplified = Load(locator, locator.FindCjk(false, settings.CjkFont));
+        var traditional = Load(locator, locator.FindCjk(true, settings.CjkFont));
+        var latin = Load(locator, locator.FindLatin(settings.LatinFont));
         (Simplified, Traditional, Latin, HasCjk) = Arrange(simplified, traditional, latin);
     }
 
@@ -123,14 +123,14 @@ public sealed class FontLibrary : IDisposable
         _builtIn?.Dispose();
     }
 
-    private TrueTypeFont? Load(FontSource? source)
+    private TrueTypeFont? Load(FontLocator locator, FontSource? source)
     {
         if (source is null) return null;
         var existing = _faces.FirstOrDefault(f => f.Source == source.Path && f.FaceIndex == source.FaceIndex);
         if (existing is not null) return existing;
         try
         {
-            var font = TrueTypeFont.Load(source.Path, source.FaceIndex);
+            var font = locator.Open(source);
             _faces.Add(font);
             return font;
         }

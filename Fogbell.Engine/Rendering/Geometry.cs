@@ -76,32 +76,103 @@ public static class Geometry
     public static int SegmentsFor(float pixelRadius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(pixelRadius, 1f)) * 4f), 8, 96);
 
     /// <summary>
-    /// A stroke of the given width along a polyline: a quad per segment and a round join at each
-    /// inner corner (and at the ends when <paramref name="roundCaps"/>).
+    /// A stroke of the given width along a polyline: a quad per segment. Gentle corners are
+    /// mitred (the quads meet exactly); at sharp corners (over 60 degrees) the quads end square and a
+    /// fan fills the outer gap. Open ends get round caps when <paramref name="roundCaps"/>.
     /// </summary>
-    public static Vector2[] Stroke(IReadOnlyList<Vector2> points, float width, bool closed, bool roundCaps = true, int joinSegments = 8)
+    public static Vector2[] Stroke(IReadOnlyList<Vector2> points, float width, bool closed, bool roundCaps = true)
     {
-        var result = new List<Vector2>();
         if (points.Count < 2 || width <= 0) return [];
         float half = width / 2;
-        int count = closed ? points.Count : points.Count - 1;
-        for (int i = 0; i < count; i++)
+        var pts = new List<Vector2>(points.Count);
+        foreach (var p in points)
+            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 1e-12f) pts.Add(p);
+        if (closed && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-12f) pts.RemoveAt(pts.Count - 1);
+        if (pts.Count < 2) return [];
+        if (pts.Count == 2) closed = false;
+
+        int n = pts.Count;
+        int segments = closed ? n : n - 1;
+        var normals = new Vector2[segments];
+        for (int i = 0; i < segments; i++) normals[i] = Normal(pts[(i + 1) % n] - pts[i]);
+
+        // Offsets (left, right) of each point as seen from the segment arriving at it and the one leaving it.
+        var arrive = new (Vector2 L, Vector2 R)[n];
+        var leave = new (Vector2 L, Vector2 R)[n];
+        var sharp = new bool[n];
+        for (int j = 0; j < n; j++)
         {
-            Vector2 a = points[i], b = points[(i + 1) % points.Count];
-            var d = b - a;
-            if (d.LengthSquared() < 1e-12f) continue;
-            var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * half;
-            result.Add(a + n); result.Add(b + n); result.Add(b - n);
-            result.Add(a + n); result.Add(b - n); result.Add(a - n);
+            bool hasIn = closed || j > 0, hasOut = closed || j < n - 1;
+            var p = pts[j];
+            var nin = hasIn ? normals[(j - 1 + segments) % segments] : normals[0];
+            var nout = hasOut ? normals[j % segments] : nin;
+            if (hasIn && hasOut && Vector2.Dot(nin, nout) > 0.5f) // less than 60 degrees of turn: mitre
+            {
+                var m = Vector2.Normalize(nin + nout);
+                float length = half / Vector2.Dot(m, nin);
+                arrive[j] = leave[j] = (p + m * length, p - m * length);
+                continue;
+            }
+            sharp[j] = hasIn && hasOut;
+            arrive[j] = (p + nin * half, p - nin * half);
+            leave[j] = (p + nout * half, p - nout * half);
         }
-        for (int i = 0; i < points.Count; i++)
+
+        var result = new List<Vector2>(segments * 6 + 24);
+        for (int i = 0; i < segments; i++)
         {
-            bool end = !closed && (i == 0 || i == points.Count - 1);
-            if (end && !roundCaps) continue;
-            result.AddRange(Circle(points[i], half, joinSegments));
+            var (aL, aR) = leave[i];
+            var (bL, bR) = arrive[(i + 1) % n];
+            result.Add(aL); result.Add(bL); result.Add(bR);
+            result.Add(aL); result.Add(bR); result.Add(aR);
+        }
+        for (int j = 0; j < n; j++)
+        {
+            if (!sharp[j]) continue;
+            var din = pts[j] - pts[(j - 1 + n) % n];
+            var dout = pts[(j + 1) % n] - pts[j];
+            var nin = Normal(din) * half;
+            var nout = Normal(dout) * half;
+            // The gap opens on the outer side of the bend: right of a left turn, left of a right turn.
+            if (Cross(din, dout) > 0) { nin = -nin; nout = -nout; }
+            Fan(result, pts[j], nin, nout);
+        }
+        if (!closed && roundCaps)
+        {
+            var start = normals[0] * half;
+            Fan(result, pts[0], start, -start, towards: pts[0] - pts[1]);
+            var end = normals[^1] * half;
+            Fan(result, pts[^1], -end, end, towards: pts[^1] - pts[^2]);
         }
         return [.. result];
     }
+
+    /// <summary>Triangles round a centre from offset u to offset v, the short way (or through <paramref name="towards"/>).</summary>
+    private static void Fan(List<Vector2> result, Vector2 center, Vector2 u, Vector2 v, Vector2? towards = null)
+    {
+        float a0 = MathF.Atan2(u.Y, u.X), a1 = MathF.Atan2(v.Y, v.X);
+        float sweep = a1 - a0;
+        while (sweep > MathF.PI) sweep -= MathF.Tau;
+        while (sweep < -MathF.PI) sweep += MathF.Tau;
+        if (towards is { } t)
+        {
+            // A cap: half a turn, on the side the line ends towards.
+            float mid = a0 + MathF.PI / 2;
+            sweep = Vector2.Dot(new Vector2(MathF.Cos(mid), MathF.Sin(mid)), t) >= 0 ? MathF.PI : -MathF.PI;
+        }
+        if (MathF.Abs(sweep) < 1e-4f) return;
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 6)));
+        float r = u.Length();
+        for (int k = 0; k < steps; k++)
+        {
+            float b0 = a0 + sweep * k / steps, b1 = a0 + sweep * (k + 1) / steps;
+            result.Add(center);
+            result.Add(center + r * new Vector2(MathF.Cos(b0), MathF.Sin(b0)));
+            result.Add(center + r * new Vector2(MathF.Cos(b1), MathF.Sin(b1)));
+        }
+    }
+
+    private static Vector2 Normal(Vector2 d) => Vector2.Normalize(new Vector2(-d.Y, d.X));
 
     /// <summary>Samples a quadratic Bezier from a through control c to b, end points included.</summary>
     public static IEnumerable<Vector2> Quadratic(Vector2 a, Vector2 c, Vector2 b, int steps)

@@ -10,6 +10,9 @@ public interface IWindow : IDisposable
     bool CloseRequested { get; }
 
     bool IsFullscreen { get; }
+
+    /// <summary>False while another window has the keyboard.</summary>
+    bool IsFocused => true;
     void ToggleFullscreen();
     void Resize(int width, int height);
 

@@ -10,16 +10,23 @@ namespace Fogbell.Engine.Rendering;
 /// </summary>
 public sealed class VectorSprite
 {
-    public VectorSprite(string name, IReadOnlyList<VectorSpritePart> parts)
+    public VectorSprite(string name, IReadOnlyList<VectorSpritePart> parts, IReadOnlyList<VectorSpritePart>? smallParts = null)
     {
         Name = name;
         Parts = parts;
+        SmallParts = smallParts ?? parts;
         var points = parts.SelectMany(p => p.Triangles.Length > 0 ? p.Triangles : TextCorners(p)).ToArray();
         Bounds = RectF.FromPoints(points);
     }
 
     public string Name { get; }
     public IReadOnlyList<VectorSpritePart> Parts { get; }
+
+    /// <summary>The same drawing cut more coarsely, for when it is drawn small.</summary>
+    public IReadOnlyList<VectorSpritePart> SmallParts { get; }
+
+    /// <summary>Below this many target pixels per drawing unit the coarse parts are drawn.</summary>
+    public const float SmallBelowPixelsPerUnit = 40f;
 
     /// <summary>Bounds in drawing units (y up: Y is the bottom edge).</summary>
     public RectF Bounds { get; }
@@ -37,8 +44,8 @@ public sealed class VectorSprite
     }
 }
 
-/// <summary>One drawn part of a vector sprite: filled triangles in a colour, or a text.</summary>
-public sealed record VectorSpritePart(Vector2[] Triangles, Color Color, VectorText? Text = null);
+/// <summary>One drawn part of a vector sprite: triangles in a colour (a shape's fill or its stroke), or a text.</summary>
+public sealed record VectorSpritePart(Vector2[] Triangles, Color Color, VectorText? Text = null, bool IsFill = false);
 
 /// <summary>A text inside a vector drawing: Position is the anchor (by Align) on the baseline's line box centre.</summary>
 public sealed record VectorText(string Text, Vector2 Position, float Size, TextAlign Align, string? Language);

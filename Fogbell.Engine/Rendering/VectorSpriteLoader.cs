@@ -11,7 +11,11 @@ namespace Fogbell.Engine.Rendering;
 /// </summary>
 public static class VectorSpriteLoader
 {
-    private const float CurveUnitsPerStep = 0.05f;
+    /// <summary>How finely curves and circles are cut, for the full drawing and for the small one.</summary>
+    private readonly record struct Detail(float CurveUnitsPerStep, int MaxCurveSteps, float CirclePixelsPerUnit);
+
+    private static readonly Detail Full = new(0.1f, 32, OrthographicView.PixelsPerUnit);
+    private static readonly Detail Small = new(0.3f, 8, OrthographicView.PixelsPerUnit / 4);
 
     public static VectorSprite Load(string path)
     {
@@ -54,20 +58,24 @@ public static class VectorSpriteLoader
             if (!root.TryGetProperty("shapes", out var shapes) || shapes.ValueKind != JsonValueKind.Array)
                 throw new VectorSpriteException($"{source}: needs a \"shapes\" array.");
 
-            var parts = new List<VectorSpritePart>();
-            int index = 0;
-            foreach (var shape in shapes.EnumerateArray())
+            List<VectorSpritePart> Parts(Detail detail)
             {
-                parts.AddRange(ReadShape(shape, $"{source}: shape {index}", pivot));
-                index++;
+                var parts = new List<VectorSpritePart>();
+                int index = 0;
+                foreach (var shape in shapes.EnumerateArray())
+                {
+                    parts.AddRange(ReadShape(shape, $"{source}: shape {index}", pivot, detail));
+                    index++;
+                }
+                if (root.TryGetProperty("shadow", out var shadow))
+                    parts.InsertRange(0, Shadow(shadow, parts, $"{source}: shadow"));
+                return parts;
             }
-            if (root.TryGetProperty("shadow", out var shadow))
-                parts.InsertRange(0, Shadow(shadow, parts, $"{source}: shadow"));
-            return new VectorSprite(name, parts);
+            return new VectorSprite(name, Parts(Full), Parts(Small));
         }
     }
 
-    private static IEnumerable<VectorSpritePart> ReadShape(JsonElement shape, string where, Vector2 pivot)
+    private static IEnumerable<VectorSpritePart> ReadShape(JsonElement shape, string where, Vector2 pivot, Detail detail)
     {
         if (shape.ValueKind != JsonValueKind.Object) throw new VectorSpriteException($"{where}: must be an object.");
         string[] kinds = ["polygon", "rect", "circle", "path", "text"];
@@ -109,7 +117,7 @@ public static class VectorSpriteLoader
                 float r = OptionalFloat(shape, "radius", where) ?? throw new VectorSpriteException($"{where}: needs a radius.");
                 if (r <= 0) throw new VectorSpriteException($"{where}: radius must be above 0.");
                 // Round enough for a circle of this size at the reference scale of 100 pixels per unit.
-                int segments = Geometry.SegmentsFor(r * OrthographicView.PixelsPerUnit * 1.5f);
+                int segments = Geometry.SegmentsFor(r * detail.CirclePixelsPerUnit);
                 outline = [.. Enumerable.Range(0, segments).Select(i => center + r * new Vector2(MathF.Cos(MathF.Tau * i / segments), MathF.Sin(MathF.Tau * i / segments)))];
                 break;
             }
@@ -123,7 +131,7 @@ public static class VectorSpriteLoader
             }
             default:
             {
-                outline = [.. PathPoints(body, where).Select(p => p - pivot)];
+                outline = [.. PathPoints(body, where, detail).Select(p => p - pivot)];
                 closed = kind[0] == "polygon" || (shape.TryGetProperty("closed", out var c) && c.ValueKind == JsonValueKind.True);
                 if (kind[0] == "path" && fill is null && stroke is null) stroke = Palette.Ink;
                 if (kind[0] == "polygon" && outline.Count < 3) throw new VectorSpriteException($"{where}: needs at least 3 points.");
@@ -136,13 +144,13 @@ public static class VectorSpriteLoader
         {
             var tris = Geometry.Triangulate(outline);
             if (tris.Length == 0 && kind[0] != "path") throw new VectorSpriteException($"{where}: its points enclose no area.");
-            if (tris.Length > 0) yield return new VectorSpritePart(tris, f);
+            if (tris.Length > 0) yield return new VectorSpritePart(tris, f, IsFill: true);
         }
         if (stroke is { } s) yield return new VectorSpritePart(Geometry.Stroke(outline, width, closed), s);
     }
 
     /// <summary>Points of a polygon or path: [x, y] corners, or [cx, cy, x, y] for a curve through control cx, cy.</summary>
-    private static List<Vector2> PathPoints(JsonElement body, string where)
+    private static List<Vector2> PathPoints(JsonElement body, string where, Detail detail)
     {
         if (body.ValueKind != JsonValueKind.Array) throw new VectorSpriteException($"{where}: must be an array of points.");
         var result = new List<Vector2>();
@@ -157,7 +165,7 @@ public static class VectorSpriteLoader
                 var control = new Vector2(v[0], v[1]);
                 var to = new Vector2(v[2], v[3]);
                 float length = Vector2.Distance(from, control) + Vector2.Distance(control, to);
-                result.AddRange(Geometry.Quadratic(from, control, to, Math.Clamp((int)(length / CurveUnitsPerStep), 4, 64)));
+                result.AddRange(Geometry.Quadratic(from, control, to, Math.Clamp((int)(length / detail.CurveUnitsPerStep), 2, detail.MaxCurveSteps)));
             }
             else throw new VectorSpriteException($"{where}: point {i} must be [x, y], or [cx, cy, x, y] after another point.");
             i++;
@@ -169,7 +177,10 @@ public static class VectorSpriteLoader
     {
         var offset = shadow.TryGetProperty("offset", out var o) ? Point(o, $"{where}: offset") : new Vector2(0.06f, -0.06f);
         var ink = OptionalInk(shadow, "ink", where) ?? Palette.Ink.WithAlpha(0.3f);
-        var all = parts.Where(p => p.Text is null).SelectMany(p => p.Triangles).Select(t => t + offset).ToArray();
+        // The fills alone cast the shadow: strokes lie on their edges and would only double its triangles.
+        var fills = parts.Where(p => p.IsFill).ToList();
+        if (fills.Count == 0) fills = parts.Where(p => p.Text is null).ToList();
+        var all = fills.SelectMany(p => p.Triangles).Select(t => t + offset).ToArray();
         if (all.Length > 0) yield return new VectorSpritePart(all, ink);
     }
 

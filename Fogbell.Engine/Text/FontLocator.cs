@@ -56,12 +56,28 @@ public sealed class FontLocator(Action<string>? log = null)
         return null;
     }
 
+    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, int), TrueTypeFont> _faces = [];
+
+    /// <summary>
+    /// The parsed face of a source. Faces and files read while searching are kept, so a collection
+    /// holding both the simplified and the traditional face is read from disk once.
+    /// </summary>
+    public TrueTypeFont Open(FontSource source)
+    {
+        if (_faces.TryGetValue((source.Path, source.FaceIndex), out var face)) return face;
+        if (!_files.TryGetValue(source.Path, out var data)) _files[source.Path] = data = File.ReadAllBytes(source.Path);
+        face = TrueTypeFont.Parse(data, source.FaceIndex, source.Path);
+        _faces[(source.Path, source.FaceIndex)] = face;
+        return face;
+    }
+
     private bool Accepts(FontSource source, string probe)
     {
         try
         {
             if (!File.Exists(source.Path)) return false;
-            var font = TrueTypeFont.Load(source.Path, source.FaceIndex);
+            var font = Open(source);
             return probe.EnumerateRunes().All(r => font.HasGlyph(r.Value));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)

@@ -52,24 +52,20 @@ public sealed class Canvas : UiBehaviour
 
     internal long Order => Sequence;
 
-    public Vector2 CanvasToScreen(Vector2 canvasPoint) =>
-        CustomCanvasToScreen is { } m ? Vector2.Transform(canvasPoint, m) : canvasPoint * Scale;
+    /// <summary>Canvas units to screen pixels.</summary>
+    public Matrix3x2 CanvasToScreenMatrix => CustomCanvasToScreen ?? Matrix3x2.CreateScale(Scale);
+
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, CanvasToScreenMatrix);
 
     public bool ScreenToCanvas(Vector2 screenPoint, out Vector2 canvasPoint)
     {
-        if (CustomCanvasToScreen is { } m)
+        if (!Matrix3x2.Invert(CanvasToScreenMatrix, out var inv))
         {
-            if (!Matrix3x2.Invert(m, out var inv))
-            {
-                canvasPoint = default;
-                return false;
-            }
-
-            canvasPoint = Vector2.Transform(screenPoint, inv);
-            return true;
+            canvasPoint = default;
+            return false;
         }
 
-        canvasPoint = screenPoint / Scale;
+        canvasPoint = Vector2.Transform(screenPoint, inv);
         return true;
     }
 

@@ -1,7 +1,7 @@
 namespace Fogbell.Engine.UI;
 
 /// <summary>Fades a whole subtree and can make it ignore the pointer or stop its controls from working.</summary>
-public sealed class CanvasGroup : UiBehaviour
+public sealed class CanvasGroup : UiBehaviour, Motion.IAlphaTarget
 {
     private float _alpha = 1f;
 

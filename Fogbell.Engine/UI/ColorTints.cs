@@ -1,3 +1,5 @@
+using Fogbell.Engine.Rendering;
+
 namespace Fogbell.Engine.UI;
 
 /// <summary>The tints a control puts on its target graphic in each state.</summary>
@@ -5,11 +7,11 @@ public sealed record ColorTints
 {
     public static readonly ColorTints Default = new();
 
-    public UiColor Normal { get; init; } = UiColor.White;
+    public Color Normal { get; init; } = Color.White;
 
-    public UiColor Highlighted { get; init; } = new(0.96f, 0.96f, 0.96f);
+    public Color Highlighted { get; init; } = new(245, 245, 245);
 
-    public UiColor Pressed { get; init; } = new(0.78f, 0.78f, 0.78f);
+    public Color Pressed { get; init; } = new(200, 200, 200);
 
-    public UiColor Disabled { get; init; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Color Disabled { get; init; } = new(200, 200, 200, 128);
 }

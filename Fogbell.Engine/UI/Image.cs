@@ -1,9 +1,17 @@
+using System.Numerics;
+using Fogbell.Engine.Rendering;
+
 namespace Fogbell.Engine.UI;
 
-/// <summary>A sprite (by name) stretched over the rectangle, tinted by its colour; without a sprite, a plain rectangle of the colour.</summary>
+/// <summary>
+/// A sprite (by name: a vector drawing or a PNG) stretched over the rectangle and tinted by its
+/// colour; without a sprite, a plain rectangle of the colour. A filled image shows only part of
+/// itself (a progress bar, a timer).
+/// </summary>
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private string? _missingLogged;
 
     public string? Sprite { get; set; }
 
@@ -20,33 +28,67 @@ public sealed class Image : Graphic
     public bool FillReversed { get; set; }
 
     /// <summary>The part of the rectangle drawn, as fractions of it (top left first).</summary>
-    public UiRect FilledFraction => FillMethod switch
+    public RectF FilledFraction => FillMethod switch
     {
-        ImageFillMethod.Horizontal => new UiRect(FillReversed ? 1f - _fillAmount : 0f, 0f, _fillAmount, 1f),
-        ImageFillMethod.Vertical => new UiRect(0f, FillReversed ? 0f : 1f - _fillAmount, 1f, _fillAmount),
-        _ => new UiRect(0f, 0f, 1f, 1f),
+        ImageFillMethod.Horizontal => new RectF(FillReversed ? 1f - _fillAmount : 0f, 0f, _fillAmount, 1f),
+        ImageFillMethod.Vertical => new RectF(0f, FillReversed ? 0f : 1f - _fillAmount, 1f, _fillAmount),
+        _ => new RectF(0f, 0f, 1f, 1f),
     };
 
-    protected internal override void Paint(IUiPainter painter, UiRect screenRect, UiColor color, float scale)
+    protected internal override void Paint(UiPaintContext context, RectF canvasRect, Color tint)
     {
+        var color = Color.Multiply(tint);
         var f = FilledFraction;
         if (f.Width <= 0f || f.Height <= 0f)
         {
             return;
         }
 
-        var rect = new UiRect(
-            screenRect.X + (f.X * screenRect.Width),
-            screenRect.Y + (f.Y * screenRect.Height),
-            f.Width * screenRect.Width,
-            f.Height * screenRect.Height);
-        if (Sprite is { Length: > 0 } sprite)
+        var target = context.ToTarget(canvasRect);
+        var filled = new RectF(target.X + (f.X * target.Width), target.Y + (f.Y * target.Height), f.Width * target.Width, f.Height * target.Height);
+        if (Sprite is not { Length: > 0 } name)
         {
-            painter.DrawSprite(sprite, rect, f, color);
+            context.FillRect(filled, color);
+            return;
+        }
+
+        var sprites = context.RenderSystem.Sprites;
+        var vector = sprites.FindVector(name);
+        var texture = vector is null ? sprites.FindImage(name) : null;
+        if (vector is null && texture is null)
+        {
+            if (_missingLogged != name)
+            {
+                _missingLogged = name;
+                Log.Warning($"{GameObject.Path}: no sprite named \"{name}\"; the image is left out.");
+            }
+
+            return;
+        }
+
+        var partial = FillMethod != ImageFillMethod.None && _fillAmount < 1f;
+        if (partial)
+        {
+            context.PushClip(filled);
+        }
+
+        if (vector is not null)
+        {
+            // Drawing units are y up around the pivot: map the drawing's bounds onto the rectangle.
+            var b = vector.Bounds;
+            var m = Matrix3x2.CreateTranslation(-b.X, -b.Bottom)
+                * Matrix3x2.CreateScale(b.Width > 0f ? target.Width / b.Width : 1f, b.Height > 0f ? -target.Height / b.Height : 1f)
+                * Matrix3x2.CreateTranslation(target.X, target.Y);
+            context.Draw.DrawVectorSprite(vector, m, color);
         }
         else
         {
-            painter.FillRect(rect, color);
+            context.Draw.DrawImage(texture!, target, Matrix3x2.Identity, color);
+        }
+
+        if (partial)
+        {
+            context.PopClip();
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.UI;
 
@@ -77,10 +78,10 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement
         : y switch { VerticalAlign.Middle => 0.5f, VerticalAlign.Bottom => 1f, _ => 0f };
 
     /// <summary>The inner rectangle (padding removed) relative to the group's top left.</summary>
-    protected UiRect Inner()
+    protected RectF Inner()
     {
         var size = RectTransform.Size;
-        return new UiRect(Padding.Left, Padding.Top, MathF.Max(0f, size.X - Padding.Horizontal), MathF.Max(0f, size.Y - Padding.Vertical));
+        return new RectF(Padding.Left, Padding.Top, MathF.Max(0f, size.X - Padding.Horizontal), MathF.Max(0f, size.Y - Padding.Vertical));
     }
 
     protected internal abstract void Arrange();

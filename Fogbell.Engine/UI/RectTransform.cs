@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.UI;
 
@@ -71,12 +72,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The element's rectangle relative to its own pivot, in its own (unscaled) units.</summary>
-    public UiRect Rect
+    public RectF Rect
     {
         get
         {
             var size = Size;
-            return new UiRect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+            return new RectF(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
         }
     }
 
@@ -111,25 +112,25 @@ public sealed class RectTransform : Component
 
             var pr = parent.Rect;
             var anchor = Vector2.Lerp(AnchorMin, AnchorMax, Pivot);
-            return pr.Min + (pr.Size * anchor) + AnchoredPosition;
+            return pr.Min() + (pr.Size() * anchor) + AnchoredPosition;
         }
     }
 
     /// <summary>The rectangle in canvas units (the canvas's top left is (0, 0)).</summary>
-    public UiRect CanvasRect
+    public RectF CanvasRect
     {
         get
         {
             var (offset, scale) = LocalToCanvas();
             var r = Rect;
-            var a = offset + (r.Min * scale);
-            var b = offset + (r.Max * scale);
-            return UiRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            var a = offset + (r.Min() * scale);
+            var b = offset + (r.Max() * scale);
+            return RectFExtensions.Spanning(a, b);
         }
     }
 
     /// <summary>The rectangle in screen pixels, or an empty rectangle when not on a canvas.</summary>
-    public UiRect ScreenRect
+    public RectF ScreenRect
     {
         get
         {
@@ -139,9 +140,9 @@ public sealed class RectTransform : Component
             }
 
             var r = CanvasRect;
-            var a = canvas.CanvasToScreen(r.Min);
-            var b = canvas.CanvasToScreen(r.Max);
-            return UiRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            var a = canvas.CanvasToScreen(r.Min());
+            var b = canvas.CanvasToScreen(r.Max());
+            return RectFExtensions.Spanning(a, b);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.UI;
 
@@ -281,7 +282,7 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         return new Vector2(s.X == 0f ? 1f : s.X, s.Y == 0f ? 1f : s.Y);
     }
 
-    private bool Bounds(out UiRect view, out UiRect content)
+    private bool Bounds(out RectF view, out RectF content)
     {
         view = Viewport.CanvasRect;
         content = Content?.CanvasRect ?? default;

@@ -1,32 +1,38 @@
 using System.Numerics;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
 
 namespace Fogbell.Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: size, colour, alignment, wrapping at the rectangle's width, colour
-/// spans ("&lt;color=#C0392B&gt;red&lt;/color&gt;"), its preferred size, and the box of each character (for a
+/// spans ("&lt;color=cinnabar&gt;Z&lt;/color&gt;"), its preferred size, and the box of each character (for a
 /// typewriter, or for placing things over words). <see cref="MaxVisibleCharacters"/> shows only the
-/// first characters of the plain text, so a typewriter never cuts a tag in half.
+/// first characters of the plain text and keeps the others' places, so a typewriter never cuts a
+/// tag in half and words never jump lines as they appear. It lays out with the render system's
+/// fonts (by <see cref="Language"/>), or with fixed metrics when there is none, so layout is the
+/// same headless.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
-    private string _text = string.Empty;
-    private (string Text, UiTextSettings Settings, bool Rich, ITextShaper Shaper)? _cacheKey;
-    private UiTextLayout _cache = UiTextLayout.Empty;
-    private string _plain = string.Empty;
+    private string _value = string.Empty;
+    private LayoutCache _current;
+    private LayoutCache _unwrapped;
+    private LayoutCache _partial;
 
     public string Value
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _value;
+        set => _value = value ?? string.Empty;
     }
 
+    /// <summary>The em height in canvas units.</summary>
     public float FontSize { get; set; } = 40f;
 
-    /// <summary>The font's name for the renderer; null is the default font.</summary>
-    public string? Font { get; set; }
+    /// <summary>Picks the font stack: "zh-Hant" and the like for Traditional, "en" for Latin, null for Simplified.</summary>
+    public string? Language { get; set; }
 
-    public HorizontalAlign Align { get; set; }
+    public TextAlign Align { get; set; }
 
     public VerticalAlign VerticalAlign { get; set; }
 
@@ -38,32 +44,27 @@ public sealed class Text : Graphic, ILayoutElement
 
     public float LineSpacing { get; set; } = 1f;
 
-    /// <summary>Only this many characters of the plain text are drawn; negative shows all.</summary>
+    /// <summary>Only this many characters (UTF-16 units) of the plain text are drawn; negative shows all.</summary>
     public int MaxVisibleCharacters { get; set; } = -1;
 
     /// <summary>The text without markup (what character indices count).</summary>
-    public string PlainText
-    {
-        get
-        {
-            _ = CurrentLayout;
-            return _plain;
-        }
-    }
+    public string PlainText => RichText ? TextMarkup.Strip(_value) : _value;
 
-    /// <summary>Characters of the plain text (UTF-16 units).</summary>
     public int CharacterCount => PlainText.Length;
 
-    /// <summary>The width the text takes on one line per paragraph (no wrapping).</summary>
-    public float PreferredWidth => Shape(0f).Width;
+    /// <summary>The width the text takes with no wrapping.</summary>
+    public float PreferredWidth => Layout(0f, -1, ref _unwrapped).Width;
 
     /// <summary>The height the text takes when wrapped at the current width.</summary>
     public float PreferredHeight => CurrentLayout.Height;
 
-    /// <summary>The layout at the current rectangle width, in the element's units (origin: top left of the text block).</summary>
-    public UiTextLayout CurrentLayout => Shape(Wrap ? RectTransform.Width : 0f);
+    /// <summary>The layout at the current width, in canvas units from the top left of the text block.</summary>
+    public TextLayout CurrentLayout => Layout(Wrap ? RectTransform.Width : 0f, -1, ref _current);
 
-    /// <summary>Where the layout's (0, 0) lies in the element's local space (relative to its pivot).</summary>
+    /// <summary>Height of one line in canvas units.</summary>
+    public float LineHeight => Metrics.LineHeight * FontSize * LineSpacing;
+
+    /// <summary>Where the layout's top left lies in the element's local space (relative to its pivot).</summary>
     public Vector2 LayoutOrigin
     {
         get
@@ -75,8 +76,8 @@ public sealed class Text : Graphic, ILayoutElement
             {
                 x += Align switch
                 {
-                    HorizontalAlign.Center => (r.Width - layout.Width) / 2f,
-                    HorizontalAlign.Right => r.Width - layout.Width,
+                    TextAlign.Center => (r.Width - layout.Width) / 2f,
+                    TextAlign.Right => r.Width - layout.Width,
                     _ => 0f,
                 };
             }
@@ -91,57 +92,104 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The boxes of the drawn characters in screen pixels, in text order.</summary>
-    public List<(int CharIndex, UiRect Box)> GetScreenCharacterBoxes()
+    private IFontMetrics Metrics => World.Services.Find<RenderSystem>()?.Fonts.For(Language) ?? FixedFontMetrics.Instance;
+
+    /// <summary>The box of each character in screen pixels, in text order (CharIndex counts the plain text).</summary>
+    public List<(int CharIndex, RectF Box)> GetScreenCharacterBoxes()
     {
-        var result = new List<(int, UiRect)>();
-        var canvas = Canvas;
-        if (canvas is null)
+        var result = new List<(int, RectF)>();
+        if (Canvas is not { } canvas)
         {
             return result;
         }
 
         var origin = LayoutOrigin;
+        var lineHeight = LineHeight;
         foreach (var g in CurrentLayout.Glyphs)
         {
-            var a = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + g.Box.Min));
-            var b = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + g.Box.Max));
-            result.Add((g.CharIndex, UiRect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b))));
+            var a = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + new Vector2(g.X, g.Y)));
+            var b = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + new Vector2(g.X + g.Advance, g.Y + lineHeight)));
+            result.Add((g.CharIndex, RectFExtensions.Spanning(a, b)));
         }
 
         return result;
     }
 
-    protected internal override void Paint(IUiPainter painter, UiRect screenRect, UiColor color, float scale)
+    protected internal override void Paint(UiPaintContext context, RectF canvasRect, Color tint)
     {
-        if (_text.Length == 0 || MaxVisibleCharacters == 0)
+        if (_value.Length == 0 || MaxVisibleCharacters == 0 || Canvas is null)
         {
             return;
         }
 
-        var canvas = Canvas;
-        if (canvas is null)
+        var fonts = context.RenderSystem.Fonts;
+        if (fonts.Glyphs.Add(PlainText))
         {
-            return;
+            fonts.EnsureBaked();
         }
 
-        var origin = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(LayoutOrigin));
-        painter.DrawText(CurrentLayout, Font, origin, scale, color, MaxVisibleCharacters);
+        var shown = MaxVisibleCharacters >= 0 && MaxVisibleCharacters < CharacterCount;
+        var layout = shown ? Layout(Wrap ? RectTransform.Width : 0f, MaxVisibleCharacters, ref _partial) : CurrentLayout;
+        var place = Matrix3x2.CreateTranslation(RectTransform.LocalToCanvasPoint(LayoutOrigin)) * context.CanvasToTarget;
+        var scale = RectTransform.LocalToCanvas().Scale;
+        context.Draw.DrawText(layout, Metrics, FontSize, Matrix3x2.CreateScale(scale) * place, tint);
     }
 
-    private UiTextLayout Shape(float wrapWidth)
+    private TextLayout Layout(float wrapWidth, int visible, ref LayoutCache cache)
     {
-        var shaper = World.Services.Find<ITextShaper>() ?? MonospaceTextShaper.Instance;
-        var settings = new UiTextSettings(FontSize, wrapWidth, Align, LineSpacing, Font);
-        if (_cacheKey is { } k && k.Text == _text && k.Settings == settings && k.Rich == RichText && k.Shaper == shaper)
+        var metrics = Metrics;
+        var key = new LayoutKey(_value, FontSize, Align, wrapWidth, LineSpacing, RichText, Color, metrics, visible);
+        if (cache.Layout is not null && cache.Key == key)
         {
-            return _cache;
+            return cache.Layout;
         }
 
-        var runs = RichText ? UI.RichText.Parse(_text) : [new UiTextRun(_text)];
-        _plain = string.Concat(runs.Select(r => r.Text));
-        _cache = shaper.Layout(runs, settings);
-        _cacheKey = (_text, settings, RichText, shaper);
-        return _cache;
+        var spans = RichText ? TextMarkup.Parse(_value) : [new TextSpan(_value)];
+        if (visible >= 0)
+        {
+            spans = HideAfter(spans, visible);
+        }
+
+        var style = new TextStyle { Size = FontSize, Align = Align, MaxWidth = wrapWidth, LineSpacing = LineSpacing, Color = Color };
+        cache = new LayoutCache(key, TextLayout.Build(spans, metrics, style));
+        return cache.Layout!;
     }
+
+    /// <summary>The same spans with every character from <paramref name="visible"/> on made transparent (so they keep their places).</summary>
+    private static List<TextSpan> HideAfter(List<TextSpan> spans, int visible)
+    {
+        var result = new List<TextSpan>();
+        var count = 0;
+        foreach (var s in spans)
+        {
+            if (count >= visible)
+            {
+                result.Add(s with { Color = Color.Transparent });
+            }
+            else if (count + s.Text.Length <= visible)
+            {
+                result.Add(s);
+            }
+            else
+            {
+                var cut = visible - count;
+                if (cut > 0 && char.IsHighSurrogate(s.Text[cut - 1]))
+                {
+                    cut++;
+                }
+
+                result.Add(s with { Text = s.Text[..cut] });
+                result.Add(new TextSpan(s.Text[cut..], Color.Transparent));
+            }
+
+            count += s.Text.Length;
+        }
+
+        return result;
+    }
+
+    private readonly record struct LayoutKey(
+        string Text, float Size, TextAlign Align, float Wrap, float Spacing, bool Rich, Color Color, IFontMetrics Metrics, int Visible);
+
+    private record struct LayoutCache(LayoutKey Key, TextLayout? Layout);
 }

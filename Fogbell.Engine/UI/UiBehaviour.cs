@@ -9,4 +9,7 @@ public abstract class UiBehaviour : Component
 
     /// <summary>The canvas this element is drawn on, or null when it is not under one.</summary>
     public Canvas? Canvas => RectTransform.Canvas;
+
+    /// <summary>Adds the rect transform at once, so children placed before the first frame find it. Overrides call this.</summary>
+    protected internal override void Awake() => _ = RectTransform;
 }

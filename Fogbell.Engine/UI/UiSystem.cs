@@ -1,9 +1,11 @@
+using Fogbell.Engine.Rendering;
+
 namespace Fogbell.Engine.UI;
 
 /// <summary>
 /// Keeps the world's canvases: runs the layout pass (size fitters, then layout groups, parents before
 /// children) before the frame's update, after the late update and before drawing, and draws every
-/// canvas through the world's <see cref="IUiPainter"/> when one is registered. Created on demand
+/// canvas over the cameras when the world has a <see cref="RenderSystem"/>. Created on demand
 /// by <see cref="Of"/> (a canvas does that when it is enabled).
 /// </summary>
 public sealed class UiSystem : IWorldSystem
@@ -41,6 +43,7 @@ public sealed class UiSystem : IWorldSystem
         var system = new UiSystem(world);
         world.Services.Set(system);
         world.AddSystem(system);
+        world.AddSystem(new DrawPass(system));
         EventSystem.Of(world);
         return system;
     }
@@ -58,38 +61,50 @@ public sealed class UiSystem : IWorldSystem
 
     void IWorldSystem.AfterLateUpdate(World world) => UpdateLayout();
 
-    void IWorldSystem.Render(World world)
+    /// <summary>
+    /// Draws every canvas, in order, through the render system (over the cameras' picture and
+    /// within the letterbox). Called by the UI's drawing pass; a test may call it too.
+    /// </summary>
+    public void Draw(RenderSystem renderSystem)
     {
-        if (world.Services.Find<IUiPainter>() is not { } painter)
-        {
-            return;
-        }
-
+        ArgumentNullException.ThrowIfNull(renderSystem);
         UpdateLayout();
+        var context = new UiPaintContext(renderSystem);
+        var referenceToWindow = renderSystem.ReferenceToWindow;
         foreach (var canvas in Canvases)
         {
-            var scale = canvas.Scale;
+            context.CanvasToTarget = canvas.CanvasToScreenMatrix * referenceToWindow;
             Walk(
                 canvas,
                 node =>
                 {
-                    var color = node.Graphic.Color * node.Graphic.Tint;
-                    color = color.WithAlpha(color.A * node.Alpha);
-                    if (color.A > 0f)
+                    var tint = node.Graphic.Tint;
+                    tint = tint with { A = (byte)MathF.Round(tint.A * node.Alpha) };
+                    if (tint.A == 0 || node.Graphic.Color.A == 0)
                     {
-                        node.Graphic.Paint(painter, node.Graphic.RectTransform.ScreenRect, color, scale);
+                        return;
+                    }
+
+                    try
+                    {
+                        node.Graphic.Paint(context, node.Graphic.RectTransform.CanvasRect, tint);
+                    }
+                    catch (Exception ex) when (ex is not OutOfMemoryException)
+                    {
+                        World.Log.Exception(ex, $"{node.Graphic.GameObject.Path} ({node.Graphic.GetType().Name}) while drawing");
                     }
                 },
-                painter.PushClip,
-                painter.PopClip);
+                canvasClip => context.PushClip(context.ToTarget(canvasClip)),
+                context.PopClip);
         }
     }
 
     /// <summary>
     /// Visits the drawable graphics of a canvas in drawing order with their clip rectangle (screen
     /// pixels), the alpha of their canvas groups and whether those groups let the pointer hit them.
+    /// <paramref name="pushClip"/> gets each mask's rectangle in canvas units.
     /// </summary>
-    internal static void Walk(Canvas canvas, Action<UiNode> onGraphic, Action<UiRect>? pushClip = null, Action? popClip = null) =>
+    internal static void Walk(Canvas canvas, Action<UiNode> onGraphic, Action<RectF>? pushClip = null, Action? popClip = null) =>
         Visit(canvas.GameObject, canvas, null, 1f, true, onGraphic, pushClip, popClip);
 
     internal void AddCanvas(Canvas canvas)
@@ -105,11 +120,11 @@ public sealed class UiSystem : IWorldSystem
     private static void Visit(
         GameObject go,
         Canvas canvas,
-        UiRect? clip,
+        RectF? clip,
         float alpha,
         bool blocks,
         Action<UiNode> onGraphic,
-        Action<UiRect>? pushClip,
+        Action<RectF>? pushClip,
         Action? popClip)
     {
         if (!go.ActiveInHierarchy)
@@ -136,7 +151,7 @@ public sealed class UiSystem : IWorldSystem
         {
             var r = mask.RectTransform.ScreenRect;
             clip = clip is { } outer ? outer.Intersect(r) : r;
-            pushClip?.Invoke(clip.Value);
+            pushClip?.Invoke(mask.RectTransform.CanvasRect);
             masked = true;
         }
 
@@ -173,6 +188,20 @@ public sealed class UiSystem : IWorldSystem
         for (var i = 0; i < children.Count; i++)
         {
             LayoutTree(children[i]);
+        }
+    }
+
+    /// <summary>Draws the UI after the cameras (render order 1000) and before the frame ends.</summary>
+    private sealed class DrawPass(UiSystem owner) : IWorldSystem
+    {
+        public int Order => RenderSystem.RenderOrder + 1000;
+
+        public void Render(World world)
+        {
+            if (world.Services.Find<RenderSystem>() is { } renderSystem)
+            {
+                owner.Draw(renderSystem);
+            }
         }
     }
 }

@@ -38,7 +38,7 @@ public static class InteractTerms
             case "utfs":
                 // utfs*t*p: tool t was used on point p (field 2 is one point id).
                 return player.usedToolFromIID.TryGetValue(c.value, out List<string>? points)
-                       && points.Contains(c.fieldCount > 2 ? string.Join('#', c.list) : string.Empty);
+                       && points.Contains(c.second);
             case "times":
                 return Times(c, recordId, index, player);
             case "currecyEnough":
@@ -115,8 +115,7 @@ public static class InteractTerms
         {
             return true;
         }
-        string limitText = c.fieldCount > 2 ? string.Join('#', c.list) : string.Empty;
-        if (!TermLanguage.TryFloat(limitText, out float limit))
+        if (!TermLanguage.TryFloat(c.second, out float limit))
         {
             GameLog.Error($"条件数值错误: \"{c.text}\"");
             return false;

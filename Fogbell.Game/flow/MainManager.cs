@@ -327,7 +327,12 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             GameLog.Error("查无此笔记" + name);
             return;
         }
-        if (player == null || player.gainedNotePages.Contains(name))
+        if (player == null)
+        {
+            GameLog.Error("没有载入存档, 无法获得笔记");
+            return;
+        }
+        if (player.gainedNotePages.Contains(name))
         {
             GameLog.Info("已获得过此笔记" + name);
             return;

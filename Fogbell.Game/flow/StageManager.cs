@@ -172,27 +172,36 @@ public sealed class StageManager : InstanceComponent<StageManager>
         PlayerManager.instance?.playerStopCtl(true);
         ToolUIManager.isCanCtr = true;
 
-        MainManager? hub = MainManager.instance;
-        hub?.UpdateInteractPointsState();
-        hub?.UpdateSceneItemsState();
-        data.player?.UpdateHasToolState();
-        if (hub?.Scene is { IsDestroyed: false } scene)
+        try
         {
-            PlayerManager.instance?.ConfineTransform(scene);
-        }
-        SetFirstPersonHuds(true);
-        isCloseHUDUI = false;
-        if (data.save?.sceneType == ConstPara.GameMode.hor)
-        {
-            Canvas_Main.instance?.UpdateGameUI_Moblie(true);
-        }
-        if (isAutoSave)
-        {
-            if (data.save != null)
+            MainManager? hub = MainManager.instance;
+            hub?.UpdateInteractPointsState();
+            hub?.UpdateSceneItemsState();
+            data.player?.UpdateHasToolState();
+            if (hub?.Scene is { IsDestroyed: false } scene)
             {
-                data.save.checkPointID = data.save.chacpter + "_iid" + record.id;
+                PlayerManager.instance?.ConfineTransform(scene);
             }
-            hub?.autoSaveData();
+            SetFirstPersonHuds(true);
+            isCloseHUDUI = false;
+            if (data.save?.sceneType == ConstPara.GameMode.hor)
+            {
+                Canvas_Main.instance?.UpdateGameUI_Moblie(true);
+            }
+            if (isAutoSave)
+            {
+                if (data.save != null)
+                {
+                    data.save.checkPointID = data.save.chacpter + "_iid" + record.id;
+                }
+                hub?.autoSaveData();
+                isAutoSave = false;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The stage still ends, so the player keeps control.
+            GameLog.Error($"剧情{record.id}结束时出错: {e.Message}");
             isAutoSave = false;
         }
 

@@ -16,6 +16,7 @@ public readonly struct TermClause
         fieldCount = f.Length;
         key = f[0];
         value = f.Length > 1 ? f[1] : string.Empty;
+        second = f.Length > 2 ? f[2] : string.Empty;
         list = f.Length > 2 ? f[2].Split('#') : NoValues;
     }
 
@@ -27,6 +28,9 @@ public readonly struct TermClause
 
     /// <summary>Field 1, or "" when the clause has a single field.</summary>
     public string value { get; }
+
+    /// <summary>Field 2 as written, or "" when the clause has fewer than three fields.</summary>
+    public string second { get; }
 
     /// <summary>Field 2 split at '#', or empty when the clause has fewer than three fields.</summary>
     public string[] list { get; }

@@ -16,12 +16,8 @@ public static class TermLanguage
         ArgumentNullException.ThrowIfNull(clauseHolds);
         foreach (string part in (condition ?? string.Empty).Split('%'))
         {
+            // A clause of one field (such as "none") is read with an empty value: an unknown key holds.
             var clause = new TermClause(part);
-            if (clause.fieldCount < 2 && clause.key.Length > 0)
-            {
-                // Outside the grammar (every clause names a value); the key set decides with an empty value.
-                GameLog.Error($"条件缺少参数: \"{part}\" in \"{condition}\"");
-            }
             if (!clauseHolds(clause))
             {
                 return false;

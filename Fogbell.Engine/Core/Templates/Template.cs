@@ -81,14 +81,17 @@ public sealed class Template
         }
         catch (Exception ex)
         {
+            // A build that failed part way (a component that cannot be made) has its root in place
+            // already; nothing of the half-built copy was awoken, so this fires no callbacks.
+            root ??= context.Built(Root);
             if (root is not null)
             {
-                // Nothing of the half-built copy was awoken, so this fires no callbacks.
                 world.DestroyImmediate(root);
             }
 
             world.ResumeLifecycle(null);
-            throw ex as TemplateException ?? new TemplateException(Source, Root.Name, ex.Message, ex);
+            var reason = (ex as System.Reflection.TargetInvocationException)?.InnerException?.Message ?? ex.Message;
+            throw ex as TemplateException ?? new TemplateException(Source, Root.Name, reason, ex);
         }
 
         world.ResumeLifecycle(root);

@@ -10,4 +10,7 @@ internal sealed class TemplateInstantiation(IAssetResolver? assets)
     public void Add(TemplateNode node, GameObject go) => _objects.Add(node, go);
 
     public GameObject ObjectOf(TemplateNode node) => _objects[node];
+
+    /// <summary>The object made for <paramref name="node"/> so far, or null (a build that failed part way).</summary>
+    public GameObject? Built(TemplateNode node) => _objects.GetValueOrDefault(node);
 }

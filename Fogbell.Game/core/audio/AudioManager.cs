@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Audio;
 using Fogbell.Engine.Motion;
 using Fogbell.Engine.Platform;
 
@@ -35,7 +36,7 @@ public sealed class AudioManager : Component
     /// <summary>Where idle pooled objects wait.</summary>
     public GameObject? AudioTransform;
 
-    /// <summary>The pooled sound object's template (a <see cref="SoundSource"/> and an <see cref="AudioItem"/>); built in code when none is set.</summary>
+    /// <summary>The pooled sound object's template (a <see cref="AudioSource"/> and an <see cref="AudioItem"/>); built in code when none is set.</summary>
     public Template? audioPrefab;
 
     public Dictionary<string, List<GameObject>> pool = [];
@@ -53,7 +54,7 @@ public sealed class AudioManager : Component
 
     public RoutineHandle audioHeadEndCor;
 
-    public SoundSource? currentDugAudio;
+    public AudioSource? currentDugAudio;
 
     public int DubbingIndex;
 
@@ -92,8 +93,8 @@ public sealed class AudioManager : Component
         obj.Name = name;
         var item = obj.GetComponent<AudioItem>()!;
         item.audioType = type;
-        var source = obj.GetComponent<SoundSource>()!;
-        if (source.isPlaying)
+        var source = obj.GetComponent<AudioSource>()!;
+        if (source.IsPlaying)
         {
             source.Stop();
         }
@@ -103,18 +104,18 @@ public sealed class AudioManager : Component
         {
             // The parent's local position, taken as a world position (the same for a parent at the top of the scene).
             obj.Transform.Position = parent.Transform.LocalPosition;
-            source.spatialBlend = 1f;
+            source.SpatialBlend = 1f;
         }
         else
         {
-            source.spatialBlend = 0f;
+            source.SpatialBlend = 0f;
         }
 
-        source.clip = clip;
-        source.loop = loop;
-        source.pitch = pitch;
-        source.playOnAwake = true;
-        source.volume = 1f;
+        source.Clip = clip.audioClip;
+        source.Loop = loop;
+        source.Pitch = pitch;
+        source.PlayOnAwake = true;
+        source.Volume = 1f;
         source.Play();
         if (!loop)
         {
@@ -136,7 +137,7 @@ public sealed class AudioManager : Component
             return;
         }
 
-        obj.GetComponent<SoundSource>()?.Stop();
+        obj.GetComponent<AudioSource>()?.Stop();
         obj.SetParent(AudioTransform ?? GameObject);
         obj.Transform.Position = Vector3.Zero;
         var kind = item.audioType.ToString();
@@ -200,21 +201,21 @@ public sealed class AudioManager : Component
         }
 
         var bgm = camera.FindChild("BGM");
-        SoundSource source;
+        AudioSource source;
         if (bgm is null)
         {
             bgm = CreatePooledObject(camera);
             bgm.Name = "BGM";
             bgm.GetComponent<AudioItem>()!.audioType = ConstPara.AudioType.bgm;
-            source = bgm.GetComponent<SoundSource>()!;
-            source.loop = true;
-            source.playOnAwake = true;
-            source.spatialBlend = 0f;
+            source = bgm.GetComponent<AudioSource>()!;
+            source.Loop = true;
+            source.PlayOnAwake = true;
+            source.SpatialBlend = 0f;
         }
         else
         {
-            source = bgm.GetComponent<SoundSource>()!;
-            if (source.isPlaying)
+            source = bgm.GetComponent<AudioSource>()!;
+            if (source.IsPlaying)
             {
                 source.Stop();
             }
@@ -222,13 +223,14 @@ public sealed class AudioManager : Component
 
         if (name == "none")
         {
-            source.clip = null;
+            source.Clip = null;
             source.Stop();
             return;
         }
 
-        source.clip = GetSound(name);
-        if (source.clip is null)
+        var clip = GetSound(name);
+        source.Clip = clip?.audioClip;
+        if (clip is null)
         {
             Log.Info("查无音乐：" + name);
         }
@@ -260,18 +262,18 @@ public sealed class AudioManager : Component
         {
             if (child.Name.Contains("chacpter3_Room", StringComparison.Ordinal))
             {
-                SetPlaying(child.GetComponent<SoundSource>(), play);
+                SetPlaying(child.GetComponent<AudioSource>(), play);
             }
         }
 
-        SetPlaying(camera.FindChild("BGM")?.GetComponent<SoundSource>(), play);
+        SetPlaying(camera.FindChild("BGM")?.GetComponent<AudioSource>(), play);
     }
 
     /// <summary>Lowers the music for a voice line (true) or restores it (false); the fade cycle stops until the next <see cref="PlayBGM"/>.</summary>
     public void setBgmVolum(bool reduce)
     {
         StopFadeCycle();
-        var bgm = MainCamera()?.FindChild("BGM")?.GetComponent<SoundSource>();
+        var bgm = MainCamera()?.FindChild("BGM")?.GetComponent<AudioSource>();
         if (bgm is null)
         {
             Log.Info("BGM不存在");
@@ -281,7 +283,7 @@ public sealed class AudioManager : Component
         if (reduce)
         {
             isTalking = true;
-            var target = bgm.clip?.name switch
+            var target = bgm.Clip?.Name switch
             {
                 "Ambient_6" => 0.2f,
                 "Ambient_9" => 0.75f,
@@ -302,14 +304,14 @@ public sealed class AudioManager : Component
     /// <summary>Turns a playing sound into another: its volume dips to 0.5 over the time, it swaps clip and name, and rises to 1.</summary>
     public void AudioTOAudio(GameObject? parent, string first, string second, float time)
     {
-        if (parent is null || parent.IsDestroyed || parent.FindChild(first) is not { } obj || obj.GetComponent<SoundSource>() is not { } source)
+        if (parent is null || parent.IsDestroyed || parent.FindChild(first) is not { } obj || obj.GetComponent<AudioSource>() is not { } source)
         {
             return;
         }
 
         SoundFade.Start(World, source, 0.5f, time, () =>
         {
-            source.clip = GetSound(second);
+            source.Clip = GetSound(second)?.audioClip;
             obj.Name = second;
             source.Play();
             SoundFade.Start(World, source, 1f, time);
@@ -319,9 +321,9 @@ public sealed class AudioManager : Component
     /// <summary>Sets the pitch of the sound source on that very object, if it has one.</summary>
     public void PitchChange(GameObject? obj, float pitch)
     {
-        if (obj?.GetComponent<SoundSource>() is { } source)
+        if (obj?.GetComponent<AudioSource>() is { } source)
         {
-            source.pitch = pitch;
+            source.Pitch = pitch;
         }
     }
 
@@ -345,16 +347,16 @@ public sealed class AudioManager : Component
                 obj.SetParent(camera);
             }
 
-            currentDugAudio = obj.GetComponent<SoundSource>()!;
+            currentDugAudio = obj.GetComponent<AudioSource>()!;
         }
 
         var source = currentDugAudio;
-        source.loop = false;
-        source.playOnAwake = false;
-        source.spatialBlend = 0f;
-        source.pitch = pitch;
-        source.volume = 1f;
-        source.clip = clip;
+        source.Loop = false;
+        source.PlayOnAwake = false;
+        source.SpatialBlend = 0f;
+        source.Pitch = pitch;
+        source.Volume = 1f;
+        source.Clip = clip.audioClip;
         source.Play();
     }
 
@@ -373,7 +375,7 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Sets the master volume (0..1).</summary>
-    public void ALLAudioChange(float value) => SoundListener.volume = value;
+    public void ALLAudioChange(float value) => AudioSystem.Of(World).MasterVolume = value;
 
     /// <summary>Sets the screen brightness on Android; nothing elsewhere.</summary>
     public void LuminanceChange(float value)
@@ -385,7 +387,7 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Sets the listener's global pause.</summary>
-    public void AllAudioPush(bool flag) => SoundListener.pause = flag;
+    public void AllAudioPush(bool flag) => AudioSystem.Of(World).Paused = flag;
 
     /// <summary>Reads the window brightness on Android into the settings; there is no Android window on the desktop, so nothing happens here.</summary>
     public void GetApplicationBrightnessTo()
@@ -393,13 +395,13 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>The chained voice player: after the wait, the next queued line plays, then the next; at the end the object returns to the pool.</summary>
-    public IEnumerator DubbingPlayFinished(float wait, SoundSource source, GameObject parent, string name)
+    public IEnumerator DubbingPlayFinished(float wait, AudioSource source, GameObject parent, string name)
     {
         yield return new WaitForUnscaledSeconds(wait);
         if (DubbingIndex < PlayDubbings.Count && !source.IsDestroyed)
         {
             var clip = PlayDubbings[DubbingIndex++];
-            source.clip = clip;
+            source.Clip = clip.audioClip;
             source.Play();
             StartRoutine(DubbingPlayFinished(clip.length, source, parent, name));
             yield break;
@@ -415,7 +417,6 @@ public sealed class AudioManager : Component
     {
         _instance = null;
         defaultSetHook = null;
-        SoundListener.ResetStatics();
     }
 
     protected override void Awake()
@@ -423,7 +424,7 @@ public sealed class AudioManager : Component
         _instance = this;
         if (sounds is null || sounds.Length == 0)
         {
-            sounds = [.. SoundCatalogue.LoadFolder(SoundCatalogue.DefaultFolder).Clips];
+            sounds = [.. SoundCatalogue.LoadFolder(SoundCatalogue.DefaultFolder, base.Log).Clips];
         }
     }
 
@@ -441,7 +442,7 @@ public sealed class AudioManager : Component
         }
     }
 
-    private static void SetPlaying(SoundSource? source, bool play)
+    private static void SetPlaying(AudioSource? source, bool play)
     {
         if (source is null)
         {
@@ -452,11 +453,11 @@ public sealed class AudioManager : Component
         {
             source.Pause();
         }
-        else if (source.isPaused)
+        else if (source.IsPaused)
         {
             source.UnPause();
         }
-        else if (!source.isPlaying)
+        else if (!source.IsPlaying)
         {
             source.Play();
         }
@@ -506,9 +507,9 @@ public sealed class AudioManager : Component
         if (audioPrefab is not null)
         {
             var made = audioPrefab.Instantiate(World, parent);
-            if (made.GetComponent<SoundSource>() is null)
+            if (made.GetComponent<AudioSource>() is null)
             {
-                made.AddComponent<SoundSource>();
+                made.AddComponent<AudioSource>();
             }
 
             if (made.GetComponent<AudioItem>() is null)
@@ -520,12 +521,12 @@ public sealed class AudioManager : Component
         }
 
         var obj = World.CreateObject("AudioItem", parent);
-        obj.AddComponent<SoundSource>();
+        obj.AddComponent<AudioSource>();
         obj.AddComponent<AudioItem>();
         return obj;
     }
 
-    private void LoopChangeValue(SoundSource source, float time)
+    private void LoopChangeValue(AudioSource source, float time)
     {
         if (isTalking)
         {
@@ -533,15 +534,15 @@ public sealed class AudioManager : Component
         }
 
         StopFadeCycle();
-        source.volume = 0f;
+        source.Volume = 0f;
         audioHeadEndChange = SoundFade.Start(World, source, 1f, time);
-        if (source.clip is { } clip)
+        if (source.Clip is { } clip)
         {
-            audioHeadEndCor = StartRoutine(AudioPlayEnd(source, Math.Abs(clip.length - time), time));
+            audioHeadEndCor = StartRoutine(AudioPlayEnd(source, Math.Abs((float)clip.Length - time), time));
         }
     }
 
-    private IEnumerator AudioPlayEnd(SoundSource source, float wait, float time)
+    private IEnumerator AudioPlayEnd(AudioSource source, float wait, float time)
     {
         yield return new WaitForUnscaledSeconds(wait);
         audioHeadEndChange = SoundFade.Start(World, source, 0f, time, () => LoopChangeValue(source, BgmFadeTime));

@@ -1,12 +1,16 @@
+using Fogbell.Engine.Audio;
+
 namespace Fogbell.Game;
 
 /// <summary>
-/// A named sound: its length in seconds and, for a procedural sound, the description it was read
-/// from. The audio backend turns the description into samples; the game only needs the name and length.
+/// An entry of the sound catalogue: a named engine clip. A clip made from a name and a length alone
+/// is silent (for tests and placeholders); the catalogue's clips come from the sound files.
 /// </summary>
 public sealed class SoundClip
 {
-    public SoundClip(string name, float length, string? source = null)
+    public SoundClip(AudioClip clip) => audioClip = clip ?? throw new ArgumentNullException(nameof(clip));
+
+    public SoundClip(string name, float length)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (!float.IsFinite(length) || length < 0)
@@ -14,18 +18,16 @@ public sealed class SoundClip
             throw new ArgumentOutOfRangeException(nameof(length), length, $"The sound \"{name}\" needs a length of 0 seconds or more.");
         }
 
-        this.name = name;
-        this.length = length;
-        this.source = source;
+        audioClip = AudioClip.Silent(name, length);
     }
 
-    public string name { get; }
+    /// <summary>The engine clip the sources play.</summary>
+    public AudioClip audioClip { get; }
+
+    public string name => audioClip.Name;
 
     /// <summary>Seconds at pitch 1.</summary>
-    public float length { get; }
-
-    /// <summary>The file the sound was read from, when it came from one.</summary>
-    public string? source { get; }
+    public float length => (float)audioClip.Length;
 
     public override string ToString() => name;
 }

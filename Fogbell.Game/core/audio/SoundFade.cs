@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Audio;
 using Fogbell.Engine.Motion;
 
 namespace Fogbell.Game;
@@ -10,9 +11,9 @@ namespace Fogbell.Game;
 /// </summary>
 internal static class SoundFade
 {
-    public static Tween Start(World world, SoundSource source, float to, float seconds, Action? onComplete = null)
+    public static Tween Start(World world, AudioSource source, float to, float seconds, Action? onComplete = null)
     {
-        var tween = Tweens.Float(world, () => source.volume, v => source.volume = v, to, seconds, source).SetUnscaled();
+        var tween = Tweens.Float(world, () => source.Volume, v => source.Volume = v, to, seconds, source).SetUnscaled();
         if (onComplete is not null)
         {
             tween.OnComplete(onComplete);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Fogbell.Engine;
+using Fogbell.Engine.ImGui;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Util;
 
@@ -17,28 +20,30 @@ namespace Fogbell.Game.Util;
 /// <see cref="restrictLogCount"/>), and each collection list at most <see cref="maxCollectedLogs"/>,
 /// dropping its oldest entries, so a long session cannot fill the memory.
 /// </remarks>
-public sealed class LogConsole : Component
+public sealed class LogConsole : Component, IOnGui
 {
     public const int WindowId = 123456;
     public const string ChannelQev = "Qev:";
     public const string ChannelWux = "Wux:";
     public const string ChannelVop = "Vop:";
 
-    public static readonly Dictionary<LogType, Vector4> logTypeColors = new()
+    public const int LabelFontSize = 25;
+
+    public static readonly Dictionary<LogType, Color> logTypeColors = new()
     {
-        [LogType.Assert] = new Vector4(1, 1, 1, 1),
-        [LogType.Error] = new Vector4(1, 0, 0, 1),
-        [LogType.Exception] = new Vector4(1, 0, 0, 1),
-        [LogType.Log] = new Vector4(1, 1, 1, 1),
-        [LogType.Warning] = new Vector4(1, 0.92f, 0.016f, 1),
+        [LogType.Assert] = Color.White,
+        [LogType.Error] = new Color(255, 0, 0),
+        [LogType.Exception] = new Color(255, 0, 0),
+        [LogType.Log] = Color.White,
+        [LogType.Warning] = new Color(255, 235, 4),
     };
 
-    public static readonly (string Text, string Tooltip) clearLable = ("Clear", "消除所有log");
-    public static readonly (string Text, string Tooltip) collapseLable = ("Collapse", "隐藏重复的log");
-    public static readonly (string Text, string Tooltip) AllLogs = ("All", "显示所有log");
-    public static readonly (string Text, string Tooltip) QevLogs = ("Qev", "显示Qev的log");
-    public static readonly (string Text, string Tooltip) WuxLogs = ("Wux", "显示Wux的log");
-    public static readonly (string Text, string Tooltip) VopLogs = ("Vop", "显示Vop的log");
+    public static readonly GuiContent clearLable = new("Clear", "消除所有log");
+    public static readonly GuiContent collapseLable = new("Collapse", "隐藏重复的log");
+    public static readonly GuiContent AllLogs = new("All", "显示所有log");
+    public static readonly GuiContent QevLogs = new("Qev", "显示Qev的log");
+    public static readonly GuiContent WuxLogs = new("Wux", "显示Wux的log");
+    public static readonly GuiContent VopLogs = new("Vop", "显示Vop的log");
 
     public bool isOpenDebug = true;
     public KeyCode toggleKey = KeyCode.BackQuote;
@@ -60,30 +65,25 @@ public sealed class LogConsole : Component
     public bool collapse;
     public string windowTitle = "Console";
     public int margin;
-    public Rect titleBarRect = new(0, 0, 800, 100);
-    public Rect windowRect;
+    public RectF titleBarRect = new(0, 0, 800, 100);
+    public RectF windowRect;
 
     /// <summary>The device's acceleration, fed by the platform (zero on the desktop, so a shake never happens there).</summary>
     public Vector3 deviceAcceleration;
 
     private readonly object _lock = new();
     private Logger? _hooked;
+    private Gui? _gui;
 
     /// <summary>One collected message.</summary>
     public new readonly record struct Log(string userName, string message, string stackTrace, LogType type);
-
-    /// <summary>A window rectangle in screen pixels.</summary>
-    public readonly record struct Rect(float x, float y, float width, float height);
-
-    /// <summary>The screen size the window is laid out for; the host sets it (the reference size by default).</summary>
-    public static Vector2 screenSize { get; set; } = new(ConstPara.orginX, ConstPara.orginY);
 
     /// <summary>
     /// The window for a screen: margin = 0.067 of the width (halves to even). On a portrait screen it is
     /// (0, 0, W − 6·margin, H − 16·margin); where that height would not be positive (every landscape
     /// screen) it is W − 6·margin wide and H − 2·margin high, so the list stays visible.
     /// </summary>
-    public static (int Margin, Rect Window) Layout(float width, float height)
+    public static (int Margin, RectF Window) Layout(float width, float height)
     {
         var m = (int)Math.Round(width * 0.067, MidpointRounding.ToEven);
         var h = height - (16 * m);
@@ -92,7 +92,7 @@ public sealed class LogConsole : Component
             h = height - (2 * m);
         }
 
-        return (m, new Rect(0, 0, width - (6 * m), Math.Max(0, h)));
+        return (m, new RectF(0, 0, width - (6 * m), Math.Max(0, h)));
     }
 
     /// <summary>Collects one message of the engine log; safe on any thread.</summary>
@@ -201,6 +201,16 @@ public sealed class LogConsole : Component
         }
     }
 
+    /// <summary>Draws the window while it is visible: the shown list newest first, the filter row, clear and collapse.</summary>
+    public void OnGui(Gui gui)
+    {
+        if (visible)
+        {
+            _gui = gui;
+            windowRect = gui.Window(WindowId, windowRect, ConsoleWindow, windowTitle);
+        }
+    }
+
     protected override void Awake()
     {
         if (isOpenDebug)
@@ -250,7 +260,60 @@ public sealed class LogConsole : Component
 
     private void Init()
     {
-        (margin, windowRect) = Layout(screenSize.X, screenSize.Y);
+        var screen = UiScreen.Of(World);
+        (margin, windowRect) = Layout(screen.Width, screen.Height);
+        ImGuiSystem.Of(World);
+    }
+
+    private void ConsoleWindow(int id)
+    {
+        var gui = _gui!;
+        lock (_lock)
+        {
+            if (logs.Count > 0)
+            {
+                scrollPosition = gui.BeginScrollView(scrollPosition);
+                foreach (var entry in VisibleLogs())
+                {
+                    gui.Label(entry.message, LabelFontSize, logTypeColors[entry.type]);
+                }
+
+                gui.EndScrollView();
+                gui.ContentColor = Color.White;
+            }
+
+            gui.BeginHorizontal();
+            if (gui.Button(AllLogs))
+            {
+                Show("All");
+            }
+
+            if (gui.Button(QevLogs))
+            {
+                Show("Qev");
+            }
+
+            if (gui.Button(WuxLogs))
+            {
+                Show("Wux");
+            }
+
+            if (gui.Button(VopLogs))
+            {
+                Show("Vop");
+            }
+
+            gui.EndHorizontal();
+            gui.BeginHorizontal();
+            if (gui.Button(clearLable))
+            {
+                Clear();
+            }
+
+            collapse = gui.Toggle(collapse, collapseLable, expandWidth: false);
+            gui.EndHorizontal();
+            gui.DragWindow(titleBarRect);
+        }
     }
 
     private void OnMessage(LogMessage m) =>

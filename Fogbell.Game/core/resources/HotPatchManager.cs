@@ -126,23 +126,8 @@ public sealed partial class HotPatchManager : Singleton<HotPatchManager>
             return;
         }
 
-        foreach (var patch in files)
+        foreach (var patch in PatchesForPlatform(files))
         {
-            if (patch is null)
-            {
-                continue;
-            }
-
-            if (!SuitsPlatform(patch))
-            {
-                if (platform == RuntimePlatform.WindowsEditor)
-                {
-                    break;
-                }
-
-                continue;
-            }
-
             if (!FileTool.IsPlainFileName(patch.Name))
             {
                 GameLog.Error("热更文件名不合法：" + patch.Name);

@@ -69,7 +69,7 @@ public sealed class LoadedBundle : IAssetResolver
 
             return asset;
         }
-        catch (Exception ex) when (ex is TemplateException or FormatException or InvalidDataException or IOException)
+        catch (Exception ex) when (ex is TemplateException or FormatException or InvalidDataException or IOException or Fogbell.Engine.Audio.AudioDataException)
         {
             error = _loader.Report($"The asset \"{name}\" of the bundle \"{Name}\" cannot be loaded: {ex.Message}");
             return null;

@@ -6,8 +6,9 @@ namespace Fogbell.Game;
 /// <summary>
 /// The save folder: one enciphered file per slot, named after the slot. A slot is written through a
 /// temporary file in the same folder ("name.tmp"), flushed to the disk, then moved into place; the
-/// previous file is kept as "name.bak". A read that fails falls back to the backup, and a slot that
-/// cannot be read either way is listed as damaged.
+/// previous file is kept as "name.bak" when it reads (a damaged one leaves the older backup alone).
+/// A read that fails falls back to the backup, and a slot that cannot be read either way is listed as
+/// damaged.
 /// </summary>
 public sealed class SaveSlots
 {
@@ -60,7 +61,9 @@ public sealed class SaveSlots
         fs.CreateFolder(folder);
         string temp = path + TempSuffix;
         fs.WriteFlushed(temp, bytes);
-        if (fs.FileExists(path))
+        // The previous file becomes the backup only when it still reads as a save: a damaged file
+        // never replaces a backup that may be the last good copy of the slot.
+        if (fs.FileExists(path) && TryReadFile(path, static _ => true, out _) == null)
         {
             fs.Move(path, path + BackupSuffix);
         }

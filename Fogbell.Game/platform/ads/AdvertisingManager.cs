@@ -30,6 +30,66 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     }
 
     /// <summary>
+    /// Grants the pending reward by its kind, then autosaves. Hint pages and tool hints are recorded as
+    /// unlocked, a puzzle is skipped, the boss-stop grace is set, the wooden-fish cooldown is cleared and
+    /// coins are added; the hint panels, the restart after a boss stop and the chapter card's "Next"
+    /// come with their own screens.
+    /// </summary>
+    public void awardRewardVideoAD()
+    {
+        if (pendingReward is not [ConstPara.adAwardType kind, ..] reward)
+        {
+            GameLog.Error("没有待发放的广告奖励");
+            return;
+        }
+        pendingReward = null;
+        SaveModle? save = DataManager.Instance.save;
+        object? parameter = reward.Count > 1 ? reward[1] : null;
+        switch (kind)
+        {
+            case ConstPara.adAwardType.toolUse when parameter is ToolModle tool:
+                MarkWatched(kind, tool.id);
+                break;
+            case ConstPara.adAwardType.noteDetail when parameter is string page:
+                MarkWatched(kind, page);
+                break;
+            case ConstPara.adAwardType.gameSkip when parameter is int puzzle:
+                MainManager.instance?.GameSkip(puzzle);
+                break;
+            case ConstPara.adAwardType.gameSkip when parameter is ConstPara.smallGame puzzle:
+                MainManager.instance?.GameSkip((int)puzzle);
+                break;
+            case ConstPara.adAwardType.bossStop:
+                adPlayerEofTime = 30;
+                break;
+            case ConstPara.adAwardType.muyuCD:
+                save?.MuYuCD.setValue(0, true);
+                break;
+            case ConstPara.adAwardType.coin when save != null:
+                save.daoCurrency.setValue(save.daoCurrency.value + ConstPara.DaoMoney, true);
+                break;
+        }
+        MainManager.instance?.autoSaveData();
+    }
+
+    private static void MarkWatched(ConstPara.adAwardType kind, string name)
+    {
+        if (DataManager.Instance.save is not { } save)
+        {
+            return;
+        }
+        if (!save.watchedADs.TryGetValue(kind, out List<string>? watched))
+        {
+            watched = new List<string>();
+            save.watchedADs[kind] = watched;
+        }
+        if (!watched.Contains(name))
+        {
+            watched.Add(name);
+        }
+    }
+
+    /// <summary>
     /// Whether a video already unlocked <paramref name="name"/> for this kind (tool-use and note-page
     /// hints only). Names are compared whole: unlocking "12" does not unlock "1".
     /// </summary>

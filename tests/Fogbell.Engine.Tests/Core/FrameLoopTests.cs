@@ -71,6 +71,29 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void ALogListenerThatThrowsNeitherStopsTheFrameNorTheOtherListeners()
+    {
+        var host = new HeadlessHost(log: new Logger(consoleOutput: false));
+        host.Log.MessageLogged += _ => throw new InvalidOperationException("listener broke");
+        var messages = new List<LogMessage>();
+        host.Log.MessageLogged += messages.Add;
+        var bad = host.World.CreateObject("Bad").AddComponent<Recorder>();
+        bad.OnCallback = (_, cb) =>
+        {
+            if (cb == "Update")
+            {
+                throw new InvalidOperationException("boom");
+            }
+        };
+        var good = host.World.CreateObject("Good").AddComponent<Recorder>();
+
+        host.Step(2);
+        Assert.Equal(2, messages.Count(m => m.Level == LogLevel.Exception && m.Text.Contains("boom")));
+        Assert.Equal(2, good.Calls.Count(l => l.EndsWith(":LateUpdate")));
+        Assert.Equal(2, host.World.Time.FrameCount);
+    }
+
+    [Fact]
     public void InputIsAppliedAtTheStartOfTheNextFrame()
     {
         var host = new HeadlessHost();

@@ -241,8 +241,34 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void ALoadThatThrowsWhenAskedEndsOnlyItsRoutineAndTheFrameGoesOn()
+    {
+        var host = new HeadlessHost();
+        var messages = new List<LogMessage>();
+        host.Log.MessageLogged += messages.Add;
+        var owner = host.World.CreateObject("Well").AddComponent<Recorder>();
+        var waiting = owner.StartRoutine(WaitFor(new BrokenLoad()));
+
+        host.Step(2);
+
+        Assert.False(host.World.Routines.IsRunning(waiting));
+        Assert.Contains(messages, m => m.Level == LogLevel.Exception && m.Text.Contains("rope snapped") && m.Text.Contains("\"Well\""));
+        Assert.Equal(2, owner.Calls.Count(l => l.EndsWith(":LateUpdate")));
+
+        static IEnumerator WaitFor(IAsyncWait load)
+        {
+            yield return load;
+        }
+    }
+
     private sealed class FakeLoad : IAsyncWait
     {
         public bool IsDone { get; set; }
+    }
+
+    private sealed class BrokenLoad : IAsyncWait
+    {
+        public bool IsDone => throw new InvalidOperationException("rope snapped");
     }
 }

@@ -189,6 +189,21 @@ public class TemplateTests
     }
 
     [Fact]
+    public void AComponentThatCannotBeMadeLeavesNoHalfBuiltCopyBehind()
+    {
+        var json = """{ "name": "Box", "components": [ { "type": "Latch" } ], "children": [ { "name": "Lid", "components": [ { "type": "Brittle" } ] } ] }""";
+        var template = Template.Parse(json, "box.json", Registry().Register<Brittle>());
+        var world = new HeadlessHost().World;
+        var parent = world.CreateObject("Shelf");
+
+        var ex = Assert.Throws<TemplateException>(() => world.Instantiate(template, parent));
+
+        Assert.Contains("brittle cannot be made", ex.Message);
+        Assert.Empty(parent.Children);
+        Assert.Empty(world.FindObjectsOfType<Latch>(includeInactive: true));
+    }
+
+    [Fact]
     public void TheRegistryScansAnAssemblyReportsAmbiguityAndTakesConverters()
     {
         var registry = new ComponentRegistry();

@@ -45,6 +45,18 @@ public class HttpGetRequestTests
     }
 
     [Fact]
+    public void ATimeOutTooLongForATimerStillGivesAResult()
+    {
+        using var server = LoopbackServer.Answering("HTTP/1.1 204 No Content\r\nConnection: close\r\n\r\n");
+        var request = HttpGetRequest.Start(server.Url, TimeSpan.MaxValue);
+
+        HttpGetResult result = Finish(request);
+
+        Assert.True(result.Succeeded, result.Error);
+        Assert.Equal(HttpGetRequest.MaxTimeout, request.Timeout);
+    }
+
+    [Fact]
     public void AnErrorStatusKeepsItsHeadersAndBody()
     {
         using var server = LoopbackServer.Answering(

@@ -131,4 +131,43 @@ public class PreferencesTests
         Assert.Equal(path + ".bad2", prefs.DamagedFileKeptAs);
         Assert.Equal("{", File.ReadAllText(path + ".bad"));
     }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkReads()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(Preferences.FileName), "{\"version\":1,\"values\":{\"isHint\":{\"int\":1}}}", new System.Text.UTF8Encoding(true));
+
+        var prefs = Preferences.InFolder(folder.Path);
+
+        Assert.Equal(1, prefs.GetInt("isHint"));
+        Assert.Null(prefs.DamagedFileKeptAs);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedIsNotWrittenOverAndKeepsItsValues()
+    {
+        using var folder = new TempFolder();
+        var first = Preferences.InFolder(folder.Path);
+        first.SetInt("isHint", 1);
+        first.SetString("version", "1.0.2");
+        Assert.True(first.Save());
+        var log = new List<string>();
+
+        Preferences prefs;
+        using (var locked = new FileStream(first.FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            prefs = Preferences.InFolder(folder.Path, log.Add);
+            Assert.False(prefs.HasKey("isHint"));
+            prefs.SetInt("language", 2);
+            Assert.False(prefs.Save());
+            Assert.True(prefs.IsDirty);
+        }
+        Assert.Equal(2, log.Count);
+        Assert.Contains(first.FilePath, log[0]);
+
+        Assert.True(prefs.Save());
+        var reread = Preferences.InFolder(folder.Path);
+        Assert.Equal((1, "1.0.2", 2), (reread.GetInt("isHint"), reread.GetString("version"), reread.GetInt("language")));
+    }
 }

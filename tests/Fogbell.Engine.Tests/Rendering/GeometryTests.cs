@@ -42,4 +42,19 @@ public class GeometryTests
         Assert.Equal(5f, Geometry.TriangleArea(stroke.AsSpan(0, 6)), 3);
         Assert.Empty(Geometry.Stroke([new(1, 1)], 1, false));
     }
+
+    [Fact]
+    public void GentleCornersAreMitredWithoutGapsOrOverlaps()
+    {
+        // A ring of 48 points: every corner is gentle, so the quads alone tile the band exactly.
+        var circle = Enumerable.Range(0, 48).Select(i => new Vector2(MathF.Cos(MathF.Tau * i / 48), MathF.Sin(MathF.Tau * i / 48))).ToList();
+        var ring = Geometry.Stroke(circle, 0.1f, closed: true);
+        Assert.Equal(48 * 6, ring.Length);
+        Assert.Equal(MathF.PI * 0.2f, Geometry.TriangleArea(ring), 2);
+        // A square's corners are sharp: each gets a fan on its outer side.
+        var square = Geometry.Stroke([new(0, 0), new(2, 0), new(2, 2), new(0, 2)], 0.2f, closed: true);
+        var bounds = RectF.FromPoints(square);
+        Assert.Equal(-0.1f, bounds.X, 3);
+        Assert.Equal(2.2f, bounds.Width, 3);
+    }
 }

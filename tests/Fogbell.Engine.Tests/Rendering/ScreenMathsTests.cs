@@ -58,6 +58,18 @@ public class ScreenMathsTests
     }
 
     [Theory]
+    [InlineData(60f, 7.2f)]
+    [InlineData(90f, 12.4708f)] // 7.2 * tan 45 / tan 30
+    [InlineData(0f, 0.1088f)] // held at 1 degree
+    public void FieldOfViewIsAnotherWayToGiveTheSize(float fov, float size)
+    {
+        var camera = new HeadlessHost().World.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = fov;
+        Assert.Equal(size, camera.Size, 3);
+        Assert.Equal(Math.Max(fov, 1f), camera.FieldOfView, 2);
+    }
+
+    [Theory]
     [InlineData("ink", 0x1B, 0x17, 0x14, 255)]
     [InlineData("Cinnabar", 0xC2, 0x3B, 0x22, 255)]
     [InlineData("gold/0.5", 0xC9, 0x9A, 0x3C, 128)]

@@ -191,6 +191,23 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(0, Data.save!.timeInt);
     }
 
+    [Fact]
+    public void SavingOverADamagedSlotKeepsItsGoodBackup()
+    {
+        string name = StartNewGame();
+        Data.save!.timeInt = 61;
+        Data.SavePlayerData(name);          // the backup holds 0 s, the slot 61 s
+        Damage(name, "truncated");
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(0, Data.save!.timeInt);
+
+        Data.save.timeInt = 120;
+        Assert.True(Data.SavePlayerData(name));
+        Damage(name, "bit-flipped");        // the new file is lost too: the old backup must still be there
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(0, Data.save!.timeInt);
+    }
+
     [Theory]
     [InlineData(1)] // while writing the temporary file
     [InlineData(2)] // after it is written, before the old file becomes the backup

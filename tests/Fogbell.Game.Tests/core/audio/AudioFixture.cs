@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Audio;
 using Fogbell.Game;
 
 namespace Fogbell.Game.Tests.Audio;
@@ -33,7 +34,7 @@ internal sealed class AudioFixture : IDisposable
 
     public List<string> Lines { get; } = [];
 
-    public SoundSource? Bgm => Camera.FindChild("BGM")?.GetComponent<SoundSource>();
+    public AudioSource? Bgm => Camera.FindChild("BGM")?.GetComponent<AudioSource>();
 
     public void Dispose() => AudioManager.ResetStatics();
 }

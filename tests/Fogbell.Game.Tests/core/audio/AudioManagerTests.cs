@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Audio;
 using Fogbell.Game;
 
 namespace Fogbell.Game.Tests.Audio;
@@ -15,9 +16,9 @@ public sealed class AudioManagerTests
 
         var playing = door.FindChild("click_addtive");
         Assert.NotNull(playing);
-        var source = playing!.GetComponent<SoundSource>()!;
-        Assert.True(source.isPlaying);
-        Assert.Equal(0f, source.spatialBlend);
+        var source = playing!.GetComponent<AudioSource>()!;
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, source.SpatialBlend);
         Assert.Equal(ConstPara.AudioType.effect_2D, playing.GetComponent<AudioItem>()!.audioType);
 
         f.Host.StepSeconds(0.4);
@@ -75,11 +76,11 @@ public sealed class AudioManagerTests
         f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, player, "click_addtive", true, 1.2f);
         f.Host.StepSeconds(3);
         var looping = player.FindChild("click_addtive")!;
-        Assert.True(looping.GetComponent<SoundSource>()!.isPlaying);
+        Assert.True(looping.GetComponent<AudioSource>()!.IsPlaying);
 
         f.Audio.RecycleObj(player, "click_addtive");
         Assert.Null(player.FindChild("click_addtive"));
-        Assert.False(looping.GetComponent<SoundSource>()!.isPlaying);
+        Assert.False(looping.GetComponent<AudioSource>()!.IsPlaying);
         f.Audio.RecycleObj(player, "click_addtive");
         f.Audio.RecycleObj(null, "click_addtive");
         Assert.Single(f.Audio.pool["effect_2D"]);
@@ -117,7 +118,7 @@ public sealed class AudioManagerTests
 
         var obj = lamp.FindChild("click_addtive")!;
         Assert.Equal(new System.Numerics.Vector3(2, 3, 0), obj.Transform.Position);
-        Assert.Equal(1f, obj.GetComponent<SoundSource>()!.spatialBlend);
+        Assert.Equal(1f, obj.GetComponent<AudioSource>()!.SpatialBlend);
     }
 
     public static TheoryData<string, string, string[], string?> Variants => new()
@@ -155,21 +156,21 @@ public sealed class AudioManagerTests
         using var f = new AudioFixture();
         f.Audio.PlayBGM("Ambient_1");
         var bgm = f.Bgm!;
-        Assert.True(bgm.loop);
-        Assert.Equal(0f, bgm.volume);
+        Assert.True(bgm.Loop);
+        Assert.Equal(0f, bgm.Volume);
 
         f.Host.StepSeconds(5);
-        Assert.InRange(bgm.volume, 0.5f, 0.95f);
+        Assert.InRange(bgm.Volume, 0.5f, 0.95f);
         f.Host.StepSeconds(5.1);
-        Assert.Equal(1f, bgm.volume);
+        Assert.Equal(1f, bgm.Volume);
         f.Host.StepSeconds(9.8);
-        Assert.Equal(1f, bgm.volume);
+        Assert.Equal(1f, bgm.Volume);
         f.Host.StepSeconds(5);
-        Assert.InRange(bgm.volume, 0.05f, 0.5f);
+        Assert.InRange(bgm.Volume, 0.05f, 0.5f);
         f.Host.StepSeconds(5.2);
-        Assert.InRange(bgm.volume, 0f, 0.05f);
+        Assert.InRange(bgm.Volume, 0f, 0.05f);
         f.Host.StepSeconds(5);
-        Assert.InRange(bgm.volume, 0.5f, 0.95f);
+        Assert.InRange(bgm.Volume, 0.5f, 0.95f);
     }
 
     [Fact]
@@ -180,8 +181,8 @@ public sealed class AudioManagerTests
         f.Audio.PlayBGM("none");
 
         Assert.NotNull(f.Bgm);
-        Assert.Null(f.Bgm!.clip);
-        Assert.False(f.Bgm.isPlaying);
+        Assert.Null(f.Bgm!.Clip);
+        Assert.False(f.Bgm.IsPlaying);
 
         f.Audio.RecycleBGM();
         f.Host.Step();
@@ -198,21 +199,21 @@ public sealed class AudioManagerTests
         f.Audio.PlayBGM(music);
         f.Host.StepSeconds(12);
         var bgm = f.Bgm!;
-        Assert.Equal(1f, bgm.volume);
+        Assert.Equal(1f, bgm.Volume);
 
         f.Audio.setBgmVolum(true);
         f.Host.StepSeconds(0.6);
         Assert.True(f.Audio.isTalking);
-        Assert.Equal(ducked, bgm.volume, 0.001f);
+        Assert.Equal(ducked, bgm.Volume, 0.001f);
 
         f.Audio.setBgmVolum(false);
         f.Host.StepSeconds(0.6);
         Assert.False(f.Audio.isTalking);
-        Assert.Equal(1f, bgm.volume);
+        Assert.Equal(1f, bgm.Volume);
 
         // The fade cycle stays off until the next PlayBGM.
         f.Host.StepSeconds(40);
-        Assert.Equal(1f, bgm.volume);
+        Assert.Equal(1f, bgm.Volume);
     }
 
     [Fact]
@@ -227,8 +228,8 @@ public sealed class AudioManagerTests
         f.Audio.PlayBGM("Ambient_1");
         f.Host.StepSeconds(30);
 
-        Assert.Equal("Ambient_1", f.Bgm!.clip!.name);
-        Assert.Equal(0.2f, f.Bgm.volume, 0.001f);
+        Assert.Equal("Ambient_1", f.Bgm!.Clip!.Name);
+        Assert.Equal(0.2f, f.Bgm.Volume, 0.001f);
     }
 
     [Fact]
@@ -256,11 +257,11 @@ public sealed class AudioManagerTests
         var voice = f.Audio.currentDugAudio!;
         Assert.Equal("dugClip", voice.GameObject.Name);
         Assert.Same(f.Camera, voice.GameObject.Parent);
-        Assert.False(voice.loop);
+        Assert.False(voice.Loop);
 
         f.Audio.PlayDubbing(ConstPara.AudioType.effect_2D, null, "dug_1", false, 1f);
         Assert.Same(voice, f.Audio.currentDugAudio);
-        Assert.Equal("dug_1", voice.clip!.name);
+        Assert.Equal("dug_1", voice.Clip!.Name);
         Assert.Single(f.Camera.Children, c => c.Name == "dugClip");
     }
 
@@ -270,15 +271,15 @@ public sealed class AudioManagerTests
         using var f = new AudioFixture(new SoundClip("Ambient_1", 30f), new SoundClip("chacpter3_Room1", 12f));
         f.Audio.PlayBGM("Ambient_1");
         f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, f.Camera, "chacpter3_Room1", true, 1f);
-        var room = f.Camera.FindChild("chacpter3_Room1")!.GetComponent<SoundSource>()!;
+        var room = f.Camera.FindChild("chacpter3_Room1")!.GetComponent<AudioSource>()!;
 
         f.Audio.PauseBGM(false);
-        Assert.True(f.Bgm!.isPaused);
-        Assert.True(room.isPaused);
+        Assert.True(f.Bgm!.IsPaused);
+        Assert.True(room.IsPaused);
 
         f.Audio.PauseBGM(true);
-        Assert.True(f.Bgm.isPlaying);
-        Assert.True(room.isPlaying);
+        Assert.True(f.Bgm.IsPlaying);
+        Assert.True(room.IsPlaying);
     }
 
     [Fact]
@@ -291,11 +292,11 @@ public sealed class AudioManagerTests
         f.Audio.AudioTOAudio(player, "heartbeat", "heartbeatRapid", 1f);
         f.Host.StepSeconds(1.05);
         var obj = player.FindChild("heartbeatRapid")!;
-        var source = obj.GetComponent<SoundSource>()!;
-        Assert.Equal("heartbeatRapid", source.clip!.name);
-        Assert.InRange(source.volume, 0.5f, 0.6f);
+        var source = obj.GetComponent<AudioSource>()!;
+        Assert.Equal("heartbeatRapid", source.Clip!.Name);
+        Assert.InRange(source.Volume, 0.5f, 0.6f);
         f.Host.StepSeconds(1.05);
-        Assert.Equal(1f, source.volume);
+        Assert.Equal(1f, source.Volume);
 
         f.Audio.RecycleObj(player, "heartbeatRapid");
         Assert.Single(f.Audio.pool["effect_2D"]);

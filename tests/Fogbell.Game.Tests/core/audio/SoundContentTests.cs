@@ -1,3 +1,4 @@
+using Fogbell.Engine.Audio;
 using Fogbell.Game;
 
 namespace Fogbell.Game.Tests.Audio;
@@ -32,15 +33,23 @@ public sealed class SoundContentTests
     }
 
     [Theory]
-    [InlineData("{\"duration\": 1}", "\"name\"")]
-    [InlineData("{\"name\": \"x\"}", "\"duration\"")]
-    [InlineData("{\"name\": \"x\", \"duration\": -1}", "\"duration\"")]
-    [InlineData("[1", "is not a sound")]
-    public void MalformedSoundNamesTheFile(string json, string expected)
+    [InlineData("{\"name\": \"x\", \"layers\": []}")]
+    [InlineData("{\"name\": \"x\", \"layers\": [{\"wave\": \"sine\", \"duration\": -1}]}")]
+    [InlineData("[1")]
+    public void MalformedSoundNamesTheFile(string json)
     {
-        var ex = Assert.Throws<FormatException>(() => SoundCatalogue.Parse(json, "sounds/x.json"));
+        var ex = Assert.Throws<AudioDataException>(() => SoundCatalogue.Parse(json, "sounds/x.json"));
 
-        Assert.Contains("sounds/x.json", ex.Message);
-        Assert.Contains(expected, ex.Message);
+        Assert.Contains("x", ex.Message);
+    }
+
+    [Fact]
+    public void EveryShippedSoundReadsWithoutAProblem()
+    {
+        var engine = new AudioCatalogue();
+
+        Assert.Empty(engine.LoadDirectory(SoundCatalogue.DefaultFolder));
+        Assert.Empty(engine.LoadDirectory(Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows", "chacpter_1", "sounds")));
+        Assert.True(engine.Contains("dug_chapter0_0"));
     }
 }

@@ -1,5 +1,7 @@
 using System.Text;
 using Fogbell.Engine;
+using Fogbell.Engine.ImGui;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Platform;
 using Fogbell.Game;
 using Fogbell.Game.Util;
@@ -160,7 +162,30 @@ public sealed class LogConsoleTests : GameTestBase
         var (m, rect) = LogConsole.Layout(width, height);
 
         Assert.Equal(margin, m);
-        Assert.Equal(new LogConsole.Rect(0, 0, windowWidth, windowHeight), rect);
+        Assert.Equal(new RectF(0, 0, windowWidth, windowHeight), rect);
+    }
+
+    [Fact]
+    public void TheWindowListsTheChosenMessagesInTheirColours()
+    {
+        var console = NewConsole();
+        _host.World.Log.Error("broken");
+        console.visible = true;
+        _host.Step();
+        var commands = ImGuiSystem.Of(_host.World).Commands;
+        Assert.Contains(commands, c => c.Text == "Console");
+        Assert.DoesNotContain(commands, c => c.Text == "System: broken");
+
+        var all = commands.First(c => c.Kind == GuiCommandKind.Text && c.Text == "All").Rect;
+        var at = new System.Numerics.Vector2(all.X + (all.Width / 2), all.Y + (all.Height / 2));
+        _host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+        _host.Step();
+        _host.Input(InputEvent.MouseUp(MouseButton.Left, at));
+        _host.Step(2);
+
+        Assert.Same(console.all_logs, console.logs);
+        var label = ImGuiSystem.Of(_host.World).Commands.Single(c => c.Text == "System: broken");
+        Assert.Equal(new Color(255, 0, 0), label.Color);
     }
 
     [Fact]

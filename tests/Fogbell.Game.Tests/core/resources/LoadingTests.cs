@@ -90,7 +90,7 @@ public sealed class LoadingTests
         Directory.CreateDirectory(Path.Combine(platform, "shared"));
         File.WriteAllText(Path.Combine(platform, "StandaloneWindows.json"), """{"bundles": {"chapter": ["shared"], "shared": []}}""");
         File.WriteAllText(Path.Combine(platform, "shared", "bundle.json"), """{"assets": [{"name": "bell", "type": "sound", "file": "bell.json"}]}""");
-        File.WriteAllText(Path.Combine(platform, "shared", "bell.json"), """{"name": "bell", "duration": 2.5}""");
+        File.WriteAllText(Path.Combine(platform, "shared", "bell.json"), """{"name": "bell", "layers": [{"wave": "sine", "duration": 2.5}]}""");
         using (var zip = ZipFile.Open(Path.Combine(platform, "chapter.zip"), ZipArchiveMode.Create))
         {
             Write(zip, "bundle.json", """{"assets": [{"name": "boss", "type": "template", "file": "t/boss.json"}, {"name": "evil", "type": "text", "file": "../../x.txt"}]}""");

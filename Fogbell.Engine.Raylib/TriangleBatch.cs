@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Fogbell.Engine.Raylib;
+
+/// <summary>
+/// Collects filled triangles in one vertex buffer of our own and draws them with Raylib's default
+/// shader in one call, instead of one native call per vertex. Raylib's own batch is drawn first,
+/// so the order of everything drawn stays as submitted.
+/// </summary>
+internal sealed unsafe class TriangleBatch : IDisposable
+{
+    private const int Capacity = 3 * 32768;
+    private const int Stride = 24;
+
+    private readonly Vertex[] _vertices = new Vertex[Capacity];
+    private int _count;
+    private uint _vao, _vbo;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vertex
+    {
+        public float X, Y, Z, U, V;
+        public uint Rgba;
+    }
+
+    public bool IsEmpty => _count == 0;
+
+    public void Add(ReadOnlySpan<Vector2> triangles, Rendering.Color color)
+    {
+        uint rgba = (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24);
+        int i = 0;
+        while (i < triangles.Length)
+        {
+            if (_count + 3 > Capacity) Flush();
+            int room = (Capacity - _count) / 3 * 3;
+            int n = Math.Min(room, triangles.Length - i);
+            for (int k = 0; k < n; k++)
+            {
+                ref var v = ref _vertices[_count++];
+                v.X = triangles[i + k].X;
+                v.Y = triangles[i + k].Y;
+                v.Z = 0;
+                v.U = 0;
+                v.V = 0;
+                v.Rgba = rgba;
+            }
+            i += n;
+        }
+    }
+
+    public void Flush()
+    {
+        if (_count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        EnsureBuffers();
+        var shader = Rlgl.GetShaderIdDefault();
+        int* locs = Rlgl.GetShaderLocsDefault();
+        Rlgl.EnableShader(shader);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = new Vector4(1, 1, 1, 1);
+        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* data = _vertices) Rlgl.UpdateVertexBuffer(_vbo, data, _count * Stride, 0);
+        Rlgl.DrawVertexArray(0, _count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _count = 0;
+    }
+
+    private void EnsureBuffers()
+    {
+        if (_vao != 0) return;
+        _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        fixed (Vertex* data = _vertices) _vbo = Rlgl.LoadVertexBuffer(data, Capacity * Stride, true);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, Stride, 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, Stride, 12);
+        Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 20);
+        Rlgl.EnableVertexAttribute(3);
+        Rlgl.DisableVertexArray();
+    }
+
+    public void Dispose()
+    {
+        if (_vao == 0) return;
+        Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexArray(_vao);
+        _vao = _vbo = 0;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Fogbell.Engine.ImGui;
+
+public enum GuiCommandKind
+{
+    Fill,
+    Text,
+    PushClip,
+    PopClip,
+}

@@ -1,0 +1,79 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The encryption of bundle files: the 10 bytes "AESEncrypt", then the AES-256-CBC (PKCS#7) cipher
+/// text of the bundle. The key is derived from the bundle password and salt (PasswordDeriveBytes,
+/// SHA-1, 100 iterations); the salt and the initialisation vector are build settings.
+/// </summary>
+public static class AES
+{
+    public static readonly string AESHead = "AESEncrypt";
+
+    /// <summary>The decrypted bundle, or none (with the error logged) when the file is missing, unmarked or cannot be decrypted.</summary>
+    public static byte[]? AESFileByteDecrypt(string path, string password, ResourceSettings? settings = null)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var head = Encoding.UTF8.GetBytes(AESHead);
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < head.Length || Encoding.UTF8.GetString(bytes, 0, head.Length) != AESHead)
+            {
+                return null;
+            }
+
+            return AESDecrypt(bytes[head.Length..], password, settings ?? ResourceSettings.Current);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or CryptographicException or ArgumentException or FormatException)
+        {
+            GameLog.Error(ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes a bundle file: the mark, then the cipher text of <paramref name="plain"/> (the bundle tools use it).</summary>
+    public static void AESFileByteEncrypt(string path, byte[] plain, string password, ResourceSettings? settings = null)
+    {
+        using var aes = Create(password, settings ?? ResourceSettings.Current);
+        var cipher = aes.EncryptCbc(plain, aes.IV, PaddingMode.PKCS7);
+        FileTool.CreateFile(path, [.. Encoding.UTF8.GetBytes(AESHead), .. cipher]);
+    }
+
+    private static byte[] AESDecrypt(byte[] cipher, string password, ResourceSettings settings)
+    {
+        if (cipher.Length == 0)
+        {
+            throw new ArgumentException("密文不得为空");
+        }
+
+        using var aes = Create(password, settings);
+        return aes.DecryptCbc(cipher, aes.IV, PaddingMode.PKCS7);
+    }
+
+    private static Aes Create(string password, ResourceSettings settings)
+    {
+        if (string.IsNullOrEmpty(password))
+        {
+            throw new ArgumentException("密钥不得为空");
+        }
+
+        var salt = Convert.FromBase64String(settings.bundleSalt);
+        var iv = Convert.FromBase64String(settings.bundleIv);
+        var aes = Aes.Create();
+#pragma warning disable SYSLIB0041 // The bundle files were made with this derivation; it must stay to read them.
+        using (var derive = new PasswordDeriveBytes(password, salt, "SHA1", 100))
+        {
+            aes.Key = derive.GetBytes(32);
+        }
+#pragma warning restore SYSLIB0041
+        aes.IV = iv;
+        return aes;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Reflection;
+
+namespace Fogbell.Game;
+
+/// <summary>Resets the statics of the flow, world, interface, platform and puzzle managers, so a test run starts clean.</summary>
+internal static class FlowStatics
+{
+    public static void ResetAll()
+    {
+        foreach (Type type in typeof(FlowStatics).Assembly.GetTypes())
+        {
+            for (Type? t = type.BaseType; t != null; t = t.BaseType)
+            {
+                if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(InstanceComponent<>))
+                {
+                    t.GetMethod("ResetInstance", BindingFlags.NonPublic | BindingFlags.Static)!.Invoke(null, null);
+                    break;
+                }
+            }
+        }
+        BossManager.isPlayerDeath = false;
+        ToolUIManager.isCanCtr = true;
+        AdvertisingManager.adPlayerEofTime = 0;
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Fogbell.Engine;
+
+namespace Fogbell.Game.Tests.Flow;
+
+/// <summary>How a point chooses its script, its destroy condition, the registry, sealing and the refuge.</summary>
+public class InteractPointTests : FlowTestBase
+{
+    [Fact]
+    public void TheHighestScriptThatHoldsStarts()
+    {
+        Record("30", null, ("", "talk*1"), ("", "talk*5"), ("", "talk*6"));
+        Point("30").StartInteract();
+        Assert.Equal(["start 30 2", "run talk*6"], Trace);
+
+        Canvas.PlayTalkingNext();
+        Trace.Clear();
+        Log.Clear();
+        Record("31", null, ("hastool*2", "talk*1"), ("iid*99*0", "talk*5"));
+        Point("31").StartInteract();
+        Assert.Empty(Trace);
+        Assert.Null(Stage.stage);
+        Assert.Empty(Log);
+    }
+
+    [Fact]
+    public void TimesOneFallsBackOnceItsScriptHasPlayed()
+    {
+        Record("40", null, ("", "talk*1"), ("times*1", "talk*5"));
+        InteractPoint point = Point("40");
+        point.StartInteract();
+        Canvas.PlayTalkingNext();
+        point.StartInteract();
+        Assert.Equal(["start 40 1", "run talk*5", "end 40 1 finished=1", "endStage", "start 40 0", "run talk*1"], Trace);
+        Assert.Contains("I 已交互过该点", Log);
+    }
+
+    [Fact]
+    public void DestroyConditionNullKeepsEmptyDestroysAndGainedToolDestroysAfterUse()
+    {
+        Record("50", null, ("", "talk*1"));
+        Record("51", "", ("", "talk*1"));
+        Record("52", "hasTool*58", ("", "talk*1"));
+        InteractPoint kept = Point("50");
+        InteractPoint gone = Point("51");
+        InteractPoint later = Point("52");
+        Assert.False(kept.GameObject.IsDestroyed);
+        Assert.True(gone.GameObject.IsDestroyed);
+        Assert.Equal(["50", "52"], Hub.interactPoints.Keys.Order());
+
+        // Tool 58 is gained and used up in one stage; the refresh at its end removes point 52.
+        Play("1000", "uesTool*58");
+        Progress.gainedTools.Add("58");
+        Progress.hasTools.Add("58");
+        Play("1001", "uesTool*58");
+        Assert.True(later.GameObject.IsDestroyed);
+        Assert.DoesNotContain("52", Hub.interactPoints.Keys);
+        Host.Step();
+        Assert.Contains("50", Hub.interactPoints.Keys);
+        Assert.DoesNotContain("52", Hub.interactPoints.Keys);
+    }
+
+    [Fact]
+    public void DestroyingADuplicateLeavesTheFirstPointRegistered()
+    {
+        Record("60", null, ("", "talk*1"));
+        InteractPoint first = Point("60");
+        InteractPoint copy = Point("60");
+        Assert.Same(first, Hub.interactPoints["60"]);
+        copy.GameObject.Destroy();
+        Host.Step();
+        Assert.Same(first, Hub.interactPoints["60"]);
+        first.GameObject.Destroy();
+        Host.Step();
+        Assert.Empty(Hub.interactPoints);
+    }
+
+    [Fact]
+    public void APointWithoutRecordStaysUnregisteredAndStartsNothing()
+    {
+        InteractPoint point = Point("4040");
+        Assert.Contains("E 查无此交互点", Log);
+        Assert.False(point.GameObject.IsDestroyed);
+        Assert.Empty(Hub.interactPoints);
+        point.StartInteract();
+        Assert.Contains("E 交互点未赋值", Log);
+        Assert.Null(Stage.stage);
+    }
+
+    [Fact]
+    public void NoPointStartsWhileAStagePlays()
+    {
+        Record("70", null, ("", "talk*1"));
+        Record("71", null, ("", "talk*5"));
+        Point("70").StartInteract();
+        Point("71").StartInteract();
+        Hub.additiveTriggerInteractivePoint("71");
+        Assert.Equal(["start 70 0", "run talk*1"], Trace);
+    }
+
+    [Fact]
+    public void ARefugeHidesAShownBossBeforeItsStage()
+    {
+        Record("80", null, ("", "talk*1"));
+        BossManager boss = World.CreateObject<BossManager>("Boss");
+        boss.isShowUp = true;
+        Effects.changeEffect(ConstPara.cameraEffects.bossKilling);
+        Point("80", type: 2, x: 7.5f).StartInteract();
+        Assert.False(boss.isShowUp);
+        Assert.True(boss.isPlayerInRefuge);
+        Assert.Equal(7.5f, boss.refugeX);
+        Assert.Equal(ConstPara.cameraEffects.none, Effects.currentEffect);
+        Assert.NotNull(Stage.stage);
+
+        Canvas.PlayTalkingNext();
+        boss.isPlayerInRefuge = false;
+        boss.GameObject.SetActive(false);
+        Effects.changeEffect(ConstPara.cameraEffects.bossKilling);
+        Point("80", type: 2).StartInteract();
+        Assert.False(boss.isPlayerInRefuge);
+        Assert.Equal(ConstPara.cameraEffects.bossKilling, Effects.currentEffect);
+        Assert.NotNull(Stage.stage);
+    }
+
+    [Fact]
+    public void ShowingTheBossSealsSealablePoints()
+    {
+        Record("1001", null, ("", "talk*1"));
+        Hub.LoadScene("1_0", ConstPara.GameMode.hor, false);
+        InteractPoint door = Hub.interactPoints["1001"];
+        GameObject effect = door.GameObject.FindChild("sealEffect")!;
+
+        Hub.UpdateBoss(new Vector3(20f, 1.6f, 0f), true, false, 0f);
+        Assert.False(door.EventAear!.Enabled);
+        Assert.True(effect.ActiveSelf);
+        Assert.True(Save.isShowBoss);
+
+        Hub.UpdateBoss(Vector3.Zero, false, false, 0f);
+        Assert.True(door.EventAear.Enabled);
+        Assert.False(effect.ActiveSelf);
+        Assert.False(Save.isShowBoss);
+    }
+
+    [Fact]
+    public void TheFirstPersonTutorialStepRunsWhenPointFiveIsRegistered()
+    {
+        Record("5", null, ("", "talk*1"));
+        Record("90", null, ("iid*99*0", "talk*1"));
+        Point("5");
+        Tutorials.isTutorials = true;
+        Tutorials.currentStep = ConstPara.teachContent.firstPersonInterract;
+        Point("90").StartInteract();
+        Assert.True(Tutorials.isfirst);
+        Assert.Equal([ConstPara.teachContent.firstPersonInterract], Tutorials.started);
+    }
+}

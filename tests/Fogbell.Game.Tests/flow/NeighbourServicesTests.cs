@@ -1,0 +1,88 @@
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Game.Tests.Flow;
+
+/// <summary>The least of the ads, the rating prompt, the lock's skip and the puzzle finish that the flow relies on.</summary>
+public class NeighbourServicesTests : FlowTestBase
+{
+    [Fact]
+    public void OnTheDesktopARewardRequestIsKeptAndGrantsNothing()
+    {
+        AdvertisingManager ads = World.CreateObject<AdvertisingManager>("Ads");
+        ads.OnClickRewardVideoAD([ConstPara.adAwardType.coin]);
+        Assert.Equal(0f, Save.daoCurrency.value);
+        Assert.Equal(0, SaveFiles.writes);
+        Assert.NotNull(ads.pendingReward);
+    }
+
+    [Fact]
+    public void AGrantedRewardActsByKindAndSaves()
+    {
+        AdvertisingManager ads = World.CreateObject<AdvertisingManager>("Ads");
+        ads.OnClickRewardVideoAD([ConstPara.adAwardType.coin]);
+        ads.awardRewardVideoAD();
+        Assert.Equal(1000f, Save.daoCurrency.value);
+
+        ads.OnClickRewardVideoAD([ConstPara.adAwardType.noteDetail, "UINote_12"]);
+        ads.awardRewardVideoAD();
+        ads.OnClickRewardVideoAD([ConstPara.adAwardType.bossStop]);
+        ads.awardRewardVideoAD();
+        Assert.Equal(["UINote_12"], Save.watchedADs[ConstPara.adAwardType.noteDetail]);
+        Assert.Equal(30, AdvertisingManager.adPlayerEofTime);
+        Assert.Equal(3, SaveFiles.writes);
+
+        // A page unlocked by name does not unlock a page whose name it contains.
+        Assert.True(ads.isAdvertising(ConstPara.adAwardType.noteDetail, "UINote_12"));
+        Assert.False(ads.isAdvertising(ConstPara.adAwardType.noteDetail, "UINote_1"));
+        Assert.False(ads.isAdvertising(ConstPara.adAwardType.coin, "UINote_12"));
+    }
+
+    [Fact]
+    public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
+    {
+        GameMarkManager mark = World.CreateObject<GameMarkManager>("GameMark");
+        mark.GameMarkHint(0);
+        Assert.True(mark.isPanelShown);
+        mark.isPanelShown = false;
+        mark.GameMarkHint(0);
+        Assert.False(mark.isPanelShown);
+        Data.prefs.SetInt("isHint", 1);
+        mark.GameMarkHint(1);
+        Assert.False(mark.isPanelShown);
+        Assert.Equal(1, mark.lastIndex);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, ConstPara.difficultyMode.chenjin, "1#2#3", true)]
+    [InlineData(RuntimePlatform.Android, ConstPara.difficultyMode.chenjin, "1#2", false)]
+    [InlineData(RuntimePlatform.WindowsPlayer, ConstPara.difficultyMode.juqing, "1#2#3", true)]
+    [InlineData(RuntimePlatform.WindowsPlayer, ConstPara.difficultyMode.chenjin, "1#2#3", false)]
+    public void TheLockSkipShowsOnlyAfterTheClues(RuntimePlatform platform, ConstPara.difficultyMode difficulty, string done211, bool shown)
+    {
+        SetPlatform(platform);
+        Save.difficulty = difficulty;
+        Progress.finishedInteractPoint["211"] = done211.Split('#').ToList();
+        Progress.finishedInteractPoint["212"] = ["1"];
+        UnlockingManager unlocking = World.CreateObject<UnlockingManager>("Unlocking");
+        Play("1000", "spCMD*Unlocking_cp2*false");
+        Assert.True(unlocking.isPlaying);
+        Assert.False(unlocking.isCylindersClickable);
+        Assert.Equal(shown, unlocking.isSkipShown);
+    }
+
+    [Fact]
+    public void FinishingAPuzzleRecordsItOnceAndRunsItsFollowUpEachTime()
+    {
+        Record("214", null, ("", "changeCurrency*0*1*true"));
+        World.CreateObject<UnlockingManager>("Unlocking").GameSkip();
+        Games.FinishGame((int)ConstPara.smallGame.Unlocking, false);
+        Assert.Equal(["16"], Progress.finishedSmallGame);
+        Assert.Contains("I 已保存过该游戏点", Log);
+        Assert.Equal(2f, Save.daoCurrency.value);
+
+        Progress.hasTools.AddRange(["106", "110", "117", "2"]);
+        Games.FinishGame((int)ConstPara.smallGame.pickZhongYao, false);
+        Assert.Equal(["106", "110", "117"], Progress.usedTools);
+        Assert.Equal(["2"], Progress.hasTools);
+    }
+}

@@ -6,16 +6,17 @@ namespace Fogbell.Engine.Audio;
 /// <summary>
 /// A sound described in JSON and synthesised into samples, for sounds that ship no WAV or OGG:
 /// <code>
-/// { "name": "heartbeat", "kind": "effect", "duration": 0.9, "volume": 0.8, "attack": 0.005, "release": 0.2,
-///   "layers": [ { "wave": "sine", "from": 70, "to": 50, "volume": 0.9, "pulses": 2 },
-///               { "wave": "noise", "volume": 0.05, "lowpass": 400 },
-///               { "wave": "triangle", "note": "A2", "interval": 7, "tremolo": 0.15 },
-///               { "wave": "triangle", "notes": ["C5", "E5", "G5"] } ] }
+/// { "name": "heartbeat", "volume": 0.9, "seed": 386, "length": 0.9, "sampleRate": 22050,
+///   "layers": [ { "wave": "sine", "frequency": 70, "toFrequency": 50, "duration": 0.3, "pulses": 2,
+///                 "volume": 0.9, "attack": 0.005, "decay": 0.05, "sustain": 0.5, "release": 0.02 },
+///               { "wave": "noise", "start": 0.1, "duration": 0.5, "volume": 0.1, "lowpass": 400 },
+///               { "wave": "triangle", "note": "A2", "interval": 7, "duration": 8, "tremoloRate": 0.15, "tremoloDepth": 0.4 },
+///               { "wave": "triangle", "notes": ["C5", "E5", "G5"], "duration": 1.5 } ] }
 /// </code>
-/// Waves: sine, square, triangle, sawtooth, noise (seeded by "seed", so every run sounds the same).
-/// A layer may also give its own "start", "duration", "attack", "decay", "sustain", "release" and
-/// "tremoloDepth"; "duration", "attack" and "release" at the top are the defaults. A note is a name
-/// and an octave ("A2", "C#5", "Eb3"); "interval" raises it by semitones. "kind" is "effect" or "music".
+/// Waves: sine, square, triangle, saw, noise (seeded by "seed", so every run sounds the same). A layer
+/// sounds from "start" for "duration" seconds; "note" (a name and an octave: "A2", "C#5", "Eb3", raised
+/// "interval" semitones) may stand for "frequency". The length is the end of the last layer, or
+/// "length" when longer (trailing silence). "kind" ("effect" or "music") is a label.
 /// </summary>
 public sealed class ProceduralSound
 {
@@ -97,7 +98,7 @@ public sealed class ProceduralSound
                     case Waveform.Triangle:
                         wave = (float)(phase < 0.5 ? (4 * phase) - 1 : 3 - (4 * phase));
                         break;
-                    case Waveform.Sawtooth:
+                    case Waveform.Saw:
                         wave = (float)((2 * phase) - 1);
                         break;
                     default:
@@ -132,13 +133,10 @@ public sealed class ProceduralSound
             var root = DataJson.Object(doc.RootElement, source);
             var name = DataJson.OptString(root, "name", source) ?? Path.GetFileNameWithoutExtension(source);
             var where = $"{source}: sound \"{name}\"";
-            var duration = DataJson.Float(root, "duration", where, 0f);
-            var attack = DataJson.Float(root, "attack", where, 0.005f);
-            var release = DataJson.Float(root, "release", where, 0.02f);
             var layers = new List<SoundLayer>();
             foreach (var (item, at) in DataJson.Items(root, "layers", where))
             {
-                layers.Add(ReadLayer(item, at, duration, attack, release));
+                layers.Add(ReadLayer(item, at));
             }
 
             var kind = DataJson.OptString(root, "kind", where) ?? "effect";
@@ -147,8 +145,9 @@ public sealed class ProceduralSound
                 throw DataJson.Fail($"{where}.kind", $"\"{kind}\" is not \"effect\" or \"music\"");
             }
 
+            float? length = DataJson.Has(root, "length") ? DataJson.Float(root, "length", where, 0f) : null;
             return new ProceduralSound(name, layers, DataJson.Int(root, "sampleRate", where, 22050),
-                DataJson.Float(root, "volume", where, 1f), DataJson.Int(root, "seed", where, 1), duration, kind);
+                DataJson.Float(root, "volume", where, 1f), DataJson.Int(root, "seed", where, 1), length, kind);
         }
         catch (AnimationDataException ex)
         {
@@ -193,13 +192,13 @@ public sealed class ProceduralSound
         return 440f * MathF.Pow(2f, (midi - 69) / 12f);
     }
 
-    private static SoundLayer ReadLayer(JsonElement item, string at, float soundDuration, float attack, float release)
+    private static SoundLayer ReadLayer(JsonElement item, string at)
     {
         DataJson.Object(item, at);
         var waveText = DataJson.OptString(item, "wave", at) ?? "sine";
         if (!Enum.TryParse<Waveform>(waveText, ignoreCase: true, out var wave) || !Enum.IsDefined(wave) || int.TryParse(waveText, out _))
         {
-            throw DataJson.Fail($"{at}.wave", $"\"{waveText}\" is not one of sine, square, triangle, sawtooth, noise");
+            throw DataJson.Fail($"{at}.wave", $"\"{waveText}\" is not one of sine, square, triangle, saw, noise");
         }
 
         var interval = DataJson.Float(item, "interval", at, 0f);
@@ -211,10 +210,10 @@ public sealed class ProceduralSound
         }
         else
         {
-            from = DataJson.Float(item, "from", at, 440f) * shift;
+            from = DataJson.Float(item, "frequency", at, 440f) * shift;
         }
 
-        var to = DataJson.Has(item, "to") ? DataJson.Float(item, "to", at, 0f) * shift : from;
+        var to = DataJson.Has(item, "toFrequency") ? DataJson.Float(item, "toFrequency", at, 0f) * shift : from;
         List<float>? notes = null;
         foreach (var (n, nat) in DataJson.Items(item, "notes", at))
         {
@@ -223,16 +222,16 @@ public sealed class ProceduralSound
         }
 
         var start = DataJson.Float(item, "start", at, 0f);
-        var duration = DataJson.Float(item, "duration", at, soundDuration - start);
+        var duration = DataJson.RequiredFloat(item, "duration", at);
         var layer = new SoundLayer(wave, from, to, start, duration, DataJson.Float(item, "volume", at, 1f),
-            DataJson.Float(item, "attack", at, attack), DataJson.Float(item, "decay", at, 0f), DataJson.Float(item, "sustain", at, 1f),
-            DataJson.Float(item, "release", at, release), notes, DataJson.Int(item, "pulses", at, 1),
+            DataJson.Float(item, "attack", at, 0.005f), DataJson.Float(item, "decay", at, 0f), DataJson.Float(item, "sustain", at, 1f),
+            DataJson.Float(item, "release", at, 0.02f), notes, DataJson.Int(item, "pulses", at, 1),
             DataJson.Has(item, "lowpass") ? DataJson.Float(item, "lowpass", at, 0f) : null,
-            DataJson.Float(item, "tremolo", at, 0f), DataJson.Float(item, "tremoloDepth", at, 0.4f));
+            DataJson.Float(item, "tremoloRate", at, 0f), DataJson.Float(item, "tremoloDepth", at, 0.4f));
         if (!(layer.Duration > 0f) || layer.Start < 0f || from < 0f || to < 0f || layer.Attack < 0f || layer.Decay < 0f || layer.Release < 0f
             || layer.Pulses < 1 || layer.Lowpass is <= 0f)
         {
-            throw DataJson.Fail(at, "needs a duration above 0 (its own or the sound's), at least one pulse, a lowpass above 0 Hz, and no negative start, frequency or envelope time");
+            throw DataJson.Fail(at, "needs a duration above 0, at least one pulse, a lowpass above 0 Hz, and no negative start, frequency or envelope time");
         }
 
         return layer;

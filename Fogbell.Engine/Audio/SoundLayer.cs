@@ -6,7 +6,7 @@ namespace Fogbell.Engine.Audio;
 /// <see cref="Pulses"/> of them (a heartbeat). Each segment glides from <see cref="From"/> to
 /// <see cref="To"/> Hz (or plays its note) under an attack, decay, sustain and release envelope
 /// (scaled down when a segment is shorter than attack plus release). <see cref="Lowpass"/> (Hz)
-/// softens the wave, <see cref="Tremolo"/> (Hz) wobbles its volume by <see cref="TremoloDepth"/>.
+/// softens the wave, <see cref="Tremolo"/> (Hz, "tremoloRate") wobbles its volume by <see cref="TremoloDepth"/> (0..1).
 /// </summary>
 public sealed record SoundLayer(
     Waveform Wave,

@@ -5,6 +5,6 @@ public enum Waveform
     Sine,
     Square,
     Triangle,
-    Sawtooth,
+    Saw,
     Noise,
 }

@@ -1,19 +1,20 @@
 using System.Numerics;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Engine.Motion;
 
-/// <summary>Tweens of UI elements: colours and fades of images and texts, the alpha of a canvas group, and anchored positions.</summary>
+/// <summary>
+/// Tweens of UI elements: the colour of an image or a text (which are <see cref="IColorTarget"/>s, so
+/// <c>FadeTo</c> works on them too), the alpha of a canvas group, and anchored positions.
+/// </summary>
 public static class UiTweens
 {
-    public static ValueTween<Vector4> ColorTo(this Graphic graphic, UiColor to, float duration) =>
-        Tweens.Color(graphic.World, () => ToVector(graphic.Color), v => graphic.Color = new UiColor(v.X, v.Y, v.Z, v.W), ToVector(to), duration, graphic);
-
-    public static ValueTween<float> FadeTo(this Graphic graphic, float alpha, float duration) =>
-        Tweens.Float(graphic.World, () => graphic.Color.A, v => graphic.Color = graphic.Color with { A = v }, alpha, duration, graphic);
+    public static ValueTween<Vector4> ColorTo(this Graphic graphic, Color to, float duration) =>
+        graphic.ColorTo(ColorConvert.ToVector(to), duration);
 
     public static ValueTween<float> FadeTo(this CanvasGroup group, float alpha, float duration) =>
-        Tweens.Float(group.World, () => group.Alpha, v => group.Alpha = v, alpha, duration, group);
+        ((IAlphaTarget)group).FadeTo(group.World, alpha, duration);
 
     public static ValueTween<Vector2> AnchoredMoveTo(this RectTransform rect, Vector2 to, float duration) =>
         Tweens.Vector2(rect.World, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect);
@@ -23,6 +24,4 @@ public static class UiTweens
 
     public static ValueTween<float> AnchoredMoveYTo(this RectTransform rect, float y, float duration) =>
         Tweens.Float(rect.World, () => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, y, duration, rect);
-
-    private static Vector4 ToVector(UiColor c) => new(c.R, c.G, c.B, c.A);
 }

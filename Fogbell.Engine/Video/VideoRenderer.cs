@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fogbell.Engine.Animation;
-using Fogbell.Engine.Motion;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Video;
@@ -10,7 +9,7 @@ namespace Fogbell.Engine.Video;
 /// player elsewhere), or else the frame of the <see cref="VideoPlayer"/> on its object, at
 /// <see cref="Size"/> world units.
 /// </summary>
-public sealed class VideoRenderer : Renderer
+public sealed class VideoRenderer : ShapeRenderer
 {
     public VideoTexture? Texture { get; set; }
 
@@ -18,17 +17,15 @@ public sealed class VideoRenderer : Renderer
 
     public override RectF? WorldBounds => BoundsToWorld(new RectF(-Size.X / 2, -Size.Y / 2, Size.X, Size.Y));
 
-    public override void Draw(Rendering.Canvas canvas, in Matrix3x2 worldToTarget)
+    protected override void DrawShapes(IShapeCanvas canvas, Vector4 tint)
     {
-        var shapes = new RendererShapeCanvas(canvas, worldToTarget, FindRenderSystem()?.Sprites);
-        var tint = ColorConvert.ToVector(Color);
         if (Texture is { } texture)
         {
-            texture.Draw(shapes, LocalToWorld, Size, tint);
+            texture.Draw(canvas, LocalToWorld, Size, tint);
         }
         else
         {
-            GetComponent<VideoPlayer>()?.Draw(shapes, Size, tint);
+            GetComponent<VideoPlayer>()?.Draw(canvas, Size, tint);
         }
     }
 }

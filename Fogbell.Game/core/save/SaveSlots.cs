@@ -15,7 +15,7 @@ public sealed class SaveSlots
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
 
-    private static readonly char[] NotInNames = { '/', '\\', '\0' };
+    private static readonly char[] NotInNames = { '/', '\\', '\0', ':' };
 
     private readonly ISaveFileSystem fs;
     private readonly SaveCipher cipher;
@@ -165,7 +165,10 @@ public sealed class SaveSlots
     private static string CheckName(string name) =>
         IsSlotName(name) ? name : throw new ArgumentException($"\"{name}\" is not a save slot name.", nameof(name));
 
-    /// <summary>A slot name is one file name in the save folder: no folder separators.</summary>
+    /// <summary>
+    /// A slot name is one file name in the save folder: no folder separators, and no ':', with which
+    /// Windows would read "C:name" as a path on another drive.
+    /// </summary>
     private static bool IsSlotName(string name) =>
         !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(NotInNames) < 0;
 }

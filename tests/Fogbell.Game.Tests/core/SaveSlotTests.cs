@@ -263,6 +263,7 @@ public class SaveSlotTests : GameTestBase
     [Theory]
     [InlineData("../outside")]
     [InlineData("a/b")]
+    [InlineData("C:outside")] // on Windows a path on the current folder of drive C
     [InlineData("")]
     public void SlotNamesCannotLeaveTheSaveFolder(string name)
     {

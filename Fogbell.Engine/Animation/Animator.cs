@@ -14,8 +14,9 @@ namespace Fogbell.Engine.Animation;
 /// binds (at its Start, or at the first call that needs it): an unknown handler is an
 /// <see cref="AnimationDataException"/> naming the clip and the event, and the animator then stays idle.
 /// Enabling the animator again restarts its default state.</para>
+/// <para>Not sealed, so game code can give it the interface its callers expect.</para>
 /// </summary>
-public sealed class Animator : Component
+public class Animator : Component
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);

@@ -151,8 +151,8 @@ public sealed class Puppet : Component
         UpdatePose();
     }
 
-    /// <summary>Draws the parts' shapes (nothing while hidden).</summary>
-    public void Draw(IShapeCanvas canvas)
+    /// <summary>Draws the parts' shapes, tinted by <paramref name="tint"/> (nothing while hidden).</summary>
+    public void Draw(IShapeCanvas canvas, Vector4? tint = null)
     {
         if (!Visible)
         {
@@ -161,10 +161,11 @@ public sealed class Puppet : Component
 
         foreach (var pose in _poses)
         {
-            var tint = pose.Tint with { W = pose.Tint.W * pose.Alpha };
+            var partTint = pose.Tint * (tint ?? Vector4.One);
+            partTint.W *= pose.Alpha;
             foreach (var shape in pose.Part.Shapes)
             {
-                shape.Draw(canvas, pose.World, tint);
+                shape.Draw(canvas, pose.World, partTint);
             }
         }
     }

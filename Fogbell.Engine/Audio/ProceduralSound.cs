@@ -1,21 +1,27 @@
+using System.Text.Json;
 using Fogbell.Engine.Animation;
 
 namespace Fogbell.Engine.Audio;
 
 /// <summary>
-/// A short sound described in JSON and synthesised into samples, for sounds that ship no WAV or OGG:
+/// A sound described in JSON and synthesised into samples, for sounds that ship no WAV or OGG:
 /// <code>
-/// { "name": "click_addtive", "sampleRate": 22050, "volume": 0.8, "seed": 1,
-///   "layers": [ { "wave": "sine", "frequency": 880, "toFrequency": 440, "start": 0, "duration": 0.12,
-///                 "volume": 1, "attack": 0.005, "decay": 0.03, "sustain": 0.5, "release": 0.05,
-///                 "tremoloRate": 0, "tremoloDepth": 0 } ] }
+/// { "name": "heartbeat", "volume": 0.9, "seed": 386, "length": 0.9, "sampleRate": 22050,
+///   "layers": [ { "wave": "sine", "frequency": 70, "toFrequency": 50, "duration": 0.3, "pulses": 2,
+///                 "volume": 0.9, "attack": 0.005, "decay": 0.05, "sustain": 0.5, "release": 0.02 },
+///               { "wave": "noise", "start": 0.1, "duration": 0.5, "volume": 0.1, "lowpass": 400 },
+///               { "wave": "triangle", "note": "A2", "interval": 7, "duration": 8, "tremoloRate": 0.15, "tremoloDepth": 0.4 },
+///               { "wave": "triangle", "notes": ["C5", "E5", "G5"], "duration": 1.5 } ] }
 /// </code>
-/// Waves: sine, square, triangle, saw, noise (seeded, so every run sounds the same). The length is the
-/// end of the last layer, or "length" when longer (trailing silence).
+/// Waves: sine, square, triangle, saw, noise (seeded by "seed", so every run sounds the same). A layer
+/// sounds from "start" for "duration" seconds; "note" (a name and an octave: "A2", "C#5", "Eb3", raised
+/// "interval" semitones) may stand for "frequency". The length is the end of the last layer, or
+/// "length" when longer (trailing silence). "kind" ("effect" or "music") is a label.
 /// </summary>
 public sealed class ProceduralSound
 {
-    public ProceduralSound(string name, IReadOnlyList<SoundLayer> layers, int sampleRate = 22050, float volume = 1f, int seed = 1, float? length = null)
+    public ProceduralSound(string name, IReadOnlyList<SoundLayer> layers, int sampleRate = 22050, float volume = 1f, int seed = 1,
+        float? length = null, string kind = "effect")
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (layers.Count == 0)
@@ -33,6 +39,7 @@ public sealed class ProceduralSound
         SampleRate = sampleRate;
         Volume = volume;
         Seed = seed;
+        Kind = kind;
         Length = Math.Max(length ?? 0f, layers.Max(static l => l.End));
     }
 
@@ -45,6 +52,9 @@ public sealed class ProceduralSound
     public float Volume { get; }
 
     public int Seed { get; }
+
+    /// <summary>"effect" or "music".</summary>
+    public string Kind { get; }
 
     /// <summary>Seconds.</summary>
     public float Length { get; }
@@ -60,14 +70,20 @@ public sealed class ProceduralSound
         var noise = (uint)Seed | 1u;
         foreach (var layer in Layers)
         {
-            var first = (int)(layer.Start * SampleRate);
-            var last = Math.Min(count, (int)Math.Ceiling(layer.End * SampleRate));
+            var segments = layer.Segments;
+            var segmentLength = layer.Duration / segments;
+            var first = (int)Math.Round((double)layer.Start * SampleRate);
+            var last = Math.Min(count, (int)Math.Round((double)layer.End * SampleRate));
+            var smoothing = layer.Lowpass is { } cutoff && cutoff > 0f ? 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate) : 1f;
+            var filtered = 0f;
             double phase = 0;
             for (var i = first; i < last; i++)
             {
                 var t = ((float)i / SampleRate) - layer.Start;
-                var progress = layer.Duration > 0f ? t / layer.Duration : 0f;
-                var frequency = layer.Frequency + ((layer.ToFrequency - layer.Frequency) * progress);
+                var segment = Math.Min(segments - 1, (int)(t / segmentLength));
+                var inSegment = t - (segment * segmentLength);
+                var progress = segmentLength > 0f ? inSegment / segmentLength : 0f;
+                var frequency = layer.Notes is { Count: > 0 } notes ? notes[segment] : layer.From + ((layer.To - layer.From) * progress);
                 phase += frequency / SampleRate;
                 phase -= Math.Floor(phase);
                 float wave;
@@ -93,10 +109,11 @@ public sealed class ProceduralSound
                         break;
                 }
 
-                var tremolo = layer.TremoloDepth > 0f
-                    ? 1f - (layer.TremoloDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * layer.TremoloRate * t)))
+                filtered += smoothing * (wave - filtered);
+                var tremolo = layer.Tremolo > 0f
+                    ? 1f - (layer.TremoloDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * layer.Tremolo * t)))
                     : 1f;
-                output[i] += wave * layer.Envelope(t) * layer.Volume * tremolo;
+                output[i] += filtered * layer.Envelope(inSegment, segmentLength) * layer.Volume * tremolo;
             }
         }
 
@@ -119,31 +136,18 @@ public sealed class ProceduralSound
             var layers = new List<SoundLayer>();
             foreach (var (item, at) in DataJson.Items(root, "layers", where))
             {
-                DataJson.Object(item, at);
-                var waveText = DataJson.OptString(item, "wave", at) ?? "sine";
-                if (!Enum.TryParse<Waveform>(waveText, ignoreCase: true, out var wave) || !Enum.IsDefined(wave))
-                {
-                    throw DataJson.Fail($"{at}.wave", $"\"{waveText}\" is not one of sine, square, triangle, saw, noise");
-                }
+                layers.Add(ReadLayer(item, at));
+            }
 
-                var duration = DataJson.RequiredFloat(item, "duration", at);
-                var frequency = DataJson.Float(item, "frequency", at, 440f);
-                var layer = new SoundLayer(wave, frequency, DataJson.Float(item, "toFrequency", at, frequency),
-                    DataJson.Float(item, "start", at, 0f), duration, DataJson.Float(item, "volume", at, 1f),
-                    DataJson.Float(item, "attack", at, 0.005f), DataJson.Float(item, "decay", at, 0f),
-                    DataJson.Float(item, "sustain", at, 1f), DataJson.Float(item, "release", at, 0.02f),
-                    DataJson.Float(item, "tremoloRate", at, 0f), DataJson.Float(item, "tremoloDepth", at, 0f));
-                if (!(duration > 0f) || layer.Start < 0f || frequency < 0f || layer.ToFrequency < 0f || layer.Attack < 0f || layer.Decay < 0f || layer.Release < 0f)
-                {
-                    throw DataJson.Fail(at, "needs a duration above 0 and no negative start, frequency or envelope time");
-                }
-
-                layers.Add(layer);
+            var kind = DataJson.OptString(root, "kind", where) ?? "effect";
+            if (kind is not ("effect" or "music"))
+            {
+                throw DataJson.Fail($"{where}.kind", $"\"{kind}\" is not \"effect\" or \"music\"");
             }
 
             float? length = DataJson.Has(root, "length") ? DataJson.Float(root, "length", where, 0f) : null;
             return new ProceduralSound(name, layers, DataJson.Int(root, "sampleRate", where, 22050),
-                DataJson.Float(root, "volume", where, 1f), DataJson.Int(root, "seed", where, 1), length);
+                DataJson.Float(root, "volume", where, 1f), DataJson.Int(root, "seed", where, 1), length, kind);
         }
         catch (AnimationDataException ex)
         {
@@ -153,5 +157,83 @@ public sealed class ProceduralSound
         {
             throw new AudioDataException($"{source}: {ex.Message}", ex);
         }
+    }
+
+    /// <summary>The frequency of a note name such as "A4" (440 Hz), "C#5" or "Eb3", or null.</summary>
+    public static float? NoteFrequency(string note)
+    {
+        if (note.Length < 2)
+        {
+            return null;
+        }
+
+        var pc = char.ToUpperInvariant(note[0]) switch
+        {
+            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11, _ => -100,
+        };
+        var rest = note[1..];
+        if (rest.StartsWith('#'))
+        {
+            pc++;
+            rest = rest[1..];
+        }
+        else if (rest.StartsWith('b'))
+        {
+            pc--;
+            rest = rest[1..];
+        }
+
+        if (pc < -1 || !int.TryParse(rest, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var octave) || octave is < 0 or > 9)
+        {
+            return null;
+        }
+
+        var midi = (12 * (octave + 1)) + pc;
+        return 440f * MathF.Pow(2f, (midi - 69) / 12f);
+    }
+
+    private static SoundLayer ReadLayer(JsonElement item, string at)
+    {
+        DataJson.Object(item, at);
+        var waveText = DataJson.OptString(item, "wave", at) ?? "sine";
+        if (!Enum.TryParse<Waveform>(waveText, ignoreCase: true, out var wave) || !Enum.IsDefined(wave) || int.TryParse(waveText, out _))
+        {
+            throw DataJson.Fail($"{at}.wave", $"\"{waveText}\" is not one of sine, square, triangle, saw, noise");
+        }
+
+        var interval = DataJson.Float(item, "interval", at, 0f);
+        var shift = MathF.Pow(2f, interval / 12f);
+        float from;
+        if (DataJson.OptString(item, "note", at) is { } note)
+        {
+            from = (NoteFrequency(note) ?? throw DataJson.Fail($"{at}.note", $"\"{note}\" is not a note like \"A4\" or \"C#5\"")) * shift;
+        }
+        else
+        {
+            from = DataJson.Float(item, "frequency", at, 440f) * shift;
+        }
+
+        var to = DataJson.Has(item, "toFrequency") ? DataJson.Float(item, "toFrequency", at, 0f) * shift : from;
+        List<float>? notes = null;
+        foreach (var (n, nat) in DataJson.Items(item, "notes", at))
+        {
+            var text = n.ValueKind == JsonValueKind.String ? n.GetString()! : throw DataJson.Fail(nat, "should be a note name");
+            (notes ??= []).Add((NoteFrequency(text) ?? throw DataJson.Fail(nat, $"\"{text}\" is not a note like \"A4\" or \"C#5\"")) * shift);
+        }
+
+        var start = DataJson.Float(item, "start", at, 0f);
+        var duration = DataJson.RequiredFloat(item, "duration", at);
+        var layer = new SoundLayer(wave, from, to, start, duration, DataJson.Float(item, "volume", at, 1f),
+            DataJson.Float(item, "attack", at, 0.005f), DataJson.Float(item, "decay", at, 0f), DataJson.Float(item, "sustain", at, 1f),
+            DataJson.Float(item, "release", at, 0.02f), notes, DataJson.Int(item, "pulses", at, 1),
+            DataJson.Has(item, "lowpass") ? DataJson.Float(item, "lowpass", at, 0f) : null,
+            DataJson.Float(item, "tremoloRate", at, 0f), DataJson.Float(item, "tremoloDepth", at, 0.4f));
+        if (!(layer.Duration > 0f) || layer.Start < 0f || from < 0f || to < 0f || layer.Attack < 0f || layer.Decay < 0f || layer.Release < 0f
+            || layer.Pulses < 1 || layer.Lowpass is <= 0f)
+        {
+            throw DataJson.Fail(at, "needs a duration above 0, at least one pulse, a lowpass above 0 Hz, and no negative start, frequency or envelope time");
+        }
+
+        return layer;
     }
 }

@@ -50,7 +50,7 @@ public abstract class Tween
     public GameObject? Owner { get; }
 
     /// <summary>Seconds per pass.</summary>
-    public float Duration { get; }
+    public float Duration { get; private protected set; }
 
     public float Delay { get; private set; }
 
@@ -86,6 +86,12 @@ public abstract class Tween
     public float PassTime => _position;
 
     internal TweenSystem? System { get; set; }
+
+    /// <summary>The sequence that drives this tween, if any.</summary>
+    internal TweenSequence? Parent { get; set; }
+
+    /// <summary>True once the delay is over and the start value was read.</summary>
+    internal bool HasBegun => _begun;
 
     internal void SetEaseCore(Ease ease)
     {
@@ -182,6 +188,7 @@ public abstract class Tween
         }
 
         IsKilled = true;
+        OnKilled();
         _onKill?.Invoke();
     }
 
@@ -271,6 +278,11 @@ public abstract class Tween
 
         ApplyProgress(PassProgress(_position / Duration));
         _onUpdate?.Invoke();
+    }
+
+    /// <summary>Called when the tween is killed without completing (a sequence kills its tweens).</summary>
+    private protected virtual void OnKilled()
+    {
     }
 
     /// <summary>Reads the start value from the target (called once, when the delay is over).</summary>

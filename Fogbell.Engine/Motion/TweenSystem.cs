@@ -67,6 +67,17 @@ public sealed class TweenSystem : IWorldSystem
         return tween;
     }
 
+    /// <summary>Takes a tween out of the system (a sequence drives it from then on).</summary>
+    internal void Detach(Tween tween)
+    {
+        if (tween.System == this)
+        {
+            _tweens.Remove(tween);
+            _started.Remove(tween);
+            tween.System = null;
+        }
+    }
+
     /// <summary>Kills every active tween of <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {

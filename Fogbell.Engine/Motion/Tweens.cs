@@ -34,6 +34,9 @@ public static class Tweens
         return t;
     }
 
+    /// <summary>An empty sequence, running in the world's tween system; append tweens to it before the next frame.</summary>
+    public static TweenSequence Sequence(World world, object? target = null) => Run(world, new TweenSequence(target));
+
     /// <summary>Kills every tween of <paramref name="target"/> in this world.</summary>
     public static int Kill(World world, object target, bool complete = false) => TweenSystem.Of(world).Kill(target, complete);
 

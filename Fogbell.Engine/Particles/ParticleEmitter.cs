@@ -143,16 +143,17 @@ public sealed class ParticleEmitter : Component
         }
     }
 
-    /// <summary>Draws the particles (world units) with the settings' look and colours.</summary>
-    public void Draw(IShapeCanvas canvas)
+    /// <summary>Draws the particles (world units) with the settings' look and colours, times <paramref name="tint"/>.</summary>
+    public void Draw(IShapeCanvas canvas, Vector4? tint = null)
     {
+        var tintColor = tint ?? Vector4.One;
         var s = Settings;
         var transform = s.WorldSpace ? Matrix3x2.Identity : Matrix3x2.CreateTranslation(EmitterPosition());
         for (var i = 0; i < _count; i++)
         {
             var p = _particles[i];
             var t = p.Progress;
-            var color = Vector4.Lerp(s.StartColor, s.EndColor, t);
+            var color = Vector4.Lerp(s.StartColor, s.EndColor, t) * tintColor;
             var size = p.Size * (1f + ((s.EndSizeFactor - 1f) * t));
             switch (s.Look)
             {

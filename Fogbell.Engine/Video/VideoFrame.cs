@@ -8,6 +8,14 @@ public sealed record VideoFrame(int Index, float Start, float Duration, string? 
 {
     public float End => Start + Duration;
 
+    /// <summary>Draws the clip's background and this frame into a rectangle of <paramref name="size"/> centred on the origin of <paramref name="transform"/>.</summary>
+    public void DrawPicture(IShapeCanvas canvas, VideoClip clip, in Matrix3x2 transform, Vector2 size, Vector4 tint)
+    {
+        var h = size / 2f;
+        canvas.FillPolygon([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)], transform, clip.Background * tint);
+        Draw(canvas, transform, size, clip.Size, tint);
+    }
+
     /// <summary>Draws the frame into a rectangle of <paramref name="size"/> centred on the origin of <paramref name="transform"/>.</summary>
     public void Draw(IShapeCanvas canvas, in Matrix3x2 transform, Vector2 size, Vector2 clipSize, Vector4 tint)
     {

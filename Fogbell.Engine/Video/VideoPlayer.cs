@@ -115,19 +115,14 @@ public sealed class VideoPlayer : Component
         TargetTexture?.Clear();
     }
 
-    /// <summary>Draws the current frame (nothing before it is prepared) at <paramref name="size"/> world units.</summary>
-    public void Draw(IShapeCanvas canvas, Vector2 size)
+    /// <summary>Draws the current frame (nothing before it is prepared) at <paramref name="size"/> world units on its object.</summary>
+    public void Draw(IShapeCanvas canvas, Vector2 size, Vector4? tint = null)
     {
-        if (CurrentFrame is not { } frame || _clip is null)
+        if (CurrentFrame is { } frame && _clip is not null)
         {
-            return;
+            var m = Transform.WorldMatrix;
+            frame.DrawPicture(canvas, _clip, new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42), size, tint ?? Vector4.One);
         }
-
-        var m = Transform.WorldMatrix;
-        var transform = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        var h = size / 2f;
-        canvas.FillPolygon([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)], transform, _clip.Background);
-        frame.Draw(canvas, transform, size, _clip.Size, Vector4.One);
     }
 
     protected internal override void OnEnable()

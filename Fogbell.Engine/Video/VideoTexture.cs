@@ -40,8 +40,6 @@ public sealed class VideoTexture : IFrameTarget
             return;
         }
 
-        var h = size / 2f;
-        canvas.FillPolygon([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)], transform, Clip.Background * tint);
-        Frame.Draw(canvas, transform, size, Clip.Size, tint);
+        Frame.DrawPicture(canvas, Clip, transform, size, tint);
     }
 }

@@ -38,6 +38,7 @@ public sealed class AudioCatalogueTests : IDisposable
     [InlineData("bad.ogg", "not an ogg file at all, just words to fill it out beyond the header size...", "bad.ogg: not an OGG file")]
     [InlineData("bad.json", """{ "name": "bad", "layers": [ { "wave": "hum", "duration": 1 } ] }""", "\"hum\"")]
     [InlineData("bad.json", """{ "name": "bad", "layers": [ { "wave": "sine", "duration": 0 } ] }""", "duration above 0")]
+    [InlineData("bad.json", """{ "name": "bad", "layers": [ { "note": "H2", "duration": 1 } ] }""", "\"H2\" is not a note")]
     [InlineData("bad.json", """{ "name": "other", "layers": [ { "duration": 1 } ] }""", "file name says \"bad\"")]
     [InlineData("bad.json", """{ "name": "bad" """, "line 1")]
     public void ABadFileIsReportedByNameAndTheRestStillLoads(string file, string content, string expected)
@@ -93,13 +94,22 @@ public sealed class AudioCatalogueTests : IDisposable
         Assert.Equal(1f, samples[1], 1);
     }
 
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("A2", 110f)]
+    [InlineData("C#5", 554.37f)]
+    [InlineData("Eb3", 155.56f)]
+    public void NotesHaveTheirFrequencies(string note, float hz) => Assert.Equal(hz, ProceduralSound.NoteFrequency(note)!.Value, 1);
+
     [Fact]
     public void ProceduralSoundsAreTheSameEveryRunAndStayInRange()
     {
         const string json = """
-            { "name": "rain", "volume": 2, "seed": 7,
-              "layers": [ { "wave": "noise", "duration": 0.3, "attack": 0.05, "decay": 0.1, "sustain": 0.4, "release": 0.1 },
-                          { "wave": "saw", "frequency": 220, "toFrequency": 110, "duration": 0.3, "tremoloRate": 8, "tremoloDepth": 0.5 } ] }
+            { "name": "rain", "volume": 2, "seed": 7, "kind": "effect",
+              "layers": [ { "wave": "noise", "duration": 0.3, "attack": 0.05, "decay": 0.1, "sustain": 0.4, "release": 0.1, "lowpass": 900 },
+                          { "wave": "saw", "frequency": 220, "toFrequency": 110, "duration": 0.3, "tremoloRate": 8, "tremoloDepth": 0.5 },
+                          { "wave": "triangle", "notes": ["C5", "E5", "G5"], "duration": 0.3, "volume": 0.5 },
+                          { "wave": "sine", "note": "A2", "interval": 7, "pulses": 2, "start": 0.1, "duration": 0.2 } ] }
             """;
         var a = ProceduralSound.Parse(json, "rain.json").Render();
         var b = ProceduralSound.Parse(json, "rain.json").Render();

@@ -167,6 +167,45 @@ public class TweenTests
         Assert.True(seen[0] > 10f && seen[0] < 11f);
     }
 
+    [Fact]
+    public void ASequencePlaysItsTweensAndCallbacksInTimeOrder()
+    {
+        var a = NewTransform("A");
+        var b = NewTransform("B");
+        var log = new List<string>();
+        var seq = Tweens.Sequence(_host.World)
+            .Append(a.LocalMoveXTo(1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add("a")))
+            .Join(b.LocalMoveYTo(2f, 0.25f).OnComplete(() => log.Add("b")))
+            .AppendCallback(() => log.Add("half"))
+            .AppendInterval(0.25f)
+            .Append(a.ScaleTo(2f, 0.5f).OnComplete(() => log.Add("scale")));
+        seq.OnComplete(() => log.Add("done"));
+        Assert.Equal(1.25f, seq.Duration);
+        _host.Step(15);
+        Assert.Equal(0.5f, a.LocalPosition.X, 3);
+        _host.Step(30);
+        Assert.Equal(["b", "a", "half"], log);
+        Assert.Equal(1f, a.LocalScale.X); // the interval
+        _host.Step(31);
+        Assert.Equal(["b", "a", "half", "scale", "done"], log);
+        Assert.Equal(new Vector3(2f), a.LocalScale);
+    }
+
+    [Fact]
+    public void KillingASequenceKillsItsTweensWithoutCompleting()
+    {
+        var a = NewTransform();
+        var completed = 0;
+        var inner = a.LocalMoveXTo(1f, 1f).OnComplete(() => completed++);
+        var seq = Tweens.Sequence(_host.World).Append(inner);
+        _host.Step(10);
+        seq.Kill();
+        _host.Step(90);
+        Assert.Equal(0, completed);
+        Assert.True(inner.IsKilled);
+        Assert.Equal(0, TweenSystem.Of(_host.World).ActiveCount);
+    }
+
     [Theory]
     [MemberData(nameof(AllEases))]
     public void EveryEaseRunsFromZeroToOne(Ease ease)

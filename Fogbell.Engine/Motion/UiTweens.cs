@@ -1,0 +1,27 @@
+using System.Numerics;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Engine.Motion;
+
+/// <summary>
+/// Tweens of UI elements: the colour of an image or a text (which are <see cref="IColorTarget"/>s, so
+/// <c>FadeTo</c> works on them too), the alpha of a canvas group, and anchored positions.
+/// </summary>
+public static class UiTweens
+{
+    public static ValueTween<Vector4> ColorTo(this Graphic graphic, Color to, float duration) =>
+        graphic.ColorTo(ColorConvert.ToVector(to), duration);
+
+    public static ValueTween<float> FadeTo(this CanvasGroup group, float alpha, float duration) =>
+        ((IAlphaTarget)group).FadeTo(group.World, alpha, duration);
+
+    public static ValueTween<Vector2> AnchoredMoveTo(this RectTransform rect, Vector2 to, float duration) =>
+        Tweens.Vector2(rect.World, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect);
+
+    public static ValueTween<float> AnchoredMoveXTo(this RectTransform rect, float x, float duration) =>
+        Tweens.Float(rect.World, () => rect.AnchoredPosition.X, v => rect.AnchoredPosition = rect.AnchoredPosition with { X = v }, x, duration, rect);
+
+    public static ValueTween<float> AnchoredMoveYTo(this RectTransform rect, float y, float duration) =>
+        Tweens.Float(rect.World, () => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, y, duration, rect);
+}

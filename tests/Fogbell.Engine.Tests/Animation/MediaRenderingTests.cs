@@ -1,0 +1,85 @@
+using System.Numerics;
+using Fogbell.Engine.Animation;
+using Fogbell.Engine.Motion;
+using Fogbell.Engine.Particles;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Rendering.Headless;
+using Fogbell.Engine.Tests.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Engine.Video;
+
+namespace Fogbell.Engine.Tests.Animation;
+
+/// <summary>Puppets, particles and video pictures reach the renderer, and renderer colours tween.</summary>
+public class MediaRenderingTests
+{
+    private readonly HeadlessHost _host = new();
+    private readonly HeadlessBackend _backend = new(1280, 720);
+
+    public MediaRenderingTests()
+    {
+        var latin = TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf");
+        var render = new RenderSystem(_backend, new FontLibrary(_backend, null, null, latin), new SpriteLibrary(_backend));
+        render.Install(_host.World);
+        render.Sprites.Add(VectorSpriteLoader.Parse("""{"name":"slide","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#00FF00"}]}""", "slide"));
+        _host.World.CreateObject("Camera").AddComponent<Camera>();
+    }
+
+    private List<string> Drawn()
+    {
+        _backend.FrameLog.Clear();
+        _host.Step();
+        return [.. _backend.FrameLog.Where(l => l.StartsWith("triangles")).Select(l => l.Split(' ')[1]).Distinct()];
+    }
+
+    [Fact]
+    public void APuppetIsDrawnInItsSkinAndNotWhileHidden()
+    {
+        var go = _host.World.CreateObject("Boss");
+        var puppet = go.AddComponent<Puppet>();
+        go.AddComponent<PuppetRenderer>();
+        puppet.Data = PuppetData.Parse("""
+            { "name": "b", "parts": [ { "name": "body", "shape": "rect", "size": [1, 1], "color": "#FFFFFF" } ],
+              "skins": { "ink": { "body": "#1A1A1A" } } }
+            """, "b.puppet.json");
+        puppet.Skin = "ink";
+        Assert.Equal(["#1A1A1A"], Drawn());
+        puppet.Visible = false;
+        Assert.Empty(Drawn());
+    }
+
+    [Fact]
+    public void ParticlesAndAVideoFrameAreDrawn()
+    {
+        var fx = _host.World.CreateObject("Sparks");
+        var emitter = fx.AddComponent<ParticleEmitter>();
+        emitter.Settings = new ParticleSettings { StartColor = new Vector4(1, 0, 0, 1), EndColor = new Vector4(1, 0, 0, 1), MinLifetime = 5, MaxLifetime = 5 };
+        fx.AddComponent<ParticleRenderer>();
+        _host.Step(5);
+        Assert.Contains("#FF0000", Drawn());
+
+        var screen = _host.World.CreateObject("Screen");
+        screen.SetActive(false);
+        var player = screen.AddComponent<VideoPlayer>();
+        player.Clip = VideoClip.Slides("tv", ("slide", 1f));
+        screen.AddComponent<VideoRenderer>().Size = new Vector2(4, 3);
+        screen.SetActive(true);
+        _host.Step();
+        var colours = Drawn();
+        Assert.Contains("#000000", colours); // the clip's background
+        Assert.Contains("#00FF00", colours); // the slide's vector sprite
+    }
+
+    [Fact]
+    public void SpriteColourAndFadeTweens()
+    {
+        var sprite = _host.World.CreateObject("Lamp").AddComponent<SpriteRenderer>();
+        sprite.ColorTo(new Color(255, 0, 0), 0.5f);
+        _host.Step(30);
+        Assert.Equal(new Color(255, 0, 0), sprite.Color);
+        var tweens = sprite.GameObject.FadeAllTo(0f, 0.5f);
+        _host.Step(30);
+        Assert.Single(tweens);
+        Assert.Equal(0, sprite.Color.A);
+    }
+}

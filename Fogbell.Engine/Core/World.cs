@@ -20,6 +20,7 @@ public sealed class World
     private readonly List<Component> _startBatch = [];
     private readonly Queue<object> _destroyQueue = new();
     private readonly List<IWorldSystem> _systems = [];
+    private IWorldSystem[]? _systemsSnapshot;
     private readonly Dictionary<Type, ComponentCallbacks> _callbacksByType = [];
     private readonly object _postedLock = new();
     private List<Action> _posted = [];
@@ -301,9 +302,14 @@ public sealed class World
         }
 
         _systems.Insert(index, system);
+        _systemsSnapshot = null;
     }
 
-    public bool RemoveSystem(IWorldSystem system) => _systems.Remove(system);
+    public bool RemoveSystem(IWorldSystem system)
+    {
+        _systemsSnapshot = null;
+        return _systems.Remove(system);
+    }
 
     /// <summary>The first system of the type, or null.</summary>
     public T? GetSystem<T>() where T : class
@@ -800,9 +806,11 @@ public sealed class World
 
     private void RunSystems(Action<IWorldSystem, World> call, string phase)
     {
-        for (var i = 0; i < _systems.Count; i++)
+        // A system added or removed during a phase takes effect from the next phase: the phase walks
+        // the list as it stood when it began, so nothing runs twice or is skipped.
+        var systems = _systemsSnapshot ??= [.. _systems];
+        foreach (var system in systems)
         {
-            var system = _systems[i];
             try
             {
                 call(system, this);

@@ -157,6 +157,26 @@ public class FrameLoopTests
             calls);
     }
 
+    [Fact]
+    public void ASystemAddedDuringAPhaseRunsFromTheNextPhaseAndNothingRunsTwice()
+    {
+        var host = new HeadlessHost();
+        var calls = new List<string>();
+        var early = new PhaseSystem("early", -10, calls);
+        host.World.AddSystem(new AddingSystem(host.World, early, calls));
+        host.Step();
+        Assert.Equal(["adder.Before", "early.Fixed", "early.After", "early.AfterLate", "early.Render"], calls);
+    }
+
+    private sealed class AddingSystem(World world, IWorldSystem toAdd, List<string> calls) : IWorldSystem
+    {
+        public void BeforeUpdate(World w)
+        {
+            calls.Add("adder.Before");
+            world.AddSystem(toAdd);
+        }
+    }
+
     private sealed class PhaseSystem(string name, int order, List<string> calls) : IWorldSystem
     {
         public int Order => order;

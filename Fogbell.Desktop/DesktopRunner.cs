@@ -20,6 +20,9 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
     {
         var script = options.InputFile is null ? null : InputScript.Load(options.InputFile);
         string content = FindContent();
+        // Finding and reading the fonts needs no window: do it while the window opens.
+        var fontSettings = FontSettings.FromEnvironment();
+        var systemFonts = Task.Run(() => SystemFonts.Find(fontSettings, log.Warning));
 
         IWindow window;
         IDrawingBackend backend;
@@ -40,7 +43,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
 
         using (window)
         {
-            using var fonts = new FontLibrary(backend, FontSettings.FromEnvironment(), log.Warning);
+            using var fonts = new FontLibrary(backend, systemFonts.GetAwaiter().GetResult(), fontSettings.BakeSize, log.Warning);
             foreach (var face in fonts.Faces) log.Info($"font: {face.FamilyName} ({face.Source}, face {face.FaceIndex})");
             var sprites = new SpriteLibrary(backend, log.Warning);
             sprites.AddFolder(Path.Combine(content, "sprites"));

@@ -12,7 +12,6 @@ public sealed class RaylibWindow : IWindow
 {
     private readonly List<string> _pendingShots = [];
     private readonly Action<string> _log;
-    private int _windowedWidth, _windowedHeight;
     private bool _disposed;
 
     public RaylibWindow(int width, int height, string title, Action<string>? log = null, bool antialias = true)
@@ -31,8 +30,6 @@ public sealed class RaylibWindow : IWindow
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to Raylib.
         RL.SetWindowMinSize(320, 180);
         RL.SetTargetFPS(60);
-        _windowedWidth = width;
-        _windowedHeight = height;
         Backend = new RaylibBackend(_log) { BeforePresent = WriteScreenshots };
     }
 
@@ -50,25 +47,14 @@ public sealed class RaylibWindow : IWindow
     public int Width => RL.GetScreenWidth();
     public int Height => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();
-    public bool IsFullscreen => RL.IsWindowFullscreen();
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     public bool IsFocused => RL.IsWindowFocused();
 
-    public void ToggleFullscreen()
-    {
-        if (!RL.IsWindowFullscreen())
-        {
-            _windowedWidth = Width;
-            _windowedHeight = Height;
-            int monitor = RL.GetCurrentMonitor();
-            RL.SetWindowSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-            RL.ToggleFullscreen();
-        }
-        else
-        {
-            RL.ToggleFullscreen();
-            RL.SetWindowSize(_windowedWidth, _windowedHeight);
-        }
-    }
+    /// <summary>
+    /// Switches between the window and borderless full screen on its monitor (no video mode change,
+    /// so switching is quick and the desktop keeps its resolution).
+    /// </summary>
+    public void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
 
     public void Resize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 

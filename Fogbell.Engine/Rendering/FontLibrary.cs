@@ -21,30 +21,19 @@ public sealed class FontLibrary : IDisposable
     private int _bakedVersion;
 
     public FontLibrary(IDrawingBackend backend, FontSettings settings, Action<string>? log = null)
-        : this(backend, settings.BakeSize, log)
+        : this(backend, SystemFonts.Find(settings, log), settings.BakeSize, log)
     {
-        var locator = new FontLocator(_log);
-        var simplified = Load(locator, locator.FindCjk(false, settings.CjkFont));
-        var traditional = Load(locator, locator.FindCjk(true, settings.CjkFont));
-        var latin = Load(locator, locator.FindLatin(settings.LatinFont));
-        (Simplified, Traditional, Latin, HasCjk) = Arrange(simplified, traditional, latin);
     }
 
-    /// <summary>A library of given faces (any may be null), with no system search.</summary>
-    internal FontLibrary(IDrawingBackend backend, TrueTypeFont? simplified, TrueTypeFont? traditional, TrueTypeFont? latin, Action<string>? log = null)
-        : this(backend, 64, log)
-    {
-        foreach (var f in new[] { simplified, traditional, latin })
-            if (f is not null && !_faces.Contains(f)) _faces.Add(f);
-        (Simplified, Traditional, Latin, HasCjk) = Arrange(simplified, traditional, latin);
-    }
-
-    private FontLibrary(IDrawingBackend backend, int bakeSize, Action<string>? log)
+    /// <summary>A library of faces found beforehand (any may be null).</summary>
+    public FontLibrary(IDrawingBackend backend, SystemFonts fonts, int bakeSize = 64, Action<string>? log = null)
     {
         _backend = backend;
         _log = log ?? (_ => { });
         _bakeSize = Math.Clamp(bakeSize, 8, 256);
-        Simplified = Traditional = Latin = FixedFontMetrics.Instance;
+        foreach (var f in new[] { fonts.Simplified, fonts.Traditional, fonts.Latin })
+            if (f is not null && !_faces.Contains(f)) _faces.Add(f);
+        (Simplified, Traditional, Latin, HasCjk) = Arrange(fonts.Simplified, fonts.Traditional, fonts.Latin);
     }
 
     private (IFontMetrics, IFontMetrics, IFontMetrics, bool) Arrange(TrueTypeFont? simplified, TrueTypeFont? traditional, TrueTypeFont? latin)
@@ -127,24 +116,6 @@ public sealed class FontLibrary : IDisposable
         foreach (var a in _atlases.Values) a.Dispose();
         _atlases.Clear();
         _builtIn?.Dispose();
-    }
-
-    private TrueTypeFont? Load(FontLocator locator, FontSource? source)
-    {
-        if (source is null) return null;
-        var existing = _faces.FirstOrDefault(f => f.Source == source.Path && f.FaceIndex == source.FaceIndex);
-        if (existing is not null) return existing;
-        try
-        {
-            var font = locator.Open(source);
-            _faces.Add(font);
-            return font;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            _log($"Could not read the font {source}: {e.Message}");
-            return null;
-        }
     }
 
     private static IFontMetrics Stack(params TrueTypeFont?[] faces)

@@ -16,7 +16,7 @@ public class RenderSystemTests
     public RenderSystemTests()
     {
         var latin = TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf");
-        var fonts = new FontLibrary(_backend, null, null, latin, _log.Add);
+        var fonts = new FontLibrary(_backend, new SystemFonts(null, null, latin), log: _log.Add);
         var sprites = new SpriteLibrary(_backend, _log.Add);
         _render = new RenderSystem(_backend, fonts, sprites, _log.Add);
         _render.Install(_host.World);

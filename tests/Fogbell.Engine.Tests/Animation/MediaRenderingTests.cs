@@ -19,7 +19,7 @@ public class MediaRenderingTests
     public MediaRenderingTests()
     {
         var latin = TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf");
-        var render = new RenderSystem(_backend, new FontLibrary(_backend, null, null, latin), new SpriteLibrary(_backend));
+        var render = new RenderSystem(_backend, new FontLibrary(_backend, new SystemFonts(null, null, latin)), new SpriteLibrary(_backend));
         render.Install(_host.World);
         render.Sprites.Add(VectorSpriteLoader.Parse("""{"name":"slide","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#00FF00"}]}""", "slide"));
         _host.World.CreateObject("Camera").AddComponent<Camera>();

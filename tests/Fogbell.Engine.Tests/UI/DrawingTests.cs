@@ -15,7 +15,7 @@ public class DrawingTests
     {
         var host = new HeadlessHost();
         var backend = new HeadlessBackend(1280, 720);
-        var fonts = new FontLibrary(backend, null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf"), _ => { });
+        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
         var sprites = new SpriteLibrary(backend, _ => { });
         sprites.Add(VectorSpriteLoader.Parse("""{"name":"blue","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#0000FF"}]}""", "blue"));
         new RenderSystem(backend, fonts, sprites, _ => { }).Install(host.World);

@@ -1,3 +1,5 @@
+using Fogbell.Engine.Platform;
+
 namespace Fogbell.Desktop;
 
 /// <summary>What the command line asked for. Null means "not given".</summary>
@@ -18,10 +20,13 @@ public sealed record DesktopOptions
     /// <summary>Where saves and preferences go (the persistent-data folder).</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>The platform the game believes it runs on: windows (the desktop player), android, iphone or editor.</summary>
+    /// <summary>The --platform value as given (lower case): windows (the desktop player), android, iphone or editor.</summary>
     public string Platform { get; init; } = "windows";
 
-    /// <summary>The device language the game sees (a language tag such as zh-CN, zh-TW or en).</summary>
+    /// <summary>The platform the game believes it runs on.</summary>
+    public PlatformInfo PlatformInfo { get; init; } = PlatformInfo.Desktop;
+
+    /// <summary>The device language the game sees (a language tag such as zh-CN, zh-TW or en); null: the system's.</summary>
     public string? Language { get; init; }
 
     public bool Headless { get; init; }

@@ -1,13 +1,11 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Desktop;
 
 /// <summary>Reads the desktop command line. Every fault throws a <see cref="CommandLineException"/> naming the option.</summary>
-public static partial class DesktopOptionsParser
+public static class DesktopOptionsParser
 {
-    public static readonly string[] Platforms = ["windows", "android", "iphone", "editor"];
-
     public const string Usage = """
         Usage: Fogbell [options]
           --frames N                 quit after N frames
@@ -74,18 +72,18 @@ public static partial class DesktopOptionsParser
                 }
                 case "--platform":
                 {
-                    var p = Value().ToLowerInvariant();
-                    if (!Platforms.Contains(p))
-                        throw new CommandLineException($"--platform must be one of {string.Join(", ", Platforms)}, not '{p}'.");
-                    options = options with { Platform = p };
+                    var p = Value();
+                    var platform = PlatformInfo.Parse(p, out var error);
+                    if (platform is null) throw new CommandLineException(error ?? $"Unknown --platform value '{p}'.");
+                    options = options with { Platform = p.Trim().ToLowerInvariant(), PlatformInfo = platform };
                     break;
                 }
                 case "--language":
                 {
                     var tag = Value();
-                    if (!LanguageTag().IsMatch(tag))
-                        throw new CommandLineException($"--language takes a language tag such as zh-CN, zh-TW or en, not '{tag}'.");
-                    options = options with { Language = tag };
+                    var language = DeviceLanguage.Detect(tag, CultureInfo.InvariantCulture, _ => null, out var error);
+                    if (error is not null) throw new CommandLineException(error);
+                    options = options with { Language = language.Tag };
                     break;
                 }
                 case "--window-size":
@@ -126,7 +124,4 @@ public static partial class DesktopOptionsParser
             throw new CommandLineException($"{what} must be a whole number above 0, not '{text}'.");
         return v;
     }
-
-    [GeneratedRegex("^[A-Za-z]{2,3}(-[A-Za-z0-9]{2,8})*$")]
-    private static partial Regex LanguageTag();
 }

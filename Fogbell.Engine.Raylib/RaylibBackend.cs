@@ -175,6 +175,8 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         {
             RL.BeginShaderMode(s);
             SetFloat(s, "time", time);
+            int resolution = RL.GetShaderLocation(s, "resolution");
+            if (resolution >= 0) RL.SetShaderValue(s, resolution, new Vector2(rt.Width, rt.Height), ShaderUniformDataType.Vec2);
             foreach (var (name, value) in filter!.Parameters) SetFloat(s, name, value);
         }
         var quad = new Quad(new(destination.X, destination.Y), new(destination.Right, destination.Y),

@@ -1,3 +1,4 @@
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Text;
 
 namespace Fogbell.Engine.Rendering;
@@ -69,14 +70,19 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The faces in use, for logs and tests.</summary>
     public IReadOnlyList<TrueTypeFont> Faces => _faces;
 
-    /// <summary>The stack for a language tag: Traditional for zh-Hant, zh-TW, zh-HK and zh-MO; Latin for en.</summary>
+    /// <summary>
+    /// The stack for a language tag: Traditional Chinese for zh-Hant, zh-TW, zh-HK and zh-MO, Simplified
+    /// for the other Chinese tags and for no tag, Latin for every other language.
+    /// </summary>
     public IFontMetrics For(string? language)
     {
         if (string.IsNullOrEmpty(language)) return Simplified;
-        var tag = language.ToLowerInvariant();
-        if (tag.StartsWith("zh-hant") || tag is "zh-tw" or "zh-hk" or "zh-mo") return Traditional;
-        if (tag.StartsWith("zh")) return Simplified;
-        return Latin;
+        return new DeviceLanguage(language).Chinese switch
+        {
+            ChineseScript.Traditional => Traditional,
+            ChineseScript.Simplified => Simplified,
+            _ => Latin,
+        };
     }
 
     /// <summary>Bakes again when new characters were registered since the last bake.</summary>

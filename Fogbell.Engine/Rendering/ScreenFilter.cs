@@ -3,7 +3,8 @@ namespace Fogbell.Engine.Rendering;
 /// <summary>
 /// A full-screen filter a camera applies to its picture: the name of a filter the backend knows
 /// (see <see cref="IDrawingBackend.RegisterFilter"/>) and the values of its float uniforms. The
-/// uniform "time" (seconds, unscaled) is set by the renderer every frame.
+/// renderer also sets "time" (float, unscaled seconds) and "resolution" (vec2, the picture's size
+/// in pixels, for filters that read neighbouring pixels) every frame.
 /// </summary>
 public sealed class ScreenFilter(string name)
 {

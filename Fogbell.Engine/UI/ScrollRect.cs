@@ -20,6 +20,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     private Vector2 _prevPosition;
     private Vector2? _prevNormalized;
     private bool _dragging;
+    private Scrollbar? _verticalBar;
+    private bool _syncingBar;
 
     public RectTransform? Content { get; set; }
 
@@ -48,6 +50,18 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     public float ScrollSensitivity { get; set; } = 50f;
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
+
+    /// <summary>A bar that follows the vertical position (and its handle the shown share); dragging it scrolls the view.</summary>
+    public Scrollbar? VerticalScrollbar
+    {
+        get => _verticalBar;
+        set
+        {
+            _verticalBar?.OnValueChanged.RemoveListener(OnBarMoved);
+            _verticalBar = value;
+            _verticalBar?.OnValueChanged.AddListener(OnBarMoved);
+        }
+    }
 
     public bool IsDragging => _dragging;
 
@@ -239,6 +253,20 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
 
         _prevPosition = content.AnchoredPosition;
         var normalized = NormalizedPosition;
+        if (_verticalBar is { } bar && Bounds(out var viewBounds, out var contentBounds))
+        {
+            _syncingBar = true;
+            try
+            {
+                bar.Size = contentBounds.Height > 0f ? Math.Clamp(viewBounds.Height / contentBounds.Height, 0f, 1f) : 1f;
+                bar.Value = normalized.Y;
+            }
+            finally
+            {
+                _syncingBar = false;
+            }
+        }
+
         if (_prevNormalized is { } prev && prev != normalized)
         {
             _prevNormalized = normalized;
@@ -246,6 +274,15 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
         }
 
         _prevNormalized = normalized;
+    }
+
+    private void OnBarMoved(float value)
+    {
+        if (!_syncingBar)
+        {
+            StopMovement();
+            VerticalNormalizedPosition = value;
+        }
     }
 
     private static float RubberDelta(float overStretching, float viewSize) =>

@@ -7,45 +7,38 @@ namespace Fogbell.Engine.UI;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = [];
+    private readonly UiEvent<bool> _inner = new();
+    private readonly List<(Action Listener, Action<bool> Wrapper)> _wrappers = [];
 
-    public int ListenerCount => _listeners.Count;
+    public int ListenerCount => _inner.ListenerCount;
 
-    public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        Action<bool> wrapper = _ => listener();
+        _wrappers.Add((listener, wrapper));
+        _inner.AddListener(wrapper);
+    }
 
     /// <summary>Removes the last registration of this listener; false when it was not there.</summary>
     public bool RemoveListener(Action listener)
     {
-        var i = _listeners.LastIndexOf(listener);
+        var i = _wrappers.FindLastIndex(w => w.Listener == listener);
         if (i < 0)
         {
             return false;
         }
 
-        _listeners.RemoveAt(i);
+        _inner.RemoveListener(_wrappers[i].Wrapper);
+        _wrappers.RemoveAt(i);
         return true;
     }
 
-    public void RemoveAllListeners() => _listeners.Clear();
-
-    public void Invoke()
+    public void RemoveAllListeners()
     {
-        Exception? first = null;
-        foreach (var listener in _listeners.ToArray())
-        {
-            try
-            {
-                listener();
-            }
-            catch (Exception ex)
-            {
-                first ??= ex;
-            }
-        }
-
-        if (first is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
-        }
+        _wrappers.Clear();
+        _inner.RemoveAllListeners();
     }
+
+    public void Invoke() => _inner.Invoke(true);
 }

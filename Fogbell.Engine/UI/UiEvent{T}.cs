@@ -1,6 +1,10 @@
 namespace Fogbell.Engine.UI;
 
-/// <summary>A list of listeners that take a value (a toggle's state, a slider's value); see <see cref="UiEvent"/>.</summary>
+/// <summary>
+/// A list of listeners that take a value (a toggle's state, a slider's value). Listeners run in the
+/// order added; adding or removing during a call takes effect from the next call. When a listener
+/// throws, the others still run, and the first exception is thrown afterwards.
+/// </summary>
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = [];
@@ -9,6 +13,7 @@ public sealed class UiEvent<T>
 
     public void AddListener(Action<T> listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
 
+    /// <summary>Removes the last registration of this listener; false when it was not there.</summary>
     public bool RemoveListener(Action<T> listener)
     {
         var i = _listeners.LastIndexOf(listener);

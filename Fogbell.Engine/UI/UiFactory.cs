@@ -106,9 +106,11 @@ public static class UiFactory
 
     /// <summary>
     /// A vertical scroll view: a masked viewport filling the view and a content element anchored to
-    /// its top, as wide as the view, with a vertical layout and a height that follows its children.
+    /// its top, as wide as the view, with a vertical layout (rows get their preferred height) and a
+    /// height that follows its children;
+    /// with <paramref name="scrollbar"/>, a vertical bar along its right edge.
     /// </summary>
-    public static ScrollRect CreateScrollView(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    public static ScrollRect CreateScrollView(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, bool scrollbar = false)
     {
         var view = CreateImage(parent, name, anchor, position, size, new Color(0, 0, 0, 90));
         var viewport = CreateElement(view.GameObject, "Viewport", Vector2.Zero, Vector2.Zero, Vector2.Zero);
@@ -123,11 +125,28 @@ public static class UiFactory
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.ControlChildWidth = true;
         layout.ChildForceExpandWidth = true;
+        layout.ControlChildHeight = true;
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var scroll = view.AddComponent<ScrollRect>();
         scroll.Viewport = viewport;
         scroll.Content = content;
         scroll.Horizontal = false;
+        if (scrollbar)
+        {
+            const float width = 24f;
+            viewport.Stretch(right: width);
+            var bar = CreateImage(view.GameObject, "Scrollbar", new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Color(50, 50, 58));
+            bar.RectTransform.AnchorMin = new Vector2(1f, 0f);
+            bar.RectTransform.AnchorMax = Vector2.One;
+            bar.RectTransform.Pivot = new Vector2(1f, 0.5f);
+            bar.RectTransform.SizeDelta = new Vector2(width, 0f);
+            var handle = CreateImage(bar.GameObject, "Handle", Vector2.Zero, Vector2.Zero, Vector2.Zero, Palette.Ash);
+            var scrollbarComponent = bar.AddComponent<Scrollbar>();
+            scrollbarComponent.HandleRect = handle.RectTransform;
+            scrollbarComponent.TargetGraphic = handle;
+            scroll.VerticalScrollbar = scrollbarComponent;
+        }
+
         return scroll;
     }
 }

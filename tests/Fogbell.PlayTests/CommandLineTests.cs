@@ -14,6 +14,7 @@ public class CommandLineTests
         Assert.Equal([(60, "a.png"), (90, "b/c.png")], o.Screenshots);
         Assert.Equal("saves", o.DataDir);
         Assert.Equal("android", o.Platform);
+        Assert.True(o.PlatformInfo.IsPhone);
         Assert.Equal("zh-TW", o.Language);
         Assert.Equal((1920, 1080), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.FrameLocked);
@@ -31,8 +32,9 @@ public class CommandLineTests
     [InlineData("--screenshot 60:a.bmp", ".png")]
     [InlineData("--frames 10 --screenshot 60:a.png", "after the last frame")]
     [InlineData("--input no-such-file.txt", "does not exist")]
-    [InlineData("--platform ps5", "--platform")]
-    [InlineData("--language 中文", "--language")]
+    [InlineData("--platform ps5", "--platform value 'ps5'")]
+    [InlineData("--language 中文", "--language value '中文'")]
+    [InlineData("--language xx-notalanguage", "--language")]
     [InlineData("--window-size big", "--window-size")]
     [InlineData("--window-size 100x100", "outside")]
     [InlineData("--headless", "--frames")]

@@ -15,6 +15,8 @@ public sealed class SaveSlots
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
 
+    private static readonly char[] NotInNames = { '/', '\\', '\0', ':' };
+
     private readonly ISaveFileSystem fs;
     private readonly SaveCipher cipher;
 
@@ -76,6 +78,15 @@ public sealed class SaveSlots
     /// </summary>
     public bool TryRead<T>(string name, Func<ConfigObject, T> build, out T result, out bool fromBackup, out string problem)
     {
+        if (!IsSlotName(name))
+        {
+            // A file in the folder whose name no slot can have (a backslash, which Linux allows in
+            // file names) is listed as damaged and cannot be loaded; it never breaks the list.
+            result = default!;
+            fromBackup = false;
+            problem = $"\"{name}\" is not a save slot name";
+            return false;
+        }
         string path = SlotPath(name);
         string? mainProblem = TryReadFile(path, build, out result);
         if (mainProblem == null)
@@ -151,12 +162,13 @@ public sealed class SaveSlots
         }
     }
 
-    private static string CheckName(string name)
-    {
-        if (string.IsNullOrEmpty(name) || name == "." || name == ".." || name.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0)
-        {
-            throw new ArgumentException($"\"{name}\" is not a save slot name.", nameof(name));
-        }
-        return name;
-    }
+    private static string CheckName(string name) =>
+        IsSlotName(name) ? name : throw new ArgumentException($"\"{name}\" is not a save slot name.", nameof(name));
+
+    /// <summary>
+    /// A slot name is one file name in the save folder: no folder separators, and no ':', with which
+    /// Windows would read "C:name" as a path on another drive.
+    /// </summary>
+    private static bool IsSlotName(string name) =>
+        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(NotInNames) < 0;
 }

@@ -68,6 +68,20 @@ public class PanelTests
     }
 
     [Fact]
+    public void AFlungListGlidesOnAfterTheFingerLiftsAndStopsAtItsEnd()
+    {
+        var (host, _, scroll) = BuildPanel();
+        PointerScript.Drag(host, Row0 + new Vector2(0, 100), Row0, steps: 2);
+        var released = scroll.VerticalNormalizedPosition;
+        host.Step(5);
+        var gliding = scroll.VerticalNormalizedPosition;
+        Assert.True(gliding < released, $"still moving down the list after the release ({released} then {gliding})");
+        host.Step(600);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0f, gliding);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+    }
+
+    [Fact]
     public void AClickOnAnElementIsOverTheUIAndBesideItIsNot()
     {
         var (host, _, _) = BuildPanel();
@@ -84,6 +98,51 @@ public class PanelTests
         Assert.True(events.IsPointerOverUI(Ok, UiFactory.UiLayer));
         Assert.False(events.IsPointerOverUI(Ok, 0));
         Assert.False(events.IsPointerOverUI(Outside));
+    }
+
+    [Fact]
+    public void PullingAListPastItsTopLoadsOlderLinesThroughTheScrollbar()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.CreateCanvas(host.World);
+        var scroll = UiFactory.CreateScrollView(canvas.GameObject, "Recall", Vector2.Zero, new Vector2(100, 100), new Vector2(800, 400), scrollbar: true);
+        var content = scroll.Content!.GameObject;
+        var newest = 25;
+        void LoadBatch()
+        {
+            // Older lines go above the ones shown, as a recall log grows upwards.
+            for (var i = 0; i < 10 && newest > 0; i++, newest--)
+            {
+                var row = UiFactory.CreateText(content, $"Line {newest}", $"line {newest}", 40, Color.White);
+                row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 60;
+                row.GameObject.SetAsFirstSibling();
+            }
+        }
+
+        LoadBatch();
+        host.Step();
+        scroll.VerticalNormalizedPosition = 0f; // the newest line at the bottom
+        host.Step();
+        var bar = scroll.VerticalScrollbar!;
+        Assert.Equal(0f, bar.Value, 3);
+        Assert.Equal(400f / 600f, bar.Size, 3);
+        bar.OnValueChanged.AddListener(v =>
+        {
+            if (v > 1f)
+            {
+                LoadBatch();
+            }
+        });
+
+        for (var pull = 1; pull <= 3; pull++)
+        {
+            PointerScript.Drag(host, new Vector2(500, 150), new Vector2(500, 1300), steps: 10);
+            host.Step(120);
+        }
+
+        Assert.Equal(25, content.ChildCount);
+        Assert.Equal("Line 1", content.GetChild(0).Name);
+        Assert.Equal("Line 25", content.GetChild(24).Name);
     }
 
     [Fact]

@@ -12,5 +12,13 @@ public static class GameStatics
         GameLog.ResetStatics();
         SaveModle.ResetStatics();
         AudioManager.ResetStatics();
+        Loading.ResetStatics();
+        DebugLog_Movtion.ResetStatics();
+        ResourceSettings.ResetStatics();
+        Singleton<HotPatchManager>.ResetInstance();
+        Singleton<AssetBundlesManager>.ResetInstance();
+        Singleton<ObjectManager>.ResetInstance();
+        Singleton<MD5Manager>.ResetInstance();
+        FlowStatics.ResetAll();
     }
 }

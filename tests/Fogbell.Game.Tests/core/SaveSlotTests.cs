@@ -245,9 +245,25 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(new[] { name, "steam.vdf" }, Data.listSaveSlots(false).Select(s => s.name));
     }
 
+    [Fact]
+    public void AFileWhoseNameNoSlotCanHaveIsListedAsDamagedAndDoesNotLoad()
+    {
+        string good = StartNewGame();
+        File.Copy(SlotFile(good), SlotFile("odd\\name"));
+
+        List<SaveSlotInfo> slots = Data.listSaveSlots(false);
+
+        Assert.Equal(new[] { "odd\\name", good }, slots.Select(s => s.name));
+        Assert.True(slots[0].isDamaged);
+        Assert.False(slots[1].isDamaged);
+        Assert.False(Data.LoadPlayerData("odd\\name", false));
+        Assert.Equal(good, Data.LastLoadSaveName);
+    }
+
     [Theory]
     [InlineData("../outside")]
     [InlineData("a/b")]
+    [InlineData("C:outside")] // on Windows a path on the current folder of drive C
     [InlineData("")]
     public void SlotNamesCannotLeaveTheSaveFolder(string name)
     {

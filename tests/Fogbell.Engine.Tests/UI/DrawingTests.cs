@@ -1,0 +1,43 @@
+using System.Numerics;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Rendering.Headless;
+using Fogbell.Engine.Tests.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Engine.Tests.UI;
+
+/// <summary>The UI drawn on a headless backend over the cameras: what is drawn, in which order, tinted how.</summary>
+public class DrawingTests
+{
+    [Fact]
+    public void CanvasesDrawInOrderOverTheCamerasAndSkipWhatIsHiddenOrFaded()
+    {
+        var host = new HeadlessHost();
+        var backend = new HeadlessBackend(1280, 720);
+        var fonts = new FontLibrary(backend, null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf"), _ => { });
+        var sprites = new SpriteLibrary(backend, _ => { });
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"blue","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#0000FF"}]}""", "blue"));
+        new RenderSystem(backend, fonts, sprites, _ => { }).Install(host.World);
+
+        var top = UiFactory.CreateCanvas(host.World, "Top", sortOrder: 1);
+        UiFactory.CreateImage(top.GameObject, "Over", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Color(0x11, 0x11, 0x11));
+        var canvas = UiFactory.CreateCanvas(host.World);
+        UiFactory.CreateImage(canvas.GameObject, "Back", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Color(0x22, 0x22, 0x22));
+        UiFactory.CreateImage(canvas.GameObject, "Sprite", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), Color.White, "blue");
+        var hidden = UiFactory.CreateImage(canvas.GameObject, "Hidden", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Color(0x33, 0x33, 0x33));
+        hidden.GameObject.SetActive(false);
+        var faded = UiFactory.CreateImage(canvas.GameObject, "Faded", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Color(0x44, 0x44, 0x44));
+        faded.AddComponent<CanvasGroup>().Alpha = 0f;
+        var half = UiFactory.CreateImage(canvas.GameObject, "Half", Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Color(0x55, 0x55, 0x55));
+        half.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        UiFactory.CreateText(canvas.GameObject, "Label", "AA", 40, Color.White);
+        host.Step();
+
+        var drawn = backend.FrameLog.Where(l => !l.StartsWith("clear", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            ["triangles #222222 2", "triangles #0000FF 2", "triangles #55555580 2", "quad glyphs", "quad glyphs", "triangles #111111 2"],
+            drawn);
+
+    }
+}

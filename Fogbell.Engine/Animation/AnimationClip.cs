@@ -67,7 +67,7 @@ public sealed class AnimationClip
     internal static AnimationClip Read(JsonElement root, string source)
     {
         DataJson.Object(root, source);
-        var name = DataJson.OptString(root, "name", source) ?? System.IO.Path.GetFileNameWithoutExtension(source);
+        var name = DataJson.Name(root, source);
         var where = $"{source}: clip \"{name}\"";
         var tracks = new List<AnimationTrack>();
         foreach (var (item, at) in DataJson.Items(root, "tracks", where))

@@ -5,7 +5,7 @@ namespace Fogbell.Engine.Animation;
 /// animators and puppets can name theirs. <see cref="LoadDirectory"/> reads files named
 /// "*.clip.json", "*.controller.json" and "*.puppet.json"; a bad file is reported and skipped.
 /// </summary>
-public sealed class AnimationLibrary
+public sealed class AnimationLibrary : IAssetResolver
 {
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
@@ -76,5 +76,15 @@ public sealed class AnimationLibrary
         }
 
         return problems;
+    }
+
+    /// <summary>Resolves template fields of type <see cref="AnimationClip"/>, <see cref="AnimatorController"/> and <see cref="PuppetData"/> by name.</summary>
+    public bool TryResolve(Type assetType, string name, out object? asset)
+    {
+        asset = assetType == typeof(AnimationClip) ? FindClip(name)
+            : assetType == typeof(AnimatorController) ? FindController(name)
+            : assetType == typeof(PuppetData) ? FindPuppet(name)
+            : null;
+        return asset is not null;
     }
 }

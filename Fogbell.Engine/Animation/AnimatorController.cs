@@ -85,7 +85,7 @@ public sealed class AnimatorController
     {
         using var doc = DataJson.Parse(json, source);
         var root = DataJson.Object(doc.RootElement, source);
-        var name = DataJson.OptString(root, "name", source) ?? System.IO.Path.GetFileNameWithoutExtension(source);
+        var name = DataJson.Name(root, source);
         var where = $"{source}: controller \"{name}\"";
         var parameters = new Dictionary<string, AnimatorParameterKind>(StringComparer.Ordinal);
         if (root.TryGetProperty("parameters", out var ps) && ps.ValueKind == JsonValueKind.Object)

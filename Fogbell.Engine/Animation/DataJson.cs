@@ -30,6 +30,19 @@ internal static class DataJson
         }
     }
 
+    /// <summary>The record's "name", or the file name without its ".kind.json" ending when there is none.</summary>
+    public static string Name(JsonElement root, string source)
+    {
+        if (OptString(root, "name", source) is { } name)
+        {
+            return name.Length > 0 ? name : throw Fail($"{source}.name", "is empty");
+        }
+
+        var file = System.IO.Path.GetFileName(source);
+        var dot = file.IndexOf('.', StringComparison.Ordinal);
+        return dot > 0 ? file[..dot] : file.Length > 0 ? file : throw Fail(source, "has no name");
+    }
+
     public static JsonElement Object(JsonElement e, string where)
     {
         if (e.ValueKind != JsonValueKind.Object)

@@ -77,7 +77,7 @@ public sealed class PuppetData
     {
         using var doc = DataJson.Parse(json, source);
         var root = DataJson.Object(doc.RootElement, source);
-        var name = DataJson.OptString(root, "name", source) ?? System.IO.Path.GetFileNameWithoutExtension(source);
+        var name = DataJson.Name(root, source);
         var where = $"{source}: puppet \"{name}\"";
         var parts = new List<PuppetPart>();
         foreach (var (item, at) in DataJson.Items(root, "parts", where))

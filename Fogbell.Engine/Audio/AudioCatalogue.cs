@@ -5,7 +5,7 @@ namespace Fogbell.Engine.Audio;
 /// "name.ogg" and procedural "name.json" files; when a sound ships as a file, the file wins over its
 /// procedural stand-in. A file that cannot be read is reported, naming it, and skipped.
 /// </summary>
-public sealed class AudioCatalogue
+public sealed class AudioCatalogue : IAssetResolver
 {
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
@@ -89,5 +89,12 @@ public sealed class AudioCatalogue
         }
 
         return sound.ToClip();
+    }
+
+    /// <summary>Resolves template fields of type <see cref="AudioClip"/> by name.</summary>
+    public bool TryResolve(Type assetType, string name, out object? asset)
+    {
+        asset = assetType == typeof(AudioClip) ? Find(name) : null;
+        return asset is not null;
     }
 }

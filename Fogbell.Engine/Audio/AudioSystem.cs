@@ -109,9 +109,10 @@ public sealed class AudioSystem : IWorldSystem
             }
         }
 
+        var listener = world.FindObjectOfType<AudioListener>();
         foreach (var s in _sources)
         {
-            Push(s);
+            Push(s, listener);
         }
 
         Backend.Update();
@@ -128,7 +129,9 @@ public sealed class AudioSystem : IWorldSystem
     internal void Unregister(AudioSource source) => _sources.Remove(source);
 
     /// <summary>Sends a source's volume, pitch and pan to its voice.</summary>
-    internal void Push(AudioSource s)
+    internal void Push(AudioSource s) => Push(s, s.SpatialBlend > 0f ? _world.FindObjectOfType<AudioListener>() : null);
+
+    private static void Push(AudioSource s, AudioListener? listener)
     {
         if (s.Voice is null || !s.IsPlaying)
         {
@@ -137,7 +140,7 @@ public sealed class AudioSystem : IWorldSystem
 
         var gain = 1f;
         var pan = 0f;
-        if (s.SpatialBlend > 0f && _world.FindObjectOfType<AudioListener>() is { } listener)
+        if (s.SpatialBlend > 0f && listener is not null)
         {
             var offset = s.Transform.Position - listener.Transform.Position;
             var distance = offset.Length();

@@ -131,7 +131,7 @@ public sealed class ProceduralSound
         {
             using var doc = DataJson.Parse(json, source);
             var root = DataJson.Object(doc.RootElement, source);
-            var name = DataJson.OptString(root, "name", source) ?? Path.GetFileNameWithoutExtension(source);
+            var name = DataJson.Name(root, source);
             var where = $"{source}: sound \"{name}\"";
             var layers = new List<SoundLayer>();
             foreach (var (item, at) in DataJson.Items(root, "layers", where))

@@ -13,6 +13,19 @@ public static class UiTweens
     public static ValueTween<Vector4> ColorTo(this Graphic graphic, Color to, float duration) =>
         graphic.ColorTo(ColorConvert.ToVector(to), duration);
 
+    /// <summary>
+    /// Types the text out: its visible characters (markup left whole) go from none to all over
+    /// <paramref name="duration"/>; at the end, or on <c>Complete()</c>, the whole text shows.
+    /// </summary>
+    public static ValueTween<float> TypeOut(this UI.Text text, float duration)
+    {
+        text.MaxVisibleCharacters = 0;
+        var count = text.CharacterCount;
+        var tween = Tweens.FromTo(text.World, 0f, count, duration, v => text.MaxVisibleCharacters = (int)MathF.Floor(v), text);
+        tween.OnComplete(() => text.MaxVisibleCharacters = -1);
+        return tween;
+    }
+
     public static ValueTween<float> FadeTo(this CanvasGroup group, float alpha, float duration) =>
         ((IAlphaTarget)group).FadeTo(group.World, alpha, duration);
 

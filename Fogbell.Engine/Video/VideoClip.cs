@@ -72,7 +72,7 @@ public sealed class VideoClip
     {
         using var doc = DataJson.Parse(json, source);
         var root = DataJson.Object(doc.RootElement, source);
-        var name = DataJson.OptString(root, "name", source) ?? System.IO.Path.GetFileNameWithoutExtension(source);
+        var name = DataJson.Name(root, source);
         var where = $"{source}: video \"{name}\"";
         var frames = new List<VideoFrame>();
         var start = 0f;

@@ -4,7 +4,7 @@ namespace Fogbell.Engine.Video;
 /// The video clips of the game by name (a world service). A file that could not be read stays known by
 /// its name with the reason, so a player asked for it raises its error event with that message.
 /// </summary>
-public sealed class VideoLibrary
+public sealed class VideoLibrary : IAssetResolver
 {
     private readonly Dictionary<string, VideoClip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _failures = new(StringComparer.Ordinal);
@@ -81,5 +81,12 @@ public sealed class VideoLibrary
 
         error = _failures.GetValueOrDefault(name) ?? $"No video clip named \"{name}\".";
         return false;
+    }
+
+    /// <summary>Resolves template fields of type <see cref="VideoClip"/> by name.</summary>
+    public bool TryResolve(Type assetType, string name, out object? asset)
+    {
+        asset = assetType == typeof(VideoClip) ? _clips.GetValueOrDefault(name) : null;
+        return asset is not null;
     }
 }

@@ -99,6 +99,7 @@ public class AnimatorTests
     [InlineData("""{ "name": "x", "tracks": [ { "property": "alpha", "keys": [] } ] }""", "at least one key")]
     [InlineData("""{ "name": "x", "events": [ { "time": 0.5 } ] }""", "handler: is missing")]
     [InlineData("""{ "name": "x", """, "line ")]
+    [InlineData("""{ "name": "" }""", "name: is empty")]
     public void BadClipsGiveAClearMessage(string json, string expected)
     {
         var ex = Assert.Throws<AnimationDataException>(() =>
@@ -108,6 +109,25 @@ public class AnimatorTests
         });
         Assert.Contains(expected, ex.Message);
         Assert.Contains("x", ex.Message);
+    }
+
+    [Fact]
+    public void AClipWithoutANameIsNamedAfterItsFile()
+    {
+        var library = new AnimationLibrary();
+        var dir = Directory.CreateTempSubdirectory("fogbell-clips");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "door_open.clip.json"), """{ "length": 1 }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "bad.clip.json"), """{ "name": "bad", "tracks": [ { "property": "alpha" } ] }""");
+            var problems = library.LoadDirectory(dir.FullName);
+            Assert.NotNull(library.FindClip("door_open"));
+            Assert.Contains("bad.clip.json", Assert.Single(problems));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     [Fact]

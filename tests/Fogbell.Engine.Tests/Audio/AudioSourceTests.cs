@@ -93,6 +93,36 @@ public class AudioSourceTests
         Assert.DoesNotContain(source, AudioSystem.Of(_host.World).Sources);
     }
 
+    [Theory]
+    [InlineData(0f, 5f, false, 0.8f, 0f)]    // flat: full volume, centred
+    [InlineData(1f, 5f, false, 0.16f, 0.5f)] // positional: 1/distance beyond 1 unit, panned right
+    [InlineData(1f, -20f, false, 0.04f, -1f)]
+    [InlineData(0.5f, 5f, false, 0.48f, 0.25f)]
+    [InlineData(0f, 0f, true, 0f, 0f)]       // muted
+    public void SpatialBlendPansAndFadesFromTheListener(float blend, float x, bool mute, float volume, float pan)
+    {
+        var backend = new RecordingAudioBackend();
+        AudioSystem.Install(_host.World, backend);
+        _host.World.CreateObject("Camera").AddComponent<AudioListener>();
+        var source = NewSource(10.0);
+        source.Transform.Position = new System.Numerics.Vector3(x, 0, 0);
+        source.SpatialBlend = blend;
+        source.Volume = 0.8f;
+        source.Mute = mute;
+        source.Pitch = 1.5f;
+        source.Play();
+        _host.Step();
+        var (v, p, n) = backend.Voices.Single().Last;
+        Assert.Equal(volume, v, 2);
+        Assert.Equal(1.5f, p);
+        Assert.Equal(pan, n, 2);
+        _host.World.Services.Get<AudioSystem>().Paused = true;
+        Assert.Equal("paused", backend.Voices[0].State);
+        source.GameObject.Destroy();
+        _host.Step();
+        Assert.Equal("disposed", backend.Voices[0].State);
+    }
+
     [Fact]
     public void MasterVolumeReachesTheBackendAndIsClamped()
     {

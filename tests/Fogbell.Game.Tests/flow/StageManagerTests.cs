@@ -128,6 +128,32 @@ public class StageManagerTests : FlowTestBase
     }
 
     [Fact]
+    public void FailingObserversOfCommandsAndStageEndsStopNothing()
+    {
+        Record("583", null, ("", "talk*1"));
+        foreach (string tower in new[] { "579", "580", "582" })
+        {
+            Progress.finishedInteractPoint[tower] = ["0"];
+        }
+        Stage.commandStarted += cmd =>
+        {
+            if (cmd == "saveData*false")
+            {
+                throw new InvalidOperationException("observer broke");
+            }
+        };
+        Stage.stageEnded += (_, _) => throw new InvalidOperationException("observer broke");
+
+        Play("581", "saveData*false%changeCurrency*0*5*true");
+
+        Assert.Equal(5f, Save.daoCurrency.value);
+        Assert.Equal(["0"], Progress.finishedInteractPoint["581"]);
+        Assert.Contains("endStage", Trace);
+        Assert.Equal("583", Stage.stage?.id);
+        Assert.Contains(Log, l => l.Contains("observer broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ALongRunOfAtOnceCommandsPlaysWithoutDeepRecursion()
     {
         string script = string.Join('%', Enumerable.Repeat("changeCurrency*0*1*true", 50_000));

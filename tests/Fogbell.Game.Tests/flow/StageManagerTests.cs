@@ -175,6 +175,29 @@ public class StageManagerTests : FlowTestBase
     }
 
     [Fact]
+    public void APanelLeftOpenByAnEndedStageDoesNotMoveTheNextOne()
+    {
+        // The tool panel of a torn-down stage is still up when the next stage starts.
+        Play("1000", "gaintool*2");
+        Stage.desInit();
+        Play("1001", "talk*5%talk*6");
+        Canvas.CloseGainToolPanle();
+        Assert.Equal(("1001", "talk", 0), (Stage.stage?.id, Stage.waitingVerb, Stage.playIndex));
+
+        // A talk line still shown after its stage ended early does not complete the next stage's wait.
+        Stage.desInit();
+        Play("1002", "delay*1*true%talk*7");
+        Host.StepSeconds(1.5);
+        Assert.Null(Stage.stage);
+        Play("1003", "gaintool*58");
+        Canvas.PlayTalkingNext();
+        Assert.Equal(("1003", "gaintool"), (Stage.stage?.id, Stage.waitingVerb));
+
+        Canvas.CloseGainToolPanle();
+        Assert.Null(Stage.stage);
+    }
+
+    [Fact]
     public void NotesAndToolsAreGainedOnce()
     {
         SetPlatform(RuntimePlatform.Android);

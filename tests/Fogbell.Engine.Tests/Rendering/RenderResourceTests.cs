@@ -40,4 +40,24 @@ public class RenderResourceTests
         _host.Step(3);
         Assert.Equal(2, _backend.Bakes);
     }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(0, 0, true)] // minimised
+    [InlineData(1, 1, true)]
+    [InlineData(1280, 720, false)]
+    [InlineData(0, 0, false)]
+    public void PicturesAreMadeOnceWhileTheWindowKeepsItsSizeAndLetGoAtTheEnd(int width, int height, bool filtered)
+    {
+        if (!filtered) _host.World.FindActive("Camera")!.GetComponent<Camera>()!.Filters.Clear();
+        _backend.WindowWidth = width;
+        _backend.WindowHeight = height;
+        _host.Step();
+        int made = _backend.TargetsCreated;
+        Assert.Equal(filtered ? 3 : 1, made); // two for the filter chain, one for the mask
+        _host.Step(5);
+        Assert.Equal(made, _backend.TargetsCreated);
+        _render.Dispose();
+        Assert.Equal(0, _backend.TargetsOpen);
+    }
 }

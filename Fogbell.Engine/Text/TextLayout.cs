@@ -136,6 +136,8 @@ public sealed class TextLayout
         return (style.MaxWidth > 0 ? layout.Lines.Max(l => l.Width) : layout.Width, layout.Height);
     }
 
+    private const int NoBreakSpace = 0x00A0;
+
     private enum UnitKind { Word, Space, Newline }
 
     private readonly record struct Ch(int Codepoint, int Face, float Advance, Color Color, int CharIndex);
@@ -147,7 +149,8 @@ public sealed class TextLayout
         {
             int cp = chars[i].Codepoint;
             if (cp == '\n') { units.Add((i, i + 1, UnitKind.Newline)); continue; }
-            bool space = CharClass.IsSpace(cp), wide = CharClass.IsWide(cp);
+            // A no-break space is blank but no place to wrap: it joins the words on either side.
+            bool space = CharClass.IsSpace(cp) && cp != NoBreakSpace, wide = CharClass.IsWide(cp);
             if (units.Count > 0)
             {
                 var (s, e, k) = units[^1];

@@ -26,6 +26,7 @@ public class TextLayoutTests
     [InlineData("雾钟 fog bell", 5, new[] { "雾钟 fog", "bell" })]
     [InlineData("one\ntwo", 0, new[] { "one", "two" })]
     [InlineData("", 0, new[] { "" })]
+    [InlineData("a b\u00A0c", 2, new[] { "a", "b\u00A0c" })] // a no-break space keeps its words together
     public void WrapsChinesePerCharacterAndLatinPerWord(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(text, width));

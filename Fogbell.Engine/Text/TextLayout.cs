@@ -44,7 +44,8 @@ public sealed class TextLayout
             foreach (var rune in span.Text.EnumerateRunes())
             {
                 int cp = rune.Value;
-                int face = cp == '\n' ? 0 : metrics.FaceFor(cp);
+                // A tab is drawn as four spaces, so it is measured with the face that has the space.
+                int face = cp switch { '\n' => 0, '\t' => metrics.FaceFor(' '), _ => metrics.FaceFor(cp) };
                 if (face < 0 && !missing.Contains(cp) && cp != '\r') missing.Add(cp);
                 float adv = cp is '\n' or '\r' ? 0 : metrics.Advance(face, cp) * style.Size;
                 if (cp == '\t') adv = metrics.Advance(face, ' ') * style.Size * 4;

@@ -82,6 +82,15 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void ATabIsFourSpacesOfTheFaceThatHasTheSpace()
+    {
+        var stack = new FontStack([TrueTypeFont.Parse(TestFonts.Face(' ', 250), 0, "space.ttf")]);
+        var layout = TextLayout.Build("\t", stack, new TextStyle { Size = 1 });
+        Assert.Empty(layout.Missing);
+        Assert.Equal(1f, layout.Glyphs[0].Advance, 3);
+    }
+
+    [Fact]
     public void NewCharactersBumpTheGlyphSet()
     {
         var set = new GlyphSet();

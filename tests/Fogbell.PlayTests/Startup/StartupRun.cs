@@ -26,7 +26,13 @@ public sealed class StartupRun
     /// <summary>The --data-dir folder (not created beforehand).</summary>
     public string DataDir { get; }
 
-    /// <summary>Runs <paramref name="executable"/> with --headless --frames 30 --data-dir and <paramref name="args"/>.</summary>
+    /// <summary>False: leave --data-dir out, so the game picks its folder under the home.</summary>
+    public bool GiveDataDir { get; init; } = true;
+
+    /// <summary>False: no XDG_DATA_HOME, so the data folder's place comes from HOME alone.</summary>
+    public bool GiveXdgDataHome { get; init; } = true;
+
+    /// <summary>Runs <paramref name="executable"/> with --headless --frames 30, --data-dir (see <see cref="GiveDataDir"/>) and <paramref name="args"/>.</summary>
     public (int ExitCode, string Output, string Errors) Run(string executable, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
@@ -37,9 +43,13 @@ public sealed class StartupRun
             WorkingDirectory = WorkingDirectory,
         };
         info.Environment["HOME"] = Home;
-        info.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg-data");
+        if (GiveXdgDataHome)
+            info.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg-data");
+        else
+            info.Environment.Remove("XDG_DATA_HOME");
         info.ArgumentList.Add(executable);
-        foreach (var a in (string[])["--headless", "--frames", "30", "--data-dir", DataDir, .. args]) info.ArgumentList.Add(a);
+        string[] data = GiveDataDir ? ["--data-dir", DataDir] : [];
+        foreach (var a in (string[])["--headless", "--frames", "30", .. data, .. args]) info.ArgumentList.Add(a);
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -32,6 +32,18 @@ public class StartupTests
     }
 
     [Fact]
+    public void WithoutDataDirTheGameKeepsItsFilesUnderTheHomeEvenBeforeTheHomeExists()
+    {
+        var run = new StartupRun("no-data-dir") { GiveDataDir = false, GiveXdgDataHome = false };
+        Directory.Delete(run.Home);
+        var (code, output, errors) = run.Run(DesktopProcess.Executable);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.True(File.Exists(Path.Combine(run.Home, ".local", "share", "Fogbell", "preferences.json")), output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(run.WorkingDirectory));
+    }
+
+    [Fact]
     public void ABrokenTableStopsStartUpWithOneLineNamingIt()
     {
         var run = new StartupRun("broken-table");

@@ -1,18 +1,24 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fogbell.Engine;
+using Fogbell.Engine.Audio;
+using Fogbell.Engine.Input;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Raylib;
+using Fogbell.Engine.Raylib.Audio;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Rendering.Headless;
 using Fogbell.Engine.Text;
+using Fogbell.Game;
 
 namespace Fogbell.Desktop;
 
 /// <summary>
-/// Opens the window (or runs headless), sets up drawing and runs the frame loop. Scripted runs
-/// (frames, screenshots, input files, headless) step exactly one logic frame per drawn frame, so
-/// the same input lands on the same frame every time; plain play runs on the wall clock with the
-/// host's bounded catch-up. F11 toggles full screen.
+/// Opens the window (or runs headless), sets up drawing, sound and the host's services, starts the
+/// game (<see cref="GameBoot"/>) and runs the frame loop. Scripted runs (frames, screenshots, input
+/// files, headless) step exactly one logic frame per drawn frame, so the same input lands on the
+/// same frame every time; plain play runs on the wall clock with the host's bounded catch-up. F11
+/// toggles full screen. Returns the exit code: 0, or 1 when the game's content stops its start-up.
 /// </summary>
 public sealed class DesktopRunner(DesktopOptions options, Logger log)
 {
@@ -49,52 +55,113 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             sprites.AddFolder(Path.Combine(content, "sprites"));
 
             GameHost host = options.FrameLocked ? new HeadlessHost(null, log) : new GameHost(new RealtimeClock(), null, log);
+            var world = host.World;
             using var renderer = new RenderSystem(backend, fonts, sprites, log.Warning);
-            renderer.Install(host.World);
-            DemoScene.Build(host.World, content, options);
-            log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {options.Language ?? "system"}, data {options.DataDir ?? "default"}");
+            renderer.Install(world);
 
-            var events = new List<InputEvent>();
-            int frame = 0;
-            bool focused = true;
-            bool firstFrameReported = false;
-            while (!window.CloseRequested && (options.Frames is not { } last || frame < last))
+            // The host's services, before the first scene: one preferences object for the whole run.
+            var folders = ChooseFolders(options.DataDir);
+            var language = DeviceLanguage.ForThisProcess(options.Language, out var languageError);
+            if (languageError is not null) log.Warning(languageError);
+            GameBoot.InstallHost(world, folders, options.PlatformInfo, language);
+            AudioSystem.Install(world, OpenSound(devices is null));
+            var disconnectCursor = devices is null ? null : RaylibCursor.Follow(InputService.Of(world).Cursor);
+            try
             {
-                events.Clear();
-                if (devices is not null && script is null)
+                GameBoot boot;
+                try
                 {
-                    devices.Poll(events, window.Letterbox);
-                    // Keys held when the window lost the keyboard never report their release: let them go.
-                    if (focused && !window.IsFocused) host.World.Input.ReleaseAll();
-                    focused = window.IsFocused;
+                    boot = GameBoot.Start(world, content);
                 }
-                if (events.Any(e => e.Kind == InputEventKind.KeyDown && e.Key == KeyCode.F11)) window.ToggleFullscreen();
-                int next = frame + 1;
-                if (script is not null) events.AddRange(script.EventsAt(next));
-                foreach (var e in events) host.EnqueueInput(e);
-                foreach (var (shotFrame, path) in options.Screenshots)
-                    if (shotFrame == next) window.RequestScreenshot(path);
-
-                if (host is HeadlessHost stepped)
+                catch (ConfigDataException)
                 {
-                    stepped.Step();
-                    frame = next;
-                }
-                else
-                {
-                    frame += host.Tick();
+                    return 1; // the start-up has logged what is wrong with the content
                 }
 
-                if (!firstFrameReported && renderer.FramesDrawn > 0)
-                {
-                    firstFrameReported = true;
-                    var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalMilliseconds:0} ms after process start"));
-                }
+                DemoScene.Build(world, content, options);
+                log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {options.Language ?? "system"}, data {folders.PersistentData}");
+                int frames = RunFrames(host, window, renderer, devices, script);
+                log.Info($"stopped after {frames} frames");
+                boot.Shutdown();
             }
-            log.Info($"stopped after {frame} frames");
+            finally
+            {
+                disconnectCursor?.Invoke();
+                AudioSystem.Of(world).Backend.Dispose();
+            }
         }
         return 0;
+    }
+
+    /// <summary>The frame loop: until the window closes, the frame count is reached or the game asks to quit.</summary>
+    private int RunFrames(GameHost host, IWindow window, RenderSystem renderer, RaylibInput? devices, InputScript? script)
+    {
+        var quit = host.World.Services.Find<ApplicationState>();
+        var events = new List<InputEvent>();
+        int frame = 0;
+        bool focused = true;
+        bool firstFrameReported = false;
+        while (!window.CloseRequested && quit?.QuitRequested != true && (options.Frames is not { } last || frame < last))
+        {
+            events.Clear();
+            if (devices is not null && script is null)
+            {
+                devices.Poll(events, window.Letterbox);
+                // Keys held when the window lost the keyboard never report their release: let them go.
+                if (focused && !window.IsFocused) host.World.Input.ReleaseAll();
+                focused = window.IsFocused;
+            }
+            if (events.Any(e => e.Kind == InputEventKind.KeyDown && e.Key == KeyCode.F11)) window.ToggleFullscreen();
+            int next = frame + 1;
+            if (script is not null) events.AddRange(script.EventsAt(next));
+            foreach (var e in events) host.EnqueueInput(e);
+            foreach (var (shotFrame, path) in options.Screenshots)
+                if (shotFrame == next) window.RequestScreenshot(path);
+
+            if (host is HeadlessHost stepped)
+            {
+                stepped.Step();
+                frame = next;
+            }
+            else
+            {
+                frame += host.Tick();
+            }
+
+            if (!firstFrameReported && renderer.FramesDrawn > 0)
+            {
+                firstFrameReported = true;
+                var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalMilliseconds:0} ms after process start"));
+            }
+        }
+        return frame;
+    }
+
+    /// <summary>
+    /// The process's folders. A home folder that does not exist yet is still the place for the data
+    /// (the lookup that checks for it would give a path relative to the working directory); with no
+    /// home at all the player is asked for --data-dir.
+    /// </summary>
+    private static DataFolders ChooseFolders(string? dataDir)
+    {
+        var folders = DataFolders.ForThisProcess(dataDir);
+        if (Path.IsPathFullyQualified(folders.PersistentData)) return folders;
+        var data = DataFolders.ResolvePersistentData(null, DesktopOsInfo.Current, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+        if (!Path.IsPathFullyQualified(data))
+            throw new InvalidOperationException("There is no home folder to keep saves and preferences in; give one with --data-dir DIR.");
+        return new DataFolders(data, folders.StreamingAssets);
+    }
+
+    /// <summary>Headless runs (tests, CI) stay silent; a window gets the sound device when there is one.</summary>
+    private IAudioBackend OpenSound(bool headless)
+    {
+        if (headless) return new SilentAudioBackend("headless");
+        if (SoundDevices.WorthTrying) return RaylibAudioBackend.Create(log);
+        log.Info("Audio: no sound card or sound server was found; the game runs without sound.");
+        return new SilentAudioBackend("no audio device");
     }
 
     private static string FindContent()

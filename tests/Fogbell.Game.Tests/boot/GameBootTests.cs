@@ -1,0 +1,116 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Input;
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>The game's start-up on a headless world with a fresh data folder, a given platform and device language.</summary>
+public sealed class GameBootTests : GameTestBase
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<string> worldLog = new();
+
+    public GameBootTests() => host.World.Log.MessageLogged += m =>
+    {
+        lock (worldLog)
+        {
+            worldLog.Add($"{m.Level} {m.Text}");
+        }
+    };
+
+    private static string ShippedStreamingAssets => Path.Combine(AppContext.BaseDirectory, "content", "StreamingAssets");
+
+    private Preferences InstallHost(string platform, string languageTag, string? streamingAssets = null) =>
+        GameBoot.InstallHost(host.World, new DataFolders(Folder, streamingAssets ?? ShippedStreamingAssets),
+            PlatformInfo.Parse(platform, out _)!, new DeviceLanguage(languageTag));
+
+    [Theory]
+    [InlineData("windows", "zh-CN", RuntimePlatform.WindowsPlayer, ConstPara.Language.SimplifiedChinese)]
+    [InlineData("windows", "zh-TW", RuntimePlatform.WindowsPlayer, ConstPara.Language.TraditionalChinese)]
+    [InlineData("android", "zh-HK", RuntimePlatform.Android, ConstPara.Language.TraditionalChinese)]
+    [InlineData("android", "de-DE", RuntimePlatform.Android, ConstPara.Language.English)]
+    [InlineData("iphone", "en-US", RuntimePlatform.IPhonePlayer, ConstPara.Language.SimplifiedChinese)]
+    public void TheDataLayerRunsOnTheHostsPlatformLanguageAndFolder(string platform, string tag, RuntimePlatform expectedPlatform, ConstPara.Language expectedLanguage)
+    {
+        Preferences preferences = InstallHost(platform, tag);
+        GameBoot boot = GameBoot.Start(host.World);
+
+        Assert.True(Data.isConfigLoaded);
+        Assert.NotEmpty(Data.languageModles);
+        Assert.Equal(expectedPlatform, Data.platform);
+        Assert.Equal(expectedLanguage, Data.language);
+        Assert.Equal(expectedPlatform == RuntimePlatform.IPhonePlayer ? 4f : 1f, ConstPara.OperatingRatio);
+        Assert.Equal(expectedPlatform != RuntimePlatform.WindowsPlayer, InputService.Of(host.World).EmulateTouches);
+        Assert.Contains(worldLog, l => l.Contains($"Game start-up: platform {expectedPlatform}, device language {tag}, language {expectedLanguage}"));
+
+        // One preferences object for the run: the loader's version pre-load used the host's.
+        Assert.Same(preferences, HotPatchManager.Instance.prefs);
+        Assert.Same(host.World, ConstPara.hostWorld);
+        Assert.NotNull(boot.Console);
+        Assert.NotNull(boot.Audio);
+        Assert.Same(boot.Audio, AudioManager.instance);
+        Assert.Same(boot.Loading, Loading.instance);
+
+        // A preference set through the game reaches the data folder's file at the end of the frame.
+        Data.exchangeLanguage(ConstPara.Language.English);
+        host.Step();
+        Assert.Equal((int)ConstPara.Language.English, Preferences.InFolder(Folder).GetInt("language", -1));
+        Assert.True(File.Exists(Path.Combine(Folder, "debugLog.txt")));
+
+        // A new game's save lands in the data folder's "SaveData".
+        Data.clock = () => new DateTime(2025, 1, 7, 9, 5, 3);
+        Assert.True(Data.NewPlayerData(DataManager.makeSaveName(Data.clock())));
+        Assert.True(File.Exists(Path.Combine(Folder, "SaveData", "save202517953")));
+        Assert.Equal("save202517953", Assert.Single(Data.listSaveSlots(false)).name);
+    }
+
+    [Fact]
+    public void TheLoaderReadsTheDesktopManifestAndShutdownWritesTheLogFiles()
+    {
+        InstallHost("windows", "en");
+        GameBoot boot = GameBoot.Start(host.World);
+        Assert.False(boot.IsManifestLoaded);
+        Assert.True(host.StepUntil(() => boot.IsManifestLoaded, 10));
+        Assert.Equal(Path.Combine(ShippedStreamingAssets, "StandaloneWindows"), BundleLoader.For(host.World).PlatformPath);
+        host.World.Log.Warning("a warning before quitting");
+
+        boot.Shutdown();
+        boot.Shutdown();
+
+        Assert.Null(Loading.instance);
+        Assert.Null(AudioManager.instance);
+        Assert.Contains("System: a warning before quitting", File.ReadAllText(Path.Combine(Folder, "warning.txt")));
+        Assert.Contains("[log]Game start-up: platform WindowsPlayer", File.ReadAllText(Path.Combine(Folder, "debugLog.txt")));
+        Assert.True(File.Exists(Path.Combine(Folder, Preferences.FileName)));
+    }
+
+    public static TheoryData<string, string?, string> BrokenTables => new()
+    {
+        { "ToolConfig", """[{"id":"7"},{"id":"7"}]""", "The table \"Config/ToolConfig\" has two records with the id \"7\"." },
+        { "TalkConfig", """[{"id":"3",""", "\"Config/TalkConfig\"" },
+        { "NpcConfig", """{"id":"3"}""", "The table \"Config/NpcConfig\" must be an array of records." },
+        { "ShopConfig", null, "The table \"Config/ShopConfig\" is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void ABrokenTableStopsStartUpNamingTheTable(string table, string? text, string expected)
+    {
+        string content = Path.Combine(Folder, "content");
+        TableFixture.Write(content, text is null ? null : new Dictionary<string, string> { [table] = text });
+        if (text is null)
+        {
+            File.Delete(Path.Combine(content, "Config", table + ".json"));
+        }
+        string data = Path.Combine(Folder, "data");
+        GameBoot.InstallHost(host.World, new DataFolders(data, Path.Combine(content, "StreamingAssets")), PlatformInfo.Desktop, new DeviceLanguage("en"));
+
+        var e = Assert.Throws<ConfigDataException>(() => GameBoot.Start(host.World, content));
+
+        Assert.Contains(expected, e.Message);
+        Assert.Contains(worldLog, l => l.StartsWith("Error The game cannot start: ") && l.Contains(expected));
+        Assert.False(Data.isConfigLoaded);
+        Assert.Null(Loading.instance);
+        Assert.Contains(expected, File.ReadAllText(Path.Combine(data, "error.txt")));
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Fogbell.PlayTests;
+
+/// <summary>
+/// Runs the desktop executable headless in a sealed-off home: HOME, XDG_DATA_HOME and the working
+/// directory point into <see cref="Home"/>, so a file written anywhere but the data folder shows.
+/// The folders stay after the run, so a failure can be looked at.
+/// </summary>
+public sealed class StartupRun
+{
+    public StartupRun(string test)
+    {
+        Root = DesktopProcess.OutputFolder(Path.Combine("startup", test));
+        Home = Directory.CreateDirectory(Path.Combine(Root, "home")).FullName;
+        WorkingDirectory = Directory.CreateDirectory(Path.Combine(Root, "cwd")).FullName;
+        DataDir = Path.Combine(Root, "data");
+    }
+
+    public string Root { get; }
+
+    public string Home { get; }
+
+    public string WorkingDirectory { get; }
+
+    /// <summary>The --data-dir folder (not created beforehand).</summary>
+    public string DataDir { get; }
+
+    /// <summary>False: leave --data-dir out, so the game picks its folder under the home.</summary>
+    public bool GiveDataDir { get; init; } = true;
+
+    /// <summary>False: no XDG_DATA_HOME, so the data folder's place comes from HOME alone.</summary>
+    public bool GiveXdgDataHome { get; init; } = true;
+
+    /// <summary>Runs <paramref name="executable"/> with --headless --frames 30, --data-dir (see <see cref="GiveDataDir"/>) and <paramref name="args"/>.</summary>
+    public (int ExitCode, string Output, string Errors) Run(string executable, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = WorkingDirectory,
+        };
+        info.Environment["HOME"] = Home;
+        if (GiveXdgDataHome)
+            info.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg-data");
+        else
+            info.Environment.Remove("XDG_DATA_HOME");
+        info.ArgumentList.Add(executable);
+        string[] data = GiveDataDir ? ["--data-dir", DataDir] : [];
+        foreach (var a in (string[])["--headless", "--frames", "30", .. data, .. args]) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Fogbell {string.Join(' ', args)} did not finish within 120 s.");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Files of the game found outside the data folder: anything in the working directory, any "Fogbell" folder or game file under the home.</summary>
+    public List<string> StrayFiles()
+    {
+        string[] gameFiles = ["preferences.json", "debugLog.txt", "error.txt", "warning.txt", "exception.txt"];
+        var stray = Directory.EnumerateFileSystemEntries(WorkingDirectory, "*", SearchOption.AllDirectories).ToList();
+        stray.AddRange(Directory.EnumerateFileSystemEntries(Home, "*", SearchOption.AllDirectories)
+            .Where(p => Path.GetFileName(p) == "Fogbell" || gameFiles.Contains(Path.GetFileName(p))));
+        return stray;
+    }
+}

@@ -1,0 +1,83 @@
+namespace Fogbell.PlayTests;
+
+/// <summary>The real executable starts the game on the platform it is told, and keeps its files in the data folder.</summary>
+public class StartupTests
+{
+    [Theory]
+    [InlineData("android", "Android")]
+    [InlineData(null, "WindowsPlayer")]
+    public void TheGameStartsOnTheGivenPlatformAndWritesOnlyIntoTheDataFolder(string? platform, string reported)
+    {
+        var run = new StartupRun("platform-" + (platform ?? "none"));
+        var (code, output, errors) = run.Run(DesktopProcess.Executable, platform is null ? [] : ["--platform", platform]);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        string line = $"Game start-up: platform {reported}, device language ";
+        Assert.Contains(line, output);
+        Assert.Contains("[log]" + line, File.ReadAllText(Path.Combine(run.DataDir, "debugLog.txt")));
+        Assert.Equal(
+            ["debugLog.txt", "error.txt", "exception.txt", "preferences.json", "warning.txt"],
+            Directory.EnumerateFileSystemEntries(run.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains("\"language\"", File.ReadAllText(Path.Combine(run.DataDir, "preferences.json")));
+        Assert.Empty(run.StrayFiles());
+    }
+
+    [Fact]
+    public void TheDeviceLanguageChoosesTheGamesLanguage()
+    {
+        var run = new StartupRun("language");
+        var (code, output, errors) = run.Run(DesktopProcess.Executable, "--language", "zh-TW");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("Game start-up: platform WindowsPlayer, device language zh-TW, language TraditionalChinese", output);
+    }
+
+    [Fact]
+    public void WithoutDataDirTheGameKeepsItsFilesUnderTheHomeEvenBeforeTheHomeExists()
+    {
+        var run = new StartupRun("no-data-dir") { GiveDataDir = false, GiveXdgDataHome = false };
+        Directory.Delete(run.Home);
+        var (code, output, errors) = run.Run(DesktopProcess.Executable);
+
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.True(File.Exists(Path.Combine(run.Home, ".local", "share", "Fogbell", "preferences.json")), output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(run.WorkingDirectory));
+    }
+
+    [Fact]
+    public void ABrokenTableStopsStartUpWithOneLineNamingIt()
+    {
+        var run = new StartupRun("broken-table");
+        string build = Path.Combine(run.Root, "build");
+        CopyBuild(AppContext.BaseDirectory, build);
+        File.WriteAllText(Path.Combine(build, "content", "Config", "ToolConfig.json"), """[{"id":"12"},{"id":"12"}]""");
+        try
+        {
+            var (code, output, errors) = run.Run(Path.Combine(build, "Fogbell.dll"));
+
+            Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+            Assert.Contains("The game cannot start: The table \"Config/ToolConfig\" has two records with the id \"12\".", errors);
+            Assert.DoesNotContain(" at ", errors); // no stack trace
+            Assert.Contains("Config/ToolConfig", File.ReadAllText(Path.Combine(run.DataDir, "error.txt")));
+            Assert.Empty(run.StrayFiles());
+        }
+        finally
+        {
+            Directory.Delete(build, recursive: true);
+        }
+    }
+
+    /// <summary>The executable with its libraries and content, without the tests' own output.</summary>
+    private static void CopyBuild(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, dir);
+            if (!relative.StartsWith("play-output", StringComparison.Ordinal)) Directory.CreateDirectory(Path.Combine(to, relative));
+        }
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (!relative.StartsWith("play-output", StringComparison.Ordinal)) File.Copy(file, Path.Combine(to, relative));
+        }
+    }
+}

@@ -26,6 +26,22 @@ public sealed class HttpGetRequest
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     });
 
+    private static readonly Lazy<HttpClient> SharedNoRedirectClient = new(() => new HttpClient(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+        AllowAutoRedirect = false,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    });
+
+    /// <summary>
+    /// A client that answers a redirect with the redirect itself (an error result) instead of following
+    /// it, for callers that may fetch only from the address they were given, such as the update download.
+    /// </summary>
+    public static HttpClient NoRedirectClient => SharedNoRedirectClient.Value;
+
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<HttpGetResult> _task;
 

@@ -6,18 +6,19 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// Downloads a file and writes it to its save path. Only addresses the resource settings allow (the
-/// server's own https origin) are fetched; every request has the settings' time-out.
+/// server's own https origin) are fetched, and a redirect is not followed elsewhere; every request has
+/// the settings' time-out.
 /// </summary>
 public class DownLoadText : DownLoadItem
 {
     private readonly ResourceSettings _settings;
-    private readonly HttpClient? _client;
+    private readonly HttpClient _client;
 
     public DownLoadText(string url, string path, string? saveName = null, ResourceSettings? settings = null, HttpClient? client = null)
         : base(url, path, saveName)
     {
         _settings = settings ?? ResourceSettings.Current;
-        _client = client;
+        _client = client ?? HttpGetRequest.NoRedirectClient;
     }
 
     public HttpGetRequest? m_WebRequest { get; private set; }

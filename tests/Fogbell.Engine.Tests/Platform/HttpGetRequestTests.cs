@@ -31,6 +31,22 @@ public class HttpGetRequestTests
     }
 
     [Fact]
+    public void TheNoRedirectClientReportsARedirectInsteadOfFollowingIt()
+    {
+        using var target = LoopbackServer.Answering("HTTP/1.1 200 OK\r\nContent-Length: 9\r\nConnection: close\r\n\r\nelsewhere");
+        using var server = LoopbackServer.Answering(
+            $"HTTP/1.1 302 Found\r\nLocation: {target.Url}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+
+        HttpGetResult followed = Finish(HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(10)));
+        HttpGetResult kept = Finish(HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(10), HttpGetRequest.NoRedirectClient));
+
+        Assert.Equal("elsewhere", followed.BodyText);
+        Assert.False(kept.Succeeded);
+        Assert.Equal(302, kept.StatusCode);
+        Assert.NotEqual("elsewhere", kept.BodyText);
+    }
+
+    [Fact]
     public void AServerThatNeverAnswersEndsInATimeOutError()
     {
         using var server = LoopbackServer.Silent();

@@ -148,7 +148,10 @@ public sealed class AudioSource : Component
         AudioSystem.Of(World).Unregister(this);
     }
 
-    protected internal override void OnDestroy()
+    protected internal override void OnDestroy() => ReleaseVoice();
+
+    /// <summary>Disposes the voice (the source is destroyed, or its backend is being replaced).</summary>
+    internal void ReleaseVoice()
     {
         _voice?.Dispose();
         _voice = null;

@@ -74,7 +74,10 @@ public sealed class AudioSystem : IWorldSystem
         return world.Services.TryGet<AudioSystem>(out var system) ? system : Install(world, new SilentAudioBackend());
     }
 
-    /// <summary>Installs (or replaces) the world's audio system with <paramref name="backend"/>.</summary>
+    /// <summary>
+    /// Installs (or replaces) the world's audio system with <paramref name="backend"/>. Replacing it
+    /// stops every source and lets go of its voice, so the next play makes one on the new backend.
+    /// </summary>
     public static AudioSystem Install(World world, IAudioBackend backend)
     {
         ArgumentNullException.ThrowIfNull(backend);
@@ -83,6 +86,7 @@ public sealed class AudioSystem : IWorldSystem
             foreach (var s in existing._sources.ToList())
             {
                 s.Stop();
+                s.ReleaseVoice();
             }
 
             existing.Backend.Dispose();

@@ -77,7 +77,8 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Bakes again when new characters were registered since the last bake.</summary>
     public void EnsureBaked()
     {
-        if (_bakedVersion == Glyphs.Version && (_atlases.Count > 0 || _builtIn is not null)) return;
+        // Once per new set of characters, even when a face failed to bake: it is not tried every frame.
+        if (_bakedVersion == Glyphs.Version) return;
         var codepoints = Glyphs.Snapshot();
         foreach (var face in _faces)
         {

@@ -204,6 +204,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     private (IRenderTarget A, IRenderTarget? B) TargetsFor(Camera camera, int width, int height, bool needsSecond)
     {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
         if (_cameraTargets.TryGetValue(camera, out var t) && t.A.Width == width && t.A.Height == height && (!needsSecond || t.B is not null))
             return t;
         if (t.A is not null) { t.A.Dispose(); t.B?.Dispose(); }
@@ -214,7 +216,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     private void DrawMasks(Camera camera, in Matrix3x2 worldToTarget, IRenderTarget? picture)
     {
-        int w = picture?.Width ?? Backend.WindowWidth, h = picture?.Height ?? Backend.WindowHeight;
+        // A minimised window may report no pixels; backends make pictures of at least one.
+        int w = Math.Max(1, picture?.Width ?? Backend.WindowWidth), h = Math.Max(1, picture?.Height ?? Backend.WindowHeight);
         if (_maskTarget is null || _maskTarget.Width != w || _maskTarget.Height != h)
         {
             _maskTarget?.Dispose();

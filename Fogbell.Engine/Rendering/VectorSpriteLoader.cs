@@ -21,7 +21,7 @@ public static class VectorSpriteLoader
     {
         string json;
         try { json = File.ReadAllText(path); }
-        catch (IOException e) { throw new VectorSpriteException($"{path}: cannot be read: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new VectorSpriteException($"{path}: cannot be read: {e.Message}"); }
         return Parse(json, path);
     }
 
@@ -99,14 +99,14 @@ public static class VectorSpriteLoader
                 var at = shape.TryGetProperty("at", out var a) ? Point(a, $"{where}: at") : Vector2.Zero;
                 float size = OptionalFloat(shape, "size", where) ?? 0.5f;
                 if (size <= 0) throw new VectorSpriteException($"{where}: size must be above 0.");
-                var align = (shape.TryGetProperty("align", out var al) ? al.GetString() : "center") switch
+                var align = (OptionalString(shape, "align", where) ?? "center") switch
                 {
                     "left" => TextAlign.Left,
                     "right" => TextAlign.Right,
-                    "center" or null => TextAlign.Center,
+                    "center" => TextAlign.Center,
                     var other => throw new VectorSpriteException($"{where}: align '{other}' is not left, center or right."),
                 };
-                string? lang = shape.TryGetProperty("language", out var lg) ? lg.GetString() : null;
+                string? lang = OptionalString(shape, "language", where);
                 var ink = OptionalInk(shape, "ink", where) ?? fill ?? Palette.Ink;
                 yield return new VectorSpritePart([], ink, new VectorText(body.GetString()!, at - pivot, size, align, lang));
                 yield break;
@@ -175,6 +175,7 @@ public static class VectorSpriteLoader
 
     private static IEnumerable<VectorSpritePart> Shadow(JsonElement shadow, List<VectorSpritePart> parts, string where)
     {
+        if (shadow.ValueKind != JsonValueKind.Object) throw new VectorSpriteException($"{where}: must be an object.");
         var offset = shadow.TryGetProperty("offset", out var o) ? Point(o, $"{where}: offset") : new Vector2(0.06f, -0.06f);
         var ink = OptionalInk(shadow, "ink", where) ?? Palette.Ink.WithAlpha(0.3f);
         // The fills alone cast the shadow: strokes lie on their edges and would only double its triangles.
@@ -195,8 +196,15 @@ public static class VectorSpriteLoader
     private static float? OptionalFloat(JsonElement shape, string property, string where)
     {
         if (!shape.TryGetProperty(property, out var v)) return null;
-        if (v.ValueKind != JsonValueKind.Number) throw new VectorSpriteException($"{where}: {property} must be a number.");
-        return v.GetSingle();
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f))
+            throw new VectorSpriteException($"{where}: {property} must be a number.");
+        return f;
+    }
+
+    private static string? OptionalString(JsonElement shape, string property, string where)
+    {
+        if (!shape.TryGetProperty(property, out var v) || v.ValueKind == JsonValueKind.Null) return null;
+        return v.ValueKind == JsonValueKind.String ? v.GetString() : throw new VectorSpriteException($"{where}: {property} must be a string.");
     }
 
     private static Vector2 Point(JsonElement e, string where)
@@ -212,9 +220,9 @@ public static class VectorSpriteLoader
         var list = new List<float>();
         foreach (var x in e.EnumerateArray())
         {
-            if (x.ValueKind != JsonValueKind.Number || !float.IsFinite(x.GetSingle()))
+            if (x.ValueKind != JsonValueKind.Number || !x.TryGetSingle(out float f) || !float.IsFinite(f))
                 throw new VectorSpriteException($"{where}: '{x.ToString().ToString(CultureInfo.InvariantCulture)}' is not a number.");
-            list.Add(x.GetSingle());
+            list.Add(f);
         }
         return list;
     }

@@ -122,7 +122,9 @@ public sealed class FontLocator(Action<string>? log = null)
         {
             using var f = File.OpenRead(path);
             var head = new byte[16];
-            return f.Read(head, 0, 16) < 12 ? 0 : TrueTypeFont.CountFaces(head);
+            if (f.Read(head, 0, 16) < 12) return 0;
+            // A damaged header may claim any count; no more faces fit than offsets fit in the file.
+            return (int)Math.Min(TrueTypeFont.CountFaces(head), Math.Max(0, (f.Length - 12) / 4));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {

@@ -44,7 +44,8 @@ public sealed class TextLayout
             foreach (var rune in span.Text.EnumerateRunes())
             {
                 int cp = rune.Value;
-                int face = cp == '\n' ? 0 : metrics.FaceFor(cp);
+                // A tab is drawn as four spaces, so it is measured with the face that has the space.
+                int face = cp switch { '\n' => 0, '\t' => metrics.FaceFor(' '), _ => metrics.FaceFor(cp) };
                 if (face < 0 && !missing.Contains(cp) && cp != '\r') missing.Add(cp);
                 float adv = cp is '\n' or '\r' ? 0 : metrics.Advance(face, cp) * style.Size;
                 if (cp == '\t') adv = metrics.Advance(face, ' ') * style.Size * 4;
@@ -136,6 +137,8 @@ public sealed class TextLayout
         return (style.MaxWidth > 0 ? layout.Lines.Max(l => l.Width) : layout.Width, layout.Height);
     }
 
+    private const int NoBreakSpace = 0x00A0;
+
     private enum UnitKind { Word, Space, Newline }
 
     private readonly record struct Ch(int Codepoint, int Face, float Advance, Color Color, int CharIndex);
@@ -147,7 +150,8 @@ public sealed class TextLayout
         {
             int cp = chars[i].Codepoint;
             if (cp == '\n') { units.Add((i, i + 1, UnitKind.Newline)); continue; }
-            bool space = CharClass.IsSpace(cp), wide = CharClass.IsWide(cp);
+            // A no-break space is blank but no place to wrap: it joins the words on either side.
+            bool space = CharClass.IsSpace(cp) && cp != NoBreakSpace, wide = CharClass.IsWide(cp);
             if (units.Count > 0)
             {
                 var (s, e, k) = units[^1];

@@ -22,14 +22,14 @@ public sealed class TrueTypeFont
         FaceIndex = faceIndex;
         try
         {
-            _faceOffset = FaceOffset(data, faceIndex);
+            _faceOffset = FaceOffset(data, faceIndex, source);
             ReadDirectory();
             ReadHead();
             ReadCmap();
             ReadMetrics();
             FamilyName = ReadFamilyName() ?? Path.GetFileNameWithoutExtension(source);
         }
-        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException)
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
         {
             throw new InvalidDataException($"{source}: the font file is truncated or damaged.", e);
         }
@@ -55,7 +55,9 @@ public sealed class TrueTypeFont
     public static int CountFaces(byte[] data)
     {
         if (data.Length < 12) throw new InvalidDataException("Not a font file: too short.");
-        return IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8)) : 1;
+        if (!IsCollection(data)) return 1;
+        uint count = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8));
+        return count <= int.MaxValue ? (int)count : throw new InvalidDataException($"Not a font file: a collection of {count} faces.");
     }
 
     public bool HasGlyph(int codepoint) => _cmap.TryGetValue(codepoint, out int g) && g != 0;
@@ -87,11 +89,12 @@ public sealed class TrueTypeFont
 
     private static bool IsCollection(byte[] data) => data.Length >= 12 && data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f';
 
-    private static int FaceOffset(byte[] data, int faceIndex)
+    private static int FaceOffset(byte[] data, int faceIndex, string source)
     {
-        int faces = CountFaces(data);
+        if (data.Length < 12) throw new InvalidDataException($"{source}: not a font file: too short.");
+        long faces = IsCollection(data) ? BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8)) : 1;
         if (faceIndex < 0 || faceIndex >= faces)
-            throw new InvalidDataException($"The font has {faces} face(s); there is no face {faceIndex}.");
+            throw new InvalidDataException($"{source}: the font has {faces} face(s); there is no face {faceIndex}.");
         return IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12 + 4 * faceIndex)) : 0;
     }
 
@@ -162,6 +165,7 @@ public sealed class TrueTypeFont
     {
         int segX2 = U16(sub + 6);
         int ends = sub + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        int mapped = -1;
         for (int s = 0; s < segX2 / 2; s++)
         {
             int end = U16(ends + s * 2), start = U16(starts + s * 2);
@@ -169,7 +173,11 @@ public sealed class TrueTypeFont
             int rangeOffsetAt = ranges + s * 2;
             int rangeOffset = U16(rangeOffsetAt);
             if (start > end || start == 0xFFFF) continue;
-            for (int c = start; c <= end; c++)
+            // Segments come in ascending order; an overlapping one only adds what lies past the last,
+            // so a damaged map cannot make the reading run over the same characters again and again.
+            int first = Math.Max(start, mapped + 1);
+            mapped = Math.Max(mapped, end);
+            for (int c = first; c <= end; c++)
             {
                 int glyph;
                 if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
@@ -186,13 +194,18 @@ public sealed class TrueTypeFont
 
     private void ReadFormat12(int sub)
     {
-        int groups = (int)U32(sub + 12);
-        for (int g = 0; g < groups; g++)
+        uint groups = U32(sub + 12);
+        long mapped = -1;
+        for (long g = 0; g < groups; g++)
         {
-            int rec = sub + 16 + g * 12;
-            int start = (int)U32(rec), end = (int)U32(rec + 4), glyph = (int)U32(rec + 8);
-            if (end < start || end > 0x10FFFF) continue;
-            for (int c = start; c <= end; c++) _cmap[c] = glyph + (c - start);
+            int rec = checked(sub + 16 + (int)g * 12);
+            uint start = U32(rec), end = U32(rec + 4), glyph = U32(rec + 8);
+            if (end < start || start > 0x10FFFF) continue;
+            end = Math.Min(end, 0x10FFFFu);
+            // Groups come in ascending order; as in format 4, an overlapping one only adds what is new.
+            long first = Math.Max(start, mapped + 1);
+            mapped = Math.Max(mapped, end);
+            for (long c = first; c <= end; c++) _cmap[(int)c] = (int)(glyph + (uint)(c - start));
         }
     }
 

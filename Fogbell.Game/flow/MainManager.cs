@@ -127,11 +127,21 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
         }
         GameLog.Info("无目标交互点,临时创建,将不会保存");
         GameObject go = World.CreateObject("InteractPoint00");
-        temporaryPoints.Add(go);
         InteractPoint temp = go.AddComponent<InteractPoint>();
         temp.iid = iid;
         temp.Init();
         temp.StartInteract();
+        // A temporary point that did not register (its record is missing, or its destroy condition holds)
+        // can never be reached again; it goes at the end of the frame, so repeated triggers leave nothing behind.
+        temporaryPoints.RemoveAll(p => p.IsDestroyed);
+        if (interactPoints.TryGetValue(iid, out InteractPoint? registered) && registered == temp)
+        {
+            temporaryPoints.Add(go);
+        }
+        else if (!go.IsDestroyed)
+        {
+            go.Destroy();
+        }
     }
 
     // ----- scenes -----

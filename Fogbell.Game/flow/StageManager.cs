@@ -208,7 +208,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
         string id = record.id;
         stage = null;
         waitingVerb = null;
-        stageEnded?.Invoke(id, index);
+        Observe(() => stageEnded?.Invoke(id, index));
         if (endStage != null)
         {
             foreach (MainManager.VoidFanction handler in endStage.GetInvocationList().Cast<MainManager.VoidFanction>())
@@ -224,6 +224,19 @@ public sealed class StageManager : InstanceComponent<StageManager>
             }
         }
         spEventTrigger(id, index);
+    }
+
+    /// <summary>Tells the observers (<see cref="commandStarted"/>, <see cref="stageEnded"/>); one that fails is logged and the stage goes on.</summary>
+    private static void Observe(Action notify)
+    {
+        try
+        {
+            notify();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameLog.Error("剧情监听错误:" + e.Message);
+        }
     }
 
     /// <summary>Shows or hides the child "HUD" of every first-person scene, active or not; whether there was one.</summary>
@@ -286,7 +299,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
         int serial = stageSerial;
         string[] s = cmd.Split('*');
         waitingVerb = s[0];
-        commandStarted?.Invoke(cmd);
+        Observe(() => commandStarted?.Invoke(cmd));
         bool atOnce;
         try
         {

@@ -41,6 +41,10 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>How often the saved-game tip was shown.</summary>
     public int saveTipsCount;
 
+    /// <summary>The stage (its serial) that opened the talk board and the tool-gained popup; −1 when none did.</summary>
+    private int talkingStage = -1;
+    private int gainToolStage = -1;
+
     /// <summary>Opens the talk board with line tid.</summary>
     public void OpenTalkingBoard(string tid)
     {
@@ -50,18 +54,16 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
             GameLog.Info("查无此对话");
         }
         talkingID = tid;
+        talkingStage = PlayingStage();
         talkingPanle?.SetActive(true);
     }
 
-    /// <summary>The player dismissed the talk line: the board closes and a running stage goes on.</summary>
+    /// <summary>The player dismissed the talk line: the board closes and the stage that opened it goes on.</summary>
     public void PlayTalkingNext()
     {
         talkingID = null;
         talkingPanle?.SetActive(false);
-        if (StageManager.instance is { stage: not null } stage)
-        {
-            stage.PlayNextCmd();
-        }
+        ContinueStage(ref talkingStage);
     }
 
     /// <summary>Fills the tool-gained popup with tool tid and shows it; a tool missing from the table shows nothing.</summary>
@@ -72,18 +74,32 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
             return false;
         }
         gainToolID = tid;
+        gainToolStage = PlayingStage();
         ExplainPanle?.SetActive(true);
         return true;
     }
 
-    /// <summary>The player closed the tool-gained popup (the popup's close button): a running stage goes on.</summary>
+    /// <summary>The player closed the tool-gained popup (the popup's close button): the stage that opened it goes on.</summary>
     public void CloseGainToolPanle()
     {
         gainToolID = null;
         ExplainPanle?.SetActive(false);
-        if (StageManager.instance is { stage: not null } stage)
+        ContinueStage(ref gainToolStage);
+    }
+
+    private static int PlayingStage() => StageManager.instance is { stage: not null } stage ? stage.stageSerial : -1;
+
+    /// <summary>
+    /// Completes the current command of the stage that opened a panel. A panel left open by a stage that
+    /// has ended or was torn down moves no later stage on.
+    /// </summary>
+    private static void ContinueStage(ref int openedBy)
+    {
+        int serial = openedBy;
+        openedBy = -1;
+        if (serial >= 0 && StageManager.instance is { stage: not null } stage)
         {
-            stage.PlayNextCmd();
+            stage.PlayNextCmdOf(serial);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
@@ -41,9 +42,8 @@ public static class AES
     /// <summary>Writes a bundle file: the mark, then the cipher text of <paramref name="plain"/> (the bundle tools use it).</summary>
     public static void AESFileByteEncrypt(string path, byte[] plain, string password, ResourceSettings? settings = null)
     {
-        using var aes = Create(password, settings ?? ResourceSettings.Current);
-        var cipher = aes.EncryptCbc(plain, aes.IV, PaddingMode.PKCS7);
-        FileTool.CreateFile(path, [.. Encoding.UTF8.GetBytes(AESHead), .. cipher]);
+        var (key, iv) = KeyAndIv(password, settings ?? ResourceSettings.Current);
+        FileTool.CreateFile(path, [.. Encoding.UTF8.GetBytes(AESHead), .. AesCbc.Encrypt(plain, key, iv)]);
     }
 
     private static byte[] AESDecrypt(byte[] cipher, string password, ResourceSettings settings)
@@ -53,11 +53,12 @@ public static class AES
             throw new ArgumentException("密文不得为空");
         }
 
-        using var aes = Create(password, settings);
-        return aes.DecryptCbc(cipher, aes.IV, PaddingMode.PKCS7);
+        var (key, iv) = KeyAndIv(password, settings);
+        return AesCbc.Decrypt(cipher, key, iv);
     }
 
-    private static Aes Create(string password, ResourceSettings settings)
+    /// <summary>The 32-byte key derived from the password and the salt, and the initialisation vector, of the build settings.</summary>
+    private static (byte[] Key, byte[] Iv) KeyAndIv(string password, ResourceSettings settings)
     {
         if (string.IsNullOrEmpty(password))
         {
@@ -66,14 +67,9 @@ public static class AES
 
         var salt = Convert.FromBase64String(settings.bundleSalt);
         var iv = Convert.FromBase64String(settings.bundleIv);
-        var aes = Aes.Create();
 #pragma warning disable SYSLIB0041 // The bundle files were made with this derivation; it must stay to read them.
-        using (var derive = new PasswordDeriveBytes(password, salt, "SHA1", 100))
-        {
-            aes.Key = derive.GetBytes(32);
-        }
+        using var derive = new PasswordDeriveBytes(password, salt, "SHA1", 100);
 #pragma warning restore SYSLIB0041
-        aes.IV = iv;
-        return aes;
+        return (derive.GetBytes(32), iv);
     }
 }

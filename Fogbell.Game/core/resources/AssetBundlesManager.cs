@@ -86,6 +86,13 @@ public sealed class AssetBundlesManager : Singleton<AssetBundlesManager>
             return cached.assetBundle;
         }
 
+        // The hot-update folders hold plain file names only; a name such as "../x" would read outside them.
+        if (!FileTool.IsPlainFileName(name))
+        {
+            GameLog.Error(" Load AssetBundle Error:" + name);
+            return null;
+        }
+
         var path = HotPatchManager.Instance.ComputeABPath(name);
         if (string.IsNullOrEmpty(path))
         {

@@ -158,7 +158,17 @@ public sealed class BundleLoader : IWorldSystem
                 dependencies.Add(d);
             }
 
-            var storage = BundleStorage.Open(PlatformPath, name);
+            BundleStorage? storage;
+            try
+            {
+                storage = BundleStorage.Open(PlatformPath, name);
+            }
+            catch (InvalidDataException ex)
+            {
+                error = Report(ex.Message);
+                return null;
+            }
+
             if (storage is null)
             {
                 error = Report($"There is no bundle \"{name}\" in {PlatformPath}.");

@@ -21,10 +21,20 @@ public sealed class BundleStorage : IDisposable
     /// <summary>The folder or archive file, for messages.</summary>
     public string Location { get; }
 
-    /// <summary>The bundle <paramref name="name"/> in <paramref name="platformFolder"/>: the folder of that name, else "name.zip"; none when neither exists.</summary>
+    /// <summary>
+    /// The bundle <paramref name="name"/> in <paramref name="platformFolder"/>: the folder of that name, else "name.zip";
+    /// none when neither exists.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The name would lead out of the platform folder.</exception>
     public static BundleStorage? Open(string platformFolder, string name)
     {
-        var folder = Path.Combine(platformFolder, name);
+        // Bundle names come from saves and manifests; one such as "../x" or "/x" must not reach other folders.
+        if (InsideParts(name) is not { } parts)
+        {
+            throw new InvalidDataException($"\"{name}\" is not the name of a bundle inside {platformFolder}.");
+        }
+
+        var folder = Path.Combine([platformFolder, .. parts]);
         if (Directory.Exists(folder))
         {
             return new BundleStorage(folder, Path.GetFullPath(folder), null);
@@ -62,14 +72,19 @@ public sealed class BundleStorage : IDisposable
 
     public void Dispose() => _archive?.Dispose();
 
-    private string[] Split(string relativePath)
+    private string[] Split(string relativePath) =>
+        InsideParts(relativePath)
+        ?? throw new InvalidDataException($"The bundle {Location} names the file \"{relativePath}\", which is not a path inside the bundle.");
+
+    /// <summary>The names of a relative path with '/' (or '\\') between them; none when it is empty or would leave its folder.</summary>
+    private static string[]? InsideParts(string? relativePath)
     {
-        var parts = relativePath.Replace('\\', '/').Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length == 0 || Path.IsPathRooted(relativePath) || parts.Any(p => p is "." or ".." || p.Contains(':')))
+        if (string.IsNullOrEmpty(relativePath) || Path.IsPathRooted(relativePath))
         {
-            throw new InvalidDataException($"The bundle {Location} names the file \"{relativePath}\", which is not a path inside the bundle.");
+            return null;
         }
 
-        return parts;
+        var parts = relativePath.Replace('\\', '/').Split('/', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 0 || parts.Any(p => p is "." or ".." || p.Contains(':') || p.Contains('\0')) ? null : parts;
     }
 }

@@ -11,14 +11,7 @@ public sealed class DoubleLinedList<T>
 
     public int Count => m_Count;
 
-    public DoubleLinkedListNode<T>? AddToHeader(T t)
-    {
-        var node = m_DoubleLinkNodePool.Spawn(true)!;
-        node.prev = null;
-        node.next = null;
-        node.t = t;
-        return AddToHeader(node);
-    }
+    public DoubleLinkedListNode<T>? AddToHeader(T t) => AddToHeader(NewNode(t));
 
     public DoubleLinkedListNode<T>? AddToHeader(DoubleLinkedListNode<T>? node)
     {
@@ -43,14 +36,7 @@ public sealed class DoubleLinedList<T>
         return Head;
     }
 
-    public DoubleLinkedListNode<T>? AddToTail(T t)
-    {
-        var node = m_DoubleLinkNodePool.Spawn(true)!;
-        node.prev = null;
-        node.next = null;
-        node.t = t;
-        return AddToTail(node);
-    }
+    public DoubleLinkedListNode<T>? AddToTail(T t) => AddToTail(NewNode(t));
 
     public DoubleLinkedListNode<T>? AddToTail(DoubleLinkedListNode<T>? node)
     {
@@ -140,5 +126,15 @@ public sealed class DoubleLinedList<T>
         {
             Tail = Head;
         }
+    }
+
+    /// <summary>A clean node from the pool holding <paramref name="t"/>.</summary>
+    private DoubleLinkedListNode<T> NewNode(T t)
+    {
+        var node = m_DoubleLinkNodePool.Spawn(true)!;
+        node.prev = null;
+        node.next = null;
+        node.t = t;
+        return node;
     }
 }

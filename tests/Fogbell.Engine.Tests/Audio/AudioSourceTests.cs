@@ -124,6 +124,23 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void ReplacingTheBackendGivesSourcesVoicesOnTheNewOne()
+    {
+        var first = new RecordingAudioBackend();
+        AudioSystem.Install(_host.World, first);
+        var source = NewSource(10.0);
+        source.Play();
+        _host.Step();
+        var second = new RecordingAudioBackend();
+        AudioSystem.Install(_host.World, second);
+        Assert.False(source.IsPlaying);
+        Assert.Equal("disposed", first.Voices.Single().State);
+        source.Play();
+        _host.Step();
+        Assert.Equal("playing", second.Voices.Single().State);
+    }
+
+    [Fact]
     public void MasterVolumeReachesTheBackendAndIsClamped()
     {
         var audio = AudioSystem.Of(_host.World);

@@ -10,10 +10,29 @@ internal static class TestFonts
     /// <summary>A face whose one character <paramref name="c"/> advances <paramref name="advance"/> units.</summary>
     public static byte[] Face(char c, int advance) => Collection([(c, advance)], asCollection: false);
 
-    /// <summary>A collection (.ttc) of faces, one per (character, advance).</summary>
-    public static byte[] Collection(IReadOnlyList<(char C, int Advance)> faces, bool asCollection = true)
+    /// <summary>A face whose character map is the given subtable (platform 3, encoding 10) instead.</summary>
+    public static byte[] FaceWithCmap(byte[] subtable) => Collection([('A', 500)], asCollection: false, subtable);
+
+    /// <summary>A format-12 character map subtable of (first, last, first glyph) groups.</summary>
+    public static byte[] Format12(params (uint First, uint Last, uint Glyph)[] groups)
     {
-        var tables = faces.Select(f => Tables(f.C, f.Advance)).ToList();
+        var sub = new byte[16 + 12 * groups.Length];
+        BinaryPrimitives.WriteUInt16BigEndian(sub, 12);
+        BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(4), (uint)sub.Length);
+        BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(12), (uint)groups.Length);
+        for (int g = 0; g < groups.Length; g++)
+        {
+            BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(16 + 12 * g), groups[g].First);
+            BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(20 + 12 * g), groups[g].Last);
+            BinaryPrimitives.WriteUInt32BigEndian(sub.AsSpan(24 + 12 * g), groups[g].Glyph);
+        }
+        return sub;
+    }
+
+    /// <summary>A collection (.ttc) of faces, one per (character, advance).</summary>
+    public static byte[] Collection(IReadOnlyList<(char C, int Advance)> faces, bool asCollection = true, byte[]? cmapSubtable = null)
+    {
+        var tables = faces.Select(f => Tables(f.C, f.Advance, cmapSubtable)).ToList();
         int header = asCollection ? 12 + 4 * faces.Count : 0;
         int directory = 12 + 16 * 4;
         int offset = header + directory * faces.Count;
@@ -51,7 +70,7 @@ internal static class TestFonts
         return bytes;
     }
 
-    private static List<(string, byte[])> Tables(char c, int advance)
+    private static List<(string, byte[])> Tables(char c, int advance, byte[]? cmapSubtable)
     {
         var head = new byte[54];
         BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), UnitsPerEm);
@@ -80,6 +99,15 @@ internal static class TestFonts
         BinaryPrimitives.WriteUInt16BigEndian(sub[deltas..], (ushort)(1 - c));
         BinaryPrimitives.WriteUInt16BigEndian(sub[(deltas + 2)..], 1);
         _ = ranges; // both range offsets stay 0
+        if (cmapSubtable is not null)
+        {
+            cmap = new byte[12 + cmapSubtable.Length];
+            BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
+            BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
+            BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(6), 10);
+            BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(8), 12);
+            cmapSubtable.CopyTo(cmap, 12);
+        }
         return [("cmap", cmap), ("head", head), ("hhea", hhea), ("hmtx", hmtx)];
     }
 }

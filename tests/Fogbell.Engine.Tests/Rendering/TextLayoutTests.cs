@@ -26,6 +26,7 @@ public class TextLayoutTests
     [InlineData("雾钟 fog bell", 5, new[] { "雾钟 fog", "bell" })]
     [InlineData("one\ntwo", 0, new[] { "one", "two" })]
     [InlineData("", 0, new[] { "" })]
+    [InlineData("a b\u00A0c", 2, new[] { "a", "b\u00A0c" })] // a no-break space keeps its words together
     public void WrapsChinesePerCharacterAndLatinPerWord(string text, float width, string[] expected)
     {
         Assert.Equal(expected, Lines(text, width));
@@ -78,6 +79,15 @@ public class TextLayoutTests
         Assert.Equal(['x'], layout.Missing.Select(c => (char)c));
         Assert.Equal(-1, layout.Glyphs[1].Face);
         Assert.Equal(0.5f, layout.Glyphs[0].Advance);
+    }
+
+    [Fact]
+    public void ATabIsFourSpacesOfTheFaceThatHasTheSpace()
+    {
+        var stack = new FontStack([TrueTypeFont.Parse(TestFonts.Face(' ', 250), 0, "space.ttf")]);
+        var layout = TextLayout.Build("\t", stack, new TextStyle { Size = 1 });
+        Assert.Empty(layout.Missing);
+        Assert.Equal(1f, layout.Glyphs[0].Advance, 3);
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public class TrueTypeFontTests
         var ttc = TestFonts.Collection([('A', 500), ('B', 600), ('C', 700)]);
         var e = Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse(ttc, index, "test.ttc"));
         Assert.Contains("3 face(s)", e.Message);
+        Assert.StartsWith("test.ttc:", e.Message);
     }
 
     [Fact]
@@ -55,6 +56,42 @@ public class TrueTypeFontTests
         var ttf = TestFonts.Face('Z', 400);
         Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse(ttf[..40], 0, "cut.ttf"));
         Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse("not a font at all"u8.ToArray(), 0, "text.ttf"));
+        var tiny = Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse("ttc"u8.ToArray(), 0, "tiny.ttf"));
+        Assert.StartsWith("tiny.ttf:", tiny.Message);
+        byte[] huge = [.. "ttcf"u8, 0, 1, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF];
+        Assert.Throws<InvalidDataException>(() => TrueTypeFont.CountFaces(huge));
+    }
+
+    [Fact]
+    public void AFileCutAnywhereIsReadOrRefusedNeverMisread()
+    {
+        foreach (var file in new[] { TestFonts.Face('Z', 400), TestFonts.Collection([('A', 500), ('B', 600)]) })
+            for (int length = 0; length < file.Length; length++)
+            {
+                try { TrueTypeFont.Parse(file[..length], 0, "cut.ttf"); }
+                catch (InvalidDataException) { }
+            }
+    }
+
+    public static TheoryData<(uint, uint, uint)[], int> DamagedMaps => new()
+    {
+        // A first character past the signed range once read as a huge negative start.
+        { [(0x8000_0000u, 0x41u, 1u), (0x41u, 0x41u, 1u)], 1 },
+        // Overlapping groups: every one covers the whole of Unicode again.
+        { Enumerable.Repeat((0u, 0x10FFFFu, 1u), 200).ToArray(), 0x110000 },
+        // Groups past the last code point are skipped.
+        { [(0x41u, 0x41u, 1u), (0x11_0000u, 0xFFFF_FFFFu, 1u)], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedMaps))]
+    public async Task ADamagedCharacterMapIsReadInBoundedTime((uint, uint, uint)[] groups, int mapped)
+    {
+        var file = TestFonts.FaceWithCmap(TestFonts.Format12(groups));
+        // Bounded so a fault shows as a failure, not a hang.
+        var font = await Task.Run(() => TrueTypeFont.Parse(file, 0, "odd.ttf")).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.Equal(mapped, font.GlyphCount);
+        Assert.True(font.HasGlyph('A'));
     }
 
     [Theory]

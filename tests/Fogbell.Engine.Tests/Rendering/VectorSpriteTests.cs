@@ -51,6 +51,12 @@ public class VectorSpriteTests
     [InlineData("""{"shapes":[{"path":[[1,2,3,4]]}]}""", "after another point")]
     [InlineData("""{"shapes":[{"text":"x","align":"middle"}]}""", "align 'middle'")]
     [InlineData("""{"shapes":[{"polygon":[[0,0],[1,0],[2,0]]}]}""", "enclose no area")]
+    [InlineData("""{"shapes":[{"text":"x","align":3}]}""", "shape 0 (text): align")]
+    [InlineData("""{"shapes":[{"text":"x","language":5}]}""", "shape 0 (text): language")]
+    [InlineData("""{"shapes":[{"circle":[0,0],"radius":1e39}]}""", "shape 0 (circle): radius")]
+    [InlineData("""{"shapes":[{"path":[[0,0],[1e39,1]]}]}""", "shape 0 (path): point 1")]
+    [InlineData("""{"shapes":[{"rect":[0,0,1,1]}],"shadow":true}""", "shadow")]
+    [InlineData("""{"shapes":[{"rect":[0,0,1,1]}],"shadow":{"offset":[1,1],"ink":4}}""", "shadow: ink")]
     public void FaultsNameTheFileAndTheShape(string json, string expected)
     {
         var e = Assert.Throws<VectorSpriteException>(() => VectorSpriteLoader.Parse(json, "bad.json"));

@@ -99,6 +99,28 @@ public class InteractPointTests : FlowTestBase
     }
 
     [Fact]
+    public void TemporaryPointsThatNothingCanReachAgainDoNotPileUp()
+    {
+        Record("72", "", ("", "saveData*false"));
+        for (int i = 0; i < 50; i++)
+        {
+            Hub.additiveTriggerInteractivePoint("no-such-point");
+            Hub.additiveTriggerInteractivePoint("72");
+        }
+        Host.Step();
+
+        Assert.Empty(World.FindObjectsOfType<InteractPoint>(includeInactive: true));
+        Assert.Equal(50, Trace.Count(t => t == "start 72 0"));
+
+        // A temporary point that registered stays, and the next trigger reuses it.
+        Record("73", null, ("", "saveData*false"));
+        Hub.additiveTriggerInteractivePoint("73");
+        Hub.additiveTriggerInteractivePoint("73");
+        Host.Step();
+        Assert.Same(Hub.interactPoints["73"], Assert.Single(World.FindObjectsOfType<InteractPoint>(includeInactive: true)));
+    }
+
+    [Fact]
     public void ARefugeHidesAShownBossBeforeItsStage()
     {
         Record("80", null, ("", "talk*1"));

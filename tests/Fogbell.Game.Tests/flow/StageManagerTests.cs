@@ -128,6 +128,32 @@ public class StageManagerTests : FlowTestBase
     }
 
     [Fact]
+    public void FailingObserversOfCommandsAndStageEndsStopNothing()
+    {
+        Record("583", null, ("", "talk*1"));
+        foreach (string tower in new[] { "579", "580", "582" })
+        {
+            Progress.finishedInteractPoint[tower] = ["0"];
+        }
+        Stage.commandStarted += cmd =>
+        {
+            if (cmd == "saveData*false")
+            {
+                throw new InvalidOperationException("observer broke");
+            }
+        };
+        Stage.stageEnded += (_, _) => throw new InvalidOperationException("observer broke");
+
+        Play("581", "saveData*false%changeCurrency*0*5*true");
+
+        Assert.Equal(5f, Save.daoCurrency.value);
+        Assert.Equal(["0"], Progress.finishedInteractPoint["581"]);
+        Assert.Contains("endStage", Trace);
+        Assert.Equal("583", Stage.stage?.id);
+        Assert.Contains(Log, l => l.Contains("observer broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ALongRunOfAtOnceCommandsPlaysWithoutDeepRecursion()
     {
         string script = string.Join('%', Enumerable.Repeat("changeCurrency*0*1*true", 50_000));
@@ -146,6 +172,29 @@ public class StageManagerTests : FlowTestBase
         Canvas.PlayTalkingNext();
         Play("1001", "talk*5");
         Assert.Equal("1001", Stage.stage?.id);
+    }
+
+    [Fact]
+    public void APanelLeftOpenByAnEndedStageDoesNotMoveTheNextOne()
+    {
+        // The tool panel of a torn-down stage is still up when the next stage starts.
+        Play("1000", "gaintool*2");
+        Stage.desInit();
+        Play("1001", "talk*5%talk*6");
+        Canvas.CloseGainToolPanle();
+        Assert.Equal(("1001", "talk", 0), (Stage.stage?.id, Stage.waitingVerb, Stage.playIndex));
+
+        // A talk line still shown after its stage ended early does not complete the next stage's wait.
+        Stage.desInit();
+        Play("1002", "delay*1*true%talk*7");
+        Host.StepSeconds(1.5);
+        Assert.Null(Stage.stage);
+        Play("1003", "gaintool*58");
+        Canvas.PlayTalkingNext();
+        Assert.Equal(("1003", "gaintool"), (Stage.stage?.id, Stage.waitingVerb));
+
+        Canvas.CloseGainToolPanle();
+        Assert.Null(Stage.stage);
     }
 
     [Fact]

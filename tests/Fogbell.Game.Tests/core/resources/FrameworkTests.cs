@@ -138,6 +138,17 @@ public sealed class FrameworkTests : IDisposable
     }
 
     [Fact]
+    public void EncryptedBundleNamesStayInsideTheHotUpdateFolders()
+    {
+        WriteBundle(Path.Combine(_w.Persistent, "stray"), ("note", "outside"));
+        Directory.CreateDirectory(Path.Combine(_w.Persistent, "Origin"));
+
+        Assert.Null(AssetBundlesManager.Instance.LoadAssetBundle("../stray"));
+        Assert.Contains(" Load AssetBundle Error:../stray", _w.Lines);
+        Assert.Empty(AssetBundlesManager.Instance.m_AssetBundleItemDic);
+    }
+
+    [Fact]
     public void SnapshotPutsAReusedObjectBack()
     {
         var obj = _w.World.CreateObject("Effect");

@@ -116,6 +116,39 @@ public sealed class LoadingTests
         }
     }
 
+    [Theory]
+    [InlineData("../stray")]
+    [InlineData("chacpter_1/../../stray")]
+    [InlineData("ROOTED")]
+    public void BundleNamesCannotLeaveThePlatformFolder(string name)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "fogbell-tests", Guid.NewGuid().ToString("N"));
+        var platform = Path.Combine(root, "StandaloneWindows");
+        var stray = Path.Combine(root, "stray");
+        Directory.CreateDirectory(platform);
+        Directory.CreateDirectory(stray);
+        File.WriteAllText(Path.Combine(platform, "StandaloneWindows.json"), """{"bundles": {}}""");
+        File.WriteAllText(Path.Combine(stray, "bundle.json"), """{"assets": [{"name": "note", "type": "text", "file": "note.txt"}]}""");
+        File.WriteAllText(Path.Combine(stray, "note.txt"), "outside");
+        name = name == "ROOTED" ? stray : name;
+
+        try
+        {
+            using var w = new ResourceWorld(root);
+            var loading = w.StartLoader();
+
+            var load = loading.bundles.LoadAssetAsync(name, "note", typeof(string));
+
+            Assert.Null(w.Await<string>(load));
+            Assert.Contains("is not the name of a bundle inside", load.Error);
+            Assert.False(loading.bundles.IsLoaded(name));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     [Fact]
     public void LevelLoadPutsTheSceneInTheWorld()
     {

@@ -66,9 +66,9 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             GameBoot.InstallHost(world, folders, options.PlatformInfo, language);
             AudioSystem.Install(world, OpenSound(devices is null));
             var disconnectCursor = devices is null ? null : RaylibCursor.Follow(InputService.Of(world).Cursor);
+            GameBoot? boot = null;
             try
             {
-                GameBoot boot;
                 try
                 {
                     boot = GameBoot.Start(world, content);
@@ -79,13 +79,14 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                 }
 
                 DemoScene.Build(world, content, options);
-                log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {options.Language ?? "system"}, data {folders.PersistentData}");
+                log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 int frames = RunFrames(host, window, renderer, devices, script);
                 log.Info($"stopped after {frames} frames");
-                boot.Shutdown();
             }
             finally
             {
+                // The console writes its log files, the file log its last lines, the preferences are saved.
+                boot?.Shutdown();
                 disconnectCursor?.Invoke();
                 AudioSystem.Of(world).Backend.Dispose();
             }

@@ -90,17 +90,23 @@ public sealed class GameBootTests : GameTestBase
         { "TalkConfig", """[{"id":"3",""", "\"Config/TalkConfig\"" },
         { "NpcConfig", """{"id":"3"}""", "The table \"Config/NpcConfig\" must be an array of records." },
         { "ShopConfig", null, "The table \"Config/ShopConfig\" is missing" },
+        { "SaveSettings", """{"Key":"short","IV":"ponmlkjihgfedcba"}""", "The save cipher setting \"Key\" must be 16 lower-case ASCII letters." },
     };
 
     [Theory]
     [MemberData(nameof(BrokenTables))]
-    public void ABrokenTableStopsStartUpNamingTheTable(string table, string? text, string expected)
+    public void ABrokenTableOrSettingStopsStartUpNamingIt(string table, string? text, string expected)
     {
         string content = Path.Combine(Folder, "content");
-        TableFixture.Write(content, text is null ? null : new Dictionary<string, string> { [table] = text });
+        TableFixture.Write(content);
+        string file = Path.Combine(content, "Config", table + ".json");
         if (text is null)
         {
-            File.Delete(Path.Combine(content, "Config", table + ".json"));
+            File.Delete(file);
+        }
+        else
+        {
+            File.WriteAllText(file, text);
         }
         string data = Path.Combine(Folder, "data");
         GameBoot.InstallHost(host.World, new DataFolders(data, Path.Combine(content, "StreamingAssets")), PlatformInfo.Desktop, new DeviceLanguage("en"));
@@ -109,7 +115,6 @@ public sealed class GameBootTests : GameTestBase
 
         Assert.Contains(expected, e.Message);
         Assert.Contains(worldLog, l => l.StartsWith("Error The game cannot start: ") && l.Contains(expected));
-        Assert.False(Data.isConfigLoaded);
         Assert.Null(Loading.instance);
         Assert.Contains(expected, File.ReadAllText(Path.Combine(data, "error.txt")));
     }

@@ -206,8 +206,7 @@ public abstract class Tween
             return;
         }
 
-        var atStart = Loops > 0 && LoopType == LoopType.Yoyo && Loops % 2 == 0;
-        ApplyProgress(atStart ? 0f : 1f);
+        ApplyProgress(PassEndProgress(Loops > 0 ? Loops - 1 : CompletedLoops));
         CompletedLoops = Loops > 0 ? Loops : CompletedLoops + 1;
         Finish();
     }

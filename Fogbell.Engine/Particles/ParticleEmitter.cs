@@ -99,10 +99,16 @@ public sealed class ParticleEmitter : Component
         var s = Settings;
         if (IsEmitting)
         {
-            _emitDebt += s.EmissionRate * Math.Clamp(Intensity, 0f, 1f) * dt;
-            var n = (int)_emitDebt;
-            _emitDebt -= n;
-            Emit(n);
+            // A rate that is not a number (or not finite) emits nothing rather than spoiling the count for good.
+            var rate = s.EmissionRate * Math.Clamp(Intensity, 0f, 1f) * dt;
+            if (float.IsFinite(rate) && rate > 0f)
+            {
+                _emitDebt += rate;
+                var whole = MathF.Floor(_emitDebt);
+                _emitDebt -= whole;
+                Emit((int)MathF.Min(whole, Math.Max(0, s.MaxParticles - _count)));
+            }
+
             _emitTime += dt;
             if (!s.Loop && _emitTime >= s.Duration)
             {

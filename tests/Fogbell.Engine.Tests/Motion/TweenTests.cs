@@ -99,6 +99,18 @@ public class TweenTests
         Assert.Equal(1, TweenSystem.Of(_host.World).ActiveCount);
     }
 
+    [Theory]
+    [InlineData(15, 1f)] // on the way out: completes at the far end
+    [InlineData(45, 0f)] // on the way back: completes back at the start
+    public void CompletingAnEndlessYoyoEndsItsCurrentPass(int frames, float expected)
+    {
+        var t = NewTransform();
+        var tween = t.LocalMoveXTo(1f, 0.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        _host.Step(frames);
+        tween.Complete();
+        Assert.Equal(expected, t.LocalPosition.X, 4);
+    }
+
     [Fact]
     public void DestroyingTheTargetKillsTheTweenWithoutCompleting()
     {

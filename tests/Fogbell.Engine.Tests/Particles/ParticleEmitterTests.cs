@@ -58,6 +58,24 @@ public class ParticleEmitterTests
         Assert.Equal(150, full.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(float.NaN, 100f)]
+    [InlineData(1f, float.PositiveInfinity)]
+    [InlineData(1f, float.MaxValue)]
+    public void ABadRateForAWhileEmitsAtMostToTheCapAndRecovers(float intensity, float rate)
+    {
+        var settings = new ParticleSettings { EmissionRate = rate, MinLifetime = 10, MaxLifetime = 10, MaxParticles = 150 };
+        var e = NewEmitter(settings);
+        e.Intensity = intensity;
+        _host.Step(10);
+        Assert.InRange(e.ParticleCount, 0, 150);
+        e.Clear();
+        e.Intensity = 1f;
+        settings.EmissionRate = 60f;
+        _host.Step(60);
+        Assert.InRange(e.ParticleCount, 59, 61);
+    }
+
     [Fact]
     public void SparksStopAfterTheirDurationAndDieOutButNotWhilePaused()
     {

@@ -131,6 +131,8 @@ public sealed class TrueTypeFont
         Ascent = (short)U16(hhea + 4) / (float)UnitsPerEm;
         Descent = (short)U16(hhea + 6) / (float)UnitsPerEm;
         LineGap = (short)U16(hhea + 8) / (float)UnitsPerEm;
+        // Glyphs are sized by the height from descender to ascender: without one they would not show.
+        if (Ascent <= Descent) throw new InvalidDataException($"{Source}: the ascender is not above the descender.");
         int longMetrics = U16(hhea + 34);
         if (!_tables.TryGetValue("hmtx", out var hmtx)) return;
         longMetrics = Math.Min(longMetrics, hmtx.Length / 4);

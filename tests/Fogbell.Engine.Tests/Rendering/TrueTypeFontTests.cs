@@ -63,6 +63,26 @@ public class TrueTypeFontTests
     }
 
     [Fact]
+    public void AFaceWithoutHeightIsRefused()
+    {
+        var ttf = TestFonts.Face('Z', 400);
+        var flat = (byte[])ttf.Clone();
+        int hhea = FindTable(flat, "hhea");
+        flat[hhea + 4] = flat[hhea + 5] = flat[hhea + 6] = flat[hhea + 7] = 0; // ascender and descender 0
+        var e = Assert.Throws<InvalidDataException>(() => TrueTypeFont.Parse(flat, 0, "flat.ttf"));
+        Assert.StartsWith("flat.ttf:", e.Message);
+    }
+
+    private static int FindTable(byte[] font, string tag)
+    {
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+        for (int i = 0; i < tables; i++)
+            if (System.Text.Encoding.ASCII.GetString(font, 12 + 16 * i, 4) == tag)
+                return (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(font.AsSpan(12 + 16 * i + 8));
+        throw new InvalidOperationException(tag);
+    }
+
+    [Fact]
     public void AFileCutAnywhereIsReadOrRefusedNeverMisread()
     {
         foreach (var file in new[] { TestFonts.Face('Z', 400), TestFonts.Collection([('A', 500), ('B', 600)]) })

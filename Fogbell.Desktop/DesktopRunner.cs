@@ -60,7 +60,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             renderer.Install(world);
 
             // The host's services, before the first scene: one preferences object for the whole run.
-            var folders = ChooseFolders(options.DataDir);
+            var folders = DataFolders.ForThisProcess(options.DataDir);
             var language = DeviceLanguage.ForThisProcess(options.Language, out var languageError);
             if (languageError is not null) log.Warning(languageError);
             GameBoot.InstallHost(world, folders, options.PlatformInfo, language);
@@ -137,23 +137,6 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             }
         }
         return frame;
-    }
-
-    /// <summary>
-    /// The process's folders. A home folder that does not exist yet is still the place for the data
-    /// (the lookup that checks for it would give a path relative to the working directory); with no
-    /// home at all the player is asked for --data-dir.
-    /// </summary>
-    private static DataFolders ChooseFolders(string? dataDir)
-    {
-        var folders = DataFolders.ForThisProcess(dataDir);
-        if (Path.IsPathFullyQualified(folders.PersistentData)) return folders;
-        var data = DataFolders.ResolvePersistentData(null, DesktopOsInfo.Current, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
-        if (!Path.IsPathFullyQualified(data))
-            throw new InvalidOperationException("There is no home folder to keep saves and preferences in; give one with --data-dir DIR.");
-        return new DataFolders(data, folders.StreamingAssets);
     }
 
     /// <summary>Headless runs (tests, CI) stay silent; a window gets the sound device when there is one.</summary>

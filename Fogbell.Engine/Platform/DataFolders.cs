@@ -28,21 +28,33 @@ public sealed class DataFolders
     }
 
     /// <summary>The folders of this process: <paramref name="dataDirOverride"/> (the --data-dir value) wins when given.</summary>
+    /// A home folder that does not exist yet is still the place for the data (it is created when first
+    /// written).
     public static DataFolders ForThisProcess(string? dataDirOverride = null) => new(
         ResolvePersistentData(dataDirOverride, DesktopOsInfo.Current, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify)),
         ResolveStreamingAssets(AppContext.BaseDirectory));
 
     /// <summary>
     /// The persistent-data folder: the override when given; on Linux $XDG_DATA_HOME (when it is an
     /// absolute path) or ~/.local/share; on Windows the roaming application-data folder; on macOS
-    /// ~/Library/Application Support; each followed by "Fogbell".
+    /// ~/Library/Application Support; each followed by "Fogbell". With no home folder to start from it
+    /// throws <see cref="InvalidOperationException"/> asking for --data-dir, rather than giving a path
+    /// relative to the working directory.
     /// </summary>
     public static string ResolvePersistentData(string? dataDirOverride, DesktopOs os, Func<string, string?> environment, string home, string appData)
     {
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
             return Path.GetFullPath(dataDirOverride);
+        string folder = DefaultPersistentData(os, environment, home, appData);
+        if (!Path.IsPathFullyQualified(folder))
+            throw new InvalidOperationException("There is no home folder to keep saves and preferences in; give one with --data-dir DIR.");
+        return folder;
+    }
+
+    private static string DefaultPersistentData(DesktopOs os, Func<string, string?> environment, string home, string appData)
+    {
         switch (os)
         {
             case DesktopOs.Windows when !string.IsNullOrEmpty(appData):

@@ -23,6 +23,17 @@ public class DataFoldersTests
         Assert.Equal(expected, actual);
     }
 
+    [Theory]
+    [InlineData(DesktopOs.Linux)]
+    [InlineData(DesktopOs.MacOs)]
+    [InlineData(DesktopOs.Windows)]
+    public void WithNoHomeTheFolderIsAskedForInsteadOfLandingInTheWorkingDirectory(DesktopOs os)
+    {
+        var ex = Assert.Throws<InvalidOperationException>(() => DataFolders.ResolvePersistentData(null, os, _ => null, "", ""));
+        Assert.Contains("--data-dir", ex.Message);
+        Assert.Equal("/tmp/fog", DataFolders.ResolvePersistentData("/tmp/fog", os, _ => null, "", ""));
+    }
+
     [Fact]
     public void StreamingAssetsAreFoundBesideTheExecutableOrInAParent()
     {

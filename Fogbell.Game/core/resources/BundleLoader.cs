@@ -38,8 +38,26 @@ public sealed class BundleLoader : IWorldSystem
     /// <summary>The streaming-assets folder followed by "/", or none until set.</summary>
     public string? SourceUrl { get; private set; }
 
-    /// <summary>The platform folder's name: "StandaloneWindows" on the desktop, "Android", "iOS" on phones.</summary>
-    public string PlatformName => PlatformFolder(World.Services.Find<PlatformInfo>()?.Platform ?? RuntimePlatform.WindowsPlayer);
+    /// <summary>
+    /// The platform folder's name: "StandaloneWindows" on the desktop, "Android", "iOS" on phones. A
+    /// build that ships no folder of its own for the platform (the phone branches run on the desktop
+    /// against the desktop's content) reads the "StandaloneWindows" folder, which every build ships.
+    /// </summary>
+    public string PlatformName
+    {
+        get
+        {
+            string own = PlatformFolder(World.Services.Find<PlatformInfo>()?.Platform ?? RuntimePlatform.WindowsPlayer);
+            if (SourceUrl is null || own == DesktopFolder || Directory.Exists(Path.Combine(SourceUrl, own)))
+            {
+                return own;
+            }
+
+            return Directory.Exists(Path.Combine(SourceUrl, DesktopFolder)) ? DesktopFolder : own;
+        }
+    }
+
+    private const string DesktopFolder = "StandaloneWindows";
 
     /// <summary>The folder that holds this platform's bundles, or none until the source is set.</summary>
     public string? PlatformPath => SourceUrl is null ? null : Path.Combine(SourceUrl, PlatformName);
@@ -72,7 +90,7 @@ public sealed class BundleLoader : IWorldSystem
         RuntimePlatform.Android => "Android",
         RuntimePlatform.IPhonePlayer => "iOS",
         RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor => "OSX",
-        _ => "StandaloneWindows",
+        _ => DesktopFolder,
     };
 
     /// <summary>Points the loader at a folder (the streaming-assets folder followed by "/"); the platform folder is added to it.</summary>

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 using Fogbell.Game;
 
 namespace Fogbell.Game.Tests.Resources;
@@ -160,6 +161,19 @@ public sealed class LoadingTests
 
         Assert.NotNull(w.World.FindActive("Scene_2_0(Clone)"));
         Assert.Contains(w.Lines, l => l.StartsWith("Finished loading scene Scene_2_0 in ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("android")]
+    [InlineData("iphone")]
+    public void PhoneBranchesReadTheDesktopBundlesWhenNoFolderOfTheirOwnShips(string platform)
+    {
+        using var w = new ResourceWorld();
+        w.World.Services.Set(PlatformInfo.Parse(platform, out _)!);
+        var loading = w.StartLoader();
+        Assert.True(loading.bundles.IsManifestLoaded);
+        Assert.Equal("StandaloneWindows", loading.bundles.PlatformName);
+        Assert.NotNull(w.Await<GameObject>(loading.LoadGameObjectAnsy("chacpter_1", "manager_1")));
     }
 
     [Fact]

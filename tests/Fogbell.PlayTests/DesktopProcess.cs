@@ -20,6 +20,12 @@ public static class DesktopProcess
         };
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
+        if (!args.Any(a => a.StartsWith("--data-dir", StringComparison.Ordinal)))
+        {
+            // Saves, preferences and logs of a test run stay beside the tests, never in the player's folder.
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "play-output", "data", Guid.NewGuid().ToString("N")));
+        }
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -11,13 +11,7 @@ public static class DesktopProcess
 
     public static (int ExitCode, string Output, string Errors) Run(params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
+        var info = StartInfo(AppContext.BaseDirectory);
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!args.Any(a => a.StartsWith("--data-dir", StringComparison.Ordinal)))
@@ -26,13 +20,28 @@ public static class DesktopProcess
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "play-output", "data", Guid.NewGuid().ToString("N")));
         }
+        return RunBounded(info);
+    }
+
+    /// <summary>A start of "dotnet" with both outputs captured, in <paramref name="workingDirectory"/>.</summary>
+    public static ProcessStartInfo StartInfo(string workingDirectory) => new("dotnet")
+    {
+        RedirectStandardOutput = true,
+        RedirectStandardError = true,
+        UseShellExecute = false,
+        WorkingDirectory = workingDirectory,
+    };
+
+    /// <summary>Runs the process to its end, killing it after 120 s.</summary>
+    public static (int ExitCode, string Output, string Errors) RunBounded(ProcessStartInfo info)
+    {
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Fogbell {string.Join(' ', args)} did not finish within 120 s.");
+            throw new TimeoutException($"Fogbell {string.Join(' ', info.ArgumentList.Skip(1))} did not finish within 120 s.");
         }
         return (process.ExitCode, output.Result, errors.Result);
     }

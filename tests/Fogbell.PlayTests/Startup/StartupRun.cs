@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Fogbell.PlayTests;
 
 /// <summary>
@@ -35,13 +33,7 @@ public sealed class StartupRun
     /// <summary>Runs <paramref name="executable"/> with --headless --frames 30, --data-dir (see <see cref="GiveDataDir"/>) and <paramref name="args"/>.</summary>
     public (int ExitCode, string Output, string Errors) Run(string executable, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = WorkingDirectory,
-        };
+        var info = DesktopProcess.StartInfo(WorkingDirectory);
         info.Environment["HOME"] = Home;
         if (GiveXdgDataHome)
             info.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg-data");
@@ -50,15 +42,7 @@ public sealed class StartupRun
         info.ArgumentList.Add(executable);
         string[] data = GiveDataDir ? ["--data-dir", DataDir] : [];
         foreach (var a in (string[])["--headless", "--frames", "30", .. data, .. args]) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Fogbell {string.Join(' ', args)} did not finish within 120 s.");
-        }
-        return (process.ExitCode, output.Result, errors.Result);
+        return DesktopProcess.RunBounded(info);
     }
 
     /// <summary>Files of the game found outside the data folder: anything in the working directory, any "Fogbell" folder or game file under the home.</summary>

@@ -137,6 +137,18 @@ public class TweenTests
     }
 
     [Fact]
+    public void TakingAWaitingTweenIntoASequenceDuringAStepHoldsUpNoOtherTween()
+    {
+        var world = _host.World;
+        float waiting = 0f, other = 0f;
+        var later = Tweens.Float(world, () => waiting, v => waiting = v, 1f, 0.5f).SetDelay(5f);
+        Tweens.Delay(world, 0f, () => Tweens.Sequence(world).Append(later));
+        Tweens.Float(world, () => other, v => other = v, 1f, 1f).SetEase(Ease.Linear);
+        _host.Step(30);
+        Assert.Equal(0.5f, other, 4);
+    }
+
+    [Fact]
     public void AThrowingCallbackIsLoggedAndOtherTweensGoOn()
     {
         var errors = new List<LogMessage>();

@@ -109,7 +109,8 @@ internal static class DataJson
 
     public static float Number(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
+        // A number too large for a float would turn into infinity on the way in.
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !float.IsFinite((float)d))
         {
             throw Fail(where, "should be a number");
         }

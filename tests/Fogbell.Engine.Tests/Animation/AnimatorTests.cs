@@ -97,6 +97,7 @@ public class AnimatorTests
     [InlineData("""{ "name": "x", "length": 1, "events": [ { "time": 2, "handler": "Half" } ] }""", "outside the clip")]
     [InlineData("""{ "name": "x", "events": [ { "time": 0.5, "handler": "Half", "int": 1, "text": "a" } ] }""", "more than one argument")]
     [InlineData("""{ "name": "x", "tracks": [ { "property": "alpha", "keys": [] } ] }""", "at least one key")]
+    [InlineData("""{ "name": "x", "tracks": [ { "property": "alpha", "keys": [[0, 1e39]] } ] }""", "should be a number")]
     [InlineData("""{ "name": "x", "events": [ { "time": 0.5 } ] }""", "handler: is missing")]
     [InlineData("""{ "name": "x", """, "line ")]
     [InlineData("""{ "name": "" }""", "name: is empty")]

@@ -117,10 +117,13 @@ public class TweenTests
         var t = NewTransform();
         var completed = false;
         t.LocalMoveXTo(1f, 0.5f).OnComplete(() => completed = true);
+        var paused = t.ScaleTo(2f, 1f); // a paused tween goes too, or it would hold the object for ever
         _host.Step(5);
+        paused.Pause();
         t.GameObject.Destroy();
         _host.Step(60);
         Assert.False(completed);
+        Assert.True(paused.IsKilled);
         Assert.Equal(0, TweenSystem.Of(_host.World).ActiveCount);
     }
 

@@ -121,9 +121,12 @@ public class AnimatorTests
         {
             File.WriteAllText(Path.Combine(dir.FullName, "door_open.clip.json"), """{ "length": 1 }""");
             File.WriteAllText(Path.Combine(dir.FullName, "bad.clip.json"), """{ "name": "bad", "tracks": [ { "property": "alpha" } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "bad.controller.json"), """{ "name": "bad", "parameters": { "In": 1 }, "states": [ { "name": "a" } ] }""");
             var problems = library.LoadDirectory(dir.FullName);
             Assert.NotNull(library.FindClip("door_open"));
-            Assert.Contains("bad.clip.json", Assert.Single(problems));
+            Assert.Equal(2, problems.Count);
+            Assert.Contains("bad.clip.json", problems[0]);
+            Assert.Contains("bad.controller.json: controller \"bad\".parameters.In: should be \"trigger\" or \"bool\"", problems[1]);
         }
         finally
         {

@@ -56,6 +56,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void EventsAtOneTimeKeepTheOrderTheyAreWrittenIn()
+    {
+        // Many events, so the sort cannot get away with a stable small-list pass.
+        var written = Enumerable.Range(0, 40).Select(i => (Time: i % 2 == 0 ? 1f : 0f, Index: i)).ToList();
+        var expected = written.OrderBy(e => e.Time).Select(e => e.Index).ToList();
+        var clip = new AnimationClip("many", 1f, false, [],
+            written.Select(e => new AnimationEvent(e.Time, "handAnimator", AnimationArgumentKind.Int, Int: e.Index)).ToList());
+        Assert.Equal(expected, clip.Events.Select(e => e.Int));
+        var animation = new PuppetAnimation("many", 1f, [], written.Select(e => new PuppetEvent(e.Time, "e", string.Empty, e.Index, 0f)).ToList());
+        Assert.Equal(expected, animation.Events.Select(e => e.Int));
+
+        // Two keys at one time are a jump: the curve leaves that time at the later-written value.
+        var keys = string.Join(", ", Enumerable.Range(0, 20).Reverse().Select(k => $"[{k}, {2 * k}], [{k}, {(2 * k) + 1}]"));
+        var curve = AnimationClip.Parse($$"""{ "name": "jumps", "tracks": [ { "property": "alpha", "keys": [{{keys}}] } ] }""", "jumps.clip.json").Tracks[0].Curve;
+        Assert.All(Enumerable.Range(0, 19), k => Assert.Equal((2 * k) + 1.5f, curve.Evaluate(k + 0.5f), 4));
+    }
+
+    [Fact]
     public void ArgumentsReachTheirHandlersInEveryCulture()
     {
         var saved = CultureInfo.CurrentCulture;

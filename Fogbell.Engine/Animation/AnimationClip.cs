@@ -27,8 +27,8 @@ public sealed class AnimationClip
         Loop = loop;
         Tracks = tracks;
         Source = source ?? name;
-        var sorted = events.ToList();
-        sorted.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        // A stable sort: events at one time run in the order they are written.
+        var sorted = events.OrderBy(static e => e.Time).ToList();
         foreach (var e in sorted)
         {
             if (e.Time < 0f || e.Time > length)

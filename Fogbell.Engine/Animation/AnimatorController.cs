@@ -92,7 +92,7 @@ public sealed class AnimatorController
         {
             foreach (var p in ps.EnumerateObject())
             {
-                parameters[p.Name] = p.Value.GetString() switch
+                parameters[p.Name] = (p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null) switch
                 {
                     "trigger" => AnimatorParameterKind.Trigger,
                     "bool" => AnimatorParameterKind.Bool,

@@ -109,7 +109,8 @@ internal static class DataJson
 
     public static float Number(JsonElement v, string where)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
+        // A number too large for a float would turn into infinity on the way in.
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !float.IsFinite((float)d))
         {
             throw Fail(where, "should be a number");
         }
@@ -201,8 +202,8 @@ internal static class DataJson
             throw Fail($"{where}.keys", "needs at least one key [time, value]");
         }
 
-        keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
-        return keys;
+        // A stable sort: of two keys at one time (a jump) the later-written one holds after it.
+        return keys.OrderBy(static k => k.Time).ToList();
     }
 
     public static AnimationDataException Fail(string where, string what) => new($"{where}: {what}.");

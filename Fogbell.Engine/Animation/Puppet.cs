@@ -138,6 +138,7 @@ public sealed class Puppet : Component
     {
         foreach (var e in _tracks.Values)
         {
+            e.Cursor.Interrupt();
             e.IsEnded = true;
         }
 

@@ -8,8 +8,8 @@ public sealed class PuppetAnimation
         Name = name;
         Duration = Math.Max(0f, duration);
         Timelines = timelines;
-        var sorted = events.ToList();
-        sorted.Sort(static (a, b) => a.Time.CompareTo(b.Time));
+        // A stable sort: events at one time run in the order they are written.
+        var sorted = events.OrderBy(static e => e.Time).ToList();
         Events = sorted;
         EventTimes = sorted.Select(static e => e.Time).ToArray();
         PlayTimes = playTimes;

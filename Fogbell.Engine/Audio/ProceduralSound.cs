@@ -20,6 +20,9 @@ namespace Fogbell.Engine.Audio;
 /// </summary>
 public sealed class ProceduralSound
 {
+    /// <summary>The longest sound that may be described (ten minutes), so a typo cannot ask for gigabytes of samples.</summary>
+    public const float MaxLength = 600f;
+
     public ProceduralSound(string name, IReadOnlyList<SoundLayer> layers, int sampleRate = 22050, float volume = 1f, int seed = 1,
         float? length = null, string kind = "effect")
     {
@@ -41,6 +44,10 @@ public sealed class ProceduralSound
         Seed = seed;
         Kind = kind;
         Length = Math.Max(length ?? 0f, layers.Max(static l => l.End));
+        if (!(Length <= MaxLength))
+        {
+            throw new AudioDataException($"Sound \"{name}\" lasts {DataJson.Text(Length)} s, longer than the {DataJson.Text(MaxLength)} s a sound may last.");
+        }
     }
 
     public string Name { get; }

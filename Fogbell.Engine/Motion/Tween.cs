@@ -214,7 +214,7 @@ public abstract class Tween
     /// <summary>Advances by <paramref name="scaled"/> or <paramref name="unscaled"/> seconds, as the tween runs.</summary>
     internal void Advance(float scaled, float unscaled)
     {
-        if (!IsActive || IsPaused)
+        if (!IsActive)
         {
             return;
         }
@@ -222,6 +222,11 @@ public abstract class Tween
         if (Owner is { IsDestroyed: true })
         {
             Kill();
+            return;
+        }
+
+        if (IsPaused)
+        {
             return;
         }
 

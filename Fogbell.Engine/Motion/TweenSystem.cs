@@ -26,7 +26,7 @@ public sealed class TweenSystem : IWorldSystem
             var n = 0;
             foreach (var t in _tweens)
             {
-                n += t.IsActive ? 1 : 0;
+                n += t.IsActive && t.System == this ? 1 : 0;
             }
 
             foreach (var t in _started)
@@ -72,7 +72,12 @@ public sealed class TweenSystem : IWorldSystem
     {
         if (tween.System == this)
         {
-            _tweens.Remove(tween);
+            // While stepping, the tween stays in the list (so the loop skips no other tween) and is dropped at the end.
+            if (!_stepping)
+            {
+                _tweens.Remove(tween);
+            }
+
             _started.Remove(tween);
             tween.System = null;
         }
@@ -128,7 +133,10 @@ public sealed class TweenSystem : IWorldSystem
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var t = _tweens[i];
-                Guard(t, () => t.Advance(scaled, unscaled));
+                if (t.System == this)
+                {
+                    Guard(t, () => t.Advance(scaled, unscaled));
+                }
             }
         }
         finally
@@ -136,7 +144,7 @@ public sealed class TweenSystem : IWorldSystem
             _stepping = false;
         }
 
-        _tweens.RemoveAll(static t => !t.IsActive);
+        _tweens.RemoveAll(t => !t.IsActive || t.System != this);
         _tweens.AddRange(_started);
         _started.Clear();
     }
@@ -144,7 +152,7 @@ public sealed class TweenSystem : IWorldSystem
     private List<Tween> Snapshot()
     {
         var all = new List<Tween>(_tweens.Count + _started.Count);
-        all.AddRange(_tweens);
+        all.AddRange(_tweens.Where(t => t.System == this));
         all.AddRange(_started);
         return all;
     }

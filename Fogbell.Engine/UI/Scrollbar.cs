@@ -59,22 +59,9 @@ public sealed class Scrollbar : Selectable, IDragHandler, IInitializePotentialDr
         }
 
         var track = HandleRect?.ParentRect ?? RectTransform;
-        if (!track.ScreenToLocal(eventData.Position, out var local))
+        if (SliderTrack.TryFraction(track, Direction, eventData.Position, out var along))
         {
-            return;
-        }
-
-        var r = track.Rect;
-        var along = Direction switch
-        {
-            SliderDirection.LeftToRight => (local.X - r.X) / r.Width,
-            SliderDirection.RightToLeft => (r.Right - local.X) / r.Width,
-            SliderDirection.BottomToTop => (r.Bottom - local.Y) / r.Height,
-            _ => (local.Y - r.Y) / r.Height,
-        };
-        var free = 1f - _size;
-        if (float.IsFinite(along))
-        {
+            var free = 1f - _size;
             Value = free <= 0f ? 0f : Math.Clamp((along - (_size / 2f)) / free, 0f, 1f);
         }
     }

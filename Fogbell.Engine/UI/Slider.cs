@@ -85,20 +85,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     private void MoveTo(Vector2 screen)
     {
         var track = HandleRect?.ParentRect ?? FillRect?.ParentRect ?? RectTransform;
-        if (!track.ScreenToLocal(screen, out var local))
-        {
-            return;
-        }
-
-        var r = track.Rect;
-        var t = Direction switch
-        {
-            SliderDirection.LeftToRight => (local.X - r.X) / r.Width,
-            SliderDirection.RightToLeft => (r.Right - local.X) / r.Width,
-            SliderDirection.BottomToTop => (r.Bottom - local.Y) / r.Height,
-            _ => (local.Y - r.Y) / r.Height,
-        };
-        if (float.IsFinite(t))
+        if (SliderTrack.TryFraction(track, Direction, screen, out var t))
         {
             NormalizedValue = Math.Clamp(t, 0f, 1f);
         }

@@ -148,11 +148,18 @@ public sealed class VideoPlayer : Component
             return;
         }
 
-        Position += (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * PlaybackSpeed;
+        var step = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * PlaybackSpeed;
+        if (float.IsFinite(step))
+        {
+            Position += step;
+        }
+
+        // A clip without length cannot loop: it ends once, like a clip played once.
         var length = _clip.Length;
+        var looping = IsLooping && length > 0f;
         for (var pass = 0; Position >= length && IsPlaying; pass++)
         {
-            if (IsLooping)
+            if (looping)
             {
                 Position = pass > 1000 ? Position % length : Position - length;
                 Show();

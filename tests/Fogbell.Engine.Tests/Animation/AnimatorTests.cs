@@ -56,6 +56,24 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void EventsAtOneTimeKeepTheOrderTheyAreWrittenIn()
+    {
+        // Many events, so the sort cannot get away with a stable small-list pass.
+        var written = Enumerable.Range(0, 40).Select(i => (Time: i % 2 == 0 ? 1f : 0f, Index: i)).ToList();
+        var expected = written.OrderBy(e => e.Time).Select(e => e.Index).ToList();
+        var clip = new AnimationClip("many", 1f, false, [],
+            written.Select(e => new AnimationEvent(e.Time, "handAnimator", AnimationArgumentKind.Int, Int: e.Index)).ToList());
+        Assert.Equal(expected, clip.Events.Select(e => e.Int));
+        var animation = new PuppetAnimation("many", 1f, [], written.Select(e => new PuppetEvent(e.Time, "e", string.Empty, e.Index, 0f)).ToList());
+        Assert.Equal(expected, animation.Events.Select(e => e.Int));
+
+        // Two keys at one time are a jump: the curve leaves that time at the later-written value.
+        var keys = string.Join(", ", Enumerable.Range(0, 20).Reverse().Select(k => $"[{k}, {2 * k}], [{k}, {(2 * k) + 1}]"));
+        var curve = AnimationClip.Parse($$"""{ "name": "jumps", "tracks": [ { "property": "alpha", "keys": [{{keys}}] } ] }""", "jumps.clip.json").Tracks[0].Curve;
+        Assert.All(Enumerable.Range(0, 19), k => Assert.Equal((2 * k) + 1.5f, curve.Evaluate(k + 0.5f), 4));
+    }
+
+    [Fact]
     public void ArgumentsReachTheirHandlersInEveryCulture()
     {
         var saved = CultureInfo.CurrentCulture;
@@ -97,6 +115,7 @@ public class AnimatorTests
     [InlineData("""{ "name": "x", "length": 1, "events": [ { "time": 2, "handler": "Half" } ] }""", "outside the clip")]
     [InlineData("""{ "name": "x", "events": [ { "time": 0.5, "handler": "Half", "int": 1, "text": "a" } ] }""", "more than one argument")]
     [InlineData("""{ "name": "x", "tracks": [ { "property": "alpha", "keys": [] } ] }""", "at least one key")]
+    [InlineData("""{ "name": "x", "tracks": [ { "property": "alpha", "keys": [[0, 1e39]] } ] }""", "should be a number")]
     [InlineData("""{ "name": "x", "events": [ { "time": 0.5 } ] }""", "handler: is missing")]
     [InlineData("""{ "name": "x", """, "line ")]
     [InlineData("""{ "name": "" }""", "name: is empty")]
@@ -120,9 +139,12 @@ public class AnimatorTests
         {
             File.WriteAllText(Path.Combine(dir.FullName, "door_open.clip.json"), """{ "length": 1 }""");
             File.WriteAllText(Path.Combine(dir.FullName, "bad.clip.json"), """{ "name": "bad", "tracks": [ { "property": "alpha" } ] }""");
+            File.WriteAllText(Path.Combine(dir.FullName, "bad.controller.json"), """{ "name": "bad", "parameters": { "In": 1 }, "states": [ { "name": "a" } ] }""");
             var problems = library.LoadDirectory(dir.FullName);
             Assert.NotNull(library.FindClip("door_open"));
-            Assert.Contains("bad.clip.json", Assert.Single(problems));
+            Assert.Equal(2, problems.Count);
+            Assert.Contains("bad.clip.json", problems[0]);
+            Assert.Contains("bad.controller.json: controller \"bad\".parameters.In: should be \"trigger\" or \"bool\"", problems[1]);
         }
         finally
         {

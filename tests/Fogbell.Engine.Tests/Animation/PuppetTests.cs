@@ -43,6 +43,24 @@ public class PuppetTests
     }
 
     [Fact]
+    public void ReinitialisingFromAnEventStopsTheOldAnimationAtOnce()
+    {
+        var p = NewPuppet();
+        p.SetAnimation(0, "die", loop: false);
+        var log = new List<string>();
+        p.Event += (_, e) =>
+        {
+            log.Add(e.Name);
+            p.Initialize();
+        };
+        p.Completed += t => log.Add($"complete:{t.Name}");
+        p.World.Time.TimeScale = 80f; // one step passes both events and the end
+        _host.Step();
+        Assert.Equal(["headdrop"], log);
+        Assert.Equal("idle", p.LastAnimationName);
+    }
+
+    [Fact]
     public void OneShotCompletesOnceWithEventsAndALoopCompletesEveryPass()
     {
         var p = NewPuppet();

@@ -41,6 +41,7 @@ public sealed class AudioCatalogueTests : IDisposable
     [InlineData("bad.json", """{ "name": "bad", "layers": [ { "note": "H2", "duration": 1 } ] }""", "\"H2\" is not a note")]
     [InlineData("bad.json", """{ "name": "other", "layers": [ { "duration": 1 } ] }""", "file name says \"bad\"")]
     [InlineData("bad.json", """{ "name": "bad" """, "line 1")]
+    [InlineData("bad.json", """{ "name": "bad", "layers": [ { "duration": 100000 } ] }""", "bad.json: Sound \"bad\" lasts 100000 s")]
     public void ABadFileIsReportedByNameAndTheRestStillLoads(string file, string content, string expected)
     {
         Write(file, content);

@@ -117,10 +117,13 @@ public class TweenTests
         var t = NewTransform();
         var completed = false;
         t.LocalMoveXTo(1f, 0.5f).OnComplete(() => completed = true);
+        var paused = t.ScaleTo(2f, 1f); // a paused tween goes too, or it would hold the object for ever
         _host.Step(5);
+        paused.Pause();
         t.GameObject.Destroy();
         _host.Step(60);
         Assert.False(completed);
+        Assert.True(paused.IsKilled);
         Assert.Equal(0, TweenSystem.Of(_host.World).ActiveCount);
     }
 
@@ -134,6 +137,18 @@ public class TweenTests
         _host.Step(30);
         Assert.Equal([1, 2], order);
         Assert.Equal(-5f, t.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void TakingAWaitingTweenIntoASequenceDuringAStepHoldsUpNoOtherTween()
+    {
+        var world = _host.World;
+        float waiting = 0f, other = 0f;
+        var later = Tweens.Float(world, () => waiting, v => waiting = v, 1f, 0.5f).SetDelay(5f);
+        Tweens.Delay(world, 0f, () => Tweens.Sequence(world).Append(later));
+        Tweens.Float(world, () => other, v => other = v, 1f, 1f).SetEase(Ease.Linear);
+        _host.Step(30);
+        Assert.Equal(0.5f, other, 4);
     }
 
     [Fact]

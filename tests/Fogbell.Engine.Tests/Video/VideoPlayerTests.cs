@@ -46,6 +46,24 @@ public class VideoPlayerTests
         Assert.True(p.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]         // a looping clip without length ends once
+    [InlineData(1f, float.NaN)]  // a speed that is not a number holds the picture rather than spoiling the position
+    public void ABadLengthOrSpeedNeitherSpinsNorSpoilsThePosition(float seconds, float speed)
+    {
+        var p = NewPlayer(VideoClip.Slides("blank", ("a", seconds)), loop: true);
+        p.PlaybackSpeed = speed;
+        var ends = 0;
+        p.LoopPointReached += _ => ends++;
+        p.GameObject.SetActive(true);
+        _host.Step(30);
+        Assert.InRange(ends, 0, 1);
+        Assert.True(double.IsFinite(p.Position));
+        p.PlaybackSpeed = 1f;
+        _host.Step(60);
+        Assert.InRange(ends, 1, 2);
+    }
+
     [Fact]
     public void AnUnreadableClipRaisesErrorWithAMessage()
     {

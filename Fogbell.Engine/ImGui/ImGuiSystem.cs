@@ -74,11 +74,13 @@ public sealed class ImGuiSystem : IWorldSystem
         var clips = new Stack<RectF>();
         foreach (var c in Commands)
         {
-            if (c.Text is { } text && fonts.Glyphs.Add(text))
+            if (c.Text is { } text)
             {
-                fonts.EnsureBaked();
+                fonts.Glyphs.Add(text);
             }
         }
+
+        fonts.EnsureBaked(); // once for every new character of the pass
 
         foreach (var c in Commands)
         {

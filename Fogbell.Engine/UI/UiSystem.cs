@@ -69,6 +69,21 @@ public sealed class UiSystem : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(renderSystem);
         UpdateLayout();
+
+        // Every text's characters first, then one bake: a panel of new texts must not bake once a text.
+        var glyphs = renderSystem.Fonts.Glyphs;
+        foreach (var canvas in Canvases)
+        {
+            Walk(canvas, node =>
+            {
+                if (node.Graphic is Text text)
+                {
+                    glyphs.Add(text.PlainText);
+                }
+            });
+        }
+
+        renderSystem.Fonts.EnsureBaked();
         var context = new UiPaintContext(renderSystem);
         var referenceToWindow = renderSystem.ReferenceToWindow;
         foreach (var canvas in Canvases)

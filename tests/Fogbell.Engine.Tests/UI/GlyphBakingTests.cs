@@ -1,0 +1,59 @@
+using System.Numerics;
+using Fogbell.Engine.ImGui;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Tests.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Engine.Tests.UI;
+
+/// <summary>A screenful of new texts bakes the font once, not once a text.</summary>
+public class GlyphBakingTests
+{
+    [Fact]
+    public void ManyNewTextsInOneFrameBakeOnce()
+    {
+        var host = new HeadlessHost();
+        var backend = new CountingBackend();
+        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
+        new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
+        host.Step();
+        var before = backend.Bakes;
+
+        var canvas = UiFactory.CreateCanvas(host.World);
+        for (var i = 0; i < 20; i++)
+        {
+            UiFactory.CreateText(canvas.GameObject, "Line" + i, ((char)(0x4E00 + i)).ToString(), 40, Color.White);
+        }
+
+        host.Step();
+        Assert.Equal(1, backend.Bakes - before);
+    }
+
+    [Fact]
+    public void ManyNewGuiLabelsInOneFrameBakeOnce()
+    {
+        var host = new HeadlessHost();
+        var backend = new CountingBackend();
+        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
+        new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
+        host.Step();
+        var before = backend.Bakes;
+
+        ImGuiSystem.Of(host.World);
+        host.World.CreateObject("Labels").AddComponent<ManyLabels>();
+        host.Step();
+        Assert.Equal(1, backend.Bakes - before);
+    }
+
+    private sealed class ManyLabels : Component, IOnGui
+    {
+        public void OnGui(Gui gui)
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                gui.Label(((char)(0x4E00 + i)).ToString());
+            }
+        }
+    }
+}

@@ -16,19 +16,34 @@ public static class JSONParser
     public static string contentRoot { get; set; } = DefaultContentRoot();
 
     /// <summary>
-    /// The resource <paramref name="name"/> parsed, or null when there is no such resource. Malformed
-    /// JSON throws a <see cref="ConfigDataException"/> naming the resource, line and column.
+    /// A configuration bundle searched before the built-in resources: it gives the text asset of a
+    /// name (the resource name without its "Config/" prefix), or null when it does not hold it. The
+    /// game ships its tables as built-in resources and leaves this empty.
     /// </summary>
-    public static ConfigNode? Parsing(string name) => LoadConfigFromLocal(name);
+    public static Func<string, string?>? configBundle { get; set; }
+
+    /// <summary>
+    /// The resource <paramref name="name"/> parsed, from the configuration bundle when it holds it and
+    /// otherwise from the built-in resources; null when neither does. Malformed JSON throws a
+    /// <see cref="ConfigDataException"/> naming the resource, line and column.
+    /// </summary>
+    public static ConfigNode? Parsing(string name)
+    {
+        const string prefix = "Config/";
+        string bundleName = name.StartsWith(prefix, StringComparison.Ordinal) ? name[prefix.Length..] : name;
+        string? text = configBundle?.Invoke(bundleName);
+        return text != null ? Parse(name, text) : LoadConfigFromLocal(name);
+    }
 
     /// <summary>The same as <see cref="Parsing"/>, from the built-in resources alone.</summary>
     public static ConfigNode? LoadConfigFromLocal(string name)
     {
         string? text = LoadText(name);
-        if (text == null)
-        {
-            return null;
-        }
+        return text == null ? null : Parse(name, text);
+    }
+
+    private static ConfigNode Parse(string name, string text)
+    {
         try
         {
             return ConfigJson.Parse(text);
@@ -60,7 +75,11 @@ public static class JSONParser
         return null;
     }
 
-    internal static void ResetStatics() => contentRoot = DefaultContentRoot();
+    internal static void ResetStatics()
+    {
+        contentRoot = DefaultContentRoot();
+        configBundle = null;
+    }
 
     private static string DefaultContentRoot() => Path.Combine(AppContext.BaseDirectory, "content");
 }

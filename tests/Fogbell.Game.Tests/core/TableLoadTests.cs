@@ -64,4 +64,22 @@ public class TableLoadTests : GameTestBase
         Assert.Equal(new[] { "talk*1", "talk*2" }, point.cmds);
         Assert.Equal("", Data.interacts["3"].desTerms);
     }
+
+    [Fact]
+    public void ConfigurationBundleIsSearchedFirstUnderTheShortNameThenTheBuiltInTables()
+    {
+        TableFixture.Write(Folder, new Dictionary<string, string> { ["TalkConfig"] = """[{"id":"local"}]""" });
+        JSONParser.contentRoot = Folder;
+        var asked = new List<string>();
+        JSONParser.configBundle = name =>
+        {
+            asked.Add(name);
+            return name == "ToolConfig" ? """[{"id":"fromBundle"}]""" : null;
+        };
+        Data.InitGameData();
+        Assert.Equal(new[] { "fromBundle" }, Data.tools.Keys);
+        Assert.Equal(new[] { "local" }, Data.talks.Keys);
+        Assert.Contains("TalkConfig", asked);
+        Assert.DoesNotContain(asked, n => n.StartsWith("Config/", StringComparison.Ordinal));
+    }
 }

@@ -88,6 +88,34 @@ public sealed partial class DataManager
     }
 
     /// <summary>
+    /// Copies the first test save shipped under the streaming-assets folder ("TestSave/saveTest0") into
+    /// the save folder as the slot "saveTest0", without a leading byte-order mark. Nothing in the game
+    /// starts it; it is there for testers. A failed read logs "读取存档文件失败:" and the error and
+    /// writes nothing.
+    /// </summary>
+    public bool loadTestSave(string streamingAssetsPath)
+    {
+        const string name = "saveTest" + "0";
+        string text;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(streamingAssetsPath + "/TestSave/" + name);
+            text = deleteBom(new System.Text.UTF8Encoding(false).GetString(bytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            GameLog.Error("读取存档文件失败:" + e.Message);
+            return false;
+        }
+        fileSystem.CreateFolder(saveFolder);
+        Createfile(saveFolder + "/" + name, text);
+        return true;
+    }
+
+    /// <summary><paramref name="text"/> without a leading UTF-8 byte-order mark.</summary>
+    public static string deleteBom(string text) => text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+
+    /// <summary>
     /// A new slot name from the clock: "save" and the year, month, day, hour, minute and second without
     /// leading zeros (09:05:03 on 7 January 2025 is "save202517953").
     /// </summary>

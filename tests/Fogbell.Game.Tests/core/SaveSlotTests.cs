@@ -246,6 +246,23 @@ public class SaveSlotTests : GameTestBase
     }
 
     [Fact]
+    public void TestSaveIsCopiedIntoTheSaveFolderWithoutItsByteOrderMark()
+    {
+        string streaming = Path.Combine(Folder, "StreamingAssets");
+        Assert.False(Data.loadTestSave(streaming));
+        Assert.Contains(Log, l => l.StartsWith("E 读取存档文件失败:", StringComparison.Ordinal));
+        Assert.False(File.Exists(SlotFile("saveTest0")));
+
+        string name = StartNewGame();
+        Directory.CreateDirectory(Path.Combine(streaming, "TestSave"));
+        File.WriteAllText(Path.Combine(streaming, "TestSave", "saveTest0"), File.ReadAllText(SlotFile(name)), new UTF8Encoding(true));
+
+        Assert.True(Data.loadTestSave(streaming));
+        Assert.NotEqual(0xEF, File.ReadAllBytes(SlotFile("saveTest0"))[0]);
+        Assert.False(Data.listSaveSlots(true).Single(s => s.name == "saveTest0").isDamaged);
+    }
+
+    [Fact]
     public void AFileWhoseNameNoSlotCanHaveIsListedAsDamagedAndDoesNotLoad()
     {
         string good = StartNewGame();

@@ -36,4 +36,29 @@ public class SingletonTests
 
     [Fact]
     public void SysSeparatorIsVerticalTab() => Assert.Equal("\u000B", Sys.Instance.GetSplitNum());
+
+    private sealed class Unique : MonoSingleton<Unique>
+    {
+    }
+
+    [Fact]
+    public void ASecondComponentLogsAnErrorAndTheFirstStaysTheInstance()
+    {
+        Unique.ResetInstance();
+        var log = new Fogbell.Engine.Logger(consoleOutput: false);
+        var errors = new List<string>();
+        log.MessageLogged += m =>
+        {
+            if (m.Level == Fogbell.Engine.LogLevel.Error)
+            {
+                errors.Add(m.Text);
+            }
+        };
+        var world = new Fogbell.Engine.World(log);
+        Unique first = world.CreateObject("a").AddComponent<Unique>();
+        world.CreateObject("b").AddComponent<Unique>();
+        Assert.Same(first, Unique.Instance);
+        Assert.Equal(new[] { "Get a second instance of this class" + nameof(Unique) }, errors);
+        Unique.ResetInstance();
+    }
 }

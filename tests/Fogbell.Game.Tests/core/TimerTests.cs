@@ -126,4 +126,20 @@ public class TimerTests
         pool.passTime(1f);
         Assert.Equal(new[] { (0.25f, 1f), (1f, 1f) }, seen);
     }
+
+    [Fact]
+    public void WholeSecondsAreReportedOnceEachAndAfreshInEveryCycle()
+    {
+        var pool = new TimerManager();
+        MazeTimer timer = pool.getTimer(1);
+        var counts = new List<int>();
+        timer.initTimer(2f, null, null, null, true, null);
+        timer.updateInt = (n, total) => counts.Add(n);
+        timer.startTimer();
+        for (int i = 0; i < 8; i++)
+        {
+            pool.passTime(0.5f);
+        }
+        Assert.Equal(new[] { 1, 2, 1, 2 }, counts);
+    }
 }

@@ -72,7 +72,7 @@ public sealed class AudioManager : Component
 
     /// <summary>
     /// Plays a named sound on a pooled object under <paramref name="parent"/>; the object is named after
-    /// the sound and, unless it loops, returns to the pool after the clip's length. A name missing
+    /// the sound and, unless it loops, returns to the pool when the sound ends (its length over the pitch). A name missing
     /// from the catalogue logs one line and takes nothing from the pool.
     /// </summary>
     public void PlaySound(ConstPara.AudioType type, GameObject parent, string name, bool loop = false, float pitch = 1f)
@@ -119,7 +119,9 @@ public sealed class AudioManager : Component
         source.Play();
         if (!loop)
         {
-            StartRoutine(RecycleAfter(parent, name, clip.length));
+            // The object is held as long as the sound really lasts: a lower pitch plays it longer.
+            var seconds = source.Pitch > 0f ? clip.length / source.Pitch : clip.length;
+            StartRoutine(RecycleAfter(parent, name, seconds));
         }
     }
 

@@ -318,4 +318,22 @@ public sealed class AudioManagerTests
         f.Audio.RecycleObj(player, "heartbeatRapid");
         Assert.Single(f.Audio.pool["effect_2D"]);
     }
+
+    [Theory]
+    [InlineData("android", 0.4f, 0.4f)]
+    [InlineData("iphone", 0.4f, null)]
+    [InlineData("editor", 0.4f, null)]
+    public void BrightnessReachesTheWindowOnlyOnAndroid(string platform, float value, float? read)
+    {
+        using var f = new AudioFixture();
+        f.World.Services.Set(Fogbell.Engine.Platform.PlatformInfo.Parse(platform, out _)!);
+        float? seen = null;
+        AudioManager.brightnessReadHook = v => seen = v;
+
+        f.Audio.LuminanceChange(value);
+        f.Audio.GetApplicationBrightnessTo();
+
+        Assert.Equal(read, seen);
+        Assert.Equal(read ?? -1f, AndroidWindow.Of(f.World).screenBrightness);
+    }
 }

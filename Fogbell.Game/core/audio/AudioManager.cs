@@ -61,6 +61,12 @@ public sealed class AudioManager : Component
     /// <summary>The settings' start-up hook (<c>SetManager.DefaultSet</c> of the UI hub's settings panel), run when the service starts.</summary>
     public static Action? defaultSetHook { get; set; }
 
+    /// <summary>
+    /// The settings' reader of the window brightness (moves the brightness slider to it and applies it,
+    /// <c>SetManager.OnLuminanceValueChange</c>), given the value <see cref="GetApplicationBrightnessTo"/> read.
+    /// </summary>
+    public static Action<float>? brightnessReadHook { get; set; }
+
     public static AudioManager? instance => _instance;
 
     /// <summary>The entry every subsystem uses; the same as <see cref="PlaySound"/>.</summary>
@@ -72,7 +78,7 @@ public sealed class AudioManager : Component
 
     /// <summary>
     /// Plays a named sound on a pooled object under <paramref name="parent"/>; the object is named after
-    /// the sound and, unless it loops, returns to the pool after the clip's length. A name missing
+    /// the sound and, unless it loops, returns to the pool when the sound ends (its length over the pitch). A name missing
     /// from the catalogue logs one line and takes nothing from the pool.
     /// </summary>
     public void PlaySound(ConstPara.AudioType type, GameObject parent, string name, bool loop = false, float pitch = 1f)
@@ -119,7 +125,9 @@ public sealed class AudioManager : Component
         source.Play();
         if (!loop)
         {
-            StartRoutine(RecycleAfter(parent, name, clip.length));
+            // The object is held as long as the sound really lasts: a lower pitch plays it longer.
+            var seconds = source.Pitch > 0f ? clip.length / source.Pitch : clip.length;
+            StartRoutine(RecycleAfter(parent, name, seconds));
         }
     }
 
@@ -389,9 +397,13 @@ public sealed class AudioManager : Component
     /// <summary>Sets the listener's global pause.</summary>
     public void AllAudioPush(bool flag) => AudioSystem.Of(World).Paused = flag;
 
-    /// <summary>Reads the window brightness on Android into the settings; there is no Android window on the desktop, so nothing happens here.</summary>
+    /// <summary>Reads the window brightness on Android and hands it to the settings (<see cref="brightnessReadHook"/>); nothing elsewhere.</summary>
     public void GetApplicationBrightnessTo()
     {
+        if (Platform() == RuntimePlatform.Android)
+        {
+            brightnessReadHook?.Invoke(AndroidWindow.Of(World).screenBrightness);
+        }
     }
 
     /// <summary>The chained voice player: after the wait, the next queued line plays, then the next; at the end the object returns to the pool.</summary>
@@ -417,6 +429,7 @@ public sealed class AudioManager : Component
     {
         _instance = null;
         defaultSetHook = null;
+        brightnessReadHook = null;
     }
 
     protected override void Awake()
@@ -570,9 +583,5 @@ public sealed class AudioManager : Component
     private RuntimePlatform Platform() =>
         World.Services.Find<PlatformInfo>()?.Platform ?? RuntimePlatform.WindowsPlayer;
 
-    private static void SetApplicationBrightnessTo_android(float value)
-    {
-        // The Android window brightness is set through the phone bridge; the desktop build has none.
-        _ = value;
-    }
+    private void SetApplicationBrightnessTo_android(float value) => AndroidWindow.Of(World).screenBrightness = value;
 }

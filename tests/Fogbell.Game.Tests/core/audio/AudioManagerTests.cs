@@ -52,6 +52,23 @@ public sealed class AudioManagerTests
         Assert.Null(door.FindChild("click_addtive"));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.9, 1.1)]
+    [InlineData(2f, 0.2, 0.3)]
+    [InlineData(1f, 0.45, 0.55)]
+    public void SoundIsRecycledWhenItEndsAtItsPitch(float pitch, double stillPlaying, double recycled)
+    {
+        using var f = new AudioFixture();
+        var door = f.World.CreateObject("Door");
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, pitch);
+        f.Host.StepSeconds(stillPlaying);
+        Assert.NotNull(door.FindChild("click_addtive"));
+
+        f.Host.StepSeconds(recycled - stillPlaying);
+        Assert.Null(door.FindChild("click_addtive"));
+    }
+
     [Fact]
     public void MissingClipLogsAndTakesNothingFromThePool()
     {
@@ -300,5 +317,23 @@ public sealed class AudioManagerTests
 
         f.Audio.RecycleObj(player, "heartbeatRapid");
         Assert.Single(f.Audio.pool["effect_2D"]);
+    }
+
+    [Theory]
+    [InlineData("android", 0.4f, 0.4f)]
+    [InlineData("iphone", 0.4f, null)]
+    [InlineData("editor", 0.4f, null)]
+    public void BrightnessReachesTheWindowOnlyOnAndroid(string platform, float value, float? read)
+    {
+        using var f = new AudioFixture();
+        f.World.Services.Set(Fogbell.Engine.Platform.PlatformInfo.Parse(platform, out _)!);
+        float? seen = null;
+        AudioManager.brightnessReadHook = v => seen = v;
+
+        f.Audio.LuminanceChange(value);
+        f.Audio.GetApplicationBrightnessTo();
+
+        Assert.Equal(read, seen);
+        Assert.Equal(read ?? -1f, AndroidWindow.Of(f.World).screenBrightness);
     }
 }

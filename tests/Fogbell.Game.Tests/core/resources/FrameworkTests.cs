@@ -167,6 +167,31 @@ public sealed class FrameworkTests : IDisposable
         Assert.True(extra.IsDestroyed);
     }
 
+    [Fact]
+    public void InterfaceSnapshotPutsRectanglesAndParticlesBack()
+    {
+        var panel = _w.World.CreateObject("Panel");
+        var button = _w.World.CreateObject("Button", panel);
+        var glow = _w.World.CreateObject("Glow", button).AddComponent<Fogbell.Engine.Particles.ParticleEmitter>();
+        var data = panel.AddComponent<UIOfflineData>();
+        data.BindData();
+        var rect = button.GetComponent<Fogbell.Engine.UI.RectTransform>();
+        Assert.NotNull(rect);
+        Assert.NotNull(glow.GameObject.GetComponent<Fogbell.Engine.UI.RectTransform>());
+
+        var size = rect.SizeDelta;
+        rect.AnchoredPosition = new System.Numerics.Vector2(30, -12);
+        rect.SizeDelta = new System.Numerics.Vector2(1, 2);
+        glow.Stop();
+        glow.Emit(5);
+        data.ResetProp();
+
+        Assert.Equal(System.Numerics.Vector2.Zero, rect.AnchoredPosition);
+        Assert.Equal(size, rect.SizeDelta);
+        Assert.Equal(0, glow.ParticleCount);
+        Assert.True(glow.IsEmitting);
+    }
+
     private void WriteBundle(string path, params (string Name, string Text)[] assets)
     {
         using var buffer = new MemoryStream();

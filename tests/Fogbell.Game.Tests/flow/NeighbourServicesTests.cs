@@ -85,4 +85,43 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal(["106", "110", "117"], Progress.usedTools);
         Assert.Equal(["2"], Progress.hasTools);
     }
+
+    [Theory]
+    [InlineData("offerings", RuntimePlatform.WindowsPlayer, false, "19#20#21#22", 0f, "")]
+    [InlineData("tv", RuntimePlatform.WindowsPlayer, false, "16", 0f, "")]
+    [InlineData("roller", RuntimePlatform.WindowsPlayer, false, "", 2000f, "")]
+    [InlineData("roller", RuntimePlatform.WindowsPlayer, true, "", 0f, "")]
+    [InlineData("roller", RuntimePlatform.Android, false, "", 0f, "")]
+    [InlineData("tale", RuntimePlatform.WindowsEditor, false, "", 2000f, "")]
+    [InlineData("telephone", RuntimePlatform.WindowsPlayer, false, "", 0f, "The receiver is lifted.")]
+    [InlineData("stitching", RuntimePlatform.WindowsPlayer, false, "", 0f, "The lock opens.")]
+    public void ASkipLeavesWhatASolutionWould(string puzzle, RuntimePlatform platform, bool finishedBefore, string usedUp, float dao, string hint)
+    {
+        SetPlatform(platform);
+        Data.language = ConstPara.Language.English;
+        Progress.hasTools.AddRange(["16", "19", "20", "21", "22", "2"]);
+        (Action skip, ConstPara.smallGame game) = puzzle switch
+        {
+            "offerings" => ((Action)World.CreateObject<OfferingsManager>("Offerings").GameSkip, ConstPara.smallGame.woodenfishMusic),
+            "tv" => (World.CreateObject<TVManager>("TV").GameSkip, ConstPara.smallGame.changeTV),
+            "roller" => (World.CreateObject<RollerManager>("Roller").GameSkip, ConstPara.smallGame.gunTongMaze),
+            "tale" => (World.CreateObject<TaleRetoldManager>("Tale").GameSkip, ConstPara.smallGame.storyWrite),
+            "telephone" => (World.CreateObject<TelephoneManager>("Telephone").GameSkip, ConstPara.smallGame.phoneCall),
+            _ => (World.CreateObject<TextStitchingManager>("Stitching").GameSkip, ConstPara.smallGame.duChang),
+        };
+        string id = ((int)game).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (finishedBefore)
+        {
+            Progress.finishedSmallGame.Add(id);
+        }
+
+        skip();
+
+        string[] used = usedUp.Length == 0 ? [] : usedUp.Split('#');
+        Assert.Equal(used, Progress.usedTools);
+        Assert.Equal(6 - used.Length, Progress.hasTools.Count);
+        Assert.Equal(dao, Save.daoCurrency.value);
+        Assert.Equal(hint.Length == 0 ? [] : [hint], Canvas.hintLines.Select(h => h.text));
+        Assert.Equal([id], Progress.finishedSmallGame);
+    }
 }

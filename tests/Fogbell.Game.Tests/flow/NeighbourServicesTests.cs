@@ -1,4 +1,6 @@
+using Fogbell.Engine;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests.Flow;
 
@@ -35,6 +37,31 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.True(ads.isAdvertising(ConstPara.adAwardType.noteDetail, "UINote_12"));
         Assert.False(ads.isAdvertising(ConstPara.adAwardType.noteDetail, "UINote_1"));
         Assert.False(ads.isAdvertising(ConstPara.adAwardType.coin, "UINote_12"));
+    }
+
+    [Fact]
+    public void AToolHintRewardShowsTheToolsUseHintAndUnlocksIt()
+    {
+        AdvertisingManager ads = World.CreateObject<AdvertisingManager>("Ads");
+        Canvas.Hint = World.CreateObject("Hint", Canvas.GameObject);
+        Canvas.Hint.SetActive(false);
+        GameObject useHint = World.CreateObject("UseHint", Canvas.Hint);
+        useHint.SetActive(false);
+        GameObject bookHint = World.CreateObject("BookHint", Canvas.Hint);
+        Text value = World.CreateObject<Text>("value", useHint);
+
+        ads.OnClickRewardVideoAD([ConstPara.adAwardType.toolUse, Data.tools["2"]]);
+        ads.awardRewardVideoAD();
+
+        Assert.Equal((true, true, false), (Canvas.Hint.ActiveSelf, useHint.ActiveSelf, bookHint.ActiveSelf));
+        Assert.Equal(Data.tools["2"].usePrompt, value.Value);
+        Assert.NotEmpty(value.Value);
+        Assert.True(ads.isAdvertising(ConstPara.adAwardType.toolUse, "2"));
+        Assert.Equal(1, SaveFiles.writes);
+
+        // A second hint of the same tool keeps one record.
+        ads.OnHint(Data.tools["2"]);
+        Assert.Equal(["2"], Save.watchedADs[ConstPara.adAwardType.toolUse]);
     }
 
     [Fact]

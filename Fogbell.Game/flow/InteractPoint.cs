@@ -124,7 +124,7 @@ public sealed class InteractPoint : Component
                 break;
             }
         }
-        if (TutorialsManager.instance is { isTutorials: true, currentStep: ConstPara.teachContent.firstPersonInterract } tutorials
+        if (TutorialsManager.instance is { isTutorials: true, TeachContent: ConstPara.teachContent.firstPersonInterract } tutorials
             && MainManager.instance?.interactPoints.ContainsKey("5") == true)
         {
             tutorials.isfirst = true;

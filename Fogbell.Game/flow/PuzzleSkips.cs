@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
 
@@ -12,6 +13,34 @@ public static class PuzzleSkips
         PlatformInfo platform = GamePlatform.Of(world);
         return platform.IsPhone || (platform.IsWindows && DataManager.Instance.save?.difficulty == ConstPara.difficultyMode.juqing);
     }
+
+    /// <summary>Uses up the tools a skip puts in place for the player (held tools become used tools).</summary>
+    public static void UseUp(params string[] tools)
+    {
+        foreach (string tid in tools)
+        {
+            StageManager.instance?.mauUseTool(tid);
+        }
+    }
+
+    /// <summary>On the desktop a puzzle skipped before it was ever finished gives the dao a solution would have.</summary>
+    public static void PresentDaoMoney(World world, ConstPara.smallGame game)
+    {
+        DataManager data = DataManager.Instance;
+        if (GamePlatform.Of(world).IsWindows && data.save is { } save && data.player is { } player
+            && !player.finishedSmallGame.Contains(((int)game).ToString(CultureInfo.InvariantCulture)))
+        {
+            save.daoCurrency.setValue(save.daoCurrency.value + ConstPara.PresentedDaoMoney, true);
+        }
+    }
+
+    /// <summary>The hint line of language id <paramref name="lid"/>.</summary>
+    public static void ShowHint(string lid) =>
+        Canvas_Main.instance?.OpenHintLine(DataManager.Instance.getTextByLanguage(lid), string.Empty);
+
+    /// <summary>A puzzle's sound, played once on the puzzle's object.</summary>
+    public static void PlaySound(Component puzzle, string name) =>
+        AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, puzzle.GameObject, name);
 
     /// <summary>Ends a skip like a solution.</summary>
     public static void Finish(ConstPara.smallGame game) => GameManager.instance?.FinishGame((int)game, true);

@@ -17,6 +17,9 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     public GameObject? loadingPanle;
     public GameObject? ExplainPanle;
 
+    /// <summary>The hint-book panel: its child "UseHint" shows a tool's use hint, "BookHint" the hint pages.</summary>
+    public GameObject? Hint;
+
     /// <summary>The full-screen fade's animation controller (triggers "In" and "Out").</summary>
     public IStageAnimator? fadeCanvasAtr;
 

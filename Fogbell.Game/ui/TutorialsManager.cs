@@ -7,16 +7,23 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
 {
     public bool isTutorials;
     public bool isfirst;
-    public ConstPara.teachContent currentStep;
+
+    /// <summary>The current step, or the last one after it ended.</summary>
+    public ConstPara.teachContent TeachContent;
 
     /// <summary>The steps started, in order.</summary>
     public readonly List<ConstPara.teachContent> started = new();
 
-    /// <summary>The single entry of a tutorial step.</summary>
+    /// <summary>The single entry of a tutorial step; a step the player has finished does not start again.</summary>
     public void TutorialsStart(int step)
     {
-        currentStep = (ConstPara.teachContent)step;
+        var content = (ConstPara.teachContent)step;
+        if (DataManager.Instance.player?.finishedTeach.Contains(content.ToString()) == true)
+        {
+            return;
+        }
+        TeachContent = content;
         isTutorials = true;
-        started.Add(currentStep);
+        started.Add(TeachContent);
     }
 }

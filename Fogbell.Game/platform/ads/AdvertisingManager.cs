@@ -1,4 +1,5 @@
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game;
 
@@ -30,10 +31,10 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     }
 
     /// <summary>
-    /// Grants the pending reward by its kind, then autosaves. Hint pages and tool hints are recorded as
-    /// unlocked, a puzzle is skipped, the boss-stop grace is set, the wooden-fish cooldown is cleared and
-    /// coins are added; the hint panels, the restart after a boss stop and the chapter card's "Next"
-    /// come with their own screens.
+    /// Grants the pending reward by its kind, then autosaves. A tool's use hint is shown, a hint page is
+    /// recorded as unlocked and the hint panel opens, a puzzle is skipped, the boss-stop grace is set, the
+    /// wooden-fish cooldown is cleared and coins are added; the restart after a boss stop, the chapter
+    /// card's "Next" and the market's coin display come with their own screens.
     /// </summary>
     public void awardRewardVideoAD()
     {
@@ -48,10 +49,11 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
         switch (kind)
         {
             case ConstPara.adAwardType.toolUse when parameter is ToolModle tool:
-                MarkWatched(kind, tool.id);
+                OnHint(tool);
                 break;
             case ConstPara.adAwardType.noteDetail when parameter is string page:
                 MarkWatched(kind, page);
+                Canvas_Main.instance?.Hint?.SetActive(true);
                 break;
             case ConstPara.adAwardType.gameSkip when parameter is int puzzle:
                 MainManager.instance?.GameSkip(puzzle);
@@ -71,6 +73,30 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
         }
         MainManager.instance?.autoSaveData();
     }
+
+    /// <summary>
+    /// Shows the use hint of <paramref name="tool"/> in the hint panel (its "UseHint" part, with the
+    /// page part "BookHint" hidden), records the tool's hint as unlocked and shows the banner.
+    /// </summary>
+    public void OnHint(ToolModle tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        if (Canvas_Main.instance?.Hint is { } hint)
+        {
+            hint.SetActive(true);
+            hint.FindChild("UseHint")?.SetActive(true);
+            hint.FindChild("BookHint")?.SetActive(false);
+            if (hint.Find("UseHint/value")?.GetComponent<Text>() is { } text)
+            {
+                text.Value = tool.usePrompt;
+            }
+        }
+        MarkWatched(ConstPara.adAwardType.toolUse, tool.id);
+        SetBannerVisable(true);
+    }
+
+    /// <summary>Opens the hint-book panel (the hint-book button's action).</summary>
+    public void InitHint() => Canvas_Main.instance?.Hint?.SetActive(true);
 
     private static void MarkWatched(ConstPara.adAwardType kind, string name)
     {

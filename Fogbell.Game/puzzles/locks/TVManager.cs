@@ -1,7 +1,11 @@
 namespace Fogbell.Game;
 
-/// <summary>The TV. For now it offers its skip, which finishes the puzzle; the puzzle itself comes later.</summary>
+/// <summary>The TV. For now it offers its skip, which uses up the TV's tool and finishes the puzzle; the puzzle itself comes later.</summary>
 public sealed class TVManager : InstanceComponent<TVManager>
 {
-    public void GameSkip() => PuzzleSkips.Finish(ConstPara.smallGame.changeTV);
+    public void GameSkip()
+    {
+        PuzzleSkips.UseUp("16");
+        PuzzleSkips.Finish(ConstPara.smallGame.changeTV);
+    }
 }

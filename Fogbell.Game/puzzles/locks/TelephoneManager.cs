@@ -1,7 +1,11 @@
 namespace Fogbell.Game;
 
-/// <summary>The telephone. For now it offers its skip, which finishes the puzzle; the puzzle itself comes later.</summary>
+/// <summary>The telephone. For now it offers its skip, which shows the call's hint line and finishes the puzzle; the puzzle itself comes later.</summary>
 public sealed class TelephoneManager : InstanceComponent<TelephoneManager>
 {
-    public void GameSkip() => PuzzleSkips.Finish(ConstPara.smallGame.phoneCall);
+    public void GameSkip()
+    {
+        PuzzleSkips.ShowHint("639");
+        PuzzleSkips.Finish(ConstPara.smallGame.phoneCall);
+    }
 }

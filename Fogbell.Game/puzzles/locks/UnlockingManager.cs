@@ -42,7 +42,8 @@ public sealed class UnlockingManager : InstanceComponent<UnlockingManager>
     {
         isSkipShown = false;
         isCylindersClickable = false;
-        Canvas_Main.instance?.OpenHintLine(DataManager.Instance.getTextByLanguage("640"), string.Empty);
+        PuzzleSkips.PlaySound(this, "openLock");
+        PuzzleSkips.ShowHint("640");
         PuzzleSkips.Finish(ConstPara.smallGame.Unlocking);
     }
 }

@@ -170,9 +170,14 @@ public class InteractPointTests : FlowTestBase
         Record("90", null, ("iid*99*0", "talk*1"));
         Point("5");
         Tutorials.isTutorials = true;
-        Tutorials.currentStep = ConstPara.teachContent.firstPersonInterract;
+        Tutorials.TeachContent = ConstPara.teachContent.firstPersonInterract;
         Point("90").StartInteract();
         Assert.True(Tutorials.isfirst);
         Assert.Equal([ConstPara.teachContent.firstPersonInterract], Tutorials.started);
+
+        // A step the player has finished does not start again.
+        Progress.finishedTeach.Add(nameof(ConstPara.teachContent.firstPersonInterract));
+        Point("91").StartInteract();
+        Assert.Single(Tutorials.started);
     }
 }

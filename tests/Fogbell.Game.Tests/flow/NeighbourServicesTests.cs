@@ -1,4 +1,6 @@
+using Fogbell.Engine;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests.Flow;
 
@@ -35,6 +37,31 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.True(ads.isAdvertising(ConstPara.adAwardType.noteDetail, "UINote_12"));
         Assert.False(ads.isAdvertising(ConstPara.adAwardType.noteDetail, "UINote_1"));
         Assert.False(ads.isAdvertising(ConstPara.adAwardType.coin, "UINote_12"));
+    }
+
+    [Fact]
+    public void AToolHintRewardShowsTheToolsUseHintAndUnlocksIt()
+    {
+        AdvertisingManager ads = World.CreateObject<AdvertisingManager>("Ads");
+        Canvas.Hint = World.CreateObject("Hint", Canvas.GameObject);
+        Canvas.Hint.SetActive(false);
+        GameObject useHint = World.CreateObject("UseHint", Canvas.Hint);
+        useHint.SetActive(false);
+        GameObject bookHint = World.CreateObject("BookHint", Canvas.Hint);
+        Text value = World.CreateObject<Text>("value", useHint);
+
+        ads.OnClickRewardVideoAD([ConstPara.adAwardType.toolUse, Data.tools["2"]]);
+        ads.awardRewardVideoAD();
+
+        Assert.Equal((true, true, false), (Canvas.Hint.ActiveSelf, useHint.ActiveSelf, bookHint.ActiveSelf));
+        Assert.Equal(Data.tools["2"].usePrompt, value.Value);
+        Assert.NotEmpty(value.Value);
+        Assert.True(ads.isAdvertising(ConstPara.adAwardType.toolUse, "2"));
+        Assert.Equal(1, SaveFiles.writes);
+
+        // A second hint of the same tool keeps one record.
+        ads.OnHint(Data.tools["2"]);
+        Assert.Equal(["2"], Save.watchedADs[ConstPara.adAwardType.toolUse]);
     }
 
     [Fact]
@@ -84,5 +111,44 @@ public class NeighbourServicesTests : FlowTestBase
         Games.FinishGame((int)ConstPara.smallGame.pickZhongYao, false);
         Assert.Equal(["106", "110", "117"], Progress.usedTools);
         Assert.Equal(["2"], Progress.hasTools);
+    }
+
+    [Theory]
+    [InlineData("offerings", RuntimePlatform.WindowsPlayer, false, "19#20#21#22", 0f, "")]
+    [InlineData("tv", RuntimePlatform.WindowsPlayer, false, "16", 0f, "")]
+    [InlineData("roller", RuntimePlatform.WindowsPlayer, false, "", 2000f, "")]
+    [InlineData("roller", RuntimePlatform.WindowsPlayer, true, "", 0f, "")]
+    [InlineData("roller", RuntimePlatform.Android, false, "", 0f, "")]
+    [InlineData("tale", RuntimePlatform.WindowsEditor, false, "", 2000f, "")]
+    [InlineData("telephone", RuntimePlatform.WindowsPlayer, false, "", 0f, "The receiver is lifted.")]
+    [InlineData("stitching", RuntimePlatform.WindowsPlayer, false, "", 0f, "The lock opens.")]
+    public void ASkipLeavesWhatASolutionWould(string puzzle, RuntimePlatform platform, bool finishedBefore, string usedUp, float dao, string hint)
+    {
+        SetPlatform(platform);
+        Data.language = ConstPara.Language.English;
+        Progress.hasTools.AddRange(["16", "19", "20", "21", "22", "2"]);
+        (Action skip, ConstPara.smallGame game) = puzzle switch
+        {
+            "offerings" => ((Action)World.CreateObject<OfferingsManager>("Offerings").GameSkip, ConstPara.smallGame.woodenfishMusic),
+            "tv" => (World.CreateObject<TVManager>("TV").GameSkip, ConstPara.smallGame.changeTV),
+            "roller" => (World.CreateObject<RollerManager>("Roller").GameSkip, ConstPara.smallGame.gunTongMaze),
+            "tale" => (World.CreateObject<TaleRetoldManager>("Tale").GameSkip, ConstPara.smallGame.storyWrite),
+            "telephone" => (World.CreateObject<TelephoneManager>("Telephone").GameSkip, ConstPara.smallGame.phoneCall),
+            _ => (World.CreateObject<TextStitchingManager>("Stitching").GameSkip, ConstPara.smallGame.duChang),
+        };
+        string id = ((int)game).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (finishedBefore)
+        {
+            Progress.finishedSmallGame.Add(id);
+        }
+
+        skip();
+
+        string[] used = usedUp.Length == 0 ? [] : usedUp.Split('#');
+        Assert.Equal(used, Progress.usedTools);
+        Assert.Equal(6 - used.Length, Progress.hasTools.Count);
+        Assert.Equal(dao, Save.daoCurrency.value);
+        Assert.Equal(hint.Length == 0 ? [] : [hint], Canvas.hintLines.Select(h => h.text));
+        Assert.Equal([id], Progress.finishedSmallGame);
     }
 }

@@ -84,6 +84,9 @@ public class StageTraceTests : FlowTestBase
                         Record(f.Name, null, ("", f.Value.GetString()!));
                     }
                     break;
+                case "finishedTeach":
+                    Progress.finishedTeach.AddRange(p.Value.GetString()!.Split('#'));
+                    break;
                 case "platform":
                     SetPlatform(Enum.Parse<RuntimePlatform>(p.Value.GetString()!));
                     break;
@@ -138,6 +141,9 @@ public class StageTraceTests : FlowTestBase
                 break;
             case "active":
                 Assert.True(World.FindActive(value.GetString()!) != null, value.GetString() + " is not shown");
+                break;
+            case "tutorials":
+                Assert.Equal(value.GetString(), string.Join(',', Tutorials.started));
                 break;
             case "trigger":
             {

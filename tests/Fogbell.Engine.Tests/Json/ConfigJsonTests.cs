@@ -44,6 +44,17 @@ public class ConfigJsonTests
         Assert.Equal(@"{""desTerms"":null}", obj.ToString());
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ANumberWithNoJsonFormIsWrittenAsZeroSoTheTextStaysReadable(float value)
+    {
+        string text = new ConfigObject().Add("money", value).ToString();
+        Assert.Equal(@"{""money"":0}", text);
+        Assert.Equal(text, ConfigJson.Parse(text).ToString());
+    }
+
     [Fact]
     public void WrittenObjectKeepsMemberOrderAndIsCompact()
     {

@@ -64,6 +64,50 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal(["2"], Save.watchedADs[ConstPara.adAwardType.toolUse]);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.WindowsPlayer, false, false, true)]
+    [InlineData(RuntimePlatform.WindowsEditor, false, false, true)]
+    [InlineData(RuntimePlatform.Android, true, true, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, true, false, null)]
+    public void StartUpShowsTheFlashScreenOnPhonesAndTheTitleOnTheDesktop(RuntimePlatform platform, bool flash, bool androidFlash, bool? menuAfterIntro)
+    {
+        SetPlatform(platform);
+        SDKManager sdk = World.CreateObject<SDKManager>("SDK");
+        Canvas.mobileFlashScreenPanle = World.CreateObject("mobileFlashScreenPanle", Canvas.GameObject);
+        Canvas.mobileFlashScreenPanle.SetActive(false);
+        GameObject android = World.CreateObject("AndroidFlash", World.CreateObject("UI_bk_0_22", Canvas.mobileFlashScreenPanle));
+        Data.tools.Clear();
+
+        sdk.downLoadConfigText();
+        if (flash)
+        {
+            // The flash screen's end starts the title.
+            Canvas.MainStart();
+        }
+
+        Assert.NotEmpty(Data.tools);
+        Assert.Equal(flash, Canvas.mobileFlashScreenPanle.ActiveSelf);
+        Assert.Equal(androidFlash, android.ActiveSelf && flash);
+        Assert.Equal(menuAfterIntro, Canvas.startGameAsked);
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(5, true, null)]
+    [InlineData(-2, true, null)]
+    [InlineData(-1, true, null)]
+    [InlineData(3, false, null)]
+    public void ALoginAnswerShowsTheMenuOrAsksAgain(int code, bool reLogin, bool? menuAfterIntro)
+    {
+        SDKManager sdk = World.CreateObject<SDKManager>("SDK");
+        Canvas.reLoginPanle = World.CreateObject("reLoginPanle", Canvas.GameObject);
+        Canvas.reLoginPanle.SetActive(false);
+        sdk.onLoginResult(code);
+        Assert.Equal(reLogin, Canvas.reLoginPanle.ActiveSelf);
+        Assert.Equal(menuAfterIntro, Canvas.startGameAsked);
+        Assert.Equal(code == 1 ? 1 : 0, Data.prefs.GetInt("loginFinish", 0));
+    }
+
     [Fact]
     public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
     {

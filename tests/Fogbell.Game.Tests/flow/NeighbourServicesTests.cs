@@ -109,6 +109,17 @@ public class NeighbourServicesTests : FlowTestBase
     }
 
     [Fact]
+    public void TheAgreementRowBindsItsOwnButton()
+    {
+        Button button = World.CreateObject<Button>("Agreement");
+        Agreement agreement = button.GameObject.AddComponent<Agreement>();
+        agreement.URL = "https://example.org/terms";
+        Host.Step(1);
+        button.OnClick.Invoke();
+        Assert.Contains("I 打开网页: https://example.org/terms", Log);
+    }
+
+    [Fact]
     public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
     {
         GameMarkManager mark = World.CreateObject<GameMarkManager>("GameMark");

@@ -119,6 +119,28 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Contains("I 打开网页: https://example.org/terms", Log);
     }
 
+    [Theory]
+    [InlineData("5", 3, 1, 1)]
+    [InlineData("4", 0, 0, 1)]
+    [InlineData("later", 0, 0, 0)]
+    public void TheRatingPanelsAnswers(string answer, int freeAdTimes, int saves, int isHint)
+    {
+        GameMarkManager mark = World.CreateObject<GameMarkManager>("GameMark");
+        mark.GameMarkHint(0);
+        if (answer == "later")
+        {
+            mark.OnLater();
+        }
+        else
+        {
+            mark.OnRate(int.Parse(answer, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.False(mark.isPanelShown);
+        Assert.Equal(freeAdTimes, Save.freeAdTimes);
+        Assert.Equal(saves, SaveFiles.writes);
+        Assert.Equal(isHint, Data.prefs.GetInt("isHint", -5));
+    }
+
     [Fact]
     public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
     {

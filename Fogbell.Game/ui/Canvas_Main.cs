@@ -15,6 +15,12 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     public GameObject? PlayerStatus;
     public GameObject? MaskBut;
     public GameObject? loadingPanle;
+
+    /// <summary>The phones' flash screen; its end starts the title (<see cref="MainStart"/>).</summary>
+    public GameObject? mobileFlashScreenPanle;
+
+    /// <summary>The phones' panel that asks the player to log in again.</summary>
+    public GameObject? reLoginPanle;
     public GameObject? ExplainPanle;
 
     /// <summary>The hint-book panel: its child "UseHint" shows a tool's use hint, "BookHint" the hint pages.</summary>
@@ -171,8 +177,9 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>The start of the title: consent, then the SDK.</summary>
     public void MainStart() => SDKManager.instance?.InitSdk();
 
+    /// <summary>How the main menu was last asked for (true: after the intro); none before.</summary>
+    public bool? startGameAsked;
+
     /// <summary>After start-up and consent: shows the main menu (on the desktop after the intro).</summary>
-    public void StartGame(bool isPlayStart)
-    {
-    }
+    public void StartGame(bool isPlayStart) => startGameAsked = isPlayStart;
 }

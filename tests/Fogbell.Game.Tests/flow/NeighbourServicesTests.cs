@@ -64,6 +64,83 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal(["2"], Save.watchedADs[ConstPara.adAwardType.toolUse]);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.WindowsPlayer, false, false, true)]
+    [InlineData(RuntimePlatform.WindowsEditor, false, false, true)]
+    [InlineData(RuntimePlatform.Android, true, true, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, true, false, null)]
+    public void StartUpShowsTheFlashScreenOnPhonesAndTheTitleOnTheDesktop(RuntimePlatform platform, bool flash, bool androidFlash, bool? menuAfterIntro)
+    {
+        SetPlatform(platform);
+        SDKManager sdk = World.CreateObject<SDKManager>("SDK");
+        Canvas.mobileFlashScreenPanle = World.CreateObject("mobileFlashScreenPanle", Canvas.GameObject);
+        Canvas.mobileFlashScreenPanle.SetActive(false);
+        GameObject android = World.CreateObject("AndroidFlash", World.CreateObject("UI_bk_0_22", Canvas.mobileFlashScreenPanle));
+        Data.tools.Clear();
+
+        sdk.downLoadConfigText();
+        if (flash)
+        {
+            // The flash screen's end starts the title.
+            Canvas.MainStart();
+        }
+
+        Assert.NotEmpty(Data.tools);
+        Assert.Equal(flash, Canvas.mobileFlashScreenPanle.ActiveSelf);
+        Assert.Equal(androidFlash, android.ActiveSelf && flash);
+        Assert.Equal(menuAfterIntro, Canvas.startGameAsked);
+    }
+
+    [Theory]
+    [InlineData(1, false, false)]
+    [InlineData(5, true, null)]
+    [InlineData(-2, true, null)]
+    [InlineData(-1, true, null)]
+    [InlineData(3, false, null)]
+    public void ALoginAnswerShowsTheMenuOrAsksAgain(int code, bool reLogin, bool? menuAfterIntro)
+    {
+        SDKManager sdk = World.CreateObject<SDKManager>("SDK");
+        Canvas.reLoginPanle = World.CreateObject("reLoginPanle", Canvas.GameObject);
+        Canvas.reLoginPanle.SetActive(false);
+        sdk.onLoginResult(code);
+        Assert.Equal(reLogin, Canvas.reLoginPanle.ActiveSelf);
+        Assert.Equal(menuAfterIntro, Canvas.startGameAsked);
+        Assert.Equal(code == 1 ? 1 : 0, Data.prefs.GetInt("loginFinish", 0));
+    }
+
+    [Fact]
+    public void TheAgreementRowBindsItsOwnButton()
+    {
+        Button button = World.CreateObject<Button>("Agreement");
+        Agreement agreement = button.GameObject.AddComponent<Agreement>();
+        agreement.URL = "https://example.org/terms";
+        Host.Step(1);
+        button.OnClick.Invoke();
+        Assert.Contains("I 打开网页: https://example.org/terms", Log);
+    }
+
+    [Theory]
+    [InlineData("5", 3, 1, 1)]
+    [InlineData("4", 0, 0, 1)]
+    [InlineData("later", 0, 0, 0)]
+    public void TheRatingPanelsAnswers(string answer, int freeAdTimes, int saves, int isHint)
+    {
+        GameMarkManager mark = World.CreateObject<GameMarkManager>("GameMark");
+        mark.GameMarkHint(0);
+        if (answer == "later")
+        {
+            mark.OnLater();
+        }
+        else
+        {
+            mark.OnRate(int.Parse(answer, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.False(mark.isPanelShown);
+        Assert.Equal(freeAdTimes, Save.freeAdTimes);
+        Assert.Equal(saves, SaveFiles.writes);
+        Assert.Equal(isHint, Data.prefs.GetInt("isHint", -5));
+    }
+
     [Fact]
     public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
     {

@@ -17,6 +17,25 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.NotNull(ads.pendingReward);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "coin", 2, 1, 1000f, 1000f)]
+    [InlineData(RuntimePlatform.Android, "coin", 0, 0, 0f, 1000f)]
+    [InlineData(RuntimePlatform.Android, "bossStop", 2, 2, 0f, 0f)]
+    [InlineData(RuntimePlatform.IPhonePlayer, "coin", 2, 2, 0f, 0f)]
+    [InlineData(RuntimePlatform.WindowsPlayer, "coin", 2, 2, 0f, 0f)]
+    public void OnAndroidATicketGrantsAtOnceAndTheWaitPanelGrantsWhenItRunsOut(
+        RuntimePlatform platform, string kind, int tickets, int ticketsAfter, float daoAtOnce, float daoAfterWait)
+    {
+        SetPlatform(platform);
+        Save.freeAdTimes = tickets;
+        AdvertisingManager ads = World.CreateObject<AdvertisingManager>("Ads");
+        ads.OnClickRewardVideoAD([Enum.Parse<ConstPara.adAwardType>(kind)]);
+        Assert.Equal((ticketsAfter, daoAtOnce), (Save.freeAdTimes, Save.daoCurrency.value));
+        Host.StepSeconds(AdvertisingManager.AdWaitSeconds + 1);
+        Assert.Equal(daoAfterWait, Save.daoCurrency.value);
+        Assert.Equal(kind == "bossStop" && platform == RuntimePlatform.Android ? 30 : 0, AdvertisingManager.adPlayerEofTime);
+    }
+
     [Fact]
     public void AGrantedRewardActsByKindAndSaves()
     {

@@ -160,6 +160,21 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal(isHint, Data.prefs.GetInt("isHint", -5));
     }
 
+    [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, true)]
+    [InlineData(0, false, false)]
+    public void TheExitDialogsAnswerQuitsOrShowsTheQuitPanel(int answer, bool quits, bool quitPanel)
+    {
+        var app = new ApplicationState();
+        World.Services.Set(app);
+        SDKManager sdk = World.CreateObject<SDKManager>("SDK");
+        Canvas.QuitPanle = World.CreateObject("QuitPanle", Canvas.GameObject);
+        Canvas.QuitPanle.SetActive(false);
+        sdk.onExitDialogResult(answer);
+        Assert.Equal((quits, quitPanel), (app.QuitRequested, Canvas.QuitPanle.ActiveSelf));
+    }
+
     [Fact]
     public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
     {

@@ -176,6 +176,18 @@ public class NeighbourServicesTests : FlowTestBase
     }
 
     [Fact]
+    public void TheDiscSkipFinishesWhenTheDiscHasTurnedToItsAnswer()
+    {
+        RotatingDiscManager disc = World.CreateObject<RotatingDiscManager>("Disc");
+        disc.GameSkip();
+        Assert.False(disc.isSwitchEnabled);
+        Host.StepSeconds(RotatingDiscManager.SkipTurnSeconds - 0.5);
+        Assert.Empty(Progress.finishedSmallGame);
+        Host.StepSeconds(1);
+        Assert.Equal([((int)ConstPara.smallGame.RotatDisc).ToString(System.Globalization.CultureInfo.InvariantCulture)], Progress.finishedSmallGame);
+    }
+
+    [Fact]
     public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
     {
         GameMarkManager mark = World.CreateObject<GameMarkManager>("GameMark");

@@ -188,6 +188,18 @@ public class NeighbourServicesTests : FlowTestBase
     }
 
     [Fact]
+    public void ABossStopRewardLengthensTheGraceOfTheNextSideSceneOnly()
+    {
+        AdvertisingManager.adPlayerEofTime = 30;
+        Play("1000", "changeScene*5_1*1*true");
+        Assert.Equal((0f, 30), (Player.eofTime, AdvertisingManager.adPlayerEofTime));
+        Play("1001", "changeScene*1_0*0*false");
+        Assert.Equal((32f, 0), (Player.eofTime, AdvertisingManager.adPlayerEofTime));
+        Play("1002", "changeScene*2_0*0*false");
+        Assert.Equal(2f, Player.eofTime);
+    }
+
+    [Fact]
     public void TheRatingPanelShowsOncePerIndexAndNeverAfterARating()
     {
         GameMarkManager mark = World.CreateObject<GameMarkManager>("GameMark");

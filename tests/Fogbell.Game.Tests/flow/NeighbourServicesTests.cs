@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Physics;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.UI;
 
@@ -197,6 +198,20 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal((32f, 0), (Player.eofTime, AdvertisingManager.adPlayerEofTime));
         Play("1002", "changeScene*2_0*0*false");
         Assert.Equal(2f, Player.eofTime);
+    }
+
+    [Fact]
+    public void TheCandleSkipLightsEveryCandleAndTakesTheirClicks()
+    {
+        LightCandleManager candles = World.CreateObject<LightCandleManager>("Candles");
+        GameObject candle = World.CreateObject("Candle_0", candles.GameObject);
+        BoxCollider2D collider = candle.AddComponent<BoxCollider2D>();
+        GameObject flame = World.CreateObject("CandlePower", candle);
+        flame.SetActive(false);
+        candles.candles.Add(candle);
+        candles.GameSkip();
+        Assert.Equal((false, true), (collider.Enabled, flame.ActiveSelf));
+        Assert.Single(Progress.finishedSmallGame);
     }
 
     [Fact]

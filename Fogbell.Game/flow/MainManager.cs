@@ -200,6 +200,15 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             {
                 save.sceneID = sid;
             }
+            if (gameMode == ConstPara.GameMode.hor)
+            {
+                // Grace time from the boss and the traps: the usual two seconds, plus those of a boss-stop reward.
+                if (PlayerManager.instance is { } player)
+                {
+                    player.eofTime = AdvertisingManager.adPlayerEofTime + ConstPara.playerMaxEofTime;
+                }
+                AdvertisingManager.adPlayerEofTime = 0;
+            }
         }
         foreach (GameObject tagged in World.FindAllWithTag(InteractPoint.Tag))
         {

@@ -685,7 +685,9 @@ public sealed class StageManager : InstanceComponent<StageManager>
                 case "moveUI":
                 {
                     Canvas_Main canvas = Need(Canvas_Main.instance, "Canvas_Main");
-                    canvas.MoveUIToTarget(canvas.GameObject.Find(Text(s, 2)), canvas.GameObject.Find(Text(s, 3)), -1);
+                    GameObject ui = Need(canvas.GameObject.Find(Text(s, 2)), "界面 " + s[2]);
+                    GameObject target = Need(canvas.GameObject.Find(Text(s, 3)), "界面 " + s[3]);
+                    canvas.MoveUIToTarget(ui, target, -1);
                     break;
                 }
                 case "SetActive":

@@ -1,3 +1,4 @@
+using Fogbell.Engine;
 using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
@@ -79,5 +80,20 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
 
     public void reLogin() => GameLog.Info("SDKManager.reLogin: 桌面版没有登录");
 
-    public void showExitTips() => GameLog.Info("SDKManager.showExitTips: 桌面版没有退出对话框");
+    /// <summary>Opens the SDK's exit dialog (Android only; the caller checks). No SDK exists here, so the dialog never answers.</summary>
+    public void showExitTips() => GameLog.Info("SDKManager.showExitTips: 没有SDK退出对话框");
+
+    /// <summary>The exit dialog's answer: 1 quits the application, 2 shows the game's own quit panel, others nothing.</summary>
+    public void onExitDialogResult(int answer)
+    {
+        switch (answer)
+        {
+            case 1:
+                World.Services.Find<ApplicationState>()?.RequestQuit();
+                break;
+            case 2:
+                Canvas_Main.instance?.QuitPanle?.SetActive(true);
+                break;
+        }
+    }
 }

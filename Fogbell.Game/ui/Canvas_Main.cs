@@ -21,6 +21,9 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
 
     /// <summary>The phones' panel that asks the player to log in again.</summary>
     public GameObject? reLoginPanle;
+
+    /// <summary>The game's own quit panel.</summary>
+    public GameObject? QuitPanle;
     public GameObject? ExplainPanle;
 
     /// <summary>The hint-book panel: its child "UseHint" shows a tool's use hint, "BookHint" the hint pages.</summary>

@@ -1,3 +1,5 @@
+using System.Collections;
+using Fogbell.Engine;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.UI;
 
@@ -20,13 +22,41 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     /// <summary>The hint pages the hint book shows now (picture names).</summary>
     public readonly List<string> CurrentWarningbookPages = new();
 
-    /// <summary>The single entry for watching a rewarded video.</summary>
+    /// <summary>How long the wait panel counts down before it grants the reward itself.</summary>
+    public const float AdWaitSeconds = 30f;
+
+    /// <summary>
+    /// The single entry for watching a rewarded video. On Android a free-ad ticket grants the reward at
+    /// once (not for a boss stop or the next chapter); otherwise the wait panel counts down 30 seconds
+    /// and grants the reward if it is still pending then (no video service exists here). On iPhone and
+    /// the desktop the request is kept and nothing further happens.
+    /// </summary>
     public void OnClickRewardVideoAD(List<object> reward)
     {
         pendingReward = reward;
-        if (GamePlatform.Of(World).Platform == RuntimePlatform.Android)
+        if (GamePlatform.Of(World).Platform != RuntimePlatform.Android)
         {
-            GameLog.Info("AdvertisingManager: 没有广告服务");
+            return;
+        }
+        SaveModle? save = DataManager.Instance.save;
+        bool ticketAllowed = reward is not [ConstPara.adAwardType.bossStop or ConstPara.adAwardType.nextChacpter, ..];
+        if (ticketAllowed && save is { freeAdTimes: > 0 })
+        {
+            save.freeAdTimes--;
+            Canvas_Main.instance?.HintIndexChange();
+            awardRewardVideoAD();
+            return;
+        }
+        GameLog.Info("AdvertisingManager: 没有广告服务, 等待倒计时");
+        World.StartRoutine(AdWait(reward));
+    }
+
+    private IEnumerator AdWait(List<object> reward)
+    {
+        yield return new WaitForUnscaledSeconds(AdWaitSeconds);
+        if (ReferenceEquals(pendingReward, reward))
+        {
+            awardRewardVideoAD();
         }
     }
 

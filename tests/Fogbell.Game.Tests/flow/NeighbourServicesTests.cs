@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Physics;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.UI;
 
@@ -15,6 +16,25 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal(0f, Save.daoCurrency.value);
         Assert.Equal(0, SaveFiles.writes);
         Assert.NotNull(ads.pendingReward);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "coin", 2, 1, 1000f, 1000f)]
+    [InlineData(RuntimePlatform.Android, "coin", 0, 0, 0f, 1000f)]
+    [InlineData(RuntimePlatform.Android, "bossStop", 2, 2, 0f, 0f)]
+    [InlineData(RuntimePlatform.IPhonePlayer, "coin", 2, 2, 0f, 0f)]
+    [InlineData(RuntimePlatform.WindowsPlayer, "coin", 2, 2, 0f, 0f)]
+    public void OnAndroidATicketGrantsAtOnceAndTheWaitPanelGrantsWhenItRunsOut(
+        RuntimePlatform platform, string kind, int tickets, int ticketsAfter, float daoAtOnce, float daoAfterWait)
+    {
+        SetPlatform(platform);
+        Save.freeAdTimes = tickets;
+        AdvertisingManager ads = World.CreateObject<AdvertisingManager>("Ads");
+        ads.OnClickRewardVideoAD([Enum.Parse<ConstPara.adAwardType>(kind)]);
+        Assert.Equal((ticketsAfter, daoAtOnce), (Save.freeAdTimes, Save.daoCurrency.value));
+        Host.StepSeconds(AdvertisingManager.AdWaitSeconds + 1);
+        Assert.Equal(daoAfterWait, Save.daoCurrency.value);
+        Assert.Equal(kind == "bossStop" && platform == RuntimePlatform.Android ? 30 : 0, AdvertisingManager.adPlayerEofTime);
     }
 
     [Fact]
@@ -139,6 +159,59 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal(freeAdTimes, Save.freeAdTimes);
         Assert.Equal(saves, SaveFiles.writes);
         Assert.Equal(isHint, Data.prefs.GetInt("isHint", -5));
+    }
+
+    [Theory]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, true)]
+    [InlineData(0, false, false)]
+    public void TheExitDialogsAnswerQuitsOrShowsTheQuitPanel(int answer, bool quits, bool quitPanel)
+    {
+        var app = new ApplicationState();
+        World.Services.Set(app);
+        SDKManager sdk = World.CreateObject<SDKManager>("SDK");
+        Canvas.QuitPanle = World.CreateObject("QuitPanle", Canvas.GameObject);
+        Canvas.QuitPanle.SetActive(false);
+        sdk.onExitDialogResult(answer);
+        Assert.Equal((quits, quitPanel), (app.QuitRequested, Canvas.QuitPanle.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheDiscSkipFinishesWhenTheDiscHasTurnedToItsAnswer()
+    {
+        RotatingDiscManager disc = World.CreateObject<RotatingDiscManager>("Disc");
+        disc.GameSkip();
+        Assert.False(disc.isSwitchEnabled);
+        Host.StepSeconds(RotatingDiscManager.SkipTurnSeconds - 0.5);
+        Assert.Empty(Progress.finishedSmallGame);
+        Host.StepSeconds(1);
+        Assert.Equal([((int)ConstPara.smallGame.RotatDisc).ToString(System.Globalization.CultureInfo.InvariantCulture)], Progress.finishedSmallGame);
+    }
+
+    [Fact]
+    public void ABossStopRewardLengthensTheGraceOfTheNextSideSceneOnly()
+    {
+        AdvertisingManager.adPlayerEofTime = 30;
+        Play("1000", "changeScene*5_1*1*true");
+        Assert.Equal((0f, 30), (Player.eofTime, AdvertisingManager.adPlayerEofTime));
+        Play("1001", "changeScene*1_0*0*false");
+        Assert.Equal((32f, 0), (Player.eofTime, AdvertisingManager.adPlayerEofTime));
+        Play("1002", "changeScene*2_0*0*false");
+        Assert.Equal(2f, Player.eofTime);
+    }
+
+    [Fact]
+    public void TheCandleSkipLightsEveryCandleAndTakesTheirClicks()
+    {
+        LightCandleManager candles = World.CreateObject<LightCandleManager>("Candles");
+        GameObject candle = World.CreateObject("Candle_0", candles.GameObject);
+        BoxCollider2D collider = candle.AddComponent<BoxCollider2D>();
+        GameObject flame = World.CreateObject("CandlePower", candle);
+        flame.SetActive(false);
+        candles.candles.Add(candle);
+        candles.GameSkip();
+        Assert.Equal((false, true), (collider.Enabled, flame.ActiveSelf));
+        Assert.Single(Progress.finishedSmallGame);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using Fogbell.Engine.Json;
+
 namespace Fogbell.Game.Tests.Flow;
 
 /// <summary>The script check, and the shipped interaction scripts and conditions pass it.</summary>
@@ -40,6 +42,14 @@ public class StageScriptsTests : GameTestBase
                 List<string> problems = StageScripts.Check(record.cmds[i]);
                 Assert.True(problems.Count == 0, $"interaction {record.id} script {i}: {string.Join("; ", problems)}");
             }
+        }
+
+        // A row without "desTerms" reads as an empty destroy condition, which removes its point at once;
+        // a point that stays writes null.
+        foreach (ConfigNode row in (ConfigArray)JSONParser.Parsing("Config/InteractiveConfig")!)
+        {
+            var o = (ConfigObject)row;
+            Assert.True(o.ContainsKey("desTerms"), $"interaction {o.GetString("id", "?")}: \"desTerms\" is missing (write null to keep the point)");
         }
     }
 }

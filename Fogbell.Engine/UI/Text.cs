@@ -122,12 +122,7 @@ public sealed class Text : Graphic, ILayoutElement
             return;
         }
 
-        var fonts = context.RenderSystem.Fonts;
-        if (fonts.Glyphs.Add(PlainText))
-        {
-            fonts.EnsureBaked();
-        }
-
+        // The UI pass has registered this text's characters and baked them before painting began.
         var shown = MaxVisibleCharacters >= 0 && MaxVisibleCharacters < CharacterCount;
         var layout = shown ? Layout(Wrap ? RectTransform.Width : 0f, MaxVisibleCharacters, ref _partial) : CurrentLayout;
         var place = Matrix3x2.CreateTranslation(RectTransform.LocalToCanvasPoint(LayoutOrigin)) * context.CanvasToTarget;

@@ -13,11 +13,7 @@ public class GlyphBakingTests
     [Fact]
     public void ManyNewTextsInOneFrameBakeOnce()
     {
-        var host = new HeadlessHost();
-        var backend = new CountingBackend();
-        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
-        new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
-        host.Step();
+        var (host, backend) = DrawnWorld();
         var before = backend.Bakes;
 
         var canvas = UiFactory.CreateCanvas(host.World);
@@ -33,17 +29,24 @@ public class GlyphBakingTests
     [Fact]
     public void ManyNewGuiLabelsInOneFrameBakeOnce()
     {
-        var host = new HeadlessHost();
-        var backend = new CountingBackend();
-        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
-        new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
-        host.Step();
+        var (host, backend) = DrawnWorld();
         var before = backend.Bakes;
 
         ImGuiSystem.Of(host.World);
         host.World.CreateObject("Labels").AddComponent<ManyLabels>();
         host.Step();
         Assert.Equal(1, backend.Bakes - before);
+    }
+
+    /// <summary>A world drawn on a counting backend, stepped once so the first bake is behind it.</summary>
+    private static (HeadlessHost Host, CountingBackend Backend) DrawnWorld()
+    {
+        var host = new HeadlessHost();
+        var backend = new CountingBackend();
+        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
+        new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
+        host.Step();
+        return (host, backend);
     }
 
     private sealed class ManyLabels : Component, IOnGui

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     private Shader? _maskShader;
     private RectF? _clip;
     private readonly TriangleBatch _triangles = new();
+    private readonly Dictionary<string, NativeFontFile> _fontFiles = new(StringComparer.Ordinal);
     private bool _masking;
 
     public RaylibBackend(Action<string>? log = null)
@@ -193,22 +194,14 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize)
     {
-        if (font is null)
-        {
-            var builtIn = RL.GetFontDefault();
-            // The built-in font is 10 pixels from top to baseline-ish; call its em its base size.
-            return new RaylibGlyphAtlas(builtIn, builtIn.BaseSize, builtIn.BaseSize * 0.8f, owned: false);
-        }
-        var file = font.ToStandaloneFile();
-        var wanted = codepoints.Where(font.HasGlyph).ToArray();
-        if (wanted.Length == 0) wanted = [' '];
-        var loaded = RL.LoadFontFromMemory(".ttf", file, pixelSize, wanted, wanted.Length);
-        if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0)
-            throw new InvalidDataException($"{font.Source}: Raylib could not bake face {font.FaceIndex}.");
-        // Raylib sizes a font from descender to ascender; its glyph offsets are from the ascender line.
-        float height = font.Ascent - font.Descent;
-        float em = pixelSize / height;
-        return new RaylibGlyphAtlas(loaded, em, font.Ascent * em, owned: true);
+        if (font is null) return new RaylibGlyphAtlas(RL.GetFontDefault());
+        // The file is copied into native memory once, for every face read from it and every later bake.
+        if (!_fontFiles.TryGetValue(font.Source, out var file)) _fontFiles[font.Source] = file = new NativeFontFile(font);
+        file.Use(font); // refuses a face that cannot stand alone
+        var atlas = new RaylibGlyphAtlas(font, file, pixelSize);
+        var all = codepoints as IReadOnlyList<int> ?? [.. codepoints];
+        atlas.Add(all.Count > 0 ? all : [' ']);
+        return atlas;
     }
 
     public void BeginMask(IRenderTarget mask, bool visibleInside)
@@ -234,6 +227,8 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     public void Dispose()
     {
         _triangles.Dispose();
+        foreach (var file in _fontFiles.Values) file.Dispose();
+        _fontFiles.Clear();
         foreach (var s in _shaders.Values) if (s is { } shader) RL.UnloadShader(shader);
         _shaders.Clear();
         if (_maskShader is { } m) RL.UnloadShader(m);

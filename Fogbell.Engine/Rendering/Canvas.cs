@@ -106,7 +106,7 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
                 float scale = size / atlas.EmSize;
                 var rect = new RectF(g.X + image.OffsetX * scale, line.Baseline + image.OffsetY * scale,
                     image.Source.Width * scale, image.Source.Height * scale);
-                Backend.DrawQuad(atlas.Texture, image.Source, Quad.FromRect(rect, transform), g.Color.Multiply(tint));
+                Backend.DrawQuad(image.Page == 0 ? atlas.Texture : atlas.PageTexture(image.Page), image.Source, Quad.FromRect(rect, transform), g.Color.Multiply(tint));
             }
         }
     }

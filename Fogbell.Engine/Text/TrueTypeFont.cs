@@ -77,14 +77,29 @@ public sealed class TrueTypeFont
     public byte[] ToStandaloneFile()
     {
         if (!IsCollection(_data)) return _data;
+        var copy = (byte[])_data.Clone();
+        WriteStandaloneHeader(copy);
+        return copy;
+    }
+
+    /// <summary>The whole file the face was read from (the faces of a collection share it).</summary>
+    public ReadOnlyMemory<byte> FileData => _data;
+
+    /// <summary>
+    /// Turns a copy of <see cref="FileData"/> into a standalone file of this face by writing the
+    /// face's table directory over its start (nothing for a plain font). A copy shared by several
+    /// faces of a collection can be switched from face to face this way, since the directory is
+    /// always read from the original data.
+    /// </summary>
+    public void WriteStandaloneHeader(Span<byte> fileStart)
+    {
+        if (!IsCollection(_data)) return;
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(_faceOffset + 4));
         int directoryLength = 12 + numTables * 16;
         foreach (var (name, (offset, _)) in _tables)
             if (offset < directoryLength)
                 throw new InvalidDataException($"{Source}: face {FaceIndex} keeps its table '{name}' inside the collection header; it cannot be loaded on its own.");
-        var copy = (byte[])_data.Clone();
-        Array.Copy(_data, _faceOffset, copy, 0, directoryLength);
-        return copy;
+        _data.AsSpan(_faceOffset, directoryLength).CopyTo(fileStart);
     }
 
     private static bool IsCollection(byte[] data) => data.Length >= 12 && data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f';

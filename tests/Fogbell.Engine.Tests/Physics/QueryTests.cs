@@ -19,6 +19,31 @@ public class QueryTests
         return box;
     }
 
+    public static TheoryData<int[], string> Toggles => new()
+    {
+        { [], "ABCD" },
+        { [1], "ACD" },
+        { [1, 1], "ABCD" },          // off and on again: back in its creation place
+        { [0, 3, 0], "ABC" },
+        { [0, 1, 2, 3, 2, 0], "AC" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void CollidersSwitchedOffAndOnKeepTheirCreationOrder(int[] toggled, string expected)
+    {
+        var boxes = "ABCD".Select((n, i) => Box(n.ToString(), i * 3, 0)).ToArray();
+        foreach (int i in toggled)
+        {
+            boxes[i].Enabled = !boxes[i].Enabled;
+            _ = Physics.OverlapPoint(new Vector2(100, 100)); // a query between toggles
+        }
+
+        Assert.Equal(expected, string.Concat(Physics.Colliders.Select(c => c.Name)));
+        foreach (var box in boxes)
+            Assert.Equal(box.Enabled ? box : null, Physics.OverlapPoint(new Vector2(box.Transform.Position.X, 0)));
+    }
+
     [Fact]
     public void APointOverSeveralCollidersFindsTheNearestToTheCameraThenTheNewest()
     {

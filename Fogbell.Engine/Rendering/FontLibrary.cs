@@ -19,6 +19,7 @@ public sealed class FontLibrary : IDisposable
     private readonly HashSet<int> _reportedMissing = [];
     private IGlyphAtlas? _builtIn;
     private readonly List<int> _fresh = [];
+    private readonly Dictionary<string, IFontMetrics> _stackByTag = new(StringComparer.Ordinal);
     private int _bakedVersion;
     private int _bakedCount;
 
@@ -68,12 +69,16 @@ public sealed class FontLibrary : IDisposable
     public IFontMetrics For(string? language)
     {
         if (string.IsNullOrEmpty(language)) return Simplified;
-        return new DeviceLanguage(language).Chinese switch
+        // Texts ask every frame: each tag is read once.
+        if (_stackByTag.TryGetValue(language, out var known)) return known;
+        var stack = new DeviceLanguage(language).Chinese switch
         {
             ChineseScript.Traditional => Traditional,
             ChineseScript.Simplified => Simplified,
             _ => Latin,
         };
+        _stackByTag[language] = stack;
+        return stack;
     }
 
     /// <summary>

@@ -24,7 +24,6 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     private Shader? _maskShader;
     private RectF? _clip;
     private readonly TriangleBatch _triangles = new();
-    private readonly Dictionary<string, NativeFontFile> _fontFiles = new(StringComparer.Ordinal);
     private bool _masking;
 
     public RaylibBackend(Action<string>? log = null)
@@ -195,10 +194,8 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize)
     {
         if (font is null) return new RaylibGlyphAtlas(RL.GetFontDefault());
-        // The file is copied into native memory once, for every face read from it and every later bake.
-        if (!_fontFiles.TryGetValue(font.Source, out var file)) _fontFiles[font.Source] = file = new NativeFontFile(font);
-        file.Use(font); // refuses a face that cannot stand alone
-        var atlas = new RaylibGlyphAtlas(font, file, pixelSize);
+        // Glyphs are rasterised from the file the face was read from, in place: no copy of it is made.
+        var atlas = new RaylibGlyphAtlas(font, pixelSize);
         var all = codepoints as IReadOnlyList<int> ?? [.. codepoints];
         atlas.Add(all.Count > 0 ? all : [' ']);
         return atlas;
@@ -227,8 +224,6 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     public void Dispose()
     {
         _triangles.Dispose();
-        foreach (var file in _fontFiles.Values) file.Dispose();
-        _fontFiles.Clear();
         foreach (var s in _shaders.Values) if (s is { } shader) RL.UnloadShader(shader);
         _shaders.Clear();
         if (_maskShader is { } m) RL.UnloadShader(m);

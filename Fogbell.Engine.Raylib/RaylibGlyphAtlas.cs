@@ -22,7 +22,6 @@ internal sealed unsafe class RaylibGlyphAtlas : IGlyphAtlas
     private readonly Dictionary<int, GlyphImage> _glyphs = [];
     private readonly List<RaylibTexture> _pages = [];
     private readonly TrueTypeFont? _face;
-    private readonly NativeFontFile? _file;
     private readonly int _pixelSize;
     private readonly float _ascentPixels;
     private readonly Font _builtIn;
@@ -31,11 +30,10 @@ internal sealed unsafe class RaylibGlyphAtlas : IGlyphAtlas
     private int _rowX, _rowY, _rowHeight;
     private bool _disposed;
 
-    /// <summary>An atlas of a face, baked from the file in memory; empty until <see cref="Add"/>.</summary>
-    public RaylibGlyphAtlas(TrueTypeFont face, NativeFontFile file, int pixelSize)
+    /// <summary>An atlas of a face, baked from the face's file as it is in memory; empty until <see cref="Add"/>.</summary>
+    public RaylibGlyphAtlas(TrueTypeFont face, int pixelSize)
     {
         _face = face;
-        _file = file;
         _pixelSize = pixelSize;
         // Raylib sizes a font from descender to ascender; its glyph offsets are from the ascender line.
         EmSize = pixelSize / (face.Ascent - face.Descent);
@@ -74,7 +72,7 @@ internal sealed unsafe class RaylibGlyphAtlas : IGlyphAtlas
 
     public void Add(IReadOnlyList<int> codepoints)
     {
-        if (_face is null || _file is null || _disposed) return;
+        if (_face is null || _disposed) return;
         _wanted.Clear();
         for (int i = 0; i < codepoints.Count; i++)
         {
@@ -82,13 +80,13 @@ internal sealed unsafe class RaylibGlyphAtlas : IGlyphAtlas
             if (!_glyphs.ContainsKey(c) && _face.HasGlyph(c)) _wanted.Add(c);
         }
         if (_wanted.Count == 0) return;
-        var span = CollectionsMarshal.AsSpan(_wanted);
-        GlyphInfo* baked;
-        fixed (int* cps = span)
+        int count = _wanted.Count;
+        var baked = (GlyphInfo*)_face.UseStandalone((file, length) =>
         {
-            _file.Use(_face);
-            baked = RL.LoadFontData(_file.Data, _file.Length, _pixelSize, cps, span.Length, FontType.Default);
-        }
+            fixed (int* cps = CollectionsMarshal.AsSpan(_wanted))
+                return (nint)RL.LoadFontData((byte*)file, length, _pixelSize, cps, count, FontType.Default);
+        });
+        var span = CollectionsMarshal.AsSpan(_wanted);
         if (baked is null)
             throw new InvalidDataException($"{_face.Source}: Raylib could not bake face {_face.FaceIndex}.");
         try

@@ -22,7 +22,7 @@ public partial class StartupBenchmarks
 
     /// <summary>"window", "headless", or "bare" (a bare Raylib-cs window).</summary>
     [Params("window", "headless", "bare")]
-    public string Run { get; set; } = "window";
+    public string Program { get; set; } = "window";
 
     [GlobalSetup]
     public void MakeDataFolder() => _dataDir = Directory.CreateTempSubdirectory("fogbell-bench-").FullName;
@@ -37,7 +37,7 @@ public partial class StartupBenchmarks
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        if (Run == "bare")
+        if (Program == "bare")
         {
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Fogbell.Benchmarks.dll"));
             info.ArgumentList.Add(BareWindow.Argument);
@@ -49,7 +49,7 @@ public partial class StartupBenchmarks
             info.ArgumentList.Add("1");
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(_dataDir);
-            if (Run == "headless") info.ArgumentList.Add("--headless");
+            if (Program == "headless") info.ArgumentList.Add("--headless");
         }
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
@@ -70,7 +70,7 @@ public partial class StartupBenchmarks
         if (_firstFrame.Count == 0) return;
         var sorted = _firstFrame.Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// first frame drawn after process start ({Run}): median {sorted[sorted.Count / 2]:0} ms, min {sorted[0]:0} ms, max {sorted[^1]:0} ms over {sorted.Count} runs"));
+            $"// first frame drawn after process start ({Program}): median {sorted[sorted.Count / 2]:0} ms, min {sorted[0]:0} ms, max {sorted[^1]:0} ms over {sorted.Count} runs"));
     }
 
     [GeneratedRegex(@"first frame drawn (\d+) ms after process start")]

@@ -235,6 +235,53 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(crashAt == 4 ? 3725 : 0, Data.save!.timeInt);
     }
 
+    public static TheoryData<string> OddFiles => new() { "fifo", "link to a device", "sparse 1.1 GiB" };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task AFileThatIsNoRegularSaveSizedFileIsListedAsDamagedWithoutBeingRead(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind != "sparse 1.1 GiB")
+        {
+            return;
+        }
+        string good = StartNewGame();
+        string odd = SlotFile("odd");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", odd))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(odd, "/dev/zero");
+                break;
+            default:
+                using (var big = File.Create(odd))
+                {
+                    big.SetLength(1_181_116_007L);
+                }
+                break;
+        }
+
+        // Today's reader would wait on the pipe for ever; the guard turns that into a failure, and
+        // the pipe is then opened for writing so the waiting read ends.
+        var listing = Task.Run(() => Data.listSaveSlots(false));
+        bool finished = await Task.WhenAny(listing, Task.Delay(TimeSpan.FromSeconds(60))) == listing;
+        if (!finished && kind == "fifo")
+        {
+            using var writer = new FileStream(odd, FileMode.Open, FileAccess.Write);
+        }
+        Assert.True(finished, "the slot list did not come back");
+        List<SaveSlotInfo> slots = await listing;
+        Assert.Equal(new[] { (good, false), ("odd", true) }, slots.Select(s => (s.name, s.isDamaged)).OrderBy(s => s.Item2));
+        Assert.Contains(kind == "sparse 1.1 GiB" ? "bytes" : "regular", slots.Single(s => s.isDamaged).problem);
+        Assert.False(Data.LoadPlayerData("odd", false));
+        Assert.True(Data.LoadPlayerData(good, false));
+    }
+
     [Fact]
     public void TitleListSkipsVdfAndTemporaryFiles()
     {

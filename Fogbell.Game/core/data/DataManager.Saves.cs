@@ -49,7 +49,7 @@ public sealed partial class DataManager
     public IChacpterHost? chacpterHost { get; set; }
 
     /// <summary>The slots of the save folder.</summary>
-    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher);
+    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => Build(json, string.Empty));
 
     private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
 
@@ -139,7 +139,7 @@ public sealed partial class DataManager
             saveSlots.Write(fileName, json.ToString());
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             GameLog.Error($"the save \"{fileName}\" could not be written: {e.Message}");
             return false;

@@ -191,13 +191,15 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(0, Data.save!.timeInt);
     }
 
-    [Fact]
-    public void SavingOverADamagedSlotKeepsItsGoodBackup()
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("bad time")]     // deciphers into a save object, but its records cannot be built
+    public void SavingOverADamagedSlotKeepsItsGoodBackup(string how)
     {
         string name = StartNewGame();
         Data.save!.timeInt = 61;
         Data.SavePlayerData(name);          // the backup holds 0 s, the slot 61 s
-        Damage(name, "truncated");
+        Damage(name, how);
         Assert.True(Data.LoadPlayerData(name, false));
         Assert.Equal(0, Data.save!.timeInt);
 
@@ -206,6 +208,28 @@ public class SaveSlotTests : GameTestBase
         Damage(name, "bit-flipped");        // the new file is lost too: the old backup must still be there
         Assert.True(Data.LoadPlayerData(name, false));
         Assert.Equal(0, Data.save!.timeInt);
+    }
+
+    [Fact]
+    public void ANewFileThatWouldNotReadBackLeavesTheSlotAndItsBackupAsTheyWere()
+    {
+        string name = StartNewGame();
+        Data.save!.timeInt = 61;
+        Assert.True(Data.SavePlayerData(name));
+        byte[] slot = File.ReadAllBytes(SlotFile(name));
+        byte[] backup = File.ReadAllBytes(SlotFile(name + ".bak"));
+
+        // '#' separates the entries of this packed field, so this record cannot be read back.
+        Data.player!.usedToolFromIID["lamp#oil"] = new List<string> { "7" };
+        Data.save.timeInt = 120;
+        Assert.False(Data.SavePlayerData(name));
+
+        Assert.Contains(Log, l => l.StartsWith($"E the save \"{name}\" could not be written", StringComparison.Ordinal));
+        Assert.Equal(slot, File.ReadAllBytes(SlotFile(name)));
+        Assert.Equal(backup, File.ReadAllBytes(SlotFile(name + ".bak")));
+        Assert.False(File.Exists(SlotFile(name + ".tmp")));
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(61, Data.save!.timeInt);
     }
 
     [Theory]

@@ -29,10 +29,14 @@ public class TableLoadTests : GameTestBase
 
     [Theory]
     [MemberData(nameof(BadNewGameTemplates))]
-    public void ABrokenNewGameTemplateStopsStartUpNotTheFirstNewGame(string? text, string[] expected)
+    public void ABrokenNewGameTemplateStopsStartUpNotTheFirstNewGame(string? text, string[] expected) =>
+        AssertStartUpStops("newPlayerJson", text, expected);
+
+    /// <summary>Writes the fixture with <paramref name="file"/> replaced (or removed when null) and checks that loading stops naming every part.</summary>
+    private void AssertStartUpStops(string file, string? text, string[] expected)
     {
         TableFixture.Write(Folder);
-        string path = Path.Combine(Folder, "Config", "newPlayerJson.json");
+        string path = Path.Combine(Folder, "Config", file + ".json");
         if (text == null)
         {
             File.Delete(path);
@@ -54,23 +58,7 @@ public class TableLoadTests : GameTestBase
     [MemberData(nameof(BadTables))]
     public void BadTableStopsLoadingWithAMessageNamingTableAndRecord(string table, string? text, string[] expected)
     {
-        TableFixture.Write(Folder);
-        string path = Path.Combine(Folder, "Config", table + ".json");
-        if (text == null)
-        {
-            File.Delete(path);
-        }
-        else
-        {
-            File.WriteAllText(path, text);
-        }
-        JSONParser.contentRoot = Folder;
-
-        var error = Assert.Throws<ConfigDataException>(() => Data.InitGameData());
-        foreach (string part in expected)
-        {
-            Assert.Contains(part, error.Message);
-        }
+        AssertStartUpStops(table, text, expected);
         Assert.False(Data.isConfigLoaded);
     }
 

@@ -179,7 +179,7 @@ public abstract class FlowTestBase : GameTestBase
         }
     }
 
-    /// <summary>Runs a step of a trace case: a completion, time passing, or a change of state.</summary>
+    /// <summary>Runs a step of a trace case: a completion (the player's or an animation's end event), time passing, or a change of state.</summary>
     protected void Act(string step)
     {
         Trace.Add("> " + step);
@@ -197,6 +197,12 @@ public abstract class FlowTestBase : GameTestBase
                 break;
             case "event":
                 World.FindActive(f[1])!.GetComponent<SceneItem>()!.playNextCmd();
+                break;
+            case "cartoon-end":
+                Cartoons.playNextCmd();
+                break;
+            case "ui-anim-end":
+                Canvas.PlayAnimEnd();
                 break;
             case "seconds":
                 Host.StepSeconds(double.Parse(f[1], CultureInfo.InvariantCulture));

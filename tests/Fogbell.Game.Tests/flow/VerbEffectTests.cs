@@ -30,9 +30,9 @@ public class VerbEffectTests : FlowTestBase
         { "cmdBoss*chase", "boss=idle: save.boss=False", "boss=idle:chase save.boss=False" },
         { "spCMD*SetActive*Boss*0*true%cmdBoss*chase", "boss=idle:", "boss=idle:" },
         // updateBoss*x*isStillActive*isInCtr*stillTime*flipX
-        { "updateBoss*30*true*true*12*true", "boss=idle: bossCtl=False,False save.boss=False",
-          "boss=idle: bossCtl=True,True save.boss=True,True,12 bossAt=30,1.6,0" },
-        { "updateBoss*-20*false*false*50*false", "bossCtl=False,False", "bossCtl=False,False save.boss=True,False,50 bossAt=-20,1.6,0" },
+        { "updateBoss*30*false*true*12*false", "boss=idle: bossCtl=False,False save.boss=False",
+          "boss=idle: bossCtl=True,False save.boss=True,False,12 bossAt=30,1.6,0" },
+        { "updateBoss*-20*true*false*50*true", "bossCtl=False,False", "bossCtl=False,True save.boss=True,True,50 bossAt=-20,1.6,0" },
         // playAudio*sound*type*followTarget*loop
         { "playAudio*rain*2*Role*true", "sounds=", "sounds=rain:effect_3D:loop" },
         { "playAudio*GainTool*1*Role*false", "sounds=", "sounds=GainTool:effect_2D:once" },

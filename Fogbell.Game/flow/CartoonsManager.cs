@@ -24,10 +24,5 @@ public sealed class CartoonsManager : InstanceComponent<CartoonsManager>
     }
 
     /// <summary>End event of a cartoon: the command that opened it goes on, no other.</summary>
-    public void playNextCmd()
-    {
-        StageToken? token = stageToken;
-        stageToken = null;
-        StageManager.instance?.PlayNextCmd(token);
-    }
+    public void playNextCmd() => StageManager.instance?.PlayNextCmd(stageToken);
 }

@@ -39,10 +39,5 @@ public sealed class SceneItem : Component
     internal void AwaitStage(StageToken? token) => stageToken = token;
 
     /// <summary>Animation event at the end of a scripted animation: the command that started it goes on, no other.</summary>
-    public void playNextCmd()
-    {
-        StageToken? token = stageToken;
-        stageToken = null;
-        StageManager.instance?.PlayNextCmd(token);
-    }
+    public void playNextCmd() => StageManager.instance?.PlayNextCmd(stageToken);
 }

@@ -109,6 +109,10 @@ public sealed class StageManager : InstanceComponent<StageManager>
     /// </summary>
     public void PlayNextCmd(StageToken? token)
     {
+        if (PlayerIsDead)
+        {
+            return;
+        }
         if (token is not { } t || stage == null || waitToken != t)
         {
             GameLog.Info($"过期的完成回调, 忽略: {token?.ToString() ?? "无剧情"} (当前 {waitToken?.ToString() ?? "无"})");
@@ -121,9 +125,12 @@ public sealed class StageManager : InstanceComponent<StageManager>
     /// <summary>The token of the command now starting or waiting when its verb is <paramref name="verb"/>; none otherwise.</summary>
     public StageToken? TokenOf(string verb) => waitToken is { } t && t.Verb == verb ? t : null;
 
+    /// <summary>While the player is dead no completion counts (the game over tears the stage down).</summary>
+    private static bool PlayerIsDead => BossManager.instance != null && BossManager.isPlayerDeath;
+
     private void Advance(int? serial)
     {
-        if (BossManager.instance != null && BossManager.isPlayerDeath)
+        if (PlayerIsDead)
         {
             return;
         }

@@ -214,6 +214,9 @@ public abstract class FlowTestBase : GameTestBase
                 World.CreateObject<BossManager>("Boss");
                 BossManager.isPlayerDeath = true;
                 break;
+            case "revive":
+                BossManager.isPlayerDeath = false;
+                break;
             case "teardown":
                 Stage.desInit();
                 break;

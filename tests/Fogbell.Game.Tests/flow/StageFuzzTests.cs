@@ -67,13 +67,14 @@ public class StageFuzzTests
 
     private static readonly Gen<string> Condition =
         Gen.Frequency(
+            (2, Gen.Const("")), // always holds
             (7, Gen.Select(Gen.OneOf(Keys), Gen.OneOf(Values).Array[0, 3], (k, f) => string.Join('*', new[] { k }.Concat(f)))
                 .Array[1, 3].Select(c => string.Join('%', c))),
             (1, Junk));
 
     /// <summary>One record played through the point: its destroy condition and its (condition, script) pairs.</summary>
-    private static readonly Gen<(string desTerms, (string term, string cmd)[] scripts)> Stage =
-        Gen.Select(Condition, Gen.Select(Condition, Script).Array[1, 3]);
+    private static readonly Gen<(string? desTerms, (string term, string cmd)[] scripts)> Stage =
+        Gen.Select(Gen.Frequency((1, Gen.Const((string?)null)), (2, Condition.Select(c => (string?)c))), Gen.Select(Condition, Script).Array[1, 3]);
 
     [Fact]
     public void RandomScriptsAndConditionsNeverStrandThePlayer()
@@ -91,19 +92,23 @@ public class StageFuzzTests
                 starts += game.Starts;
                 ends += game.Ends;
             }
-        }, iter: 1000, threads: 1, print: Print);
+        }, iter: Iterations(), threads: 1, print: Print);
 
         // The run reached every waiting verb and both ends of a stage many times.
         Assert.True(starts > 600 && ends > 300, $"{starts} stages started, {ends} ended");
         Assert.All(StageManager.WaitingVerbs, v => Assert.Contains(v, waitedOn));
     }
 
-    private static string Print((string desTerms, (string term, string cmd)[] scripts)[] stages)
+    /// <summary>1000 samples; a failure's seed rerun with CsCheck_Iter=20000 (say) shrinks it further.</summary>
+    private static int Iterations() =>
+        int.TryParse(Environment.GetEnvironmentVariable("CsCheck_Iter"), out int n) && n > 0 ? n : 1000;
+
+    private static string Print((string? desTerms, (string term, string cmd)[] scripts)[] stages)
     {
         var text = new StringBuilder();
         foreach (var (desTerms, scripts) in stages)
         {
-            text.Append("record desTerms=\"").Append(desTerms).Append('"');
+            text.Append("record desTerms=").Append(desTerms == null ? "none" : "\"" + desTerms + "\"");
             foreach (var (term, cmd) in scripts)
             {
                 text.Append(" | term=\"").Append(term).Append("\" cmd=\"").Append(cmd).Append('"');
@@ -135,7 +140,7 @@ public class StageFuzzTests
 
         public int Ends => Trace.Count(t => t.StartsWith("end ", StringComparison.Ordinal));
 
-        public void PlayAll((string desTerms, (string term, string cmd)[] scripts)[] stages)
+        public void PlayAll((string? desTerms, (string term, string cmd)[] scripts)[] stages)
         {
             for (int n = 0; n < stages.Length; n++)
             {

@@ -179,7 +179,7 @@ public abstract class FlowTestBase : GameTestBase
         }
     }
 
-    /// <summary>Runs a step of a trace case: a completion, time passing, or a change of state.</summary>
+    /// <summary>Runs a step of a trace case: a completion (the player's or an animation's end event), time passing, or a change of state.</summary>
     protected void Act(string step)
     {
         Trace.Add("> " + step);
@@ -198,6 +198,12 @@ public abstract class FlowTestBase : GameTestBase
             case "event":
                 World.FindActive(f[1])!.GetComponent<SceneItem>()!.playNextCmd();
                 break;
+            case "cartoon-end":
+                Cartoons.playNextCmd();
+                break;
+            case "ui-anim-end":
+                Canvas.PlayAnimEnd();
+                break;
             case "seconds":
                 Host.StepSeconds(double.Parse(f[1], CultureInfo.InvariantCulture));
                 break;
@@ -207,6 +213,9 @@ public abstract class FlowTestBase : GameTestBase
             case "kill":
                 World.CreateObject<BossManager>("Boss");
                 BossManager.isPlayerDeath = true;
+                break;
+            case "revive":
+                BossManager.isPlayerDeath = false;
                 break;
             case "teardown":
                 Stage.desInit();

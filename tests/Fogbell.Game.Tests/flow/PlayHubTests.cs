@@ -664,4 +664,40 @@ public class PlayHubTests : FlowTestBase
         Assert.Equal(["UINote_1_a"], Hub.getNoteIntroductionByName("UINote_1_ch"));
         Assert.Equal(["UINote_12_a"], Hub.getNoteIntroductionByName("UINote_12_tch"));
     }
+
+    [Theory]
+    [InlineData("70", "71", "")]
+    [InlineData("70", "72", "I 组合失败")]
+    [InlineData("70", "99", "E 查无此道具")]
+    public void CombiningTwoToolsThatNameEachOtherDoesNothingElseAHint(string tid0, string tid1, string log)
+    {
+        StartGame(isNew: false);
+        foreach (var (id, related) in new[] { ("70", "71"), ("71", "70"), ("72", "70") })
+        {
+            Data.tools[id] = new ToolModle((ConfigObject)ConfigJson.Parse($$"""{ "id": "{{id}}", "type": 0, "relatedToolID": "{{related}}" }"""));
+        }
+        Log.Clear();
+        int hints = Canvas.hintLines.Count;
+
+        Hub.ComposeItem(tid0, tid1);
+
+        Assert.Equal(log == "I 组合失败" ? 1 : 0, Canvas.hintLines.Count - hints);
+        Assert.Equal(log.Length == 0 ? [] : [log], Log);
+    }
+
+    [Theory]
+    [InlineData("3", false, "Npc_3_0")]
+    [InlineData("7", false, "Npc_7_0")]
+    [InlineData("7", true, "Npc_7_1")]
+    [InlineData("8", false, null)]
+    public void AnNpcsBackgroundFollowsItsStory(string nid, bool after426, string? picture)
+    {
+        StartGame(isNew: false);
+        Hub.npcBk.AddRange(["Npc_7_0", "Npc_7_1"]);
+        if (after426)
+        {
+            Progress.finishedInteractPoint["426"] = ["0"];
+        }
+        Assert.Equal(picture, Hub.getNpcBkByID(nid));
+    }
 }

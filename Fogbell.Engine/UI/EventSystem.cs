@@ -46,7 +46,7 @@ public sealed class EventSystem : IWorldSystem
     public IReadOnlyList<UiHit> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<UiHit>();
-        var canvases = UiSystem.Of(World).Canvases;
+        var canvases = UiSystem.Of(World).RootCanvases();
         for (var c = canvases.Count - 1; c >= 0; c--)
         {
             _hits.Clear();

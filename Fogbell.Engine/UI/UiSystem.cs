@@ -4,15 +4,38 @@ namespace Fogbell.Engine.UI;
 
 /// <summary>
 /// Keeps the world's canvases: runs the layout pass (size fitters, then layout groups, parents before
-/// children) before the frame's update, after the late update and before drawing, and draws every
-/// canvas over the cameras when the world has a <see cref="RenderSystem"/>. Created on demand
-/// by <see cref="Of"/> (a canvas does that when it is enabled).
+/// children) once a frame after the late update, and again before the frame's update or before
+/// drawing only when something changed since (the dirty flag: a rect transform, a text, an element
+/// switched on or off, a canvas added, or a pass whose results moved something); it draws every
+/// canvas over the cameras when the world has a <see cref="RenderSystem"/>. Created on demand by
+/// <see cref="Of"/> (a canvas does that when it is enabled).
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _roots = [];
+    private readonly Action<UiNode> _registerGlyphs;
+    private readonly Action<UiNode> _paintNode;
+    private readonly Action<RectF> _pushClip;
+    private readonly Action _popClip;
+    private RenderSystem? _drawing;
+    private UiPaintContext? _context;
+    private bool _dirty = true;
 
-    private UiSystem(World world) => World = world;
+    private UiSystem(World world)
+    {
+        World = world;
+        _registerGlyphs = RegisterGlyphs;
+        _paintNode = PaintNode;
+        _pushClip = canvasClip => _context!.PushClip(_context.ToTarget(canvasClip));
+        _popClip = () => _context!.PopClip();
+    }
+
+    /// <summary>Layout passes run so far (for tests and benchmarks).</summary>
+    public int LayoutPasses { get; private set; }
+
+    /// <summary>True when a layout pass is due before the next update or drawing.</summary>
+    public bool LayoutDirty => _dirty;
 
     public int Order => -60;
 
@@ -26,8 +49,16 @@ public sealed class UiSystem : IWorldSystem
     {
         get
         {
-            _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
-            return _canvases.FindAll(static c => c.RectTransform.ParentRect is null);
+            return [.. RootCanvases()];
+        }
+    }
+
+    /// <summary>Asks for a layout pass before the next update or drawing of the element's world.</summary>
+    public static void MarkLayoutDirty(Component element)
+    {
+        if (element.GameObject.World.Services.Find<UiSystem>() is { } system)
+        {
+            system._dirty = true;
         }
     }
 
@@ -51,13 +82,17 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>Applies size fitters and layout groups now (it also runs on its own each frame).</summary>
     public void UpdateLayout()
     {
-        foreach (var canvas in Canvases)
+        // What the pass itself moves marks the flag again, so a layout that has not settled gets another pass.
+        _dirty = false;
+        LayoutPasses++;
+        var roots = RootCanvases();
+        for (var i = 0; i < roots.Count; i++)
         {
-            LayoutTree(canvas.GameObject);
+            LayoutTree(roots[i].GameObject);
         }
     }
 
-    void IWorldSystem.BeforeUpdate(World world) => UpdateLayout();
+    void IWorldSystem.BeforeUpdate(World world) => UpdateLayoutIfDirty();
 
     void IWorldSystem.AfterLateUpdate(World world) => UpdateLayout();
 
@@ -68,49 +103,81 @@ public sealed class UiSystem : IWorldSystem
     public void Draw(RenderSystem renderSystem)
     {
         ArgumentNullException.ThrowIfNull(renderSystem);
-        UpdateLayout();
+        UpdateLayoutIfDirty();
 
         // Every text's characters first, then one bake: a panel of new texts must not bake once a text.
-        var glyphs = renderSystem.Fonts.Glyphs;
-        foreach (var canvas in Canvases)
+        _drawing = renderSystem;
+        var roots = RootCanvases();
+        for (var i = 0; i < roots.Count; i++)
         {
-            Walk(canvas, node =>
-            {
-                if (node.Graphic is Text text)
-                {
-                    glyphs.Add(text.PlainText);
-                }
-            });
+            Walk(roots[i], _registerGlyphs);
         }
 
         renderSystem.Fonts.EnsureBaked();
-        var context = new UiPaintContext(renderSystem);
-        var referenceToWindow = renderSystem.ReferenceToWindow;
-        foreach (var canvas in Canvases)
+        if (_context is null || _context.RenderSystem != renderSystem)
         {
-            context.CanvasToTarget = canvas.CanvasToScreenMatrix * referenceToWindow;
-            Walk(
-                canvas,
-                node =>
-                {
-                    var tint = node.Graphic.Tint;
-                    tint = tint with { A = (byte)MathF.Round(tint.A * node.Alpha) };
-                    if (tint.A == 0 || node.Graphic.Color.A == 0)
-                    {
-                        return;
-                    }
+            _context = new UiPaintContext(renderSystem);
+        }
 
-                    try
-                    {
-                        node.Graphic.Paint(context, node.Graphic.RectTransform.CanvasRect, tint);
-                    }
-                    catch (Exception ex) when (ex is not OutOfMemoryException)
-                    {
-                        World.Log.Exception(ex, $"{node.Graphic.GameObject.Path} ({node.Graphic.GetType().Name}) while drawing");
-                    }
-                },
-                canvasClip => context.PushClip(context.ToTarget(canvasClip)),
-                context.PopClip);
+        _context.Reset();
+        var referenceToWindow = renderSystem.ReferenceToWindow;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            _context.CanvasToTarget = roots[i].CanvasToScreenMatrix * referenceToWindow;
+            Walk(roots[i], _paintNode, _pushClip, _popClip);
+        }
+
+        _drawing = null;
+    }
+
+    /// <summary>The enabled root canvases in drawing order, in a list kept for the purpose (filled again on each call).</summary>
+    internal List<Canvas> RootCanvases()
+    {
+        _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            if (_canvases[i].RectTransform.ParentRect is null)
+            {
+                _roots.Add(_canvases[i]);
+            }
+        }
+
+        return _roots;
+    }
+
+    private void UpdateLayoutIfDirty()
+    {
+        if (_dirty)
+        {
+            UpdateLayout();
+        }
+    }
+
+    private void RegisterGlyphs(UiNode node)
+    {
+        if (node.Graphic is Text text)
+        {
+            _drawing!.Fonts.Glyphs.Add(text.GlyphText);
+        }
+    }
+
+    private void PaintNode(UiNode node)
+    {
+        var tint = node.Graphic.Tint;
+        tint = tint with { A = (byte)MathF.Round(tint.A * node.Alpha) };
+        if (tint.A == 0 || node.Graphic.Color.A == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            node.Graphic.Paint(_context!, node.Graphic.RectTransform.CanvasRect, tint);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            World.Log.Exception(ex, $"{node.Graphic.GameObject.Path} ({node.Graphic.GetType().Name}) while drawing");
         }
     }
 
@@ -128,9 +195,15 @@ public sealed class UiSystem : IWorldSystem
         {
             _canvases.Add(canvas);
         }
+
+        _dirty = true;
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _dirty = true;
+    }
 
     private static void Visit(
         GameObject go,
@@ -153,9 +226,10 @@ public sealed class UiSystem : IWorldSystem
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         }
 
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { IsActiveAndEnabled: true } g)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
                 onGraphic(new UiNode(g, canvas, clip, alpha, blocks));
             }

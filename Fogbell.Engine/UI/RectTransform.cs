@@ -216,6 +216,23 @@ public sealed class RectTransform : Component
         return true;
     }
 
+    /// <summary>
+    /// Moves the element (through <see cref="AnchoredPosition"/>) so that its pivot lies on a screen
+    /// point; false when it is not on a canvas or its parent is scaled to nothing.
+    /// </summary>
+    public bool SetScreenPosition(Vector2 screen)
+    {
+        if (ParentRect is not { } parent || !parent.ScreenToLocal(screen, out var local))
+        {
+            return false;
+        }
+
+        var pr = parent.Rect;
+        var anchor = Vector2.Lerp(AnchorMin, AnchorMax, Pivot);
+        AnchoredPosition = local - (pr.Min() + (pr.Size() * anchor));
+        return true;
+    }
+
     /// <summary>A point of this element's local space in canvas units.</summary>
     public Vector2 LocalToCanvasPoint(Vector2 local)
     {

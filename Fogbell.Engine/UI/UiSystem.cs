@@ -14,6 +14,7 @@ public sealed class UiSystem : IWorldSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _roots = [];
+    private readonly List<ISpaceSync> _syncs = [];
     private readonly Action<UiNode> _registerGlyphs;
     private readonly Action<UiNode> _paintNode;
     private readonly Action<RectF> _pushClip;
@@ -92,9 +93,44 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    void IWorldSystem.BeforeUpdate(World world) => UpdateLayoutIfDirty();
+    void IWorldSystem.BeforeUpdate(World world)
+    {
+        UpdateLayoutIfDirty();
+        SyncAcrossSpaces();
+    }
 
-    void IWorldSystem.AfterLateUpdate(World world) => UpdateLayout();
+    void IWorldSystem.AfterLateUpdate(World world)
+    {
+        UpdateLayout();
+        SyncAcrossSpaces();
+    }
+
+    internal void AddSync(ISpaceSync sync)
+    {
+        if (!_syncs.Contains(sync))
+        {
+            _syncs.Add(sync);
+        }
+    }
+
+    internal void RemoveSync(ISpaceSync sync) => _syncs.Remove(sync);
+
+    /// <summary>UI colliders over their rectangles, followers at their targets.</summary>
+    private void SyncAcrossSpaces()
+    {
+        for (var i = 0; i < _syncs.Count; i++)
+        {
+            try
+            {
+                _syncs[i].Sync();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                var component = (Component)_syncs[i];
+                World.Log.Exception(ex, $"{component.GameObject.Path} ({component.GetType().Name})");
+            }
+        }
+    }
 
     /// <summary>
     /// Draws every canvas, in order, through the render system (over the cameras' picture and

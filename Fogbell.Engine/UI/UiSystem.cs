@@ -4,7 +4,7 @@ namespace Fogbell.Engine.UI;
 
 /// <summary>
 /// Keeps the world's canvases: runs the layout pass (size fitters, then layout groups, parents before
-/// children) once a frame after the late update, and again before the frame's update or before
+/// children, each text laid out at its rectangle) once a frame after the late update, and again before the frame's update or before
 /// drawing only when something changed since (the dirty flag: a rect transform, a text, an element
 /// switched on or off, a canvas added, or a pass whose results moved something); it draws every
 /// canvas over the cameras when the world has a <see cref="RenderSystem"/>. Created on demand by
@@ -307,6 +307,12 @@ public sealed class UiSystem : IWorldSystem
         if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
         {
             group.Arrange();
+        }
+
+        // Texts are laid out here, not first when drawn, so what places things over them works headless too.
+        if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+        {
+            _ = text.CurrentLayout;
         }
 
         var children = go.Children;

@@ -13,6 +13,7 @@ public sealed class EventSystem : IWorldSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly List<UiHit> _hits = [];
+    private readonly Dictionary<int, (double Time, Vector2 Position, GameObject Target, int Count)> _lastClicks = [];
 
     private EventSystem(World world) => World = world;
 
@@ -22,6 +23,15 @@ public sealed class EventSystem : IWorldSystem
 
     /// <summary>How far (screen pixels) a pressed pointer moves before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>
+    /// Longest time (unscaled seconds) from one click to the next for them to count as a double
+    /// (or triple) click or tap: <see cref="PointerEventData.ClickCount"/>.
+    /// </summary>
+    public float MultiClickTime { get; set; } = 0.4f;
+
+    /// <summary>Farthest (screen pixels) one click may be from the previous one to count with it.</summary>
+    public float MultiClickDistance { get; set; } = 30f;
 
     /// <summary>When false the event system sends nothing (hit tests still answer).</summary>
     public bool Enabled { get; set; } = true;
@@ -297,6 +307,27 @@ public sealed class EventSystem : IWorldSystem
         }
     }
 
+    /// <summary>
+    /// Counts the click with the ones before it on the same object, within the time and distance
+    /// limits. Each mouse button counts alone; every finger counts as one, since the second tap of a
+    /// double tap may come with another finger id.
+    /// </summary>
+    private void CountClick(PointerEventData data, GameObject target)
+    {
+        var key = data.PointerId < 0 ? data.PointerId : 0;
+        var now = World.Time.UnscaledTimeAsDouble;
+        var count = 1;
+        if (_lastClicks.TryGetValue(key, out var last) && last.Target == target && now - last.Time <= MultiClickTime + 1e-6
+            && Vector2.Distance(last.Position, data.Position) <= MultiClickDistance)
+        {
+            count = last.Count + 1;
+        }
+
+        _lastClicks[key] = (now, data.Position, target, count);
+        data.ClickCount = count;
+        data.ClickTime = now;
+    }
+
     private void Drag(PointerEventData data)
     {
         if (data.PointerDrag is not { } drag)
@@ -335,6 +366,7 @@ public sealed class EventSystem : IWorldSystem
             Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
             if (data.EligibleForClick && FindHandler<IPointerClickHandler>(hit?.GameObject) == press)
             {
+                CountClick(data, press);
                 Execute<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
             }
         }

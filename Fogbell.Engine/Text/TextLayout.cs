@@ -33,14 +33,14 @@ public sealed class TextLayout
         Truncated = truncated;
     }
 
-    public IReadOnlyList<LaidGlyph> Glyphs => _glyphs;
-    public IReadOnlyList<TextLine> Lines => _lines;
+    public ListView<LaidGlyph> Glyphs => new(_glyphs);
+    public ListView<TextLine> Lines => new(_lines);
 
     /// <summary>The inline placeholders that were laid out (those on lines left out are not), in text order.</summary>
-    public IReadOnlyList<TextPlaceholder> Placeholders => _placeholders;
+    public ListView<TextPlaceholder> Placeholders => new(_placeholders);
 
     /// <summary>Every link's boxes, one per line it covers, in text order.</summary>
-    public IReadOnlyList<TextLinkBox> Links => _links;
+    public ListView<TextLinkBox> Links => new(_links);
 
     /// <summary>The block's width: MaxWidth when wrapping, else the widest line.</summary>
     public float Width { get; }

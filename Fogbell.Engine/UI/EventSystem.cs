@@ -13,9 +13,16 @@ public sealed class EventSystem : IWorldSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly List<UiHit> _hits = [];
+    private readonly List<UiHit> _found = [];
+    private readonly Action<UiNode> _collectHit;
+    private Vector2 _hitPoint;
     private readonly Dictionary<int, (double Time, Vector2 Position, GameObject Target, int Count)> _lastClicks = [];
 
-    private EventSystem(World world) => World = world;
+    private EventSystem(World world)
+    {
+        World = world;
+        _collectHit = CollectHit;
+    }
 
     public int Order => -50;
 
@@ -56,49 +63,34 @@ public sealed class EventSystem : IWorldSystem
     public IReadOnlyList<UiHit> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<UiHit>();
-        var canvases = UiSystem.Of(World).RootCanvases();
-        for (var c = canvases.Count - 1; c >= 0; c--)
-        {
-            _hits.Clear();
-            UiSystem.Walk(canvases[c], node =>
-            {
-                if (node.BlocksRaycasts && node.Graphic.RaycastTarget && (node.Clip is not { } clip || clip.Contains(screenPoint))
-                    && node.Graphic.HitTest(screenPoint))
-                {
-                    _hits.Add(new UiHit(node.Graphic, node.Canvas));
-                }
-            });
-            for (var i = _hits.Count - 1; i >= 0; i--)
-            {
-                hits.Add(_hits[i]);
-            }
-        }
-
+        CollectHits(screenPoint, hits);
         return hits;
     }
 
     /// <summary>The topmost graphic under a screen point, or null.</summary>
     public UiHit? Raycast(Vector2 screenPoint)
     {
-        var all = RaycastAll(screenPoint);
-        return all.Count > 0 ? all[0] : null;
+        CollectHits(screenPoint, _found);
+        var top = _found.Count > 0 ? _found[0] : (UiHit?)null;
+        _found.Clear();
+        return top;
     }
 
     /// <summary>True when a UI element is under the screen point.</summary>
-    public bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+    public bool IsPointerOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
     /// <summary>True when a UI element on the given object layer is under the screen point.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint, int layer)
     {
-        foreach (var hit in RaycastAll(screenPoint))
+        CollectHits(screenPoint, _found);
+        var over = false;
+        for (var i = 0; i < _found.Count && !over; i++)
         {
-            if (hit.GameObject.Layer == layer)
-            {
-                return true;
-            }
+            over = _found[i].GameObject.Layer == layer;
         }
 
-        return false;
+        _found.Clear();
+        return over;
     }
 
     /// <summary>True when the mouse or any current finger is over a UI element.</summary>
@@ -109,9 +101,10 @@ public sealed class EventSystem : IWorldSystem
             return true;
         }
 
-        foreach (var touch in World.Input.Touches)
+        var touches = World.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            if (IsPointerOverUI(touch.Position))
+            if (IsPointerOverUI(touches[i].Position))
             {
                 return true;
             }
@@ -175,16 +168,46 @@ public sealed class EventSystem : IWorldSystem
             left.ScrollDelta = 0f;
         }
 
-        foreach (var touch in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            ProcessTouch(touch);
+            ProcessTouch(touches[i]);
+        }
+    }
+
+    /// <summary>Adds the hits under a point to <paramref name="into"/>, topmost first (canvases from the top one down).</summary>
+    private void CollectHits(Vector2 screenPoint, List<UiHit> into)
+    {
+        var canvases = UiSystem.Of(World).RootCanvases();
+        _hitPoint = screenPoint;
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            _hits.Clear();
+            UiSystem.Walk(canvases[c], _collectHit);
+            for (var i = _hits.Count - 1; i >= 0; i--)
+            {
+                into.Add(_hits[i]);
+            }
+        }
+
+        _hits.Clear();
+    }
+
+    private void CollectHit(UiNode node)
+    {
+        if (node.BlocksRaycasts && node.Graphic.RaycastTarget && (node.Clip is not { } clip || clip.Contains(_hitPoint))
+            && node.Graphic.HitTest(_hitPoint))
+        {
+            _hits.Add(new UiHit(node.Graphic, node.Canvas));
         }
     }
 
     private static bool HasHandler<T>(GameObject o) where T : class
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T && c.IsActiveAndEnabled)
             {
                 return true;

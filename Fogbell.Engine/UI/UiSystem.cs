@@ -3,10 +3,11 @@ using Fogbell.Engine.Rendering;
 namespace Fogbell.Engine.UI;
 
 /// <summary>
-/// Keeps the world's canvases: runs the layout pass (size fitters, then layout groups, parents before
-/// children, each text laid out at its rectangle) once a frame after the late update, and again before the frame's update or before
-/// drawing only when something changed since (the dirty flag: a rect transform, a text, an element
-/// switched on or off, a canvas added, or a pass whose results moved something); it draws every
+/// Keeps the world's canvases. The layout pass (size fitters, then layout groups, then each text at
+/// its rectangle, parents before children) runs once a frame after the late update; before the
+/// frame's update and before drawing it runs only when something changed since (the dirty flag: a
+/// rect transform, a text's setting, an element switched on or off, a canvas added), and again
+/// while a pass still moves something, up to <see cref="MaxSettlingPasses"/> passes. It draws every
 /// canvas over the cameras when the world has a <see cref="RenderSystem"/>. Created on demand by
 /// <see cref="Of"/> (a canvas does that when it is enabled).
 /// </summary>
@@ -22,6 +23,9 @@ public sealed class UiSystem : IWorldSystem
     private RenderSystem? _drawing;
     private UiPaintContext? _context;
     private bool _dirty = true;
+
+    /// <summary>The most passes one request for a layout makes while each pass still moves something.</summary>
+    public const int MaxSettlingPasses = 3;
 
     private UiSystem(World world)
     {
@@ -102,6 +106,7 @@ public sealed class UiSystem : IWorldSystem
     void IWorldSystem.AfterLateUpdate(World world)
     {
         UpdateLayout();
+        UpdateLayoutIfDirty();
         SyncAcrossSpaces();
     }
 
@@ -182,9 +187,13 @@ public sealed class UiSystem : IWorldSystem
         return _roots;
     }
 
+    /// <summary>
+    /// Lays out when something changed, again while a pass moves something (a child's fitter that
+    /// grows after its parent's group was arranged), at most <see cref="MaxSettlingPasses"/> times.
+    /// </summary>
     private void UpdateLayoutIfDirty()
     {
-        if (_dirty)
+        for (var i = 0; i < MaxSettlingPasses && _dirty; i++)
         {
             UpdateLayout();
         }

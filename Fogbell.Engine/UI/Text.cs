@@ -42,7 +42,8 @@ public class Text : Graphic, ILayoutElement
     private string? _metricsLanguage;
     private IFontMetrics? _metrics;
 
-    public string Value
+    /// <summary>The text as written, markup included. A subclass may take over setting it (and call the base).</summary>
+    public virtual string Value
     {
         get => _value;
         set

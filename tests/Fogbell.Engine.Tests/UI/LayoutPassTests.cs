@@ -1,7 +1,5 @@
 using System.Numerics;
 using Fogbell.Engine.Rendering;
-using Fogbell.Engine.Rendering.Headless;
-using Fogbell.Engine.Text;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Engine.Tests.UI;
@@ -11,9 +9,7 @@ public class LayoutPassTests
     private static (HeadlessHost Host, RenderSystem Render, RectTransform Column, Fogbell.Engine.UI.Text First, RectTransform Second) Column()
     {
         var host = new HeadlessHost();
-        var backend = new HeadlessBackend(2560, 1440);
-        var render = new RenderSystem(backend, new FontLibrary(backend, new SystemFonts(null, null, null), log: _ => { }), new SpriteLibrary(backend, _ => { }), _ => { });
-        render.Install(host.World);
+        var (render, _) = HeadlessRender.Install(host);
         var canvas = UiFactory.CreateCanvas(host.World);
         var column = UiFactory.CreateElement(canvas.GameObject, "Column", Vector2.Zero, Vector2.Zero, new Vector2(400, 100));
         column.AddComponent<VerticalLayoutGroup>().Spacing = 10;

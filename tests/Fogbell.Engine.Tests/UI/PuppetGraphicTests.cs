@@ -2,7 +2,6 @@ using System.Numerics;
 using Fogbell.Engine.Animation;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Rendering.Headless;
-using Fogbell.Engine.Text;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Engine.Tests.UI;
@@ -17,9 +16,7 @@ public class PuppetGraphicTests
     public void APuppetIsDrawnInTheUiPassWithItsOriginAtTheRectanglesBottomCentre()
     {
         var host = new HeadlessHost();
-        var backend = new HeadlessBackend(2560, 1440);
-        var fonts = new FontLibrary(backend, new SystemFonts(null, null, null), log: _ => { });
-        new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
+        var (_, backend) = HeadlessRender.Install(host);
         var canvas = UiFactory.CreateCanvas(host.World);
         var panel = UiFactory.CreateElement(canvas.GameObject, "Panel", Vector2.Zero, new Vector2(100, 100), new Vector2(1000, 1000));
         panel.Pivot = Vector2.Zero;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Fogbell.Engine.Rendering;
-using Fogbell.Engine.Rendering.Headless;
 using Fogbell.Engine.Tests.Rendering;
 using Fogbell.Engine.Text;
 using Fogbell.Engine.UI;
@@ -84,9 +83,7 @@ public class RichTextTests
     public void TruncatedLinesAreNotDrawnButThePreferredHeightCountsThem()
     {
         var host = new HeadlessHost();
-        var backend = new HeadlessBackend(2560, 1440);
-        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
-        new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
+        var (_, backend) = HeadlessRender.Install(host, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf"));
         var canvas = UiFactory.CreateCanvas(host.World);
         var text = UiFactory.CreateText(canvas.GameObject, "Label", "AA\nAA\nAA", 40, Color.White);
         var lineHeight = text.LineHeight;

@@ -198,17 +198,18 @@ public class Text : Graphic, ILayoutElement
     public List<(int CharIndex, RectF Box)> GetScreenCharacterBoxes()
     {
         var result = new List<(int, RectF)>();
-        if (Canvas is null)
+        if (Canvas is not { } canvas)
         {
             return result;
         }
 
         var lineHeight = LineHeight;
+        var origin = LayoutOrigin;
         var glyphs = CurrentLayout.Glyphs;
         for (var i = 0; i < glyphs.Count; i++)
         {
             var g = glyphs[i];
-            result.Add((g.CharIndex, LayoutToScreen(new RectF(g.X, g.Y, g.Advance, lineHeight))));
+            result.Add((g.CharIndex, ToScreen(canvas, origin, new RectF(g.X, g.Y, g.Advance, lineHeight))));
         }
 
         return result;
@@ -218,15 +219,16 @@ public class Text : Graphic, ILayoutElement
     public List<(TextPlaceholder Placeholder, RectF Box)> GetScreenPlaceholderBoxes()
     {
         var result = new List<(TextPlaceholder, RectF)>();
-        if (Canvas is null)
+        if (Canvas is not { } canvas)
         {
             return result;
         }
 
+        var origin = LayoutOrigin;
         var placeholders = CurrentLayout.Placeholders;
         for (var i = 0; i < placeholders.Count; i++)
         {
-            result.Add((placeholders[i], LayoutToScreen(placeholders[i].Box)));
+            result.Add((placeholders[i], ToScreen(canvas, origin, placeholders[i].Box)));
         }
 
         return result;
@@ -236,15 +238,16 @@ public class Text : Graphic, ILayoutElement
     public List<(string Id, RectF Box)> GetScreenLinkBoxes()
     {
         var result = new List<(string, RectF)>();
-        if (Canvas is null)
+        if (Canvas is not { } canvas)
         {
             return result;
         }
 
+        var origin = LayoutOrigin;
         var links = CurrentLayout.Links;
         for (var i = 0; i < links.Count; i++)
         {
-            result.Add((links[i].Id, LayoutToScreen(links[i].Box)));
+            result.Add((links[i].Id, ToScreen(canvas, origin, links[i].Box)));
         }
 
         return result;
@@ -262,18 +265,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>A box of the layout's space (canvas units from the block's top left) in screen pixels.</summary>
-    public RectF LayoutToScreen(RectF box)
-    {
-        if (Canvas is not { } canvas)
-        {
-            return default;
-        }
-
-        var origin = LayoutOrigin;
-        var a = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + box.Min()));
-        var b = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + box.Max()));
-        return RectFExtensions.Spanning(a, b);
-    }
+    public RectF LayoutToScreen(RectF box) => Canvas is { } canvas ? ToScreen(canvas, LayoutOrigin, box) : default;
 
     protected internal override void Paint(UiPaintContext context, RectF canvasRect, Color tint)
     {
@@ -314,6 +306,13 @@ public class Text : Graphic, ILayoutElement
     {
         _spans = null;
         UiSystem.MarkLayoutDirty(this);
+    }
+
+    private RectF ToScreen(Canvas canvas, Vector2 origin, RectF box)
+    {
+        var a = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + box.Min()));
+        var b = canvas.CanvasToScreen(RectTransform.LocalToCanvasPoint(origin + box.Max()));
+        return RectFExtensions.Spanning(a, b);
     }
 
     private void SetLayoutValue<T>(ref T field, T value)

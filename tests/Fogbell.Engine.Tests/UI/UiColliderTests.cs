@@ -73,6 +73,9 @@ public class UiColliderTests
         var hits = scene.Physics.OverlapPointAll(scene.WorldAt(pointer));
         Assert.Equal([scene.Slot.GameObject, point], hits.Select(c => c.GameObject));
 
+        // The game's "what is under the pointer" ray (no direction, every layer) finds the slot, which lies nearer the camera.
+        Assert.Same(scene.Slot.GameObject, scene.Physics.Raycast(scene.WorldAt(pointer), Vector2.Zero, 1000f).GameObject);
+
         // Restricted to the slots' layer only the slot answers; beside the slot only the point does.
         Assert.Same(scene.Slot.GameObject, scene.Physics.OverlapPoint(scene.WorldAt(pointer), 1 << SlotLayer)?.GameObject);
         var beside = pointer + new Vector2(90, 0); // past the slot's edge (80), within the point's (100)

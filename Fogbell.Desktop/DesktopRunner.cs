@@ -58,6 +58,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             var world = host.World;
             using var renderer = new RenderSystem(backend, fonts, sprites, log.Warning);
             renderer.Install(world);
+            world.Services.Set(new Fogbell.Engine.UI.UiScreen { Dpi = window.Dpi });
 
             // The host's services, before the first scene: one preferences object for the whole run.
             var folders = DataFolders.ForThisProcess(options.DataDir);

@@ -79,6 +79,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                 }
 
                 DemoScene.Build(world, content, options);
+                // Until the title screen exists, Enter on the demo scene starts a new game of chapter 1.
+                TitleStandIn.Install(world, Path.Combine(content, "sprites"));
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 int frames = RunFrames(host, window, renderer, devices, script);
                 log.Info($"stopped after {frames} frames");

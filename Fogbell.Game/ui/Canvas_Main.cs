@@ -16,6 +16,27 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     public GameObject? MaskBut;
     public GameObject? loadingPanle;
 
+    /// <summary>The start screen's login panel.</summary>
+    public GameObject? loginPanle;
+
+    /// <summary>The settings panel.</summary>
+    public GameObject? SetPanle;
+
+    /// <summary>The tutorial layer, the wooden-fish panel and the icon bar of the HUD.</summary>
+    public GameObject? Tutorials;
+    public GameObject? MuYuPanle;
+    public GameObject? IconBar;
+
+    /// <summary>The settings were opened from the title, not from a game.</summary>
+    public bool isHome = true;
+
+    /// <summary>The interface shows the menus (true) or the in-game HUD (false).</summary>
+    public bool isMenuShown = true;
+
+    /// <summary>The interaction bubble over the player is shown, with its text.</summary>
+    public bool isPlayerHudShown;
+    public string playerHudText = string.Empty;
+
     /// <summary>The phones' flash screen; its end starts the title (<see cref="MainStart"/>).</summary>
     public GameObject? mobileFlashScreenPanle;
 
@@ -161,6 +182,35 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     }
 
     public void OpenSaveTips() => saveTipsCount++;
+
+    /// <summary>Switches between the menus (true) and the in-game HUD (false).</summary>
+    public void GameUIUpdate(bool isMenu)
+    {
+        isMenuShown = isMenu;
+        isHome = isMenu;
+    }
+
+    /// <summary>Opens the settings panel.</summary>
+    public void setDown() => SetPanle?.SetActive(true);
+
+    /// <summary>Shows or hides the interaction bubble over the player.</summary>
+    public void CmdPlayerHUD_image(bool isShow, string text)
+    {
+        isPlayerHudShown = isShow;
+        playerHudText = text;
+    }
+
+    /// <summary>The currency toasts: each change of a currency shows its difference.</summary>
+    public void OpenMoneyHint_dao(float value, float last) => MoneyHint("dao", value, last);
+
+    public void OpenMoneyHint_tong(float value, float last) => MoneyHint("tong", value, last);
+
+    public void OpenMoneyHint_oldDian(float value, float last) => MoneyHint("oldDian", value, last);
+
+    public void OpenMoneyHint_newDian(float value, float last) => MoneyHint("newDian", value, last);
+
+    private void MoneyHint(string currency, float value, float last) =>
+        OpenHintLine(string.Empty, currency + " " + (value - last).ToString("G", System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>A two-second toast of a text or a currency change.</summary>
     public void OpenHintLine(string text, string money) => hintLines.Add((text, money));

@@ -30,6 +30,7 @@ public abstract class FlowTestBase : GameTestBase
         Data.player = new PlayerModle(new ConfigObject());
         Data.save = new SaveModle((ConfigObject)ConfigJson.Parse("""{"time":"00:00:00","chacpter":"1","sceneID":"1_0","sceneType":0}"""), "save_test");
         Data.loadedChacpter = "1";
+        Data.isLoadedAbRes = true;
 
         GameObject first = World.CreateObject("First");
         Stage = World.CreateObject<StageManager>("StageManager", first);
@@ -60,13 +61,15 @@ public abstract class FlowTestBase : GameTestBase
         Player = World.CreateObject<PlayerManager>("Player");
         Hub.Player = Player.GameObject;
 
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(StageManager).Assembly);
-        registry.Register<BoxCollider2D>().Register<SpriteRenderer>().Register<TestAnimator>();
-        foreach (string file in Directory.GetFiles(Path.Combine(FixtureFolder(), "scenes"), "*.json"))
+        var registry = GameTemplates.Registry().Register<TestAnimator>();
+        World.Services.Set(registry);
+        // Chapter bundles of the fixtures; chapter 1's scenes (and the others) start merged, as after a load.
+        BundleLoader.For(World).SetSourceAssetBundleURL(Path.Combine(FixtureFolder(), "StreamingAssets") + "/");
+        foreach (string file in Directory.GetFiles(Path.Combine(FixtureFolder(), "StreamingAssets"), "Scene_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             Hub.Scenes.Add(Template.Load(file, registry));
         }
+        Hub.lastLoadedAbName = "chacpter_1";
 
         Stage.commandStarted += cmd =>
         {

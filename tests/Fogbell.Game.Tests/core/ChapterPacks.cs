@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Fogbell.Engine;
-using Fogbell.Engine.Rendering;
-using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests;
 
@@ -13,16 +11,6 @@ namespace Fogbell.Game.Tests;
 internal sealed class ChapterPacks : IDisposable
 {
     private readonly HeadlessHost host = new();
-
-    /// <summary>A registry of every component a bundle's template may name: the engine's and the game's.</summary>
-    public static ComponentRegistry Registry()
-    {
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(Camera).Assembly);
-        registry.RegisterAssembly(typeof(SceneObj).Assembly);
-        UiTemplates.Register(registry);
-        return registry;
-    }
 
     public World World => host.World;
 
@@ -50,7 +38,7 @@ internal sealed class ChapterPacks : IDisposable
         var packs = new ChapterPacks();
         string platform = Path.Combine(streamingAssets, "StandaloneWindows");
         using var manifest = JsonDocument.Parse(File.ReadAllText(Path.Combine(platform, "StandaloneWindows.json")));
-        var registry = Registry();
+        var registry = GameTemplates.Registry();
         foreach (JsonProperty bundle in manifest.RootElement.GetProperty("bundles").EnumerateObject())
         {
             string folder = Path.Combine(platform, bundle.Name);
@@ -69,7 +57,7 @@ internal sealed class ChapterPacks : IDisposable
     {
         var pack = new Pack(bundle);
         pack.Scenes.AddRange(managerScenes);
-        var registry = Registry();
+        var registry = GameTemplates.Registry();
         foreach (string json in templates)
         {
             Keep(pack, Template.Parse(json, bundle, registry));
@@ -91,13 +79,15 @@ internal sealed class ChapterPacks : IDisposable
             {
                 continue;
             }
-            if (assetName.StartsWith("manager_", StringComparison.Ordinal))
-            {
-                ReadManager(pack, file);
-                continue;
-            }
             try
             {
+                if (assetName.StartsWith("manager_", StringComparison.Ordinal))
+                {
+                    // The manager is data for the hub: it must read, and its lists are taken as written.
+                    Template.Load(file, registry);
+                    ReadManager(pack, file);
+                    continue;
+                }
                 Template template = Template.Load(file, registry);
                 if (template.Name != assetName)
                 {

@@ -69,6 +69,19 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
                     {
                         problems.Add($"{at}: a side scene needs \"Other/OrginPos\"");
                     }
+                    if (scene.FindChild("Board") is { ChildCount: 2 } board)
+                    {
+                        // The player walks between the confines: a point or the start outside them is never reached.
+                        float left = MathF.Min(board.GetChild(0).Transform.Position.X, board.GetChild(1).Transform.Position.X);
+                        float right = MathF.Max(board.GetChild(0).Transform.Position.X, board.GetChild(1).Transform.Position.X);
+                        foreach (GameObject o in ChapterPacks.Descendants(scene).Where(o => o.GetComponent<InteractPoint>() != null || o.Name == "OrginPos"))
+                        {
+                            if (o.Transform.Position.X < left || o.Transform.Position.X > right)
+                            {
+                                problems.Add($"{at}: \"{o.Path}\" stands at x {o.Transform.Position.X}, outside the confines {left} to {right}");
+                            }
+                        }
+                    }
                 }
                 foreach (GameObject o in ChapterPacks.Descendants(scene))
                 {

@@ -48,6 +48,23 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
+    public void EveryTalkLineAndToolTextIsWrittenInAllThreeLanguages()
+    {
+        var ids = Data.talks.Values.Select(t => (Where: $"TalkConfig {t.id}", Id: t.languageID))
+            .Concat(Data.tools.Values.SelectMany(t => t.LanguageIds().Select(l => (Where: $"ToolConfig {t.id}.{l.Field}", Id: l.LanguageId))));
+        var missing = new List<string>();
+        foreach (var (where, id) in ids)
+        {
+            if (Data.languageModles.TryGetValue(id, out LanguageModle? row)
+                && (row.chinese.Length == 0 || row.traditionalChinese.Length == 0 || row.english.Length == 0))
+            {
+                missing.Add($"{where}: LanguageConfig \"{id}\" misses a language");
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void EveryReferencedIdExists()
     {
         var missing = new List<string>();

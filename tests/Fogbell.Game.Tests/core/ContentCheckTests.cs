@@ -65,6 +65,19 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
+    public void EveryPortraitAndToolPictureIsAShippedSprite()
+    {
+        string folder = Path.Combine(JSONParser.contentRoot, "sprites");
+        var errors = new List<string>();
+        var pictures = new HashSet<string>(Fogbell.Engine.Rendering.VectorSpriteLoader.LoadFolder(folder, errors).Keys);
+        pictures.UnionWith(Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension)!);
+        Assert.Empty(errors);
+        var missing = Data.talks.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"TalkConfig {t.id}: portrait \"{t.imageName}\"")
+            .Concat(Data.tools.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"ToolConfig {t.id}: icon \"{t.imageName}\""));
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void EveryReferencedIdExists()
     {
         var missing = new List<string>();

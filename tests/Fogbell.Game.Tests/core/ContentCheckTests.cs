@@ -4,8 +4,10 @@ namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// The shipped content: every table loads with unique ids (the loader refuses duplicates), every
-/// language, talk, tool, NPC and point id a table names exists, ids hold no separator, and the fixed
-/// language ids the code shows are there in all three languages.
+/// language, talk, tool, NPC and point id a table names exists, ids hold no separator, the fixed
+/// language ids the code shows and every talk line and tool text are there in all three languages,
+/// and every portrait and tool icon is a shipped sprite. The chapter bundles have their own check
+/// (<see cref="ChapterContentCheckTests"/>).
 /// </summary>
 public class ContentCheckTests : GameTestBase
 {

@@ -204,6 +204,30 @@ public sealed partial class MainManager
         }
     }
 
+    /// <summary>
+    /// The last overlay has closed: the main scene shows again and, when it is side-scrolling, so do
+    /// the player and its listener, and the save's scene type is side-scrolling again.
+    /// </summary>
+    public void ReturnToMainScene()
+    {
+        if (Scene == null || Scene.IsDestroyed)
+        {
+            return;
+        }
+        Scene.SetActive(true);
+        ConstPara.GameMode mode = Scene.GetComponent<SceneObj>()?.mode ?? ConstPara.GameMode.hor;
+        if (DataManager.Instance.save is { } save)
+        {
+            save.sceneType = mode;
+        }
+        if (mode == ConstPara.GameMode.hor && Player != null && !Player.IsDestroyed)
+        {
+            Player.SetActive(true);
+            SetListener(Player, true);
+            SetListener(MainCamera(), false);
+        }
+    }
+
     /// <summary>The player object: made from <see cref="PlayerPrefab"/> (or a bare controller) when there is none.</summary>
     private GameObject EnsurePlayer()
     {

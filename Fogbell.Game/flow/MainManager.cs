@@ -75,6 +75,9 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>Parts of puzzle scenes that some puzzles instantiate (0 tilt maze, 1 pinball table, 2 drum).</summary>
     public readonly List<Template> smallGameScenePrefab = new();
 
+    /// <summary>Video clips some puzzles play (the TV: 0 its loop, 1 its ending).</summary>
+    public readonly List<Engine.Video.VideoClip> clips = new();
+
     public TimerManager gameTimeManager = new();
 
     /// <summary>The one-second play-time tick, while a game is loaded.</summary>

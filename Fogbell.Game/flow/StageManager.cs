@@ -288,6 +288,8 @@ public sealed class StageManager : InstanceComponent<StageManager>
         isAutoSave = false;
         pendingAdvances = 0;
         stageSerial++;
+        // The waits of the torn-down stage go with it.
+        StopAllRoutines();
         Canvas_Main.instance?.talkingPanle?.SetActive(false);
     }
 
@@ -769,7 +771,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
     /// <summary>Waits <paramref name="second"/> seconds of game time, then completes the current command.</summary>
     public IEnumerator waitForSecondToPlayNext(float second) => WaitThenAdvance(second, stageSerial);
 
-    private void StartWait(float second, int serial) => World.StartRoutine(WaitThenAdvance(second, serial));
+    private void StartWait(float second, int serial) => StartRoutine(WaitThenAdvance(second, serial));
 
     private IEnumerator WaitThenAdvance(float second, int serial)
     {

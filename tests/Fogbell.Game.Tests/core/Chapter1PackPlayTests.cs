@@ -31,10 +31,14 @@ public sealed class Chapter1PackPlayTests : GameTestBase
     {
         Assert.Equal("Scene_1_0(Clone)", hub.Scene!.Name);
 
+        // The almanac gives Grandmother's rule card, the desktop page.
+        Interact("10");
+        Assert.Equal(["UINote_0_win"], Data.player!.gainedNotePages);
+
         // The sewing box gives the hall key and is gone; the key opens the hall door, whose doors show
         // open, and the coffin close-up opens over the courtyard.
         Interact("1003");
-        Assert.Contains("2", Data.player!.hasTools);
+        Assert.Contains("2", Data.player.hasTools);
         Assert.False(hub.interactPoints.ContainsKey("1003"));
         UseTool("2", "6");
         Assert.Equal("Scene_1_10(Clone)", Assert.Single(hub.extendScenes).Name);

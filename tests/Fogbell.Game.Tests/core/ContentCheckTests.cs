@@ -80,6 +80,25 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
+    public void EveryNoteAScriptGivesHasItsPagesInEveryLanguage()
+    {
+        string folder = Path.Combine(JSONParser.contentRoot, "sprites");
+        var pictures = new HashSet<string>(Fogbell.Engine.Rendering.VectorSpriteLoader.LoadFolder(folder, new List<string>()).Keys);
+        var missing = new List<string>();
+        foreach (InteractiveModle point in Data.interacts.Values)
+        {
+            foreach (string[] f in point.cmds.SelectMany(c => c.Split('%')).Select(c => c.Split('*')).Where(f => f[0] == "gainNote" && f.Length > 2))
+            {
+                // A platform page is "_win" on the desktop and "_mob" on phones; the language suffix follows.
+                string[] platforms = TermLanguage.TryBool(f[2], out bool platformPage) && platformPage ? ["_win", "_mob"] : [""];
+                missing.AddRange(platforms.SelectMany(p => new[] { "_ch", "_tch", "_en" }.Select(l => "UINote_" + f[1] + p + l))
+                    .Where(page => !pictures.Contains(page)).Select(page => $"InteractiveConfig {point.id}: note page \"{page}\""));
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void EveryReferencedIdExists()
     {
         var missing = new List<string>();

@@ -80,7 +80,15 @@ public sealed partial class MainManager
         {
             Canvas_Main.instance?.OpenHintLine(data.getTextByLanguage("10"), string.Empty);
             useItemFaultDelegate?.Invoke(null);
+            if (IsIPhone)
+            {
+                ToolUIManager.isUseToRemove = true;
+            }
             return;
+        }
+        if (IsIPhone)
+        {
+            ToolUIManager.isUseToRemove = t.onceUse;
         }
         if (data.player is { } player)
         {
@@ -192,6 +200,8 @@ public sealed partial class MainManager
                 break;
         }
     }
+
+    private bool IsIPhone => GamePlatform.Of(World).Platform == Engine.Platform.RuntimePlatform.IPhonePlayer;
 
     private static void RecordUse(PlayerModle? player, string tid, string iid)
     {

@@ -170,34 +170,24 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>A tap (phones) or a left click (desktop) on a point starts it; taps over the interface do not.</summary>
     public void ClickEventCheack()
     {
+        // The interface test comes only with a tap, so a frame without one costs (and allocates) nothing.
         Vector2? tap = null;
         var platform = GamePlatform.Of(World);
         InputService input = InputService.Of(World);
         if (platform.IsPhone)
         {
-            if (input.TouchCount > 0)
+            if (input.TouchCount > 0 && input.GetTouch(0) is { Phase: TouchPhase.Began } touch)
             {
-                Touch touch = input.GetTouch(0);
-                if (UITest(touch.Position))
-                {
-                    return;
-                }
-                if (touch.Phase == TouchPhase.Began)
-                {
-                    tap = touch.Position;
-                }
+                tap = touch.Position;
             }
         }
-        else
+        else if (input.GetMouseButtonDown(MouseButton.Left))
         {
-            if (UITest(input.MousePosition))
-            {
-                return;
-            }
-            if (input.GetMouseButtonDown(MouseButton.Left))
-            {
-                tap = input.MousePosition;
-            }
+            tap = input.MousePosition;
+        }
+        if (tap is { } over && UITest(over))
+        {
+            return;
         }
         if (tap is not { } screen || screen == Vector2.Zero || MainCamera()?.GetComponent<Camera>() is not { } camera)
         {

@@ -89,7 +89,7 @@ public class PlayHubTests : FlowTestBase
         Assert.True(Host.StepUntil(() => Hub.Scene != null, 20));
         Assert.False(Canvas.loadingPanle.ActiveSelf);
         Assert.Equal("Scene_1_20(Clone)", Hub.Scene!.Name);
-        Assert.Equal(["Scene_1_0", "Scene_1_20", "Scene_1_21", "Scene_1_30", "Scene_1_31", "Scene_1_9", "Scene_5_1"], SceneNames());
+        Assert.Equal(["Scene_1_0", "Scene_1_2", "Scene_1_20", "Scene_1_21", "Scene_1_30", "Scene_1_31", "Scene_1_9", "Scene_3_16", "Scene_5_1"], SceneNames());
         Assert.Equal(["Hint_P1", "Hint_P2"], Hub.noteIntroduction);
         Assert.Equal(["Npc_3_0"], Hub.npcBk);
         Assert.Equal("chacpter_1", Hub.lastLoadedAbName);
@@ -108,7 +108,7 @@ public class PlayHubTests : FlowTestBase
 
         StartGame(isNew: false);
         Assert.False(Canvas.loadingPanle.ActiveSelf);
-        Assert.Equal(7, Hub.Scenes.Count);
+        Assert.Equal(9, Hub.Scenes.Count);
         Assert.Equal(1, Hub.gameTimeManager.timers.Count(t => t.isUsing));
     }
 
@@ -274,6 +274,106 @@ public class PlayHubTests : FlowTestBase
         Hub.LoadScene("1_20", ConstPara.GameMode.hor, false);
         Assert.Equal(7f, Hub.Player.Transform.Position.X);
         Assert.Equal(-2f, Save.allSceneLastPos["1_21"].X);
+    }
+
+    private void GiveBossAndTraps()
+    {
+        var registry = World.Services.Get<ComponentRegistry>();
+        Hub.BossPrefab = Template.Parse("""{ "name": "Boss", "components": [ { "type": "BossManager" } ] }""", "boss", registry);
+        Hub.TrapPrefab = Template.Parse("""{ "name": "Trap" }""", "trap", registry);
+    }
+
+    [Fact]
+    public void TheBossShownNearThePlayerAppearsTenUnitsToItsRightAndStaysARandomWhile()
+    {
+        GiveBossAndTraps();
+        StartGame(isNew: false);
+        Hub.Player!.Transform.Position = new Vector3(0f, -4f, 0f);
+
+        Hub.UpdateBoss(new Vector3(3f, 1.6f, 0f), true, false, 0f);
+
+        Assert.Equal(new Vector3(10f, 0f, 0f), Hub.Boss!.Transform.Position);
+        Assert.True(Hub.Boss.ActiveSelf);
+        Assert.True(Save.isShowBoss);
+        Assert.Equal(0f, Save.bossStillTime);
+        Assert.InRange(BossManager.instance!.stillTime, 45f, 69f);
+
+        Hub.UpdateBoss(Vector3.Zero, false, false, 90f);
+        Assert.False(Hub.Boss.ActiveSelf);
+        Assert.Equal(Vector3.Zero, Save.bossPos);
+    }
+
+    [Fact]
+    public void ASavedBossAtTheOriginComesBackTenUnitsRight()
+    {
+        GiveBossAndTraps();
+        StartGame(isNew: false, extra: """, "isShowBoss": true, "bossPos": "0*0*0" """);
+        Assert.True(Hub.Boss!.ActiveSelf);
+        Assert.Equal(new Vector3(10f, 0f, 0f), Hub.Boss.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("1", false, 0, 0)]
+    [InlineData("1", true, 0, 1)]
+    [InlineData("4", true, 0, 40)]
+    [InlineData("4", true, 30, 0)]
+    public void TheBossMaySpawnOnEnteringAGatedSpecialMap(string chapter, bool gateOpen, int towerSeconds, int expected)
+    {
+        GiveBossAndTraps();
+        StartGame(isNew: false);
+        Save.chacpter = chapter;
+        if (gateOpen)
+        {
+            Progress.finishedInteractPoint["151"] = ["0"];
+        }
+        Save.activeLightTower["Scene_1_2"] = towerSeconds;
+        int spawns = 0;
+        int saves = SaveFiles.writes;
+        for (int i = 0; i < 40; i++)
+        {
+            Hub.LoadScene("1_2", ConstPara.GameMode.hor, false);
+            if (Save.isShowBoss)
+            {
+                spawns++;
+                Assert.True(MathF.Abs(Hub.Boss!.Transform.Position.X - Hub.Player!.Transform.Position.X) >= 10f);
+                Assert.Equal(chapter == "4", Save.isBossStillActive);
+                Hub.UpdateBoss(Vector3.Zero, false, false, 0f);
+            }
+        }
+        Assert.Equal(spawns, SaveFiles.writes - saves);
+        if (expected == 1)
+        {
+            // One entry in eleven, on a fixed seed: some, but far from all.
+            Assert.InRange(spawns, 1, 12);
+        }
+        else
+        {
+            Assert.Equal(expected, spawns);
+        }
+    }
+
+    [Fact]
+    public void EnteringATrapMapReplacesTheTrapsAndKeepsThemAwayFromPoints()
+    {
+        GiveBossAndTraps();
+        StartGame(isNew: false);
+        Save.chacpter = "3";
+        var seen = new List<GameObject>();
+        for (int i = 0; i < 20; i++)
+        {
+            Hub.LoadScene("3_16", ConstPara.GameMode.hor, false);
+            // One or two are drawn; a refused place is not drawn again.
+            Assert.InRange(Hub.traps.Count, 0, 2);
+            Assert.All(seen, old => Assert.True(old.IsDestroyed));
+            foreach (GameObject trap in Hub.traps)
+            {
+                float x = trap.Transform.Position.X;
+                Assert.InRange(x, -6f, 16f);
+                Assert.False(x > 4f && x < 8f, "a trap within 2 units of the point at x 6");
+            }
+            seen.AddRange(Hub.traps);
+        }
+        Assert.True(seen.Count > 20, $"{seen.Count} traps in 20 entries");
     }
 
     public static TheoryData<string> Teardowns => new() { "menu", "game over" };
@@ -563,5 +663,41 @@ public class PlayHubTests : FlowTestBase
         Assert.Equal("P1", Hub.noteIntroduction[0]);
         Assert.Equal(["UINote_1_a"], Hub.getNoteIntroductionByName("UINote_1_ch"));
         Assert.Equal(["UINote_12_a"], Hub.getNoteIntroductionByName("UINote_12_tch"));
+    }
+
+    [Theory]
+    [InlineData("70", "71", "")]
+    [InlineData("70", "72", "I 组合失败")]
+    [InlineData("70", "99", "E 查无此道具")]
+    public void CombiningTwoToolsThatNameEachOtherDoesNothingElseAHint(string tid0, string tid1, string log)
+    {
+        StartGame(isNew: false);
+        foreach (var (id, related) in new[] { ("70", "71"), ("71", "70"), ("72", "70") })
+        {
+            Data.tools[id] = new ToolModle((ConfigObject)ConfigJson.Parse($$"""{ "id": "{{id}}", "type": 0, "relatedToolID": "{{related}}" }"""));
+        }
+        Log.Clear();
+        int hints = Canvas.hintLines.Count;
+
+        Hub.ComposeItem(tid0, tid1);
+
+        Assert.Equal(log == "I 组合失败" ? 1 : 0, Canvas.hintLines.Count - hints);
+        Assert.Equal(log.Length == 0 ? [] : [log], Log);
+    }
+
+    [Theory]
+    [InlineData("3", false, "Npc_3_0")]
+    [InlineData("7", false, "Npc_7_0")]
+    [InlineData("7", true, "Npc_7_1")]
+    [InlineData("8", false, null)]
+    public void AnNpcsBackgroundFollowsItsStory(string nid, bool after426, string? picture)
+    {
+        StartGame(isNew: false);
+        Hub.npcBk.AddRange(["Npc_7_0", "Npc_7_1"]);
+        if (after426)
+        {
+            Progress.finishedInteractPoint["426"] = ["0"];
+        }
+        Assert.Equal(picture, Hub.getNpcBkByID(nid));
     }
 }

@@ -109,13 +109,25 @@ public class TrueTypeFontTests
     [Fact]
     public void AFileCutAnywhereIsReadOrRefusedNeverMisread()
     {
-        foreach (var file in new[] { TestFonts.Face('Z', 400), TestFonts.Collection([('A', 500), ('B', 600)]) })
+        foreach (var (file, glyph) in new[] { (TestFonts.Face('Z', 400), 'Z'), (TestFonts.Collection([('A', 500), ('B', 600)]), 'A') })
+        {
+            string whole = Describe(TrueTypeFont.Parse(file, 0, "font.ttf"), glyph);
+            int refused = 0;
             for (int length = 0; length < file.Length; length++)
             {
-                try { TrueTypeFont.Parse(file[..length], 0, "cut.ttf"); }
-                catch (InvalidDataException) { }
+                string read;
+                try { read = Describe(TrueTypeFont.Parse(file[..length], 0, "font.ttf"), glyph); }
+                catch (InvalidDataException) { refused++; continue; }
+                Assert.True(whole == read, $"cut at {length} of {file.Length}: read {read}, the whole file gives {whole}");
             }
+            Assert.True(refused > file.Length / 2, $"only {refused} of {file.Length} cuts refused");
+        }
     }
+
+    /// <summary>What a reader of the face sees: its names, metrics and the glyph's presence and advance.</summary>
+    private static string Describe(TrueTypeFont font, char glyph) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{font.FamilyName}|{font.UnitsPerEm}|{font.Ascent}|{font.Descent}|{font.LineGap}|{font.GlyphCount}|{font.HasGlyph(glyph)}|{font.Advance(glyph)}");
 
     public static TheoryData<(uint, uint, uint)[], int> DamagedMaps => new()
     {

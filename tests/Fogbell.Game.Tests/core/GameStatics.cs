@@ -3,12 +3,8 @@ namespace Fogbell.Game.Tests;
 /// <summary>Resets every static the game keeps (managers' instances, host settings), so each test starts clean.</summary>
 public static class GameStatics
 {
-    // Hooks whose first value is the game's own: taken before any test replaces them.
-    private static readonly Action<string> DefaultOpenUrl = Agreement.openUrl;
-
     public static void ResetAll()
     {
-        Agreement.openUrl = DefaultOpenUrl;
         Game.Util.Singleton<DataManager>.Depose();
         Game.Util.Singleton<Sys>.Depose();
         ConstPara.ResetStatics();

@@ -16,6 +16,7 @@ public class GameStaticsTests : GameTestBase
     private static readonly HashSet<string> ReadOnlyTables =
     [
         "Fogbell.Game.GameManager.FollowUps",
+        "Fogbell.Game.MainManager.ToolTriggers",
         "Fogbell.Game.StageScripts.VerbArguments",
         "Fogbell.Game.StageScripts.SubCommandArguments",
         "Fogbell.Game.Util.LogConsole.logTypeColors",

@@ -26,6 +26,9 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     /// <summary>Each draw of the current frame, in order: "triangles RRGGBBAA n", "quad name", "target filter".</summary>
     public List<string> FrameLog { get; } = [];
 
+    /// <summary>Whether draws are written to <see cref="FrameLog"/> (on by default; benchmarks turn it off).</summary>
+    public bool LogDraws { get; set; } = true;
+
     public void BeginFrame()
     {
         FrameLog.Clear();
@@ -38,21 +41,24 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         Frames++;
     }
 
-    public void Clear(Color color) => FrameLog.Add($"clear {color.ToHex()}");
+    public void Clear(Color color)
+    {
+        if (LogDraws) FrameLog.Add($"clear {color.ToHex()}");
+    }
     public void SetClip(RectF? rect) { }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color)
     {
         Triangles += vertices.Length / 3;
         if (_maskDepth > 0) MaskedDraws++;
-        FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
+        if (LogDraws) FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
     }
 
     public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint)
     {
         Quads++;
         if (_maskDepth > 0) MaskedDraws++;
-        FrameLog.Add($"quad {texture.Name}");
+        if (LogDraws) FrameLog.Add($"quad {texture.Name}");
     }
 
     public ITexture LoadTexture(string path)
@@ -75,7 +81,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     {
         bool known = filter is { Enabled: true } && _filters.Contains(filter.Name);
         if (known) FilteredDraws++;
-        FrameLog.Add($"target {(known ? filter!.Name : "none")}");
+        if (LogDraws) FrameLog.Add($"target {(known ? filter!.Name : "none")}");
     }
 
     public void RegisterFilter(string name, string fragmentShader) => _filters.Add(name);
@@ -108,6 +114,12 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         {
             glyph = new GlyphImage(new RectF(0, 0, EmSize, EmSize), 0, -EmSize * 0.8f);
             return _baked.Contains(codepoint);
+        }
+
+        public void Add(IReadOnlyList<int> codepoints)
+        {
+            for (int i = 0; i < codepoints.Count; i++)
+                if (font?.HasGlyph(codepoints[i]) ?? codepoints[i] < 0x80) _baked.Add(codepoints[i]);
         }
 
         public void Dispose() { }

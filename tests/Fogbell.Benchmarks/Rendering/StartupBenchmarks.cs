@@ -34,6 +34,9 @@ public partial class StartupBenchmarks
         info.ArgumentList.Add("--frames");
         info.ArgumentList.Add("1");
         if (Headless) info.ArgumentList.Add("--headless");
+        // Its preferences and log files go to a temp folder, never into the player's own data folder.
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "fogbell-bench-startup"));
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();

@@ -89,20 +89,25 @@ public class RunFailureTests
         Assert.Contains("stopped after 2 frames", output);
     }
 
-    [Fact]
-    public void ADataFolderThatCannotBeWrittenStopsTheStartWithOneLine()
+    /// <summary>Folders no one can write, not even an administrator: one below a plain file, and one of the kernel's.</summary>
+    public static TheoryData<string> UnwritableDataFolders => new() { "{file}/data", "/sys/kernel" };
+
+    [Theory]
+    [MemberData(nameof(UnwritableDataFolders))]
+    public void ADataFolderThatCannotBeWrittenStopsTheStartWithOneLine(string data)
     {
-        var run = new StartupRun("unwritable-data") { GiveDataDir = false };
-        // A folder below a plain file can be made by no one, not even an administrator.
+        if (data.StartsWith("/sys", StringComparison.Ordinal) && !Directory.Exists(data)) return; // not Linux
+        var run = new StartupRun("unwritable-data-" + (data.StartsWith('{') ? "under-a-file" : "system")) { GiveDataDir = false };
         var file = Path.Combine(run.Root, "a-file");
         File.WriteAllText(file, "");
-        var data = Path.Combine(file, "data");
+        data = data.Replace("{file}", file, StringComparison.Ordinal);
 
         var (code, output, errors) = run.Run(DesktopProcess.Executable, "--data-dir", data);
 
         Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
         var line = Assert.Single(Lines(errors));
         Assert.Contains($"The data folder {data} cannot be written", line);
+        Assert.Contains("--data-dir", line);
         Assert.DoesNotContain("Game start-up", output); // stopped before the game started
         Assert.Empty(run.StrayFiles());
     }

@@ -8,7 +8,8 @@ using JitterWorld = Jitter2.World;
 namespace Fogbell.Engine.Physics;
 
 /// <summary>
-/// The 3D physics of one world, through Jitter2: rigid bodies with box and sphere colliders, rays and
+/// The 3D physics of one world, through Jitter2: rigid bodies with box and sphere colliders, rays (also
+/// against mesh colliders) and
 /// trigger contacts. It installs itself as a world service and system on first use (<see cref="Of"/>).
 /// Each fixed step: hand moves of transforms reach the bodies, forces become velocity changes, the
 /// simulation advances, places are written back, and trigger contacts are reported. Rays read the
@@ -60,8 +61,15 @@ public sealed class PhysicsWorld3D : IWorldSystem
         Vector3 dir = Vector3.Normalize(direction);
         foreach (Collider3D c in _colliders)
         {
-            if (!Layers.InMask(c.Layer, layerMask) || (c.IsTrigger && !QueriesHitTriggers) || c.IsDestroyed
-                || !_entries.TryGetValue(c, out Entry? entry))
+            if (!Layers.InMask(c.Layer, layerMask) || (c.IsTrigger && !QueriesHitTriggers) || c.IsDestroyed)
+                continue;
+            if (c is MeshCollider3D mesh)
+            {
+                if (mesh.Raycast(origin, dir, maxDistance, out float distance, out Vector3 normal))
+                    hits.Add(new RaycastHit3D(c, origin + dir * distance, normal, distance));
+                continue;
+            }
+            if (!_entries.TryGetValue(c, out Entry? entry))
                 continue;
             // The shape sits in its object's frame: the transform's position and rotation, now.
             Quaternion rotation = c.Transform.Rotation;
@@ -173,6 +181,11 @@ public sealed class PhysicsWorld3D : IWorldSystem
         public int Signature { get; } = signature;
 
         public float BoundRadius { get; } = boundRadius;
+
+        /// <summary>The place last given to a body of its own.</summary>
+        public Vector3 Position { get; set; }
+
+        public Quaternion Rotation { get; set; }
     }
 
     private sealed class TriggerFilter(PhysicsWorld3D physics) : IBroadPhaseFilter
@@ -200,6 +213,8 @@ public sealed class PhysicsWorld3D : IWorldSystem
     {
         foreach (Collider3D c in _colliders)
         {
+            if (c is MeshCollider3D)
+                continue; // rays only: see MeshCollider3D
             Rigidbody3D? rb = c.GameObject.GetComponent<Rigidbody3D>();
             RigidBody? owner = rb?.Body;
             Vector3 scale = c.Transform.LossyScale;
@@ -208,8 +223,17 @@ public sealed class PhysicsWorld3D : IWorldSystem
             {
                 if (entry.OwnsBody)
                 {
-                    entry.Owner.Position = ToJitter(c.Transform.Position);
-                    entry.Owner.Orientation = ToJitter(c.Transform.Rotation);
+                    // Only a static body whose object was moved is put in its new place: setting a
+                    // body's place refits it in the broad phase and wakes what rests on it.
+                    Vector3 position = c.Transform.Position;
+                    Quaternion rotation = c.Transform.Rotation;
+                    if (position != entry.Position || rotation != entry.Rotation)
+                    {
+                        entry.Owner.Position = ToJitter(position);
+                        entry.Owner.Orientation = ToJitter(rotation);
+                        entry.Position = position;
+                        entry.Rotation = rotation;
+                    }
                 }
                 continue;
             }
@@ -232,7 +256,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
             }
             owner.Friction = c.Friction;
             owner.Restitution = c.Bounciness;
-            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound);
+            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation };
             _byShape[shape] = c;
         }
     }

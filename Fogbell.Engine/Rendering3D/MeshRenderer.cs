@@ -1,0 +1,21 @@
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Engine.Rendering3D;
+
+/// <summary>
+/// Draws a <see cref="Rendering3D.Mesh"/> at its object's transform through every 3D camera that
+/// shows its layer. <see cref="Color"/> multiplies the mesh's corner colours; a colour with
+/// alpha below 1 draws after the solid meshes, farthest first. Lit meshes are shaded by the
+/// directional lights on their layer; unlit ones show their colour as it is.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Draws the back of each face too (for open meshes such as a single sheet).</summary>
+    public bool DoubleSided { get; set; }
+}

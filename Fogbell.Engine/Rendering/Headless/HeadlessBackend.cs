@@ -35,6 +35,9 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     /// </summary>
     public List<RectF> ShadedBounds { get; } = [];
 
+    /// <summary>Every depth-tested corner of the current frame, in order (three per triangle).</summary>
+    public List<ShadedVertex> ShadedVertices { get; } = [];
+
     /// <summary>Whether the per-draw log (<see cref="FrameLog"/>, <see cref="ShadedBounds"/>) is kept; benchmarks turn it off.</summary>
     public bool KeepsShadedLog { get; set; } = true;
 
@@ -45,6 +48,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     {
         FrameLog.Clear();
         ShadedBounds.Clear();
+        ShadedVertices.Clear();
         if (_targetDepth != 0) throw new InvalidOperationException("A render target was left open at the end of the last frame.");
     }
 
@@ -123,6 +127,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var v in vertices)
         {
+            ShadedVertices.Add(v);
             x0 = MathF.Min(x0, v.Position.X); y0 = MathF.Min(y0, v.Position.Y);
             x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
         }

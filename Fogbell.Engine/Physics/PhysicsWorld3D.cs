@@ -46,17 +46,23 @@ public sealed class PhysicsWorld3D : IWorldSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; a ray that starts inside one hits it at once.</summary>
-    public RaycastHit3D Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
-    {
-        List<RaycastHit3D> hits = RaycastAll(origin, direction, maxDistance, layerMask);
-        return hits.Count > 0 ? hits[0] : RaycastHit3D.Miss;
-    }
+    public RaycastHit3D Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers) =>
+        Cast(origin, direction, maxDistance, layerMask, null);
 
     public List<RaycastHit3D> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         var hits = new List<RaycastHit3D>();
+        Cast(origin, direction, maxDistance, layerMask, hits);
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits;
+    }
+
+    /// <summary>The nearest hit; with a list, every hit is added to it as well. Ties go to the collider met first.</summary>
+    private RaycastHit3D Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit3D>? hits)
+    {
+        RaycastHit3D nearest = RaycastHit3D.Miss;
         if (direction.LengthSquared() < 1e-12f)
-            return hits;
+            return nearest;
         SyncShapes();
         Vector3 dir = Vector3.Normalize(direction);
         foreach (Collider3D c in _colliders)
@@ -66,7 +72,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
             if (c is MeshCollider3D mesh)
             {
                 if (mesh.Raycast(origin, dir, maxDistance, out float distance, out Vector3 normal))
-                    hits.Add(new RaycastHit3D(c, origin + dir * distance, normal, distance));
+                    Keep(new RaycastHit3D(c, origin + dir * distance, normal, distance), ref nearest, hits);
                 continue;
             }
             if (!_entries.TryGetValue(c, out Entry? entry))
@@ -77,10 +83,16 @@ public sealed class PhysicsWorld3D : IWorldSystem
             JVector localOrigin = ToJitter(Vector3.Transform(origin - c.Transform.Position, inverse));
             JVector localDir = ToJitter(Vector3.Transform(dir, inverse));
             if (entry.Shape.LocalRayCast(localOrigin, localDir, out JVector localNormal, out float lambda) && lambda <= maxDistance)
-                hits.Add(new RaycastHit3D(c, origin + dir * lambda, Vector3.Transform(ToNumerics(localNormal), rotation), lambda));
+                Keep(new RaycastHit3D(c, origin + dir * lambda, Vector3.Transform(ToNumerics(localNormal), rotation), lambda), ref nearest, hits);
         }
-        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        return hits;
+        return nearest;
+    }
+
+    private static void Keep(in RaycastHit3D hit, ref RaycastHit3D nearest, List<RaycastHit3D>? hits)
+    {
+        hits?.Add(hit);
+        if (!nearest.Hit || hit.Distance < nearest.Distance)
+            nearest = hit;
     }
 
     void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);

@@ -17,6 +17,7 @@ public sealed class Scene3DPass
     private readonly List<Camera3D> _cameras = [];
     private readonly List<MeshRenderer> _meshes = [];
     private readonly List<DirectionalLight> _lights = [];
+    private readonly List<(Vector3 Toward, Vector3 Color, int Mask)> _lightData = [];
     private readonly List<ProjectedShadow> _shadows = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> _blended = [];
     private readonly List<Vector3> _shadowCorners = [];
@@ -61,6 +62,14 @@ public sealed class Scene3DPass
         world.GetActiveComponents(_meshes);
         world.GetActiveComponents(_lights);
         world.GetActiveComponents(_shadows);
+        // Each light once a frame: the way back to it and its colour, not once per corner.
+        _lightData.Clear();
+        foreach (var l in _lights)
+        {
+            var dir = l.Direction;
+            if (dir.LengthSquared() < 1e-12f || l.Intensity <= 0) continue;
+            _lightData.Add((-Vector3.Normalize(dir), new Vector3(l.Color.R, l.Color.G, l.Color.B) / 255f * l.Intensity, l.CullingMask));
+        }
     }
 
     /// <summary>Draws one camera into its viewport of the letterboxed window.</summary>
@@ -70,7 +79,7 @@ public sealed class Scene3DPass
         var refViewport = view.ReferenceViewport;
         var topLeft = letterbox.ReferenceToWindow(new Vector2(refViewport.X, refViewport.Y));
         var windowViewport = new RectF(topLeft.X, topLeft.Y, refViewport.Width * letterbox.Scale, refViewport.Height * letterbox.Scale);
-        var toTarget = letterbox.ReferenceToWindowMatrix;
+        var toTarget = new Projector(view, letterbox);
 
         backend.SetClip(windowViewport);
         if (camera.Background is { } bg) backend.Clear(bg);
@@ -81,31 +90,35 @@ public sealed class Scene3DPass
         {
             var r = _meshes[i];
             if (r.Mesh is null || r.Color.A == 0 || !camera.Shows(r.GameObject)) continue;
-            var modelToCamera = r.Transform.WorldMatrix * worldToCamera;
+            var world = r.Transform.WorldMatrix;
+            var modelToCamera = world * worldToCamera;
             if (!InFront(r.Mesh.Bounds.Transform(modelToCamera), view)) continue;
             if (r.Color.A < 255)
             {
                 _blended.Add((r, Vector3.Transform(r.Mesh.Bounds.Center, modelToCamera).Z));
                 continue;
             }
-            DrawMesh(backend, r, modelToCamera, view, toTarget);
+            DrawMesh(backend, r, world, modelToCamera, view, toTarget);
         }
         DrawShadows(backend, camera, worldToCamera, view, toTarget);
         _blended.Sort(FarthestFirst);
-        foreach (var (r, _) in _blended) DrawMesh(backend, r, r.Transform.WorldMatrix * worldToCamera, view, toTarget);
+        foreach (var (r, _) in _blended)
+        {
+            var world = r.Transform.WorldMatrix;
+            DrawMesh(backend, r, world, world * worldToCamera, view, toTarget);
+        }
         backend.EndDepth();
     }
 
     private static bool InFront(in Bounds3D cameraBounds, in PerspectiveView view) =>
         cameraBounds.Max.Z >= view.NearPlane && cameraBounds.Min.Z <= view.Far;
 
-    private void DrawMesh(IDrawingBackend backend, MeshRenderer r, in Matrix4x4 modelToCamera, in PerspectiveView view, in Matrix3x2 toTarget)
+    private void DrawMesh(IDrawingBackend backend, MeshRenderer r, in Matrix4x4 world, in Matrix4x4 modelToCamera, in PerspectiveView view, in Projector toTarget)
     {
         var mesh = r.Mesh!;
         int n = mesh.Positions.Length;
         Grow(ref _camera, n);
         Grow(ref _lit, n);
-        var world = r.Transform.WorldMatrix;
         for (int i = 0; i < n; i++) _camera[i] = Vector3.Transform(mesh.Positions[i], modelToCamera);
         Light(r, mesh, world);
 
@@ -139,20 +152,19 @@ public sealed class Scene3DPass
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var ambient = new Vector3(Ambient.R, Ambient.G, Ambient.B) / 255f;
+        int layerBit = 1 << (r.GameObject.Layer & 31);
         for (int i = 0; i < n; i++)
         {
             var normal = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
             float len = normal.Length();
             if (len > 1e-12f) normal /= len;
             var light = ambient;
-            for (int k = 0; k < _lights.Count; k++)
+            for (int k = 0; k < _lightData.Count; k++)
             {
-                var l = _lights[k];
-                if (!l.Lights(r.GameObject)) continue;
-                var dir = l.Direction;
-                float lambert = -Vector3.Dot(normal, dir) / MathF.Max(dir.Length(), 1e-12f);
-                if (lambert <= 0) continue;
-                light += new Vector3(l.Color.R, l.Color.G, l.Color.B) / 255f * (lambert * l.Intensity);
+                var (toward, color, mask) = _lightData[k];
+                if ((mask & layerBit) == 0) continue;
+                float lambert = Vector3.Dot(normal, toward);
+                if (lambert > 0) light += color * lambert;
             }
             var baseColor = colors is null ? tint : colors[i].Multiply(tint);
             _lit[i] = new Color(Scale(baseColor.R, light.X), Scale(baseColor.G, light.Y), Scale(baseColor.B, light.Z), baseColor.A);
@@ -161,7 +173,7 @@ public sealed class Scene3DPass
 
     private static byte Scale(byte channel, float light) => (byte)Math.Clamp((int)MathF.Round(channel * light), 0, 255);
 
-    private void DrawShadows(IDrawingBackend backend, Camera3D camera, in Matrix4x4 worldToCamera, in PerspectiveView view, in Matrix3x2 toTarget)
+    private void DrawShadows(IDrawingBackend backend, Camera3D camera, in Matrix4x4 worldToCamera, in PerspectiveView view, in Projector toTarget)
     {
         for (int i = 0; i < _shadows.Count; i++)
         {
@@ -189,7 +201,7 @@ public sealed class Scene3DPass
     }
 
     /// <summary>Cuts a camera-space triangle at the near plane (giving none, one or two) and projects what is left.</summary>
-    private void EmitClipped(Vector3 a, Color ca, Vector3 b, Color cb, Vector3 c, Color cc, in PerspectiveView view, in Matrix3x2 toTarget)
+    private void EmitClipped(Vector3 a, Color ca, Vector3 b, Color cb, Vector3 c, Color cc, in PerspectiveView view, in Projector toTarget)
     {
         float near = view.NearPlane;
         bool ina = a.Z >= near, inb = b.Z >= near, inc = c.Z >= near;
@@ -221,12 +233,40 @@ public sealed class Scene3DPass
         k++;
     }
 
-    private void Emit(Vector3 cameraPoint, Color color, in PerspectiveView view, in Matrix3x2 toTarget)
+    private void Emit(Vector3 cameraPoint, Color color, in PerspectiveView view, in Projector toTarget)
     {
         if (_count == _out.Length) Array.Resize(ref _out, _out.Length * 2);
-        var s = view.CameraToReference(cameraPoint);
-        var xy = Vector2.Transform(new Vector2(s.X, s.Y), toTarget);
-        _out[_count++] = new ShadedVertex(new Vector3(xy, s.Z), color);
+        _out[_count++] = new ShadedVertex(toTarget.Project(cameraPoint), color);
+    }
+
+    /// <summary>
+    /// <see cref="PerspectiveView.CameraToReference"/> followed by the letterbox, with its constants
+    /// worked out once per camera rather than once per corner.
+    /// </summary>
+    private readonly struct Projector
+    {
+        private readonly float _x0, _y0, _kx, _ky, _depthScale, _near;
+
+        public Projector(in PerspectiveView view, in Letterbox letterbox)
+        {
+            var vp = view.ReferenceViewport;
+            float t = view.TanHalfAngle;
+            float halfW = vp.Width * 0.5f * letterbox.Scale, halfH = vp.Height * 0.5f * letterbox.Scale;
+            _x0 = letterbox.Viewport.X + vp.X * letterbox.Scale + halfW;
+            _y0 = letterbox.Viewport.Y + vp.Y * letterbox.Scale + halfH;
+            _kx = halfW / (t * view.Aspect);
+            _ky = halfH / t;
+            _near = view.NearPlane;
+            float far = MathF.Max(view.Far, _near * 1.001f);
+            _depthScale = far / (far - _near);
+        }
+
+        public Vector3 Project(Vector3 p)
+        {
+            float z = MathF.Max(p.Z, 1e-6f);
+            float inv = 1f / z;
+            return new Vector3(_x0 + p.X * inv * _kx, _y0 - p.Y * inv * _ky, _depthScale * (1f - _near * inv));
+        }
     }
 
     private static void Grow<T>(ref T[] buffer, int size)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Rendering3D;
@@ -18,4 +19,11 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Draws the back of each face too (for open meshes such as a single sheet).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>The corner colours as last lit, and what they were lit from (see <see cref="Scene3DPass"/>).</summary>
+    internal Color[]? LitCache { get; set; }
+
+    internal LightingKey LitKey { get; set; }
+
+    internal readonly record struct LightingKey(Mesh Mesh, Color Tint, bool Lit, int Layer, int Lights, Vector3 Row1, Vector3 Row2, Vector3 Row3);
 }

@@ -13,6 +13,8 @@ namespace Fogbell.Engine.Rendering3D;
 public sealed class ProjectedShadow : Component
 {
     private readonly List<MeshRenderer> _sources = [];
+    private Vector3[] _world = [];
+    private Vector3[] _cast = [];
 
     /// <summary>The way the light travels (world space). Ignored while <see cref="Light"/> is set.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.UnitZ;
@@ -58,18 +60,23 @@ public sealed class ProjectedShadow : Component
             var m = r.Transform.WorldMatrix;
             float flip = m.GetDeterminant() < 0 ? -1f : 1f;
             var pos = mesh.Positions;
+            // Each corner once: where it is, and where it falls (NaN when it is beyond the plane).
+            if (_world.Length < pos.Length) { _world = new Vector3[pos.Length]; _cast = new Vector3[pos.Length]; }
+            for (int i = 0; i < pos.Length; i++)
+            {
+                _world[i] = Vector3.Transform(pos[i], m);
+                _cast[i] = Project(_world[i], plane, light, facing, out var onPlane) ? onPlane + lift : new Vector3(float.NaN);
+            }
             var idx = mesh.Indices;
             for (int t = 0; t < idx.Length; t += 3)
             {
-                var a = Vector3.Transform(pos[idx[t]], m);
-                var b = Vector3.Transform(pos[idx[t + 1]], m);
-                var c = Vector3.Transform(pos[idx[t + 2]], m);
-                if (!r.DoubleSided && Vector3.Dot(Vector3.Cross(b - a, c - a) * flip, light) >= 0) continue;
-                if (!Project(a, plane, light, facing, out var pa) || !Project(b, plane, light, facing, out var pb) || !Project(c, plane, light, facing, out var pc))
-                    continue;
-                into.Add(pa + lift);
-                into.Add(pb + lift);
-                into.Add(pc + lift);
+                int ia = idx[t], ib = idx[t + 1], ic = idx[t + 2];
+                var a = _world[ia];
+                if (!r.DoubleSided && Vector3.Dot(Vector3.Cross(_world[ib] - a, _world[ic] - a) * flip, light) >= 0) continue;
+                if (float.IsNaN(_cast[ia].X) || float.IsNaN(_cast[ib].X) || float.IsNaN(_cast[ic].X)) continue;
+                into.Add(_cast[ia]);
+                into.Add(_cast[ib]);
+                into.Add(_cast[ic]);
             }
         }
         return into.Count - before;

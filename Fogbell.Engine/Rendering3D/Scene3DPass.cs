@@ -22,7 +22,8 @@ public sealed class Scene3DPass
     private readonly List<(MeshRenderer Renderer, float Distance)> _blended = [];
     private readonly List<Vector3> _shadowCorners = [];
     private Vector3[] _camera = new Vector3[64];
-    private Color[] _lit = new Color[64];
+    private Vector3[] _screen = new Vector3[64];
+    private int _lightStamp;
     private ShadedVertex[] _out = new ShadedVertex[192];
     private int _count;
 
@@ -64,12 +65,17 @@ public sealed class Scene3DPass
         world.GetActiveComponents(_shadows);
         // Each light once a frame: the way back to it and its colour, not once per corner.
         _lightData.Clear();
+        var stamp = new HashCode();
+        stamp.Add(Ambient);
         foreach (var l in _lights)
         {
             var dir = l.Direction;
             if (dir.LengthSquared() < 1e-12f || l.Intensity <= 0) continue;
-            _lightData.Add((-Vector3.Normalize(dir), new Vector3(l.Color.R, l.Color.G, l.Color.B) / 255f * l.Intensity, l.CullingMask));
+            var data = (-Vector3.Normalize(dir), new Vector3(l.Color.R, l.Color.G, l.Color.B) / 255f * l.Intensity, l.CullingMask);
+            _lightData.Add(data);
+            stamp.Add(data);
         }
+        _lightStamp = stamp.ToHashCode();
     }
 
     /// <summary>Draws one camera into its viewport of the letterboxed window.</summary>
@@ -118,9 +124,13 @@ public sealed class Scene3DPass
         var mesh = r.Mesh!;
         int n = mesh.Positions.Length;
         Grow(ref _camera, n);
-        Grow(ref _lit, n);
+        Grow(ref _screen, n);
         for (int i = 0; i < n; i++) _camera[i] = Vector3.Transform(mesh.Positions[i], modelToCamera);
-        Light(r, mesh, world);
+        var lit = LitColors(r, mesh, world);
+        // Wholly in front of the near plane (the usual case): project each corner once.
+        bool whole = mesh.Bounds.Transform(modelToCamera).Min.Z >= view.NearPlane;
+        if (whole)
+            for (int i = 0; i < n; i++) _screen[i] = toTarget.Project(_camera[i]);
 
         float flip = modelToCamera.GetDeterminant() < 0 ? -1f : 1f;
         _count = 0;
@@ -133,20 +143,46 @@ public sealed class Scene3DPass
             var c = _camera[ic];
             // The camera is at the origin of its space: a face is seen from the front when it looks back at it.
             if (!r.DoubleSided && Vector3.Dot(Vector3.Cross(b - a, c - a) * flip, a) >= 0) continue;
-            EmitClipped(a, _lit[ia], b, _lit[ib], c, _lit[ic], view, toTarget);
+            if (!whole)
+            {
+                EmitClipped(a, lit[ia], b, lit[ib], c, lit[ic], view, toTarget);
+                continue;
+            }
+            if (_count + 3 > _out.Length) Array.Resize(ref _out, _out.Length * 2);
+            _out[_count++] = new ShadedVertex(_screen[ia], lit[ia]);
+            _out[_count++] = new ShadedVertex(_screen[ib], lit[ib]);
+            _out[_count++] = new ShadedVertex(_screen[ic], lit[ic]);
         }
         Submit(backend);
         LastDrawCount++;
     }
 
-    private void Light(MeshRenderer r, Mesh mesh, in Matrix4x4 world)
+    /// <summary>
+    /// The renderer's lit corner colours. They depend on the mesh, the colour, the object's turn and
+    /// scale and the lights, not on the camera or the object's place, so they are kept on the
+    /// renderer and worked out again only when one of those changed.
+    /// </summary>
+    private Color[] LitColors(MeshRenderer r, Mesh mesh, in Matrix4x4 world)
+    {
+        var key = new MeshRenderer.LightingKey(mesh, r.Color, r.Lit, r.GameObject.Layer, _lightStamp,
+            new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33));
+        if (r.LitCache is { } cached && r.LitKey == key) return cached;
+        int n = mesh.Positions.Length;
+        var lit = r.LitCache is { } old && old.Length == n ? old : new Color[n];
+        Light(r, mesh, world, lit);
+        r.LitCache = lit;
+        r.LitKey = key;
+        return lit;
+    }
+
+    private void Light(MeshRenderer r, Mesh mesh, in Matrix4x4 world, Color[] lit)
     {
         int n = mesh.Positions.Length;
         var tint = r.Color;
         var colors = mesh.Colors;
         if (!r.Lit)
         {
-            for (int i = 0; i < n; i++) _lit[i] = colors is null ? tint : colors[i].Multiply(tint);
+            for (int i = 0; i < n; i++) lit[i] = colors is null ? tint : colors[i].Multiply(tint);
             return;
         }
         Matrix4x4.Invert(world, out var inverse);
@@ -167,7 +203,7 @@ public sealed class Scene3DPass
                 if (lambert > 0) light += color * lambert;
             }
             var baseColor = colors is null ? tint : colors[i].Multiply(tint);
-            _lit[i] = new Color(Scale(baseColor.R, light.X), Scale(baseColor.G, light.Y), Scale(baseColor.B, light.Z), baseColor.A);
+            lit[i] = new Color(Scale(baseColor.R, light.X), Scale(baseColor.G, light.Y), Scale(baseColor.B, light.Z), baseColor.A);
         }
     }
 

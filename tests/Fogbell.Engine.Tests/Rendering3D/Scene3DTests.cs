@@ -116,6 +116,16 @@ public class Scene3DTests
         var side = new Color(39, 20, 10);        // ambient only
         Assert.Equal([side, top], colours.OrderBy(c => c.R));
 
+        // Turned to travel along +x, the lamp lights the left face instead, from the next frame on.
+        HashSet<Vector3> LitCorners() => [.. scene.Backend.ShadedVertices.Where(v => v.Color == top).Select(v => v.Position)];
+        var topCorners = LitCorners();
+        light.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 90, 0));
+        scene.Host.Step();
+        var leftCorners = LitCorners();
+        Assert.Equal(4, leftCorners.Count);
+        Assert.False(leftCorners.SetEquals(topCorners), "the faces kept the light of the lamp's old direction");
+        light.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(90, 0, 0));
+
         light.CullingMask = ~(1 << 3);
         box.GameObject.Layer = 3;
         scene.Host.Step();

@@ -78,14 +78,31 @@ public sealed class PhysicsWorld3D : IWorldSystem
             if (!_entries.TryGetValue(c, out Entry? entry))
                 continue;
             // The shape sits in its object's frame: the transform's position and rotation, now.
+            Vector3 position = c.Transform.Position;
+            if (!MayMeet(origin, dir, maxDistance, position, entry.BoundRadius))
+                continue;
             Quaternion rotation = c.Transform.Rotation;
             Quaternion inverse = Quaternion.Inverse(rotation);
-            JVector localOrigin = ToJitter(Vector3.Transform(origin - c.Transform.Position, inverse));
+            JVector localOrigin = ToJitter(Vector3.Transform(origin - position, inverse));
             JVector localDir = ToJitter(Vector3.Transform(dir, inverse));
             if (entry.Shape.LocalRayCast(localOrigin, localDir, out JVector localNormal, out float lambda) && lambda <= maxDistance)
                 Keep(new RaycastHit3D(c, origin + dir * lambda, Vector3.Transform(ToNumerics(localNormal), rotation), lambda), ref nearest, hits);
         }
         return nearest;
+    }
+
+    /// <summary>Whether a ray can meet a sphere round the shape (a cheap test before the shape's own).</summary>
+    private static bool MayMeet(Vector3 origin, Vector3 dir, float maxDistance, Vector3 centre, float radius)
+    {
+        Vector3 toCentre = centre - origin;
+        float along = Vector3.Dot(toCentre, dir);
+        float r2 = radius * radius * 1.0001f + 1e-6f;
+        float d2 = toCentre.LengthSquared();
+        if (d2 <= r2)
+            return true; // starts inside
+        if (along < 0f || along - radius > maxDistance)
+            return false;
+        return d2 - along * along <= r2;
     }
 
     private static void Keep(in RaycastHit3D hit, ref RaycastHit3D nearest, List<RaycastHit3D>? hits)

@@ -14,6 +14,7 @@ namespace Fogbell.PlayTests.Rendering3D;
 /// screenshot is compared with a reference made on that renderer, and probed where the engine says
 /// each thing lands. The screenshots stay in play-output/.
 /// </summary>
+[Collection(WindowedInProcessCollection.Name)]
 public class Scene3DPixelTests
 {
     private const int ChannelThreshold = 40;

@@ -6,7 +6,9 @@ namespace Fogbell.Engine.Physics;
 /// <summary>
 /// A collider of a triangle mesh, for models: rays hit its faces (from either side) as the
 /// transform is now, through the engine's own triangle data behind a bounding box, so it works
-/// without a window. It takes no part in the body simulation or in triggers: give moving bodies
+/// without a window. On an object without a rigid body it is also a static obstacle in the body
+/// simulation (one triangle shape per face), so balls roll on a modelled floor or maze. It takes no
+/// part in triggers, and on an object with a rigid body it answers rays only: give moving bodies
 /// and trigger zones box or sphere colliders.
 /// </summary>
 public sealed class MeshCollider3D : Collider3D

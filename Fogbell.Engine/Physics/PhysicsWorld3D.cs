@@ -242,9 +242,12 @@ public sealed class PhysicsWorld3D : IWorldSystem
     {
         foreach (Collider3D c in _colliders)
         {
-            if (c is MeshCollider3D)
-                continue; // rays only: see MeshCollider3D
             Rigidbody3D? rb = c.GameObject.GetComponent<Rigidbody3D>();
+            if (c is MeshCollider3D { Mesh: var m } && (m is null || m.TriangleCount == 0 || rb is not null || c.IsTrigger))
+            {
+                RemoveEntry(c); // rays only: see MeshCollider3D
+                continue;
+            }
             RigidBody? owner = rb?.Body;
             Vector3 scale = c.Transform.LossyScale;
             int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass);
@@ -267,6 +270,11 @@ public sealed class PhysicsWorld3D : IWorldSystem
                 continue;
             }
             RemoveEntry(c);
+            if (c is MeshCollider3D meshCollider)
+            {
+                AddStaticMesh(meshCollider, scale, signature);
+                continue;
+            }
             (RigidBodyShape shape, float bound) = MakeShape(c, scale);
             bool ownsBody = owner is null;
             if (owner is null)
@@ -288,6 +296,32 @@ public sealed class PhysicsWorld3D : IWorldSystem
             _entries[c] = new Entry(shape, owner, ownsBody, signature, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation };
             _byShape[shape] = c;
         }
+    }
+
+    /// <summary>A static body of one triangle shape per face, for a mesh collider without a body of its own.</summary>
+    private void AddStaticMesh(MeshCollider3D c, Vector3 scale, int signature)
+    {
+        var mesh = c.Mesh!;
+        var vertices = new JVector[mesh.Positions.Length];
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i] = ToJitter(mesh.Positions[i] * scale);
+        var shapes = TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Indices, ignoreDegenerated: true)).ToList();
+        if (shapes.Count == 0)
+            return;
+        RigidBody owner = _simulation.CreateRigidBody();
+        owner.Tag = c;
+        owner.Position = ToJitter(c.Transform.Position);
+        owner.Orientation = ToJitter(c.Transform.Rotation);
+        owner.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        owner.MotionType = MotionType.Static;
+        owner.Friction = c.Friction;
+        owner.Restitution = c.Bounciness;
+        _entries[c] = new Entry(shapes[0], owner, true, signature, (mesh.Bounds.Size * scale).Length() * 0.5f)
+        {
+            Position = c.Transform.Position,
+            Rotation = c.Transform.Rotation,
+        };
+        _byShape[shapes[0]] = c;
     }
 
     private static (RigidBodyShape Shape, float BoundRadius) MakeShape(Collider3D c, Vector3 scale)
@@ -385,7 +419,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
     private void UpdateTriggers()
     {
         _pairs.Begin();
-        var live = _colliders.Where(c => !c.IsDestroyed && _entries.ContainsKey(c)).ToList();
+        var live = _colliders.Where(c => c is not MeshCollider3D && !c.IsDestroyed && _entries.ContainsKey(c)).ToList();
         for (int i = 0; i < live.Count; i++)
         {
             Collider3D a = live[i];

@@ -151,4 +151,26 @@ public class Physics3DTests
         _host.Step(30);
         Assert.InRange(ball.Transform.Position.Y, 0.55f, 0.65f); // the moved floor lifted the ball
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // a trigger mesh answers rays only
+    public void ABallRestsOnAStaticMeshFloor(bool trigger, bool rests)
+    {
+        GameObject floor = _host.World.CreateObject("MeshFloor");
+        floor.Transform.Position = new Vector3(0, -0.25f, 0);
+        floor.Transform.LocalScale = new Vector3(2, 1, 2);
+        var mesh = floor.AddComponent<MeshCollider3D>();
+        mesh.Mesh = Fogbell.Engine.Rendering3D.MeshShapes.Box(new Vector3(5, 0.5f, 5));
+        mesh.IsTrigger = trigger;
+        Rigidbody3D ball = Ball(new Vector3(3, 2, 3)); // over the floor only because of its scale
+
+        _host.Step(240);
+
+        if (rests)
+            Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.56f);
+        else
+            Assert.True(ball.Transform.Position.Y < -2f, $"the ball stopped at {ball.Transform.Position.Y}");
+        Assert.Equal("MeshFloor", Physics.Raycast(new Vector3(-3, 5, -3), -Vector3.UnitY).GameObject?.Name);
+    }
 }

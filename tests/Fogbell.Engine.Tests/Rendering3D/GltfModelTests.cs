@@ -35,6 +35,33 @@ public class GltfModelTests
         Assert.Equal(24, model.CombinedMesh().TriangleCount);
     }
 
+    [Theory]
+    [InlineData("cube.glb")]
+    [InlineData("cube-with-bin.gltf")]   // its buffer in a .bin file beside it
+    public void TheSameModelReadsFromABinaryOrSplitFile(string name)
+    {
+        var dir = Directory.CreateTempSubdirectory("fogbell-gltf-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, name);
+            var source = SharpGLTF.Schema2.ModelRoot.Load(Fixture);
+            if (name.EndsWith(".glb", StringComparison.Ordinal)) source.SaveGLB(path);
+            else source.SaveGLTF(path);
+            if (!name.EndsWith(".glb", StringComparison.Ordinal)) Assert.NotEmpty(dir.GetFiles("*.bin"));
+
+            var model = GltfReader.Load(path);
+            var expected = GltfReader.Load(Fixture);
+            Assert.Equal(["Cube", "Knob"], new[] { model.Roots[0].Name, model.Roots[0].Children[0].Name });
+            Assert.Equal(expected.CombinedMesh().Positions, model.CombinedMesh().Positions);
+            Assert.Equal(expected.CombinedMesh().Indices, model.CombinedMesh().Indices);
+            Assert.Equal(expected.CombinedMesh().Colors, model.CombinedMesh().Colors);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void AnInstantiatedModelIsHitThroughItsMeshCollidersWhereItIsDrawn()
     {

@@ -58,6 +58,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             var world = host.World;
             using var renderer = new RenderSystem(backend, fonts, sprites, log.Warning);
             renderer.Install(world);
+            world.Services.Set(new Fogbell.Engine.UI.UiScreen { Dpi = window.Dpi });
 
             // The host's services, before the first scene: one preferences object for the whole run.
             var folders = DataFolders.ForThisProcess(options.DataDir);
@@ -79,6 +80,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                 }
 
                 DemoScene.Build(world, content, options);
+                // Until the title screen exists, Enter on the demo scene starts a new game of chapter 1.
+                TitleStandIn.Install(world, Path.Combine(content, "sprites"));
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 int frames = RunFrames(host, window, renderer, devices, script);
                 log.Info($"stopped after {frames} frames");

@@ -45,6 +45,16 @@ public sealed class RaylibWindow : IWindow
     private int _targetFps = 60;
 
     public int Width => RL.GetScreenWidth();
+
+    /// <summary>96 times the monitor's content scale (1 on an ordinary screen, 2 on a double-density one).</summary>
+    public float Dpi
+    {
+        get
+        {
+            var scale = RL.GetWindowScaleDPI().X;
+            return scale > 0f && float.IsFinite(scale) ? 96f * scale : 96f;
+        }
+    }
     public int Height => RL.GetScreenHeight();
     public bool CloseRequested => RL.WindowShouldClose();
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -98,6 +98,11 @@ public sealed class World
         if (name.Contains('/'))
         {
             var parts = name.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0)
+            {
+                return null;
+            }
+
             foreach (var root in _roots)
             {
                 if (root.Name == parts[0] && root.ActiveInHierarchy)

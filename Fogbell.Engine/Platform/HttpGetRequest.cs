@@ -7,7 +7,9 @@ namespace Fogbell.Engine.Platform;
 /// <summary>
 /// One HTTP GET running in the background. It never throws and never blocks the caller: the frame
 /// loop polls <see cref="IsDone"/> (a routine waits until it is true) and then reads <see cref="Result"/>.
-/// Every request has a time-out; only http and https addresses are fetched.
+/// Every request has a time-out; only http and https addresses are fetched. A request may cap the
+/// body: a longer answer (counted after decompression, so a small compressed answer cannot inflate
+/// past the cap) ends in an error and its bytes are not kept.
 /// </summary>
 public sealed class HttpGetRequest
 {
@@ -45,17 +47,18 @@ public sealed class HttpGetRequest
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<HttpGetResult> _task;
 
-    private HttpGetRequest(Uri? uri, string? invalidReason, TimeSpan timeout, HttpClient client)
+    private HttpGetRequest(Uri? uri, string? invalidReason, TimeSpan timeout, HttpClient client, long maxBodyBytes)
     {
         Timeout = timeout;
         _task = uri is null
             ? Task.FromResult(HttpGetResult.Failed(invalidReason!))
-            : Task.Run(() => RunAsync(client, uri, timeout, _cancel.Token));
+            : Task.Run(() => RunAsync(client, uri, timeout, maxBodyBytes, _cancel.Token));
     }
 
     /// <summary>Starts a GET of <paramref name="url"/>; a bad address gives a request that is already done with its error.</summary>
     /// <param name="client">A client of one's own (tests); the shared one otherwise.</param>
-    public static HttpGetRequest Start(string url, TimeSpan? timeout = null, HttpClient? client = null)
+    /// <param name="maxBodyBytes">The most bytes of body taken (after decompression); none for no cap.</param>
+    public static HttpGetRequest Start(string url, TimeSpan? timeout = null, HttpClient? client = null, long? maxBodyBytes = null)
     {
         TimeSpan limit = timeout ?? DefaultTimeout;
         if (limit <= TimeSpan.Zero)
@@ -63,7 +66,7 @@ public sealed class HttpGetRequest
         else if (limit > MaxTimeout)
             limit = MaxTimeout;
         Uri? uri = WebAddress.TryParseHttp(url, out string? reason);
-        return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value);
+        return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value, Math.Clamp(maxBodyBytes ?? Array.MaxLength, 0, Array.MaxLength));
     }
 
     public TimeSpan Timeout { get; }
@@ -79,7 +82,7 @@ public sealed class HttpGetRequest
     /// <summary>Stops the request; its result becomes an error "cancelled".</summary>
     public void Cancel() => _cancel.Cancel();
 
-    private static async Task<HttpGetResult> RunAsync(HttpClient client, Uri uri, TimeSpan timeout, CancellationToken cancel)
+    private static async Task<HttpGetResult> RunAsync(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes, CancellationToken cancel)
     {
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timer.CancelAfter(timeout);
@@ -87,7 +90,11 @@ public sealed class HttpGetRequest
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
-            byte[] body = await response.Content.ReadAsByteArrayAsync(timer.Token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength is long announced && announced > maxBodyBytes)
+                return HttpGetResult.Failed(TooLarge(maxBodyBytes));
+            byte[]? body = await ReadBodyAsync(response.Content, maxBodyBytes, timer.Token).ConfigureAwait(false);
+            if (body is null)
+                return HttpGetResult.Failed(TooLarge(maxBodyBytes));
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var header in response.Headers.Concat(response.Content.Headers))
                 headers[header.Key] = string.Join(", ", header.Value);
@@ -110,4 +117,23 @@ public sealed class HttpGetRequest
             return HttpGetResult.Failed(e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message);
         }
     }
+
+    /// <summary>The body, or null as soon as it runs past <paramref name="maxBytes"/> (the rest is never read).</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken cancel)
+    {
+        using Stream stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        byte[] buffer = new byte[81920];
+        int n;
+        while ((n = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + n > maxBytes)
+                return null;
+            body.Write(buffer, 0, n);
+        }
+        return body.ToArray();
+    }
+
+    private static string TooLarge(long maxBytes) =>
+        $"The answer is larger than the {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes allowed.";
 }

@@ -20,4 +20,7 @@ public interface IWindow : IDisposable
     void RequestScreenshot(string path);
 
     Letterbox Letterbox => new(Width, Height);
+
+    /// <summary>Dots per inch of the screen the window is on; 96 when the window cannot tell (and headless).</summary>
+    float Dpi => 96f;
 }

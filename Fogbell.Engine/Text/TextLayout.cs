@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Text;
@@ -6,29 +7,58 @@ namespace Fogbell.Engine.Text;
 /// A text laid out in lines: per-character positions, line boxes and the block's size. Chinese and
 /// Japanese text wraps between any two characters, Latin text between words; closing punctuation
 /// never begins a line and opening punctuation never ends one; a word longer than the width is
-/// broken between characters. "\n" always breaks. The layout is backend-independent: the same
-/// metrics give the same positions in the window and headless.
+/// broken between characters. "\n" always breaks. An inline placeholder takes its quad's width and
+/// is a wrap unit of its own, like a Chinese character; it is listed in <see cref="Placeholders"/>,
+/// not in <see cref="Glyphs"/>. Link runs get one box per line in <see cref="Links"/>. With a
+/// MaxHeight, lines that do not fit are left out (<see cref="Truncated"/>). The layout is
+/// backend-independent: the same metrics give the same positions in the window and headless.
 /// </summary>
 public sealed class TextLayout
 {
-    private TextLayout(List<LaidGlyph> glyphs, List<TextLine> lines, float width, float height, List<int> missing)
+    private readonly List<LaidGlyph> _glyphs;
+    private readonly List<TextLine> _lines;
+    private readonly List<TextPlaceholder> _placeholders;
+    private readonly List<TextLinkBox> _links;
+
+    private TextLayout(List<LaidGlyph> glyphs, List<TextLine> lines, float width, float height, List<int> missing,
+        List<TextPlaceholder> placeholders, List<TextLinkBox> links, bool truncated)
     {
-        Glyphs = glyphs;
-        Lines = lines;
+        _glyphs = glyphs;
+        _lines = lines;
+        _placeholders = placeholders;
+        _links = links;
         Width = width;
         Height = height;
         Missing = missing;
+        Truncated = truncated;
     }
 
-    public IReadOnlyList<LaidGlyph> Glyphs { get; }
-    public IReadOnlyList<TextLine> Lines { get; }
+    public ListView<LaidGlyph> Glyphs => new(_glyphs);
+    public ListView<TextLine> Lines => new(_lines);
+
+    /// <summary>The inline placeholders that were laid out (those on lines left out are not), in text order.</summary>
+    public ListView<TextPlaceholder> Placeholders => new(_placeholders);
+
+    /// <summary>Every link's boxes, one per line it covers, in text order.</summary>
+    public ListView<TextLinkBox> Links => new(_links);
 
     /// <summary>The block's width: MaxWidth when wrapping, else the widest line.</summary>
     public float Width { get; }
     public float Height { get; }
 
+    /// <summary>True when lines were left out because they did not fit the MaxHeight.</summary>
+    public bool Truncated { get; }
+
     /// <summary>Characters no face of the font stack has (each once, in order of appearance).</summary>
     public IReadOnlyList<int> Missing { get; }
+
+    /// <summary>The link whose box holds a point of the layout's space, or null.</summary>
+    public string? LinkAt(Vector2 point)
+    {
+        for (int i = 0; i < _links.Count; i++)
+            if (_links[i].Box.Contains(point)) return _links[i].Id;
+        return null;
+    }
 
     public static TextLayout Build(string text, IFontMetrics metrics, TextStyle style) =>
         Build([new TextSpan(text)], metrics, style);
@@ -41,6 +71,12 @@ public sealed class TextLayout
         foreach (var span in spans)
         {
             var color = span.Color ?? style.Color;
+            if (span.Quad is { } quad)
+            {
+                chars.Add(new Ch(InlineQuad.Character, -1, quad.WidthFor(style.Size), color, charIndex, span.Link, quad));
+                charIndex += span.Text.Length;
+                continue;
+            }
             foreach (var rune in span.Text.EnumerateRunes())
             {
                 int cp = rune.Value;
@@ -49,7 +85,7 @@ public sealed class TextLayout
                 if (face < 0 && !missing.Contains(cp) && cp != '\r') missing.Add(cp);
                 float adv = cp is '\n' or '\r' ? 0 : metrics.Advance(face, cp) * style.Size;
                 if (cp == '\t') adv = metrics.Advance(face, ' ') * style.Size * 4;
-                if (cp != '\r') chars.Add(new Ch(cp, face, adv, color, charIndex));
+                if (cp != '\r') chars.Add(new Ch(cp, face, adv, color, charIndex, span.Link, null));
                 charIndex += rune.Utf16SequenceLength;
             }
         }
@@ -57,29 +93,40 @@ public sealed class TextLayout
         var units = Units(chars);
         float lineHeight = metrics.LineHeight * style.Size * style.LineSpacing;
         float ascent = metrics.Ascent * style.Size;
+        float ownHeight = metrics.LineHeight * style.Size;
         var glyphs = new List<LaidGlyph>(chars.Count);
         var lines = new List<TextLine>();
+        var placeholders = new List<TextPlaceholder>();
         float max = style.MaxWidth > 0 ? style.MaxWidth : float.PositiveInfinity;
 
         int lineStart = 0;
         float x = 0;
+        float inkRight = 0;
         bool lineHasInk = false, afterWrap = false;
 
         void FinishLine()
         {
-            float width = 0;
-            for (int i = glyphs.Count - 1; i >= lineStart; i--)
-                if (!glyphs[i].IsWhitespace) { width = glyphs[i].X + glyphs[i].Advance; break; }
             float top = lines.Count * lineHeight;
-            lines.Add(new TextLine(lineStart, glyphs.Count - lineStart, 0, width, top, top + ascent));
+            lines.Add(new TextLine(lineStart, glyphs.Count - lineStart, 0, inkRight, top, top + ascent));
             lineStart = glyphs.Count;
             x = 0;
+            inkRight = 0;
             lineHasInk = false;
         }
 
         void Place(Ch c)
         {
-            glyphs.Add(new LaidGlyph(c.Codepoint, c.Face, x, lines.Count * lineHeight, c.Advance, c.Color, c.CharIndex, lines.Count));
+            float top = lines.Count * lineHeight;
+            if (c.Quad is { } quad)
+            {
+                float h = quad.HeightFor(style.Size);
+                placeholders.Add(new TextPlaceholder(quad, c.CharIndex, lines.Count, x, top + (ownHeight - h) / 2, c.Advance, h, c.Link));
+            }
+            else
+            {
+                glyphs.Add(new LaidGlyph(c.Codepoint, c.Face, x, top, c.Advance, c.Color, c.CharIndex, lines.Count, c.Link));
+            }
+            if (c.Quad is not null || !CharClass.IsSpace(c.Codepoint)) inkRight = x + c.Advance;
             x += c.Advance;
         }
 
@@ -115,7 +162,21 @@ public sealed class TextLayout
         }
         FinishLine();
 
-        float blockWidth = style.MaxWidth > 0 ? style.MaxWidth : lines.Max(l => l.Width);
+        bool truncated = false;
+        if (style.MaxHeight > 0)
+        {
+            int keep = 0;
+            while (keep < lines.Count && keep * lineHeight + ownHeight <= style.MaxHeight + 0.01f) keep++;
+            if (keep < lines.Count)
+            {
+                truncated = true;
+                glyphs.RemoveRange(lines[keep].FirstGlyph, glyphs.Count - lines[keep].FirstGlyph);
+                placeholders.RemoveAll(p => p.Line >= keep);
+                lines.RemoveRange(keep, lines.Count - keep);
+            }
+        }
+
+        float blockWidth = style.MaxWidth > 0 ? style.MaxWidth : WidestLine(lines);
         if (style.Align != TextAlign.Left)
         {
             for (int li = 0; li < lines.Count; li++)
@@ -125,23 +186,84 @@ public sealed class TextLayout
                 lines[li] = line with { X = shift };
                 for (int g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
                     glyphs[g] = glyphs[g] with { X = glyphs[g].X + shift };
+                for (int p = 0; p < placeholders.Count; p++)
+                    if (placeholders[p].Line == li) placeholders[p] = placeholders[p] with { X = placeholders[p].X + shift };
             }
         }
-        return new TextLayout(glyphs, lines, blockWidth, lines.Count * lineHeight, missing);
+        var links = LinkBoxes(glyphs, placeholders, lines, ownHeight);
+        return new TextLayout(glyphs, lines, blockWidth, lines.Count * lineHeight, missing, placeholders, links, truncated);
+    }
+
+    private static float WidestLine(List<TextLine> lines)
+    {
+        float widest = 0;
+        for (int i = 0; i < lines.Count; i++) widest = MathF.Max(widest, lines[i].Width);
+        return widest;
+    }
+
+    /// <summary>
+    /// One box per line per run of consecutive characters of one link (glyphs and placeholders in text
+    /// order), from the run's first left edge to its last ink's right edge, as high as the line's glyphs.
+    /// </summary>
+    private static List<TextLinkBox> LinkBoxes(List<LaidGlyph> glyphs, List<TextPlaceholder> placeholders, List<TextLine> lines, float height)
+    {
+        var boxes = new List<TextLinkBox>();
+        bool any = false;
+        for (int i = 0; i < glyphs.Count && !any; i++) any = glyphs[i].Link is not null;
+        for (int i = 0; i < placeholders.Count && !any; i++) any = placeholders[i].Link is not null;
+        if (!any) return boxes;
+
+        string? id = null;
+        int line = -1;
+        float left = 0, right = 0;
+        void Close()
+        {
+            if (id is not null && right > left) boxes.Add(new TextLinkBox(id, line, new RectF(left, lines[line].Top, right - left, height)));
+            id = null;
+        }
+        int g = 0, p = 0;
+        while (g < glyphs.Count || p < placeholders.Count)
+        {
+            bool takeGlyph = p >= placeholders.Count || (g < glyphs.Count && glyphs[g].CharIndex < placeholders[p].CharIndex);
+            string? link; int itemLine; float x, advance; bool ink;
+            if (takeGlyph)
+            {
+                var gl = glyphs[g++];
+                (link, itemLine, x, advance, ink) = (gl.Link, gl.Line, gl.X, gl.Advance, !gl.IsWhitespace);
+            }
+            else
+            {
+                var ph = placeholders[p++];
+                (link, itemLine, x, advance, ink) = (ph.Link, ph.Line, ph.X, ph.Width, true);
+            }
+            if (link != id || itemLine != line)
+            {
+                Close();
+                if (link is null) continue;
+                (id, line, left, right) = (link, itemLine, x, x);
+            }
+            if (ink) right = x + advance;
+        }
+        Close();
+        return boxes;
     }
 
     /// <summary>Measures a text without keeping its glyphs' positions.</summary>
     public static (float Width, float Height) Measure(string text, IFontMetrics metrics, TextStyle style)
     {
         var layout = Build(text, metrics, style);
-        return (style.MaxWidth > 0 ? layout.Lines.Max(l => l.Width) : layout.Width, layout.Height);
+        return (style.MaxWidth > 0 ? WidestLine(layout._lines) : layout.Width, layout.Height);
     }
 
     private const int NoBreakSpace = 0x00A0;
 
     private enum UnitKind { Word, Space, Newline }
 
-    private readonly record struct Ch(int Codepoint, int Face, float Advance, Color Color, int CharIndex);
+    private readonly record struct Ch(int Codepoint, int Face, float Advance, Color Color, int CharIndex, string? Link, InlineQuad? Quad)
+    {
+        /// <summary>A wrap unit of its own: a wide character or a placeholder.</summary>
+        public bool Wide => Quad is not null || CharClass.IsWide(Codepoint);
+    }
 
     private static List<(int Start, int End, UnitKind Kind)> Units(List<Ch> chars)
     {
@@ -151,16 +273,17 @@ public sealed class TextLayout
             int cp = chars[i].Codepoint;
             if (cp == '\n') { units.Add((i, i + 1, UnitKind.Newline)); continue; }
             // A no-break space is blank but no place to wrap: it joins the words on either side.
-            bool space = CharClass.IsSpace(cp) && cp != NoBreakSpace, wide = CharClass.IsWide(cp);
+            bool space = chars[i].Quad is null && CharClass.IsSpace(cp) && cp != NoBreakSpace, wide = chars[i].Wide;
             if (units.Count > 0)
             {
                 var (s, e, k) = units[^1];
                 int prev = chars[e - 1].Codepoint;
+                bool prevWide = chars[e - 1].Wide;
                 bool extend = k switch
                 {
                     UnitKind.Space => space,
                     UnitKind.Word => !space && (
-                        (!wide && !CharClass.IsWide(prev))       // a Latin word goes on
+                        (!wide && !prevWide)                     // a Latin word goes on
                         || CharClass.IsClosing(cp)               // closing marks stay with what precedes
                         || CharClass.IsOpening(prev)),           // opening marks stay with what follows
                     _ => false,

@@ -13,8 +13,16 @@ public sealed class EventSystem : IWorldSystem
 {
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly List<UiHit> _hits = [];
+    private readonly List<UiHit> _found = [];
+    private readonly Action<UiNode> _collectHit;
+    private Vector2 _hitPoint;
+    private readonly Dictionary<int, (double Time, Vector2 Position, GameObject Target, int Count)> _lastClicks = [];
 
-    private EventSystem(World world) => World = world;
+    private EventSystem(World world)
+    {
+        World = world;
+        _collectHit = CollectHit;
+    }
 
     public int Order => -50;
 
@@ -22,6 +30,15 @@ public sealed class EventSystem : IWorldSystem
 
     /// <summary>How far (screen pixels) a pressed pointer moves before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>
+    /// Longest time (unscaled seconds) from one click to the next for them to count as a double
+    /// (or triple) click or tap: <see cref="PointerEventData.ClickCount"/>.
+    /// </summary>
+    public float MultiClickTime { get; set; } = 0.4f;
+
+    /// <summary>Farthest (screen pixels) one click may be from the previous one to count with it.</summary>
+    public float MultiClickDistance { get; set; } = 30f;
 
     /// <summary>When false the event system sends nothing (hit tests still answer).</summary>
     public bool Enabled { get; set; } = true;
@@ -46,49 +63,34 @@ public sealed class EventSystem : IWorldSystem
     public IReadOnlyList<UiHit> RaycastAll(Vector2 screenPoint)
     {
         var hits = new List<UiHit>();
-        var canvases = UiSystem.Of(World).Canvases;
-        for (var c = canvases.Count - 1; c >= 0; c--)
-        {
-            _hits.Clear();
-            UiSystem.Walk(canvases[c], node =>
-            {
-                if (node.BlocksRaycasts && node.Graphic.RaycastTarget && (node.Clip is not { } clip || clip.Contains(screenPoint))
-                    && node.Graphic.HitTest(screenPoint))
-                {
-                    _hits.Add(new UiHit(node.Graphic, node.Canvas));
-                }
-            });
-            for (var i = _hits.Count - 1; i >= 0; i--)
-            {
-                hits.Add(_hits[i]);
-            }
-        }
-
+        CollectHits(screenPoint, hits);
         return hits;
     }
 
     /// <summary>The topmost graphic under a screen point, or null.</summary>
     public UiHit? Raycast(Vector2 screenPoint)
     {
-        var all = RaycastAll(screenPoint);
-        return all.Count > 0 ? all[0] : null;
+        CollectHits(screenPoint, _found);
+        var top = _found.Count > 0 ? _found[0] : (UiHit?)null;
+        _found.Clear();
+        return top;
     }
 
     /// <summary>True when a UI element is under the screen point.</summary>
-    public bool IsPointerOverUI(Vector2 screenPoint) => RaycastAll(screenPoint).Count > 0;
+    public bool IsPointerOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
 
     /// <summary>True when a UI element on the given object layer is under the screen point.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint, int layer)
     {
-        foreach (var hit in RaycastAll(screenPoint))
+        CollectHits(screenPoint, _found);
+        var over = false;
+        for (var i = 0; i < _found.Count && !over; i++)
         {
-            if (hit.GameObject.Layer == layer)
-            {
-                return true;
-            }
+            over = _found[i].GameObject.Layer == layer;
         }
 
-        return false;
+        _found.Clear();
+        return over;
     }
 
     /// <summary>True when the mouse or any current finger is over a UI element.</summary>
@@ -99,9 +101,10 @@ public sealed class EventSystem : IWorldSystem
             return true;
         }
 
-        foreach (var touch in World.Input.Touches)
+        var touches = World.Input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            if (IsPointerOverUI(touch.Position))
+            if (IsPointerOverUI(touches[i].Position))
             {
                 return true;
             }
@@ -165,16 +168,46 @@ public sealed class EventSystem : IWorldSystem
             left.ScrollDelta = 0f;
         }
 
-        foreach (var touch in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
-            ProcessTouch(touch);
+            ProcessTouch(touches[i]);
+        }
+    }
+
+    /// <summary>Adds the hits under a point to <paramref name="into"/>, topmost first (canvases from the top one down).</summary>
+    private void CollectHits(Vector2 screenPoint, List<UiHit> into)
+    {
+        var canvases = UiSystem.Of(World).RootCanvases();
+        _hitPoint = screenPoint;
+        for (var c = canvases.Count - 1; c >= 0; c--)
+        {
+            _hits.Clear();
+            UiSystem.Walk(canvases[c], _collectHit);
+            for (var i = _hits.Count - 1; i >= 0; i--)
+            {
+                into.Add(_hits[i]);
+            }
+        }
+
+        _hits.Clear();
+    }
+
+    private void CollectHit(UiNode node)
+    {
+        if (node.BlocksRaycasts && node.Graphic.RaycastTarget && (node.Clip is not { } clip || clip.Contains(_hitPoint))
+            && node.Graphic.HitTest(_hitPoint))
+        {
+            _hits.Add(new UiHit(node.Graphic, node.Canvas));
         }
     }
 
     private static bool HasHandler<T>(GameObject o) where T : class
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T && c.IsActiveAndEnabled)
             {
                 return true;
@@ -297,6 +330,27 @@ public sealed class EventSystem : IWorldSystem
         }
     }
 
+    /// <summary>
+    /// Counts the click with the ones before it on the same object, within the time and distance
+    /// limits. Each mouse button counts alone; every finger counts as one, since the second tap of a
+    /// double tap may come with another finger id.
+    /// </summary>
+    private void CountClick(PointerEventData data, GameObject target)
+    {
+        var key = data.PointerId < 0 ? data.PointerId : 0;
+        var now = World.Time.UnscaledTimeAsDouble;
+        var count = 1;
+        if (_lastClicks.TryGetValue(key, out var last) && last.Target == target && now - last.Time <= MultiClickTime + 1e-6
+            && Vector2.Distance(last.Position, data.Position) <= MultiClickDistance)
+        {
+            count = last.Count + 1;
+        }
+
+        _lastClicks[key] = (now, data.Position, target, count);
+        data.ClickCount = count;
+        data.ClickTime = now;
+    }
+
     private void Drag(PointerEventData data)
     {
         if (data.PointerDrag is not { } drag)
@@ -335,6 +389,7 @@ public sealed class EventSystem : IWorldSystem
             Execute<IPointerUpHandler>(press, data, static (h, d) => h.OnPointerUp(d));
             if (data.EligibleForClick && FindHandler<IPointerClickHandler>(hit?.GameObject) == press)
             {
+                CountClick(data, press);
                 Execute<IPointerClickHandler>(press, data, static (h, d) => h.OnPointerClick(d));
             }
         }

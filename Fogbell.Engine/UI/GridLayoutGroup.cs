@@ -45,7 +45,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     protected internal override void Arrange()
     {
-        var children = LayoutChildren();
+        var children = CurrentChildren();
         if (children.Count == 0)
         {
             return;
@@ -69,7 +69,7 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     protected override float PreferredSize(int axis)
     {
-        var n = LayoutChildren().Count;
+        var n = CurrentChildren().Count;
         var (columns, rows) = Shape(n);
         return axis == 0
             ? Padding.Horizontal + (columns * CellSize.X) + (Math.Max(0, columns - 1) * Spacing.X)

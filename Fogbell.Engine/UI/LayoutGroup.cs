@@ -11,6 +11,7 @@ namespace Fogbell.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UiBehaviour, ILayoutElement
 {
+    private readonly List<RectTransform> _children = [];
     public UiPadding Padding { get; set; }
 
     public HorizontalAlign ChildAlignX { get; set; }
@@ -22,20 +23,7 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement
     public float PreferredHeight => PreferredSize(1);
 
     /// <summary>The children that take part in the layout.</summary>
-    public List<RectTransform> LayoutChildren()
-    {
-        var list = new List<RectTransform>();
-        foreach (var child in GameObject.Children)
-        {
-            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } r
-                && child.GetComponent<LayoutElement>() is not { IsActiveAndEnabled: true, IgnoreLayout: true })
-            {
-                list.Add(r);
-            }
-        }
-
-        return list;
-    }
+    public List<RectTransform> LayoutChildren() => [.. CurrentChildren()];
 
     /// <summary>The size the element would like along an axis (0: width, 1: height).</summary>
     public static float Preferred(RectTransform rect, int axis)
@@ -51,9 +39,10 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement
         }
 
         var best = -1f;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is ILayoutElement le and Component { IsActiveAndEnabled: true })
+            if (components[i] is ILayoutElement le and Component { IsActiveAndEnabled: true })
             {
                 best = MathF.Max(best, axis == 0 ? le.PreferredWidth : le.PreferredHeight);
             }
@@ -82,6 +71,24 @@ public abstract class LayoutGroup : UiBehaviour, ILayoutElement
     {
         var size = RectTransform.Size;
         return new RectF(Padding.Left, Padding.Top, MathF.Max(0f, size.X - Padding.Horizontal), MathF.Max(0f, size.Y - Padding.Vertical));
+    }
+
+    /// <summary>The children that take part in the layout, in a list the group keeps (filled again on each call).</summary>
+    protected List<RectTransform> CurrentChildren()
+    {
+        _children.Clear();
+        var children = GameObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveInHierarchy && child.GetComponent<RectTransform>() is { } r
+                && child.GetComponent<LayoutElement>() is not { IsActiveAndEnabled: true, IgnoreLayout: true })
+            {
+                _children.Add(r);
+            }
+        }
+
+        return _children;
     }
 
     protected internal abstract void Arrange();

@@ -10,6 +10,9 @@ namespace Fogbell.Engine.UI;
 /// </summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
+    private float[] _sizes = [];
+    private float[] _flex = [];
+
     public float Spacing { get; set; }
 
     public bool ControlChildWidth { get; set; }
@@ -25,7 +28,7 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     protected internal override void Arrange()
     {
-        var children = LayoutChildren();
+        var children = CurrentChildren();
         if (children.Count == 0)
         {
             return;
@@ -36,8 +39,14 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var inner = Inner();
         var innerMain = main == 0 ? inner.Width : inner.Height;
         var innerCross = cross == 0 ? inner.Width : inner.Height;
-        var sizes = new float[children.Count];
-        var flex = new float[children.Count];
+        if (_sizes.Length < children.Count)
+        {
+            _sizes = new float[children.Count * 2];
+            _flex = new float[children.Count * 2];
+        }
+
+        var sizes = _sizes;
+        var flex = _flex;
         float total = 0f, totalFlex = 0f;
         for (var i = 0; i < children.Count; i++)
         {
@@ -79,10 +88,11 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     protected override float PreferredSize(int axis)
     {
-        var children = LayoutChildren();
+        var children = CurrentChildren();
         float sum = 0f, max = 0f;
-        foreach (var c in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var p = Controls(axis) ? Preferred(c, axis) : Get(c.Size, axis);
             sum += p;
             max = MathF.Max(max, p);

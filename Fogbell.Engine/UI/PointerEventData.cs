@@ -57,6 +57,15 @@ public sealed class PointerEventData
     /// <summary>True while the pointer is held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>
+    /// 1 for a single click, 2 for a double click or double tap, and so on: clicks on the same object
+    /// within the event system's time and distance limits count together. Set when the click is delivered.
+    /// </summary>
+    public int ClickCount { get; internal set; }
+
+    /// <summary>When the last click was delivered (unscaled seconds).</summary>
+    public double ClickTime { get; internal set; }
+
     /// <summary>Set by a handler to say it has dealt with the event (informational).</summary>
     public bool Used { get; set; }
 

@@ -15,16 +15,41 @@ namespace Fogbell.Engine.UI;
 public sealed class RectTransform : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = Half;
+    private Vector2 _anchorMax = Half;
+    private Vector2 _pivot = Half;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
 
-    public Vector2 AnchorMin { get; set; } = Half;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
-    public Vector2 AnchorMax { get; set; } = Half;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
-    public Vector2 Pivot { get; set; } = Half;
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
     /// <summary>The top-left corner relative to the <see cref="AnchorMin"/> point.</summary>
     public Vector2 OffsetMin
@@ -191,6 +216,23 @@ public sealed class RectTransform : Component
         return true;
     }
 
+    /// <summary>
+    /// Moves the element (through <see cref="AnchoredPosition"/>) so that its pivot lies on a screen
+    /// point; false when it is not on a canvas or its parent is scaled to nothing.
+    /// </summary>
+    public bool SetScreenPosition(Vector2 screen)
+    {
+        if (ParentRect is not { } parent || !parent.ScreenToLocal(screen, out var local))
+        {
+            return false;
+        }
+
+        var pr = parent.Rect;
+        var anchor = Vector2.Lerp(AnchorMin, AnchorMax, Pivot);
+        AnchoredPosition = local - (pr.Min() + (pr.Size() * anchor));
+        return true;
+    }
+
     /// <summary>A point of this element's local space in canvas units.</summary>
     public Vector2 LocalToCanvasPoint(Vector2 local)
     {
@@ -200,6 +242,10 @@ public sealed class RectTransform : Component
 
     /// <summary>The object's rect transform, added when it has none.</summary>
     public static RectTransform Ensure(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+
+    protected internal override void OnEnable() => UiSystem.MarkLayoutDirty(this);
+
+    protected internal override void OnDisable() => UiSystem.MarkLayoutDirty(this);
 
     /// <summary>Canvas units of a local point: canvas = offset + local * scale.</summary>
     internal (Vector2 Offset, Vector2 Scale) LocalToCanvas()
@@ -217,6 +263,15 @@ public sealed class RectTransform : Component
 
         var (po, ps) = parent.LocalToCanvas();
         return (po + (LocalPivotPosition * ps), ps * localScale);
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            UiSystem.MarkLayoutDirty(this);
+        }
     }
 
     private bool IsCanvasRoot(out Canvas canvas)

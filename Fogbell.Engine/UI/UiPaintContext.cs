@@ -37,6 +37,9 @@ public sealed class UiPaintContext
         RenderSystem.Backend.SetClip(clip);
     }
 
+    /// <summary>Drops any clips left from an earlier drawing.</summary>
+    internal void Reset() => _clips.Clear();
+
     public void PopClip()
     {
         if (_clips.Count > 0)

@@ -14,6 +14,12 @@ public sealed class UiScreen
 
     public float Height { get; set; } = ReferenceHeight;
 
+    /// <summary>The standard density a screen without a better figure has (and what headless runs report).</summary>
+    public const float DefaultDpi = 96f;
+
+    /// <summary>Dots per inch of the physical screen, as the window reports it (96 headless).</summary>
+    public float Dpi { get; set; } = DefaultDpi;
+
     /// <summary>The world's screen, or the reference screen when none is registered.</summary>
     public static UiScreen Of(World world) => world.Services.Find<UiScreen>() ?? new UiScreen();
 }

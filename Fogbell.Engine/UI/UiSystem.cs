@@ -3,16 +3,44 @@ using Fogbell.Engine.Rendering;
 namespace Fogbell.Engine.UI;
 
 /// <summary>
-/// Keeps the world's canvases: runs the layout pass (size fitters, then layout groups, parents before
-/// children) before the frame's update, after the late update and before drawing, and draws every
-/// canvas over the cameras when the world has a <see cref="RenderSystem"/>. Created on demand
-/// by <see cref="Of"/> (a canvas does that when it is enabled).
+/// Keeps the world's canvases. The layout pass (size fitters, then layout groups, then each text at
+/// its rectangle, parents before children) runs once a frame after the late update; before the
+/// frame's update and before drawing it runs only when something changed since (the dirty flag: a
+/// rect transform, a text's setting, an element switched on or off, a canvas added), and again
+/// while a pass still moves something, up to <see cref="MaxSettlingPasses"/> passes. It draws every
+/// canvas over the cameras when the world has a <see cref="RenderSystem"/>. Created on demand by
+/// <see cref="Of"/> (a canvas does that when it is enabled).
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
     private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _roots = [];
+    private readonly List<ISpaceSync> _syncs = [];
+    private readonly Action<UiNode> _registerGlyphs;
+    private readonly Action<UiNode> _paintNode;
+    private readonly Action<RectF> _pushClip;
+    private readonly Action _popClip;
+    private RenderSystem? _drawing;
+    private UiPaintContext? _context;
+    private bool _dirty = true;
 
-    private UiSystem(World world) => World = world;
+    /// <summary>The most passes one request for a layout makes while each pass still moves something.</summary>
+    public const int MaxSettlingPasses = 3;
+
+    private UiSystem(World world)
+    {
+        World = world;
+        _registerGlyphs = RegisterGlyphs;
+        _paintNode = PaintNode;
+        _pushClip = canvasClip => _context!.PushClip(_context.ToTarget(canvasClip));
+        _popClip = () => _context!.PopClip();
+    }
+
+    /// <summary>Layout passes run so far (for tests and benchmarks).</summary>
+    public int LayoutPasses { get; private set; }
+
+    /// <summary>True when a layout pass is due before the next update or drawing.</summary>
+    public bool LayoutDirty => _dirty;
 
     public int Order => -60;
 
@@ -26,8 +54,16 @@ public sealed class UiSystem : IWorldSystem
     {
         get
         {
-            _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
-            return _canvases.FindAll(static c => c.RectTransform.ParentRect is null);
+            return [.. RootCanvases()];
+        }
+    }
+
+    /// <summary>Asks for a layout pass before the next update or drawing of the element's world.</summary>
+    public static void MarkLayoutDirty(Component element)
+    {
+        if (element.GameObject.World.Services.Find<UiSystem>() is { } system)
+        {
+            system._dirty = true;
         }
     }
 
@@ -51,15 +87,55 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>Applies size fitters and layout groups now (it also runs on its own each frame).</summary>
     public void UpdateLayout()
     {
-        foreach (var canvas in Canvases)
+        // What the pass itself moves marks the flag again, so a layout that has not settled gets another pass.
+        _dirty = false;
+        LayoutPasses++;
+        var roots = RootCanvases();
+        for (var i = 0; i < roots.Count; i++)
         {
-            LayoutTree(canvas.GameObject);
+            LayoutTree(roots[i].GameObject);
         }
     }
 
-    void IWorldSystem.BeforeUpdate(World world) => UpdateLayout();
+    void IWorldSystem.BeforeUpdate(World world)
+    {
+        UpdateLayoutIfDirty();
+        SyncAcrossSpaces();
+    }
 
-    void IWorldSystem.AfterLateUpdate(World world) => UpdateLayout();
+    void IWorldSystem.AfterLateUpdate(World world)
+    {
+        UpdateLayout();
+        UpdateLayoutIfDirty();
+        SyncAcrossSpaces();
+    }
+
+    internal void AddSync(ISpaceSync sync)
+    {
+        if (!_syncs.Contains(sync))
+        {
+            _syncs.Add(sync);
+        }
+    }
+
+    internal void RemoveSync(ISpaceSync sync) => _syncs.Remove(sync);
+
+    /// <summary>UI colliders over their rectangles, followers at their targets.</summary>
+    private void SyncAcrossSpaces()
+    {
+        for (var i = 0; i < _syncs.Count; i++)
+        {
+            try
+            {
+                _syncs[i].Sync();
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                var component = (Component)_syncs[i];
+                World.Log.Exception(ex, $"{component.GameObject.Path} ({component.GetType().Name})");
+            }
+        }
+    }
 
     /// <summary>
     /// Draws every canvas, in order, through the render system (over the cameras' picture and
@@ -68,49 +144,85 @@ public sealed class UiSystem : IWorldSystem
     public void Draw(RenderSystem renderSystem)
     {
         ArgumentNullException.ThrowIfNull(renderSystem);
-        UpdateLayout();
+        UpdateLayoutIfDirty();
 
         // Every text's characters first, then one bake: a panel of new texts must not bake once a text.
-        var glyphs = renderSystem.Fonts.Glyphs;
-        foreach (var canvas in Canvases)
+        _drawing = renderSystem;
+        var roots = RootCanvases();
+        for (var i = 0; i < roots.Count; i++)
         {
-            Walk(canvas, node =>
-            {
-                if (node.Graphic is Text text)
-                {
-                    glyphs.Add(text.PlainText);
-                }
-            });
+            Walk(roots[i], _registerGlyphs);
         }
 
         renderSystem.Fonts.EnsureBaked();
-        var context = new UiPaintContext(renderSystem);
-        var referenceToWindow = renderSystem.ReferenceToWindow;
-        foreach (var canvas in Canvases)
+        if (_context is null || _context.RenderSystem != renderSystem)
         {
-            context.CanvasToTarget = canvas.CanvasToScreenMatrix * referenceToWindow;
-            Walk(
-                canvas,
-                node =>
-                {
-                    var tint = node.Graphic.Tint;
-                    tint = tint with { A = (byte)MathF.Round(tint.A * node.Alpha) };
-                    if (tint.A == 0 || node.Graphic.Color.A == 0)
-                    {
-                        return;
-                    }
+            _context = new UiPaintContext(renderSystem);
+        }
 
-                    try
-                    {
-                        node.Graphic.Paint(context, node.Graphic.RectTransform.CanvasRect, tint);
-                    }
-                    catch (Exception ex) when (ex is not OutOfMemoryException)
-                    {
-                        World.Log.Exception(ex, $"{node.Graphic.GameObject.Path} ({node.Graphic.GetType().Name}) while drawing");
-                    }
-                },
-                canvasClip => context.PushClip(context.ToTarget(canvasClip)),
-                context.PopClip);
+        _context.Reset();
+        var referenceToWindow = renderSystem.ReferenceToWindow;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            _context.CanvasToTarget = roots[i].CanvasToScreenMatrix * referenceToWindow;
+            Walk(roots[i], _paintNode, _pushClip, _popClip);
+        }
+
+        _drawing = null;
+    }
+
+    /// <summary>The enabled root canvases in drawing order, in a list kept for the purpose (filled again on each call).</summary>
+    internal List<Canvas> RootCanvases()
+    {
+        _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Order.CompareTo(b.Order));
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            if (_canvases[i].RectTransform.ParentRect is null)
+            {
+                _roots.Add(_canvases[i]);
+            }
+        }
+
+        return _roots;
+    }
+
+    /// <summary>
+    /// Lays out when something changed, again while a pass moves something (a child's fitter that
+    /// grows after its parent's group was arranged), at most <see cref="MaxSettlingPasses"/> times.
+    /// </summary>
+    private void UpdateLayoutIfDirty()
+    {
+        for (var i = 0; i < MaxSettlingPasses && _dirty; i++)
+        {
+            UpdateLayout();
+        }
+    }
+
+    private void RegisterGlyphs(UiNode node)
+    {
+        if (node.Graphic is Text text)
+        {
+            _drawing!.Fonts.Glyphs.Add(text.GlyphText);
+        }
+    }
+
+    private void PaintNode(UiNode node)
+    {
+        var tint = node.Graphic.Tint;
+        tint = tint with { A = (byte)MathF.Round(tint.A * node.Alpha) };
+        if (tint.A == 0 || node.Graphic.Color.A == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            node.Graphic.Paint(_context!, node.Graphic.RectTransform.CanvasRect, tint);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            World.Log.Exception(ex, $"{node.Graphic.GameObject.Path} ({node.Graphic.GetType().Name}) while drawing");
         }
     }
 
@@ -128,9 +240,15 @@ public sealed class UiSystem : IWorldSystem
         {
             _canvases.Add(canvas);
         }
+
+        _dirty = true;
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _dirty = true;
+    }
 
     private static void Visit(
         GameObject go,
@@ -153,9 +271,10 @@ public sealed class UiSystem : IWorldSystem
             blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
         }
 
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { IsActiveAndEnabled: true } g)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g)
             {
                 onGraphic(new UiNode(g, canvas, clip, alpha, blocks));
             }
@@ -197,6 +316,12 @@ public sealed class UiSystem : IWorldSystem
         if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group)
         {
             group.Arrange();
+        }
+
+        // Texts are laid out here, not first when drawn, so what places things over them works headless too.
+        if (go.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
+        {
+            _ = text.CurrentLayout;
         }
 
         var children = go.Children;

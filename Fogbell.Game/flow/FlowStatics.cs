@@ -20,6 +20,7 @@ internal static class FlowStatics
         }
         BossManager.isPlayerDeath = false;
         ToolUIManager.isCanCtr = true;
+        ToolUIManager.isUseToRemove = false;
         AdvertisingManager.adPlayerEofTime = 0;
     }
 }

@@ -1,24 +1,46 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Audio;
+using Fogbell.Engine.Input;
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game;
 
 /// <summary>
-/// The play hub: it owns the loaded game's scenes, the registries of interaction points and scene
-/// items, the timer pool, and the services the stage interpreter calls (scene switching, the boss,
-/// tools, notes, the NPC fade, autosave, the chapter switch). This is the part of the hub the
-/// interpreter needs now; the one-second tick, taps, teardown and the chapter bundles are filled in
-/// with the hub's own work.
+/// The play hub: the one component that owns a loaded game. It merges the chapter's lists from the
+/// chapter bundle, starts a new or loaded game, runs the per-frame work that belongs to no single scene
+/// object (timers, taps on points, the makers' keys, the player's stamina and mask), runs the
+/// one-second tick, writes autosaves, shows and hides the boss, handles the soul lamp running dry and
+/// tears the game down for the main menu or a game over. Scene switching and the registries are in
+/// MainManager.Scenes.cs, tools, notes and puzzle skips in MainManager.Items.cs.
 /// </summary>
-public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
+/// <remarks>
+/// States: no game (menu) → loading (<see cref="trueLoadAB"/> running, loading panel shown) → playing
+/// (<see cref="Init"/> done, the tick runs) → no game again through <see cref="BackToMainMeau"/> or
+/// <see cref="GameOver"/> (both end in <see cref="delInit"/>, which may run any number of times).
+/// The merged chapter lists outlive a teardown, so loading the same chapter again loads no bundle.
+/// </remarks>
+public sealed partial class MainManager : InstanceComponent<MainManager>, IChacpterHost
 {
     /// <summary>The game's callback type: tool use, tool-use failure and the end of a stage.</summary>
     public delegate void VoidFanction(List<object>? p);
 
+    /// <summary>The player character's template (set when the first scene is made).</summary>
+    public Template? PlayerPrefab;
     public GameObject? Player;
+
+    /// <summary>The chasing boss's template; none until the boss exists.</summary>
+    public Template? BossPrefab;
     public GameObject? Boss;
+
+    /// <summary>A floor trap's template; none until traps exist.</summary>
+    public Template? TrapPrefab;
+
+    /// <summary>Scene templates of the loaded chapter, named "Scene_" + scene id.</summary>
+    public readonly List<Template> Scenes = new();
 
     /// <summary>The main scene instance.</summary>
     public GameObject? Scene;
@@ -32,32 +54,92 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
     /// <summary>Open overlay scenes; the last is shown.</summary>
     public readonly List<GameObject> extendScenes = new();
 
-    /// <summary>Names of the note-page pictures (with language suffix).</summary>
+    /// <summary>Sprite names of the talk board's portraits.</summary>
+    public readonly List<string> persoonImage = new();
+
+    /// <summary>Sprite names of the tool icons.</summary>
+    public readonly List<string> toolsIcon = new();
+
+    /// <summary>Sprite names of the note pages (with language suffix).</summary>
     public readonly List<string> noteImage = new();
 
+    /// <summary>Sprite names of the loaded chapter's hint pages; the first is also the locked-page placeholder.</summary>
+    public readonly List<string> noteIntroduction = new();
+
+    /// <summary>Sprite names of the loaded chapter's NPC backgrounds.</summary>
+    public readonly List<string> npcBk = new();
+
+    /// <summary>Sprite names of the interaction bubbles.</summary>
+    public readonly List<string> playerHudUI = new();
+
+    /// <summary>Parts of puzzle scenes that some puzzles instantiate (0 tilt maze, 1 pinball table, 2 drum).</summary>
+    public readonly List<Template> smallGameScenePrefab = new();
+
+    /// <summary>Video clips some puzzles play (the TV: 0 its loop, 1 its ending).</summary>
+    public readonly List<Engine.Video.VideoClip> clips = new();
+
     public TimerManager gameTimeManager = new();
+
+    /// <summary>The one-second play-time tick, while a game is loaded.</summary>
     public MazeTimer? playTimer;
+
+    /// <summary>The weather system's object.</summary>
+    public GameObject? weatherManager;
+
+    /// <summary>The scene's UI event system, taken when the hub is created.</summary>
+    public EventSystem? eventSystem;
+
     public VoidFanction? useItemDelegate;
     public VoidFanction? useItemFaultDelegate;
 
+    /// <summary>The soul lamp is lit.</summary>
+    public bool sheHunLightIsOn;
+
     /// <summary>Observable copy of the soul lamp's oil.</summary>
     public BaseAttribute<int>? sheHunLightTime;
-    public bool sheHunLightIsOn;
+
+    /// <summary>The soul lamp's HUD object (its animation controller takes "Warning" and "Off").</summary>
+    public GameObject? ControlObject;
+
+    /// <summary>Shown on iPhone only.</summary>
+    public GameObject? IOSManager;
+
+    /// <summary>The makers' full-screen flag (F4).</summary>
+    public bool fullScreenMode = true;
+
+    /// <summary>The makers' cursor flag (Tab).</summary>
+    public bool cursorState = true;
+
+    /// <summary>The chapter bundle loaded last.</summary>
     public string lastLoadedAbName = string.Empty;
 
-    /// <summary>Scene templates of the loaded chapter, named "Scene_" + scene id.</summary>
-    public readonly List<Template> Scenes = new();
+    /// <summary>The save's chapter when its bundle was loaded last (a failed chapter change falls back to it).</summary>
+    public string playingChacpter = string.Empty;
 
-    /// <summary>The hub's random numbers (boss stay times).</summary>
+    /// <summary>Traps placed in the current scene.</summary>
+    public readonly List<GameObject> traps = new();
+
+    /// <summary>Ticks since the virtual clock last moved.</summary>
+    public int cvTime;
+
+    /// <summary>Game minutes per clock step (8 while the watch speeds time up).</summary>
+    public int cvTimeSpeed = 1;
+
+    /// <summary>The hub's random numbers (boss stay times, boss and trap spawns).</summary>
     public Random random = new();
 
     /// <summary>Temporary points made by <see cref="additiveTriggerInteractivePoint"/>, removed at teardown.</summary>
     private readonly List<GameObject> temporaryPoints = new();
 
+    /// <summary>The save whose four currencies carry the money-hint listeners, until teardown removes them.</summary>
+    private SaveModle? currencyListenersOn;
+
     protected override void Awake()
     {
         base.Awake();
         DataManager.Instance.chacpterHost = this;
+        eventSystem = EventSystem.Of(World);
+        IOSManager?.SetActive(GamePlatform.Of(World).Platform == Engine.Platform.RuntimePlatform.IPhonePlayer);
     }
 
     protected override void OnDestroy()
@@ -69,328 +151,166 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
         }
     }
 
-    protected override void Update() => gameTimeManager.passTime(Time.DeltaTime);
-
-    // ----- registries -----
-
-    /// <summary>Registers a point under its id unless that id is taken.</summary>
-    public void RegisterPoint(string id, InteractPoint point) => interactPoints.TryAdd(id, point);
-
-    /// <summary>Removes every registry entry that is this point (never another point of the same id).</summary>
-    public void UnregisterPoint(InteractPoint point)
+    protected override void Update()
     {
-        foreach (var (id, registered) in interactPoints.ToArray())
+        gameTimeManager.passTime(Time.DeltaTime);
+        ClickEventCheack();
+        TestEvent();
+        if (Player != null && !Player.IsDestroyed && PlayerManager.instance is { } player)
         {
-            if (registered == point)
-            {
-                interactPoints.Remove(id);
-            }
+            player.PhysicalPowerAdd();
+            player.PhysicalPowerReduce();
+            player.UseMask();
+            player.WearMaskCD();
         }
     }
 
-    /// <summary>After a stage: destroys and unregisters every registered point whose destroy condition now holds.</summary>
-    public void UpdateInteractPointsState()
+    // ----- taps and keys -----
+
+    /// <summary>A tap (phones) or a left click (desktop) on a point starts it; taps over the interface do not.</summary>
+    public void ClickEventCheack()
     {
-        var doomed = new List<string>();
-        foreach (var (id, point) in interactPoints)
+        // The interface test comes only with a tap, so a frame without one costs (and allocates) nothing.
+        Vector2? tap = null;
+        var platform = GamePlatform.Of(World);
+        InputService input = InputService.Of(World);
+        if (platform.IsPhone)
         {
-            if (point.isDesPoint())
+            if (input.TouchCount > 0 && input.GetTouch(0) is { Phase: TouchPhase.Began } touch)
             {
-                doomed.Add(id);
+                tap = touch.Position;
             }
         }
-        foreach (string id in doomed)
+        else if (input.GetMouseButtonDown(MouseButton.Left))
         {
-            if (interactPoints.Remove(id, out InteractPoint? point) && !point.GameObject.IsDestroyed)
-            {
-                point.GameObject.Destroy();
-            }
+            tap = input.MousePosition;
         }
-    }
-
-    /// <summary>After a stage: every registered scene item re-reads its state.</summary>
-    public void UpdateSceneItemsState()
-    {
-        foreach (SceneItem item in sceneItems.Values.ToArray())
+        if (tap is { } over && UITest(over))
         {
-            item.updateSelfState();
-        }
-    }
-
-    /// <summary>Starts point iid from anywhere; a point not loaded runs through a temporary, unsaved "InteractPoint00".</summary>
-    public void additiveTriggerInteractivePoint(string iid)
-    {
-        if (interactPoints.TryGetValue(iid, out InteractPoint? point))
-        {
-            point.StartInteract();
             return;
         }
-        GameLog.Info("无目标交互点,临时创建,将不会保存");
-        GameObject go = World.CreateObject("InteractPoint00");
-        InteractPoint temp = go.AddComponent<InteractPoint>();
-        temp.iid = iid;
-        temp.Init();
-        temp.StartInteract();
-        // A temporary point that did not register (its record is missing, or its destroy condition holds)
-        // can never be reached again; it goes at the end of the frame, so repeated triggers leave nothing behind.
-        temporaryPoints.RemoveAll(p => p.IsDestroyed);
-        if (interactPoints.TryGetValue(iid, out InteractPoint? registered) && registered == temp)
+        if (tap is not { } screen || screen == Vector2.Zero || MainCamera()?.GetComponent<Camera>() is not { } camera)
         {
-            temporaryPoints.Add(go);
+            return;
         }
-        else if (!go.IsDestroyed)
+        Vector3 world = camera.ScreenToWorldPoint(screen);
+        ConstPara.GameMode mode = DataManager.Instance.save?.sceneType ?? ConstPara.GameMode.hor;
+        foreach (var hit in Engine.Physics.PhysicsWorld2D.Of(World).OverlapPointAll(new Vector2(world.X, world.Y)))
         {
-            go.Destroy();
+            GameObject o = hit.GameObject;
+            if (mode == ConstPara.GameMode.hor && o.Tag == "InteractUI" && PlayerManager.instance?.curInteractModle is { } current)
+            {
+                current.StartInteract();
+                return;
+            }
+            if (mode == ConstPara.GameMode.firstPerson && o.Tag == InteractPoint.Tag && o.GetComponent<InteractPoint>() is { } point)
+            {
+                point.StartInteract();
+                return;
+            }
         }
     }
 
-    // ----- scenes -----
-
-    /// <summary>Switches the main scene (isExtend false) or opens an overlay on top of it.</summary>
-    public void LoadScene(string sid, ConstPara.GameMode gameMode, bool isExtend)
+    /// <summary>
+    /// The keys of the game's makers (S saves, Y sets the dao to 20000, Tab the cursor, F4 full screen),
+    /// only on the editor platform; Escape opens or closes the settings everywhere. One key a frame.
+    /// </summary>
+    public void TestEvent()
     {
-        Template? template = getSceneByName("Scene_" + sid);
-        if (template == null)
-        {
-            GameLog.Error("查无此场景");
-            return;
-        }
+        InputService input = InputService.Of(World);
+        bool editor = GamePlatform.Of(World).Platform == Engine.Platform.RuntimePlatform.WindowsEditor;
         SaveModle? save = DataManager.Instance.save;
-        if (save != null)
+        if (input.GetKeyDown(KeyCode.T))
         {
-            save.sceneType = gameMode;
+            return;
         }
-        GameObject scene;
-        if (isExtend)
+        if (input.GetKeyDown(KeyCode.S))
         {
-            Scene?.SetActive(false);
-            Player?.SetActive(false);
-            if (save != null && !save.extendSceneIDs.Contains(sid))
+            if (editor && save != null)
             {
-                save.extendSceneIDs.Add(sid);
+                autoSaveData();
             }
-            if (extendScenes.Count > 0)
-            {
-                extendScenes[^1].SetActive(false);
-            }
-            scene = template.Instantiate(World, null, CameraPlane(), Quaternion.Identity);
-            extendScenes.Add(scene);
+            return;
         }
-        else
+        if (input.GetKeyDown(KeyCode.Y))
         {
-            interactPoints.Clear();
-            if (Scene != null && !Scene.IsDestroyed)
+            if (editor && save != null)
             {
-                World.DestroyImmediate(Scene);
+                save.daoCurrency.setValue(20000f, true);
             }
-            scene = template.Instantiate(World);
-            Scene = scene;
-            if (scene.GetComponent<SceneObj>() is { mode: ConstPara.GameMode.hor })
+            return;
+        }
+        if (input.GetKeyDown(KeyCode.Tab))
+        {
+            if (editor)
             {
-                Player?.SetActive(true);
-                PlayerManager.instance?.ConfineTransform(scene);
-                PlayerManager.instance?.playerStopCtl(true);
+                cursorState = !cursorState;
+                input.Cursor.Visible = cursorState;
+            }
+            return;
+        }
+        if (input.GetKeyDown(KeyCode.F4))
+        {
+            if (editor)
+            {
+                fullScreenMode = !fullScreenMode;
+                World.Services.Find<IWindow>()?.ToggleFullscreen();
+            }
+            return;
+        }
+        if (input.GetKeyDown(KeyCode.Escape) && Canvas_Main.instance is { } canvas && canvas.loginPanle is not { ActiveInHierarchy: true })
+        {
+            if (canvas.SetPanle is not { ActiveSelf: true })
+            {
+                canvas.setDown();
             }
             else
             {
-                scene.Transform.Position = CameraPlane();
-                Player?.SetActive(false);
-            }
-            if (save != null)
-            {
-                save.sceneID = sid;
-            }
-            if (gameMode == ConstPara.GameMode.hor)
-            {
-                // Grace time from the boss and the traps: the usual two seconds, plus those of a boss-stop reward.
-                if (PlayerManager.instance is { } player)
-                {
-                    player.eofTime = AdvertisingManager.adPlayerEofTime + ConstPara.playerMaxEofTime;
-                }
-                AdvertisingManager.adPlayerEofTime = 0;
-            }
-        }
-        foreach (GameObject tagged in World.FindAllWithTag(InteractPoint.Tag))
-        {
-            if (tagged.GetComponent<InteractPoint>() is { isInited: false } point)
-            {
-                point.Init();
-            }
-            else
-            {
-                GameLog.Error("交互点缺少赋值");
+                canvas.SetPanle.SetActive(false);
+                PlayClick();
             }
         }
     }
 
-    /// <summary>The first scene template with exactly that name, or none.</summary>
-    public Template? getSceneByName(string name) => Scenes.Find(t => t.Name == name);
-
-    /// <summary>The main camera's x and y at depth 0, where first-person scenes are placed.</summary>
-    private Vector3 CameraPlane()
+    /// <summary>Cursor visible = cursorState; with isLocked the cursor is kept in the window (nothing calls it).</summary>
+    public void SetCursor(bool cursorState, bool isLocked)
     {
-        Vector3 camera = World.FindObjectOfType<Camera>()?.Transform.Position ?? Vector3.Zero;
-        return new Vector3(camera.X, camera.Y, 0f);
+        InputService.Of(World).Cursor.Visible = cursorState;
     }
 
-    /// <summary>Shows (isActive) or hides the boss and keeps its state in the save.</summary>
-    public void UpdateBoss(Vector3 spawnPos, bool isActive, bool isStillActive, float stillTime)
+    // ----- interface and number helpers -----
+
+    /// <summary>Whether the event system's ray at that screen point hits any interface element.</summary>
+    public bool UITest(Vector2 screenPosition) => eventSystem?.IsPointerOverUI(screenPosition) ?? false;
+
+    /// <summary>Whether some interface element on the UI layer (5) lies under the pointer position.</summary>
+    public bool UITest(Vector3 pressPosition, Vector3 position) =>
+        eventSystem?.IsPointerOverUI(new Vector2(position.X, position.Y), 5) ?? false;
+
+    /// <summary>Whether any current touch is over an interface element.</summary>
+    public bool UITest()
     {
-        foreach (InteractPoint point in interactPoints.Values.ToArray())
+        if (eventSystem?.IsPointerOverUI() == true)
         {
-            if (point.GameObject.ActiveInHierarchy)
-            {
-                point.sealPoint(isActive);
-            }
+            GameLog.Info("触摸到UI");
+            return true;
         }
-        if (Player != null && MathF.Abs(Player.Transform.Position.X - spawnPos.X) < 5f)
-        {
-            spawnPos = new Vector3(Player.Transform.Position.X + 10f, 0f, 0f);
-        }
-        SaveModle? save = DataManager.Instance.save;
-        if (isActive)
-        {
-            if (Boss != null)
-            {
-                Boss.SetActive(true);
-                Boss.Transform.Position = spawnPos;
-            }
-            if (save != null)
-            {
-                save.isShowBoss = true;
-                save.isBossStillActive = isStillActive;
-                save.bossStillTime = stillTime;
-                save.bossPos = spawnPos;
-            }
-            if (BossManager.instance is { } boss)
-            {
-                boss.stillTime = stillTime == 0f ? random.Next(45, 70) : stillTime;
-                boss.changeState(BossManager.BossState.idle);
-                boss.setBossShowUpState(true);
-                boss.playEffect("ShowUp");
-            }
-        }
-        else
-        {
-            if (save != null)
-            {
-                save.isShowBoss = false;
-                save.isBossStillActive = false;
-                save.bossPos = Vector3.Zero;
-            }
-            Boss?.SetActive(false);
-            CameraEffectsManager.instance?.changeEffect(ConstPara.cameraEffects.none);
-        }
+        return false;
     }
 
-    // ----- tools, notes, puzzles -----
+    public static bool isEven(int number) => number % 2 == 0;
 
-    /// <summary>Gains a tool once per game: it joins the gained and the held tools.</summary>
-    public void GainTool(string tid)
-    {
-        PlayerModle? player = DataManager.Instance.player;
-        if (player == null)
-        {
-            GameLog.Error("没有载入存档, 无法获得道具");
-            return;
-        }
-        if (player.gainedTools.Contains(tid))
-        {
-            GameLog.Info("已经获得过此道具");
-            return;
-        }
-        player.gainedTools.Add(tid);
-        player.hasTools.Add(tid);
-        AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "GainTool", false, 1f);
-        PlayerManager.instance?.updateSkillState();
-    }
+    public static bool isOdd(int number) => number % 2 != 0;
 
-    /// <summary>The note picture name without language suffix ("UINote_" + id, "_win"/"_mob" for a platform page).</summary>
-    public string getNoteName(string nid, bool isRslPlatform)
-    {
-        string name = "UINote_" + nid;
-        if (isRslPlatform)
-        {
-            if (GamePlatform.Of(World).IsWindows)
-            {
-                name += "_win";
-            }
-            else if (GamePlatform.Of(World).IsPhone)
-            {
-                name += "_mob";
-            }
-        }
-        return name;
-    }
+    public static bool FloatEquality(float value1, float value2) => MathF.Abs(value1 - value2) < 1e-6f;
 
-    /// <summary>The note picture of that name in the current language ("UINote_default" takes no suffix), or none.</summary>
-    public string? getNoteImageByName(string name)
-    {
-        string full = name == "UINote_default" ? name : name + DataManager.Instance.language switch
-        {
-            ConstPara.Language.TraditionalChinese => "_tch",
-            ConstPara.Language.English => "_en",
-            _ => "_ch",
-        };
-        return noteImage.Contains(full) ? full : null;
-    }
+    public static float EqualityZero(float value) => MathF.Abs(value) < 1e-6f ? 0f : value;
 
-    /// <summary>Gains a note page once.</summary>
-    public void GainNote(string nid, bool isRslPlatform)
-    {
-        string name = getNoteName(nid, isRslPlatform);
-        string? picture = getNoteImageByName(name);
-        PlayerModle? player = DataManager.Instance.player;
-        if (picture == null)
-        {
-            GameLog.Error("查无此笔记" + name);
-            return;
-        }
-        if (player == null)
-        {
-            GameLog.Error("没有载入存档, 无法获得笔记");
-            return;
-        }
-        if (player.gainedNotePages.Contains(name))
-        {
-            GameLog.Info("已获得过此笔记" + name);
-            return;
-        }
-        player.gainedNotePages.Add(name);
-        Canvas_Main.instance?.AddNote(picture, false);
-        Canvas_Main.instance?.OpenGainNoteTips();
-    }
+    /// <summary>The value rounded to <paramref name="index"/> decimals, through its fixed-point text.</summary>
+    public static float FloatOfIndex(float value, int index) =>
+        float.Parse(value.ToString("f" + index.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
 
-    /// <summary>A paid skip: marks that a skip was used and runs the puzzle's own skip.</summary>
-    public void GameSkip(int smallGame)
-    {
-        if (DataManager.Instance.save is { } save)
-        {
-            save.isPressSkipBtn = true;
-        }
-        PuzzleSkips.Skip(World, (ConstPara.smallGame)smallGame);
-    }
-
-    // ----- NPC fade -----
-
-    /// <summary>Fades the screen out, opens the NPC menu and fades back in; the stage goes on after the fade.</summary>
-    public void fadeInOut_NpcPanle(string id)
-    {
-        Canvas_Main.instance?.fadeCanvasAtr?.SetTrigger("In");
-        World.StartRoutine(waitFadeeOut(id));
-    }
-
-    public IEnumerator waitFadeeOut(string id)
-    {
-        StageManager? stage = StageManager.instance;
-        int serial = stage?.stageSerial ?? 0;
-        yield return new WaitForSeconds(ConstPara.instance.FadeTime);
-        DialogueManager.instance?.NPCDialogue(id);
-        Canvas_Main.instance?.fadeCanvasAtr?.SetTrigger("Out");
-        stage?.PlayNextCmdOf(serial);
-    }
-
-    // ----- saving and chapters -----
+    // ----- saving -----
 
     /// <summary>Stores the player's position, writes the save under its name and shows the saved tip.</summary>
     public void autoSaveData()
@@ -401,7 +321,7 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             GameLog.Error("没有载入存档, 无法保存");
             return;
         }
-        if (Player != null)
+        if (Player != null && !Player.IsDestroyed)
         {
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
@@ -414,13 +334,127 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
 
     public void PlayNextCmd() => StageManager.instance?.PlayNextCmd();
 
-    /// <summary>Starts a loaded game: a new game plays the opening, a loaded one restores its scenes.</summary>
+    // ----- chapter bundles -----
+
+    /// <summary>Loads the save's chapter bundle, merges its lists, starts the game and, when asked, lets the asking stage go on.</summary>
+    public void trueLoadAB(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd) =>
+        StartRoutine(LoadChapter(isNewgame, isNeedInitData, isNeedNextCmd));
+
+    private IEnumerator LoadChapter(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
+    {
+        StageManager? stage = StageManager.instance;
+        int serial = stage?.stageSerial ?? 0;
+        Canvas_Main.instance?.loadingPanle?.SetActive(true);
+        yield return new WaitForFixedStep();
+        yield return new WaitForEndOfFrame();
+        string chapter = DataManager.Instance.save?.chacpter ?? DataManager.Instance.loadedChacpter;
+        if (chapter == "4")
+        {
+            chapter = "3";
+        }
+        string bundle = "chacpter_" + chapter;
+        string asset = "manager_" + chapter;
+        // The start-up loader's bundles (Loading.LoadGameObjectAnsy asks the same loader).
+        BundleAssetLoad request = BundleLoader.For(World).LoadAssetAsync(bundle, asset, typeof(GameObject));
+        yield return request;
+        BranchManager? lists = request.GetAsset<GameObject>()?.GetComponent<BranchManager>();
+        if (lists == null)
+        {
+            GameLog.Error($"the chapter \"{chapter}\" cannot be loaded: the bundle \"{bundle}\" has no \"{asset}\" with a BranchManager");
+            Canvas_Main.instance?.loadingPanle?.SetActive(false);
+            SaveModle? save = DataManager.Instance.save;
+            string previous = playingChacpter.Length > 0 ? playingChacpter : lastLoadedAbName.Replace("chacpter_", string.Empty, StringComparison.Ordinal);
+            if (isNeedNextCmd && save != null && previous.Length > 0 && previous != save.chacpter)
+            {
+                // A script's chapter change to a chapter that cannot be loaded: play goes on in the chapter being played.
+                save.chacpter = previous;
+                save.chacpterName = DataManager.Instance.getChacpterNameByCid(previous);
+                string c = previous == "4" ? "3" : previous;
+                DataManager.Instance.loadedChacpter = c;
+                BundleAssetLoad back = BundleLoader.For(World).LoadAssetAsync("chacpter_" + c, "manager_" + c, typeof(GameObject));
+                yield return back;
+                if (back.GetAsset<GameObject>()?.GetComponent<BranchManager>() is { } kept)
+                {
+                    loadChacpterABData(kept);
+                    lastLoadedAbName = "chacpter_" + c;
+                    stage?.PlayNextCmdOf(serial);
+                    yield break;
+                }
+            }
+            // Nothing can be played: back to the menu rather than wait forever.
+            DataManager.Instance.loadedChacpter = string.Empty;
+            BackToMainMeau();
+            yield break;
+        }
+        loadChacpterABData(lists);
+        Canvas_Main.instance?.loadingPanle?.SetActive(false);
+        lastLoadedAbName = bundle;
+        playingChacpter = DataManager.Instance.save?.chacpter ?? chapter;
+        Init(isNewgame, isNeedInitData);
+        if (isNeedNextCmd)
+        {
+            stage?.PlayNextCmdOf(serial);
+        }
+    }
+
+    /// <summary>Appends the chapter's lists to the hub's (each entry once) and marks the chapter's resources loaded.</summary>
+    public void loadChacpterABData(BranchManager loaded)
+    {
+        AppendNew(Scenes, loaded.Scenes);
+        if (AudioManager.instance is { } audio)
+        {
+            AppendNew(audio.Dubbings, loaded.dubClips);
+        }
+        AppendNew(noteIntroduction, loaded.noteIntroduction);
+        AppendNew(npcBk, loaded.npcBk);
+        DataManager.Instance.isLoadedAbRes = true;
+    }
+
+    private static void AppendNew<T>(List<T> into, List<T> from)
+    {
+        foreach (T item in from)
+        {
+            if (!into.Contains(item))
+            {
+                into.Add(item);
+            }
+        }
+    }
+
+    /// <summary>Clears the merged lists and unloads the bundle loaded last with its objects.</summary>
+    public void unLoadChacpterABData()
+    {
+        Scenes.Clear();
+        AudioManager.instance?.Dubbings.Clear();
+        noteIntroduction.Clear();
+        npcBk.Clear();
+        if (lastLoadedAbName.Length > 0)
+        {
+            BundleLoader.For(World).UnloadAssetBundle(lastLoadedAbName, true);
+        }
+        DataManager.Instance.isLoadedAbRes = false;
+        GameLog.Info("卸载ab包：" + lastLoadedAbName);
+    }
+
+    // ----- start -----
+
+    /// <summary>Starts a loaded game: the tick and the in-game HUD, then the opening (new game) or the saved scenes.</summary>
     public void Init(bool isNewgame, bool isNeedInitData)
     {
         SaveModle? save = DataManager.Instance.save;
-        if (isNeedInitData && save != null)
+        if (isNeedInitData)
         {
-            sheHunLightTime = new BaseAttribute<int>(save.shehunLightCurentPower);
+            // A game already running (a restart without teardown) keeps one tick, never two.
+            ReturnPlayTimer();
+            playTimer = gameTimeManager.getTimer(0);
+            playTimer.initTimer(1f, autoCalPlayTime, null, null, true, null);
+            playTimer.startTimer();
+            Canvas_Main.instance?.GameUIUpdate(false);
+            if (save != null)
+            {
+                sheHunLightTime = new BaseAttribute<int>(save.shehunLightCurentPower);
+                sheHunLightTime.update += sheHunLightTimeChange;
+            }
         }
         if (!isNewgame)
         {
@@ -431,7 +465,16 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
         {
             save.difficulty = ConstPara.difficultyMode.juqing;
         }
-        Canvas_Main.instance?.PlayAnim("GameStart");
+        if (Canvas_Main.instance?.GetAnim("GameStart") is { } opening)
+        {
+            // The title poem; its end plays the opening cartoon, whose end restores the first scene.
+            opening.SetActive(true);
+        }
+        else
+        {
+            // No opening exists yet: the first scene comes at once.
+            InitScene(isNeedInitData);
+        }
     }
 
     /// <summary>Restores the saved main scene, its overlays, the weather, the camera effect and the music.</summary>
@@ -448,60 +491,356 @@ public sealed class MainManager : InstanceComponent<MainManager>, IChacpterHost
             LoadScene(id, ConstPara.GameMode.firstPerson, true);
         }
         string[] weather = save.weatherData.Split('*');
+        weatherManager?.SetActive(true);
         if (weather.Length >= 2 && TermLanguage.TryInt(weather[0], out int type) && TermLanguage.TryFloat(weather[1], out float intensity))
         {
             WeatherManager.instance?.changeWeather(type, intensity);
+        }
+        else if (save.weatherData.Length > 0)
+        {
+            GameLog.Error($"the save's weather \"{save.weatherData}\" is not type*intensity; the weather stays as it is");
         }
         if (TermLanguage.TryInt(save.camEffect, out int effect))
         {
             CameraEffectsManager.instance?.changeEffect(effect);
         }
         AudioManager.instance?.PlayBGM(save.BGM);
+        if (isNeedInitData && currencyListenersOn != save)
+        {
+            RemoveCurrencyListeners();
+            if (Canvas_Main.instance is { } canvas)
+            {
+                save.daoCurrency.updateWithLast += canvas.OpenMoneyHint_dao;
+                save.tongCurrency.updateWithLast += canvas.OpenMoneyHint_tong;
+                save.oldDianCurrency.updateWithLast += canvas.OpenMoneyHint_oldDian;
+                save.newDianCurrency.updateWithLast += canvas.OpenMoneyHint_newDian;
+                currencyListenersOn = save;
+            }
+        }
         if (GamePlatform.Of(World).IsWindows)
         {
             save.difficulty = ConstPara.difficultyMode.juqing;
         }
     }
 
-    public void unLoadChacpterABData()
+    private void RemoveCurrencyListeners()
     {
-        DataManager.Instance.isLoadedAbRes = false;
-        GameLog.Info("卸载ab包：" + lastLoadedAbName);
+        if (currencyListenersOn is { } save && Canvas_Main.instance is { } canvas)
+        {
+            save.daoCurrency.updateWithLast -= canvas.OpenMoneyHint_dao;
+            save.tongCurrency.updateWithLast -= canvas.OpenMoneyHint_tong;
+            save.oldDianCurrency.updateWithLast -= canvas.OpenMoneyHint_oldDian;
+            save.newDianCurrency.updateWithLast -= canvas.OpenMoneyHint_newDian;
+        }
+        currencyListenersOn = null;
     }
 
-    /// <summary>Loads the chapter in the save, starts the game and, when asked, lets the stage that asked go on.</summary>
-    public void trueLoadAB(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd) =>
-        World.StartRoutine(LoadChapter(isNewgame, isNeedInitData, isNeedNextCmd));
+    // ----- the one-second tick -----
 
-    /// <summary>Removes the temporary points made for points that were not loaded.</summary>
-    public void clearTemporaryPoints()
+    /// <summary>
+    /// The one-second tick: play time; at normal speed (time scale exactly 1) the light towers, the
+    /// soul lamp's oil and the wooden-fish cooldown; the player's grace time; the virtual clock of
+    /// chapters 3 and 4.
+    /// </summary>
+    public void autoCalPlayTime()
     {
-        foreach (GameObject go in temporaryPoints)
+        SaveModle? save = DataManager.Instance.save;
+        if (save == null)
         {
-            go.Destroy();
+            return;
         }
-        temporaryPoints.Clear();
+        bool normalSpeed = Time.TimeScale == 1f;
+        save.timeInt += 1;
+        if (normalSpeed)
+        {
+            foreach (string tower in save.activeLightTower.Keys.ToArray())
+            {
+                if (save.activeLightTower[tower] > 0 && !save.activeStrengthenLightingPower.Contains(tower))
+                {
+                    save.activeLightTower[tower] -= 1;
+                }
+            }
+        }
+        if (sheHunLightIsOn && sheHunLightTime != null && !donotDiscardSHLight() && normalSpeed)
+        {
+            save.shehunLightCurentPower -= 1;
+            sheHunLightTime.setValue(save.shehunLightCurentPower, true);
+        }
+        if (PlayerManager.instance is { eofTime: > 0f } player)
+        {
+            player.eofTime -= 1f;
+        }
+        if (save.MuYuCD.value > 0 && normalSpeed)
+        {
+            save.MuYuCD.setValue(save.MuYuCD.value - 1, true);
+        }
+        if (save.chacpter is "3" or "4")
+        {
+            if (cvTime >= ConstPara.timeAddtiveHour / 60)
+            {
+                cvTime = 0;
+                save.virtuallyGameTimeMinite.setValue(save.virtuallyGameTimeMinite.value + cvTimeSpeed, true);
+                if (save.virtuallyGameTimeMinite.value >= 1440)
+                {
+                    save.virtuallyGameTimeMinite.setValue(0, true);
+                }
+            }
+            cvTime += 1;
+        }
     }
 
-    private IEnumerator LoadChapter(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
+    /// <summary>The lamp keeps its oil while a stage plays and in the scene "Scene_2_27".</summary>
+    public bool donotDiscardSHLight() => isStagePlaying || SceneName() == "Scene_2_27";
+
+    // ----- soul lamp -----
+
+    /// <summary>The lamp's oil changed: a warning at the warning level, the lamp out at 0.</summary>
+    public void sheHunLightTimeChange(int value)
     {
-        StageManager? stage = StageManager.instance;
-        int serial = stage?.stageSerial ?? 0;
-        Canvas_Main.instance?.loadingPanle?.SetActive(true);
-        yield return new WaitForFixedStep();
-        yield return new WaitForEndOfFrame();
-        string chapter = DataManager.Instance.save?.chacpter ?? DataManager.Instance.loadedChacpter;
-        if (chapter == "4")
+        if (value == ConstPara.instance.sheHunLightWarningTime)
         {
-            chapter = "3";
+            GameLog.Info("油不多了");
+            ControlObject?.GetComponent<IStageAnimator>()?.SetTrigger("Warning");
         }
-        DataManager.Instance.isLoadedAbRes = true;
-        Canvas_Main.instance?.loadingPanle?.SetActive(false);
-        lastLoadedAbName = "chacpter_" + chapter;
-        Init(isNewgame, isNeedInitData);
-        if (isNeedNextCmd)
+        if (value <= 0)
         {
-            stage?.PlayNextCmdOf(serial);
+            sheHunLightIsOn = false;
+            ControlObject?.GetComponent<IStageAnimator>()?.SetTrigger("Off");
+            if (ControlObject != null && ControlObject.Find("shLightOff") == null)
+            {
+                AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, ControlObject, "shLightOff", false, 1f);
+            }
+            updateSheHunDengSceneShow(true);
+            GameLog.Info("没油了");
         }
     }
+
+    /// <summary>The lamp ran dry (every point hidden, the overlays closed, the ghost comes) or was refilled (the points shown again).</summary>
+    public void updateSheHunDengSceneShow(bool isPowerEmpty)
+    {
+        List<InteractPoint> points = World.FindObjectsOfType<InteractPoint>(includeInactive: true);
+        PlayerModle? player = DataManager.Instance.player;
+        if (isPowerEmpty)
+        {
+            foreach (GameObject overlay in extendScenes.ToArray())
+            {
+                overlay.GetComponent<FirstPersonScene>()?.desSelf();
+            }
+            foreach (InteractPoint point in points)
+            {
+                point.GameObject.SetActive(false);
+            }
+            if (isScriptFinished("287", "0"))
+            {
+                // The ghost's flash comes with the soul lamp's ghost stage.
+            }
+            else if (StageManager.instance is { } stage)
+            {
+                additiveTriggerInteractivePoint("287");
+                stage.endStage += shehunStageOver;
+            }
+        }
+        else
+        {
+            foreach (InteractPoint point in points)
+            {
+                point.GameObject.SetActive(true);
+            }
+            if (player != null && player.finishedInteractPoint.TryGetValue("287", out List<string>? done) && !done.Contains("1"))
+            {
+                additiveTriggerInteractivePoint("287");
+            }
+        }
+        if (Scene != null && !Scene.IsDestroyed)
+        {
+            Scene.SetActive(true);
+            Scene.Find("HUD/EntryButton")?.SetActive(!isPowerEmpty);
+        }
+    }
+
+    /// <summary>The end of the lamp's stage: the ghost's flash starts (with the ghost stage) and the handler removes itself.</summary>
+    public void shehunStageOver(List<object>? p)
+    {
+        if (StageManager.instance is { } stage)
+        {
+            stage.endStage -= shehunStageOver;
+        }
+    }
+
+    // ----- teardown -----
+
+    /// <summary>
+    /// Tears the loaded game down: the tick, every overlay, the main scene, the player, the boss, the
+    /// traps and temporary points, the registries, the weather, the chapter-3 room on the camera, the
+    /// currency listeners and the save records. Harmless when nothing is loaded.
+    /// </summary>
+    public void delInit()
+    {
+        ReturnPlayTimer();
+        // Every overlay goes, the hidden ones under the top as well as the shown one.
+        foreach (GameObject overlay in extendScenes)
+        {
+            DestroyIfLive(overlay);
+        }
+        foreach (FirstPersonScene scene in World.FindObjectsOfType<FirstPersonScene>(includeInactive: true))
+        {
+            if (scene.isExtend)
+            {
+                DestroyIfLive(scene.GameObject);
+            }
+        }
+        if (TutorialsManager.instance is { isTutorials: true } tutorials)
+        {
+            tutorials.DelInit();
+        }
+        DestroyIfLive(Scene);
+        DestroyIfLive(Player);
+        DestroyIfLive(Boss);
+        Scene = null;
+        Player = null;
+        Boss = null;
+        foreach (GameObject trap in traps)
+        {
+            DestroyIfLive(trap);
+        }
+        traps.Clear();
+        clearTemporaryPoints();
+        interactPoints.Clear();
+        sceneItems.Clear();
+        extendScenes.Clear();
+        if (StageManager.instance is { } stage)
+        {
+            stage.stage = null;
+        }
+        WeatherManager.instance?.changeWeather(0, 0f);
+        weatherManager?.SetActive(false);
+        if (MainCamera() is { } camera)
+        {
+            for (int i = camera.ChildCount - 1; i >= 0; i--)
+            {
+                if (camera.GetChild(i).Name.Contains("chacpter3_Room", StringComparison.Ordinal))
+                {
+                    DestroyIfLive(camera.GetChild(i));
+                }
+            }
+        }
+        SetListener(MainCamera(), true);
+        RemoveCurrencyListeners();
+        sheHunLightTime = null;
+        sheHunLightIsOn = false;
+        useItemDelegate = null;
+        useItemFaultDelegate = null;
+        cvTime = 0;
+        DataManager.Instance.DesInitGameData();
+    }
+
+    /// <summary>Back to the main menu: the stage, the bag, the music and the game are torn down and the menu shown.</summary>
+    public void BackToMainMeau()
+    {
+        Canvas_Main? canvas = Canvas_Main.instance;
+        if (canvas == null || !canvas.isHome)
+        {
+            ToolUIManager.isCanCtr = true;
+            ToolUIManager.instance?.desBagUI();
+        }
+        StopPlay();
+        delInit();
+        if (canvas != null)
+        {
+            canvas.GameUIUpdate(true);
+            canvas.Tutorials?.SetActive(false);
+            canvas.MuYuPanle?.SetActive(false);
+            canvas.IconBar?.SetActive(true);
+        }
+        DialogueManager.instance?.clear();
+    }
+
+    /// <summary>The teardown after a game over: like the return to the menu, but the interface stays on the game-over screen.</summary>
+    public void GameOver()
+    {
+        ToolUIManager.isCanCtr = true;
+        ToolUIManager.instance?.desBagUI();
+        StopPlay();
+        Canvas_Main.instance?.MuYuPanle?.SetActive(false);
+        Canvas_Main.instance?.IconBar?.SetActive(true);
+        DialogueManager.instance?.clear();
+        delInit();
+    }
+
+    /// <summary>Back to the start screens (the phones' re-login).</summary>
+    public void BackToLoginPanle()
+    {
+        GameLog.Info("返回主界面");
+        Canvas_Main? canvas = Canvas_Main.instance;
+        if (canvas?.loginPanle is not { ActiveSelf: true })
+        {
+            BackToMainMeau();
+        }
+        canvas?.loginPanle?.SetActive(false);
+        canvas?.mobileFlashScreenPanle?.SetActive(true);
+    }
+
+    /// <summary>Loads the save loaded last again (a restart after a game over); a game still up is torn down first.</summary>
+    public void ReStartGame()
+    {
+        if (DataManager.Instance.save != null || playTimer != null || Scene != null)
+        {
+            GameOver();
+        }
+        DataManager.Instance.LoadPlayerData(DataManager.Instance.LastLoadSaveName, false);
+    }
+
+    /// <summary>The steps both ways out of a game share: the stage, the camera effect, the click, the music, the listener.</summary>
+    private void StopPlay()
+    {
+        StageManager.instance?.desInit();
+        CameraEffectsManager.instance?.changeEffect(ConstPara.cameraEffects.none);
+        PlayClick();
+        AudioManager.instance?.RecycleBGM();
+        SetListener(MainCamera(), true);
+    }
+
+    private void ReturnPlayTimer()
+    {
+        if (playTimer != null)
+        {
+            gameTimeManager.returnTimer(playTimer);
+            playTimer = null;
+        }
+    }
+
+    private void DestroyIfLive(GameObject? o)
+    {
+        if (o != null && !o.IsDestroyed)
+        {
+            World.Destroy(o);
+        }
+    }
+
+    private void PlayClick()
+    {
+        if (MainCamera() is { } camera)
+        {
+            AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, camera, "click_passive", false, 1f);
+        }
+    }
+
+    /// <summary>The main camera's object (tagged "MainCamera", else the first camera).</summary>
+    internal GameObject? MainCamera() =>
+        World.FindWithTag(AudioManager.MainCameraTag) ?? World.FindObjectOfType<Camera>()?.GameObject;
+
+    private static void SetListener(GameObject? o, bool isOn)
+    {
+        if (o?.GetComponent<AudioListener>() is { } listener)
+        {
+            listener.Enabled = isOn;
+        }
+    }
+
+    /// <summary>Whether point <paramref name="iid"/> has finished its script <paramref name="index"/>.</summary>
+    internal static bool isScriptFinished(string iid, string index) =>
+        DataManager.Instance.player?.finishedInteractPoint.TryGetValue(iid, out List<string>? done) == true && done.Contains(index);
+
+    /// <summary>The main scene's name without "(Clone)", or empty.</summary>
+    private string SceneName() => Scene == null || Scene.IsDestroyed ? string.Empty : Scene.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
 }

@@ -42,58 +42,74 @@ public static class PuzzleSkips
     public static void PlaySound(Component puzzle, string name) =>
         AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, puzzle.GameObject, name);
 
+    /// <summary>Hides the puzzle's objects at these paths under it (a missing one is skipped).</summary>
+    public static void Hide(Component puzzle, params string[] paths)
+    {
+        foreach (string path in paths)
+        {
+            Show(puzzle, path, false);
+        }
+    }
+
+    /// <summary>Shows or hides the puzzle's object at this path under it, when it has one.</summary>
+    public static void Show(Component puzzle, string path, bool isShow) => puzzle.GameObject.Find(path)?.SetActive(isShow);
+
+    /// <summary>The first active puzzle manager of that kind in the scenes, or none (with the log line).</summary>
+    private static T? FirstActive<T>(World world, string missing) where T : class
+    {
+        T? found = world.FindObjectOfType<T>();
+        if (found == null && missing.Length > 0)
+        {
+            GameLog.Error(missing);
+        }
+        return found;
+    }
+
     /// <summary>Ends a skip like a solution.</summary>
     public static void Finish(ConstPara.smallGame game) => GameManager.instance?.FinishGame((int)game, true);
 
-    /// <summary>Runs the skip of the puzzle's manager. The grid and physics puzzles join this table with their managers.</summary>
+    /// <summary>
+    /// Runs the skip of the puzzle's manager: through its instance, or for the ordering and code
+    /// puzzles the first active one found. Ids without a manager (12, 17, 25, 30 to 33, 38, others) do nothing.
+    /// </summary>
     public static void Skip(World world, ConstPara.smallGame game)
     {
         switch (game)
         {
-            case ConstPara.smallGame.musicBox:
-                MusicPuppet.instance?.GameSkip();
-                break;
+            case ConstPara.smallGame.electricWire: ElectricityBoxManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.huarongRoad: HuarongRoadManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.musicBox: MusicPuppet.instance?.GameSkip(); break;
             case ConstPara.smallGame.dianLaZhu_2F:
-            case ConstPara.smallGame.dianLaZhu_3F:
-                LightCandleManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.phoneCall:
-                TelephoneManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.changeTV:
-                TVManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.woodenfishMusic:
-                OfferingsManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.stamp:
-                StampManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.RotatDisc:
-                RotatingDiscManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.Unlocking:
-                UnlockingManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.ranzhiQuMiMa:
-                if (world.FindObjectOfType<RanQuMiMaManager>() is { } ranQu)
-                {
-                    ranQu.GameSkip();
-                }
-                else
-                {
-                    GameLog.Error("查无染区密码管理器存在！");
-                }
-                break;
-            case ConstPara.smallGame.duChang:
-                TextStitchingManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.storyWrite:
-                TaleRetoldManager.instance?.GameSkip();
-                break;
-            case ConstPara.smallGame.gunTongMaze:
-                RollerManager.instance?.GameSkip();
-                break;
+            case ConstPara.smallGame.dianLaZhu_3F: LightCandleManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.phoneCall: TelephoneManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.changeTV: TVManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.woodenfishMusic: OfferingsManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.riverCrossing: RiverCrossingManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.stamp: StampManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.ballance: BallanceManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.interchange: InterchangeManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.Weigh: WeighGameManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.RotatDisc: RotatingDiscManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.Stir: StirManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.Unlocking: UnlockingManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.sheHunDeng: ElevatorManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.sliderIceLake: SkatingManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.kongMingQi: CrossChessManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.lianlianKan: LinkGameManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.hanhunShu: GetInstantResultsManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.pickZhongYao: PickZhongYaoManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.splitWater_zaRanQTE: DivideWaterManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.shadowLightModle: ShadowLightManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.paiWeiOrder: FirstActive<PaiWeiOrderManager>(world, "查无排位管理器存在！")?.GameSkip(); break;
+            case ConstPara.smallGame.ranzhiQuMiMa: FirstActive<RanQuMiMaManager>(world, "查无染区密码管理器存在！")?.GameSkip(); break;
+            case ConstPara.smallGame.mishiHuojia: FirstActive<ShuJiaOrderManager>(world, "查无密室货架管理器存在！")?.GameSkip(); break;
+            case ConstPara.smallGame.lianXian: LianXianManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.pushBox: SokobanManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.duChang: TextStitchingManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.pictureEx: FirstActive<StonePictureExManager>(world, string.Empty)?.GameSkip(); break;
+            case ConstPara.smallGame.storyWrite: TaleRetoldManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.huoChaiGame: MatchstickManager.instance?.GameSkip(); break;
+            case ConstPara.smallGame.gunTongMaze: RollerManager.instance?.GameSkip(); break;
         }
     }
 }

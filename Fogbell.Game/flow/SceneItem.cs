@@ -32,6 +32,12 @@ public sealed class SceneItem : Component
     /// <summary>Re-reads the item's state from the progress.</summary>
     public void updateSelfState() => updateCount++;
 
-    /// <summary>Animation event at the end of a scripted animation: the stage goes on.</summary>
-    public void playNextCmd() => StageManager.instance?.PlayNextCmd();
+    /// <summary>The command whose "playAnim" started the item's animation; none when no stage did.</summary>
+    private StageToken? stageToken;
+
+    /// <summary>The stage fired a trigger on the item's animator and waits for its event.</summary>
+    internal void AwaitStage(StageToken? token) => stageToken = token;
+
+    /// <summary>Animation event at the end of a scripted animation: the command that started it goes on, no other.</summary>
+    public void playNextCmd() => StageManager.instance?.PlayNextCmd(stageToken);
 }

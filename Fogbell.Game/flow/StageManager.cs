@@ -15,7 +15,10 @@ namespace Fogbell.Game;
 /// back, points and scene items refresh, an autosave runs when the script asked for one, then the
 /// end-of-stage callback and the follow-up table (<see cref="spEventTrigger"/>).
 /// <para>Completions never replay an old stage: one that arrives with no stage playing is dropped,
-/// and the interpreter's own timed completions belong to the stage that started them. A waiting verb
+/// and the interpreter's own timed completions belong to the stage that started them. Completions on
+/// behalf of an animation (a scene item's event, a cartoon's or a UI animation's end) and of the player
+/// (a talk, the tool popup) carry the <see cref="StageToken"/> of the command that started them and
+/// complete nothing but that command (<see cref="PlayNextCmd(StageToken?)"/>). A waiting verb
 /// that cannot get its completion (its object, animation, cartoon or tool is missing, the NPC menu is
 /// already open, the chapter is already loaded) logs and completes, so the player never loses control.
 /// Runs of at-once commands are played in a loop, not by recursion, so a long script cannot overflow.</para>
@@ -46,6 +49,9 @@ public sealed class StageManager : InstanceComponent<StageManager>
 
     /// <summary>The verb of the command the stage is at (the one it waits on while it waits); none when idle.</summary>
     public string? waitingVerb { get; private set; }
+
+    /// <summary>The token of the command the stage is at, taken when it starts; none when idle.</summary>
+    public StageToken? waitToken { get; private set; }
 
     /// <summary>Every command as it starts.</summary>
     public event Action<string>? commandStarted;
@@ -97,9 +103,34 @@ public sealed class StageManager : InstanceComponent<StageManager>
     /// <summary>A completion that belongs to the stage started under <paramref name="serial"/>; dropped for any other.</summary>
     internal void PlayNextCmdOf(int serial) => Advance(serial);
 
+    /// <summary>
+    /// Completes the command <paramref name="token"/> was taken for; a token of another stage or another
+    /// command (or none: the animation did not start for a stage) is dropped with a log line.
+    /// </summary>
+    public void PlayNextCmd(StageToken? token)
+    {
+        if (PlayerIsDead)
+        {
+            return;
+        }
+        if (token is not { } t || stage == null || waitToken != t)
+        {
+            GameLog.Info($"过期的完成回调, 忽略: {token?.ToString() ?? "无剧情"} (当前 {waitToken?.ToString() ?? "无"})");
+            return;
+        }
+        waitToken = null; // one completion per command
+        Advance(t.Serial);
+    }
+
+    /// <summary>The token of the command now starting or waiting when its verb is <paramref name="verb"/>; none otherwise.</summary>
+    public StageToken? TokenOf(string verb) => waitToken is { } t && t.Verb == verb ? t : null;
+
+    /// <summary>While the player is dead no completion counts (the game over tears the stage down).</summary>
+    private static bool PlayerIsDead => BossManager.instance != null && BossManager.isPlayerDeath;
+
     private void Advance(int? serial)
     {
-        if (BossManager.instance != null && BossManager.isPlayerDeath)
+        if (PlayerIsDead)
         {
             return;
         }
@@ -208,6 +239,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
         string id = record.id;
         stage = null;
         waitingVerb = null;
+        waitToken = null;
         Observe(() => stageEnded?.Invoke(id, index));
         if (endStage != null)
         {
@@ -284,10 +316,13 @@ public sealed class StageManager : InstanceComponent<StageManager>
         playIndex = 0;
         stage = null;
         waitingVerb = null;
+        waitToken = null;
         isCloseHUDUI = false;
         isAutoSave = false;
         pendingAdvances = 0;
         stageSerial++;
+        // The waits of the torn-down stage go with it.
+        StopAllRoutines();
         Canvas_Main.instance?.talkingPanle?.SetActive(false);
     }
 
@@ -299,6 +334,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
         int serial = stageSerial;
         string[] s = cmd.Split('*');
         waitingVerb = s[0];
+        waitToken = new StageToken(serial, playIndex, s[0]);
         Observe(() => commandStarted?.Invoke(cmd));
         bool atOnce;
         try
@@ -409,6 +445,10 @@ public sealed class StageManager : InstanceComponent<StageManager>
                 }
                 animator.Enabled = true;
                 animator.SetTrigger(trigger);
+                foreach (SceneItem item in obj.GetComponents<SceneItem>())
+                {
+                    item.AwaitStage(waitToken);
+                }
                 return false;
             }
             case "playSpineAnim":
@@ -769,7 +809,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
     /// <summary>Waits <paramref name="second"/> seconds of game time, then completes the current command.</summary>
     public IEnumerator waitForSecondToPlayNext(float second) => WaitThenAdvance(second, stageSerial);
 
-    private void StartWait(float second, int serial) => World.StartRoutine(WaitThenAdvance(second, serial));
+    private void StartWait(float second, int serial) => StartRoutine(WaitThenAdvance(second, serial));
 
     private IEnumerator WaitThenAdvance(float second, int serial)
     {

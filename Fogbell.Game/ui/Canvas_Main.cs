@@ -16,6 +16,27 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     public GameObject? MaskBut;
     public GameObject? loadingPanle;
 
+    /// <summary>The start screen's login panel.</summary>
+    public GameObject? loginPanle;
+
+    /// <summary>The settings panel.</summary>
+    public GameObject? SetPanle;
+
+    /// <summary>The tutorial layer, the wooden-fish panel and the icon bar of the HUD.</summary>
+    public GameObject? Tutorials;
+    public GameObject? MuYuPanle;
+    public GameObject? IconBar;
+
+    /// <summary>The settings were opened from the title, not from a game.</summary>
+    public bool isHome = true;
+
+    /// <summary>The interface shows the menus (true) or the in-game HUD (false).</summary>
+    public bool isMenuShown = true;
+
+    /// <summary>The interaction bubble over the player is shown, with its text.</summary>
+    public bool isPlayerHudShown;
+    public string playerHudText = string.Empty;
+
     /// <summary>The phones' flash screen; its end starts the title (<see cref="MainStart"/>).</summary>
     public GameObject? mobileFlashScreenPanle;
 
@@ -53,9 +74,10 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>How often the saved-game tip was shown.</summary>
     public int saveTipsCount;
 
-    /// <summary>The stage (its serial) that opened the talk board and the tool-gained popup; −1 when none did.</summary>
-    private int talkingStage = -1;
-    private int gainToolStage = -1;
+    /// <summary>The stage commands that opened the talk board, the tool-gained popup and the last UI animation; none when no stage did.</summary>
+    private StageToken? talkingStage;
+    private StageToken? gainToolStage;
+    private StageToken? animStage;
 
     /// <summary>Opens the talk board with line tid.</summary>
     public void OpenTalkingBoard(string tid)
@@ -66,7 +88,7 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
             GameLog.Info("查无此对话");
         }
         talkingID = tid;
-        talkingStage = PlayingStage();
+        talkingStage = StageManager.instance?.TokenOf("talk");
         talkingPanle?.SetActive(true);
     }
 
@@ -86,7 +108,7 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
             return false;
         }
         gainToolID = tid;
-        gainToolStage = PlayingStage();
+        gainToolStage = StageManager.instance?.TokenOf("gaintool");
         ExplainPanle?.SetActive(true);
         return true;
     }
@@ -99,19 +121,17 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
         ContinueStage(ref gainToolStage);
     }
 
-    private static int PlayingStage() => StageManager.instance is { stage: not null } stage ? stage.stageSerial : -1;
-
     /// <summary>
-    /// Completes the current command of the stage that opened a panel. A panel left open by a stage that
-    /// has ended or was torn down moves no later stage on.
+    /// Completes the stage command that opened a panel or an animation. One left open by a command that
+    /// has ended, or by a stage that was torn down, moves no later command on.
     /// </summary>
-    private static void ContinueStage(ref int openedBy)
+    private static void ContinueStage(ref StageToken? openedBy)
     {
-        int serial = openedBy;
-        openedBy = -1;
-        if (serial >= 0 && StageManager.instance is { stage: not null } stage)
+        StageToken? token = openedBy;
+        openedBy = null;
+        if (token != null && StageManager.instance is { } stage)
         {
-            stage.PlayNextCmdOf(serial);
+            stage.PlayNextCmd(token);
         }
     }
 
@@ -129,7 +149,17 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     }
 
     /// <summary>Shows the UI animation object of that name; an unknown name does nothing.</summary>
-    public void PlayAnim(string animName) => GetAnim(animName)?.SetActive(true);
+    public void PlayAnim(string animName)
+    {
+        if (GetAnim(animName) is { } anim)
+        {
+            animStage = StageManager.instance?.TokenOf("playUIAnim");
+            anim.SetActive(true);
+        }
+    }
+
+    /// <summary>End event of a UI animation: the "playUIAnim" command that showed it goes on, no other.</summary>
+    public void PlayAnimEnd() => ContinueStage(ref animStage);
 
     public void BackPackDown(bool isdown) => isDown = isdown;
 
@@ -161,6 +191,35 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     }
 
     public void OpenSaveTips() => saveTipsCount++;
+
+    /// <summary>Switches between the menus (true) and the in-game HUD (false).</summary>
+    public void GameUIUpdate(bool isMenu)
+    {
+        isMenuShown = isMenu;
+        isHome = isMenu;
+    }
+
+    /// <summary>Opens the settings panel.</summary>
+    public void setDown() => SetPanle?.SetActive(true);
+
+    /// <summary>Shows or hides the interaction bubble over the player.</summary>
+    public void CmdPlayerHUD_image(bool isShow, string text)
+    {
+        isPlayerHudShown = isShow;
+        playerHudText = text;
+    }
+
+    /// <summary>The currency toasts: each change of a currency shows its difference.</summary>
+    public void OpenMoneyHint_dao(float value, float last) => MoneyHint("dao", value, last);
+
+    public void OpenMoneyHint_tong(float value, float last) => MoneyHint("tong", value, last);
+
+    public void OpenMoneyHint_oldDian(float value, float last) => MoneyHint("oldDian", value, last);
+
+    public void OpenMoneyHint_newDian(float value, float last) => MoneyHint("newDian", value, last);
+
+    private void MoneyHint(string currency, float value, float last) =>
+        OpenHintLine(string.Empty, currency + " " + (value - last).ToString("G", System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>A two-second toast of a text or a currency change.</summary>
     public void OpenHintLine(string text, string money) => hintLines.Add((text, money));

@@ -8,6 +8,9 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     /// <summary>Whether tools may be dragged; stages and popups switch it off, the end of a stage on.</summary>
     public static bool isCanCtr = true;
 
+    /// <summary>iPhone: whether the dragged tool's icon goes when it is dropped (a used-up tool, or one that did not fit).</summary>
+    public static bool isUseToRemove;
+
     /// <summary>How often the dragged-tool layer was cleared.</summary>
     public int desBagCount;
 

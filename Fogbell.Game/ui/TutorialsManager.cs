@@ -26,4 +26,10 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         isTutorials = true;
         started.Add(TeachContent);
     }
+
+    /// <summary>Ends the running step.</summary>
+    public void TutorialsEnd() => isTutorials = false;
+
+    /// <summary>Leaves a running tutorial at teardown.</summary>
+    public void DelInit() => isTutorials = false;
 }

@@ -37,7 +37,7 @@ public sealed class FirstPersonScene : SceneObj
             }
             else
             {
-                hub.Scene?.SetActive(true);
+                hub.ReturnToMainScene();
             }
         }
         GameObject.Destroy();

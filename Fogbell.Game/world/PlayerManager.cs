@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Fogbell.Engine;
 
 namespace Fogbell.Game;
@@ -7,7 +9,7 @@ namespace Fogbell.Game;
 /// hub ask of it: the control switch, the grace time, the skin and the confines of the scene; input,
 /// movement, stamina and the mask come with the controller itself.
 /// </summary>
-public sealed class PlayerManager : InstanceComponent<PlayerManager>
+public sealed class PlayerManager : InstanceComponent<PlayerManager>, ISpawnScene
 {
     /// <summary>Whether the player may control the character (cleared while a stage plays).</summary>
     public bool isPlayerCanBeControler = true;
@@ -39,8 +41,88 @@ public sealed class PlayerManager : InstanceComponent<PlayerManager>
         }
     }
 
-    /// <summary>Reads the walkable range of a newly shown side-scrolling scene.</summary>
-    public void ConfineTransform(GameObject scene) => confinedScene = scene;
+    /// <summary>The walking speed in units a second.</summary>
+    public float PlayerSpeed = 4f;
+
+    /// <summary>The scene's confines: the two children of its "Board", left and right by x.</summary>
+    public Transform? LeftConfine;
+    public Transform? RightConfine;
+
+    /// <summary>The scene's default player position ("Other/OrginPos").</summary>
+    public Transform? OrginPos;
+
+    /// <summary>Reads the walkable range and the origin of a newly shown side-scrolling scene.</summary>
+    public void ConfineTransform(GameObject scene)
+    {
+        confinedScene = scene;
+        LeftConfine = RightConfine = null;
+        if (scene.Find("Board") is { ChildCount: >= 2 } board)
+        {
+            Transform a = board.GetChild(0).Transform;
+            Transform b = board.GetChild(1).Transform;
+            (LeftConfine, RightConfine) = a.Position.X <= b.Position.X ? (a, b) : (b, a);
+        }
+        else
+        {
+            GameLog.Error("场景缺少边界: " + scene.Name);
+        }
+        OrginPos = scene.Find("Other/OrginPos")?.Transform;
+    }
+
+    public bool TryGetOrigin(out Vector3 origin)
+    {
+        origin = OrginPos?.Position ?? Vector3.Zero;
+        return OrginPos != null;
+    }
+
+    public bool IsOutsideConfines(float x) =>
+        (LeftConfine != null && x < LeftConfine.Position.X) || (RightConfine != null && x > RightConfine.Position.X);
+
+    /// <summary>The x of the middle between the confines (0 without them).</summary>
+    public float calSceneMidPosX() =>
+        LeftConfine != null && RightConfine != null ? (LeftConfine.Position.X + RightConfine.Position.X) / 2f : 0f;
+
+    /// <summary>Faces the character forward after a scene switch.</summary>
+    public void FW()
+    {
+    }
+
+    /// <summary>
+    /// Walks the character to <paramref name="target"/> (x only) at <paramref name="speed"/> units a
+    /// second and then calls <paramref name="end"/>. A least form: the walk and stand animations come
+    /// with the controller's animation.
+    /// </summary>
+    public void PlayerAnimatorMove(Vector3 target, string walkAnim, string standAnim, float speed, Action end) =>
+        StartRoutine(WalkTo(target.X, speed, end));
+
+    private IEnumerator WalkTo(float x, float speed, Action end)
+    {
+        while (MathF.Abs(Transform.Position.X - x) > 1e-3f && speed > 0f)
+        {
+            Vector3 p = Transform.Position;
+            float step = MathF.Min(MathF.Abs(x - p.X), speed * Time.DeltaTime);
+            Transform.Position = new Vector3(p.X + MathF.Sign(x - p.X) * step, p.Y, p.Z);
+            yield return null;
+        }
+        end();
+    }
+
+    /// <summary>The stamina and mask ticks of the play hub's frame (they come with the stamina and the mask).</summary>
+    public void PhysicalPowerAdd()
+    {
+    }
+
+    public void PhysicalPowerReduce()
+    {
+    }
+
+    public void UseMask()
+    {
+    }
+
+    public void WearMaskCD()
+    {
+    }
 
     /// <summary>Applies the tool upgrades (stamina, mask) to the controller.</summary>
     public void updateSkillState()

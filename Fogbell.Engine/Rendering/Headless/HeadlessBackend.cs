@@ -38,11 +38,14 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     /// <summary>Every depth-tested corner of the current frame, in order (three per triangle).</summary>
     public List<ShadedVertex> ShadedVertices { get; } = [];
 
-    /// <summary>Whether the per-draw log (<see cref="FrameLog"/>, <see cref="ShadedBounds"/>) is kept; benchmarks turn it off.</summary>
-    public bool KeepsShadedLog { get; set; } = true;
-
     /// <summary>Each draw of the current frame, in order: "triangles RRGGBBAA n", "quad name", "target filter".</summary>
     public List<string> FrameLog { get; } = [];
+
+    /// <summary>
+    /// Whether draws are written to <see cref="FrameLog"/>, and 3D draws also to <see cref="ShadedBounds"/>
+    /// and <see cref="ShadedVertices"/> (on by default; benchmarks turn it off).
+    /// </summary>
+    public bool LogDraws { get; set; } = true;
 
     public void BeginFrame()
     {
@@ -59,21 +62,24 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         Frames++;
     }
 
-    public void Clear(Color color) => FrameLog.Add($"clear {color.ToHex()}");
+    public void Clear(Color color)
+    {
+        if (LogDraws) FrameLog.Add($"clear {color.ToHex()}");
+    }
     public void SetClip(RectF? rect) { }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color)
     {
         Triangles += vertices.Length / 3;
         if (_maskDepth > 0) MaskedDraws++;
-        FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
+        if (LogDraws) FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
     }
 
     public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint)
     {
         Quads++;
         if (_maskDepth > 0) MaskedDraws++;
-        FrameLog.Add($"quad {texture.Name}");
+        if (LogDraws) FrameLog.Add($"quad {texture.Name}");
     }
 
     public ITexture LoadTexture(string path)
@@ -96,7 +102,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     {
         bool known = filter is { Enabled: true } && _filters.Contains(filter.Name);
         if (known) FilteredDraws++;
-        FrameLog.Add($"target {(known ? filter!.Name : "none")}");
+        if (LogDraws) FrameLog.Add($"target {(known ? filter!.Name : "none")}");
     }
 
     public void RegisterFilter(string name, string fragmentShader) => _filters.Add(name);
@@ -115,7 +121,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     {
         if (InDepth) throw new InvalidOperationException("BeginDepth inside a depth pass.");
         InDepth = true;
-        FrameLog.Add("depth");
+        if (LogDraws) FrameLog.Add("depth");
     }
 
     public void DrawShadedTriangles(ReadOnlySpan<ShadedVertex> vertices)
@@ -123,7 +129,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         if (!InDepth) throw new InvalidOperationException("Depth-tested triangles outside BeginDepth / EndDepth.");
         int n = vertices.Length / 3;
         ShadedTriangles += n;
-        if (!KeepsShadedLog || vertices.Length == 0) return;
+        if (!LogDraws || vertices.Length == 0) return;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var v in vertices)
         {
@@ -139,7 +145,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     {
         if (!InDepth) throw new InvalidOperationException("EndDepth without BeginDepth.");
         InDepth = false;
-        FrameLog.Add("depth end");
+        if (LogDraws) FrameLog.Add("depth end");
     }
 
     private sealed class HeadlessTexture(string name, int width, int height) : IRenderTarget
@@ -160,6 +166,12 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         {
             glyph = new GlyphImage(new RectF(0, 0, EmSize, EmSize), 0, -EmSize * 0.8f);
             return _baked.Contains(codepoint);
+        }
+
+        public void Add(IReadOnlyList<int> codepoints)
+        {
+            for (int i = 0; i < codepoints.Count; i++)
+                if (font?.HasGlyph(codepoints[i]) ?? codepoints[i] < 0x80) _baked.Add(codepoints[i]);
         }
 
         public void Dispose() { }

@@ -6,7 +6,10 @@ namespace Fogbell.Game;
 /// <summary>
 /// The field readers the game uses on a table object. Each one logs "not the key: " and the key when
 /// the field is absent and gives its default; a field that holds JSON null also gives the default
-/// (without the log line). Numbers pass through single precision.
+/// (without the log line). Numbers pass through single precision. A field that holds a value of the
+/// wrong kind (a text that is no number where a number belongs, an array or object where a text
+/// belongs, a number where an array belongs, ...) throws a <see cref="FormatException"/> naming the
+/// field and what it holds, so bad content never quietly becomes a default.
 /// </summary>
 public static class ConfigReaders
 {
@@ -23,7 +26,8 @@ public static class ConfigReaders
             null => @default,
             ConfigString s => s.Raw,
             ConfigNull => null,
-            _ => node.ToString(),
+            ConfigNumber or ConfigBool => node.ToString(),
+            _ => throw WrongKind(key, node, "a text"),
         };
     }
 
@@ -33,10 +37,11 @@ public static class ConfigReaders
         ConfigNode? node = Field(json, key);
         return node switch
         {
+            null or ConfigNull => @default,
             ConfigNumber n => n.AsInt,
             ConfigString s when TryFloat(s.Raw, out float f) => new ConfigNumber(f).AsInt,
             ConfigBool b => b.Value ? 1 : 0,
-            _ => @default,
+            _ => throw WrongKind(key, node, "a number"),
         };
     }
 
@@ -45,10 +50,11 @@ public static class ConfigReaders
         ConfigNode? node = Field(json, key);
         return node switch
         {
+            null or ConfigNull => @default,
             ConfigNumber n => n.Value,
             ConfigString s when TryFloat(s.Raw, out float f) => f,
             ConfigBool b => b.Value ? 1f : 0f,
-            _ => @default,
+            _ => throw WrongKind(key, node, "a number"),
         };
     }
 
@@ -57,18 +63,19 @@ public static class ConfigReaders
         ConfigNode? node = Field(json, key);
         return node switch
         {
+            null or ConfigNull => @default,
             ConfigBool b => b.Value,
             ConfigNumber n => n.Value != 0,
             ConfigString s when bool.TryParse(s.Raw, out bool v) => v,
             ConfigString s when s.Raw == "1" || s.Raw == "0" => s.Raw == "1",
-            _ => @default,
+            _ => throw WrongKind(key, node, "true or false"),
         };
     }
 
     /// <summary>
-    /// The field's elements as a new list; an empty list when the field is absent, null or not a
-    /// collection. A field that holds an object gives the object's values in order, and is replaced
-    /// in the tree by an array of those values.
+    /// The field's elements as a new list; an empty list when the field is absent or null, and a
+    /// <see cref="FormatException"/> when it holds a text, number or truth value. A field that holds an
+    /// object gives the object's values in order, and is replaced in the tree by an array of those values.
     /// </summary>
     public static List<ConfigNode> GetArray(this ConfigObject json, string key)
     {
@@ -81,18 +88,26 @@ public static class ConfigReaders
                 var values = new List<ConfigNode>(obj.Values);
                 json[key] = new ConfigArray(values);
                 return values;
-            default:
+            case null or ConfigNull:
                 return new List<ConfigNode>();
+            default:
+                throw WrongKind(key, node, "an array");
         }
     }
 
-    /// <summary>The text member <paramref name="member"/> of every object element of an array field.</summary>
+    /// <summary>
+    /// The text member <paramref name="member"/> of every element of an array field; an element that
+    /// is not an object throws a <see cref="FormatException"/>.
+    /// </summary>
     public static List<string> GetTextsOfObjects(this ConfigObject json, string key, string member)
     {
         var result = new List<string>();
-        foreach (ConfigNode item in json.GetArray(key))
+        List<ConfigNode> items = json.GetArray(key);
+        for (int i = 0; i < items.Count; i++)
         {
-            result.Add(item is ConfigObject o ? o.GetString(member, string.Empty) : string.Empty);
+            result.Add(items[i] is ConfigObject o
+                ? o.GetString(member, string.Empty)
+                : throw WrongKind($"{key}[{i.ToString(CultureInfo.InvariantCulture)}]", items[i], $"an object with \"{member}\""));
         }
         return result;
     }
@@ -128,6 +143,21 @@ public static class ConfigReaders
         }
         return node;
     }
+
+    private static FormatException WrongKind(string key, ConfigNode node, string expected)
+    {
+        string held = node switch
+        {
+            ConfigString s => $"the text \"{Shorten(s.Raw)}\"",
+            ConfigNumber => $"the number {node}",
+            ConfigBool => $"the value {node}",
+            ConfigArray => "an array",
+            _ => "an object",
+        };
+        return new FormatException($"the field \"{key}\" holds {held}, not {expected}");
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     private static bool TryFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);

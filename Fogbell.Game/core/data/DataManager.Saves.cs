@@ -49,7 +49,7 @@ public sealed partial class DataManager
     public IChacpterHost? chacpterHost { get; set; }
 
     /// <summary>The slots of the save folder.</summary>
-    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher);
+    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => Build(json, string.Empty));
 
     private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
 
@@ -139,7 +139,7 @@ public sealed partial class DataManager
             saveSlots.Write(fileName, json.ToString());
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             GameLog.Error($"the save \"{fileName}\" could not be written: {e.Message}");
             return false;
@@ -209,12 +209,33 @@ public sealed partial class DataManager
     /// </summary>
     public bool NewPlayerData(string fileName)
     {
-        if (JSONParser.Parsing("Config/newPlayerJson") is not ConfigObject template)
-        {
-            throw new ConfigDataException("The new-game template \"Config/newPlayerJson\" is missing or not an object.");
-        }
+        ConfigObject template = NewPlayerTemplate();
         string name = saveSlots.FreeName(fileName);
         return LoadPlayerData(name, true, template) && SavePlayerData(name);
+    }
+
+    /// <summary>
+    /// The new-game template "Config/newPlayerJson", freshly read, once it is known to build its
+    /// records; a missing template or one that does not build throws a <see cref="ConfigDataException"/>
+    /// naming the record ("save" or "player") and the field.
+    /// </summary>
+    public static ConfigObject NewPlayerTemplate()
+    {
+        const string name = "Config/newPlayerJson";
+        if (JSONParser.Parsing(name) is not ConfigObject template)
+        {
+            throw new ConfigDataException($"The new-game template \"{name}\" is missing or not an object.");
+        }
+        try
+        {
+            Build(template, string.Empty);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or ArgumentException)
+        {
+            throw new ConfigDataException($"The new-game template \"{name}\" cannot be read: {e.Message}", e);
+        }
+        // Reading may rewrite the tree (an object in an array field becomes an array), so the game starts from a fresh copy.
+        return (ConfigObject)JSONParser.Parsing(name)!;
     }
 
     /// <summary>The slots of the save folder, each with its chapter name and play time, or marked damaged.</summary>
@@ -257,8 +278,22 @@ public sealed partial class DataManager
 
     private static (PlayerModle, SaveModle) Build(ConfigObject json, string fileName)
     {
-        var p = new PlayerModle(json["player"] as ConfigObject ?? throw new FormatException("the member \"player\" is missing"));
-        var s = new SaveModle(json["save"] as ConfigObject ?? throw new FormatException("the member \"save\" is missing"), fileName);
+        var p = Part(json, "player", part => new PlayerModle(part));
+        var s = Part(json, "save", part => new SaveModle(part, fileName));
         return (p, s);
+    }
+
+    /// <summary>Builds one record of a save; a failure names the record.</summary>
+    private static T Part<T>(ConfigObject json, string member, Func<ConfigObject, T> build)
+    {
+        ConfigObject part = json[member] as ConfigObject ?? throw new FormatException($"the record \"{member}\" is missing");
+        try
+        {
+            return build(part);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"the record \"{member}\": {e.Message}", e);
+        }
     }
 }

@@ -47,17 +47,21 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
     /// <summary>The platform the game runs as; the host sets it.</summary>
     public RuntimePlatform platform { get; set; } = RuntimePlatform.WindowsPlayer;
 
-    /// <summary>Start-up entry: loads the tables and the save settings.</summary>
+    /// <summary>
+    /// Start-up entry: loads the tables and the save settings, and checks that the new-game template
+    /// builds its records, so a broken template stops start-up instead of the first New Game.
+    /// </summary>
     public void InitGameData()
     {
         InitConfigerData();
         InitSaveSettings();
+        NewPlayerTemplate();
     }
 
     /// <summary>
     /// Builds the eight dictionaries from their tables, in order. A missing or malformed table, a row
-    /// that is not an object, or two rows with the same id stop loading with a
-    /// <see cref="ConfigDataException"/> naming the table and the id.
+    /// that is not an object, a field of the wrong kind, or two rows with the same id stop loading
+    /// with a <see cref="ConfigDataException"/> naming the table, the id and the field.
     /// </summary>
     public void InitConfigerData()
     {
@@ -181,7 +185,15 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             {
                 throw new ConfigDataException($"The table \"{table}\": element {i} is not a record.");
             }
-            string id = row.GetString("id", string.Empty);
+            string id;
+            try
+            {
+                id = row.GetString("id", string.Empty);
+            }
+            catch (FormatException e)
+            {
+                throw new ConfigDataException($"The table \"{table}\": element {i} cannot be read: {e.Message}", e);
+            }
             T record;
             try
             {

@@ -1,18 +1,19 @@
-using System.Text;
 using Fogbell.Engine;
 
 namespace Fogbell.Game;
 
 /// <summary>
 /// Appends every log message with its stack trace to "/debugLog.txt" in the persistent-data folder,
-/// once per frame. The file starts afresh at every launch.
+/// once per frame. The file starts afresh at every launch and holds at most <see cref="maxFileBytes"/>
+/// bytes (4 MiB): when it would grow past them, its older part is dropped (<see cref="LogFileLimit"/>).
 /// </summary>
 public sealed class DebugLog_Movtion : Component
 {
     private static DebugLog_Movtion? _instance;
-    private static readonly UTF8Encoding Utf8WithMark = new(true);
-
     public string filePath = string.Empty;
+
+    /// <summary>The most bytes the file holds; its newest lines are kept.</summary>
+    public long maxFileBytes = LogFileLimit.MaxBytes;
     public List<string> writeTxt = [];
 
     private readonly object _lock = new();
@@ -51,12 +52,7 @@ public sealed class DebugLog_Movtion : Component
             Directory.CreateDirectory(folder);
         }
 
-        using var writer = new StreamWriter(filePath, append: true, Utf8WithMark);
-        foreach (var line in lines)
-        {
-            writer.Write(line);
-            writer.Write('\n');
-        }
+        LogFileLimit.AppendBounded(filePath, lines, "\n", maxFileBytes);
     }
 
     internal static void ResetStatics() => _instance = null;

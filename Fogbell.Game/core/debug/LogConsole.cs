@@ -18,7 +18,8 @@ namespace Fogbell.Game.Util;
 /// <remarks>
 /// Every list is bounded: the shown list keeps <see cref="maxLogs"/> entries (when
 /// <see cref="restrictLogCount"/>), and each collection list at most <see cref="maxCollectedLogs"/>,
-/// dropping its oldest entries, so a long session cannot fill the memory.
+/// dropping its oldest entries, so a long session cannot fill the memory. Each file holds at most
+/// <see cref="maxFileBytes"/> bytes (4 MiB), its newest lines.
 /// </remarks>
 public sealed class LogConsole : Component, IOnGui
 {
@@ -54,6 +55,9 @@ public sealed class LogConsole : Component, IOnGui
 
     /// <summary>The most entries each collection list keeps; older ones are dropped.</summary>
     public int maxCollectedLogs = 10000;
+
+    /// <summary>The most bytes each log file holds; its newest lines are kept (<see cref="LogFileLimit"/>).</summary>
+    public long maxFileBytes = LogFileLimit.MaxBytes;
 
     public List<Log> logs = [];
     public List<Log> all_logs = [];
@@ -256,8 +260,6 @@ public sealed class LogConsole : Component, IOnGui
 
     protected override void OnDestroy() => LoadMesToLocal();
 
-    private static readonly UTF8Encoding Utf8WithMark = new(true);
-
     private void Init()
     {
         var screen = UiScreen.Of(World);
@@ -337,5 +339,5 @@ public sealed class LogConsole : Component, IOnGui
     }
 
     private void Write(string path, LogType type) =>
-        File.WriteAllLines(path, all_logs.Where(l => l.type == type).Select(l => l.message), Utf8WithMark);
+        LogFileLimit.WriteNewest(path, [.. all_logs.Where(l => l.type == type).Select(l => l.message)], Environment.NewLine, maxFileBytes);
 }

@@ -291,12 +291,7 @@ public sealed class BundleLoader : IWorldSystem
         return entries;
     }
 
-    private static ComponentRegistry DefaultRegistry()
-    {
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(BundleLoader).Assembly);
-        return registry;
-    }
+    private static ComponentRegistry DefaultRegistry() => GameTemplates.Registry();
 
     private string[] DependenciesOf(string name) =>
         _dependencies is not null && _dependencies.TryGetValue(name, out var d) ? d : [];

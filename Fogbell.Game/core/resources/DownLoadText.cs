@@ -7,19 +7,27 @@ namespace Fogbell.Game;
 /// <summary>
 /// Downloads a file and writes it to its save path. Only addresses the resource settings allow (the
 /// server's own https origin) are fetched, and a redirect is not followed elsewhere; every request has
-/// the settings' time-out.
+/// the settings' time-out, and a body longer than <see cref="MaxBytes"/> (after decompression) is an
+/// error and is not written.
 /// </summary>
 public class DownLoadText : DownLoadItem
 {
     private readonly ResourceSettings _settings;
     private readonly HttpClient _client;
 
-    public DownLoadText(string url, string path, string? saveName = null, ResourceSettings? settings = null, HttpClient? client = null)
+    public DownLoadText(string url, string path, string? saveName = null, ResourceSettings? settings = null, HttpClient? client = null, long maxBytes = DefaultMaxBytes)
         : base(url, path, saveName)
     {
         _settings = settings ?? ResourceSettings.Current;
         _client = client ?? HttpGetRequest.NoRedirectClient;
+        MaxBytes = maxBytes;
     }
+
+    /// <summary>The cap of a body when the caller knows no size: 256 MiB.</summary>
+    public const long DefaultMaxBytes = 256L * 1024 * 1024;
+
+    /// <summary>The most bytes the file may have.</summary>
+    public long MaxBytes { get; }
 
     public HttpGetRequest? m_WebRequest { get; private set; }
 
@@ -36,7 +44,7 @@ public class DownLoadText : DownLoadItem
             yield break;
         }
 
-        m_WebRequest = HttpGetRequest.Start(m_Url, _settings.RequestTimeout, _client);
+        m_WebRequest = HttpGetRequest.Start(m_Url, _settings.RequestTimeout, _client, MaxBytes);
         m_StartDownLoad = true;
         yield return new WaitUntil(() => m_WebRequest.IsDone);
         m_StartDownLoad = false;

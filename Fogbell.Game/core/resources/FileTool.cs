@@ -4,25 +4,22 @@ namespace Fogbell.Game;
 public static class FileTool
 {
     /// <summary>
-    /// Deletes a folder with everything in it, if it exists: every file except ".meta" files one by
-    /// one, then the folder with what is left. A failure throws (the caller decides what it means).
+    /// Deletes a folder with everything in it, if it exists. A symbolic link (or junction) met on the
+    /// way is deleted itself and never followed, so nothing outside the folder is touched; a link in
+    /// place of the folder goes, and what it names stays. A failure throws (the caller decides what it
+    /// means).
     /// </summary>
     public static void DeleteAllFile(string fullPath)
     {
-        if (!Directory.Exists(fullPath))
+        var root = new DirectoryInfo(fullPath);
+        if (root.LinkTarget is not null)
         {
-            return;
+            DeleteLink(root);
         }
-
-        foreach (var file in Directory.GetFiles(fullPath, "*", SearchOption.AllDirectories))
+        else if (root.Exists)
         {
-            if (!file.EndsWith(".meta", StringComparison.Ordinal))
-            {
-                File.Delete(file);
-            }
+            DeleteTree(root);
         }
-
-        Directory.Delete(fullPath, true);
     }
 
     /// <summary>Replaces the file with <paramref name="bytes"/> (its folder is made when missing).</summary>
@@ -50,4 +47,38 @@ public static class FileTool
         && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
         && name is not "." and not ".."
         && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+
+    private static void DeleteTree(DirectoryInfo folder)
+    {
+        foreach (var entry in folder.EnumerateFileSystemInfos())
+        {
+            if (entry.LinkTarget is not null)
+            {
+                DeleteLink(entry);
+            }
+            else if (entry is DirectoryInfo sub)
+            {
+                DeleteTree(sub);
+            }
+            else
+            {
+                entry.Delete();
+            }
+        }
+
+        folder.Delete();
+    }
+
+    /// <summary>Removes the link itself: on Windows a folder link is removed as a folder, elsewhere every link is unlinked as a file.</summary>
+    private static void DeleteLink(FileSystemInfo link)
+    {
+        if (OperatingSystem.IsWindows() && (link.Attributes & FileAttributes.Directory) != 0)
+        {
+            Directory.Delete(link.FullName);
+        }
+        else
+        {
+            File.Delete(link.FullName);
+        }
+    }
 }

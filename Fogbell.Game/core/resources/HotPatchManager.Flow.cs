@@ -10,11 +10,20 @@ namespace Fogbell.Game;
 /// server file, the download queue into "DownLoad" with MD5 verification and retries. Nothing in the
 /// game starts it. Downloads come only from the update server's https origin (see
 /// <see cref="ResourceSettings"/>), file names from the server must be plain names, and nothing
-/// downloaded or unpacked is ever run as code.
+/// downloaded or unpacked is ever run as code. A download is capped at the size its patch gives (in
+/// bytes) plus a margin (<see cref="MaxBytesOf"/>), the server file at <see cref="MaxServerFileBytes"/>;
+/// a server answer that does not arrive or does not read as a server file leaves the last good one in
+/// place and is reported through <see cref="ServerInfoError"/>.
 /// </summary>
 public sealed partial class HotPatchManager
 {
     public const int DOWNLOADCOUNT = 4;
+
+    /// <summary>The most bytes a server file may have: 4 MiB, far above a real one.</summary>
+    public const long MaxServerFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>What a download may exceed its patch's size by: an eighth of it, at least 64 KiB.</summary>
+    public const long MinSizeMargin = 64 * 1024;
 
     public Component? m_Mono;
     public ServerInfo? m_LocalInfo;
@@ -203,7 +212,7 @@ public sealed partial class HotPatchManager
         _patchOfDownload.Clear();
         foreach (var patch in allPatch)
         {
-            var download = new DownLoadAssetBundle(patch.Url ?? string.Empty, m_DownLoadPath, patch.Name, Settings, httpClient);
+            var download = new DownLoadAssetBundle(patch.Url ?? string.Empty, m_DownLoadPath, patch.Name, Settings, httpClient, MaxBytesOf(patch));
             downloads.Add(download);
             _patchOfDownload[download] = patch;
         }
@@ -290,6 +299,22 @@ public sealed partial class HotPatchManager
     }
 
     public Patch? FindPatchByGamePath(string name) => m_DownLoadDic.GetValueOrDefault(name);
+
+    /// <summary>
+    /// The most bytes the download of <paramref name="patch"/> may have: its size (in bytes) and a
+    /// margin of an eighth, at least <see cref="MinSizeMargin"/>; <see cref="DownLoadText.DefaultMaxBytes"/>
+    /// when the patch gives no size that reads as a number.
+    /// </summary>
+    public static long MaxBytesOf(Patch patch)
+    {
+        if (ParseFloat(patch.Size) is not { } size || !float.IsFinite(size) || size < 0 || size >= Array.MaxLength)
+        {
+            return DownLoadText.DefaultMaxBytes;
+        }
+
+        var bytes = (long)Math.Ceiling(size);
+        return Math.Min(Array.MaxLength, bytes + Math.Max(MinSizeMargin, bytes / 8));
+    }
 
     /// <summary>The downloaded file of a bundle listed in the hot-fix table, else the empty text.</summary>
     public string ComputeABPath(string name) =>
@@ -382,20 +407,41 @@ public sealed partial class HotPatchManager
         StartUnPack = false;
     }
 
+    /// <summary>
+    /// Fetches the server file into a file of its own beside "ServerInfo.json" and puts it in place only
+    /// when it reads as a server file with at least one version; otherwise <see cref="m_ServerInfo"/> is
+    /// none (the caller reports the server error) and the last good server file stays.
+    /// </summary>
     private IEnumerator ReadXml(Action callBack)
     {
+        m_ServerInfo = null;
         var folder = Path.GetDirectoryName(m_ServerXmlPath) ?? ".";
-        var download = new DownLoadText(Settings.serverUrl, folder, Path.GetFileName(m_ServerXmlPath), Settings, httpClient);
+        var partName = Path.GetFileName(m_ServerXmlPath) + ".part";
+        var download = new DownLoadText(Settings.serverUrl, folder, partName, Settings, httpClient, MaxServerFileBytes);
         yield return Runner().StartRoutine(download.Download());
         if (download.Error is null)
         {
-            if (File.Exists(m_ServerXmlPath))
+            var part = download.m_SaveFilePath;
+            if (BinarySerializeOpt.JsonDeserialize(part, typeof(ServerInfo)) is ServerInfo { GameVersion.Length: > 0 } info)
             {
-                m_ServerInfo = BinarySerializeOpt.JsonDeserialize(m_ServerXmlPath, typeof(ServerInfo)) as ServerInfo;
+                try
+                {
+                    File.Move(part, m_ServerXmlPath, overwrite: true);
+                    m_ServerInfo = info;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    GameLog.Error("热更配置读取错误！" + ex.Message);
+                }
             }
             else
             {
                 GameLog.Error("热更配置读取错误！");
+            }
+
+            if (File.Exists(part))
+            {
+                TryDelete(part);
             }
         }
 

@@ -1,10 +1,17 @@
-using System.Text;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
-/// <summary>The save file steps on the real disk.</summary>
+/// <summary>
+/// The save file steps on the real disk. Only a regular file (or a link to one) of at most
+/// <see cref="MaxFileBytes"/> is read; a FIFO, a device or a huge file in the save folder fails its
+/// read with the reason, so the slot list shows it as damaged instead of waiting or running out of memory.
+/// </summary>
 public sealed class DiskSaveFileSystem : ISaveFileSystem
 {
+    /// <summary>The largest save file read: far above any real save (a few kilobytes).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public bool FileExists(string path) => File.Exists(path);
 
     public IReadOnlyList<string> ListFileNames(string folder)
@@ -23,7 +30,7 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public void CreateFolder(string folder) => Directory.CreateDirectory(folder);
 
-    public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+    public string ReadAllText(string path) => RegularFile.ReadAllText(path, MaxFileBytes);
 
     public void WriteFlushed(string path, byte[] bytes)
     {

@@ -217,7 +217,11 @@ public sealed class SaveModle
         timeInt = ParseTime(time);
     }
 
-    /// <summary>Play time "hh:mm:ss" in seconds; fails on anything but three ':'-separated integers.</summary>
+    /// <summary>
+    /// Play time "hh:mm:ss" in seconds; fails on anything but three ':'-separated integers, and on a
+    /// total beyond the range of the play-time counter. The fields are not bounded ("00:00:-5" reads
+    /// as -5 s), as older saves may hold such times.
+    /// </summary>
     public static int ParseTime(string text)
     {
         string[] f = text.Split(':');
@@ -225,12 +229,22 @@ public sealed class SaveModle
         {
             throw new FormatException($"\"time\" must be hh:mm:ss, not \"{text}\"");
         }
-        return PackedText.ParseInt(f[0]) * 3600 + PackedText.ParseInt(f[1]) * 60 + PackedText.ParseInt(f[2]);
+        long seconds = PackedText.ParseInt(f[0]) * 3600L + PackedText.ParseInt(f[1]) * 60L + PackedText.ParseInt(f[2]);
+        return seconds is >= int.MinValue and <= int.MaxValue
+            ? (int)seconds
+            : throw new FormatException($"\"time\" \"{text}\" is out of range");
     }
 
-    /// <summary>Play time as "hh:mm:ss": 3725 s is "01:02:05"; 100 hours or more keep every digit.</summary>
-    public static string FormatTime(int seconds) =>
-        TwoDigits(seconds / 3600) + ":" + TwoDigits(seconds % 3600 / 60) + ":" + TwoDigits(seconds % 60);
+    /// <summary>
+    /// Play time as "hh:mm:ss": 3725 s is "01:02:05"; 100 hours or more keep every digit. A negative
+    /// time (play time never runs backwards; only an odd save holds one) is written as "00:00:00", so
+    /// every time written reads back.
+    /// </summary>
+    public static string FormatTime(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return TwoDigits(seconds / 3600) + ":" + TwoDigits(seconds % 3600 / 60) + ":" + TwoDigits(seconds % 60);
+    }
 
     /// <summary>A new JSON object holding the record, members in the fixed order of the save format.</summary>
     public ConfigObject saveDatas()

@@ -5,10 +5,11 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The save folder: one enciphered file per slot, named after the slot. A slot is written through a
-/// temporary file in the same folder ("name.tmp"), flushed to the disk, then moved into place; the
-/// previous file is kept as "name.bak" when it reads (a damaged one leaves the older backup alone).
-/// A read that fails falls back to the backup, and a slot that cannot be read either way is listed as
-/// damaged.
+/// temporary file in the same folder ("name.tmp"), flushed to the disk, read back, then moved into
+/// place; the previous file is kept as "name.bak" when it builds its records (a damaged one leaves the
+/// older backup alone). "Builds" means the records check given at construction passes, not merely that
+/// the file deciphers. A read that fails falls back to the backup, and a slot that cannot be read
+/// either way is listed as damaged.
 /// </summary>
 public sealed class SaveSlots
 {
@@ -19,12 +20,16 @@ public sealed class SaveSlots
 
     private readonly ISaveFileSystem fs;
     private readonly SaveCipher cipher;
+    private readonly Action<ConfigObject> checkRecords;
 
-    public SaveSlots(string folder, ISaveFileSystem fs, SaveCipher cipher)
+    /// <param name="checkRecords">Builds the records of a save's JSON and throws when they cannot be
+    /// built; none checks only that the file deciphers into a save object.</param>
+    public SaveSlots(string folder, ISaveFileSystem fs, SaveCipher cipher, Action<ConfigObject>? checkRecords = null)
     {
         this.folder = folder;
         this.fs = fs;
         this.cipher = cipher;
+        this.checkRecords = checkRecords ?? (static _ => { });
     }
 
     public string folder { get; }
@@ -55,7 +60,11 @@ public sealed class SaveSlots
         }
     }
 
-    /// <summary>Enciphers the JSON text and writes it into the slot, keeping the previous file as its backup.</summary>
+    /// <summary>
+    /// Enciphers the JSON text and writes it into the slot, keeping the previous file as its backup.
+    /// A new file that does not read back into its records is not put in place: the slot and its
+    /// backup stay as they were and an <see cref="InvalidDataException"/> says why.
+    /// </summary>
     public void Write(string name, string jsonText)
     {
         string path = SlotPath(name);
@@ -63,13 +72,24 @@ public sealed class SaveSlots
         fs.CreateFolder(folder);
         string temp = path + TempSuffix;
         fs.WriteFlushed(temp, bytes);
-        // The previous file becomes the backup only when it still reads as a save: a damaged file
+        if (TryReadFile(temp, Check, out _) is { } unreadable)
+        {
+            fs.Delete(temp);
+            throw new InvalidDataException($"the new save would not read back ({unreadable})");
+        }
+        // The previous file becomes the backup only when it still builds its records: a damaged file
         // never replaces a backup that may be the last good copy of the slot.
-        if (fs.FileExists(path) && TryReadFile(path, static _ => true, out _) == null)
+        if (fs.FileExists(path) && TryReadFile(path, Check, out _) == null)
         {
             fs.Move(path, path + BackupSuffix);
         }
         fs.Move(temp, path);
+    }
+
+    private bool Check(ConfigObject json)
+    {
+        checkRecords(json);
+        return true;
     }
 
     /// <summary>

@@ -32,7 +32,7 @@ public class Scene3DBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var backend = _backend = new HeadlessBackend(1280, 720) { KeepsShadedLog = false };
+        var backend = _backend = new HeadlessBackend(1280, 720) { LogDraws = false };
         _fonts = new FontLibrary(backend, new FontSettings());
         _host = new HeadlessHost();
         _render = new RenderSystem(backend, _fonts, new SpriteLibrary(backend));

@@ -30,6 +30,48 @@ public class HttpGetRequestTests
         Assert.Equal("application/json", result.Headers["content-type"]);
     }
 
+    private static byte[] Gzip(int zeros)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize))
+        {
+            byte[] chunk = new byte[1 << 20];
+            for (int written = 0; written < zeros; written += chunk.Length)
+                gzip.Write(chunk, 0, Math.Min(chunk.Length, zeros - written));
+        }
+        return packed.ToArray();
+    }
+
+    public static TheoryData<string, bool, bool> CappedBodies => new()
+    {
+        // what is sent, whether it is within a cap of 1 MiB, whether the length is announced
+        { "64 MiB of zeros, gzip", false, true },
+        { "64 MiB of zeros, gzip", false, false },
+        { "2 MiB, plain", false, true },
+        { "2 MiB, plain", false, false },
+        { "1 MiB of zeros, gzip", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedBodies))]
+    public void ABodyIsCappedAfterDecompression(string sent, bool within, bool announced)
+    {
+        bool gzip = sent.EndsWith("gzip", StringComparison.Ordinal);
+        int size = int.Parse(sent.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) << 20;
+        byte[] body = gzip ? Gzip(size) : new byte[size];
+        string head = "HTTP/1.1 200 OK\r\n" + (gzip ? "Content-Encoding: gzip\r\n" : "")
+            + (announced ? $"Content-Length: {body.Length}\r\n" : "") + "Connection: close\r\n\r\n";
+        using var server = LoopbackServer.Answering(head, body);
+
+        HttpGetResult result = Finish(HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(15), maxBodyBytes: 1 << 20));
+
+        Assert.Equal(within, result.Succeeded);
+        if (within)
+            Assert.Equal(1 << 20, result.Body.Length);
+        else
+            Assert.Equal(("The answer is larger than the 1048576 bytes allowed.", 0), (result.Error, result.Body.Length));
+    }
+
     [Fact]
     public void TheNoRedirectClientReportsARedirectInsteadOfFollowingIt()
     {

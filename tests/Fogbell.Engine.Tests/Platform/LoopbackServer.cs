@@ -15,21 +15,24 @@ public sealed class LoopbackServer : IDisposable
     private readonly List<TcpClient> _held = [];
     private readonly Task _loop;
 
-    private LoopbackServer(string? response)
+    private LoopbackServer(byte[]? response)
     {
         _listener.Start();
         _loop = Task.Run(() => ServeAsync(response));
     }
 
     /// <summary>Answers each request with <paramref name="rawResponse"/> (status line, headers, body).</summary>
-    public static LoopbackServer Answering(string rawResponse) => new(rawResponse);
+    public static LoopbackServer Answering(string rawResponse) => new(Encoding.UTF8.GetBytes(rawResponse));
+
+    /// <summary>Answers each request with <paramref name="head"/> (status line and headers, ending in an empty line) and the bytes of <paramref name="body"/>.</summary>
+    public static LoopbackServer Answering(string head, byte[] body) => new([.. Encoding.ASCII.GetBytes(head), .. body]);
 
     /// <summary>Accepts connections and reads the request but never writes a byte.</summary>
     public static LoopbackServer Silent() => new(null);
 
     public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
 
-    private async Task ServeAsync(string? response)
+    private async Task ServeAsync(byte[]? response)
     {
         try
         {
@@ -46,8 +49,7 @@ public sealed class LoopbackServer : IDisposable
                 {
                     NetworkStream stream = client.GetStream();
                     await ReadHeadAsync(stream);
-                    byte[] bytes = Encoding.UTF8.GetBytes(response);
-                    await stream.WriteAsync(bytes, _stop.Token);
+                    await stream.WriteAsync(response, _stop.Token);
                 }
             }
         }

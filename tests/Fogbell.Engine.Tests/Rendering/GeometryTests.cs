@@ -25,12 +25,23 @@ public class GeometryTests
         Assert.Equal(area, Geometry.TriangleArea(triangles), 3);
     }
 
-    [Fact]
-    public void ASelfCrossingOutlineEndsWithoutHanging()
+    public static TheoryData<Vector2[]> SelfCrossing => new()
     {
-        var bowtie = new Vector2[] { new(0, 0), new(2, 2), new(2, 0), new(0, 2) };
-        var triangles = Geometry.Triangulate(bowtie);
+        { [new(0, 0), new(2, 2), new(2, 0), new(0, 2)] },                       // a bow tie
+        { [new(0, 0), new(4, 0), new(0, 3), new(4, 3), new(2, -1), new(2, 4)] }, // a knot
+        { [new(0, 0), new(3, 3), new(3, 0), new(0, 3), new(0, 0), new(3, 3)] },   // a bow tie traced twice
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfCrossing))]
+    public async Task ASelfCrossingOutlineEndsWithoutHanging(Vector2[] outline)
+    {
+        // Bounded so a hang shows as a failure, not a stuck run.
+        var triangles = await Task.Run(() => Geometry.Triangulate(outline)).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(0, triangles.Length % 3);
+        Assert.All(triangles, p => Assert.Contains(p, outline)); // only the outline's own points
+        var hull = RectF.FromPoints(outline);
+        Assert.InRange(Geometry.TriangleArea(triangles), 0f, hull.Width * hull.Height);
     }
 
     [Fact]

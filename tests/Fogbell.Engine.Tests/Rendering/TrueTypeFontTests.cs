@@ -32,6 +32,30 @@ public class TrueTypeFontTests
         Assert.Equal((byte)'t', ttc[0]); // the original is left as it was
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 2, 0, 1 })]   // faces of one file in turn, each writing over the start
+    [InlineData(new[] { 1, 1, 2 })]
+    public void FacesOfOneFileReadAloneInPlaceAndLeaveTheFileAsItWas(int[] order)
+    {
+        var ttc = TestFonts.Collection([('A', 500), ('B', 600), ('C', 700)]);
+        var original = (byte[])ttc.Clone();
+        var faces = Enumerable.Range(0, 3).Select(i => TrueTypeFont.Parse(ttc, i, "test.ttc")).ToArray();
+
+        foreach (int i in order)
+        {
+            var seen = faces[i].UseStandalone((address, length) =>
+            {
+                var bytes = new byte[length];
+                System.Runtime.InteropServices.Marshal.Copy(address, bytes, 0, length);
+                return TrueTypeFont.Parse(bytes, 0, "in place");
+            });
+            Assert.True(seen.HasGlyph("ABC"[i]));
+            Assert.Equal(1, seen.GlyphCount);
+            Assert.Equal(original, ttc);
+        }
+    }
+
     [Fact]
     public void APlainFontIsItsOwnStandaloneFile()
     {
@@ -85,13 +109,25 @@ public class TrueTypeFontTests
     [Fact]
     public void AFileCutAnywhereIsReadOrRefusedNeverMisread()
     {
-        foreach (var file in new[] { TestFonts.Face('Z', 400), TestFonts.Collection([('A', 500), ('B', 600)]) })
+        foreach (var (file, glyph) in new[] { (TestFonts.Face('Z', 400), 'Z'), (TestFonts.Collection([('A', 500), ('B', 600)]), 'A') })
+        {
+            string whole = Describe(TrueTypeFont.Parse(file, 0, "font.ttf"), glyph);
+            int refused = 0;
             for (int length = 0; length < file.Length; length++)
             {
-                try { TrueTypeFont.Parse(file[..length], 0, "cut.ttf"); }
-                catch (InvalidDataException) { }
+                string read;
+                try { read = Describe(TrueTypeFont.Parse(file[..length], 0, "font.ttf"), glyph); }
+                catch (InvalidDataException) { refused++; continue; }
+                Assert.True(whole == read, $"cut at {length} of {file.Length}: read {read}, the whole file gives {whole}");
             }
+            Assert.True(refused > file.Length / 2, $"only {refused} of {file.Length} cuts refused");
+        }
     }
+
+    /// <summary>What a reader of the face sees: its names, metrics and the glyph's presence and advance.</summary>
+    private static string Describe(TrueTypeFont font, char glyph) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{font.FamilyName}|{font.UnitsPerEm}|{font.Ascent}|{font.Descent}|{font.LineGap}|{font.GlyphCount}|{font.HasGlyph(glyph)}|{font.Advance(glyph)}");
 
     public static TheoryData<(uint, uint, uint)[], int> DamagedMaps => new()
     {

@@ -16,6 +16,47 @@ public class ConfigReaderTests : GameTestBase
     public void GetIntTruncatesTheSinglePrecisionValue(string json, int expected) =>
         Assert.Equal(expected, Row(json).GetInt("n", 99));
 
+    public static TheoryData<string, string, string> WrongKinds => new()
+    {
+        // reader, field value, what the message says it holds
+        { "int", "\"zero\"", "the text \"zero\"" },
+        { "int", "[1]", "an array" },
+        { "float", "{\"v\":1}", "an object" },
+        { "bool", "\"maybe\"", "the text \"maybe\"" },
+        { "bool", "[]", "an array" },
+        { "string", "{\"n\":2}", "an object" },
+        { "string", "[\"a\"]", "an array" },
+        { "array", "5", "the number 5" },
+        { "array", "\"a%b\"", "the text \"a%b\"" },
+        { "array", "true", "the value true" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongKinds))]
+    public void AFieldOfTheWrongKindFailsNamingTheFieldAndWhatItHolds(string reader, string value, string held)
+    {
+        ConfigObject row = Row($$"""{"f":{{value}}}""");
+        Action read = reader switch
+        {
+            "int" => () => row.GetInt("f", 0),
+            "float" => () => row.GetFloat("f", 0f),
+            "bool" => () => row.GetBool("f", false),
+            "string" => () => row.GetString("f", ""),
+            _ => () => row.GetArray("f"),
+        };
+        var error = Assert.Throws<FormatException>(read);
+        Assert.StartsWith($"the field \"f\" holds {held}, not ", error.Message);
+    }
+
+    [Fact]
+    public void ConversionsThatTheTablesUseStillRead()
+    {
+        ConfigObject row = Row("""{"n":7,"b":true,"t":"2.5","one":"1","flag":0}""");
+        Assert.Equal(("7", "true"), (row.GetString("n", ""), row.GetString("b", "")));
+        Assert.Equal((2.5f, 2), (row.GetFloat("t", 0f), row.GetInt("t", 0)));
+        Assert.Equal((true, false), (row.GetBool("one", false), row.GetBool("flag", true)));
+    }
+
     [Fact]
     public void AbsentFieldsGiveDefaultsAndOneLogLineEach()
     {

@@ -4,8 +4,10 @@ namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// The shipped content: every table loads with unique ids (the loader refuses duplicates), every
-/// language, talk, tool, NPC and point id a table names exists, ids hold no separator, and the fixed
-/// language ids the code shows are there in all three languages.
+/// language, talk, tool, NPC and point id a table names exists, ids hold no separator, the fixed
+/// language ids the code shows and every talk line and tool text are there in all three languages,
+/// and every portrait and tool icon is a shipped sprite. The chapter bundles have their own check
+/// (<see cref="ChapterContentCheckTests"/>).
 /// </summary>
 public class ContentCheckTests : GameTestBase
 {
@@ -45,6 +47,55 @@ public class ContentCheckTests : GameTestBase
                     $"LanguageConfig \"{id}\" misses a language");
             }
         }
+    }
+
+    [Fact]
+    public void EveryTalkLineAndToolTextIsWrittenInAllThreeLanguages()
+    {
+        var ids = Data.talks.Values.Select(t => (Where: $"TalkConfig {t.id}", Id: t.languageID))
+            .Concat(Data.tools.Values.SelectMany(t => t.LanguageIds().Select(l => (Where: $"ToolConfig {t.id}.{l.Field}", Id: l.LanguageId))));
+        var missing = new List<string>();
+        foreach (var (where, id) in ids)
+        {
+            if (Data.languageModles.TryGetValue(id, out LanguageModle? row)
+                && (row.chinese.Length == 0 || row.traditionalChinese.Length == 0 || row.english.Length == 0))
+            {
+                missing.Add($"{where}: LanguageConfig \"{id}\" misses a language");
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryPortraitAndToolPictureIsAShippedSprite()
+    {
+        string folder = Path.Combine(JSONParser.contentRoot, "sprites");
+        var errors = new List<string>();
+        var pictures = new HashSet<string>(Fogbell.Engine.Rendering.VectorSpriteLoader.LoadFolder(folder, errors).Keys);
+        pictures.UnionWith(Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension)!);
+        Assert.Empty(errors);
+        var missing = Data.talks.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"TalkConfig {t.id}: portrait \"{t.imageName}\"")
+            .Concat(Data.tools.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"ToolConfig {t.id}: icon \"{t.imageName}\""));
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryNoteAScriptGivesHasItsPagesInEveryLanguage()
+    {
+        string folder = Path.Combine(JSONParser.contentRoot, "sprites");
+        var pictures = new HashSet<string>(Fogbell.Engine.Rendering.VectorSpriteLoader.LoadFolder(folder, new List<string>()).Keys);
+        var missing = new List<string>();
+        foreach (InteractiveModle point in Data.interacts.Values)
+        {
+            foreach (string[] f in point.cmds.SelectMany(c => c.Split('%')).Select(c => c.Split('*')).Where(f => f[0] == "gainNote" && f.Length > 2))
+            {
+                // A platform page is "_win" on the desktop and "_mob" on phones; the language suffix follows.
+                string[] platforms = TermLanguage.TryBool(f[2], out bool platformPage) && platformPage ? ["_win", "_mob"] : [""];
+                missing.AddRange(platforms.SelectMany(p => new[] { "_ch", "_tch", "_en" }.Select(l => "UINote_" + f[1] + p + l))
+                    .Where(page => !pictures.Contains(page)).Select(page => $"InteractiveConfig {point.id}: note page \"{page}\""));
+            }
+        }
+        Assert.Empty(missing);
     }
 
     [Fact]

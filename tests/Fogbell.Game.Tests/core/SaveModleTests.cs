@@ -108,10 +108,23 @@ public class SaveModleTests : GameTestBase
     }
 
     [Theory]
+    [InlineData("00:00:-5", 0)]
+    [InlineData("-1:00:00", 0)]
+    [InlineData("00:99:99", 6039)]
+    [InlineData("596523:14:07", int.MaxValue)]
+    public void AnOddPlayTimeIsWrittenSoThatItReadsBack(string time, int secondsAfterwards)
+    {
+        string written = Read($$"""{"time":"{{time}}"}""").saveDatas().ToString();
+        SaveModle back = new((ConfigObject)ConfigJson.Parse(written), "slot");
+        Assert.Equal(secondsAfterwards, back.timeInt);
+    }
+
+    [Theory]
     [InlineData("""{"time":""}""")]
     [InlineData("""{}""")]
     [InlineData("""{"time":"1:2"}""")]
     [InlineData("""{"time":"a:b:c"}""")]
+    [InlineData("""{"time":"999999:00:00"}""")]
     [InlineData("""{"time":"00:00:00","setLinPaiPos":"14"}""")]
     [InlineData("""{"time":"00:00:00","setLinPaiPos":"14*90%14*95"}""")]
     [InlineData("""{"time":"00:00:00","muyujitanGongPin":"x*19"}""")]

@@ -191,13 +191,15 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(0, Data.save!.timeInt);
     }
 
-    [Fact]
-    public void SavingOverADamagedSlotKeepsItsGoodBackup()
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("bad time")]     // deciphers into a save object, but its records cannot be built
+    public void SavingOverADamagedSlotKeepsItsGoodBackup(string how)
     {
         string name = StartNewGame();
         Data.save!.timeInt = 61;
         Data.SavePlayerData(name);          // the backup holds 0 s, the slot 61 s
-        Damage(name, "truncated");
+        Damage(name, how);
         Assert.True(Data.LoadPlayerData(name, false));
         Assert.Equal(0, Data.save!.timeInt);
 
@@ -206,6 +208,28 @@ public class SaveSlotTests : GameTestBase
         Damage(name, "bit-flipped");        // the new file is lost too: the old backup must still be there
         Assert.True(Data.LoadPlayerData(name, false));
         Assert.Equal(0, Data.save!.timeInt);
+    }
+
+    [Fact]
+    public void ANewFileThatWouldNotReadBackLeavesTheSlotAndItsBackupAsTheyWere()
+    {
+        string name = StartNewGame();
+        Data.save!.timeInt = 61;
+        Assert.True(Data.SavePlayerData(name));
+        byte[] slot = File.ReadAllBytes(SlotFile(name));
+        byte[] backup = File.ReadAllBytes(SlotFile(name + ".bak"));
+
+        // '#' separates the entries of this packed field, so this record cannot be read back.
+        Data.player!.usedToolFromIID["lamp#oil"] = new List<string> { "7" };
+        Data.save.timeInt = 120;
+        Assert.False(Data.SavePlayerData(name));
+
+        Assert.Contains(Log, l => l.StartsWith($"E the save \"{name}\" could not be written", StringComparison.Ordinal));
+        Assert.Equal(slot, File.ReadAllBytes(SlotFile(name)));
+        Assert.Equal(backup, File.ReadAllBytes(SlotFile(name + ".bak")));
+        Assert.False(File.Exists(SlotFile(name + ".tmp")));
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(61, Data.save!.timeInt);
     }
 
     [Theory]
@@ -233,6 +257,53 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal((name, false), (slot.name, slot.isDamaged));
         Assert.True(Data.LoadPlayerData(name, false));
         Assert.Equal(crashAt == 4 ? 3725 : 0, Data.save!.timeInt);
+    }
+
+    public static TheoryData<string> OddFiles => new() { "fifo", "link to a device", "sparse 1.1 GiB" };
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task AFileThatIsNoRegularSaveSizedFileIsListedAsDamagedWithoutBeingRead(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind != "sparse 1.1 GiB")
+        {
+            return;
+        }
+        string good = StartNewGame();
+        string odd = SlotFile("odd");
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", odd))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(odd, "/dev/zero");
+                break;
+            default:
+                using (var big = File.Create(odd))
+                {
+                    big.SetLength(1_181_116_007L);
+                }
+                break;
+        }
+
+        // Today's reader would wait on the pipe for ever; the guard turns that into a failure, and
+        // the pipe is then opened for writing so the waiting read ends.
+        var listing = Task.Run(() => Data.listSaveSlots(false));
+        bool finished = await Task.WhenAny(listing, Task.Delay(TimeSpan.FromSeconds(60))) == listing;
+        if (!finished && kind == "fifo")
+        {
+            using var writer = new FileStream(odd, FileMode.Open, FileAccess.Write);
+        }
+        Assert.True(finished, "the slot list did not come back");
+        List<SaveSlotInfo> slots = await listing;
+        Assert.Equal(new[] { (good, false), ("odd", true) }, slots.Select(s => (s.name, s.isDamaged)).OrderBy(s => s.Item2));
+        Assert.Contains(kind == "sparse 1.1 GiB" ? "bytes" : "regular", slots.Single(s => s.isDamaged).problem);
+        Assert.False(Data.LoadPlayerData("odd", false));
+        Assert.True(Data.LoadPlayerData(good, false));
     }
 
     [Fact]

@@ -9,14 +9,34 @@ public class TableLoadTests : GameTestBase
         { "NpcConfig", "[{\"id\":\"1\",\n \"name\": }]", new[] { "Config/NpcConfig", "line 2, column 10" } },
         { "ShopConfig", """{"id":"1"}""", new[] { "Config/ShopConfig", "array" } },
         { "SceneItemConfig", """[{"id":"1"}, 7]""", new[] { "Config/SceneItemConfig", "element 1" } },
+        // A field of the wrong kind stops loading too, naming the table, the record and the field.
+        { "ToolConfig", """[{"id":"4","type":"zero"}]""", new[] { "Config/ToolConfig", "record \"4\"", "\"type\"", "\"zero\"" } },
+        { "ToolConfig", """[{"id":"4","useTerms":5}]""", new[] { "Config/ToolConfig", "record \"4\"", "\"useTerms\"" } },
+        { "ToolConfig", """[{"id":"4","onceUse":"maybe"}]""", new[] { "Config/ToolConfig", "record \"4\"", "\"onceUse\"" } },
+        { "TalkConfig", """[{"id":"1"},{"id":{"n":2}}]""", new[] { "Config/TalkConfig", "element 1", "\"id\"" } },
+        { "InteractiveConfig", """[{"id":"8","cmds":[{"cmd":"talk*1"},"talk*2"]}]""", new[] { "Config/InteractiveConfig", "record \"8\"", "\"cmds[1]\"" } },
+        { "NpcConfig", """[{"id":"3","relateGame":["12"]}]""", new[] { "Config/NpcConfig", "record \"3\"", "\"relateGame\"" } },
+    };
+
+    public static TheoryData<string?, string[]> BadNewGameTemplates => new()
+    {
+        { null, new[] { "Config/newPlayerJson", "missing" } },
+        { """[]""", new[] { "Config/newPlayerJson", "not an object" } },
+        { """{"save":{"time":"soon"},"player":{}}""", new[] { "Config/newPlayerJson", "\"save\"", "\"time\"" } },
+        { """{"save":{"time":"00:00:00"},"player":{"gainedTools":"lamp"}}""", new[] { "Config/newPlayerJson", "\"player\"", "\"gainedTools\"" } },
+        { """{"save":{"time":"00:00:00"}}""", new[] { "Config/newPlayerJson", "\"player\"" } },
     };
 
     [Theory]
-    [MemberData(nameof(BadTables))]
-    public void BadTableStopsLoadingWithAMessageNamingTableAndRecord(string table, string? text, string[] expected)
+    [MemberData(nameof(BadNewGameTemplates))]
+    public void ABrokenNewGameTemplateStopsStartUpNotTheFirstNewGame(string? text, string[] expected) =>
+        AssertStartUpStops("newPlayerJson", text, expected);
+
+    /// <summary>Writes the fixture with <paramref name="file"/> replaced (or removed when null) and checks that loading stops naming every part.</summary>
+    private void AssertStartUpStops(string file, string? text, string[] expected)
     {
         TableFixture.Write(Folder);
-        string path = Path.Combine(Folder, "Config", table + ".json");
+        string path = Path.Combine(Folder, "Config", file + ".json");
         if (text == null)
         {
             File.Delete(path);
@@ -32,6 +52,13 @@ public class TableLoadTests : GameTestBase
         {
             Assert.Contains(part, error.Message);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void BadTableStopsLoadingWithAMessageNamingTableAndRecord(string table, string? text, string[] expected)
+    {
+        AssertStartUpStops(table, text, expected);
         Assert.False(Data.isConfigLoaded);
     }
 

@@ -30,6 +30,7 @@ public abstract class FlowTestBase : GameTestBase
         Data.player = new PlayerModle(new ConfigObject());
         Data.save = new SaveModle((ConfigObject)ConfigJson.Parse("""{"time":"00:00:00","chacpter":"1","sceneID":"1_0","sceneType":0}"""), "save_test");
         Data.loadedChacpter = "1";
+        Data.isLoadedAbRes = true;
 
         GameObject first = World.CreateObject("First");
         Stage = World.CreateObject<StageManager>("StageManager", first);
@@ -60,13 +61,15 @@ public abstract class FlowTestBase : GameTestBase
         Player = World.CreateObject<PlayerManager>("Player");
         Hub.Player = Player.GameObject;
 
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(StageManager).Assembly);
-        registry.Register<BoxCollider2D>().Register<SpriteRenderer>().Register<TestAnimator>();
-        foreach (string file in Directory.GetFiles(Path.Combine(FixtureFolder(), "scenes"), "*.json"))
+        var registry = GameTemplates.Registry().Register<TestAnimator>();
+        World.Services.Set(registry);
+        // Chapter bundles of the fixtures; chapter 1's scenes (and the others) start merged, as after a load.
+        BundleLoader.For(World).SetSourceAssetBundleURL(Path.Combine(FixtureFolder(), "StreamingAssets") + "/");
+        foreach (string file in Directory.GetFiles(Path.Combine(FixtureFolder(), "StreamingAssets"), "Scene_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             Hub.Scenes.Add(Template.Load(file, registry));
         }
+        Hub.lastLoadedAbName = "chacpter_1";
 
         Stage.commandStarted += cmd =>
         {
@@ -179,7 +182,7 @@ public abstract class FlowTestBase : GameTestBase
         }
     }
 
-    /// <summary>Runs a step of a trace case: a completion, time passing, or a change of state.</summary>
+    /// <summary>Runs a step of a trace case: a completion (the player's or an animation's end event), time passing, or a change of state.</summary>
     protected void Act(string step)
     {
         Trace.Add("> " + step);
@@ -198,6 +201,12 @@ public abstract class FlowTestBase : GameTestBase
             case "event":
                 World.FindActive(f[1])!.GetComponent<SceneItem>()!.playNextCmd();
                 break;
+            case "cartoon-end":
+                Cartoons.playNextCmd();
+                break;
+            case "ui-anim-end":
+                Canvas.PlayAnimEnd();
+                break;
             case "seconds":
                 Host.StepSeconds(double.Parse(f[1], CultureInfo.InvariantCulture));
                 break;
@@ -207,6 +216,9 @@ public abstract class FlowTestBase : GameTestBase
             case "kill":
                 World.CreateObject<BossManager>("Boss");
                 BossManager.isPlayerDeath = true;
+                break;
+            case "revive":
+                BossManager.isPlayerDeath = false;
                 break;
             case "teardown":
                 Stage.desInit();

@@ -128,15 +128,35 @@ public class NeighbourServicesTests : FlowTestBase
         Assert.Equal(code == 1 ? 1 : 0, Data.prefs.GetInt("loginFinish", 0));
     }
 
-    [Fact]
-    public void TheAgreementRowBindsItsOwnButton()
+    [Theory]
+    [InlineData("https://example.org/terms?lang=en&v=2", "https://example.org/terms?lang=en&v=2", "I 打开网页: https://example.org/terms?lang=en&v=2")]
+    [InlineData("http://example.org/terms", "http://example.org/terms", "I 打开网页: http://example.org/terms")]
+    [InlineData("file:///etc/passwd", null, "E 打开网页失败: Only http and https addresses are allowed, not 'file'.")]
+    [InlineData("javascript:alert(1)", null, "E 打开网页失败: Only http and https addresses are allowed, not 'javascript'.")]
+    [InlineData("", null, null)]
+    public void TheAgreementButtonOpensItsAddressInTheBrowser(string url, string? opened, string? logged)
     {
+        var launched = new List<string>();
+        World.Services.Set(new SystemBrowser(DesktopOs.Linux, info =>
+        {
+            launched.Add(info.FileName + " " + string.Join(' ', info.ArgumentList));
+            return true;
+        }));
         Button button = World.CreateObject<Button>("Agreement");
         Agreement agreement = button.GameObject.AddComponent<Agreement>();
-        agreement.URL = "https://example.org/terms";
+        agreement.URL = url;
         Host.Step(1);
-        button.OnClick.Invoke();
-        Assert.Contains("I 打开网页: https://example.org/terms", Log);
+        button.OnClick.Invoke(); // the row bound its own button when it started
+
+        Assert.Equal(opened == null ? [] : ["xdg-open " + opened], launched);
+        if (logged == null)
+        {
+            Assert.Empty(Log);
+        }
+        else
+        {
+            Assert.Contains(logged, Log);
+        }
     }
 
     [Theory]

@@ -240,6 +240,75 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.Null(DebugLog_Movtion.instance);
     }
 
+    private const int FourMebibytes = 4 * 1024 * 1024;
+
+    /// <summary>A file's lines after its byte-order mark, which must be there.</summary>
+    private string[] LinesOf(string name)
+    {
+        byte[] bytes = File.ReadAllBytes(Path.Combine(Folder, name));
+        Assert.Equal([0xEF, 0xBB, 0xBF], bytes[..3]);
+        Assert.InRange(bytes.Length, 1, FourMebibytes);
+        return Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3).Split(Environment.NewLine);
+    }
+
+    private static string Message(int i) => i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture) + " 雾钟 " + new string('e', 990);
+
+    [Fact]
+    public void EachLogFileKeepsItsNewestWholeLinesWithinFourMebibytes()
+    {
+        var console = NewConsole();
+        for (var i = 0; i < 6000; i++)
+        {
+            _host.World.Log.Error(Message(i));
+        }
+        _host.World.Log.Warning("one warning");
+
+        console.LoadMesToLocal();
+
+        string[] lines = LinesOf("error.txt");
+        Assert.Equal("", lines[^1]);
+        Assert.Equal("System: " + Message(5999), lines[^2]);
+        Assert.All(lines[..^1], l => Assert.Matches("^System: [0-9]{5} 雾钟 e{990}$", l));
+        int kept = lines.Length - 1;
+        Assert.InRange(kept, 3000, 5999);
+        Assert.Equal("System: " + Message(6000 - kept), lines[0]);
+        Assert.Equal(["System: one warning", ""], LinesOf("warning.txt"));
+    }
+
+    [Fact]
+    public void TheFileLogDropsItsOlderPartInsteadOfGrowingPastFourMebibytes()
+    {
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+        for (var frame = 0; frame < 8; frame++)
+        {
+            for (var i = 0; i < 1000; i++)
+            {
+                _host.World.Log.Info(Message(frame * 1000 + i));
+            }
+            _host.Step();
+            Assert.InRange(new FileInfo(logger.filePath).Length, 1, FourMebibytes);
+        }
+
+        string[] lines = File.ReadAllText(logger.filePath, Encoding.UTF8).Split('\n');
+        Assert.Equal(["[log]" + Message(7999), "", ""], lines[^3..]);
+        Assert.All(lines.Where(l => l.Length > 0), l => Assert.StartsWith("[log]", l, StringComparison.Ordinal));
+        Assert.InRange(lines.Length / 2, 2000, 4200);
+    }
+
+    public static TheoryData<string[], int, string[]> Fits => new()
+    {
+        { ["a", "bb", "ccc"], 7, ["bb", "ccc"] },           // each line with its line end
+        { ["a", "bb", "ccc"], 100, ["a", "bb", "ccc"] },
+        { ["a", "long line"], 5, ["line"] },                // the newest alone too long: its end
+        { ["雾钟x"], 5, ["钟x"] },                          // cut between characters, never inside one
+        { [], 5, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fits))]
+    public void TheNewestLinesThatFitAreKeptOldestFirst(string[] lines, int budget, string[] expected) =>
+        Assert.Equal(expected, LogFileLimit.NewestThatFit(lines, "\n", budget, out _));
+
     [Fact]
     public void EscapeAsksTheApplicationToQuit()
     {

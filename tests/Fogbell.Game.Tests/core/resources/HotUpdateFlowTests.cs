@@ -119,6 +119,72 @@ public sealed class HotUpdateFlowTests : IDisposable
         Assert.Contains(_w.Lines, l => l.StartsWith("Download Error", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ADownloadLongerThanItsPatchSizeAndMarginIsRefusedUnwritten()
+    {
+        var name = "a.bundle";
+        var body = new byte[1 << 20];
+        "alpha"u8.CopyTo(body);
+        _server.Files[Cdn + name] = body;
+        var patch = Patch(name, "alpha");
+        patch.Size = "5";
+        Queue(patch);
+
+        _hot.m_Mono!.StartRoutine(_hot.StartDownLoadAB(null));
+        Run(() => _itemErrors.Count > 0);
+
+        Assert.Contains(_w.Lines, l => l == "Download ErrorThe answer is larger than the 65541 bytes allowed.");
+        Assert.False(File.Exists(Path.Combine(_w.Persistent, "DownLoad", name)));
+    }
+
+    [Theory]
+    [InlineData("5", 5 + 65536)]
+    [InlineData("8388608", 8388608 + 1048576)]
+    [InlineData("2.5", 3 + 65536)]
+    [InlineData(null, 256 << 20)]
+    [InlineData("lots", 256 << 20)]
+    [InlineData("-1", 256 << 20)]
+    public void ADownloadMayExceedItsPatchSizeByAnEighthAndAtLeast64KiB(string? size, long cap) =>
+        Assert.Equal(cap, HotPatchManager.MaxBytesOf(new Patch { Size = size }));
+
+    public static TheoryData<string, string?> BadServerAnswers => new()
+    {
+        { "unreachable", null },
+        { "garbage", "<html>down for maintenance</html>" },
+        { "no versions", "{}" },
+        { "too large", "{\"GameVersion\": [{\"Version\": \"1.2\"}], \"pad\": \"" + new string(' ', 5 << 20) + "\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadServerAnswers))]
+    public void ABadServerAnswerIsAnErrorAndKeepsTheGoodServerFile(string what, string? answer)
+    {
+        var serverFile = Path.Combine(_w.Persistent, "ServerInfo.json");
+        var good = $$"""
+            {"GameVersion": [{"Version": "1.2", "Pathces": [{"Version": "4", "Files": [
+              {"Name": "a.bundle", "Url": "{{Cdn}}a.bundle", "Platform": "StandaloneWindows", "Md5": "{{Md5("alpha")}}", "Size": "5"}]}]}]}
+            """;
+        File.WriteAllText(serverFile, good);
+        _w.Prefs.SetString("version", "1.2");
+        _w.Prefs.SetInt("IsNeedDownLoad", 0);
+        _hot.HotUpdateFilePreLoad();        // the last good server file is known from the start
+        Assert.NotNull(_hot.m_ServerInfo);
+        if (answer is not null)
+        {
+            _server.Files["https://updates.test/ServerData/ServerInfo.json"] = Encoding.UTF8.GetBytes(answer);
+        }
+        string? outcome = null;
+        _hot.ServerInfoError = () => outcome = "error";
+        _hot.NeedToShopUpdate = () => outcome = "store";
+
+        _hot.CheckVersion(any => outcome = any ? "download" : "nothing to download");
+        Run(() => outcome is not null);
+
+        Assert.Equal((what, "error"), (what, outcome));
+        Assert.Equal(good, File.ReadAllText(serverFile));
+        Assert.Equal([serverFile], Directory.GetFiles(_w.Persistent, "ServerInfo*"));
+    }
+
     private static string Md5(string text) => Hashes.Md5Hex(Encoding.UTF8.GetBytes(text));
 
     private static Patch Patch(string name, string content) =>

@@ -42,6 +42,39 @@ public sealed class PreLoadTests : IDisposable
     }
 
     [Theory]
+    [InlineData("DownLoad/linked folder")]
+    [InlineData("DownLoad/sub/linked file")]
+    [InlineData("DownLoad")]          // the download folder itself is a link
+    public void ClearingTheHotUpdateFoldersDeletesLinksNotWhatTheyPointAt(string link)
+    {
+        MakeHotFolders();
+        string outside = Path.Combine(_w.Persistent, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "keep.txt"), "the player's own file");
+        string linkPath = Path.Combine(_w.Persistent, link);
+        if (link == "DownLoad")
+        {
+            Directory.Delete(DownLoad, true);
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(linkPath)!);
+        if (link.EndsWith("file", StringComparison.Ordinal))
+        {
+            File.CreateSymbolicLink(linkPath, Path.Combine(outside, "keep.txt"));
+        }
+        else
+        {
+            Directory.CreateSymbolicLink(linkPath, outside);
+        }
+
+        PreLoad();
+
+        Assert.Equal("the player's own file", File.ReadAllText(Path.Combine(outside, "keep.txt")));
+        Assert.False(Directory.Exists(DownLoad) || File.Exists(DownLoad));
+        Assert.False(Directory.Exists(Origin));
+        Assert.Equal("1.2", _w.Prefs.GetString("version"));
+    }
+
+    [Theory]
     [InlineData(null, null, "未读到本地版本！")]
     [InlineData("1.2", null, null)]
     [InlineData("Version|9", null, null)]

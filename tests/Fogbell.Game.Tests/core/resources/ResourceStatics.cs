@@ -16,8 +16,7 @@ internal sealed class ResourceWorld : IDisposable
         GameLog.Target = (text, _) => { lock (Lines) { Lines.Add(text); } };
         Host = new HeadlessHost();
         World.Log.MessageLogged += m => { lock (Lines) { Lines.Add(m.Text); } };
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(Loading).Assembly);
+        var registry = GameTemplates.Registry();
         registry.Register<BranchManagerStandIn>("BranchManager");
         World.Services.Set(registry);
         World.Services.Set(new DataFolders(Persistent, streamingAssets ?? Path.Combine(JSONParser.contentRoot, "StreamingAssets")));

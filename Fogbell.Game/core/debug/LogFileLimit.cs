@@ -1,0 +1,150 @@
+using System.Text;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The size bound of the log files ("error.txt", "exception.txt", "warning.txt", "debugLog.txt"): each
+/// holds at most <see cref="MaxBytes"/> bytes, byte-order mark included, and keeps its newest part.
+/// A file is cut only between lines; a single line longer than the bound keeps its end.
+/// </summary>
+public static class LogFileLimit
+{
+    /// <summary>The bound of each log file: 4 MiB.</summary>
+    public const long MaxBytes = 4L * 1024 * 1024;
+
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>Replaces the file with a byte-order mark and the newest of <paramref name="lines"/> that fit in <paramref name="maxBytes"/>.</summary>
+    public static void WriteNewest(string path, IReadOnlyList<string> lines, string lineEnd, long maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        stream.Write(Bom);
+        WriteLines(stream, NewestThatFit(lines, lineEnd, maxBytes - Bom.Length, out _), lineEnd);
+    }
+
+    /// <summary>
+    /// Appends the lines to the file (a new file starts with a byte-order mark). When the file would
+    /// grow past <paramref name="maxBytes"/>, it is written anew with the newest lines that it held, at
+    /// most half the bound, followed by the new ones; the older part is dropped.
+    /// </summary>
+    public static void AppendBounded(string path, IReadOnlyList<string> lines, string lineEnd, long maxBytes)
+    {
+        long budget = maxBytes - Bom.Length;
+        List<string> batch = NewestThatFit(lines, lineEnd, budget, out long batchBytes);
+        var info = new FileInfo(path);
+        long existing = info.Exists ? info.Length : 0;
+        if (existing == 0 || existing + batchBytes <= maxBytes)
+        {
+            using var append = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            if (append.Position == 0)
+            {
+                append.Write(Bom);
+            }
+            WriteLines(append, batch, lineEnd);
+            return;
+        }
+
+        byte[] kept = NewestPartOf(path, existing, Math.Max(0, Math.Min(maxBytes / 2, budget - batchBytes)));
+        string temp = path + ".tmp";
+        using (var rewrite = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            rewrite.Write(Bom);
+            rewrite.Write(kept);
+            WriteLines(rewrite, batch, lineEnd);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>
+    /// The newest lines whose bytes, each with its line end, come to at most <paramref name="budget"/>,
+    /// oldest first; when even the newest alone does not fit, its end that does.
+    /// </summary>
+    public static List<string> NewestThatFit(IReadOnlyList<string> lines, string lineEnd, long budget, out long bytes)
+    {
+        int endBytes = Utf8.GetByteCount(lineEnd);
+        bytes = 0;
+        int first = lines.Count;
+        while (first > 0)
+        {
+            long size = Utf8.GetByteCount(lines[first - 1]) + endBytes;
+            if (bytes + size > budget)
+            {
+                break;
+            }
+            bytes += size;
+            first--;
+        }
+        var fit = new List<string>(lines.Count - first + 1);
+        if (first == lines.Count && lines.Count > 0 && budget > endBytes)
+        {
+            string tail = EndThatFits(lines[^1], budget - endBytes);
+            bytes = Utf8.GetByteCount(tail) + endBytes;
+            fit.Add(tail);
+            return fit;
+        }
+        for (int i = first; i < lines.Count; i++)
+        {
+            fit.Add(lines[i]);
+        }
+        return fit;
+    }
+
+    private static string EndThatFits(string line, long budget)
+    {
+        // The shortest cut from the start that leaves at most the budget; a cut never splits a surrogate pair.
+        int low = 0, high = line.Length;
+        while (low < high)
+        {
+            int mid = (low + high) / 2;
+            if (Utf8.GetByteCount(line.AsSpan(mid)) <= budget)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid + 1;
+            }
+        }
+        if (low > 0 && low < line.Length && char.IsLowSurrogate(line[low]))
+        {
+            low++;
+        }
+        return line[low..];
+    }
+
+    /// <summary>The last whole lines of the file within <paramref name="keep"/> bytes, without its byte-order mark.</summary>
+    private static byte[] NewestPartOf(string path, long length, long keep)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        byte[] head = new byte[Bom.Length];
+        int headLength = stream.Read(head);
+        long textStart = headLength == Bom.Length && head.AsSpan().SequenceEqual(Bom) ? Bom.Length : 0;
+        long start = Math.Max(textStart, length - keep);
+        byte[] part = new byte[length - start];
+        stream.Position = start;
+        stream.ReadExactly(part);
+        if (start == textStart)
+        {
+            return part;
+        }
+        // The cut fell inside a line (or at its start): the part of a line before the first line end goes.
+        stream.Position = start - 1;
+        if (stream.ReadByte() == '\n')
+        {
+            return part;
+        }
+        int newline = Array.IndexOf(part, (byte)'\n');
+        return newline < 0 ? [] : part[(newline + 1)..];
+    }
+
+    private static void WriteLines(Stream stream, List<string> lines, string lineEnd)
+    {
+        byte[] end = Utf8.GetBytes(lineEnd);
+        foreach (string line in lines)
+        {
+            stream.Write(Utf8.GetBytes(line));
+            stream.Write(end);
+        }
+    }
+}

@@ -1,0 +1,464 @@
+using System.Collections;
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Audio;
+
+namespace Fogbell.Game;
+
+/// <summary>The scene half of the play hub: scene switching, overlays, the registries, the boss and trap spawns.</summary>
+public sealed partial class MainManager
+{
+    // ----- registries -----
+
+    /// <summary>Registers a point under its id unless that id is taken.</summary>
+    public void RegisterPoint(string id, InteractPoint point) => interactPoints.TryAdd(id, point);
+
+    /// <summary>Removes every registry entry that is this point (never another point of the same id).</summary>
+    public void UnregisterPoint(InteractPoint point)
+    {
+        foreach (var (id, registered) in interactPoints.ToArray())
+        {
+            if (registered == point)
+            {
+                interactPoints.Remove(id);
+            }
+        }
+    }
+
+    /// <summary>After a stage: destroys and unregisters every registered point whose destroy condition now holds.</summary>
+    public void UpdateInteractPointsState()
+    {
+        var doomed = new List<string>();
+        foreach (var (id, point) in interactPoints)
+        {
+            if (point.isDesPoint())
+            {
+                doomed.Add(id);
+            }
+        }
+        foreach (string id in doomed)
+        {
+            if (interactPoints.Remove(id, out InteractPoint? point) && !point.GameObject.IsDestroyed)
+            {
+                point.GameObject.Destroy();
+            }
+        }
+    }
+
+    /// <summary>After a stage: every registered scene item re-reads its state.</summary>
+    public void UpdateSceneItemsState()
+    {
+        foreach (SceneItem item in sceneItems.Values.ToArray())
+        {
+            item.updateSelfState();
+        }
+    }
+
+    /// <summary>Starts point iid from anywhere; a point not loaded runs through a temporary, unsaved "InteractPoint00".</summary>
+    public void additiveTriggerInteractivePoint(string iid)
+    {
+        if (interactPoints.TryGetValue(iid, out InteractPoint? point))
+        {
+            point.StartInteract();
+            return;
+        }
+        GameLog.Info("无目标交互点,临时创建,将不会保存");
+        GameObject go = World.CreateObject("InteractPoint00");
+        InteractPoint temp = go.AddComponent<InteractPoint>();
+        temp.iid = iid;
+        temp.Init();
+        temp.StartInteract();
+        // A temporary point that did not register (its record is missing, or its destroy condition holds)
+        // can never be reached again; it goes at the end of the frame, so repeated triggers leave nothing behind.
+        temporaryPoints.RemoveAll(p => p.IsDestroyed);
+        if (interactPoints.TryGetValue(iid, out InteractPoint? registered) && registered == temp)
+        {
+            temporaryPoints.Add(go);
+        }
+        else if (!go.IsDestroyed)
+        {
+            go.Destroy();
+        }
+    }
+
+    /// <summary>Removes the temporary points made for points that were not loaded.</summary>
+    public void clearTemporaryPoints()
+    {
+        foreach (GameObject go in temporaryPoints)
+        {
+            if (!go.IsDestroyed)
+            {
+                go.Destroy();
+            }
+        }
+        temporaryPoints.Clear();
+    }
+
+    // ----- scenes -----
+
+    /// <summary>
+    /// Switches the main scene (isExtend false) to "Scene_" + sid, or opens it as an overlay on top of
+    /// the main scene and the overlays already open; then initialises the shown points.
+    /// </summary>
+    public void LoadScene(string sid, ConstPara.GameMode gameMode, bool isExtend)
+    {
+        Template? template = getSceneByName("Scene_" + sid);
+        if (template == null)
+        {
+            GameLog.Error("查无此场景");
+            return;
+        }
+        SaveModle? save = DataManager.Instance.save;
+        if (save != null)
+        {
+            save.sceneType = gameMode;
+        }
+        if (isExtend)
+        {
+            Scene?.SetActive(false);
+            Player?.SetActive(false);
+            GameObject overlay = template.Instantiate(World, null, CameraPlane(), Quaternion.Identity);
+            SetListener(Player, false);
+            SetListener(MainCamera(), true);
+            if (save != null && !save.extendSceneIDs.Contains(sid))
+            {
+                save.extendSceneIDs.Add(sid);
+            }
+            if (extendScenes.Count > 0)
+            {
+                extendScenes[^1].SetActive(false);
+            }
+            extendScenes.Add(overlay);
+        }
+        else
+        {
+            LoadMainScene(template, sid, save);
+        }
+        foreach (GameObject tagged in World.FindAllWithTag(InteractPoint.Tag))
+        {
+            if (tagged.GetComponent<InteractPoint>() is { isInited: false } point)
+            {
+                point.Init();
+            }
+            else
+            {
+                GameLog.Error("交互点缺少赋值");
+            }
+        }
+        if (gameMode == ConstPara.GameMode.hor && !isExtend)
+        {
+            SideSceneEntered(save);
+        }
+        Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
+    }
+
+    private void LoadMainScene(Template template, string sid, SaveModle? save)
+    {
+        interactPoints.Clear();
+        if (Scene != null && !Scene.IsDestroyed)
+        {
+            World.DestroyImmediate(Scene);
+        }
+        bool hadPlayer = Player != null && !Player.IsDestroyed;
+        // Where the player stood in the scene it leaves (the scene's last position).
+        Vector3 leftAt = hadPlayer ? Player!.Transform.Position : Vector3.Zero;
+        Scene = template.Instantiate(World);
+        ConstPara.GameMode mode = Scene.GetComponent<SceneObj>()?.mode ?? ConstPara.GameMode.hor;
+        GameObject player = EnsurePlayer();
+        PlayerManager? controller = player.GetComponent<PlayerManager>();
+        if (mode == ConstPara.GameMode.hor)
+        {
+            player.SetActive(true);
+            SetListener(player, true);
+            SetListener(MainCamera(), false);
+            if (controller != null)
+            {
+                controller.ConfineTransform(Scene);
+                SaveModle.spawnScene = controller;
+            }
+            if (save != null)
+            {
+                player.Transform.Position = save.GetPlayerPos(sid);
+            }
+            controller?.FW();
+            player.GetComponent<SpineAnimator>()?.setFlipX(true);
+            controller?.playerStopCtl(true);
+        }
+        else
+        {
+            Scene.Transform.Position = CameraPlane();
+            SetListener(player, false);
+            player.SetActive(false);
+            SetListener(MainCamera(), true);
+        }
+        if (save != null)
+        {
+            // The position of the scene being left is kept under that scene's id. On a load of the
+            // saved scene itself (or with no player before) the position just placed is kept.
+            Vector3 last = hadPlayer && save.sceneID != sid ? leftAt : player.Transform.Position;
+            if (save.sceneID.Length > 0)
+            {
+                save.allSceneLastPos[save.sceneID] = last;
+            }
+            save.sceneID = sid;
+        }
+    }
+
+    /// <summary>
+    /// The last overlay has closed: the main scene shows again and, when it is side-scrolling, so do
+    /// the player and its listener, and the save's scene type is side-scrolling again.
+    /// </summary>
+    public void ReturnToMainScene()
+    {
+        if (Scene == null || Scene.IsDestroyed)
+        {
+            return;
+        }
+        Scene.SetActive(true);
+        ConstPara.GameMode mode = Scene.GetComponent<SceneObj>()?.mode ?? ConstPara.GameMode.hor;
+        if (DataManager.Instance.save is { } save)
+        {
+            save.sceneType = mode;
+        }
+        if (mode == ConstPara.GameMode.hor && Player != null && !Player.IsDestroyed)
+        {
+            Player.SetActive(true);
+            SetListener(Player, true);
+            SetListener(MainCamera(), false);
+        }
+    }
+
+    /// <summary>The player object: made from <see cref="PlayerPrefab"/> (or a bare controller) when there is none.</summary>
+    private GameObject EnsurePlayer()
+    {
+        if (Player != null && !Player.IsDestroyed)
+        {
+            return Player;
+        }
+        if (PlayerPrefab != null)
+        {
+            Player = PlayerPrefab.Instantiate(World);
+        }
+        else
+        {
+            Player = World.CreateObject("Player");
+            Player.Tag = "Player";
+        }
+        if (Player.GetComponent<PlayerManager>() == null)
+        {
+            Player.AddComponent<PlayerManager>();
+        }
+        return Player;
+    }
+
+    /// <summary>After a side-scrolling main switch: the boss, the grace time, the special maps' spawns and the NPC points.</summary>
+    private void SideSceneEntered(SaveModle? save)
+    {
+        if (Boss == null || Boss.IsDestroyed)
+        {
+            Boss = null;
+            if (BossPrefab != null)
+            {
+                Boss = BossPrefab.Instantiate(World);
+                if (save is { isShowBoss: true })
+                {
+                    Vector3 at = save.bossPos == Vector3.Zero ? new Vector3(10f, 0f, 0f) : save.bossPos;
+                    UpdateBoss(at, true, save.isBossStillActive, save.bossStillTime);
+                }
+                else
+                {
+                    Boss.SetActive(false);
+                }
+            }
+        }
+        else if (Boss.ActiveSelf)
+        {
+            BossManager.instance?.setBossShowUpState(true);
+        }
+        else
+        {
+            UpdateBoss(new Vector3(10f, 0f, 0f), false, false, 90f);
+        }
+        // Grace time from the boss and the traps: the usual two seconds, plus those of a boss-stop reward.
+        if (PlayerManager.instance is { } player)
+        {
+            player.eofTime = AdvertisingManager.adPlayerEofTime + ConstPara.playerMaxEofTime;
+        }
+        AdvertisingManager.adPlayerEofTime = 0;
+        if (save != null && save.extendSceneIDs.Count == 0)
+        {
+            cheacksSpawnBoss_SpMap();
+            cheackSpawnTrap_SpMap();
+        }
+        if (save?.chacpter is "3" or "4")
+        {
+            checkSpawnNpc();
+        }
+    }
+
+    /// <summary>The first scene template with exactly that name, or none.</summary>
+    public Template? getSceneByName(string name) => Scenes.Find(t => t.Name == name);
+
+    /// <summary>The main camera's x and y at depth 0, where first-person scenes are placed.</summary>
+    private Vector3 CameraPlane()
+    {
+        Vector3 camera = MainCamera()?.Transform.Position ?? Vector3.Zero;
+        return new Vector3(camera.X, camera.Y, 0f);
+    }
+
+    /// <summary>Whether the mask may be put on or taken off in the main scene.</summary>
+    public bool isCanTakeMask() => !ConstPara.cannotTakeMaskMapName.Contains(SceneName());
+
+    /// <summary>On entering a special map without overlays the boss may appear (always in chapter 4, one time in eleven elsewhere).</summary>
+    public void cheacksSpawnBoss_SpMap()
+    {
+        SaveModle? save = DataManager.Instance.save;
+        if (save == null || save.isShowBoss || (BossPrefab == null && Boss == null))
+        {
+            return;
+        }
+        string s = SceneName();
+        if (!ConstPara.spawnBossSpMapName.Contains(s) || (save.activeLightTower.TryGetValue(s, out int lit) && lit > 0))
+        {
+            return;
+        }
+        bool gate = s switch
+        {
+            "Scene_1_2" => isScriptFinished("151", "0"),
+            "Scene_1_3" => isScriptFinished("187", "0"),
+            "Scene_3_16" when save.chacpter == "4" => isScriptFinished("569", "0"),
+            _ => true,
+        };
+        if (!gate)
+        {
+            return;
+        }
+        bool isStillActive = save.chacpter == "4";
+        if (!isStillActive && random.Next(0, 11) != 3)
+        {
+            return;
+        }
+        float playerX = Player?.Transform.Position.X ?? 0f;
+        float x = PlayerManager.instance?.calSceneMidPosX() ?? 0f;
+        while (MathF.Abs(x - playerX) < 10f)
+        {
+            x = playerX - 20f + (float)random.NextDouble() * 40f;
+        }
+        UpdateBoss(new Vector3(x, 1.6f, 0f), true, isStillActive, 0f);
+        autoSaveData();
+    }
+
+    /// <summary>On entering a trap map the old traps go and one or two new ones are placed away from the points and each other.</summary>
+    public void cheackSpawnTrap_SpMap()
+    {
+        SaveModle? save = DataManager.Instance.save;
+        string s = SceneName();
+        if (save == null || !ConstPara.spawnTrapSpMapName.Contains(s)
+            || (s == "Scene_3_16" && save.chacpter == "4" && !isScriptFinished("569", "0")))
+        {
+            return;
+        }
+        foreach (GameObject trap in traps)
+        {
+            DestroyIfLive(trap);
+        }
+        traps.Clear();
+        if (TrapPrefab == null || PlayerManager.instance is not { } player || player.LeftConfine == null || player.RightConfine == null)
+        {
+            return;
+        }
+        int n = random.Next(1, 3);
+        float left = player.LeftConfine.Position.X + 4f;
+        float right = player.RightConfine.Position.X - 4f;
+        for (int i = 0; i < n; i++)
+        {
+            float x = left + (float)random.NextDouble() * (right - left);
+            bool refused = interactPoints.Values.Any(p => !p.IsDestroyed && x > p.Transform.Position.X - 2f && x < p.Transform.Position.X + 2f)
+                || traps.Any(t => x > t.Transform.Position.X - 5f && x < t.Transform.Position.X + 3f);
+            if (refused)
+            {
+                continue;
+            }
+            GameObject trap = TrapPrefab.Instantiate(World, Scene, new Vector3(x, 0f, 0f), Quaternion.Identity);
+            traps.Add(trap);
+        }
+    }
+
+    /// <summary>Refreshes the NPC points of the scene (they come with the NPC records).</summary>
+    public void checkSpawnNpc()
+    {
+    }
+
+    /// <summary>Shows (isActive) or hides the boss and keeps its state in the save.</summary>
+    public void UpdateBoss(Vector3 spawnPos, bool isActive, bool isStillActive, float stillTime)
+    {
+        foreach (InteractPoint point in interactPoints.Values.ToArray())
+        {
+            if (point.GameObject.ActiveInHierarchy)
+            {
+                point.sealPoint(isActive);
+            }
+        }
+        if (Player != null && !Player.IsDestroyed && MathF.Abs(Player.Transform.Position.X - spawnPos.X) < 5f)
+        {
+            spawnPos = new Vector3(Player.Transform.Position.X + 10f, 0f, 0f);
+        }
+        SaveModle? save = DataManager.Instance.save;
+        if (isActive)
+        {
+            if ((Boss == null || Boss.IsDestroyed) && BossPrefab != null)
+            {
+                Boss = BossPrefab.Instantiate(World);
+            }
+            if (Boss != null && !Boss.IsDestroyed)
+            {
+                Boss.SetActive(true);
+                Boss.Transform.Position = spawnPos;
+            }
+            if (save != null)
+            {
+                save.isShowBoss = true;
+                save.isBossStillActive = isStillActive;
+                save.bossStillTime = stillTime;
+                save.bossPos = spawnPos;
+            }
+            if (BossManager.instance is { } boss)
+            {
+                boss.stillTime = stillTime == 0f ? random.Next(45, 70) : stillTime;
+                boss.changeState(BossManager.BossState.idle);
+                boss.setBossShowUpState(true);
+                boss.playEffect("ShowUp");
+            }
+        }
+        else
+        {
+            if (save != null)
+            {
+                save.isShowBoss = false;
+                save.isBossStillActive = false;
+                save.bossPos = Vector3.Zero;
+            }
+            Boss?.SetActive(false);
+            CameraEffectsManager.instance?.changeEffect(ConstPara.cameraEffects.none);
+        }
+    }
+
+    // ----- NPC fade -----
+
+    /// <summary>Fades the screen out, opens the NPC menu and fades back in; the stage goes on after the fade.</summary>
+    public void fadeInOut_NpcPanle(string id)
+    {
+        Canvas_Main.instance?.fadeCanvasAtr?.SetTrigger("In");
+        World.StartRoutine(waitFadeeOut(id));
+    }
+
+    public IEnumerator waitFadeeOut(string id)
+    {
+        StageManager? stage = StageManager.instance;
+        int serial = stage?.stageSerial ?? 0;
+        yield return new WaitForSeconds(ConstPara.instance.FadeTime);
+        DialogueManager.instance?.NPCDialogue(id);
+        Canvas_Main.instance?.fadeCanvasAtr?.SetTrigger("Out");
+        stage?.PlayNextCmdOf(serial);
+    }
+}

@@ -1,0 +1,124 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Json;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// Chapter 1's first pack played through on the headless host, with the shipped tables and bundle: the
+/// points are started as the player starts them, every talk line is dismissed and every tool popup
+/// closed as the player would. Until the player walks, points are started by id.
+/// </summary>
+public sealed class Chapter1PackPlayTests : GameTestBase
+{
+    private readonly HeadlessHost host = new();
+    private readonly MainManager hub;
+
+    public Chapter1PackPlayTests()
+    {
+        FlowStatics.ResetAll();
+        LoadShippedContent();
+        string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
+        host.World.Services.Set(new DataFolders(Folder, streaming));
+        BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
+        hub = FirstScene.StartNewGame(host.World, Path.Combine(JSONParser.contentRoot, "sprites"));
+        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+    }
+
+    [Fact]
+    public void TheCourtyardTheCoffinAndTheVillageGatePlayThrough()
+    {
+        Assert.Equal("Scene_1_0(Clone)", hub.Scene!.Name);
+
+        // The almanac gives Grandmother's rule card, the desktop page.
+        Interact("10");
+        Assert.Equal(["UINote_0_win"], Data.player!.gainedNotePages);
+
+        // The sewing box gives the hall key and is gone; the key opens the hall door, whose doors show
+        // open, and the coffin close-up opens over the courtyard.
+        Interact("1003");
+        Assert.Contains("2", Data.player.hasTools);
+        Assert.False(hub.interactPoints.ContainsKey("1003"));
+        UseTool("2", "6");
+        Assert.Equal("Scene_1_10(Clone)", Assert.Single(hub.extendScenes).Name);
+        Assert.Equal(["1_10"], Data.save!.extendSceneIDs);
+        Assert.Equal("1_0", Data.save.sceneID);
+        Assert.Equal(1f, host.World.FindObjectsOfType<SpriteRenderer>(true).Single(r => r.GameObject.Name == "Hall Doors Open").Color.A / 255f, 2);
+        Assert.Equal("1_iid6", Data.save.checkPointID);
+
+        // In the coffin: the matchbox, then back to the courtyard.
+        Interact("5");
+        Assert.Contains("1", Data.player.hasTools);
+        Interact("1099");
+        Assert.Empty(hub.extendScenes);
+        Assert.Empty(Data.save.extendSceneIDs);
+        Assert.True(hub.Scene.ActiveSelf);
+
+        // Uncle gives the woodshed key once the hall is open; the key gives the ladder and the woodshed is done.
+        Interact("150");
+        Assert.Contains("9", Data.player.hasTools);
+        UseTool("9", "45");
+        Assert.Contains("15", Data.player.hasTools);
+        Assert.False(hub.interactPoints.ContainsKey("45"));
+
+        // The hall door now leads straight back into the close-up, without its first words.
+        Interact("6");
+        Assert.Single(hub.extendScenes);
+        Interact("1099");
+
+        // Out through the gate to the village gate and home again.
+        Interact("1005");
+        Assert.Equal("Scene_1_1(Clone)", hub.Scene!.Name);
+        Assert.Equal("1_1", Data.save.sceneID);
+        foreach (string point in new[] { "1106", "1107", "1108" })
+        {
+            Interact(point);
+        }
+        Interact("1105");
+        Assert.Equal("Scene_1_0(Clone)", hub.Scene!.Name);
+
+        Assert.Equal(["0"], Data.player.finishedInteractPoint["1105"]);
+        Assert.Equal(["1", "3"], Data.player.finishedInteractPoint["6"]);
+        Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
+    }
+
+    /// <summary>Starts a point and plays its stage to the end, dismissing talk lines and tool popups.</summary>
+    private void Interact(string iid)
+    {
+        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
+        point!.StartInteract();
+        PlayOut(iid);
+    }
+
+    /// <summary>Drops a held tool on a point of the side scene: the player walks there and the tool takes effect.</summary>
+    private void UseTool(string tid, string iid)
+    {
+        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
+        hub.UseItem(tid, iid, point!.GameObject);
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 600), $"tool {tid} on {iid} started nothing\n{string.Join("\n", Log)}");
+        PlayOut(iid);
+    }
+
+    private void PlayOut(string iid)
+    {
+        Canvas_Main canvas = Canvas_Main.instance!;
+        for (int frame = 0; frame < 600 && StageManager.instance!.stage != null; frame++)
+        {
+            if (canvas.talkingID != null)
+            {
+                canvas.PlayTalkingNext();
+            }
+            else if (canvas.gainToolID != null)
+            {
+                canvas.CloseGainToolPanle();
+            }
+            else
+            {
+                host.Step();
+            }
+        }
+        Assert.True(StageManager.instance!.stage == null, $"the stage of point {iid} did not end\n{string.Join("\n", Log)}");
+        host.Step();
+    }
+}

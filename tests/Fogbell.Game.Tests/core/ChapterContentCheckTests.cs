@@ -1,0 +1,231 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Json;
+using Fogbell.Engine.Physics;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// The shipped chapter bundles against the tables: every scene template reads, holds what the play hub
+/// looks up in it, and places only points that exist; every scene a script switches to is one its
+/// chapter's manager lists, of the kind the script enters it as; every object a script names is in the
+/// scene shown when the command runs (the rule is written on <see cref="SceneScriptCheck"/>).
+/// </summary>
+public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
+{
+    private readonly ChapterPacks packs;
+
+    public ChapterContentCheckTests()
+    {
+        LoadShippedContent();
+        packs = ChapterPacks.Load(Path.Combine(JSONParser.contentRoot, "StreamingAssets"));
+    }
+
+    [Fact]
+    public void EveryBundleReadsAndItsManagerListsOnlyItsOwnTemplates()
+    {
+        var problems = new List<string>(packs.Problems);
+        Assert.Contains("chacpter_1", packs.Bundles.Keys);
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            problems.AddRange(pack.Scenes.Where(s => !pack.Templates.ContainsKey(s))
+                .Select(s => $"{pack.Name}: the manager lists {s}, which is not a template of the bundle"));
+            problems.AddRange(pack.Scenes.GroupBy(s => s).Where(g => g.Count() > 1).Select(g => $"{pack.Name}: the manager lists {g.Key} twice"));
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void SceneTemplatesHoldWhatTheHubLooksUp()
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates)
+            {
+                string at = $"{pack.Name}/{name}";
+                var root = scene.GetComponent<SceneObj>();
+                if (root == null)
+                {
+                    problems.Add($"{at}: the root has no SceneObj");
+                }
+                else if (root is FirstPersonScene fp)
+                {
+                    if (scene.FindChild("HUD") == null)
+                    {
+                        problems.Add($"{at}: a first-person scene needs a child \"HUD\"");
+                    }
+                    if (fp.isExtend && "Scene_" + fp.eid != name)
+                    {
+                        problems.Add($"{at}: the overlay's eid \"{fp.eid}\" is not its own scene id");
+                    }
+                }
+                else
+                {
+                    if (scene.FindChild("Board") is not { ChildCount: 2 })
+                    {
+                        problems.Add($"{at}: a side scene needs \"Board\" with exactly two children, the confines");
+                    }
+                    if (scene.Find("Other/OrginPos") == null)
+                    {
+                        problems.Add($"{at}: a side scene needs \"Other/OrginPos\"");
+                    }
+                    if (scene.FindChild("Board") is { ChildCount: 2 } board)
+                    {
+                        // The player walks between the confines: a point or the start outside them is never reached.
+                        float left = MathF.Min(board.GetChild(0).Transform.Position.X, board.GetChild(1).Transform.Position.X);
+                        float right = MathF.Max(board.GetChild(0).Transform.Position.X, board.GetChild(1).Transform.Position.X);
+                        foreach (GameObject o in ChapterPacks.Descendants(scene).Where(o => o.GetComponent<InteractPoint>() != null || o.Name == "OrginPos"))
+                        {
+                            if (o.Transform.Position.X < left || o.Transform.Position.X > right)
+                            {
+                                problems.Add($"{at}: \"{o.Path}\" stands at x {o.Transform.Position.X}, outside the confines {left} to {right}");
+                            }
+                        }
+                    }
+                }
+                foreach (GameObject o in ChapterPacks.Descendants(scene))
+                {
+                    var point = o.GetComponent<InteractPoint>();
+                    if (o.Tag == InteractPoint.Tag && point == null)
+                    {
+                        problems.Add($"{at}: \"{o.Path}\" is tagged {InteractPoint.Tag} but has no InteractPoint");
+                    }
+                    if (point != null)
+                    {
+                        if (o.Tag != InteractPoint.Tag)
+                        {
+                            problems.Add($"{at}: the point \"{o.Path}\" is not tagged {InteractPoint.Tag}, so the scene loader never starts it");
+                        }
+                        if (!Data.interacts.ContainsKey(point.iid))
+                        {
+                            problems.Add($"{at}: the point \"{o.Path}\" names the record \"{point.iid}\", which InteractiveConfig lacks");
+                        }
+                        if (o.GetComponent<BoxCollider2D>() is not { IsTrigger: true })
+                        {
+                            problems.Add($"{at}: the point \"{o.Path}\" needs a trigger BoxCollider2D");
+                        }
+                    }
+                    if (o.Tag == "CheckPoint" && o.GetComponent<Collider2D>() is not { IsTrigger: true })
+                    {
+                        problems.Add($"{at}: the check point \"{o.Path}\" needs a trigger collider");
+                    }
+                    if (o.GetComponent<SceneItem>() is { } item && !Data.sceneItems.ContainsKey(item.sid))
+                    {
+                        problems.Add($"{at}: the scene item \"{o.Path}\" names \"{item.sid}\", which SceneItemConfig lacks");
+                    }
+                }
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void EveryScriptSwitchesToScenesOfItsChapterAndNamesObjectsOfTheSceneItRunsIn()
+    {
+        var problems = new List<string>();
+        var placed = new HashSet<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (GameObject scene in pack.Templates.Values)
+            {
+                foreach (InteractPoint point in ChapterPacks.Descendants(scene).Select(o => o.GetComponent<InteractPoint>()).OfType<InteractPoint>())
+                {
+                    if (Data.interacts.TryGetValue(point.iid, out InteractiveModle? record))
+                    {
+                        placed.Add(record.id);
+                        foreach (string script in record.cmds)
+                        {
+                            SceneScriptCheck.Check(record.id, script, scene, pack, packs, problems);
+                        }
+                    }
+                }
+            }
+        }
+        // Points no template holds (follow-ups, tool uses, letters) may run anywhere: their scenes must
+        // be listed by some chapter.
+        foreach (InteractiveModle record in Data.interacts.Values.Where(r => !placed.Contains(r.id)))
+        {
+            foreach (string script in record.cmds)
+            {
+                SceneScriptCheck.Check(record.id, script, null, null, packs, problems);
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void TheNewGameStartsInASideSceneOfItsChapter()
+    {
+        var template = (ConfigObject)JSONParser.Parsing("Config/newPlayerJson")!;
+        var save = (ConfigObject)template["save"]!;
+        string chapter = save.GetString("chacpter", "");
+        string scene = "Scene_" + save.GetString("sceneID", "");
+        ChapterPacks.Pack pack = packs.Bundles["chacpter_" + (chapter == "4" ? "3" : chapter)];
+        Assert.Contains(scene, pack.Scenes);
+        Assert.Equal(ConstPara.GameMode.hor, pack.Templates[scene].GetComponent<SceneObj>()!.mode);
+        Assert.Equal(0, save.GetInt("sceneType", -1));
+    }
+
+    private const string Side = """
+        { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
+            { "name": "Other", "children": [ { "name": "OrginPos" } ] },
+            { "name": "Board", "children": [ { "name": "L" }, { "name": "R" } ] },
+            { "name": "Lamp", "components": [ { "type": "SpriteRenderer" } ], "children": [ { "name": "Flame" } ] },
+            { "name": "Uncle", "components": [ { "type": "RoleManager" } ] },
+            { "name": "Hidden", "active": false, "children": [ { "name": "Ghost" } ] } ] }
+        """;
+
+    private const string Overlay = """
+        { "name": "Scene_9_1", "components": [ { "type": "FirstPersonScene", "fields": { "isExtend": true, "eid": "9_1" } } ],
+          "children": [ { "name": "HUD" }, { "name": "Coffin" } ] }
+        """;
+
+    private const string Stray = """
+        { "name": "Scene_9_2", "components": [ { "type": "FirstPersonScene", "fields": { "isExtend": true, "eid": "9_5" } } ],
+          "children": [ { "name": "HUD" } ] }
+        """;
+
+    [Theory]
+    [InlineData("spCMD*SetSpriteAlpha*Lamp*0.5%cmdRole*Uncle*des%spCMD*SetActive*Lamp*0*false", "")]
+    [InlineData("changeScene*9_1*1*true%setPlayerPos*Coffin%spCMD*desFpScene%setPlayerPos*Lamp", "")]
+    [InlineData("setPlayerPos*Scene_9_0(Clone)/Lamp/Flame%followCamera*Nowhere*1*true*1", "")]
+    [InlineData("exchangeChacpter*9", "")]
+    [InlineData("changeScene*9_7*0*false", "Scene_9_7 is not a scene of the manager of chacpter_9")]
+    [InlineData("changeScene*9_3*0*false", "lists Scene_9_3, but the bundle has no such template")]
+    [InlineData("changeScene*9_1*0*false", "entered as a side scene but is a first-person scene")]
+    [InlineData("changeScene*9_0*1*true", "opened as an overlay but is not one")]
+    [InlineData("changeScene*9_2*1*true", "has eid \"9_5\"")]
+    [InlineData("changeScene*9_1*1*true%spCMD*SetSpriteAlpha*Lamp*0.5", "no shown object \"Lamp\"")]
+    [InlineData("setPlayerPos*Ghost", "no shown object \"Ghost\"")]
+    [InlineData("playAudio*bell*0*Nowhere*false", "no shown object \"Nowhere\"")]
+    [InlineData("followCamera*Nowhere*1*false*1", "no shown object \"Nowhere\"")]
+    [InlineData("setPlayerPos*Lamp/Flame", "no shown object \"Lamp/Flame\"")]
+    [InlineData("cmdRole*Lamp*move$1$walk$1", "\"Lamp\" in Scene_9_0 has no RoleManager")]
+    [InlineData("playAnim*Uncle*Wave", "has no animation controller")]
+    [InlineData("playSpineAnim*Uncle*bow", "has no SpineAnimator")]
+    [InlineData("spCMD*SetSpriteAlpha*Uncle*0", "has no sprite renderer")]
+    [InlineData("spCMD*SetActive*Lamp*1*true", "has no child 1 (it has 1)")]
+    [InlineData("spCMD*desFpScene", "closes a first-person scene while none is open")]
+    [InlineData("exchangeChacpter*8", "Scene_8_0, which the manager of chacpter_8 does not list")]
+    public void TheScriptCheckFindsWhatWouldFailInTheGame(string script, string problem)
+    {
+        using var fixture = new ChapterPacks();
+        ChapterPacks.Pack pack = fixture.Add("chacpter_9", ["Scene_9_0", "Scene_9_1", "Scene_9_2", "Scene_9_3"], Side, Overlay, Stray);
+        var problems = new List<string>();
+        SceneScriptCheck.Check("9001", script, pack.Templates["Scene_9_0"], pack, fixture, problems);
+        if (problem.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
+    void IDisposable.Dispose()
+    {
+        packs.Dispose();
+        Dispose();
+    }
+}

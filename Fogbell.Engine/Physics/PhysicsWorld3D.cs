@@ -21,6 +21,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
     private readonly JitterWorld _simulation = new();
     private readonly List<Collider3D> _colliders = [];
     private readonly List<Rigidbody3D> _bodies = [];
+    private readonly List<Collider3D> _live = [];
     private readonly Dictionary<Collider3D, Entry> _entries = [];
     private readonly Dictionary<RigidBodyShape, Collider3D> _byShape = [];
     private readonly ContactPairs<Collider3D> _pairs = new(c => c.Id);
@@ -419,7 +420,11 @@ public sealed class PhysicsWorld3D : IWorldSystem
     private void UpdateTriggers()
     {
         _pairs.Begin();
-        var live = _colliders.Where(c => c is not MeshCollider3D && !c.IsDestroyed && _entries.ContainsKey(c)).ToList();
+        var live = _live;
+        live.Clear();
+        foreach (Collider3D c in _colliders)
+            if (c is not MeshCollider3D && !c.IsDestroyed && _entries.ContainsKey(c))
+                live.Add(c);
         for (int i = 0; i < live.Count; i++)
         {
             Collider3D a = live[i];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Animation;
+using Fogbell.Engine.Audio;
 
 namespace Fogbell.Game.Tests.Player;
 
@@ -133,6 +134,85 @@ public class PlayerPuppetContentTests
             Assert.Contains(frames, p => Alpha(p, "maskHand") == 1f);
             Assert.All(frames, p => Assert.True(Alpha(p, "maskHand") + Alpha(p, "maskFace") <= 1f, $"{name} shows two masks"));
         }
+    }
+
+    private static readonly string[] SurfaceSounds = ["roleWalk_grass", "roleWalk_nor", "roleWalk_room", "roleWalk_Snow"];
+
+    public static TheoryData<string> Surfaces() => new(SurfaceSounds);
+
+    private static readonly Lazy<AudioCatalogue> Sounds = new(() =>
+    {
+        var catalogue = new AudioCatalogue();
+        Assert.Empty(catalogue.LoadDirectory(Path.Combine(AppContext.BaseDirectory, "content", "sounds")));
+        return catalogue;
+    });
+
+    /// <summary>
+    /// The footstep loop plays at the speed factor as its pitch (1 walking, the run and mask factors
+    /// otherwise), so a loop as long as the walk, with a step at its start and one half-way, keeps
+    /// time with the walk, the run and the masked walk alike.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Surfaces))]
+    public void AFootstepLoopStepsInTimeWithTheWalk(string name)
+    {
+        var clip = Sounds.Value.Find(name);
+        Assert.NotNull(clip);
+        var walk = Shipped.Value.FindAnimation("role0_walk")!.Duration;
+        Assert.Equal(walk, clip.Length, 2);
+        Assert.Equal(1.5f, Shipped.Value.FindAnimation("role0_walk")!.Duration / Shipped.Value.FindAnimation("role0_run")!.Duration, 2);
+        Assert.Equal(0.8f, Shipped.Value.FindAnimation("role0_walk")!.Duration / Shipped.Value.FindAnimation("role0_maskwalk")!.Duration, 2);
+        var samples = clip.GetSamples();
+        var rate = (float)(samples.Length / clip.Length);
+        float Energy(float from, float to) => samples[(int)(from * rate)..(int)(to * rate)].Sum(v => v * v);
+        var quiet = Energy(walk * 0.3f, walk * 0.45f);
+        Assert.True(Energy(0f, walk * 0.15f) > 20 * quiet + 1e-3f, $"{name}: no step at the start");
+        Assert.True(Energy(walk * 0.5f, walk * 0.65f) > 20 * quiet + 1e-3f, $"{name}: no step half-way");
+    }
+
+    [Fact]
+    public void TheFourSurfacesSoundDifferent()
+    {
+        var traits = SurfaceSounds.ToDictionary(n => n, n => Traits(Sounds.Value.Find(n)!));
+        foreach (var (a, ta) in traits)
+        {
+            foreach (var (b, tb) in traits.Where(t => string.CompareOrdinal(t.Key, a) > 0))
+            {
+                var brightness = MathF.Max(ta.Crossings, tb.Crossings) / MathF.Min(ta.Crossings, tb.Crossings);
+                var length = MathF.Max(ta.Sounding, tb.Sounding) / MathF.Min(ta.Sounding, tb.Sounding);
+                Assert.True(brightness > 1.25f || length > 1.25f || Math.Abs(ta.Bursts - tb.Bursts) >= 2, $"{a} and {b} sound alike: {ta} and {tb}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Of the first step: zero crossings a second (brightness), the seconds it sounds above a tenth of
+    /// its peak, and its bursts (rises of the 5 ms loudness past half its peak: one for a tap, several for a crunch).
+    /// </summary>
+    private static (float Crossings, float Sounding, int Bursts) Traits(AudioClip clip)
+    {
+        var samples = clip.GetSamples();
+        var rate = (float)(samples.Length / clip.Length);
+        var step = samples[..(int)(0.5f * rate)];
+        var peak = step.Max(MathF.Abs);
+        var crossings = 0;
+        for (var i = 1; i < step.Length; i++)
+        {
+            if ((step[i - 1] < 0f) != (step[i] < 0f)) crossings++;
+        }
+
+        var last = Array.FindLastIndex(step, v => MathF.Abs(v) > peak / 10f);
+        var frame = (int)(0.005f * rate);
+        var loudness = Enumerable.Range(0, step.Length / frame).Select(f => MathF.Sqrt(step.AsSpan(f * frame, frame).ToArray().Average(v => v * v))).ToArray();
+        var loudest = loudness.Max();
+        var (bursts, low) = (0, true);
+        foreach (var l in loudness)
+        {
+            if (low && l > loudest / 2f) (bursts, low) = (bursts + 1, false);
+            else if (l < loudest / 4f) low = true;
+        }
+
+        return (crossings / 0.5f, last / rate, bursts);
     }
 
     private static Puppet NewPuppet(HeadlessHost host, string skin)

@@ -12,7 +12,9 @@ namespace Fogbell.PlayTests;
 /// per animation (eight frames across its length, both skins) and a close-up, at 1280 x 720, into a temporary
 /// folder that is kept for a look (its path is written to the test output). The checks are coarse:
 /// every pose draws, the two skins differ, and the mask shows exactly in the poses that wear it.
+/// Raylib keeps one window a process, so this runs alone, after the tests that may run side by side.
 /// </summary>
+[Collection(nameof(PlayerPuppetContactSheetTests))]
 public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;

@@ -24,7 +24,7 @@ public class SettingsPanelPixelTests
         var square = Path.Combine(folder, "settings-1280x960.png");
         var log = new Logger(consoleOutput: false);
         var warnings = new List<string>();
-        using (var window = new RaylibWindow(1280, 720, "Fogbell UI test", warnings.Add))
+        TestWindow.Run(1280, 720, warnings.Add, window =>
         {
             using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
             var sprites = new SpriteLibrary(window.Backend, warnings.Add);
@@ -41,7 +41,7 @@ public class SettingsPanelPixelTests
             host.Step(3);
             window.RequestScreenshot(square);
             host.Step();
-        }
+        });
 
         Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));
         var a = PngImage.Load(wide);

@@ -124,6 +124,9 @@ public class StageTraceTests : FlowTestBase
             case "log":
                 Assert.Contains(Log, line => line.Contains(value.GetString()!, StringComparison.Ordinal));
                 break;
+            case "chapter":
+                Assert.Equal(value.GetString(), Save.chacpter);
+                break;
             case "sceneID":
                 Assert.Equal(value.GetString(), Save.sceneID);
                 break;

@@ -393,6 +393,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
                 {
                     loadChacpterABData(kept);
                     lastLoadedAbName = "chacpter_" + c;
+                    KeepShownScenesInSave(save);
                     stage?.PlayNextCmdOf(serial);
                     yield break;
                 }
@@ -410,6 +411,30 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (isNeedNextCmd)
         {
             stage?.PlayNextCmdOf(serial);
+        }
+    }
+
+    /// <summary>
+    /// After a chapter change fell back: the save names the scenes still on show again, not the first
+    /// scene of the chapter that could not be loaded (a save of that would load into no scene).
+    /// </summary>
+    private void KeepShownScenesInSave(SaveModle save)
+    {
+        const string prefix = "Scene_";
+        string main = SceneName();
+        if (!main.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+        save.sceneID = main[prefix.Length..];
+        save.extendSceneIDs.Clear();
+        foreach (GameObject overlay in extendScenes)
+        {
+            string name = overlay.IsDestroyed ? string.Empty : overlay.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+            if (name.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                save.extendSceneIDs.Add(name[prefix.Length..]);
+            }
         }
     }
 

@@ -87,6 +87,9 @@ public class StageTraceTests : FlowTestBase
                 case "finishedTeach":
                     Progress.finishedTeach.AddRange(p.Value.GetString()!.Split('#'));
                     break;
+                case "scene":
+                    Hub.LoadScene(p.Value.GetString()!, ConstPara.GameMode.hor, false);
+                    break;
                 case "platform":
                     SetPlatform(Enum.Parse<RuntimePlatform>(p.Value.GetString()!));
                     break;
@@ -129,6 +132,9 @@ public class StageTraceTests : FlowTestBase
                 break;
             case "sceneID":
                 Assert.Equal(value.GetString(), Save.sceneID);
+                break;
+            case "overlays":
+                Assert.Equal(value.GetString(), string.Join(',', Save.extendSceneIDs));
                 break;
             case "scene":
                 Assert.Equal(value.GetString(), Hub.Scene?.Name);

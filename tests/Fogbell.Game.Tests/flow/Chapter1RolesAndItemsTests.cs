@@ -73,19 +73,39 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
     }
 
     [Fact]
-    public void TheCourtyardCheckPointSavesWhereThePlayerStoodAndTheLoadPutsHerThere()
+    public void EachCheckPointSavesWhereThePlayerStoodAndTheLoadPutsHerThere()
     {
-        GameObject lan = hub.Player!;
-        lan.Transform.Position = new Vector3(4.5f, -4f, 0f);
-        host.Step(3);
+        // The courtyard's check point by the well.
+        WalkTo(4.5f);
         Assert.Equal("1_0_well", Data.save!.checkPointID);
-        lan.Transform.Position = new Vector3(0f, -4f, 0f);
-        host.Step(3);
-
+        Assert.StartsWith("4.5*", Data.save.pos, StringComparison.Ordinal);
+        WalkTo(0f);
+        Data.save.pos = "untouched";
+        WalkTo(4.5f); // the same check point again saves nothing (a save would write her position)
+        Assert.Equal("untouched", Data.save.pos);
+        WalkTo(0f);
+        Data.save.pos = "4.5*-4*0";
         hub.ReStartGame();
         Assert.True(host.StepUntil(() => hub.Scene != null, 60), string.Join("\n", Log));
-        Assert.Equal("1_0_well", Data.save!.checkPointID);
         Assert.Equal(4.5f, hub.Player!.Transform.Position.X, 1);
+
+        // The village gate's, under the arch.
+        Interact("1005");
+        Assert.Equal("Scene_1_1(Clone)", hub.Scene!.Name);
+        Assert.Equal("1_0_well", Data.save!.checkPointID);
+        WalkTo(0.5f);
+        Assert.Equal("1_1_arch", Data.save!.checkPointID);
+        WalkTo(-6f);
+        hub.ReStartGame();
+        Assert.True(host.StepUntil(() => hub.Scene != null, 60), string.Join("\n", Log));
+        Assert.Equal("Scene_1_1(Clone)", hub.Scene!.Name);
+        Assert.Equal(0.5f, hub.Player!.Transform.Position.X, 1);
+    }
+
+    private void WalkTo(float x)
+    {
+        hub.Player!.Transform.Position = new Vector3(x, -4f, 0f);
+        host.Step(3);
     }
 
     /// <summary>The alpha of the open hall doors and of the two hall lanterns.</summary>

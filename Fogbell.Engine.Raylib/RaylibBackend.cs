@@ -221,6 +221,26 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         if (_maskShader is not null) RL.EndShaderMode();
     }
 
+    public void BeginDepth()
+    {
+        _triangles.Flush();
+        Rlgl.DrawRenderBatchActive();
+        // Clear only the depth, only in the clip rectangle: what lower cameras drew stays.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void DrawShadedTriangles(ReadOnlySpan<ShadedVertex> vertices) => _triangles.AddShaded(vertices);
+
+    public void EndDepth()
+    {
+        _triangles.Flush();
+        Rlgl.DisableDepthTest();
+    }
+
     public void Dispose()
     {
         _triangles.Dispose();

@@ -130,9 +130,16 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Logs a character no font can draw, once per character.</summary>
     internal void ReportMissing(int codepoint)
     {
+        // Without a Chinese font the start-up line already says why Chinese text is missing: one line, not one per character.
+        if (!HasCjk && IsChinese(codepoint)) return;
         if (_reportedMissing.Add(codepoint))
             _log($"No font has the character U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'; it is left out.");
     }
+
+    /// <summary>Han characters, CJK punctuation and the full-width forms: what a Chinese face supplies.</summary>
+    private static bool IsChinese(int c) =>
+        c is >= 0x2E80 and <= 0x303F or >= 0x3400 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF
+            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
 
     public void Dispose()
     {

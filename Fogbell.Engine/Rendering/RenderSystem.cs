@@ -38,6 +38,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         Canvas = new Canvas(backend, fonts);
     }
 
+    /// <summary>The 3D view: perspective cameras, meshes, lights and shadows, drawn between the 2D cameras by depth.</summary>
+    public Rendering3D.Scene3DPass Scene3D { get; } = new();
+
     public int Order => RenderOrder;
 
     public IDrawingBackend Backend { get; }
@@ -98,7 +101,15 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         Backend.Clear(BarColor);
         LastDrawCount = 0;
         float time = world.Time.UnscaledTime;
-        foreach (var camera in _cameras) DrawCamera(camera, letterbox, time);
+        Scene3D.Collect(world);
+        var cameras3D = Scene3D.Cameras;
+        int next3D = 0;
+        foreach (var camera in _cameras)
+        {
+            while (next3D < cameras3D.Count && cameras3D[next3D].Depth < camera.Depth) Scene3D.Draw(Backend, cameras3D[next3D++], letterbox);
+            DrawCamera(camera, letterbox, time);
+        }
+        while (next3D < cameras3D.Count) Scene3D.Draw(Backend, cameras3D[next3D++], letterbox);
         Backend.SetClip(letterbox.Viewport);
         ReleaseUnusedTargets();
     }

@@ -24,6 +24,12 @@ public static class FirstScene
             { "name": "Body", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "ch1_lan", "SortingOrder": 20 } } ] } ] }
         """;
 
+    /// <summary>The prologue's damage warning (the seventh-night danger): the view darkens under a cinnabar haze.</summary>
+    public const string WarningTemplate = """
+        { "name": "Warning_1",
+          "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "ch1_warning", "SortingLayer": "Foreground", "SortingOrder": 50 } } ] }
+        """;
+
     /// <summary>Builds the first scene on <paramref name="world"/>; sprites are named from the files under <paramref name="spritesFolder"/>.</summary>
     public static MainManager Build(World world, string? spritesFolder = null)
     {
@@ -44,6 +50,7 @@ public static class FirstScene
         managers.AddComponent<DialogueManager>();
         managers.AddComponent<ToolUIManager>();
         managers.AddComponent<TutorialsManager>();
+        managers.AddComponent<GameOverManager>().Warnings.Add(Template.Parse(WarningTemplate, "damage warning", registry));
         world.CreateObject<CartoonsManager>("Cartoons", managers);
         hub.weatherManager = world.CreateObject<WeatherManager>("Weather", managers).GameObject;
 

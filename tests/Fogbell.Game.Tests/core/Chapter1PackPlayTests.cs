@@ -83,42 +83,7 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
     }
 
-    /// <summary>Starts a point and plays its stage to the end, dismissing talk lines and tool popups.</summary>
-    private void Interact(string iid)
-    {
-        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
-        point!.StartInteract();
-        PlayOut(iid);
-    }
+    private void Interact(string iid) => new ShippedGamePlayer(host, hub, Log).Interact(iid);
 
-    /// <summary>Drops a held tool on a point of the side scene: the player walks there and the tool takes effect.</summary>
-    private void UseTool(string tid, string iid)
-    {
-        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
-        hub.UseItem(tid, iid, point!.GameObject);
-        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 600), $"tool {tid} on {iid} started nothing\n{string.Join("\n", Log)}");
-        PlayOut(iid);
-    }
-
-    private void PlayOut(string iid)
-    {
-        Canvas_Main canvas = Canvas_Main.instance!;
-        for (int frame = 0; frame < 600 && StageManager.instance!.stage != null; frame++)
-        {
-            if (canvas.talkingID != null)
-            {
-                canvas.PlayTalkingNext();
-            }
-            else if (canvas.gainToolID != null)
-            {
-                canvas.CloseGainToolPanle();
-            }
-            else
-            {
-                host.Step();
-            }
-        }
-        Assert.True(StageManager.instance!.stage == null, $"the stage of point {iid} did not end\n{string.Join("\n", Log)}");
-        host.Step();
-    }
+    private void UseTool(string tid, string iid) => new ShippedGamePlayer(host, hub, Log).UseTool(tid, iid);
 }

@@ -73,6 +73,8 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Interact("6");
         Assert.Single(hub.extendScenes);
         Interact("1099");
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
+        Assert.Empty(hub.extendScenes);
 
         // Out through the gate to the village gate and home again.
         Interact("1005");

@@ -11,9 +11,9 @@ namespace Fogbell.Game;
 public sealed class CameraEffectsManager : InstanceComponent<CameraEffectsManager>
 {
     /// <summary>The filter names the drawing backend knows.</summary>
-    public const string OldMovieFilter = "oldMovie";
-    public const string BossKillingFilter = "bossKilling";
-    public const string ShanHuiFilter = "shanHui";
+    public const string OldMovieFilter = ScreenFilter.OldMovie;
+    public const string BossKillingFilter = ScreenFilter.BossKilling;
+    public const string ShanHuiFilter = ScreenFilter.ShanHui;
 
     public ConstPara.cameraEffects currentEffect = ConstPara.cameraEffects.none;
 

@@ -13,6 +13,7 @@ namespace Fogbell.PlayTests;
 /// folder that is kept for a look (its path is written to the test output). The checks are coarse:
 /// every pose draws, the two skins differ, and the mask shows exactly in the poses that wear it.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;

@@ -14,6 +14,7 @@ namespace Fogbell.PlayTests.Worlds;
 /// checks are coarse: she moves and turns into her walk, the mask shows white about her face, and
 /// each filter changes the picture in its own way (sepia, red, paper).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class PlayerScreenshotTests
 {
     [DisplayFact]

@@ -9,9 +9,10 @@ namespace Fogbell.PlayTests;
 
 /// <summary>
 /// Draws the heroine's puppet through Raylib: an overview of her poses in both skins and one sheet
-/// per animation (eight frames across its length, both skins), at 1280 x 720, into a temporary
+/// per animation (eight frames across its length, both skins) and a close-up, at 1280 x 720, into a temporary
 /// folder that is kept for a look (its path is written to the test output). The checks are coarse:
 /// every pose draws, the two skins differ, and the mask shows exactly in the poses that wear it.
+/// Raylib keeps one window a process, so this runs alone, after the tests that may run side by side.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
@@ -55,6 +56,13 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
             }
 
             Draw(window, canvas, data, cells, overview);
+            var closeup = Path.Combine(folder, "closeup.png");
+            Draw(window, canvas, data,
+            [
+                (Skins[0], "role0_stand", 0f, new Vector2(160, 690), 205f), (Skins[0], "role0_maskstand", 0f, new Vector2(480, 690), 205f),
+                (Skins[1], "role0_stand", 0f, new Vector2(800, 690), 205f), (Skins[1], "role0_change", 0.75f, new Vector2(1120, 690), 205f),
+            ], closeup);
+            sheets.Add(closeup);
             foreach (var anim in data.Animations)
             {
                 var frames = new List<(string, string, float, Vector2, float)>();

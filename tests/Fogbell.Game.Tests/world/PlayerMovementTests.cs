@@ -32,6 +32,28 @@ public sealed class PlayerMovementTests : PlayerWorldBase
     }
 
     [Fact]
+    public void TheCourtyardsFloorGivesTheFootstepLoopWhichFollowsTheGaitAndStopsWithHer()
+    {
+        LearnRun();
+        PlaceAt(6f);
+        Assert.Equal("roleWalk_nor", Player.audioname);
+        Assert.Null(Player.GameObject.FindChild("roleWalk_nor"));
+        Host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
+        Host.Step(5);
+        Fogbell.Engine.Audio.AudioSource steps = Player.GameObject.FindChild("roleWalk_nor")!.GetComponent<Fogbell.Engine.Audio.AudioSource>()!;
+        Assert.True(steps.IsPlaying && steps.Loop);
+        Assert.Equal(1f, steps.Pitch, 3);
+        Down(KeyCode.LeftShift);
+        Host.Step();
+        Assert.Equal(1.5f, steps.Pitch, 3);
+        Up(KeyCode.LeftShift);
+        Host.Step();
+        Assert.Equal(1f, steps.Pitch, 3);
+        Up(KeyCode.D);
+        Assert.Null(Player.GameObject.FindChild("roleWalk_nor"));
+    }
+
+    [Fact]
     public void AAndDTogetherMoveLeftAndFaceLeft()
     {
         PlaceAt(6f);

@@ -20,6 +20,9 @@ public abstract class PlayerWorldBase : GameTestBase
         string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
         Host.World.Services.Set(new DataFolders(Folder, streaming));
         BundleLoader.For(Host.World).SetSourceAssetBundleURL(streaming + "/");
+        Audio = Host.World.CreateObject<AudioManager>("AudioManager");
+        Audio.AudioTransform = Host.World.CreateObject("AudioPool", Audio.GameObject);
+        Audio.sounds = [new SoundClip("roleWalk_nor", 1.2f), new SoundClip("roleWalk_grass", 1.2f)];
         Hub = FirstScene.StartNewGame(Host.World, Path.Combine(JSONParser.contentRoot, "sprites"));
         Assert.True(Host.StepUntil(() => Hub.Scene != null, 30), string.Join("\n", Log));
         Assert.True(Host.StepUntil(() => StageManager.instance!.stage?.id == "1001", 30), "the arrival did not start by itself");
@@ -30,6 +33,8 @@ public abstract class PlayerWorldBase : GameTestBase
     protected HeadlessHost Host { get; } = new();
 
     protected MainManager Hub { get; }
+
+    protected AudioManager Audio { get; }
 
     protected PlayerManager Player => PlayerManager.instance!;
 

@@ -849,6 +849,15 @@ public sealed partial class PlayerManager : InstanceComponent<PlayerManager>, IS
             .OnKill(() => playerMoveAnim = null);
     }
 
-    private Camera? MainCameraComponent() =>
-        World.FindWithTag(AudioManager.MainCameraTag)?.GetComponent<Camera>() ?? World.FindObjectOfType<Camera>();
+    private Camera? mainCamera;
+
+    /// <summary>The main camera, looked up once and again only when it is gone.</summary>
+    private Camera? MainCameraComponent()
+    {
+        if (mainCamera == null || mainCamera.IsDestroyed)
+        {
+            mainCamera = World.FindWithTag(AudioManager.MainCameraTag)?.GetComponent<Camera>() ?? World.FindObjectOfType<Camera>();
+        }
+        return mainCamera;
+    }
 }

@@ -20,19 +20,8 @@ public class PlayerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameLog.Target = (_, _) => { };
         folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "SaveData");
-        host = new HeadlessHost();
-        host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        BundleLoader.For(host.World).SetSourceAssetBundleURL(Path.Combine(JSONParser.contentRoot, "StreamingAssets") + "/");
-        MainManager hub = FirstScene.StartNewGame(host.World);
-        if (!host.StepUntil(() => hub.Scene != null, 60))
-        {
-            throw new InvalidOperationException("the first scene did not show");
-        }
+        host = Flow.ChapterOneGame.Start(folder);
         // The arrival lesson starts by itself; its lines are answered.
         host.StepUntil(() => StageManager.instance!.stage != null, 60);
         for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)

@@ -229,4 +229,22 @@ public sealed class PlayerSwipeTests() : PlayerWorldBase(RuntimePlatform.Android
         Host.Step(10);
         Assert.Equal(x, X, 4);
     }
+
+    [Fact]
+    public void TheInteractButtonTakesControlOnlyWhenItsPointReallyStartsAStage()
+    {
+        PlaceAt(2.6f);
+        InteractPoint well = Player.curInteractModle!;
+        InteractiveModle record = well.modle!;
+        // A point whose record is gone starts nothing: she must not be left without control.
+        well.modle = null;
+        Player.ButInteractive();
+        Assert.Null(StageManager.instance!.stage);
+        Assert.True(Player.isPlayerCanBeControler);
+
+        well.modle = record;
+        Player.ButInteractive();
+        Assert.Equal("95", StageManager.instance.stage?.id);
+        Assert.False(Player.isPlayerCanBeControler);
+    }
 }

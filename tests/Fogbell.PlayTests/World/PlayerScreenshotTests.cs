@@ -9,10 +9,11 @@ namespace Fogbell.PlayTests.Worlds;
 
 /// <summary>
 /// A new game of chapter 1 drawn through Raylib (under Xvfb on CI): the heroine standing, walking right
-/// on a held D, wearing the mask on X, and the courtyard under each of the three camera filters. The
-/// screenshots stay in play-output/ beside the tests (and go to FOGBELL_CI_OUTPUT on a CI run). The
-/// checks are coarse: she moves and turns into her walk, the mask shows white about her face, and
-/// each filter changes the picture in its own way (sepia, red, paper).
+/// on a held D, at the well with the bubble of its point, running with the stamina bar, wearing the mask
+/// on X, and the courtyard under each of the three camera filters. The screenshots stay in
+/// play-output/ beside the tests (and go to FOGBELL_CI_OUTPUT on a CI run). The checks are coarse:
+/// she moves, the bubble and the mask change the picture, running drains the bar, and each filter
+/// changes the picture in its own way (sepia, red, paper).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class PlayerScreenshotTests
@@ -67,6 +68,27 @@ public class PlayerScreenshotTests
             host.Step(30);
             Assert.True(player.Transform.Position.X > 6.5f, $"D did not walk her right (x {player.Transform.Position.X})");
 
+            // At the well: the bubble over her head shows the point's icon.
+            player.Transform.Position = player.Transform.Position with { X = 2.6f };
+            host.Step(60);
+            Assert.True(Canvas_Main.instance!.isPlayerHudShown, "no bubble at the well");
+            window.RequestScreenshot(Shot("point"));
+            host.Step();
+
+            // Running (the run learnt): the stamina bar shows as it drains.
+            player.Transform.Position = player.Transform.Position with { X = -8f };
+            data.player!.finishedInteractPoint["6"] = ["0", "1", "2"];
+            host.Step(60);
+            host.EnqueueInput(InputEvent.KeyDown(KeyCode.LeftShift));
+            host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
+            host.Step(90);
+            window.RequestScreenshot(Shot("run"));
+            host.Step();
+            host.EnqueueInput(InputEvent.KeyUp(KeyCode.D));
+            host.EnqueueInput(InputEvent.KeyUp(KeyCode.LeftShift));
+            host.Step(30);
+            Assert.True(player.PhysicalPowerValue!.fillAmount < 0.9f, "running did not drain the stamina");
+
             data.player!.gainedTools.Add("25");
             host.EnqueueInput(InputEvent.KeyDown(KeyCode.X));
             host.Step();
@@ -98,6 +120,7 @@ public class PlayerScreenshotTests
         var stand = PngImage.Load(Shot("stand"));
         var walk = PngImage.Load(Shot("walk"));
         var mask = PngImage.Load(Shot("mask"));
+        Assert.True(PngImage.Load(Shot("point")).DifferingShare(stand, 40) > 0.002, $"the bubble changed nothing (see {folder})");
         Assert.True(stand.DifferingShare(walk, 40) > 0.002, $"the walk looks like the stand (see {folder})");
         Assert.True(walk.DifferingShare(mask, 40) > 0.002, $"the mask changed nothing (see {folder})");
 

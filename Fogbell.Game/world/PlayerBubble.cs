@@ -14,10 +14,8 @@ public sealed class PlayerBubble : Component
 
     private SpriteRenderer? iconRenderer;
 
-    protected override void Awake()
-    {
-        iconRenderer = GameObject.FindChild("Icon")?.GetComponent<SpriteRenderer>() ?? GetComponent<SpriteRenderer>();
-    }
+    private SpriteRenderer? IconRenderer =>
+        iconRenderer ??= GameObject.FindChild("Icon")?.GetComponent<SpriteRenderer>() ?? GetComponent<SpriteRenderer>();
 
     /// <summary>The bubble of a player (its child "Bubble"), or none.</summary>
     public static PlayerBubble? Of(PlayerManager player) =>
@@ -26,9 +24,10 @@ public sealed class PlayerBubble : Component
     public void Show(string iconName)
     {
         icon = iconName;
-        if (iconRenderer != null)
+        // Looked up here: a bubble hidden in the template has not woken before its first showing.
+        if (IconRenderer is { } renderer)
         {
-            iconRenderer.Sprite = iconName;
+            renderer.Sprite = iconName;
         }
         GameObject.SetActive(true);
     }

@@ -99,6 +99,7 @@ public sealed class PlayerMaskAndPointTests : PlayerWorldBase
         GameObject bubble = Player.GameObject.FindChild("Bubble")!;
         Assert.True(bubble.ActiveSelf);
         Assert.Equal("UI_button_1", bubble.GetComponent<PlayerBubble>()!.icon);
+        Assert.Equal("UI_button_1", bubble.FindChild("Icon")!.GetComponent<Fogbell.Engine.Rendering.SpriteRenderer>()!.Sprite);
 
         Press(KeyCode.Z);
         Assert.Equal("95", StageManager.instance!.stage?.id);

@@ -8,8 +8,8 @@ namespace Fogbell.Game;
 /// <summary>Stamina, the mask and its gauge, and the tool upgrades of the player controller.</summary>
 public sealed partial class PlayerManager
 {
-    private static readonly Vector4 OpaqueWhite = new(1f, 1f, 1f, 1f);
-    private static readonly Vector4 ClearWhite = new(1f, 1f, 1f, 0f);
+    private static Vector4 OpaqueWhite => new(1f, 1f, 1f, 1f);
+    private static Vector4 ClearWhite => new(1f, 1f, 1f, 0f);
 
     /// <summary>The stamina bar; its own picture is the bar's frame.</summary>
     public GameObject? PhysicalPower;

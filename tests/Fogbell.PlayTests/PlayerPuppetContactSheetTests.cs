@@ -14,7 +14,7 @@ namespace Fogbell.PlayTests;
 /// every pose draws, the two skins differ, and the mask shows exactly in the poses that wear it.
 /// Raylib keeps one window a process, so this runs alone, after the tests that may run side by side.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(Rendering3D.WindowedInProcessCollection.Name)]
 public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;

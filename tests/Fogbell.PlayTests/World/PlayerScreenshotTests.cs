@@ -15,7 +15,7 @@ namespace Fogbell.PlayTests.Worlds;
 /// she moves, the bubble and the mask change the picture, running drains the bar, and each filter
 /// changes the picture in its own way (sepia, red, paper).
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(Rendering3D.WindowedInProcessCollection.Name)]
 public class PlayerScreenshotTests
 {
     [DisplayFact]

@@ -8,7 +8,7 @@ namespace Fogbell.Game.Tests;
 /// <summary>
 /// Chapter 1's first pack played through on the headless host, with the shipped tables and bundle: the
 /// points are started as the player starts them, every talk line is dismissed and every tool popup
-/// closed as the player would. Until the player walks, points are started by id.
+/// closed as the player would. Points the player would walk to are started by id.
 /// </summary>
 public sealed class Chapter1PackPlayTests : GameTestBase
 {
@@ -31,6 +31,11 @@ public sealed class Chapter1PackPlayTests : GameTestBase
     {
         Assert.Equal("Scene_1_0(Clone)", hub.Scene!.Name);
 
+        // The player stands in the arrival point, which starts by itself: the walking lesson.
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage?.id == "1001", 30), "the arrival did not start by itself");
+        PlayOut("1001");
+        Assert.Contains("0", Data.player!.finishedInteractPoint["1001"]);
+
         // The almanac gives Grandmother's rule card, the desktop page.
         Interact("10");
         Assert.Equal(["UINote_0_win"], Data.player!.gainedNotePages);
@@ -51,6 +56,8 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Interact("5");
         Assert.Contains("1", Data.player.hasTools);
         Interact("1099");
+        // The close-up closes behind the screen's fade.
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
         Assert.Empty(hub.extendScenes);
         Assert.Empty(Data.save.extendSceneIDs);
         Assert.True(hub.Scene.ActiveSelf);
@@ -66,6 +73,8 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Interact("6");
         Assert.Single(hub.extendScenes);
         Interact("1099");
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
+        Assert.Empty(hub.extendScenes);
 
         // Out through the gate to the village gate and home again.
         Interact("1005");

@@ -226,9 +226,9 @@ public sealed class FirstPersonScene : SceneObj
         }
         foreach (SceneItem item in si)
         {
-            if (hub.sceneItems.TryGetValue(item.sid, out SceneItem? registered) && registered == item)
+            if (hub.sceneItems.TryGetValue(item.siid, out SceneItem? registered) && registered == item)
             {
-                hub.sceneItems.Remove(item.sid);
+                hub.sceneItems.Remove(item.siid);
             }
         }
         if (hub.extendScenes.Count > 0)

@@ -95,4 +95,6 @@ public sealed class Chapter1PackPlayTests : GameTestBase
     private void Interact(string iid) => new ShippedGamePlayer(host, hub, Log).Interact(iid);
 
     private void UseTool(string tid, string iid) => new ShippedGamePlayer(host, hub, Log).UseTool(tid, iid);
+
+    private void PlayOut(string what) => new ShippedGamePlayer(host, hub, Log).PlayOut(what);
 }

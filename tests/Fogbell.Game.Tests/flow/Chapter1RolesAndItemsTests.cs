@@ -48,6 +48,7 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
         Interact("1003");
         UseTool("2", "6");
         Interact("1099");
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2); // the close-up closes behind the screen's fade
         Interact("150", seconds: 7);
         Assert.Contains("9", Data.player!.hasTools);
         Assert.Equal(7f, Uncle.Transform.Position.X, 2);
@@ -63,6 +64,7 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
         Interact("1003");
         UseTool("2", "6");
         Interact("1099");
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2); // the close-up closes behind the screen's fade
         Assert.Equal("1 1 1", Hall());
 
         hub.ReStartGame();

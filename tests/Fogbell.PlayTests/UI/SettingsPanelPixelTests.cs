@@ -12,7 +12,7 @@ namespace Fogbell.PlayTests.UI;
 /// a 16:9 window and again after the window is resized to 4:3, and checks that the layout holds:
 /// the same picture, letterboxed, with the controls where they were. The screenshots stay in the run's temp folder (<see cref="DesktopProcess.OutputRoot"/>).
 /// </summary>
-[Collection(Rendering3D.WindowedInProcessCollection.Name)]
+[Collection(WindowedInProcessCollection.Name)]
 public class SettingsPanelPixelTests
 {
     private const int ChannelThreshold = 40;

@@ -15,6 +15,7 @@ public static class DesktopOptionsParser
           --platform NAME            windows (default), android, iphone or editor
           --language TAG             the device language the game sees, e.g. zh-CN, zh-TW, en
           --headless                 run without a window (needs --frames)
+          --demo                     open the drawing test scene instead of the title screen
           --window-size WxH          window size in pixels (default 1280x720)
           --help                     show this text
         """;
@@ -97,6 +98,10 @@ public static class DesktopOptionsParser
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
                 }
+                case "--demo":
+                    if (inline is not null) throw new CommandLineException("--demo takes no value.");
+                    options = options with { Demo = true };
+                    break;
                 case "--headless":
                     if (inline is not null) throw new CommandLineException("--headless takes no value.");
                     options = options with { Headless = true };

@@ -107,21 +107,28 @@ public class UiContactSheetTests
             string state = i == 1 ? "hover" : i == 3 ? "pressed" : "normal";
             float y = 800 + (i * 124);
             Picture(page, "ui_button_menu_" + state, 700, y, 620, 110);
-            Label(page, T(t, ids[i], lang), lang, 46, state == "normal" ? Palette.Paper : Palette.Paper, 700, y + (state == "pressed" ? 3 : 0), 520, 100);
+            Label(page, T(t, ids[i], lang), lang, 46, Palette.Paper, 700, y + (state == "pressed" ? 3 : 0), 520, 100);
         }
     }
 
     private static void QuitPage(GameObject page, Dictionary<string, JsonElement> t, string lang)
     {
         TitlePage(page, t, lang);
-        Picture(page, "ui_panel_shade", 1280, 720, 2560, 1440);
-        Picture(page, "ui_panel_dialog", 1280, 720, 1400, 800);
-        Label(page, T(t, "30030", lang), lang, 60, Palette.Ink, 1280, 410, 1100, 90);
-        Label(page, T(t, "30031", lang), lang, 42, Palette.Ink, 1280, 650, 1060, 260, TextAlign.Center);
-        Picture(page, "ui_button_small_normal", 1060, 940, 420, 96);
-        Label(page, T(t, "30032", lang), lang, 42, Palette.Paper, 1060, 940, 340, 90);
-        Picture(page, "ui_button_small_hover", 1500, 940, 420, 96);
-        Label(page, T(t, "30033", lang), lang, 42, Palette.Paper, 1500, 940, 340, 90);
+        Dialog(page, t, lang, 1280, 720, 1f, "30030", "30031", ("normal", "30032", -220), ("hover", "30033", 220));
+    }
+
+    /// <summary>A dialog of the reference size 1400 x 800 scaled by k around (cx, cy), on a shade of the same extent.</summary>
+    private static void Dialog(GameObject page, Dictionary<string, JsonElement> t, string lang, float cx, float cy, float k, string title, string body, params (string State, string Id, float Dx)[] buttons)
+    {
+        Picture(page, "ui_panel_shade", cx, cy, 2560 * k, 1440 * k);
+        Picture(page, "ui_panel_dialog", cx, cy, 1400 * k, 800 * k);
+        Label(page, T(t, title, lang), lang, 60 * k, Palette.Ink, cx, cy - (310 * k), 1100 * k, 90 * k);
+        Label(page, T(t, body, lang), lang, 42 * k, Palette.Ink, cx, cy - (70 * k), 1060 * k, 260 * k, TextAlign.Center);
+        foreach (var (state, id, dx) in buttons)
+        {
+            Picture(page, "ui_button_small_" + state, cx + (dx * k), cy + (220 * k), 420 * k, 96 * k);
+            Label(page, T(t, id, lang), lang, 42 * k, Palette.Paper, cx + (dx * k), cy + (220 * k), 340 * k, 90 * k);
+        }
     }
 
     private static void LoadPage(GameObject page, Dictionary<string, JsonElement> t, string lang)
@@ -203,12 +210,7 @@ public class UiContactSheetTests
         Label(page, T(t, "30041", lang), lang, 34, Palette.OldGold, 1920, 280, 800, 50);
         Label(page, T(t, "30042", lang), lang, 26, Palette.Paper, 1920, 410, 640, 180, TextAlign.Center);
         Picture(page, "ui_title_bg", 1280, 1080, 1280, 720);
-        Picture(page, "ui_panel_shade", 1280, 1080, 1280, 720);
-        Picture(page, "ui_panel_dialog", 1280, 1080, 840, 480);
-        Label(page, T(t, "30020", lang), lang, 34, Palette.Ink, 1280, 894, 700, 50);
-        Label(page, T(t, "30021", lang), lang, 24, Palette.Ink, 1280, 1050, 680, 150, TextAlign.Center);
-        Picture(page, "ui_button_small_hover", 1280, 1230, 315, 72);
-        Label(page, T(t, "30022", lang), lang, 26, Palette.Paper, 1280, 1230, 270, 66);
+        Dialog(page, t, lang, 1280, 1080, 0.5f, "30020", "30021", ("hover", "30022", 0));
     }
 
     private static void VideoPage(GameObject page, VideoClip clip)

@@ -15,8 +15,10 @@ namespace Fogbell.PlayTests.UI;
 /// cards, the menu video's frames and a sheet of every sprite with its name. The pages are laid out
 /// the way the hub is meant to use the art, in the three languages, so the art can be judged at the
 /// size players see it. Screenshots go to a temporary folder (or to FOGBELL_CONTACT_SHEET when set)
-/// and the test checks that every picture was found and every page drew something.
+/// (a temporary one is removed when the test passes), and the test checks that every picture was
+/// found and every page drew something.
 /// </summary>
+[Collection(InProcessWindowCollection.Name)]
 public class UiContactSheetTests
 {
     private static readonly Color Night = new(0x22, 0x26, 0x2D);
@@ -25,9 +27,8 @@ public class UiContactSheetTests
     public void EveryInterfacePictureDrawsOnItsPage()
     {
         string root = RepoRoot();
-        string folder = Environment.GetEnvironmentVariable("FOGBELL_CONTACT_SHEET") is { Length: > 0 } chosen
-            ? chosen
-            : Path.Combine(Path.GetTempPath(), "fogbell-contact-sheet-" + Guid.NewGuid().ToString("N"));
+        string? chosen = Environment.GetEnvironmentVariable("FOGBELL_CONTACT_SHEET") is { Length: > 0 } c ? c : null;
+        string folder = chosen ?? Path.Combine(Path.GetTempPath(), "fogbell-contact-sheet-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var texts = Texts(Path.Combine(root, "content", "ui", "ui-texts.json"));
         var warnings = new List<string>();
@@ -92,6 +93,9 @@ public class UiContactSheetTests
 
             Assert.True(colours.Count >= 6, $"{shot} shows only {colours.Count} colours: a page drew next to nothing");
         }
+
+        // A temporary folder is kept only when something failed, to look at.
+        if (chosen is null) Directory.Delete(folder, true);
     }
 
     // ---- pages (reference pixels: 2560 x 1440, y down) ----

@@ -12,6 +12,7 @@ namespace Fogbell.PlayTests.UI;
 /// a 16:9 window and again after the window is resized to 4:3, and checks that the layout holds:
 /// the same picture, letterboxed, with the controls where they were. The screenshots stay in play-output/.
 /// </summary>
+[Collection(InProcessWindowCollection.Name)]
 public class SettingsPanelPixelTests
 {
     private const int ChannelThreshold = 40;

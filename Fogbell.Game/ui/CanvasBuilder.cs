@@ -254,14 +254,13 @@ public static class CanvasBuilder
         GameObject videoObject = Element(menu, "Video", 0, 0, 2560, 1440).GameObject;
         change.videoImage = videoObject.AddComponent<VideoImage>();
         change.videoImage.RaycastTarget = false;
-        VideoPlayer player = videoObject.AddComponent<VideoPlayer>();
+        // The player sits on the menu itself: the video image stays hidden until the first frame is ready.
+        VideoPlayer player = menu.AddComponent<VideoPlayer>();
         player.ClipName = MenuVideo;
         player.IsLooping = true;
         player.PlayOnEnable = false;
         change.Video = player;
 
-        Image shade = Img(menu, "Shade", 0, 0, 1200, 1440, null, Palette.Ink.WithAlpha(0.45f));
-        shade.RaycastTarget = false;
         GameObject logo = Element(menu, "Logo", 170, 150, 900, 360).GameObject;
         Img(logo, "Simplified", 0, 0, 900, 360, "ui_title_logo_ch", Color.White).RaycastTarget = false;
         Img(logo, "Traditional", 0, 0, 900, 360, "ui_title_logo_tch", Color.White).RaycastTarget = false;

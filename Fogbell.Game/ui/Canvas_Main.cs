@@ -129,10 +129,18 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     private StageToken? gainToolStage;
     private StageToken? animStage;
 
+    /// <summary>The talk board was opened while no stage played.</summary>
+    private bool talkingOutsideStage;
+
     protected override void Awake()
     {
         base.Awake();
-        string folder = ConstPara.SaveFilePath;
+        // The save folder of the host's data folder; a world without one (a test's) makes no folder.
+        if (World.Services.Find<DataFolders>() is not { } folders)
+        {
+            return;
+        }
+        string folder = Path.Combine(folders.PersistentData, "SaveData");
         try
         {
             if (!Directory.Exists(folder))
@@ -287,6 +295,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         talkingPanle?.SetActive(true);
         IconBar?.SetActive(false);
         talkingStage = StageManager.instance?.TokenOf("talk");
+        talkingOutsideStage = StageManager.instance is { stage: null };
         if (!DataManager.Instance.talks.TryGetValue(tid, out TalkModle? talk))
         {
             // The board keeps its previous line; the player's click still closes it.
@@ -345,10 +354,13 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         {
             ContinueStage(ref talkingStage);
         }
-        else if (StageManager.instance is { stage: null, endStage: { } ended })
+        else if (talkingOutsideStage && StageManager.instance is { stage: null, endStage: { } ended })
         {
+            // A talk opened outside a stage (an NPC's answer to a tool): who waits for a stage's end hears it.
+            talkingOutsideStage = false;
             ended(null);
         }
+        talkingOutsideStage = false;
     }
 
     // ----- tool-gained popup -----

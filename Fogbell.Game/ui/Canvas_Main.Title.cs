@@ -117,7 +117,7 @@ public sealed partial class Canvas_Main
             World.DestroyImmediate(row);
         }
         List<SaveSlotInfo> slots = DataManager.Instance.listSaveSlots(true);
-        loadPanle?.Find("Empty")?.SetActive(slots.Count == 0);
+        loadPanle?.Find("List/Empty")?.SetActive(slots.Count == 0);
         if (savePrefab == null)
         {
             return;

@@ -283,11 +283,12 @@ public static class CanvasBuilder
             button.OnClick.AddListener(entries[i].click);
             change.TextChangeObjects.Add(button.GameObject.GetComponentInChildren<Text>()!);
         }
-        change.MoreGames = TextButton(menu, "MoreGames", "30005", 340, 700 + entries.Length * 130, 560, 110, small: false);
-        change.Achievements = TextButton(menu, "Achievements", "30006", 340, 700 + (entries.Length + 1) * 130, 560, 110, small: false);
+        // The phones' extra buttons stand apart, at the bottom right.
+        change.MoreGames = TextButton(menu, "MoreGames", "30005", 2560 - 460, 1440 - 400, 360, 96, small: true);
+        change.Achievements = TextButton(menu, "Achievements", "30006", 2560 - 460, 1440 - 280, 360, 96, small: true);
         change.MoreGames.GameObject.SetActive(false);
         change.Achievements.GameObject.SetActive(false);
-        GameObject fcm = Element(menu, "FCM", 1300, 1440 - 130, 1200, 90).GameObject;
+        GameObject fcm = Element(menu, "FCM", 1000, 1440 - 130, 1100, 90).GameObject;
         change.FCM = fcm.AddComponent<Image>();
         change.FCM.Color = Palette.Ink.WithAlpha(0.5f);
         change.FCM.RaycastTarget = false;

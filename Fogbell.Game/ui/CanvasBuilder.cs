@@ -164,11 +164,9 @@ public static class CanvasBuilder
 
     private static void BuildGainTool(Canvas_Main canvas, GameObject root)
     {
-        GameObject panel = Full(root, "ExplainPanle", raycast: true, color: Shade);
-        panel.AddComponent<Button>().OnClick.AddListener(canvas.CloseGainToolPanle);
+        var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, 260, "ui_gain_tool_frame", clickable: true);
+        panel.GetComponent<Button>()!.OnClick.AddListener(canvas.CloseGainToolPanle);
         Label(panel, "Title", "30060", 0, 150, 2560, 100, 72, Palette.OldGold, TextAlign.Center);
-        Image frame = Img(panel, "Frame", (2560 - 800) / 2f, 260, 800, 800, "ui_gain_tool_frame", Color.White);
-        frame.RaycastTarget = false;
         Img(frame.GameObject, "Icon", 240, 180, 320, 320, null, Color.White).RaycastTarget = false;
         Label(frame.GameObject, "Name", null, 100, 610, 600, 100, 56, Palette.Paper, TextAlign.Center);
         Text des = Label(frame.GameObject, "Des", null, -300, 830, 1400, 200, 44, Palette.Paper, TextAlign.Center);
@@ -179,10 +177,7 @@ public static class CanvasBuilder
 
     private static void BuildRecall(Canvas_Main canvas, GameObject root)
     {
-        GameObject panel = Full(root, "RecallPanle", raycast: true, color: Shade);
-        panel.AddComponent<Button>();
-        Image scroll = Img(panel, "Scroll", (2560 - 1600) / 2f, 120, 1600, 1200, "ui_recall_panel", Color.White);
-        scroll.RaycastTarget = false;
+        var (panel, scroll) = ShadedPanel(root, "RecallPanle", "Scroll", 1600, 1200, 120, "ui_recall_panel", clickable: true);
         Label(scroll.GameObject, "Title", "30050", 0, 40, 1600, 80, 60, Palette.Ink, TextAlign.Center);
         Label(scroll.GameObject, "PullHint", "30052", 0, 120, 1600, 50, 34, Palette.Ash, TextAlign.Center);
         ScrollRect view = UiFactory.CreateScrollView(scroll.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1320, 900), scrollbar: true);
@@ -222,10 +217,7 @@ public static class CanvasBuilder
 
     private static void BuildTextHint(Canvas_Main canvas, GameObject root)
     {
-        GameObject panel = Full(root, "GameTextHint", raycast: true, color: Shade);
-        panel.AddComponent<Button>();
-        Image dialog = Img(panel, "Dialog", (2560 - 1400) / 2f, 320, 1400, 800, "ui_panel_dialog", Color.White);
-        dialog.RaycastTarget = false;
+        var (panel, dialog) = ShadedPanel(root, "GameTextHint", "Dialog", 1400, 800, 320, "ui_panel_dialog", clickable: true);
         Text text = Label(dialog.GameObject, "Text", null, 140, 160, 1120, 520, 48, Palette.Ink, TextAlign.Left);
         text.Wrap = true;
         panel.AddComponent<GameHintManager>().TextValue = text;
@@ -322,9 +314,7 @@ public static class CanvasBuilder
 
     private static void BuildLoadList(Canvas_Main canvas, GameObject root)
     {
-        GameObject panel = Full(root, "loadPanle", raycast: true, color: Shade);
-        Image list = Img(panel, "List", (2560 - 1800) / 2f, 100, 1800, 1240, "ui_panel_list", Color.White);
-        list.RaycastTarget = false;
+        var (panel, list) = ShadedPanel(root, "loadPanle", "List", 1800, 1240, 100, "ui_panel_list", clickable: false);
         Label(list.GameObject, "Title", "30010", 0, 50, 1800, 100, 68, Palette.Ink, TextAlign.Center);
         ScrollRect view = UiFactory.CreateScrollView(list.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1640, 860));
         view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(80, 200), new Vector2(1640, 860));
@@ -377,8 +367,7 @@ public static class CanvasBuilder
 
     private static GameObject Dialog(GameObject root, string name, string titleId, string? bodyId, params (string lid, Action click)[] buttons)
     {
-        GameObject panel = Full(root, name, raycast: true, color: Shade);
-        Image dialog = Img(panel, "Dialog", (2560 - 1400) / 2f, 320, 1400, 800, "ui_panel_dialog", Color.White);
+        var (panel, dialog) = ShadedPanel(root, name, "Dialog", 1400, 800, 320, "ui_panel_dialog", clickable: false);
         Label(dialog.GameObject, "Title", titleId, 0, 50, 1400, 100, 60, Palette.Ink, TextAlign.Center);
         if (bodyId != null)
         {
@@ -436,6 +425,19 @@ public static class CanvasBuilder
     }
 
     // ----- pieces -----
+
+    /// <summary>A full-screen shade that takes the pointer (a button when clickable) with a framed picture centred across it.</summary>
+    private static (GameObject panel, Image frame) ShadedPanel(GameObject root, string name, string frameName, float w, float h, float y, string sprite, bool clickable)
+    {
+        GameObject panel = Full(root, name, raycast: true, color: Shade);
+        if (clickable)
+        {
+            panel.AddComponent<Button>();
+        }
+        Image frame = Img(panel, frameName, (2560 - w) / 2f, y, w, h, sprite, Color.White);
+        frame.RaycastTarget = false;
+        return (panel, frame);
+    }
 
     private static GameObject Bare(GameObject root, string name, params string[] children)
     {

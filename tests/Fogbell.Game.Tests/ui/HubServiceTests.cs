@@ -112,9 +112,7 @@ public sealed class HubServiceTests : TitleTestBase
     [Fact]
     public void ALineShownTwiceIsRecalledOnceAndNoPortraitShowsForOtherSides()
     {
-        Boot();
-        Data.NewPlayerData(Data.newSaveName());
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60));
+        StartFromMenu();
         var talk = Data.talks["20005"];
         talk.imagePos = 2;
         Canvas.OpenTalkingBoard("20005");
@@ -129,9 +127,7 @@ public sealed class HubServiceTests : TitleTestBase
     [Fact]
     public void TheRecallButtonBeforeAnyLineGivesItsHintAndNoPanel()
     {
-        Boot();
-        Data.NewPlayerData(Data.newSaveName());
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60));
+        StartFromMenu();
         Click(Canvas.RecallBut!.GameObject);
         Assert.False(Canvas.RecallPanle!.ActiveSelf);
         Assert.Equal((Data.getTextByLanguage("1828"), string.Empty), Canvas.hintLines[^1]);
@@ -190,9 +186,7 @@ public sealed class HubServiceTests : TitleTestBase
     [InlineData(ConstPara.Language.SimplifiedChinese)]
     public void OnTheDesktopTheHudShowsTheHintButtonInEveryLanguageAndNoSettingsButton(ConstPara.Language language)
     {
-        Boot(language: language);
-        Data.NewPlayerData(Data.newSaveName());
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60));
+        StartFromMenu(language);
         Assert.True(Canvas.HintBut!.GameObject.ActiveSelf, "the hint book is reached only through this button");
         Assert.False(Canvas.setBut!.GameObject.ActiveSelf);
         Assert.True(Canvas.BackPack!.GameObject.ActiveSelf);

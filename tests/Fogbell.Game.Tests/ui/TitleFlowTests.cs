@@ -28,10 +28,7 @@ public sealed class TitleFlowTests : TitleTestBase
     [Fact]
     public void ATalkTypesItsLineAClickCompletesItAndTheNextClickGoesOn()
     {
-        Boot();
-        WaitForMenu();
-        Click(MenuButton("NewGame"));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60));
+        StartFromMenu();
 
         // Uncle's first words: two talk lines in one script.
         Hub.interactPoints["150"].StartInteract();
@@ -66,10 +63,7 @@ public sealed class TitleFlowTests : TitleTestBase
     [Fact]
     public void TheRecallLogShowsTheNewestTenAndLoadsOlderOnesWhenPulledPastTheTop()
     {
-        Boot();
-        WaitForMenu();
-        Click(MenuButton("NewGame"));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60));
+        StartFromMenu();
         List<string> ids = Data.languageModles.Keys.Where(k => k.StartsWith("200", StringComparison.Ordinal) || k.StartsWith("100", StringComparison.Ordinal)).Take(25).ToList();
         Assert.Equal(25, ids.Count);
         Data.save!.thinkTalks.Clear();

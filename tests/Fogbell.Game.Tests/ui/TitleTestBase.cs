@@ -39,6 +39,15 @@ public abstract class TitleTestBase : GameTestBase
         Assert.True(Host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 600), "the main menu never came up");
     }
 
+    /// <summary>Boots on the desktop and starts a new game from the main menu, as the player does.</summary>
+    protected void StartFromMenu(ConstPara.Language language = ConstPara.Language.English)
+    {
+        Boot(language: language);
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60), string.Join("\n", Log));
+    }
+
     /// <summary>A click on the middle of a control, as the player makes it.</summary>
     protected void Click(GameObject target)
     {

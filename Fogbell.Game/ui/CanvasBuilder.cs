@@ -66,16 +66,26 @@ public static class CanvasBuilder
         Image bk = Img(play, "Bk", 0, 0, 2560, 1440, null, Color.White.WithAlpha(0f));
         bk.RaycastTarget = false;
         bk.RectTransform.Stretch();
-        GameObject bar = Img(play, "IconBar", 2560 - 40 - 860, 30, 860, 170, "ui_hud_bar", Color.White).GameObject;
-        bar.GetComponent<Image>()!.RaycastTarget = false;
+        // The bar hangs from the top right and is as wide as the buttons it shows (the desktop has no settings button).
+        Image barImage = Img(play, "IconBar", 0, 0, 860, 170, "ui_hud_bar", Color.White);
+        barImage.RaycastTarget = false;
+        barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
+        HorizontalLayoutGroup row = barImage.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new UiPadding(30f, 15f, 30f, 15f);
+        row.Spacing = 25f;
+        barImage.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        GameObject bar = barImage.GameObject;
         canvas.IconBar = bar;
-        Element(bar, "IconBar", 0, 0, 860, 170);
+        Element(bar, "IconBar", 0, 0, 860, 170).AddComponent<LayoutElement>().IgnoreLayout = true;
         string[] icons = ["ui_hud_backpack", "ui_hud_notebook", "ui_hud_recall", "ui_hud_hint", "ui_hud_settings"];
         string[] names = ["BackPack", "NoteBookBut", "RecallBut", "HintBut", "setBut"];
         var buttons = new Button[icons.Length];
         for (int i = 0; i < icons.Length; i++)
         {
             buttons[i] = SpriteButton(bar, names[i], 30 + i * 165, 15, 140, 140, icons[i]);
+            LayoutElement size = buttons[i].AddComponent<LayoutElement>();
+            size.PreferredWidth = 140f;
+            size.PreferredHeight = 140f;
         }
         canvas.BackPack = buttons[0];
         canvas.NoteBookBut = buttons[1];

@@ -41,6 +41,10 @@ public class UiContactSheetTests
             var sprites = new SpriteLibrary(window.Backend, warnings.Add);
             sprites.AddFolder(Path.Combine(root, "content", "ui", "sprites"));
             sprites.AddFolder(Path.Combine(root, "content", "sprites"));
+
+            // A UI image does not add the texts inside its vector sprite to the glyph set (a sprite
+            // renderer does), so the lettering's characters are registered once, as a loader would.
+            fonts.Glyphs.AddAll(sprites.VectorSprites.SelectMany(s => s.Texts));
             var videos = new VideoLibrary();
             Assert.Empty(videos.LoadDirectory(Path.Combine(root, "content", "ui", "video")));
             var host = new HeadlessHost(null, log);
@@ -104,7 +108,7 @@ public class UiContactSheetTests
     {
         Picture(page, "ui_title_bg", 1280, 720, 2560, 1440);
         Picture(page, lang switch { "en" => "ui_title_logo_en", "zh-TW" => "ui_title_logo_tch", _ => "ui_title_logo_ch" }, 700, 380, 1040, 560);
-        Label(page, T(t, "30007", lang), lang, 34, Palette.Ash, 700, 680, 1100, 60);
+        Label(page, T(t, "30007", lang), lang, 36, new Color(0xF2, 0xEA, 0xD8, 200), 700, 680, 1100, 60);
         string[] ids = ["30000", "30001", "30002", "30003", "30004"];
         for (int i = 0; i < ids.Length; i++)
         {

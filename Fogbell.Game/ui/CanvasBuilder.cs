@@ -367,7 +367,7 @@ public static class CanvasBuilder
 
     private static void BuildDialogs(Canvas_Main canvas, GameObject root)
     {
-        canvas.SetPanle = Dialog(root, "SetPanle", "30002", null, ("30013", canvas.CloseSetPanle), (MainMenuText, canvas.backToMainUI));
+        canvas.SetPanle = Dialog(root, "SetPanle", "30002", null, ("30013", () => { canvas.CloseSetPanle(); canvas.ButtonCloseAudio(); }), (MainMenuText, canvas.backToMainUI));
         canvas.RegardPanle = Dialog(root, "RegardPanle", "30003", "30040", ("30013", () => canvas.RegardPanle?.SetActive(false)));
         canvas.QuitPanle = Dialog(root, "QuitPanle", "30030", "30031", ("30032", canvas.ExitGameImmedently), ("30033", () => canvas.QuitPanle?.SetActive(false)));
         canvas.reLoginPanle = Dialog(root, "reLoginPanle", "30035", null, ("30036", canvas.reLogin));

@@ -192,7 +192,6 @@ public sealed partial class Canvas_Main
         {
             ToolUIManager.isCanCtr = true;
         }
-        ClickOff(loginPanle);
     }
 
     /// <summary>Opens the About panel.</summary>

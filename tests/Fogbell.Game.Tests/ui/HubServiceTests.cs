@@ -247,4 +247,37 @@ public sealed class HubServiceTests : TitleTestBase
         Click(change.MoreGames.GameObject.ActiveSelf ? change.MoreGames.GameObject : MenuButton("About"));
         Assert.Equal(extraButtons, Log.Contains("I 更多游戏"));
     }
+
+    [Fact]
+    public void EscapeOpensAndClosesTheSettingsInAGameAndGivesToolDraggingBack()
+    {
+        StartFromMenu();
+        Press(KeyCode.Escape);
+        Assert.True(Canvas.SetPanle!.ActiveSelf);
+        Assert.False(ToolUIManager.isCanCtr);
+        Press(KeyCode.Escape);
+        Assert.False(Canvas.SetPanle.ActiveSelf);
+        Assert.True(ToolUIManager.isCanCtr, "the settings closed by Escape left the tools undraggable");
+    }
+
+    [Fact]
+    public void TheSettingsMainMenuButtonEndsTheGameAndShowsTheMenu()
+    {
+        StartFromMenu();
+        Press(KeyCode.Escape);
+        Click(Canvas.SetPanle!.Find("Dialog/Button1")!);
+        Assert.Null(Data.save);
+        Assert.Null(Hub.Scene);
+        Assert.True(Canvas.loginPanle!.ActiveSelf);
+        Assert.True(MenuButton("NewGame").ActiveInHierarchy);
+        Assert.False(Canvas.playPanle!.ActiveSelf);
+    }
+
+    private void Press(KeyCode key)
+    {
+        Host.Input(InputEvent.KeyDown(key));
+        Host.Step();
+        Host.Input(InputEvent.KeyUp(key));
+        Host.Step();
+    }
 }

@@ -27,6 +27,11 @@ public static class CanvasBuilder
     {
         GameObject root = canvas.GameObject;
         root.Layer = UiFactory.UiLayer;
+        // One screen for every canvas of the world (a world without one would make a new one at every hit test).
+        if (world.Services.Find<UiScreen>() == null)
+        {
+            world.Services.Set(new UiScreen());
+        }
         if (root.GetComponent<Fogbell.Engine.UI.Canvas>() == null)
         {
             root.AddComponent<Fogbell.Engine.UI.Canvas>().SortOrder = 10;
@@ -66,26 +71,19 @@ public static class CanvasBuilder
         Image bk = Img(play, "Bk", 0, 0, 2560, 1440, null, Color.White.WithAlpha(0f));
         bk.RaycastTarget = false;
         bk.RectTransform.Stretch();
-        // The bar hangs from the top right and is as wide as the buttons it shows (the desktop has no settings button).
+        // The bar hangs from the top right; Canvas_Main.FitIconBar makes it as wide as the buttons it shows.
         Image barImage = Img(play, "IconBar", 0, 0, 860, 170, "ui_hud_bar", Color.White);
         barImage.RaycastTarget = false;
         barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
-        HorizontalLayoutGroup row = barImage.AddComponent<HorizontalLayoutGroup>();
-        row.Padding = new UiPadding(30f, 15f, 30f, 15f);
-        row.Spacing = 25f;
-        barImage.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         GameObject bar = barImage.GameObject;
         canvas.IconBar = bar;
-        Element(bar, "IconBar", 0, 0, 860, 170).AddComponent<LayoutElement>().IgnoreLayout = true;
+        Element(bar, "IconBar", 0, 0, 860, 170);
         string[] icons = ["ui_hud_backpack", "ui_hud_notebook", "ui_hud_recall", "ui_hud_hint", "ui_hud_settings"];
         string[] names = ["BackPack", "NoteBookBut", "RecallBut", "HintBut", "setBut"];
         var buttons = new Button[icons.Length];
         for (int i = 0; i < icons.Length; i++)
         {
             buttons[i] = SpriteButton(bar, names[i], 30 + i * 165, 15, 140, 140, icons[i]);
-            LayoutElement size = buttons[i].AddComponent<LayoutElement>();
-            size.PreferredWidth = 140f;
-            size.PreferredHeight = 140f;
         }
         canvas.BackPack = buttons[0];
         canvas.NoteBookBut = buttons[1];
@@ -98,7 +96,6 @@ public static class CanvasBuilder
         GameObject index = Img(buttons[3].GameObject, "index", 96, -6, 56, 56, "ui_hud_badge", Color.White).GameObject;
         Label(index, "Text", null, 0, 0, 56, 56, 30, Palette.Paper, TextAlign.Center);
         index.SetActive(false);
-        canvas.setBut.OnClick.AddListener(canvas.setDown);
 
         canvas.PlayerInteractive = SpriteButton(play, "PlayerInteractive", 2560 - 300, 1440 - 300, 200, 200, "UI_button_1").GameObject;
         canvas.PlayerStatus = SpriteButton(play, "PlayerStatus", 2560 - 540, 1440 - 260, 160, 160, "ui_hud_badge").GameObject;

@@ -690,8 +690,28 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         {
             return;
         }
+        FitIconBar();
         isDown = false;
         BackPackDown(false);
+    }
+
+    /// <summary>Lines up the icon bar's shown buttons from its left and makes the bar as wide as they need.</summary>
+    public void FitIconBar()
+    {
+        if (IconBar?.GetComponent<RectTransform>() is not { } bar)
+        {
+            return;
+        }
+        float x = 30f;
+        foreach (Button? button in new[] { BackPack, NoteBookBut, RecallBut, HintBut, setBut })
+        {
+            if (button?.GameObject is { ActiveSelf: true } o && o.Parent == IconBar)
+            {
+                o.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(x, 15f);
+                x += 165f;
+            }
+        }
+        bar.SizeDelta = new System.Numerics.Vector2(x + 5f, 170f);
     }
 
     /// <summary>The main menu's animation trigger: "ios" on iPhone, "android" on a Huawei Android build, else "show".</summary>

@@ -17,7 +17,7 @@ namespace Fogbell.PlayTests.UI;
 /// screenshots stay in play-output/ and go to FOGBELL_CI_OUTPUT when a CI run sets it. Until the
 /// player walks to a point by input, the talk's point is started as the player's interaction would.
 /// </summary>
-[Collection(InProcessWindowCollection.Name)]
+[Collection(WindowedInProcessCollection.Name)]
 public class TitleScreenPixelTests
 {
     private const int ChannelThreshold = 40;
@@ -40,7 +40,7 @@ public class TitleScreenPixelTests
         var log = new Logger(consoleOutput: false);
         log.MessageLogged += m => { lock (warnings) warnings.Add(m.Text); };
         var shots = new List<string>();
-        using (var window = new RaylibWindow(1280, 720, "Fogbell title test", warnings.Add))
+        TestWindow.Run(1280, 720, warnings.Add, window =>
         {
             using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
             var sprites = new SpriteLibrary(window.Backend, warnings.Add);
@@ -64,7 +64,7 @@ public class TitleScreenPixelTests
             {
                 boot.Shutdown();
             }
-        }
+        });
 
         Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));
         var problems = new List<string>();

@@ -18,7 +18,7 @@ namespace Fogbell.PlayTests.UI;
 /// (a temporary one is removed when the test passes), and the test checks that every picture was
 /// found and every page drew something.
 /// </summary>
-[Collection(InProcessWindowCollection.Name)]
+[Collection(WindowedInProcessCollection.Name)]
 public class UiContactSheetTests
 {
     private static readonly Color Night = new(0x22, 0x26, 0x2D);
@@ -35,7 +35,7 @@ public class UiContactSheetTests
         var shots = new List<string>();
         var log = new Logger(consoleOutput: false);
         log.MessageLogged += m => { lock (warnings) warnings.Add(m.Text); };
-        using (var window = new RaylibWindow(1280, 720, "Fogbell interface art", warnings.Add))
+        TestWindow.Run(1280, 720, warnings.Add, window =>
         {
             using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
             var sprites = new SpriteLibrary(window.Backend, warnings.Add);
@@ -75,7 +75,7 @@ public class UiContactSheetTests
                 host.Step();
                 shots.Add(shot);
             }
-        }
+        });
 
         lock (warnings)
         {

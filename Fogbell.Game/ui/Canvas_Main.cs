@@ -244,4 +244,65 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
 
     /// <summary>After start-up and consent: shows the main menu (on the desktop after the intro).</summary>
     public void StartGame(bool isPlayStart) => startGameAsked = isPlayStart;
+
+    // ----- puzzle text hint -----
+
+    /// <summary>The puzzle text hint: the button of the puzzle open, the timer and the puzzle armed (−1 none).</summary>
+    public GameObject? GameTextHintBut;
+    public bool isGameTime;
+    public float gameTime;
+    public int FlashGameType = -1;
+
+    protected override void Update()
+    {
+        if (!isGameTime)
+        {
+            return;
+        }
+        gameTime += Time.DeltaTime;
+        if (gameTime >= 30f)
+        {
+            isGameTime = false;
+            gameTime = 0f;
+            GameTextHintBut?.SetActive(true);
+        }
+    }
+
+    /// <summary>The language id of a puzzle's desktop text hint, or "" for a puzzle without one.</summary>
+    public static string GameHintText(int smallGame) => smallGame switch
+    {
+        8 => "1878",
+        13 => "1879",
+        18 => "1880",
+        20 => "1881",
+        22 => "1882",
+        23 => "1883",
+        24 => "1884",
+        27 => "1885",
+        41 => "1886",
+        _ => string.Empty,
+    };
+
+    /// <summary>Arms the text hint of a puzzle with one: its button shows after 30 s of game time.</summary>
+    public void FlashGameStart(int smallGame, GameObject? hintBut)
+    {
+        if (GameHintText(smallGame).Length == 0)
+        {
+            return;
+        }
+        gameTime = 0f;
+        FlashGameType = smallGame;
+        isGameTime = true;
+        GameTextHintBut = hintBut;
+        hintBut?.SetActive(false);
+    }
+
+    /// <summary>Disarms the text hint and hides the puzzle's button.</summary>
+    public void FlashGameEnd(GameObject? hintBut)
+    {
+        isGameTime = false;
+        gameTime = 0f;
+        FlashGameType = -1;
+        hintBut?.SetActive(false);
+    }
 }

@@ -102,22 +102,7 @@ public sealed class Chapter1PackPlayTests : GameTestBase
 
     private void PlayOut(string iid)
     {
-        Canvas_Main canvas = Canvas_Main.instance!;
-        for (int frame = 0; frame < 600 && StageManager.instance!.stage != null; frame++)
-        {
-            if (canvas.talkingID != null)
-            {
-                canvas.PlayTalkingNext();
-            }
-            else if (canvas.gainToolID != null)
-            {
-                canvas.CloseGainToolPanle();
-            }
-            else
-            {
-                host.Step();
-            }
-        }
+        StagePlayer.PlayOut(host);
         Assert.True(StageManager.instance!.stage == null, $"the stage of point {iid} did not end\n{string.Join("\n", Log)}");
         host.Step();
     }

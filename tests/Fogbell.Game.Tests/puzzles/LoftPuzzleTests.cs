@@ -279,6 +279,13 @@ public sealed class LoftPuzzleTests : GameTestBase
         PlayOut();
         Assert.Equal("Scene_1_10(Clone)", hub.extendScenes[^1].Name);
         Assert.Empty(Data.player.finishedSmallGame);
+
+        // A paid skip that comes back after the loft was closed finds no puzzle and does nothing.
+        Assert.Null(HuarongRoadManager.instance);
+        hub.GameSkip((int)ConstPara.smallGame.huarongRoad);
+        host.Step();
+        Assert.Empty(Data.player.finishedSmallGame);
+        Assert.Null(StageManager.instance!.stage);
     }
 
     // ----- helpers -----

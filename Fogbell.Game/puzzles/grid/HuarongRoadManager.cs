@@ -12,7 +12,8 @@ namespace Fogbell.Game;
 /// rules in a <see cref="SlidingBoard"/>, and turns a grab, a drag and a release into moves: a dragged
 /// block goes cell by cell toward the pointer and stops before anything in its way, so it never passes
 /// through another block. The reset puts every block back; the skip and a solved entry show the solved
-/// layout of the blocks' <see cref="slideBlock.EndRange"/>.
+/// layout of the blocks' <see cref="slideBlock.EndRange"/>. The block under the pointer is found from its
+/// cell; the skip and reset buttons are the scene's objects with colliders under the pointer.
 /// </summary>
 public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
 {
@@ -184,7 +185,7 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
         }
         foreach (slideBlock b in blocks)
         {
-            b.Init(CellWidth, CellHeight, true);
+            b.Init(CellWidth, CellHeight);
             b.StartRange = b.sliderRange;
             b.StartPos = Centre(b, b.sliderRange);
         }
@@ -200,10 +201,6 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
     private void PlaceSolved()
     {
         hitObj = null;
-        foreach (slideBlock b in blocks)
-        {
-            b.Disable();
-        }
         if (board == null)
         {
             return;
@@ -239,14 +236,7 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
         isSettling = false;
     }
 
-    private void PlayEnd()
-    {
-        foreach (slideBlock b in blocks)
-        {
-            b.Disable();
-        }
-        Finish(true);
-    }
+    private void PlayEnd() => Finish(true);
 
     // ----- input -----
 
@@ -288,16 +278,28 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
                 ResetDown();
                 return;
             }
-            if (hit.Tag == slideBlock.Tag && hit.GetComponent<slideBlock>() is { } b && blocks.Contains(b))
-            {
-                hitObj = b;
-                InputStartPOS = tap;
-                Vector2 at = PuzzleFrame.WorldPoint(World, tap) ?? Vector2.Zero;
-                Vector3 centre = b.Transform.Position;
-                grabOffset = new Vector2(centre.X, centre.Y) - at;
-                return;
-            }
         }
+        if (BlockAt(tap) is { } b)
+        {
+            hitObj = b;
+            InputStartPOS = tap;
+            Vector2 at = PuzzleFrame.WorldPoint(World, tap) ?? Vector2.Zero;
+            Vector3 centre = b.Transform.Position;
+            grabOffset = new Vector2(centre.X, centre.Y) - at;
+        }
+    }
+
+    /// <summary>The block whose cells lie under a screen position, or none.</summary>
+    private slideBlock? BlockAt(Vector2 screen)
+    {
+        if (board == null || SlideBlocks == null || PuzzleFrame.WorldPoint(World, screen) is not { } p)
+        {
+            return null;
+        }
+        Vector3 local = SlideBlocks.Transform.InverseTransformPoint(new Vector3(p, 0f));
+        Vector2 cell = V3OFGrid(new Vector2(local.X, local.Y));
+        int i = board.BlockAt((int)MathF.Floor(cell.X + 0.5f), (int)MathF.Floor(cell.Y + 0.5f));
+        return i >= 0 ? blocks[i] : null;
     }
 
     /// <summary>Moves the held block toward the pointer along its axis, cell by cell, and lets it follow the pointer within its cell.</summary>

@@ -2,7 +2,6 @@ using CsCheck;
 using System.Numerics;
 using System.Text.Json;
 using Fogbell.Engine;
-using Fogbell.Engine.Physics;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 
@@ -97,7 +96,6 @@ public sealed class LoftPuzzleTests : GameTestBase
         Assert.Equal(["1"], Data.player!.finishedSmallGame);
         Assert.False(puzzle.SkipBut!.ActiveSelf);
         Assert.False(puzzle.ResetBut!.ActiveSelf);
-        Assert.All(puzzle.Blocks, b => Assert.False(b.GameObject.GetComponent<BoxCollider2D>()!.Enabled));
 
         // Later skips in the same visit, by the button, the puzzle or the paid route, finish nothing again.
         puzzle.GameSkip();
@@ -363,7 +361,6 @@ public sealed class LoftPuzzleTests : GameTestBase
         var endList = new List<(int, int)>();
         foreach (JsonElement block in blocks.EnumerateArray())
         {
-            Assert.Equal(slideBlock.Tag, block.GetProperty("tag").GetString());
             JsonElement f = block.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == nameof(slideBlock)).GetProperty("fields");
             JsonElement at = f.GetProperty("sliderRange"), end = f.GetProperty("EndRange");
             list.Add(new SlidingBlock((char)('A' + list.Count), f.GetProperty("sliderW").GetInt32(), f.GetProperty("sliderH").GetInt32(),

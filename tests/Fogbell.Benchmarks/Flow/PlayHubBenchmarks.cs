@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Fogbell.Engine;
-using Fogbell.Engine.Platform;
 using Fogbell.Game;
 
 namespace Fogbell.Benchmarks.Flow;
@@ -15,30 +14,12 @@ public class PlayHubBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameLog.Target = (_, _) => { };
-        folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "SaveData");
-        host = new HeadlessHost();
-        host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        BundleLoader.For(host.World).SetSourceAssetBundleURL(Path.Combine(JSONParser.contentRoot, "StreamingAssets") + "/");
-        MainManager hub = FirstScene.StartNewGame(host.World);
-        if (!host.StepUntil(() => hub.Scene != null, 60))
-        {
-            throw new InvalidOperationException("the first scene did not show");
-        }
+        (host, MainManager hub, folder) = NewGameBench.Start();
         host.Step(120); // past the first ticks, so the benchmark measures steady play
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Cleanup() => NewGameBench.Cleanup(folder);
 
     [Benchmark(Description = "one frame of play")]
     public void OneFrame() => host.Step();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Fogbell.Engine;
-using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
+using Fogbell.Benchmarks.Flow;
 using Fogbell.Game;
 
 namespace Fogbell.Benchmarks.Puzzles;
@@ -23,19 +23,7 @@ public class LoftPuzzleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameLog.Target = (_, _) => { };
-        folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "SaveData");
-        host = new HeadlessHost();
-        host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        BundleLoader.For(host.World).SetSourceAssetBundleURL(Path.Combine(JSONParser.contentRoot, "StreamingAssets") + "/");
-        MainManager hub = FirstScene.StartNewGame(host.World);
-        if (!host.StepUntil(() => hub.Scene != null, 60))
-        {
-            throw new InvalidOperationException("the first scene did not show");
-        }
+        (host, MainManager hub, folder) = NewGameBench.Start();
         hub.LoadScene("1_14", ConstPara.GameMode.firstPerson, true);
         if (!host.StepUntil(() => HuarongRoadManager.instance?.Board != null, 10))
         {
@@ -51,13 +39,7 @@ public class LoftPuzzleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public void Cleanup() => NewGameBench.Cleanup(folder);
 
     [Benchmark(Description = "one loft frame, a block held still")]
     public void HeldFrame() => host.Step();

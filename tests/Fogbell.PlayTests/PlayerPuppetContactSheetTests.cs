@@ -14,7 +14,7 @@ namespace Fogbell.PlayTests;
 /// every pose draws, the two skins differ, and the mask shows exactly in the poses that wear it.
 /// Raylib keeps one window a process, so this runs alone, after the tests that may run side by side.
 /// </summary>
-[Collection(nameof(PlayerPuppetContactSheetTests))]
+[Collection(WindowedInProcessCollection.Name)]
 public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
@@ -43,7 +43,7 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
         var data = LoadShipped();
         var overview = Path.Combine(folder, "overview.png");
         var sheets = new List<string>();
-        using (var window = new RaylibWindow(Width, Height, "Fogbell puppet sheet"))
+        TestWindow.Run(Width, Height, null, window =>
         {
             var canvas = new Canvas(window.Backend);
             var cells = new List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)>();
@@ -78,7 +78,7 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
                 Draw(window, canvas, data, frames, path);
                 sheets.Add(path);
             }
-        }
+        });
 
         var shot = PngImage.Load(overview);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));

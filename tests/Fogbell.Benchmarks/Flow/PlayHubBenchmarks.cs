@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 using Fogbell.Game;
 
 namespace Fogbell.Benchmarks.Flow;
@@ -14,12 +15,19 @@ public class PlayHubBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (host, MainManager hub, folder) = NewGameBench.Start();
+        folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
+        host = ChapterOneGame.Start(folder);
         host.Step(120); // past the first ticks, so the benchmark measures steady play
     }
 
     [GlobalCleanup]
-    public void Cleanup() => NewGameBench.Cleanup(folder);
+    public void Cleanup()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     [Benchmark(Description = "one frame of play")]
     public void OneFrame() => host.Step();

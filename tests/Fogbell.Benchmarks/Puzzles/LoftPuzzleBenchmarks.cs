@@ -23,7 +23,9 @@ public class LoftPuzzleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        (host, MainManager hub, folder) = NewGameBench.Start();
+        folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
+        host = ChapterOneGame.Start(folder);
+        MainManager hub = MainManager.instance!;
         hub.LoadScene("1_14", ConstPara.GameMode.firstPerson, true);
         if (!host.StepUntil(() => HuarongRoadManager.instance?.Board != null, 10))
         {
@@ -39,7 +41,13 @@ public class LoftPuzzleBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => NewGameBench.Cleanup(folder);
+    public void Cleanup()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
     [Benchmark(Description = "one loft frame, a block held still")]
     public void HeldFrame() => host.Step();

@@ -296,6 +296,11 @@ public sealed class LoftPuzzleTests : GameTestBase
         BundleLoader.For(World).SetSourceAssetBundleURL(streaming + "/");
         hub = FirstScene.StartNewGame(World, Path.Combine(JSONParser.contentRoot, "sprites"));
         Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        // The arrival starts by itself in the courtyard; play it out first.
+        if (host.StepUntil(() => StageManager.instance!.stage != null, 30))
+        {
+            PlayOut();
+        }
         if (AdvertisingManager.instance == null)
         {
             World.CreateObject("Ads").AddComponent<AdvertisingManager>();
@@ -343,8 +348,9 @@ public sealed class LoftPuzzleTests : GameTestBase
     /// <summary>Plays the running stage to its end, dismissing talk lines and tool popups.</summary>
     private void PlayOut()
     {
-        Assert.True(StagePlayer.PlayOut(host), string.Join("\n", Log));
-        host.Step(2);
+        new ShippedGamePlayer(host, hub!, Log).PlayOut("the loft's points");
+        // A close-up closes behind the screen's fade.
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
     }
 
     /// <summary>The board of the shipped scene, read from its template, and the solved layout of its blocks.</summary>

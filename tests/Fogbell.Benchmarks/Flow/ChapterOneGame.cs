@@ -4,13 +4,12 @@ using Fogbell.Game;
 
 namespace Fogbell.Benchmarks.Flow;
 
-/// <summary>A new game of chapter 1 on the headless host, with the shipped tables and bundle, saving into a temporary folder.</summary>
-public static class NewGameBench
+/// <summary>A new game of chapter 1 on a headless host, its saves in a folder of the benchmark's own.</summary>
+internal static class ChapterOneGame
 {
-    public static (HeadlessHost host, MainManager hub, string folder) Start()
+    public static HeadlessHost Start(string folder)
     {
         GameLog.Target = (_, _) => { };
-        string folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
         DataManager data = DataManager.Instance;
         data.InitGameData();
         data.saveFolder = Path.Combine(folder, "SaveData");
@@ -22,14 +21,6 @@ public static class NewGameBench
         {
             throw new InvalidOperationException("the first scene did not show");
         }
-        return (host, hub, folder);
-    }
-
-    public static void Cleanup(string folder)
-    {
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        return host;
     }
 }

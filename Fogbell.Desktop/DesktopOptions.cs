@@ -36,6 +36,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Open the drawing layer's demo scene instead of the title screen (for the renderer's pixel tests).</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Frames are stepped one logic frame per drawn frame (replays, screenshots, tests) rather than by the wall clock.</summary>
     public bool FrameLocked => Headless || Frames is not null || InputFile is not null || Screenshots.Count > 0;
 }

@@ -48,6 +48,12 @@ public static class DesktopOptionsParser
         Arity = ArgumentArity.Zero,
     };
 
+    private static readonly Option<bool> DemoOption = new("--demo")
+    {
+        Description = "open the drawing test scene instead of the title screen",
+        Arity = ArgumentArity.Zero,
+    };
+
     private static readonly Option<string> WindowSizeOption = new("--window-size")
     {
         HelpName = "WxH",
@@ -66,7 +72,7 @@ public static class DesktopOptionsParser
     {
         var command = new RootCommand("Fogbell, a narrative puzzle-adventure.")
         {
-            FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, HeadlessOption, WindowSizeOption,
+            FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, HeadlessOption, DemoOption, WindowSizeOption,
         };
         // Only the options above: no version option, no [directives].
         foreach (var version in command.Options.OfType<VersionOption>().ToList()) command.Options.Remove(version);
@@ -96,7 +102,7 @@ public static class DesktopOptionsParser
         if (result.Errors.Count > 0)
             throw new CommandLineException(result.Errors[0].Message);
 
-        var options = new DesktopOptions { ShowHelp = result.Action is System.CommandLine.Help.HelpAction, Headless = result.GetValue(HeadlessOption) };
+        var options = new DesktopOptions { ShowHelp = result.Action is System.CommandLine.Help.HelpAction, Headless = result.GetValue(HeadlessOption), Demo = result.GetValue(DemoOption) };
         if (result.GetValue(FramesOption) is { } frames)
             options = options with { Frames = PositiveInt(frames, "--frames") };
         options = options with { Screenshots = [.. (result.GetValue(ScreenshotOption) ?? []).Select(Screenshot)] };

@@ -62,6 +62,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             foreach (var face in fonts.Faces) log.Info($"font: {face.FamilyName} ({face.Source}, face {face.FaceIndex})");
             var sprites = new SpriteLibrary(backend, log.Warning);
             sprites.AddFolder(Path.Combine(content, "sprites"));
+            sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
 
             GameHost host = options.FrameLocked ? new HeadlessHost(null, log) : new GameHost(new RealtimeClock(), null, log);
             var world = host.World;
@@ -87,9 +88,15 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                     return 1; // the start-up has logged what is wrong with the content
                 }
 
-                DemoScene.Build(world, content, options);
-                // Until the title screen exists, Enter on the demo scene starts a new game of chapter 1.
-                TitleStandIn.Install(world, Path.Combine(content, "sprites"));
+                if (options.Demo)
+                {
+                    // The drawing layer's test scene, kept for the pixel tests of the renderer.
+                    DemoScene.Build(world, content, options);
+                }
+                else
+                {
+                    TitleScreen.Start(world, content);
+                }
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 using var signals = new QuitSignals();
                 int frames = RunFrames(host, window, renderer, devices, script, signals);

@@ -9,9 +9,9 @@ namespace Fogbell.Game;
 /// Makes the objects of the game's first scene that play needs: the main camera (with the camera,
 /// effect and listener components), the managers of the flow (play hub, puzzle protocol, stage
 /// interpreter, dialogue, cartoons, tool dragging, tutorials), the weather object and the interface
-/// root with its loading panel, and gives the hub its player template and picture lists. A least
-/// form: the interface root, the loading panel and the player template are bare until the interface
-/// and the player controller are built; the title screen will call it in place of the desktop's stand-in.
+/// root with every panel (<see cref="CanvasBuilder"/>), and gives the hub its player template and picture lists. A least
+/// form: the player template is bare until the player controller is built. The title screen
+/// (<see cref="TitleScreen"/>) builds it at start-up.
 /// </summary>
 public static class FirstScene
 {
@@ -79,6 +79,7 @@ public static class FirstScene
         canvas.loadingPanle.SetActive(false);
         canvas.talkingPanle = world.CreateObject("talkingPanle", canvas.GameObject);
         canvas.talkingPanle.SetActive(false);
+        CanvasBuilder.Build(world, canvas);
 
         LoadPlayerAnimations(world);
         hub.PlayerPrefab = Template.Parse(PlayerTemplate, "player template", registry);

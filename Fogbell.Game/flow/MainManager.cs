@@ -269,7 +269,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             }
             else
             {
-                canvas.SetPanle.SetActive(false);
+                // Closed as its own button closes it, so tool dragging comes back in a game.
+                canvas.CloseSetPanle();
                 PlayClick();
             }
         }

@@ -1,54 +1,66 @@
+using System.Collections;
+using System.Globalization;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game;
 
 /// <summary>
-/// The interface root. For now it keeps the state the flow needs from it: the talk board, the
-/// tool-gained popup, the named UI animations, the fade, the backpack switch, the touch buttons and
-/// the toasts, each as a flag or a shown object; the panels themselves come with the interface.
+/// The interface root, one for the whole run: every panel (title, menus, save slots, HUD, talk
+/// board, recall log, popups, tips, toasts, fade) hangs under it, and it offers the interface's
+/// services to the rest of the game: toasts of texts and currency changes from a pool of lines, the
+/// talk board and its hand-over to the stage, the tool-gained popup, the notebook and its tips, the
+/// backpack button, the interaction bubble, the touch HUD, the switch between menu and HUD, UI
+/// animations by name and the puzzles' desktop text hint. The title side (start-up, menus, slots,
+/// quitting) is in Canvas_Main.Title.cs. <see cref="CanvasBuilder"/> makes the panels; every service
+/// also works on a bare root (a missing panel is skipped), which the flow's tests use.
 /// </summary>
-public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
+public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 {
-    public GameObject? talkingPanle;
-    public GameObject? MaskFlash;
-    public GameObject? PlayerInteractive;
-    public GameObject? PlayerStatus;
-    public GameObject? MaskBut;
-    public GameObject? loadingPanle;
+    public const string BlankNotePage = "UINote_default";
+    public const float HintLineSeconds = 2f;
 
-    /// <summary>The start screen's login panel.</summary>
-    public GameObject? loginPanle;
-
-    /// <summary>The settings panel.</summary>
-    public GameObject? SetPanle;
-
-    /// <summary>The tutorial layer, the wooden-fish panel and the icon bar of the HUD.</summary>
-    public GameObject? Tutorials;
-    public GameObject? MuYuPanle;
-    public GameObject? IconBar;
-
-    /// <summary>The settings were opened from the title, not from a game.</summary>
-    public bool isHome = true;
-
-    /// <summary>The interface shows the menus (true) or the in-game HUD (false).</summary>
-    public bool isMenuShown = true;
-
-    /// <summary>The interaction bubble over the player is shown, with its text.</summary>
-    public bool isPlayerHudShown;
-    public string playerHudText = string.Empty;
-
-    /// <summary>The phones' flash screen; its end starts the title (<see cref="MainStart"/>).</summary>
+    // ----- panels -----
     public GameObject? mobileFlashScreenPanle;
-
-    /// <summary>The phones' panel that asks the player to log in again.</summary>
+    public GameObject? loadingPanle;
+    public GameObject? loginPanle;
+    public GameObject? playPanle;
+    public GameObject? loadPanle;
+    public GameObject? SetPanle;
+    public GameObject? RegardPanle;
+    public GameObject? commonPanle;
+    public GameObject? AcquirePanle;
+    public GameObject? ExplainPanle;
+    public GameObject? DetailsPanle;
+    public GameObject? BookPanel;
+    public GameObject? MuYuPanle;
+    public GameObject? QuitPanle;
+    public GameObject? OffLinePanle;
     public GameObject? reLoginPanle;
 
-    /// <summary>The game's own quit panel.</summary>
-    public GameObject? QuitPanle;
-    public GameObject? ExplainPanle;
+    /// <summary>The parent of the save-slot rows and the maker of one row (a button with the texts "Chapter" and "Time").</summary>
+    public GameObject? saveRoot;
+    public Func<GameObject, GameObject>? savePrefab;
 
-    /// <summary>The hint-book panel: its child "UseHint" shows a tool's use hint, "BookHint" the hint pages.</summary>
-    public GameObject? Hint;
+    /// <summary>The talk board: "leftRole" and "rightRole" (portraits) and "TalkingBk" (the dialogue box).</summary>
+    public GameObject? talkingPanle;
+
+    /// <summary>The HUD's icon bar (backpack, notebook, recall, hint, settings); its child "IconBar" takes the settings button on iPhone.</summary>
+    public GameObject? IconBar;
+    public Button? BackPack;
+    public Button? HintBut;
+    public Button? RecallBut;
+    public Button? NoteBookBut;
+    public Button? MuYuBtn;
+    public Button? setBut;
+    public GameObject? RecallPanle;
+    public GameObject? BackPackPanle;
+    public GameObject? HintPanel;
+
+    /// <summary>The parent of the pooled hint lines (each with a text "HintPanel" and a group "Money").</summary>
+    public GameObject? MoneyHintPanle;
 
     /// <summary>The full-screen fade's animation controller (triggers "In" and "Out").</summary>
     public IStageAnimator? fadeCanvasAtr;
@@ -56,11 +68,46 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>The named UI animation objects.</summary>
     public List<GameObject> Animators = new();
 
+    /// <summary>The notebook's pages (picture names) and the page it shows (the right page of a spread).</summary>
+    public readonly List<string> notebook = new();
+    public int notebookPage;
+
+    /// <summary>The HUD background pictures that <see cref="ExchangeMaskUI"/> chooses from.</summary>
+    public List<string> uiSprites = new();
+
+    public GameObject? Tutorials;
+    public GameObject? PlayerInteractive;
+    public GameObject? YinSiPanle;
+    public GameObject? MaskBut;
+    public GameObject? PlayerStatus;
+    public List<string> StatusSprites = new();
+
+    /// <summary>The hint-book panel: its child "UseHint" shows a tool's use hint, "BookHint" the hint pages.</summary>
+    public GameObject? Hint;
+    public GameObject? MaskFlash;
+
+    /// <summary>The settings were opened from the title, not from a game.</summary>
+    public bool isHome = true;
+    public bool isOpenNote;
+
+    /// <summary>The puzzle text hint: its panel, the button of the puzzle open, the timer and the puzzle armed (−1 none).</summary>
+    public GameObject? GameTextHint;
+    public GameObject? GameTextHintBut;
+    public bool isGameTime;
+    public float gameTime;
+    public int FlashGameType = -1;
+
     /// <summary>The backpack is open.</summary>
     public bool isDown;
 
-    /// <summary>The notebook is open (A and D do not walk the player then).</summary>
-    public bool isOpenNote;
+    // ----- what the flow and its tests read -----
+
+    /// <summary>The interface shows the menus (true) or the in-game HUD (false).</summary>
+    public bool isMenuShown = true;
+
+    /// <summary>The interaction bubble over the player is shown, with its picture.</summary>
+    public bool isPlayerHudShown;
+    public string playerHudText = string.Empty;
 
     /// <summary>The talk line shown, or none.</summary>
     public string? talkingID;
@@ -71,7 +118,7 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>The touch HUD is shown (phones).</summary>
     public bool isMobileHudShown = true;
 
-    /// <summary>Hint lines shown, in order (text, money text).</summary>
+    /// <summary>Every hint line asked for, in order (text, money text), shown or dropped.</summary>
     public readonly List<(string text, string money)> hintLines = new();
 
     /// <summary>How often the saved-game tip was shown.</summary>
@@ -82,17 +129,214 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     private StageToken? gainToolStage;
     private StageToken? animStage;
 
-    /// <summary>Opens the talk board with line tid.</summary>
+    /// <summary>The talk board was opened while no stage played.</summary>
+    private bool talkingOutsideStage;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The save folder of the host's data folder; a world without one (a test's) makes no folder.
+        if (World.Services.Find<DataFolders>() is not { } folders)
+        {
+            return;
+        }
+        string folder = Path.Combine(folders.PersistentData, "SaveData");
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            GameLog.Error($"the save folder \"{folder}\" cannot be made: {e.Message}");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!isGameTime)
+        {
+            return;
+        }
+        gameTime += Time.DeltaTime;
+        if (gameTime >= 30f)
+        {
+            isGameTime = false;
+            gameTime = 0f;
+            GameTextHintBut?.SetActive(true);
+        }
+    }
+
+    // ----- hint lines -----
+
+    /// <summary>
+    /// A two-second hint line: the text when <paramref name="money"/> is empty, else the currency change
+    /// it encodes ("type*value*last"). Lines come from a fixed pool; with every line busy the hint is dropped.
+    /// </summary>
+    public void OpenHintLine(string content, string money)
+    {
+        hintLines.Add((content, money));
+        if (money.Length == 0)
+        {
+            if (FreeHintLine() is { } line)
+            {
+                line.SetActive(true);
+                line.FindChild("Money")?.SetActive(false);
+                GameObject? panel = line.FindChild("HintPanel");
+                panel?.SetActive(true);
+                SetText(panel, content);
+                StartRoutine(OffMoneyHint(line));
+            }
+            return;
+        }
+        if (!TryParseMoney(money, out ConstPara.currencyType type, out float value, out float last) || FreeHintLine() is not { } moneyLine)
+        {
+            return;
+        }
+        moneyLine.SetActive(true);
+        GameObject? group = moneyLine.FindChild("Money");
+        group?.SetActive(true);
+        moneyLine.FindChild("HintPanel")?.SetActive(false);
+        DataManager data = DataManager.Instance;
+        SetText(group?.FindChild("currencyType"), data.getTextByLanguage(CurrencyNameIds[(int)type]));
+        if (group?.FindChild("Icon")?.GetComponent<Image>() is { } icon && MoneyShopManager.instance is { } shop && (int)type < shop.CurrencyIcon.Length)
+        {
+            icon.Sprite = shop.CurrencyIcon[(int)type];
+        }
+        SetText(group?.FindChild("Value"), FloatText(MathF.Abs(value - last)));
+        if (value > last)
+        {
+            SetText(group?.FindChild("Text"), data.getTextByLanguage("1733"));
+        }
+        else if (value < last)
+        {
+            SetText(group?.FindChild("Text"), data.getTextByLanguage("1734"));
+        }
+        SetText(group?.FindChild("VText"), "," + data.getTextByLanguage("1809"));
+        SetText(group?.FindChild("MaxValue"), FloatText(value));
+        StartRoutine(OffMoneyHint(moneyLine));
+    }
+
+    /// <summary>The language ids of the currency names, by <see cref="ConstPara.currencyType"/>.</summary>
+    public static readonly string[] CurrencyNameIds = ["1728", "1729", "1730", "1731"];
+
+    /// <summary>Reads "type*value*last": a currency's name or number and two amounts; false for anything else.</summary>
+    public static bool TryParseMoney(string money, out ConstPara.currencyType type, out float value, out float last)
+    {
+        type = default;
+        value = last = 0f;
+        string[] s = money.Split('*');
+        return s.Length == 3
+            && Enum.TryParse(s[0], false, out type) && Enum.IsDefined(type)
+            && float.TryParse(s[1], NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+            && float.TryParse(s[2], NumberStyles.Float, CultureInfo.InvariantCulture, out last);
+    }
+
+    /// <summary>A float in the game's general text form (up to seven significant digits).</summary>
+    public static string FloatText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    private GameObject? FreeHintLine()
+    {
+        if (MoneyHintPanle == null)
+        {
+            return null;
+        }
+        foreach (GameObject line in MoneyHintPanle.Children)
+        {
+            if (!line.ActiveSelf)
+            {
+                return line;
+            }
+        }
+        return null;
+    }
+
+    private IEnumerator OffMoneyHint(GameObject line)
+    {
+        yield return new WaitForSeconds(HintLineSeconds);
+        line.SetActive(false);
+    }
+
+    /// <summary>The currency listeners the hub adds to the save's four currencies.</summary>
+    public void OpenMoneyHint_dao(float value, float last) => MoneyHint(ConstPara.currencyType.dao, value, last);
+
+    public void OpenMoneyHint_tong(float value, float last) => MoneyHint(ConstPara.currencyType.tong, value, last);
+
+    public void OpenMoneyHint_oldDian(float value, float last) => MoneyHint(ConstPara.currencyType.oldDian, value, last);
+
+    public void OpenMoneyHint_newDian(float value, float last) => MoneyHint(ConstPara.currencyType.newDian, value, last);
+
+    private void MoneyHint(ConstPara.currencyType type, float value, float last)
+    {
+        OpenHintLine(string.Empty, type + "*" + FloatText(value) + "*" + FloatText(last));
+        if (DataManager.Instance.save is { isShowCashBag: false } save)
+        {
+            save.isShowCashBag = true;
+            GameLog.Info("钱袋出现");
+        }
+    }
+
+    private static void SetText(GameObject? target, string value)
+    {
+        if (target?.GetComponent<Text>() is { } text)
+        {
+            text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
+            text.Value = value;
+        }
+    }
+
+    // ----- talk board -----
+
+    /// <summary>Opens the talk board with line tid: the portrait on its side and the line typed in the dialogue box.</summary>
     public void OpenTalkingBoard(string tid)
     {
-        if (!DataManager.Instance.talks.ContainsKey(tid))
+        talkingPanle?.SetActive(true);
+        IconBar?.SetActive(false);
+        talkingStage = StageManager.instance?.TokenOf("talk");
+        talkingOutsideStage = StageManager.instance is { stage: null };
+        if (!DataManager.Instance.talks.TryGetValue(tid, out TalkModle? talk))
         {
             // The board keeps its previous line; the player's click still closes it.
             GameLog.Info("查无此对话");
+            talkingID = tid;
+            return;
         }
         talkingID = tid;
-        talkingStage = StageManager.instance?.TokenOf("talk");
-        talkingPanle?.SetActive(true);
+        GameObject? left = talkingPanle?.FindChild("leftRole");
+        GameObject? right = talkingPanle?.FindChild("rightRole");
+        left?.SetActive(false);
+        right?.SetActive(false);
+        GameObject? role = talk.imagePos switch { 0 => left, 1 => right, _ => null };
+        if (role != null)
+        {
+            role.SetActive(true);
+            if (MainManager.instance?.getPersonImageByName(talk.imageName) is { } picture)
+            {
+                if ((role.FindChild("Image") ?? role).GetComponent<Image>() is { } image)
+                {
+                    image.Sprite = picture;
+                }
+            }
+            else
+            {
+                GameLog.Info("查无立绘");
+            }
+        }
+        if (talkingPanle?.FindChild("TalkingBk") is { } box && box.GetComponentInChildren<TalkingBk>(true) is { } bk)
+        {
+            if (bk.TalkContent != null)
+            {
+                bk.TalkContent.Value = string.Empty;
+            }
+            bk.TalkContentText(talk);
+        }
+        else if (DataManager.Instance.save is { } save && !save.thinkTalks.Contains(talk.languageID))
+        {
+            // A bare board (no dialogue box) still remembers the line for the recall log.
+            save.thinkTalks.Add(talk.languageID);
+        }
     }
 
     /// <summary>The player dismissed the talk line: the board closes and the stage that opened it goes on.</summary>
@@ -100,19 +344,46 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     {
         talkingID = null;
         talkingPanle?.SetActive(false);
-        ContinueStage(ref talkingStage);
+        FirstPersonScene? scene = World.FindObjectOfType<FirstPersonScene>();
+        if (scene == null || scene.isShowBackpack)
+        {
+            IconBar?.SetActive(true);
+        }
+        AudioManager.instance?.setBgmVolum(false);
+        if (talkingStage != null)
+        {
+            ContinueStage(ref talkingStage);
+        }
+        else if (talkingOutsideStage && StageManager.instance is { stage: null, endStage: { } ended })
+        {
+            // A talk opened outside a stage (an NPC's answer to a tool): who waits for a stage's end hears it.
+            talkingOutsideStage = false;
+            ended(null);
+        }
+        talkingOutsideStage = false;
     }
+
+    // ----- tool-gained popup -----
 
     /// <summary>Fills the tool-gained popup with tool tid and shows it; a tool missing from the table shows nothing.</summary>
     public bool OpenGainToolPanle(string tid)
     {
-        if (!DataManager.Instance.tools.ContainsKey(tid))
+        if (!DataManager.Instance.tools.TryGetValue(tid, out ToolModle? tool))
         {
             return false;
         }
         gainToolID = tid;
         gainToolStage = StageManager.instance?.TokenOf("gaintool");
-        ExplainPanle?.SetActive(true);
+        if (ExplainPanle != null)
+        {
+            SetText(ExplainPanle.Find("Frame/Name"), tool.name);
+            SetText(ExplainPanle.Find("Frame/Des"), tool.des);
+            if (ExplainPanle.Find("Frame/Icon")?.GetComponent<Image>() is { } icon)
+            {
+                icon.Sprite = MainManager.instance?.getToolsImageByName(tool.imageName) ?? tool.imageName;
+            }
+            ExplainPanle.SetActive(true);
+        }
         return true;
     }
 
@@ -137,6 +408,344 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
             stage.PlayNextCmd(token);
         }
     }
+
+    // ----- notebook and tips -----
+
+    /// <summary>Appends a page, keeping the blank page at the end so the book ends on a full spread.</summary>
+    public void AddNote(string? picture, bool isLastOne)
+    {
+        if (string.IsNullOrEmpty(picture))
+        {
+            return;
+        }
+        if (notebook.Count > 0 && notebook[^1] == BlankNotePage)
+        {
+            notebook.RemoveAt(notebook.Count - 1);
+        }
+        notebook.Add(picture);
+        if (isLastOne && notebook.Count % 2 == 1)
+        {
+            notebook.Add(BlankNotePage);
+        }
+    }
+
+    /// <summary>Rebuilds the book from the player's note pages.</summary>
+    public void UpdateNoteBookShow()
+    {
+        notebook.Clear();
+        List<string> pages = DataManager.Instance.player?.gainedNotePages ?? new List<string>();
+        for (int i = 0; i < pages.Count; i++)
+        {
+            AddNote(MainManager.instance?.getNoteImageByName(pages[i]) ?? pages[i], i == pages.Count - 1);
+        }
+    }
+
+    /// <summary>Opens the notebook at its last pages and clears the new-note badge.</summary>
+    public void OpenNote()
+    {
+        UpdateNoteBookShow();
+        BookPanel?.SetActive(true);
+        isOpenNote = true;
+        UpdateGameUI_Moblie(false);
+        if (notebook.Count > 0)
+        {
+            notebookPage = notebook[^1] == BlankNotePage ? notebook.Count - 2 : notebook.Count;
+            ShowNotePages();
+            if (DataManager.Instance.save is { } save)
+            {
+                save.isHaveNewNote = false;
+            }
+            NoteBadge?.SetActive(false);
+        }
+        if (NoteBookBut != null)
+        {
+            AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, NoteBookBut.GameObject, "OpenNote");
+        }
+    }
+
+    /// <summary>Closes the notebook after 0.16 s.</summary>
+    public void CloseNote() => StartRoutine(ReleasePageEnd());
+
+    private IEnumerator ReleasePageEnd()
+    {
+        yield return new WaitForSeconds(0.16f);
+        BookPanel?.SetActive(false);
+        isOpenNote = false;
+        UpdateGameUI_Moblie(true);
+        if (NoteBookBut != null)
+        {
+            AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, NoteBookBut.GameObject, "CloseNote");
+        }
+    }
+
+    /// <summary>Turns the notebook by a spread (−1 back, +1 on), within its pages.</summary>
+    public void TurnNotePage(int spreads)
+    {
+        int page = notebookPage + 2 * spreads;
+        if (page >= 1 && page <= notebook.Count + 1)
+        {
+            notebookPage = page;
+            ShowNotePages();
+        }
+    }
+
+    private void ShowNotePages()
+    {
+        if (BookPanel == null)
+        {
+            return;
+        }
+        int right = notebookPage % 2 == 0 ? notebookPage - 1 : notebookPage;
+        SetPage(BookPanel.Find("Book/Left"), right - 1);
+        SetPage(BookPanel.Find("Book/Right"), right);
+    }
+
+    private void SetPage(GameObject? page, int index)
+    {
+        if (page?.GetComponent<Image>() is { } image)
+        {
+            bool has = index >= 0 && index < notebook.Count;
+            image.Sprite = has ? notebook[index] : BlankNotePage;
+        }
+    }
+
+    private GameObject? NoteBadge => NoteBookBut?.GameObject.Children.Count > 0 ? NoteBookBut.GameObject.GetChild(0) : null;
+
+    public void OpenGainNoteTips()
+    {
+        AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "writeNote");
+        if (commonPanle?.FindChild("GainNoteTips") is { } tip)
+        {
+            tip.SetActive(true);
+            tip.GetComponent<UiAnim>()?.SetTrigger("Show");
+        }
+        if (DataManager.Instance.save is { } save)
+        {
+            save.isHaveNewNote = true;
+        }
+        NoteBadge?.SetActive(true);
+    }
+
+    public void CloseGainNoteTips() => commonPanle?.FindChild("GainNoteTips")?.SetActive(false);
+
+    public void OpenSaveTips()
+    {
+        saveTipsCount++;
+        if (commonPanle?.FindChild("SaveTips") is { } tip)
+        {
+            tip.SetActive(true);
+            tip.GetComponent<UiAnim>()?.SetTrigger("Show");
+        }
+    }
+
+    public void CloseSaveTips() => commonPanle?.FindChild("SaveTips")?.SetActive(false);
+
+    // ----- HUD -----
+
+    /// <summary>Opens or closes the backpack (on iPhone the drawer's own close).</summary>
+    public void BackPackDown(bool isdown)
+    {
+        isDown = isdown;
+        if (GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer)
+        {
+            BackPackPanle?.SetActive(true);
+            return;
+        }
+        if (BackPack?.TargetGraphic is { } graphic)
+        {
+            graphic.Color = Color.White.WithAlpha(isdown ? 1f : 0.6f);
+        }
+        if (BackPackPanle != null && BackPackPanle.ActiveSelf != isdown)
+        {
+            if (BackPack != null)
+            {
+                AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, BackPack.GameObject, isdown ? "click_addtive" : "click_passive");
+            }
+            BackPackPanle.SetActive(isdown);
+        }
+    }
+
+    /// <summary>Shows or hides the interaction bubble over the player (the picture <paramref name="iname"/>).</summary>
+    public void CmdPlayerHUD_image(bool isOpen, string iname)
+    {
+        isPlayerHudShown = isOpen;
+        playerHudText = iname;
+        GameObject? bubble = MainManager.instance?.Player?.Find("Canvas_HUD/HUDImage");
+        bubble?.SetActive(isOpen);
+        bubble?.FindChild("KeyTips")?.SetActive(false);
+        if (PlayerInteractive?.GetComponent<Button>() is { } interact)
+        {
+            interact.Interactable = false;
+        }
+        if (!isOpen)
+        {
+            return;
+        }
+        if (GamePlatform.Of(World).IsWindows)
+        {
+            bubble?.FindChild("KeyTips")?.SetActive(true);
+            PlayerInteractive?.SetActive(false);
+        }
+        else if (PlayerInteractive?.GetComponent<Button>() is { } button)
+        {
+            button.Interactable = true;
+        }
+        if (MainManager.instance?.getPlayerHudUIByName(iname) is { } picture && bubble?.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = picture;
+            bubble.GetComponent<UiAnim>()?.SetTrigger(iname == "UI_button_1" ? "Show" : "Disable");
+        }
+    }
+
+    /// <summary>Phones only: shows or hides the touch HUD buttons.</summary>
+    public void UpdateGameUI_Moblie(bool isOpen)
+    {
+        if (!GamePlatform.Of(World).IsPhone)
+        {
+            return;
+        }
+        isMobileHudShown = isOpen;
+        if (!isOpen)
+        {
+            PlayerInteractive?.SetActive(false);
+            PlayerStatus?.SetActive(false);
+            MaskBut?.SetActive(false);
+            return;
+        }
+        if (DataManager.Instance.save?.sceneType != ConstPara.GameMode.hor)
+        {
+            return;
+        }
+        PlayerModle? player = DataManager.Instance.player;
+        PlayerInteractive?.SetActive(true);
+        PlayerStatus?.SetActive(player?.finishedInteractPoint.TryGetValue("6", out List<string>? done) == true && done.Contains("2"));
+        MaskBut?.SetActive(player?.gainedTools.Contains("25") == true);
+    }
+
+    /// <summary>Switches between the main menu (true) and the in-game HUD (false), per platform.</summary>
+    public void GameUIUpdate(bool isMainMeau)
+    {
+        isMenuShown = isMainMeau;
+        isHome = isMainMeau;
+        PlatformInfo platform = GamePlatform.Of(World);
+        if (isMainMeau)
+        {
+            loginPanle?.SetActive(true);
+            if (loginPanle?.FindChild("LoginStart") is { } intro)
+            {
+                intro.SetActive(false);
+            }
+            if (loginPanle?.FindChild("StartGame") is { } menu)
+            {
+                menu.SetActive(true);
+                menu.GetComponent<UiAnim>()?.SetTrigger(MenuTrigger(platform));
+            }
+            playPanle?.SetActive(false);
+            loadPanle?.SetActive(false);
+            return;
+        }
+        loginPanle?.SetActive(false);
+        playPanle?.SetActive(true);
+        if (DataManager.Instance.save?.isHaveNewNote == true)
+        {
+            NoteBadge?.SetActive(true);
+        }
+        loadPanle?.SetActive(false);
+        if (platform.IsPhone)
+        {
+            if (DataManager.Instance.save?.sceneType == ConstPara.GameMode.hor)
+            {
+                UpdateGameUI_Moblie(true);
+                if (PlayerInteractive?.GetComponent<Button>() is { } interact)
+                {
+                    interact.Interactable = false;
+                }
+            }
+            if (platform.Platform == RuntimePlatform.IPhonePlayer && IconBar?.FindChild("IconBar") is { } inner)
+            {
+                setBut?.GameObject.SetParent(inner);
+            }
+            setBut?.GameObject.SetActive(true);
+            HintBut?.GameObject.SetActive(true);
+            HintIndexChange();
+            if (platform.Platform == RuntimePlatform.IPhonePlayer)
+            {
+                BackPack?.GameObject.SetActive(false);
+                return;
+            }
+            BackPack?.GameObject.SetActive(true);
+        }
+        else if (platform.IsWindows)
+        {
+            PlayerInteractive?.SetActive(false);
+            PlayerStatus?.SetActive(false);
+            MaskBut?.SetActive(false);
+            setBut?.GameObject.SetActive(false);
+            BackPack?.GameObject.SetActive(true);
+            // The hint book is reached only through this button, so it shows in English too.
+            HintBut?.GameObject.SetActive(true);
+            HintIndexChange();
+        }
+        else
+        {
+            return;
+        }
+        FitIconBar();
+        isDown = false;
+        BackPackDown(false);
+    }
+
+    /// <summary>Lines up the icon bar's shown buttons from its left and makes the bar as wide as they need.</summary>
+    public void FitIconBar()
+    {
+        if (IconBar?.GetComponent<RectTransform>() is not { } bar)
+        {
+            return;
+        }
+        float x = 30f;
+        foreach (Button? button in new[] { BackPack, NoteBookBut, RecallBut, HintBut, setBut })
+        {
+            if (button?.GameObject is { ActiveSelf: true } o && o.Parent == IconBar)
+            {
+                o.GetComponent<RectTransform>()!.AnchoredPosition = new System.Numerics.Vector2(x, 15f);
+                x += 165f;
+            }
+        }
+        bar.SizeDelta = new System.Numerics.Vector2(x + 5f, 170f);
+    }
+
+    /// <summary>The main menu's animation trigger: "ios" on iPhone, "android" on a Huawei Android build, else "show".</summary>
+    private static string MenuTrigger(PlatformInfo platform) => platform.Platform switch
+    {
+        RuntimePlatform.IPhonePlayer => "ios",
+        RuntimePlatform.Android when SDKManager.instance?.channeName == "huawei" => "android",
+        _ => "show",
+    };
+
+    /// <summary>Refreshes the hint button's badge: free-ad tickets on phones, nothing on the desktop.</summary>
+    public void HintIndexChange()
+    {
+        PlatformInfo platform = GamePlatform.Of(World);
+        GameObject? tv = HintBut?.GameObject.FindChild("tv");
+        GameObject? index = HintBut?.GameObject.FindChild("index");
+        if (platform.IsPhone)
+        {
+            int tickets = DataManager.Instance.save?.freeAdTimes ?? 0;
+            tv?.SetActive(tickets <= 0);
+            index?.SetActive(tickets > 0);
+            if (tickets > 0)
+            {
+                SetText(index?.FindChild("Text") ?? index, "X" + tickets.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        else if (platform.IsWindows)
+        {
+            tv?.SetActive(false);
+            index?.SetActive(false);
+        }
+    }
+
+    // ----- UI animations -----
 
     /// <summary>The last UI animation object of that name, or none.</summary>
     public GameObject? GetAnim(string animName)
@@ -164,17 +773,6 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>End event of a UI animation: the "playUIAnim" command that showed it goes on, no other.</summary>
     public void PlayAnimEnd() => ContinueStage(ref animStage);
 
-    public void BackPackDown(bool isdown) => isDown = isdown;
-
-    /// <summary>Phones only: shows or hides the touch HUD buttons.</summary>
-    public void UpdateGameUI_Moblie(bool isOpen)
-    {
-        if (GamePlatform.Of(World).IsPhone)
-        {
-            isMobileHudShown = isOpen;
-        }
-    }
-
     /// <summary>Re-parents ui under target: layer index −1 makes it the last child, another value its sibling index.</summary>
     public void MoveUIToTarget(GameObject? ui, GameObject? target, int layerIndex)
     {
@@ -193,85 +791,18 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
         }
     }
 
-    public void OpenSaveTips() => saveTipsCount++;
-
-    /// <summary>Switches between the menus (true) and the in-game HUD (false).</summary>
-    public void GameUIUpdate(bool isMenu)
+    /// <summary>Sets the HUD background picture: 1 for a side scene, 0 for a first-person one.</summary>
+    public void ExchangeMaskUI(int index)
     {
-        isMenuShown = isMenu;
-        isHome = isMenu;
-    }
-
-    /// <summary>Opens the settings panel.</summary>
-    public void setDown() => SetPanle?.SetActive(true);
-
-    /// <summary>Shows or hides the interaction bubble over the player.</summary>
-    public void CmdPlayerHUD_image(bool isShow, string text)
-    {
-        isPlayerHudShown = isShow;
-        playerHudText = text;
-    }
-
-    /// <summary>The currency toasts: each change of a currency shows its difference.</summary>
-    public void OpenMoneyHint_dao(float value, float last) => MoneyHint("dao", value, last);
-
-    public void OpenMoneyHint_tong(float value, float last) => MoneyHint("tong", value, last);
-
-    public void OpenMoneyHint_oldDian(float value, float last) => MoneyHint("oldDian", value, last);
-
-    public void OpenMoneyHint_newDian(float value, float last) => MoneyHint("newDian", value, last);
-
-    private void MoneyHint(string currency, float value, float last) =>
-        OpenHintLine(string.Empty, currency + " " + (value - last).ToString("G", System.Globalization.CultureInfo.InvariantCulture));
-
-    /// <summary>A two-second toast of a text or a currency change.</summary>
-    public void OpenHintLine(string text, string money) => hintLines.Add((text, money));
-
-    public void AddNote(string pictureName, bool isNew)
-    {
-    }
-
-    public void OpenGainNoteTips()
-    {
-    }
-
-    public void HintIndexChange()
-    {
-    }
-
-    /// <summary>The start of the title: consent, then the SDK.</summary>
-    public void MainStart() => SDKManager.instance?.InitSdk();
-
-    /// <summary>How the main menu was last asked for (true: after the intro); none before.</summary>
-    public bool? startGameAsked;
-
-    /// <summary>After start-up and consent: shows the main menu (on the desktop after the intro).</summary>
-    public void StartGame(bool isPlayStart) => startGameAsked = isPlayStart;
-
-    // ----- puzzle text hint -----
-
-    /// <summary>The puzzle text hint: the button of the puzzle open, the timer and the puzzle armed (−1 none).</summary>
-    public GameObject? GameTextHintBut;
-    public bool isGameTime;
-    public float gameTime;
-    public int FlashGameType = -1;
-
-    protected override void Update()
-    {
-        if (!isGameTime)
+        if (index >= 0 && index < uiSprites.Count && playPanle?.FindChild("Bk")?.GetComponent<Image>() is { } bk)
         {
-            return;
-        }
-        gameTime += Time.DeltaTime;
-        if (gameTime >= 30f)
-        {
-            isGameTime = false;
-            gameTime = 0f;
-            GameTextHintBut?.SetActive(true);
+            bk.Sprite = uiSprites[index];
         }
     }
 
-    /// <summary>The language id of a puzzle's desktop text hint, or "" for a puzzle without one.</summary>
+    // ----- the puzzles' desktop text hint -----
+
+    /// <summary>The text hint of a puzzle, by its puzzle id; empty for a puzzle without one.</summary>
     public static string GameHintText(int smallGame) => smallGame switch
     {
         8 => "1878",
@@ -298,6 +829,21 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
         isGameTime = true;
         GameTextHintBut = hintBut;
         hintBut?.SetActive(false);
+    }
+
+    /// <summary>Opens the text-hint panel with the armed puzzle's hint.</summary>
+    public void FlashGameTextHint()
+    {
+        if (GameTextHint == null)
+        {
+            return;
+        }
+        GameTextHint.SetActive(true);
+        if (GameTextHint.GetComponent<GameHintManager>()?.TextValue is { } text)
+        {
+            text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
+            text.Value = DataManager.Instance.getTextByLanguage(GameHintText(FlashGameType));
+        }
     }
 
     /// <summary>Disarms the text hint and hides the puzzle's button.</summary>

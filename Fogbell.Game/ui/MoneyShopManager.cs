@@ -7,5 +7,8 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
 {
     public bool isOpen;
 
+    /// <summary>The currency icons (picture names) by currency type, as the currency toasts show them.</summary>
+    public string[] CurrencyIcon = ["ui_hud_badge", "ui_hud_badge", "ui_hud_badge", "ui_hud_badge"];
+
     public void ExchangeOpen() => isOpen = true;
 }

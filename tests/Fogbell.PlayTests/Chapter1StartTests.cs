@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Fogbell.PlayTests;
 
 /// <summary>
-/// A new game of chapter 1, started from an input file in the real window (under Xvfb on CI): Enter on
-/// the demo scene, then the courtyard of Scene_1_0 with the player at its starting place. The
+/// A new game of chapter 1, started from an input file in the real window (under Xvfb on CI): New Game
+/// on the title screen's main menu, then the courtyard of Scene_1_0 with the player at its starting place. The
 /// screenshot stays in play-output/ beside the tests and is copied to the folder named by the
 /// environment variable FOGBELL_CI_OUTPUT when a CI run sets it.
 /// <para>The landmarks it looks for are the courtyard's own (content/StreamingAssets/StandaloneWindows/
@@ -14,14 +14,14 @@ namespace Fogbell.PlayTests;
 /// </summary>
 public class Chapter1StartTests
 {
-    private const int Frame = 40;
+    private const int Frame = UI.TitleMenu.MenuFrame + 40;
 
     [DisplayFact]
-    public void EnterOnTheDemoStartsChapterOneInTheCourtyard()
+    public void NewGameOnTheTitleStartsChapterOneInTheCourtyard()
     {
-        var folder = DesktopProcess.OutputFolder(nameof(EnterOnTheDemoStartsChapterOneInTheCourtyard));
+        var folder = DesktopProcess.OutputFolder(nameof(NewGameOnTheTitleStartsChapterOneInTheCourtyard));
         var input = Path.Combine(folder, "new-game.txt");
-        File.WriteAllText(input, "# Enter on the demo scene starts a new game\n5 press Enter\n");
+        File.WriteAllText(input, "# New Game on the main menu starts a new game\n" + UI.TitleMenu.Click(UI.TitleMenu.MenuFrame, UI.TitleMenu.NewGame) + "\n");
         var shot = Path.Combine(folder, "chapter1-start.png");
         var data = Path.Combine(folder, "data");
 

@@ -13,7 +13,7 @@ public class DemoScenePixelTests
     private static PngImage Shot(string folder, string size, int frame = 10)
     {
         var path = Path.Combine(folder, $"demo-{size}.png");
-        var (code, output, errors) = DesktopProcess.Run("--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var (code, output, errors) = DesktopProcess.Run("--demo", "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", $"{frame}:{path}", "--window-size", size);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.True(File.Exists(path), $"no screenshot at {path}\n{output}\n{errors}");

@@ -37,25 +37,37 @@ public static class DesktopProcess
         return RunBounded(info);
     }
 
-    /// <summary>A start of "dotnet" with both outputs captured, in <paramref name="workingDirectory"/>.</summary>
-    public static ProcessStartInfo StartInfo(string workingDirectory) => new("dotnet")
+    /// <summary>
+    /// A start of "dotnet" with both outputs captured, in <paramref name="workingDirectory"/>; the
+    /// test process holds the display open first (<see cref="DisplayHold"/>), so a window the child
+    /// opens never meets the X server resetting.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string workingDirectory)
     {
-        RedirectStandardOutput = true,
-        RedirectStandardError = true,
-        UseShellExecute = false,
-        WorkingDirectory = workingDirectory,
-    };
+        DisplayHold.Ensure();
+        return new("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
+        };
+    }
 
     /// <summary>Runs the process to its end, killing it after 120 s.</summary>
-    public static (int ExitCode, string Output, string Errors) RunBounded(ProcessStartInfo info)
+    public static (int ExitCode, string Output, string Errors) RunBounded(ProcessStartInfo info) =>
+        RunBounded(info, TimeSpan.FromSeconds(120), $"Fogbell {string.Join(' ', info.ArgumentList.Skip(1))}");
+
+    /// <summary>Runs the process to its end, killing it after <paramref name="timeout"/>; <paramref name="what"/> names it in the error.</summary>
+    public static (int ExitCode, string Output, string Errors) RunBounded(ProcessStartInfo info, TimeSpan timeout, string what)
     {
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Fogbell {string.Join(' ', info.ArgumentList.Skip(1))} did not finish within 120 s.");
+            throw new TimeoutException($"{what} did not finish within {timeout.TotalSeconds:0} s.");
         }
         return (process.ExitCode, output.Result, errors.Result);
     }

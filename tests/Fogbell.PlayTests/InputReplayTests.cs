@@ -11,7 +11,7 @@ public class InputReplayTests
     [Fact]
     public void HeadlessRunSeesTheScriptedClicksAndKeys()
     {
-        var (code, output, errors) = DesktopProcess.Run("--headless", "--frames", "24", "--input", Script);
+        var (code, output, errors) = DesktopProcess.Run("--demo", "--headless", "--frames", "24", "--input", Script);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var lines = EchoLines(output);
         Assert.Contains("[Info] input 6: mouse down Left 1280,720", lines);
@@ -26,8 +26,8 @@ public class InputReplayTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(WindowedAndHeadlessRunsSeeTheSameEvents));
         var shot = Path.Combine(folder, "after-input.png");
-        var windowed = DesktopProcess.Run("--frames", "24", "--input", Script, "--screenshot", $"24:{shot}");
-        var headless = DesktopProcess.Run("--headless", "--frames", "24", "--input", Script);
+        var windowed = DesktopProcess.Run("--demo", "--frames", "24", "--input", Script, "--screenshot", $"24:{shot}");
+        var headless = DesktopProcess.Run("--demo", "--headless", "--frames", "24", "--input", Script);
         Assert.True(windowed.ExitCode == 0, windowed.Output + windowed.Errors);
         Assert.True(headless.ExitCode == 0, headless.Output + headless.Errors);
         var expected = EchoLines(headless.Output);

@@ -12,11 +12,11 @@ namespace Fogbell.PlayTests;
 /// per animation (eight frames across its length, both skins) and a close-up, at 1280 x 720, into a temporary
 /// folder that is kept for a look (its path is written to the test output). The checks are coarse:
 /// every pose draws, the two skins differ, and the mask shows exactly in the poses that wear it.
-/// Raylib keeps one window a process, so this runs alone, after the tests that may run side by side.
+/// The drawing runs in a window of its own process (<see cref="WindowChild"/>).
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
 {
+    public const string Routine = "player-puppet";
     private const int Width = 1280, Height = 720;
     private static readonly Color Backdrop = new(0xE9, 0xE1, 0xCE);
     private static readonly Color Ground = new(0xC9, 0xBE, 0xA6);
@@ -40,45 +40,10 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
         output.WriteLine($"contact sheets in {folder}");
-        var data = LoadShipped();
         var overview = Path.Combine(folder, "overview.png");
-        var sheets = new List<string>();
-        TestWindow.Run(Width, Height, null, window =>
-        {
-            var canvas = new Canvas(window.Backend);
-            var cells = new List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)>();
-            for (var row = 0; row < Skins.Length; row++)
-            {
-                for (var col = 0; col < Overview.Length; col++)
-                {
-                    cells.Add((Skins[row], Overview[col].Clip, Overview[col].Time, new Vector2(64 + (col * 128), 330 + (row * 360)), 82f));
-                }
-            }
-
-            Draw(window, canvas, data, cells, overview);
-            var closeup = Path.Combine(folder, "closeup.png");
-            Draw(window, canvas, data,
-            [
-                (Skins[0], "role0_stand", 0f, new Vector2(160, 690), 205f), (Skins[0], "role0_maskstand", 0f, new Vector2(480, 690), 205f),
-                (Skins[1], "role0_stand", 0f, new Vector2(800, 690), 205f), (Skins[1], "role0_change", 0.75f, new Vector2(1120, 690), 205f),
-            ], closeup);
-            sheets.Add(closeup);
-            foreach (var anim in data.Animations)
-            {
-                var frames = new List<(string, string, float, Vector2, float)>();
-                for (var row = 0; row < Skins.Length; row++)
-                {
-                    for (var i = 0; i < 8; i++)
-                    {
-                        frames.Add((Skins[row], anim.Name, anim.Duration * i / 8f, new Vector2(80 + (i * 160), 335 + (row * 360)), 95f));
-                    }
-                }
-
-                var path = Path.Combine(folder, anim.Name + ".png");
-                Draw(window, canvas, data, frames, path);
-                sheets.Add(path);
-            }
-        });
+        WindowChild.Run(Routine, [folder]);
+        // The close-up and one sheet for each animation.
+        var sheets = LoadShipped().Animations.Select(a => Path.Combine(folder, a.Name + ".png")).Prepend(Path.Combine(folder, "closeup.png")).ToList();
 
         var shot = PngImage.Load(overview);
         Assert.Equal((Width, Height), (shot.Width, shot.Height));
@@ -98,6 +63,48 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
         }
 
         Assert.All(sheets, p => Assert.True(new FileInfo(p).Length > 0, p));
+    }
+
+    /// <summary>In the child process: draws the overview, the close-up and a sheet per animation into the folder args[0].</summary>
+    public static void Draw(string[] args)
+    {
+        var folder = args.Single();
+        var data = LoadShipped();
+        var overview = Path.Combine(folder, "overview.png");
+        using var window = new RaylibWindow(Width, Height, "Fogbell tests", WindowChild.Warn);
+        var canvas = new Canvas(window.Backend);
+        var cells = new List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)>();
+        for (var row = 0; row < Skins.Length; row++)
+        {
+            for (var col = 0; col < Overview.Length; col++)
+            {
+                cells.Add((Skins[row], Overview[col].Clip, Overview[col].Time, new Vector2(64 + (col * 128), 330 + (row * 360)), 82f));
+            }
+        }
+
+        Draw(window, canvas, data, cells, overview);
+        var closeup = Path.Combine(folder, "closeup.png");
+        Draw(window, canvas, data,
+        [
+            (Skins[0], "role0_stand", 0f, new Vector2(160, 690), 205f), (Skins[0], "role0_maskstand", 0f, new Vector2(480, 690), 205f),
+            (Skins[1], "role0_stand", 0f, new Vector2(800, 690), 205f), (Skins[1], "role0_change", 0.75f, new Vector2(1120, 690), 205f),
+        ], closeup);
+        foreach (var anim in data.Animations)
+        {
+            var frames = new List<(string, string, float, Vector2, float)>();
+            for (var row = 0; row < Skins.Length; row++)
+            {
+                for (var i = 0; i < 8; i++)
+                {
+                    frames.Add((Skins[row], anim.Name, anim.Duration * i / 8f, new Vector2(80 + (i * 160), 335 + (row * 360)), 95f));
+                }
+            }
+
+            var path = Path.Combine(folder, anim.Name + ".png");
+            Draw(window, canvas, data, frames, path);
+        }
+
+        WindowChild.CheckScreenshots(window);
     }
 
     private static void Draw(RaylibWindow window, Canvas canvas, PuppetData data, List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)> cells, string path)

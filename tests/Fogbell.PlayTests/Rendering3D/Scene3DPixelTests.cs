@@ -10,13 +10,14 @@ namespace Fogbell.PlayTests.Rendering3D;
 
 /// <summary>
 /// A lit 3D box and ball, with the box's shadow on an unseen wall, drawn through Raylib over a 2D
-/// paper scene, with a UI panel on top (under Xvfb with Mesa's software renderer on CI). The
-/// screenshot is compared with a reference made on that renderer, and probed where the engine says
-/// each thing lands. The screenshots stay in play-output/.
+/// paper scene, with a UI panel on top (under Xvfb with Mesa's software renderer on CI), in a window
+/// of its own process (<see cref="WindowChild"/>). The screenshot is compared with a reference made
+/// on that renderer, and probed where the engine says each thing lands (worked out here from the
+/// same scene on a world without a window). The screenshots stay in the run's temp folder.
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class Scene3DPixelTests
 {
+    public const string Routine = "scene3d";
     private const int ChannelThreshold = 40;
     private static readonly Color Ambient = new(96, 96, 96);
     private static readonly Vector3 LampEuler = new(35, 30, 0);
@@ -26,22 +27,8 @@ public class Scene3DPixelTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(ALitBoxDrawsOverThePaperSceneAndUnderTheInterface));
         var path = Path.Combine(folder, "scene3d-1280x720.png");
-        var warnings = new List<string>();
-        Probes probes = null!;
-        TestWindow.Run(1280, 720, warnings.Add, window =>
-        {
-            using var fonts = new FontLibrary(window.Backend, new FontSettings(), warnings.Add);
-            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-            sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.6,25.6,1.2],"fill":"ink"}]}""", "band"));
-            var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-            renderer.Install(host.World);
-            renderer.Scene3D.Ambient = Ambient;
-            probes = BuildScene(host.World);
-            host.Step(3);
-            window.RequestScreenshot(path);
-            host.Step();
-        });
+        WindowChild.Run(Routine, [path]);
+        var probes = BuildScene(new HeadlessHost(null, new Logger(consoleOutput: false)).World);
 
         var shot = PngImage.Load(path);
         var reference = PngImage.Load(Path.Combine(AppContext.BaseDirectory, "References", "scene3d-1280x720.png"));
@@ -52,6 +39,25 @@ public class Scene3DPixelTests
         // A 1280 x 720 window is the reference screen at half size.
         foreach (var (what, at, colour) in probes.Points)
             AssertNear(colour, shot[(int)(at.X / 2), (int)(at.Y / 2)], what);
+    }
+
+    /// <summary>In the child process: draws the scene in a 1280 x 720 window and writes its screenshot to args[0].</summary>
+    public static void Draw(string[] args)
+    {
+        var path = args.Single();
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.6,25.6,1.2],"fill":"ink"}]}""", "band"));
+        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+        renderer.Install(host.World);
+        renderer.Scene3D.Ambient = Ambient;
+        BuildScene(host.World);
+        host.Step(3);
+        window.RequestScreenshot(path);
+        host.Step();
+        WindowChild.CheckScreenshots(window);
     }
 
     private sealed record Probes(List<(string What, Vector2 At, Color Colour)> Points);

@@ -16,7 +16,8 @@ public class StartupTests
         Assert.Contains(line, output);
         Assert.Contains("[log]" + line, File.ReadAllText(Path.Combine(run.DataDir, "debugLog.txt")));
         Assert.Equal(
-            ["debugLog.txt", "error.txt", "exception.txt", "preferences.json", "warning.txt"],
+            // The interface makes the (empty) save folder when it is created.
+            ["SaveData", "debugLog.txt", "error.txt", "exception.txt", "preferences.json", "warning.txt"],
             Directory.EnumerateFileSystemEntries(run.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains("\"language\"", File.ReadAllText(Path.Combine(run.DataDir, "preferences.json")));
         Assert.Empty(run.StrayFiles());

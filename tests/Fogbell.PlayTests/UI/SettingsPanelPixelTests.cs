@@ -9,12 +9,14 @@ namespace Fogbell.PlayTests.UI;
 
 /// <summary>
 /// Draws a settings-like panel through Raylib (under Xvfb with Mesa's software renderer on CI) in
-/// a 16:9 window and again after the window is resized to 4:3, and checks that the layout holds:
-/// the same picture, letterboxed, with the controls where they were. The screenshots stay in the run's temp folder (<see cref="DesktopProcess.OutputRoot"/>).
+/// a 16:9 window of its own process (<see cref="WindowChild"/>) and again after the window is
+/// resized to 4:3, and checks that the layout holds: the same picture, letterboxed, with the
+/// controls where they were. The screenshots stay in the run's temp folder (<see cref="DesktopProcess.OutputRoot"/>).
 /// </summary>
 [Collection(WindowedInProcessCollection.Name)]
 public class SettingsPanelPixelTests
 {
+    public const string Routine = "settings-panel";
     private const int ChannelThreshold = 40;
 
     [DisplayFact]
@@ -23,26 +25,7 @@ public class SettingsPanelPixelTests
         var folder = DesktopProcess.OutputFolder(nameof(TheSettingsPanelKeepsItsLayoutAtTwoWindowSizes));
         var wide = Path.Combine(folder, "settings-1280x720.png");
         var square = Path.Combine(folder, "settings-1280x960.png");
-        var log = new Logger(consoleOutput: false);
-        var warnings = new List<string>();
-        TestWindow.Run(1280, 720, warnings.Add, window =>
-        {
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
-            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-            var host = new HeadlessHost(null, log);
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-            renderer.Install(host.World);
-            BuildPanel(host.World);
-            host.Step(3);
-            window.RequestScreenshot(wide);
-            host.Step();
-
-            window.Resize(1280, 960);
-            Assert.True(host.StepUntil(() => window.Height == 960, 120), "the window did not take its new size");
-            host.Step(3);
-            window.RequestScreenshot(square);
-            host.Step();
-        });
+        var warnings = WindowChild.Run(Routine, [wide, square]).Warnings;
 
         Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));
         var a = PngImage.Load(wide);
@@ -64,6 +47,31 @@ public class SettingsPanelPixelTests
             AssertNear(Palette.Cinnabar, shot[360, 460], "check mark of the first language");
             AssertNear(new Color(70, 70, 80), shot[550, 445], "box of the second language, which is off");
         }
+    }
+
+    /// <summary>In the child process: draws the panel at 1280 x 720 into args[0], then at 1280 x 960 into args[1].</summary>
+    public static void Draw(string[] args)
+    {
+        if (args.Length != 2) throw new ArgumentException("expected two screenshot paths");
+        var (wide, square) = (args[0], args[1]);
+        var log = new Logger(consoleOutput: false);
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        var host = new HeadlessHost(null, log);
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+        renderer.Install(host.World);
+        BuildPanel(host.World);
+        host.Step(3);
+        window.RequestScreenshot(wide);
+        host.Step();
+
+        window.Resize(1280, 960);
+        Assert.True(host.StepUntil(() => window.Height == 960, 120), "the window did not take its new size");
+        host.Step(3);
+        window.RequestScreenshot(square);
+        host.Step();
+        WindowChild.CheckScreenshots(window);
     }
 
     /// <summary>A settings panel at the reference size: title, two sliders, three language toggles, two buttons.</summary>

@@ -1,0 +1,528 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+using Fogbell.Engine.Video;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// Makes the interface's panels under the root (in place of an editor's scene): the title with its
+/// intro, main menu and background video, the save-slot list, the HUD with its icon bar, the talk
+/// board and dialogue box, the recall log, the toasts and tips, the tool-gained popup, the notebook,
+/// the dialogs (consent, quit, re-login, About, no network), a least settings panel, the loading
+/// panel, the fade and the phones' flash screen, and wires them to <see cref="Canvas_Main"/>.
+/// Positions are reference pixels (2560 x 1440, top left, y down); the art is under content/ui.
+/// </summary>
+public static class CanvasBuilder
+{
+    public const string MenuVideo = "menu_bg";
+    public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
+
+    /// <summary>The language ids of the labels the interface adds beyond the art's texts.</summary>
+    public const string MainMenuText = "31000";
+
+    public static Canvas_Main Build(World world, Canvas_Main canvas)
+    {
+        GameObject root = canvas.GameObject;
+        root.Layer = UiFactory.UiLayer;
+        // One screen for every canvas of the world (a world without one would make a new one at every hit test).
+        if (world.Services.Find<UiScreen>() == null)
+        {
+            world.Services.Set(new UiScreen());
+        }
+        if (root.GetComponent<Fogbell.Engine.UI.Canvas>() == null)
+        {
+            root.AddComponent<Fogbell.Engine.UI.Canvas>().SortOrder = 10;
+        }
+
+        BuildHud(canvas, root);
+        BuildTalkBoard(canvas, root);
+        canvas.commonPanle = Full(root, "commonPanle", raycast: false);
+        canvas.commonPanle.SetActive(true);
+        Tip(canvas, canvas.commonPanle, "SaveTips", "ui_save_tip", "30062", canvas.CloseSaveTips);
+        Tip(canvas, canvas.commonPanle, "GainNoteTips", "ui_note_tip", "30061", canvas.CloseGainNoteTips);
+        BuildGainTool(canvas, root);
+        BuildRecall(canvas, root);
+        BuildNotebook(canvas, root);
+        BuildTextHint(canvas, root);
+        canvas.Hint ??= Bare(root, "Hint", "UseHint", "BookHint");
+        canvas.Tutorials ??= Bare(root, "Tutorials");
+        canvas.MuYuPanle ??= Bare(root, "MuYuPanle");
+        canvas.BackPackPanle ??= Bare(root, "BackPackPanle");
+        canvas.MaskFlash ??= Bare(root, "MaskFlash");
+        BuildTitle(canvas, root);
+        BuildLoadList(canvas, root);
+        BuildDialogs(canvas, root);
+        BuildHintLines(canvas, root);
+        BuildLoading(canvas, root);
+        BuildFade(canvas, root);
+        BuildFlashScreen(canvas, root);
+        return canvas;
+    }
+
+    // ----- the HUD -----
+
+    private static void BuildHud(Canvas_Main canvas, GameObject root)
+    {
+        GameObject play = Full(root, "playPanle", raycast: false);
+        canvas.playPanle = play;
+        Image bk = Img(play, "Bk", 0, 0, 2560, 1440, null, Color.White.WithAlpha(0f));
+        bk.RaycastTarget = false;
+        bk.RectTransform.Stretch();
+        // The bar hangs from the top right; Canvas_Main.FitIconBar makes it as wide as the buttons it shows.
+        Image barImage = Img(play, "IconBar", 0, 0, 860, 170, "ui_hud_bar", Color.White);
+        barImage.RaycastTarget = false;
+        barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
+        GameObject bar = barImage.GameObject;
+        canvas.IconBar = bar;
+        Element(bar, "IconBar", 0, 0, 860, 170);
+        string[] icons = ["ui_hud_backpack", "ui_hud_notebook", "ui_hud_recall", "ui_hud_hint", "ui_hud_settings"];
+        string[] names = ["BackPack", "NoteBookBut", "RecallBut", "HintBut", "setBut"];
+        var buttons = new Button[icons.Length];
+        for (int i = 0; i < icons.Length; i++)
+        {
+            buttons[i] = SpriteButton(bar, names[i], 30 + i * 165, 15, 140, 140, icons[i]);
+        }
+        canvas.BackPack = buttons[0];
+        canvas.NoteBookBut = buttons[1];
+        canvas.RecallBut = buttons[2];
+        canvas.HintBut = buttons[3];
+        canvas.setBut = buttons[4];
+        // The notebook button's first child is the new-note badge.
+        Img(buttons[1].GameObject, "Badge", 100, 0, 44, 44, "ui_hud_badge", Color.White).GameObject.SetActive(false);
+        Img(buttons[3].GameObject, "tv", 100, 0, 44, 44, "ui_hud_badge", Color.White).GameObject.SetActive(false);
+        GameObject index = Img(buttons[3].GameObject, "index", 96, -6, 56, 56, "ui_hud_badge", Color.White).GameObject;
+        Label(index, "Text", null, 0, 0, 56, 56, 30, Palette.Paper, TextAlign.Center);
+        index.SetActive(false);
+
+        canvas.PlayerInteractive = SpriteButton(play, "PlayerInteractive", 2560 - 300, 1440 - 300, 200, 200, "UI_button_1").GameObject;
+        canvas.PlayerStatus = SpriteButton(play, "PlayerStatus", 2560 - 540, 1440 - 260, 160, 160, "ui_hud_badge").GameObject;
+        canvas.MaskBut = SpriteButton(play, "MaskBut", 2560 - 740, 1440 - 260, 160, 160, "ui_hud_badge").GameObject;
+        canvas.PlayerInteractive.SetActive(false);
+        canvas.PlayerStatus.SetActive(false);
+        canvas.MaskBut.SetActive(false);
+        play.SetActive(false);
+    }
+
+    // ----- the talk board -----
+
+    private static void BuildTalkBoard(Canvas_Main canvas, GameObject root)
+    {
+        GameObject board = canvas.talkingPanle ?? Element(root, "talkingPanle", 0, 0, 2560, 1440).GameObject;
+        Stretch(board);
+        board.Layer = UiFactory.UiLayer;
+        canvas.talkingPanle = board;
+        const float boxY = 1440 - 60 - 320;
+        Portrait(board, "leftRole", 220, boxY - 440);
+        Portrait(board, "rightRole", 2560 - 220 - 400, boxY - 440);
+        Image box = Img(board, "TalkingBk", 280, boxY, 2000, 320, "ui_talk_box", Color.White);
+        box.AddComponent<Button>().Tints = new ColorTints { Highlighted = Color.White, Pressed = new Color(235, 230, 220) };
+        TalkingBk bk = box.AddComponent<TalkingBk>();
+        Text text = Label(box.GameObject, "TalkContent", null, 120, 70, 2000 - 240, 320 - 110, 56, Palette.Paper, TextAlign.Left);
+        text.Wrap = true;
+        text.LineSpacing = 1.25f;
+        bk.TalkContent = text;
+        bk.subscript = Img(box.GameObject, "subscript", 2000 - 110, 320 - 80, 40, 40, "ui_talk_next", Color.White).GameObject;
+        bk.subscript.GetComponent<Image>()!.RaycastTarget = false;
+        bk.subscript.SetActive(false);
+        board.SetActive(false);
+    }
+
+    private static void Portrait(GameObject board, string name, float x, float y)
+    {
+        Image frame = Img(board, name, x, y, 400, 500, "ui_talk_portrait_frame", Color.White);
+        frame.RaycastTarget = false;
+        Img(frame.GameObject, "Image", 0, 0, 400, 500, null, Color.White).RaycastTarget = false;
+        frame.GameObject.SetActive(false);
+    }
+
+    // ----- toasts, tips, popups -----
+
+    private static void BuildHintLines(Canvas_Main canvas, GameObject root)
+    {
+        GameObject pool = Full(root, "MoneyHintPanle", raycast: false);
+        canvas.MoneyHintPanle = pool;
+        for (int i = 0; i < 3; i++)
+        {
+            Image line = Img(pool, "HintLine" + i, (2560 - 1100) / 2f, 250 + i * 110, 1100, 90, "ui_toast_strip", Color.White);
+            line.RaycastTarget = false;
+            Label(line.GameObject, "HintPanel", null, 60, 0, 980, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
+            GameObject money = Element(line.GameObject, "Money", 0, 0, 1100, 90).GameObject;
+            Label(money, "currencyType", null, 120, 0, 200, 90, 44, Palette.OldGold, TextAlign.Left);
+            Img(money, "Icon", 330, 21, 48, 48, "ui_hud_badge", Color.White).RaycastTarget = false;
+            Label(money, "Text", null, 400, 0, 160, 90, 44, Palette.Paper, TextAlign.Left);
+            Label(money, "Value", null, 560, 0, 160, 90, 44, Palette.Paper, TextAlign.Left);
+            Label(money, "VText", null, 720, 0, 200, 90, 44, Palette.Paper, TextAlign.Left);
+            Label(money, "MaxValue", null, 920, 0, 160, 90, 44, Palette.OldGold, TextAlign.Left);
+            line.GameObject.SetActive(false);
+        }
+    }
+
+    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close)
+    {
+        Image tip = Img(parent, name, 2560 - 60 - 460, 1440 - 60 - 120 - (name == "SaveTips" ? 0 : 140), 460, 120, sprite, Color.White);
+        tip.RaycastTarget = false;
+        Label(tip.GameObject, "Text", lid, 140, 0, 300, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+        tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, 1.6f, close));
+        tip.GameObject.SetActive(false);
+    }
+
+    private static void BuildGainTool(Canvas_Main canvas, GameObject root)
+    {
+        var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, 260, "ui_gain_tool_frame", clickable: true);
+        panel.GetComponent<Button>()!.OnClick.AddListener(canvas.CloseGainToolPanle);
+        Label(panel, "Title", "30060", 0, 150, 2560, 100, 72, Palette.OldGold, TextAlign.Center);
+        Img(frame.GameObject, "Icon", 240, 180, 320, 320, null, Color.White).RaycastTarget = false;
+        Label(frame.GameObject, "Name", null, 100, 610, 600, 100, 56, Palette.Paper, TextAlign.Center);
+        Text des = Label(frame.GameObject, "Des", null, -300, 830, 1400, 200, 44, Palette.Paper, TextAlign.Center);
+        des.Wrap = true;
+        canvas.ExplainPanle = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildRecall(Canvas_Main canvas, GameObject root)
+    {
+        var (panel, scroll) = ShadedPanel(root, "RecallPanle", "Scroll", 1600, 1200, 120, "ui_recall_panel", clickable: true);
+        Label(scroll.GameObject, "Title", "30050", 0, 40, 1600, 80, 60, Palette.Ink, TextAlign.Center);
+        Label(scroll.GameObject, "PullHint", "30052", 0, 120, 1600, 50, 34, Palette.Ash, TextAlign.Center);
+        ScrollRect view = UiFactory.CreateScrollView(scroll.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1320, 900), scrollbar: true);
+        view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(140, 180), new Vector2(1320, 900));
+        view.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
+        Recall recall = panel.AddComponent<Recall>();
+        recall.ScrollRect = view;
+        recall.RecallTransform = view.Content!.GameObject;
+        recall.Recallitem = parent =>
+        {
+            Image row = Img(parent, "RecallRow", 0, 0, 1320, 140, "ui_recall_row", Color.White);
+            row.RaycastTarget = true;
+            row.AddComponent<LayoutElement>().PreferredHeight = 140;
+            Text text = Label(row.GameObject, "Text", null, 60, 10, 1220, 120, 44, Palette.Ink, TextAlign.Left);
+            text.Wrap = true;
+            row.AddComponent<RecallItem>();
+            return row.GameObject;
+        };
+        Button close = TextButton(scroll.GameObject, "Close", "30051", (1600 - 360) / 2f, 1200 - 110, 360, 96, small: true);
+        close.OnClick.AddListener(recall.ButDown);
+        canvas.RecallPanle = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildNotebook(Canvas_Main canvas, GameObject root)
+    {
+        GameObject panel = Full(root, "BookPanel", raycast: true, color: Shade);
+        GameObject book = Element(panel, "Book", (2560 - 1500) / 2f, 200, 1500, 960).GameObject;
+        Img(book, "Left", 0, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
+        Img(book, "Right", 760, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
+        TextButton(panel, "Prev", null, 330, 1200, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
+        TextButton(panel, "Next", null, 2560 - 470, 1200, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
+        TextButton(panel, "Close", "30051", (2560 - 360) / 2f, 1200, 360, 96, small: true).OnClick.AddListener(canvas.CloseNote);
+        canvas.BookPanel = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildTextHint(Canvas_Main canvas, GameObject root)
+    {
+        var (panel, dialog) = ShadedPanel(root, "GameTextHint", "Dialog", 1400, 800, 320, "ui_panel_dialog", clickable: true);
+        Text text = Label(dialog.GameObject, "Text", null, 140, 160, 1120, 520, 48, Palette.Ink, TextAlign.Left);
+        text.Wrap = true;
+        panel.AddComponent<GameHintManager>().TextValue = text;
+        canvas.GameTextHint = panel;
+        panel.SetActive(false);
+    }
+
+    // ----- the title -----
+
+    private static void BuildTitle(Canvas_Main canvas, GameObject root)
+    {
+        GameObject title = Full(root, "loginPanle", raycast: true, color: Palette.Ink);
+        canvas.loginPanle = title;
+
+        // The main menu: the background video behind the name and a column of buttons.
+        GameObject menu = Full(title, "StartGame", raycast: false);
+        UiAnim menuAnim = menu.AddComponent<UiAnim>();
+        foreach (string trigger in new[] { "show", "ios", "android" })
+        {
+            menuAnim.Add(trigger, new UiClip(0f, 1f, 0.6f));
+        }
+        StartGameChange change = menu.AddComponent<StartGameChange>();
+        change.textures = ["ui_title_bg", string.Empty];
+        change.background = Img(menu, "Background", 0, 0, 2560, 1440, "ui_title_bg", Color.White);
+        change.background.RaycastTarget = false;
+        GameObject videoObject = Element(menu, "Video", 0, 0, 2560, 1440).GameObject;
+        change.videoImage = videoObject.AddComponent<VideoImage>();
+        change.videoImage.RaycastTarget = false;
+        // The player sits on the menu itself: the video image stays hidden until the first frame is ready.
+        VideoPlayer player = menu.AddComponent<VideoPlayer>();
+        player.ClipName = MenuVideo;
+        player.IsLooping = true;
+        player.PlayOnEnable = false;
+        change.Video = player;
+
+        GameObject logo = Element(menu, "Logo", 170, 150, 900, 360).GameObject;
+        Img(logo, "Simplified", 0, 0, 900, 360, "ui_title_logo_ch", Color.White).RaycastTarget = false;
+        Img(logo, "Traditional", 0, 0, 900, 360, "ui_title_logo_tch", Color.White).RaycastTarget = false;
+        Img(logo, "English", 0, 0, 900, 360, "ui_title_logo_en", Color.White).RaycastTarget = false;
+        logo.AddComponent<LanguageSwitch>();
+        Text tagline = Label(menu, "Tagline", "30007", 170, 530, 900, 70, 38, Palette.Ash, TextAlign.Center);
+        tagline.Wrap = true;
+
+        var entries = new (string name, string lid, Action click)[]
+        {
+            ("NewGame", "30000", canvas.NewGame),
+            ("Continue", "30001", canvas.OpenSavePanle),
+            ("Settings", "30002", canvas.SetGame),
+            ("About", "30003", canvas.RegardGame),
+            ("Quit", "30004", canvas.ExitGame),
+        };
+        for (int i = 0; i < entries.Length; i++)
+        {
+            Button button = TextButton(menu, entries[i].name, entries[i].lid, 340, 700 + i * 130, 560, 110, small: false);
+            button.OnClick.AddListener(entries[i].click);
+            change.TextChangeObjects.Add(button.GameObject.GetComponentInChildren<Text>()!);
+        }
+        // The phones' extra buttons stand apart, at the bottom right.
+        change.MoreGames = TextButton(menu, "MoreGames", "30005", 2560 - 460, 1440 - 400, 360, 96, small: true);
+        change.Achievements = TextButton(menu, "Achievements", "30006", 2560 - 460, 1440 - 280, 360, 96, small: true);
+        change.MoreGames.GameObject.SetActive(false);
+        change.Achievements.GameObject.SetActive(false);
+        GameObject fcm = Element(menu, "FCM", 1000, 1440 - 130, 1100, 90).GameObject;
+        change.FCM = fcm.AddComponent<Image>();
+        change.FCM.Color = Palette.Ink.WithAlpha(0.5f);
+        change.FCM.RaycastTarget = false;
+        Label(fcm, "Text", "30045", 20, 0, 1160, 90, 34, Palette.Paper, TextAlign.Center).Wrap = true;
+        change.FCMpanle = [fcm.FindChild("Text"), null];
+        fcm.SetActive(false);
+        menu.SetActive(false);
+
+        // The desktop intro: the studio card, then the content note; its end shows the menu.
+        GameObject intro = Full(title, "LoginStart", raycast: true, color: Palette.Ink);
+        LoginStart login = intro.AddComponent<LoginStart>();
+        login.StartGame = menu;
+        Image studio = Img(intro, "Studio", 0, 0, 2560, 1440, "ui_intro_studio", Color.White);
+        Label(studio.GameObject, "Text", "30040", 0, 780, 2560, 80, 48, Palette.Paper, TextAlign.Center);
+        Image warning = Img(intro, "Warning", 0, 0, 2560, 1440, "ui_intro_warning", Color.White);
+        Label(warning.GameObject, "Title", "30041", 630, 470, 1300, 90, 60, Palette.OldGold, TextAlign.Center);
+        Text body = Label(warning.GameObject, "Text", "30042", 680, 590, 1200, 420, 44, Palette.Paper, TextAlign.Center);
+        body.Wrap = true;
+        body.LineSpacing = 1.3f;
+        foreach (Image card in new[] { studio, warning })
+        {
+            card.RaycastTarget = false;
+            UiAnim anim = card.AddComponent<UiAnim>();
+            anim.Add("show", new UiClip(0f, 1f, 0.4f, 1.2f));
+            login.cards.Add(anim);
+            card.GameObject.SetActive(false);
+        }
+        intro.SetActive(false);
+        title.SetActive(false);
+    }
+
+    private static void BuildLoadList(Canvas_Main canvas, GameObject root)
+    {
+        var (panel, list) = ShadedPanel(root, "loadPanle", "List", 1800, 1240, 100, "ui_panel_list", clickable: false);
+        Label(list.GameObject, "Title", "30010", 0, 50, 1800, 100, 68, Palette.Ink, TextAlign.Center);
+        ScrollRect view = UiFactory.CreateScrollView(list.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1640, 860));
+        view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(80, 200), new Vector2(1640, 860));
+        view.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
+        view.Content!.GetComponent<VerticalLayoutGroup>()!.Spacing = 16;
+        Label(list.GameObject, "Empty", "30011", 0, 560, 1800, 100, 48, Palette.Ash, TextAlign.Center).GameObject.SetActive(false);
+        canvas.saveRoot = view.Content.GameObject;
+        canvas.savePrefab = parent =>
+        {
+            Image row = Img(parent, "SaveRow", 0, 0, 1600, 160, "ui_slot_row_normal", Color.White);
+            row.AddComponent<LayoutElement>().PreferredHeight = 160;
+            Button button = row.AddComponent<Button>();
+            button.Tints = new ColorTints { Highlighted = new Color(255, 236, 200), Pressed = new Color(225, 210, 190) };
+            Label(row.GameObject, "Chapter", null, 220, 18, 1300, 70, 52, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+            Label(row.GameObject, "TimeLabel", "30014", 220, 92, 300, 50, 38, Palette.Ash, TextAlign.Left).RaycastTarget = false;
+            Label(row.GameObject, "Time", null, 520, 92, 600, 50, 38, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+            row.AddComponent<SaveSlotRow>();
+            return row.GameObject;
+        };
+        Button back = TextButton(list.GameObject, "Back", "30013", (1800 - 360) / 2f, 1240 - 140, 360, 96, small: true);
+        back.OnClick.AddListener(canvas.CloseSavePanle);
+        canvas.loadPanle = panel;
+        panel.SetActive(false);
+    }
+
+    /// <summary>Shows a slot row as damaged (its own frame) once the list knows it.</summary>
+    public static void MarkDamaged(GameObject row)
+    {
+        if (row.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = "ui_slot_row_damaged";
+        }
+        if (row.GetComponent<Button>() is { } button)
+        {
+            button.Tints = new ColorTints { Highlighted = Color.White, Pressed = Color.White };
+        }
+    }
+
+    // ----- dialogs -----
+
+    private static void BuildDialogs(Canvas_Main canvas, GameObject root)
+    {
+        canvas.SetPanle = Dialog(root, "SetPanle", "30002", null, ("30013", () => { canvas.CloseSetPanle(); canvas.ButtonCloseAudio(); }), (MainMenuText, canvas.backToMainUI));
+        canvas.RegardPanle = Dialog(root, "RegardPanle", "30003", "30040", ("30013", () => canvas.RegardPanle?.SetActive(false)));
+        canvas.QuitPanle = Dialog(root, "QuitPanle", "30030", "30031", ("30032", canvas.ExitGameImmedently), ("30033", () => canvas.QuitPanle?.SetActive(false)));
+        canvas.reLoginPanle = Dialog(root, "reLoginPanle", "30035", null, ("30036", canvas.reLogin));
+        canvas.YinSiPanle = Dialog(root, "YinSiPanle", "30020", "30021", ("30022", canvas.ConfirmYinSi));
+        canvas.OffLinePanle = Dialog(root, "OffLinePanle", "30035", null);
+    }
+
+    private static GameObject Dialog(GameObject root, string name, string titleId, string? bodyId, params (string lid, Action click)[] buttons)
+    {
+        var (panel, dialog) = ShadedPanel(root, name, "Dialog", 1400, 800, 320, "ui_panel_dialog", clickable: false);
+        Label(dialog.GameObject, "Title", titleId, 0, 50, 1400, 100, 60, Palette.Ink, TextAlign.Center);
+        if (bodyId != null)
+        {
+            Text body = Label(dialog.GameObject, "Text", bodyId, 140, 190, 1120, 400, 44, Palette.Ink, TextAlign.Center);
+            body.Wrap = true;
+            body.LineSpacing = 1.25f;
+        }
+        float width = buttons.Length * 360 + (buttons.Length - 1) * 60;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Button button = TextButton(dialog.GameObject, "Button" + i, buttons[i].lid, (1400 - width) / 2f + i * 420, 800 - 150, 360, 96, small: true);
+            button.OnClick.AddListener(buttons[i].click);
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // ----- loading, fade, flash screen -----
+
+    private static void BuildLoading(Canvas_Main canvas, GameObject root)
+    {
+        GameObject panel = canvas.loadingPanle ?? Element(root, "loadingPanle", 0, 0, 2560, 1440).GameObject;
+        panel.SetParent(root);
+        panel.SetAsLastSibling();
+        Stretch(panel);
+        panel.Layer = UiFactory.UiLayer;
+        Image image = panel.GetComponent<Image>() ?? panel.AddComponent<Image>();
+        image.Color = Palette.Ink;
+        Img(panel, "Bell", (2560 - 200) / 2f, (1440 - 350) / 2f, 200, 350, "ui_menu_video_bell_0", Color.White).RaycastTarget = false;
+        canvas.loadingPanle = panel;
+        panel.SetActive(false);
+    }
+
+    private static void BuildFade(Canvas_Main canvas, GameObject root)
+    {
+        GameObject fade = Full(root, "Fade", raycast: false, color: Color.Black);
+        UiAnim anim = fade.AddComponent<UiAnim>();
+        anim.Group.Alpha = 0f;
+        anim.Group.BlocksRaycasts = false;
+        float seconds = ConstPara.instance.FadeTime;
+        anim.Add("In", new UiClip(null, 1f, seconds));
+        anim.Add("Out", new UiClip(null, 0f, seconds));
+        canvas.fadeCanvasAtr = anim;
+    }
+
+    private static void BuildFlashScreen(Canvas_Main canvas, GameObject root)
+    {
+        GameObject flash = Full(root, "mobileFlashScreenPanle", raycast: true, color: Palette.Ink);
+        flash.SetActive(false);
+        Image card = Img(flash, "UI_bk_0_22", 0, 0, 2560, 1440, "ui_intro_studio", Color.White);
+        card.RaycastTarget = false;
+        Label(card.GameObject, "AndroidFlash", "30045", 0, 1200, 2560, 80, 40, Palette.Paper, TextAlign.Center);
+        flash.AddComponent<MobileFlashScreen>();
+        canvas.mobileFlashScreenPanle = flash;
+    }
+
+    // ----- pieces -----
+
+    /// <summary>A full-screen shade that takes the pointer (a button when clickable) with a framed picture centred across it.</summary>
+    private static (GameObject panel, Image frame) ShadedPanel(GameObject root, string name, string frameName, float w, float h, float y, string sprite, bool clickable)
+    {
+        GameObject panel = Full(root, name, raycast: true, color: Shade);
+        if (clickable)
+        {
+            panel.AddComponent<Button>();
+        }
+        Image frame = Img(panel, frameName, (2560 - w) / 2f, y, w, h, sprite, Color.White);
+        frame.RaycastTarget = false;
+        return (panel, frame);
+    }
+
+    private static GameObject Bare(GameObject root, string name, params string[] children)
+    {
+        GameObject o = Full(root, name, raycast: false);
+        foreach (string child in children)
+        {
+            Element(o, child, 0, 0, 2560, 1440).GameObject.SetActive(false);
+        }
+        o.SetActive(false);
+        return o;
+    }
+
+    private static GameObject Full(GameObject parent, string name, bool raycast, Color? color = null)
+    {
+        RectTransform rect = Element(parent, name, 0, 0, 0, 0);
+        rect.Stretch();
+        if (color is { } c || raycast)
+        {
+            Image image = rect.AddComponent<Image>();
+            image.Color = color ?? Color.White.WithAlpha(0f);
+            image.RaycastTarget = raycast;
+        }
+        return rect.GameObject;
+    }
+
+    private static void Stretch(GameObject o) => RectTransform.Ensure(o).Stretch();
+
+    private static RectTransform Element(GameObject parent, string name, float x, float y, float w, float h)
+    {
+        RectTransform rect = UiFactory.CreateElement(parent, name, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        return rect;
+    }
+
+    private static Image Img(GameObject parent, string name, float x, float y, float w, float h, string? sprite, Color color)
+    {
+        Image image = Element(parent, name, x, y, w, h).AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>A text placed in its parent; with a language id it shows that text and follows language changes.</summary>
+    private static Text Label(GameObject parent, string name, string? lid, float x, float y, float w, float h, float size, Color color, TextAlign align)
+    {
+        Text text = Element(parent, name, x, y, w, h).AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = color;
+        text.Align = align;
+        text.VerticalAlign = VerticalAlign.Middle;
+        text.RaycastTarget = false;
+        if (lid != null)
+        {
+            // Added while inactive, so its first showing already knows its id.
+            bool active = text.GameObject.ActiveSelf;
+            text.GameObject.SetActive(false);
+            text.AddComponent<ShowTextContent>().lid = lid;
+            text.GameObject.SetActive(active);
+        }
+        return text;
+    }
+
+    private static Button SpriteButton(GameObject parent, string name, float x, float y, float w, float h, string sprite)
+    {
+        Image image = Img(parent, name, x, y, w, h, sprite, Color.White);
+        Button button = image.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Tints = new ColorTints { Highlighted = new Color(255, 230, 190), Pressed = new Color(210, 190, 160) };
+        return button;
+    }
+
+    private static Button TextButton(GameObject parent, string name, string? lid, float x, float y, float w, float h, bool small, string? label = null)
+    {
+        Button button = SpriteButton(parent, name, x, y, w, h, small ? "ui_button_small_normal" : "ui_button_menu_normal");
+        Text text = Label(button.GameObject, "Text", lid, 0, 0, w, h, small ? 44 : 60, Palette.Paper, TextAlign.Center);
+        if (label != null)
+        {
+            text.Value = label;
+        }
+        return button;
+    }
+}

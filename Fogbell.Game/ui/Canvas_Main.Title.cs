@@ -1,0 +1,272 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The start-up and menu side of the interface root: the HUD buttons' wiring and the stored volume
+/// and brightness at start, consent on the phones, the title panel with its intro or main menu, new
+/// game, the save-slot list and loading a slot, the settings and About panels, return to the menu
+/// and quitting per platform.
+/// </summary>
+public sealed partial class Canvas_Main
+{
+    /// <summary>The language id of the message shown when a slot chosen in the list cannot be read.</summary>
+    public const string LoadFailedText = "30015";
+
+    /// <summary>How the main menu was last asked for (true: after the intro); none before.</summary>
+    public bool? startGameAsked;
+
+    protected override void Start()
+    {
+        SetPanle?.SetActive(false);
+        HintBut?.OnClick.AddListener(() => AdvertisingManager.instance?.InitHint());
+        BackPack?.OnClick.AddListener(() =>
+        {
+            isDown = !isDown;
+            BackPackDown(isDown);
+        });
+        NoteBookBut?.OnClick.AddListener(OpenNote);
+        RecallBut?.OnClick.AddListener(RecallDown);
+        // The stored brightness and volume (the settings panel's sliders come with the settings work).
+        Preferences? prefs = World.Services.Find<Preferences>();
+        PlatformInfo platform = GamePlatform.Of(World);
+        if (platform.IsWindows || platform.IsPhone)
+        {
+            AudioManager.instance?.LuminanceChange(prefs?.GetFloat("Luminance", platform.IsPhone ? 0.5f : 0.85f) ?? (platform.IsPhone ? 0.5f : 0.85f));
+        }
+        AudioManager.instance?.ALLAudioChange(prefs?.GetFloat("ALLAudio", 0.8f) ?? 0.8f);
+        setBut?.OnClick.AddListener(setDown);
+    }
+
+    /// <summary>Settles consent, then starts the platform SDK (at once on the desktop).</summary>
+    public void MainStart()
+    {
+        RuntimePlatform platform = GamePlatform.Of(World).Platform;
+        if (platform is not (RuntimePlatform.Android or RuntimePlatform.IPhonePlayer) || DataManager.Instance.prefs.GetInt("isConfirmYinSi", 0) != 0)
+        {
+            SDKManager.instance?.InitSdk();
+            return;
+        }
+        if (platform == RuntimePlatform.Android)
+        {
+            ConfirmYinSi();
+            return;
+        }
+        // iPhone: the consent panel waits for the player's confirmation.
+        YinSiPanle?.SetActive(true);
+    }
+
+    /// <summary>Stores consent, hides the consent panel and starts the SDK.</summary>
+    public void ConfirmYinSi()
+    {
+        DataManager.Instance.prefs.SetInt("isConfirmYinSi", 1);
+        YinSiPanle?.SetActive(false);
+        SDKManager.instance?.InitSdk();
+    }
+
+    /// <summary>Shows the title panel: the intro first (<paramref name="isNeedFlashScreen"/>) or the main menu at once.</summary>
+    public void StartGame(bool isNeedFlashScreen)
+    {
+        startGameAsked = isNeedFlashScreen;
+        PlatformInfo platform = GamePlatform.Of(World);
+        playPanle?.SetActive(false);
+        loginPanle?.SetActive(true);
+        GameObject? intro = loginPanle?.FindChild("LoginStart");
+        GameObject? menu = loginPanle?.FindChild("StartGame");
+        if (isNeedFlashScreen)
+        {
+            menu?.SetActive(false);
+            menu?.FindChild("FCM")?.SetActive(false);
+            intro?.SetActive(true);
+        }
+        else
+        {
+            intro?.SetActive(false);
+            menu?.SetActive(true);
+            menu?.FindChild("FCM")?.SetActive(platform.IsPhone);
+            menu?.GetComponent<UiAnim>()?.SetTrigger(MenuTrigger(platform));
+        }
+        if (platform.IsPhone)
+        {
+            AdvertisingManager.instance?.InitSDK();
+        }
+    }
+
+    /// <summary>Starts a new game in a new slot named by the current time.</summary>
+    public void NewGame()
+    {
+        DataManager data = DataManager.Instance;
+        GameLog.Info("new game");
+        data.NewPlayerData(data.newSaveName());
+        ClickOn(loginPanle);
+    }
+
+    /// <summary>Opens the save-slot list, built afresh from the save folder.</summary>
+    public void OpenSavePanle()
+    {
+        loadPanle?.SetActive(true);
+        ClickOn(loginPanle);
+        if (saveRoot == null)
+        {
+            return;
+        }
+        foreach (GameObject row in saveRoot.Children.ToArray())
+        {
+            World.DestroyImmediate(row);
+        }
+        List<SaveSlotInfo> slots = DataManager.Instance.listSaveSlots(true);
+        loadPanle?.Find("List/Empty")?.SetActive(slots.Count == 0);
+        if (savePrefab == null)
+        {
+            return;
+        }
+        DataManager data = DataManager.Instance;
+        foreach (SaveSlotInfo slot in slots)
+        {
+            GameObject row = savePrefab(saveRoot);
+            row.SetActive(true);
+            SaveSlotRow info = row.GetComponent<SaveSlotRow>() ?? row.AddComponent<SaveSlotRow>();
+            info.fileName = slot.name;
+            info.isDamaged = slot.isDamaged;
+            SetText(row.Find("Chapter"), slot.isDamaged ? data.getTextByLanguage("30012") : slot.chacpterName);
+            SetText(row.Find("Time"), slot.isDamaged ? string.Empty : slot.time);
+            if (slot.isDamaged)
+            {
+                CanvasBuilder.MarkDamaged(row);
+            }
+            string name = slot.name;
+            row.GetComponent<Button>()?.OnClick.AddListener(() => LoadSlot(name));
+        }
+    }
+
+    /// <summary>
+    /// Loads a slot chosen in the list. The file is read before anything of the current game is let go,
+    /// so a slot that cannot be read leaves the game (or the menu) as it was and says so in a hint line.
+    /// </summary>
+    public bool LoadSlot(string fileName)
+    {
+        ClickOn(loginPanle);
+        if (!DataManager.Instance.LoadPlayerData(fileName, false))
+        {
+            OpenHintLine(DataManager.Instance.getTextByLanguage(LoadFailedText), string.Empty);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Closes the save-slot list.</summary>
+    public void CloseSavePanle()
+    {
+        loadPanle?.SetActive(false);
+        ClickOff(loginPanle);
+    }
+
+    /// <summary>Opens the settings from the title.</summary>
+    public void SetGame()
+    {
+        isHome = true;
+        SetPanle?.SetActive(true);
+        ClickOn(loginPanle);
+    }
+
+    /// <summary>Opens the settings during a game (the HUD button; Escape on the desktop).</summary>
+    public void setDown()
+    {
+        isHome = false;
+        SetPanle?.SetActive(true);
+        ToolUIManager.isCanCtr = false;
+        ClickOn(setBut?.GameObject);
+        if (TutorialsManager.instance is { isTutorials: true } tutorials)
+        {
+            tutorials.TutorialsEnd();
+        }
+    }
+
+    /// <summary>Closes the settings; in a game tool dragging comes back.</summary>
+    public void CloseSetPanle()
+    {
+        SetPanle?.SetActive(false);
+        if (!isHome)
+        {
+            ToolUIManager.isCanCtr = true;
+        }
+    }
+
+    /// <summary>Opens the About panel.</summary>
+    public void RegardGame()
+    {
+        RegardPanle?.SetActive(true);
+        ClickOn(loginPanle);
+    }
+
+    /// <summary>The quit button: the SDK's exit dialog on Android, quit at once elsewhere.</summary>
+    public void ExitGame()
+    {
+        if (GamePlatform.Of(World).Platform == RuntimePlatform.Android)
+        {
+            SDKManager.instance?.showExitTips();
+            return;
+        }
+        ExitGameImmedently();
+    }
+
+    public void ExitGameImmedently()
+    {
+        GameLog.Info("quit");
+        World.Services.Find<ApplicationState>()?.RequestQuit();
+    }
+
+    public void reLogin()
+    {
+        SDKManager.instance?.reLogin();
+        reLoginPanle?.SetActive(false);
+    }
+
+    /// <summary>Saves the game into a new slot (the settings' save-as).</summary>
+    public void newSaveData() => DataManager.Instance.otherSavePlayerData();
+
+    /// <summary>Back to the main menu (the settings' return button).</summary>
+    public void backToMainUI()
+    {
+        SetPanle?.SetActive(false);
+        MainManager.instance?.BackToMainMeau();
+    }
+
+    public void ButtonOpenAudio() => ClickOn(GameObject);
+
+    public void ButtonCloseAudio() => ClickOff(GameObject);
+
+    public void Appointment()
+    {
+    }
+
+    /// <summary>The recall button: the log of the lines seen, or the hint "1828" when none was.</summary>
+    public void RecallDown()
+    {
+        if (DataManager.Instance.save is not { thinkTalks.Count: > 0 })
+        {
+            OpenHintLine(DataManager.Instance.getTextByLanguage("1828"), string.Empty);
+            return;
+        }
+        RecallPanle?.SetActive(true);
+        RecallPanle?.GetComponent<Recall>()?.InitRecall();
+    }
+
+    private static void ClickOn(GameObject? on)
+    {
+        if (on != null)
+        {
+            AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, on, "click_addtive");
+        }
+    }
+
+    private static void ClickOff(GameObject? on)
+    {
+        if (on != null)
+        {
+            AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, on, "click_passive");
+        }
+    }
+}

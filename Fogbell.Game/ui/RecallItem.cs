@@ -1,0 +1,22 @@
+using Fogbell.Engine;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game;
+
+/// <summary>One row of the recall log: a talk line's text in the current language.</summary>
+public sealed class RecallItem : Component
+{
+    /// <summary>The language-table id of the line.</summary>
+    public string languageID = string.Empty;
+
+    /// <summary>Shows the line's text in the current language.</summary>
+    public void RecallTextChange()
+    {
+        if (GameObject.GetComponentInChildren<Text>(true) is { } text)
+        {
+            DataManager data = DataManager.Instance;
+            text.Language = ShowTextContent.FontLanguage(data.language);
+            text.Value = data.languageModles.TryGetValue(languageID, out LanguageModle? row) ? row.getContent(data.language) : string.Empty;
+        }
+    }
+}

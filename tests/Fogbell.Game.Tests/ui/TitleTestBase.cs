@@ -1,0 +1,63 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game.Tests.UI;
+
+/// <summary>
+/// The shipped game from its title screen on the headless host: the tables and the interface's texts,
+/// the chapter bundles, a data folder of the test's own, and clicks on the interface's controls at
+/// their places on the screen.
+/// </summary>
+public abstract class TitleTestBase : GameTestBase
+{
+    protected HeadlessHost Host { get; } = new();
+
+    protected MainManager Hub { get; private set; } = null!;
+
+    protected static Canvas_Main Canvas => Canvas_Main.instance!;
+
+    protected void Boot(RuntimePlatform platform = RuntimePlatform.WindowsPlayer, ConstPara.Language language = ConstPara.Language.English)
+    {
+        FlowStatics.ResetAll();
+        LoadShippedContent();
+        string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
+        Host.World.Services.Set(new DataFolders(Folder, streaming));
+        Host.World.Services.Set(new PlatformInfo(platform));
+        Data.platform = platform;
+        BundleLoader.For(Host.World).SetSourceAssetBundleURL(streaming + "/");
+        Data.exchangeLanguage(language);
+        Hub = TitleScreen.Start(Host.World, JSONParser.contentRoot);
+        Host.Step();
+    }
+
+    /// <summary>Steps until the main menu is up after the intro.</summary>
+    protected void WaitForMenu()
+    {
+        GameObject menu = Canvas.loginPanle!.FindChild("StartGame")!;
+        Assert.True(Host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 600), "the main menu never came up");
+    }
+
+    /// <summary>Boots on the desktop and starts a new game from the main menu, as the player does.</summary>
+    protected void StartFromMenu(ConstPara.Language language = ConstPara.Language.English)
+    {
+        Boot(language: language);
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60), string.Join("\n", Log));
+    }
+
+    /// <summary>A click on the middle of a control, as the player makes it.</summary>
+    protected void Click(GameObject target)
+    {
+        Assert.True(target.ActiveInHierarchy, $"{target.Name} is not on the screen");
+        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+        Host.Step();
+        Host.Input(InputEvent.MouseUp(MouseButton.Left, at));
+        Host.Step();
+    }
+
+    protected GameObject MenuButton(string name) => Canvas.loginPanle!.Find("StartGame/" + name)!;
+}

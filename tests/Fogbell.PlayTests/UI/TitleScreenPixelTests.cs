@@ -1,0 +1,164 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Raylib;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+using Fogbell.Game;
+
+namespace Fogbell.PlayTests.UI;
+
+/// <summary>
+/// The shipped game from its start-up, drawn through Raylib in a 1280 x 720 window (under Xvfb with
+/// Mesa's software renderer on CI) and driven by clicks alone, in each of the three languages: the
+/// desktop intro, the main menu, the load list with a saved game, and a talk line of chapter 1. Each
+/// screenshot is compared with its reference in References/title (made on that renderer); the
+/// screenshots stay in play-output/ and go to FOGBELL_CI_OUTPUT when a CI run sets it. Until the
+/// player walks to a point by input, the talk's point is started as the player's interaction would.
+/// </summary>
+[Collection(WindowedInProcessCollection.Name)]
+public class TitleScreenPixelTests
+{
+    private const int ChannelThreshold = 40;
+    private const double Tolerance = 0.01;
+
+    private static readonly (ConstPara.Language Language, string Tag)[] Languages =
+    [
+        (ConstPara.Language.SimplifiedChinese, "zh-CN"),
+        (ConstPara.Language.TraditionalChinese, "zh-TW"),
+        (ConstPara.Language.English, "en"),
+    ];
+
+    [DisplayFact]
+    public void TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage()
+    {
+        var folder = DesktopProcess.OutputFolder(nameof(TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage));
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string data = Path.Combine(folder, "data");
+        var warnings = new List<string>();
+        var log = new Logger(consoleOutput: false);
+        log.MessageLogged += m => { lock (warnings) warnings.Add(m.Text); };
+        var shots = new List<string>();
+        TestWindow.Run(1280, 720, warnings.Add, window =>
+        {
+            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
+            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
+            sprites.AddFolder(Path.Combine(content, "sprites"));
+            sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
+            var host = new HeadlessHost(null, log);
+            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
+            renderer.Install(host.World);
+            GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(data), PlatformInfo.Desktop, new DeviceLanguage("zh-CN"));
+            GameBoot boot = GameBoot.Start(host.World, content);
+            try
+            {
+                TitleScreen.Start(host.World, content);
+                var play = new Player(host, window, folder, shots);
+                foreach (var (language, tag) in Languages)
+                {
+                    play.Language(language, tag);
+                }
+            }
+            finally
+            {
+                boot.Shutdown();
+            }
+        });
+
+        Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));
+        var problems = new List<string>();
+        foreach (string shot in shots)
+        {
+            KeepForCi(shot);
+            string reference = Path.Combine(AppContext.BaseDirectory, "References", "title", Path.GetFileName(shot));
+            if (!File.Exists(reference))
+            {
+                problems.Add($"no reference for {Path.GetFileName(shot)}");
+                continue;
+            }
+            double share = PngImage.Load(shot).DifferingShare(PngImage.Load(reference), ChannelThreshold);
+            if (share >= Tolerance)
+            {
+                problems.Add($"{Path.GetFileName(shot)}: {share:P2} of the pixels differ from the reference");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems) + $"\n(see {folder})");
+    }
+
+    /// <summary>Plays the title screens of one language through clicks and keeps their screenshots.</summary>
+    private sealed class Player(HeadlessHost host, RaylibWindow window, string folder, List<string> shots)
+    {
+        private static Canvas_Main Canvas => Canvas_Main.instance!;
+
+        public void Language(ConstPara.Language language, string tag)
+        {
+            DataManager.Instance.exchangeLanguage(language);
+            // The intro plays again in this language (at start-up it plays once, in the device's).
+            Canvas.StartGame(true);
+            host.Step(100);
+            Shot($"intro-{tag}.png");
+            GameObject menu = Canvas.loginPanle!.FindChild("StartGame")!;
+            Assert.True(host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 600), "the main menu never came up");
+            host.Step(2);
+            Shot($"menu-{tag}.png");
+
+            // A new game, Uncle's first line typed and completed by a click.
+            Click(menu.FindChild("NewGame")!);
+            Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 120), "the new game did not start");
+            MainManager.instance!.interactPoints["150"].StartInteract();
+            host.Step(2);
+            GameObject box = Canvas.talkingPanle!.FindChild("TalkingBk")!;
+            Click(box);
+            host.Step(2);
+            Shot($"talk-{tag}.png");
+            for (int i = 0; i < 8 && StageManager.instance!.stage != null; i++)
+            {
+                Click(box);
+            }
+            Assert.Null(StageManager.instance!.stage);
+
+            // Back to the menu: the load list shows the game just saved.
+            MainManager.instance.BackToMainMeau();
+            host.Step(60);
+            Click(menu.FindChild("Continue")!);
+            host.Step(3);
+            Assert.NotEmpty(Canvas.saveRoot!.Children);
+            Shot($"load-{tag}.png");
+            Click(Canvas.loadPanle!.Find("List/Back")!);
+            // Every new game has its own slot; the next language's list shows one row again.
+            foreach (string file in Directory.GetFiles(DataManager.Instance.saveFolder))
+            {
+                File.Delete(file);
+            }
+        }
+
+        private void Click(GameObject target)
+        {
+            Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+            host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+            host.Step();
+            host.Input(InputEvent.MouseUp(MouseButton.Left, at));
+            host.Step();
+        }
+
+        private void Shot(string name)
+        {
+            string path = Path.Combine(folder, name);
+            window.RequestScreenshot(path);
+            host.Step();
+            Assert.True(File.Exists(path), $"no screenshot at {path}");
+            shots.Add(path);
+        }
+    }
+
+    private static void KeepForCi(string shot)
+    {
+        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
+        if (!string.IsNullOrEmpty(ci))
+        {
+            Directory.CreateDirectory(ci);
+            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Fogbell.PlayTests.Rendering3D;
+using Fogbell.PlayTests.UI;
+
+namespace Fogbell.PlayTests;
+
+/// <summary>
+/// The test assembly run as a program, so a test can draw in a window of its own process
+/// (<see cref="WindowChild"/>): <c>dotnet Fogbell.PlayTests.dll --window-test NAME ARGS...</c> runs
+/// the drawing routine NAME with ARGS and exits 0, or prints the exception and exits 1; an unknown
+/// or missing name exits 2. The test runner loads the assembly without this entry point.
+/// </summary>
+public static class WindowTestProgram
+{
+    public const string Option = "--window-test";
+
+    /// <summary>The drawing routines by name; each opens its own window.</summary>
+    private static readonly Dictionary<string, Action<string[]>> Routines = new(StringComparer.Ordinal)
+    {
+        [Scene3DPixelTests.Routine] = Scene3DPixelTests.Draw,
+        [SettingsPanelPixelTests.Routine] = SettingsPanelPixelTests.Draw,
+        [PlayerPuppetContactSheetTests.Routine] = PlayerPuppetContactSheetTests.Draw,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2 || args[0] != Option || !Routines.TryGetValue(args[1], out var routine))
+        {
+            Console.Error.WriteLine($"Usage: {Option} NAME ARGS... where NAME is one of: {string.Join(", ", Routines.Keys)}.");
+            return 2;
+        }
+        try
+        {
+            routine(args[2..]);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+}

@@ -128,6 +128,8 @@ public sealed class HubServiceTests : TitleTestBase
     public void TheRecallButtonBeforeAnyLineGivesItsHintAndNoPanel()
     {
         StartFromMenu();
+        PlayOutOpeningStage();
+        Data.save!.thinkTalks.Clear(); // no line seen yet
         Click(Canvas.RecallBut!.GameObject);
         Assert.False(Canvas.RecallPanle!.ActiveSelf);
         Assert.Equal((Data.getTextByLanguage("1828"), string.Empty), Canvas.hintLines[^1]);

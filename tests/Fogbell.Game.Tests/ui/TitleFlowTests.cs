@@ -64,6 +64,7 @@ public sealed class TitleFlowTests : TitleTestBase
     public void TheRecallLogShowsTheNewestTenAndLoadsOlderOnesWhenPulledPastTheTop()
     {
         StartFromMenu();
+        PlayOutOpeningStage();
         List<string> ids = Data.languageModles.Keys.Where(k => k.StartsWith("200", StringComparison.Ordinal) || k.StartsWith("100", StringComparison.Ordinal)).Take(25).ToList();
         Assert.Equal(25, ids.Count);
         Data.save!.thinkTalks.Clear();

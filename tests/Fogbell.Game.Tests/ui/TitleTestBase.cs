@@ -48,6 +48,20 @@ public abstract class TitleTestBase : GameTestBase
         Assert.True(Host.StepUntil(() => Hub.Scene != null, 60), string.Join("\n", Log));
     }
 
+    /// <summary>
+    /// Plays out the stage that a new game starts by itself (the arrival lesson in the courtyard),
+    /// answering each talk line as the player would, so a test starts from free play.
+    /// </summary>
+    protected void PlayOutOpeningStage()
+    {
+        for (int frame = 0; frame < 900 && (StageManager.instance?.stage != null || frame < 30); frame++)
+        {
+            if (Canvas.talkingID != null) Canvas.PlayTalkingNext();
+            else Host.Step();
+        }
+        Assert.True(StageManager.instance?.stage == null, "the opening stage did not end\n" + string.Join("\n", Log));
+    }
+
     /// <summary>A click on the middle of a control, as the player makes it.</summary>
     protected void Click(GameObject target)
     {

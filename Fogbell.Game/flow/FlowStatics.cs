@@ -9,6 +9,10 @@ internal static class FlowStatics
     {
         foreach (Type type in typeof(FlowStatics).Assembly.GetTypes())
         {
+            if (type.ContainsGenericParameters)
+            {
+                continue;  // an open base such as PuzzleManager<T>: its closed forms are reset themselves
+            }
             for (Type? t = type.BaseType; t != null; t = t.BaseType)
             {
                 if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(InstanceComponent<>))

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Input;
+using Fogbell.Engine.Physics;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The rules every close-up puzzle shares: whether it is already solved, when its skip button shows and
+/// what a click on it does, and how a tap, a drag and a release are read on each platform. The rules
+/// are plain functions of the platform, the difficulty and the progress, so they are tested as tables.
+/// </summary>
+public static class PuzzleFrame
+{
+    /// <summary>Whether puzzle <paramref name="sgid"/> is in the player's finished puzzles.</summary>
+    public static bool IsFinished(int sgid) =>
+        DataManager.Instance.player?.finishedSmallGame.Contains(sgid.ToString(CultureInfo.InvariantCulture)) == true;
+
+    /// <summary>
+    /// Whether an unsolved puzzle keeps the skip button its scene shows at start: everywhere but on the
+    /// desktop in the immersion difficulty (platforms that take no puzzle input keep the scene's look).
+    /// </summary>
+    public static bool KeepsSkipAtStart(PlatformInfo platform, ConstPara.difficultyMode difficulty) =>
+        !(platform.IsWindows && difficulty == ConstPara.difficultyMode.chenjin);
+
+    /// <summary>Whether a skip button shown later (when play begins) is shown: on phones, or on the desktop in the story difficulty.</summary>
+    public static bool ShowsSkipWhenPlayBegins(PlatformInfo platform, ConstPara.difficultyMode difficulty) =>
+        platform.IsPhone || (platform.IsWindows && difficulty == ConstPara.difficultyMode.juqing);
+
+    /// <summary>What the skip button's click does on this platform in this difficulty.</summary>
+    public static SkipRoute SkipRouteOf(PlatformInfo platform, ConstPara.difficultyMode difficulty) =>
+        platform.IsPhone ? SkipRoute.RewardVideo
+        : platform.IsWindows && difficulty == ConstPara.difficultyMode.juqing ? SkipRoute.OwnSkip
+        : SkipRoute.Nothing;
+
+    /// <summary>The save's difficulty, or the immersion one when no game is loaded.</summary>
+    public static ConstPara.difficultyMode Difficulty => DataManager.Instance.save?.difficulty ?? ConstPara.difficultyMode.chenjin;
+
+    /// <summary>
+    /// The screen position of this frame's tap: on phones exactly one touch, in its began phase; on the
+    /// desktop the left button going down. Other platforms read no taps.
+    /// </summary>
+    public static Vector2? Tap(World world)
+    {
+        PlatformInfo platform = GamePlatform.Of(world);
+        InputService input = InputService.Of(world);
+        if (platform.IsPhone)
+        {
+            return input.TouchCount == 1 && input.GetTouch(0) is { Phase: TouchPhase.Began } touch ? touch.Position : null;
+        }
+        return platform.IsWindows && input.GetMouseButtonDown(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>The pointer of a drag that goes on this frame (the single touch moving, or the left button held), or none.</summary>
+    public static Vector2? Drag(World world)
+    {
+        PlatformInfo platform = GamePlatform.Of(world);
+        InputService input = InputService.Of(world);
+        if (platform.IsPhone)
+        {
+            return input.TouchCount == 1 && input.GetTouch(0) is { Phase: TouchPhase.Moved or TouchPhase.Stationary } touch ? touch.Position : null;
+        }
+        return platform.IsWindows && input.GetMouseButton(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>Whether a drag ends this frame (the single touch ending, or the left button going up).</summary>
+    public static bool Released(World world)
+    {
+        PlatformInfo platform = GamePlatform.Of(world);
+        InputService input = InputService.Of(world);
+        if (platform.IsPhone)
+        {
+            return input.TouchCount == 1 && input.GetTouch(0).Phase == TouchPhase.Ended;
+        }
+        return platform.IsWindows && input.GetMouseButtonUp(MouseButton.Left);
+    }
+
+    /// <summary>The world point under a screen position, through the main camera, or none without one.</summary>
+    public static Vector2? WorldPoint(World world, Vector2 screen)
+    {
+        if (world.FindWithTag("MainCamera")?.GetComponent<Camera>() is not { } camera)
+        {
+            return null;
+        }
+        Vector3 p = camera.ScreenToWorldPoint(screen);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The objects whose 2D colliders lie under a screen position, topmost collider first as the physics lists them.</summary>
+    public static IEnumerable<GameObject> HitsAt(World world, Vector2 screen)
+    {
+        if (WorldPoint(world, screen) is not { } point)
+        {
+            yield break;
+        }
+        foreach (Collider2D hit in PhysicsWorld2D.Of(world).OverlapPointAll(point))
+        {
+            yield return hit.GameObject;
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using Fogbell.Engine;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The base of a close-up puzzle's manager. It knows its puzzle id through the scene's
+/// <see cref="FirstPersonScene"/>, shows the solved view when the player's progress holds the id, applies
+/// the skip-button rule at start, arms the desktop text hint while it is enabled, and reports a
+/// solution or a skip through <see cref="GameManager.FinishGame"/>. A visit finishes once: after the
+/// first finish (or on a solved entry) every later solution or skip does nothing, so the story point
+/// that follows a puzzle never plays twice.
+/// </summary>
+public abstract class PuzzleManager<T> : InstanceComponent<T>
+    where T : PuzzleManager<T>
+{
+    public FirstPersonScene? firstPersonScene;
+    public GameObject? SkipBut;
+    public GameObject? ResetBut;
+    public GameObject? GameTextHintBut;
+
+    /// <summary>The puzzle was already solved when the scene opened.</summary>
+    public bool isSolvedOnEntry { get; private set; }
+
+    /// <summary>This visit has finished (solved, skipped or solved on entry); input is off.</summary>
+    public bool isFinished { get; private set; }
+
+    /// <summary>The puzzle id (a <see cref="ConstPara.smallGame"/>), −1 without a scene.</summary>
+    public int sgid => firstPersonScene?.sgid ?? -1;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        firstPersonScene ??= GameObject.GetComponentInParent<FirstPersonScene>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (GamePlatform.Of(World).IsWindows)
+        {
+            Canvas_Main.instance?.FlashGameStart(sgid, GameTextHintBut);
+        }
+        else
+        {
+            GameTextHintBut?.SetActive(false);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (GamePlatform.Of(World).IsWindows)
+        {
+            Canvas_Main.instance?.FlashGameEnd(GameTextHintBut);
+        }
+    }
+
+    protected override void Start()
+    {
+        isSolvedOnEntry = PuzzleFrame.IsFinished(sgid);
+        if (isSolvedOnEntry)
+        {
+            isFinished = true;
+            HideButtons();
+            ShowSolved();
+            return;
+        }
+        if (!PuzzleFrame.KeepsSkipAtStart(GamePlatform.Of(World), PuzzleFrame.Difficulty))
+        {
+            SkipBut?.SetActive(false);
+        }
+        StartPlay();
+    }
+
+    /// <summary>The skip button's click: the own skip on the desktop in the story difficulty, a rewarded video on phones, else nothing.</summary>
+    public void SkipDown()
+    {
+        if (isFinished)
+        {
+            return;
+        }
+        switch (PuzzleFrame.SkipRouteOf(GamePlatform.Of(World), PuzzleFrame.Difficulty))
+        {
+            case SkipRoute.OwnSkip:
+                GameSkip();
+                break;
+            case SkipRoute.RewardVideo:
+                AdvertisingManager.instance?.OnClickRewardVideoAD([ConstPara.adAwardType.gameSkip, (ConstPara.smallGame)sgid]);
+                break;
+        }
+    }
+
+    /// <summary>Puts the puzzle in its solved end state and reports the skip; does nothing once the visit has finished.</summary>
+    public void GameSkip()
+    {
+        if (isFinished)
+        {
+            return;
+        }
+        ShowSkipped();
+        Finish(false);
+    }
+
+    /// <summary>Reports the end of the puzzle once: input off, skip and reset hidden, then <see cref="GameManager.FinishGame"/>.</summary>
+    protected void Finish(bool isSkipFinsh)
+    {
+        if (isFinished)
+        {
+            return;
+        }
+        isFinished = true;
+        HideButtons();
+        GameManager.instance?.FinishGame(sgid, isSkipFinsh);
+    }
+
+    /// <summary>Shows the pieces in their solved places with input off (a solved entry).</summary>
+    protected abstract void ShowSolved();
+
+    /// <summary>Puts the pieces in their solved places for a skip.</summary>
+    protected abstract void ShowSkipped();
+
+    /// <summary>Wires the unsolved puzzle for play, after the skip-button rule.</summary>
+    protected virtual void StartPlay()
+    {
+    }
+
+    private void HideButtons()
+    {
+        SkipBut?.SetActive(false);
+        ResetBut?.SetActive(false);
+    }
+}

@@ -79,6 +79,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                     return 1; // the start-up has logged what is wrong with the content
                 }
 
+                // The platform manager: the SDK start on phones (the stand-in host here), the title's start.
+                SDKManager.Install(world, tablesLoaded: true);
                 DemoScene.Build(world, content, options);
                 // Until the title screen exists, Enter on the demo scene starts a new game of chapter 1.
                 TitleStandIn.Install(world, Path.Combine(content, "sprites"));

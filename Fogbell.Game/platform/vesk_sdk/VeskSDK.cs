@@ -26,14 +26,7 @@ public sealed class VeskSDK : VeskSDKApi<VeskSDK.VeskSDKClient>
     }
 
     /// <summary>Puts the receiver (when it is made) in <paramref name="host"/>, and lets the stand-in host send its results there.</summary>
-    public static void Attach(World host)
-    {
-        world = host;
-        if (Invoker.Client is VeskSDKClientEditor standIn)
-        {
-            standIn.world = host;
-        }
-    }
+    public static void Attach(World host) => world = host;
 
     public static new string? invoke(string? apiName, VeskParam? param, VeskBack? callback)
     {

@@ -23,7 +23,7 @@ public sealed class VeskSDKClientEditor : VeskClient
         VeskUtil.Log("no Java host in this build: the stand-in host answers the SDK");
     }
 
-    /// <summary>The world whose messages carry the results; set by <see cref="VeskSDK.Attach"/>.</summary>
+    /// <summary>The world whose messages carry the results; the facade's (<see cref="VeskSDK.Attach"/>) when not set.</summary>
     public World? world;
 
     /// <summary>The answers of the stand-in, which tests and runs may change (code and message by api).</summary>
@@ -55,9 +55,10 @@ public sealed class VeskSDKClientEditor : VeskClient
     internal void Deliver(VeskResult result)
     {
         string text = result.toJson();
-        if (world != null && callbackObject != null && callbackFunc != null)
+        World? target = world ?? VeskSDK.world;
+        if (target != null && callbackObject != null && callbackFunc != null)
         {
-            MainThreadMessages.Of(world).Send(callbackObject, callbackFunc, text);
+            MainThreadMessages.Of(target).Send(callbackObject, callbackFunc, text);
         }
         else
         {

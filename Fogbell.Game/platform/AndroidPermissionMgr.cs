@@ -7,7 +7,7 @@ namespace Fogbell.Game;
 /// Asks Android for a fixed list of permissions, one after another, then starts the SDK
 /// (<see cref="SDKManager.tureInitSdk"/> or <see cref="SDKManager.firstInit"/>). Nothing in the game
 /// starts it; a scene may call <see cref="Init"/>. Each permission is asked for once and then checked
-/// again every <c>time</c> seconds; one the player has not granted after <see cref="GiveUpSeconds"/>
+/// again every <c>time</c> seconds; one the player has not granted <see cref="GiveUpSeconds"/> after the request
 /// is passed over, so a refusal for good (or a permission Android never grants at run time) cannot
 /// hold the chain, and the SDK, back for ever. The permissions are the world's
 /// <see cref="IAndroidPermissions"/> service, or a stand-in that grants every request.
@@ -24,7 +24,7 @@ public sealed class AndroidPermissionMgr : InstanceComponent<AndroidPermissionMg
     public bool isNeedNextInit;
 
     private IAndroidPermissions? permissions;
-    private float waited;
+    private double askedAt;
 
     /// <summary>The permissions asked; the world's service, else a stand-in.</summary>
     public IAndroidPermissions Permissions => permissions ??= World.Services.Find<IAndroidPermissions>() ?? new StandInPermissions();
@@ -67,7 +67,7 @@ public sealed class AndroidPermissionMgr : InstanceComponent<AndroidPermissionMg
             index++;
             type = permissionList[index];
         }
-        waited = 0;
+        askedAt = Time.UnscaledTimeAsDouble;
         onRequestCameraPermissionCallback(type, time);
         Permissions.Request(type);
     }
@@ -80,9 +80,8 @@ public sealed class AndroidPermissionMgr : InstanceComponent<AndroidPermissionMg
         do
         {
             yield return new WaitForSeconds(time);
-            waited += time;
         }
-        while (!Permissions.IsGranted(type) && waited < GiveUpSeconds);
+        while (!Permissions.IsGranted(type) && Time.UnscaledTimeAsDouble - askedAt < GiveUpSeconds);
         if (!Permissions.IsGranted(type))
         {
             GameLog.Info("权限未获得,跳过: " + type);

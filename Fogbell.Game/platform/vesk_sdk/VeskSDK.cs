@@ -47,6 +47,7 @@ public sealed class VeskSDK : VeskSDKApi<VeskSDK.VeskSDKClient>
         VeskCallbackHolder.Instance = null;
         VeskInvoker.ObserveOnInvoke = null;
         VeskInvoker.ObserveOnCallback = null;
+        VeskSDKClientAndroid.JavaClasses = null;
     }
 
     /// <summary>The client of the facade: the Android client, adding nothing.</summary>

@@ -1,127 +1,165 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Fogbell.Engine.Platform;
 
 namespace Fogbell.Desktop;
 
-/// <summary>Reads the desktop command line. Every fault throws a <see cref="CommandLineException"/> naming the option.</summary>
+/// <summary>
+/// Reads the desktop command line through System.CommandLine (so `--opt value`, `--opt=value` and
+/// repeated `--screenshot` all work, and the help text is generated from the options below). Every
+/// fault throws a <see cref="CommandLineException"/> naming the option.
+/// </summary>
 public static class DesktopOptionsParser
 {
-    public const string Usage = """
-        Usage: Fogbell [options]
-          --frames N                 quit after N frames
-          --screenshot FRAME:PATH    save the window as a PNG after frame FRAME is drawn (repeatable)
-          --input FILE               replay timed key, mouse and touch events from FILE instead of the devices
-          --data-dir DIR             folder for saves and preferences
-          --platform NAME            windows (default), android, iphone or editor
-          --language TAG             the device language the game sees, e.g. zh-CN, zh-TW, en
-          --headless                 run without a window (needs --frames)
-          --window-size WxH          window size in pixels (default 1280x720)
-          --help                     show this text
-        """;
+    private static readonly Option<string> FramesOption = new("--frames") { HelpName = "N", Description = "quit after N frames" };
+
+    private static readonly Option<string[]> ScreenshotOption = new("--screenshot")
+    {
+        HelpName = "FRAME:PATH",
+        Description = "save the window as a PNG after frame FRAME is drawn (repeatable)",
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = false,
+    };
+
+    private static readonly Option<string> InputOption = new("--input")
+    {
+        HelpName = "FILE",
+        Description = "replay timed key, mouse and touch events from FILE instead of the devices",
+    };
+
+    private static readonly Option<string> DataDirOption = new("--data-dir") { HelpName = "DIR", Description = "folder for saves, preferences and the log files" };
+
+    private static readonly Option<string> PlatformOption = new("--platform")
+    {
+        HelpName = "NAME",
+        Description = "the platform the game believes it runs on: windows (default, the desktop player), android, iphone or editor",
+    };
+
+    private static readonly Option<string> LanguageOption = new("--language")
+    {
+        HelpName = "TAG",
+        Description = "the device language the game sees, e.g. zh-CN, zh-TW, en",
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "run without a window (needs --frames; no screenshots)",
+        Arity = ArgumentArity.Zero,
+    };
+
+    private static readonly Option<string> WindowSizeOption = new("--window-size")
+    {
+        HelpName = "WxH",
+        Description = "window size in pixels (default 1280x720)",
+    };
+
+    // "@file" stays an ordinary (unknown) word: nothing on the command line reads other files into it.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
+    private static readonly RootCommand Command = BuildCommand();
+
+    /// <summary>The generated help: usage line and one line per option.</summary>
+    public static string Usage { get; } = WriteHelp();
+
+    private static RootCommand BuildCommand()
+    {
+        var command = new RootCommand("Fogbell, a narrative puzzle-adventure.")
+        {
+            FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, HeadlessOption, WindowSizeOption,
+        };
+        // Only the options above: no version option, no [directives].
+        foreach (var version in command.Options.OfType<VersionOption>().ToList()) command.Options.Remove(version);
+        command.Directives.Clear();
+        return command;
+    }
+
+    private static string WriteHelp()
+    {
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        Command.Parse(["--help"], Configuration).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString().TrimEnd();
+    }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new DesktopOptions();
-        var shots = new List<(int, string)>();
-        for (int i = 0; i < args.Count; i++)
+        var result = Command.Parse(args, Configuration);
+        if (result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive)
+            throw new CommandLineException($"Unknown option '{directive.Value}'.");
+        if (result.UnmatchedTokens.Count > 0)
+            throw new CommandLineException($"Unknown option '{result.UnmatchedTokens[0]}'.");
+        // "--frames --headless" is a missing value, not the frame count "--headless".
+        foreach (var option in (Option[])[FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, WindowSizeOption])
+            if (result.GetResult(option) is { Implicit: false } given
+                && (given.Tokens.Count == 0 || given.Tokens.Any(t => t.Value.StartsWith("--", StringComparison.Ordinal))))
+                throw new CommandLineException($"{option.Name} needs a value.");
+        if (result.Errors.Count > 0)
+            throw new CommandLineException(result.Errors[0].Message);
+
+        var options = new DesktopOptions { ShowHelp = result.Action is System.CommandLine.Help.HelpAction, Headless = result.GetValue(HeadlessOption) };
+        if (result.GetValue(FramesOption) is { } frames)
+            options = options with { Frames = PositiveInt(frames, "--frames") };
+        options = options with { Screenshots = [.. (result.GetValue(ScreenshotOption) ?? []).Select(Screenshot)] };
+        if (result.GetValue(InputOption) is { } input)
         {
-            string arg = args[i];
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--") && eq > 2) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
-            string Value()
-            {
-                if (inline is not null) return inline;
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--"))
-                    throw new CommandLineException($"{arg} needs a value.");
-                return args[++i];
-            }
-            switch (arg)
-            {
-                case "--frames":
-                    options = options with { Frames = PositiveInt(Value(), arg) };
-                    break;
-                case "--screenshot":
-                {
-                    var v = Value();
-                    int colon = v.IndexOf(':');
-                    if (colon <= 0 || colon == v.Length - 1)
-                        throw new CommandLineException($"--screenshot takes FRAME:PATH (for example 60:shot.png), not '{v}'.");
-                    int frame = PositiveInt(v[..colon], "--screenshot frame");
-                    var path = v[(colon + 1)..];
-                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        throw new CommandLineException($"--screenshot writes PNG files; '{path}' does not end in .png.");
-                    shots.Add((frame, path));
-                    break;
-                }
-                case "--input":
-                {
-                    var path = Value();
-                    if (!File.Exists(path)) throw new CommandLineException($"--input: the file '{path}' does not exist.");
-                    options = options with { InputFile = path };
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var dir = Value();
-                    if (dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || dir.Trim().Length == 0)
-                        throw new CommandLineException($"--data-dir: '{dir}' is not a folder path.");
-                    if (File.Exists(dir)) throw new CommandLineException($"--data-dir: '{dir}' is a file, not a folder.");
-                    options = options with { DataDir = dir };
-                    break;
-                }
-                case "--platform":
-                {
-                    var p = Value();
-                    var platform = PlatformInfo.Parse(p, out var error);
-                    if (platform is null) throw new CommandLineException(error ?? $"Unknown --platform value '{p}'.");
-                    options = options with { Platform = p.Trim().ToLowerInvariant(), PlatformInfo = platform };
-                    break;
-                }
-                case "--language":
-                {
-                    var tag = Value();
-                    var language = DeviceLanguage.Detect(tag, CultureInfo.InvariantCulture, _ => null, out var error);
-                    if (error is not null) throw new CommandLineException(error);
-                    options = options with { Language = language.Tag };
-                    break;
-                }
-                case "--window-size":
-                {
-                    var v = Value();
-                    var parts = v.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2) throw new CommandLineException($"--window-size takes WIDTHxHEIGHT (for example 1920x1080), not '{v}'.");
-                    int w = PositiveInt(parts[0], "--window-size width"), h = PositiveInt(parts[1], "--window-size height");
-                    if (w < 320 || h < 180 || w > 16384 || h > 16384)
-                        throw new CommandLineException($"--window-size {v} is outside 320x180 .. 16384x16384.");
-                    options = options with { WindowWidth = w, WindowHeight = h };
-                    break;
-                }
-                case "--headless":
-                    if (inline is not null) throw new CommandLineException("--headless takes no value.");
-                    options = options with { Headless = true };
-                    break;
-                case "--help" or "-h":
-                    options = options with { ShowHelp = true };
-                    break;
-                default:
-                    throw new CommandLineException($"Unknown option '{args[i]}'.");
-            }
+            if (!File.Exists(input)) throw new CommandLineException($"--input: the file '{input}' does not exist.");
+            options = options with { InputFile = input };
         }
-        options = options with { Screenshots = shots };
+        if (result.GetValue(DataDirOption) is { } dir)
+        {
+            if (dir.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || dir.Trim().Length == 0)
+                throw new CommandLineException($"--data-dir: '{dir}' is not a folder path.");
+            if (File.Exists(dir)) throw new CommandLineException($"--data-dir: '{dir}' is a file, not a folder.");
+            options = options with { DataDir = dir };
+        }
+        if (result.GetValue(PlatformOption) is { } p)
+        {
+            var platform = PlatformInfo.Parse(p, out _)
+                ?? throw new CommandLineException($"Unknown --platform value '{p}'; use windows, android, iphone or editor.");
+            options = options with { Platform = p.Trim().ToLowerInvariant(), PlatformInfo = platform };
+        }
+        if (result.GetValue(LanguageOption) is { } tag)
+        {
+            var language = DeviceLanguage.Detect(tag, CultureInfo.InvariantCulture, _ => null, out var error);
+            if (error is not null) throw new CommandLineException(error);
+            options = options with { Language = language.Tag };
+        }
+        if (result.GetValue(WindowSizeOption) is { } size)
+        {
+            var parts = size.ToLowerInvariant().Split('x');
+            if (parts.Length != 2) throw new CommandLineException($"--window-size takes WIDTHxHEIGHT (for example 1920x1080), not '{size}'.");
+            int w = PositiveInt(parts[0], "--window-size width"), h = PositiveInt(parts[1], "--window-size height");
+            if (w < 320 || h < 180 || w > 16384 || h > 16384)
+                throw new CommandLineException($"--window-size {size} is outside 320x180 .. 16384x16384.");
+            options = options with { WindowWidth = w, WindowHeight = h };
+        }
+
         if (options.Headless && options.Screenshots.Count > 0)
             throw new CommandLineException("--screenshot needs a window; leave out --headless.");
         if (options.Headless && options.Frames is null && !options.ShowHelp)
             throw new CommandLineException("--headless needs --frames N (there is no window to close).");
-        if (options.Frames is { } n && options.Screenshots.FirstOrDefault(s => s.Item1 > n) is { Item2: not null } late)
-            throw new CommandLineException($"--screenshot {late.Item1}:{late.Item2} comes after the last frame ({n}).");
+        if (options.Frames is { } n && options.Screenshots.FirstOrDefault(s => s.Frame > n) is { Path: not null } late)
+            throw new CommandLineException($"--screenshot {late.Frame}:{late.Path} comes after the last frame ({n}).");
         return options;
+    }
+
+    private static (int Frame, string Path) Screenshot(string value)
+    {
+        int colon = value.IndexOf(':');
+        if (colon <= 0 || colon == value.Length - 1)
+            throw new CommandLineException($"--screenshot takes FRAME:PATH (for example 60:shot.png), not '{value}'.");
+        int frame = PositiveInt(value[..colon], "--screenshot frame");
+        var path = value[(colon + 1)..];
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot writes PNG files; '{path}' does not end in .png.");
+        return (frame, path);
     }
 
     private static int PositiveInt(string text, string what)
     {
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) || v <= 0)
-            throw new CommandLineException($"{what} must be a whole number above 0, not '{text}'.");
-        return v;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0) return v;
+        if (text.Length > 0 && text.All(char.IsAsciiDigit) && text.TrimStart('0').Length > 0)
+            throw new CommandLineException($"{what} {text} is too large; the most is {int.MaxValue}.");
+        throw new CommandLineException($"{what} must be a whole number above 0, not '{text}'.");
     }
 }

@@ -18,7 +18,10 @@ namespace Fogbell.Desktop;
 /// game (<see cref="GameBoot"/>) and runs the frame loop. Scripted runs (frames, screenshots, input
 /// files, headless) step exactly one logic frame per drawn frame, so the same input lands on the
 /// same frame every time; plain play runs on the wall clock with the host's bounded catch-up. F11
-/// toggles full screen. Returns the exit code: 0, or 1 when the game's content stops its start-up.
+/// toggles full screen; Ctrl+C and SIGTERM quit the same orderly way as closing the window. Returns
+/// the exit code: 0, or 1 when the game's content stops its start-up or a requested screenshot
+/// cannot be written (the run stops after that frame). A data folder that cannot be written or a
+/// display that cannot be opened throws before anything else starts.
 /// </summary>
 public sealed class DesktopRunner(DesktopOptions options, Logger log)
 {
@@ -26,6 +29,11 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
     {
         var script = options.InputFile is null ? null : InputScript.Load(options.InputFile);
         string content = FindContent();
+        // What would stop the run later stops it now, with one line: a data folder that cannot be
+        // written, a display that cannot be opened.
+        var folders = DataFolders.ForThisProcess(options.DataDir);
+        if (DataFolderCheck.Problem(folders.PersistentData) is { } dataProblem) throw new IOException(dataProblem);
+        if (!options.Headless && DisplayProbe.Problem() is { } displayProblem) throw new InvalidOperationException(displayProblem);
         // Finding and reading the fonts needs no window: do it while the window opens.
         var fontSettings = FontSettings.FromEnvironment();
         var systemFonts = Task.Run(() => SystemFonts.Find(fontSettings, log.Warning));
@@ -33,6 +41,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
         IWindow window;
         IDrawingBackend backend;
         RaylibInput? devices = null;
+        RaylibWindow? raylibWindow = null;
         if (options.Headless)
         {
             var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
@@ -42,7 +51,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
         else
         {
             var raylib = new RaylibWindow(options.WindowWidth, options.WindowHeight, "Fogbell", log.Warning);
-            window = raylib;
+            window = raylibWindow = raylib;
             backend = raylib.Backend;
             devices = new RaylibInput();
         }
@@ -61,7 +70,6 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             world.Services.Set(new Fogbell.Engine.UI.UiScreen { Dpi = window.Dpi });
 
             // The host's services, before the first scene: one preferences object for the whole run.
-            var folders = DataFolders.ForThisProcess(options.DataDir);
             var language = DeviceLanguage.ForThisProcess(options.Language, out var languageError);
             if (languageError is not null) log.Warning(languageError);
             GameBoot.InstallHost(world, folders, options.PlatformInfo, language);
@@ -85,8 +93,10 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                 // Until the title screen exists, Enter on the demo scene starts a new game of chapter 1.
                 TitleStandIn.Install(world, Path.Combine(content, "sprites"));
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
-                int frames = RunFrames(host, window, renderer, devices, script);
-                log.Info($"stopped after {frames} frames");
+                using var signals = new QuitSignals();
+                int frames = RunFrames(host, window, renderer, devices, script, signals);
+                log.Info($"stopped after {frames} frames{(signals.Received is { } signal ? $" ({signal})" : "")}");
+                if (raylibWindow?.FailedScreenshots.Count > 0) return 1; // the window has logged which and why
             }
             finally
             {
@@ -100,14 +110,16 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
     }
 
     /// <summary>The frame loop: until the window closes, the frame count is reached or the game asks to quit.</summary>
-    private int RunFrames(GameHost host, IWindow window, RenderSystem renderer, RaylibInput? devices, InputScript? script)
+    private int RunFrames(GameHost host, IWindow window, RenderSystem renderer, RaylibInput? devices, InputScript? script, QuitSignals signals)
     {
         var quit = host.World.Services.Find<ApplicationState>();
         var events = new List<InputEvent>();
         int frame = 0;
         bool focused = true;
         bool firstFrameReported = false;
-        while (!window.CloseRequested && quit?.QuitRequested != true && (options.Frames is not { } last || frame < last))
+        var failedShots = (window as RaylibWindow)?.FailedScreenshots;
+        while (!window.CloseRequested && quit?.QuitRequested != true && signals.Received is null && failedShots is not { Count: > 0 }
+               && (options.Frames is not { } last || frame < last))
         {
             events.Clear();
             if (devices is not null && script is null)

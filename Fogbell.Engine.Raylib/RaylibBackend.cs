@@ -193,22 +193,12 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize)
     {
-        if (font is null)
-        {
-            var builtIn = RL.GetFontDefault();
-            // The built-in font is 10 pixels from top to baseline-ish; call its em its base size.
-            return new RaylibGlyphAtlas(builtIn, builtIn.BaseSize, builtIn.BaseSize * 0.8f, owned: false);
-        }
-        var file = font.ToStandaloneFile();
-        var wanted = codepoints.Where(font.HasGlyph).ToArray();
-        if (wanted.Length == 0) wanted = [' '];
-        var loaded = RL.LoadFontFromMemory(".ttf", file, pixelSize, wanted, wanted.Length);
-        if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0)
-            throw new InvalidDataException($"{font.Source}: Raylib could not bake face {font.FaceIndex}.");
-        // Raylib sizes a font from descender to ascender; its glyph offsets are from the ascender line.
-        float height = font.Ascent - font.Descent;
-        float em = pixelSize / height;
-        return new RaylibGlyphAtlas(loaded, em, font.Ascent * em, owned: true);
+        if (font is null) return new RaylibGlyphAtlas(RL.GetFontDefault());
+        // Glyphs are rasterised from the file the face was read from, in place: no copy of it is made.
+        var atlas = new RaylibGlyphAtlas(font, pixelSize);
+        var all = codepoints as IReadOnlyList<int> ?? [.. codepoints];
+        atlas.Add(all.Count > 0 ? all : [' ']);
+        return atlas;
     }
 
     public void BeginMask(IRenderTarget mask, bool visibleInside)
@@ -229,6 +219,26 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     {
         _masking = false;
         if (_maskShader is not null) RL.EndShaderMode();
+    }
+
+    public void BeginDepth()
+    {
+        _triangles.Flush();
+        Rlgl.DrawRenderBatchActive();
+        // Clear only the depth, only in the clip rectangle: what lower cameras drew stays.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void DrawShadedTriangles(ReadOnlySpan<ShadedVertex> vertices) => _triangles.AddShaded(vertices);
+
+    public void EndDepth()
+    {
+        _triangles.Flush();
+        Rlgl.DisableDepthTest();
     }
 
     public void Dispose()

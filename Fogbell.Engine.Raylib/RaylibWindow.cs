@@ -11,6 +11,7 @@ namespace Fogbell.Engine.Raylib;
 public sealed class RaylibWindow : IWindow
 {
     private readonly List<string> _pendingShots = [];
+    private readonly List<string> _failedShots = [];
     private readonly Action<string> _log;
     private bool _disposed;
 
@@ -18,9 +19,7 @@ public sealed class RaylibWindow : IWindow
     {
         _log = log ?? (_ => { });
         // Raylib does not survive a failed start on a machine without a display; say so before trying.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("No display: DISPLAY is not set. Run with --headless, or under Xvfb (e.g. `Xvfb :41 &` and DISPLAY=:41).");
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (antialias) flags |= ConfigFlags.Msaa4xHint;
@@ -70,20 +69,44 @@ public sealed class RaylibWindow : IWindow
 
     public void RequestScreenshot(string path) => _pendingShots.Add(path);
 
-    /// <summary>Called at the frame's end, before the picture is shown: writes the asked screenshots.</summary>
+    /// <summary>Screenshots that could not be written, each with the reason (it was logged once, too).</summary>
+    public IReadOnlyList<string> FailedScreenshots => _failedShots;
+
+    /// <summary>
+    /// Called at the frame's end, before the picture is shown: writes the asked screenshots. Each is
+    /// tried once; one that cannot be written is logged and listed in <see cref="FailedScreenshots"/>.
+    /// </summary>
     private void WriteScreenshots()
     {
         if (_pendingShots.Count == 0) return;
         Backend.Flush();
         var image = RL.LoadImageFromScreen();
-        foreach (var path in _pendingShots)
+        try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is not null) Directory.CreateDirectory(folder);
-            if (!RL.ExportImage(image, path)) _log($"Could not write the screenshot {path}.");
+            foreach (var path in _pendingShots)
+            {
+                string? reason = null;
+                try
+                {
+                    var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (folder is not null) Directory.CreateDirectory(folder);
+                    if (!RL.ExportImage(image, path)) reason = "the file cannot be written there";
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    reason = e.Message;
+                }
+                if (reason is null) continue;
+                var line = $"Could not write the screenshot {path}: {reason}";
+                _failedShots.Add(line);
+                _log(line);
+            }
         }
-        RL.UnloadImage(image);
-        _pendingShots.Clear();
+        finally
+        {
+            RL.UnloadImage(image);
+            _pendingShots.Clear();
+        }
     }
 
     public void Dispose()

@@ -50,6 +50,33 @@ internal sealed unsafe class TriangleBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds depth-tested triangles: each corner keeps its own colour, and its depth (0 near, 1 far)
+    /// goes into z, where the target's projection (near 0, far 1) puts it in the depth buffer.
+    /// </summary>
+    public void AddShaded(ReadOnlySpan<Rendering.ShadedVertex> triangles)
+    {
+        int i = 0, usable = triangles.Length - triangles.Length % 3;
+        while (i < usable)
+        {
+            if (_count + 3 > Capacity) Flush();
+            int n = Math.Min((Capacity - _count) / 3 * 3, usable - i);
+            for (int k = 0; k < n; k++)
+            {
+                var source = triangles[i + k];
+                var c = source.Color;
+                ref var v = ref _vertices[_count++];
+                v.X = source.Position.X;
+                v.Y = source.Position.Y;
+                v.Z = -source.Position.Z;
+                v.U = 0;
+                v.V = 0;
+                v.Rgba = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+            }
+            i += n;
+        }
+    }
+
     public void Flush()
     {
         if (_count == 0) return;

@@ -15,6 +15,10 @@ public sealed class GameObject
     private string _tag = DefaultTag;
     private bool _activeSelf = true;
 
+    // Whether this object is in its parent's children (or the world's roots), so a new object is
+    // placed without searching the list for it.
+    private bool _inSiblings;
+
     internal GameObject(World world, string name)
     {
         World = world;
@@ -91,6 +95,7 @@ public sealed class GameObject
             var index = Math.Clamp(value, 0, list.Count - 1);
             list.Remove(this);
             list.Insert(index, this);
+            _inSiblings = true;
         }
     }
 
@@ -188,9 +193,10 @@ public sealed class GameObject
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
-        Siblings.Remove(this);
+        RemoveFromSiblings();
         Parent = parent;
         Siblings.Add(this);
+        _inSiblings = true;
         if (worldPositionStays)
         {
             Transform.KeepWorld(position, rotation, scale);
@@ -327,18 +333,32 @@ public sealed class GameObject
     /// <summary>Links the object under a parent (or the roots) without any callback or transform fix-up.</summary>
     internal void SetParentRaw(GameObject? parent, bool removeOnly = false)
     {
-        if (Parent is not null || World.RootList.Contains(this))
+        if (_inSiblings)
         {
-            Siblings.Remove(this);
+            RemoveFromSiblings();
         }
 
         Parent = removeOnly ? null : parent;
         if (!removeOnly)
         {
             Siblings.Add(this);
+            _inSiblings = true;
         }
 
         Transform.MarkDirtyForce();
+    }
+
+    /// <summary>Takes this object out of its sibling list; the latest added are searched first.</summary>
+    private void RemoveFromSiblings()
+    {
+        var list = Siblings;
+        var i = list.LastIndexOf(this);
+        if (i >= 0)
+        {
+            list.RemoveAt(i);
+        }
+
+        _inSiblings = false;
     }
 
     internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class

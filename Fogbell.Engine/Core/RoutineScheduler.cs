@@ -24,6 +24,8 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _routines = [];
     private readonly Dictionary<long, Routine> _byId = [];
+    private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Routine>> _spareLists = new();
     private long _nextId;
     private RoutinePhase? _resuming;
 
@@ -52,6 +54,13 @@ public sealed class RoutineScheduler
         if (owner is not null)
         {
             owner.RoutineCount++;
+            if (!_byOwner.TryGetValue(owner, out var owned))
+            {
+                owned = _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                _byOwner.Add(owner, owned);
+            }
+
+            owned.Add(r);
         }
 
         Step(r);
@@ -88,16 +97,34 @@ public sealed class RoutineScheduler
     /// <summary>Stops every routine of <paramref name="owner"/> (null: the world's own routines).</summary>
     public void StopAll(Component? owner)
     {
-        foreach (var r in _routines.ToArray())
+        if (owner is null)
         {
-            if (!r.Finished && r.Owner == owner)
+            foreach (var r in _routines.ToArray())
             {
-                End(r);
+                if (!r.Finished && r.Owner is null)
+                {
+                    End(r);
+                }
             }
+
+            return;
         }
+
+        // The owner's own list, taken out first: routines started while these stop get a new one.
+        if (!_byOwner.Remove(owner, out var owned))
+        {
+            return;
+        }
+
+        foreach (var r in owned)
+        {
+            End(r);
+        }
+
+        owned.Clear();
+        _spareLists.Push(owned);
     }
 
-    /// <summary>Resumes the routines due at <paramref name="phase"/>; the world calls it during each frame.</summary>
     internal void Resume(RoutinePhase phase)
     {
         _resuming = phase;
@@ -321,6 +348,15 @@ public sealed class RoutineScheduler
         if (r.Owner is not null)
         {
             r.Owner.RoutineCount--;
+            if (_byOwner.TryGetValue(r.Owner, out var owned))
+            {
+                owned.Remove(r);
+                if (owned.Count == 0)
+                {
+                    _byOwner.Remove(r.Owner);
+                    _spareLists.Push(owned);
+                }
+            }
         }
 
         if (!r.Running)

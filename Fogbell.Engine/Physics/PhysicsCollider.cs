@@ -3,11 +3,10 @@ namespace Fogbell.Engine.Physics;
 /// <summary>What the 2D and 3D colliders share: an id, the trigger flag, the contact material, and the object's layer and tag.</summary>
 public abstract class PhysicsCollider : Component
 {
-    private static long _nextId;
     private bool _isTrigger;
 
-    /// <summary>Creation order across all colliders; orders contact pairs and ties in queries.</summary>
-    internal long Id { get; } = Interlocked.Increment(ref _nextId);
+    /// <summary>Creation order in the world (the component's sequence); orders contact pairs and ties in queries.</summary>
+    internal long Id => Sequence;
 
     /// <summary>Counts changes of the shape's own values (not of the transform).</summary>
     internal int ShapeVersion { get; private set; }

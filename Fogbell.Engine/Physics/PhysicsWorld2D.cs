@@ -24,6 +24,9 @@ public sealed class PhysicsWorld2D : IWorldSystem
 {
     private readonly World _world;
     private readonly List<Collider2D> _colliders = [];
+    private readonly HashSet<Collider2D> _registered = [];
+    private readonly Dictionary<GameObject, List<Collider2D>> _byObject = [];
+    private int _removedSinceCompaction;
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly nkast.Aether.Physics2D.Dynamics.World _simulation = new(AVector2.Zero);
     private readonly Dictionary<Collider2D, (Body Body, Vector2[] Points, float Radius, int Version)> _staticBodies = [];
@@ -46,7 +49,21 @@ public sealed class PhysicsWorld2D : IWorldSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>The enabled colliders on active objects, in creation order.</summary>
-    public IReadOnlyList<Collider2D> Colliders => _colliders;
+    public IReadOnlyList<Collider2D> Colliders => Live;
+
+    /// <summary>The collider list without the colliders unregistered since it was last compacted.</summary>
+    private List<Collider2D> Live
+    {
+        get
+        {
+            if (_removedSinceCompaction > 0)
+            {
+                _colliders.RemoveAll(c => !_registered.Contains(c));
+                _removedSinceCompaction = 0;
+            }
+            return _colliders;
+        }
+    }
 
     /// <summary>The number of touching pairs as of the last step.</summary>
     public int ContactCount => _pairs.Count;
@@ -101,7 +118,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
         var hits = new List<(RaycastHit2D Hit, float Z, long Id)>();
         bool pointOnly = direction.LengthSquared() < 1e-12f || distance <= 0f;
         Vector2 dir = pointOnly ? Vector2.Zero : Vector2.Normalize(direction);
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D c in Live)
         {
             if (!Eligible(c, layerMask))
                 continue;
@@ -142,13 +159,28 @@ public sealed class PhysicsWorld2D : IWorldSystem
 
     internal void Register(Collider2D collider)
     {
-        if (!_colliders.Contains(collider))
-            InsertById(_colliders, collider, c => c.Id);
+        if (!_registered.Add(collider))
+            return;
+        var list = Live;
+        // Colliders mostly arrive in creation order: appending is the usual case.
+        if (list.Count == 0 || list[^1].Id < collider.Id) list.Add(collider);
+        else InsertById(list, collider, c => c.Id);
+        if (!_byObject.TryGetValue(collider.GameObject, out var own)) _byObject[collider.GameObject] = own = [];
+        InsertById(own, collider, c => c.Id);
     }
 
     internal void Unregister(Collider2D collider)
     {
-        _colliders.Remove(collider);
+        if (_registered.Remove(collider))
+        {
+            // Taken out of the list at its next use, so switching many off is not a search each.
+            _removedSinceCompaction++;
+            if (_byObject.TryGetValue(collider.GameObject, out var own))
+            {
+                own.Remove(collider);
+                if (own.Count == 0) _byObject.Remove(collider.GameObject);
+            }
+        }
         RemoveStaticBody(collider);
         if (collider.GameObject.GetComponent<Rigidbody2D>() is { Body: not null } rb)
             rb.FixtureSignature = 0;
@@ -215,7 +247,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
     private List<Collider2D> All(Func<Collider2D, bool> test, int layerMask)
     {
         var found = new List<Collider2D>();
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D c in Live)
             if (Eligible(c, layerMask) && test(c))
                 found.Add(c);
         found.Sort((a, b) => a.Transform.Position.Z != b.Transform.Position.Z
@@ -246,12 +278,17 @@ public sealed class PhysicsWorld2D : IWorldSystem
         list.Insert(i, item);
     }
 
+    private readonly List<Collider2D> _noColliders = [];
+
+    /// <summary>The registered colliders of one object, in creation order.</summary>
+    private List<Collider2D> OwnColliders(GameObject go) => _byObject.TryGetValue(go, out var own) ? own : _noColliders;
+
     private static bool HasLiveBody(Collider2D c) => c.GameObject.GetComponent<Rigidbody2D>() is { Body: not null };
 
     /// <summary>Solid colliders without a body stand still in the simulation, each on a static body of its own, rebuilt when it moves.</summary>
     private void SyncStaticSolids()
     {
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D c in Live)
         {
             if (c.IsTrigger || HasLiveBody(c))
             {
@@ -393,9 +430,10 @@ public sealed class PhysicsWorld2D : IWorldSystem
         var hash = new HashCode();
         hash.Add(scale);
         hash.Add(rb.Mass);
-        foreach (Collider2D c in _colliders)
+        var own = OwnColliders(rb.GameObject);
+        foreach (Collider2D c in own)
         {
-            if (c.GameObject != rb.GameObject || c.IsTrigger)
+            if (c.IsTrigger)
                 continue;
             hash.Add(c.Id);
             hash.Add(c.ShapeVersion);
@@ -411,8 +449,8 @@ public sealed class PhysicsWorld2D : IWorldSystem
             body.Remove(body.FixtureList[0]);
         var local = new Vector2(scale.X, scale.Y);
         float radiusScale = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        foreach (Collider2D c in _colliders)
-            if (c.GameObject == rb.GameObject && !c.IsTrigger)
+        foreach (Collider2D c in own)
+            if (!c.IsTrigger)
                 AddFixtures(body, c.BuildShape(p => p * local, radiusScale), c, 1f);
 
         if (body.FixtureList.Count == 0)
@@ -491,7 +529,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
     private void UpdateTriggers()
     {
         _shapes.Clear();
-        foreach (Collider2D c in _colliders)
+        foreach (Collider2D c in Live)
             if (!c.IsDestroyed)
                 _shapes.Add((c, c.WorldShape));
         _shapes.Sort((a, b) => a.Shape.Bounds.Min.X.CompareTo(b.Shape.Bounds.Min.X));

@@ -8,7 +8,8 @@ using JitterWorld = Jitter2.World;
 namespace Fogbell.Engine.Physics;
 
 /// <summary>
-/// The 3D physics of one world, through Jitter2: rigid bodies with box and sphere colliders, rays and
+/// The 3D physics of one world, through Jitter2: rigid bodies with box and sphere colliders, rays (also
+/// against mesh colliders) and
 /// trigger contacts. It installs itself as a world service and system on first use (<see cref="Of"/>).
 /// Each fixed step: hand moves of transforms reach the bodies, forces become velocity changes, the
 /// simulation advances, places are written back, and trigger contacts are reported. Rays read the
@@ -20,6 +21,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
     private readonly JitterWorld _simulation = new();
     private readonly List<Collider3D> _colliders = [];
     private readonly List<Rigidbody3D> _bodies = [];
+    private readonly List<Collider3D> _live = [];
     private readonly Dictionary<Collider3D, Entry> _entries = [];
     private readonly Dictionary<RigidBodyShape, Collider3D> _byShape = [];
     private readonly ContactPairs<Collider3D> _pairs = new(c => c.Id);
@@ -45,34 +47,70 @@ public sealed class PhysicsWorld3D : IWorldSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>The first collider along the ray within <paramref name="maxDistance"/>; a ray that starts inside one hits it at once.</summary>
-    public RaycastHit3D Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
-    {
-        List<RaycastHit3D> hits = RaycastAll(origin, direction, maxDistance, layerMask);
-        return hits.Count > 0 ? hits[0] : RaycastHit3D.Miss;
-    }
+    public RaycastHit3D Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers) =>
+        Cast(origin, direction, maxDistance, layerMask, null);
 
     public List<RaycastHit3D> RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         var hits = new List<RaycastHit3D>();
+        Cast(origin, direction, maxDistance, layerMask, hits);
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits;
+    }
+
+    /// <summary>The nearest hit; with a list, every hit is added to it as well. Ties go to the collider met first.</summary>
+    private RaycastHit3D Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit3D>? hits)
+    {
+        RaycastHit3D nearest = RaycastHit3D.Miss;
         if (direction.LengthSquared() < 1e-12f)
-            return hits;
+            return nearest;
         SyncShapes();
         Vector3 dir = Vector3.Normalize(direction);
         foreach (Collider3D c in _colliders)
         {
-            if (!Layers.InMask(c.Layer, layerMask) || (c.IsTrigger && !QueriesHitTriggers) || c.IsDestroyed
-                || !_entries.TryGetValue(c, out Entry? entry))
+            if (!Layers.InMask(c.Layer, layerMask) || (c.IsTrigger && !QueriesHitTriggers) || c.IsDestroyed)
+                continue;
+            if (c is MeshCollider3D mesh)
+            {
+                if (mesh.Raycast(origin, dir, maxDistance, out float distance, out Vector3 normal))
+                    Keep(new RaycastHit3D(c, origin + dir * distance, normal, distance), ref nearest, hits);
+                continue;
+            }
+            if (!_entries.TryGetValue(c, out Entry? entry))
                 continue;
             // The shape sits in its object's frame: the transform's position and rotation, now.
+            Vector3 position = c.Transform.Position;
+            if (!MayMeet(origin, dir, maxDistance, position, entry.BoundRadius))
+                continue;
             Quaternion rotation = c.Transform.Rotation;
             Quaternion inverse = Quaternion.Inverse(rotation);
-            JVector localOrigin = ToJitter(Vector3.Transform(origin - c.Transform.Position, inverse));
+            JVector localOrigin = ToJitter(Vector3.Transform(origin - position, inverse));
             JVector localDir = ToJitter(Vector3.Transform(dir, inverse));
             if (entry.Shape.LocalRayCast(localOrigin, localDir, out JVector localNormal, out float lambda) && lambda <= maxDistance)
-                hits.Add(new RaycastHit3D(c, origin + dir * lambda, Vector3.Transform(ToNumerics(localNormal), rotation), lambda));
+                Keep(new RaycastHit3D(c, origin + dir * lambda, Vector3.Transform(ToNumerics(localNormal), rotation), lambda), ref nearest, hits);
         }
-        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        return hits;
+        return nearest;
+    }
+
+    /// <summary>Whether a ray can meet a sphere round the shape (a cheap test before the shape's own).</summary>
+    private static bool MayMeet(Vector3 origin, Vector3 dir, float maxDistance, Vector3 centre, float radius)
+    {
+        Vector3 toCentre = centre - origin;
+        float along = Vector3.Dot(toCentre, dir);
+        float r2 = radius * radius * 1.0001f + 1e-6f;
+        float d2 = toCentre.LengthSquared();
+        if (d2 <= r2)
+            return true; // starts inside
+        if (along < 0f || along - radius > maxDistance)
+            return false;
+        return d2 - along * along <= r2;
+    }
+
+    private static void Keep(in RaycastHit3D hit, ref RaycastHit3D nearest, List<RaycastHit3D>? hits)
+    {
+        hits?.Add(hit);
+        if (!nearest.Hit || hit.Distance < nearest.Distance)
+            nearest = hit;
     }
 
     void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
@@ -173,6 +211,11 @@ public sealed class PhysicsWorld3D : IWorldSystem
         public int Signature { get; } = signature;
 
         public float BoundRadius { get; } = boundRadius;
+
+        /// <summary>The place last given to a body of its own.</summary>
+        public Vector3 Position { get; set; }
+
+        public Quaternion Rotation { get; set; }
     }
 
     private sealed class TriggerFilter(PhysicsWorld3D physics) : IBroadPhaseFilter
@@ -201,6 +244,11 @@ public sealed class PhysicsWorld3D : IWorldSystem
         foreach (Collider3D c in _colliders)
         {
             Rigidbody3D? rb = c.GameObject.GetComponent<Rigidbody3D>();
+            if (c is MeshCollider3D { Mesh: var m } && (m is null || m.TriangleCount == 0 || rb is not null || c.IsTrigger))
+            {
+                RemoveEntry(c); // rays only: see MeshCollider3D
+                continue;
+            }
             RigidBody? owner = rb?.Body;
             Vector3 scale = c.Transform.LossyScale;
             int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass);
@@ -208,12 +256,26 @@ public sealed class PhysicsWorld3D : IWorldSystem
             {
                 if (entry.OwnsBody)
                 {
-                    entry.Owner.Position = ToJitter(c.Transform.Position);
-                    entry.Owner.Orientation = ToJitter(c.Transform.Rotation);
+                    // Only a static body whose object was moved is put in its new place: setting a
+                    // body's place refits it in the broad phase and wakes what rests on it.
+                    Vector3 position = c.Transform.Position;
+                    Quaternion rotation = c.Transform.Rotation;
+                    if (position != entry.Position || rotation != entry.Rotation)
+                    {
+                        entry.Owner.Position = ToJitter(position);
+                        entry.Owner.Orientation = ToJitter(rotation);
+                        entry.Position = position;
+                        entry.Rotation = rotation;
+                    }
                 }
                 continue;
             }
             RemoveEntry(c);
+            if (c is MeshCollider3D meshCollider)
+            {
+                AddStaticMesh(meshCollider, scale, signature);
+                continue;
+            }
             (RigidBodyShape shape, float bound) = MakeShape(c, scale);
             bool ownsBody = owner is null;
             if (owner is null)
@@ -232,9 +294,35 @@ public sealed class PhysicsWorld3D : IWorldSystem
             }
             owner.Friction = c.Friction;
             owner.Restitution = c.Bounciness;
-            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound);
+            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation };
             _byShape[shape] = c;
         }
+    }
+
+    /// <summary>A static body of one triangle shape per face, for a mesh collider without a body of its own.</summary>
+    private void AddStaticMesh(MeshCollider3D c, Vector3 scale, int signature)
+    {
+        var mesh = c.Mesh!;
+        var vertices = new JVector[mesh.Positions.Length];
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i] = ToJitter(mesh.Positions[i] * scale);
+        var shapes = TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Indices, ignoreDegenerated: true)).ToList();
+        if (shapes.Count == 0)
+            return;
+        RigidBody owner = _simulation.CreateRigidBody();
+        owner.Tag = c;
+        owner.Position = ToJitter(c.Transform.Position);
+        owner.Orientation = ToJitter(c.Transform.Rotation);
+        owner.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        owner.MotionType = MotionType.Static;
+        owner.Friction = c.Friction;
+        owner.Restitution = c.Bounciness;
+        _entries[c] = new Entry(shapes[0], owner, true, signature, (mesh.Bounds.Size * scale).Length() * 0.5f)
+        {
+            Position = c.Transform.Position,
+            Rotation = c.Transform.Rotation,
+        };
+        _byShape[shapes[0]] = c;
     }
 
     private static (RigidBodyShape Shape, float BoundRadius) MakeShape(Collider3D c, Vector3 scale)
@@ -332,7 +420,11 @@ public sealed class PhysicsWorld3D : IWorldSystem
     private void UpdateTriggers()
     {
         _pairs.Begin();
-        var live = _colliders.Where(c => !c.IsDestroyed && _entries.ContainsKey(c)).ToList();
+        var live = _live;
+        live.Clear();
+        foreach (Collider3D c in _colliders)
+            if (c is not MeshCollider3D && !c.IsDestroyed && _entries.ContainsKey(c))
+                live.Add(c);
         for (int i = 0; i < live.Count; i++)
         {
             Collider3D a = live[i];

@@ -3,9 +3,6 @@ namespace Fogbell.Engine.Physics;
 /// <summary>Calls the trigger listeners of both objects of each contact event, 2D and 3D alike.</summary>
 internal static class TriggerDispatch
 {
-    [ThreadStatic]
-    private static List<Component>? _buffer;
-
     /// <summary>
     /// For each event, the listeners on the first collider's object hear about the second and then the
     /// other way round. Only enabled components of active, living objects are called; one that throws
@@ -19,21 +16,24 @@ internal static class TriggerDispatch
         where TCollider : Component
         where TListener : class
     {
+        if (events.Count == 0)
+            return;
+        // The world's own scratch list: a listener reached from a callback adds past the caller's part.
+        List<Component> buffer = Platform.WorldInstall.GetOrInstall(world, static _ => new ListenerBuffer()).Listeners;
         foreach (var (a, b, phase) in events)
         {
-            Notify(world, a.GameObject, b, phase, call, dimension);
-            Notify(world, b.GameObject, a, phase, call, dimension);
+            Notify(world, buffer, a.GameObject, b, phase, call, dimension);
+            Notify(world, buffer, b.GameObject, a, phase, call, dimension);
         }
     }
 
-    private static void Notify<TCollider, TListener>(World world, GameObject target, TCollider other, TriggerPhase phase,
+    private static void Notify<TCollider, TListener>(World world, List<Component> listeners, GameObject target, TCollider other, TriggerPhase phase,
         Action<TListener, TCollider, TriggerPhase> call, string dimension)
         where TCollider : Component
         where TListener : class
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy)
             return;
-        List<Component> listeners = _buffer ??= [];
         int start = listeners.Count;
         listeners.AddRange(target.Components);
         try
@@ -57,5 +57,11 @@ internal static class TriggerDispatch
         {
             listeners.RemoveRange(start, listeners.Count - start);
         }
+    }
+
+    /// <summary>Listeners being called, per world.</summary>
+    private sealed class ListenerBuffer
+    {
+        public List<Component> Listeners { get; } = [];
     }
 }

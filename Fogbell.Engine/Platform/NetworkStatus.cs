@@ -4,13 +4,17 @@ namespace Fogbell.Engine.Platform;
 
 /// <summary>
 /// The device's network reachability: an up network interface other than loopback counts as the
-/// local area network. <see cref="Override"/> fixes the answer (phone stand-ins, tests).
+/// local area network. <see cref="Override"/> fixes the answer (phone stand-ins, tests). One per
+/// world, a service: <c>NetworkStatus.Of(world)</c>.
 /// </summary>
-public static class NetworkStatus
+public sealed class NetworkStatus
 {
-    public static NetworkReachability? Override { get; set; }
+    /// <summary>The world's network status, made on first use.</summary>
+    public static NetworkStatus Of(World world) => WorldInstall.GetOrInstall(world, static _ => new NetworkStatus());
 
-    public static NetworkReachability Reachability => Override ?? Probe();
+    public NetworkReachability? Override { get; set; }
+
+    public NetworkReachability Reachability => Override ?? Probe();
 
     private static NetworkReachability Probe()
     {

@@ -57,8 +57,10 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
     {
         var m = flipX || flipY ? Matrix3x2.CreateScale(flipX ? -1 : 1, flipY ? -1 : 1) * transform : transform;
         bool small = MathF.Sqrt(MathF.Abs(transform.GetDeterminant())) < VectorSprite.SmallBelowPixelsPerUnit;
-        foreach (var part in small ? sprite.SmallParts : sprite.Parts)
+        var parts = small ? sprite.SmallParts : sprite.Parts;
+        for (int p = 0; p < parts.Count; p++)
         {
+            var part = parts[p];
             if (part.Text is { } text)
             {
                 if (Fonts is null) continue;
@@ -94,8 +96,10 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
     public void DrawText(TextLayout layout, IFontMetrics stack, float size, in Matrix3x2 transform, Color tint)
     {
         if (Fonts is null || tint.A == 0) return;
-        foreach (var line in layout.Lines)
+        var lines = layout.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             for (int i = line.FirstGlyph; i < line.FirstGlyph + line.GlyphCount; i++)
             {
                 var g = layout.Glyphs[i];
@@ -106,7 +110,7 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
                 float scale = size / atlas.EmSize;
                 var rect = new RectF(g.X + image.OffsetX * scale, line.Baseline + image.OffsetY * scale,
                     image.Source.Width * scale, image.Source.Height * scale);
-                Backend.DrawQuad(atlas.Texture, image.Source, Quad.FromRect(rect, transform), g.Color.Multiply(tint));
+                Backend.DrawQuad(image.Page == 0 ? atlas.Texture : atlas.PageTexture(image.Page), image.Source, Quad.FromRect(rect, transform), g.Color.Multiply(tint));
             }
         }
     }

@@ -6,8 +6,8 @@ namespace Fogbell.Engine.Rendering;
 /// <summary>
 /// The game's fonts: a Simplified Chinese face, a Traditional Chinese face and a Latin face found
 /// on the system (or named by the settings), stacked so each character is drawn by the first face
-/// that has it. Glyphs are baked from every text registered in <see cref="Glyphs"/>; when a new
-/// character appears the atlases are baked again at the start of the next frame.
+/// that has it. Glyphs are baked from every text registered in <see cref="Glyphs"/>; a new
+/// character is added to the atlases at the start of the next frame.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -18,7 +18,10 @@ public sealed class FontLibrary : IDisposable
     private readonly Dictionary<TrueTypeFont, IGlyphAtlas> _atlases = [];
     private readonly HashSet<int> _reportedMissing = [];
     private IGlyphAtlas? _builtIn;
+    private readonly List<int> _fresh = [];
+    private readonly Dictionary<string, IFontMetrics> _stackByTag = new(StringComparer.Ordinal);
     private int _bakedVersion;
+    private int _bakedCount;
 
     public FontLibrary(IDrawingBackend backend, FontSettings settings, Action<string>? log = null)
         : this(backend, SystemFonts.Find(settings, log), settings.BakeSize, log)
@@ -66,35 +69,54 @@ public sealed class FontLibrary : IDisposable
     public IFontMetrics For(string? language)
     {
         if (string.IsNullOrEmpty(language)) return Simplified;
-        return new DeviceLanguage(language).Chinese switch
+        // Texts ask every frame: each tag is read once.
+        if (_stackByTag.TryGetValue(language, out var known)) return known;
+        var stack = new DeviceLanguage(language).Chinese switch
         {
             ChineseScript.Traditional => Traditional,
             ChineseScript.Simplified => Simplified,
             _ => Latin,
         };
+        _stackByTag[language] = stack;
+        return stack;
     }
 
-    /// <summary>Bakes again when new characters were registered since the last bake.</summary>
+    /// <summary>
+    /// Bakes the characters registered since the last bake into the faces' atlases. A face's atlas
+    /// is made with every character so far the first time; after that only new characters are
+    /// rasterised, into free space of the atlas.
+    /// </summary>
     public void EnsureBaked()
     {
         // Once per new set of characters, even when a face failed to bake: it is not tried every frame.
         if (_bakedVersion == Glyphs.Version) return;
-        var codepoints = Glyphs.Snapshot();
+        _fresh.Clear();
+        _bakedCount = Glyphs.CopyAddedSince(_bakedCount, _fresh);
         foreach (var face in _faces)
         {
             try
             {
-                var atlas = _backend.BakeGlyphs(face, codepoints, _bakeSize);
-                if (_atlases.Remove(face, out var old)) old.Dispose();
-                _atlases[face] = atlas;
+                if (_atlases.TryGetValue(face, out var atlas)) atlas.Add(_fresh);
+                else _atlases[face] = _backend.BakeGlyphs(face, Glyphs.Snapshot(), _bakeSize);
             }
             catch (InvalidDataException e)
             {
                 _log(e.Message);
             }
         }
-        if (_faces.Count == 0) _builtIn ??= _backend.BakeGlyphs(null, codepoints, _bakeSize);
+        if (_faces.Count == 0) _builtIn ??= _backend.BakeGlyphs(null, Glyphs.Snapshot(), _bakeSize);
         _bakedVersion = Glyphs.Version;
+    }
+
+    /// <summary>
+    /// Registers the characters of many texts (a game's text tables after loading) and bakes them
+    /// at once, so no character of them is baked in the middle of play.
+    /// </summary>
+    public void PrepareCharacters(IEnumerable<string> texts)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        Glyphs.AddAll(texts);
+        EnsureBaked();
     }
 
     /// <summary>The atlas of a face of a stack, or null when the face has none (or the glyph is missing).</summary>
@@ -108,9 +130,16 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Logs a character no font can draw, once per character.</summary>
     internal void ReportMissing(int codepoint)
     {
+        // Without a Chinese font the start-up line already says why Chinese text is missing: one line, not one per character.
+        if (!HasCjk && IsChinese(codepoint)) return;
         if (_reportedMissing.Add(codepoint))
             _log($"No font has the character U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'; it is left out.");
     }
+
+    /// <summary>Han characters, CJK punctuation and the full-width forms: what a Chinese face supplies.</summary>
+    private static bool IsChinese(int c) =>
+        c is >= 0x2E80 and <= 0x303F or >= 0x3400 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF
+            or >= 0xFE30 and <= 0xFE4F or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x3FFFF;
 
     public void Dispose()
     {

@@ -63,4 +63,16 @@ public interface IDrawingBackend
     /// </summary>
     void BeginMask(IRenderTarget mask, bool visibleInside);
     void EndMask();
+
+    /// <summary>
+    /// Starts depth-tested drawing (the 3D view) in the clip rectangle of the current target, with
+    /// the depth there cleared; colours already drawn stay. Ends with <see cref="EndDepth"/>.
+    /// A backend without a depth buffer draws none of it.
+    /// </summary>
+    void BeginDepth() { }
+
+    /// <summary>Fills triangles (three corners each) whose corners carry depth and colour; nearer ones hide farther ones.</summary>
+    void DrawShadedTriangles(ReadOnlySpan<ShadedVertex> vertices) { }
+
+    void EndDepth() { }
 }

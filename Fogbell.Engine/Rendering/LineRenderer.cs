@@ -4,11 +4,16 @@ namespace Fogbell.Engine.Rendering;
 
 /// <summary>
 /// A stroke through a list of points, in world space or in the object's space, with round joins
-/// and caps. <see cref="Loop"/> closes it.
+/// and caps. <see cref="Loop"/> closes it. The stroke's triangles are kept until the points,
+/// the width or the loop change.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
     private readonly List<Vector2> _flat = [];
+    private readonly List<Vector2> _strokedPoints = [];
+    private Vector2[] _stroke = [];
+    private float _strokedWidth = float.NaN;
+    private bool _strokedLoop;
 
     public List<Vector3> Points { get; } = [];
 
@@ -42,14 +47,30 @@ public sealed class LineRenderer : Renderer
     public override void Draw(Canvas canvas, in Matrix3x2 worldToTarget)
     {
         if (Points.Count < 2) return;
-        Flatten();
         var m = UseWorldSpace ? worldToTarget : LocalToWorld * worldToTarget;
-        canvas.StrokePolyline(_flat, Width, Loop, m, Color);
+        canvas.FillTriangles(Stroke(), m, Color);
+    }
+
+    /// <summary>The stroke of the flattened points, made again only when something it depends on changed.</summary>
+    internal Vector2[] Stroke()
+    {
+        Flatten();
+        var points = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_flat);
+        if (_strokedWidth != Width || _strokedLoop != Loop
+            || !points.SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_strokedPoints)))
+        {
+            _stroke = Geometry.Stroke(_flat, Width, Loop);
+            _strokedPoints.Clear();
+            _strokedPoints.AddRange(points);
+            _strokedWidth = Width;
+            _strokedLoop = Loop;
+        }
+        return _stroke;
     }
 
     private void Flatten()
     {
         _flat.Clear();
-        foreach (var p in Points) _flat.Add(new Vector2(p.X, p.Y));
+        for (int i = 0; i < Points.Count; i++) _flat.Add(new Vector2(Points[i].X, Points[i].Y));
     }
 }

@@ -25,6 +25,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     private readonly Action<string> _log;
     private readonly HashSet<Camera> _usedTargets = [];
     private IRenderTarget? _maskTarget;
+    private readonly List<ScreenFilter> _filters = [];
+    private readonly List<Camera> _unused = [];
+    private readonly Comparer<(Renderer Renderer, int Rank, int Sequence)> _visibleOrder = Comparer<(Renderer Renderer, int Rank, int Sequence)>.Create(CompareVisible);
 
     public RenderSystem(IDrawingBackend backend, FontLibrary fonts, SpriteLibrary sprites, Action<string>? log = null)
     {
@@ -34,6 +37,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _log = log ?? (_ => { });
         Canvas = new Canvas(backend, fonts);
     }
+
+    /// <summary>The 3D view: perspective cameras, meshes, lights and shadows, drawn between the 2D cameras by depth.</summary>
+    public Rendering3D.Scene3DPass Scene3D { get; } = new();
 
     public int Order => RenderOrder;
 
@@ -95,7 +101,15 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         Backend.Clear(BarColor);
         LastDrawCount = 0;
         float time = world.Time.UnscaledTime;
-        foreach (var camera in _cameras) DrawCamera(camera, letterbox, time);
+        Scene3D.Collect(world);
+        var cameras3D = Scene3D.Cameras;
+        int next3D = 0;
+        foreach (var camera in _cameras)
+        {
+            while (next3D < cameras3D.Count && cameras3D[next3D].Depth < camera.Depth) Scene3D.Draw(Backend, cameras3D[next3D++], letterbox);
+            DrawCamera(camera, letterbox, time);
+        }
+        while (next3D < cameras3D.Count) Scene3D.Draw(Backend, cameras3D[next3D++], letterbox);
         Backend.SetClip(letterbox.Viewport);
         ReleaseUnusedTargets();
     }
@@ -109,9 +123,18 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     private void StableSortCameras()
     {
-        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.Depth).ThenBy(p => p.i).Select(p => p.c).ToList();
-        _cameras.Clear();
-        _cameras.AddRange(ordered);
+        // Insertion sort: stable (ties keep creation order), allocation free, and a handful of cameras.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
     }
 
     private void DrawCamera(Camera camera, Letterbox letterbox, float time)
@@ -120,7 +143,10 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         var refViewport = view.ReferenceViewport;
         var topLeft = letterbox.ReferenceToWindow(new Vector2(refViewport.X, refViewport.Y));
         var windowViewport = new RectF(topLeft.X, topLeft.Y, refViewport.Width * letterbox.Scale, refViewport.Height * letterbox.Scale);
-        var filters = camera.Filters.Where(f => f.Enabled).ToList();
+        var filters = _filters;
+        filters.Clear();
+        foreach (var f in camera.Filters)
+            if (f.Enabled) filters.Add(f);
 
         CollectVisible(camera, view.VisibleWorldBounds);
 
@@ -136,7 +162,10 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             worldToTarget = view.WorldToReference * letterbox.ReferenceToWindowMatrix;
         }
 
-        bool masking = _masks.Count > 0 && _visible.Any(v => v.Renderer.MaskInteraction != MaskInteraction.None);
+        bool masking = false;
+        if (_masks.Count > 0)
+            foreach (var v in _visible)
+                masking |= v.Renderer.MaskInteraction != MaskInteraction.None;
         if (masking) DrawMasks(camera, worldToTarget, picture);
 
         if (picture is not null)
@@ -192,7 +221,10 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     private void ReleaseUnusedTargets()
     {
-        foreach (var camera in _cameraTargets.Keys.Where(c => !_usedTargets.Contains(c) || c.Filters.All(f => !f.Enabled)).ToList())
+        _unused.Clear();
+        foreach (var camera in _cameraTargets.Keys)
+            if (!_usedTargets.Contains(camera) || !HasEnabledFilter(camera)) _unused.Add(camera);
+        foreach (var camera in _unused)
         {
             var (a, b) = _cameraTargets[camera];
             a.Dispose();
@@ -200,6 +232,13 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             _cameraTargets.Remove(camera);
         }
         _usedTargets.Clear();
+    }
+
+    private static bool HasEnabledFilter(Camera camera)
+    {
+        foreach (var f in camera.Filters)
+            if (f.Enabled) return true;
+        return false;
     }
 
     private (IRenderTarget A, IRenderTarget? B) TargetsFor(Camera camera, int width, int height, bool needsSecond)
@@ -242,15 +281,18 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
                 continue;
             _visible.Add((r, Rank(r), i));
         }
-        _visible.Sort((x, y) =>
-        {
-            int c = x.Rank.CompareTo(y.Rank);
-            if (c != 0) return c;
-            c = x.Renderer.SortingOrder.CompareTo(y.Renderer.SortingOrder);
-            if (c != 0) return c;
-            c = y.Renderer.Transform.Position.Z.CompareTo(x.Renderer.Transform.Position.Z);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-        });
+        _visible.Sort(_visibleOrder);
+    }
+
+    /// <summary>Sorting layer, then order, then farther first, then creation order.</summary>
+    private static int CompareVisible((Renderer Renderer, int Rank, int Sequence) x, (Renderer Renderer, int Rank, int Sequence) y)
+    {
+        int c = x.Rank.CompareTo(y.Rank);
+        if (c != 0) return c;
+        c = x.Renderer.SortingOrder.CompareTo(y.Renderer.SortingOrder);
+        if (c != 0) return c;
+        c = y.Renderer.Transform.Position.Z.CompareTo(x.Renderer.Transform.Position.Z);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
     }
 
     private static RectF Inflate(RectF r) => new(r.X - 0.01f, r.Y - 0.01f, r.Width + 0.02f, r.Height + 0.02f);

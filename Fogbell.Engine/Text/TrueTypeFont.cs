@@ -76,15 +76,77 @@ public sealed class TrueTypeFont
     /// </summary>
     public byte[] ToStandaloneFile()
     {
-        if (!IsCollection(_data)) return _data;
+        lock (_data)
+        {
+            if (!IsCollection(_data)) return _data;
+            var copy = (byte[])_data.Clone();
+            WriteStandaloneHeader(copy);
+            return copy;
+        }
+    }
+
+    /// <summary>
+    /// The whole file the face was read from (the faces of a collection share it). Read it outside
+    /// <see cref="UseStandalone{T}"/> calls, which change its start for their length.
+    /// </summary>
+    public ReadOnlyMemory<byte> FileData => _data;
+
+    /// <summary>
+    /// Calls <paramref name="use"/> with the address and length of the file, pinned and reading as
+    /// this face alone: for a collection, the face's table directory is written over the start for
+    /// the call and the original bytes are put back after it, so no copy of the file is made (for
+    /// rasterisers that read only a file's first face). Calls for faces of one file take turns.
+    /// </summary>
+    public T UseStandalone<T>(Func<nint, int, T> use)
+    {
+        ArgumentNullException.ThrowIfNull(use);
+        lock (_data)
+        {
+            var pin = System.Runtime.InteropServices.GCHandle.Alloc(_data, System.Runtime.InteropServices.GCHandleType.Pinned);
+            byte[]? saved = null;
+            try
+            {
+                if (IsCollection(_data))
+                {
+                    int length = DirectoryLength();
+                    saved = _data[..length];
+                    WriteStandaloneHeader(_data);
+                }
+                return use(pin.AddrOfPinnedObject(), _data.Length);
+            }
+            finally
+            {
+                saved?.CopyTo(_data, 0);
+                pin.Free();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Turns a copy of <see cref="FileData"/> into a standalone file of this face by writing the
+    /// face's table directory over its start (nothing for a plain font).
+    /// </summary>
+    public void WriteStandaloneHeader(Span<byte> fileStart)
+    {
+        lock (_data)
+        {
+            if (!IsCollection(_data)) return;
+            int directoryLength = DirectoryLength();
+            // Copied through a buffer: the destination may be the file itself, over this face's own directory.
+            var directory = _data.AsSpan(_faceOffset, directoryLength).ToArray();
+            directory.CopyTo(fileStart);
+        }
+    }
+
+    /// <summary>The length of this face's table directory; refuses a face whose tables lie inside it.</summary>
+    private int DirectoryLength()
+    {
         int numTables = BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(_faceOffset + 4));
         int directoryLength = 12 + numTables * 16;
         foreach (var (name, (offset, _)) in _tables)
             if (offset < directoryLength)
                 throw new InvalidDataException($"{Source}: face {FaceIndex} keeps its table '{name}' inside the collection header; it cannot be loaded on its own.");
-        var copy = (byte[])_data.Clone();
-        Array.Copy(_data, _faceOffset, copy, 0, directoryLength);
-        return copy;
+        return directoryLength;
     }
 
     private static bool IsCollection(byte[] data) => data.Length >= 12 && data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f';

@@ -2,6 +2,7 @@ using System.Globalization;
 using Fogbell.Engine;
 using Fogbell.Engine.Input;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 using Fogbell.Game.Util;
 
 namespace Fogbell.Game;
@@ -128,6 +129,9 @@ public sealed class GameBoot
             throw;
         }
 
+        // Every table text's characters are baked now, once, so no new character stalls a frame in play.
+        world.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(TableTexts(data));
+
         data.setLanguageBySystemLanguage();
         if (AudioManager.defaultSetHook is null)
         {
@@ -138,6 +142,17 @@ public sealed class GameBoot
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Game start-up: platform {platform.Platform}, device language {language.Tag}, language {data.language}, {data.languageModles.Count} texts, data folder {folders.PersistentData}"));
         return boot;
+    }
+
+    /// <summary>Every text of the language table, in the three languages, as the player sees it.</summary>
+    private static IEnumerable<string> TableTexts(DataManager data)
+    {
+        foreach (LanguageModle row in data.languageModles.Values)
+        {
+            yield return row.getContent(0);
+            yield return row.getContent(1);
+            yield return row.getContent(2);
+        }
     }
 
     /// <summary>

@@ -71,7 +71,7 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
     protected override void Start()
     {
         if (isCheackNet && GamePlatform.Of(World).Platform == RuntimePlatform.Android
-            && NetworkStatus.Reachability == NetworkReachability.NotReachable)
+            && NetworkStatus.Of(World).Reachability == NetworkReachability.NotReachable)
         {
             // The hub's offline panel ("OffLinePanle").
             Canvas_Main.instance?.GameObject.FindChild("OffLinePanle")?.SetActive(true);

@@ -1,8 +1,14 @@
 using BenchmarkDotNet.Running;
+using Fogbell.Benchmarks.Rendering;
 
 namespace Fogbell.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // The start-up benchmark's baseline: this process opens a bare Raylib window for one frame.
+        if (args is [BareWindow.Argument]) BareWindow.Run();
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

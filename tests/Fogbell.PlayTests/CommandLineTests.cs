@@ -40,10 +40,45 @@ public class CommandLineTests
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot 1:a.png", "needs a window")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]
+    [InlineData("--frames 99999999999", "--frames 99999999999 is too large; the most is 2147483647")]
+    [InlineData("--frames --headless", "--frames needs a value")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--frames 5 --frames 6", "--frames")]
+    [InlineData("--platform ps5", "use windows, android, iphone or editor")]
+    [InlineData("@options.txt", "Unknown option '@options.txt'")]
+    [InlineData("--screenshot 5:a.png stray", "Unknown option 'stray'")]
     public void BadOptionsSayWhatIsWrong(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => DesktopOptionsParser.Parse(line.Split(' ')));
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void TheHelpListsEveryOptionOfTheReadme()
+    {
+        var readme = File.ReadAllLines(Readme.Path);
+        var options = readme.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+            .Select(l => l.Split('`')[1].Split(' ')[0]).ToList();
+        Assert.Contains("--frames", options);
+        foreach (var option in options) Assert.Contains(option, DesktopOptionsParser.Usage);
+        foreach (var platform in new[] { "windows", "android", "iphone", "editor" })
+        {
+            Assert.Contains(platform, readme.Single(l => l.StartsWith("| `--platform", StringComparison.Ordinal)));
+            Assert.Contains(platform, DesktopOptionsParser.Usage.Split('\n').Single(l => l.Contains("--platform", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
+    public void TheReadmesExampleIsAnInputFileAsWritten()
+    {
+        var block = Readme.CodeBlockAfter("An input file has one event per line");
+        var script = InputScript.Parse(block, "README.md");
+        Assert.True(script.EventCount > 10, string.Join('\n', block));
+        // Nothing of a comment reaches the game as typed text.
+        for (int frame = 1; frame <= script.LastFrame; frame++)
+            Assert.DoesNotContain(script.EventsAt(frame), e => e.Kind == InputEventKind.Text && e.Char is '#' or ' ');
+        Assert.Equal([InputEvent.KeyDown(KeyCode.F), InputEvent.Text('f'), InputEvent.KeyUp(KeyCode.F)], script.EventsAt(14));
+        Assert.Equal([InputEvent.Text('雾'), InputEvent.Text('钟')], script.EventsAt(20));
     }
 
     [Fact]

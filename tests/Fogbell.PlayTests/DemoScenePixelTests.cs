@@ -2,7 +2,7 @@ namespace Fogbell.PlayTests;
 
 /// <summary>
 /// Draws the demo scene through Raylib (under Xvfb with Mesa's software renderer on CI) and compares
-/// its screenshots with a reference made on that renderer. The screenshots stay in play-output/.
+/// its screenshots with a reference made on that renderer. The screenshots stay in the run's temp folder (<see cref="DesktopProcess.OutputRoot"/>).
 /// </summary>
 public class DemoScenePixelTests
 {

@@ -5,20 +5,34 @@ namespace Fogbell.PlayTests;
 /// <summary>Runs the real desktop executable (built beside the tests) with a time bound.</summary>
 public static class DesktopProcess
 {
-    public static bool HasDisplay => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    /// <summary>Null when a window can be opened here (a live X or Wayland display); otherwise why not.</summary>
+    public static string? DisplayProblem { get; } = Fogbell.Engine.Raylib.DisplayProbe.Problem();
+
+    public static bool HasDisplay => DisplayProblem is null;
+
+    /// <summary>
+    /// Where the tests' files go: a folder of this test run in the system's temp folder, never the
+    /// working tree or the player's own data folder.
+    /// </summary>
+    public static string OutputRoot { get; } = Path.Combine(Path.GetTempPath(), "fogbell-play-tests", $"run-{Environment.ProcessId}");
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Fogbell.dll");
 
-    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the executable with <paramref name="environment"/> changed (a null value removes the variable).</summary>
+    public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var info = StartInfo(AppContext.BaseDirectory);
+        foreach (var (name, value) in environment)
+            if (value is null) info.Environment.Remove(name); else info.Environment[name] = value;
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         if (!args.Any(a => a.StartsWith("--data-dir", StringComparison.Ordinal)))
         {
-            // Saves, preferences and logs of a test run stay beside the tests, never in the player's folder.
+            // Saves, preferences and logs of a test run go to the temp folder, never into the player's folder.
             info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "play-output", "data", Guid.NewGuid().ToString("N")));
+            info.ArgumentList.Add(Path.Combine(OutputRoot, "data", Guid.NewGuid().ToString("N")));
         }
         return RunBounded(info);
     }
@@ -49,7 +63,7 @@ public static class DesktopProcess
     /// <summary>A fresh folder for a test's files, kept after the run so failures can be looked at.</summary>
     public static string OutputFolder(string test)
     {
-        var dir = Path.Combine(AppContext.BaseDirectory, "play-output", test);
+        var dir = Path.Combine(OutputRoot, test);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         Directory.CreateDirectory(dir);
         return dir;

@@ -92,18 +92,18 @@ public sealed class PngImage
     {
         var result = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int x0 = x * Width / width, x1 = Math.Max(x0 + 1, (x + 1) * Width / width);
-            int y0 = y * Height / height, y1 = Math.Max(y0 + 1, (y + 1) * Height / height);
-            for (int ch = 0; ch < 4; ch++)
+            for (int x = 0; x < width; x++)
             {
-                int sum = 0;
-                for (int yy = y0; yy < y1; yy++)
-                for (int xx = x0; xx < x1; xx++) sum += Rgba[(yy * Width + xx) * 4 + ch];
-                result[(y * width + x) * 4 + ch] = (byte)(sum / ((x1 - x0) * (y1 - y0)));
+                int x0 = x * Width / width, x1 = Math.Max(x0 + 1, (x + 1) * Width / width);
+                int y0 = y * Height / height, y1 = Math.Max(y0 + 1, (y + 1) * Height / height);
+                for (int ch = 0; ch < 4; ch++)
+                {
+                    int sum = 0;
+                    for (int yy = y0; yy < y1; yy++)
+                        for (int xx = x0; xx < x1; xx++) sum += Rgba[(yy * Width + xx) * 4 + ch];
+                    result[(y * width + x) * 4 + ch] = (byte)(sum / ((x1 - x0) * (y1 - y0)));
+                }
             }
-        }
         return new PngImage(width, height, result);
     }
 

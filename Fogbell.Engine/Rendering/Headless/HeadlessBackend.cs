@@ -23,36 +23,63 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     public int FilteredDraws { get; private set; }
     public int MaskedDraws { get; private set; }
 
+    /// <summary>Depth-tested (3D) triangles drawn, over all frames.</summary>
+    public int ShadedTriangles { get; private set; }
+
+    /// <summary>Whether a depth pass is open.</summary>
+    public bool InDepth { get; private set; }
+
+    /// <summary>
+    /// The window-pixel box round the corners of each depth-tested draw of the current frame, in
+    /// order, so tests can see where a 3D object landed on the screen.
+    /// </summary>
+    public List<RectF> ShadedBounds { get; } = [];
+
+    /// <summary>Every depth-tested corner of the current frame, in order (three per triangle).</summary>
+    public List<ShadedVertex> ShadedVertices { get; } = [];
+
     /// <summary>Each draw of the current frame, in order: "triangles RRGGBBAA n", "quad name", "target filter".</summary>
     public List<string> FrameLog { get; } = [];
+
+    /// <summary>
+    /// Whether draws are written to <see cref="FrameLog"/>, and 3D draws also to <see cref="ShadedBounds"/>
+    /// and <see cref="ShadedVertices"/> (on by default; benchmarks turn it off).
+    /// </summary>
+    public bool LogDraws { get; set; } = true;
 
     public void BeginFrame()
     {
         FrameLog.Clear();
+        ShadedBounds.Clear();
+        ShadedVertices.Clear();
         if (_targetDepth != 0) throw new InvalidOperationException("A render target was left open at the end of the last frame.");
     }
 
     public void EndFrame()
     {
         if (_maskDepth != 0) throw new InvalidOperationException("A mask was left open at the end of the frame.");
+        if (InDepth) throw new InvalidOperationException("A depth pass was left open at the end of the frame.");
         Frames++;
     }
 
-    public void Clear(Color color) => FrameLog.Add($"clear {color.ToHex()}");
+    public void Clear(Color color)
+    {
+        if (LogDraws) FrameLog.Add($"clear {color.ToHex()}");
+    }
     public void SetClip(RectF? rect) { }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color)
     {
         Triangles += vertices.Length / 3;
         if (_maskDepth > 0) MaskedDraws++;
-        FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
+        if (LogDraws) FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
     }
 
     public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint)
     {
         Quads++;
         if (_maskDepth > 0) MaskedDraws++;
-        FrameLog.Add($"quad {texture.Name}");
+        if (LogDraws) FrameLog.Add($"quad {texture.Name}");
     }
 
     public ITexture LoadTexture(string path)
@@ -75,7 +102,7 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     {
         bool known = filter is { Enabled: true } && _filters.Contains(filter.Name);
         if (known) FilteredDraws++;
-        FrameLog.Add($"target {(known ? filter!.Name : "none")}");
+        if (LogDraws) FrameLog.Add($"target {(known ? filter!.Name : "none")}");
     }
 
     public void RegisterFilter(string name, string fragmentShader) => _filters.Add(name);
@@ -88,6 +115,37 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     public void EndMask()
     {
         if (--_maskDepth < 0) throw new InvalidOperationException("EndMask without BeginMask.");
+    }
+
+    public void BeginDepth()
+    {
+        if (InDepth) throw new InvalidOperationException("BeginDepth inside a depth pass.");
+        InDepth = true;
+        if (LogDraws) FrameLog.Add("depth");
+    }
+
+    public void DrawShadedTriangles(ReadOnlySpan<ShadedVertex> vertices)
+    {
+        if (!InDepth) throw new InvalidOperationException("Depth-tested triangles outside BeginDepth / EndDepth.");
+        int n = vertices.Length / 3;
+        ShadedTriangles += n;
+        if (!LogDraws || vertices.Length == 0) return;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var v in vertices)
+        {
+            ShadedVertices.Add(v);
+            x0 = MathF.Min(x0, v.Position.X); y0 = MathF.Min(y0, v.Position.Y);
+            x1 = MathF.Max(x1, v.Position.X); y1 = MathF.Max(y1, v.Position.Y);
+        }
+        ShadedBounds.Add(new RectF(x0, y0, x1 - x0, y1 - y0));
+        FrameLog.Add($"shaded {n}");
+    }
+
+    public void EndDepth()
+    {
+        if (!InDepth) throw new InvalidOperationException("EndDepth without BeginDepth.");
+        InDepth = false;
+        if (LogDraws) FrameLog.Add("depth end");
     }
 
     private sealed class HeadlessTexture(string name, int width, int height) : IRenderTarget
@@ -108,6 +166,12 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         {
             glyph = new GlyphImage(new RectF(0, 0, EmSize, EmSize), 0, -EmSize * 0.8f);
             return _baked.Contains(codepoint);
+        }
+
+        public void Add(IReadOnlyList<int> codepoints)
+        {
+            for (int i = 0; i < codepoints.Count; i++)
+                if (font?.HasGlyph(codepoints[i]) ?? codepoints[i] < 0x80) _baked.Add(codepoints[i]);
         }
 
         public void Dispose() { }

@@ -12,7 +12,7 @@ namespace Fogbell.Game.VeskSdk;
 /// </summary>
 public class VeskEntity
 {
-    private static readonly IReadOnlyList<VeskProperty> BaseProperties = [VeskProperty.Item];
+    private static readonly IReadOnlyList<VeskProperty> BaseProperties = [VeskProperty.NewItem()];
 
     protected internal readonly Dictionary<string, Type> _mapKeyType = new(StringComparer.OrdinalIgnoreCase);
     protected internal Type? _attrJsonKeyType;

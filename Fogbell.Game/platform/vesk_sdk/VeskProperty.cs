@@ -40,5 +40,5 @@ public sealed class VeskProperty
         new(name, typeof(TValue), e => get((TEntity)e), (e, v) => set((TEntity)e, (TValue)v!), attributes);
 
     /// <summary>The keyed accessor of the base entity (reads and writes go through get and put).</summary>
-    internal static VeskProperty Item { get; } = new(ItemName, typeof(string), _ => null, (_, _) => throw new InvalidOperationException("the keyed accessor takes a key"), []);
+    internal static VeskProperty NewItem() => new(ItemName, typeof(string), _ => null, (_, _) => throw new InvalidOperationException("the keyed accessor takes a key"), []);
 }

@@ -31,8 +31,8 @@ public class SceneFrameBenchmarks
         IDrawingBackend backend;
         if (Backend == "raylib")
         {
-            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-                throw new InvalidOperationException("The windowed benchmark needs a display: run it under Xvfb with DISPLAY set.");
+            if (DisplayProbe.Problem() is { } problem)
+                throw new InvalidOperationException($"The windowed benchmark needs a display: {problem}");
             _window = new RaylibWindow(1280, 720, "Fogbell benchmark") { TargetFps = 0 };
             backend = _window.Backend;
         }

@@ -171,6 +171,43 @@ public class RoutineTests
     }
 
     [Fact]
+    public void DestroyingOneOwnerStopsOnlyItsRoutinesAndALaterRoutineOfItsOwnStillStops()
+    {
+        var host = new HeadlessHost();
+        var owners = Enumerable.Range(0, 4).Select(i => host.World.CreateObject<Counter>("Owner" + i)).ToArray();
+        host.Step();
+        foreach (var o in owners)
+        {
+            o.StartRoutine(Forever());
+            o.StartRoutine(Forever());
+        }
+
+        host.World.DestroyImmediate(owners[1].GameObject);
+        Assert.Equal(6, host.World.Routines.Count);
+        Assert.Equal(0, owners[1].RoutineCount);
+
+        // A routine of a surviving owner that ended by itself leaves its owner's other routine stoppable.
+        var once = owners[2].StartRoutine(Once());
+        host.Step(2);
+        Assert.False(host.World.Routines.IsRunning(once));
+        host.World.DestroyImmediate(owners[2]);
+        Assert.Equal(4, host.World.Routines.Count);
+        Assert.Equal([2, 0, 0, 2], owners.Select(o => o.RoutineCount));
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+
+        static IEnumerator Once()
+        {
+            yield return null;
+        }
+    }
+
+    private sealed class Counter : Component;
+
+    [Fact]
     public void AnExceptionEndsOnlyThatRoutineAndIsLoggedWithThePath()
     {
         var host = new HeadlessHost();

@@ -135,4 +135,42 @@ public class Physics3DTests
         _host.Step();
         Assert.Equal(new Vector3(6, 1, 0), kinematic.Transform.Position);
     }
+
+    [Fact]
+    public void ABallRestingOnAStaticFloorFallsAsleepUntilTheFloorMoves()
+    {
+        BoxCollider3D floor = Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Rigidbody3D ball = Ball(new Vector3(0, 0.6f, 0));
+
+        // Left alone, a resting body sleeps; a floor put back in its place every step would keep it awake.
+        Assert.True(_host.StepUntil(() => !ball.Body!.IsActive, 600), "the ball never went to sleep on a floor that does not move");
+
+        floor.Transform.Position = new Vector3(0, -0.4f, 0);
+        _host.Step();
+        Assert.Equal(-0.9f, Physics.Raycast(new Vector3(0, -5, 3), Vector3.UnitY).Point.Y, 3); // its underside moved up with it
+        _host.Step(30);
+        Assert.InRange(ball.Transform.Position.Y, 0.55f, 0.65f); // the moved floor lifted the ball
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // a trigger mesh answers rays only
+    public void ABallRestsOnAStaticMeshFloor(bool trigger, bool rests)
+    {
+        GameObject floor = _host.World.CreateObject("MeshFloor");
+        floor.Transform.Position = new Vector3(0, -0.25f, 0);
+        floor.Transform.LocalScale = new Vector3(2, 1, 2);
+        var mesh = floor.AddComponent<MeshCollider3D>();
+        mesh.Mesh = Fogbell.Engine.Rendering3D.MeshShapes.Box(new Vector3(5, 0.5f, 5));
+        mesh.IsTrigger = trigger;
+        Rigidbody3D ball = Ball(new Vector3(3, 2, 3)); // over the floor only because of its scale
+
+        _host.Step(240);
+
+        if (rests)
+            Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.56f);
+        else
+            Assert.True(ball.Transform.Position.Y < -2f, $"the ball stopped at {ball.Transform.Position.Y}");
+        Assert.Equal("MeshFloor", Physics.Raycast(new Vector3(-3, 5, -3), -Vector3.UnitY).GameObject?.Name);
+    }
 }

@@ -19,6 +19,31 @@ public class QueryTests
         return box;
     }
 
+    public static TheoryData<int[], string> Toggles => new()
+    {
+        { [], "ABCD" },
+        { [1], "ACD" },
+        { [1, 1], "ABCD" },          // off and on again: back in its creation place
+        { [0, 3, 0], "ABC" },
+        { [0, 1, 2, 3, 2, 0], "AC" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void CollidersSwitchedOffAndOnKeepTheirCreationOrder(int[] toggled, string expected)
+    {
+        var boxes = "ABCD".Select((n, i) => Box(n.ToString(), i * 3, 0)).ToArray();
+        foreach (int i in toggled)
+        {
+            boxes[i].Enabled = !boxes[i].Enabled;
+            _ = Physics.OverlapPoint(new Vector2(100, 100)); // a query between toggles
+        }
+
+        Assert.Equal(expected, string.Concat(Physics.Colliders.Select(c => c.Name)));
+        foreach (var box in boxes)
+            Assert.Equal(box.Enabled ? box : null, Physics.OverlapPoint(new Vector2(box.Transform.Position.X, 0)));
+    }
+
     [Fact]
     public void APointOverSeveralCollidersFindsTheNearestToTheCameraThenTheNewest()
     {
@@ -35,17 +60,19 @@ public class QueryTests
     [Fact]
     public void LayerMasksFilterAndIgnoreRaycastIsSkippedByDefault()
     {
-        Layers.Define(8, "Tool");
+        var layers = LayerNames.Of(_host.World);
+        layers.Define(8, "Tool");
         Box("Slot", 0, 0, layer: 8);
         Box("Hidden", 0, 0, layer: Layers.IgnoreRaycast);
         Box("Plain", 5, 0);
 
         Assert.Equal("Slot", Physics.OverlapPoint(Vector2.Zero)!.Name);
-        Assert.Equal("Slot", Physics.OverlapPoint(Vector2.Zero, Layers.GetMask("Tool"))!.Name);
-        Assert.Null(Physics.OverlapPoint(new Vector2(5, 0), Layers.GetMask("Tool")));
+        Assert.Equal("Slot", Physics.OverlapPoint(Vector2.Zero, layers.GetMask("Tool"))!.Name);
+        Assert.Null(Physics.OverlapPoint(new Vector2(5, 0), layers.GetMask("Tool")));
         Assert.Equal(["Slot", "Hidden"], Physics.OverlapPointAll(Vector2.Zero, Layers.AllLayers).Select(c => c.Name).Order().Reverse());
-        Assert.Equal(8, Layers.NameToLayer("Tool"));
-        Assert.Equal(-1, Layers.NameToLayer("Nope"));
+        Assert.Equal(8, layers.NameToLayer("Tool"));
+        Assert.Equal(-1, layers.NameToLayer("Nope"));
+        Assert.Equal(-1, LayerNames.Of(new HeadlessHost().World).NameToLayer("Tool")); // another world's names are its own
     }
 
     [Fact]

@@ -15,6 +15,10 @@ internal sealed class CountingBackend(int width = 1280, int height = 720) : IDra
 
     public Func<TrueTypeFont?, bool> BakeFails { get; set; } = _ => false;
     public int Bakes { get; private set; }
+
+    /// <summary>Atlases made, and the characters handed to them after they were made, batch by batch.</summary>
+    public int AtlasesMade { get; private set; }
+    public List<int[]> AddedBatches { get; } = [];
     public int TargetsCreated { get; private set; }
     public int TargetsOpen { get; private set; }
 
@@ -44,8 +48,27 @@ internal sealed class CountingBackend(int width = 1280, int height = 720) : IDra
     public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize)
     {
         Bakes++;
+        AtlasesMade++;
         if (BakeFails(font)) throw new InvalidDataException($"{font?.Source}: cannot be baked.");
-        return _inner.BakeGlyphs(font, codepoints, pixelSize);
+        return new CountedAtlas(this, font, _inner.BakeGlyphs(font, codepoints, pixelSize));
+    }
+
+    /// <summary>Counts each batch of new characters as a bake, as the window's atlas rasterises them then.</summary>
+    private sealed class CountedAtlas(CountingBackend owner, TrueTypeFont? font, IGlyphAtlas inner) : IGlyphAtlas
+    {
+        public ITexture Texture => inner.Texture;
+        public float EmSize => inner.EmSize;
+        public bool TryGetGlyph(int codepoint, out GlyphImage glyph) => inner.TryGetGlyph(codepoint, out glyph);
+
+        public void Add(IReadOnlyList<int> codepoints)
+        {
+            owner.Bakes++;
+            owner.AddedBatches.Add([.. codepoints]);
+            if (owner.BakeFails(font)) throw new InvalidDataException($"{font?.Source}: cannot be baked.");
+            inner.Add(codepoints);
+        }
+
+        public void Dispose() => inner.Dispose();
     }
 
     public void BeginMask(IRenderTarget mask, bool visibleInside) => _inner.BeginMask(mask, visibleInside);

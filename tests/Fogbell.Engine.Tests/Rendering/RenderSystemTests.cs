@@ -110,6 +110,10 @@ public class RenderSystemTests
         _host.Step();
         Assert.Equal(2, _backend.FrameLog.Count(l => l == "quad glyphs"));
         Assert.Single(_log, l => l.Contains("U+0042"));
+        // Without a Chinese font, Chinese characters add nothing to the one start-up line.
+        text.Text = "雾钟。";
+        _host.Step();
+        Assert.DoesNotContain(_log, l => l.Contains("U+96FE") || l.Contains("U+3002"));
         Assert.Contains(_log, l => l.Contains("No Chinese font found") && l.Contains("fonts-noto-cjk"));
         var layout = text.Layout!;
         Assert.Equal(0.5f * 0.5f * 2 + 0.25f, layout.Width, 3); // two A of 0.5 em and a fallback B, at size 0.5

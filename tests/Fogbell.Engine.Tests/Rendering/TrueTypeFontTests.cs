@@ -32,6 +32,30 @@ public class TrueTypeFontTests
         Assert.Equal((byte)'t', ttc[0]); // the original is left as it was
     }
 
+    [Theory]
+    [InlineData(new[] { 0 })]
+    [InlineData(new[] { 2, 0, 1 })]   // faces of one file in turn, each writing over the start
+    [InlineData(new[] { 1, 1, 2 })]
+    public void FacesOfOneFileReadAloneInPlaceAndLeaveTheFileAsItWas(int[] order)
+    {
+        var ttc = TestFonts.Collection([('A', 500), ('B', 600), ('C', 700)]);
+        var original = (byte[])ttc.Clone();
+        var faces = Enumerable.Range(0, 3).Select(i => TrueTypeFont.Parse(ttc, i, "test.ttc")).ToArray();
+
+        foreach (int i in order)
+        {
+            var seen = faces[i].UseStandalone((address, length) =>
+            {
+                var bytes = new byte[length];
+                System.Runtime.InteropServices.Marshal.Copy(address, bytes, 0, length);
+                return TrueTypeFont.Parse(bytes, 0, "in place");
+            });
+            Assert.True(seen.HasGlyph("ABC"[i]));
+            Assert.Equal(1, seen.GlyphCount);
+            Assert.Equal(original, ttc);
+        }
+    }
+
     [Fact]
     public void APlainFontIsItsOwnStandaloneFile()
     {

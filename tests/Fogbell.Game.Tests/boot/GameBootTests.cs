@@ -84,6 +84,22 @@ public sealed class GameBootTests : GameTestBase
         Assert.True(File.Exists(Path.Combine(Folder, Preferences.FileName)));
     }
 
+    [Fact]
+    public void EveryTextOfTheLanguageTableHasItsCharactersBakedAtStartUp()
+    {
+        var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend();
+        var fonts = new Fogbell.Engine.Rendering.FontLibrary(backend, new Fogbell.Engine.Text.SystemFonts(null, null, null));
+        new Fogbell.Engine.Rendering.RenderSystem(backend, fonts, new Fogbell.Engine.Rendering.SpriteLibrary(backend)).Install(host.World);
+        InstallHost("windows", "en");
+        GameBoot.Start(host.World);
+
+        int version = fonts.Glyphs.Version;
+        var texts = Data.languageModles.Values.SelectMany(r => new[] { r.getContent(0), r.getContent(1), r.getContent(2) }).ToList();
+        Assert.Contains(texts, t => t.Any(c => c > 0x4E00)); // the table has Chinese to bake
+        foreach (var text in texts) fonts.Glyphs.Add(text);
+        Assert.Equal(version, fonts.Glyphs.Version); // nothing new: all were there already
+    }
+
     public static TheoryData<string, string?, string> BrokenTables => new()
     {
         { "ToolConfig", """[{"id":"7"},{"id":"7"}]""", "The table \"Config/ToolConfig\" has two records with the id \"7\"." },

@@ -200,17 +200,10 @@ public sealed class StartUpFlowTests : FlowTestBase
         GameObject offline = World.CreateObject("OffLinePanle", Canvas.GameObject);
         offline.SetActive(false);
         Data.tools.Clear();
-        NetworkStatus.Override = NetworkReachability.NotReachable;
-        try
-        {
-            SDKManager sdk = World.CreateObject<SDKManager>("SDK");
-            sdk.isCheackNet = true;
-            Host.Step(3);
-        }
-        finally
-        {
-            NetworkStatus.Override = null;
-        }
+        NetworkStatus.Of(World).Override = NetworkReachability.NotReachable;
+        SDKManager sdk = World.CreateObject<SDKManager>("SDK");
+        sdk.isCheackNet = true;
+        Host.Step(3);
         Assert.True(offline.ActiveSelf);
         Assert.Empty(Data.tools);
         Assert.Empty(calls);

@@ -10,7 +10,7 @@ namespace Fogbell.PlayTests.UI;
 /// <summary>
 /// Draws a settings-like panel through Raylib (under Xvfb with Mesa's software renderer on CI) in
 /// a 16:9 window and again after the window is resized to 4:3, and checks that the layout holds:
-/// the same picture, letterboxed, with the controls where they were. The screenshots stay in play-output/.
+/// the same picture, letterboxed, with the controls where they were. The screenshots stay in the run's temp folder (<see cref="DesktopProcess.OutputRoot"/>).
 /// </summary>
 public class SettingsPanelPixelTests
 {

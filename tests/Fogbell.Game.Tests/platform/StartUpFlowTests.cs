@@ -164,6 +164,24 @@ public sealed class StartUpFlowTests : FlowTestBase
         Assert.Contains($"I 维斯克登录回调信息：{code}{VeskCode.getTag(code)}", Log);
     }
 
+    [Fact]
+    public void ReLoginGoesBackToTheStartScreensThenLogsIn()
+    {
+        SDKManager sdk = Start(RuntimePlatform.Android);
+        Canvas.loginPanle = World.CreateObject("loginPanle", Canvas.GameObject);
+        Canvas.mobileFlashScreenPanle = World.CreateObject("mobileFlashScreenPanle", Canvas.GameObject);
+        Canvas.mobileFlashScreenPanle.SetActive(false);
+        Canvas.startGameAsked = null;
+        calls.Clear();
+
+        sdk.reLogin();
+        Host.Step(2);
+        Assert.Equal(["login"], calls);
+        Assert.Contains("I 返回主界面", Log);
+        Assert.Equal((false, true), (Canvas.loginPanle.ActiveSelf, Canvas.mobileFlashScreenPanle.ActiveSelf));
+        Assert.Equal(false, Canvas.startGameAsked); // the login's answer opens the title again
+    }
+
     [Theory]
     [InlineData(SDKManager.GameBoxGameId, "huawei", "MERVAN")]
     [InlineData(SDKManager.TapTapGameId, "huawei", "TAPTAP")]

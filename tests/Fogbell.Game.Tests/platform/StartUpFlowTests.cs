@@ -164,6 +164,19 @@ public sealed class StartUpFlowTests : FlowTestBase
         Assert.Contains($"I 维斯克登录回调信息：{code}{VeskCode.getTag(code)}", Log);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true)]
+    [InlineData(RuntimePlatform.WindowsPlayer, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, false)]
+    public void OnAndroidTheBackKeyOpensTheSdksExitDialog(RuntimePlatform platform, bool dialog)
+    {
+        Start(platform);
+        Host.EnqueueInput(InputEvent.KeyDown(KeyCode.Escape));
+        Host.Step(3);
+        Assert.Equal(dialog ? 1 : 0, calls.Count(c => c == "showExitDialog"));
+        Assert.Equal(dialog, Canvas.QuitPanle!.ActiveSelf); // the stand-in answers 2: the game's own quit panel
+    }
+
     [Fact]
     public void ReLoginGoesBackToTheStartScreensThenLogsIn()
     {

@@ -27,6 +27,12 @@ public class VeskEntity
 
     public VeskEntity(string? text) => fromJson(text);
 
+    /// <summary>A new entity read from <paramref name="text"/>.</summary>
+    public static implicit operator VeskEntity(string? text) => new(text);
+
+    /// <summary>The entity's JSON text; absent for an absent entity.</summary>
+    public static explicit operator string?(VeskEntity? entity) => entity?.toJson();
+
     public VeskEntity(VeskEntity? other)
     {
         if (other != null)

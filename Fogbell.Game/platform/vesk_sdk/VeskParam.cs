@@ -17,6 +17,9 @@ public class VeskParam : VeskEntity
 
     public VeskParam(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator VeskParam(string? text) => new(text);
+
     /// <summary>Absent or empty text does nothing; a JSON object is read; any other text is stored under "_result_".</summary>
     /// <exception cref="Engine.Json.JsonParseException">The text begins with "{" but is not JSON.</exception>
     public override void fromJson(string? text)

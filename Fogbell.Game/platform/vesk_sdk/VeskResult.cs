@@ -18,6 +18,9 @@ public class VeskResult : VeskParam
 
     public VeskResult(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator VeskResult(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public int code { get; set; }

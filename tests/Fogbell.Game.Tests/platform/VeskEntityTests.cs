@@ -110,6 +110,17 @@ public sealed class VeskEntityTests : GameTestBase
         Assert.Equal(source.toJson(), new VeskEntity(source).toJson().Replace("\"code\":\"1\"", "\"code\":1", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void EntitiesConvertFromAndToText()
+    {
+        PlatformInfo info = """{"veskgid":"1"}""";
+        VeskResult result = "bare";
+        VeskEntity entity = """{"a":"b"}""";
+        Assert.Equal(("1", "bare", "b"), (info.veskgid, result.getReslut(), entity.get("a")));
+        Assert.Equal("""{"veskgid":"1"}""", (string?)info);
+        Assert.Null((string?)(VeskEntity?)null);
+    }
+
     [Theory]
     [InlineData("https://example.org/a", "https://example.org/a?code=1&msg=a%20b%26c&k%3D=%E9%9B%BE")]
     [InlineData("https://example.org/a?x=1", "https://example.org/a?x=1&code=1&msg=a%20b%26c&k%3D=%E9%9B%BE")]

@@ -20,6 +20,9 @@ public class DeviceInfo : VeskParam
 
     public DeviceInfo(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator DeviceInfo(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? deviceId { get; set; }

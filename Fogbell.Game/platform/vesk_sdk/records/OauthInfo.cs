@@ -14,6 +14,9 @@ public class OauthInfo : VeskParam
 
     public OauthInfo(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator OauthInfo(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public int code { get; set; }

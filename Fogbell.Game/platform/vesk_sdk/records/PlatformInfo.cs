@@ -18,6 +18,9 @@ public class PlatformInfo : VeskParam
 
     public PlatformInfo(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator PlatformInfo(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? veskgid { get; set; }

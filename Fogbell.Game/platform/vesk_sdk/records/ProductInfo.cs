@@ -24,6 +24,9 @@ public class ProductInfo : VeskParam
 
     public ProductInfo(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator ProductInfo(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? price { get; set; }

@@ -18,6 +18,9 @@ public class ShareData : VeskParam
 
     public ShareData(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator ShareData(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? url { get; set; }

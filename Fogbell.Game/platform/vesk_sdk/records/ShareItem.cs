@@ -22,6 +22,9 @@ public class ShareItem : VeskParam
 
     public ShareItem(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator ShareItem(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? shareType { get; set; }

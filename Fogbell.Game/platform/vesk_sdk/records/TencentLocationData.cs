@@ -26,6 +26,9 @@ public class TencentLocationData : VeskParam
 
     public TencentLocationData(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator TencentLocationData(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? latitude { get; set; }

@@ -19,6 +19,9 @@ public class TencentLocationPOI : VeskParam
 
     public TencentLocationPOI(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator TencentLocationPOI(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? name { get; set; }

@@ -16,6 +16,9 @@ public class VeskRole : VeskParam
 
     public VeskRole(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator VeskRole(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? roleId { get; set; }

@@ -13,6 +13,9 @@ public class VeskUser : VeskParam
 
     public VeskUser(string? text) => fromJson(text);
 
+    /// <summary>A new record read from <paramref name="text"/>.</summary>
+    public static implicit operator VeskUser(string? text) => new(text);
+
     public override IReadOnlyList<VeskProperty> Properties => Table;
 
     public string? uid { get; set; }

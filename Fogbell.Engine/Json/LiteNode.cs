@@ -31,9 +31,12 @@ public abstract class LiteNode : IJsonWritable
     /// </summary>
     public virtual string Value => string.Empty;
 
-    /// <summary>A number's value, or the value of a text that reads as a number (invariant culture); otherwise 0.</summary>
+    /// <summary>
+    /// A number's value, or the value of a text that reads as a finite number (invariant culture);
+    /// otherwise 0 ("NaN", "Infinity" and numbers out of range are not numbers here).
+    /// </summary>
     public virtual double AsDouble =>
-        double.TryParse(Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : 0;
+        double.TryParse(Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? d : 0;
 
     /// <summary>
     /// A boolean's value; a text is true when it reads "true" (any case) or "1"; a number when it is

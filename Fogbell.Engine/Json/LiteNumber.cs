@@ -28,9 +28,10 @@ public sealed class LiteNumber : LiteNode
         ? l.ToString(CultureInfo.InvariantCulture)
         : double.IsFinite(Number) ? Number.ToString("R", CultureInfo.InvariantCulture) : "0";
 
-    public override double AsDouble => Number;
+    /// <summary>The value; 0 for a literal out of the range of a double (its text is "0" too).</summary>
+    public override double AsDouble => double.IsFinite(Number) ? Number : 0;
 
-    public override bool AsBool => Number != 0;
+    public override bool AsBool => AsDouble != 0;
 
     public override void WriteTo(StringBuilder text) => text.Append(Value);
 

@@ -26,5 +26,8 @@ internal static class FlowStatics
         ToolUIManager.isCanCtr = true;
         ToolUIManager.isUseToRemove = false;
         AdvertisingManager.adPlayerEofTime = 0;
+        VeskSdk.VeskSDK.ResetStatics();
+        GameAnalytics.ResetStatics();
+        PlatformSettings.ResetStatics();
     }
 }

@@ -5,9 +5,10 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// What the window opens on: after the game's start-up (tables loaded, language chosen), the first
-/// scene with the whole interface (<see cref="FirstScene.Build"/>), the platform manager, and the
-/// start of the title: on the desktop <see cref="Canvas_Main.MainStart"/> at once (consent, then the
-/// intro and the main menu); on phones the flash screen, whose end starts the title.
+/// scene with the whole interface (<see cref="FirstScene.Build"/>) and the platform manager
+/// (<see cref="SDKManager"/>), which starts the title with the first frame: on the desktop
+/// <see cref="Canvas_Main.MainStart"/> (consent, then the intro and the main menu); on phones the
+/// flash screen, whose end starts the title.
 /// </summary>
 public static class TitleScreen
 {
@@ -31,20 +32,9 @@ public static class TitleScreen
                 AddOnce(hub.playerHudUI, name);
             }
         }
-        world.CreateObject<SDKManager>("SDKManager");
-        Canvas_Main? canvas = Canvas_Main.instance;
-        if (GamePlatform.Of(world).IsPhone)
-        {
-            if (canvas?.mobileFlashScreenPanle is { } flash)
-            {
-                flash.SetActive(true);
-                flash.Find("UI_bk_0_22/AndroidFlash")?.SetActive(GamePlatform.Of(world).Platform == Fogbell.Engine.Platform.RuntimePlatform.Android);
-            }
-        }
-        else
-        {
-            canvas?.MainStart();
-        }
+        // The platform manager takes it from here with the first frame: the SDK start on phones (the
+        // stand-in host here), then the flash screen on phones or MainStart on the desktop.
+        SDKManager.Install(world, tablesLoaded: true);
         GameLog.Info("title screen");
         return hub;
     }

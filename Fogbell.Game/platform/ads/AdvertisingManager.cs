@@ -74,6 +74,7 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
             return;
         }
         pendingReward = null;
+        GameAnalytics.Client.Event("点击广告", new Dictionary<string, string> { [kind.ToString()] = "完成播放" });
         SaveModle? save = DataManager.Instance.save;
         object? parameter = reward.Count > 1 ? reward[1] : null;
         switch (kind)

@@ -193,6 +193,7 @@ public class NeighbourServicesTests : FlowTestBase
         Canvas.QuitPanle = World.CreateObject("QuitPanle", Canvas.GameObject);
         Canvas.QuitPanle.SetActive(false);
         sdk.onExitDialogResult(answer);
+        Host.Step(2); // the SDK's answer to the release comes as a message
         Assert.Equal((quits, quitPanel), (app.QuitRequested, Canvas.QuitPanle.ActiveSelf));
     }
 

@@ -1,0 +1,39 @@
+namespace Fogbell.Game;
+
+/// <summary>
+/// The platform settings of this build, read from "PlatformSettings.json" in the streaming-assets
+/// folder instead of living in the code: the white-list document's address (empty: no request) and
+/// the analytics app id.
+/// </summary>
+public sealed class PlatformSettings
+{
+    public const string FileName = "PlatformSettings.json";
+
+    private static PlatformSettings? _current;
+
+    /// <summary>The address of the white-list document; empty in a build without one.</summary>
+    public string whiteListUrl = string.Empty;
+
+    /// <summary>The app id the analytics client starts with.</summary>
+    public string analyticsAppId = string.Empty;
+
+    /// <summary>The settings of this build: set by a test, else read from the streaming-assets folder.</summary>
+    public static PlatformSettings Current
+    {
+        get => _current ??= Load(Path.Combine(JSONParser.contentRoot, "StreamingAssets", FileName));
+        set => _current = value;
+    }
+
+    /// <summary>The settings file, or empty settings (no white list, no analytics id) with a logged error when it cannot be read.</summary>
+    public static PlatformSettings Load(string path)
+    {
+        if (BinarySerializeOpt.JsonDeserialize(path, typeof(PlatformSettings)) is PlatformSettings settings)
+        {
+            return settings;
+        }
+        GameLog.Error("平台设置读取失败：" + Path.GetFileName(path));
+        return new PlatformSettings();
+    }
+
+    internal static void ResetStatics() => _current = null;
+}

@@ -43,6 +43,10 @@ public sealed class StartUpFlowTests : FlowTestBase
         if (GamePlatform.Of(World).IsPhone)
         {
             Canvas.MainStart(); // the end of the flash screen
+            if (platform == RuntimePlatform.IPhonePlayer)
+            {
+                Canvas.ConfirmYinSi(); // the player confirms the consent panel, which waits on the iPhone
+            }
         }
         Host.Step(3);
         return sdk;
@@ -188,10 +192,11 @@ public sealed class StartUpFlowTests : FlowTestBase
         calls.Clear();
 
         sdk.reLogin();
+        // Back to the start screens at once: the title hidden, the flash screen shown.
+        Assert.Equal((false, true), (Canvas.loginPanle.ActiveSelf, Canvas.mobileFlashScreenPanle.ActiveSelf));
         Host.Step(2);
         Assert.Equal(["login"], calls);
         Assert.Contains("I 返回主界面", Log);
-        Assert.Equal((false, true), (Canvas.loginPanle.ActiveSelf, Canvas.mobileFlashScreenPanle.ActiveSelf));
         Assert.Equal(false, Canvas.startGameAsked); // the login's answer opens the title again
     }
 

@@ -32,6 +32,23 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
 
     private bool _started;
 
+    /// <summary>The folder under the content root whose puppets the battlefield's templates name.</summary>
+    public const string PuppetFolder = "battlefield";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        AnimationLibrary library = AnimationLibrary.Of(World);
+        string folder = Path.Combine(JSONParser.contentRoot, PuppetFolder);
+        if (library.FindPuppet("bf_soldier") == null && Directory.Exists(folder))
+        {
+            foreach (string error in library.LoadDirectory(folder))
+            {
+                GameLog.Error(error);
+            }
+        }
+    }
+
     /// <summary>The player object, as the play hub keeps it.</summary>
     public GameObject? PlayerObject => MainManager.instance?.Player ?? PlayerManager.instance?.GameObject;
 

@@ -20,6 +20,7 @@ public sealed class LightningLight : Component
 
     private readonly Dictionary<Renderer, Color> _lit = [];
     private readonly List<Renderer> _scratch = [];
+    private List<Renderer>? _own;
 
     /// <summary>Whether this light reaches objects on <paramref name="layer"/>.</summary>
     public bool Lights(int layer) => (cullingMask & (1 << (layer & 31))) != 0;
@@ -29,7 +30,7 @@ public sealed class LightningLight : Component
 
     protected override void LateUpdate()
     {
-        foreach (Renderer own in GameObject.GetComponentsInChildren<Renderer>(true))
+        foreach (Renderer own in _own ??= GameObject.GetComponentsInChildren<Renderer>(true))
         {
             own.Enabled = intensity > 0f;
         }

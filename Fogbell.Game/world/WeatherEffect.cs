@@ -24,6 +24,10 @@ public sealed class WeatherEffect : Component
     public string fallChild = string.Empty;
 
     private AudioSource? _loop;
+    private List<ParticleEmitter>? _emitters;
+
+    /// <summary>Every emitter of the effect (its systems are made once, so the list is kept).</summary>
+    public List<ParticleEmitter> Emitters => _emitters ??= GameObject.GetComponentsInChildren<ParticleEmitter>(true);
 
     public ParticleEmitter? Fall =>
         (fallChild.Length > 0 ? GameObject.FindChild(fallChild)?.GetComponent<ParticleEmitter>() : null)
@@ -32,7 +36,7 @@ public sealed class WeatherEffect : Component
     /// <summary>Runs the falling particles and the loop at <see cref="Intensity"/>; stops both at 0.</summary>
     public void Apply(bool wind, bool collisions)
     {
-        foreach (ParticleEmitter emitter in GameObject.GetComponentsInChildren<ParticleEmitter>(true))
+        foreach (ParticleEmitter emitter in Emitters)
         {
             emitter.WindEnabled = wind;
             emitter.CollisionsEnabled = collisions;

@@ -30,7 +30,7 @@ public sealed class WeatherMaker : Component
         {
             current.Intensity = 0f;
             current.Apply(EnableWind, CollisionEnabled);
-            foreach (ParticleEmitter emitter in current.GameObject.GetComponentsInChildren<ParticleEmitter>(true))
+            foreach (ParticleEmitter emitter in current.Emitters)
             {
                 emitter.Stop(clear: true);
             }
@@ -48,12 +48,14 @@ public sealed class WeatherMaker : Component
         {
             Transform.Position = new Vector3(camera.X, camera.Y, Transform.Position.Z);
         }
-        foreach (WeatherEffect? effect in new[] { RainScript, SnowScript })
+        Adapt(RainScript);
+        Adapt(SnowScript);
+    }
+
+    private void Adapt(WeatherEffect? effect)
+    {
+        if (effect != null)
         {
-            if (effect == null)
-            {
-                continue;
-            }
             if (effect == CurrentPrecipitation)
             {
                 effect.Intensity = PrecipitationIntensity;
@@ -61,7 +63,7 @@ public sealed class WeatherMaker : Component
             effect.Apply(EnableWind, CollisionEnabled);
             bool shown = effect.Transform.LocalPosition.Z > HiddenDepth;
             float floor = Transform.Position.Y - OrthographicView.DefaultSize + 0.4f;
-            foreach (ParticleEmitter emitter in effect.GameObject.GetComponentsInChildren<ParticleEmitter>(true))
+            foreach (ParticleEmitter emitter in effect.Emitters)
             {
                 emitter.Settings.FloorY = emitter.CollisionsEnabled ? floor : null;
                 if (emitter.GetComponent<ParticleRenderer>() is { } renderer)

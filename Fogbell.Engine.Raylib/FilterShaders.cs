@@ -38,4 +38,109 @@ internal static class FilterShaders
             finalColor = vec4(c.rgb, c.a * keep);
         }
         """;
+
+    /// <summary>
+    /// An old film: sepia, a flicker of the light, grain, a few vertical scratches and a dark vignette.
+    /// Parameter "amount" 0..1 (default 1).
+    /// </summary>
+    public const string OldMovie = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float time;
+        uniform vec2 resolution;
+        uniform float amount = 1.0;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec4 c = texture(texture0, uv) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 sepia = vec3(g * 1.07, g * 0.88, g * 0.66);
+            float frame = floor(time * 18.0);
+            float flicker = 0.93 + 0.07 * hash(vec2(frame, 3.1));
+            float grain = (hash(uv * resolution + frame) - 0.5) * 0.12;
+            float scratch = 0.0;
+            for (int i = 0; i < 3; i++)
+            {
+                float x = hash(vec2(frame, float(i) * 7.3));
+                float on = step(0.6, hash(vec2(float(i), frame * 0.37)));
+                scratch += on * (1.0 - smoothstep(0.0, 1.5 / resolution.x, abs(uv.x - x))) * 0.35;
+            }
+            vec2 d = uv - 0.5;
+            float vignette = smoothstep(0.85, 0.25, length(d * vec2(1.15, 1.0)));
+            vec3 film = (sepia * flicker + grain) * mix(0.55, 1.0, vignette) + scratch;
+            finalColor = vec4(mix(c.rgb, film, clamp(amount, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    /// <summary>
+    /// Blood on the screen: the picture darkened and drawn towards red, a pulsing red rim and runs of
+    /// blood down from the top edge. Parameter "amount" 0..1 (default 1).
+    /// </summary>
+    public const string BossKilling = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float time;
+        uniform float amount = 1.0;
+        out vec4 finalColor;
+        float hash(float x) { return fract(sin(x * 91.345) * 47453.5453); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec4 c = texture(texture0, uv) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 tinted = vec3(g * 0.95 + 0.08, g * 0.22, g * 0.2);
+            vec2 d = uv - 0.5;
+            float pulse = 0.5 + 0.5 * sin(time * 3.0);
+            float rim = smoothstep(0.32 - 0.04 * pulse, 0.75, length(d * vec2(1.2, 1.0)));
+            float column = floor(uv.x * 48.0);
+            float len = 0.05 + 0.3 * hash(column) * (0.6 + 0.4 * sin(time * 0.5 + column));
+            // Texture rows run from the bottom of the window upwards: the top edge is v = 1.
+            float drip = step(1.0 - len, uv.y) * step(0.35, hash(column + 17.0));
+            vec3 blood = vec3(0.42, 0.02, 0.03);
+            vec3 col = mix(tinted, blood, clamp(rim * 0.85 + drip * 0.9, 0.0, 1.0));
+            finalColor = vec4(mix(c.rgb, col, clamp(amount, 0.0, 1.0)), c.a);
+        }
+        """;
+
+    /// <summary>
+    /// Drawn paper for flashbacks: the picture washed to ink on paper, its edges drawn as brush lines,
+    /// with the paper's fibres over it. Parameter "amount" 0..1 (default 1).
+    /// </summary>
+    public const string ShanHui = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 resolution;
+        uniform float amount = 1.0;
+        out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(27.619, 57.583))) * 43758.5453); }
+        float lum(vec2 uv) { return dot(texture(texture0, uv).rgb, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec4 c = texture(texture0, uv) * colDiffuse * fragColor;
+            vec2 px = 1.5 / resolution;
+            float gx = lum(uv + vec2(px.x, 0.0)) - lum(uv - vec2(px.x, 0.0));
+            float gy = lum(uv + vec2(0.0, px.y)) - lum(uv - vec2(0.0, px.y));
+            float edge = clamp(length(vec2(gx, gy)) * 4.0, 0.0, 1.0);
+            float g = lum(uv);
+            vec3 paper = vec3(0.93, 0.89, 0.80);
+            vec3 ink = vec3(0.16, 0.13, 0.11);
+            float wash = smoothstep(0.05, 0.95, g);
+            vec3 col = mix(mix(ink, paper, 0.35 + 0.65 * wash), ink, edge * 0.85);
+            float fibre = hash(floor(uv * resolution / 2.0)) * 0.06 + hash(vec2(floor(uv.y * resolution.y / 3.0), 1.0)) * 0.03;
+            col -= fibre;
+            finalColor = vec4(mix(c.rgb, col, clamp(amount, 0.0, 1.0)), c.a);
+        }
+        """;
 }

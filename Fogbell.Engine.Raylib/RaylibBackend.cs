@@ -30,6 +30,9 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     {
         _log = log ?? (_ => { });
         RegisterFilter(ScreenFilter.Grayscale, FilterShaders.Grayscale);
+        RegisterFilter(ScreenFilter.OldMovie, FilterShaders.OldMovie);
+        RegisterFilter(ScreenFilter.BossKilling, FilterShaders.BossKilling);
+        RegisterFilter(ScreenFilter.ShanHui, FilterShaders.ShanHui);
     }
 
     public int WindowWidth => RL.GetScreenWidth();

@@ -67,6 +67,26 @@ public sealed class RaylibWindow : IWindow
 
     public void Resize(int width, int height) => RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
+    /// <summary>
+    /// Sets the window's size and presents empty frames until the window has taken it, at most
+    /// <paramref name="maxFrames"/>; false when it never did.
+    /// </summary>
+    public bool ResizeAndWait(int width, int height, int maxFrames = 120)
+    {
+        if (Width == width && Height == height) return true;
+        Resize(width, height);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            RL.BeginDrawing();
+            RL.ClearBackground(RlBlack);
+            RL.EndDrawing();
+            if (Width == width && Height == height) return true;
+        }
+        return false;
+    }
+
+    private static readonly Raylib_cs.Color RlBlack = new(0, 0, 0, 255);
+
     public void RequestScreenshot(string path) => _pendingShots.Add(path);
 
     /// <summary>Screenshots that could not be written, each with the reason (it was logged once, too).</summary>

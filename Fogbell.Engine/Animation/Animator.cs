@@ -159,13 +159,22 @@ public class Animator : Component
         var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed * _state.Speed;
         var cursor = _cursor;
         var clip = _clip;
-        cursor.Advance(dt, i => Fire(clip!, i));
+        if (clip is not null && clip.Events.Count > 0)
+        {
+            cursor.Advance(dt, i => Fire(clip, i));
+        }
+        else
+        {
+            cursor.Advance(dt, NoEvent);
+        }
         if (cursor == _cursor)
         {
             Sample();
             Evaluate(true);
         }
     }
+
+    private static readonly Action<int> NoEvent = static _ => { };
 
     private bool IsStartedOnce { get; set; }
 
@@ -280,19 +289,22 @@ public class Animator : Component
         }
     }
 
+    // Walked with indexes and no LINQ: the animator asks this every frame and must not allocate.
     private AnimatorTransition? Pick(bool allowExitTime)
     {
-        foreach (var anyState in new[] { true, false })
+        var transitions = _controller!.Transitions;
+        for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var t in _controller!.Transitions)
+            var anyState = pass == 0;
+            for (var k = 0; k < transitions.Count; k++)
             {
+                var t = transitions[k];
                 if ((t.From is null) != anyState || (t.From is not null && t.From != _state!.Name))
                 {
                     continue;
                 }
 
-                var usesTrigger = t.Conditions.Any(static c => c.Kind == AnimatorParameterKind.Trigger);
-                if (t.To == _state!.Name && !usesTrigger)
+                if (t.To == _state!.Name && !UsesTrigger(t))
                 {
                     continue;
                 }
@@ -302,7 +314,7 @@ public class Animator : Component
                     continue;
                 }
 
-                if (t.Conditions.All(Holds))
+                if (AllHold(t))
                 {
                     return t;
                 }
@@ -310,6 +322,32 @@ public class Animator : Component
         }
 
         return null;
+    }
+
+    private static bool UsesTrigger(AnimatorTransition t)
+    {
+        for (var i = 0; i < t.Conditions.Count; i++)
+        {
+            if (t.Conditions[i].Kind == AnimatorParameterKind.Trigger)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool AllHold(AnimatorTransition t)
+    {
+        for (var i = 0; i < t.Conditions.Count; i++)
+        {
+            if (!Holds(t.Conditions[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool ReachedExit(float exit) => _cursor is { } c && (c.Finished || c.NormalizedTime >= exit);

@@ -15,6 +15,13 @@ namespace Fogbell.Engine.Animation;
 public sealed class Puppet : Component
 {
     private readonly SortedDictionary<int, PuppetTrack> _tracks = [];
+    // The tracks in order, kept beside the dictionary so a frame walks them without allocating
+    // (the dictionary's enumerator allocates); rebuilt when a track starts or goes.
+    private readonly List<PuppetTrack> _trackOrder = [];
+    private readonly List<PuppetTrack> _updating = [];
+    private bool _trackOrderStale;
+    private Matrix3x2[] _worlds = [];
+    private float[] _alphas = [];
     private readonly List<PartPose> _poses = [];
     private PuppetData? _data;
     private string? _skin;
@@ -126,6 +133,7 @@ public sealed class Puppet : Component
 
     public void ClearTrack(int track)
     {
+        _trackOrderStale = true;
         if (_tracks.Remove(track, out var entry))
         {
             End(entry);
@@ -143,6 +151,7 @@ public sealed class Puppet : Component
         }
 
         _tracks.Clear();
+        _trackOrderStale = true;
         LastAnimationName = null;
         if (_data is not null && (StartingAnimation ?? _data.DefaultAnimation) is { } start && GameObject is not null)
         {
@@ -193,15 +202,21 @@ public sealed class Puppet : Component
         }
 
         var dt = (UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * TimeScale;
-        foreach (var entry in _tracks.Values.ToList())
+        _updating.Clear();
+        _updating.AddRange(TrackOrder());
+        foreach (var entry in _updating)
         {
             if (entry.IsEnded || entry.IsComplete)
             {
                 continue;
             }
 
-            entry.Cursor.Advance(dt * entry.TimeScale, i => RaiseEvent(entry, entry.Animation.Events[i]), () => PassEnded(entry));
+            entry.FireEvent ??= i => RaiseEvent(entry, entry.Animation.Events[i]);
+            entry.PassEndedAction ??= () => PassEnded(entry);
+            entry.Cursor.Advance(dt * entry.TimeScale, entry.FireEvent, entry.PassEndedAction);
         }
+
+        _updating.Clear();
 
         UpdatePose();
     }
@@ -221,6 +236,7 @@ public sealed class Puppet : Component
             return null;
         }
 
+        _trackOrderStale = true;
         if (_tracks.Remove(track, out var old))
         {
             if (!old.IsComplete)
@@ -233,6 +249,7 @@ public sealed class Puppet : Component
 
         var entry = new PuppetTrack(track, anim, Math.Max(0, playTimes));
         _tracks[track] = entry;
+        _trackOrderStale = true;
         if (track == 0)
         {
             LastAnimationName = name;
@@ -281,6 +298,18 @@ public sealed class Puppet : Component
         }
     }
 
+    private List<PuppetTrack> TrackOrder()
+    {
+        if (_trackOrderStale)
+        {
+            _trackOrder.Clear();
+            _trackOrder.AddRange(_tracks.Values);
+            _trackOrderStale = false;
+        }
+
+        return _trackOrder;
+    }
+
     private void UpdatePose()
     {
         _poses.Clear();
@@ -292,8 +321,15 @@ public sealed class Puppet : Component
         var m = Transform.WorldMatrix;
         var root = Matrix3x2.CreateScale(FlipX ? -1f : 1f, FlipY ? -1f : 1f) * new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
         var skin = _skin is not null && _data.Skins.TryGetValue(_skin, out var s) ? s : null;
-        var worlds = new Matrix3x2[_data.Parts.Count];
-        var alphas = new float[_data.Parts.Count];
+        if (_worlds.Length < _data.Parts.Count)
+        {
+            _worlds = new Matrix3x2[_data.Parts.Count];
+            _alphas = new float[_data.Parts.Count];
+        }
+
+        var worlds = _worlds;
+        var alphas = _alphas;
+        var tracks = TrackOrder();
         for (var i = 0; i < _data.Parts.Count; i++)
         {
             var part = _data.Parts[i];
@@ -301,11 +337,14 @@ public sealed class Puppet : Component
             var rotation = part.Rotation;
             var scale = part.Scale;
             var alpha = 1f;
-            foreach (var entry in _tracks.Values)
+            for (var j = 0; j < tracks.Count; j++)
             {
+                var entry = tracks[j];
                 var time = entry.Time;
-                foreach (var tl in entry.Animation.Timelines)
+                var timelines = entry.Animation.Timelines;
+                for (var k = 0; k < timelines.Count; k++)
                 {
+                    var tl = timelines[k];
                     if (tl.Part != part.Name)
                     {
                         continue;

@@ -50,6 +50,11 @@ public sealed class PuppetTrack
 
     internal ClipCursor Cursor { get; }
 
+    /// <summary>The puppet's callbacks for this track's events and pass ends, made once.</summary>
+    internal Action<int>? FireEvent { get; set; }
+
+    internal Action? PassEndedAction { get; set; }
+
     internal void RaiseCompleted() => Completed?.Invoke(this);
 
     internal void RaiseEvent(PuppetEvent e) => Event?.Invoke(this, e);

@@ -14,4 +14,13 @@ public sealed class ScreenFilter(string name)
 
     /// <summary>The built-in filter that turns the picture grey; parameter "amount" 0..1 (default 1).</summary>
     public const string Grayscale = "grayscale";
+
+    /// <summary>The built-in old-film filter (sepia, flicker, grain, scratches, vignette); parameter "amount".</summary>
+    public const string OldMovie = "oldMovie";
+
+    /// <summary>The built-in blood-on-the-screen filter (red wash, rim and runs); parameter "amount".</summary>
+    public const string BossKilling = "bossKilling";
+
+    /// <summary>The built-in drawn-paper filter (ink wash, brush edges, paper fibres); parameter "amount".</summary>
+    public const string ShanHui = "shanHui";
 }

@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Animation;
 using Fogbell.Engine.Audio;
 using Fogbell.Engine.Rendering;
 
@@ -14,15 +15,40 @@ namespace Fogbell.Game;
 /// </summary>
 public static class FirstScene
 {
-    /// <summary>The player character's template: controller, skeleton stand-in, listener, a trigger area and the "ch1_lan" sprite.</summary>
+    /// <summary>
+    /// The player character's template: the controller (its speed), the skeleton stand-in, the listener,
+    /// a trigger area, the animation state machine "role0" and the heroine's puppet "role1", the stamina
+    /// bar and the mask gauge over her head, and the bubble that shows the icon of the point she stands in.
+    /// </summary>
     public const string PlayerTemplate = """
         { "name": "Player", "tag": "Player",
           "components": [
-            { "type": "PlayerManager" }, { "type": "SpineAnimator" }, { "type": "AudioListener" },
-            { "type": "BoxCollider2D", "fields": { "Size": [0.8, 2.2], "Offset": [0, 1.1], "IsTrigger": true } } ],
+            { "type": "PlayerManager", "fields": { "PlayerSpeed": 3 } }, { "type": "SpineAnimator" }, { "type": "AudioListener" },
+            { "type": "BoxCollider2D", "fields": { "Size": [0.8, 2.8], "Offset": [0, 1.4], "IsTrigger": true } },
+            { "type": "Animator", "fields": { "ControllerName": "role0" } } ],
           "children": [
-            { "name": "Body", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "ch1_lan", "SortingOrder": 20 } } ] } ] }
+            { "name": "Body", "components": [
+                { "type": "Puppet", "fields": { "DataName": "role1", "FlipX": true } },
+                { "type": "PuppetRenderer", "fields": { "SortingOrder": 20 } } ] },
+            { "name": "PhysicalPower", "transform": { "position": [0, 3.35, 0] }, "components": [
+                { "type": "SpriteRenderer", "fields": { "Sprite": "player_gauge_frame", "SortingOrder": 40 } }, { "type": "PlayerGauge" } ],
+              "children": [ { "name": "Value", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "player_gauge_fill", "SortingOrder": 41 } } ] } ] },
+            { "name": "Mask", "transform": { "position": [0, 3.6, 0] }, "components": [
+                { "type": "SpriteRenderer", "fields": { "Sprite": "player_mask_off", "SortingOrder": 40 } }, { "type": "PlayerGauge" } ],
+              "children": [ { "name": "UseValue", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "player_gauge_fill", "SortingOrder": 41 } } ] } ] },
+            { "name": "Bubble", "active": false, "transform": { "position": [0.55, 3.4, 0] }, "components": [
+                { "type": "SpriteRenderer", "fields": { "Sprite": "player_bubble", "SortingOrder": 42 } }, { "type": "PlayerBubble" } ],
+              "children": [ { "name": "Icon", "components": [ { "type": "SpriteRenderer", "fields": { "SortingOrder": 43 } } ] } ] } ] }
         """;
+
+    /// <summary>The prologue's damage warning (the seventh-night danger): the view darkens under a cinnabar haze.</summary>
+    public const string WarningTemplate = """
+        { "name": "Warning_1",
+          "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "ch1_warning", "SortingLayer": "Foreground", "SortingOrder": 50 } } ] }
+        """;
+
+    /// <summary>The folder of the player's animation data (puppet, state machine), below the content root.</summary>
+    public const string PlayerContentFolder = "player";
 
     /// <summary>Builds the first scene on <paramref name="world"/>; sprites are named from the files under <paramref name="spritesFolder"/>.</summary>
     public static MainManager Build(World world, string? spritesFolder = null)
@@ -44,6 +70,7 @@ public static class FirstScene
         managers.AddComponent<DialogueManager>();
         managers.AddComponent<ToolUIManager>();
         managers.AddComponent<TutorialsManager>();
+        managers.AddComponent<GameOverManager>().Warnings.Add(Template.Parse(WarningTemplate, "damage warning", registry));
         world.CreateObject<CartoonsManager>("Cartoons", managers);
         hub.weatherManager = world.CreateObject<WeatherManager>("Weather", managers).GameObject;
 
@@ -53,6 +80,7 @@ public static class FirstScene
         canvas.talkingPanle = world.CreateObject("talkingPanle", canvas.GameObject);
         canvas.talkingPanle.SetActive(false);
 
+        LoadPlayerAnimations(world);
         hub.PlayerPrefab = Template.Parse(PlayerTemplate, "player template", registry);
         if (spritesFolder != null && Directory.Exists(spritesFolder))
         {
@@ -67,6 +95,20 @@ public static class FirstScene
             }
         }
         return hub;
+    }
+
+    /// <summary>The player's puppet and state machine into the world's animation library (once).</summary>
+    private static void LoadPlayerAnimations(World world)
+    {
+        AnimationLibrary library = AnimationLibrary.Of(world);
+        string folder = Path.Combine(JSONParser.contentRoot, PlayerContentFolder);
+        if (library.FindPuppet("role1") == null && Directory.Exists(folder))
+        {
+            foreach (string error in library.LoadDirectory(folder))
+            {
+                GameLog.Error(error);
+            }
+        }
     }
 
     /// <summary>Builds the first scene and starts a new game in a new slot (of chapter 1 with the shipped template).</summary>

@@ -116,6 +116,9 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>The save's chapter when its bundle was loaded last (a failed chapter change falls back to it).</summary>
     public string playingChacpter = string.Empty;
 
+    /// <summary>Chapter loads asked for so far; a load that is not the last one asked for drops its result.</summary>
+    private int chapterLoads;
+
     /// <summary>Traps placed in the current scene.</summary>
     public readonly List<GameObject> traps = new();
 
@@ -336,27 +339,40 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     // ----- chapter bundles -----
 
-    /// <summary>Loads the save's chapter bundle, merges its lists, starts the game and, when asked, lets the asking stage go on.</summary>
-    public void trueLoadAB(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd) =>
-        StartRoutine(LoadChapter(isNewgame, isNeedInitData, isNeedNextCmd));
+    /// <summary>
+    /// Loads the save's chapter bundle, merges its lists, starts the game and, when asked, lets the asking
+    /// stage go on. The chapter is the save's when the load is asked for; a load overtaken by a later
+    /// one (a script that changes chapter twice while the first bundle still loads) drops its result,
+    /// so only the chapter asked for last is merged and played.
+    /// </summary>
+    public void trueLoadAB(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
+    {
+        string asked = DataManager.Instance.save?.chacpter ?? DataManager.Instance.loadedChacpter;
+        StartRoutine(LoadChapter(asked, ++chapterLoads, isNewgame, isNeedInitData, isNeedNextCmd));
+    }
 
-    private IEnumerator LoadChapter(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
+    private IEnumerator LoadChapter(string asked, int load, bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
     {
         StageManager? stage = StageManager.instance;
         int serial = stage?.stageSerial ?? 0;
         Canvas_Main.instance?.loadingPanle?.SetActive(true);
         yield return new WaitForFixedStep();
         yield return new WaitForEndOfFrame();
-        string chapter = DataManager.Instance.save?.chacpter ?? DataManager.Instance.loadedChacpter;
-        if (chapter == "4")
-        {
-            chapter = "3";
-        }
+        string chapter = asked == "4" ? "3" : asked;
         string bundle = "chacpter_" + chapter;
         string asset = "manager_" + chapter;
         // The start-up loader's bundles (Loading.LoadGameObjectAnsy asks the same loader).
         BundleAssetLoad request = BundleLoader.For(World).LoadAssetAsync(bundle, asset, typeof(GameObject));
         yield return request;
+        if (load != chapterLoads)
+        {
+            GameLog.Info($"章节{asked}的载入已被后来的章节切换取代, 忽略");
+            if (isNeedNextCmd)
+            {
+                stage?.PlayNextCmdOf(serial);
+            }
+            yield break;
+        }
         BranchManager? lists = request.GetAsset<GameObject>()?.GetComponent<BranchManager>();
         if (lists == null)
         {
@@ -364,7 +380,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Canvas_Main.instance?.loadingPanle?.SetActive(false);
             SaveModle? save = DataManager.Instance.save;
             string previous = playingChacpter.Length > 0 ? playingChacpter : lastLoadedAbName.Replace("chacpter_", string.Empty, StringComparison.Ordinal);
-            if (isNeedNextCmd && save != null && previous.Length > 0 && previous != save.chacpter)
+            if (isNeedNextCmd && save != null && previous.Length > 0 && previous != asked)
             {
                 // A script's chapter change to a chapter that cannot be loaded: play goes on in the chapter being played.
                 save.chacpter = previous;
@@ -377,6 +393,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
                 {
                     loadChacpterABData(kept);
                     lastLoadedAbName = "chacpter_" + c;
+                    KeepShownScenesInSave(save);
                     stage?.PlayNextCmdOf(serial);
                     yield break;
                 }
@@ -389,11 +406,35 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         loadChacpterABData(lists);
         Canvas_Main.instance?.loadingPanle?.SetActive(false);
         lastLoadedAbName = bundle;
-        playingChacpter = DataManager.Instance.save?.chacpter ?? chapter;
+        playingChacpter = asked;
         Init(isNewgame, isNeedInitData);
         if (isNeedNextCmd)
         {
             stage?.PlayNextCmdOf(serial);
+        }
+    }
+
+    /// <summary>
+    /// After a chapter change fell back: the save names the scenes still on show again, not the first
+    /// scene of the chapter that could not be loaded (a save of that would load into no scene).
+    /// </summary>
+    private void KeepShownScenesInSave(SaveModle save)
+    {
+        const string prefix = "Scene_";
+        string main = SceneName();
+        if (!main.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+        save.sceneID = main[prefix.Length..];
+        save.extendSceneIDs.Clear();
+        foreach (GameObject overlay in extendScenes)
+        {
+            string name = overlay.IsDestroyed ? string.Empty : overlay.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+            if (name.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                save.extendSceneIDs.Add(name[prefix.Length..]);
+            }
         }
     }
 

@@ -94,7 +94,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
         cmds.Clear();
         cmds.AddRange(modle.cmds[cIndex].Split('%'));
         playIndex = 0;
-        PlayCmd(cmds[0]);
+        Pump(cmds[0]);
     }
 
     /// <summary>Completes the current command: runs the next one or ends the stage. Nothing while the player is dead or no stage plays.</summary>
@@ -140,13 +140,31 @@ public sealed class StageManager : InstanceComponent<StageManager>
             return;
         }
         pendingAdvances++;
+        Pump(null);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="first"/> (a stage's first command), then the commands its completions ask
+    /// for, one after another. A completion that arrives while a command runs (a loader that advances
+    /// the stage from inside the command) is counted and played after it, never inside it.
+    /// </summary>
+    private void Pump(string? first)
+    {
         if (pumping)
         {
+            if (first != null)
+            {
+                PlayCmd(first);
+            }
             return;
         }
         pumping = true;
         try
         {
+            if (first != null)
+            {
+                PlayCmd(first);
+            }
             while (pendingAdvances > 0 && stage != null)
             {
                 pendingAdvances--;

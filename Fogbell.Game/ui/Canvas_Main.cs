@@ -59,6 +59,9 @@ public sealed class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>The backpack is open.</summary>
     public bool isDown;
 
+    /// <summary>The notebook is open (A and D do not walk the player then).</summary>
+    public bool isOpenNote;
+
     /// <summary>The talk line shown, or none.</summary>
     public string? talkingID;
 

@@ -8,6 +8,9 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
     public bool isTutorials;
     public bool isfirst;
 
+    /// <summary>The tool-use step: the player is walking.</summary>
+    public bool isPlayerMove;
+
     /// <summary>The current step, or the last one after it ended.</summary>
     public ConstPara.teachContent TeachContent;
 

@@ -9,7 +9,7 @@ namespace Fogbell.PlayTests;
 /// environment variable FOGBELL_CI_OUTPUT when a CI run sets it.
 /// <para>The landmarks it looks for are the courtyard's own (content/StreamingAssets/StandaloneWindows/
 /// chacpter_1/scenes/Scene_1_0.json): the cinnabar gate doors left of the middle, the night sky above,
-/// and the player in her grey coat at "Other/OrginPos" (x -4.9) in front of the gate's white couplet.
+/// and the heroine's puppet in her dark coat (skin "role1skin1") at "Other/OrginPos" (x -4.9) in front of the gate's white couplet.
 /// Moving those in the scene means moving the regions below.</para>
 /// </summary>
 public class Chapter1StartTests
@@ -51,8 +51,8 @@ public class Chapter1StartTests
         Assert.True(doors > 0.5, $"the gate doors are cinnabar in {doors:P0} of their place (see {folder})");
         double sky = Share(picture, 0, 0, 1280, 40, (27, 23, 20), 40);
         Assert.True(sky > 0.8, $"the night sky is dark in {sky:P0} of the top band (see {folder})");
-        double coat = Share(picture, 375, 440, 40, 60, (142, 138, 132), 30);
-        Assert.True(coat > 0.3, $"the player's grey coat fills {coat:P0} of her place at the start (see {folder})");
+        double coat = Share(picture, 375, 440, 40, 60, (59, 53, 49), 30);
+        Assert.True(coat > 0.3, $"the heroine's dark coat fills {coat:P0} of her place at the start (see {folder})");
     }
 
     /// <summary>The share of pixels in the rectangle within <paramref name="tolerance"/> of the colour in every channel.</summary>

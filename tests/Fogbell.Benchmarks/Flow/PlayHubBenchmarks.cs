@@ -15,19 +15,8 @@ public class PlayHubBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameLog.Target = (_, _) => { };
         folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "SaveData");
-        host = new HeadlessHost();
-        host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        BundleLoader.For(host.World).SetSourceAssetBundleURL(Path.Combine(JSONParser.contentRoot, "StreamingAssets") + "/");
-        MainManager hub = FirstScene.StartNewGame(host.World);
-        if (!host.StepUntil(() => hub.Scene != null, 60))
-        {
-            throw new InvalidOperationException("the first scene did not show");
-        }
+        host = ChapterOneGame.Start(folder);
         host.Step(120); // past the first ticks, so the benchmark measures steady play
     }
 

@@ -8,7 +8,7 @@ namespace Fogbell.Game.Tests;
 /// <summary>
 /// Chapter 1's first pack played through on the headless host, with the shipped tables and bundle: the
 /// points are started as the player starts them, every talk line is dismissed and every tool popup
-/// closed as the player would. Until the player walks, points are started by id.
+/// closed as the player would. Points the player would walk to are started by id.
 /// </summary>
 public sealed class Chapter1PackPlayTests : GameTestBase
 {
@@ -31,6 +31,11 @@ public sealed class Chapter1PackPlayTests : GameTestBase
     {
         Assert.Equal("Scene_1_0(Clone)", hub.Scene!.Name);
 
+        // The player stands in the arrival point, which starts by itself: the walking lesson.
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage?.id == "1001", 30), "the arrival did not start by itself");
+        PlayOut("1001");
+        Assert.Contains("0", Data.player!.finishedInteractPoint["1001"]);
+
         // The almanac gives Grandmother's rule card, the desktop page.
         Interact("10");
         Assert.Equal(["UINote_0_win"], Data.player!.gainedNotePages);
@@ -51,6 +56,8 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Interact("5");
         Assert.Contains("1", Data.player.hasTools);
         Interact("1099");
+        // The close-up closes behind the screen's fade.
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
         Assert.Empty(hub.extendScenes);
         Assert.Empty(Data.save.extendSceneIDs);
         Assert.True(hub.Scene.ActiveSelf);
@@ -66,6 +73,8 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Interact("6");
         Assert.Single(hub.extendScenes);
         Interact("1099");
+        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
+        Assert.Empty(hub.extendScenes);
 
         // Out through the gate to the village gate and home again.
         Interact("1005");
@@ -83,42 +92,9 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
     }
 
-    /// <summary>Starts a point and plays its stage to the end, dismissing talk lines and tool popups.</summary>
-    private void Interact(string iid)
-    {
-        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
-        point!.StartInteract();
-        PlayOut(iid);
-    }
+    private void Interact(string iid) => new ShippedGamePlayer(host, hub, Log).Interact(iid);
 
-    /// <summary>Drops a held tool on a point of the side scene: the player walks there and the tool takes effect.</summary>
-    private void UseTool(string tid, string iid)
-    {
-        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
-        hub.UseItem(tid, iid, point!.GameObject);
-        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 600), $"tool {tid} on {iid} started nothing\n{string.Join("\n", Log)}");
-        PlayOut(iid);
-    }
+    private void UseTool(string tid, string iid) => new ShippedGamePlayer(host, hub, Log).UseTool(tid, iid);
 
-    private void PlayOut(string iid)
-    {
-        Canvas_Main canvas = Canvas_Main.instance!;
-        for (int frame = 0; frame < 600 && StageManager.instance!.stage != null; frame++)
-        {
-            if (canvas.talkingID != null)
-            {
-                canvas.PlayTalkingNext();
-            }
-            else if (canvas.gainToolID != null)
-            {
-                canvas.CloseGainToolPanle();
-            }
-            else
-            {
-                host.Step();
-            }
-        }
-        Assert.True(StageManager.instance!.stage == null, $"the stage of point {iid} did not end\n{string.Join("\n", Log)}");
-        host.Step();
-    }
+    private void PlayOut(string what) => new ShippedGamePlayer(host, hub, Log).PlayOut(what);
 }

@@ -109,9 +109,9 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
                     {
                         problems.Add($"{at}: the check point \"{o.Path}\" needs a trigger collider");
                     }
-                    if (o.GetComponent<SceneItem>() is { } item && !Data.sceneItems.ContainsKey(item.sid))
+                    if (o.GetComponent<SceneItem>() is { } item && !Data.sceneItems.ContainsKey(item.siid))
                     {
-                        problems.Add($"{at}: the scene item \"{o.Path}\" names \"{item.sid}\", which SceneItemConfig lacks");
+                        problems.Add($"{at}: the scene item \"{o.Path}\" names \"{item.siid}\", which SceneItemConfig lacks");
                     }
                 }
             }

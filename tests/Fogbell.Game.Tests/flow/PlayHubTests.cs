@@ -237,10 +237,12 @@ public class PlayHubTests : FlowTestBase
         Assert.True(Hub.interactPoints.ContainsKey("2031"));
 
         second.GetComponent<FirstPersonScene>()!.desSelf();
+        // Each closes behind the screen's fade.
+        Host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
         Assert.True(first.ActiveSelf);
         Assert.False(main.ActiveSelf);
         first.GetComponent<FirstPersonScene>()!.desSelf();
-        Host.Step();
+        Host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
 
         Assert.Empty(Hub.extendScenes);
         Assert.Empty(Save.extendSceneIDs);
@@ -630,7 +632,7 @@ public class PlayHubTests : FlowTestBase
         Assert.False(ToolUIManager.isCanCtr);
         Assert.DoesNotContain("2", Progress.hasTools);
 
-        Assert.True(Host.StepUntil(() => Save.daoCurrency.value > 0f, 300));
+        Assert.True(Host.StepUntil(() => Save.daoCurrency.value > 0f, 900));
         Assert.Equal(5f, Hub.Player!.Transform.Position.X, 0.01f);
     }
 

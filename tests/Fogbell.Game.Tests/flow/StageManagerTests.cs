@@ -40,6 +40,8 @@ public class StageManagerTests : FlowTestBase
 
         // The overlay's own point closes it.
         Hub.interactPoints["1002"].StartInteract();
+        // It closes behind the screen's fade.
+        Host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
         Assert.True(overlay.IsDestroyed);
         Assert.Empty(Hub.extendScenes);
         Assert.Empty(Save.extendSceneIDs);

@@ -87,6 +87,9 @@ public class StageTraceTests : FlowTestBase
                 case "finishedTeach":
                     Progress.finishedTeach.AddRange(p.Value.GetString()!.Split('#'));
                     break;
+                case "scene":
+                    Hub.LoadScene(p.Value.GetString()!, ConstPara.GameMode.hor, false);
+                    break;
                 case "platform":
                     SetPlatform(Enum.Parse<RuntimePlatform>(p.Value.GetString()!));
                     break;
@@ -124,8 +127,14 @@ public class StageTraceTests : FlowTestBase
             case "log":
                 Assert.Contains(Log, line => line.Contains(value.GetString()!, StringComparison.Ordinal));
                 break;
+            case "chapter":
+                Assert.Equal(value.GetString(), Save.chacpter);
+                break;
             case "sceneID":
                 Assert.Equal(value.GetString(), Save.sceneID);
+                break;
+            case "overlays":
+                Assert.Equal(value.GetString(), string.Join(',', Save.extendSceneIDs));
                 break;
             case "scene":
                 Assert.Equal(value.GetString(), Hub.Scene?.Name);

@@ -24,8 +24,9 @@ public class VerbEffectTests : FlowTestBase
         { "setPlayerPos*Mark", "player=0,0,0", "player=40,2,0" },
         { "setPlayerPos*Nobody", "player=0,0,0", "player=0,0,0" },
         // cmdRole*role*command
-        { "cmdRole*Role*move#5", "role=off: spine=on:", "role=on:move#5 spine=on:" },
-        { "cmdRole*Mark*move#5", "role=off:", "role=off:" },
+        { "cmdRole*Role*move#5", "role=off:7 spine=on:", "role=on:7 spine=on:" },
+        { "cmdRole*Role*move$5$walk$0", "role=off:7 spine=on:", "role=on:7 spine=on:0,_stand,True,1" },
+        { "cmdRole*Mark*move#5", "role=off:7", "role=off:7" },
         // cmdBoss*command (only while the boss is shown)
         { "cmdBoss*chase", "boss=idle: save.boss=False", "boss=idle:chase save.boss=False" },
         { "spCMD*SetActive*Boss*0*true%cmdBoss*chase", "boss=idle:", "boss=idle:" },
@@ -89,7 +90,7 @@ public class VerbEffectTests : FlowTestBase
             "pan" => V(Camera.panTarget),
             "follow" => Camera.followTarget?.Name ?? "-",
             "player" => V(Player.Transform.Position),
-            "role" => role!.GetComponent<RoleManager>() is { } r ? (r.Enabled ? "on:" : "off:") + string.Join(',', r.commands) : "none",
+            "role" => role!.GetComponent<RoleManager>() is { } r ? (r.Enabled ? "on:" : "off:") + F($"{r.Transform.Position.X}") : "none",
             "spine" => role!.GetComponent<SpineAnimator>() is { } s
                 ? (s.Enabled ? "on:" : "off:") + (s.animationName.Length == 0 ? "" : F($"{s.trackID},{s.animationName},{s.isLoop},{s.timeScale}"))
                 : "none",

@@ -50,14 +50,20 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
         Assert.True(hub.Scene!.Name == "Scene_4_3(Clone)", string.Join("\n", Log));
         Assert.Equal("role1skin2", Data.save!.playerSkin);
         BattlefieldManager field = BattlefieldManager.instance!;
-        host.StepSeconds(1);
+        // Young Shu'e's first words start by themselves where she stands.
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30), "the start of the pier started nothing");
+        PlayOut("4301");
+        host.StepSeconds(0.4);
         Assert.NotNull(hub.Player!.GetComponent<BombManager>());
         Assert.NotEmpty(host.World.FindObjectsOfType<Aim>());
         Assert.True(field.soldierTransform!.ChildCount + field.PlayerSoldierTransform!.ChildCount > 0);
 
-        Interact("572");
+        // She runs to the end of the pier before the marks around her turn into bombs: the end starts by itself.
+        hub.Player.Transform.Position = hub.interactPoints["572"].Transform.Position;
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30), "the end of the pier started nothing");
+        PlayOut("572");
         host.StepUntil(() => hub.Scene?.Name == "Scene_4_0(Clone)" && StageManager.instance!.stage == null, 300);
-        Assert.Equal("Scene_4_0(Clone)", hub.Scene!.Name);
+        Assert.True(hub.Scene!.Name == "Scene_4_0(Clone)", string.Join("\n", Log.Where(l => !l.StartsWith("I not", StringComparison.Ordinal)).TakeLast(40)));
         Assert.Equal("role1skin1", Data.save.playerSkin);
         Assert.True(PlayerManager.instance!.isPlayerCanBeControler);
         Assert.Null(hub.Player!.GetComponent<BombManager>());
@@ -81,13 +87,19 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
         Assert.NotNull(PimManger.Instance?.LookObject);
         Assert.Equal(6, PimManger.Instance!.CamerasManager!.ChildCount);
         Interact("2099");
-        Assert.Empty(hub.extendScenes);
+        // The close-up goes behind its fade.
+        Assert.True(host.StepUntil(() => hub.extendScenes.Count == 0, 300), "the mansion stayed open");
     }
 
     private void Interact(string iid)
     {
         Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
         point!.StartInteract();
+        PlayOut(iid);
+    }
+
+    private void PlayOut(string iid)
+    {
         Canvas_Main canvas = Canvas_Main.instance!;
         for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
         {

@@ -27,8 +27,8 @@ public class Scene3DPixelTests
         var folder = DesktopProcess.OutputFolder(nameof(ALitBoxDrawsOverThePaperSceneAndUnderTheInterface));
         var path = Path.Combine(folder, "scene3d-1280x720.png");
         var warnings = new List<string>();
-        Probes probes;
-        using (var window = new RaylibWindow(1280, 720, "Fogbell 3D test", warnings.Add))
+        Probes probes = null!;
+        TestWindow.Run(1280, 720, warnings.Add, window =>
         {
             using var fonts = new FontLibrary(window.Backend, new FontSettings(), warnings.Add);
             var sprites = new SpriteLibrary(window.Backend, warnings.Add);
@@ -41,7 +41,7 @@ public class Scene3DPixelTests
             host.Step(3);
             window.RequestScreenshot(path);
             host.Step();
-        }
+        });
 
         var shot = PngImage.Load(path);
         var reference = PngImage.Load(Path.Combine(AppContext.BaseDirectory, "References", "scene3d-1280x720.png"));

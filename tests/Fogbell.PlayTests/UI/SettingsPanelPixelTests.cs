@@ -12,6 +12,7 @@ namespace Fogbell.PlayTests.UI;
 /// a 16:9 window and again after the window is resized to 4:3, and checks that the layout holds:
 /// the same picture, letterboxed, with the controls where they were. The screenshots stay in the run's temp folder (<see cref="DesktopProcess.OutputRoot"/>).
 /// </summary>
+[Collection(WindowedInProcessCollection.Name)]
 public class SettingsPanelPixelTests
 {
     private const int ChannelThreshold = 40;
@@ -24,7 +25,7 @@ public class SettingsPanelPixelTests
         var square = Path.Combine(folder, "settings-1280x960.png");
         var log = new Logger(consoleOutput: false);
         var warnings = new List<string>();
-        using (var window = new RaylibWindow(1280, 720, "Fogbell UI test", warnings.Add))
+        TestWindow.Run(1280, 720, warnings.Add, window =>
         {
             using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
             var sprites = new SpriteLibrary(window.Backend, warnings.Add);
@@ -41,7 +42,7 @@ public class SettingsPanelPixelTests
             host.Step(3);
             window.RequestScreenshot(square);
             host.Step();
-        }
+        });
 
         Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));
         var a = PngImage.Load(wide);

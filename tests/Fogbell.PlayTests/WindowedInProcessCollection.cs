@@ -1,4 +1,4 @@
-namespace Fogbell.PlayTests.Rendering3D;
+namespace Fogbell.PlayTests;
 
 /// <summary>
 /// Raylib keeps one window per process: a test that opens one in the test process runs in this

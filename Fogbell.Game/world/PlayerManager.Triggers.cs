@@ -1,0 +1,126 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Physics;
+
+namespace Fogbell.Game;
+
+/// <summary>The player controller's trigger contacts: check points, interaction points, footstep surfaces, bombs.</summary>
+public sealed partial class PlayerManager
+{
+    /// <summary>The bubble's icon per point icon type.</summary>
+    public static readonly string[] BubbleIcons = ["UI_button_1", "UI_button_44", "UI_button_43"];
+
+    /// <summary>A bomb has caught the player (later contacts do nothing).</summary>
+    public bool isBombed;
+
+    void ITriggerListener2D.OnTriggerEnter2D(Collider2D other)
+    {
+        GameObject o = other.GameObject;
+        switch (o.Tag)
+        {
+            case CheckPoint.Tag:
+                o.GetComponent<CheckPoint>()?.Save();
+                break;
+            case InteractPoint.Tag:
+                EnterPoint(o);
+                break;
+            case "bomb":
+                Bombed();
+                break;
+        }
+    }
+
+    void ITriggerListener2D.OnTriggerStay2D(Collider2D other)
+    {
+        if (other.GameObject.Tag == PlayerRoleWalk.Tag)
+        {
+            FootstepSurface(other.GameObject);
+        }
+    }
+
+    void ITriggerListener2D.OnTriggerExit2D(Collider2D other)
+    {
+        if (other.GameObject.Tag == InteractPoint.Tag || (curInteractModle != null && other.GameObject == curInteractModle.GameObject))
+        {
+            LeavePoint(other.GameObject.GetComponent<InteractPoint>() ?? curInteractModle);
+        }
+    }
+
+    /// <summary>Entering a point: it becomes the current one; a self-starting one starts, another shows its icon.</summary>
+    public void EnterPoint(GameObject o)
+    {
+        if (o.GetComponent<InteractPoint>() is not { } point)
+        {
+            GameLog.Info("交互点没有赋值");
+            return;
+        }
+        curInteractModle = point;
+        if (point.modle?.type == 1)
+        {
+            point.StartInteract();
+            return;
+        }
+        if (point.iconType >= 0 && point.iconType < BubbleIcons.Length)
+        {
+            string icon = BubbleIcons[point.iconType];
+            Canvas_Main.instance?.CmdPlayerHUD_image(true, icon);
+            PlayerBubble.Of(this)?.Show(icon);
+        }
+        if (IsPhone && TutorialsManager.instance is { } tutorials)
+        {
+            tutorials.TutorialsStart((int)ConstPara.teachContent.horInterract);
+        }
+    }
+
+    /// <summary>Leaving a point: the bubble goes; leaving point 10 gives Grandmother's rule card once.</summary>
+    public void LeavePoint(InteractPoint? point)
+    {
+        Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
+        PlayerBubble.Of(this)?.Hide();
+        curInteractModle = null;
+        if (point?.iid == "10" && MainManager.instance is { } hub && DataManager.Instance.player is { } player
+            && !player.gainedNotePages.Contains(hub.getNoteName("0", true)))
+        {
+            hub.GainNote("0", true);
+            TutorialsManager.instance?.TutorialsStart((int)ConstPara.teachContent.notebook);
+        }
+    }
+
+    /// <summary>A floor's surface sets the footstep clip; a playing loop changes over at once.</summary>
+    private void FootstepSurface(GameObject floor)
+    {
+        if (floor.GetComponent<PlayerRoleWalk>() is not { } surface)
+        {
+            return;
+        }
+        string name = "roleWalk_" + surface.roleWalk;
+        RoleWalkIndex = 1f;
+        if (name != audioname && audioname.Length > 0 && GameObject.FindChild(audioname) != null)
+        {
+            AudioManager.instance?.RecycleObj(GameObject, audioname);
+            AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_3D, GameObject, name, true, RoleWalkIndex);
+        }
+        audioname = name;
+    }
+
+    /// <summary>A bomb's blast: control is taken away, once.</summary>
+    private void Bombed()
+    {
+        if (isBombed)
+        {
+            return;
+        }
+        isBombed = true;
+        playerStopCtl(false);
+        GameLog.Info("玩家被炸");
+    }
+
+    /// <summary>Hidden or destroyed, the player leaves the point it stood in (the bubble goes; point 10 gives its note).</summary>
+    private void LeaveOnHide()
+    {
+        if (curInteractModle != null)
+        {
+            InteractPoint point = curInteractModle;
+            LeavePoint(point);
+        }
+    }
+}

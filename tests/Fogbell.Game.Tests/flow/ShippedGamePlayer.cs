@@ -1,0 +1,50 @@
+using Fogbell.Engine;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// Plays a loaded game on the headless host as the player would: starts points, drops tools on them,
+/// and plays each stage to its end, dismissing talk lines and closing tool popups.
+/// </summary>
+public sealed class ShippedGamePlayer(HeadlessHost host, MainManager hub, IEnumerable<string> log)
+{
+    /// <summary>Starts a point and plays its stage to the end.</summary>
+    public void Interact(string iid)
+    {
+        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
+        point!.StartInteract();
+        PlayOut(iid);
+    }
+
+    /// <summary>Drops a held tool on a point of the side scene: the player walks there and the tool takes effect.</summary>
+    public void UseTool(string tid, string iid)
+    {
+        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
+        hub.UseItem(tid, iid, point!.GameObject);
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 600), $"tool {tid} on {iid} started nothing\n{string.Join("\n", log)}");
+        PlayOut(iid);
+    }
+
+    /// <summary>Plays the running stage, if any, to its end.</summary>
+    public void PlayOut(string what)
+    {
+        Canvas_Main canvas = Canvas_Main.instance!;
+        for (int frame = 0; frame < 600 && StageManager.instance!.stage != null; frame++)
+        {
+            if (canvas.talkingID != null)
+            {
+                canvas.PlayTalkingNext();
+            }
+            else if (canvas.gainToolID != null)
+            {
+                canvas.CloseGainToolPanle();
+            }
+            else
+            {
+                host.Step();
+            }
+        }
+        Assert.True(StageManager.instance!.stage == null, $"the stage of {what} did not end\n{string.Join("\n", log)}");
+        host.Step();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Animation;
+using Fogbell.Engine.Raylib;
+using Fogbell.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Fogbell.PlayTests;
+
+/// <summary>
+/// Draws the heroine's puppet through Raylib: an overview of her poses in both skins and one sheet
+/// per animation (eight frames across its length, both skins) and a close-up, at 1280 x 720, into a temporary
+/// folder that is kept for a look (its path is written to the test output). The checks are coarse:
+/// every pose draws, the two skins differ, and the mask shows exactly in the poses that wear it.
+/// Raylib keeps one window a process, so this runs alone, after the tests that may run side by side.
+/// </summary>
+[Collection(WindowedInProcessCollection.Name)]
+public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
+{
+    private const int Width = 1280, Height = 720;
+    private static readonly Color Backdrop = new(0xE9, 0xE1, 0xCE);
+    private static readonly Color Ground = new(0xC9, 0xBE, 0xA6);
+    private static readonly string[] Skins = ["role1skin1", "role1skin2"];
+
+    /// <summary>The overview's columns: an animation, a moment in it (seconds), and whether the mask shows then (worn or in her hand).</summary>
+    private static readonly (string Clip, float Time, bool MaskShows)[] Overview =
+    [
+        ("role0_stand", 0f, false), ("role0_walk", 0f, false), ("role0_walk", 0.3f, false), ("role0_run", 0f, false),
+        ("role0_run", 0.2f, false), ("role0_change", 0.35f, true), ("role0_change", 0.75f, true),
+        ("role0_maskstand", 0f, true), ("role0_maskwalk", 0.375f, true), ("role0_changeOff", 0.6f, true),
+    ];
+
+    private static PuppetData LoadShipped() =>
+        PuppetData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "player", "role1.puppet.json")), "role1.puppet.json");
+
+    [DisplayFact]
+    public void ThePuppetDrawsEveryPoseInBothSkins()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fogbell-player-sheets");
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        Directory.CreateDirectory(folder);
+        output.WriteLine($"contact sheets in {folder}");
+        var data = LoadShipped();
+        var overview = Path.Combine(folder, "overview.png");
+        var sheets = new List<string>();
+        TestWindow.Run(Width, Height, null, window =>
+        {
+            var canvas = new Canvas(window.Backend);
+            var cells = new List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)>();
+            for (var row = 0; row < Skins.Length; row++)
+            {
+                for (var col = 0; col < Overview.Length; col++)
+                {
+                    cells.Add((Skins[row], Overview[col].Clip, Overview[col].Time, new Vector2(64 + (col * 128), 330 + (row * 360)), 82f));
+                }
+            }
+
+            Draw(window, canvas, data, cells, overview);
+            var closeup = Path.Combine(folder, "closeup.png");
+            Draw(window, canvas, data,
+            [
+                (Skins[0], "role0_stand", 0f, new Vector2(160, 690), 205f), (Skins[0], "role0_maskstand", 0f, new Vector2(480, 690), 205f),
+                (Skins[1], "role0_stand", 0f, new Vector2(800, 690), 205f), (Skins[1], "role0_change", 0.75f, new Vector2(1120, 690), 205f),
+            ], closeup);
+            sheets.Add(closeup);
+            foreach (var anim in data.Animations)
+            {
+                var frames = new List<(string, string, float, Vector2, float)>();
+                for (var row = 0; row < Skins.Length; row++)
+                {
+                    for (var i = 0; i < 8; i++)
+                    {
+                        frames.Add((Skins[row], anim.Name, anim.Duration * i / 8f, new Vector2(80 + (i * 160), 335 + (row * 360)), 95f));
+                    }
+                }
+
+                var path = Path.Combine(folder, anim.Name + ".png");
+                Draw(window, canvas, data, frames, path);
+                sheets.Add(path);
+            }
+        });
+
+        var shot = PngImage.Load(overview);
+        Assert.Equal((Width, Height), (shot.Width, shot.Height));
+        for (var col = 0; col < Overview.Length; col++)
+        {
+            var (clip, _, maskShows) = Overview[col];
+            for (var row = 0; row < Skins.Length; row++)
+            {
+                var cell = shot.Crop(col * 128, row * 360, 128, 360);
+                Assert.True(InkShare(cell) > 0.08, $"{clip} in {Skins[row]} draws almost nothing (see {overview})");
+                Assert.True(maskShows == HasMaskWhite(cell), $"{clip} in {Skins[row]}: the mask should {(maskShows ? "" : "not ")}show (see {overview})");
+            }
+
+            var top = shot.Crop(col * 128, 0, 128, 360);
+            var bottom = shot.Crop(col * 128, 360, 128, 360);
+            Assert.True(top.DifferingShare(bottom, 40) > 0.03, $"the two skins look alike in {clip} (see {overview})");
+        }
+
+        Assert.All(sheets, p => Assert.True(new FileInfo(p).Length > 0, p));
+    }
+
+    private static void Draw(RaylibWindow window, Canvas canvas, PuppetData data, List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)> cells, string path)
+    {
+        var host = new HeadlessHost();
+        var puppets = new List<(Puppet Puppet, Matrix3x2 ToScreen)>();
+        foreach (var (skin, clip, time, foot, scale) in cells)
+        {
+            var puppet = host.World.CreateObject(clip).AddComponent<Puppet>();
+            puppet.Data = data;
+            puppet.Skin = skin;
+            var track = puppet.SetAnimation(0, clip, data.FindAnimation(clip)!.PlayTimes == 0)!;
+            track.TimeScale = time / (float)GameTime.FrameSeconds;
+            puppets.Add((puppet, Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(foot)));
+        }
+
+        host.Step();
+        var backend = window.Backend;
+        backend.BeginFrame();
+        backend.Clear(Backdrop);
+        foreach (var (_, _, _, foot, _) in cells)
+        {
+            canvas.FillPolygon([new(foot.X - 60, foot.Y), new(foot.X + 60, foot.Y), new(foot.X + 60, foot.Y + 3), new(foot.X - 60, foot.Y + 3)], Matrix3x2.Identity, Ground);
+        }
+
+        foreach (var (puppet, toScreen) in puppets)
+        {
+            puppet.Draw(new RendererShapeCanvas(canvas, toScreen, null));
+        }
+
+        window.RequestScreenshot(path);
+        backend.EndFrame();
+    }
+
+    /// <summary>The share of pixels far from the backdrop.</summary>
+    private static double InkShare(PngImage cell)
+    {
+        var plain = new PngImage(cell.Width, cell.Height, Solid(cell.Width * cell.Height, Backdrop));
+        return cell.DifferingShare(plain, 40);
+    }
+
+    /// <summary>Whether the mask's white paper (brighter than the backdrop and the face) shows.</summary>
+    private static bool HasMaskWhite(PngImage cell)
+    {
+        var count = 0;
+        for (var y = 0; y < cell.Height; y++)
+        {
+            for (var x = 0; x < cell.Width; x++)
+            {
+                var (r, g, b, _) = cell[x, y];
+                if (r >= 0xF4 && g >= 0xEF && b >= 0xE3) count++;
+            }
+        }
+
+        return count > 40;
+    }
+
+    private static byte[] Solid(int pixels, Color c)
+    {
+        var data = new byte[pixels * 4];
+        for (var i = 0; i < pixels; i++) { data[i * 4] = c.R; data[(i * 4) + 1] = c.G; data[(i * 4) + 2] = c.B; data[(i * 4) + 3] = 255; }
+        return data;
+    }
+}

@@ -6,7 +6,6 @@ using Fogbell.Engine.Raylib;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Text;
 using Fogbell.Game;
-using Fogbell.PlayTests.Rendering3D;
 
 namespace Fogbell.PlayTests;
 
@@ -26,26 +25,52 @@ public class WeatherAndBattlefieldPixelTests
     {
         string folder = DesktopProcess.OutputFolder(nameof(RainLightningSnowTheBattlefieldAndTheMansionAreDrawn));
         var warnings = new List<string>();
-        using var window = new RaylibWindow(1280, 720, "Fogbell weather test", warnings.Add);
-        var fontSettings = FontSettings.FromEnvironment();
-        using var fonts = new FontLibrary(window.Backend, SystemFonts.Find(fontSettings, warnings.Add), fontSettings.BakeSize, warnings.Add);
-        var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-        sprites.AddFolder(Path.Combine(Content, "sprites"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        World world = host.World;
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-        renderer.Install(world);
-        string data = Path.Combine(folder, "data");
-        var folders = new DataFolders(data, Path.Combine(Content, "StreamingAssets"));
-        Directory.CreateDirectory(data);
-        GameBoot.InstallHost(world, folders, PlatformInfo.Desktop, DeviceLanguage.ForThisProcess("en", out _));
-        GameBoot boot = GameBoot.Start(world, Content);
+        ResetGame();
         try
         {
-            BundleLoader.For(world).SetSourceAssetBundleURL(Path.Combine(Content, "StreamingAssets") + "/");
+            Draw(folder, warnings);
+        }
+        finally
+        {
+            ResetGame();
+        }
+    }
+
+    /// <summary>The game's statics as at process start: the tests before this one in the process leave theirs.</summary>
+    private static void ResetGame()
+    {
+        Fogbell.Game.Util.Singleton<DataManager>.Depose();
+        Fogbell.Game.Util.Singleton<Sys>.Depose();
+        ConstPara.ResetStatics();
+        GameLog.ResetStatics();
+        SaveModle.ResetStatics();
+        AudioManager.ResetStatics();
+        Loading.ResetStatics();
+        FlowStatics.ResetAll();
+    }
+
+    private static void Draw(string folder, List<string> warnings)
+    {
+        TestWindow.Run(1280, 720, warnings.Add, window =>
+        {
+            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
+            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
+            sprites.AddFolder(Path.Combine(Content, "sprites"));
+            var host = new HeadlessHost(null, new Logger(consoleOutput: false));
+            World world = host.World;
+            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
+            renderer.Install(world);
+            JSONParser.contentRoot = Content;
+            DataManager data = DataManager.Instance;
+            data.InitGameData();
+            data.saveFolder = Path.Combine(folder, "data", "SaveData");
+            world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
+            string streaming = Path.Combine(Content, "StreamingAssets");
+            world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
+            BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
             MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
             var shots = new Dictionary<string, PngImage>();
-            string Shot(string name)
+            void Shot(string name)
             {
                 string path = Path.Combine(folder, name + ".png");
                 window.RequestScreenshot(path);
@@ -53,7 +78,6 @@ public class WeatherAndBattlefieldPixelTests
                 Assert.True(File.Exists(path), $"no screenshot {path}\n{string.Join("\n", warnings)}");
                 shots[name] = PngImage.Load(path);
                 KeepForCi(path);
-                return path;
             }
 
             // Chapter 1's courtyard in light rain: the first strike comes at once.
@@ -99,11 +123,8 @@ public class WeatherAndBattlefieldPixelTests
             Shot("mansion-turned");
             double turned = shots["mansion-turned"].DifferingShare(shots["mansion-front"], 40);
             Assert.True(turned > 0.02, $"the drag turned only {turned:P1} of the picture (see {folder})");
-        }
-        finally
-        {
-            boot.Shutdown();
-        }
+            hub.delInit();
+        });
     }
 
     private static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string weather)

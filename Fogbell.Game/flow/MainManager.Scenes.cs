@@ -117,7 +117,7 @@ public sealed partial class MainManager
         {
             Scene?.SetActive(false);
             Player?.SetActive(false);
-            GameObject overlay = template.Instantiate(World, null, CameraPlane(), Quaternion.Identity);
+            GameObject overlay = InstantiateScene(template, CameraPlane());
             SetListener(Player, false);
             SetListener(MainCamera(), true);
             if (save != null && !save.extendSceneIDs.Contains(sid))
@@ -162,7 +162,7 @@ public sealed partial class MainManager
         bool hadPlayer = Player != null && !Player.IsDestroyed;
         // Where the player stood in the scene it leaves (the scene's last position).
         Vector3 leftAt = hadPlayer ? Player!.Transform.Position : Vector3.Zero;
-        Scene = template.Instantiate(World);
+        Scene = InstantiateScene(template, null);
         ConstPara.GameMode mode = Scene.GetComponent<SceneObj>()?.mode ?? ConstPara.GameMode.hor;
         GameObject player = EnsurePlayer();
         PlayerManager? controller = player.GetComponent<PlayerManager>();
@@ -460,5 +460,19 @@ public sealed partial class MainManager
         DialogueManager.instance?.NPCDialogue(id);
         Canvas_Main.instance?.fadeCanvasAtr?.SetTrigger("Out");
         stage?.PlayNextCmdOf(serial);
+    }
+
+    /// <summary>A scene from its template, with the assets of the bundle that holds it at hand (the pieces it names).</summary>
+    private GameObject InstantiateScene(Template template, Vector3? position)
+    {
+        BundleLoader loader = BundleLoader.For(World);
+        foreach (string name in loader.LoadedBundles)
+        {
+            if (loader.GetLoadedBundle(name) is { } bundle && bundle.Contains(template.Name))
+            {
+                return bundle.Instantiate(template, null, position);
+            }
+        }
+        return template.Instantiate(World, null, position, position is null ? null : Quaternion.Identity);
     }
 }

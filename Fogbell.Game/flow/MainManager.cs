@@ -754,7 +754,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         {
             stage.stage = null;
         }
-        WeatherManager.instance?.changeWeather(0, 0f);
+        WeatherManager.instance?.changeWeather(WeatherManager.weatherType.none, 0f);
         weatherManager?.SetActive(false);
         if (MainCamera() is { } camera)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fogbell.Engine;
 
 namespace Fogbell.Game;
@@ -101,15 +102,15 @@ public sealed class LoadedBundle : IAssetResolver
         return false;
     }
 
-    /// <summary>Instantiates a template with this bundle's assets at hand for its fields.</summary>
-    public GameObject Instantiate(Template template, GameObject? parent)
+    /// <summary>Instantiates a template with this bundle's assets at hand for its fields (at <paramref name="position"/> when given).</summary>
+    public GameObject Instantiate(Template template, GameObject? parent, Vector3? position = null)
     {
         var services = _loader.World.Services;
         var previous = services.Find<IAssetResolver>();
         services.Set<IAssetResolver>(previous is null ? this : new CompositeAssetResolver(this, previous));
         try
         {
-            return template.Instantiate(_loader.World, parent);
+            return template.Instantiate(_loader.World, parent, position, position is null ? null : Quaternion.Identity);
         }
         finally
         {

@@ -69,6 +69,7 @@ internal sealed class ChapterPacks : IDisposable
     private Pack Read(string name, string folder, ComponentRegistry registry)
     {
         var pack = new Pack(name);
+        var scenes = new List<(string, Template)>();
         string list = Path.Combine(folder, "bundle.json");
         using var assets = JsonDocument.Parse(File.ReadAllText(list));
         foreach (JsonElement asset in assets.RootElement.GetProperty("assets").EnumerateArray())
@@ -88,14 +89,31 @@ internal sealed class ChapterPacks : IDisposable
                     ReadManager(pack, file);
                     continue;
                 }
+                if (!assetName.StartsWith("Scene_", StringComparison.Ordinal))
+                {
+                    // A piece a scene instantiates (a bomb, a soldier): it must read, and scenes find it by name; it is no scene.
+                    _pieces[assetName] = Template.Load(file, registry);
+                    continue;
+                }
                 Template template = Template.Load(file, registry);
                 if (template.Name != assetName)
                 {
                     Problems.Add($"{name}/{assetName}: the template's root is named \"{template.Name}\"; the hub finds scenes by the root's name");
                 }
-                Keep(pack, template);
+                scenes.Add((assetName, template));
             }
             catch (Exception e) when (e is TemplateException or IOException or JsonException)
+            {
+                Problems.Add($"{name}/{assetName}: {e.Message}");
+            }
+        }
+        foreach ((string assetName, Template template) in scenes)
+        {
+            try
+            {
+                Keep(pack, template);
+            }
+            catch (TemplateException e)
             {
                 Problems.Add($"{name}/{assetName}: {e.Message}");
             }
@@ -117,8 +135,25 @@ internal sealed class ChapterPacks : IDisposable
         }
     }
 
+    private readonly Dictionary<string, Template> _pieces = new(StringComparer.Ordinal);
+
+    /// <summary>Finds the pieces of the bundles read so far by name, as the bundle loader does for a scene.</summary>
+    private sealed class PieceResolver(Dictionary<string, Template> pieces) : IAssetResolver
+    {
+        public bool TryResolve(Type assetType, string name, out object? asset)
+        {
+            bool found = assetType == typeof(Template) && pieces.TryGetValue(name, out Template? t);
+            asset = found ? pieces[name] : null;
+            return found;
+        }
+    }
+
     private void Keep(Pack pack, Template template)
     {
+        if (World.Services.Find<IAssetResolver>() == null)
+        {
+            World.Services.Set<IAssetResolver>(new PieceResolver(_pieces));
+        }
         GameObject instance = World.Instantiate(template);
         instance.SetActive(false);
         pack.Templates[template.Name] = instance;

@@ -57,7 +57,7 @@ public abstract class FlowTestBase : GameTestBase
         Canvas.Animators.Add(ending);
         Audio = World.CreateObject<AudioManager>("AudioManager", first);
         Audio.AudioTransform = World.CreateObject("AudioPool", Audio.GameObject);
-        Audio.sounds = [new SoundClip("rain", 30f), new SoundClip("GainTool", 0.5f)];
+        Audio.sounds = [new SoundClip("rain", 30f), new SoundClip("GainTool", 0.5f), new SoundClip("lightning_1", 2f), new SoundClip("lightning_2", 2f), new SoundClip("lightning_3", 2f)];
         Player = World.CreateObject<PlayerManager>("Player");
         Hub.Player = Player.GameObject;
 

@@ -259,7 +259,7 @@ public class PlayHubTests : FlowTestBase
         Assert.Equal(["Scene_1_31(Clone)", "Scene_1_30(Clone)"], Hub.extendScenes.ConvertAll(s => s.Name));
         Assert.True(Hub.extendScenes[1].ActiveSelf);
         Assert.False(Hub.Scene!.ActiveSelf);
-        Assert.Equal(2, Weather.weatherType);
+        Assert.Equal(WeatherManager.weatherType.lightRain, Weather.wType);
         Assert.Equal(0.6f, Weather.intensity);
     }
 

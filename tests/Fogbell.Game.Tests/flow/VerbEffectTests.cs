@@ -42,7 +42,7 @@ public class VerbEffectTests : FlowTestBase
         { "playSpineAnim*Role*walk", "spine=on:", "spine=on:0,walk,False,1" },
         { "playSpineAnim*Mark*walk", "spine=on:", "spine=on:" },
         // lightUp*layer*show
-        { "lightUp*2*true%lightUp*1*false", "lightning=", "lightning=1:False,2:True" },
+        { "lightUp*2*true%lightUp*1*false", "lightning= thunder=0", "lightning=2 thunder=1" },
         // exchangePlayerSkin*skin
         { "exchangePlayerSkin*role2skin3", "skin=role1skin1,role1skin1", "skin=role2skin3,role2skin3" },
         // spCMD*clearNpcPanle / spCMD*openTransformPanle
@@ -102,7 +102,9 @@ public class VerbEffectTests : FlowTestBase
                 .Select(c => c.GetComponent<AudioSource>())
                 .Where(a => a is { IsPlaying: true })
                 .Select(a => $"{a!.GameObject.Name}:{a.GameObject.GetComponent<AudioItem>()!.audioType}:{(a.Loop ? "loop" : "once")}")),
-            "lightning" => string.Join(',', Weather.lightning.OrderBy(p => p.Key).Select(p => F($"{p.Key}:{p.Value}"))),
+            "lightning" => string.Join(',', Weather.GameObject.Children
+                .Select(c => c.GetComponent<LightningManger>()).Where(l => l != null).Select(l => F($"{l!.layer}"))),
+            "thunder" => F($"{Weather.GameObject.Children.Count(c => c.Name.StartsWith("lightning_", StringComparison.Ordinal) && c.GetComponent<AudioSource>() is { IsPlaying: true })}"),
             "skin" => Player.skinName + "," + Save.playerSkin,
             "npc" => F($"{Dialogue.isChatShow},{Dialogue.NPC ?? "-"},{Dialogue.MarketPanle!.ActiveSelf}"),
             "map" => F($"{OrlMapManager.instance!.isOpen}"),

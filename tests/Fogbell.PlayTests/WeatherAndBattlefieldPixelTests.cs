@@ -1,0 +1,185 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Json;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Raylib;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Game;
+
+namespace Fogbell.PlayTests;
+
+/// <summary>
+/// The game in a real window in the test process, loaded from saves into the shipped chapters: rain with
+/// a lightning flash on chapter 1's courtyard, snow on chapter 4's shore, the 1938 pier under the air
+/// raid, and chapter 2's paper mansion from two angles (before and after a drag). The screenshots stay
+/// in the temp folder of the play tests and are copied to FOGBELL_CI_OUTPUT when a CI run sets it.
+/// </summary>
+[Collection(WindowedInProcessCollection.Name)]
+public class WeatherAndBattlefieldPixelTests
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+
+    [DisplayFact]
+    public void RainLightningSnowTheBattlefieldAndTheMansionAreDrawn()
+    {
+        string folder = DesktopProcess.OutputFolder(nameof(RainLightningSnowTheBattlefieldAndTheMansionAreDrawn));
+        var warnings = new List<string>();
+        ResetGame();
+        try
+        {
+            Draw(folder, warnings);
+        }
+        finally
+        {
+            ResetGame();
+        }
+    }
+
+    /// <summary>The game's statics as at process start: the tests before this one in the process leave theirs.</summary>
+    private static void ResetGame()
+    {
+        Fogbell.Game.Util.Singleton<DataManager>.Depose();
+        Fogbell.Game.Util.Singleton<Sys>.Depose();
+        ConstPara.ResetStatics();
+        GameLog.ResetStatics();
+        SaveModle.ResetStatics();
+        AudioManager.ResetStatics();
+        Loading.ResetStatics();
+        FlowStatics.ResetAll();
+    }
+
+    private static void Draw(string folder, List<string> warnings)
+    {
+        TestWindow.Run(1280, 720, warnings.Add, window =>
+        {
+            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
+            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
+            sprites.AddFolder(Path.Combine(Content, "sprites"));
+            var host = new HeadlessHost(null, new Logger(consoleOutput: false));
+            World world = host.World;
+            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
+            renderer.Install(world);
+            JSONParser.contentRoot = Content;
+            DataManager data = DataManager.Instance;
+            data.InitGameData();
+            data.saveFolder = Path.Combine(folder, "data", "SaveData");
+            world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
+            string streaming = Path.Combine(Content, "StreamingAssets");
+            world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
+            BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
+            MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
+            var shots = new Dictionary<string, PngImage>();
+            void Shot(string name)
+            {
+                string path = Path.Combine(folder, name + ".png");
+                window.RequestScreenshot(path);
+                host.Step();
+                Assert.True(File.Exists(path), $"no screenshot {path}\n{string.Join("\n", warnings)}");
+                shots[name] = PngImage.Load(path);
+                KeepForCi(path);
+            }
+
+            // Chapter 1's courtyard in light rain: the first strike comes at once.
+            Load(host, hub, "1", "1_0", "2*0.9");
+            Assert.True(host.StepUntil(() => WeatherManager.instance?.isFlame == true, 120), "no strike lit the grilles");
+            host.Step(2);
+            Shot("lightning-flash");
+            host.StepSeconds(3);
+            Shot("rain");
+            double flash = shots["lightning-flash"].DifferingShare(shots["rain"], 30);
+            Assert.True(flash > 0.15, $"the flash changed only {flash:P0} of the picture (see {folder})");
+
+            // Chapter 4's frozen shore in snow.
+            Load(host, hub, "4", "4_0", "1*0.8");
+            host.StepSeconds(6);
+            Shot("snow");
+            Assert.True(Bright(shots["snow"]) > 0.002, $"no snowflakes in the picture (see {folder})");
+
+            // The 1938 pier: marks, bombs and soldiers after a few seconds of the raid.
+            Interact(host, hub, "4112");
+            Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_4_3(Clone)", 300));
+            host.StepSeconds(4);
+            Shot("battlefield");
+            Assert.True(shots["battlefield"].DifferingShare(shots["snow"], 40) > 0.3, $"the battlefield looks like the shore (see {folder})");
+
+            // Chapter 2's paper mansion, then turned by a drag beside it.
+            Load(host, hub, "2", "2_0", "0*0.8");
+            Interact(host, hub, "2016");
+            host.StepSeconds(1);
+            Shot("mansion-front");
+            var from = new Vector2(300, 1200);
+            host.Input(InputEvent.MouseMove(from));
+            host.Step();
+            host.Input(InputEvent.MouseDown(MouseButton.Left, from));
+            host.Step();
+            for (int i = 1; i <= 30; i++)
+            {
+                host.Input(InputEvent.MouseMove(from + new Vector2(12 * i, 0)));
+                host.Step();
+            }
+            host.Input(InputEvent.MouseUp(MouseButton.Left, from + new Vector2(360, 0)));
+            host.Step();
+            Shot("mansion-turned");
+            double turned = shots["mansion-turned"].DifferingShare(shots["mansion-front"], 40);
+            Assert.True(turned > 0.02, $"the drag turned only {turned:P1} of the picture (see {folder})");
+            hub.delInit();
+        });
+    }
+
+    private static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string weather)
+    {
+        var json = (ConfigObject)ConfigJson.Parse($$"""
+            { "save": { "time": "00:00:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0,
+                        "weatherData": "{{weather}}", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" },
+              "player": {} }
+            """);
+        hub.delInit();
+        Assert.True(DataManager.Instance.LoadPlayerData("slot" + chapter, false, json));
+        Assert.True(host.StepUntil(() => hub.Scene?.Name == $"Scene_{scene}(Clone)", 120), $"Scene_{scene} never showed");
+        host.Step(5);
+    }
+
+    private static void Interact(HeadlessHost host, MainManager hub, string iid)
+    {
+        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
+        point!.StartInteract();
+        for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
+        {
+            if (Canvas_Main.instance!.talkingID != null)
+            {
+                Canvas_Main.instance.PlayTalkingNext();
+            }
+            host.Step();
+        }
+        host.Step(3);
+    }
+
+    /// <summary>The share of near-white pixels (snowflakes on the dark shore).</summary>
+    private static double Bright(PngImage picture)
+    {
+        int n = 0;
+        for (int y = 0; y < picture.Height; y++)
+        {
+            for (int x = 0; x < picture.Width; x++)
+            {
+                var p = picture[x, y];
+                if (p.R > 225 && p.G > 220 && p.B > 205)
+                {
+                    n++;
+                }
+            }
+        }
+        return n / (double)(picture.Width * picture.Height);
+    }
+
+    private static void KeepForCi(string shot)
+    {
+        string? ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
+        if (!string.IsNullOrEmpty(ci))
+        {
+            Directory.CreateDirectory(ci);
+            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
+        }
+    }
+}

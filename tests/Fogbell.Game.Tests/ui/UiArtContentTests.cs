@@ -27,11 +27,15 @@ public class UiArtContentTests
     {
         string root = RepoRoot();
         UiArtCheck.Run(Path.Combine(root, "content", "ui"), TableIds(root), out var sprites);
+        // The game finds pictures by name in the interface's sprites and in the chapters' (content/sprites).
+        var drawn = new HashSet<string>(sprites, StringComparer.Ordinal);
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(root, "content", "sprites"), "*.json", SearchOption.AllDirectories))
+            drawn.Add(Path.GetFileNameWithoutExtension(file));
         using var talks = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "Config", "TalkConfig.json")));
         foreach (var row in talks.RootElement.EnumerateArray())
         {
             string image = row.GetProperty("imageName").GetString() ?? string.Empty;
-            if (image.Length > 0) Assert.True(sprites.Contains(image), $"TalkConfig row {row.GetProperty("id")} names the portrait \"{image}\", which content/ui does not draw");
+            if (image.Length > 0) Assert.True(drawn.Contains(image), $"TalkConfig row {row.GetProperty("id")} names the portrait \"{image}\", which neither content/ui nor content/sprites draws");
         }
     }
 

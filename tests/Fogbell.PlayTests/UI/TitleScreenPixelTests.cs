@@ -13,13 +13,14 @@ namespace Fogbell.PlayTests.UI;
 /// The shipped game from its start-up, drawn through Raylib in a 1280 x 720 window (under Xvfb with
 /// Mesa's software renderer on CI) and driven by clicks alone, in each of the three languages: the
 /// desktop intro, the main menu, the load list with a saved game, and a talk line of chapter 1. Each
-/// screenshot is compared with its reference in References/title (made on that renderer); the
-/// screenshots stay in play-output/ and go to FOGBELL_CI_OUTPUT when a CI run sets it. Until the
+/// screenshot is compared with its reference in References/title (made on that renderer); the game
+/// draws in a window of its own process (<see cref="WindowChild"/>). The screenshots stay in the
+/// run's temp folder (<see cref="DesktopProcess.OutputRoot"/>) and go to FOGBELL_CI_OUTPUT when a CI run sets it. Until the
 /// player walks to a point by input, the talk's point is started as the player's interaction would.
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class TitleScreenPixelTests
 {
+    public const string Routine = "title-screen";
     private const int ChannelThreshold = 40;
     private const double Tolerance = 0.01;
 
@@ -30,41 +31,16 @@ public class TitleScreenPixelTests
         (ConstPara.Language.English, "en"),
     ];
 
+    /// <summary>The screens each language is shot at, in the order they are played.</summary>
+    private static readonly string[] Screens = ["intro", "menu", "talk", "load"];
+
     [DisplayFact]
     public void TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage()
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage));
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
         string data = Path.Combine(folder, "data");
-        var warnings = new List<string>();
-        var log = new Logger(consoleOutput: false);
-        log.MessageLogged += m => { lock (warnings) warnings.Add(m.Text); };
-        var shots = new List<string>();
-        TestWindow.Run(1280, 720, warnings.Add, window =>
-        {
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
-            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-            sprites.AddFolder(Path.Combine(content, "sprites"));
-            sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
-            var host = new HeadlessHost(null, log);
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-            renderer.Install(host.World);
-            GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(data), PlatformInfo.Desktop, new DeviceLanguage("zh-CN"));
-            GameBoot boot = GameBoot.Start(host.World, content);
-            try
-            {
-                TitleScreen.Start(host.World, content);
-                var play = new Player(host, window, folder, shots);
-                foreach (var (language, tag) in Languages)
-                {
-                    play.Language(language, tag);
-                }
-            }
-            finally
-            {
-                boot.Shutdown();
-            }
-        });
+        var warnings = WindowChild.Run(Routine, [folder, data]).Warnings;
+        var shots = Languages.SelectMany(l => Screens.Select(screen => Path.Combine(folder, $"{screen}-{l.Tag}.png"))).ToList();
 
         Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));
         var problems = new List<string>();
@@ -86,8 +62,47 @@ public class TitleScreenPixelTests
         Assert.True(problems.Count == 0, string.Join("\n", problems) + $"\n(see {folder})");
     }
 
+    /// <summary>
+    /// In the child process: starts the game in a 1280 x 720 window with its data folder args[1] and
+    /// plays every language, writing the screenshots into the folder args[0]; the window's and the
+    /// log's warnings go to the test (<see cref="WindowChild.Warn"/>).
+    /// </summary>
+    public static void Draw(string[] args)
+    {
+        if (args.Length != 2) throw new ArgumentException("expected the screenshot folder and the data folder");
+        var (folder, data) = (args[0], args[1]);
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var log = new Logger(consoleOutput: false);
+        log.MessageLogged += m => WindowChild.Warn(m.Text);
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.AddFolder(Path.Combine(content, "sprites"));
+        sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
+        var host = new HeadlessHost(null, log);
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+        renderer.Install(host.World);
+        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(data), PlatformInfo.Desktop, new DeviceLanguage("zh-CN"));
+        GameBoot boot = GameBoot.Start(host.World, content);
+        try
+        {
+            TitleScreen.Start(host.World, content);
+            var play = new Player(host, window, folder);
+            foreach (var (language, tag) in Languages)
+            {
+                play.Language(language, tag);
+            }
+        }
+        finally
+        {
+            boot.Shutdown();
+        }
+
+        WindowChild.CheckScreenshots(window);
+    }
+
     /// <summary>Plays the title screens of one language through clicks and keeps their screenshots.</summary>
-    private sealed class Player(HeadlessHost host, RaylibWindow window, string folder, List<string> shots)
+    private sealed class Player(HeadlessHost host, RaylibWindow window, string folder)
     {
         private static Canvas_Main Canvas => Canvas_Main.instance!;
 
@@ -148,7 +163,6 @@ public class TitleScreenPixelTests
             window.RequestScreenshot(path);
             host.Step();
             Assert.True(File.Exists(path), $"no screenshot at {path}");
-            shots.Add(path);
         }
     }
 

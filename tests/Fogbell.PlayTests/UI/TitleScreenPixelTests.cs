@@ -12,17 +12,21 @@ namespace Fogbell.PlayTests.UI;
 /// <summary>
 /// The shipped game from its start-up, drawn through Raylib in a 1280 x 720 window (under Xvfb with
 /// Mesa's software renderer on CI) and driven by clicks alone, in each of the three languages: the
-/// desktop intro, the main menu, the load list with a saved game, and a talk line of chapter 1. Each
+/// desktop intro, the main menu, the load list with a saved game, and the first line of chapter 1. Each
 /// screenshot is compared with its reference in References/title (made on that renderer); the game
 /// draws in a window of its own process (<see cref="WindowChild"/>). The screenshots stay in the
-/// run's temp folder (<see cref="DesktopProcess.OutputRoot"/>) and go to FOGBELL_CI_OUTPUT when a CI run sets it. Until the
-/// player walks to a point by input, the talk's point is started as the player's interaction would.
+/// run's temp folder (<see cref="DesktopProcess.OutputRoot"/>) and go to FOGBELL_CI_OUTPUT when a CI run sets it. To remake
+/// the references after a deliberate change of these screens, run the test under Xvfb and copy its
+/// screenshots from that folder over References/title.
 /// </summary>
 public class TitleScreenPixelTests
 {
     public const string Routine = "title-screen";
     private const int ChannelThreshold = 40;
     private const double Tolerance = 0.01;
+
+    /// <summary>The courtyard's arrival, the point a new game of chapter 1 starts by itself.</summary>
+    private const string ArrivalPoint = "1001";
 
     private static readonly (ConstPara.Language Language, string Tag)[] Languages =
     [
@@ -118,23 +122,26 @@ public class TitleScreenPixelTests
             host.Step(2);
             Shot($"menu-{tag}.png");
 
-            // A new game, Uncle's first line typed and completed by a click.
+            // A new game: the arrival starts by itself as she stands in the courtyard; its first
+            // line is typed and completed by a click, and the rest is played through by clicks.
             Click(menu.FindChild("NewGame")!);
             Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 120), "the new game did not start");
-            MainManager.instance!.interactPoints["150"].StartInteract();
+            Assert.True(host.StepUntil(() => Canvas.talkingID != null, 120), "the arrival did not start");
+            Assert.Equal(ArrivalPoint, StageManager.instance!.stage?.id);
             host.Step(2);
             GameObject box = Canvas.talkingPanle!.FindChild("TalkingBk")!;
             Click(box);
             host.Step(2);
             Shot($"talk-{tag}.png");
-            for (int i = 0; i < 8 && StageManager.instance!.stage != null; i++)
+            for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)
             {
-                Click(box);
+                if (Canvas.talkingID != null) Click(box);
+                else host.Step();
             }
             Assert.Null(StageManager.instance!.stage);
 
             // Back to the menu: the load list shows the game just saved.
-            MainManager.instance.BackToMainMeau();
+            MainManager.instance!.BackToMainMeau();
             host.Step(60);
             Click(menu.FindChild("Continue")!);
             host.Step(3);

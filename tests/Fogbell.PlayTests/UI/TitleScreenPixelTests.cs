@@ -22,6 +22,12 @@ namespace Fogbell.PlayTests.UI;
 public class TitleScreenPixelTests
 {
     public const string Routine = "title-screen";
+
+    /// <summary>
+    /// The bound on the child's run: it plays over a thousand frames drawn by the software renderer,
+    /// which takes one to two minutes beside the other window tests, so the default bound is too short.
+    /// </summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
     private const int ChannelThreshold = 40;
     private const double Tolerance = 0.01;
 
@@ -43,7 +49,7 @@ public class TitleScreenPixelTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage));
         string data = Path.Combine(folder, "data");
-        var warnings = WindowChild.Run(Routine, [folder, data]).Warnings;
+        var warnings = WindowChild.Run(Routine, [folder, data], PlayTime).Warnings;
         var shots = Languages.SelectMany(l => Screens.Select(screen => Path.Combine(folder, $"{screen}-{l.Tag}.png"))).ToList();
 
         Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));

@@ -20,12 +20,18 @@ public class PlayerScreenshotTests
 {
     public const string Routine = "player-screenshots";
 
+    /// <summary>
+    /// The bound on the child's run: it plays over a thousand frames drawn by the software renderer,
+    /// which takes one to two minutes beside the other window tests, so the default bound is too short.
+    /// </summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
+
     [DisplayFact]
     public void TheHeroineWalksWearsTheMaskAndTheCourtyardShowsEachFilter()
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheHeroineWalksWearsTheMaskAndTheCourtyardShowsEachFilter));
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        WindowChild.Run(Routine, [folder]);
+        WindowChild.Run(Routine, [folder], PlayTime);
 
         foreach (var file in Directory.GetFiles(folder, "*.png"))
         {

@@ -1,5 +1,6 @@
 using Fogbell.PlayTests.Rendering3D;
 using Fogbell.PlayTests.UI;
+using Fogbell.PlayTests.Worlds;
 
 namespace Fogbell.PlayTests;
 
@@ -19,6 +20,9 @@ public static class WindowTestProgram
         [Scene3DPixelTests.Routine] = Scene3DPixelTests.Draw,
         [SettingsPanelPixelTests.Routine] = SettingsPanelPixelTests.Draw,
         [PlayerPuppetContactSheetTests.Routine] = PlayerPuppetContactSheetTests.Draw,
+        [PlayerScreenshotTests.Routine] = PlayerScreenshotTests.Draw,
+        [UiContactSheetTests.Routine] = UiContactSheetTests.Draw,
+        [TitleScreenPixelTests.Routine] = TitleScreenPixelTests.Draw,
     };
 
     public static int Main(string[] args)

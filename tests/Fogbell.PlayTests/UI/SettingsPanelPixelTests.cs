@@ -13,7 +13,6 @@ namespace Fogbell.PlayTests.UI;
 /// resized to 4:3, and checks that the layout holds: the same picture, letterboxed, with the
 /// controls where they were. The screenshots stay in the run's temp folder (<see cref="DesktopProcess.OutputRoot"/>).
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class SettingsPanelPixelTests
 {
     public const string Routine = "settings-panel";

@@ -12,16 +12,27 @@ namespace Fogbell.PlayTests.UI;
 /// <summary>
 /// The shipped game from its start-up, drawn through Raylib in a 1280 x 720 window (under Xvfb with
 /// Mesa's software renderer on CI) and driven by clicks alone, in each of the three languages: the
-/// desktop intro, the main menu, the load list with a saved game, and a talk line of chapter 1. Each
-/// screenshot is compared with its reference in References/title (made on that renderer); the
-/// screenshots stay in play-output/ and go to FOGBELL_CI_OUTPUT when a CI run sets it. Until the
-/// player walks to a point by input, the talk's point is started as the player's interaction would.
+/// desktop intro, the main menu, the load list with a saved game, and the first line of chapter 1. Each
+/// screenshot is compared with its reference in References/title (made on that renderer); the game
+/// draws in a window of its own process (<see cref="WindowChild"/>). The screenshots stay in the
+/// run's temp folder (<see cref="DesktopProcess.OutputRoot"/>) and go to FOGBELL_CI_OUTPUT when a CI run sets it. To remake
+/// the references after a deliberate change of these screens, run the test under Xvfb and copy its
+/// screenshots from that folder over References/title.
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class TitleScreenPixelTests
 {
+    public const string Routine = "title-screen";
+
+    /// <summary>
+    /// The bound on the child's run: it plays over a thousand frames drawn by the software renderer,
+    /// which takes one to two minutes beside the other window tests, so the default bound is too short.
+    /// </summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
     private const int ChannelThreshold = 40;
     private const double Tolerance = 0.01;
+
+    /// <summary>The courtyard's arrival, the point a new game of chapter 1 starts by itself.</summary>
+    private const string ArrivalPoint = "1001";
 
     private static readonly (ConstPara.Language Language, string Tag)[] Languages =
     [
@@ -30,41 +41,16 @@ public class TitleScreenPixelTests
         (ConstPara.Language.English, "en"),
     ];
 
+    /// <summary>The screens each language is shot at, in the order they are played.</summary>
+    private static readonly string[] Screens = ["intro", "menu", "talk", "load"];
+
     [DisplayFact]
     public void TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage()
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage));
-        string content = Path.Combine(AppContext.BaseDirectory, "content");
         string data = Path.Combine(folder, "data");
-        var warnings = new List<string>();
-        var log = new Logger(consoleOutput: false);
-        log.MessageLogged += m => { lock (warnings) warnings.Add(m.Text); };
-        var shots = new List<string>();
-        TestWindow.Run(1280, 720, warnings.Add, window =>
-        {
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
-            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-            sprites.AddFolder(Path.Combine(content, "sprites"));
-            sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
-            var host = new HeadlessHost(null, log);
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-            renderer.Install(host.World);
-            GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(data), PlatformInfo.Desktop, new DeviceLanguage("zh-CN"));
-            GameBoot boot = GameBoot.Start(host.World, content);
-            try
-            {
-                TitleScreen.Start(host.World, content);
-                var play = new Player(host, window, folder, shots);
-                foreach (var (language, tag) in Languages)
-                {
-                    play.Language(language, tag);
-                }
-            }
-            finally
-            {
-                boot.Shutdown();
-            }
-        });
+        var warnings = WindowChild.Run(Routine, [folder, data], PlayTime).Warnings;
+        var shots = Languages.SelectMany(l => Screens.Select(screen => Path.Combine(folder, $"{screen}-{l.Tag}.png"))).ToList();
 
         Assert.DoesNotContain(warnings, w => w.StartsWith("No font has the character", StringComparison.Ordinal));
         var problems = new List<string>();
@@ -86,8 +72,47 @@ public class TitleScreenPixelTests
         Assert.True(problems.Count == 0, string.Join("\n", problems) + $"\n(see {folder})");
     }
 
+    /// <summary>
+    /// In the child process: starts the game in a 1280 x 720 window with its data folder args[1] and
+    /// plays every language, writing the screenshots into the folder args[0]; the window's and the
+    /// log's warnings go to the test (<see cref="WindowChild.Warn"/>).
+    /// </summary>
+    public static void Draw(string[] args)
+    {
+        if (args.Length != 2) throw new ArgumentException("expected the screenshot folder and the data folder");
+        var (folder, data) = (args[0], args[1]);
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var log = new Logger(consoleOutput: false);
+        log.MessageLogged += m => WindowChild.Warn(m.Text);
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.AddFolder(Path.Combine(content, "sprites"));
+        sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
+        var host = new HeadlessHost(null, log);
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+        renderer.Install(host.World);
+        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(data), PlatformInfo.Desktop, new DeviceLanguage("zh-CN"));
+        GameBoot boot = GameBoot.Start(host.World, content);
+        try
+        {
+            TitleScreen.Start(host.World, content);
+            var play = new Player(host, window, folder);
+            foreach (var (language, tag) in Languages)
+            {
+                play.Language(language, tag);
+            }
+        }
+        finally
+        {
+            boot.Shutdown();
+        }
+
+        WindowChild.CheckScreenshots(window);
+    }
+
     /// <summary>Plays the title screens of one language through clicks and keeps their screenshots.</summary>
-    private sealed class Player(HeadlessHost host, RaylibWindow window, string folder, List<string> shots)
+    private sealed class Player(HeadlessHost host, RaylibWindow window, string folder)
     {
         private static Canvas_Main Canvas => Canvas_Main.instance!;
 
@@ -103,23 +128,26 @@ public class TitleScreenPixelTests
             host.Step(2);
             Shot($"menu-{tag}.png");
 
-            // A new game, Uncle's first line typed and completed by a click.
+            // A new game: the arrival starts by itself as she stands in the courtyard; its first
+            // line is typed and completed by a click, and the rest is played through by clicks.
             Click(menu.FindChild("NewGame")!);
             Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 120), "the new game did not start");
-            MainManager.instance!.interactPoints["150"].StartInteract();
+            Assert.True(host.StepUntil(() => Canvas.talkingID != null, 120), "the arrival did not start");
+            Assert.Equal(ArrivalPoint, StageManager.instance!.stage?.id);
             host.Step(2);
             GameObject box = Canvas.talkingPanle!.FindChild("TalkingBk")!;
             Click(box);
             host.Step(2);
             Shot($"talk-{tag}.png");
-            for (int i = 0; i < 8 && StageManager.instance!.stage != null; i++)
+            for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)
             {
-                Click(box);
+                if (Canvas.talkingID != null) Click(box);
+                else host.Step();
             }
             Assert.Null(StageManager.instance!.stage);
 
             // Back to the menu: the load list shows the game just saved.
-            MainManager.instance.BackToMainMeau();
+            MainManager.instance!.BackToMainMeau();
             host.Step(60);
             Click(menu.FindChild("Continue")!);
             host.Step(3);
@@ -148,7 +176,6 @@ public class TitleScreenPixelTests
             window.RequestScreenshot(path);
             host.Step();
             Assert.True(File.Exists(path), $"no screenshot at {path}");
-            shots.Add(path);
         }
     }
 

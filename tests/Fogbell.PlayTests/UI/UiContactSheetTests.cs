@@ -16,72 +16,27 @@ namespace Fogbell.PlayTests.UI;
 /// the way the hub is meant to use the art, in the three languages, so the art can be judged at the
 /// size players see it. Screenshots go to a temporary folder (or to FOGBELL_CONTACT_SHEET when set)
 /// (a temporary one is removed when the test passes), and the test checks that every picture was
-/// found and every page drew something.
+/// found and every page drew something. The pages draw in a window of their own process (<see cref="WindowChild"/>).
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class UiContactSheetTests
 {
+    public const string Routine = "ui-contact-sheet";
     private static readonly Color Night = new(0x22, 0x26, 0x2D);
+
+    /// <summary>The pages, in the order they are drawn; each is one screenshot NAME.png.</summary>
+    private static readonly string[] PageNames = ["1-title", "2-title-en", "3-quit", "4-load", "5-talk", "6-popups", "7-intro", "8-video", "9-sheet"];
 
     [DisplayFact]
     public void EveryInterfacePictureDrawsOnItsPage()
     {
-        string root = RepoRoot();
         string? chosen = Environment.GetEnvironmentVariable("FOGBELL_CONTACT_SHEET") is { Length: > 0 } c ? c : null;
         string folder = chosen ?? Path.Combine(Path.GetTempPath(), "fogbell-contact-sheet-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var texts = Texts(Path.Combine(root, "content", "ui", "ui-texts.json"));
-        var warnings = new List<string>();
-        var shots = new List<string>();
-        var log = new Logger(consoleOutput: false);
-        log.MessageLogged += m => { lock (warnings) warnings.Add(m.Text); };
-        TestWindow.Run(1280, 720, warnings.Add, window =>
-        {
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
-            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-            sprites.AddFolder(Path.Combine(root, "content", "ui", "sprites"));
-            sprites.AddFolder(Path.Combine(root, "content", "sprites"));
+        var warnings = WindowChild.Run(Routine, [folder]).Warnings;
+        var shots = PageNames.Select(name => Path.Combine(folder, name + ".png")).ToList();
 
-            // A UI image does not add the texts inside its vector sprite to the glyph set (a sprite
-            // renderer does), so the lettering's characters are registered once, as a loader would.
-            fonts.Glyphs.AddAll(sprites.VectorSprites.SelectMany(s => s.Texts));
-            var videos = new VideoLibrary();
-            Assert.Empty(videos.LoadDirectory(Path.Combine(root, "content", "ui", "video")));
-            var host = new HeadlessHost(null, log);
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-            renderer.Install(host.World);
-
-            var pages = new (string Name, Action<GameObject> Build)[]
-            {
-                ("1-title", p => TitlePage(p, texts, "zh-CN")),
-                ("2-title-en", p => TitlePage(p, texts, "en")),
-                ("3-quit", p => QuitPage(p, texts, "en")),
-                ("4-load", p => LoadPage(p, texts, "zh-TW")),
-                ("5-talk", p => TalkPage(p, texts, "zh-CN")),
-                ("6-popups", p => PopupPage(p, texts, "en")),
-                ("7-intro", p => IntroPage(p, texts, "zh-TW")),
-                ("8-video", p => VideoPage(p, videos.Clips["menu_bg"])),
-                ("9-sheet", p => SheetPage(p, sprites)),
-            };
-            foreach (var (name, build) in pages)
-            {
-                var canvas = UiFactory.CreateCanvas(host.World, name);
-                build(canvas.GameObject);
-                host.Step(3);
-                string shot = Path.Combine(folder, name + ".png");
-                window.RequestScreenshot(shot);
-                host.Step();
-                canvas.GameObject.Destroy();
-                host.Step();
-                shots.Add(shot);
-            }
-        });
-
-        lock (warnings)
-        {
-            Assert.DoesNotContain(warnings, w => w.Contains("no sprite named", StringComparison.Ordinal));
-            Assert.DoesNotContain(warnings, w => w.Contains("missing sprite", StringComparison.OrdinalIgnoreCase));
-        }
+        Assert.DoesNotContain(warnings, w => w.Contains("no sprite named", StringComparison.Ordinal));
+        Assert.DoesNotContain(warnings, w => w.Contains("missing sprite", StringComparison.OrdinalIgnoreCase));
 
         foreach (string shot in shots)
         {
@@ -100,6 +55,58 @@ public class UiContactSheetTests
 
         // A temporary folder is kept only when something failed, to look at.
         if (chosen is null) Directory.Delete(folder, true);
+    }
+
+    /// <summary>
+    /// In the child process: draws every page in a 1280 x 720 window into the folder args[0]; the
+    /// window's and the log's warnings go to the test (<see cref="WindowChild.Warn"/>).
+    /// </summary>
+    public static void Draw(string[] args)
+    {
+        string folder = args.Single();
+        string root = RepoRoot();
+        var texts = Texts(Path.Combine(root, "content", "ui", "ui-texts.json"));
+        var log = new Logger(consoleOutput: false);
+        log.MessageLogged += m => WindowChild.Warn(m.Text);
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.AddFolder(Path.Combine(root, "content", "ui", "sprites"));
+        sprites.AddFolder(Path.Combine(root, "content", "sprites"));
+
+        // A UI image does not add the texts inside its vector sprite to the glyph set (a sprite
+        // renderer does), so the lettering's characters are registered once, as a loader would.
+        fonts.Glyphs.AddAll(sprites.VectorSprites.SelectMany(s => s.Texts));
+        var videos = new VideoLibrary();
+        Assert.Empty(videos.LoadDirectory(Path.Combine(root, "content", "ui", "video")));
+        var host = new HeadlessHost(null, log);
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+        renderer.Install(host.World);
+
+        var pages = new Action<GameObject>[]
+        {
+            p => TitlePage(p, texts, "zh-CN"),
+            p => TitlePage(p, texts, "en"),
+            p => QuitPage(p, texts, "en"),
+            p => LoadPage(p, texts, "zh-TW"),
+            p => TalkPage(p, texts, "zh-CN"),
+            p => PopupPage(p, texts, "en"),
+            p => IntroPage(p, texts, "zh-TW"),
+            p => VideoPage(p, videos.Clips["menu_bg"]),
+            p => SheetPage(p, sprites),
+        };
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var canvas = UiFactory.CreateCanvas(host.World, PageNames[i]);
+            pages[i](canvas.GameObject);
+            host.Step(3);
+            window.RequestScreenshot(Path.Combine(folder, PageNames[i] + ".png"));
+            host.Step();
+            canvas.GameObject.Destroy();
+            host.Step();
+        }
+
+        WindowChild.CheckScreenshots(window);
     }
 
     // ---- pages (reference pixels: 2560 x 1440, y down) ----

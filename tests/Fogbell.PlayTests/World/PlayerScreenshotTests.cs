@@ -10,110 +10,28 @@ namespace Fogbell.PlayTests.Worlds;
 /// <summary>
 /// A new game of chapter 1 drawn through Raylib (under Xvfb on CI): the heroine standing, walking right
 /// on a held D, at the well with the bubble of its point, running with the stamina bar, wearing the mask
-/// on X, and the courtyard under each of the three camera filters. The screenshots stay in
-/// play-output/ beside the tests (and go to FOGBELL_CI_OUTPUT on a CI run). The checks are coarse:
+/// on X, and the courtyard under each of the three camera filters, in a window of its own process
+/// (<see cref="WindowChild"/>). The screenshots stay in the run's temp folder
+/// (<see cref="DesktopProcess.OutputRoot"/>) and go to FOGBELL_CI_OUTPUT on a CI run. The checks are coarse:
 /// she moves, the bubble and the mask change the picture, running drains the bar, and each filter
 /// changes the picture in its own way (sepia, red, paper).
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class PlayerScreenshotTests
 {
+    public const string Routine = "player-screenshots";
+
+    /// <summary>
+    /// The bound on the child's run: it plays over a thousand frames drawn by the software renderer,
+    /// which takes one to two minutes beside the other window tests, so the default bound is too short.
+    /// </summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
+
     [DisplayFact]
     public void TheHeroineWalksWearsTheMaskAndTheCourtyardShowsEachFilter()
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheHeroineWalksWearsTheMaskAndTheCourtyardShowsEachFilter));
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        var warnings = new List<string>();
-        var log = new Logger(consoleOutput: false);
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        FlowStatics.ResetAll();
-        try
-        {
-            TestWindow.Run(1280, 720, warnings.Add, window =>
-            {
-                using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
-                var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-                sprites.AddFolder(Path.Combine(content, "sprites"));
-                var host = new HeadlessHost(null, log);
-                using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-                renderer.Install(host.World);
-
-                JSONParser.contentRoot = content;
-                DataManager data = DataManager.Instance;
-                data.InitGameData();
-                data.saveFolder = Path.Combine(folder, "data", "SaveData");
-                host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-                var streaming = Path.Combine(content, "StreamingAssets");
-                host.World.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-                BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
-                var hub = FirstScene.StartNewGame(host.World, Path.Combine(content, "sprites"));
-                Assert.True(host.StepUntil(() => hub.Scene != null, 30), "the courtyard never showed");
-                // The arrival lesson starts by itself; its lines are answered as the player would.
-                Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30), "the arrival did not start");
-                for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)
-                {
-                    if (Canvas_Main.instance!.talkingID != null) Canvas_Main.instance.PlayTalkingNext();
-                    else host.Step();
-                }
-                var player = PlayerManager.instance!;
-                player.Transform.Position = player.Transform.Position with { X = 5f };
-                host.Step(150);
-
-                window.RequestScreenshot(Shot("stand"));
-                host.Step();
-                host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
-                host.Step(40);
-                window.RequestScreenshot(Shot("walk"));
-                host.Step();
-                host.EnqueueInput(InputEvent.KeyUp(KeyCode.D));
-                host.Step(30);
-                Assert.True(player.Transform.Position.X > 6.5f, $"D did not walk her right (x {player.Transform.Position.X})");
-
-                // At the well: the bubble over her head shows the point's icon.
-                player.Transform.Position = player.Transform.Position with { X = 2.6f };
-                host.Step(60);
-                Assert.True(Canvas_Main.instance!.isPlayerHudShown, "no bubble at the well");
-                window.RequestScreenshot(Shot("point"));
-                host.Step();
-
-                // Running (the run learnt): the stamina bar shows as it drains.
-                player.Transform.Position = player.Transform.Position with { X = -8f };
-                data.player!.finishedInteractPoint["6"] = ["0", "1", "2"];
-                host.Step(60);
-                host.EnqueueInput(InputEvent.KeyDown(KeyCode.LeftShift));
-                host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
-                host.Step(90);
-                window.RequestScreenshot(Shot("run"));
-                host.Step();
-                host.EnqueueInput(InputEvent.KeyUp(KeyCode.D));
-                host.EnqueueInput(InputEvent.KeyUp(KeyCode.LeftShift));
-                host.Step(30);
-                Assert.True(player.PhysicalPowerValue!.fillAmount < 0.9f, "running did not drain the stamina");
-
-                data.player!.gainedTools.Add("25");
-                host.EnqueueInput(InputEvent.KeyDown(KeyCode.X));
-                host.Step();
-                host.EnqueueInput(InputEvent.KeyUp(KeyCode.X));
-                host.Step(150);
-                Assert.True(player.isWearMask);
-                window.RequestScreenshot(Shot("mask"));
-                host.Step();
-
-                var effects = CameraEffectsManager.instance!;
-                foreach (var (effect, name) in new[] { (1, "oldMovie"), (2, "bossKilling"), (3, "shanHui") })
-                {
-                    effects.changeEffect(effect);
-                    host.Step(2);
-                    window.RequestScreenshot(Shot("effect-" + name));
-                    host.Step();
-                }
-                effects.changeEffect(0);
-            });
-        }
-        finally
-        {
-            FlowStatics.ResetAll();
-        }
+        WindowChild.Run(Routine, [folder], PlayTime);
 
         foreach (var file in Directory.GetFiles(folder, "*.png"))
         {
@@ -135,6 +53,102 @@ public class PlayerScreenshotTests
         var (pr, _, _) = Mean(PngImage.Load(Shot("effect-shanHui")), 0, 0, 1280, 60);
         var (kr, _, _) = Mean(stand, 0, 0, 1280, 60);
         Assert.True(pr > kr + 30, $"the drawn paper leaves the sky dark: {pr:0} against {kr:0} (see {folder})");
+    }
+
+    /// <summary>In the child process: plays the new game in a 1280 x 720 window and writes its screenshots into the folder args[0].</summary>
+    public static void Draw(string[] args)
+    {
+        var folder = args.Single();
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        var log = new Logger(consoleOutput: false);
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        FlowStatics.ResetAll();
+        try
+        {
+            using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
+            var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+            sprites.AddFolder(Path.Combine(content, "sprites"));
+            var host = new HeadlessHost(null, log);
+            using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+            renderer.Install(host.World);
+
+            JSONParser.contentRoot = content;
+            DataManager data = DataManager.Instance;
+            data.InitGameData();
+            data.saveFolder = Path.Combine(folder, "data", "SaveData");
+            host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
+            var streaming = Path.Combine(content, "StreamingAssets");
+            host.World.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
+            BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
+            var hub = FirstScene.StartNewGame(host.World, Path.Combine(content, "sprites"));
+            Assert.True(host.StepUntil(() => hub.Scene != null, 30), "the courtyard never showed");
+            // The arrival lesson starts by itself; its lines are answered as the player would.
+            Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30), "the arrival did not start");
+            for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)
+            {
+                if (Canvas_Main.instance!.talkingID != null) Canvas_Main.instance.PlayTalkingNext();
+                else host.Step();
+            }
+            var player = PlayerManager.instance!;
+            player.Transform.Position = player.Transform.Position with { X = 5f };
+            host.Step(150);
+
+            window.RequestScreenshot(Shot("stand"));
+            host.Step();
+            host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
+            host.Step(40);
+            window.RequestScreenshot(Shot("walk"));
+            host.Step();
+            host.EnqueueInput(InputEvent.KeyUp(KeyCode.D));
+            host.Step(30);
+            Assert.True(player.Transform.Position.X > 6.5f, $"D did not walk her right (x {player.Transform.Position.X})");
+
+            // At the well: the bubble over her head shows the point's icon.
+            player.Transform.Position = player.Transform.Position with { X = 2.6f };
+            host.Step(60);
+            Assert.True(Canvas_Main.instance!.isPlayerHudShown, "no bubble at the well");
+            window.RequestScreenshot(Shot("point"));
+            host.Step();
+
+            // Running (the run learnt): the stamina bar shows as it drains.
+            player.Transform.Position = player.Transform.Position with { X = -8f };
+            data.player!.finishedInteractPoint["6"] = ["0", "1", "2"];
+            host.Step(60);
+            host.EnqueueInput(InputEvent.KeyDown(KeyCode.LeftShift));
+            host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
+            host.Step(90);
+            window.RequestScreenshot(Shot("run"));
+            host.Step();
+            host.EnqueueInput(InputEvent.KeyUp(KeyCode.D));
+            host.EnqueueInput(InputEvent.KeyUp(KeyCode.LeftShift));
+            host.Step(30);
+            Assert.True(player.PhysicalPowerValue!.fillAmount < 0.9f, "running did not drain the stamina");
+
+            data.player!.gainedTools.Add("25");
+            host.EnqueueInput(InputEvent.KeyDown(KeyCode.X));
+            host.Step();
+            host.EnqueueInput(InputEvent.KeyUp(KeyCode.X));
+            host.Step(150);
+            Assert.True(player.isWearMask);
+            window.RequestScreenshot(Shot("mask"));
+            host.Step();
+
+            var effects = CameraEffectsManager.instance!;
+            foreach (var (effect, name) in new[] { (1, "oldMovie"), (2, "bossKilling"), (3, "shanHui") })
+            {
+                effects.changeEffect(effect);
+                host.Step(2);
+                window.RequestScreenshot(Shot("effect-" + name));
+                host.Step();
+            }
+            effects.changeEffect(0);
+            WindowChild.CheckScreenshots(window);
+        }
+        finally
+        {
+            FlowStatics.ResetAll();
+        }
     }
 
     private static (double R, double G, double B) Mean(PngImage picture, int x, int y, int width, int height)

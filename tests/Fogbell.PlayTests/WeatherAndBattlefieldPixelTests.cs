@@ -10,30 +10,22 @@ using Fogbell.Game;
 namespace Fogbell.PlayTests;
 
 /// <summary>
-/// The game in a real window in the test process, loaded from saves into the shipped chapters: rain with
+/// The game in a real window of its own process (<see cref="WindowChild"/>), loaded from saves into the shipped chapters: rain with
 /// a lightning flash on chapter 1's courtyard, snow on chapter 4's shore, the 1938 pier under the air
 /// raid, and chapter 2's paper mansion from two angles (before and after a drag). The screenshots stay
 /// in the temp folder of the play tests and are copied to FOGBELL_CI_OUTPUT when a CI run sets it.
 /// </summary>
-[Collection(WindowedInProcessCollection.Name)]
 public class WeatherAndBattlefieldPixelTests
 {
+    public const string Routine = "weather-battlefield";
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     [DisplayFact]
     public void RainLightningSnowTheBattlefieldAndTheMansionAreDrawn()
     {
         string folder = DesktopProcess.OutputFolder(nameof(RainLightningSnowTheBattlefieldAndTheMansionAreDrawn));
-        var warnings = new List<string>();
-        ResetGame();
-        try
-        {
-            Draw(folder, warnings);
-        }
-        finally
-        {
-            ResetGame();
-        }
+        // The child draws and checks each picture as the game plays; its failure is this test's.
+        WindowChild.Run(Routine, [folder], TimeSpan.FromMinutes(6));
     }
 
     /// <summary>The game's statics as at process start: the tests before this one in the process leave theirs.</summary>
@@ -49,82 +41,85 @@ public class WeatherAndBattlefieldPixelTests
         FlowStatics.ResetAll();
     }
 
-    private static void Draw(string folder, List<string> warnings)
+    /// <summary>In the child process: plays the saves into args[0]'s folder and checks each picture.</summary>
+    public static void Draw(string[] args)
     {
-        TestWindow.Run(1280, 720, warnings.Add, window =>
+        if (args.Length != 1) throw new ArgumentException("expected the output folder");
+        string folder = args[0];
+        ResetGame();
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.AddFolder(Path.Combine(Content, "sprites"));
+        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
+        World world = host.World;
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+        renderer.Install(world);
+        JSONParser.contentRoot = Content;
+        DataManager data = DataManager.Instance;
+        data.InitGameData();
+        data.saveFolder = Path.Combine(folder, "data", "SaveData");
+        world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
+        string streaming = Path.Combine(Content, "StreamingAssets");
+        world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
+        BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
+        MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
+        var shots = new Dictionary<string, PngImage>();
+        void Shot(string name)
         {
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), warnings.Add);
-            var sprites = new SpriteLibrary(window.Backend, warnings.Add);
-            sprites.AddFolder(Path.Combine(Content, "sprites"));
-            var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-            World world = host.World;
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, warnings.Add);
-            renderer.Install(world);
-            JSONParser.contentRoot = Content;
-            DataManager data = DataManager.Instance;
-            data.InitGameData();
-            data.saveFolder = Path.Combine(folder, "data", "SaveData");
-            world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-            string streaming = Path.Combine(Content, "StreamingAssets");
-            world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-            BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
-            MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
-            var shots = new Dictionary<string, PngImage>();
-            void Shot(string name)
-            {
-                string path = Path.Combine(folder, name + ".png");
-                window.RequestScreenshot(path);
-                host.Step();
-                Assert.True(File.Exists(path), $"no screenshot {path}\n{string.Join("\n", warnings)}");
-                shots[name] = PngImage.Load(path);
-                KeepForCi(path);
-            }
-
-            // Chapter 1's courtyard in light rain: the first strike comes at once.
-            Load(host, hub, "1", "1_0", "2*0.9");
-            Assert.True(host.StepUntil(() => WeatherManager.instance?.isFlame == true, 120), "no strike lit the grilles");
-            host.Step(2);
-            Shot("lightning-flash");
-            host.StepSeconds(3);
-            Shot("rain");
-            double flash = shots["lightning-flash"].DifferingShare(shots["rain"], 30);
-            Assert.True(flash > 0.15, $"the flash changed only {flash:P0} of the picture (see {folder})");
-
-            // Chapter 4's frozen shore in snow.
-            Load(host, hub, "4", "4_0", "1*0.8");
-            host.StepSeconds(6);
-            Shot("snow");
-            Assert.True(Bright(shots["snow"]) > 0.002, $"no snowflakes in the picture (see {folder})");
-
-            // The 1938 pier: marks, bombs and soldiers after a few seconds of the raid.
-            Interact(host, hub, "4112");
-            Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_4_3(Clone)", 300));
-            host.StepSeconds(4);
-            Shot("battlefield");
-            Assert.True(shots["battlefield"].DifferingShare(shots["snow"], 40) > 0.3, $"the battlefield looks like the shore (see {folder})");
-
-            // Chapter 2's paper mansion, then turned by a drag beside it.
-            Load(host, hub, "2", "2_0", "0*0.8");
-            Interact(host, hub, "2016");
-            host.StepSeconds(1);
-            Shot("mansion-front");
-            var from = new Vector2(300, 1200);
-            host.Input(InputEvent.MouseMove(from));
+            string path = Path.Combine(folder, name + ".png");
+            window.RequestScreenshot(path);
             host.Step();
-            host.Input(InputEvent.MouseDown(MouseButton.Left, from));
+            Assert.True(File.Exists(path), $"no screenshot {path}");
+            shots[name] = PngImage.Load(path);
+            KeepForCi(path);
+        }
+
+        // Chapter 1's courtyard in light rain: the first strike comes at once.
+        Load(host, hub, "1", "1_0", "2*0.9");
+        Assert.True(host.StepUntil(() => WeatherManager.instance?.isFlame == true, 120), "no strike lit the grilles");
+        host.Step(2);
+        Shot("lightning-flash");
+        host.StepSeconds(3);
+        Shot("rain");
+        double flash = shots["lightning-flash"].DifferingShare(shots["rain"], 30);
+        Assert.True(flash > 0.15, $"the flash changed only {flash:P0} of the picture (see {folder})");
+
+        // Chapter 4's frozen shore in snow.
+        Load(host, hub, "4", "4_0", "1*0.8");
+        host.StepSeconds(6);
+        Shot("snow");
+        Assert.True(Bright(shots["snow"]) > 0.002, $"no snowflakes in the picture (see {folder})");
+
+        // The 1938 pier: marks, bombs and soldiers after a few seconds of the raid.
+        Interact(host, hub, "4112");
+        Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_4_3(Clone)", 300));
+        host.StepSeconds(4);
+        Shot("battlefield");
+        Assert.True(shots["battlefield"].DifferingShare(shots["snow"], 40) > 0.3, $"the battlefield looks like the shore (see {folder})");
+
+        // Chapter 2's paper mansion, then turned by a drag beside it.
+        Load(host, hub, "2", "2_0", "0*0.8");
+        Interact(host, hub, "2016");
+        host.StepSeconds(1);
+        Shot("mansion-front");
+        var from = new Vector2(300, 1200);
+        host.Input(InputEvent.MouseMove(from));
+        host.Step();
+        host.Input(InputEvent.MouseDown(MouseButton.Left, from));
+        host.Step();
+        for (int i = 1; i <= 30; i++)
+        {
+            host.Input(InputEvent.MouseMove(from + new Vector2(12 * i, 0)));
             host.Step();
-            for (int i = 1; i <= 30; i++)
-            {
-                host.Input(InputEvent.MouseMove(from + new Vector2(12 * i, 0)));
-                host.Step();
-            }
-            host.Input(InputEvent.MouseUp(MouseButton.Left, from + new Vector2(360, 0)));
-            host.Step();
-            Shot("mansion-turned");
-            double turned = shots["mansion-turned"].DifferingShare(shots["mansion-front"], 40);
-            Assert.True(turned > 0.02, $"the drag turned only {turned:P1} of the picture (see {folder})");
-            hub.delInit();
-        });
+        }
+        host.Input(InputEvent.MouseUp(MouseButton.Left, from + new Vector2(360, 0)));
+        host.Step();
+        Shot("mansion-turned");
+        double turned = shots["mansion-turned"].DifferingShare(shots["mansion-front"], 40);
+        Assert.True(turned > 0.02, $"the drag turned only {turned:P1} of the picture (see {folder})");
+        hub.delInit();
+        WindowChild.CheckScreenshots(window);
     }
 
     private static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string weather)

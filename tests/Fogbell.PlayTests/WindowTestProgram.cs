@@ -23,6 +23,7 @@ public static class WindowTestProgram
         [PlayerScreenshotTests.Routine] = PlayerScreenshotTests.Draw,
         [UiContactSheetTests.Routine] = UiContactSheetTests.Draw,
         [TitleScreenPixelTests.Routine] = TitleScreenPixelTests.Draw,
+        [WeatherAndBattlefieldPixelTests.Routine] = WeatherAndBattlefieldPixelTests.Draw,
     };
 
     public static int Main(string[] args)

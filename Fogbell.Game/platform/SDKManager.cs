@@ -20,7 +20,7 @@ namespace Fogbell.Game;
 /// <remarks>
 /// Until the title screen is part of the start-up, a run without <see cref="Canvas_Main"/> goes from
 /// the tables straight on to <see cref="InitSdk"/> (the title's consent step has nothing to show) and
-/// logs where it would open the title ("标题: StartGame(False)").
+/// logs each opening of the title ("标题: StartGame(False)").
 /// </remarks>
 public sealed class SDKManager : InstanceComponent<SDKManager>
 {
@@ -361,13 +361,7 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
 
     private static void OpenTitle(bool isPlayStart)
     {
-        if (Canvas_Main.instance is { } canvas)
-        {
-            canvas.StartGame(isPlayStart);
-        }
-        else
-        {
-            GameLog.Info("标题: StartGame(" + (isPlayStart ? "True" : "False") + ")");
-        }
+        GameLog.Info("标题: StartGame(" + (isPlayStart ? "True" : "False") + ")");
+        Canvas_Main.instance?.StartGame(isPlayStart);
     }
 }

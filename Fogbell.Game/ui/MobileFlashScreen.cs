@@ -14,8 +14,11 @@ public sealed class MobileFlashScreen : Component
         UiAnim anim = GetComponent<UiAnim>() ?? AddComponent<UiAnim>();
         anim.clips.TryGetValue("show", out UiClip? clip);
         anim.Add("show", (clip ?? new UiClip(0f, 1f, 0.4f, 1.2f)) with { end = gotoMainStart });
-        anim.onEnableClip = "show";
     }
+
+    // Played from here rather than by the clip's own enable: on the first showing the animation is
+    // made in this Awake, after its own enable has passed.
+    protected override void OnEnable() => GetComponent<UiAnim>()?.SetTrigger("show");
 
     public void gotoMainStart()
     {

@@ -9,7 +9,14 @@ public class PlatformStartTests
     [InlineData("windows", new[] { "标题: StartGame(True)" })]
     public void StartUpRunsThePlatformsBranchAndReachesTheTitle(string platform, string[] steps)
     {
-        var run = new StartupRun("platform-start-" + platform);
+        // Long enough for the phones' flash screen to end; on the iPhone the player has consented before
+        // (the consent panel waits for a confirmation otherwise).
+        var run = new StartupRun("platform-start-" + platform) { Frames = 600 };
+        if (platform == "iphone")
+        {
+            Directory.CreateDirectory(run.DataDir);
+            File.WriteAllText(Path.Combine(run.DataDir, "preferences.json"), """{ "version": 1, "values": { "isConfirmYinSi": { "int": 1 } } }""");
+        }
         var (code, output, errors) = run.Run(DesktopProcess.Executable, "--platform", platform);
 
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");

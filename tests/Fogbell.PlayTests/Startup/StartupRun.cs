@@ -30,7 +30,10 @@ public sealed class StartupRun
     /// <summary>False: no XDG_DATA_HOME, so the data folder's place comes from HOME alone.</summary>
     public bool GiveXdgDataHome { get; init; } = true;
 
-    /// <summary>Runs <paramref name="executable"/> with --headless --frames 30, --data-dir (see <see cref="GiveDataDir"/>) and <paramref name="args"/>.</summary>
+    /// <summary>How many frames the run lasts (--frames).</summary>
+    public int Frames { get; init; } = 30;
+
+    /// <summary>Runs <paramref name="executable"/> with --headless --frames <see cref="Frames"/>, --data-dir (see <see cref="GiveDataDir"/>) and <paramref name="args"/>.</summary>
     public (int ExitCode, string Output, string Errors) Run(string executable, params string[] args)
     {
         var info = DesktopProcess.StartInfo(WorkingDirectory);
@@ -41,7 +44,7 @@ public sealed class StartupRun
             info.Environment.Remove("XDG_DATA_HOME");
         info.ArgumentList.Add(executable);
         string[] data = GiveDataDir ? ["--data-dir", DataDir] : [];
-        foreach (var a in (string[])["--headless", "--frames", "30", .. data, .. args]) info.ArgumentList.Add(a);
+        foreach (var a in (string[])["--headless", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. data, .. args]) info.ArgumentList.Add(a);
         return DesktopProcess.RunBounded(info);
     }
 

@@ -50,9 +50,9 @@ public class BossPuppetContactSheetTests(ITestOutputHelper output)
         ("trap.puppet.json", "bei1_loop", 0.5f, new(70, 690), 55f), ("trap.puppet.json", "bei1_start", 0.6f, new(190, 690), 55f),
         ("trap.puppet.json", "bei2_loop", 0.5f, new(310, 690), 55f), ("trap.puppet.json", "bei2_start", 0.6f, new(430, 690), 55f),
         ("trapatk.puppet.json", "trapAtk", 0.6f, new(560, 690), 55f),
-        ("cabinetboss.puppet.json", "sousuo", 1.2f, new(800, 540), 11f), ("hand.puppet.json", "Left", 0.5f, new(760, 560), 26f),
-        ("cabinet.puppet.json", "closed", 0f, new(800, 540), 11f),
-        ("gameover.puppet.json", "boss_0", 1.5f, new(1100, 540), 20f),
+        ("cabinetboss.puppet.json", "sousuo", 1.2f, new(800, 540), 11f), ("cabinet.puppet.json", "closed", 0f, new(800, 540), 11f),
+        ("hand.puppet.json", "Left", 0.5f, new(850, 600), 22f),
+        ("gameover.puppet.json", "boss_0", 1.5f, new(1165, 545), 16f),
     ];
 
     [DisplayFact]

@@ -24,6 +24,7 @@ public static class WindowTestProgram
         [UiContactSheetTests.Routine] = UiContactSheetTests.Draw,
         [TitleScreenPixelTests.Routine] = TitleScreenPixelTests.Draw,
         [WeatherAndBattlefieldPixelTests.Routine] = WeatherAndBattlefieldPixelTests.Draw,
+        [BossPuppetContactSheetTests.Routine] = BossPuppetContactSheetTests.Draw,
     };
 
     public static int Main(string[] args)

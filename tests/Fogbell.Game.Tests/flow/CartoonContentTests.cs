@@ -2,6 +2,7 @@ using System.Text.Json;
 using Fogbell.Engine;
 using Fogbell.Engine.Animation;
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
 using Fogbell.Engine.Video;
 
 namespace Fogbell.Game.Tests.Flow;
@@ -19,6 +20,10 @@ public class CartoonContentTests
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
     private static readonly string Cartoons = Path.Combine(Content, "cartoons");
     private static readonly string Videos = Path.Combine(Content, "video");
+
+    /// <summary>The names of the shipped sounds (a file's name without its extension).</summary>
+    private static readonly Lazy<HashSet<string>> Sounds = new(() =>
+        Directory.EnumerateFiles(Path.Combine(Content, "sounds"), "*", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).ToHashSet()!);
 
     /// <summary>The components whose handlers the clips call, with the handlers' argument kinds.</summary>
     private static readonly Dictionary<string, Type> Handlers = new()
@@ -83,6 +88,8 @@ public class CartoonContentTests
         { "wrong-argument", "triggerBGM" },
         { "video-missing-image", "ending_boat" },
         { "stray-file", "notes.txt" },
+        { "unreadable-colour", "#EDE6ZZ" },
+        { "unknown-sound", "paperRustle" },
     };
 
     [Theory]
@@ -143,6 +150,12 @@ public class CartoonContentTests
             case "video-missing-image":
                 File.Delete(Path.Combine(videos, "sprites", "ending_boat.json"));
                 break;
+            case "unreadable-colour":
+                Edit(Path.Combine(cartoons, "templates", "GameStart.json"), "\"TextColor\": \"#EDE6D6\"", "\"TextColor\": \"#EDE6ZZ\"");
+                break;
+            case "unknown-sound":
+                Edit(Clip("Cartoon_0_Steward"), "\"text\": \"chouZhi\"", "\"text\": \"paperRustle\"");
+                break;
             case "stray-file":
                 File.WriteAllText(Path.Combine(cartoons, "notes.txt"), "draft");
                 break;
@@ -169,12 +182,15 @@ public class CartoonContentTests
 
         var components = new ComponentRegistry();
         components.RegisterAssembly(typeof(SpriteRenderer).Assembly);
+        UiTemplates.Register(components);
         var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
         foreach (var path in Files(Path.Combine(cartoons, "templates")))
         {
             try
             {
                 var t = Template.Load(path, components);
+                // Values the reader leaves to the world (assets by name) only fail when a copy is made.
+                t.Instantiate(new HeadlessHost().World);
                 templates[t.Name] = t;
             }
             catch (Exception e) when (e is TemplateException or IOException)
@@ -290,6 +306,11 @@ public class CartoonContentTests
             catch (AnimationDataException e)
             {
                 problems.Add(e.Message);
+            }
+
+            foreach (var e in clip.Events.Where(e => e.Handler is "playAudioClip" or "RecycleAudio" && !Sounds.Value.Contains(e.Text ?? "")))
+            {
+                problems.Add($"{clip.Source}: {name} plays the unknown sound \"{e.Text}\" at {e.Time} s");
             }
 
             var last = clip.Events.Where(e => e.Time >= clip.Length - 1e-4f).Select(e => e.Handler).ToList();

@@ -141,6 +141,7 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
         var host = new HeadlessHost(null, new Logger(consoleOutput: false));
         using var renderer = new RenderSystem(window.Backend, fonts, sprites);
         renderer.Install(host.World);
+        AnimationLibrary.Of(host.World).LoadDirectory(Path.Combine(Content, "player"));
         var animators = new List<(Animator Animator, float Time)>();
         for (var i = 0; i < cells.Count; i++)
         {

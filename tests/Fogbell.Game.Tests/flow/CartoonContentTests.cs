@@ -21,6 +21,14 @@ public class CartoonContentTests
     private static readonly string Cartoons = Path.Combine(Content, "cartoons");
     private static readonly string Videos = Path.Combine(Content, "video");
 
+    /// <summary>The heroine's puppet, which the arrival shows walking to the gate.</summary>
+    private static readonly Lazy<AnimationLibrary> Puppets = new(() =>
+    {
+        var library = new AnimationLibrary();
+        library.LoadDirectory(Path.Combine(Content, "player"));
+        return library;
+    });
+
     /// <summary>The names of the shipped sounds (a file's name without its extension).</summary>
     private static readonly Lazy<HashSet<string>> Sounds = new(() =>
         Directory.EnumerateFiles(Path.Combine(Content, "sounds"), "*", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).ToHashSet()!);
@@ -90,6 +98,7 @@ public class CartoonContentTests
         { "stray-file", "notes.txt" },
         { "unreadable-colour", "#EDE6ZZ" },
         { "unknown-sound", "paperRustle" },
+        { "unknown-puppet-animation", "role0_stroll" },
     };
 
     [Theory]
@@ -155,6 +164,9 @@ public class CartoonContentTests
                 break;
             case "unknown-sound":
                 Edit(Clip("Cartoon_0_Steward"), "\"text\": \"chouZhi\"", "\"text\": \"paperRustle\"");
+                break;
+            case "unknown-puppet-animation":
+                Edit(Path.Combine(cartoons, "templates", "Cartoon_5_Gohome.json"), "\"role0_walk\"", "\"role0_stroll\"");
                 break;
             case "stray-file":
                 File.WriteAllText(Path.Combine(cartoons, "notes.txt"), "draft");
@@ -237,6 +249,14 @@ public class CartoonContentTests
                 if (c.Type == typeof(SpriteRenderer) && c.TryGetConstant(nameof(SpriteRenderer.Sprite), out var s) && s is string sprite && !sprites.Contains(sprite))
                 {
                     problems.Add($"{t.Source}: object \"{node.Path}\" shows the missing sprite \"{sprite}\"");
+                }
+
+                if (c.Type == typeof(Puppet) && c.TryGetConstant(nameof(Puppet.DataName), out var p))
+                {
+                    var puppet = Puppets.Value.FindPuppet(p as string ?? "");
+                    c.TryGetConstant(nameof(Puppet.StartingAnimation), out var a);
+                    if (puppet is null) problems.Add($"{t.Source}: object \"{node.Path}\" shows the unknown puppet \"{p}\"");
+                    else if (a is string start && puppet.FindAnimation(start) is null) problems.Add($"{t.Source}: object \"{node.Path}\" starts the unknown animation \"{start}\" of \"{p}\"");
                 }
 
                 if (c.Type == typeof(Animator) && c.TryGetConstant(nameof(Animator.ControllerName), out var n))

@@ -69,6 +69,7 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
             Sheet("poem-zh-TW", 2, 2, true, [.. new[] { 3f, 8f, 13f, 17f }.Select(t => new Cell("GameStart", "GameStart", t, Traditional))]);
             Sheet("poem-en", 2, 2, true, [.. new[] { 3f, 8f, 13f, 17f }.Select(t => new Cell("GameStart", "GameStart", t, English))]);
             Sheet("chapter-cards", 2, 2, true, [.. Enumerable.Range(1, 4).Select(n => new Cell($"ChacpterStart_{n}", "ChacpterStart_next", 3f))]);
+            Sheet("chapter-card-ad", 1, 1, false, [new("ChacpterStart_2", "ChacpterStart_ad", 1.8f)]);
             Sheet("chapter-cards-zh-TW", 2, 2, true, [.. Enumerable.Range(1, 4).Select(n => new Cell($"ChacpterStart_{n}", "ChacpterStart_next", 3f, CardText(CardsTraditional[n - 1], "zh-TW")))]);
             Sheet("chapter-cards-en", 2, 2, true, [.. Enumerable.Range(1, 4).Select(n => new Cell($"ChacpterStart_{n}", "ChacpterStart_next", 3f, CardText(CardsEnglish[n - 1], "en")))]);
             Sheet("preview", 4, 3, true,

@@ -25,6 +25,7 @@ public static class WindowTestProgram
         [TitleScreenPixelTests.Routine] = TitleScreenPixelTests.Draw,
         [WeatherAndBattlefieldPixelTests.Routine] = WeatherAndBattlefieldPixelTests.Draw,
         [BossPuppetContactSheetTests.Routine] = BossPuppetContactSheetTests.Draw,
+        [CutSceneContactSheetTests.Routine] = CutSceneContactSheetTests.Draw,
     };
 
     public static int Main(string[] args)

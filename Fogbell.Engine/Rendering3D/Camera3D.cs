@@ -30,7 +30,7 @@ public sealed class Camera3D : Component
     /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 
-    public PerspectiveView View => new(Transform.Position, Transform.Rotation, FieldOfView, NearClip, FarClip, Viewport);
+    public CameraView3D View => new(Transform.Position, Transform.Rotation, FieldOfView, NearClip, FarClip, Viewport);
 
     /// <summary>The ray from the camera through a point of the reference screen (reference pixels, origin top left).</summary>
     public Ray3D ScreenPointToRay(Vector2 screen) => View.ReferencePointToRay(screen);

@@ -116,10 +116,10 @@ public sealed class Scene3DPass
         backend.EndDepth();
     }
 
-    private static bool InFront(in Bounds3D cameraBounds, in PerspectiveView view) =>
+    private static bool InFront(in Bounds3D cameraBounds, in CameraView3D view) =>
         cameraBounds.Max.Z >= view.NearPlane && cameraBounds.Min.Z <= view.Far;
 
-    private void DrawMesh(IDrawingBackend backend, MeshRenderer r, in Matrix4x4 world, in Matrix4x4 modelToCamera, in PerspectiveView view, in Projector toTarget)
+    private void DrawMesh(IDrawingBackend backend, MeshRenderer r, in Matrix4x4 world, in Matrix4x4 modelToCamera, in CameraView3D view, in Projector toTarget)
     {
         var mesh = r.Mesh!;
         int n = mesh.Positions.Length;
@@ -209,7 +209,7 @@ public sealed class Scene3DPass
 
     private static byte Scale(byte channel, float light) => (byte)Math.Clamp((int)MathF.Round(channel * light), 0, 255);
 
-    private void DrawShadows(IDrawingBackend backend, Camera3D camera, in Matrix4x4 worldToCamera, in PerspectiveView view, in Projector toTarget)
+    private void DrawShadows(IDrawingBackend backend, Camera3D camera, in Matrix4x4 worldToCamera, in CameraView3D view, in Projector toTarget)
     {
         for (int i = 0; i < _shadows.Count; i++)
         {
@@ -237,7 +237,7 @@ public sealed class Scene3DPass
     }
 
     /// <summary>Cuts a camera-space triangle at the near plane (giving none, one or two) and projects what is left.</summary>
-    private void EmitClipped(Vector3 a, Color ca, Vector3 b, Color cb, Vector3 c, Color cc, in PerspectiveView view, in Projector toTarget)
+    private void EmitClipped(Vector3 a, Color ca, Vector3 b, Color cb, Vector3 c, Color cc, in CameraView3D view, in Projector toTarget)
     {
         float near = view.NearPlane;
         bool ina = a.Z >= near, inb = b.Z >= near, inc = c.Z >= near;
@@ -269,21 +269,21 @@ public sealed class Scene3DPass
         k++;
     }
 
-    private void Emit(Vector3 cameraPoint, Color color, in PerspectiveView view, in Projector toTarget)
+    private void Emit(Vector3 cameraPoint, Color color, in CameraView3D view, in Projector toTarget)
     {
         if (_count == _out.Length) Array.Resize(ref _out, _out.Length * 2);
         _out[_count++] = new ShadedVertex(toTarget.Project(cameraPoint), color);
     }
 
     /// <summary>
-    /// <see cref="PerspectiveView.CameraToReference"/> followed by the letterbox, with its constants
+    /// <see cref="CameraView3D.CameraToReference"/> followed by the letterbox, with its constants
     /// worked out once per camera rather than once per corner.
     /// </summary>
     private readonly struct Projector
     {
         private readonly float _x0, _y0, _kx, _ky, _depthScale, _near;
 
-        public Projector(in PerspectiveView view, in Letterbox letterbox)
+        public Projector(in CameraView3D view, in Letterbox letterbox)
         {
             var vp = view.ReferenceViewport;
             float t = view.TanHalfAngle;

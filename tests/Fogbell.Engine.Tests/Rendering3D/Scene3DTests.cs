@@ -53,7 +53,7 @@ public class Scene3DTests
     [InlineData(-80f, 170f, 0.5f)]
     public void AScreenPointAndItsRayAgree(float pitch, float yaw, float distance)
     {
-        var view = new PerspectiveView(new Vector3(2, -1, 4), Transform.FromEulerDegrees(new Vector3(pitch, yaw, 0)), 50f, 0.1f, 100f, new RectF(0.1f, 0.2f, 0.6f, 0.5f));
+        var view = new CameraView3D(new Vector3(2, -1, 4), Transform.FromEulerDegrees(new Vector3(pitch, yaw, 0)), 50f, 0.1f, 100f, new RectF(0.1f, 0.2f, 0.6f, 0.5f));
         foreach (var screen in new[] { new Vector2(600, 500), new Vector2(256, 288), new Vector2(1790, 1000) })
         {
             var ray = view.ReferencePointToRay(screen);

@@ -10,7 +10,7 @@ namespace Fogbell.Engine.Rendering3D;
 /// picture fills its normalised viewport of the reference screen (origin top left); screen points
 /// are reference pixels, so the letterbox does not change them.
 /// </summary>
-public readonly record struct PerspectiveView(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, RectF NormalizedViewport)
+public readonly record struct CameraView3D(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, RectF NormalizedViewport)
 {
     /// <summary>The part of the reference screen this view draws into, in reference pixels.</summary>
     public RectF ReferenceViewport => new(

@@ -19,10 +19,8 @@ public sealed class Chapter1PackPlayTests : GameTestBase
     {
         FlowStatics.ResetAll();
         LoadShippedContent();
-        string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
-        host.World.Services.Set(new DataFolders(Folder, streaming));
-        BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
-        hub = FirstScene.StartNewGame(host.World, Path.Combine(JSONParser.contentRoot, "sprites"));
+        string sprites = UseShippedBundles(host.World);
+        hub = FirstScene.StartNewGame(host.World, sprites);
         Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
     }
 

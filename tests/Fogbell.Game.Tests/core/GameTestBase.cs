@@ -41,6 +41,18 @@ public abstract class GameTestBase : IDisposable
         Data.saveFolder = saveFolder ?? Path.Combine(Folder, "SaveData");
     }
 
+    /// <summary>
+    /// Points <paramref name="world"/> at the shipped chapter bundles, with this test's folder as its data
+    /// folder; returns the sprites folder the first scene names its pictures from.
+    /// </summary>
+    protected string UseShippedBundles(Fogbell.Engine.World world)
+    {
+        string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
+        world.Services.Set(new Fogbell.Engine.Platform.DataFolders(Folder, streaming));
+        BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
+        return Path.Combine(JSONParser.contentRoot, "sprites");
+    }
+
     public void Dispose()
     {
         CultureInfo.CurrentCulture = culture;

@@ -19,10 +19,8 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
     {
         FlowStatics.ResetAll();
         LoadShippedContent();
-        string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
-        host.World.Services.Set(new DataFolders(Folder, streaming));
-        BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
-        hub = FirstScene.Build(host.World, Path.Combine(JSONParser.contentRoot, "sprites"));
+        string sprites = UseShippedBundles(host.World);
+        hub = FirstScene.Build(host.World, sprites);
     }
 
     private void Load(string chapter, string scene, string weather)

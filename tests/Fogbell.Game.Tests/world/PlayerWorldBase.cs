@@ -17,13 +17,11 @@ public abstract class PlayerWorldBase : GameTestBase
         FlowStatics.ResetAll();
         LoadShippedContent();
         Host.World.Services.Set(new PlatformInfo(platform));
-        string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
-        Host.World.Services.Set(new DataFolders(Folder, streaming));
-        BundleLoader.For(Host.World).SetSourceAssetBundleURL(streaming + "/");
+        string sprites = UseShippedBundles(Host.World);
         Audio = Host.World.CreateObject<AudioManager>("AudioManager");
         Audio.AudioTransform = Host.World.CreateObject("AudioPool", Audio.GameObject);
         Audio.sounds = [new SoundClip("roleWalk_nor", 1.2f), new SoundClip("roleWalk_grass", 1.2f)];
-        Hub = FirstScene.StartNewGame(Host.World, Path.Combine(JSONParser.contentRoot, "sprites"));
+        Hub = FirstScene.StartNewGame(Host.World, sprites);
         Assert.True(Host.StepUntil(() => Hub.Scene != null, 30), string.Join("\n", Log));
         Assert.True(Host.StepUntil(() => StageManager.instance!.stage?.id == "1001", 30), "the arrival did not start by itself");
         PlayOutStage();

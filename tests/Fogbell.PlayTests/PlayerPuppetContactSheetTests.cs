@@ -107,44 +107,11 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Draw(RaylibWindow window, Canvas canvas, PuppetData data, List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)> cells, string path)
-    {
-        var host = new HeadlessHost();
-        var puppets = new List<(Puppet Puppet, Matrix3x2 ToScreen)>();
-        foreach (var (skin, clip, time, foot, scale) in cells)
-        {
-            var puppet = host.World.CreateObject(clip).AddComponent<Puppet>();
-            puppet.Data = data;
-            puppet.Skin = skin;
-            var track = puppet.SetAnimation(0, clip, data.FindAnimation(clip)!.PlayTimes == 0)!;
-            track.TimeScale = time / (float)GameTime.FrameSeconds;
-            puppets.Add((puppet, Matrix3x2.CreateScale(scale, -scale) * Matrix3x2.CreateTranslation(foot)));
-        }
-
-        host.Step();
-        var backend = window.Backend;
-        backend.BeginFrame();
-        backend.Clear(Backdrop);
-        foreach (var (_, _, _, foot, _) in cells)
-        {
-            canvas.FillPolygon([new(foot.X - 60, foot.Y), new(foot.X + 60, foot.Y), new(foot.X + 60, foot.Y + 3), new(foot.X - 60, foot.Y + 3)], Matrix3x2.Identity, Ground);
-        }
-
-        foreach (var (puppet, toScreen) in puppets)
-        {
-            puppet.Draw(new RendererShapeCanvas(canvas, toScreen, null));
-        }
-
-        window.RequestScreenshot(path);
-        backend.EndFrame();
-    }
+    private static void Draw(RaylibWindow window, Canvas canvas, PuppetData data, List<(string Skin, string Clip, float Time, Vector2 Foot, float Scale)> cells, string path) =>
+        PuppetSheet.Draw(window, canvas, [.. cells.Select(c => new PuppetCell(data, c.Skin, c.Clip, c.Time, c.Foot, c.Scale))], path, Backdrop, Ground);
 
     /// <summary>The share of pixels far from the backdrop.</summary>
-    private static double InkShare(PngImage cell)
-    {
-        var plain = new PngImage(cell.Width, cell.Height, Solid(cell.Width * cell.Height, Backdrop));
-        return cell.DifferingShare(plain, 40);
-    }
+    private static double InkShare(PngImage cell) => PuppetSheet.InkShare(cell, Backdrop);
 
     /// <summary>Whether the mask's white paper (brighter than the backdrop and the face) shows.</summary>
     private static bool HasMaskWhite(PngImage cell)
@@ -160,12 +127,5 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
         }
 
         return count > 40;
-    }
-
-    private static byte[] Solid(int pixels, Color c)
-    {
-        var data = new byte[pixels * 4];
-        for (var i = 0; i < pixels; i++) { data[i * 4] = c.R; data[(i * 4) + 1] = c.G; data[(i * 4) + 2] = c.B; data[(i * 4) + 3] = 255; }
-        return data;
     }
 }

@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// panel, the fade and the phones' flash screen, and wires them to <see cref="Canvas_Main"/>.
 /// Positions are reference pixels (2560 x 1440, top left, y down); the art is under content/ui.
 /// </summary>
-public static class CanvasBuilder
+public static partial class CanvasBuilder
 {
     public const string MenuVideo = "menu_bg";
     public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
@@ -59,8 +59,16 @@ public static class CanvasBuilder
         BuildLoading(canvas, root);
         BuildFade(canvas, root);
         BuildFlashScreen(canvas, root);
+        BuildToolPanels(canvas, root);
+        BuildCutScenePanels(canvas, root);
+        BuildGameOverPanels(canvas, root);
         return canvas;
     }
+
+    // Panels that live in their own files (CanvasBuilder.<Area>.cs) hook in here.
+    static partial void BuildToolPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildCutScenePanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildGameOverPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 

@@ -12,6 +12,8 @@ public sealed class TweenSystem : IWorldSystem
     private readonly List<Tween> _started = [];
     private bool _stepping;
 
+    private Predicate<Tween>? _finished;
+
     private TweenSystem(World world) => World = world;
 
     public World World { get; }
@@ -135,7 +137,14 @@ public sealed class TweenSystem : IWorldSystem
                 var t = _tweens[i];
                 if (t.System == this)
                 {
-                    Guard(t, () => t.Advance(scaled, unscaled));
+                    try
+                    {
+                        t.Advance(scaled, unscaled);
+                    }
+                    catch (Exception ex)
+                    {
+                        Failed(t, ex);
+                    }
                 }
             }
         }
@@ -144,7 +153,7 @@ public sealed class TweenSystem : IWorldSystem
             _stepping = false;
         }
 
-        _tweens.RemoveAll(t => !t.IsActive || t.System != this);
+        _tweens.RemoveAll(_finished ??= t => !t.IsActive || t.System != this);
         _tweens.AddRange(_started);
         _started.Clear();
     }
@@ -165,17 +174,23 @@ public sealed class TweenSystem : IWorldSystem
         }
         catch (Exception ex)
         {
-            World.Log.Exception(ex, $"Tween of {Describe(tween.Target)}");
-            if (tween.IsActive)
+            Failed(tween, ex);
+        }
+    }
+
+    /// <summary>Logs a tween's failure and kills it.</summary>
+    private void Failed(Tween tween, Exception ex)
+    {
+        World.Log.Exception(ex, $"Tween of {Describe(tween.Target)}");
+        if (tween.IsActive)
+        {
+            try
             {
-                try
-                {
-                    tween.Kill();
-                }
-                catch (Exception inner)
-                {
-                    World.Log.Exception(inner, $"Tween of {Describe(tween.Target)} (kill)");
-                }
+                tween.Kill();
+            }
+            catch (Exception inner)
+            {
+                World.Log.Exception(inner, $"Tween of {Describe(tween.Target)} (kill)");
             }
         }
     }

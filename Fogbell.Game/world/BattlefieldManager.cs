@@ -30,6 +30,11 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
     /// <summary>Draws waves, places and soldiers (a test may seed it).</summary>
     public Random random = new();
 
+    /// <summary>The marks and bombs kept for the next drops.</summary>
+    public BombPool Pieces => _pieces ??= new BombPool(GameObject);
+
+    private BombPool? _pieces;
+
     private bool _started;
 
     /// <summary>The folder under the content root whose puppets the battlefield's templates name.</summary>

@@ -137,6 +137,32 @@ public class BattlefieldTests : FlowTestBase
         Assert.Empty(World.FindObjectsOfType<Aim>());
     }
 
+    [Fact]
+    public void TheRaidDropsTheSameFewMarksAndBombsAgainEachFromItsStart()
+    {
+        BombManager point = Point(0f, aim: true, count: 1000);
+        Player.GameObject.Transform.Position = new Vector3(500, -4, 0);
+        _field.GameObject.SetActive(true);
+
+        var marks = new HashSet<GameObject>();
+        var bombs = new HashSet<GameObject>();
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            Host.Step();
+            foreach (Aim aim in World.FindObjectsOfType<Aim>())
+            {
+                marks.Add(aim.GameObject);
+            }
+            foreach (Bomb bomb in World.FindObjectsOfType<Bomb>())
+            {
+                bombs.Add(bomb.GameObject);
+            }
+        }
+        // A piece handed out again that did not play from its start, or could not complete again, would stall the waves.
+        Assert.True(point.waves > 20, $"{point.waves} waves in a minute");
+        Assert.InRange(marks.Count + bombs.Count, 2, 8);
+    }
+
     // name drawn → where the soldier is after 30 s (L = -10, R = 10, speed 1), or "gone"
     [Theory]
     [InlineData("rolenpc_0", 10f, "rolenpc_0", "gone")]

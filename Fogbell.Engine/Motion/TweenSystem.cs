@@ -89,12 +89,17 @@ public sealed class TweenSystem : IWorldSystem
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!IsTweening(target))
+        {
+            return 0; // nothing to kill: no snapshot to take
+        }
+
         var killed = 0;
         foreach (var t in Snapshot())
         {
             if (t.IsActive && Equals(t.Target, target))
             {
-                Guard(t, () => t.Kill(complete));
+                KillGuarded(t, complete);
                 killed++;
             }
         }
@@ -105,7 +110,15 @@ public sealed class TweenSystem : IWorldSystem
     /// <summary>Whether <paramref name="target"/> has an active tween.</summary>
     public bool IsTweening(object target)
     {
-        foreach (var t in Snapshot())
+        foreach (var t in _tweens)
+        {
+            if (t.System == this && t.IsActive && Equals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        foreach (var t in _started)
         {
             if (t.IsActive && Equals(t.Target, target))
             {
@@ -121,7 +134,7 @@ public sealed class TweenSystem : IWorldSystem
     {
         foreach (var t in Snapshot())
         {
-            Guard(t, () => t.Kill(complete));
+            KillGuarded(t, complete);
         }
     }
 
@@ -166,11 +179,11 @@ public sealed class TweenSystem : IWorldSystem
         return all;
     }
 
-    private void Guard(Tween tween, Action action)
+    private void KillGuarded(Tween tween, bool complete)
     {
         try
         {
-            action();
+            tween.Kill(complete);
         }
         catch (Exception ex)
         {

@@ -30,10 +30,10 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
     /// <summary>Draws waves, places and soldiers (a test may seed it).</summary>
     public Random random = new();
 
-    /// <summary>The marks and bombs kept for the next drops.</summary>
-    public BombPool Pieces => _pieces ??= new BombPool(GameObject);
+    /// <summary>The marks, bombs and soldiers kept for their next use.</summary>
+    public BattlefieldPool Pieces => _pieces ??= new BattlefieldPool(GameObject);
 
-    private BombPool? _pieces;
+    private BattlefieldPool? _pieces;
 
     private bool _started;
 
@@ -144,7 +144,7 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
 
     private void Spawn(Template template, GameObject parent)
     {
-        GameObject soldier = template.Instantiate(World, parent);
+        GameObject soldier = Pieces.Take(template, parent);
         Vector3 p = soldier.Transform.Position;
         soldier.Transform.Position = p with { X = LeftX() };
         Puppet? skeleton = soldier.GetComponentInChildren<Puppet>();
@@ -182,7 +182,7 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
             }
             if (stay == null)
             {
-                soldier.Destroy();
+                Pieces.Give(soldier);
             }
             else
             {

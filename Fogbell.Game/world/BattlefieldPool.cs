@@ -1,20 +1,21 @@
 using System.Numerics;
 using Fogbell.Engine;
-using Fogbell.Engine.Animation;
+using Fogbell.Engine.Motion;
 
 namespace Fogbell.Game;
 
 /// <summary>
-/// The battlefield's marks and bombs, kept for the next drop instead of made and destroyed each time
-/// (a raid drops one every second or so). A piece that is over is parked at once, inactive, under
-/// "BombPool" on the battlefield's object (so it goes with the scene), and is handed out again from
-/// the next frame on: put back where its template puts it, its skeleton's starting animation from
-/// the start, ready to complete once more.
+/// The battlefield's marks, bombs and soldiers, kept for the next use instead of made and destroyed
+/// each time (a raid drops a bomb every second or so, and a soldier killed near the left confine is
+/// sent again at once). A piece that is over is parked at once, inactive and with its tweens killed,
+/// under "BattlefieldPool" on the battlefield's object (so it goes with the scene), and is handed out
+/// again from the next frame on: put back where its template puts it, its skeleton's starting
+/// animation from the start, a mark or bomb ready to complete once more.
 /// </summary>
-public sealed class BombPool
+public sealed class BattlefieldPool
 {
     /// <summary>The name of the inactive object the parked pieces wait under.</summary>
-    public const string HolderName = "BombPool";
+    public const string HolderName = "BattlefieldPool";
 
     private readonly GameObject _owner;
     private readonly Dictionary<GameObject, Template> _made = [];
@@ -22,7 +23,7 @@ public sealed class BombPool
     private readonly Dictionary<Template, Vector3> _localPositions = [];
     private GameObject? _holder;
 
-    public BombPool(GameObject owner) => _owner = owner;
+    public BattlefieldPool(GameObject owner) => _owner = owner;
 
     /// <summary>A piece of <paramref name="template"/> under <paramref name="parent"/>: a parked one when there is one, else a new one.</summary>
     public GameObject Take(Template template, GameObject parent)
@@ -70,6 +71,7 @@ public sealed class BombPool
             _holder = _owner.World.CreateObject(HolderName, _owner);
             _holder.SetActive(false);
         }
+        TweenSystem.Of(_owner.World).Kill(piece.Transform);
         piece.SetParent(_holder, worldPositionStays: false);
         if (!_parked.TryGetValue(template, out var list))
         {

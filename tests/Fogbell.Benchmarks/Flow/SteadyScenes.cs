@@ -27,6 +27,11 @@ internal sealed class SteadyScenes
     public HeadlessHost Host { get; }
 
     public SteadyScenes(string scene, string folder)
+        : this(scene, folder, null)
+    {
+    }
+
+    private SteadyScenes(string scene, string folder, (string Chapter, string Scene, string Weather)? save)
     {
         this.scene = scene;
         GameLog.Target = (_, _) => { };
@@ -38,6 +43,12 @@ internal sealed class SteadyScenes
         Host.World.Services.Set(new DataFolders(folder, streaming));
         Host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
         BundleLoader.For(Host.World).SetSourceAssetBundleURL(streaming + "/");
+        if (save is { } saved)
+        {
+            Load(saved.Chapter, saved.Scene, saved.Weather);
+            Host.Step(600);
+            return;
+        }
         switch (scene)
         {
             case Title:
@@ -58,6 +69,10 @@ internal sealed class SteadyScenes
         }
         Host.Step(600); // the rain and snow fill the view, the raid is under way, the menu's loops run
     }
+
+    /// <summary>A scene of <paramref name="chapter"/> loaded from a save with that weather ("type*intensity"), brought to steady play.</summary>
+    public static SteadyScenes FromSave(string chapter, string sceneId, string weather, string folder) =>
+        new("Scene_" + sceneId, folder, (chapter, sceneId, weather));
 
     public void Step()
     {

@@ -18,11 +18,7 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
 
     public Chapter1RolesAndItemsTests()
     {
-        FlowStatics.ResetAll();
-        LoadShippedContent();
-        string sprites = UseShippedBundles(host.World);
-        hub = FirstScene.StartNewGame(host.World, sprites);
-        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        hub = StartShippedNewGame(host);
         player = new ShippedGamePlayer(host, hub, Log);
         PlayOut("the first frames");
     }

@@ -112,6 +112,11 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
         weatherCtr!.RainToggle = true;
         weatherMaker.PrecipitationIntensity = weatherIntensity;
         weatherMaker.EnableWind = false;
+        // As for snow: a game loaded into an indoor scene turns the weather on after the scene was shown.
+        if (CurrentScene() is { } scene)
+        {
+            changeShowWhenChangeScene(scene);
+        }
     }
 
     private void SnowOn(float weatherIntensity)

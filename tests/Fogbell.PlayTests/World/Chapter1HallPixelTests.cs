@@ -36,14 +36,7 @@ public class Chapter1HallPixelTests
     {
         if (args.Length != 1) throw new ArgumentException("expected the output folder");
         string folder = args[0];
-        Fogbell.Game.Util.Singleton<DataManager>.Depose();
-        Fogbell.Game.Util.Singleton<Sys>.Depose();
-        ConstPara.ResetStatics();
-        GameLog.ResetStatics();
-        SaveModle.ResetStatics();
-        AudioManager.ResetStatics();
-        Loading.ResetStatics();
-        FlowStatics.ResetAll();
+        WeatherAndBattlefieldPixelTests.ResetGame();
         using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
         using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
         var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
@@ -85,14 +78,14 @@ public class Chapter1HallPixelTests
             host.Step();
             Assert.True(File.Exists(path), $"no screenshot {path}");
             shots[name] = PngImage.Load(path);
-            KeepForCi(path);
+            Chapter1StartTests.KeepForCi(path);
         }
 
         // The front of the hall where she comes in: the coffin in the middle under the white drapes.
         Load(host, hub, "", "\"1071*0\", \"6*1\"");
         Shot("hall-front");
         PngImage front = shots["hall-front"];
-        double coffin = Share(front, 600, 465, 100, 25, (27, 23, 20), 25);
+        double coffin = Chapter1StartTests.Share(front, 600, 465, 100, 25, (27, 23, 20), 25);
         Assert.True(coffin > 0.5, $"the coffin is black lacquer in {coffin:P0} of its place (see {folder})");
         // Dry inside (the save's light rain is only heard): no drop over the dark boards left of the mirror.
         int drops = Brighter(front, 230, 310, 110, 110, 75);
@@ -133,24 +126,6 @@ public class Chapter1HallPixelTests
         Assert.True(DataManager.Instance.LoadPlayerData("slot1", false, json));
         Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_1_7(Clone)", 120), "Scene_1_7 never showed");
         host.Step(30); // the camera settles on the player
-    }
-
-    /// <summary>The share of pixels in the rectangle within <paramref name="tolerance"/> of the colour in every channel.</summary>
-    private static double Share(PngImage picture, int x, int y, int width, int height, (int R, int G, int B) colour, int tolerance)
-    {
-        int near = 0;
-        for (int j = y; j < y + height; j++)
-        {
-            for (int i = x; i < x + width; i++)
-            {
-                var p = picture[i, j];
-                if (Math.Abs(p.R - colour.R) <= tolerance && Math.Abs(p.G - colour.G) <= tolerance && Math.Abs(p.B - colour.B) <= tolerance)
-                {
-                    near++;
-                }
-            }
-        }
-        return near / (double)(width * height);
     }
 
     /// <summary>How many pixels in the rectangle are brighter than <paramref name="level"/> in every channel.</summary>
@@ -206,15 +181,5 @@ public class Chapter1HallPixelTests
             }
         }
         return redder / (double)((picture.Height / 4) * (picture.Width / 4));
-    }
-
-    private static void KeepForCi(string shot)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
-        }
     }
 }

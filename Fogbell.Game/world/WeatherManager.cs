@@ -112,10 +112,10 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
         weatherCtr!.RainToggle = true;
         weatherMaker.PrecipitationIntensity = weatherIntensity;
         weatherMaker.EnableWind = false;
-        // As for snow: a game loaded into an indoor scene turns the weather on after the scene was shown.
-        if (CurrentScene() is { } scene)
+        // A game loaded into an indoor scene shows the scene before the rain comes on: it stays out there too.
+        if (CurrentScene() is { _sceneVibe: SceneObj.SceneVibe.inDoor } && weatherMaker.RainScript is { } rain)
         {
-            changeShowWhenChangeScene(scene);
+            RainRow(weatherMaker, rain, false, -100f, 0.3f, false);
         }
     }
 

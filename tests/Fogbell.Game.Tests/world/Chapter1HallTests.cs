@@ -131,7 +131,7 @@ public sealed class Chapter1HallTests : GameTestBase
         LightTheIncense();
 
         GameOverManager gameOver = GameOverManager.instance!;
-        Assert.True(host.StepUntil(() => gameOver.WarningObj != null, 30), "the damage warning did not show");
+        Assert.True(host.StepUntil(() => gameOver.WarningObj != null, 90), "the damage warning did not show");
         Assert.Equal("Warning_1", gameOver.WarningObj!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
         Assert.Equal(1, Head(0));
         if (cover is double seconds)

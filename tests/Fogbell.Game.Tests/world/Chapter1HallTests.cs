@@ -236,6 +236,14 @@ public sealed class Chapter1HallTests : GameTestBase
         Assert.Equal(-6.6f, hub.Player!.Transform.Position.X, 1);
     }
 
+    [Fact]
+    public void NoTextShowsAnEscapeInsteadOfItsCharacter()
+    {
+        // The hall's lines (Lan's cry at the turning faces, Uncle's shout) once showed "\u2014" for a dash.
+        Assert.Empty(Data.languageModles.Values.Where(r => new[] { r.chinese, r.traditionalChinese, r.english }.Any(s => s.Contains("\\u", StringComparison.Ordinal)))
+            .Select(r => r.id));
+    }
+
     // ----- helpers -----
 
     /// <summary>The point the player starts at the hall's front doors: the one whose collider is on.</summary>

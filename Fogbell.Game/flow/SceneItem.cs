@@ -228,7 +228,8 @@ public sealed class SceneItem : Component
         }
     }
 
-    /// <summary>The item commands: the prologue's damage warning, surviving it, and a game over.</summary>
+    /// <summary>The item commands: the prologue's damage warning, surviving it, and a game over. Also an animation event, so a clip can time them.</summary>
+    [AnimationEventHandler]
     public void getCmd(string cmd)
     {
         switch (cmd)

@@ -112,6 +112,11 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
         weatherCtr!.RainToggle = true;
         weatherMaker.PrecipitationIntensity = weatherIntensity;
         weatherMaker.EnableWind = false;
+        // A game loaded into an indoor scene shows the scene before the rain comes on: it stays out there too.
+        if (CurrentScene() is { _sceneVibe: SceneObj.SceneVibe.inDoor } && weatherMaker.RainScript is { } rain)
+        {
+            RainRow(weatherMaker, rain, false, -100f, 0.3f, false);
+        }
     }
 
     private void SnowOn(float weatherIntensity)

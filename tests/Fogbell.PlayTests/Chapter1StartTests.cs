@@ -56,7 +56,7 @@ public class Chapter1StartTests
     }
 
     /// <summary>The share of pixels in the rectangle within <paramref name="tolerance"/> of the colour in every channel.</summary>
-    private static double Share(PngImage picture, int x, int y, int width, int height, (int R, int G, int B) colour, int tolerance)
+    internal static double Share(PngImage picture, int x, int y, int width, int height, (int R, int G, int B) colour, int tolerance)
     {
         int near = 0;
         for (int j = y; j < y + height; j++)
@@ -73,7 +73,7 @@ public class Chapter1StartTests
         return near / (double)(width * height);
     }
 
-    private static void KeepForCi(string shot)
+    internal static void KeepForCi(string shot)
     {
         var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
         if (!string.IsNullOrEmpty(ci))

@@ -26,6 +26,7 @@ public static class WindowTestProgram
         [WeatherAndBattlefieldPixelTests.Routine] = WeatherAndBattlefieldPixelTests.Draw,
         [BossPuppetContactSheetTests.Routine] = BossPuppetContactSheetTests.Draw,
         [CutSceneContactSheetTests.Routine] = CutSceneContactSheetTests.Draw,
+        [Chapter1HallPixelTests.Routine] = Chapter1HallPixelTests.Draw,
     };
 
     public static int Main(string[] args)

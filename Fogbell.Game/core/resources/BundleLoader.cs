@@ -28,6 +28,8 @@ public sealed class BundleLoader : IWorldSystem
         Registry = registry ?? world.Services.Find<ComponentRegistry>() ?? DefaultRegistry();
         _readers["sound"] = (text, source) => SoundCatalogue.Parse(text, source);
         _readers["text"] = (text, _) => text;
+        // A scene's own skeleton (its puppet and animations), named by the Puppet's "Data" field of its template.
+        _readers["puppet"] = (text, source) => Fogbell.Engine.Animation.PuppetData.Parse(text, source);
     }
 
     public World World { get; }

@@ -38,19 +38,22 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Interact("10");
         Assert.Equal(["UINote_0_win"], Data.player!.gainedNotePages);
 
-        // The sewing box gives the hall key and is gone; the key opens the hall door, whose doors show
-        // open, and the coffin close-up opens over the courtyard.
+        // The sewing box gives the hall key and is gone; the key opens the hall door and the player
+        // steps into the hall, where Uncle follows her in.
         Interact("1003");
         Assert.Contains("2", Data.player.hasTools);
         Assert.False(hub.interactPoints.ContainsKey("1003"));
         UseTool("2", "6");
-        Assert.Equal("Scene_1_10(Clone)", Assert.Single(hub.extendScenes).Name);
-        Assert.Equal(["1_10"], Data.save!.extendSceneIDs);
-        Assert.Equal("1_0", Data.save.sceneID);
-        Assert.Equal(1f, host.World.FindObjectsOfType<SpriteRenderer>(true).Single(r => r.GameObject.Name == "Hall Doors Open").Color.A / 255f, 2);
+        Assert.Equal("Scene_1_7(Clone)", hub.Scene!.Name);
+        Assert.Equal("1_7", Data.save!.sceneID);
         Assert.Equal("1_iid6", Data.save.checkPointID);
+        new ShippedGamePlayer(host, hub, Log).PlayArrival("1071");
+        Assert.Equal(["0"], Data.player.finishedInteractPoint["1071"]);
 
-        // In the coffin: the matchbox, then back to the courtyard.
+        // The coffin opens the close-up over the hall: the matchbox, then back into the hall.
+        Interact("1010");
+        Assert.Equal("Scene_1_10(Clone)", Assert.Single(hub.extendScenes).Name);
+        Assert.Equal(["1_10"], Data.save.extendSceneIDs);
         Interact("5");
         Assert.Contains("1", Data.player.hasTools);
         Interact("1099");
@@ -60,6 +63,11 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Assert.Empty(Data.save.extendSceneIDs);
         Assert.True(hub.Scene.ActiveSelf);
 
+        // Out through the front doors: the courtyard shows the hall open.
+        Interact("1070");
+        Assert.Equal("Scene_1_0(Clone)", hub.Scene!.Name);
+        Assert.Equal(1f, host.World.FindObjectsOfType<SpriteRenderer>(true).Single(r => r.GameObject.Name == "Hall Doors Open" && !r.GameObject.IsDestroyed).Color.A / 255f, 2);
+
         // Uncle gives the woodshed key once the hall is open; the key gives the ladder and the woodshed is done.
         Interact("150");
         Assert.Contains("9", Data.player.hasTools);
@@ -67,12 +75,12 @@ public sealed class Chapter1PackPlayTests : GameTestBase
         Assert.Contains("15", Data.player.hasTools);
         Assert.False(hub.interactPoints.ContainsKey("45"));
 
-        // The hall door now leads straight back into the close-up, without its first words.
+        // The hall door now leads straight back into the hall, without its first words.
         Interact("6");
-        Assert.Single(hub.extendScenes);
-        Interact("1099");
-        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2);
-        Assert.Empty(hub.extendScenes);
+        Assert.Equal("Scene_1_7(Clone)", hub.Scene!.Name);
+        Assert.Null(StageManager.instance!.stage);
+        Interact("1070");
+        Assert.Equal("Scene_1_0(Clone)", hub.Scene!.Name);
 
         // Out through the gate to the village gate and home again.
         Interact("1005");

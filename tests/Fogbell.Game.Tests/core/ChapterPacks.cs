@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Fogbell.Engine;
+using Fogbell.Engine.Animation;
 
 namespace Fogbell.Game.Tests;
 
@@ -76,6 +77,19 @@ internal sealed class ChapterPacks : IDisposable
         {
             string assetName = asset.GetProperty("name").GetString()!;
             string file = Path.Combine(folder, asset.GetProperty("file").GetString()!);
+            if (asset.GetProperty("type").GetString() == "puppet")
+            {
+                // A scene's own skeleton: it must read, and its scene's Puppet finds it by name.
+                try
+                {
+                    _puppets[assetName] = PuppetData.Parse(File.ReadAllText(file), file);
+                }
+                catch (Exception e) when (e is AnimationDataException or IOException)
+                {
+                    Problems.Add($"{name}/{assetName}: {e.Message}");
+                }
+                continue;
+            }
             if (asset.GetProperty("type").GetString() != "template")
             {
                 continue;
@@ -136,15 +150,17 @@ internal sealed class ChapterPacks : IDisposable
     }
 
     private readonly Dictionary<string, Template> _pieces = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PuppetData> _puppets = new(StringComparer.Ordinal);
 
-    /// <summary>Finds the pieces of the bundles read so far by name, as the bundle loader does for a scene.</summary>
-    private sealed class PieceResolver(Dictionary<string, Template> pieces) : IAssetResolver
+    /// <summary>Finds the pieces and skeletons of the bundles read so far by name, as the bundle loader does for a scene.</summary>
+    private sealed class PieceResolver(Dictionary<string, Template> pieces, Dictionary<string, PuppetData> puppets) : IAssetResolver
     {
         public bool TryResolve(Type assetType, string name, out object? asset)
         {
-            bool found = assetType == typeof(Template) && pieces.TryGetValue(name, out Template? t);
-            asset = found ? pieces[name] : null;
-            return found;
+            asset = assetType == typeof(Template) ? pieces.GetValueOrDefault(name)
+                : assetType == typeof(PuppetData) ? puppets.GetValueOrDefault(name)
+                : null;
+            return asset != null;
         }
     }
 
@@ -152,7 +168,7 @@ internal sealed class ChapterPacks : IDisposable
     {
         if (World.Services.Find<IAssetResolver>() == null)
         {
-            World.Services.Set<IAssetResolver>(new PieceResolver(_pieces));
+            World.Services.Set<IAssetResolver>(new PieceResolver(_pieces, _puppets));
         }
         GameObject instance = World.Instantiate(template);
         instance.SetActive(false);

@@ -53,6 +53,20 @@ public abstract class GameTestBase : IDisposable
         return Path.Combine(JSONParser.contentRoot, "sprites");
     }
 
+    /// <summary>
+    /// Starts a new game of the shipped content on <paramref name="host"/> (statics reset, tables and
+    /// bundles loaded) and waits for its first scene.
+    /// </summary>
+    protected MainManager StartShippedNewGame(Fogbell.Engine.HeadlessHost host)
+    {
+        FlowStatics.ResetAll();
+        LoadShippedContent();
+        string sprites = UseShippedBundles(host.World);
+        MainManager hub = FirstScene.StartNewGame(host.World, sprites);
+        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        return hub;
+    }
+
     public void Dispose()
     {
         CultureInfo.CurrentCulture = culture;

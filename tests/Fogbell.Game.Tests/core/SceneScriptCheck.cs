@@ -20,6 +20,12 @@ internal static class SceneScriptCheck
     public static readonly string[] HubObjects = [];
 
     /// <summary>
+    /// Scenes a shipped script opens whose templates come with work not merged yet (the peg board's
+    /// Scene_1_18); a switch to one of them is not checked. Take a name out once its template ships.
+    /// </summary>
+    public static readonly string[] PendingScenes = ["Scene_1_18"];
+
+    /// <summary>
     /// Checks <paramref name="script"/> of point <paramref name="point"/> started in <paramref name="scene"/>
     /// (an instance of a template of <paramref name="pack"/>, or none when no template holds the point).
     /// </summary>
@@ -101,6 +107,11 @@ internal static class SceneScriptCheck
         ChapterPacks.Pack? owner = pack != null
             ? (pack.Scenes.Contains(name) ? pack : null)
             : packs.Bundles.Values.FirstOrDefault(p => p.Scenes.Contains(name));
+        if (owner == null && PendingScenes.Contains(name))
+        {
+            shown.Clear();
+            return;
+        }
         if (owner == null)
         {
             problems.Add($"{where}: {name} is not a scene of {(pack != null ? "the manager of " + pack.Name : "any chapter's manager")}");

@@ -7,8 +7,8 @@ namespace Fogbell.Game.Tests.Flow;
 
 /// <summary>
 /// Chapter 1's courtyard with the shipped tables and bundle: Uncle Guodong walks while he talks, the
-/// hall's doors and lanterns follow the progress (also after the game is loaded again), and the
-/// courtyard's check point saves where the player stood.
+/// hall's doors and lanterns follow the progress (also after the game is loaded again, and after a
+/// visit to the hall), and the courtyard's check point saves where the player stood.
 /// </summary>
 public sealed class Chapter1RolesAndItemsTests : GameTestBase
 {
@@ -18,11 +18,7 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
 
     public Chapter1RolesAndItemsTests()
     {
-        FlowStatics.ResetAll();
-        LoadShippedContent();
-        string sprites = UseShippedBundles(host.World);
-        hub = FirstScene.StartNewGame(host.World, sprites);
-        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        hub = StartShippedNewGame(host);
         player = new ShippedGamePlayer(host, hub, Log);
         PlayOut("the first frames");
     }
@@ -45,8 +41,8 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
 
         Interact("1003");
         UseTool("2", "6");
-        Interact("1099");
-        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2); // the close-up closes behind the screen's fade
+        player.PlayArrival("1071"); // the hall's first steps
+        Interact("1070"); // out of the hall again
         Interact("150", seconds: 7);
         Assert.Contains("9", Data.player!.hasTools);
         Assert.Equal(7f, Uncle.Transform.Position.X, 2);
@@ -61,9 +57,10 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
         Assert.Equal("0 0.45 0.45", Hall());
         Interact("1003");
         UseTool("2", "6");
-        Interact("1099");
-        host.Step((int)(ConstPara.instance.FadeTime * 60) + 2); // the close-up closes behind the screen's fade
+        player.PlayArrival("1071"); // the hall's first steps
+        Interact("1070"); // out of the hall again
         Assert.Equal("1 1 1", Hall());
+        WalkTo(4.5f); // the courtyard's check point saves the game here
 
         hub.ReStartGame();
         Assert.True(host.StepUntil(() => hub.Scene != null, 60), string.Join("\n", Log));

@@ -25,6 +25,15 @@ public sealed class ShippedGamePlayer(HeadlessHost host, MainManager hub, IEnume
         PlayOut(iid);
     }
 
+    /// <summary>Plays out point <paramref name="iid"/>, which starts by itself where the player arrives, when it starts within a second.</summary>
+    public void PlayArrival(string iid)
+    {
+        if (host.StepUntil(() => StageManager.instance!.stage?.id == iid, 60))
+        {
+            PlayOut(iid);
+        }
+    }
+
     /// <summary>Plays the running stage, if any, to its end.</summary>
     public void PlayOut(string what)
     {

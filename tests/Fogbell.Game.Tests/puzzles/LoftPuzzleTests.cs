@@ -259,13 +259,20 @@ public sealed class LoftPuzzleTests : GameTestBase
     public void TheLadderOnTheHatchOpensTheLoftAndTheLoftCanBeLeftUnsolved()
     {
         StartGame(RuntimePlatform.WindowsPlayer, ConstPara.difficultyMode.juqing);
-        hub!.LoadScene("1_10", ConstPara.GameMode.firstPerson, true);
+        hub!.LoadScene("1_7", ConstPara.GameMode.hor, false);
         host.Step(3);
+        // The hall's first steps start by itself; play them out first.
+        if (host.StepUntil(() => StageManager.instance!.stage != null, 30))
+        {
+            PlayOut();
+        }
         Data.player!.hasTools.Add("15");
         Data.player.gainedTools.Add("15");
 
         Assert.True(hub.interactPoints.TryGetValue("86", out InteractPoint? hatch));
         hub.UseItem("15", "86", hatch!.GameObject);
+        // In the hall she walks to the hatch first.
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 600), string.Join("\n", Log));
         PlayOut();
 
         Assert.Equal("Scene_1_14(Clone)", hub.extendScenes[^1].Name);
@@ -275,7 +282,8 @@ public sealed class LoftPuzzleTests : GameTestBase
         Assert.True(hub.interactPoints.TryGetValue("1099", out InteractPoint? back));
         back!.StartInteract();
         PlayOut();
-        Assert.Equal("Scene_1_10(Clone)", hub.extendScenes[^1].Name);
+        Assert.Empty(hub.extendScenes);
+        Assert.Equal("Scene_1_7(Clone)", hub.Scene!.Name);
         Assert.Empty(Data.player.finishedSmallGame);
 
         // A paid skip that comes back after the loft was closed finds no puzzle and does nothing.

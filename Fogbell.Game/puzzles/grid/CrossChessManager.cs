@@ -59,6 +59,8 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
 
     private (float w, float h) Cell => BoardPieces.CellSize(groovePre);
 
+    protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.kongMingQi;
+
     protected override void Awake()
     {
         base.Awake();
@@ -158,23 +160,9 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
         {
             return;
         }
-        foreach (GameObject hit in PuzzleFrame.HitsAt(World, tap))
+        if (ClickButtons(tap, ResetCross))
         {
-            if (hit == SkipBut && hit.ActiveInHierarchy)
-            {
-                SkipDown();
-                return;
-            }
-            if (hit == ResetBut && hit.ActiveInHierarchy)
-            {
-                ResetCross();
-                return;
-            }
-            if (hit == GameTextHintBut && hit.ActiveInHierarchy)
-            {
-                Canvas_Main.instance?.FlashGameTextHint();
-                return;
-            }
+            return;
         }
         if (BoardPieces.LocalPoint(World, tap, CrossTran ?? GameObject) is not { } local)
         {

@@ -77,7 +77,7 @@ public abstract class BoardPuzzleTestBase : GameTestBase
     /// </summary>
     protected void Swipe(int dx, int dy, int holdFrames = 1, Vector2? from = null)
     {
-        Vector2 a = from ?? new Vector2(1280, 1300);
+        Vector2 a = from ?? new Vector2(400, 300); // clear of the board's buttons and the way back
         Vector2 b = a + new Vector2(dx * 120, -dy * 120);
         host.Input(InputEvent.MouseMove(a), InputEvent.MouseDown(MouseButton.Left, a));
         host.Step();

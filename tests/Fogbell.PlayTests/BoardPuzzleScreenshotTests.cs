@@ -62,7 +62,7 @@ public class BoardPuzzleScreenshotTests
         var shots = new Dictionary<string, PngImage>();
         void Shot(string name)
         {
-            host.StepSeconds(0.6);
+            host.StepSeconds(0.25);
             string path = Path.Combine(folder, name + ".png");
             window.RequestScreenshot(path);
             host.Step();
@@ -164,7 +164,7 @@ public class BoardPuzzleScreenshotTests
             else if (canvas.gainToolID != null) canvas.CloseGainToolPanle();
             else host.Step();
         }
-        host.StepSeconds(1);
+        host.StepSeconds(ConstPara.instance.FadeTime + 0.2);
     }
 
     /// <summary>Jumps that end a peg board at five pegs none of which touch, found depth first.</summary>

@@ -27,6 +27,7 @@ public static class WindowTestProgram
         [BossPuppetContactSheetTests.Routine] = BossPuppetContactSheetTests.Draw,
         [CutSceneContactSheetTests.Routine] = CutSceneContactSheetTests.Draw,
         [Chapter1HallPixelTests.Routine] = Chapter1HallPixelTests.Draw,
+        [BoardPuzzleScreenshotTests.Routine] = BoardPuzzleScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

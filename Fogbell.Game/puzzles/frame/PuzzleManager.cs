@@ -24,8 +24,11 @@ public abstract class PuzzleManager<T> : InstanceComponent<T>
     /// <summary>This visit has finished (solved, skipped or solved on entry); input is off.</summary>
     public bool isFinished { get; private set; }
 
-    /// <summary>The puzzle id (a <see cref="ConstPara.smallGame"/>), −1 without a scene.</summary>
-    public int sgid => firstPersonScene?.sgid ?? -1;
+    /// <summary>The puzzle id (a <see cref="ConstPara.smallGame"/>): the scene's, else the manager's own puzzle, else −1.</summary>
+    public int sgid => firstPersonScene?.sgid ?? (OwnGame is { } game ? (int)game : -1);
+
+    /// <summary>The puzzle this manager runs, for a manager found outside its scene (a paid skip that comes back late).</summary>
+    protected virtual ConstPara.smallGame? OwnGame => null;
 
     protected override void Awake()
     {
@@ -89,7 +92,7 @@ public abstract class PuzzleManager<T> : InstanceComponent<T>
     }
 
     /// <summary>Puts the puzzle in its solved end state and reports the skip; does nothing once the visit has finished.</summary>
-    public void GameSkip()
+    public virtual void GameSkip()
     {
         if (isFinished)
         {
@@ -109,6 +112,37 @@ public abstract class PuzzleManager<T> : InstanceComponent<T>
         isFinished = true;
         HideButtons();
         GameManager.instance?.FinishGame(sgid, isSkipFinsh);
+    }
+
+    /// <summary>
+    /// A tap on one of the frame's buttons (shown scene objects with colliders under the pointer) clicks
+    /// it: the skip, the reset (<paramref name="reset"/>) or the desktop text hint. True when one was hit.
+    /// </summary>
+    protected bool ClickButtons(System.Numerics.Vector2 tap, Action reset)
+    {
+        foreach (GameObject hit in PuzzleFrame.HitsAt(World, tap))
+        {
+            if (!hit.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (hit == SkipBut)
+            {
+                SkipDown();
+                return true;
+            }
+            if (hit == ResetBut)
+            {
+                reset();
+                return true;
+            }
+            if (hit == GameTextHintBut)
+            {
+                Canvas_Main.instance?.FlashGameTextHint();
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Shows the pieces in their solved places with input off (a solved entry).</summary>

@@ -20,10 +20,10 @@ internal static class SceneScriptCheck
     public static readonly string[] HubObjects = [];
 
     /// <summary>
-    /// Scenes a shipped script opens whose templates come with work not merged yet (the peg board's
-    /// Scene_1_18); a switch to one of them is not checked. Take a name out once its template ships.
+    /// Scenes a shipped script opens whose templates come with work not merged yet; a switch to one of
+    /// them is not checked. Take a name out once its template ships.
     /// </summary>
-    public static readonly string[] PendingScenes = ["Scene_1_18"];
+    public static readonly string[] PendingScenes = [];
 
     /// <summary>
     /// Checks <paramref name="script"/> of point <paramref name="point"/> started in <paramref name="scene"/>

@@ -532,7 +532,7 @@ public class PlayHubTests : FlowTestBase
                 Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal));
                 break;
             case "level 1":
-                Assert.Equal(1, ((SkatingManager)manager!).level);
+                Assert.Equal(1, ((SkatingManager)manager!).Customs);
                 Assert.Empty(Progress.finishedSmallGame);
                 break;
             case "split":

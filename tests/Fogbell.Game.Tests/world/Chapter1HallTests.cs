@@ -205,15 +205,17 @@ public sealed class Chapter1HallTests : GameTestBase
     }
 
     [Fact]
-    public void ThePegBoardRunsItsOpenCommand()
+    public void ThePegBoardOpensGrandfathersBoard()
     {
         EnterTheHall();
         Assert.Contains("changeScene*1_18*1*true", Data.interacts["1020"].cmds[0].Split('%'));
         player.Interact("1020");
         Assert.Equal(["0"], Data.player!.finishedInteractPoint["1020"]);
-        // Until the peg board's scene ships, the switch names it as missing.
-        Assert.True(hub.extendScenes.Any(s => s.Name == "Scene_1_18(Clone)") || Log.Any(l => l.Contains("查无此场景", StringComparison.Ordinal)),
-            string.Join("\n", Log));
+        host.Step(30);
+        Assert.Contains(hub.extendScenes, s => s.Name == "Scene_1_18(Clone)");
+        Assert.NotNull(CrossChessManager.instance);
+        Assert.Equal(32, CrossChessManager.instance!.Pegs.Count);
+        Assert.DoesNotContain(Log, l => l.Contains("查无此场景", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -97,7 +97,7 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
         m_Animator ??= GetComponent<Animator>();
         body = GameObject.Find("Body")?.Transform;
         renderer ??= body?.GameObject.GetComponent<Puppet>() ?? GetComponent<Puppet>();
-        effectsList ??= GameObject.Find("effects");
+        effectsList ??= GameObject.Find("Body/effects") ?? GameObject.Find("effects");
         if (m_Animator != null)
         {
             m_Animator.StateEntered += (_, s) => ShowClip(s);

@@ -33,6 +33,15 @@ public sealed class Trap : Component, ISkeletonTrap
         }
     }
 
+    /// <summary>A trap placed at height 0 stands on the player's floor (the scenes' floors differ in height).</summary>
+    protected override void Start()
+    {
+        if (PlayerManager.instance is { } player)
+        {
+            Transform.Position = Transform.Position with { Y = player.Transform.Position.Y };
+        }
+    }
+
     /// <summary>Springs the trap: the sound, the trigger off for good, one attack within 2 units of the trap.</summary>
     public void TrapTrigger()
     {

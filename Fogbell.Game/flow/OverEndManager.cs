@@ -22,12 +22,9 @@ public sealed class OverEndManager : Component
         if (skeleton != null)
         {
             skeleton.Initialize();
-            PuppetTrack? track = skeleton.SetAnimation(0, GameObject.Name, false);
+            skeleton.SetAnimation(0, GameObject.Name, false);
             skeleton.Event += OnUserEvent;
-            if (playerOver == ConstPara.PlayerOver.boss && track != null)
-            {
-                track.Completed += BossAnimationState_End;
-            }
+            skeleton.Completed += OnCompleted;
         }
         if (playerOver != ConstPara.PlayerOver.boss)
         {
@@ -50,6 +47,7 @@ public sealed class OverEndManager : Component
         if (skeleton != null)
         {
             skeleton.Event -= OnUserEvent;
+            skeleton.Completed -= OnCompleted;
         }
         GetComponent<AudioSource>()?.Stop();
     }
@@ -59,6 +57,14 @@ public sealed class OverEndManager : Component
         if (e.Name == "OverEnd")
         {
             OverEnd();
+        }
+    }
+
+    private void OnCompleted(PuppetTrack entry)
+    {
+        if (playerOver == ConstPara.PlayerOver.boss && entry.Name == GameObject.Name && GameObject.Name != "chiyinKillEnd")
+        {
+            BossAnimationState_End(entry);
         }
     }
 

@@ -18,6 +18,7 @@ public static partial class CanvasBuilder
 {
     static partial void BuildGameOverPanels(Canvas_Main canvas, GameObject root)
     {
+        BossTemplates.LoadContent(root.World);
         GameObject panel = Full(root, "GameOverPanle", raycast: false);
         var anims = new List<GameObject>
         {
@@ -66,9 +67,10 @@ public static partial class CanvasBuilder
     {
         GameObject o = Full(panel, name, raycast: true, Palette.Ink);
         Puppet puppet = o.AddComponent<Puppet>();
-        puppet.DataName = "gameOver";
         puppet.StartingAnimation = name;
         puppet.StartingLoop = false;
+        puppet.DataName = "gameOver";
+        puppet.Data = AnimationLibrary.Of(o.World).FindPuppet("gameOver");
         PuppetGraphic graphic = o.AddComponent<PuppetGraphic>();
         graphic.Puppet = puppet;
         graphic.Origin = new Vector2(0.5f, 0.5f);

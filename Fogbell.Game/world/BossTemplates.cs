@@ -63,6 +63,14 @@ public static class BossTemplates
     /// <summary>Loads content/boss (once) and gives the hub its boss and trap templates.</summary>
     public static void Install(World world, MainManager hub, ComponentRegistry registry)
     {
+        LoadContent(world);
+        hub.BossPrefab = Template.Parse(BossTemplate, "boss template", registry);
+        hub.TrapPrefab = Template.Parse(TrapTemplate, "trap template", registry);
+    }
+
+    /// <summary>Loads the puppets and clips of content/boss into the world's libraries (once).</summary>
+    public static void LoadContent(World world)
+    {
         string folder = Path.Combine(JSONParser.contentRoot, ContentFolder);
         AnimationLibrary library = AnimationLibrary.Of(world);
         if (library.FindPuppet("boss0") == null && Directory.Exists(folder))
@@ -73,7 +81,5 @@ public static class BossTemplates
             }
             VideoLibrary.Of(world).LoadDirectory(folder, world.Log);
         }
-        hub.BossPrefab = Template.Parse(BossTemplate, "boss template", registry);
-        hub.TrapPrefab = Template.Parse(TrapTemplate, "trap template", registry);
     }
 }

@@ -70,7 +70,12 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
                 Hands.Add(hands.GetChild(i));
             }
         }
-        ReturnBut ??= GameObject.Parent?.Find("HUD/Back") ?? GameObject.Find("Back");
+        GameObject top = GameObject;
+        while (top.Parent != null)
+        {
+            top = top.Parent;
+        }
+        ReturnBut ??= top.Find("HUD/Back") ?? top.Find("Back");
     }
 
     protected override void OnEnable()

@@ -13,11 +13,7 @@ public sealed class BossManagerTests : FlowTestBase
 
     public BossManagerTests()
     {
-        Player.GameObject.Tag = "Player";
-        body = Player.GameObject.AddComponent<BoxCollider2D>();
-        body.Size = new Vector2(0.8f, 2.8f);
-        body.Offset = new Vector2(0f, 1.4f);
-        body.IsTrigger = true;
+        body = PlayerBody.Give(Player);
         Player.LeftConfine = World.CreateObject("LeftConfine").Transform;
         Player.LeftConfine.Position = new Vector3(-20f, 0f, 0f);
         Player.RightConfine = World.CreateObject("RightConfine").Transform;

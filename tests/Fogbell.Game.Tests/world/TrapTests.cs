@@ -12,11 +12,7 @@ public sealed class TrapTests : FlowTestBase
 
     public TrapTests()
     {
-        Player.GameObject.Tag = "Player";
-        body = Player.GameObject.AddComponent<BoxCollider2D>();
-        body.Size = new Vector2(0.8f, 2.8f);
-        body.Offset = new Vector2(0f, 1.4f);
-        body.IsTrigger = true;
+        body = PlayerBody.Give(Player);
         Player.Transform.Position = new Vector3(-30f, 0f, 0f);
     }
 

@@ -26,6 +26,7 @@ public static class WindowTestProgram
         [WeatherAndBattlefieldPixelTests.Routine] = WeatherAndBattlefieldPixelTests.Draw,
         [BossPuppetContactSheetTests.Routine] = BossPuppetContactSheetTests.Draw,
         [CutSceneContactSheetTests.Routine] = CutSceneContactSheetTests.Draw,
+        [BossScreenshotTests.Routine] = BossScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

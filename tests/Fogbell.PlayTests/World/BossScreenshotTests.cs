@@ -82,6 +82,8 @@ public class BossScreenshotTests
             hub.interactPoints["1005"].StartInteract();
             PlayOut(host);
             Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_1_1(Clone)", 120), "the gate never showed");
+            hub.Player!.Transform.Position = hub.Player.Transform.Position with { X = 9f };
+            host.Step();
             Walk(host, KeyCode.D, () => hub.Player!.Transform.Position.X >= 11f, 20);
             Press(host, KeyCode.Z);
             Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_1_2(Clone)", 120), "the lane never showed");
@@ -99,7 +101,7 @@ public class BossScreenshotTests
             PlayOut(host);
             Assert.True(host.StepUntil(() => CabinetIntoManager.instance != null, 120), "the wardrobe did not open");
             CabinetIntoManager cabinet = CabinetIntoManager.instance!;
-            host.StepUntil(() => cabinet.skeletonAnimation!.GameObject.ActiveSelf, 60 * 60);
+            host.StepUntil(() => cabinet.skeletonAnimation!.GameObject.ActiveSelf, 60 * 25);
             host.Step(30);
             window.RequestScreenshot(Shot("cabinet"));
             host.Step();

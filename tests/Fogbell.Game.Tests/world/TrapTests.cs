@@ -94,6 +94,21 @@ public sealed class TrapTests : FlowTestBase
         Assert.Equal(killed, !Player.isPlayerCanBeControler);
     }
 
+    [Fact]
+    public void ABombThatTouchesHerEndsTheGameOnce()
+    {
+        World.CreateObject<GameOverManager>("GameOver");
+        GameObject bomb = World.CreateObject("Bomb");
+        bomb.Tag = "bomb";
+        BoxCollider2D area = bomb.AddComponent<BoxCollider2D>();
+        area.Size = new Vector2(2f, 2f);
+        area.IsTrigger = true;
+        Player.Transform.Position = Vector3.Zero;
+        Host.Step(3);
+        Assert.False(Player.isPlayerCanBeControler);
+        Assert.Single(Log, l => l.Contains("游戏结束: foreword", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(ConstPara.PlayerOver.foreword, true)]
     [InlineData(ConstPara.PlayerOver.chapter_one, false)]

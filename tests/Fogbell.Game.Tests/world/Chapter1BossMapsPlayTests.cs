@@ -108,6 +108,34 @@ public sealed class Chapter1BossMapsPlayTests : GameTestBase
         Assert.Equal("Scene_1_2(Clone)", hub.Scene!.Name);
     }
 
+    [Fact]
+    public void TheBambooPathGetsTheStewardOneEntryInElevenAndOneOrTwoTrapsEachEntry()
+    {
+        var traps = new List<int>();
+        int spawns = 0;
+        for (int i = 0; i < 44; i++)
+        {
+            hub.LoadScene("1_4", ConstPara.GameMode.hor, false);
+            host.Step(2);
+            Assert.Equal("Scene_1_4(Clone)", hub.Scene!.Name);
+            traps.Add(hub.traps.Count(t => !t.IsDestroyed));
+            if (Data.save!.isShowBoss)
+            {
+                spawns++;
+                Assert.True(MathF.Abs(hub.Boss!.Transform.Position.X - PlayerX) >= 10f);
+                hub.UpdateBoss(Vector3.Zero, false, false, 0f);
+            }
+            hub.LoadScene("1_5", ConstPara.GameMode.hor, false);
+            host.Step(2);
+        }
+        Assert.InRange(spawns, 1, 10);
+        // The path's points stand beyond the trap range, so no draw is dropped for them.
+        Assert.All(traps, n => Assert.InRange(n, 1, 2));
+        Assert.Contains(1, traps);
+        Assert.Contains(2, traps);
+        Assert.DoesNotContain(host.World.FindObjectsOfType<Trap>(), t => t.GameObject.Parent?.Name != "Scene_1_4(Clone)");
+    }
+
     /// <summary>From the village gate by key into the lane; the lane shrine starts as she reaches it and calls the Steward.</summary>
     private void IntoTheLane()
     {

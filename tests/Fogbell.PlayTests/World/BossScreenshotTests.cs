@@ -101,7 +101,9 @@ public class BossScreenshotTests
             PlayOut(host);
             Assert.True(host.StepUntil(() => CabinetIntoManager.instance != null, 120), "the wardrobe did not open");
             CabinetIntoManager cabinet = CabinetIntoManager.instance!;
-            host.StepUntil(() => cabinet.skeletonAnimation!.GameObject.ActiveSelf, 60 * 25);
+            // The Steward comes down the lane to the doors (placed there, to spare the frames of its walk).
+            BossManager.instance!.Transform.Position = BossManager.instance.Transform.Position with { X = -4f };
+            Assert.True(host.StepUntil(() => cabinet.skeletonAnimation!.GameObject.ActiveSelf, 60 * 5), "the Steward never passed the doors");
             host.Step(30);
             window.RequestScreenshot(Shot("cabinet"));
             host.Step();

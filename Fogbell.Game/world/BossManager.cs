@@ -162,31 +162,30 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
         }
     }
 
-    /// <summary>Whether a sight ray meets the player (cast along the player's body, the boss's facing first).</summary>
+    /// <summary>
+    /// Whether a sight ray meets the player: the rays run along the player's body from the boss's x,
+    /// <see cref="findDistanceForword"/> in its facing and <see cref="findDistanceBack"/> behind, and
+    /// meet only the player's own (enabled) collider, as rays restricted to her layer would.
+    /// </summary>
     public bool RaysHitPlayer()
     {
         GameObject? player = PlayerObject;
-        if (player == null)
+        if (player == null || player.GetComponent<Collider2D>() is not { Enabled: true } body || !player.ActiveInHierarchy)
         {
             return false;
         }
-        var physics = PhysicsWorld2D.Of(World);
-        float y = player.Transform.Position.Y + 1.4f;
-        var origin = new Vector2(Transform.Position.X, y);
-        var ahead = new Vector2(flipX ? 1f : -1f, 0f);
-        return HitsPlayer(physics.RaycastAll(origin, ahead, findDistanceForword)) || HitsPlayer(physics.RaycastAll(origin, -ahead, findDistanceBack));
+        Aabb2D box = body.Bounds;
+        float x = Transform.Position.X;
+        float ahead = flipX ? 1f : -1f;
+        return RayMeets(box, x, ahead, findDistanceForword) || RayMeets(box, x, -ahead, findDistanceBack);
     }
 
-    private static bool HitsPlayer(List<RaycastHit2D> hits)
+    /// <summary>Whether the horizontal ray from x in direction <paramref name="dir"/> (±1) of that length meets the box's x range.</summary>
+    private static bool RayMeets(in Aabb2D box, float x, float dir, float length)
     {
-        foreach (RaycastHit2D hit in hits)
-        {
-            if (hit.GameObject is { Tag: "Player" })
-            {
-                return true;
-            }
-        }
-        return false;
+        float a = dir > 0f ? x : x - length;
+        float b = dir > 0f ? x + length : x;
+        return box.Max.X >= a && box.Min.X <= b;
     }
 
     private static bool PlayerWearsMask => PlayerManager.instance?.isWearMask == true;

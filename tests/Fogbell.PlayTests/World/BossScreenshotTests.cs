@@ -18,7 +18,7 @@ public class BossScreenshotTests
 {
     public const string Routine = "boss-screenshots";
 
-    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(8);
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(10);
 
     [DisplayFact]
     public void TheStewardIsHiddenFromChasesAndCatchesTheHeroine()

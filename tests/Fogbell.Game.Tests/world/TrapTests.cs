@@ -60,6 +60,20 @@ public sealed class TrapTests : FlowTestBase
         Assert.True(trap.GameObject.IsDestroyed);
     }
 
+    [Fact]
+    public void ATrapWhoseDrawnAttackIsMissingGoesInsteadOfStayingSprungForever()
+    {
+        Trap trap = MakeTrap(0f);
+        foreach (GameObject area in trap.atkRoot!.GetComponentsInChildren<TrapAtk>(true).Select(a => a.GameObject).ToList())
+        {
+            area.Destroy();
+        }
+        Host.Step();
+        trap.TrapTrigger();
+        Host.Step();
+        Assert.True(trap.GameObject.IsDestroyed);
+    }
+
     public static TheoryData<string, bool, bool, float, bool> Attacks => new()
     {
         // window ("setTrapEff" value, or none), a boss exists, mask, grace left, killed

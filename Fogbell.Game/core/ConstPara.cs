@@ -47,7 +47,7 @@ public sealed partial class ConstPara : Component
     public static readonly string[] spawnBossSpMapName =
         { "Scene_1_2", "Scene_1_3", "Scene_1_4", "Scene_1_5", "Scene_3_16", "Scene_3_17", "Scene_3_18", "Scene_3_19" };
 
-    public static readonly string[] spawnTrapSpMapName = { "Scene_3_16", "Scene_3_17", "Scene_3_18", "Scene_3_19" };
+    public static readonly string[] spawnTrapSpMapName = { "Scene_1_3", "Scene_1_4", "Scene_3_16", "Scene_3_17", "Scene_3_18", "Scene_3_19" };
 
     public static readonly string[] cannotTakeMaskMapName = { "Scene_3_0", "Scene_3_1", "Scene_3_2", "Scene_3_3", "Scene_3_4" };
 

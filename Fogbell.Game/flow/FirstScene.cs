@@ -83,6 +83,7 @@ public static class FirstScene
 
         LoadPlayerAnimations(world);
         hub.PlayerPrefab = Template.Parse(PlayerTemplate, "player template", registry);
+        BossTemplates.Install(world, hub, registry);
         if (spritesFolder != null && Directory.Exists(spritesFolder))
         {
             foreach (string file in Directory.EnumerateFiles(spritesFolder, "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

@@ -251,7 +251,14 @@ public sealed class FirstPersonScene : SceneObj
                     boss.setBossShowUpState(true);
                     boss.setPlayerInOutRefuge(false, 0f);
                 }
+                else
+                {
+                    hub.UpdateBoss(System.Numerics.Vector3.Zero, false, false, 90f);
+                }
             }
+            // Back in a boss or trap map, the Steward may come and the traps are laid anew.
+            hub.cheacksSpawnBoss_SpMap();
+            hub.cheackSpawnTrap_SpMap();
             Canvas_Main.instance?.UpdateGameUI_Moblie(true);
         }
     }

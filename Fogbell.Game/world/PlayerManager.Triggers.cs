@@ -119,6 +119,7 @@ public sealed partial class PlayerManager
         isBombed = true;
         playerStopCtl(false);
         GameLog.Info("玩家被炸");
+        GameOverManager.instance?.PlayOver(ConstPara.PlayerOver.foreword);
     }
 
     /// <summary>Hidden or destroyed, the player leaves the point it stood in (the bubble goes; point 10 gives its note).</summary>

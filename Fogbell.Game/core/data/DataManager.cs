@@ -21,6 +21,9 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
     public SaveModle? save;
     public PlayerModle? player;
     public Dictionary<string, LanguageModle> languageModles = new();
+
+    /// <summary>The game-over texts kept with the boss content (language rows of their own ids).</summary>
+    public const string BossTextsTable = "boss/texts";
     public Dictionary<string, TalkModle> talks = new();
     public Dictionary<string, ToolModle> tools = new();
     public Dictionary<string, InteractiveModle> interacts = new();
@@ -67,6 +70,17 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
     {
         isConfigLoaded = false;
         languageModles = Load(TableNames[0], j => new LanguageModle(j));
+        // The game-over texts live beside the boss's puppets and are read beside the table.
+        if (JSONParser.Parsing(BossTextsTable) != null)
+        {
+            foreach ((string id, LanguageModle row) in Load(BossTextsTable, j => new LanguageModle(j)))
+            {
+                if (!languageModles.TryAdd(id, row))
+                {
+                    throw new ConfigDataException($"The table \"{BossTextsTable}\": the id \"{id}\" is in \"{TableNames[0]}\" too.");
+                }
+            }
+        }
         talks = Load(TableNames[1], j => new TalkModle(j));
         tools = Load(TableNames[2], j => new ToolModle(j));
         interacts = Load(TableNames[3], j => new InteractiveModle(j));

@@ -94,6 +94,7 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
                 break;
             case ConstPara.adAwardType.bossStop:
                 adPlayerEofTime = 30;
+                GameOverManager.instance?.RestartDown();
                 break;
             case ConstPara.adAwardType.muyuCD:
                 save?.MuYuCD.setValue(0, true);

@@ -64,10 +64,13 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     private GameObject? lastStrayHit;
     private Camera? mainCamera;
 
-    /// <summary>A popup that held dragging off has closed: dragging comes back unless a stage plays or the settings are open.</summary>
+    /// <summary>
+    /// A panel that held dragging off has closed: dragging comes back unless a stage plays or another
+    /// such panel (the settings, a tool's inspect popup) is still open.
+    /// </summary>
     public static void GiveBackDragging()
     {
-        if (StageManager.instance is { stage: not null } || Canvas_Main.instance?.SetPanle is { ActiveInHierarchy: true })
+        if (StageManager.instance is { stage: not null } || Canvas_Main.instance is { SetPanle.ActiveInHierarchy: true } or { AcquirePanle.ActiveInHierarchy: true })
         {
             return;
         }

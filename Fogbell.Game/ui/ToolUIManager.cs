@@ -423,6 +423,15 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
         {
             hub.ComposeItem(tool.id, other.id);
         }
+        else
+        {
+            return;
+        }
+        // A used-up tool leaves its slot at once where the backpack stays open (a first-person scene).
+        if (BackPackManager.instance is { GameObject.ActiveInHierarchy: true } bag)
+        {
+            bag.InsProfab();
+        }
     }
 
     private void EndMouseDrag()

@@ -29,6 +29,7 @@ public static class WindowTestProgram
         [Chapter1HallPixelTests.Routine] = Chapter1HallPixelTests.Draw,
         [BoardPuzzleScreenshotTests.Routine] = BoardPuzzleScreenshotTests.Draw,
         [BossScreenshotTests.Routine] = BossScreenshotTests.Draw,
+        [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -25,6 +25,14 @@ public sealed class ShippedGamePlayer(HeadlessHost host, MainManager hub, IEnume
         PlayOut(iid);
     }
 
+    /// <summary>Drops tool <paramref name="tid"/> on tool <paramref name="onto"/> and plays out what their combination starts.</summary>
+    public void Combine(string tid, string onto)
+    {
+        hub.ComposeItem(tid, onto);
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 600), $"tools {tid} and {onto} combined to nothing\n{string.Join("\n", log)}");
+        PlayOut(StageManager.instance!.stage!.id);
+    }
+
     /// <summary>Plays out point <paramref name="iid"/>, which starts by itself where the player arrives, when it starts within a second.</summary>
     public void PlayArrival(string iid)
     {

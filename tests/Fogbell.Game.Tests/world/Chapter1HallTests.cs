@@ -37,7 +37,8 @@ public sealed class Chapter1HallTests : GameTestBase
         // point to start (or "tool:point"), the scene shown after it, the tool it gives
         (string step, string scene, string? tool)[] steps =
         [
-            ("1004", "Scene_1_0(Clone)", "3"),
+            ("1004", "Scene_1_0(Clone)", "161"),
+            ("162+161", "Scene_1_0(Clone)", "3"),
             ("1003", "Scene_1_0(Clone)", "2"),
             ("2:6", "Scene_1_7(Clone)", null),
             ("1011", "Scene_1_7(Clone)", "5"),
@@ -52,6 +53,10 @@ public sealed class Chapter1HallTests : GameTestBase
             if (step.Split(':') is [string tid, string iid])
             {
                 player.UseTool(tid, iid);
+            }
+            else if (step.Split('+') is [string tool0, string tool1])
+            {
+                player.Combine(tool0, tool1);
             }
             else
             {

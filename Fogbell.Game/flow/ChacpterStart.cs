@@ -64,9 +64,19 @@ public sealed class ChacpterStart : Component
     /// <summary>The card's rewarded-video choice: asks for the video; its reward sets "Next" (<see cref="RewardGranted"/>).</summary>
     public void adBtnClick()
     {
-        if (animator != null)
+        if (animator == null)
         {
-            AdvertisingManager.instance?.OnClickRewardVideoAD([ConstPara.adAwardType.nextChacpter, animator]);
+            return;
+        }
+        if (AdvertisingManager.instance is { } ads)
+        {
+            ads.OnClickRewardVideoAD([ConstPara.adAwardType.nextChacpter, animator]);
+        }
+        else
+        {
+            // No ad service in this build: the card must not hold the player, so it moves on at once.
+            GameLog.Info("no ad service; the chapter card moves on");
+            RewardGranted();
         }
     }
 

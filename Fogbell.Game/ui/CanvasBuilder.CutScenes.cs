@@ -203,12 +203,13 @@ public static partial class CanvasBuilder
         var (panel, dialog) = ShadedPanel(holder, "Difficulty", "Dialog", 1400, 800, 320, "ui_panel_dialog", clickable: false);
         Label(dialog.GameObject, "Title", "30400", 0, 50, 1400, 100, 60, Palette.Ink, TextAlign.Center);
         GameObject choices = Element(dialog.GameObject, "Choices", 0, 0, 1400, 800).GameObject;
+        ToggleGroup group = choices.AddComponent<ToggleGroup>();
         (string lid, ConstPara.difficultyMode mode)[] modes = [("30401", ConstPara.difficultyMode.chenjin), ("30402", ConstPara.difficultyMode.juqing)];
         for (int i = 0; i < modes.Length; i++)
         {
             Image image = Img(choices, modes[i].mode.ToString(), 250 + i * 520, 200, 380, 110, "ui_button_small_normal", Color.White);
             Toggle toggle = image.AddComponent<Toggle>();
-            toggle.Graphic = image;
+            toggle.Group = group;
             image.AddComponent<Difficulty>().difficultyType = modes[i].mode;
             Label(image.GameObject, "Text", modes[i].lid, 0, 0, 380, 110, 48, Color.White, TextAlign.Center);
         }

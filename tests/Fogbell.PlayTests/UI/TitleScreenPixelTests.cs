@@ -208,7 +208,9 @@ public class TitleScreenPixelTests
             MainManager.instance!.additiveTriggerInteractivePoint(ChapterCardPoint);
             GameObject card = Canvas.GetAnim("ChacpterStart_1")!;
             Assert.True(card.ActiveSelf, "the chapter card did not show");
-            host.Step(ChapterCardShotSeconds * 60);
+            host.World.Time.TimeScale = OpeningSpeed;
+            host.Step(ChapterCardShotSeconds * 60 / OpeningSpeed);
+            host.World.Time.TimeScale = 1f;
             Shot($"chapter-card-{tag}.png");
             host.World.Time.TimeScale = OpeningSpeed;
             bool cardEnded = host.StepUntil(() => StageManager.instance!.stage == null && !card.ActiveSelf, 6 * 60 / OpeningSpeed);

@@ -63,7 +63,7 @@ public abstract class GameTestBase : IDisposable
         LoadShippedContent();
         string sprites = UseShippedBundles(host.World);
         MainManager hub = FirstScene.StartNewGame(host.World, sprites);
-        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        Assert.True(host.StepUntil(() => hub.Scene != null, 30 + NewGameOpening.Frames), string.Join("\n", Log));
         return hub;
     }
 

@@ -281,7 +281,7 @@ public sealed class BackpackPlayTests : TitleTestBase
             WaitForMenu();
             Click(MenuButton("NewGame"));
         }
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60), string.Join("\n", Log));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
         PlayOutOpeningStage();
         Hub.GainTool("2");
         Heroine.Transform.Position = new Vector3(5f, -4f, 0f);

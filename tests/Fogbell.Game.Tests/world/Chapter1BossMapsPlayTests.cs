@@ -23,7 +23,7 @@ public sealed class Chapter1BossMapsPlayTests : GameTestBase
         string sprites = UseShippedBundles(host.World);
         hub = FirstScene.StartNewGame(host.World, sprites);
         hub.random = new Random(7);
-        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        Assert.True(host.StepUntil(() => hub.Scene != null, 30 + NewGameOpening.Frames), string.Join("\n", Log));
         player = new ShippedGamePlayer(host, hub, Log);
         player.PlayOut("the first frames");
         if (BossManager.instance is { } boss)

@@ -264,7 +264,7 @@ public sealed class Chapter1HallTests : GameTestBase
         .Single(p => p.Part.Name == $"back{i}").Alpha;
 
     private SpriteRenderer Sprite(string name) =>
-        host.World.FindObjectsOfType<SpriteRenderer>(true).Single(r => r.GameObject.Name == name && !r.GameObject.IsDestroyed);
+        hub.Scene!.GetComponentsInChildren<SpriteRenderer>(true).Single(r => r.GameObject.Name == name && !r.GameObject.IsDestroyed);
 
     private void EnterTheHall()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Json;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.Raylib;
 using Fogbell.Engine.Rendering;
@@ -24,10 +25,11 @@ public class TitleScreenPixelTests
     public const string Routine = "title-screen";
 
     /// <summary>
-    /// The bound on the child's run: it plays over a thousand frames drawn by the software renderer,
-    /// which takes one to two minutes beside the other window tests, so the default bound is too short.
+    /// The bound on the child's run: it plays some two thousand frames drawn by the software renderer
+    /// (the opening and the chapter card included), which takes minutes on a busy machine beside the
+    /// other window tests, so the default bound is too short.
     /// </summary>
-    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(10);
     private const int ChannelThreshold = 40;
     private const double Tolerance = 0.01;
 
@@ -43,6 +45,18 @@ public class TitleScreenPixelTests
 
     /// <summary>The screens each language is shot at, in the order they are played.</summary>
     private static readonly string[] Screens = ["intro", "menu", "talk", "load"];
+
+    /// <summary>The opening's length in frames: the poem (21 s) and the arrival cartoon (16 s), with room.</summary>
+    private const int OpeningFrames = (21 + 16 + 3) * 60;
+
+    /// <summary>The time scale the opening runs at between its shots.</summary>
+    private const int OpeningSpeed = 10;
+
+    /// <summary>When the poem is shot (all five lines are up from 14.6 s; the veil closes from 19.4 s), and the card (it shows from 1 s).</summary>
+    private const int PoemShotSeconds = 16, ChapterCardShotSeconds = 3;
+
+    /// <summary>An interaction record of the test's own whose script shows chapter 1's card.</summary>
+    private const string ChapterCardPoint = "30998";
 
     [DisplayFact]
     public void TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage()
@@ -70,6 +84,26 @@ public class TitleScreenPixelTests
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems) + $"\n(see {folder})");
+
+        // The cut-scenes: drawn (not black); the Traditional poem's glyphs and the English subtitle strip
+        // change the picture, and the English chapter card is drawn.
+        PngImage Cut(string name)
+        {
+            string path = Path.Combine(folder, name + ".png");
+            KeepForCi(path);
+            return PngImage.Load(path);
+        }
+        var poems = Languages.Select(l => Cut("poem-" + l.Tag)).ToList();
+        var card = Cut("chapter-card-" + Languages[^1].Tag);
+        var black = new PngImage(card.Width, card.Height, new byte[card.Width * card.Height * 4]);
+        foreach (var (picture, name) in poems.Select((p, i) => (p, "poem-" + Languages[i].Tag)).Append((card, "chapter-card-" + Languages[^1].Tag)))
+        {
+            Assert.True(picture.DifferingShare(black, 30) > 0.2, $"{name} is almost black (see {folder})");
+        }
+        for (int i = 1; i < poems.Count; i++)
+        {
+            Assert.True(poems[i].DifferingShare(poems[0], 40) > 0.001, $"poem-{Languages[i].Tag} looks like poem-{Languages[0].Tag} (see {folder})");
+        }
     }
 
     /// <summary>
@@ -97,10 +131,16 @@ public class TitleScreenPixelTests
         try
         {
             TitleScreen.Start(host.World, content);
+            // Chapter 1's end is not built yet, so a record of the test's own shows the card as its script would.
+            var row = new ConfigObject().Add("id", new ConfigString(ChapterCardPoint)).Add("type", new ConfigNumber(0))
+                .Add("desTerms", new ConfigNull()).Add("remarks", new ConfigString(""))
+                .Add("cmds", new ConfigArray { new ConfigObject().Add("cmd", new ConfigString("playUIAnim*ChacpterStart_1")) })
+                .Add("terms", new ConfigArray { new ConfigObject().Add("term", new ConfigString("")) });
+            DataManager.Instance.interacts[ChapterCardPoint] = new InteractiveModle(row);
             var play = new Player(host, window, folder);
             foreach (var (language, tag) in Languages)
             {
-                play.Language(language, tag);
+                play.Language(language, tag, withCard: tag == Languages[^1].Tag);
             }
         }
         finally
@@ -116,7 +156,7 @@ public class TitleScreenPixelTests
     {
         private static Canvas_Main Canvas => Canvas_Main.instance!;
 
-        public void Language(ConstPara.Language language, string tag)
+        public void Language(ConstPara.Language language, string tag, bool withCard)
         {
             DataManager.Instance.exchangeLanguage(language);
             // The intro plays again in this language (at start-up it plays once, in the device's).
@@ -131,7 +171,23 @@ public class TitleScreenPixelTests
             // A new game: the arrival starts by itself as she stands in the courtyard; its first
             // line is typed and completed by a click, and the rest is played through by clicks.
             Click(menu.FindChild("NewGame")!);
-            Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 120), "the new game did not start");
+            // The title poem opens it: shot when all five lines are up, before the veil closes.
+            // The opening runs at ten times the speed between the shots (its events fire all the same),
+            // since the software renderer draws every frame.
+            GameObject poem = Canvas.GetAnim("GameStart")!;
+            Assert.True(host.StepUntil(() => poem.ActiveSelf, 120), "the title poem did not start");
+            host.World.Time.TimeScale = OpeningSpeed;
+            host.Step(PoemShotSeconds * 60 / OpeningSpeed);
+            host.World.Time.TimeScale = 1f;
+            Shot($"poem-{tag}.png");
+            // Then the arrival cartoon, whose end loads the first scene: hurried to its last second, so
+            // the scene itself starts at the normal speed, as the references were made.
+            GameObject arrival = CartoonsManager.instance!.GameObject.GetChild(GameStart.StartCartoon);
+            host.World.Time.TimeScale = OpeningSpeed;
+            bool nearEnd = host.StepUntil(() => arrival.ActiveSelf && arrival.GetComponent<Fogbell.Engine.Animation.Animator>()!.NormalizedTime >= 0.9f, OpeningFrames / OpeningSpeed);
+            host.World.Time.TimeScale = 1f;
+            Assert.True(nearEnd, "the arrival cartoon did not play");
+            Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 3 * 60), "the new game did not start");
             Assert.True(host.StepUntil(() => Canvas.talkingID != null, 120), "the arrival did not start");
             Assert.Equal(ArrivalPoint, StageManager.instance!.stage?.id);
             host.Step(2);
@@ -145,6 +201,23 @@ public class TitleScreenPixelTests
                 else host.Step();
             }
             Assert.Null(StageManager.instance!.stage);
+
+            // The chapter card the story shows between chapters, as a stage shows it; in the last language
+            // only, since its frames would move the camera the next language's references start from.
+            if (withCard)
+            {
+                MainManager.instance!.additiveTriggerInteractivePoint(ChapterCardPoint);
+                GameObject card = Canvas.GetAnim("ChacpterStart_1")!;
+                Assert.True(card.ActiveSelf, "the chapter card did not show");
+                host.World.Time.TimeScale = OpeningSpeed;
+                host.Step(ChapterCardShotSeconds * 60 / OpeningSpeed);
+                host.World.Time.TimeScale = 1f;
+                Shot($"chapter-card-{tag}.png");
+                host.World.Time.TimeScale = OpeningSpeed;
+                bool cardEnded = host.StepUntil(() => StageManager.instance!.stage == null && !card.ActiveSelf, 6 * 60 / OpeningSpeed);
+                host.World.Time.TimeScale = 1f;
+                Assert.True(cardEnded, "the chapter card did not hand control back");
+            }
 
             // Back to the menu: the load list shows the game just saved.
             MainManager.instance!.BackToMainMeau();

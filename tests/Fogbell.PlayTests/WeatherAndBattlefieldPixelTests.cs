@@ -29,7 +29,7 @@ public class WeatherAndBattlefieldPixelTests
     }
 
     /// <summary>The game's statics as at process start: the tests before this one in the process leave theirs.</summary>
-    private static void ResetGame()
+    internal static void ResetGame()
     {
         Fogbell.Game.Util.Singleton<DataManager>.Depose();
         Fogbell.Game.Util.Singleton<Sys>.Depose();

@@ -1,0 +1,141 @@
+using Fogbell.Desktop;
+using Fogbell.Engine;
+using Fogbell.Game;
+
+namespace Fogbell.PlayTests.Slice;
+
+/// <summary>
+/// The first playable slice of chapter 1 played through input alone, headless, from the repository's
+/// input files: content/demo/slice.txt from the title to the game's own Quit, then
+/// content/demo/slice-continue.txt, which loads the slot the first run wrote from the title and finds
+/// the state it saved. Each named step of the files has its check here (and each check its step), so
+/// the files and the checks cannot drift apart.
+/// </summary>
+public class HeadlessSliceTests
+{
+    private const string Courtyard = "1_0";
+    private const string VillageGate = "1_1";
+    private const string HallKey = "2";
+
+    private static string Demo(string file) => Path.Combine(AppContext.BaseDirectory, "content", "demo", file);
+
+    private static DataManager Data => DataManager.Instance;
+
+    private static MainManager? Hub => MainManager.instance;
+
+    /// <summary>What must hold after the frame of each step of the slice.</summary>
+    private static readonly Dictionary<string, Action<HeadlessSliceRun>> SliceChecks = new(StringComparer.Ordinal)
+    {
+        ["courtyard"] = run =>
+        {
+            Assert.Equal(Courtyard, Data.save!.sceneID);
+            Assert.Equal("Scene_1_0(Clone)", Hub!.Scene!.Name);
+            Assert.Equal("1001", StageManager.instance!.stage?.id); // the arrival starts by itself
+        },
+        ["free"] = run => Assert.Null(StageManager.instance!.stage),
+        ["uncle"] = run => Assert.Equal(["0"], Data.player!.finishedInteractPoint["150"]),
+        ["almanac"] = run => Assert.Contains("UINote_0_win", Data.player!.gainedNotePages),
+        ["door"] = run =>
+        {
+            // Still locked; on the way the courtyard's check point saved the game.
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["6"]);
+            Assert.Equal("1_0_well", Data.save!.checkPointID);
+            Assert.Single(SlotFiles(run));
+        },
+        ["sewing"] = run => Assert.Equal(HallKey, Canvas_Main.instance!.gainToolID), // the popup shows the key
+        ["key"] = run =>
+        {
+            Assert.Contains(HallKey, Data.player!.hasTools);
+            Assert.Null(Canvas_Main.instance!.gainToolID);
+            Assert.False(Hub!.interactPoints.ContainsKey("1003"));
+        },
+        ["village-gate"] = run =>
+        {
+            Assert.Equal(VillageGate, Data.save!.sceneID);
+            Assert.Equal("Scene_1_1(Clone)", Hub!.Scene!.Name);
+        },
+        ["lantern"] = run =>
+        {
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["1106"]);
+            // The village gate's check point saved the game with the key held.
+            Assert.Equal("1_1_arch", Data.save!.checkPointID);
+            Assert.Contains(HallKey, run.LastSaved!.Tools);
+            Assert.Equal(VillageGate, run.LastSaved.Scene);
+        },
+        ["menu"] = run =>
+        {
+            Assert.Null(Data.save);
+            Assert.Null(Hub!.Scene);
+            Assert.True(Canvas_Main.instance!.loginPanle!.FindChild("StartGame")!.ActiveInHierarchy);
+        },
+    };
+
+    [Fact]
+    public void TheSlicePlaysThroughInputAloneAndItsSlotLoadsFromTheTitle()
+    {
+        string data = Path.Combine(DesktopProcess.OutputRoot, "data", "headless-slice-" + Guid.NewGuid().ToString("N"));
+
+        SliceState saved;
+        using (var run = new HeadlessSliceRun(data))
+        {
+            Play(run, Demo("slice.txt"), SliceChecks);
+            Assert.True(run.QuitRequested, "the slice did not end through the game's Quit\n" + string.Join("\n", run.Log));
+            Assert.Contains("Info quit", run.Log);
+            NoErrors(run);
+            saved = run.LastSaved!;
+            Assert.NotNull(saved);
+        }
+
+        SliceState? loaded = null;
+        var continueChecks = new Dictionary<string, Action<HeadlessSliceRun>>(StringComparer.Ordinal)
+        {
+            ["load-list"] = run => Assert.Single(Canvas_Main.instance!.saveRoot!.Children),
+            ["loaded"] = run =>
+            {
+                Assert.NotNull(Hub!.Scene);
+                Assert.Null(StageManager.instance!.stage);
+                loaded = SliceState.OfGame();
+            },
+        };
+        using (var run = new HeadlessSliceRun(data))
+        {
+            Play(run, Demo("slice-continue.txt"), continueChecks);
+            Assert.True(run.QuitRequested, "the second run did not end through the game's Quit\n" + string.Join("\n", run.Log));
+            NoErrors(run);
+            Assert.Equal(0, run.Saves);
+        }
+        Assert.Equal(saved, loaded);
+    }
+
+    /// <summary>Plays a file to its end, running the check of each step; every step has a check and every check a step.</summary>
+    private static void Play(HeadlessSliceRun run, string file, Dictionary<string, Action<HeadlessSliceRun>> checks)
+    {
+        InputScript script = InputScript.Load(file);
+        Assert.Equal(checks.Keys.Order(StringComparer.Ordinal), script.Steps.Select(s => s.Name).Order(StringComparer.Ordinal));
+        var failures = new List<string>();
+        run.Play(script, (name, frame) =>
+        {
+            if (failures.Count > 0)
+            {
+                return; // later steps stand on the first one that failed
+            }
+            try
+            {
+                checks[name](run);
+            }
+            catch (Exception e)
+            {
+                failures.Add($"{Path.GetFileName(file)}, step '{name}' (frame {frame}): {e.Message}");
+            }
+        }, script.LastFrame + 600);
+        Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + string.Join("\n", run.Log.TakeLast(60)));
+    }
+
+    private static IEnumerable<string> SlotFiles(HeadlessSliceRun run) =>
+        Directory.GetFiles(Data.saveFolder, "save*").Where(f => Path.GetExtension(f) is not (".bak" or ".tmp"));
+
+    /// <summary>The run logged no error and no exception (the close-ups' missing start place is the content's known gap).</summary>
+    private static void NoErrors(HeadlessSliceRun run) =>
+        Assert.DoesNotContain(run.Log, l => (l.StartsWith("Error ", StringComparison.Ordinal) || l.StartsWith("Exception ", StringComparison.Ordinal))
+            && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
+}

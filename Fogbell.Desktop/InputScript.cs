@@ -139,6 +139,21 @@ public sealed class InputScript
                 Add(frame + 1, InputEvent.MouseUp(button, p));
                 break;
             }
+            case "drag":
+            {
+                // Pressed at the start, moved along the line a step a frame, released at the end.
+                Need(words, 6, "drag X1 Y1 X2 Y2 [FRAMES]");
+                var from = Point(words[2], words[3]);
+                var to = Point(words[4], words[5]);
+                int steps = 10;
+                if (words.Length > 6 && (!int.TryParse(words[6], NumberStyles.None, CultureInfo.InvariantCulture, out steps) || steps is < 1 or > 600))
+                    throw new FormatException($"the drag's frames '{words[6]}' must be a whole number from 1 to 600");
+                Add(frame, InputEvent.MouseMove(from));
+                Add(frame, InputEvent.MouseDown(MouseButton.Left, from));
+                for (int i = 1; i <= steps; i++) Add(frame + i, InputEvent.MouseMove(Vector2.Lerp(from, to, i / (float)steps)));
+                Add(frame + steps + 1, InputEvent.MouseUp(MouseButton.Left, to));
+                break;
+            }
             case "touch":
             {
                 Need(words, 6, "touch down|move|up FINGER X Y");
@@ -155,7 +170,7 @@ public sealed class InputScript
                 break;
             }
             default:
-                throw new FormatException($"unknown event '{words[1]}' (key, press, text, type, mouse, click, touch, step)");
+                throw new FormatException($"unknown event '{words[1]}' (key, press, text, type, mouse, click, drag, touch, step)");
         }
     }
 

@@ -22,7 +22,23 @@ public class InputScriptStepTests
         Assert.Equal(7, script.EventCount);
     }
 
+    [Fact]
+    public void ADragPressesMovesAFrameAtATimeAndReleasesAtItsEnd()
+    {
+        var script = InputScript.Parse(["10 drag 100 200 300 400 4", "+20 drag 0 0 10 0"], "test.txt");
+        Assert.Equal([InputEvent.MouseMove(new(100, 200)), InputEvent.MouseDown(MouseButton.Left, new(100, 200))], script.EventsAt(10));
+        Assert.Equal([InputEvent.MouseMove(new(150, 250))], script.EventsAt(11));
+        Assert.Equal([InputEvent.MouseMove(new(300, 400))], script.EventsAt(14));
+        Assert.Equal([InputEvent.MouseUp(MouseButton.Left, new(300, 400))], script.EventsAt(15));
+        // Ten frames of moves when the count is left out.
+        Assert.Equal([InputEvent.MouseMove(new(10, 0))], script.EventsAt(40));
+        Assert.Equal([InputEvent.MouseUp(MouseButton.Left, new(10, 0))], script.EventsAt(41));
+    }
+
     [Theory]
+    [InlineData("5 drag 1 2 3", "expected FRAME drag X1 Y1 X2 Y2 [FRAMES]")]
+    [InlineData("5 drag 1 2 3 4 0", "from 1 to 600")]
+    [InlineData("5 drag 1 2 3 4 many", "from 1 to 600")]
     [InlineData("+0 press Z", "must be a whole number above 0")]
     [InlineData("+x press Z", "the frame '+x'")]
     [InlineData("+-3 press Z", "the frame '+-3'")]

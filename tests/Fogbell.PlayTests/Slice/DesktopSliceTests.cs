@@ -33,11 +33,11 @@ public class DesktopSliceTests
         var second = Run("slice-continue.txt", folder, data, "continue");
         Assert.Equal(slot, File.ReadAllBytes(slots[0])); // loading and quitting write nothing over it
 
-        // The loaded game shows the village gate where the first run saved it, not the title.
+        // The loaded game shows the coffin close-up where the first run saved it after the loft, not the title.
         var loaded = PngImage.Load(second["loaded"]);
         Assert.True(loaded.DifferingShare(PngImage.Load(second["load-list"]), 40) > 0.3, $"the loaded game still looks like the title (see {folder})");
-        double gate = loaded.DifferingShare(PngImage.Load(first["lantern"]), 40);
-        Assert.True(gate < 0.2, $"the loaded game differs from the village gate the first run saved in {gate:P0} of its pixels (see {folder})");
+        double closeUp = loaded.DifferingShare(PngImage.Load(first["sheet"]), 40);
+        Assert.True(closeUp < 0.2, $"the loaded game differs from the close-up the first run saved in {closeUp:P0} of its pixels (see {folder})");
     }
 
     /// <summary>

@@ -14,8 +14,11 @@ namespace Fogbell.PlayTests.Slice;
 public class HeadlessSliceTests
 {
     private const string Courtyard = "1_0";
-    private const string VillageGate = "1_1";
     private const string HallKey = "2";
+    private const string Matchbox = "1";
+    private const string WoodshedKey = "9";
+    private const string Ladder = "15";
+    private const string Loft = "1";
 
     private static string Demo(string file) => Path.Combine(AppContext.BaseDirectory, "content", "demo", file);
 
@@ -40,28 +43,71 @@ public class HeadlessSliceTests
             // Still locked; on the way the courtyard's check point saved the game.
             Assert.Equal(["0"], Data.player!.finishedInteractPoint["6"]);
             Assert.Equal("1_0_well", Data.save!.checkPointID);
-            Assert.Single(SlotFiles(run));
+            Assert.Single(SlotFiles());
         },
         ["sewing"] = run => Assert.Equal(HallKey, Canvas_Main.instance!.gainToolID), // the popup shows the key
         ["key"] = run =>
         {
-            Assert.Contains(HallKey, Data.player!.hasTools);
+            Assert.Equal([HallKey], Data.player!.hasTools);
             Assert.Null(Canvas_Main.instance!.gainToolID);
             Assert.False(Hub!.interactPoints.ContainsKey("1003"));
         },
-        ["village-gate"] = run =>
+        ["bag"] = run => Assert.True(Canvas_Main.instance!.BackPackPanle!.ActiveSelf),
+        ["coffin"] = run =>
         {
-            Assert.Equal(VillageGate, Data.save!.sceneID);
-            Assert.Equal("Scene_1_1(Clone)", Hub!.Scene!.Name);
+            // The key was used on the door: the coffin close-up over the courtyard, saved.
+            Assert.Equal([HallKey], Data.player!.usedTools);
+            Assert.Equal(["0", "1"], Data.player.finishedInteractPoint["6"]);
+            Assert.Equal(["Scene_1_10(Clone)"], Hub!.extendScenes.Select(s => s.Name));
+            Assert.Equal(["1_10"], run.LastSaved!.Overlays.Split(','));
         },
-        ["lantern"] = run =>
+        ["matchbox"] = run => Assert.Contains(Matchbox, Data.player!.hasTools),
+        ["courtyard-again"] = run =>
         {
-            Assert.Equal(["0"], Data.player!.finishedInteractPoint["1106"]);
-            // The village gate's check point saved the game with the key held.
-            Assert.Equal("1_1_arch", Data.save!.checkPointID);
-            Assert.Contains(HallKey, run.LastSaved!.Tools);
-            Assert.Equal(VillageGate, run.LastSaved.Scene);
+            Assert.Empty(Hub!.extendScenes);
+            Assert.Contains(Matchbox, run.LastSaved!.Tools);
         },
+        ["woodshed-key"] = run => Assert.Equal(WoodshedKey, Canvas_Main.instance!.gainToolID),
+        ["bag-again"] = run => Assert.Contains(WoodshedKey, Data.player!.hasTools),
+        ["ladder"] = run =>
+        {
+            Assert.Equal(Ladder, Canvas_Main.instance!.gainToolID);
+            Assert.Contains(WoodshedKey, Data.player!.usedTools);
+        },
+        ["coffin-again"] = run =>
+        {
+            Assert.Equal(["Scene_1_10(Clone)"], Hub!.extendScenes.Select(s => s.Name));
+            Assert.Contains(Ladder, Data.player!.hasTools);
+            Assert.False(Hub.interactPoints.ContainsKey("45")); // the woodshed is done
+        },
+        ["bag-hatch"] = run => Assert.True(Canvas_Main.instance!.BackPackPanle!.ActiveSelf),
+        ["hatch"] = run =>
+        {
+            Assert.Equal("86", StageManager.instance!.stage?.id);
+            Assert.Contains(Ladder, Data.player!.usedTools);
+        },
+        ["loft"] = run =>
+        {
+            Assert.Equal("Scene_1_14(Clone)", Hub!.extendScenes[^1].Name);
+            Assert.False(HuarongRoadManager.instance!.isSolvedOnEntry);
+            Assert.Contains("1_14", run.LastSaved!.Overlays);
+        },
+        ["solved"] = run =>
+        {
+            Assert.True(HuarongRoadManager.instance!.isFinished);
+            Assert.Equal([Loft], Data.player!.finishedSmallGame);
+            Assert.Equal("52", StageManager.instance!.stage?.id); // the follow-up goes on with the story
+        },
+        ["sheet"] = run =>
+        {
+            Assert.Null(StageManager.instance!.stage);
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["52"]);
+            Assert.Equal(["Scene_1_10(Clone)"], Hub!.extendScenes.Select(s => s.Name));
+            // Point 52 saved the game with the loft finished.
+            Assert.Equal(Loft, run.LastSaved!.Puzzles);
+            Assert.Contains("52:0", run.LastSaved.Points);
+        },
+        ["back-in-courtyard"] = run => Assert.Empty(Hub!.extendScenes),
         ["menu"] = run =>
         {
             Assert.Null(Data.save);
@@ -92,10 +138,12 @@ public class HeadlessSliceTests
             ["load-list"] = run => Assert.Single(Canvas_Main.instance!.saveRoot!.Children),
             ["loaded"] = run =>
             {
-                Assert.NotNull(Hub!.Scene);
+                Assert.Equal("Scene_1_0(Clone)", Hub!.Scene!.Name);
                 Assert.Null(StageManager.instance!.stage);
                 loaded = SliceState.OfGame();
             },
+            // The hatch knows the loft is done: it only hangs open now.
+            ["hatch-open"] = run => Assert.Equal(["3"], Data.player!.finishedInteractPoint["86"].Except(["1"])),
         };
         using (var run = new HeadlessSliceRun(data))
         {
@@ -131,7 +179,7 @@ public class HeadlessSliceTests
         Assert.True(failures.Count == 0, string.Join("\n", failures) + "\n" + string.Join("\n", run.Log.TakeLast(60)));
     }
 
-    private static IEnumerable<string> SlotFiles(HeadlessSliceRun run) =>
+    private static IEnumerable<string> SlotFiles() =>
         Directory.GetFiles(Data.saveFolder, "save*").Where(f => Path.GetExtension(f) is not (".bak" or ".tmp"));
 
     /// <summary>The run logged no error and no exception (the close-ups' missing start place is the content's known gap).</summary>

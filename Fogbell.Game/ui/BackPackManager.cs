@@ -88,7 +88,7 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
     /// <summary>The pager of a tab content, or none.</summary>
     public static ToolChange? PagerOf(GameObject? content) => content?.GetComponentInChildren<ToolChange>(true);
 
-    /// <summary>Rebuilds every slot from the held tools, the most recently gained first.</summary>
+    /// <summary>Rebuilds every slot from the held tools, the most recently gained first; a held id with no record gets no slot.</summary>
     public void InsProfab()
     {
         GameObject?[] rows = [ToolcanUse, Toolfile, Toolspecial];
@@ -108,14 +108,11 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
                 pager.ToolCount = 0;
             }
         }
+        // With no tool held the pages are recounted too, so an emptied tab has no page to turn to.
         PlayerModle? player = DataManager.Instance.player;
-        if (player == null || player.hasTools.Count == 0)
+        for (int i = (player?.hasTools.Count ?? 0) - 1; i >= 0; i--)
         {
-            return;
-        }
-        for (int i = player.hasTools.Count - 1; i >= 0; i--)
-        {
-            if (!DataManager.Instance.tools.TryGetValue(player.hasTools[i], out ToolModle? tool))
+            if (!DataManager.Instance.tools.TryGetValue(player!.hasTools[i], out ToolModle? tool))
             {
                 continue;
             }

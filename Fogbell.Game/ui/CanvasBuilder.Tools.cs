@@ -42,11 +42,16 @@ public static partial class CanvasBuilder
         BuildBackPack(canvas, root);
         BuildAcquire(canvas, root);
         BuildDetails(canvas, root);
-        // Drawing order: the backpack over the HUD, the popups over the tips, all under the talk board's later panels and the fade.
+        // Drawing order: the backpack and its popups over the HUD and under the talk board (a line a
+        // popup starts, such as the letter's, shows over it); the gained popup over the tips; the fade above all.
         PlaceAfter(canvas.BackPackPanle!, canvas.playPanle);
-        PlaceAfter(canvas.ExplainPanle!, canvas.commonPanle);
-        PlaceAfter(canvas.AcquirePanle!, canvas.ExplainPanle);
+        PlaceAfter(canvas.AcquirePanle!, canvas.BackPackPanle);
         PlaceAfter(canvas.DetailsPanle!, canvas.AcquirePanle);
+        if (canvas.talkingPanle != null)
+        {
+            PlaceAfter(canvas.talkingPanle, canvas.DetailsPanle);
+        }
+        PlaceAfter(canvas.ExplainPanle!, canvas.commonPanle);
     }
 
     private static void PlaceAfter(GameObject panel, GameObject? before)

@@ -91,6 +91,13 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
         }
         PlatformInfo platform = GamePlatform.Of(World);
         InputService input = InputService.Of(World);
+        if (tempObj != null && !StillHeld(input, platform))
+        {
+            // Let go while dragging was held off (the settings opened mid-drag): the drag ends where it
+            // froze, with no drop, rather than hanging until the next click drops it somewhere else.
+            desBagUI();
+            return;
+        }
         if (platform.IsPhone)
         {
             TouchUpdate(input, platform.Platform == RuntimePlatform.IPhonePlayer);
@@ -196,6 +203,23 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
                 moveTocID = -1;
             }
         }
+    }
+
+    /// <summary>Whether the drag's button or finger is still down (or going up this very frame).</summary>
+    private bool StillHeld(InputService input, PlatformInfo platform)
+    {
+        if (!platform.IsPhone)
+        {
+            return input.GetMouseButton(MouseButton.Left) || input.GetMouseButtonUp(MouseButton.Left);
+        }
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).FingerId == moveTocID)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A finger's drag point: the copy and the tested point sit above the finger, where the player can see them.</summary>

@@ -26,6 +26,7 @@ public static class WindowTestProgram
         [WeatherAndBattlefieldPixelTests.Routine] = WeatherAndBattlefieldPixelTests.Draw,
         [BossPuppetContactSheetTests.Routine] = BossPuppetContactSheetTests.Draw,
         [CutSceneContactSheetTests.Routine] = CutSceneContactSheetTests.Draw,
+        [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -123,10 +123,10 @@ public sealed class ToolModle
                 if (done.Contains(f[2]))
                 {
                     player.hasTools.Remove(id);
-                    if (iphone && BackPackManager.instance is { } bag)
+                    if (iphone)
                     {
-                        bag.InsProfab();
-                        bag.BackUpButDown();
+                        BackPackManager.instance?.InsProfab();
+                        BackPackManager.instance?.BackUpButDown();
                         ToolUIManager.isUseToRemove = false;
                     }
                     return false;

@@ -204,6 +204,49 @@ public sealed class BackpackPlayTests : TitleTestBase
         Assert.True(ToolUIManager.isCanCtr);
     }
 
+    [Fact]
+    public void ADragLetGoWhileTheSettingsHeldItOffEndsWithoutADropAndASceneChangeCancelsOne()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Hub.GainTool("2");
+        OpenBackpack();
+        Vector2 from = SlotCentre("2");
+        Vector2 door = ScreenOfPoint("6");
+        Host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
+        Host.Step();
+        Host.Input(InputEvent.MouseMove(from + new Vector2(0, -40)));
+        Host.Step();
+        Assert.NotNull(Drag.tempObj);
+        Press(KeyCode.Escape);
+        Host.Input(InputEvent.MouseMove(door), InputEvent.MouseUp(MouseButton.Left, door));
+        Host.Step(3);
+        Press(KeyCode.Escape);
+        Assert.True(ToolUIManager.isCanCtr);
+        Host.Step(2);
+        Assert.Null(Drag.tempObj);
+        Assert.Contains("2", Data.player!.hasTools);
+        // A later click anywhere drops nothing.
+        Click(Canvas.BackPack!.GameObject);
+        Host.Step(30);
+        Assert.Null(StageManager.instance!.stage);
+        Assert.Contains("2", Data.player.hasTools);
+
+        // A scene change (or the menu, or game over) cancels a drag in flight.
+        OpenBackpack();
+        Host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
+        Host.Step();
+        Host.Input(InputEvent.MouseMove(from + new Vector2(0, -40)));
+        Host.Step();
+        Assert.NotNull(Drag.tempObj);
+        Drag.desBagUI();
+        Assert.Null(Drag.tempObj);
+        Assert.True(Heroine.isPlayerCanBeControler);
+        Assert.True(Bag.backpack!.ActiveSelf);
+        Host.Input(InputEvent.MouseUp(MouseButton.Left, from));
+        Host.Step();
+    }
+
     [Theory]
     [InlineData(RuntimePlatform.Android)]
     [InlineData(RuntimePlatform.IPhonePlayer)]

@@ -836,6 +836,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     private void StopPlay()
     {
         StageManager.instance?.desInit();
+        CartoonsManager.instance?.HideAll();
         CameraEffectsManager.instance?.changeEffect(ConstPara.cameraEffects.none);
         PlayClick();
         AudioManager.instance?.RecycleBGM();

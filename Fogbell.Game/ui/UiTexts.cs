@@ -13,16 +13,19 @@ public static class UiTexts
     public const string ResourceName = "ui/ui-texts";
 
     /// <summary>Adds the rows to <see cref="DataManager.languageModles"/>; returns how many were added.</summary>
-    public static int Merge(DataManager data)
+    public static int Merge(DataManager data) => Merge(data, ResourceName);
+
+    /// <summary>Adds the rows of another file of the same form (the cut-scenes' texts) to the language table.</summary>
+    public static int Merge(DataManager data, string resourceName)
     {
-        ConfigNode? root = JSONParser.LoadConfigFromLocal(ResourceName);
+        ConfigNode? root = JSONParser.LoadConfigFromLocal(resourceName);
         if (root == null)
         {
             return 0;
         }
         if (root is not ConfigArray rows)
         {
-            throw new ConfigDataException($"The interface texts \"{ResourceName}\" are not a list of rows.");
+            throw new ConfigDataException($"The interface texts \"{resourceName}\" are not a list of rows.");
         }
         var added = new List<LanguageModle>();
         var ids = new HashSet<string>(StringComparer.Ordinal);
@@ -30,12 +33,12 @@ public static class UiTexts
         {
             if (node is not ConfigObject row)
             {
-                throw new ConfigDataException($"The interface texts \"{ResourceName}\" hold a row that is not an object.");
+                throw new ConfigDataException($"The interface texts \"{resourceName}\" hold a row that is not an object.");
             }
             LanguageModle text = new(row);
             if (text.id.Length == 0 || data.languageModles.ContainsKey(text.id) || !ids.Add(text.id))
             {
-                throw new ConfigDataException($"The interface texts \"{ResourceName}\": the id \"{text.id}\" is empty or given twice.");
+                throw new ConfigDataException($"The interface texts \"{resourceName}\": the id \"{text.id}\" is empty or given twice.");
             }
             added.Add(text);
         }

@@ -14,7 +14,8 @@ namespace Fogbell.PlayTests;
 /// </summary>
 public class Chapter1StartTests
 {
-    private const int Frame = UI.TitleMenu.MenuFrame + 40;
+    /// <summary>After the click on New Game, the title poem (21 s) and the arrival cartoon (16 s) play before the courtyard.</summary>
+    private const int Frame = UI.TitleMenu.MenuFrame + 40 + (21 + 16) * 60;
 
     [DisplayFact]
     public void NewGameOnTheTitleStartsChapterOneInTheCourtyard()
@@ -25,7 +26,8 @@ public class Chapter1StartTests
         var shot = Path.Combine(folder, "chapter1-start.png");
         var data = Path.Combine(folder, "data");
 
-        var (code, output, errors) = DesktopProcess.Run("--frames", (Frame + 5).ToString(CultureInfo.InvariantCulture),
+        // Some 2,500 frames drawn by the software renderer beside the other window tests: longer than the default bound.
+        var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(6), "--frames", (Frame + 5).ToString(CultureInfo.InvariantCulture),
             "--input", input, "--screenshot", $"{Frame}:{shot}", "--data-dir", data, "--language", "en");
         string log = output + errors;
         Assert.True(code == 0, $"exit {code}\n{log}");

@@ -20,8 +20,14 @@ public static class DesktopProcess
 
     public static (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
 
+    /// <summary>Runs the executable, killing it after <paramref name="timeout"/> (a long windowed run) instead of 120 s.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(TimeSpan timeout, params string[] args) => Run(new Dictionary<string, string?>(), timeout, args);
+
     /// <summary>Runs the executable with <paramref name="environment"/> changed (a null value removes the variable).</summary>
-    public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(environment, TimeSpan.FromSeconds(120), args);
+
+    private static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?> environment, TimeSpan timeout, string[] args)
     {
         var info = StartInfo(AppContext.BaseDirectory);
         foreach (var (name, value) in environment)
@@ -34,7 +40,7 @@ public static class DesktopProcess
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(Path.Combine(OutputRoot, "data", Guid.NewGuid().ToString("N")));
         }
-        return RunBounded(info);
+        return RunBounded(info, timeout, $"Fogbell {string.Join(' ', info.ArgumentList.Skip(1))}");
     }
 
     /// <summary>

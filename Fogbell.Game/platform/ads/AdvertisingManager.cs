@@ -63,8 +63,8 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     /// <summary>
     /// Grants the pending reward by its kind, then autosaves. A tool's use hint is shown, a hint page is
     /// recorded as unlocked and the hint panel opens, a puzzle is skipped, the boss-stop grace is set, the
-    /// wooden-fish cooldown is cleared and coins are added; the restart after a boss stop, the chapter
-    /// card's "Next" and the market's coin display come with their own screens.
+    /// wooden-fish cooldown is cleared, the chapter card on show moves on and coins are added; the restart
+    /// after a boss stop and the market's coin display come with their own screens.
     /// </summary>
     public void awardRewardVideoAD()
     {
@@ -94,6 +94,9 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
                 break;
             case ConstPara.adAwardType.bossStop:
                 adPlayerEofTime = 30;
+                break;
+            case ConstPara.adAwardType.nextChacpter:
+                ChacpterStart.RewardGranted();
                 break;
             case ConstPara.adAwardType.muyuCD:
                 save?.MuYuCD.setValue(0, true);

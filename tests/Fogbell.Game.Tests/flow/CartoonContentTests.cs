@@ -33,13 +33,13 @@ public class CartoonContentTests
     private static readonly Lazy<HashSet<string>> Sounds = new(() =>
         Directory.EnumerateFiles(Path.Combine(Content, "sounds"), "*", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).ToHashSet()!);
 
-    /// <summary>The components whose handlers the clips call, with the handlers' argument kinds.</summary>
+    /// <summary>The game's components whose handlers the clips call, with the handlers' argument kinds.</summary>
     private static readonly Dictionary<string, Type> Handlers = new()
     {
-        ["CartoonItem"] = typeof(CartoonItemHandlers),
-        ["Cartoonboss"] = typeof(CartoonbossHandlers),
-        ["CartoonGohome"] = typeof(CartoonGohomeHandlers),
-        ["GameStart"] = typeof(GameStartHandlers),
+        ["CartoonItem"] = typeof(CartoonItem),
+        ["Cartoonboss"] = typeof(Cartoonboss),
+        ["CartoonGohome"] = typeof(CartoonGohome),
+        ["GameStart"] = typeof(GameStart),
     };
 
     [Fact]
@@ -73,7 +73,7 @@ public class CartoonContentTests
         using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "Config", "LanguageConfig.json")));
         var taken = table.RootElement.EnumerateArray().Select(r => r.GetProperty("id").GetString()).ToHashSet();
         var rows = doc.RootElement.EnumerateArray().ToList();
-        Assert.Equal(["30100", "30101", "30102", "30103", "30104"], rows.Select(r => r.GetProperty("id").GetString()));
+        Assert.Equal(["30100", "30101", "30102", "30103", "30104"], rows.Select(r => r.GetProperty("id").GetString()).Where(id => id!.StartsWith("301", StringComparison.Ordinal)));
         foreach (var row in rows)
         {
             Assert.DoesNotContain(row.GetProperty("id").GetString(), taken);
@@ -345,7 +345,7 @@ public class CartoonContentTests
         foreach (var row in doc.RootElement.EnumerateArray())
         {
             var id = row.GetProperty("id").GetString();
-            if (!int.TryParse(id, out var n) || n is < 30100 or > 30199) problems.Add($"texts.json: id \"{id}\" lies outside 30100-30199");
+            if (!int.TryParse(id, out var n) || n is (< 30100 or > 30199) and (< 30400 or > 30499)) problems.Add($"texts.json: id \"{id}\" lies outside 30100-30199 and 30400-30499");
         }
     }
 
@@ -399,35 +399,5 @@ public class CartoonContentTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-    }
-
-    // Stand-ins with the handlers (and argument kinds) the cut-scene components offer.
-    private sealed class CartoonItemHandlers : Component
-    {
-        [AnimationEventHandler] public void playAudioClip(string name) { }
-        [AnimationEventHandler] public void RecycleAudio(string name) { }
-        [AnimationEventHandler] public void triggerBGM(string isPlay) { }
-        [AnimationEventHandler] public void playNextCmd() { }
-        [AnimationEventHandler] public void AnimEnd() { }
-    }
-
-    private sealed class CartoonbossHandlers : Component
-    {
-        [AnimationEventHandler] public void huoAudio() { }
-        [AnimationEventHandler] public void bossFillAudio() { }
-        [AnimationEventHandler] public void PlayEnd() { }
-    }
-
-    private sealed class CartoonGohomeHandlers : Component
-    {
-        [AnimationEventHandler] public void BigCarMove() { }
-        [AnimationEventHandler] public void BigCarStop() { }
-        [AnimationEventHandler] public void PlayDubbing() { }
-        [AnimationEventHandler] public void loadScene() { }
-    }
-
-    private sealed class GameStartHandlers : Component
-    {
-        [AnimationEventHandler] public void loadStartCartoon() { }
     }
 }

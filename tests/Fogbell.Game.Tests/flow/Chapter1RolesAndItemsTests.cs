@@ -22,7 +22,7 @@ public sealed class Chapter1RolesAndItemsTests : GameTestBase
         LoadShippedContent();
         string sprites = UseShippedBundles(host.World);
         hub = FirstScene.StartNewGame(host.World, sprites);
-        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        Assert.True(host.StepUntil(() => hub.Scene != null, 30 + NewGameOpening.Frames), string.Join("\n", Log));
         player = new ShippedGamePlayer(host, hub, Log);
         PlayOut("the first frames");
     }

@@ -21,7 +21,7 @@ public sealed class FirstSceneTests : GameTestBase
 
         MainManager hub = FirstScene.StartNewGame(world, Path.Combine(JSONParser.contentRoot, "sprites"));
 
-        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        Assert.True(host.StepUntil(() => hub.Scene != null, 30 + NewGameOpening.Frames), string.Join("\n", Log));
         Assert.Equal(firstScene + "(Clone)", hub.Scene!.Name);
         Assert.Contains(hub.Scenes, s => s.Name == firstScene);
         Assert.NotNull(hub.Player);

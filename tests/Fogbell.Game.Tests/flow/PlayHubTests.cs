@@ -47,7 +47,7 @@ public class PlayHubTests : FlowTestBase
               "player": {} }
             """);
         Assert.True(Data.LoadPlayerData("slot", isNew, json));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 20), "the first scene never showed");
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 20 + (isNew ? NewGameOpening.Frames : 0)), "the first scene never showed");
     }
 
     private List<string> SceneNames() => Hub.Scenes.ConvertAll(s => s.Name);
@@ -86,7 +86,7 @@ public class PlayHubTests : FlowTestBase
         Assert.True(Canvas.loadingPanle!.ActiveSelf);
         Assert.Null(Hub.Scene);
 
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 20));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 20 + NewGameOpening.Frames));
         Assert.False(Canvas.loadingPanle.ActiveSelf);
         Assert.Equal("Scene_1_20(Clone)", Hub.Scene!.Name);
         Assert.Equal(["Scene_1_0", "Scene_1_2", "Scene_1_20", "Scene_1_21", "Scene_1_30", "Scene_1_31", "Scene_1_9", "Scene_3_16", "Scene_5_1"], SceneNames());

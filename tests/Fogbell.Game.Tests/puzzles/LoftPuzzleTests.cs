@@ -295,7 +295,7 @@ public sealed class LoftPuzzleTests : GameTestBase
         World.Services.Set(new PlatformInfo(platform));
         BundleLoader.For(World).SetSourceAssetBundleURL(streaming + "/");
         hub = FirstScene.StartNewGame(World, Path.Combine(JSONParser.contentRoot, "sprites"));
-        Assert.True(host.StepUntil(() => hub.Scene != null, 30), string.Join("\n", Log));
+        Assert.True(host.StepUntil(() => hub.Scene != null, 30 + NewGameOpening.Frames), string.Join("\n", Log));
         // The arrival starts by itself in the courtyard; play it out first.
         if (host.StepUntil(() => StageManager.instance!.stage != null, 30))
         {

@@ -10,7 +10,7 @@ public sealed class SaveSlotListTests : TitleTestBase
     private string WriteSlots()
     {
         Data.NewPlayerData("save2025111");
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames));
         Data.save!.timeInt = 3723;
         Data.SavePlayerData("save2025111");
         Hub.BackToMainMeau();

@@ -18,7 +18,7 @@ public sealed class TitleFlowTests : TitleTestBase
         Assert.False(intro.ActiveInHierarchy);
 
         Click(MenuButton("NewGame"));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60), string.Join("\n", Log));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
         Assert.Equal("1", Data.save!.chacpter);
         Assert.False(Canvas.loginPanle.ActiveSelf);
         Assert.True(Canvas.playPanle!.ActiveSelf);

@@ -45,7 +45,7 @@ public abstract class TitleTestBase : GameTestBase
         Boot(language: language);
         WaitForMenu();
         Click(MenuButton("NewGame"));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60), string.Join("\n", Log));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
     }
 
     /// <summary>

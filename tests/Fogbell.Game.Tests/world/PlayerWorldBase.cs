@@ -22,7 +22,7 @@ public abstract class PlayerWorldBase : GameTestBase
         Audio.AudioTransform = Host.World.CreateObject("AudioPool", Audio.GameObject);
         Audio.sounds = [new SoundClip("roleWalk_nor", 1.2f), new SoundClip("roleWalk_grass", 1.2f)];
         Hub = FirstScene.StartNewGame(Host.World, sprites);
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 30), string.Join("\n", Log));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 30 + NewGameOpening.Frames), string.Join("\n", Log));
         Assert.True(Host.StepUntil(() => StageManager.instance!.stage?.id == "1001", 30), "the arrival did not start by itself");
         PlayOutStage();
         Host.Step();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Json;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.Raylib;
 using Fogbell.Engine.Rendering;
@@ -44,6 +45,21 @@ public class TitleScreenPixelTests
     /// <summary>The screens each language is shot at, in the order they are played.</summary>
     private static readonly string[] Screens = ["intro", "menu", "talk", "load"];
 
+    /// <summary>The cut-scenes shot in each language (kept, and checked coarsely: they have no references).</summary>
+    private static readonly string[] CutScenes = ["poem", "chapter-card"];
+
+    /// <summary>The opening's length in frames: the poem (21 s) and the arrival cartoon (16 s), with room.</summary>
+    private const int OpeningFrames = (21 + 16 + 3) * 60;
+
+    /// <summary>The time scale the opening runs at between its shots.</summary>
+    private const int OpeningSpeed = 10;
+
+    /// <summary>When the poem is shot (all five lines are up from 14.6 s; the veil closes from 19.4 s), and the card (it shows from 1 s).</summary>
+    private const int PoemShotSeconds = 16, ChapterCardShotSeconds = 3;
+
+    /// <summary>An interaction record of the test's own whose script shows chapter 1's card.</summary>
+    private const string ChapterCardPoint = "30998";
+
     [DisplayFact]
     public void TheTitleMenuLoadListAndATalkLineMatchTheirReferencesInEveryLanguage()
     {
@@ -70,6 +86,28 @@ public class TitleScreenPixelTests
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems) + $"\n(see {folder})");
+
+        // The cut-scenes: drawn (not black), the Traditional poem's glyphs and the English subtitle strip
+        // change the picture, and each language's chapter card has a title of its own.
+        PngImage Cut(string screen, string tag)
+        {
+            string path = Path.Combine(folder, $"{screen}-{tag}.png");
+            KeepForCi(path);
+            return PngImage.Load(path);
+        }
+        foreach (string screen in CutScenes)
+        {
+            var pictures = Languages.Select(l => Cut(screen, l.Tag)).ToList();
+            var black = new PngImage(pictures[0].Width, pictures[0].Height, new byte[pictures[0].Width * pictures[0].Height * 4]);
+            foreach (var (picture, i) in pictures.Select((p, i) => (p, i)))
+            {
+                Assert.True(picture.DifferingShare(black, 30) > 0.2, $"{screen}-{Languages[i].Tag} is almost black (see {folder})");
+            }
+            for (int i = 1; i < pictures.Count; i++)
+            {
+                Assert.True(pictures[i].DifferingShare(pictures[0], 40) > 0.001, $"{screen}-{Languages[i].Tag} looks like {screen}-{Languages[0].Tag} (see {folder})");
+            }
+        }
     }
 
     /// <summary>
@@ -97,6 +135,12 @@ public class TitleScreenPixelTests
         try
         {
             TitleScreen.Start(host.World, content);
+            // Chapter 1's end is not built yet, so a record of the test's own shows the card as its script would.
+            var row = new ConfigObject().Add("id", new ConfigString(ChapterCardPoint)).Add("type", new ConfigNumber(0))
+                .Add("desTerms", new ConfigNull()).Add("remarks", new ConfigString(""))
+                .Add("cmds", new ConfigArray { new ConfigObject().Add("cmd", new ConfigString("playUIAnim*ChacpterStart_1")) })
+                .Add("terms", new ConfigArray { new ConfigObject().Add("term", new ConfigString("")) });
+            DataManager.Instance.interacts[ChapterCardPoint] = new InteractiveModle(row);
             var play = new Player(host, window, folder);
             foreach (var (language, tag) in Languages)
             {
@@ -131,7 +175,20 @@ public class TitleScreenPixelTests
             // A new game: the arrival starts by itself as she stands in the courtyard; its first
             // line is typed and completed by a click, and the rest is played through by clicks.
             Click(menu.FindChild("NewGame")!);
-            Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 120), "the new game did not start");
+            // The title poem opens it: shot when all five lines are up, before the veil closes.
+            // The opening runs at ten times the speed between the shots (its events fire all the same),
+            // since the software renderer draws every frame.
+            GameObject poem = Canvas.GetAnim("GameStart")!;
+            Assert.True(host.StepUntil(() => poem.ActiveSelf, 120), "the title poem did not start");
+            host.World.Time.TimeScale = OpeningSpeed;
+            host.Step(PoemShotSeconds * 60 / OpeningSpeed);
+            host.World.Time.TimeScale = 1f;
+            Shot($"poem-{tag}.png");
+            // Then the arrival cartoon, whose end loads the first scene.
+            host.World.Time.TimeScale = OpeningSpeed;
+            bool started = host.StepUntil(() => MainManager.instance!.Scene != null, OpeningFrames / OpeningSpeed);
+            host.World.Time.TimeScale = 1f;
+            Assert.True(started, "the new game did not start");
             Assert.True(host.StepUntil(() => Canvas.talkingID != null, 120), "the arrival did not start");
             Assert.Equal(ArrivalPoint, StageManager.instance!.stage?.id);
             host.Step(2);
@@ -145,6 +202,14 @@ public class TitleScreenPixelTests
                 else host.Step();
             }
             Assert.Null(StageManager.instance!.stage);
+
+            // The chapter card the story shows between chapters, as a stage shows it.
+            MainManager.instance!.additiveTriggerInteractivePoint(ChapterCardPoint);
+            GameObject card = Canvas.GetAnim("ChacpterStart_1")!;
+            Assert.True(card.ActiveSelf, "the chapter card did not show");
+            host.Step(ChapterCardShotSeconds * 60);
+            Shot($"chapter-card-{tag}.png");
+            Assert.True(host.StepUntil(() => StageManager.instance!.stage == null && !card.ActiveSelf, 6 * 60), "the chapter card did not hand control back");
 
             // Back to the menu: the load list shows the game just saved.
             MainManager.instance!.BackToMainMeau();

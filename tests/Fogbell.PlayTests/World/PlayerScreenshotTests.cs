@@ -82,7 +82,12 @@ public class PlayerScreenshotTests
             host.World.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
             BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
             var hub = FirstScene.StartNewGame(host.World, Path.Combine(content, "sprites"));
-            Assert.True(host.StepUntil(() => hub.Scene != null, 30), "the courtyard never showed");
+            // The title poem and the arrival cartoon (37 s) come first; they run at ten times the speed
+            // (their events fire all the same), since the software renderer draws every frame.
+            host.World.Time.TimeScale = 10f;
+            bool shown = host.StepUntil(() => hub.Scene != null, 30 + (21 + 16 + 3) * 6);
+            host.World.Time.TimeScale = 1f;
+            Assert.True(shown, "the courtyard never showed");
             // The arrival lesson starts by itself; its lines are answered as the player would.
             Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30), "the arrival did not start");
             for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)

@@ -1,0 +1,99 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Animation;
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The chapter card shown between chapters ("ChacpterStart_" + chapter, a UI animation the stage shows
+/// with "playUIAnim"). On the desktop it moves on by itself ("Next"); on phones it first offers a
+/// rewarded video ("AD"), whose reward moves it on. Its title is language text 359 + chapter. Its
+/// "next" clip ends in <see cref="CartoonItem.playNextCmd"/>, then hides the card.
+/// </summary>
+public sealed class ChacpterStart : Component
+{
+    /// <summary>The language id of chapter 1's title; chapter c has this + c − 1.</summary>
+    public const int FirstTitleId = 360;
+
+    /// <summary>The card's own state machine, found when the component is created.</summary>
+    public Animator? animator;
+
+    /// <summary>The chapter the card names.</summary>
+    public int chapter;
+
+    /// <summary>The interface's control over the card's play mark: shown on phones while the card offers its video.</summary>
+    public Fogbell.Engine.UI.Button? adButton;
+
+    protected override void Awake() => animator = GetComponent<Animator>();
+
+    protected override void OnEnable()
+    {
+        if (GameObject.FindChild("Title")?.GetComponent<Fogbell.Engine.Rendering.TextRenderer>() is { } title && chapter > 0)
+        {
+            string text = DataManager.Instance.getTextByLanguage((FirstTitleId + chapter - 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (text.Length > 0)
+            {
+                title.Text = text;
+            }
+            title.Language = DataManager.Instance.language switch
+            {
+                ConstPara.Language.TraditionalChinese => "zh-TW",
+                ConstPara.Language.English => "en",
+                _ => "zh-CN",
+            };
+        }
+        PlatformInfo platform = GamePlatform.Of(World);
+        if (platform.IsPhone)
+        {
+            animator?.SetTrigger("AD");
+            if (adButton != null)
+            {
+                adButton.OnClick.RemoveAllListeners();
+                adButton.OnClick.AddListener(adBtnClick);
+                adButton.GameObject.SetActive(true);
+            }
+        }
+        else if (platform.IsWindows)
+        {
+            animator?.SetTrigger("Next");
+        }
+    }
+
+    protected override void OnDisable() => adButton?.GameObject.SetActive(false);
+
+    /// <summary>The card's rewarded-video choice: asks for the video; its reward sets "Next" (<see cref="RewardGranted"/>).</summary>
+    public void adBtnClick()
+    {
+        if (animator == null)
+        {
+            return;
+        }
+        if (AdvertisingManager.instance is { } ads)
+        {
+            ads.OnClickRewardVideoAD([ConstPara.adAwardType.nextChacpter, animator]);
+        }
+        else
+        {
+            // No ad service in this build: the card must not hold the player, so it moves on at once.
+            GameLog.Info("no ad service; the chapter card moves on");
+            RewardGranted();
+        }
+    }
+
+    /// <summary>The reward of the card's video: the chapter card on show moves on.</summary>
+    public static void RewardGranted()
+    {
+        if (Canvas_Main.instance is not { } canvas)
+        {
+            return;
+        }
+        foreach (GameObject anim in canvas.Animators)
+        {
+            if (anim is { IsDestroyed: false, ActiveInHierarchy: true } && anim.GetComponent<ChacpterStart>()?.animator is { } a)
+            {
+                a.SetTrigger("Next");
+                anim.GetComponent<ChacpterStart>()!.adButton?.GameObject.SetActive(false);
+            }
+        }
+    }
+}

@@ -1,0 +1,376 @@
+using System.Reflection;
+using Fogbell.Engine;
+using Fogbell.Engine.Animation;
+using Fogbell.Engine.Json;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
+using Fogbell.Engine.Video;
+using Fogbell.Game.Tests.UI;
+
+namespace Fogbell.Game.Tests.Flow;
+
+/// <summary>
+/// The cut-scenes in the shipped game, from its title screen on the headless host: the new game's
+/// opening (poem, arrival cartoon, first scene), the poem's lines per language, the cartoons, clips
+/// and films handing control back at their end and on their errors, the chapter card per platform,
+/// and the desktop's difficulty chooser.
+/// </summary>
+public sealed class CutSceneFlowTests : TitleTestBase
+{
+    private const int Fps = 60;
+
+    private string Logged => string.Join("\n", Log);
+
+    /// <summary>Steps until <paramref name="condition"/> holds; the seconds it took, or fails after <paramref name="maxSeconds"/>.</summary>
+    private float SecondsUntil(Func<bool> condition, float maxSeconds, string what)
+    {
+        for (int frame = 0; frame <= maxSeconds * Fps; frame++)
+        {
+            if (condition())
+            {
+                return frame / (float)Fps;
+            }
+            Host.Step();
+        }
+        Assert.Fail($"{what} within {maxSeconds} s\n{Logged}");
+        return 0f;
+    }
+
+    /// <summary>A new game on the desktop, played to free play in its first scene.</summary>
+    private void InFreePlay()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+    }
+
+    /// <summary>Runs a script as the stage of a new interaction record, as a point would start it.</summary>
+    private void RunScript(string script, string id = "30999")
+    {
+        var row = new ConfigObject().Add("id", new ConfigString(id)).Add("type", new ConfigNumber(0))
+            .Add("desTerms", new ConfigNull()).Add("remarks", new ConfigString(""))
+            .Add("cmds", new ConfigArray { new ConfigObject().Add("cmd", new ConfigString(script)) })
+            .Add("terms", new ConfigArray { new ConfigObject().Add("term", new ConfigString("")) });
+        Data.interacts[id] = new InteractiveModle(row);
+        Hub.additiveTriggerInteractivePoint(id);
+    }
+
+    /// <summary>The script's talk line after the cut-scene is up: control came back.</summary>
+    private bool TalkShown() => Canvas.talkingID == "20003";
+
+    [Fact]
+    public void ANewGamePlaysThePoemThenTheArrivalCartoonThenTheFirstScene()
+    {
+        Boot();
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        GameObject poem = Canvas.GetAnim("GameStart")!;
+        GameObject arrival = CartoonsManager.instance!.GameObject.GetChild(GameStart.StartCartoon);
+        SecondsUntil(() => poem.ActiveSelf, 2f, "the poem did not start");
+        Assert.Null(Hub.Scene);
+        Assert.True(poem.FindChild("Subtitle")!.ActiveSelf, "English shows the subtitle strip");
+        Assert.False(Canvas.playPanle!.ActiveSelf, "the HUD is hidden while the poem plays");
+
+        Assert.InRange(SecondsUntil(() => arrival.ActiveSelf, 25f, "the arrival cartoon did not open"), 20.5f, 21.5f);
+        Assert.False(poem.ActiveSelf);
+        Assert.Null(Hub.Scene);
+        Assert.False(Canvas.playPanle.ActiveSelf);
+
+        Assert.InRange(SecondsUntil(() => Hub.Scene != null, 20f, "the first scene did not load"), 15.5f, 16.5f);
+        Assert.Equal("Scene_1_0(Clone)", Hub.Scene!.Name);
+        Host.Step();
+        Assert.False(arrival.ActiveSelf);
+        Assert.True(Canvas.playPanle.ActiveSelf, "the HUD is back in the first scene");
+        SecondsUntil(() => StageManager.instance!.stage?.id == "1001", 1f, "the arrival point did not start by itself");
+        Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal));
+    }
+
+    private static readonly string[] Simplified = ["原上草", "露初晞", "旧栖新垅两依依", "空床卧听南窗雨", "谁复挑灯夜补衣"];
+    private static readonly string[] Traditional = ["原上草", "露初晞", "舊棲新壟兩依依", "空床臥聽南窗雨", "誰複挑燈夜補衣"];
+
+    public static TheoryData<int, string[]?, bool, string?> PoemLanguages() => new()
+    {
+        { 0, Simplified, false, "zh-CN" },
+        { 1, Traditional, false, "zh-TW" },
+        { 2, Simplified, true, "zh-CN" },
+        { 3, null, false, null },  // any other index changes nothing
+        { -1, null, false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(PoemLanguages))]
+    public void ThePoemShowsItsLinesInThePlayersLanguage(int language, string[]? lines, bool subtitle, string? font)
+    {
+        Boot();
+        GameStart poem = Canvas.GetAnim("GameStart")!.GetComponent<GameStart>()!;
+        TextRenderer[] texts = [poem.Text0!, poem.Text1!, poem.Text2!, poem.Text3!, poem.Text4!];
+        foreach (TextRenderer t in texts)
+        {
+            t.Text = "before";
+            t.Language = "before";
+        }
+        poem.TextChange(language);
+        Assert.Equal(lines ?? ["before", "before", "before", "before", "before"], texts.Select(t => t.Text));
+        Assert.All(texts, t => Assert.Equal(font ?? "before", t.Language));
+        Assert.Equal(subtitle, poem.Subtitle!.ActiveSelf);
+        if (subtitle)
+        {
+            Assert.Equal("Grass on the plain,", poem.Subtitle.Find("Line0")!.GetComponent<TextRenderer>()!.Text);
+        }
+    }
+
+    public static TheoryData<string, bool> Films() => new()
+    {
+        { nameof(ProVersionEnding), false },
+        { nameof(ProVersionEnding), true },
+        { nameof(TestVersionEnding), false },
+        { nameof(TestVersionEnding), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Films))]
+    public void AnEndingFilmGivesControlBackAtItsEndAndOnAnError(string film, bool broken)
+    {
+        InFreePlay();
+        GameObject panel = Canvas.GetAnim(film)!;
+        VideoPlayer player = panel.GetComponent<VideoPlayer>()!;
+        if (broken)
+        {
+            player.ClipName = "no_such_film";
+        }
+        double length = VideoLibrary.Of(Host.World).Clips[film == nameof(ProVersionEnding) ? CanvasBuilder.DawnFilm : CanvasBuilder.EditionFilm].Length;
+        RunScript($"playUIAnim*{film}%talk*20003");
+        Assert.True(panel.ActiveSelf);
+        Assert.False(Canvas.playPanle!.ActiveSelf, "the HUD is hidden while the film plays");
+
+        bool toMenu = film == nameof(TestVersionEnding);
+        Func<bool> back = toMenu ? () => Canvas.loginPanle!.ActiveSelf && Data.save == null : TalkShown;
+        float seconds = SecondsUntil(back, (float)length + 2f, "control did not come back");
+        if (broken)
+        {
+            Assert.InRange(seconds, 0f, 0.1f);
+            Assert.Contains(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("no_such_film", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.InRange(seconds, (float)length - 0.2f, (float)length + 0.2f);
+        }
+        Host.StepSeconds(EndingFilm.HideDelay + 0.1);
+        Assert.False(panel.ActiveSelf, "the film hides after its end");
+        if (toMenu)
+        {
+            Assert.Null(StageManager.instance!.stage);
+            Assert.Null(Hub.Scene);
+            Assert.False(Canvas.playPanle.ActiveSelf, "the HUD stays hidden over the menu");
+        }
+        else
+        {
+            Assert.True(Canvas.playPanle.ActiveSelf);
+        }
+    }
+
+    public static TheoryData<string, int, float> Cartoons() => new()
+    {
+        // case, cartoon, seconds until the stage goes on
+        { "the Steward's cartoon plays out", 0, 8f },
+        { "a looping clip is ended by the watchdog after one pass", 0, 2f },
+        { "a cartoon not made yet hands control back at once", 1, 0f },
+        { "a number past the last cartoon is skipped", 7, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cartoons))]
+    public void ACartoonGivesControlBackToTheStageThatOpenedIt(string name, int id, float seconds)
+    {
+        InFreePlay();
+        CartoonsManager cartoons = CartoonsManager.instance!;
+        GameObject? cartoon = id < cartoons.GameObject.ChildCount ? cartoons.GameObject.GetChild(id) : null;
+        if (name.Contains("looping", StringComparison.Ordinal))
+        {
+            var loop = new AnimationClip("loop", 2f, true, [], []);
+            Animator animator = cartoon!.GetComponent<Animator>()!;
+            animator.AddClip(loop);
+            animator.Controller = AnimatorController.ForClips("loop", loop);
+        }
+        RunScript($"openCartoon*{id}%talk*20003");
+        float took = SecondsUntil(TalkShown, seconds + 2f, name);
+        Assert.InRange(took, seconds - 0.1f, seconds + 0.2f);
+        Host.Step();
+        Assert.False(cartoon?.ActiveSelf ?? false, "the cartoon hides at its end");
+        Assert.True(Canvas.playPanle!.ActiveSelf);
+    }
+
+    public static TheoryData<string, float> ItemVideos() => new()
+    {
+        // case, seconds until the stage goes on
+        { "plays to its end", 10.4f },
+        { "cannot be read", 0f },
+        { "is never prepared", 3f },
+        { "loops while the stage waits", 10.4f },
+        { "is skipped on a phone", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ItemVideos))]
+    public void AnItemVideoGivesControlBackWhenIt(string name, float seconds)
+    {
+        InFreePlay();
+        GameObject item = Host.World.CreateObject("ItemVideo");
+        item.SetActive(false);
+        VideoPlayer player = item.AddComponent<VideoPlayer>();
+        player.ClipName = name == "cannot be read" ? "no_such_clip" : CanvasBuilder.EditionFilm;
+        player.IsLooping = name.StartsWith("loops", StringComparison.Ordinal);
+        SceneItemVideo video = item.AddComponent<SceneItemVideo>();
+        GameObject skip = Host.World.CreateObject("Skip", Canvas.GameObject);
+        RectTransform.Ensure(skip).Stretch();
+        skip.AddComponent<Image>();
+        video.skipBtn = skip.AddComponent<Button>();
+        video.isShowSkipBtn = true;
+        if (name == "is skipped on a phone")
+        {
+            Host.World.Services.Set(new PlatformInfo(RuntimePlatform.Android));
+        }
+        Canvas.Animators.Add(item);
+        RunScript("playUIAnim*ItemVideo%talk*20003");
+        if (name == "is never prepared")
+        {
+            player.Enabled = false;
+        }
+        Host.Step();
+        if (name == "is skipped on a phone")
+        {
+            Assert.True(skip.ActiveSelf, "a phone offers the skip button");
+            Click(skip);
+        }
+        else
+        {
+            Assert.False(skip.ActiveSelf, "the desktop hides the skip button");
+        }
+        float took = SecondsUntil(TalkShown, seconds + 2f, "the stage did not go on when the clip " + name);
+        Assert.InRange(took, Math.Max(0f, seconds - 1.1f / Fps - 0.1f), seconds + 0.2f);
+        Assert.False(item.ActiveSelf, "the clip's object hides at its end");
+        Assert.False(video.isStartTestHeart);
+        Assert.Equal(0f, video.curentTime);
+    }
+
+    public static TheoryData<RuntimePlatform, bool, string, float?> ChapterCards() => new()
+    {
+        // platform, an ad service, the card's state when shown, seconds until the stage goes on after a click on its play mark (none: never)
+        { RuntimePlatform.WindowsPlayer, true, "next", 6f },
+        { RuntimePlatform.Android, true, "ad", 30f + 6f },
+        { RuntimePlatform.IPhonePlayer, true, "ad", null },
+        { RuntimePlatform.Android, false, "ad", 6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChapterCards))]
+    public void TheChapterCardMovesOnByItselfOnTheDesktopAndAfterItsVideoOnAndroid(RuntimePlatform platform, bool ads, string state, float? seconds)
+    {
+        InFreePlay();
+        Host.World.Services.Set(new PlatformInfo(platform));
+        if (ads)
+        {
+            Host.World.CreateObject<AdvertisingManager>("AdvertisingManager");
+        }
+        GameObject card = Canvas.GetAnim("ChacpterStart_2")!;
+        RunScript("playUIAnim*ChacpterStart_2%talk*20003");
+        Host.Step();
+        Assert.Equal(state, card.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("Chapter Two: The Ferry Lamp", card.FindChild("Title")!.GetComponent<TextRenderer>()!.Text);
+        GameObject adButton = Canvas.GameObject.FindChild("ChacpterStartAD")!;
+        Assert.Equal(state == "ad", adButton.ActiveSelf);
+        if (state == "ad")
+        {
+            Click(adButton);
+        }
+        if (seconds is { } s)
+        {
+            float took = SecondsUntil(TalkShown, s + 2f, "the chapter card did not hand control back");
+            Assert.InRange(took, s - 0.2f, s + 0.2f);
+            Host.Step();
+            Assert.False(card.ActiveSelf, "the card hides at its end");
+        }
+        else
+        {
+            Host.StepSeconds(40);
+            Assert.Equal("ad", card.GetComponent<Animator>()!.CurrentStateName);
+            Assert.False(TalkShown());
+        }
+    }
+
+    private const string Story = "Story: puzzles may be skipped.", Immersive = "Immersive: puzzles must be solved.";
+
+    public static TheoryData<ConstPara.difficultyMode, string, string, string, string> Difficulties() => new()
+    {
+        // the save's difficulty, the choice marked and its description, the other choice and its description
+        { ConstPara.difficultyMode.juqing, "juqing", Story, "chenjin", Immersive },
+        { ConstPara.difficultyMode.chenjin, "chenjin", Immersive, "juqing", Story },
+    };
+
+    [Theory]
+    [MemberData(nameof(Difficulties))]
+    public void TheDifficultyChooserMarksTheSavesChoiceAndAChangeInPlayKeepsTheGameAsItIs(ConstPara.difficultyMode saved, string marked, string text, string other, string otherText)
+    {
+        InFreePlay();
+        SaveModle save = Data.save!;
+        save.difficulty = saved;
+        GameObject scene = Hub.Scene!;
+        // Escape opens the settings in a game on the desktop.
+        Host.Input(InputEvent.KeyDown(KeyCode.Escape));
+        Host.Step();
+        Host.Input(InputEvent.KeyUp(KeyCode.Escape));
+        Host.Step();
+        Click(Canvas.SetPanle!.Find("Dialog/DifficultyBut")!);
+        DifficultyManager chooser = DifficultyManager.instance!;
+        Assert.True(chooser.Difficulty!.ActiveSelf);
+        AssertMarked(chooser, marked, text);
+
+        Click(chooser.Difficultytransform!.FindChild(other)!);
+        AssertMarked(chooser, other, otherText);
+        Click(chooser.TypeBut!.GameObject);
+        Assert.False(chooser.Difficulty.ActiveSelf);
+        Assert.Equal(Enum.Parse<ConstPara.difficultyMode>(other), save.difficulty);
+
+        // No poem, no cartoon, no second load of the scene, one listener of each currency.
+        Host.StepSeconds(40);
+        Assert.False(Canvas.GetAnim("GameStart")!.ActiveSelf);
+        Assert.Same(scene, Hub.Scene);
+        Assert.False(scene.IsDestroyed);
+        foreach (BaseAttribute<float> currency in new[] { save.daoCurrency, save.tongCurrency, save.oldDianCurrency, save.newDianCurrency })
+        {
+            Assert.Equal(1, Listeners(currency));
+        }
+    }
+
+    private static void AssertMarked(DifficultyManager chooser, string marked, string text)
+    {
+        foreach (Toggle toggle in chooser.Difficultytransform!.GetComponentsInChildren<Toggle>())
+        {
+            Color expected = toggle.GameObject.Name == marked ? DifficultyManager.Marked : Color.White;
+            Assert.Equal(expected, toggle.GetComponent<Image>()!.Color);
+            Assert.Equal(expected, toggle.GameObject.FindChild("Text")!.GetComponent<Text>()!.Color);
+        }
+        Assert.Equal(text, chooser.TypeText!.Value);
+        Assert.Equal(Enum.Parse<ConstPara.difficultyMode>(marked), chooser.difficultyType);
+    }
+
+    private static int Listeners(BaseAttribute<float> value) =>
+        (typeof(BaseAttribute<float>).GetField("updateWithLast", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(value) as Delegate)?.GetInvocationList().Length ?? 0;
+
+    [Fact]
+    public void ConfirmingTheChooserBeforeAnySaveLogsItAndStillPlaysThePoem_AndPhonesHaveNoChooser()
+    {
+        Boot();
+        WaitForMenu();
+        Click(MenuButton("Settings"));
+        Click(Canvas.SetPanle!.Find("Dialog/DifficultyBut")!);
+        DifficultyManager chooser = DifficultyManager.instance!;
+        Click(chooser.TypeBut!.GameObject);
+        Assert.Contains("E 存档数据还未读取", Log);
+        Assert.True(Canvas.GetAnim("GameStart")!.ActiveSelf);
+
+        Host.World.Services.Set(new PlatformInfo(RuntimePlatform.Android));
+        chooser.ChangeType();
+        Assert.False(chooser.Difficulty!.ActiveSelf);
+    }
+}

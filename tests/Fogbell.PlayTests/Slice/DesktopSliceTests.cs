@@ -13,10 +13,13 @@ namespace Fogbell.PlayTests.Slice;
 /// </summary>
 public class DesktopSliceTests
 {
-    /// <summary>The bound on one windowed run: a few thousand frames drawn by the software renderer beside the other window tests.</summary>
-    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(8);
+    /// <summary>
+    /// The bound on one windowed run: the slice is over 6,000 frames, which the software renderer
+    /// draws at 5 to 15 frames a second on a busy machine.
+    /// </summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(25);
 
-    /// <summary>A small window: the software renderer draws the thousands of frames of the slice several times faster than at 1280 x 720.</summary>
+    /// <summary>A small window, so the software renderer spends less on each of the slice's frames.</summary>
     private const string WindowSize = "640x360";
 
     [DisplayFact]

@@ -29,6 +29,14 @@ public class HeadlessSliceTests
     /// <summary>What must hold after the frame of each step of the slice.</summary>
     private static readonly Dictionary<string, Action<HeadlessSliceRun>> SliceChecks = new(StringComparer.Ordinal)
     {
+        ["poem"] = run =>
+        {
+            // The opening plays before the first scene: the title poem, over no HUD.
+            Assert.Equal(Courtyard, Data.save!.sceneID);
+            Assert.Null(StageManager.instance!.stage);
+            Assert.Contains(run.World.FindObjectsOfType<GameStart>(), poem => poem.GameObject.ActiveInHierarchy);
+            Assert.False(Canvas_Main.instance!.playPanle!.ActiveInHierarchy);
+        },
         ["courtyard"] = run =>
         {
             Assert.Equal(Courtyard, Data.save!.sceneID);

@@ -60,6 +60,7 @@ public sealed partial class MainManager
         }
         player.gainedTools.Add(tid);
         player.hasTools.Add(tid);
+        BackPackManager.instance?.InsProfab();
         AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "GainTool", false, 1f);
         PlayerManager.instance?.updateSkillState();
     }

@@ -131,9 +131,11 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
             {
                 return;
             }
-            if (tempObj == null && getContentnPointTag(ToolTag, ToolLayer, mouse.X, mouse.Y, 0f) is { } slot && TopAt(mouse) == hitObj)
+            // The press must have been on a slot of the page in view; a quick flick that has already left
+            // it by the frame the drag starts still drags that slot.
+            if (tempObj == null && hitObj is { Tag: ToolTag } pressed && pressed.GetComponent<BoxCollider2D>() is { Enabled: true })
             {
-                CreateCopy(slot, mouse, 0.8f);
+                CreateCopy(pressed, mouse, 0.8f);
             }
             if (tempObj == null)
             {
@@ -422,6 +424,15 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
         else if (over.Tag == ToolTag && over.GetComponent<Tool>()?.tool is { } other && other.id != tool.id)
         {
             hub.ComposeItem(tool.id, other.id);
+        }
+        else
+        {
+            return;
+        }
+        // A used-up tool leaves its slot at once where the backpack stays open (a first-person scene).
+        if (BackPackManager.instance is { GameObject.ActiveInHierarchy: true } bag)
+        {
+            bag.InsProfab();
         }
     }
 

@@ -105,7 +105,7 @@ public sealed class BackpackPanelTests : TitleTestBase
             $$"""{ "id": "{{iid}}", "type": 0, "cmds": [{ "cmd": "delay*0.1" }], "terms": [{ "term": "none" }] }"""));
     }
 
-    private void Tool(string tid, string type)
+    private void FixtureTool(string tid, string type)
     {
         Data.tools[tid] = new ToolModle((ConfigObject)ConfigJson.Parse(
             $$"""{ "id": "{{tid}}", "name": "10000", "des": "10001", "detailsDes": "10002", "usePrompt": "10003", "imageName": "Tool_photo", "type": {{type}} }"""));
@@ -117,7 +117,7 @@ public sealed class BackpackPanelTests : TitleTestBase
         StartGame();
         Fixture("189");
         Fixture("373");
-        Tool("98", "1");
+        FixtureTool("98", "1");
         Data.player!.hasTools.AddRange(["0", "57", "98"]);
         Open();
         Click(Bag.File!.GameObject);
@@ -152,7 +152,7 @@ public sealed class BackpackPanelTests : TitleTestBase
     {
         StartGame();
         Fixture("568");
-        Tool("138", "2");
+        FixtureTool("138", "2");
         Hub.GainTool("138");
         Assert.True(Canvas.OpenGainToolPanle("138"));
         Host.Step();

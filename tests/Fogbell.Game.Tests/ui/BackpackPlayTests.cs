@@ -65,6 +65,17 @@ public sealed class BackpackPlayTests : TitleTestBase
         PlayStage();
         Assert.Contains("1", Data.player.finishedInteractPoint["6"]);
         Assert.True(ToolUIManager.isCanCtr);
+
+        // In the close-up the door opened (a first-person scene) the ladder takes effect on the hatch at once.
+        Assert.True(Host.StepUntil(() => Hub.interactPoints.ContainsKey("86") && Hub.interactPoints["86"].GameObject.ActiveInHierarchy, 300), string.Join("\n", Log));
+        Host.Step(60);
+        Hub.GainTool("15");
+        OpenBackpack();
+        // A quick flick: the pointer is off the slot by the first frame it moves.
+        DragSlot("15", ScreenOfPoint("86"));
+        Assert.Equal("86", StageManager.instance.stage?.id);
+        PlayStage();
+        Assert.Contains("1", Data.player.finishedInteractPoint["86"]);
     }
 
     [Fact]

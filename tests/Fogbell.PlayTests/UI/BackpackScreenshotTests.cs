@@ -21,6 +21,9 @@ public class BackpackScreenshotTests
 {
     public const string Routine = "backpack-screenshots";
 
+    /// <summary>The bound on the child's run: some hundred frames drawn by the software renderer, slow on a busy machine.</summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
+
     /// <summary>Where the pointer is while the drag is shown, in reference pixels: over the bar's empty right end, so the backpack stays open.</summary>
     public static readonly Vector2 DragPoint = new(1950f, 1250f);
 
@@ -29,7 +32,7 @@ public class BackpackScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheBackpackOpensOverTheCourtyardAndAToolIsDraggedOutOfIt));
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], TimeSpan.FromMinutes(4));
+        WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
         foreach (var file in Directory.GetFiles(folder, "*.png"))
         {
             KeepForCi(file);

@@ -17,7 +17,8 @@ internal static class ChapterOneGame
         host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
         BundleLoader.For(host.World).SetSourceAssetBundleURL(Path.Combine(JSONParser.contentRoot, "StreamingAssets") + "/");
         MainManager hub = FirstScene.StartNewGame(host.World);
-        if (!host.StepUntil(() => hub.Scene != null, 60))
+        // The title poem and the arrival cartoon (37 s) come before the first scene.
+        if (!host.StepUntil(() => hub.Scene != null, 60 + (21 + 16 + 3) * 60))
         {
             throw new InvalidOperationException("the first scene did not show");
         }

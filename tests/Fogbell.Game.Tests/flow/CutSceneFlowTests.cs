@@ -206,6 +206,7 @@ public sealed class CutSceneFlowTests : TitleTestBase
         { "plays to its end", 10.4f },
         { "cannot be read", 0f },
         { "is never prepared", 3f },
+        { "is never prepared while the game is paused", 3f },
         { "loops while the stage waits", 10.4f },
         { "is skipped on a phone", 0f },
     };
@@ -232,9 +233,13 @@ public sealed class CutSceneFlowTests : TitleTestBase
         }
         Canvas.Animators.Add(item);
         RunScript("playUIAnim*ItemVideo%talk*20003");
-        if (name == "is never prepared")
+        if (name.StartsWith("is never prepared", StringComparison.Ordinal))
         {
             player.Enabled = false;
+        }
+        if (name.EndsWith("paused", StringComparison.Ordinal))
+        {
+            Host.World.Time.TimeScale = 0f;
         }
         Host.Step();
         if (name == "is skipped on a phone")
@@ -247,6 +252,7 @@ public sealed class CutSceneFlowTests : TitleTestBase
             Assert.False(skip.ActiveSelf, "the desktop hides the skip button");
         }
         float took = SecondsUntil(TalkShown, seconds + 2f, "the stage did not go on when the clip " + name);
+        Host.World.Time.TimeScale = 1f;
         Assert.InRange(took, Math.Max(0f, seconds - 1.1f / Fps - 0.1f), seconds + 0.2f);
         Assert.False(item.ActiveSelf, "the clip's object hides at its end");
         Assert.False(video.isStartTestHeart);

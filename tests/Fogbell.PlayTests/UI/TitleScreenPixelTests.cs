@@ -25,10 +25,11 @@ public class TitleScreenPixelTests
     public const string Routine = "title-screen";
 
     /// <summary>
-    /// The bound on the child's run: it plays over a thousand frames drawn by the software renderer,
-    /// which takes one to two minutes beside the other window tests, so the default bound is too short.
+    /// The bound on the child's run: it plays some two thousand frames drawn by the software renderer
+    /// (the opening and the chapter card included), which takes minutes on a busy machine beside the
+    /// other window tests, so the default bound is too short.
     /// </summary>
-    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(10);
     private const int ChannelThreshold = 40;
     private const double Tolerance = 0.01;
 
@@ -209,7 +210,10 @@ public class TitleScreenPixelTests
             Assert.True(card.ActiveSelf, "the chapter card did not show");
             host.Step(ChapterCardShotSeconds * 60);
             Shot($"chapter-card-{tag}.png");
-            Assert.True(host.StepUntil(() => StageManager.instance!.stage == null && !card.ActiveSelf, 6 * 60), "the chapter card did not hand control back");
+            host.World.Time.TimeScale = OpeningSpeed;
+            bool cardEnded = host.StepUntil(() => StageManager.instance!.stage == null && !card.ActiveSelf, 6 * 60 / OpeningSpeed);
+            host.World.Time.TimeScale = 1f;
+            Assert.True(cardEnded, "the chapter card did not hand control back");
 
             // Back to the menu: the load list shows the game just saved.
             MainManager.instance!.BackToMainMeau();

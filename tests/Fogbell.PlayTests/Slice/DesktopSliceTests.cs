@@ -11,6 +11,7 @@ namespace Fogbell.PlayTests.Slice;
 /// frames as the same file played headless. The screenshots stay in the run's temp folder
 /// (<see cref="DesktopProcess.OutputRoot"/>) and are copied to FOGBELL_CI_OUTPUT when a CI run sets it.
 /// </summary>
+[Collection(SliceCollection.Name)]
 public class DesktopSliceTests
 {
     /// <summary>

@@ -11,6 +11,7 @@ namespace Fogbell.PlayTests.Slice;
 /// the state it saved. Each named step of the files has its check here (and each check its step), so
 /// the files and the checks cannot drift apart.
 /// </summary>
+[Collection(SliceCollection.Name)]
 public class HeadlessSliceTests
 {
     private const string Courtyard = "1_0";

@@ -161,7 +161,9 @@ public class Animator : Component
         var clip = _clip;
         if (clip is not null && clip.Events.Count > 0)
         {
-            cursor.Advance(dt, i => Fire(clip, i));
+            // One delegate for every frame: it fires the events of the clip this frame advances.
+            _firingClip = clip;
+            cursor.Advance(dt, _fire ??= i => Fire(_firingClip!, i));
         }
         else
         {
@@ -175,6 +177,9 @@ public class Animator : Component
     }
 
     private static readonly Action<int> NoEvent = static _ => { };
+
+    private Action<int>? _fire;
+    private AnimationClip? _firingClip;
 
     private bool IsStartedOnce { get; set; }
 

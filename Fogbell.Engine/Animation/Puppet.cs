@@ -211,14 +211,24 @@ public sealed class Puppet : Component
                 continue;
             }
 
-            entry.FireEvent ??= i => RaiseEvent(entry, entry.Animation.Events[i]);
-            entry.PassEndedAction ??= () => PassEnded(entry);
-            entry.Cursor.Advance(dt * entry.TimeScale, entry.FireEvent, entry.PassEndedAction);
+            if (entry.FireEvent is null || entry.PassEndedAction is null)
+            {
+                Bind(entry);
+            }
+
+            entry.Cursor.Advance(dt * entry.TimeScale, entry.FireEvent!, entry.PassEndedAction!);
         }
 
         _updating.Clear();
 
         UpdatePose();
+    }
+
+    /// <summary>The entry's callbacks for its cursor, made once (out of the frame loop, so a frame makes no closure).</summary>
+    private void Bind(PuppetTrack entry)
+    {
+        entry.FireEvent ??= i => RaiseEvent(entry, entry.Animation.Events[i]);
+        entry.PassEndedAction ??= () => PassEnded(entry);
     }
 
     private PuppetTrack? Start(int track, string name, int playTimes)
@@ -241,7 +251,7 @@ public sealed class Puppet : Component
         {
             if (!old.IsComplete)
             {
-                Guard(() => Interrupted?.Invoke(old), old);
+                Notify(Interrupted, old);
             }
 
             End(old);
@@ -255,7 +265,7 @@ public sealed class Puppet : Component
             LastAnimationName = name;
         }
 
-        Guard(() => Started?.Invoke(entry), entry);
+        Notify(Started, entry);
         UpdatePose();
         return entry;
     }
@@ -264,8 +274,8 @@ public sealed class Puppet : Component
     {
         entry.Cursor.Interrupt();
         entry.IsEnded = true;
-        Guard(entry.RaiseEnded, entry);
-        Guard(() => Ended?.Invoke(entry), entry);
+        Notify(RaiseEndedOf, entry);
+        Notify(Ended, entry);
     }
 
     private void PassEnded(PuppetTrack entry)
@@ -276,27 +286,48 @@ public sealed class Puppet : Component
             entry.Cursor.Interrupt();
         }
 
-        Guard(entry.RaiseCompleted, entry);
-        Guard(() => Completed?.Invoke(entry), entry);
+        Notify(RaiseCompletedOf, entry);
+        Notify(Completed, entry);
     }
 
     private void RaiseEvent(PuppetTrack entry, PuppetEvent e)
     {
-        Guard(() => entry.RaiseEvent(e), entry);
-        Guard(() => Event?.Invoke(entry, e), entry);
+        Notify(RaiseEventOf, entry, e);
+        Notify(Event, entry, e);
     }
 
-    private void Guard(Action action, PuppetTrack entry)
+    private static readonly Action<PuppetTrack> RaiseEndedOf = static t => t.RaiseEnded();
+    private static readonly Action<PuppetTrack> RaiseCompletedOf = static t => t.RaiseCompleted();
+    private static readonly Action<PuppetTrack, PuppetEvent> RaiseEventOf = static (t, e) => t.RaiseEvent(e);
+
+    // The listeners are called through these rather than through a closure each, so a looping
+    // animation's passes and events allocate nothing.
+    private void Notify(Action<PuppetTrack>? listeners, PuppetTrack entry)
     {
         try
         {
-            action();
+            listeners?.Invoke(entry);
         }
         catch (Exception ex)
         {
-            Log.Exception(ex, $"Puppet listener for \"{entry.Name}\" on \"{GameObject?.Path}\"");
+            ListenerFailed(ex, entry);
         }
     }
+
+    private void Notify(Action<PuppetTrack, PuppetEvent>? listeners, PuppetTrack entry, PuppetEvent e)
+    {
+        try
+        {
+            listeners?.Invoke(entry, e);
+        }
+        catch (Exception ex)
+        {
+            ListenerFailed(ex, entry);
+        }
+    }
+
+    private void ListenerFailed(Exception ex, PuppetTrack entry) =>
+        Log.Exception(ex, $"Puppet listener for \"{entry.Name}\" on \"{GameObject?.Path}\"");
 
     private List<PuppetTrack> TrackOrder()
     {

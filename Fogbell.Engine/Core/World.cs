@@ -118,11 +118,11 @@ public sealed class World
             return null;
         }
 
-        return FindFirst(o => o.Name == name, includeInactive: false);
+        return FindFirst(name, byTag: false, includeInactive: false);
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
-    public GameObject? FindWithTag(string tag) => FindFirst(o => o.Tag == tag, includeInactive: false);
+    public GameObject? FindWithTag(string tag) => FindFirst(tag, byTag: true, includeInactive: false);
 
     /// <summary>Every active object with the tag, depth first.</summary>
     public List<GameObject> FindAllWithTag(string tag)
@@ -130,7 +130,7 @@ public sealed class World
         var list = new List<GameObject>();
         foreach (var root in _roots)
         {
-            Collect(root, o => o.Tag == tag, list);
+            Collect(root, tag, list);
         }
 
         return list;
@@ -604,11 +604,13 @@ public sealed class World
         return callbacks;
     }
 
-    private GameObject? FindFirst(Func<GameObject, bool> match, bool includeInactive)
+    // The searches by name and tag take the key itself rather than a predicate, so a lookup made
+    // every frame (the main camera's, say) allocates nothing.
+    private GameObject? FindFirst(string key, bool byTag, bool includeInactive)
     {
         foreach (var root in _roots)
         {
-            if (FindFirst(root, match, includeInactive) is { } found)
+            if (FindFirst(root, key, byTag, includeInactive) is { } found)
             {
                 return found;
             }
@@ -617,21 +619,21 @@ public sealed class World
         return null;
     }
 
-    private static GameObject? FindFirst(GameObject go, Func<GameObject, bool> match, bool includeInactive)
+    private static GameObject? FindFirst(GameObject go, string key, bool byTag, bool includeInactive)
     {
         if (!includeInactive && !go.ActiveInHierarchy)
         {
             return null;
         }
 
-        if (match(go))
+        if ((byTag ? go.Tag : go.Name) == key)
         {
             return go;
         }
 
         foreach (var child in go.ChildList)
         {
-            if (FindFirst(child, match, includeInactive) is { } found)
+            if (FindFirst(child, key, byTag, includeInactive) is { } found)
             {
                 return found;
             }
@@ -640,21 +642,21 @@ public sealed class World
         return null;
     }
 
-    private static void Collect(GameObject go, Func<GameObject, bool> match, List<GameObject> into)
+    private static void Collect(GameObject go, string tag, List<GameObject> into)
     {
         if (!go.ActiveInHierarchy)
         {
             return;
         }
 
-        if (match(go))
+        if (go.Tag == tag)
         {
             into.Add(go);
         }
 
         foreach (var child in go.ChildList)
         {
-            Collect(child, match, into);
+            Collect(child, tag, into);
         }
     }
 

@@ -12,6 +12,8 @@ public sealed class TweenSystem : IWorldSystem
     private readonly List<Tween> _started = [];
     private bool _stepping;
 
+    private Predicate<Tween>? _finished;
+
     private TweenSystem(World world) => World = world;
 
     public World World { get; }
@@ -87,12 +89,17 @@ public sealed class TweenSystem : IWorldSystem
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!IsTweening(target))
+        {
+            return 0; // nothing to kill: no snapshot to take
+        }
+
         var killed = 0;
         foreach (var t in Snapshot())
         {
             if (t.IsActive && Equals(t.Target, target))
             {
-                Guard(t, () => t.Kill(complete));
+                KillGuarded(t, complete);
                 killed++;
             }
         }
@@ -103,7 +110,15 @@ public sealed class TweenSystem : IWorldSystem
     /// <summary>Whether <paramref name="target"/> has an active tween.</summary>
     public bool IsTweening(object target)
     {
-        foreach (var t in Snapshot())
+        foreach (var t in _tweens)
+        {
+            if (t.System == this && t.IsActive && Equals(t.Target, target))
+            {
+                return true;
+            }
+        }
+
+        foreach (var t in _started)
         {
             if (t.IsActive && Equals(t.Target, target))
             {
@@ -119,7 +134,7 @@ public sealed class TweenSystem : IWorldSystem
     {
         foreach (var t in Snapshot())
         {
-            Guard(t, () => t.Kill(complete));
+            KillGuarded(t, complete);
         }
     }
 
@@ -135,7 +150,14 @@ public sealed class TweenSystem : IWorldSystem
                 var t = _tweens[i];
                 if (t.System == this)
                 {
-                    Guard(t, () => t.Advance(scaled, unscaled));
+                    try
+                    {
+                        t.Advance(scaled, unscaled);
+                    }
+                    catch (Exception ex)
+                    {
+                        Failed(t, ex);
+                    }
                 }
             }
         }
@@ -144,7 +166,7 @@ public sealed class TweenSystem : IWorldSystem
             _stepping = false;
         }
 
-        _tweens.RemoveAll(t => !t.IsActive || t.System != this);
+        _tweens.RemoveAll(_finished ??= t => !t.IsActive || t.System != this);
         _tweens.AddRange(_started);
         _started.Clear();
     }
@@ -157,25 +179,31 @@ public sealed class TweenSystem : IWorldSystem
         return all;
     }
 
-    private void Guard(Tween tween, Action action)
+    private void KillGuarded(Tween tween, bool complete)
     {
         try
         {
-            action();
+            tween.Kill(complete);
         }
         catch (Exception ex)
         {
-            World.Log.Exception(ex, $"Tween of {Describe(tween.Target)}");
-            if (tween.IsActive)
+            Failed(tween, ex);
+        }
+    }
+
+    /// <summary>Logs a tween's failure and kills it.</summary>
+    private void Failed(Tween tween, Exception ex)
+    {
+        World.Log.Exception(ex, $"Tween of {Describe(tween.Target)}");
+        if (tween.IsActive)
+        {
+            try
             {
-                try
-                {
-                    tween.Kill();
-                }
-                catch (Exception inner)
-                {
-                    World.Log.Exception(inner, $"Tween of {Describe(tween.Target)} (kill)");
-                }
+                tween.Kill();
+            }
+            catch (Exception inner)
+            {
+                World.Log.Exception(inner, $"Tween of {Describe(tween.Target)} (kill)");
             }
         }
     }

@@ -28,6 +28,9 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override Shape2D BuildShape(Func<Vector2, Vector2> map, float radiusScale) =>
-        new(BoxCorners(Size, map), true, EdgeRadius * radiusScale);
+    internal override void WriteShape(Shape2D shape, in PointMap2D map, float radiusScale)
+    {
+        WriteBoxCorners(shape, Size, map);
+        shape.Finish(true, EdgeRadius * radiusScale);
+    }
 }

@@ -17,6 +17,9 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override Shape2D BuildShape(Func<Vector2, Vector2> map, float radiusScale) =>
-        Shape2D.Circle(map(Offset), Radius * radiusScale);
+    internal override void WriteShape(Shape2D shape, in PointMap2D map, float radiusScale)
+    {
+        shape.Reset(1)[0] = map.Apply(Offset);
+        shape.Finish(false, Radius * radiusScale);
+    }
 }

@@ -11,6 +11,7 @@ public sealed class ContactPairs<T> where T : class
     private Dictionary<(long, long), (T A, T B)> _previous = [];
     private Dictionary<(long, long), (T A, T B)> _current = [];
     private readonly Func<T, long> _id;
+    private readonly List<(long, long)> _keys = [];
 
     public ContactPairs(Func<T, long> id) => _id = id;
 
@@ -31,9 +32,18 @@ public sealed class ContactPairs<T> where T : class
     /// <summary>Ends the step: appends its events (first member, second member, phase) and keeps the set for the next step.</summary>
     public void End(List<(T A, T B, TriggerPhase Phase)> events)
     {
-        foreach (var key in _previous.Keys.Where(k => !_current.ContainsKey(k)).Order())
+        _keys.Clear();
+        foreach (var key in _previous.Keys)
+            if (!_current.ContainsKey(key))
+                _keys.Add(key);
+        _keys.Sort();
+        foreach (var key in _keys)
             events.Add((_previous[key].A, _previous[key].B, TriggerPhase.Exit));
-        foreach (var key in _current.Keys.Order())
+        _keys.Clear();
+        foreach (var key in _current.Keys)
+            _keys.Add(key);
+        _keys.Sort();
+        foreach (var key in _keys)
             events.Add((_current[key].A, _current[key].B, _previous.ContainsKey(key) ? TriggerPhase.Stay : TriggerPhase.Enter));
         (_previous, _current) = (_current, _previous);
         _current.Clear();

@@ -32,6 +32,9 @@ public sealed class EdgeCollider2D : Collider2D
         }
     }
 
-    internal override Shape2D BuildShape(Func<Vector2, Vector2> map, float radiusScale) =>
-        new([.. _points.Select(p => map(Offset + p))], false, EdgeRadius * radiusScale);
+    internal override void WriteShape(Shape2D shape, in PointMap2D map, float radiusScale)
+    {
+        WritePoints(shape, _points, map);
+        shape.Finish(false, EdgeRadius * radiusScale);
+    }
 }

@@ -71,10 +71,10 @@ public sealed class PhysicsWorld2D : IWorldSystem
     // ----- queries -----
 
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastLayers) =>
-        First(c => Geometry2D.Contains(c.WorldShape, point), layerMask);
+        First(c => Geometry2D.Contains(c.CurrentShape, point), layerMask);
 
     public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = Layers.DefaultRaycastLayers) =>
-        All(c => Geometry2D.Contains(c.WorldShape, point), layerMask);
+        All(c => Geometry2D.Contains(c.CurrentShape, point), layerMask);
 
     /// <summary>Colliders touching the axis-aligned box between two corners.</summary>
     public Collider2D? OverlapArea(Vector2 cornerA, Vector2 cornerB, int layerMask = Layers.DefaultRaycastLayers) =>
@@ -97,10 +97,10 @@ public sealed class PhysicsWorld2D : IWorldSystem
         OverlapShapeAll(BoxShape(center, size, angleDegrees), layerMask);
 
     public Collider2D? OverlapShape(Shape2D shape, int layerMask = Layers.DefaultRaycastLayers) =>
-        First(c => Geometry2D.Overlaps(c.WorldShape, shape), layerMask);
+        First(c => Geometry2D.Overlaps(c.CurrentShape, shape), layerMask);
 
     public List<Collider2D> OverlapShapeAll(Shape2D shape, int layerMask = Layers.DefaultRaycastLayers) =>
-        All(c => Geometry2D.Overlaps(c.WorldShape, shape), layerMask);
+        All(c => Geometry2D.Overlaps(c.CurrentShape, shape), layerMask);
 
     /// <summary>
     /// The first collider along a ray. A zero direction tests the origin point alone (the usual way to
@@ -122,7 +122,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
         {
             if (!Eligible(c, layerMask))
                 continue;
-            Shape2D shape = c.WorldShape;
+            Shape2D shape = c.CurrentShape;
             if (pointOnly)
             {
                 if (Geometry2D.Contains(shape, origin))
@@ -295,7 +295,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
                 RemoveStaticBody(c);
                 continue;
             }
-            Shape2D shape = c.WorldShape;
+            Shape2D shape = c.CurrentShape;
             if (_staticBodies.TryGetValue(c, out var known) && known.Version == c.ShapeVersion
                 && known.Radius == shape.Radius && known.Points.AsSpan().SequenceEqual(shape.Points))
                 continue;
@@ -303,7 +303,8 @@ public sealed class PhysicsWorld2D : IWorldSystem
             Body body = _simulation.CreateBody(AVector2.Zero, 0f, BodyType.Static);
             body.Tag = c;
             AddFixtures(body, shape, c, 0f);
-            _staticBodies[c] = (body, shape.Points, shape.Radius, c.ShapeVersion);
+            // The collider rewrites its shape in place: the body keeps the points it was built from.
+            _staticBodies[c] = (body, [.. shape.Points], shape.Radius, c.ShapeVersion);
         }
     }
 
@@ -451,7 +452,11 @@ public sealed class PhysicsWorld2D : IWorldSystem
         float radiusScale = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         foreach (Collider2D c in own)
             if (!c.IsTrigger)
-                AddFixtures(body, c.BuildShape(p => p * local, radiusScale), c, 1f);
+            {
+                var shape = new Shape2D();
+                c.WriteShape(shape, PointMap2D.Scale(local), radiusScale);
+                AddFixtures(body, shape, c, 1f);
+            }
 
         if (body.FixtureList.Count == 0)
         {
@@ -531,7 +536,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
         _shapes.Clear();
         foreach (Collider2D c in Live)
             if (!c.IsDestroyed)
-                _shapes.Add((c, c.WorldShape));
+                _shapes.Add((c, c.CurrentShape));
         _shapes.Sort((a, b) => a.Shape.Bounds.Min.X.CompareTo(b.Shape.Bounds.Min.X));
 
         _pairs.Begin();

@@ -21,6 +21,9 @@ public sealed class PolygonCollider2D : Collider2D
         }
     }
 
-    internal override Shape2D BuildShape(Func<Vector2, Vector2> map, float radiusScale) =>
-        new([.. _points.Select(p => map(Offset + p))], true, 0f);
+    internal override void WriteShape(Shape2D shape, in PointMap2D map, float radiusScale)
+    {
+        WritePoints(shape, _points, map);
+        shape.Finish(true, 0f);
+    }
 }

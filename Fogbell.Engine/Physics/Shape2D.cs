@@ -8,24 +8,27 @@ namespace Fogbell.Engine.Physics;
 /// </summary>
 public sealed class Shape2D
 {
+    private Vector2[] _points;
+
     public Shape2D(Vector2[] points, bool filled, float radius)
     {
         if (points.Length == 0)
             throw new ArgumentException("A shape needs at least one point.", nameof(points));
-        Points = points;
-        Filled = filled && points.Length >= 3;
-        Radius = MathF.Max(0f, radius);
-        Bounds = Aabb2D.Of(points).Grow(Radius);
+        _points = points;
+        Finish(filled, radius);
     }
 
-    public Vector2[] Points { get; }
+    /// <summary>An empty shape a collider fills with <see cref="Reset"/> and <see cref="Finish"/>.</summary>
+    internal Shape2D() => _points = [];
+
+    public Vector2[] Points => _points;
 
     /// <summary>True for a polygon whose inside belongs to the shape.</summary>
-    public bool Filled { get; }
+    public bool Filled { get; private set; }
 
-    public float Radius { get; }
+    public float Radius { get; private set; }
 
-    public Aabb2D Bounds { get; }
+    public Aabb2D Bounds { get; private set; }
 
     public static Shape2D Circle(Vector2 center, float radius) => new([center], false, radius);
 
@@ -34,4 +37,23 @@ public sealed class Shape2D
 
     public (Vector2 A, Vector2 B) Segment(int i) =>
         Points.Length == 1 ? (Points[0], Points[0]) : (Points[i], Points[(i + 1) % Points.Length]);
+
+    /// <summary>A shape of its own with the same outline, which later changes to this one do not touch.</summary>
+    public Shape2D Copy() => new([.. _points], Filled, Radius);
+
+    /// <summary>Makes room for <paramref name="count"/> points (the same array when the count is unchanged), to be written before <see cref="Finish"/>.</summary>
+    internal Vector2[] Reset(int count)
+    {
+        if (_points.Length != count)
+            _points = new Vector2[count];
+        return _points;
+    }
+
+    /// <summary>Sets the kind and radius of the points written, and their bounds.</summary>
+    internal void Finish(bool filled, float radius)
+    {
+        Filled = filled && _points.Length >= 3;
+        Radius = MathF.Max(0f, radius);
+        Bounds = Aabb2D.Of(_points).Grow(Radius);
+    }
 }

@@ -30,6 +30,11 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
     /// <summary>Draws waves, places and soldiers (a test may seed it).</summary>
     public Random random = new();
 
+    /// <summary>The marks, bombs and soldiers kept for their next use.</summary>
+    public BattlefieldPool Pieces => _pieces ??= new BattlefieldPool(GameObject);
+
+    private BattlefieldPool? _pieces;
+
     private bool _started;
 
     /// <summary>The folder under the content root whose puppets the battlefield's templates name.</summary>
@@ -139,7 +144,7 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
 
     private void Spawn(Template template, GameObject parent)
     {
-        GameObject soldier = template.Instantiate(World, parent);
+        GameObject soldier = Pieces.Take(template, parent);
         Vector3 p = soldier.Transform.Position;
         soldier.Transform.Position = p with { X = LeftX() };
         Puppet? skeleton = soldier.GetComponentInChildren<Puppet>();
@@ -177,7 +182,7 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
             }
             if (stay == null)
             {
-                soldier.Destroy();
+                Pieces.Give(soldier);
             }
             else
             {

@@ -88,7 +88,7 @@ public sealed class BombManager : Component
 
     private GameObject Make(Template template, GameObject parent, float x)
     {
-        GameObject made = template.Instantiate(World, parent);
+        GameObject made = Take(template, parent);
         Vector3 p = made.Transform.Position;
         made.Transform.Position = p with { X = x };
         return made;
@@ -101,7 +101,7 @@ public sealed class BombManager : Component
         {
             // Bomb points drop under themselves; the player's bomber under the holder (the player walks on).
             GameObject parent = GetComponent<PlayerManager>() != null || GameObject == MainManager.instance?.Player ? Holder : GameObject;
-            GameObject made = Bomb.Instantiate(World, parent);
+            GameObject made = Take(Bomb, parent);
             made.Transform.Position = aim.Transform.Position;
             Bomb bomb = made.GetComponent<Bomb>() ?? made.AddComponent<Bomb>();
             bomb.isAim = true;
@@ -110,7 +110,7 @@ public sealed class BombManager : Component
             AudioManager.instance?.PlaySound(ConstPara.AudioType.effect_3D, made, "Bomm_BattelScene");
         }
         Aims.Remove(aim.GameObject);
-        aim.GameObject.Destroy();
+        Give(aim.GameObject);
         AimEnd();
     }
 
@@ -178,7 +178,24 @@ public sealed class BombManager : Component
         {
             BombingEnd();
         }
-        bomb.GameObject.Destroy();
+        Give(bomb.GameObject);
+    }
+
+    /// <summary>A mark or bomb from the battlefield's pool (made afresh without a battlefield).</summary>
+    private GameObject Take(Template template, GameObject parent) =>
+        Field is { IsDestroyed: false } field ? field.Pieces.Take(template, parent) : template.Instantiate(World, parent);
+
+    /// <summary>A mark or bomb that is over goes back to the battlefield's pool (or is destroyed without one).</summary>
+    private void Give(GameObject piece)
+    {
+        if (Field is { IsDestroyed: false } field)
+        {
+            field.Pieces.Give(piece);
+        }
+        else
+        {
+            piece.Destroy();
+        }
     }
 
     public void BombingEnd() => WaveEnd(BombBombing);

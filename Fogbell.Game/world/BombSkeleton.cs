@@ -44,4 +44,7 @@ public abstract class BombSkeleton : Component
     }
 
     protected abstract void Completed(BombManager manager);
+
+    /// <summary>Ready to complete once more (a piece handed out again by the battlefield's pool).</summary>
+    internal void Rearm() => _done = false;
 }

@@ -105,7 +105,7 @@ public sealed partial class PlayerManager
         {
             return;
         }
-        string name = "roleWalk_" + surface.roleWalk;
+        string name = FootstepClip(surface.roleWalk);
         RoleWalkIndex = 1f;
         if (name != audioname && audioname.Length > 0 && GameObject.FindChild(audioname) != null)
         {
@@ -114,6 +114,13 @@ public sealed partial class PlayerManager
         }
         audioname = name;
     }
+
+    /// <summary>The footstep clips by surface, made once: the floor's contact asks for one every frame.</summary>
+    private static readonly string[] FootstepClips =
+        [.. Enumerable.Range(0, (int)Enum.GetValues<ConstPara.RoleWalk>().Max() + 1).Select(i => "roleWalk_" + (ConstPara.RoleWalk)i)];
+
+    private static string FootstepClip(ConstPara.RoleWalk surface) =>
+        (int)surface >= 0 && (int)surface < FootstepClips.Length ? FootstepClips[(int)surface] : "roleWalk_" + surface;
 
     /// <summary>A bomb's blast: control is taken away, once.</summary>
     private void Bombed()

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Fogbell.Benchmarks.Flow;
 using Fogbell.Benchmarks.Rendering;
 
 namespace Fogbell.Benchmarks;
@@ -9,6 +10,7 @@ public static class Program
     {
         // The start-up benchmark's baseline: this process opens a bare Raylib window for one frame.
         if (args is [BareWindow.Argument]) BareWindow.Run();
+        else if (args is [AllocationProbe.Argument, ..]) AllocationProbe.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Fogbell.Engine;
-using Fogbell.Engine.Platform;
-using Fogbell.Game;
+using Fogbell.Benchmarks.Flow;
 
 namespace Fogbell.Benchmarks.Worlds;
 
@@ -13,26 +11,14 @@ namespace Fogbell.Benchmarks.Worlds;
 [MemoryDiagnoser]
 public class PlayerBenchmarks
 {
-    private HeadlessHost host = null!;
-    private PlayerManager player = null!;
+    private SteadyScenes scene = null!;
     private string folder = string.Empty;
 
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
-        host = Flow.ChapterOneGame.Start(folder);
-        // The arrival lesson starts by itself; its lines are answered.
-        host.StepUntil(() => StageManager.instance!.stage != null, 60);
-        for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)
-        {
-            if (Canvas_Main.instance!.talkingID != null) Canvas_Main.instance.PlayTalkingNext();
-            else host.Step();
-        }
-        player = PlayerManager.instance!;
-        player.Transform.Position = player.Transform.Position with { X = 5f };
-        host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
-        host.Step(120);
+        scene = new SteadyScenes(SteadyScenes.Courtyard, folder);
     }
 
     [GlobalCleanup]
@@ -45,12 +31,5 @@ public class PlayerBenchmarks
     }
 
     [Benchmark(Description = "one frame of walking")]
-    public void OneFrameWalking()
-    {
-        if (player.Transform.Position.X > 20f)
-        {
-            player.Transform.Position = player.Transform.Position with { X = 4.5f };
-        }
-        host.Step();
-    }
+    public void OneFrameWalking() => scene.Step();
 }

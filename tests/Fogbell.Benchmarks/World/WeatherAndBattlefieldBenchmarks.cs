@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Fogbell.Engine;
-using Fogbell.Engine.Json;
-using Fogbell.Engine.Platform;
-using Fogbell.Game;
+using Fogbell.Benchmarks.Flow;
 
 namespace Fogbell.Benchmarks.Worlds;
 
@@ -10,7 +7,7 @@ namespace Fogbell.Benchmarks.Worlds;
 [MemoryDiagnoser]
 public class WeatherAndBattlefieldBenchmarks
 {
-    private HeadlessHost host = null!;
+    private SteadyScenes scene = null!;
     private string folder = string.Empty;
 
     [Params("4_0", "4_3")]
@@ -19,24 +16,9 @@ public class WeatherAndBattlefieldBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameLog.Target = (_, _) => { };
         folder = Path.Combine(Path.GetTempPath(), "fogbell-bench-" + Guid.NewGuid().ToString("N"));
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "SaveData");
-        host = new HeadlessHost();
-        host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        BundleLoader.For(host.World).SetSourceAssetBundleURL(Path.Combine(JSONParser.contentRoot, "StreamingAssets") + "/");
-        MainManager hub = FirstScene.Build(host.World);
-        var json = (ConfigObject)ConfigJson.Parse($$"""
-            { "save": { "time": "00:00:00", "chacpter": "4", "sceneID": "{{Scene}}", "sceneType": 0,
-                        "weatherData": "1*0.8", "camEffect": "0", "BGM": "Ambient_4" }, "player": {} }
-            """);
-        if (!data.LoadPlayerData("bench", false, json) || !host.StepUntil(() => hub.Scene != null, 60))
-        {
-            throw new InvalidOperationException("the scene did not show");
-        }
-        host.Step(600); // the snow fills the view and the raid is under way, so the benchmark measures steady play
+        // The snow fills the view and the raid is under way, so the benchmark measures steady play.
+        scene = SteadyScenes.FromSave("4", Scene, "1*0.8", folder);
     }
 
     [GlobalCleanup]
@@ -49,5 +31,5 @@ public class WeatherAndBattlefieldBenchmarks
     }
 
     [Benchmark(Description = "one frame of play")]
-    public void OneFrame() => host.Step();
+    public void OneFrame() => scene.Step();
 }

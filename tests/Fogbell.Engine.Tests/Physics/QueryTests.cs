@@ -102,8 +102,12 @@ public class QueryTests
         Assert.NotNull(Physics.OverlapPoint(new Vector2(0.45f, 2.9f)));
         Assert.Null(Physics.OverlapPoint(new Vector2(0.6f, 2f)));
 
+        Shape2D held = child.WorldShape;
         parent.Transform.Position = new Vector3(10f, 0f, 0f);
         Assert.NotNull(Physics.OverlapPoint(new Vector2(10f, 2f)));
+        Assert.Null(Physics.OverlapPoint(new Vector2(0f, 2f)));
+        Assert.InRange(held.Bounds.Center.X, -0.01f, 0.01f); // a shape taken earlier keeps its place
+        Assert.InRange(child.WorldShape.Bounds.Center.X, 9.99f, 10.01f);
     }
 
     [Fact]

@@ -136,4 +136,37 @@ public class Rigidbody2DTests
         Assert.InRange(inCup.Transform.Position.Y, -1.6f, -1.4f); // on the cup's floor at -2
         Assert.InRange(onLedge.Transform.Position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void AStaticFloorMovedByHandStopsBodiesWhereItNowIs()
+    {
+        BoxCollider2D floor = Floor(-2f);
+        _host.Step();
+        floor.Transform.Position = new Vector3(0f, -6f, 0f);
+        Rigidbody2D ball = Ball(0, 0);
+        _host.Step(240);
+        Assert.InRange(ball.Transform.Position.Y, -5.05f, -4.95f); // floor top at -5.5 now
+    }
+
+    [Fact]
+    public void StepsOverStillAndMovingCollidersAllocateNothing()
+    {
+        Floor(-2f);
+        GameObject zone = _host.World.CreateObject("Zone");
+        zone.AddComponent<BoxCollider2D>().IsTrigger = true;
+        GameObject walker = _host.World.CreateObject("Walker");
+        walker.AddComponent<CircleCollider2D>().IsTrigger = true;
+        PhysicsWorld2D physics = PhysicsWorld2D.Of(_host.World);
+        for (int i = 0; i < 10; i++)
+            physics.Step(1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            walker.Transform.Position = new Vector3(i * 0.001f, 0f, 0f); // stays inside the zone
+            physics.Step(1f / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, physics.ContactCount);
+    }
 }

@@ -137,6 +137,57 @@ public class BattlefieldTests : FlowTestBase
         Assert.Empty(World.FindObjectsOfType<Aim>());
     }
 
+    [Fact]
+    public void TheRaidDropsTheSameFewMarksAndBombsAgainEachFromItsStart()
+    {
+        BombManager point = Point(0f, aim: true, count: 1000);
+        Player.GameObject.Transform.Position = new Vector3(500, -4, 0);
+        _field.GameObject.SetActive(true);
+
+        var marks = new HashSet<GameObject>();
+        var bombs = new HashSet<GameObject>();
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            Host.Step();
+            foreach (Aim aim in World.FindObjectsOfType<Aim>())
+            {
+                marks.Add(aim.GameObject);
+            }
+            foreach (Bomb bomb in World.FindObjectsOfType<Bomb>())
+            {
+                bombs.Add(bomb.GameObject);
+            }
+        }
+        // A piece handed out again that did not play from its start, or could not complete again, would stall the waves.
+        Assert.True(point.waves > 20, $"{point.waves} waves in a minute");
+        Assert.InRange(marks.Count + bombs.Count, 2, 8);
+    }
+
+    [Fact]
+    public void SoldiersKilledAtTheLeftConfineComeBackAsTheSameFewObjects()
+    {
+        Point(-10f, false, count: 1000).BombScope = 1f; // bombs where the soldiers come in
+        _field.BombTransform!.Transform.Position = new Vector3(0, -4, 0);
+        _field.SoldierCount = 3;
+        _field.interval = 0.1f;
+        Player.GameObject.Transform.Position = new Vector3(500, -4, 0);
+        _field.GameObject.SetActive(true);
+
+        var distinct = new HashSet<GameObject>();
+        var before = new HashSet<GameObject>();
+        int sent = 0;
+        for (int frame = 0; frame < 60 * 60; frame++)
+        {
+            Host.Step();
+            var now = new HashSet<GameObject>(World.FindObjectsOfType<Soldier>().Select(s => s.GameObject));
+            sent += now.Count(o => !before.Contains(o));
+            distinct.UnionWith(now);
+            before = now;
+        }
+        Assert.True(sent > distinct.Count, $"{sent} soldiers sent, {distinct.Count} objects");
+        Assert.InRange(_field.soldierTransform!.ChildCount, 0, 3);
+    }
+
     // name drawn → where the soldier is after 30 s (L = -10, R = 10, speed 1), or "gone"
     [Theory]
     [InlineData("rolenpc_0", 10f, "rolenpc_0", "gone")]
@@ -204,7 +255,7 @@ public class BattlefieldTests : FlowTestBase
         box.IsTrigger = true;
         box.Size = new Vector2(0.2f, 0.2f);
         Host.Step(3);
-        Assert.True(hit.IsDestroyed, "the bombed soldier lives");
+        Assert.False(hit.ActiveInHierarchy, "the bombed soldier lives"); // destroyed or parked for the next soldier
         (int, int) left = (_field.soldierTransform.ChildCount, _field.PlayerSoldierTransform.ChildCount);
         Assert.True(left.Item2 < 3);
         Host.StepSeconds(2);

@@ -1,0 +1,132 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Json;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.UI;
+using Fogbell.Game;
+
+namespace Fogbell.Benchmarks.Flow;
+
+/// <summary>
+/// The game brought to a steady frame of one of the busiest places on a headless host, its saves and
+/// data in <paramref name="folder"/>: the title's main menu, the heroine walking through the
+/// courtyard, the paper mansion's pier in rain, the bombed pier under the raid. <see cref="Step"/>
+/// plays one more frame of it.
+/// </summary>
+internal sealed class SteadyScenes
+{
+    public const string Title = "title";
+    public const string Courtyard = "courtyard walking";
+    public const string Mansion = "mansion in rain";
+    public const string Pier = "bombed pier";
+
+    public static readonly string[] All = [Title, Courtyard, Mansion, Pier];
+
+    private readonly string scene;
+    private readonly PlayerManager? player;
+
+    public HeadlessHost Host { get; }
+
+    public SteadyScenes(string scene, string folder)
+        : this(scene, folder, null)
+    {
+    }
+
+    private SteadyScenes(string scene, string folder, (string Chapter, string Scene, string Weather)? save)
+    {
+        this.scene = scene;
+        GameLog.Target = (_, _) => { };
+        DataManager data = DataManager.Instance;
+        data.InitGameData();
+        data.saveFolder = Path.Combine(folder, "SaveData");
+        Host = new HeadlessHost();
+        string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
+        Host.World.Services.Set(new DataFolders(folder, streaming));
+        Host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
+        BundleLoader.For(Host.World).SetSourceAssetBundleURL(streaming + "/");
+        if (save is { } saved)
+        {
+            Load(saved.Chapter, saved.Scene, saved.Weather);
+            Host.Step(600);
+            return;
+        }
+        switch (scene)
+        {
+            case Title:
+                StartTitle();
+                break;
+            case Courtyard:
+                player = StartWalking();
+                break;
+            case Mansion:
+                Load("2", "2_0", "0*0.8");
+                break;
+            case Pier:
+                Load("4", "4_3", "1*0.8");
+                BattlefieldManager.instance!.random = new Random(1); // the later waves and soldiers alike from run to run
+                break;
+            default:
+                throw new ArgumentException($"no steady scene \"{scene}\"", nameof(scene));
+        }
+        Host.Step(600); // the rain and snow fill the view, the raid is under way, the menu's loops run
+    }
+
+    /// <summary>A scene of <paramref name="chapter"/> loaded from a save with that weather ("type*intensity"), brought to steady play.</summary>
+    public static SteadyScenes FromSave(string chapter, string sceneId, string weather, string folder) =>
+        new("Scene_" + sceneId, folder, (chapter, sceneId, weather));
+
+    public void Step()
+    {
+        // At the courtyard's right confine the heroine is put back at the left, so every frame walks.
+        if (player is not null && player.Transform.Position.X > 20f)
+        {
+            player.Transform.Position = player.Transform.Position with { X = 4.5f };
+        }
+        Host.Step();
+    }
+
+    public override string ToString() => scene;
+
+    private void StartTitle()
+    {
+        DataManager.Instance.exchangeLanguage(ConstPara.Language.English);
+        TitleScreen.Start(Host.World, JSONParser.contentRoot);
+        Host.Step();
+        GameObject menu = Canvas_Main.instance!.loginPanle!.FindChild("StartGame")!;
+        if (!Host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 900))
+        {
+            throw new InvalidOperationException("the main menu never came up");
+        }
+    }
+
+    private PlayerManager StartWalking()
+    {
+        MainManager hub = FirstScene.StartNewGame(Host.World);
+        if (!Host.StepUntil(() => hub.Scene != null, 60) || !Host.StepUntil(() => StageManager.instance!.stage != null, 60))
+        {
+            throw new InvalidOperationException("the courtyard did not show");
+        }
+        // The arrival lesson starts by itself; its lines are answered.
+        for (int f = 0; f < 600 && StageManager.instance!.stage != null; f++)
+        {
+            if (Canvas_Main.instance!.talkingID != null) Canvas_Main.instance.PlayTalkingNext();
+            else Host.Step();
+        }
+        PlayerManager heroine = PlayerManager.instance!;
+        heroine.Transform.Position = heroine.Transform.Position with { X = 5f };
+        Host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
+        return heroine;
+    }
+
+    private void Load(string chapter, string sceneId, string weather)
+    {
+        MainManager hub = FirstScene.Build(Host.World);
+        var json = (ConfigObject)ConfigJson.Parse($$"""
+            { "save": { "time": "00:00:00", "chacpter": "{{chapter}}", "sceneID": "{{sceneId}}", "sceneType": 0,
+                        "weatherData": "{{weather}}", "camEffect": "0", "BGM": "Ambient_{{chapter}}" }, "player": {} }
+            """);
+        if (!DataManager.Instance.LoadPlayerData("bench", false, json) || !Host.StepUntil(() => hub.Scene != null, 60))
+        {
+            throw new InvalidOperationException($"Scene_{sceneId} did not show");
+        }
+    }
+}

@@ -185,11 +185,14 @@ public class TitleScreenPixelTests
             host.Step(PoemShotSeconds * 60 / OpeningSpeed);
             host.World.Time.TimeScale = 1f;
             Shot($"poem-{tag}.png");
-            // Then the arrival cartoon, whose end loads the first scene.
+            // Then the arrival cartoon, whose end loads the first scene: hurried to its last second, so
+            // the scene itself starts at the normal speed, as the references were made.
+            GameObject arrival = CartoonsManager.instance!.GameObject.GetChild(GameStart.StartCartoon);
             host.World.Time.TimeScale = OpeningSpeed;
-            bool started = host.StepUntil(() => MainManager.instance!.Scene != null, OpeningFrames / OpeningSpeed);
+            bool nearEnd = host.StepUntil(() => arrival.ActiveSelf && arrival.GetComponent<Fogbell.Engine.Animation.Animator>()!.NormalizedTime >= 0.9f, OpeningFrames / OpeningSpeed);
             host.World.Time.TimeScale = 1f;
-            Assert.True(started, "the new game did not start");
+            Assert.True(nearEnd, "the arrival cartoon did not play");
+            Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 3 * 60), "the new game did not start");
             Assert.True(host.StepUntil(() => Canvas.talkingID != null, 120), "the arrival did not start");
             Assert.Equal(ArrivalPoint, StageManager.instance!.stage?.id);
             host.Step(2);
@@ -208,7 +211,9 @@ public class TitleScreenPixelTests
             MainManager.instance!.additiveTriggerInteractivePoint(ChapterCardPoint);
             GameObject card = Canvas.GetAnim("ChacpterStart_1")!;
             Assert.True(card.ActiveSelf, "the chapter card did not show");
-            host.Step(ChapterCardShotSeconds * 60);
+            host.World.Time.TimeScale = OpeningSpeed;
+            host.Step(ChapterCardShotSeconds * 60 / OpeningSpeed);
+            host.World.Time.TimeScale = 1f;
             Shot($"chapter-card-{tag}.png");
             host.World.Time.TimeScale = OpeningSpeed;
             bool cardEnded = host.StepUntil(() => StageManager.instance!.stage == null && !card.ActiveSelf, 6 * 60 / OpeningSpeed);

@@ -151,6 +151,13 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                 frame += host.Tick();
             }
 
+            if (script is not null)
+            {
+                // The input file's named steps, for whoever reads the log (a play test, a CI run).
+                foreach (var (stepFrame, name) in script.Steps)
+                    if (stepFrame == frame) log.Info($"input step {frame}: {name}");
+            }
+
             if (!firstFrameReported && renderer.FramesDrawn > 0)
             {
                 firstFrameReported = true;

@@ -6,14 +6,21 @@ namespace Fogbell.Desktop;
 
 /// <summary>
 /// Timed input read from a text file, one event per line: "FRAME EVENT ARGUMENTS". Positions are
-/// reference-screen pixels (2560 x 1440, origin top left). The format is described in the README.
+/// reference-screen pixels (2560 x 1440, origin top left). A frame written "+N" is N frames after the
+/// line before it, so a long play-through can grow in its middle; "FRAME step NAME" names a moment of
+/// the play (a screenshot, a check) and sends nothing to the game. The format is described in the README.
 /// </summary>
 public sealed class InputScript
 {
     private readonly SortedDictionary<int, List<InputEvent>> _frames = [];
+    private readonly List<(int Frame, string Name)> _steps = [];
+    private int _previousFrame;
 
     public int EventCount => _frames.Values.Sum(l => l.Count);
-    public int LastFrame => _frames.Count == 0 ? 0 : _frames.Keys.Last();
+    public int LastFrame => Math.Max(_frames.Count == 0 ? 0 : _frames.Keys.Last(), _steps.Count == 0 ? 0 : _steps.Max(s => s.Frame));
+
+    /// <summary>The named steps in file order (their frames never decrease).</summary>
+    public IReadOnlyList<(int Frame, string Name)> Steps => _steps;
 
     /// <summary>The events of a logic frame (frames count from 1), in file order.</summary>
     public IReadOnlyList<InputEvent> EventsAt(int frame) => _frames.TryGetValue(frame, out var l) ? l : [];
@@ -51,11 +58,23 @@ public sealed class InputScript
     {
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 2) throw new FormatException("expected FRAME EVENT ...");
-        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame <= 0)
-            throw new FormatException($"the frame '{words[0]}' must be a whole number above 0");
+        int frame = Frame(words[0]);
+        _previousFrame = frame;
         string verb = words[1].ToLowerInvariant();
         switch (verb)
         {
+            case "step":
+            {
+                Need(words, 3, "step NAME");
+                string name = words[2];
+                if (words.Length > 3 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+                    throw new FormatException($"a step's name is one word of letters, digits, '-' and '_', not '{string.Join(' ', words[2..])}'");
+                if (_steps.Any(s => s.Name == name)) throw new FormatException($"the step '{name}' is named twice");
+                if (_steps.Count > 0 && _steps[^1].Frame > frame)
+                    throw new FormatException($"the step '{name}' at frame {frame} comes before the step '{_steps[^1].Name}' at frame {_steps[^1].Frame}");
+                _steps.Add((frame, name));
+                break;
+            }
             case "key":
                 Need(words, 4, "key down|up KEY");
                 var key = Key(words[3]);
@@ -120,6 +139,21 @@ public sealed class InputScript
                 Add(frame + 1, InputEvent.MouseUp(button, p));
                 break;
             }
+            case "drag":
+            {
+                // Pressed at the start, moved along the line a step a frame, released at the end.
+                Need(words, 6, "drag X1 Y1 X2 Y2 [FRAMES]");
+                var from = Point(words[2], words[3]);
+                var to = Point(words[4], words[5]);
+                int steps = 10;
+                if (words.Length > 6 && (!int.TryParse(words[6], NumberStyles.None, CultureInfo.InvariantCulture, out steps) || steps is < 1 or > 600))
+                    throw new FormatException($"the drag's frames '{words[6]}' must be a whole number from 1 to 600");
+                Add(frame, InputEvent.MouseMove(from));
+                Add(frame, InputEvent.MouseDown(MouseButton.Left, from));
+                for (int i = 1; i <= steps; i++) Add(frame + i, InputEvent.MouseMove(Vector2.Lerp(from, to, i / (float)steps)));
+                Add(frame + steps + 1, InputEvent.MouseUp(MouseButton.Left, to));
+                break;
+            }
             case "touch":
             {
                 Need(words, 6, "touch down|move|up FINGER X Y");
@@ -136,8 +170,20 @@ public sealed class InputScript
                 break;
             }
             default:
-                throw new FormatException($"unknown event '{words[1]}' (key, press, text, type, mouse, click, touch)");
+                throw new FormatException($"unknown event '{words[1]}' (key, press, text, type, mouse, click, drag, touch, step)");
         }
+    }
+
+    /// <summary>A line's frame: a whole number above 0, or "+N", N frames after the line before.</summary>
+    private int Frame(string word)
+    {
+        bool relative = word.StartsWith('+');
+        if (!int.TryParse(relative ? word[1..] : word, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
+            throw new FormatException($"the frame '{word}' must be a whole number above 0, or +N for N frames after the line before");
+        long frame = relative ? (long)_previousFrame + value : value;
+        if (frame <= 0) throw new FormatException($"the frame '{word}' must be a whole number above 0");
+        if (frame >= int.MaxValue) throw new FormatException($"the frame '{word}' is too large");
+        return (int)frame;
     }
 
     private void Add(int frame, InputEvent e)

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Fogbell.Engine;
 
@@ -59,6 +60,7 @@ public sealed partial class MainManager
         }
         player.gainedTools.Add(tid);
         player.hasTools.Add(tid);
+        BackPackManager.instance?.InsProfab();
         AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "GainTool", false, 1f);
         PlayerManager.instance?.updateSkillState();
     }
@@ -224,7 +226,16 @@ public sealed partial class MainManager
         }
     }
 
-    /// <summary>Two tools dropped on each other: a pair that names each other does nothing further; any other gives hint line 10.</summary>
+    /// <summary>The combination table: a pair of partner tools (either order) starts this point, whose script makes the new tool.</summary>
+    private static readonly FrozenDictionary<(string, string), string> ComposeTriggers = new Dictionary<(string, string), string>
+    {
+        [("161", "162")] = "1090",
+    }.ToFrozenDictionary();
+
+    /// <summary>
+    /// Two tools dropped on each other: a pair that names each other starts its point of the combination
+    /// table (a pair without one does nothing further); any other pair gives hint line 10.
+    /// </summary>
     public void ComposeItem(string tid0, string tid1)
     {
         DataManager data = DataManager.Instance;
@@ -235,6 +246,10 @@ public sealed partial class MainManager
         }
         if (t0.relatedToolID == tid1 && t1.relatedToolID == tid0)
         {
+            if (ComposeTriggers.TryGetValue((tid0, tid1), out string? point) || ComposeTriggers.TryGetValue((tid1, tid0), out point))
+            {
+                additiveTriggerInteractivePoint(point);
+            }
             return;
         }
         Canvas_Main.instance?.OpenHintLine(data.getTextByLanguage("10"), string.Empty);

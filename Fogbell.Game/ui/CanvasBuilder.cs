@@ -43,14 +43,12 @@ public static partial class CanvasBuilder
         canvas.commonPanle.SetActive(true);
         Tip(canvas, canvas.commonPanle, "SaveTips", "ui_save_tip", "30062", canvas.CloseSaveTips);
         Tip(canvas, canvas.commonPanle, "GainNoteTips", "ui_note_tip", "30061", canvas.CloseGainNoteTips);
-        BuildGainTool(canvas, root);
         BuildRecall(canvas, root);
         BuildNotebook(canvas, root);
         BuildTextHint(canvas, root);
         canvas.Hint ??= Bare(root, "Hint", "UseHint", "BookHint");
         canvas.Tutorials ??= Bare(root, "Tutorials");
         canvas.MuYuPanle ??= Bare(root, "MuYuPanle");
-        canvas.BackPackPanle ??= Bare(root, "BackPackPanle");
         canvas.MaskFlash ??= Bare(root, "MaskFlash");
         BuildTitle(canvas, root);
         BuildLoadList(canvas, root);
@@ -175,19 +173,6 @@ public static partial class CanvasBuilder
         Label(tip.GameObject, "Text", lid, 140, 0, 300, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
         tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, 1.6f, close));
         tip.GameObject.SetActive(false);
-    }
-
-    private static void BuildGainTool(Canvas_Main canvas, GameObject root)
-    {
-        var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, 260, "ui_gain_tool_frame", clickable: true);
-        panel.GetComponent<Button>()!.OnClick.AddListener(canvas.CloseGainToolPanle);
-        Label(panel, "Title", "30060", 0, 150, 2560, 100, 72, Palette.OldGold, TextAlign.Center);
-        Img(frame.GameObject, "Icon", 240, 180, 320, 320, null, Color.White).RaycastTarget = false;
-        Label(frame.GameObject, "Name", null, 100, 610, 600, 100, 56, Palette.Paper, TextAlign.Center);
-        Text des = Label(frame.GameObject, "Des", null, -300, 830, 1400, 200, 44, Palette.Paper, TextAlign.Center);
-        des.Wrap = true;
-        canvas.ExplainPanle = panel;
-        panel.SetActive(false);
     }
 
     private static void BuildRecall(Canvas_Main canvas, GameObject root)

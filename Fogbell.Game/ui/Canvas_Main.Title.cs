@@ -184,13 +184,13 @@ public sealed partial class Canvas_Main
         }
     }
 
-    /// <summary>Closes the settings; in a game tool dragging comes back.</summary>
+    /// <summary>Closes the settings; in a game tool dragging comes back, unless a stage plays or a tool's inspect popup is still open.</summary>
     public void CloseSetPanle()
     {
         SetPanle?.SetActive(false);
         if (!isHome)
         {
-            ToolUIManager.isCanCtr = true;
+            ToolUIManager.GiveBackDragging();
         }
     }
 

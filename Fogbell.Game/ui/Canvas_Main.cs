@@ -382,6 +382,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             {
                 icon.Sprite = MainManager.instance?.getToolsImageByName(tool.imageName) ?? tool.imageName;
             }
+            ExplainPanle.GetComponent<Explain>()?.ReadExplain(tool);
             ExplainPanle.SetActive(true);
         }
         return true;
@@ -671,6 +672,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             if (platform.Platform == RuntimePlatform.IPhonePlayer)
             {
                 BackPack?.GameObject.SetActive(false);
+                BackPackPanle?.GetComponent<BackPackManager>()?.IosInit();
                 return;
             }
             BackPack?.GameObject.SetActive(true);
@@ -691,6 +693,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             return;
         }
         FitIconBar();
+        BackPackPanle?.GetComponent<BackPackManager>()?.Init();
         isDown = false;
         BackPackDown(false);
     }

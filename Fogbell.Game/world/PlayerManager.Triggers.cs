@@ -41,7 +41,14 @@ public sealed partial class PlayerManager
     {
         if (other.GameObject.Tag == InteractPoint.Tag || (curInteractModle != null && other.GameObject == curInteractModle.GameObject))
         {
-            LeavePoint(other.GameObject.GetComponent<InteractPoint>() ?? curInteractModle);
+            InteractPoint? left = other.GameObject.GetComponent<InteractPoint>() ?? curInteractModle;
+            if (left != null && curInteractModle != null && left != curInteractModle && !curInteractModle.IsDestroyed)
+            {
+                // Two points' areas overlap and she is already inside the next one: it stays the current one.
+                LeftPointHooks(left);
+                return;
+            }
+            LeavePoint(left);
         }
     }
 
@@ -77,6 +84,12 @@ public sealed partial class PlayerManager
         Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
         PlayerBubble.Of(this)?.Hide();
         curInteractModle = null;
+        LeftPointHooks(point);
+    }
+
+    /// <summary>What leaving a point does whether or not it was the current one: point 10 gives Grandmother's rule card once.</summary>
+    private static void LeftPointHooks(InteractPoint? point)
+    {
         if (point?.iid == "10" && MainManager.instance is { } hub && DataManager.Instance.player is { } player
             && !player.gainedNotePages.Contains(hub.getNoteName("0", true)))
         {

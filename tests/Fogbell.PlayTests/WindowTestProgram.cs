@@ -28,6 +28,7 @@ public static class WindowTestProgram
         [CutSceneContactSheetTests.Routine] = CutSceneContactSheetTests.Draw,
         [Chapter1HallPixelTests.Routine] = Chapter1HallPixelTests.Draw,
         [BoardPuzzleScreenshotTests.Routine] = BoardPuzzleScreenshotTests.Draw,
+        [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

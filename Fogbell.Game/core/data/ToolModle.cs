@@ -1,4 +1,5 @@
 using Fogbell.Engine.Json;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
@@ -116,10 +117,25 @@ public sealed class ToolModle
             {
                 continue;
             }
-            if (player.finishedInteractPoint.TryGetValue(f[1], out List<string>? done) && done.Contains(f[2]))
+            bool iphone = DataManager.Instance.platform == RuntimePlatform.IPhonePlayer;
+            if (player.finishedInteractPoint.TryGetValue(f[1], out List<string>? done))
             {
-                player.hasTools.Remove(id);
-                return false;
+                if (done.Contains(f[2]))
+                {
+                    player.hasTools.Remove(id);
+                    if (iphone)
+                    {
+                        BackPackManager.instance?.InsProfab();
+                        BackPackManager.instance?.BackUpButDown();
+                        ToolUIManager.isUseToRemove = false;
+                    }
+                    return false;
+                }
+            }
+            else if (iphone)
+            {
+                // No script of that point has finished yet: the drawer opens again after this drop.
+                ToolUIManager.isUseToRemove = true;
             }
         }
         return true;

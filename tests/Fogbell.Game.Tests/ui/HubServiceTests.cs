@@ -254,8 +254,18 @@ public sealed class HubServiceTests : TitleTestBase
     public void EscapeOpensAndClosesTheSettingsInAGameAndGivesToolDraggingBack()
     {
         StartFromMenu();
+        // While the arrival's stage plays the settings come and go and dragging stays off: a tool dropped
+        // now would be used up by a point that cannot start.
         Press(KeyCode.Escape);
         Assert.True(Canvas.SetPanle!.ActiveSelf);
+        Press(KeyCode.Escape);
+        Assert.False(Canvas.SetPanle.ActiveSelf);
+        Assert.False(ToolUIManager.isCanCtr, "the settings closed during a stage let the tools be dragged");
+        PlayOutOpeningStage();
+        Assert.True(ToolUIManager.isCanCtr);
+
+        Press(KeyCode.Escape);
+        Assert.True(Canvas.SetPanle.ActiveSelf);
         Assert.False(ToolUIManager.isCanCtr);
         Press(KeyCode.Escape);
         Assert.False(Canvas.SetPanle.ActiveSelf);

@@ -1,0 +1,279 @@
+using System.Collections;
+using Fogbell.Engine;
+using Fogbell.Engine.Motion;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The backpack: the held tools as slots in three tabs (usable, files, special), the newest first,
+/// each tab with its pager, and the money-bag tab once a currency has changed. On the desktop and
+/// Android it is a panel the HUD's backpack button opens and closes; on iPhone a
+/// drawer that slides up and down. Slots are rebuilt from the player's held tools whenever the panel
+/// shows and when the hub gains, uses or exchanges a tool.
+/// </summary>
+public sealed class BackPackManager : InstanceComponent<BackPackManager>
+{
+    /// <summary>Makes one slot (image, button, icon, hit area on the layer "Tool") under a row.</summary>
+    public Func<GameObject, GameObject>? BackPrefab;
+
+    /// <summary>The slot area of panel mode; hidden while a tool is dragged over the scene.</summary>
+    public GameObject? backpack;
+
+    /// <summary>The bar behind the slots, shown in panel mode only; a drop on it falls on nothing.</summary>
+    public GameObject? DownPanleColider;
+
+    public Toggle? CanUse;
+    public Toggle? File;
+    public Toggle? Special;
+    public Toggle? MoneyBag;
+
+    public GameObject? ToolCanUse;
+    public GameObject? ToolFile;
+    public GameObject? ToolSpecial;
+    public GameObject? ToolMoney;
+
+    /// <summary>The slot rows of the tabs (the money tab shows the currencies and has none).</summary>
+    public GameObject? ToolcanUse;
+    public GameObject? Toolfile;
+    public GameObject? Toolspecial;
+    public GameObject? Toolmoney;
+
+    /// <summary>The drawer's close and open buttons (iPhone).</summary>
+    public Button? BackDownBut;
+    public Button? BackUpBut;
+
+    /// <summary>The drawer is open (iPhone).</summary>
+    public bool BackisOn;
+
+    /// <summary>Drawer mode (iPhone) rather than panel mode.</summary>
+    public bool isDrawer;
+
+    /// <summary>How far the closed drawer sits below its open place, in reference pixels.</summary>
+    public const float DrawerDrop = 420f;
+
+    private float drawerOpenY;
+    private Tween? drawerMove;
+
+    protected override void Start()
+    {
+        CanUse?.OnValueChanged.AddListener(OnToggleCanUse);
+        File?.OnValueChanged.AddListener(OnToggleFile);
+        Special?.OnValueChanged.AddListener(OnToggleSpecial);
+        MoneyBag?.OnValueChanged.AddListener(OnToggleMoney);
+        BackDownBut?.OnClick.AddListener(BackDownButDown);
+        BackUpBut?.OnClick.AddListener(BackUpButDown);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!isDrawer)
+        {
+            OnInit();
+        }
+    }
+
+    /// <summary>The panel is shown: fresh slots, the usable tab in front, the money bag if earned.</summary>
+    public void OnInit()
+    {
+        InsProfab();
+        if (CanUse != null)
+        {
+            CanUse.SetIsOnWithoutNotify(true);
+        }
+        OnToggleCanUse(true);
+        InsMoney();
+    }
+
+    /// <summary>The pager of a tab content, or none.</summary>
+    public static ToolChange? PagerOf(GameObject? content) => content?.GetComponentInChildren<ToolChange>(true);
+
+    /// <summary>Rebuilds every slot from the held tools, the most recently gained first; a held id with no record gets no slot.</summary>
+    public void InsProfab()
+    {
+        GameObject?[] rows = [ToolcanUse, Toolfile, Toolspecial];
+        ToolChange?[] pagers = [PagerOf(ToolCanUse), PagerOf(ToolFile), PagerOf(ToolSpecial)];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            if (rows[r] is { } row)
+            {
+                foreach (GameObject slot in row.Children.ToArray())
+                {
+                    slot.SetActive(false);
+                    slot.Destroy();
+                }
+            }
+            if (pagers[r] is { } pager)
+            {
+                pager.ToolCount = 0;
+            }
+        }
+        // With no tool held the pages are recounted too, so an emptied tab has no page to turn to.
+        PlayerModle? player = DataManager.Instance.player;
+        for (int i = (player?.hasTools.Count ?? 0) - 1; i >= 0; i--)
+        {
+            if (!DataManager.Instance.tools.TryGetValue(player!.hasTools[i], out ToolModle? tool))
+            {
+                continue;
+            }
+            int tab = tool.type;
+            if (tab is < 0 or > 2 || rows[tab] is not { } row || BackPrefab == null)
+            {
+                continue;
+            }
+            ToolChange? pager = pagers[tab];
+            int index = pager?.ToolCount ?? row.Children.Count(c => !c.IsDestroyed);
+            GameObject slot = BackPrefab(row);
+            slot.GetComponent<Tool>()!.tool = tool;
+            if (slot.GetComponent<RectTransform>() is { } rect && pager != null)
+            {
+                rect.AnchoredPosition = new System.Numerics.Vector2(index * (pager.SlotWidth + pager.Spacing), 0f);
+            }
+            if (pager != null)
+            {
+                pager.ToolCount++;
+            }
+        }
+        foreach (ToolChange? pager in pagers)
+        {
+            if (pager != null)
+            {
+                pager.ChangeValue();
+                pager.ClampPage();
+                pager.ChangeCollider(pager.Page - 1);
+            }
+        }
+    }
+
+    /// <summary>The money-bag tab shows once a game is loaded and its first currency change was seen.</summary>
+    public void InsMoney()
+    {
+        SaveModle? save = DataManager.Instance.save;
+        MoneyBag?.GameObject.SetActive(save is { isShowCashBag: true });
+        if (Toolmoney?.GetComponent<Text>() is { } text && save != null)
+        {
+            text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
+            var lines = new List<string>();
+            for (int i = 0; i < Canvas_Main.CurrencyNameIds.Length; i++)
+            {
+                lines.Add(DataManager.Instance.getTextByLanguage(Canvas_Main.CurrencyNameIds[i]) + "  " + Canvas_Main.FloatText(Currency(save, i)));
+            }
+            text.Value = string.Join("\n", lines);
+        }
+    }
+
+    private static float Currency(SaveModle save, int i) => i switch
+    {
+        0 => save.daoCurrency.value,
+        1 => save.tongCurrency.value,
+        2 => save.oldDianCurrency.value,
+        _ => save.newDianCurrency.value,
+    };
+
+    public void OnToggleCanUse(bool isOn) => Tab(ToolCanUse, isOn, CanUse, File, Special, MoneyBag);
+
+    public void OnToggleFile(bool isOn) => Tab(ToolFile, isOn, File, Special, MoneyBag);
+
+    public void OnToggleSpecial(bool isOn) => Tab(ToolSpecial, isOn, Special, File, CanUse);
+
+    public void OnToggleMoney(bool isOn)
+    {
+        if (isOn)
+        {
+            InsMoney();
+        }
+        Tab(ToolMoney, isOn, MoneyBag, Special, File, CanUse);
+    }
+
+    /// <summary>Shows or hides a tab's content; switched on, the chosen toggle is drawn on top and the others stacked under it in the given order.</summary>
+    private void Tab(GameObject? content, bool isOn, Toggle? chosen, params Toggle?[] under)
+    {
+        content?.SetActive(isOn);
+        if (!isOn)
+        {
+            return;
+        }
+        chosen?.GameObject.SetAsLastSibling();
+        foreach (Toggle? other in under)
+        {
+            other?.GameObject.SetAsFirstSibling();
+        }
+        StartRoutine(TutorialAgain());
+    }
+
+    private IEnumerator TutorialAgain()
+    {
+        yield return new WaitForSeconds(0.03f);
+        if (TutorialsManager.instance is { isTutorials: true } tutorials)
+        {
+            tutorials.TutorialsStart((int)tutorials.TeachContent);
+        }
+    }
+
+    /// <summary>Panel mode (the desktop and Android).</summary>
+    public void Init()
+    {
+        isDrawer = false;
+        DownPanleColider?.SetActive(true);
+        backpack?.SetActive(true);
+        BackUpBut?.GameObject.SetActive(false);
+        BackDownBut?.GameObject.SetActive(false);
+    }
+
+    /// <summary>Drawer mode (iPhone): the slot area is the drawer, closed at first.</summary>
+    public void IosInit()
+    {
+        isDrawer = true;
+        DownPanleColider?.SetActive(false);
+        backpack?.SetActive(false);
+        BackUpBut?.GameObject.SetActive(true);
+        BackDownBut?.GameObject.SetActive(true);
+        BackisOn = false;
+        if (backpack?.GetComponent<RectTransform>() is { } rect)
+        {
+            drawerOpenY = rect.AnchoredPosition.Y;
+        }
+    }
+
+    /// <summary>Closes the drawer.</summary>
+    public void BackDownButDown()
+    {
+        BackisOn = false;
+        Slide(false);
+        if (TutorialsManager.instance is { isTutorials: true } tutorials
+            && tutorials.TeachContent is ConstPara.teachContent.itemDetail or ConstPara.teachContent.fileDetail)
+        {
+            GameLog.Info("tutorial hand to the drawer's open button");
+        }
+    }
+
+    /// <summary>Opens the drawer after 0.3 s.</summary>
+    public void BackUpButDown() => StartRoutine(OpenDrawer());
+
+    private IEnumerator OpenDrawer()
+    {
+        yield return new WaitForSeconds(0.3f);
+        OnInit();
+        Slide(true);
+        BackisOn = true;
+    }
+
+    private void Slide(bool up)
+    {
+        if (backpack?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        drawerMove?.Kill();
+        if (up)
+        {
+            backpack.SetActive(true);
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = drawerOpenY + DrawerDrop };
+            drawerMove = rect.AnchoredMoveYTo(drawerOpenY, 0.3f);
+        }
+        else if (backpack.ActiveSelf)
+        {
+            drawerMove = rect.AnchoredMoveYTo(drawerOpenY + DrawerDrop, 0.3f).OnComplete(() => backpack.SetActive(false));
+        }
+    }
+}

@@ -1,6 +1,5 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Physics;
-using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
@@ -222,39 +221,8 @@ public abstract class SlotOrderManager<T> : PuzzleManager<T>
         copy.Transform.LocalScale = scale;
         if (pre != null)
         {
-            CopyLook(pre, copy);
+            BoardPieces.CopyLook(World, pre, copy);
         }
         return copy;
-    }
-
-    private void CopyLook(GameObject from, GameObject to)
-    {
-        if (from.GetComponent<SpriteRenderer>() is { } look)
-        {
-            SpriteRenderer r = to.AddComponent<SpriteRenderer>();
-            r.Sprite = look.Sprite;
-            r.SortingLayer = look.SortingLayer;
-            r.SortingOrder = look.SortingOrder;
-            r.Color = look.Color;
-        }
-        if (from.GetComponent<TextRenderer>() is { } text)
-        {
-            TextRenderer t = to.AddComponent<TextRenderer>();
-            t.Text = text.Text;
-            t.Size = text.Size;
-            t.MaxWidth = text.MaxWidth;
-            t.TextColor = text.TextColor;
-            t.SortingLayer = text.SortingLayer;
-            t.SortingOrder = text.SortingOrder;
-            t.Language = text.Language;
-        }
-        foreach (GameObject child in from.Children)
-        {
-            GameObject copy = World.CreateObject(child.Name, to);
-            copy.Transform.LocalPosition = child.Transform.LocalPosition;
-            copy.Transform.LocalScale = child.Transform.LocalScale;
-            copy.SetActive(child.ActiveSelf);
-            CopyLook(child, copy);
-        }
     }
 }

@@ -130,6 +130,28 @@ public sealed class TabletPuzzleTests : BoardPuzzleTestBase
     }
 
     [Fact]
+    public void PlacedTabletsSurviveASaveAndALoad()
+    {
+        PaiWeiOrderManager altar = OpenAltar(Holding(Tablets));
+        Drop(altar, "90", "14");
+        Drop(altar, "82", "0");
+        new ShippedGamePlayer(host, hub, Log).Interact("1099");
+        host.Step(60);
+        Assert.True(Data.SavePlayerData("tablets"));
+        Data.save!.setLinPaiPos.Clear();
+
+        Assert.True(Data.LoadPlayerData("tablets", false), string.Join("\n", Log.TakeLast(20)));
+        Assert.True(host.StepUntil(() => hub.Scene != null && World.FindObjectOfType<PaiWeiOrderManager>() == null, 120));
+        host.Step(10);
+        new ShippedGamePlayer(host, hub, Log).Interact("1019");
+        Assert.True(host.StepUntil(() => World.FindObjectOfType<PaiWeiOrderManager>() != null, 60));
+        host.Step(2);
+        altar = World.FindObjectOfType<PaiWeiOrderManager>()!;
+        Assert.Equal(new Dictionary<string, string> { ["14"] = "90", ["0"] = "82" }, Shown(altar));
+        Assert.DoesNotContain("90", Data.player!.hasTools);
+    }
+
+    [Fact]
     public void TheSkipClearsWrongTabletsThenShowsTheAnswerEachTabletOnce()
     {
         PaiWeiOrderManager altar = OpenAltar(Holding(Tablets));

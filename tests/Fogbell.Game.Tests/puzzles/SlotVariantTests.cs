@@ -47,13 +47,11 @@ public sealed class SlotVariantTests : BoardPuzzleTestBase
 
     private static void DressShelf(ShuJiaOrderManager shelf, GameObject root)
     {
-        GameObject pre = World0(root).CreateObject("CiQiPre", root);
+        GameObject pre = root.World.CreateObject("CiQiPre", root);
         pre.AddComponent<SpriteRenderer>().Sprite = "plain";
         shelf.ciqiPrefab = pre;
         shelf.ciqiSp.AddRange(["jar", "vase", "bowl", "cup"]);
     }
-
-    private static World World0(GameObject o) => o.World;
 
     [Theory]
     [InlineData("1*83 4*91 5*92 7*87", true)]

@@ -131,7 +131,7 @@ public class BoardPuzzleScreenshotTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string player)
+    internal static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string player)
     {
         var json = (ConfigObject)ConfigJson.Parse($$"""
             { "save": { "time": "00:00:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "difficulty": 1,
@@ -145,7 +145,7 @@ public class BoardPuzzleScreenshotTests
         PlayOut(host);
     }
 
-    private static T Open<T>(HeadlessHost host, MainManager hub, string scene, Func<T?> manager) where T : class
+    internal static T Open<T>(HeadlessHost host, MainManager hub, string scene, Func<T?> manager) where T : class
     {
         hub.LoadScene(scene, ConstPara.GameMode.firstPerson, true);
         Assert.True(host.StepUntil(() => manager() != null, 60), $"Scene_{scene} never opened");
@@ -155,7 +155,7 @@ public class BoardPuzzleScreenshotTests
     }
 
     /// <summary>Plays out a running stage, answering its talk lines and closing its tool panels, and lets a close-up close.</summary>
-    private static void PlayOut(HeadlessHost host)
+    internal static void PlayOut(HeadlessHost host)
     {
         Canvas_Main canvas = Canvas_Main.instance!;
         for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)

@@ -30,6 +30,7 @@ public static class WindowTestProgram
         [BoardPuzzleScreenshotTests.Routine] = BoardPuzzleScreenshotTests.Draw,
         [BossScreenshotTests.Routine] = BossScreenshotTests.Draw,
         [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
+        [HallAltarScreenshotTests.Routine] = HallAltarScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

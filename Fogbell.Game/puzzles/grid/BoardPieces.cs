@@ -6,7 +6,7 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The view side the board puzzles share: pieces made from an inactive template object of the scene
-/// (its sprite and its children's sprites copied), and the board cell under a screen position.
+/// (its sprite and text and its children's copied), and the board cell under a screen position.
 /// </summary>
 public static class BoardPieces
 {
@@ -22,7 +22,8 @@ public static class BoardPieces
         return piece;
     }
 
-    private static void CopyLook(World world, GameObject from, GameObject to)
+    /// <summary>Gives <paramref name="to"/> the sprite and text of <paramref name="from"/>, and copies of its children.</summary>
+    public static void CopyLook(World world, GameObject from, GameObject to)
     {
         if (from.GetComponent<SpriteRenderer>() is { } look)
         {
@@ -32,10 +33,22 @@ public static class BoardPieces
             r.SortingOrder = look.SortingOrder;
             r.Color = look.Color;
         }
+        if (from.GetComponent<TextRenderer>() is { } text)
+        {
+            TextRenderer t = to.AddComponent<TextRenderer>();
+            t.Text = text.Text;
+            t.Size = text.Size;
+            t.MaxWidth = text.MaxWidth;
+            t.TextColor = text.TextColor;
+            t.SortingLayer = text.SortingLayer;
+            t.SortingOrder = text.SortingOrder;
+            t.Language = text.Language;
+        }
         foreach (GameObject child in from.Children)
         {
             GameObject copy = world.CreateObject(child.Name, to);
             copy.Transform.LocalPosition = child.Transform.LocalPosition;
+            copy.Transform.LocalScale = child.Transform.LocalScale;
             copy.SetActive(child.ActiveSelf);
             CopyLook(world, child, copy);
         }

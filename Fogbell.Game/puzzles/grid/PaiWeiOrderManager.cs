@@ -1,32 +1,58 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
+
 namespace Fogbell.Game;
 
 /// <summary>
-/// Ordering the ancestral tablets (found as the first active instance when skipped). A least form
-/// completed later: for now it offers its skip, which uses up the tablets, records the answer placement
-/// in the save, marks the puzzle over, hides "HUD/Skip" and finishes the puzzle.
+/// The ancestral tablets (puzzle 27): the seven tablets go into the altar's niches; a placed tablet shows
+/// its name. Taps over the interface are ignored; the desktop text hint is the frame's.
 /// </summary>
-public sealed class PaiWeiOrderManager : InstanceComponent<PaiWeiOrderManager>
+public sealed class PaiWeiOrderManager : SlotOrderManager<PaiWeiOrderManager>
 {
-    /// <summary>The answer: slot → tablet tool.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Answer = new Dictionary<string, string>
+    /// <summary>The language row of each tablet's name.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Names = new Dictionary<string, string>
     {
-        ["14"] = "90", ["15"] = "104", ["5"] = "82", ["4"] = "95", ["3"] = "99", ["9"] = "85", ["17"] = "105",
+        ["82"] = "1812", ["85"] = "1813", ["90"] = "1814", ["95"] = "1815", ["99"] = "1816", ["104"] = "1817", ["105"] = "1818",
     };
 
-    public bool isOver;
+    /// <summary>A tablet (inactive in the scene): its text at "paiWeiHud/Text".</summary>
+    public GameObject? paiWeiPrefab;
+    public Vector3 paiWeiScale = Vector3.One;
 
-    public void GameSkip()
+    protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.paiWeiOrder;
+
+    protected override IReadOnlyList<string> AnswerGids => ConstPara.lwOrderAnser_gid;
+
+    protected override IReadOnlyList<string> AnswerTids => ConstPara.lwOrderAnser_tid;
+
+    protected override bool GuardsInterface => true;
+
+    protected override Dictionary<string, string>? SaveMap => DataManager.Instance.save?.setLinPaiPos;
+
+    protected override void Awake()
     {
-        PuzzleSkips.UseUp("82", "85", "90", "95", "99", "104", "105");
-        if (DataManager.Instance.save is { } save)
+        base.Awake();
+        paiWeiPrefab?.SetActive(false);
+        BoardPieces.LabelButtons(SkipBut, null);
+    }
+
+    protected override void ShowPiece(SlotGrid slot, string tid)
+    {
+        GameObject tablet = CopyUnder(paiWeiPrefab, slot.GameObject, paiWeiScale);
+        tablet.SetActive(true);
+        if (Names.TryGetValue(tid, out string? lid) && tablet.Find("paiWeiHud/Text")?.GetComponent<TextRenderer>() is { } text)
         {
-            foreach (var (slot, tablet) in Answer)
-            {
-                save.setLinPaiPos[slot] = tablet;
-            }
+            text.Text = DataManager.Instance.getTextByLanguage(lid);
+            text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
         }
-        isOver = true;
-        PuzzleSkips.Hide(this, "HUD/Skip");
-        PuzzleSkips.Finish(ConstPara.smallGame.paiWeiOrder);
+    }
+
+    protected override void RemovePiece(SlotGrid slot)
+    {
+        if (slot.GameObject.Children.FirstOrDefault(c => !c.IsDestroyed) is { } first)
+        {
+            first.Destroy();
+        }
     }
 }

@@ -1,15 +1,58 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
+
 namespace Fogbell.Game;
 
-/// <summary>Ordering the bookshelf (found as the first active instance when skipped). A least form completed later: for now it offers its skip, which uses up the books, marks the puzzle over, hides "HUD/EntryButton/Skip" and finishes the puzzle.</summary>
-public sealed class ShuJiaOrderManager : InstanceComponent<ShuJiaOrderManager>
+/// <summary>
+/// The shelf of the hidden room (puzzle 29): the four porcelain pieces go onto its places; a placed
+/// piece is a copy of <see cref="ciqiPrefab"/> with its own sprite. Its skip button lies under
+/// "HUD/EntryButton" in the scene. Its solved view shows the placements as the tablets do, and its
+/// skip writes the answer into the save's shelf map. A least form as far as the game goes: the hidden
+/// room's scenes are not made yet, so no player reaches it.
+/// </summary>
+public sealed class ShuJiaOrderManager : SlotOrderManager<ShuJiaOrderManager>
 {
-    public bool isOver;
-
-    public void GameSkip()
+    /// <summary>The sprite index of each piece in <see cref="ciqiSp"/>.</summary>
+    public static readonly IReadOnlyDictionary<string, int> SpriteOf = new Dictionary<string, int>
     {
-        PuzzleSkips.UseUp("83", "87", "91", "92");
-        isOver = true;
-        PuzzleSkips.Hide(this, "HUD/EntryButton/Skip");
-        PuzzleSkips.Finish(ConstPara.smallGame.mishiHuojia);
+        ["83"] = 0, ["87"] = 1, ["91"] = 2, ["92"] = 3,
+    };
+
+    /// <summary>A porcelain piece (inactive in the scene).</summary>
+    public GameObject? ciqiPrefab;
+
+    /// <summary>The four pieces' sprites.</summary>
+    public List<string> ciqiSp = new();
+
+    protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.mishiHuojia;
+
+    protected override IReadOnlyList<string> AnswerGids => ConstPara.cqOrderAnser_gid;
+
+    protected override IReadOnlyList<string> AnswerTids => ConstPara.cqOrderAnser_tid;
+
+    protected override Dictionary<string, string>? SaveMap => DataManager.Instance.save?.setCiQiPos;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ciqiPrefab?.SetActive(false);
+    }
+
+    protected override void ShowPiece(SlotGrid slot, string tid)
+    {
+        GameObject piece = CopyUnder(ciqiPrefab, slot.GameObject, System.Numerics.Vector3.One);
+        piece.SetActive(true);
+        if (SpriteOf.TryGetValue(tid, out int i) && i < ciqiSp.Count)
+        {
+            (piece.GetComponent<SpriteRenderer>() ?? piece.AddComponent<SpriteRenderer>()).Sprite = ciqiSp[i];
+        }
+    }
+
+    protected override void RemovePiece(SlotGrid slot)
+    {
+        if (slot.GameObject.Children.FirstOrDefault(c => !c.IsDestroyed) is { } first)
+        {
+            first.Destroy();
+        }
     }
 }

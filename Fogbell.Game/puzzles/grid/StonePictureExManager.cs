@@ -1,32 +1,45 @@
+using Fogbell.Engine;
+
 namespace Fogbell.Game;
 
 /// <summary>
-/// The stone pictures (found as the first active instance when skipped). A least form completed later:
-/// for now it offers its skip, which uses up the pictures, marks the puzzle over, hides "HUD/Skip",
-/// records the answer placement in the save and finishes the puzzle.
+/// The stone picture (puzzle 37): four picture pieces go into its sockets; each socket has the four
+/// pieces drawn in place as its children, all hidden while it is empty. A least form as far as the game
+/// goes: its scenes are not made yet, so no player reaches it.
 /// </summary>
-public sealed class StonePictureExManager : InstanceComponent<StonePictureExManager>
+public sealed class StonePictureExManager : SlotOrderManager<StonePictureExManager>
 {
-    /// <summary>The answer: slot → picture tool.</summary>
-    public static readonly IReadOnlyDictionary<string, string> Answer = new Dictionary<string, string>
+    /// <summary>The child of a socket that draws each piece.</summary>
+    public static readonly IReadOnlyDictionary<string, int> ChildOf = new Dictionary<string, int>
     {
-        ["0"] = "123", ["1"] = "125", ["2"] = "124", ["3"] = "126",
+        ["123"] = 0, ["124"] = 1, ["125"] = 3, ["126"] = 2,
     };
 
-    public bool isOver;
+    protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.pictureEx;
 
-    public void GameSkip()
+    protected override IReadOnlyList<string> AnswerGids => ConstPara.spOrderAnser_gid;
+
+    protected override IReadOnlyList<string> AnswerTids => ConstPara.spOrderAnser_tid;
+
+    protected override string MissingSlot => "无此壁画";
+
+    protected override Dictionary<string, string>? SaveMap => DataManager.Instance.save?.setFuZiPos;
+
+    protected override void ShowPiece(SlotGrid slot, string tid)
     {
-        PuzzleSkips.UseUp("123", "124", "125", "126");
-        isOver = true;
-        PuzzleSkips.Hide(this, "HUD/Skip");
-        if (DataManager.Instance.save is { } save)
+        RemovePiece(slot);
+        List<GameObject> pieces = [.. slot.GameObject.Children.Where(c => !c.IsDestroyed)];
+        if (ChildOf.TryGetValue(tid, out int i) && i < pieces.Count)
         {
-            foreach (var (slot, picture) in Answer)
-            {
-                save.setFuZiPos[slot] = picture;
-            }
+            pieces[i].SetActive(true);
         }
-        PuzzleSkips.Finish(ConstPara.smallGame.pictureEx);
+    }
+
+    protected override void RemovePiece(SlotGrid slot)
+    {
+        foreach (GameObject piece in slot.GameObject.Children)
+        {
+            piece.SetActive(false);
+        }
     }
 }

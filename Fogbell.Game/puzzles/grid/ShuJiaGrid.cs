@@ -1,0 +1,6 @@
+namespace Fogbell.Game;
+
+/// <summary>A place on the hidden room's shelf.</summary>
+public sealed class ShuJiaGrid : SlotGrid
+{
+}

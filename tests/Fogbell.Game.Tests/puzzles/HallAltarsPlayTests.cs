@@ -1,0 +1,191 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Json;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game.Tests.UI;
+
+/// <summary>
+/// The hall's tablet altar and the lamp altars upstairs reached and played as a new player would: from
+/// the title screen, a chapter-1 save in the hall after the vigil's incense (the matches and the seven
+/// tablets held) loaded from the list, the heroine walked by the keys to the point and started with Z;
+/// in the close-ups the tools are dragged from the backpack with the mouse alone.
+/// </summary>
+public sealed class HallAltarsPlayTests : TitleTestBase
+{
+    private static readonly string[] Tablets = ["82", "85", "90", "95", "99", "104", "105"];
+
+    public static TheoryData<ConstPara.Language, string, string> Points => new()
+    {
+        { ConstPara.Language.SimplifiedChinese, "1019", "Scene_1_11" },
+        { ConstPara.Language.TraditionalChinese, "1019", "Scene_1_11" },
+        { ConstPara.Language.English, "1019", "Scene_1_11" },
+        { ConstPara.Language.SimplifiedChinese, "1018", "Scene_1_12" },
+        { ConstPara.Language.TraditionalChinese, "1018", "Scene_1_12" },
+        { ConstPara.Language.English, "1018", "Scene_1_12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void FromTheTitleAHallSaveWalksToTheAltar(ConstPara.Language language, string iid, string closeUp)
+    {
+        OpenFromTitle(language, iid, closeUp);
+        if (iid == "1019")
+        {
+            PaiWeiOrderManager altar = Host.World.FindObjectOfType<PaiWeiOrderManager>()!;
+            DragTo("90", altar.getGridByGid("14")!.GameObject.Transform.Position);
+            Assert.Equal("90", Data.save!.setLinPaiPos["14"]);
+            string name = altar.getGridByGid("14")!.GameObject.Children.Single(c => !c.IsDestroyed).Find("paiWeiHud/Text")!.GetComponent<TextRenderer>()!.Text;
+            Assert.Equal(Data.getTextByLanguage("1814"), name);
+            Assert.Equal(language == ConstPara.Language.English, name.All(c => c < 0x2E80));
+        }
+    }
+
+    [Fact]
+    public void TheTabletsDraggedIntoTheirNichesSolveTheAltarOnce()
+    {
+        OpenFromTitle(ConstPara.Language.English, "1019", "Scene_1_11");
+        PaiWeiOrderManager altar = Host.World.FindObjectOfType<PaiWeiOrderManager>()!;
+        var answer = ConstPara.lwOrderAnser_tid.Zip(ConstPara.lwOrderAnser_gid).ToDictionary(p => p.First, p => p.Second);
+        DragTo("82", altar.getGridByGid("0")!.GameObject.Transform.Position);   // a wrong niche first
+        ClickAt(altar.getGridByGid("0")!.GameObject.Transform.Position);       // taken back
+        Assert.True(Canvas.ExplainPanle!.ActiveSelf);
+        Click(Canvas.ExplainPanle);
+        Host.Step(5);
+        foreach (string tid in Tablets)
+        {
+            Assert.False(altar.isFinished);
+            DragTo(tid, altar.getGridByGid(answer[tid])!.GameObject.Transform.Position);
+        }
+        Assert.True(altar.isFinished);
+        Assert.True(Host.StepUntil(() => StageManager.instance!.stage != null, 120), "no follow-up started");
+        PlayStage();
+        Assert.True(Host.StepUntil(() => !Hub.extendScenes.Exists(s => s.Name == "Scene_1_11(Clone)"), 120), "the close-up stayed open");
+        Assert.Equal(["0"], Data.player!.finishedInteractPoint["374"]);
+        Assert.Equal(["27"], Data.player.finishedSmallGame);
+    }
+
+    [Fact]
+    public void TheMatchesDraggedOntoTheWicksInOrderLightTheLampsOnce()
+    {
+        OpenFromTitle(ConstPara.Language.English, "1018", "Scene_1_12");
+        LightCandleManager lamps = LightCandleManager.instance!;
+        foreach (int c in new[] { 1, 0, 2 })
+        {
+            DragTo("1", lamps.candles[c].Transform.Position);
+        }
+        Assert.True(lamps.isFinished);
+        Assert.True(Host.StepUntil(() => StageManager.instance!.stage != null, 120), "no follow-up started");
+        PlayStage();
+        Assert.True(Host.StepUntil(() => !Hub.extendScenes.Exists(s => s.Name == "Scene_1_12(Clone)"), 120), "the close-up stayed open");
+        Assert.Equal(["0"], Data.player!.finishedInteractPoint["60"]);
+        Assert.Contains("85", Data.player.hasTools);
+        Assert.Contains("99", Data.player.hasTools);
+    }
+
+    private void OpenFromTitle(ConstPara.Language language, string iid, string closeUp)
+    {
+        Boot(language: language);
+        WaitForMenu();
+        WriteHallSave();
+        WaitForMenu();
+        Click(MenuButton("Continue"));
+        Click(Canvas.saveRoot!.Children.Single());
+        Assert.True(Host.StepUntil(() => Hub.Scene?.Name == "Scene_1_7(Clone)", 120), string.Join("\n", Log.TakeLast(20)));
+        Host.Step(10);
+        PlayStage();
+        WalkToAndStart(iid);
+        Assert.True(Host.StepUntil(() => Canvas.talkingID != null || Hub.extendScenes.Exists(s => s.Name == closeUp + "(Clone)"), 60), $"point {iid} did nothing");
+        PlayStage();
+        Assert.True(Host.StepUntil(() => Hub.extendScenes.Exists(s => s.Name == closeUp + "(Clone)"), 120), string.Join("\n", Log.TakeLast(20)));
+        Host.Step(60);
+    }
+
+    /// <summary>A game saved in the hall after the incense: the matches and the seven tablets held.</summary>
+    private void WriteHallSave()
+    {
+        string held = string.Join(", ", new[] { "1" }.Concat(Tablets).Select(t => $"\"{t}\""));
+        var json = (ConfigObject)ConfigJson.Parse($$"""
+            { "save": { "time": "00:40:00", "chacpter": "1", "sceneID": "1_7", "sceneType": 0, "difficulty": 1,
+                        "weatherData": "0*0", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" },
+              "player": { "hasTools": [{{held}}], "gainedTools": [{{held}}], "usedTools": ["1", "3", "5", "11"],
+                          "finishedInteractPoint": ["1071*0", "6*0%1", "72*0%1%2%3%4", "1013*0%1"] } }
+            """);
+        Assert.True(Data.LoadPlayerData("save2026042", false, json));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 120));
+        Data.SavePlayerData("save2026042");
+        Hub.BackToMainMeau();
+    }
+
+    private void PlayStage()
+    {
+        for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
+        {
+            if (Canvas.talkingID != null) Click(Canvas.talkingPanle!.FindChild("TalkingBk")!);
+            else if (Canvas.ExplainPanle!.ActiveSelf) Click(Canvas.ExplainPanle);
+            else Host.Step();
+        }
+        Assert.True(StageManager.instance!.stage == null, "the stage did not end\n" + string.Join("\n", Log.TakeLast(20)));
+        Host.Step(2);
+    }
+
+    private void WalkToAndStart(string iid)
+    {
+        Assert.True(Hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in {Hub.Scene?.Name}");
+        float target = point!.Transform.Position.X;
+        GameObject player = Hub.Player!;
+        KeyCode key = player.Transform.Position.X < target ? KeyCode.D : KeyCode.A;
+        Host.Input(InputEvent.KeyDown(key));
+        bool there = Host.StepUntil(() => MathF.Abs(player.Transform.Position.X - target) < 0.4f, 1200);
+        Host.Input(InputEvent.KeyUp(key));
+        Host.Step(3);
+        Assert.True(there, $"the heroine never reached point {iid} (at {player.Transform.Position.X}, the point at {target})");
+        Host.Input(InputEvent.KeyDown(KeyCode.Z));
+        Host.Step();
+        Host.Input(InputEvent.KeyUp(KeyCode.Z));
+        Host.Step();
+    }
+
+    private Vector2 Screen(Vector3 world) => Host.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.WorldToScreenPoint(world);
+
+    private void ClickAt(Vector3 world)
+    {
+        Vector2 p = Screen(world);
+        Host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
+        Host.Step();
+        Host.Input(InputEvent.MouseUp(MouseButton.Left, p));
+        Host.Step(2);
+    }
+
+    /// <summary>Opens the backpack, turns its pages to the tool and drags its slot onto a world point.</summary>
+    private void DragTo(string tid, Vector3 world)
+    {
+        BackPackManager bag = BackPackManager.instance!;
+        if (!Canvas.BackPackPanle!.ActiveSelf)
+        {
+            Click(Canvas.BackPack!.GameObject);
+            Host.Step(2);
+        }
+        GameObject slot = bag.ToolcanUse!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()!.tool!.id == tid);
+        ToolChange pager = BackPackManager.PagerOf(bag.ToolCanUse)!;
+        int index = bag.ToolcanUse.Children.Where(c => !c.IsDestroyed).ToList().IndexOf(slot), want = (index / pager.ShowIndex) + 1;
+        for (int turn = 0; turn < 6 && pager.Page != want; turn++)
+        {
+            Click((pager.Page < want ? pager.RightTool : pager.LeftTool)!.GameObject);
+            Host.Step(70);
+        }
+        Vector2 from = slot.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Vector2 to = Screen(world);
+        Host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
+        Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.Input(InputEvent.MouseMove(Vector2.Lerp(from, to, i / 10f)));
+            Host.Step();
+        }
+        Assert.NotNull(ToolUIManager.instance!.tempObj);
+        Host.Input(InputEvent.MouseUp(MouseButton.Left, to));
+        Host.Step(3);
+    }
+}

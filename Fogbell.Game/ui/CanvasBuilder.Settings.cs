@@ -93,9 +93,9 @@ public static partial class CanvasBuilder
         set.SocialPlatform = Row(rows, "SocialPlatform", SocialText);
 
         // The return (to the main menu) and the close, along the bottom.
-        set.ReturnBut = TextButton(f, "ReturnBut", MainMenuText, SetW / 2f - 420, SetH - 150, 360, 96, small: true);
+        set.ReturnBut = TextButton(f, "Button1", MainMenuText, SetW / 2f - 420, SetH - 150, 360, 96, small: true);
         set.ReturnBut.OnClick.AddListener(canvas.backToMainUI);
-        set.CloseBut = TextButton(f, "CloseBut", CloseText, SetW / 2f + 60, SetH - 150, 360, 96, small: true);
+        set.CloseBut = TextButton(f, "Button0", CloseText, SetW / 2f + 60, SetH - 150, 360, 96, small: true);
 
         // The confirmation of the first switch to the story difficulty.
         var (ask, askFrame) = ShadedPanel(panel, "DifficultyTypePanle", "Dialog", 1400, 700, 370, "ui_panel_dialog", clickable: false);

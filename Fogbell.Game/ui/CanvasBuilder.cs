@@ -128,7 +128,11 @@ public static partial class CanvasBuilder
         Image box = Img(board, "TalkingBk", 280, boxY, 2000, 320, "ui_talk_box", Color.White);
         box.AddComponent<Button>().Tints = new ColorTints { Highlighted = Color.White, Pressed = new Color(235, 230, 220) };
         TalkingBk bk = box.AddComponent<TalkingBk>();
-        Text text = Label(box.GameObject, "TalkContent", null, 120, 70, 2000 - 240, 320 - 110, 56, Palette.Paper, TextAlign.Left);
+        Text text = Element(box.GameObject, "TalkContent", 120, 70, 2000 - 240, 320 - 110).AddComponent<EmojiText>();
+        text.FontSize = 56;
+        text.Color = Palette.Paper;
+        text.VerticalAlign = VerticalAlign.Middle;
+        text.RaycastTarget = false;
         text.Wrap = true;
         text.LineSpacing = 1.25f;
         bk.TalkContent = text;

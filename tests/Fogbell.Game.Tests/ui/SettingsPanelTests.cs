@@ -22,8 +22,8 @@ public sealed class SettingsPanelTests : TitleTestBase
 
     public static TheoryData<bool, RuntimePlatform, string[], string[]> Rows => new()
     {
-        { true, RuntimePlatform.WindowsPlayer, ["Rows/Audio", "Rows/Luminance", "Rows/Language", "CloseBut"], ["ReturnBut", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet", "Rows/PermisionSet", "Rows/Agreement"] },
-        { false, RuntimePlatform.WindowsPlayer, ["ReturnBut", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet"], ["Rows/Language", "Rows/PermisionSet", "Rows/Agreement"] },
+        { true, RuntimePlatform.WindowsPlayer, ["Rows/Audio", "Rows/Luminance", "Rows/Language", "Button0"], ["Button1", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet", "Rows/PermisionSet", "Rows/Agreement"] },
+        { false, RuntimePlatform.WindowsPlayer, ["Button1", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet"], ["Rows/Language", "Rows/PermisionSet", "Rows/Agreement"] },
         { true, RuntimePlatform.IPhonePlayer, ["Rows/Agreement", "Rows/SocialPlatform"], ["Rows/Language", "Rows/PermisionSet"] },
         { false, RuntimePlatform.Android, ["Rows/PermisionSet", "Rows/Talking"], ["Rows/KeyPrompt", "Rows/ProgressSet", "Rows/Agreement"] },
     };

@@ -17,24 +17,71 @@ public static partial class CanvasBuilder
     public const string DifficultyText = "16007", DifficultyAskText = "16010";
     public const string SaveText = "16011", SaveAsText = "16012", LoadText = "16013", NewSlotText = "16014";
     public const string KeysText = "16015", CloseText = "16016", PermissionText = "16020";
+    public const string HintTitleText = "16031", HintUnlockText = "16032";
     public const string AboutDesktopText = "16018", AboutPhoneText = "16019", CommunityText = "16021", SocialText = "16022";
 
     private const float SetW = 1800, SetH = 1300, RowH = 120, LabelW = 420;
 
     static partial void BuildSettingsPanels(Canvas_Main canvas, GameObject root)
     {
-        GameObject? oldSet = canvas.SetPanle, oldAbout = canvas.RegardPanle;
-        canvas.SetPanle = BuildSettings(canvas, root);
-        canvas.RegardPanle = BuildAbout(root);
-        foreach (GameObject? old in new[] { oldSet, oldAbout })
+        canvas.SetPanle = Replace(canvas.SetPanle, BuildSettings(canvas, root));
+        canvas.RegardPanle = Replace(canvas.RegardPanle, BuildAbout(root));
+        canvas.Hint = Replace(canvas.Hint, BuildHintBook(root));
+        // The hint button opens the book through the ad service, which holds its page list; without one
+        // the button did nothing.
+        if (AdvertisingManager.instance == null && root.GetComponent<AdvertisingManager>() == null)
         {
-            if (old != null)
-            {
-                int at = old.SiblingIndex;
-                root.World.DestroyImmediate(old);
-                (old == oldSet ? canvas.SetPanle : canvas.RegardPanle).SiblingIndex = at;
-            }
+            root.AddComponent<AdvertisingManager>();
         }
+    }
+
+    /// <summary>Puts a new panel where the least one stood (its place in the drawing order) and drops the old.</summary>
+    private static GameObject Replace(GameObject? old, GameObject made)
+    {
+        if (old != null)
+        {
+            int at = old.SiblingIndex;
+            made.World.DestroyImmediate(old);
+            made.SiblingIndex = at;
+        }
+        return made;
+    }
+
+    private static GameObject BuildHintBook(GameObject root)
+    {
+        var (panel, frame) = ShadedPanel(root, "Hint", "Frame", 1700, 1200, 120, "ui_panel_list", clickable: false);
+        panel.SetActive(false);
+        GameObject f = frame.GameObject;
+        Hint hint = panel.AddComponent<Hint>();
+        GameObject book = Element(f, "BookHint", 0, 0, 1700, 1200).GameObject;
+        Label(book, "Title", HintTitleText, 0, 40, 1700, 100, 60, Palette.Ink, TextAlign.Center);
+        hint.HintImage = Img(book, "HintImage", 450, 170, 800, 600, Hint.Placeholder, Color.White);
+        hint.HintImage.RaycastTarget = false;
+        EmojiText caption = Element(book, "Caption", 150, 800, 1400, 180).AddComponent<EmojiText>();
+        caption.FontSize = 44;
+        caption.Color = Palette.Ink;
+        caption.Align = TextAlign.Center;
+        caption.Wrap = true;
+        caption.RaycastTarget = false;
+        hint.HintCaption = caption;
+        hint.WarningPageNull = Label(book, "WarningPageNull", null, 150, 400, 1400, 200, 48, Palette.Ash, TextAlign.Center);
+        hint.WarningPageNull.Wrap = true;
+        hint.leftWarning = TextButton(book, "leftWarning", null, 160, 420, 140, 96, small: true, label: "<");
+        hint.rightWarning = TextButton(book, "rightWarning", null, 1700 - 300, 420, 140, 96, small: true, label: ">");
+        hint.AdvHintBut = TextButton(book, "AdvHintBut", HintUnlockText, (1700 - 420) / 2f, 1000, 420, 96, small: true);
+        Img(hint.AdvHintBut.GameObject, "tv", 380, -10, 56, 56, "ui_hud_badge", Color.White).RaycastTarget = false;
+        GameObject index = Img(hint.AdvHintBut.GameObject, "index", 370, -16, 70, 70, "ui_hud_badge", Color.White).GameObject;
+        Label(index, "Text", null, 0, 0, 70, 70, 30, Palette.Paper, TextAlign.Center);
+        hint.AdvHintBut.GameObject.SetActive(false);
+        GameObject use = Element(f, "UseHint", 0, 0, 1700, 1200).GameObject;
+        Label(use, "Title", UseHintButtonText, 0, 40, 1700, 100, 60, Palette.Ink, TextAlign.Center);
+        Text value = Label(use, "value", null, 150, 200, 1400, 700, 48, Palette.Ink, TextAlign.Center);
+        value.Wrap = true;
+        use.SetActive(false);
+        hint.UseHint = use;
+        hint.BookHint = book;
+        hint.offHint = TextButton(f, "offHint", CloseText, 1700 - 420, 1200 - 130, 360, 96, small: true);
+        return panel;
     }
 
     private static GameObject BuildSettings(Canvas_Main canvas, GameObject root)

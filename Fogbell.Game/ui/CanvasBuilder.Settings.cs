@@ -27,6 +27,7 @@ public static partial class CanvasBuilder
         canvas.SetPanle = Replace(canvas.SetPanle, BuildSettings(canvas, root));
         canvas.RegardPanle = Replace(canvas.RegardPanle, BuildAbout(root));
         canvas.Hint = Replace(canvas.Hint, BuildHintBook(root));
+        canvas.Tutorials = Replace(canvas.Tutorials, BuildKeyHint(root));
         // The hint button opens the book through the ad service, which holds its page list; without one
         // the button did nothing.
         if (AdvertisingManager.instance == null && root.GetComponent<AdvertisingManager>() == null)
@@ -45,6 +46,21 @@ public static partial class CanvasBuilder
             made.SiblingIndex = at;
         }
         return made;
+    }
+
+    /// <summary>The tutorial's key-hint panel (the desktop's run and mask steps): "Press [key] to ...".</summary>
+    private static GameObject BuildKeyHint(GameObject root)
+    {
+        Image panel = Img(root, "Tutorials", (2560 - 1000) / 2f, 1440 - 420, 1000, 120, "ui_toast_strip", Color.White);
+        panel.RaycastTarget = false;
+        Label(panel.GameObject, "Text", null, 0, 0, 260, 120, 44, Palette.Paper, TextAlign.Right);
+        Image key = Img(panel.GameObject, "Key", 280, 20, 260, 80, "ui_button_small_normal", Color.White);
+        Label(key.GameObject, "Text", null, 0, 0, 260, 80, 40, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
+        GameObject bk = Element(key.GameObject, "bk", 0, 0, 260, 80).GameObject;
+        Label(bk, "KeyCode", null, 0, 0, 260, 80, 40, Palette.Paper, TextAlign.Center);
+        Label(panel.GameObject, "Function", null, 560, 0, 420, 120, 44, Palette.Paper, TextAlign.Left);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     private static GameObject BuildHintBook(GameObject root)

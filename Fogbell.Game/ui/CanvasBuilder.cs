@@ -11,7 +11,7 @@ namespace Fogbell.Game;
 /// Makes the interface's panels under the root (in place of an editor's scene): the title with its
 /// intro, main menu and background video, the save-slot list, the HUD with its icon bar, the talk
 /// board and dialogue box, the recall log, the toasts and tips, the tool-gained popup, the notebook,
-/// the dialogs (consent, quit, re-login, About, no network), a least settings panel, the loading
+/// the dialogs (consent, quit, re-login, About, no network; settings and About are remade in CanvasBuilder.Settings.cs), a least settings panel, the loading
 /// panel, the fade and the phones' flash screen, and wires them to <see cref="Canvas_Main"/>.
 /// Positions are reference pixels (2560 x 1440, top left, y down); the art is under content/ui.
 /// </summary>

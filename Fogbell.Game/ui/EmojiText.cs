@@ -19,7 +19,7 @@ namespace Fogbell.Game;
 public sealed class EmojiText : Text
 {
     public const float ICON_SCALE = 1.5f, EMOJI_SCALE = 1.5f, BUTTON_SCALE = 2f;
-    private static readonly Regex Tag = new("<t=(.+?)>", RegexOptions.Singleline | RegexOptions.CultureInvariant);
+    private const string TagPattern = "<t=(.+?)>";
 
     /// <summary>The overlays of the last layout, by the quad's name or the link's id.</summary>
     public readonly List<GameObject> Overlays = new();
@@ -43,7 +43,7 @@ public sealed class EmojiText : Text
     protected override List<TextSpan> ParseMarkup(string value)
     {
         addresses.Clear();
-        MatchCollection matches = Tag.Matches(value);
+        MatchCollection matches = Regex.Matches(value, TagPattern, RegexOptions.Singleline | RegexOptions.CultureInvariant);
         if (matches.Count == 0)
         {
             return base.ParseMarkup(value);

@@ -60,13 +60,13 @@ public sealed class Talking : SettingToggle
         }
     }
 
-    /// <summary>The caption: grey for the wooden fish while the player lacks it, white otherwise.</summary>
+    /// <summary>The caption: grey for the wooden fish while the player lacks it, ink otherwise (the panel is paper).</summary>
     public void TextValue(ConstPara.TalkingAudioType type)
     {
         if (GameObject.FindChild("Label")?.GetComponent<Text>() is not { } label)
         {
             return;
         }
-        label.Color = type == ConstPara.TalkingAudioType.MuYuAudio && !HasFish() ? new Color(102, 102, 102) : Color.White;
+        label.Color = type == ConstPara.TalkingAudioType.MuYuAudio && !HasFish() ? new Color(102, 102, 102) : Palette.Ink;
     }
 }

@@ -226,7 +226,8 @@ public static partial class CanvasBuilder
 
         if (canvas.SetPanle?.FindChild("Dialog") is { } settings)
         {
-            Button open = TextButton(settings, "DifficultyBut", "30400", (1400 - 360) / 2f, 360, 360, 96, small: true);
+            // Top right of the settings frame, beside its title.
+            Button open = TextButton(settings, "DifficultyBut", "30400", SetW - 120 - 360, 40, 360, 96, small: true);
             open.OnClick.AddListener(manager.ChangeType);
             open.GameObject.SetActive(GamePlatform.Of(canvas.World).IsWindows);
         }

@@ -11,7 +11,7 @@ namespace Fogbell.Game;
 /// Makes the interface's panels under the root (in place of an editor's scene): the title with its
 /// intro, main menu and background video, the save-slot list, the HUD with its icon bar, the talk
 /// board and dialogue box, the recall log, the toasts and tips, the tool-gained popup, the notebook,
-/// the dialogs (consent, quit, re-login, About, no network), a least settings panel, the loading
+/// the dialogs (consent, quit, re-login, About, no network; settings and About are remade in CanvasBuilder.Settings.cs), a least settings panel, the loading
 /// panel, the fade and the phones' flash screen, and wires them to <see cref="Canvas_Main"/>.
 /// Positions are reference pixels (2560 x 1440, top left, y down); the art is under content/ui.
 /// </summary>
@@ -58,6 +58,7 @@ public static partial class CanvasBuilder
         BuildFade(canvas, root);
         BuildFlashScreen(canvas, root);
         BuildToolPanels(canvas, root);
+        BuildSettingsPanels(canvas, root); // before the cut-scenes: the difficulty chooser's button sits in the settings
         BuildCutScenePanels(canvas, root);
         BuildGameOverPanels(canvas, root);
         return canvas;
@@ -67,6 +68,7 @@ public static partial class CanvasBuilder
     static partial void BuildToolPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildCutScenePanels(Canvas_Main canvas, GameObject root);
     static partial void BuildGameOverPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildSettingsPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 
@@ -126,7 +128,11 @@ public static partial class CanvasBuilder
         Image box = Img(board, "TalkingBk", 280, boxY, 2000, 320, "ui_talk_box", Color.White);
         box.AddComponent<Button>().Tints = new ColorTints { Highlighted = Color.White, Pressed = new Color(235, 230, 220) };
         TalkingBk bk = box.AddComponent<TalkingBk>();
-        Text text = Label(box.GameObject, "TalkContent", null, 120, 70, 2000 - 240, 320 - 110, 56, Palette.Paper, TextAlign.Left);
+        Text text = Element(box.GameObject, "TalkContent", 120, 70, 2000 - 240, 320 - 110).AddComponent<EmojiText>();
+        text.FontSize = 56;
+        text.Color = Palette.Paper;
+        text.VerticalAlign = VerticalAlign.Middle;
+        text.RaycastTarget = false;
         text.Wrap = true;
         text.LineSpacing = 1.25f;
         bk.TalkContent = text;

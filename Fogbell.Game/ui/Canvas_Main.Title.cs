@@ -112,33 +112,12 @@ public sealed partial class Canvas_Main
         {
             return;
         }
-        foreach (GameObject row in saveRoot.Children.ToArray())
-        {
-            World.DestroyImmediate(row);
-        }
-        List<SaveSlotInfo> slots = DataManager.Instance.listSaveSlots(true);
-        loadPanle?.Find("List/Empty")?.SetActive(slots.Count == 0);
         if (savePrefab == null)
         {
             return;
         }
-        DataManager data = DataManager.Instance;
-        foreach (SaveSlotInfo slot in slots)
-        {
-            GameObject row = savePrefab(saveRoot);
-            row.SetActive(true);
-            SaveSlotRow info = row.GetComponent<SaveSlotRow>() ?? row.AddComponent<SaveSlotRow>();
-            info.fileName = slot.name;
-            info.isDamaged = slot.isDamaged;
-            SetText(row.Find("Chapter"), slot.isDamaged ? data.getTextByLanguage("30012") : slot.chacpterName);
-            SetText(row.Find("Time"), slot.isDamaged ? string.Empty : slot.time);
-            if (slot.isDamaged)
-            {
-                CanvasBuilder.MarkDamaged(row);
-            }
-            string name = slot.name;
-            row.GetComponent<Button>()?.OnClick.AddListener(() => LoadSlot(name));
-        }
+        int count = SaveSlotRow.Fill(saveRoot, savePrefab, name => LoadSlot(name));
+        loadPanle?.Find("List/Empty")?.SetActive(count == 0);
     }
 
     /// <summary>

@@ -1,23 +1,52 @@
+using System.Collections;
+using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game;
 
-/// <summary>Tutorials. For now it records the steps started and keeps the running step.</summary>
+/// <summary>
+/// The tutorial: eleven steps (<see cref="ConstPara.teachContent"/>), one at a time, each shown by a
+/// pointing hand and a pulsing dot over the control or scene object to use next (on the desktop the run
+/// and mask steps show the key-hint panel instead). The component that performs the taught action ends
+/// the step (<see cref="TutorialsEnd"/>), which records its name in the player's finishedTeach, so a
+/// finished step never starts again. Ending the first-person step starts the item-details step 0.1 s later.
+/// Least form: the use-item hand waits on the tool's slot rather than travelling to the door, and the
+/// notebook step ends on the page-turn button (the notebook has no dragged pages).
+/// </summary>
 public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
 {
+    public const string MissingTool = "道具不存在或已被使用";
+    public const string HandSprite = "ui_tutorial_hand", DotSprite = "ui_tutorial_dot";
+
+    public GameObject? hand;
+    public GameObject? dot;
+    public GameObject? shield;
     public bool isTutorials;
-    public bool isfirst;
-
-    /// <summary>The tool-use step: the player is walking.</summary>
+    public bool istool;
     public bool isPlayerMove;
-
-    /// <summary>The current step, or the last one after it ended.</summary>
     public ConstPara.teachContent TeachContent;
+    public bool isAddListener = true;
+    public bool isDragBook;
+    public bool isfirst;
+    public bool isOpen;
+    public bool isplay;
 
     /// <summary>The steps started, in order.</summary>
     public readonly List<ConstPara.teachContent> started = new();
 
-    /// <summary>The single entry of a tutorial step; a step the player has finished does not start again.</summary>
+    /// <summary>The listeners the steps added, removed again at the teardown.</summary>
+    private readonly List<(UiEvent evt, Action action)> added = new();
+
+    private GameObject? anchor;
+
+    private static Canvas_Main? Canvas => Canvas_Main.instance;
+
+    private PlatformInfo Platform => GamePlatform.Of(World);
+
+    /// <summary>Starts the step, or shows it again at the player's stage of it; a finished step is ignored.</summary>
     public void TutorialsStart(int step)
     {
         var content = (ConstPara.teachContent)step;
@@ -25,14 +54,353 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         {
             return;
         }
-        TeachContent = content;
         isTutorials = true;
-        started.Add(TeachContent);
+        TeachContent = content;
+        started.Add(content);
+        bool phone = Platform.IsPhone;
+        Canvas_Main? canvas = Canvas;
+        switch (content)
+        {
+            case ConstPara.teachContent.horMove:
+                if (Camera() is { } camera)
+                {
+                    PointAtWorld(camera.Position + (phone ? new Vector3(-3, -4, 0) : new Vector3(5, 0, 0)));
+                }
+                break;
+            case ConstPara.teachContent.horInterract:
+                if (phone)
+                {
+                    InsProfab(canvas?.PlayerInteractive);
+                }
+                break;
+            case ConstPara.teachContent.firstPersonInterract:
+                if (DataManager.Instance.save?.sceneType == ConstPara.GameMode.firstPerson && Point("5") is { } five)
+                {
+                    if (isfirst)
+                    {
+                        InsProfab(canvas?.ExplainPanle);
+                    }
+                    else
+                    {
+                        SceneInsProfab(five.GameObject);
+                    }
+                }
+                break;
+            case ConstPara.teachContent.useItem:
+                ToolStep("2", onCell: null);
+                break;
+            case ConstPara.teachContent.itemDetail:
+                if (isOpen)
+                {
+                    PointWithEnd(canvas?.BackPack);
+                    break;
+                }
+                ToolStep("1", onCell: () =>
+                {
+                    isOpen = true;
+                    InsProfab(canvas?.AcquirePanle?.GetComponent<Acquire>()?.Details?.GameObject ?? canvas?.AcquirePanle);
+                });
+                break;
+            case ConstPara.teachContent.fileDetail:
+                if (isOpen)
+                {
+                    InsProfab(canvas?.BackPack?.GameObject);
+                    break;
+                }
+                ToolStep("0", onCell: () =>
+                {
+                    isOpen = true;
+                    Button? details = canvas?.AcquirePanle?.GetComponent<Acquire>()?.Details;
+                    InsProfab(details?.GameObject);
+                    Listen(details?.OnClick, () =>
+                    {
+                        if (isTutorials && TeachContent == ConstPara.teachContent.fileDetail) TutorialsEnd();
+                    });
+                });
+                break;
+            case ConstPara.teachContent.notebook:
+                InsProfab(canvas?.NoteBookBut?.GameObject);
+                Listen(canvas?.NoteBookBut?.OnClick, () =>
+                {
+                    if (!isTutorials || TeachContent != ConstPara.teachContent.notebook) return;
+                    GameObject? next = canvas?.BookPanel?.FindChild("Next");
+                    InsProfab(next);
+                    Listen(next?.GetComponent<Button>()?.OnClick, () =>
+                    {
+                        isDragBook = true;
+                        if (isTutorials && TeachContent == ConstPara.teachContent.notebook) TutorialsEnd();
+                        isDragBook = false;
+                    });
+                });
+                break;
+            case ConstPara.teachContent.run:
+                KeyStep(phone, canvas?.PlayerStatus, "Left Shift", "648");
+                break;
+            case ConstPara.teachContent.mask:
+                KeyStep(phone, canvas?.MaskBut, "X", "647");
+                break;
+            case ConstPara.teachContent.accessCabinet:
+                if (Point("217") is { } wardrobe)
+                {
+                    SceneInsProfab(wardrobe.GameObject);
+                }
+                break;
+            case ConstPara.teachContent.stele:
+                if (MainManager.instance?.Scene is { } scene && scene.Name.Replace("(Clone)", string.Empty) == "Scene_1_1"
+                    && FindNamed(scene, "LightingTower") is { } tower)
+                {
+                    SceneInsProfab(tower);
+                }
+                break;
+        }
     }
 
-    /// <summary>Ends the running step.</summary>
-    public void TutorialsEnd() => isTutorials = false;
+    /// <summary>Steps 3 to 5: the backpack button, then the tab, then the slot of the tool.</summary>
+    private void ToolStep(string toolId, Action? onCell)
+    {
+        if (DataManager.Instance.player?.hasTools.Contains(toolId) != true)
+        {
+            DestroyPointers();
+            GameLog.Info(MissingTool);
+            return;
+        }
+        Canvas_Main? canvas = Canvas;
+        BackPackManager? pack = BackPackManager.instance;
+        if (canvas?.BackPackPanle is not { ActiveSelf: true } || pack == null)
+        {
+            InsProfab(canvas?.BackPack?.GameObject);
+            if (isAddListener && canvas?.BackPack is { } button)
+            {
+                isAddListener = false;
+                Listen(button.OnClick, () => StartRoutine(ShowAgain()));
+            }
+            return;
+        }
+        bool files = toolId == "0";
+        GameObject? page = files ? pack.ToolFile : pack.ToolCanUse;
+        if (page is not { ActiveInHierarchy: true })
+        {
+            istool = false;
+            InsProfab((files ? pack.File : pack.CanUse)?.GameObject);
+            return;
+        }
+        foreach (GameObject cell in (files ? pack.Toolfile : pack.ToolcanUse)?.Children ?? [])
+        {
+            if (cell.GetComponent<Tool>()?.tool?.id == toolId)
+            {
+                InsProfab(cell);
+                istool = toolId == "2";
+                if (onCell != null)
+                {
+                    Listen(cell.GetComponent<Button>()?.OnClick, () =>
+                    {
+                        if (isTutorials) onCell();
+                    });
+                }
+            }
+        }
+    }
 
-    /// <summary>Leaves a running tutorial at teardown.</summary>
-    public void DelInit() => isTutorials = false;
+    private IEnumerator ShowAgain()
+    {
+        yield return null;
+        if (isTutorials)
+        {
+            TutorialsStart((int)TeachContent);
+        }
+    }
+
+    private void PointWithEnd(Button? button)
+    {
+        InsProfab(button?.GameObject);
+        Listen(button?.OnClick, () =>
+        {
+            if (isTutorials) TutorialsEnd();
+        });
+    }
+
+    private void KeyStep(bool phone, GameObject? control, string key, string function)
+    {
+        if (phone)
+        {
+            control?.SetActive(true);
+            InsProfab(control);
+            return;
+        }
+        if (Canvas?.Tutorials is not { } panel)
+        {
+            return;
+        }
+        DataManager data = DataManager.Instance;
+        SetText(panel.FindChild("Text"), data.getTextByLanguage("649"));
+        SetText(panel.FindChild("Key"), key);
+        SetText(panel.Find("Key/bk/KeyCode"), key);
+        SetText(panel.FindChild("Function"), data.getTextByLanguage(function));
+        panel.SetActive(true);
+    }
+
+    private static void SetText(GameObject? o, string value)
+    {
+        if (o?.GetComponent<Text>() is { } text)
+        {
+            text.Value = value;
+        }
+    }
+
+    /// <summary>Ends the current step: the teardown, the step recorded as finished, then the chaining.</summary>
+    public void TutorialsEnd()
+    {
+        DelInit();
+        List<string>? finished = DataManager.Instance.player?.finishedTeach;
+        string name = TeachContent.ToString();
+        if (finished != null && !finished.Contains(name))
+        {
+            finished.Add(name);
+        }
+        StartRoutine(Chain());
+    }
+
+    private IEnumerator Chain()
+    {
+        yield return new WaitForSeconds(0.1f);
+        if (TeachContent == ConstPara.teachContent.firstPersonInterract)
+        {
+            TutorialsStart((int)ConstPara.teachContent.itemDetail);
+        }
+    }
+
+    /// <summary>The teardown alone, without recording the step.</summary>
+    public void DelInit()
+    {
+        isTutorials = false;
+        if (shield != null)
+        {
+            World.Destroy(shield);
+            shield = null;
+        }
+        DestroyPointers();
+        istool = false;
+        isfirst = false;
+        isOpen = false;
+        isAddListener = true;
+        Canvas?.Tutorials?.SetActive(false);
+        foreach (var (evt, action) in added)
+        {
+            evt.RemoveListener(action);
+        }
+        added.Clear();
+    }
+
+    private void Listen(UiEvent? evt, Action action)
+    {
+        if (evt != null)
+        {
+            evt.AddListener(action);
+            added.Add((evt, action));
+        }
+    }
+
+    private void DestroyPointers()
+    {
+        foreach (GameObject? o in new[] { hand, dot, anchor })
+        {
+            if (o != null && !o.IsDestroyed)
+            {
+                World.Destroy(o);
+            }
+        }
+        hand = dot = anchor = null;
+    }
+
+    /// <summary>Places the hand and the dot over an interface element.</summary>
+    public void InsProfab(GameObject? parent)
+    {
+        if (parent == null)
+        {
+            return;
+        }
+        DestroyPointers();
+        dot = Pointer(parent, "Dot", DotSprite, new Vector2(90, 90), Vector2.Zero);
+        hand = Pointer(parent, "Hand", HandSprite, new Vector2(140, 140), new Vector2(40, 40));
+    }
+
+    /// <summary>Places the hand and the dot over a scene object (they follow it on the screen).</summary>
+    public void SceneInsProfab(GameObject target)
+    {
+        if (Canvas?.GameObject is not { } root)
+        {
+            return;
+        }
+        InsProfab(root);
+        foreach (GameObject? o in new[] { hand, dot })
+        {
+            if (o != null)
+            {
+                SpaceFollower follow = o.AddComponent<SpaceFollower>();
+                follow.WorldTarget = target.Transform;
+                follow.ScreenOffset = o == hand ? new Vector2(30, 30) : Vector2.Zero;
+            }
+        }
+    }
+
+    private void PointAtWorld(Vector3 at)
+    {
+        anchor ??= World.CreateObject("TutorialAnchor");
+        anchor.Transform.Position = at;
+        GameObject keep = anchor;
+        anchor = null;
+        SceneInsProfab(keep);
+        anchor = keep;
+    }
+
+    private static GameObject Pointer(GameObject parent, string name, string sprite, Vector2 size, Vector2 offset)
+    {
+        RectTransform rect = UiFactory.CreateElement(parent, name, new Vector2(0.5f, 0.5f), offset - size / 2f, size);
+        Image image = rect.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = Color.White;
+        image.RaycastTarget = false;
+        UiAnim pulse = rect.AddComponent<UiAnim>();
+        pulse.Add("click", new UiClip(0.4f, 1f, 0.5f, 0.3f));
+        pulse.SetTrigger("click");
+        rect.GameObject.SetAsLastSibling();
+        return rect.GameObject;
+    }
+
+    private static InteractPoint? Point(string id) => MainManager.instance?.interactPoints.GetValueOrDefault(id);
+
+    private Transform? Camera() => World.FindWithTag(AudioManager.MainCameraTag)?.Transform;
+
+    private static GameObject? FindNamed(GameObject root, string name)
+    {
+        foreach (GameObject child in root.Children)
+        {
+            if (child.Name.StartsWith(name, StringComparison.Ordinal))
+            {
+                return child;
+            }
+            if (FindNamed(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    protected override void Update()
+    {
+        if (!istool)
+        {
+            return;
+        }
+        if (isPlayerMove)
+        {
+            isplay = true;
+        }
+        else if (isplay)
+        {
+            isplay = false;
+            TutorialsStart((int)ConstPara.teachContent.useItem);
+        }
+    }
 }

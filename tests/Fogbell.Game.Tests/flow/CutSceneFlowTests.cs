@@ -278,6 +278,11 @@ public sealed class CutSceneFlowTests : TitleTestBase
         {
             Host.World.CreateObject<AdvertisingManager>("AdvertisingManager");
         }
+        else if (Canvas.GameObject.GetComponent<AdvertisingManager>() is { } built)
+        {
+            // The interface brings an ad service of its own; the card must still move on without one.
+            Host.World.DestroyImmediate(built);
+        }
         GameObject card = Canvas.GetAnim("ChacpterStart_2")!;
         RunScript("playUIAnim*ChacpterStart_2%talk*20003");
         Host.Step();

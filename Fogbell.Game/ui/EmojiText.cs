@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// A text whose value may carry inline tags "&lt;t=type,...&gt;": 1,id a currency icon, 2,id a face,
+/// 3,id an icon button (all three sit in the line at their width: 1.5, 1.5 and 2 font sizes), and
+/// 4,text,colour[,address] a coloured link with a red underline, one click area per line it covers.
+/// After each layout the overlays are put over the laid-out placeholders and links (a placeholder cut
+/// off at the rectangle's bottom gets none). A link's click goes to <see cref="LinkClicked"/>; a link
+/// that names an http or https address opens it in the browser (never through a shell).
+/// Least form: overlays are rebuilt per layout, not pooled across texts.
+/// </summary>
+public sealed class EmojiText : Text
+{
+    public const float ICON_SCALE = 1.5f, EMOJI_SCALE = 1.5f, BUTTON_SCALE = 2f;
+    private const string TagPattern = "<t=(.+?)>";
+
+    /// <summary>The overlays of the last layout, by the quad's name or the link's id.</summary>
+    public readonly List<GameObject> Overlays = new();
+
+    /// <summary>A link was clicked: its id (the link's text).</summary>
+    public event Action<string>? LinkClicked;
+
+    /// <summary>A button tag was clicked: its id.</summary>
+    public event Action<int>? ButtonClicked;
+
+    private readonly Dictionary<string, string> addresses = new(StringComparer.Ordinal);
+
+    /// <summary>The sprite of a tag's overlay: currency icons, faces and buttons.</summary>
+    public static string SpriteFor(int type, int id) => type switch
+    {
+        1 => "emoji_currency_" + id,
+        2 => "emoji_face_" + id,
+        _ => "emoji_button_" + id,
+    };
+
+    protected override List<TextSpan> ParseMarkup(string value)
+    {
+        addresses.Clear();
+        MatchCollection matches = Regex.Matches(value, TagPattern, RegexOptions.Singleline | RegexOptions.CultureInvariant);
+        if (matches.Count == 0)
+        {
+            return base.ParseMarkup(value);
+        }
+        var spans = new List<TextSpan>();
+        int read = 0;
+        foreach (Match match in matches)
+        {
+            if (match.Index > read)
+            {
+                spans.AddRange(base.ParseMarkup(value[read..match.Index]));
+            }
+            read = match.Index + match.Length;
+            string[] fields = match.Groups[1].Value.Split(',');
+            if (fields.Length < 2 || !int.TryParse(fields[0], out int type))
+            {
+                spans.Add(new TextSpan(match.Value));
+                continue;
+            }
+            if (type == 4)
+            {
+                Color? color = fields.Length > 2 && Color.TryParseHex(fields[2], out Color c) ? c : null;
+                if (fields.Length > 3)
+                {
+                    addresses[fields[1]] = fields[3];
+                }
+                spans.Add(new TextSpan(fields[1], color, Link: fields[1]));
+                continue;
+            }
+            if (type is < 1 or > 3 || !int.TryParse(fields[1], out int id))
+            {
+                spans.Add(new TextSpan(match.Value));
+                continue;
+            }
+            // Icons and faces are square, 1.5 font sizes; a button is 2 font sizes wide and one high.
+            InlineQuad quad = type == 3 ? new InlineQuad(FontSize, BUTTON_SCALE, type + ":" + id) : new InlineQuad(FontSize * ICON_SCALE, 1f, type + ":" + id);
+            spans.Add(TextSpan.Placeholder(quad));
+        }
+        if (read < value.Length)
+        {
+            spans.AddRange(base.ParseMarkup(value[read..]));
+        }
+        return spans;
+    }
+
+    protected override void OnLayoutBuilt(TextLayout layout)
+    {
+        foreach (GameObject overlay in Overlays)
+        {
+            World.DestroyImmediate(overlay);
+        }
+        Overlays.Clear();
+        RectF rect = RectTransform.Rect;
+        Vector2 origin = LayoutOrigin - new Vector2(rect.X, rect.Y);
+        foreach (TextPlaceholder placeholder in layout.Placeholders)
+        {
+            string[] key = (placeholder.Quad.Name ?? "1:0").Split(':');
+            int type = int.Parse(key[0]), id = int.Parse(key[1]);
+            RectF box = placeholder.Box;
+            Image image = Overlay("Emoji" + type, origin + new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)).AddComponent<Image>();
+            image.Sprite = SpriteFor(type, id);
+            image.RaycastTarget = type == 3;
+            if (type == 3)
+            {
+                image.AddComponent<Button>().OnClick.AddListener(() => ButtonClicked?.Invoke(id));
+            }
+        }
+        foreach (TextLinkBox link in layout.Links)
+        {
+            RectF box = link.Box;
+            GameObject area = Overlay("DummyImage", origin + new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height));
+            Image hit = area.AddComponent<Image>();
+            hit.Color = Color.White.WithAlpha(0f);
+            string linkId = link.Id;
+            area.AddComponent<Button>().OnClick.AddListener(() => OnLink(linkId));
+            Image underline = UiFactory.CreateElement(area, "underLine", Vector2.Zero, new Vector2(0, box.Height - 3), new Vector2(box.Width, 3)).AddComponent<Image>();
+            underline.Color = new Color(220, 30, 30);
+            underline.RaycastTarget = false;
+        }
+    }
+
+    private GameObject Overlay(string name, Vector2 at, Vector2 size)
+    {
+        GameObject o = UiFactory.CreateElement(GameObject, name, Vector2.Zero, at, size).GameObject;
+        Overlays.Add(o);
+        return o;
+    }
+
+    private void OnLink(string id)
+    {
+        LinkClicked?.Invoke(id);
+        if (addresses.TryGetValue(id, out string? address))
+        {
+            LinkOpener.Open(World, address);
+        }
+    }
+}

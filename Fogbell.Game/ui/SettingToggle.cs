@@ -1,0 +1,30 @@
+using Fogbell.Engine;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game;
+
+/// <summary>One toggle of a settings row: its handler runs when it turns on (from a click or from code).</summary>
+public abstract class SettingToggle : Component
+{
+    protected Toggle? toggle;
+
+    protected override void Awake()
+    {
+        toggle = GetComponent<Toggle>();
+        toggle?.OnValueChanged.AddListener(OnToggleValueChange);
+    }
+
+    /// <summary>Turns the toggle on and runs its handler (also when it already was on).</summary>
+    public void Turn()
+    {
+        toggle ??= GetComponent<Toggle>();
+        if (toggle == null || toggle.IsOn)
+        {
+            OnToggleValueChange(true);
+            return;
+        }
+        toggle.IsOn = true;
+    }
+
+    public abstract void OnToggleValueChange(bool isOn);
+}

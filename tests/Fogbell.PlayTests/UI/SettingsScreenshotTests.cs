@@ -1,0 +1,132 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Raylib;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+using Fogbell.Game;
+
+namespace Fogbell.PlayTests.UI;
+
+/// <summary>
+/// The tutorial hand, the hint book, the settings panel in each language and a rich-text talk line,
+/// drawn through Raylib in a new game of chapter 1 (a window of its own process, <see cref="WindowChild"/>).
+/// The screenshots go to FOGBELL_CI_OUTPUT on a CI run; the checks are coarse (each panel changes the picture).
+/// </summary>
+public class SettingsScreenshotTests
+{
+    public const string Routine = "settings-screenshots";
+
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
+
+    public static readonly string[] Shots = ["tutorial-hand", "hint-book", "settings-zh-CN", "settings-zh-TW", "settings-en", "rich-text"];
+
+    [DisplayFact]
+    public void TheTutorialHandHintBookSettingsAndRichTextAreDrawn()
+    {
+        var folder = DesktopProcess.OutputFolder(nameof(TheTutorialHandHintBookSettingsAndRichTextAreDrawn));
+        WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
+        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
+        foreach (var file in Directory.GetFiles(folder, "*.png"))
+        {
+            if (!string.IsNullOrEmpty(ci))
+            {
+                Directory.CreateDirectory(ci);
+                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
+            }
+        }
+        var plain = PngImage.Load(Path.Combine(folder, "plain.png"));
+        foreach (string name in Shots)
+        {
+            var shot = PngImage.Load(Path.Combine(folder, name + ".png"));
+            double changed = shot.DifferingShare(plain, 40);
+            Assert.True(changed > 0.002, $"{name} looks like the plain scene ({changed:P1} changed, see {folder})");
+        }
+        var zh = PngImage.Load(Path.Combine(folder, "settings-zh-CN.png"));
+        var en = PngImage.Load(Path.Combine(folder, "settings-en.png"));
+        Assert.True(en.DifferingShare(zh, 40) > 0.002, "the settings look the same in English and Chinese");
+    }
+
+    /// <summary>In the child: plays into chapter 1 in a 1280 x 720 window and writes the screenshots into args[0].</summary>
+    public static void Draw(string[] args)
+    {
+        if (args.Length != 2) throw new ArgumentException("expected the screenshot folder and the data folder");
+        var (folder, dataFolder) = (args[0], args[1]);
+        string Shot(string name) => Path.Combine(folder, name + ".png");
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var log = new Logger(consoleOutput: false);
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.AddFolder(Path.Combine(content, "sprites"));
+        sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
+        var host = new HeadlessHost(null, log);
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
+        renderer.Install(host.World);
+        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
+        GameBoot boot = GameBoot.Start(host.World, content);
+        void Take(string name)
+        {
+            host.Step(5);
+            window.RequestScreenshot(Shot(name));
+            host.Step();
+        }
+        try
+        {
+            TitleScreen.Start(host.World, content);
+            Canvas_Main canvas = Canvas_Main.instance!;
+            GameObject menu = canvas.loginPanle!.FindChild("StartGame")!;
+            Assert.True(host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
+            Click(host, menu.FindChild("NewGame")!);
+            Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 120), "the new game did not start");
+            for (int f = 0; f < 900 && (StageManager.instance!.stage != null || f < 30); f++)
+            {
+                if (canvas.talkingID != null) Click(host, canvas.talkingPanle!.FindChild("TalkingBk")!);
+                else host.Step();
+            }
+            host.Step(60);
+            Take("plain");
+
+            MainManager.instance!.GainTool("2");
+            host.Step(30);
+            TutorialsManager.instance!.TutorialsStart((int)ConstPara.teachContent.useItem);
+            Take("tutorial-hand");
+            TutorialsManager.instance.DelInit();
+
+            Click(host, canvas.HintBut!.GameObject);
+            Click(host, canvas.Hint!.Find("Frame/BookHint/AdvHintBut")!);
+            Take("hint-book");
+            canvas.Hint.GetComponent<Hint>()!.OffHint();
+
+            DataManager data = DataManager.Instance;
+            foreach (var (language, name) in new[] { (ConstPara.Language.SimplifiedChinese, "zh-CN"), (ConstPara.Language.TraditionalChinese, "zh-TW"), (ConstPara.Language.English, "en") })
+            {
+                data.exchangeLanguage(language);
+                canvas.setDown();
+                Take("settings-" + name);
+                canvas.CloseSetPanle();
+            }
+
+            canvas.talkingPanle!.SetActive(true);
+            canvas.talkingPanle.Find("TalkingBk/TalkContent")!.GetComponent<Text>()!.Value =
+                "A copper coin <t=1,0> lies by the vat. <t=4,Read the dye book,B8352B>";
+            Take("rich-text");
+            canvas.talkingPanle.SetActive(false);
+        }
+        finally
+        {
+            boot.Shutdown();
+        }
+        WindowChild.CheckScreenshots(window);
+    }
+
+    private static void Click(HeadlessHost host, GameObject target)
+    {
+        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+        host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+        host.Step();
+        host.Input(InputEvent.MouseUp(MouseButton.Left, at));
+        host.Step();
+    }
+}

@@ -60,6 +60,7 @@ public static partial class CanvasBuilder
         BuildToolPanels(canvas, root);
         BuildCutScenePanels(canvas, root);
         BuildGameOverPanels(canvas, root);
+        BuildNpcPanels(canvas, root);
         return canvas;
     }
 
@@ -67,6 +68,7 @@ public static partial class CanvasBuilder
     static partial void BuildToolPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildCutScenePanels(Canvas_Main canvas, GameObject root);
     static partial void BuildGameOverPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 

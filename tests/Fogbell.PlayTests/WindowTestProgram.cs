@@ -29,6 +29,7 @@ public static class WindowTestProgram
         [Chapter1HallPixelTests.Routine] = Chapter1HallPixelTests.Draw,
         [BoardPuzzleScreenshotTests.Routine] = BoardPuzzleScreenshotTests.Draw,
         [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
+        [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -53,6 +53,11 @@ public sealed class DialogueManager : InstanceComponent<DialogueManager>
     {
         if (isDialogue && StageManager.instance is not { stage: not null })
         {
+            // A topic may change the NPC's picture (Blind Liu lifting his hat).
+            if (NPC != null && NPCbk is { } picture && picture.GameObject.ActiveSelf)
+            {
+                picture.Sprite = MainManager.instance?.getNpcBkByID(NPC.id);
+            }
             ChatPanel?.SetActive(false);
             ChatPanel?.SetActive(true);
             isDialogue = false;

@@ -121,6 +121,15 @@ public sealed class NpcRecordTests : FlowTestBase
     }
 
     [Fact]
+    public void AnNpcWithoutGeneralRepliesOpensNoEmptyTalkBoard()
+    {
+        NPCModle npc = new(Row("""{"id":"1","norToolTalks":""}"""));
+        npc.showItemEffect("2");
+        Assert.Null(Canvas.talkingID);
+        Assert.Contains(Log, l => l.Contains("no general reply", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheShippedNpcsHaveUniqueLabelsInEveryLanguage()
     {
         JSONParser.ResetStatics();

@@ -24,7 +24,7 @@ public static partial class CanvasBuilder
 
     public const float CurrencyEntryW = 440f, CurrencyEntryH = 120f;
 
-    /// <summary>The language ids of the menu's labels: chat, show, quit, back, show the tool, buy, market, money.</summary>
+    /// <summary>The language ids of the menu's labels: talk, show, leave, back, show the tool, buy, the market's title, sold.</summary>
     public const string NpcChatText = "15010";
     public const string NpcShowText = "15011";
     public const string NpcQuitText = "15012";
@@ -33,7 +33,6 @@ public static partial class CanvasBuilder
     public const string MarketBuyText = "15015";
     public const string MarketTitleText = "15016";
     public const string MarketSoldText = "15017";
-    public const string NpcNoToolText = "15018";
 
     public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 300f;
 

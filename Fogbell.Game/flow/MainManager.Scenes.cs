@@ -384,9 +384,13 @@ public sealed partial class MainManager
         }
     }
 
-    /// <summary>Refreshes the NPC points of the scene (they come with the NPC records).</summary>
+    /// <summary>Shows or hides the NPCs of the scene (and of its overlays) by the clock.</summary>
     public void checkSpawnNpc()
     {
+        foreach (NpcPoint point in World.FindObjectsOfType<NpcPoint>(includeInactive: true))
+        {
+            point.updateShow();
+        }
     }
 
     /// <summary>Shows (isActive) or hides the boss and keeps its state in the save.</summary>

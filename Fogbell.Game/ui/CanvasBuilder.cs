@@ -61,6 +61,7 @@ public static partial class CanvasBuilder
         BuildSettingsPanels(canvas, root); // before the cut-scenes: the difficulty chooser's button sits in the settings
         BuildCutScenePanels(canvas, root);
         BuildGameOverPanels(canvas, root);
+        BuildNpcPanels(canvas, root);
         return canvas;
     }
 
@@ -69,6 +70,7 @@ public static partial class CanvasBuilder
     static partial void BuildCutScenePanels(Canvas_Main canvas, GameObject root);
     static partial void BuildGameOverPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildSettingsPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 

@@ -32,6 +32,7 @@ public static class WindowTestProgram
         [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
         [HallAltarScreenshotTests.Routine] = HallAltarScreenshotTests.Draw,
         [SettingsScreenshotTests.Routine] = SettingsScreenshotTests.Draw,
+        [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -81,4 +81,111 @@ public sealed class NPCModle
         }
         updateTime = row.GetString("updateTime", string.Empty);
     }
+
+    /// <summary>The clause keys an NPC condition reads; any other key holds.</summary>
+    private static readonly HashSet<string> Keys = ["iid", "opiid", "gaintool", "usedTools", "hastool", "finishedGame"];
+
+    /// <summary>
+    /// Whether every clause of <paramref name="term"/> holds; a clause "none" holds and ends the test,
+    /// so the clauses after it are not read.
+    /// </summary>
+    public bool isCanInteract(string term)
+    {
+        PlayerModle? player = DataManager.Instance.player;
+        foreach (string part in term.Split('%'))
+        {
+            var clause = new TermClause(part);
+            if (clause.key == "none")
+            {
+                return true;
+            }
+            if (Keys.Contains(clause.key)
+                && (player == null || !InteractTerms.ScriptClause(clause, string.Empty, 0, player, DataManager.Instance.save)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The topics whose condition holds now, in table order.</summary>
+    public OrderedDictionary<string, string> getCanInterractTalks()
+    {
+        var open = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        int i = 0;
+        foreach (KeyValuePair<string, string> talk in talks)
+        {
+            if (isCanInteract(i < talksTerm.Count ? talksTerm[i] : string.Empty))
+            {
+                open.Add(talk.Key, talk.Value);
+            }
+            i++;
+        }
+        return open;
+    }
+
+    /// <summary>The topic's point has finished its script 0.</summary>
+    public bool isTalked(string label) =>
+        talks.TryGetValue(label, out string? point)
+        && DataManager.Instance.player?.finishedInteractPoint.TryGetValue(point, out List<string>? done) == true
+        && done.Contains("0");
+
+    /// <summary>Shows the menu's game button when the game is offered, labelled and wired to its point.</summary>
+    public void isShowGameBtn(Fogbell.Engine.UI.Button btn)
+    {
+        if (gTerm.Length == 0 || !isCanInteract(gTerm))
+        {
+            btn.GameObject.SetActive(false);
+            return;
+        }
+        btn.GameObject.SetActive(true);
+        string[] fields = relateGame.Split('*');
+        string point = fields.Length > 1 ? fields[1] : string.Empty;
+        btn.OnClick.RemoveAllListeners();
+        btn.OnClick.AddListener(() =>
+        {
+            DialogueManager.instance?.GameDown();
+            MainManager.instance?.additiveTriggerInteractivePoint(point);
+        });
+        if (btn.GameObject.FindChild("Text")?.GetComponent<Fogbell.Engine.UI.Text>() is { } text)
+        {
+            text.Value = DataManager.Instance.getTextByLanguage(fields[0]);
+        }
+    }
+
+    /// <summary>The reaction to a shown tool: its own point, or one of the general replies at random.</summary>
+    public void showItemEffect(string tid)
+    {
+        if (toolTalks.TryGetValue(tid, out string? point))
+        {
+            MainManager.instance?.additiveTriggerInteractivePoint(point);
+            return;
+        }
+        List<string> replies = norToolTalks.Where(r => r.Length > 0).ToList();
+        if (replies.Count == 0)
+        {
+            GameLog.Error($"NpcConfig {id}: no general reply to a shown tool");
+            return;
+        }
+        Canvas_Main.instance?.OpenTalkingBoard(replies[random.Next(replies.Count)]);
+    }
+
+    /// <summary>The random source of the general replies.</summary>
+    public Random random = new();
+
+    /// <summary>The NPC is present at the save's clock: from × 60 ≤ minutes ≤ to × 60 for one of the windows.</summary>
+    public bool isShowInMap()
+    {
+        int minutes = DataManager.Instance.save?.virtuallyGameTimeMinite.value ?? 0;
+        foreach (string window in updateTime.Split('%'))
+        {
+            string[] f = window.Split('*');
+            if (f.Length > 1 && TermLanguage.TryInt(f[0], out int from) && TermLanguage.TryInt(f[1], out int to)
+                && from * 60 <= minutes && minutes <= to * 60)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

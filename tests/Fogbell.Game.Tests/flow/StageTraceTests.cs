@@ -143,7 +143,7 @@ public class StageTraceTests : FlowTestBase
                 Assert.Contains(value.GetString()!, Progress.hasTools);
                 break;
             case "npc":
-                Assert.Equal(value.GetString(), Dialogue.NPC);
+                Assert.Equal(value.GetString(), Dialogue.NPC?.id);
                 break;
             case "unfinished":
                 Assert.False(Progress.finishedInteractPoint.ContainsKey(value.GetString()!));

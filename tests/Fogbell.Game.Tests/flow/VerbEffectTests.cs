@@ -106,7 +106,7 @@ public class VerbEffectTests : FlowTestBase
                 .Select(c => c.GetComponent<LightningManger>()).Where(l => l != null).Select(l => F($"{l!.layer}"))),
             "thunder" => F($"{Weather.GameObject.Children.Count(c => c.Name.StartsWith("lightning_", StringComparison.Ordinal) && c.GetComponent<AudioSource>() is { IsPlaying: true })}"),
             "skin" => Player.skinName + "," + Save.playerSkin,
-            "npc" => F($"{Dialogue.isChatShow},{Dialogue.NPC ?? "-"},{Dialogue.MarketPanle!.ActiveSelf}"),
+            "npc" => F($"{Dialogue.isChatShow},{Dialogue.NPC?.id ?? "-"},{Dialogue.MarketPanle!.ActiveSelf}"),
             "map" => F($"{OrlMapManager.instance!.isOpen}"),
             _ => throw new ArgumentException("unknown probe " + key),
         };

@@ -15,7 +15,7 @@ namespace Fogbell.PlayTests.Slice;
 public class DesktopSliceTests
 {
     /// <summary>
-    /// The bound on one windowed run: the slice is over 6,000 frames, which the software renderer
+    /// The bound on one windowed run: the slice is over 7,500 frames, which the software renderer
     /// draws at 5 to 15 frames a second on a busy machine.
     /// </summary>
     private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(25);
@@ -37,11 +37,11 @@ public class DesktopSliceTests
         var second = Run("slice-continue.txt", folder, data, "continue");
         Assert.Equal(slot, File.ReadAllBytes(slots[0])); // loading and quitting write nothing over it
 
-        // The loaded game shows the coffin close-up where the first run saved it after the loft, not the title.
+        // The loaded game shows the hall under the loft hatch where the first run saved it after the loft, not the title.
         var loaded = PngImage.Load(second["loaded"]);
         Assert.True(loaded.DifferingShare(PngImage.Load(second["load-list"]), 40) > 0.3, $"the loaded game still looks like the title (see {folder})");
-        double closeUp = loaded.DifferingShare(PngImage.Load(first["sheet"]), 40);
-        Assert.True(closeUp < 0.2, $"the loaded game differs from the close-up the first run saved in {closeUp:P0} of its pixels (see {folder})");
+        double hall = loaded.DifferingShare(PngImage.Load(first["sheet"]), 40);
+        Assert.True(hall < 0.2, $"the loaded game differs from the hall the first run saved in {hall:P0} of its pixels (see {folder})");
     }
 
     /// <summary>

@@ -15,6 +15,7 @@ namespace Fogbell.PlayTests.Slice;
 public class HeadlessSliceTests
 {
     private const string Courtyard = "1_0";
+    private const string Hall = "1_7";
     private const string HallKey = "2";
     private const string Matchbox = "1";
     private const string WoodshedKey = "9";
@@ -62,19 +63,44 @@ public class HeadlessSliceTests
             Assert.False(Hub!.interactPoints.ContainsKey("1003"));
         },
         ["bag"] = run => Assert.True(Canvas_Main.instance!.BackPackPanle!.ActiveSelf),
-        ["coffin"] = run =>
+        ["hall"] = run =>
         {
-            // The key was used on the door: the coffin close-up over the courtyard, saved.
+            // The key was used on the door: the ancestral hall, saved; her first steps in start by themselves.
             Assert.Equal([HallKey], Data.player!.usedTools);
             Assert.Equal(["0", "1"], Data.player.finishedInteractPoint["6"]);
+            Assert.Equal("Scene_1_7(Clone)", Hub!.Scene!.Name);
+            Assert.Equal(Hall, run.LastSaved!.Scene);
+            Assert.Equal("1071", StageManager.instance!.stage?.id);
+        },
+        ["rite"] = run =>
+        {
+            // Uncle followed her in and told her the rite, once.
+            Assert.Null(StageManager.instance!.stage);
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["1071"]);
+            Assert.Equal(-6.2f, run.World.FindActive("Guodong")!.Transform.Position.X, 2);
+        },
+        ["coffin"] = run =>
+        {
+            // On the way to the coffin the hall's check point saved the game; the coffin opens its close-up.
+            Assert.Equal("1_7_hall", run.LastSaved!.CheckPoint);
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["1010"]);
             Assert.Equal(["Scene_1_10(Clone)"], Hub!.extendScenes.Select(s => s.Name));
-            Assert.Equal(["1_10"], run.LastSaved!.Overlays.Split(','));
         },
         ["matchbox"] = run => Assert.Contains(Matchbox, Data.player!.hasTools),
+        ["hall-again"] = run =>
+        {
+            // Back in the hall; the matchbox saved the game with the close-up open.
+            Assert.Empty(Hub!.extendScenes);
+            Assert.Equal("Scene_1_7(Clone)", Hub.Scene!.Name);
+            Assert.Contains(Matchbox, run.LastSaved!.Tools);
+            Assert.Equal(["1_10"], run.LastSaved.Overlays.Split(','));
+        },
         ["courtyard-again"] = run =>
         {
-            Assert.Empty(Hub!.extendScenes);
-            Assert.Contains(Matchbox, run.LastSaved!.Tools);
+            // The hall's front doors lead back out to the courtyard.
+            Assert.Equal("Scene_1_0(Clone)", Hub!.Scene!.Name);
+            Assert.Equal(Courtyard, Data.save!.sceneID);
+            Assert.Empty(Hub.extendScenes);
         },
         ["woodshed-key"] = run => Assert.Equal(WoodshedKey, Canvas_Main.instance!.gainToolID),
         ["bag-again"] = run => Assert.Contains(WoodshedKey, Data.player!.hasTools),
@@ -83,21 +109,30 @@ public class HeadlessSliceTests
             Assert.Equal(Ladder, Canvas_Main.instance!.gainToolID);
             Assert.Contains(WoodshedKey, Data.player!.usedTools);
         },
-        ["coffin-again"] = run =>
+        ["in-hall"] = run =>
         {
-            Assert.Equal(["Scene_1_10(Clone)"], Hub!.extendScenes.Select(s => s.Name));
+            // The open door leads into the hall again, the ladder in hand.
+            Assert.Equal("Scene_1_7(Clone)", Hub!.Scene!.Name);
+            Assert.Empty(Hub.extendScenes);
             Assert.Contains(Ladder, Data.player!.hasTools);
-            Assert.False(Hub.interactPoints.ContainsKey("45")); // the woodshed is done
+            Assert.Equal(["0", "1", "3"], Data.player.finishedInteractPoint["6"]);
+            Assert.False(Hub.interactPoints.ContainsKey("1071")); // her first steps in are done
         },
-        ["bag-hatch"] = run => Assert.True(Canvas_Main.instance!.BackPackPanle!.ActiveSelf),
+        ["bag-hatch"] = run =>
+        {
+            Assert.True(Canvas_Main.instance!.BackPackPanle!.ActiveSelf);
+            Assert.Equal("1_7_hall", Data.save!.checkPointID); // she walked in past the hall's check point
+        },
         ["hatch"] = run =>
         {
+            // The drag walked her under the hatch first: the ladder leans on it.
             Assert.Equal("86", StageManager.instance!.stage?.id);
             Assert.Contains(Ladder, Data.player!.usedTools);
+            Assert.Equal(19.5f, Hub!.Player!.Transform.Position.X, 1);
         },
         ["loft"] = run =>
         {
-            Assert.Equal("Scene_1_14(Clone)", Hub!.extendScenes[^1].Name);
+            Assert.Equal(["Scene_1_14(Clone)"], Hub!.extendScenes.Select(s => s.Name));
             Assert.False(HuarongRoadManager.instance!.isSolvedOnEntry);
             Assert.Contains("1_14", run.LastSaved!.Overlays);
         },
@@ -111,12 +146,13 @@ public class HeadlessSliceTests
         {
             Assert.Null(StageManager.instance!.stage);
             Assert.Equal(["0"], Data.player!.finishedInteractPoint["52"]);
-            Assert.Equal(["Scene_1_10(Clone)"], Hub!.extendScenes.Select(s => s.Name));
-            // Point 52 saved the game with the loft finished.
+            Assert.Empty(Hub!.extendScenes); // the loft closed over the hall
+            // Point 52 saved the game in the hall with the loft finished.
             Assert.Equal(Loft, run.LastSaved!.Puzzles);
             Assert.Contains("52:0", run.LastSaved.Points);
+            Assert.Equal(Hall, run.LastSaved.Scene);
+            Assert.Equal("", run.LastSaved.Overlays);
         },
-        ["back-in-courtyard"] = run => Assert.Empty(Hub!.extendScenes),
         ["menu"] = run =>
         {
             Assert.Null(Data.save);
@@ -147,7 +183,8 @@ public class HeadlessSliceTests
             ["load-list"] = run => Assert.Single(Canvas_Main.instance!.saveRoot!.Children),
             ["loaded"] = run =>
             {
-                Assert.Equal("Scene_1_0(Clone)", Hub!.Scene!.Name);
+                Assert.Equal("Scene_1_7(Clone)", Hub!.Scene!.Name);
+                Assert.Empty(Hub.extendScenes);
                 Assert.Null(StageManager.instance!.stage);
                 loaded = SliceState.OfGame();
             },

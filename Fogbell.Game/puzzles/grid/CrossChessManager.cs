@@ -57,7 +57,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
     /// <summary>A jump is under way; taps wait.</summary>
     public bool IsJumping => isJumping;
 
-    private (float w, float h) Cell => BoardPieces.CellSize(groovePre);
+    private (float w, float h) Cell => BoardView.CellSize(groovePre);
 
     protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.kongMingQi;
 
@@ -72,7 +72,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
 
     protected override void Start()
     {
-        BoardPieces.LabelButtons(SkipBut, ResetBut);
+        BoardView.LabelButtons(SkipBut, ResetBut);
         base.Start();
     }
 
@@ -86,7 +86,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
             return;
         }
         ClearMesh();
-        m_grids = BoardPieces.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos);
+        m_grids = BoardView.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos);
         board = PegBoard.Cross(meshRange.widght, meshRange.height, Whole(HinderMeshRange), Whole(meshStartGrid),
             CrossRange.widght, CrossRange.height, Whole(CrossMeshRange));
         HinderGrids.Clear();
@@ -128,7 +128,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
         CrossGrids.AddRange(PegBoard.CornerCells(Whole(CrossMeshRange), Whole(CrossStartGrid), CrossRange.widght, CrossRange.height).Select(c => new Vector2(c.x, c.y)));
         foreach ((int x, int y) in board.Pegs())
         {
-            GameObject o = BoardPieces.Make(World, CrossPre, "Chess", CrossTran ?? GameObject, GridTransform(x, y));
+            GameObject o = BoardView.Make(World, CrossPre, "Chess", CrossTran ?? GameObject, GridTransform(x, y));
             o.Tag = "chess";
             CrossChess peg = o.AddComponent<CrossChess>();
             peg.crossRange = new Vector2(x, y);
@@ -156,7 +156,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
 
     protected override void Update()
     {
-        if (board == null || isFrozen || isJumping || PuzzleFrame.Tap(World) is not { } tap || BoardPieces.OverInterface(tap))
+        if (board == null || isFrozen || isJumping || PuzzleFrame.Tap(World) is not { } tap || BoardView.OverInterface(tap))
         {
             return;
         }
@@ -164,11 +164,11 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
         {
             return;
         }
-        if (BoardPieces.LocalPoint(World, tap, CrossTran ?? GameObject) is not { } local)
+        if (BoardView.LocalPoint(World, tap, CrossTran ?? GameObject) is not { } local)
         {
             return;
         }
-        (int x, int y) cell = BoardPieces.CellOf(local, startPos, Cell.w, Cell.h);
+        (int x, int y) cell = BoardView.CellOf(local, startPos, Cell.w, Cell.h);
         if (markers.Find(m => Whole(m.DropRange) == cell) is { } marker)
         {
             marker.DropCrossMove();
@@ -194,7 +194,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
         (int x, int y) = Whole(range);
         foreach (((int x, int y) over, (int x, int y) land) in board.JumpsFrom(x, y))
         {
-            GameObject o = BoardPieces.Make(World, DropCrossPre, "Drop", DropCrossTran ?? GameObject, GridTransform(land.x, land.y));
+            GameObject o = BoardView.Make(World, DropCrossPre, "Drop", DropCrossTran ?? GameObject, GridTransform(land.x, land.y));
             o.Tag = "Drop";
             DropCross marker = o.AddComponent<DropCross>();
             marker.DropRange = new Vector2(land.x, land.y);

@@ -46,7 +46,7 @@ public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
 
     public IReadOnlyList<Flagstone> Stones => stones;
 
-    private (float w, float h) Cell => BoardPieces.CellSize(groovePre);
+    private (float w, float h) Cell => BoardView.CellSize(groovePre);
 
     protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.interchange;
 
@@ -59,7 +59,7 @@ public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
 
     protected override void Start()
     {
-        BoardPieces.LabelButtons(SkipBut, ResetBut);
+        BoardView.LabelButtons(SkipBut, ResetBut);
         BuildBoard();
         base.Start();
     }
@@ -79,7 +79,7 @@ public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
         {
             return;
         }
-        m_grids = BoardPieces.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos);
+        m_grids = BoardView.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos);
         foreach (Vector2 cell in HinderGrids)
         {
             if ((int)cell.X >= 0 && (int)cell.Y >= 0 && (int)cell.X < meshRange.widght && (int)cell.Y < meshRange.height)
@@ -252,7 +252,7 @@ public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
         }
         if (PuzzleFrame.Tap(World) is { } tap)
         {
-            if (BoardPieces.OverInterface(tap) || ClickButtons(tap, ResetDown))
+            if (BoardView.OverInterface(tap) || ClickButtons(tap, ResetDown))
             {
                 return;
             }
@@ -271,11 +271,11 @@ public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
 
     private void Grab(Vector2 tap)
     {
-        if (SlideBlocks == null || BoardPieces.LocalPoint(World, tap, SlideBlocks) is not { } local)
+        if (SlideBlocks == null || BoardView.LocalPoint(World, tap, SlideBlocks) is not { } local)
         {
             return;
         }
-        (int x, int y) = BoardPieces.CellOf(local, startPos, Cell.w, Cell.h);
+        (int x, int y) = BoardView.CellOf(local, startPos, Cell.w, Cell.h);
         int i = board!.Inside(x, y) ? board.StoneAt(x, y) : -1;
         if (i >= 0 && stones[i].GameObject.ActiveSelf)
         {
@@ -287,11 +287,11 @@ public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
     /// <summary>The held stone goes toward the pointer's cell when the way there is free.</summary>
     private void SliderMove(Flagstone stone, Vector2 pointer)
     {
-        if (SlideBlocks == null || BoardPieces.LocalPoint(World, pointer, SlideBlocks) is not { } local)
+        if (SlideBlocks == null || BoardView.LocalPoint(World, pointer, SlideBlocks) is not { } local)
         {
             return;
         }
-        (int x, int y) = BoardPieces.CellOf(local + grabOffset, startPos, Cell.w, Cell.h);
+        (int x, int y) = BoardView.CellOf(local + grabOffset, startPos, Cell.w, Cell.h);
         int i = stones.IndexOf(stone);
         if (!board!.Move(i, x, y))
         {

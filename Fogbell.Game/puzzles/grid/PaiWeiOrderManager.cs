@@ -34,7 +34,7 @@ public sealed class PaiWeiOrderManager : SlotOrderManager<PaiWeiOrderManager>
     {
         base.Awake();
         paiWeiPrefab?.SetActive(false);
-        BoardPieces.LabelButtons(SkipBut, null);
+        BoardView.LabelButtons(SkipBut, null);
     }
 
     protected override void ShowPiece(SlotGrid slot, string tid)

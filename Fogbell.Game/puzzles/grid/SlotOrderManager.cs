@@ -184,7 +184,7 @@ public abstract class SlotOrderManager<T> : PuzzleManager<T>
         {
             return;
         }
-        if (ClickButtons(tap, static () => { }) || (GuardsInterface && BoardPieces.OverInterface(tap)))
+        if (ClickButtons(tap, static () => { }) || (GuardsInterface && BoardView.OverInterface(tap)))
         {
             return;
         }
@@ -221,7 +221,7 @@ public abstract class SlotOrderManager<T> : PuzzleManager<T>
         copy.Transform.LocalScale = scale;
         if (pre != null)
         {
-            BoardPieces.CopyLook(World, pre, copy);
+            BoardView.CopyLook(World, pre, copy);
         }
         return copy;
     }

@@ -55,7 +55,7 @@ public sealed class SokobanManager : PuzzleManager<SokobanManager>
 
     public Sokoban? Figure => figure;
 
-    private (float w, float h) Cell => BoardPieces.CellSize(groovePre);
+    private (float w, float h) Cell => BoardView.CellSize(groovePre);
 
     protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.pushBox;
 
@@ -74,7 +74,7 @@ public sealed class SokobanManager : PuzzleManager<SokobanManager>
 
     protected override void Start()
     {
-        BoardPieces.LabelButtons(SkipBut, ResetBut);
+        BoardView.LabelButtons(SkipBut, ResetBut);
         base.Start();
     }
 
@@ -124,7 +124,7 @@ public sealed class SokobanManager : PuzzleManager<SokobanManager>
             board = null;
             return;
         }
-        m_grids = BoardPieces.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos[Customs]);
+        m_grids = BoardView.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos[Customs]);
         foreach (Vector2 end in EndRanges[Customs])
         {
             if (m_grids[(int)end.X, (int)end.Y].GetComponent<SpriteRenderer>() is { } look)
@@ -134,11 +134,11 @@ public sealed class SokobanManager : PuzzleManager<SokobanManager>
         }
         foreach (Vector2 wall in WallGrids[Customs])
         {
-            BoardPieces.Make(World, WallProfad, "Wall", WallParent ?? GameObject, GridTransform(wall.X, wall.Y));
+            BoardView.Make(World, WallProfad, "Wall", WallParent ?? GameObject, GridTransform(wall.X, wall.Y));
         }
         foreach (Vector2 at in BoxGrids[Customs])
         {
-            GameObject o = BoardPieces.Make(World, BoxProfad, "Box", BoxParent ?? GameObject, GridTransform(at.X, at.Y));
+            GameObject o = BoardView.Make(World, BoxProfad, "Box", BoxParent ?? GameObject, GridTransform(at.X, at.Y));
             SokobanBox box = o.AddComponent<SokobanBox>();
             box.StartRange = at;
             box.sliderRange = at;
@@ -185,7 +185,7 @@ public sealed class SokobanManager : PuzzleManager<SokobanManager>
         Vector2? down = PuzzleFrame.Tap(World);
         if (down is { } tap)
         {
-            if (BoardPieces.OverInterface(tap))
+            if (BoardView.OverInterface(tap))
             {
                 return;
             }
@@ -195,7 +195,7 @@ public sealed class SokobanManager : PuzzleManager<SokobanManager>
             }
             swipe.Press(tap);
         }
-        if (ismove || PuzzleFrame.Drag(World) is not { } held || BoardPieces.OverInterface(held) || swipe.Direction(held) is not { } d)
+        if (ismove || PuzzleFrame.Drag(World) is not { } held || BoardView.OverInterface(held) || swipe.Direction(held) is not { } d)
         {
             return;
         }

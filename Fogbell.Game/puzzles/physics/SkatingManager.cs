@@ -56,7 +56,7 @@ public sealed class SkatingManager : PuzzleManager<SkatingManager>
 
     public IReadOnlyList<Obstacle> Obstacles => obstacles;
 
-    private (float w, float h) Cell => BoardPieces.CellSize(groovePre);
+    private (float w, float h) Cell => BoardView.CellSize(groovePre);
 
     protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.sliderIceLake;
 
@@ -74,7 +74,7 @@ public sealed class SkatingManager : PuzzleManager<SkatingManager>
 
     protected override void Start()
     {
-        BoardPieces.LabelButtons(SkipBut, ResetBut);
+        BoardView.LabelButtons(SkipBut, ResetBut);
         base.Start();
     }
 
@@ -111,7 +111,7 @@ public sealed class SkatingManager : PuzzleManager<SkatingManager>
             }
         }
         board = new IceBoard(meshRange.widght, meshRange.height);
-        m_grids = BoardPieces.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos);
+        m_grids = BoardView.Cells(World, groovePre, parentTran ?? GameObject, meshRange.widght, meshRange.height, startPos);
         Block();
     }
 
@@ -139,7 +139,7 @@ public sealed class SkatingManager : PuzzleManager<SkatingManager>
             Vector2 at = new((int)entry.X, (int)entry.Y);
             // The picture sits on the middle of the cells it covers.
             Vector2 middle = GridTransform(at.X + (template.obstacleW - 1) * 0.5f, at.Y + (template.obstacleH - 1) * 0.5f);
-            GameObject o = BoardPieces.Make(World, pre, pre.Name, ObstacleParent ?? GameObject, middle);
+            GameObject o = BoardView.Make(World, pre, pre.Name, ObstacleParent ?? GameObject, middle);
             Obstacle obstacle = o.AddComponent<Obstacle>();
             obstacle.obstacleW = template.obstacleW;
             obstacle.obstacleH = template.obstacleH;
@@ -239,7 +239,7 @@ public sealed class SkatingManager : PuzzleManager<SkatingManager>
         }
         Vector2? down = PuzzleFrame.Tap(World);
         Vector2? held = PuzzleFrame.Drag(World);
-        if ((down ?? held) is { } pointer && BoardPieces.OverInterface(pointer))
+        if ((down ?? held) is { } pointer && BoardView.OverInterface(pointer))
         {
             return;
         }

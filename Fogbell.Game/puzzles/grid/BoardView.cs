@@ -8,7 +8,7 @@ namespace Fogbell.Game;
 /// The view side the board puzzles share: pieces made from an inactive template object of the scene
 /// (its sprite and text and its children's copied), and the board cell under a screen position.
 /// </summary>
-public static class BoardPieces
+public static class BoardView
 {
     /// <summary>A new object under <paramref name="parent"/> at a local position, looking like <paramref name="pre"/> (and its children).</summary>
     public static GameObject Make(World world, GameObject? pre, string name, GameObject parent, Vector2 local)

@@ -24,11 +24,15 @@ public sealed class HallAltarsPlayTests : TitleTestBase
         { ConstPara.Language.SimplifiedChinese, "1018", "Scene_1_12" },
         { ConstPara.Language.TraditionalChinese, "1018", "Scene_1_12" },
         { ConstPara.Language.English, "1018", "Scene_1_12" },
+        // Grandfather's peg board in the side room opens the board puzzle.
+        { ConstPara.Language.SimplifiedChinese, "1020", "Scene_1_18" },
+        { ConstPara.Language.TraditionalChinese, "1020", "Scene_1_18" },
+        { ConstPara.Language.English, "1020", "Scene_1_18" },
     };
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void FromTheTitleAHallSaveWalksToTheAltar(ConstPara.Language language, string iid, string closeUp)
+    public void FromTheTitleAHallSaveWalksToTheAltarOrTheBoard(ConstPara.Language language, string iid, string closeUp)
     {
         OpenFromTitle(language, iid, closeUp);
         if (iid == "1019")
@@ -39,6 +43,10 @@ public sealed class HallAltarsPlayTests : TitleTestBase
             string name = altar.getGridByGid("14")!.GameObject.Children.Single(c => !c.IsDestroyed).Find("paiWeiHud/Text")!.GetComponent<TextRenderer>()!.Text;
             Assert.Equal(Data.getTextByLanguage("1814"), name);
             Assert.Equal(language == ConstPara.Language.English, name.All(c => c < 0x2E80));
+        }
+        if (iid == "1020")
+        {
+            Assert.Equal(32, CrossChessManager.instance!.Pegs.Count);
         }
     }
 

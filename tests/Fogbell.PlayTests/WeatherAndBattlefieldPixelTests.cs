@@ -98,6 +98,14 @@ public class WeatherAndBattlefieldPixelTests
         Shot("battlefield");
         Assert.True(shots["battlefield"].DifferingShare(shots["snow"], 40) > 0.3, $"the battlefield looks like the shore (see {folder})");
 
+        // A bomb that found her ends the game: she goes back to the menu as a player would.
+        if (GameOverManager.instance is { } over
+            && (over.OverAnim?.ActiveInHierarchy == true || over.OverVideo?.ActiveInHierarchy == true || over.Buttons?.ActiveInHierarchy == true))
+        {
+            over.ReturnDown();
+            host.Step(30);
+        }
+
         // Chapter 2's paper mansion, then turned by a drag beside it.
         Load(host, hub, "2", "2_0", "0*0.8");
         Interact(host, hub, "2016");

@@ -27,7 +27,7 @@ public class Chapter1StartTests
         var data = Path.Combine(folder, "data");
 
         // Some 2,500 frames drawn by the software renderer beside the other window tests: longer than the default bound.
-        var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(6), "--frames", (Frame + 5).ToString(CultureInfo.InvariantCulture),
+        var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(15), "--frames", (Frame + 5).ToString(CultureInfo.InvariantCulture),
             "--input", input, "--screenshot", $"{Frame}:{shot}", "--data-dir", data, "--language", "en");
         string log = output + errors;
         Assert.True(code == 0, $"exit {code}\n{log}");

@@ -79,10 +79,8 @@ public class SettingsScreenshotTests
             GameObject menu = canvas.loginPanle!.FindChild("StartGame")!;
             Assert.True(host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             Click(host, menu.FindChild("NewGame")!);
-            // The title poem and the arrival cartoon come first: played at ten times speed.
-            host.World.Time.TimeScale = 10;
-            Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 120 + (21 + 16 + 3) * 60 / 10), "the new game did not start");
-            host.World.Time.TimeScale = 1;
+            // The title poem and the arrival cartoon come first.
+            Assert.True(NewGameOpening.PlayThrough(host, () => MainManager.instance!.Scene != null, 120), "the new game did not start");
             for (int f = 0; f < 900 && (StageManager.instance!.stage != null || f < 30); f++)
             {
                 if (canvas.talkingID != null) Click(host, canvas.talkingPanle!.FindChild("TalkingBk")!);

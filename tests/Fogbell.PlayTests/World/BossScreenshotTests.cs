@@ -70,10 +70,8 @@ public class BossScreenshotTests
             BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
             var hub = FirstScene.StartNewGame(host.World, Path.Combine(content, "sprites"));
             hub.random = new Random(7);
-            // The title poem and the arrival cartoon come first: played at ten times speed.
-            host.World.Time.TimeScale = 10;
-            Assert.True(host.StepUntil(() => hub.Scene != null, 30 + (21 + 16 + 3) * 60 / 10), "the courtyard never showed");
-            host.World.Time.TimeScale = 1;
+            // The title poem and the arrival cartoon come first.
+            Assert.True(NewGameOpening.PlayThrough(host, () => hub.Scene != null, 30), "the courtyard never showed");
             Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30), "the arrival did not start");
             PlayOut(host);
             if (BossManager.instance is { } created)

@@ -151,7 +151,7 @@ public static partial class CanvasBuilder
         set.PermisionSet = Row(rows, "PermisionSet", PermissionText);
         set.Agreement = Row(rows, "Agreement", null);
         set.Agreement.AddComponent<Button>();
-        set.Agreement.AddComponent<Agreement>();
+        set.Agreement.AddComponent<Agreement>().URL = PlatformSettings.Current.agreementUrl;
         Label(set.Agreement, "Text", "30021", 0, 0, SetW - 240, RowH, 40, Palette.Ink, TextAlign.Center);
         set.SocialPlatform = Row(rows, "SocialPlatform", SocialText);
 

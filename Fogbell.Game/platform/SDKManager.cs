@@ -198,7 +198,7 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
 
     /// <summary>
     /// Android: the SDK's init-state callback, and the title at once; iPhone: analytics with the label
-    /// "iOS"; elsewhere the title after the intro.
+    /// "iOS", then the main menu; elsewhere the title after the intro.
     /// </summary>
     public void tureInitSdk()
     {
@@ -211,6 +211,8 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
                 break;
             case RuntimePlatform.IPhonePlayer:
                 StartAnalytics("iOS");
+                // Nothing else opens the title on iPhone: the main menu at once, as on Android.
+                OpenTitle(false);
                 break;
             default:
                 OpenTitle(true);

@@ -97,7 +97,7 @@ public sealed class StartUpFlowTests : FlowTestBase
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.IPhonePlayer, new[] { "iOS" }, null)]
+    [InlineData(RuntimePlatform.IPhonePlayer, new[] { "iOS" }, false)]
     [InlineData(RuntimePlatform.WindowsPlayer, new string[0], true)]
     [InlineData(RuntimePlatform.WindowsEditor, new string[0], true)]
     public void IPhoneStartsAnalyticsOnlyAndTheDesktopOpensTheTitle(RuntimePlatform platform, string[] labels, bool? title)

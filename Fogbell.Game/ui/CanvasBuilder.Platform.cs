@@ -7,20 +7,34 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The platform panels: the rewarded video's wait panel (<see cref="ADWaitPanel"/>), the rating prompt
-/// (<see cref="GameMarkManager"/> with its five stars) and the notebook's page hint buttons of the ad
-/// service (<see cref="AdvertisingManager.LeftWarningBut"/>, <see cref="AdvertisingManager.RightWarningBut"/>).
+/// (<see cref="GameMarkManager"/> with its five stars), the notebook's page hint buttons of the ad
+/// service (<see cref="AdvertisingManager.LeftWarningBut"/>, <see cref="AdvertisingManager.RightWarningBut"/>) and, on Android, the main menu's switch-account
+/// button.
 /// </summary>
 public static partial class CanvasBuilder
 {
     public const string AdWaitTitleText = "41000", AdWaitBodyText = "41001";
     public const string RatingTitleText = "41002", RatingBodyText = "41003", RatingLaterText = "41004", RatingConfirmText = "41005";
-    public const string PageHintText = "41006";
+    public const string PageHintText = "41006", SwitchAccountText = "41007";
 
     static partial void BuildPlatformPanels(Canvas_Main canvas, GameObject root)
     {
         BuildAdWait(root);
         BuildRating(root);
         BuildPageHints(canvas, root);
+        BuildSwitchAccount(canvas, root);
+    }
+
+    /// <summary>On Android, the main menu's switch-account button (top right): the SDK's logout, whose answer asks for a new login.</summary>
+    private static void BuildSwitchAccount(Canvas_Main canvas, GameObject root)
+    {
+        if (GamePlatform.Of(root.World).Platform != Fogbell.Engine.Platform.RuntimePlatform.Android
+            || canvas.loginPanle?.FindChild("StartGame") is not { } menu)
+        {
+            return;
+        }
+        Button button = TextButton(menu, "SwitchAccount", SwitchAccountText, 2560 - 460, 40, 420, 96, small: true);
+        button.OnClick.AddListener(() => SDKManager.instance?.logout());
     }
 
     private static void BuildAdWait(GameObject root)

@@ -33,14 +33,14 @@ public static partial class CanvasBuilder
         {
             return;
         }
-        Button button = TextButton(menu, "SwitchAccount", SwitchAccountText, 2560 - 460, 40, 420, 96, small: true);
+        Button button = TextButton(menu, "SwitchAccount", SwitchAccountText, 2560 - 540, 40, 500, 96, small: true);
         button.OnClick.AddListener(() => SDKManager.instance?.logout());
     }
 
     private static void BuildAdWait(GameObject root)
     {
         var (panel, frame) = ShadedPanel(root, "ADWaitPanel", "Dialog", 1000, 560, 440, "ui_panel_dialog", clickable: false);
-        Label(frame.GameObject, "Title", AdWaitTitleText, 0, 50, 1000, 100, 56, Palette.Ink, TextAlign.Center);
+        Label(frame.GameObject, "Title", AdWaitTitleText, 0, 14, 1000, 80, 48, Palette.Ink, TextAlign.Center);
         Text time = Label(frame.GameObject, "Time", null, 0, 170, 1000, 160, 110, Palette.Ink, TextAlign.Center);
         time.Value = ((int)AdvertisingManager.AdWaitSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture) + "S";
         Text body = Label(frame.GameObject, "Text", AdWaitBodyText, 100, 360, 800, 140, 40, Palette.Ash, TextAlign.Center);

@@ -16,7 +16,7 @@ public class AndroidAccountFlowTests
         // panel's button, then the quit panel's cancel and quit buttons.
         File.WriteAllLines(script, [
             "240 step menu",
-            "+1 click 2310 88",
+            "+1 click 2290 88",
             "+40 click 1280 1018",
             "+300 step again",
             "+1 press Escape",

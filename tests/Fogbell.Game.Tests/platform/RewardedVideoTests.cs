@@ -1,6 +1,7 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Animation;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
 using Fogbell.Game.Tests.Flow;
 using Fogbell.Game.VeskSdk;
@@ -214,5 +215,33 @@ public sealed class RewardedVideoTests : FlowTestBase
         {
             Assert.Contains(supported ? "I 成功读取Banner展示..." : "I 无法关闭Banner", Log);
         }
+    }
+}
+
+/// <summary>The skip buttons' platform look.</summary>
+public sealed class SkipButtonLookTests : FlowTestBase
+{
+    [Theory]
+    [InlineData(RuntimePlatform.Android, true, 0.35f)]
+    [InlineData(RuntimePlatform.IPhonePlayer, true, 0.35f)]
+    [InlineData(RuntimePlatform.WindowsPlayer, false, 0f)]
+    public void PhonesShowTheVideoMarkAndMoveTheLabelTheDesktopShowsThePlainPlate(RuntimePlatform platform, bool mark, float labelX)
+    {
+        SetPlatform(platform);
+        GameObject skip = World.CreateObject("Skip");
+        skip.AddComponent<SpriteRenderer>().Sprite = "ch1_loft_button";
+        GameObject label = World.CreateObject("Label", skip);
+        ADSkipBtn look = ADSkipBtn.For(skip)!;
+        Assert.Equal(mark, skip.FindChild("VideoMark")?.ActiveSelf ?? false);
+        Assert.Equal(labelX, label.Transform.LocalPosition.X, 3);
+
+        // Each enabling follows the platform again: the desktop puts the label back and hides the mark.
+        SetPlatform(RuntimePlatform.WindowsPlayer);
+        look.winSp = "ch1_loft_button_win";
+        skip.SetActive(false);
+        skip.SetActive(true);
+        Assert.False(skip.FindChild("VideoMark")?.ActiveSelf ?? false);
+        Assert.Equal(0f, label.Transform.LocalPosition.X, 3);
+        Assert.Equal("ch1_loft_button_win", skip.GetComponent<SpriteRenderer>()!.Sprite);
     }
 }

@@ -5,8 +5,9 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// Asks Android for a fixed list of permissions, one after another, then starts the SDK
-/// (<see cref="SDKManager.tureInitSdk"/> or <see cref="SDKManager.firstInit"/>). Nothing in the game
-/// starts it; a scene may call <see cref="Init"/>. Each permission is asked for once and then checked
+/// (<see cref="SDKManager.tureInitSdk"/> or <see cref="SDKManager.firstInit"/>). The SDK start on
+/// Android (<see cref="SDKManager.InitSdk"/>, once consent is settled) runs it with
+/// <c>Init(false)</c>, so the SDK starts through <see cref="SDKManager.firstInit"/>. Each permission is asked for once and then checked
 /// again every <c>time</c> seconds; one the player has not granted <see cref="GiveUpSeconds"/> after the request
 /// is passed over, so a refusal for good (or a permission Android never grants at run time) cannot
 /// hold the chain, and the SDK, back for ever. The permissions are the world's
@@ -56,7 +57,7 @@ public sealed class AndroidPermissionMgr : InstanceComponent<AndroidPermissionMg
     /// <summary>Moves past the granted permissions; asks for the first one that is not.</summary>
     public void Get(string type, float time)
     {
-        while (Permissions.IsGranted(type))
+        while (Permissions.IsGranted(type) || Ask(type))
         {
             if (index >= permissionList.Count - 1)
             {
@@ -67,9 +68,15 @@ public sealed class AndroidPermissionMgr : InstanceComponent<AndroidPermissionMg
             index++;
             type = permissionList[index];
         }
-        askedAt = Time.UnscaledTimeAsDouble;
         onRequestCameraPermissionCallback(type, time);
+    }
+
+    /// <summary>Asks for <paramref name="type"/> once; a request answered at once moves the chain on without waiting for the re-check.</summary>
+    private bool Ask(string type)
+    {
+        askedAt = Time.UnscaledTimeAsDouble;
         Permissions.Request(type);
+        return Permissions.IsGranted(type);
     }
 
     /// <summary>Checks again after <paramref name="time"/> seconds while <paramref name="type"/> is not granted.</summary>

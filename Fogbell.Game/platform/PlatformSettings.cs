@@ -3,7 +3,8 @@ namespace Fogbell.Game;
 /// <summary>
 /// The platform settings of this build, read from "PlatformSettings.json" in the streaming-assets
 /// folder instead of living in the code: the white-list document's address (empty: no request) and
-/// the analytics app id.
+/// the analytics app id, the store pages a five-star rating opens (by channel key) and the address of
+/// the user agreement.
 /// </summary>
 public sealed class PlatformSettings
 {
@@ -16,6 +17,12 @@ public sealed class PlatformSettings
 
     /// <summary>The app id the analytics client starts with.</summary>
     public string analyticsAppId = string.Empty;
+
+    /// <summary>The store pages of the rating prompt, by channel key ("huawei", "xiaomi", "uc", "biligame", "taptap_az", "mvlt").</summary>
+    public Dictionary<string, string> storePages = new(StringComparer.Ordinal);
+
+    /// <summary>The user agreement's page (http or https).</summary>
+    public string agreementUrl = string.Empty;
 
     /// <summary>The settings of this build: set by a test, else read from the streaming-assets folder.</summary>
     public static PlatformSettings Current

@@ -55,6 +55,11 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
         holder.Persistent = true;
         SDKManager manager = holder.AddComponent<SDKManager>();
         manager.tablesLoaded = tablesLoaded;
+        // The scene's other platform objects: the Android permission chain the SDK start runs first,
+        // the store achievements (iPhone, editor) and the chat-group call.
+        holder.AddComponent<AndroidPermissionMgr>();
+        holder.AddComponent<IOSAchievements>();
+        holder.AddComponent<AddQQManager>();
         return manager;
     }
 
@@ -166,23 +171,48 @@ public sealed class SDKManager : InstanceComponent<SDKManager>
         }
     }
 
-    /// <summary>Starts the platform's SDK work once consent is settled (<see cref="tureInitSdk"/>).</summary>
-    public void InitSdk() => tureInitSdk();
+    /// <summary>The SDK was started in this run (its init answer comes once; a re-login only logs in again).</summary>
+    public bool sdkStarted;
+
+    /// <summary>
+    /// Starts the platform's SDK work once consent is settled. On Android the permission chain runs
+    /// first and starts the SDK at its end (<see cref="firstInit"/>); elsewhere <see cref="tureInitSdk"/>
+    /// at once. The title's start after a re-login (the flash screen again) opens the title only: the
+    /// SDK's init chain is not run a second time on top of the re-login's own login.
+    /// </summary>
+    public void InitSdk()
+    {
+        bool android = GamePlatform.Of(World).Platform == RuntimePlatform.Android;
+        if (android && sdkStarted)
+        {
+            OpenTitle(false);
+            return;
+        }
+        if (android && AndroidPermissionMgr.instance is { } permissions)
+        {
+            permissions.Init(false);
+            return;
+        }
+        tureInitSdk();
+    }
 
     /// <summary>
     /// Android: the SDK's init-state callback, and the title at once; iPhone: analytics with the label
-    /// "iOS"; elsewhere the title after the intro.
+    /// "iOS", then the main menu; elsewhere the title after the intro.
     /// </summary>
     public void tureInitSdk()
     {
         switch (GamePlatform.Of(World).Platform)
         {
             case RuntimePlatform.Android:
+                sdkStarted = true;
                 VeskSDK.invoke("setCallbackInitState", new VeskParam(), OnInitState);
                 OpenTitle(false);
                 break;
             case RuntimePlatform.IPhonePlayer:
                 StartAnalytics("iOS");
+                // Nothing else opens the title on iPhone: the main menu at once, as on Android.
+                OpenTitle(false);
                 break;
             default:
                 OpenTitle(true);

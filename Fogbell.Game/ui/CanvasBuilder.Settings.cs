@@ -151,7 +151,9 @@ public static partial class CanvasBuilder
         set.PermisionSet = Row(rows, "PermisionSet", PermissionText);
         set.Agreement = Row(rows, "Agreement", null);
         set.Agreement.AddComponent<Button>();
-        set.Agreement.AddComponent<Agreement>();
+        // A button is hit through a graphic: without one the row never took the player's click.
+        set.Agreement.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        set.Agreement.AddComponent<Agreement>().URL = PlatformSettings.Current.agreementUrl;
         Label(set.Agreement, "Text", "30021", 0, 0, SetW - 240, RowH, 40, Palette.Ink, TextAlign.Center);
         set.SocialPlatform = Row(rows, "SocialPlatform", SocialText);
 

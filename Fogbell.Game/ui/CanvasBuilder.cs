@@ -62,6 +62,7 @@ public static partial class CanvasBuilder
         BuildCutScenePanels(canvas, root);
         BuildGameOverPanels(canvas, root);
         BuildNpcPanels(canvas, root);
+        BuildPlatformPanels(canvas, root);
         return canvas;
     }
 
@@ -71,6 +72,7 @@ public static partial class CanvasBuilder
     static partial void BuildGameOverPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildSettingsPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildPlatformPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 

@@ -499,6 +499,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         int right = notebookPage % 2 == 0 ? notebookPage - 1 : notebookPage;
         SetPage(BookPanel.Find("Book/Left"), right - 1);
         SetPage(BookPanel.Find("Book/Right"), right);
+        AdvertisingManager.instance?.BookWarning(); // the page hint buttons follow the spread
     }
 
     private void SetPage(GameObject? page, int index)

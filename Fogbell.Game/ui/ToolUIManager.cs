@@ -100,13 +100,16 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
         }
         if (platform.IsPhone)
         {
-            TouchUpdate(input, platform.Platform == RuntimePlatform.IPhonePlayer);
+            moblieInputUpdate();
         }
         else if (platform.IsWindows)
         {
             MouseUpdate(input);
         }
     }
+
+    /// <summary>The phones' part of a frame: the fingers drag and drop tools.</summary>
+    public void moblieInputUpdate() => TouchUpdate(InputService.Of(World), GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer);
 
     private void MouseUpdate(InputService input)
     {

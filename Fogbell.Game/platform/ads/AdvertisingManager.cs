@@ -1,90 +1,246 @@
 using System.Collections;
+using System.Globalization;
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.UI;
+using Fogbell.Game.VeskSdk;
+using PlatformInfo = Fogbell.Engine.Platform.PlatformInfo;
 
 namespace Fogbell.Game;
 
 /// <summary>
-/// Rewarded videos and banners. For now it keeps the pending reward (on the desktop and on iPhone a
-/// request stores the list and nothing further happens), the grace seconds of a boss-stop reward and
-/// the record of pages unlocked by videos; the videos, the wait panel and the reward dispatch come
-/// with the platform services.
+/// Rewarded videos, their rewards and the banner. A request is a list: the reward kind, then its
+/// argument (the tool, the note page's name, the puzzle id, the chapter card's animator). Videos exist
+/// on Android only: a free-ad ticket grants the reward at once (not for a boss stop or the next
+/// chapter); otherwise the wait panel counts down 30 seconds while the SDK is asked for a loaded video
+/// and then to show it. A shown video grants the reward; a load that fails (or an SDK without videos)
+/// leaves the panel to run out, which grants it; a video that fails or is closed early grants nothing.
+/// On iPhone and the desktop a request does nothing. Every reward is granted once and saves the game.
 /// </summary>
+/// <remarks>
+/// While one request waits for its video, a new one waits behind it and runs when the first is
+/// settled, so a reward always lands on the request it belongs to. An answer that arrives after its
+/// request was settled (a load answer after the panel ran out) is dropped rather than showing a second
+/// video and granting the reward twice.
+/// </remarks>
 public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
 {
-    /// <summary>Grace seconds that the next side-scrolling main-scene switch adds (30 after a boss-stop reward).</summary>
-    public static int adPlayerEofTime;
-
-    /// <summary>The pending reward: its kind followed by its parameter.</summary>
-    public List<object>? pendingReward;
-
-    /// <summary>The hint pages the hint book shows now (picture names).</summary>
-    public readonly List<string> CurrentWarningbookPages = new();
-
     /// <summary>How long the wait panel counts down before it grants the reward itself.</summary>
     public const float AdWaitSeconds = 30f;
 
-    /// <summary>
-    /// The single entry for watching a rewarded video. On Android a free-ad ticket grants the reward at
-    /// once (not for a boss stop or the next chapter); otherwise the wait panel counts down 30 seconds
-    /// and grants the reward if it is still pending then (no video service exists here). On iPhone and
-    /// the desktop the request is kept and nothing further happens.
-    /// </summary>
-    public void OnClickRewardVideoAD(List<object> reward)
+    /// <summary>Grace seconds that the next side-scrolling main-scene switch adds (30 after a boss-stop reward).</summary>
+    public static int adPlayerEofTime;
+
+    /// <summary>The last request; kept until the next one replaces it.</summary>
+    public List<object>? adParm;
+
+    /// <summary>The last banner request on Android (true: shown).</summary>
+    public bool isBannerDefaultShow;
+
+    public bool loadedPlayTrigger = true;
+
+    /// <summary>The hint buttons beside the left and right page of the open notebook, and the pages behind them.</summary>
+    public Button? LeftWarningBut;
+    public Button? RightWarningBut;
+    public string LeftBookpageName = string.Empty;
+    public string RightBookpageName = string.Empty;
+
+    /// <summary>The hint pages the hint panel shows now (picture names); the hint panel reads and replaces it too.</summary>
+    public readonly List<string> CurrentWarningbookPages = new();
+
+    public bool isDragBook;
+
+    private readonly Queue<List<object>> waiting = new();
+
+    /// <summary>The request whose video is being waited for; none when no video is under way.</summary>
+    private List<object>? underWay;
+
+    /// <summary>The request the reward belongs to (kept as the pending-reward view for older callers).</summary>
+    public List<object>? pendingReward => adParm;
+
+    protected override void Awake()
     {
-        pendingReward = reward;
+        base.Awake();
+        // The SDK's answers come as messages to its receiver in this world (the platform manager
+        // attaches its own world first when it exists).
+        if (VeskSDK.world == null)
+        {
+            VeskSDK.Attach(World);
+        }
+    }
+
+    protected override void Start()
+    {
+        LeftWarningBut?.OnClick.AddListener(() => leftWarningDown(LeftBookpageName));
+        RightWarningBut?.OnClick.AddListener(() => leftWarningDown(RightBookpageName));
+        LeftWarningBut?.GameObject.SetActive(false);
+        RightWarningBut?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The single entry for a rewarded video (see the class comment).</summary>
+    public void OnClickRewardVideoAD(List<object> p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
         if (GamePlatform.Of(World).Platform != RuntimePlatform.Android)
+        {
+            adParm = p;
+            return;
+        }
+        if (underWay != null)
+        {
+            GameLog.Info("广告进行中, 请求排队");
+            waiting.Enqueue(p);
+            return;
+        }
+        adParm = p;
+        ShowRewardVideo();
+    }
+
+    /// <summary>The Android flow for the stored request: a ticket, or the wait panel and the SDK's video.</summary>
+    public void ShowRewardVideo()
+    {
+        if (adParm is not [ConstPara.adAwardType type, ..] request)
         {
             return;
         }
         SaveModle? save = DataManager.Instance.save;
-        bool ticketAllowed = reward is not [ConstPara.adAwardType.bossStop or ConstPara.adAwardType.nextChacpter, ..];
-        if (ticketAllowed && save is { freeAdTimes: > 0 })
+        if (type is not (ConstPara.adAwardType.bossStop or ConstPara.adAwardType.nextChacpter) && save is { freeAdTimes: >= 1 })
         {
             save.freeAdTimes--;
             Canvas_Main.instance?.HintIndexChange();
-            awardRewardVideoAD();
+            onRewardVidedClosed(true);
             return;
         }
-        GameLog.Info("AdvertisingManager: 没有广告服务, 等待倒计时");
-        World.StartRoutine(AdWait(reward));
+        underWay = request;
+        ADWaitPanel.instance?.OpenADWaitPanle(AdWaitSeconds, true);
+        if (ADWaitPanel.instance == null)
+        {
+            // No panel to count down: the wait is a routine of its own.
+            StartRoutine(WaitWithoutPanel(request));
+        }
+        if (!VeskSDK.isSupport("veskadv_hasLoadedVideo"))
+        {
+            GameLog.Info("该渠道无法拉取维斯克广告，请检查...");
+            return;
+        }
+        VeskSDK.invoke("veskadv_hasLoadedVideo", new VeskParam(), (code, _, _) => OnVideoLoaded(request, code));
     }
 
-    private IEnumerator AdWait(List<object> reward)
+    private IEnumerator WaitWithoutPanel(List<object> request)
     {
         yield return new WaitForUnscaledSeconds(AdWaitSeconds);
-        if (ReferenceEquals(pendingReward, reward))
+        if (ReferenceEquals(underWay, request))
         {
-            awardRewardVideoAD();
+            onRewardVidedClosed(true);
         }
     }
 
-    /// <summary>
-    /// Grants the pending reward by its kind, then autosaves. A tool's use hint is shown, a hint page is
-    /// recorded as unlocked and the hint panel opens, a puzzle is skipped, the boss-stop grace is set, the
-    /// wooden-fish cooldown is cleared, the chapter card on show moves on and coins are added; the restart
-    /// after a boss stop and the market's coin display come with their own screens.
-    /// </summary>
-    public void awardRewardVideoAD()
+    private void OnVideoLoaded(List<object> request, int code)
     {
-        if (pendingReward is not [ConstPara.adAwardType kind, ..] reward)
+        if (!ReferenceEquals(underWay, request))
         {
-            GameLog.Error("没有待发放的广告奖励");
+            GameLog.Info("广告请求已结束, 忽略加载结果");
             return;
         }
-        pendingReward = null;
-        GameAnalytics.Client.Event("点击广告", new Dictionary<string, string> { [kind.ToString()] = "完成播放" });
+        if (!VeskCode.isSucc(code))
+        {
+            GameLog.Info("加载激励视频失败:code:" + Code(code));
+            return;
+        }
+        GameLog.Info("加载激励视频成功");
+        if (ADWaitPanel.instance is { } panel)
+        {
+            panel.needReward = false;
+            panel.CloseADWaitPanle();
+        }
+        VeskSDK.invoke("veskadv_showVideoAD", new VeskParam(), (showCode, _, _) => OnVideoShown(request, showCode));
+    }
+
+    private void OnVideoShown(List<object> request, int code)
+    {
+        if (!ReferenceEquals(underWay, request))
+        {
+            return;
+        }
+        if (VeskCode.isSucc(code))
+        {
+            awardRewardVideoAD();
+            GameLog.Info("播放激励视频成功");
+        }
+        else
+        {
+            GameLog.Info("播放激励视频失败:code:" + Code(code));
+            if (VeskCode.isCancel(code))
+            {
+                onRewardVidedClosed(false);
+            }
+        }
+        Settle();
+    }
+
+    /// <summary>The result code and its tag for the log (the host's message text is not logged).</summary>
+    private static string Code(int code) => code.ToString(CultureInfo.InvariantCulture) + "/" + VeskCode.getTag(code);
+
+    /// <summary>The video closed: complete grants the stored reward; closed early gives nothing.</summary>
+    public void onRewardVidedClosed(bool isComplete)
+    {
+        if (!isComplete)
+        {
+            GameLog.Info("提前关闭视频，无奖励");
+            return;
+        }
+        awardRewardVideoAD();
+        GameLog.Info("激励视频播放完成后关闭");
+        Settle();
+    }
+
+    /// <summary>The request under way is over: the next waiting one starts.</summary>
+    private void Settle()
+    {
+        underWay = null;
+        if (waiting.Count > 0)
+        {
+            adParm = waiting.Dequeue();
+            ShowRewardVideo();
+        }
+    }
+
+    /// <summary>Grants the reward of the stored request by its kind, then saves the game; each request is granted once.</summary>
+    public void awardRewardVideoAD()
+    {
+        if (adParm is not { Count: > 0 } request)
+        {
+            return;
+        }
+        adParm = null;
+        object? kindValue = request[0];
+        object? parameter = request.Count > 1 ? request[1] : null;
+        if (kindValue is ConstPara.adAwardType kind)
+        {
+            GameAnalytics.Client.Event("点击广告", new Dictionary<string, string> { [kind.ToString()] = "完成播放" });
+            Grant(kind, parameter);
+        }
+        MainManager.instance?.autoSaveData();
+    }
+
+    private void Grant(ConstPara.adAwardType kind, object? parameter)
+    {
         SaveModle? save = DataManager.Instance.save;
-        object? parameter = reward.Count > 1 ? reward[1] : null;
         switch (kind)
         {
             case ConstPara.adAwardType.toolUse when parameter is ToolModle tool:
                 OnHint(tool);
                 break;
             case ConstPara.adAwardType.noteDetail when parameter is string page:
-                MarkWatched(kind, page);
-                Canvas_Main.instance?.Hint?.SetActive(true);
+                if (!isAdvertising(kind, page))
+                {
+                    MarkWatched(kind, page);
+                }
+                if (Canvas_Main.instance?.Hint is { } hintPanel)
+                {
+                    hintPanel.SetActive(true);
+                    hintPanel.GetComponent<Hint>()?.AdvEnd();
+                }
                 break;
             case ConstPara.adAwardType.gameSkip when parameter is int puzzle:
                 MainManager.instance?.GameSkip(puzzle);
@@ -104,9 +260,16 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
                 break;
             case ConstPara.adAwardType.coin when save != null:
                 save.daoCurrency.setValue(save.daoCurrency.value + ConstPara.DaoMoney, true);
+                if (MarketManager.instance is { } market)
+                {
+                    market.KnifeMoney = save.daoCurrency.value;
+                    if (market.KnifeMoneyText != null)
+                    {
+                        market.KnifeMoneyText.Value = Canvas_Main.FloatText(market.KnifeMoney);
+                    }
+                }
                 break;
         }
-        MainManager.instance?.autoSaveData();
     }
 
     /// <summary>
@@ -116,22 +279,152 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     public void OnHint(ToolModle tool)
     {
         ArgumentNullException.ThrowIfNull(tool);
-        if (Canvas_Main.instance?.Hint is { } hint)
+        if (Canvas_Main.instance?.Hint is { } panel)
         {
-            hint.SetActive(true);
-            hint.FindChild("UseHint")?.SetActive(true);
-            hint.FindChild("BookHint")?.SetActive(false);
-            if (hint.Find("UseHint/value")?.GetComponent<Text>() is { } text)
+            panel.SetActive(true);
+            Hint? hint = panel.GetComponent<Hint>();
+            GameObject? use = hint?.UseHint ?? panel.FindChild("UseHint");
+            use?.SetActive(true);
+            (hint?.BookHint ?? panel.FindChild("BookHint"))?.SetActive(false);
+            if (use?.FindChild("value")?.GetComponent<Text>() is { } text)
             {
                 text.Value = tool.usePrompt;
             }
         }
-        MarkWatched(ConstPara.adAwardType.toolUse, tool.id);
+        if (!isAdvertising(ConstPara.adAwardType.toolUse, tool.id))
+        {
+            MarkWatched(ConstPara.adAwardType.toolUse, tool.id);
+        }
         SetBannerVisable(true);
     }
 
-    /// <summary>Opens the hint-book panel (the hint-book button's action).</summary>
-    public void InitHint() => Canvas_Main.instance?.Hint?.SetActive(true);
+    /// <summary>The HUD's hint button: opens the hint panel on the unlocked pages.</summary>
+    public void InitHint()
+    {
+        if (Canvas_Main.instance?.Hint is not { } panel)
+        {
+            return;
+        }
+        bool wasActive = panel.ActiveSelf;
+        panel.SetActive(true);
+        if (wasActive)
+        {
+            panel.GetComponent<Hint>()?.InitHint();
+        }
+    }
+
+    /// <summary>Opens the hint panel on the detail pages of one note page.</summary>
+    public void InitHint(string bookpageName)
+    {
+        if (Canvas_Main.instance?.Hint is not { } panel)
+        {
+            return;
+        }
+        panel.SetActive(true);
+        Hint? hint = panel.GetComponent<Hint>();
+        hint?.UseHint?.SetActive(false);
+        hint?.BookHint?.SetActive(true);
+        CurrentWarningbookPages.Clear();
+        CurrentWarningbookPages.AddRange(MainManager.instance?.getNoteIntroductionByName(bookpageName) ?? []);
+        if (hint != null)
+        {
+            hint.Index = 0;
+            hint.AdvHintBut?.GameObject.SetActive(false);
+            hint.WarningPageNull?.GameObject.SetActive(false);
+            if (CurrentWarningbookPages.Count > 0 && hint.HintImage != null)
+            {
+                hint.HintImage.Sprite = CurrentWarningbookPages[0];
+                hint.HintImage.GameObject.SetActive(true);
+            }
+            hint.leftWarning?.GameObject.SetActive(false);
+            hint.rightWarning?.GameObject.SetActive(CurrentWarningbookPages.Count > 1);
+        }
+        SetBannerVisable(true);
+    }
+
+    /// <summary>
+    /// A page hint button of the notebook: on phones the page's details after a video (or at once when
+    /// already unlocked); on the desktop at once in the story difficulty only.
+    /// </summary>
+    public void leftWarningDown(string BookpageName)
+    {
+        PlatformInfo platform = GamePlatform.Of(World);
+        if (platform.IsPhone)
+        {
+            if (!isAdvertising(ConstPara.adAwardType.noteDetail, BookpageName))
+            {
+                OnClickRewardVideoAD([ConstPara.adAwardType.noteDetail, BookpageName]);
+            }
+            else
+            {
+                InitHint(BookpageName);
+            }
+        }
+        else if (platform.IsWindows && DataManager.Instance.save?.difficulty == ConstPara.difficultyMode.juqing)
+        {
+            InitHint(BookpageName);
+        }
+    }
+
+    /// <summary>Refreshes the page hint buttons of the notebook (after its page turn on phones; hidden on the desktop).</summary>
+    public void BookWarning()
+    {
+        PlatformInfo platform = GamePlatform.Of(World);
+        if (platform.IsPhone)
+        {
+            if (Canvas_Main.instance?.BookPanel is { ActiveInHierarchy: true })
+            {
+                StartRoutine(RefreshAfterTurn());
+            }
+        }
+        else if (platform.IsWindows)
+        {
+            LeftWarningBut?.GameObject.SetActive(false);
+            RightWarningBut?.GameObject.SetActive(false);
+        }
+    }
+
+    private IEnumerator RefreshAfterTurn()
+    {
+        yield return new WaitForSeconds(0.3f);
+        RefreshBookButtons();
+    }
+
+    /// <summary>The page hint buttons for the spread the notebook shows: a button beside each page that has detail pages.</summary>
+    public void RefreshBookButtons()
+    {
+        isDragBook = false;
+        if (Canvas_Main.instance is not { } canvas)
+        {
+            return;
+        }
+        List<string> pages = canvas.notebook;
+        if (pages.Count == 0)
+        {
+            return;
+        }
+        // The right page of the spread on show (the notebook keeps the page it was opened or turned to).
+        int currentPage = canvas.notebookPage % 2 == 0 ? canvas.notebookPage - 1 : canvas.notebookPage;
+        if (pages[^1] == "UINote_default" && currentPage > pages.Count - 2)
+        {
+            LeftWarningBut?.GameObject.SetActive(false);
+            RightWarningBut?.GameObject.SetActive(false);
+            return;
+        }
+        if (HasHint(pages, currentPage))
+        {
+            RightBookpageName = pages[currentPage];
+            RightWarningBut?.GameObject.SetActive(true);
+        }
+        if (HasHint(pages, currentPage - 1))
+        {
+            LeftBookpageName = pages[currentPage - 1];
+            LeftWarningBut?.GameObject.SetActive(true);
+        }
+    }
+
+    private static bool HasHint(List<string> pages, int index) =>
+        index >= 0 && index < pages.Count && !pages[index].Contains("UINote_0", StringComparison.Ordinal);
 
     private static void MarkWatched(ConstPara.adAwardType kind, string name)
     {
@@ -159,17 +452,38 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
         && DataManager.Instance.save?.watchedADs.TryGetValue(type, out List<string>? watched) == true
         && watched.Contains(name);
 
-    /// <summary>An empty start-up hook.</summary>
+    /// <summary>The title's start-up hook on phones; videos and banners are asked for when needed, so it does nothing.</summary>
     public void InitSDK()
     {
     }
 
-    /// <summary>Shows or closes the banner; only Android has one.</summary>
+    /// <summary>Shows or closes the banner through the SDK; only Android has one.</summary>
     public void SetBannerVisable(bool isShow)
     {
-        if (GamePlatform.Of(World).Platform == RuntimePlatform.Android)
+        if (GamePlatform.Of(World).Platform != RuntimePlatform.Android)
         {
-            GameLog.Info(isShow ? "无法展示Banner" : "无法关闭Banner");
+            return;
+        }
+        isBannerDefaultShow = isShow;
+        if (isShow)
+        {
+            if (!VeskSDK.isSupport("veskadv_showBannerAD"))
+            {
+                GameLog.Info("无法展示Banner");
+                return;
+            }
+            VeskSDK.invoke("veskadv_showBannerAD", new VeskParam(), OnBanner);
+        }
+        else if (VeskSDK.isSupport("veskadv_closeBannerAD"))
+        {
+            VeskSDK.invoke("veskadv_closeBannerAD");
+        }
+        else
+        {
+            GameLog.Info("无法关闭Banner");
         }
     }
+
+    private static void OnBanner(int code, string? msg, string? dataStr) =>
+        GameLog.Info(VeskCode.isSucc(code) ? "成功读取Banner展示..." : "拉取Banner广告失败:" + Code(code));
 }

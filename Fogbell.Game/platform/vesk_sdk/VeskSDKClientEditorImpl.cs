@@ -85,7 +85,26 @@ public sealed class VeskSDKClientEditorImpl
     /// <summary>The parameter of every call, in order.</summary>
     public List<VeskParam> Params { get; } = [];
 
-    public bool Has(string apiName) => apis.ContainsKey(apiName);
+    /// <summary>Apis this host stands for one without them (a store build without videos; tests).</summary>
+    public HashSet<string> Unsupported { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Apis whose answers wait until <see cref="ReleaseHeld"/> (a slow host; tests).</summary>
+    public HashSet<string> Held { get; } = new(StringComparer.Ordinal);
+
+    private readonly List<VeskResult> held = [];
+
+    public bool Has(string apiName) => apis.ContainsKey(apiName) && !Unsupported.Contains(apiName);
+
+    /// <summary>Sends the answers held back so far, in the order they were due.</summary>
+    public void ReleaseHeld()
+    {
+        VeskResult[] due = [.. held];
+        held.Clear();
+        foreach (VeskResult result in due)
+        {
+            client.Deliver(result);
+        }
+    }
 
     internal string? Call(string apiName, VeskParam param)
     {
@@ -116,6 +135,11 @@ public sealed class VeskSDKClientEditorImpl
             result.put(VeskParam.KEY_KEEP, keep);
         }
         result.put(VeskParam.KEY_API, api);
+        if (Held.Contains(api))
+        {
+            held.Add(result);
+            return null;
+        }
         client.Deliver(result);
         return null;
     }

@@ -70,6 +70,7 @@ public abstract class PuzzleManager<T> : InstanceComponent<T>
         {
             SkipBut?.SetActive(false);
         }
+        ADSkipBtn.For(SkipBut); // the phones' video mark, the desktop's plain plate
         StartPlay();
     }
 

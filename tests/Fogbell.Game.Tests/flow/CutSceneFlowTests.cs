@@ -263,7 +263,7 @@ public sealed class CutSceneFlowTests : TitleTestBase
     {
         // platform, an ad service, the card's state when shown, seconds until the stage goes on after a click on its play mark (none: never)
         { RuntimePlatform.WindowsPlayer, true, "next", 6f },
-        { RuntimePlatform.Android, true, "ad", 30f + 6f },
+        { RuntimePlatform.Android, true, "ad", 6f }, // the stand-in host's video is watched at once
         { RuntimePlatform.IPhonePlayer, true, "ad", null },
         { RuntimePlatform.Android, false, "ad", 6f },
     };

@@ -129,8 +129,8 @@ public class NeighbourServicesTests : FlowTestBase
     }
 
     [Theory]
-    [InlineData("https://example.org/terms?lang=en&v=2", "https://example.org/terms?lang=en&v=2", "I 打开网页: https://example.org/terms?lang=en&v=2")]
-    [InlineData("http://example.org/terms", "http://example.org/terms", "I 打开网页: http://example.org/terms")]
+    [InlineData("https://example.org/terms?lang=en&v=2", "https://example.org/terms?lang=en&v=2", "I 打开网页")]
+    [InlineData("http://example.org/terms", "http://example.org/terms", "I 打开网页")]
     [InlineData("file:///etc/passwd", null, "E 打开网页失败: Only http and https addresses are allowed, not 'file'.")]
     [InlineData("javascript:alert(1)", null, "E 打开网页失败: Only http and https addresses are allowed, not 'javascript'.")]
     [InlineData("", null, null)]
@@ -157,6 +157,8 @@ public class NeighbourServicesTests : FlowTestBase
         {
             Assert.Contains(logged, Log);
         }
+        // The address may carry keys: it never reaches the log.
+        Assert.DoesNotContain(Log, l => url.Length > 0 && l.Contains(url, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -97,7 +97,7 @@ public sealed class StartUpFlowTests : FlowTestBase
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.IPhonePlayer, new[] { "iOS" }, null)]
+    [InlineData(RuntimePlatform.IPhonePlayer, new[] { "iOS" }, false)]
     [InlineData(RuntimePlatform.WindowsPlayer, new string[0], true)]
     [InlineData(RuntimePlatform.WindowsEditor, new string[0], true)]
     public void IPhoneStartsAnalyticsOnlyAndTheDesktopOpensTheTitle(RuntimePlatform platform, string[] labels, bool? title)
@@ -198,6 +198,32 @@ public sealed class StartUpFlowTests : FlowTestBase
         Assert.Equal(["login"], calls);
         Assert.Contains("I 返回主界面", Log);
         Assert.Equal(false, Canvas.startGameAsked); // the login's answer opens the title again
+    }
+
+    [Fact]
+    public void TheFlashScreenAfterAReLoginOpensTheTitleWithoutASecondInitChain()
+    {
+        SDKManager sdk = Start(RuntimePlatform.Android);
+        calls.Clear();
+        sdk.reLogin();
+        Canvas.MainStart(); // the flash screen shown by the re-login ends
+        Host.Step(3);
+        Assert.Equal(["login"], calls);
+        Assert.Equal(false, Canvas.startGameAsked);
+    }
+
+    [Fact]
+    public void OnAndroidTheSdkStartRunsThePermissionChainFirst()
+    {
+        var permissions = new StandInPermissions();
+        World.Services.Set<IAndroidPermissions>(permissions);
+        var order = new List<string>();
+        VeskInvoker.ObserveOnInvoke = (api, _) => order.Add(api!);
+        SDKManager sdk = Start(RuntimePlatform.Android);
+        Assert.Equal(5, permissions.Requests.Count);
+        Assert.True(sdk.InitedSDK); // started through the chain's end
+        Assert.Equal("setCallbackInitState", order[0]);
+        Assert.Contains("I 权限获取完毕,进入下一步1", Log);
     }
 
     [Theory]

@@ -201,7 +201,7 @@ public sealed class HubServiceTests : TitleTestBase
         { RuntimePlatform.WindowsPlayer, 0, true, false },
         { RuntimePlatform.Android, 0, false, false },
         { RuntimePlatform.IPhonePlayer, 0, null, true },
-        { RuntimePlatform.IPhonePlayer, 1, null, false },
+        { RuntimePlatform.IPhonePlayer, 1, false, false },
     };
 
     [Theory]

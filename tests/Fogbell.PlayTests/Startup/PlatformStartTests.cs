@@ -1,11 +1,11 @@
 namespace Fogbell.PlayTests;
 
-/// <summary>The real executable runs the platform manager's start on each platform: the SDK's init chain over the stand-in host on Android, analytics alone on iPhone, the title on the desktop.</summary>
+/// <summary>The real executable runs the platform manager's start on each platform: the SDK's init chain over the stand-in host on Android, analytics and the main menu on iPhone, the title on the desktop.</summary>
 public class PlatformStartTests
 {
     [Theory]
     [InlineData("android", new[] { "标题: StartGame(False)", "维斯克初始化结果：1/succ", "统计开始: 渠道 huawei", "维斯克登录回调信息：1succ", "创建角色开始", "创建角色完成", "标题: StartGame(False)" })]
-    [InlineData("iphone", new[] { "统计开始: 渠道 iOS" })]
+    [InlineData("iphone", new[] { "统计开始: 渠道 iOS", "标题: StartGame(False)" })]
     [InlineData("windows", new[] { "标题: StartGame(True)" })]
     public void StartUpRunsThePlatformsBranchAndReachesTheTitle(string platform, string[] steps)
     {

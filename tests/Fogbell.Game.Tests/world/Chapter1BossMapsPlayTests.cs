@@ -150,19 +150,7 @@ public sealed class Chapter1BossMapsPlayTests : GameTestBase
         Assert.Equal(16f, hub.Boss!.Transform.Position.X, 1);
     }
 
-    private void Walk(KeyCode key, Func<bool> until, double seconds)
-    {
-        host.Input(InputEvent.KeyDown(key));
-        host.StepUntil(until, (int)(seconds * 60));
-        host.Input(InputEvent.KeyUp(key));
-        host.Step();
-    }
+    private void Walk(KeyCode key, Func<bool> until, double seconds) => player.Walk(key, until, seconds);
 
-    private void Press(KeyCode key)
-    {
-        host.Input(InputEvent.KeyDown(key));
-        host.Step();
-        host.Input(InputEvent.KeyUp(key));
-        host.Step();
-    }
+    private void Press(KeyCode key) => player.Press(key);
 }

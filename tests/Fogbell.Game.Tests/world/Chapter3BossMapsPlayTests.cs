@@ -181,6 +181,41 @@ public sealed class Chapter3BossMapsPlayTests : GameTestBase
     }
 
     [Fact]
+    public void ASnareInTheOrchardTakesHerAndItsGameOverIsTheShippedClipWhoseEndGivesTheRestart()
+    {
+        Load("3", "3_0");
+        hub.LoadScene("3_17", ConstPara.GameMode.hor, false);
+        Arrive("Scene_3_17");
+        Trap trap = hub.traps.Select(t => t.GetComponent<Trap>()!).MinBy(t => t.Transform.Position.X)!;
+        Walk(KeyCode.D, () => trap.curentTrap != null, 30);
+        Assert.NotNull(trap.curentTrap);
+        // Where its paper hands come up (placed there: they rise within 2 units of the snare).
+        hub.Player!.Transform.Position = hub.Player.Transform.Position with { X = trap.curentTrap!.Transform.Position.X };
+        GameOverManager over = GameOverManager.instance!;
+        over.random = new Drawn(1); // of "foreword_0" (the animation) and "foreword_1" (the clip): the clip
+        Assert.True(host.StepUntil(() => BossManager.isPlayerDeath, 120), "the snare's hands missed her");
+
+        Assert.True(over.OverVideo!.ActiveSelf);
+        Assert.Equal("foreword_1", over.OverVideo.GetComponent<Fogbell.Engine.Video.VideoPlayer>()!.Clip!.Name);
+        Assert.False(over.Buttons!.ActiveSelf);
+        Assert.True(host.StepUntil(() => over.Buttons.ActiveSelf, 60 * 8), "the clip never ended");
+
+        over.restartBut!.OnClick.Invoke();
+        Assert.True(host.StepUntil(() => hub.Scene != null && StageManager.instance!.stage == null, 120), string.Join("\n", Log.TakeLast(20)));
+        host.Step(5);
+        Assert.False(over.OverVideo.ActiveSelf);
+        Assert.False(BossManager.isPlayerDeath);
+        player.Interact(SceneName == "Scene_3_17(Clone)" ? "3164" : "3160");
+        Assert.True(host.StepUntil(() => SceneName is "Scene_3_18(Clone)" or "Scene_3_16(Clone)", 300), SceneName);
+    }
+
+    /// <summary>Draws the same number every time.</summary>
+    private sealed class Drawn(int value) : Random
+    {
+        public override int Next(int minValue, int maxValue) => value;
+    }
+
+    [Fact]
     public void SheHidesInTheReedHutAndComesBackOutIntoTheMarsh()
     {
         Load("3", "3_0");

@@ -125,6 +125,24 @@ public sealed class TutorialStepTests : TitleTestBase
         Assert.Null(Tutor.tween);
     }
 
+    [Fact]
+    public void TheLightTowerStepPointsAtTheVillageGatesStoneLanternAndOnlyThere()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Tutor.DelInit();
+        Tutor.TutorialsStart((int)ConstPara.teachContent.stele);
+        Assert.Null(Tutor.hand); // the courtyard has no tower: nothing shows, the step stays
+
+        Hub.LoadScene("1_1", ConstPara.GameMode.hor, false);
+        Host.Step(5);
+        Tutor.TutorialsStart((int)ConstPara.teachContent.stele);
+        GameObject tower = Hub.Scene!.FindChild("LightingTower")!;
+        Assert.Equal(7f, tower.Transform.Position.X);
+        Assert.Same(tower.Transform, Tutor.dot!.GetComponent<SpaceFollower>()!.WorldTarget);
+        Assert.Same(tower.Transform, Tutor.hand!.GetComponent<SpaceFollower>()!.WorldTarget);
+    }
+
     private static Vector2 Pivot(GameObject o)
     {
         RectTransform rect = o.GetComponent<RectTransform>()!;

@@ -298,6 +298,13 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
             return;
         }
         Vector2 from = PivotOnScreen(rect);
+        // The slots' row clips what leaves it: the hand travels above the backpack panel instead.
+        if (Canvas?.BackPackPanle is { } panel)
+        {
+            hand!.SetParent(panel);
+            hand.SetAsLastSibling();
+            rect.SetScreenPosition(from);
+        }
         tween = Tweens.FromTo(World, 0f, 1f, TravelTime, t =>
         {
             if (!rect.IsDestroyed)

@@ -96,7 +96,7 @@ public sealed class TutorialStepTests : TitleTestBase
         Host.Step(2);
         Tutor.TutorialsStart((int)ConstPara.teachContent.useItem);
         Assert.True(Tutor.istool);
-        Assert.Equal("2", Tutor.hand!.Parent!.GetComponent<Tool>()!.tool!.id);
+        Assert.Equal("2", Tutor.dot!.Parent!.GetComponent<Tool>()!.tool!.id); // the dot stays on the slot, the hand travels above the backpack
         Assert.Equal(Hub.interactPoints["6"].Transform.Position, Tutor.InteractPos);
         Camera camera = Host.World.FindWithTag(AudioManager.MainCameraTag)!.GetComponent<Camera>()!;
         Vector2 door = camera.WorldToScreenPoint(Tutor.InteractPos);

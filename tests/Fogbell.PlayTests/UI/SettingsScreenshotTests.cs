@@ -21,7 +21,7 @@ public class SettingsScreenshotTests
 
     private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
 
-    public static readonly string[] Shots = ["tutorial-hand", "hint-book", "settings-zh-CN", "settings-zh-TW", "settings-en", "rich-text", "recall-rich-text"];
+    public static readonly string[] Shots = ["tutorial-hand", "tutorial-hand-travel", "hint-book", "settings-zh-CN", "settings-zh-TW", "settings-en", "rich-text", "recall-rich-text"];
 
     [DisplayFact]
     public void TheTutorialHandHintBookSettingsAndRichTextAreDrawn()
@@ -94,7 +94,14 @@ public class SettingsScreenshotTests
             host.Step(30);
             TutorialsManager.instance!.TutorialsStart((int)ConstPara.teachContent.useItem);
             Take("tutorial-hand");
+            // With the backpack open the hand sets out from the key's slot for the hall door.
+            Click(host, canvas.BackPack!.GameObject);
+            host.Step(2);
+            TutorialsManager.instance.TutorialsStart((int)ConstPara.teachContent.useItem);
+            host.StepSeconds(TutorialsManager.TravelTime * 0.6);
+            Take("tutorial-hand-travel");
             TutorialsManager.instance.DelInit();
+            Click(host, canvas.BackPack.GameObject);
 
             Click(host, canvas.HintBut!.GameObject);
             Click(host, canvas.Hint!.Find("Frame/BookHint/AdvHintBut")!);

@@ -13,7 +13,8 @@ namespace Fogbell.PlayTests.Worlds;
 /// is chased and caught, and the game-over screen shows its buttons. The screenshots ("cabinet",
 /// "chase", "gameover") stay in the run's temp folder and go to FOGBELL_CI_OUTPUT on a CI run; the
 /// checks are coarse (each picture differs from the lane before the Steward came). The same in chapter
-/// 3's reed marsh, from a save at the market gate: "marsh", "marsh-chase" and "reed-hut".
+/// 3's reed marsh, from a save at the market gate: "marsh", "marsh-chase" and "reed-hut", and a snare's
+/// game-over clip in the ash orchard ("gameover-clip").
 /// </summary>
 public class BossScreenshotTests
 {
@@ -44,7 +45,7 @@ public class BossScreenshotTests
         WindowChild.Run(OutskirtsRoutine, [folder], PlayTime);
         Keep(folder);
         var marsh = PngImage.Load(Path.Combine(folder, "marsh.png"));
-        foreach (var name in new[] { "marsh-chase", "reed-hut" })
+        foreach (var name in new[] { "marsh-chase", "reed-hut", "gameover-clip" })
         {
             Assert.True(PngImage.Load(Path.Combine(folder, name + ".png")).DifferingShare(marsh, 40) > 0.02, $"{name} looks like the empty marsh (see {folder})");
         }
@@ -81,7 +82,7 @@ public class BossScreenshotTests
         PlayOut(host);
         Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_3_16(Clone)", 300), "the marsh never showed");
         PlayOut(host);
-        foreach (var trap in hub.traps) trap.Destroy();
+        foreach (var placed in hub.traps) placed.Destroy();
         hub.traps.Clear();
         host.Step(60);
         window.RequestScreenshot(Shot("marsh"));
@@ -109,7 +110,32 @@ public class BossScreenshotTests
         host.Step(30);
         window.RequestScreenshot(Shot("reed-hut"));
         host.Step();
+
+        // Out again and on to the orchard, where a snare takes her: the game over is the snare's clip.
+        hub.interactPoints["3169"].StartInteract();
+        PlayOut(host);
+        hub.UpdateBoss(System.Numerics.Vector3.Zero, false, false, 0f);
+        hub.LoadScene("3_17", ConstPara.GameMode.hor, false);
+        Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_3_17(Clone)" && hub.traps.Count > 0, 300), "the orchard never showed");
+        host.Step(5);
+        Trap trap = hub.traps.Select(t => t.GetComponent<Trap>()!).MinBy(t => t.Transform.Position.X)!;
+        Walk(host, KeyCode.D, () => trap.curentTrap != null, 30);
+        Assert.True(trap.curentTrap != null, "she never reached the snare");
+        hub.Player!.Transform.Position = hub.Player.Transform.Position with { X = trap.curentTrap!.Transform.Position.X };
+        GameOverManager over = GameOverManager.instance!;
+        over.random = new Drawn(1); // the clip, not the animation
+        Assert.True(host.StepUntil(() => BossManager.isPlayerDeath, 120), "the snare's hands missed her");
+        Assert.True(over.OverVideo!.ActiveSelf, "the game over did not play its clip");
+        host.StepSeconds(4.6);
+        window.RequestScreenshot(Shot("gameover-clip"));
+        host.Step();
     });
+
+    /// <summary>Draws the same number every time.</summary>
+    private sealed class Drawn(int value) : Random
+    {
+        public override int Next(int minValue, int maxValue) => value;
+    }
 
     /// <summary>In the child process: plays into the back lane in a 1280 x 720 window and writes the screenshots into the folder args[0].</summary>
     public static void Draw(string[] args) => InWindow(args.Single(), (host, window, content, Shot) =>

@@ -135,7 +135,9 @@ public sealed class GameBoot
         data.setLanguageBySystemLanguage();
         if (AudioManager.defaultSetHook is null)
         {
-            // Stand-in for the settings panel's start-up pass: the stored toggle position becomes the language.
+            // The stored toggle position becomes the language now; the settings panel's start-up pass
+            // (the sound service's start, once the interface has handed it the hook) then turns on that
+            // language's toggle.
             data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
         }
 

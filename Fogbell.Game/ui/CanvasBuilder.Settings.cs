@@ -106,6 +106,8 @@ public static partial class CanvasBuilder
         panel.SetActive(false);
         GameObject f = frame.GameObject;
         SetManager set = panel.AddComponent<SetManager>();
+        // The sound service's start runs the settings' start-up pass on the panel the interface holds.
+        AudioManager.defaultSetHook = () => Canvas_Main.instance?.SetPanle?.GetComponent<SetManager>()?.DefaultSet();
         Label(f, "Title", "30002", 0, 40, SetW, 100, 64, Palette.Ink, TextAlign.Center);
 
         GameObject rows = Element(f, "Rows", 120, 160, SetW - 240, SetH - 340).GameObject;

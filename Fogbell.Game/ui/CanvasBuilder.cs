@@ -201,7 +201,13 @@ public static partial class CanvasBuilder
             Image row = Img(parent, "RecallRow", 0, 0, 1320, 140, "ui_recall_row", Color.White);
             row.RaycastTarget = true;
             row.AddComponent<LayoutElement>().PreferredHeight = 140;
-            Text text = Label(row.GameObject, "Text", null, 60, 10, 1220, 120, 44, Palette.Ink, TextAlign.Left);
+            // A line's inline icons and links show in the log as they did on the talk board.
+            Text text = Element(row.GameObject, "Text", 60, 10, 1220, 120).AddComponent<EmojiText>();
+            text.FontSize = 44;
+            text.Color = Palette.Ink;
+            text.Align = TextAlign.Left;
+            text.VerticalAlign = VerticalAlign.Middle;
+            text.RaycastTarget = false;
             text.Wrap = true;
             row.AddComponent<RecallItem>();
             return row.GameObject;

@@ -3,7 +3,7 @@ using Fogbell.Engine.UI;
 
 namespace Fogbell.Game;
 
-/// <summary>One row of the recall log: a talk line's text in the current language.</summary>
+/// <summary>One row of the recall log: a talk line's text in the current language (its row's text is an <see cref="EmojiText"/>, so inline icons and links show).</summary>
 public sealed class RecallItem : Component
 {
     /// <summary>The language-table id of the line.</summary>

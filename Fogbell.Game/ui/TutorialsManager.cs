@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Motion;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
@@ -13,8 +14,9 @@ namespace Fogbell.Game;
 /// and mask steps show the key-hint panel instead). The component that performs the taught action ends
 /// the step (<see cref="TutorialsEnd"/>), which records its name in the player's finishedTeach, so a
 /// finished step never starts again. Ending the first-person step starts the item-details step 0.1 s later.
-/// Least form: the use-item hand waits on the tool's slot rather than travelling to the door, and the
-/// notebook step ends on the page-turn button (the notebook has no dragged pages).
+/// The use-item hand travels from the tool's slot to the point it opens (point 6) every 2 s, and waits
+/// on the slot while the player walks. Least form: the notebook step ends on the page-turn button
+/// (the notebook has no dragged pages).
 /// </summary>
 public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
 {
@@ -33,6 +35,15 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
     public bool isfirst;
     public bool isOpen;
     public bool isplay;
+
+    /// <summary>The world position of point 6, where the use-item hand travels to.</summary>
+    public Vector3 InteractPos;
+
+    /// <summary>The use-item hand's looping travel, or none.</summary>
+    public Tween? tween;
+
+    /// <summary>Seconds of one travel of the use-item hand from the slot to the point.</summary>
+    public const float TravelTime = 2f;
 
     /// <summary>The steps started, in order.</summary>
     public readonly List<ConstPara.teachContent> started = new();
@@ -87,7 +98,12 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 }
                 break;
             case ConstPara.teachContent.useItem:
+                KillTween();
                 ToolStep("2", onCell: null);
+                if (istool)
+                {
+                    Travel();
+                }
                 break;
             case ConstPara.teachContent.itemDetail:
                 if (isOpen)
@@ -190,6 +206,10 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
             {
                 InsProfab(cell);
                 istool = toolId == "2";
+                if (istool && Point("6") is { } door)
+                {
+                    InteractPos = door.Transform.Position;
+                }
                 if (onCell != null)
                 {
                     Listen(cell.GetComponent<Button>()?.OnClick, () =>
@@ -269,9 +289,47 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         }
     }
 
+    /// <summary>The use-item hand travels from where it points on the slot to point 6's place on the screen, over and over.</summary>
+    private void Travel()
+    {
+        if (tween is { IsActive: true } || hand?.GetComponent<RectTransform>() is not { } rect
+            || Point("6") == null || World.FindWithTag(AudioManager.MainCameraTag)?.GetComponent<Camera>() is not { } camera)
+        {
+            return;
+        }
+        Vector2 from = PivotOnScreen(rect);
+        // The slots' row clips what leaves it: the hand travels above the backpack panel instead.
+        if (Canvas?.BackPackPanle is { } panel)
+        {
+            hand!.SetParent(panel);
+            hand.SetAsLastSibling();
+            rect.SetScreenPosition(from);
+        }
+        tween = Tweens.FromTo(World, 0f, 1f, TravelTime, t =>
+        {
+            if (!rect.IsDestroyed)
+            {
+                rect.SetScreenPosition(Vector2.Lerp(from, camera.WorldToScreenPoint(InteractPos), t));
+            }
+        }, this).SetLoops(-1, LoopType.Restart);
+    }
+
+    private static Vector2 PivotOnScreen(RectTransform rect)
+    {
+        RectF r = rect.ScreenRect;
+        return new Vector2(r.X + (r.Width * rect.Pivot.X), r.Y + (r.Height * rect.Pivot.Y));
+    }
+
+    private void KillTween()
+    {
+        tween?.Kill();
+        tween = null;
+    }
+
     /// <summary>The teardown alone, without recording the step.</summary>
     public void DelInit()
     {
+        KillTween();
         isTutorials = false;
         if (shield != null)
         {
@@ -395,6 +453,15 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         }
         if (isPlayerMove)
         {
+            // She walks: the hand goes back to the slot (where the dot is) and waits there.
+            if (tween != null)
+            {
+                KillTween();
+                if (hand?.GetComponent<RectTransform>() is { } rect && dot?.GetComponent<RectTransform>() is { } slot)
+                {
+                    rect.SetScreenPosition(PivotOnScreen(slot));
+                }
+            }
             isplay = true;
         }
         else if (isplay)

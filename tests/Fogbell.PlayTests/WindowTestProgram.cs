@@ -29,6 +29,7 @@ public static class WindowTestProgram
         [Chapter1HallPixelTests.Routine] = Chapter1HallPixelTests.Draw,
         [BoardPuzzleScreenshotTests.Routine] = BoardPuzzleScreenshotTests.Draw,
         [BossScreenshotTests.Routine] = BossScreenshotTests.Draw,
+        [BossScreenshotTests.OutskirtsRoutine] = BossScreenshotTests.DrawOutskirts,
         [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
         [HallAltarScreenshotTests.Routine] = HallAltarScreenshotTests.Draw,
         [SettingsScreenshotTests.Routine] = SettingsScreenshotTests.Draw,

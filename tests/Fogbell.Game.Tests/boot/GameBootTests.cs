@@ -64,6 +64,25 @@ public sealed class GameBootTests : GameTestBase
         Assert.Equal("save202517953", Assert.Single(Data.listSaveSlots(false)).name);
     }
 
+    [Theory]
+    [InlineData("en", ConstPara.Language.English, 1)]
+    [InlineData("zh-TW", ConstPara.Language.TraditionalChinese, 2)]
+    public void TheSoundServicesStartRunsTheSettingsStartUpPassOnTheInterfacesPanel(string tag, ConstPara.Language language, int position)
+    {
+        InstallHost("windows", tag);
+        GameBoot.Start(host.World);
+        AudioManager.instance!.isdub = false;
+        TitleScreen.Start(host.World, JSONParser.contentRoot);
+        host.Step();
+
+        // The voice mode is person dubbing and the toggle of the start-up language is the one turned on.
+        Assert.True(AudioManager.instance.isdub);
+        Assert.Equal("0", AudioManager.instance.soundEffect);
+        Assert.Equal(language, Data.language);
+        GameObject toggles = Canvas_Main.instance!.SetPanle!.GetComponent<SetManager>()!.Languagetransform!;
+        Assert.Equal(position, Assert.Single(toggles.GetComponentsInChildren<Language>(true), l => l.GetComponent<Fogbell.Engine.UI.Toggle>()!.IsOn).position);
+    }
+
     [Fact]
     public void TheLoaderReadsTheDesktopManifestAndShutdownWritesTheLogFiles()
     {

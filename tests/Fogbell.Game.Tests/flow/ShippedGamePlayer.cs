@@ -42,6 +42,24 @@ public sealed class ShippedGamePlayer(HeadlessHost host, MainManager hub, IEnume
         }
     }
 
+    /// <summary>Holds a key down until <paramref name="until"/> holds or the seconds run out, then lets it go.</summary>
+    public void Walk(KeyCode key, Func<bool> until, double seconds)
+    {
+        host.Input(InputEvent.KeyDown(key));
+        host.StepUntil(until, (int)(seconds * 60));
+        host.Input(InputEvent.KeyUp(key));
+        host.Step();
+    }
+
+    /// <summary>Presses and lets go of a key, a frame each.</summary>
+    public void Press(KeyCode key)
+    {
+        host.Input(InputEvent.KeyDown(key));
+        host.Step();
+        host.Input(InputEvent.KeyUp(key));
+        host.Step();
+    }
+
     /// <summary>Plays the running stage, if any, to its end.</summary>
     public void PlayOut(string what)
     {

@@ -343,18 +343,6 @@ public sealed class BackpackPlayTests : TitleTestBase
         Host.Step(2);
     }
 
-    private void PlayStage()
-    {
-        for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
-        {
-            if (Canvas.talkingID != null) Click(Canvas.talkingPanle!.FindChild("TalkingBk")!);
-            else if (Canvas.ExplainPanle!.ActiveSelf) Click(Canvas.ExplainPanle);
-            else Host.Step();
-        }
-        Assert.True(StageManager.instance!.stage == null, "the stage did not end\n" + string.Join("\n", Log));
-        Host.Step(2);
-    }
-
     private static List<string> SlotIds(GameObject row) =>
         [.. row.Children.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<Tool>()!.tool!.id)];
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests.UI;
@@ -82,5 +84,69 @@ public sealed class TutorialStepTests : TitleTestBase
         Assert.False(Tutor.isTutorials);
         Assert.DoesNotContain("useItem", Data.player.finishedTeach);
         Assert.Equal(listeners - 1, Canvas.BackPack.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void TheUseItemHandTravelsFromTheKeysSlotToTheHallDoorAndWaitsOnTheSlotWhileSheWalks()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Data.player!.hasTools.Add("2");
+        Click(Canvas.BackPack!.GameObject);
+        Host.Step(2);
+        Tutor.TutorialsStart((int)ConstPara.teachContent.useItem);
+        Assert.True(Tutor.istool);
+        Assert.Equal("2", Tutor.dot!.Parent!.GetComponent<Tool>()!.tool!.id); // the dot stays on the slot, the hand travels above the backpack
+        Assert.Equal(Hub.interactPoints["6"].Transform.Position, Tutor.InteractPos);
+        Camera camera = Host.World.FindWithTag(AudioManager.MainCameraTag)!.GetComponent<Camera>()!;
+        Vector2 door = camera.WorldToScreenPoint(Tutor.InteractPos);
+        Vector2 slot = Pivot(Tutor.dot!);
+        float Travelled() => Vector2.Distance(slot, Pivot(Tutor.hand!)) / Vector2.Distance(slot, door);
+
+        // Halfway through its 2 s it is on the way, at the end at the door, then from the slot again.
+        Host.StepSeconds(TutorialsManager.TravelTime / 2);
+        Assert.InRange(Travelled(), 0.2f, 0.8f);
+        Host.StepSeconds(TutorialsManager.TravelTime / 2 - 0.05);
+        Assert.InRange(Travelled(), 0.9f, 1.05f);
+        Host.StepSeconds(0.3);
+        Assert.InRange(Travelled(), 0f, 0.3f);
+
+        // She walks: the hand waits on the slot; she stops: it sets out from the slot once more.
+        Host.Input(InputEvent.KeyDown(KeyCode.D));
+        Host.Step(20);
+        Assert.True(Tutor.isPlayerMove);
+        Assert.True(Vector2.Distance(slot, Pivot(Tutor.hand!)) < 1f);
+        Host.Input(InputEvent.KeyUp(KeyCode.D));
+        Host.Step(3);
+        Host.StepSeconds(TutorialsManager.TravelTime / 2);
+        Assert.InRange(Travelled(), 0.2f, 0.8f);
+
+        Tutor.DelInit();
+        Assert.Null(Tutor.tween);
+    }
+
+    [Fact]
+    public void TheLightTowerStepPointsAtTheVillageGatesStoneLanternAndOnlyThere()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Tutor.DelInit();
+        Tutor.TutorialsStart((int)ConstPara.teachContent.stele);
+        Assert.Null(Tutor.hand); // the courtyard has no tower: nothing shows, the step stays
+
+        Hub.LoadScene("1_1", ConstPara.GameMode.hor, false);
+        Host.Step(5);
+        Tutor.TutorialsStart((int)ConstPara.teachContent.stele);
+        GameObject tower = Hub.Scene!.FindChild("LightingTower")!;
+        Assert.Equal(7f, tower.Transform.Position.X);
+        Assert.Same(tower.Transform, Tutor.dot!.GetComponent<SpaceFollower>()!.WorldTarget);
+        Assert.Same(tower.Transform, Tutor.hand!.GetComponent<SpaceFollower>()!.WorldTarget);
+    }
+
+    private static Vector2 Pivot(GameObject o)
+    {
+        RectTransform rect = o.GetComponent<RectTransform>()!;
+        RectF r = rect.ScreenRect;
+        return new Vector2(r.X + (r.Width * rect.Pivot.X), r.Y + (r.Height * rect.Pivot.Y));
     }
 }

@@ -88,6 +88,7 @@ public sealed class Chapter1BossMapsPlayTests : GameTestBase
         Assert.True(host.StepUntil(() => CabinetIntoManager.instance != null, 120), string.Join("\n", Log));
         CabinetIntoManager cabinet = CabinetIntoManager.instance!;
         Assert.True(cabinet.isSeek);
+        Assert.Contains("accessCabinet", Data.player!.finishedTeach); // the hiding lesson the shrine started ends in the wardrobe
         Assert.False(Boss.isBossEntyRefugeKill);
         Assert.True(Boss.isPlayerInRefuge);
 
@@ -148,21 +149,12 @@ public sealed class Chapter1BossMapsPlayTests : GameTestBase
         Assert.True(MainManager.isScriptFinished("151", "0"));
         Assert.True(BossManager.isActiveBoss);
         Assert.Equal(16f, hub.Boss!.Transform.Position.X, 1);
+        // The hiding lesson points at the wardrobe.
+        Assert.Equal(ConstPara.teachContent.accessCabinet, TutorialsManager.instance!.TeachContent);
+        Assert.Same(hub.interactPoints["217"].Transform, TutorialsManager.instance.hand!.GetComponent<Fogbell.Engine.UI.SpaceFollower>()!.WorldTarget);
     }
 
-    private void Walk(KeyCode key, Func<bool> until, double seconds)
-    {
-        host.Input(InputEvent.KeyDown(key));
-        host.StepUntil(until, (int)(seconds * 60));
-        host.Input(InputEvent.KeyUp(key));
-        host.Step();
-    }
+    private void Walk(KeyCode key, Func<bool> until, double seconds) => player.Walk(key, until, seconds);
 
-    private void Press(KeyCode key)
-    {
-        host.Input(InputEvent.KeyDown(key));
-        host.Step();
-        host.Input(InputEvent.KeyUp(key));
-        host.Step();
-    }
+    private void Press(KeyCode key) => player.Press(key);
 }

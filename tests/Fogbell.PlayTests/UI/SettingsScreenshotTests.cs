@@ -10,7 +10,8 @@ using Fogbell.Game;
 namespace Fogbell.PlayTests.UI;
 
 /// <summary>
-/// The tutorial hand, the hint book, the settings panel in each language and a rich-text talk line,
+/// The tutorial hand, the hint book, the settings panel in each language and a rich-text story line (on the
+/// talk board and in the recall log),
 /// drawn through Raylib in a new game of chapter 1 (a window of its own process, <see cref="WindowChild"/>).
 /// The screenshots go to FOGBELL_CI_OUTPUT on a CI run; the checks are coarse (each panel changes the picture).
 /// </summary>
@@ -20,7 +21,7 @@ public class SettingsScreenshotTests
 
     private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
 
-    public static readonly string[] Shots = ["tutorial-hand", "hint-book", "settings-zh-CN", "settings-zh-TW", "settings-en", "rich-text"];
+    public static readonly string[] Shots = ["tutorial-hand", "tutorial-hand-travel", "hint-book", "settings-zh-CN", "settings-zh-TW", "settings-en", "rich-text", "recall-rich-text"];
 
     [DisplayFact]
     public void TheTutorialHandHintBookSettingsAndRichTextAreDrawn()
@@ -93,7 +94,14 @@ public class SettingsScreenshotTests
             host.Step(30);
             TutorialsManager.instance!.TutorialsStart((int)ConstPara.teachContent.useItem);
             Take("tutorial-hand");
+            // With the backpack open the hand sets out from the key's slot for the hall door.
+            Click(host, canvas.BackPack!.GameObject);
+            host.Step(2);
+            TutorialsManager.instance.TutorialsStart((int)ConstPara.teachContent.useItem);
+            host.StepSeconds(TutorialsManager.TravelTime * 0.6);
+            Take("tutorial-hand-travel");
             TutorialsManager.instance.DelInit();
+            Click(host, canvas.BackPack.GameObject);
 
             Click(host, canvas.HintBut!.GameObject);
             Click(host, canvas.Hint!.Find("Frame/BookHint/AdvHintBut")!);
@@ -109,11 +117,15 @@ public class SettingsScreenshotTests
                 canvas.CloseSetPanle();
             }
 
+            // The outskirts' sign (a coin icon) and the reed hut's line (a link), on the talk board and in the recall log.
             canvas.talkingPanle!.SetActive(true);
-            canvas.talkingPanle.Find("TalkingBk/TalkContent")!.GetComponent<Text>()!.Value =
-                "A copper coin <t=1,0> lies by the vat. <t=4,Read the dye book,B8352B>";
+            canvas.talkingPanle.Find("TalkingBk/TalkContent")!.GetComponent<Text>()!.Value = data.getTextByLanguage("40002");
             Take("rich-text");
             canvas.talkingPanle.SetActive(false);
+            data.save!.thinkTalks.AddRange(["40002", "40000"]);
+            canvas.RecallDown();
+            Take("recall-rich-text");
+            canvas.RecallPanle!.SetActive(false);
         }
         finally
         {

@@ -15,6 +15,8 @@ public sealed class ChapterOneCrossingTests : TitleTestBase
     {
         Boot();
         WaitForMenu();
+        // The riverbank is a boss map: a seeded draw keeps the Steward away for this crossing.
+        Hub.random = new Random(1);
         var json = (ConfigObject)ConfigJson.Parse("""
             { "save": { "time": "01:10:00", "chacpter": "1", "sceneID": "1_5", "sceneType": 0, "difficulty": 1,
                         "weatherData": "0*0", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" },

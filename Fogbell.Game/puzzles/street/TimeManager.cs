@@ -1,0 +1,201 @@
+using System.Collections;
+using Fogbell.Engine;
+using Fogbell.Engine.Platform;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The shop street's clock. It reads the network time from the "DATE" header of the clock page (the
+/// world's <see cref="IClockPage"/>, 10 s at most a request, never two at once; a failed request or a
+/// page without the header leaves the device's clock), pays the income of the time the game was away
+/// (stored in the preference "OffTimePoint" as round-trip universal time; spans are taken in universal
+/// time and a negative one counts 0) and of pauses over 30 s, pays a step every
+/// <see cref="NetherWorldManager.YieldTime"/> seconds, and every <see cref="FlushTime"/> seconds moves the
+/// street's stage on by <see cref="StageTimes"/>. <see cref="GameEnd"/> stores the time and quits.
+/// </summary>
+public sealed class TimeManager : InstanceComponent<TimeManager>
+{
+    public const string OffTimeKey = "OffTimePoint";
+    public const string ClockPage = "https://example.com/";
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+
+    public DateTime OffTimePoint = DateTime.MinValue;
+    public string OffTimePointText = string.Empty;
+    public string OnTimePointText = string.Empty;
+    public long OffTime;
+    public bool isFocus;
+    public double focusTime;
+    public long FocusTime;
+    public float OnTime;
+    public float FlushTime = 20f;
+    public List<string> StageTimes = new();
+
+    /// <summary>A clock request is on its way.</summary>
+    public bool isReading { get; private set; }
+
+    private IClockPage Clock => World.Services.Find<IClockPage>() ?? new HttpClockPage();
+
+    private Preferences? Prefs => World.Services.Find<Preferences>();
+
+    private static NetherWorldManager? Street => NetherWorldManager.instance;
+
+    protected override void Start()
+    {
+        OffTimePoint = StreetRules.Restore(Prefs?.GetString(OffTimeKey)) ?? DateTime.MinValue;
+        StartRoutine(GetWebTime());
+        StartRoutine(Yielding());
+        StartRoutine(FlushStage());
+    }
+
+    private IEnumerator Yielding()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(Math.Max(1, Street?.YieldTime ?? 60));
+            YieldManager();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        OnTime += Time.FixedDeltaTime;
+        if (OnTime >= FlushTime)
+        {
+            OnTime = 0f;
+            StartRoutine(FlushStage());
+        }
+    }
+
+    /// <summary>Adds one step's income.</summary>
+    public void YieldManager()
+    {
+        if (Street is { } street)
+        {
+            street.Money += street.YieldGold;
+        }
+    }
+
+    /// <summary>Adds the income of <paramref name="time"/> seconds.</summary>
+    public void YieldManager(long time)
+    {
+        if (Street is { } street)
+        {
+            street.Money += (int)StreetRules.Income(time, street.YieldTime, street.YieldGold);
+        }
+    }
+
+    /// <summary>
+    /// Reads the clock into <paramref name="done"/>: the page's "DATE" header, else the device's clock. A
+    /// reading asked for while another is on its way is dropped (null).
+    /// </summary>
+    private IEnumerator ReadClock(Action<DateTime?> done)
+    {
+        if (isReading)
+        {
+            done(null);
+            yield break;
+        }
+        isReading = true;
+        IClockPage clock = Clock;
+        GameLog.Info("开始获取服务器时间... 获取地址是: " + ClockPage);
+        DateTime now = clock.DeviceUtcNow;
+        Task<HttpGetResult> request = clock.Get(ClockPage, RequestTimeout);
+        yield return request;
+        isReading = false;
+        HttpGetResult? result = request.IsCompletedSuccessfully ? request.Result : null;
+        if (result is { Succeeded: true })
+        {
+            string? header = result.Headers.FirstOrDefault(h => string.Equals(h.Key, "DATE", StringComparison.OrdinalIgnoreCase)).Value;
+            if (header == null)
+            {
+                GameLog.Error("没有获取到key为DATE对应的Value值...");
+            }
+            else if (StreetRules.FormattingGMT(header) is { } web)
+            {
+                now = web;
+                GameLog.Info(header + " ，转换后的网络时间：" + StreetRules.Store(now));
+            }
+            else
+            {
+                GameLog.Error("时间转换错误... " + header);
+            }
+        }
+        done(now);
+    }
+
+    /// <summary>The first reading: the time away and its income.</summary>
+    public IEnumerator GetWebTime()
+    {
+        DateTime? read = null;
+        yield return ReadClock(t => read = t);
+        if (read is not { } now)
+        {
+            yield break;
+        }
+        if (OffTimePoint == DateTime.MinValue)
+        {
+            OffTimePoint = now;
+        }
+        OffTimePointText = StreetRules.Store(OffTimePoint);
+        OnTimePointText = StreetRules.Store(now);
+        OffTime = StreetRules.TotalSeconds(now, OffTimePoint);
+        YieldManager(OffTime);
+    }
+
+    /// <summary>A reading that moves the stage on.</summary>
+    public IEnumerator FlushStage()
+    {
+        DateTime? read = null;
+        yield return ReadClock(t => read = t);
+        if (read is { } now)
+        {
+            timeStage(now);
+        }
+    }
+
+    /// <summary>Moves the stage on by the time and refreshes the offer.</summary>
+    public void timeStage(DateTime webNowTime)
+    {
+        if (ShopingManager.instance is not { } shops || shops.Stage >= (int)ConstPara.stageType.stage_3)
+        {
+            return;
+        }
+        shops.Stage = StreetRules.Stage(shops.Stage, webNowTime, StageTimes);
+        shops.FlushShoping(shops.Stage);
+    }
+
+    protected override void OnApplicationPause(bool paused) => Pause(paused, Time.RealtimeSinceStartupAsDouble);
+
+    /// <summary>A pause notice at <paramref name="realtime"/> seconds since start-up: a resume after more than 30 s pays the pause.</summary>
+    public void Pause(bool paused, double realtime)
+    {
+        if (!paused && isFocus && realtime - focusTime > 30)
+        {
+            FocusTime = (long)(realtime - focusTime);
+            YieldManager(FocusTime);
+        }
+        focusTime = realtime;
+        isFocus = paused;
+    }
+
+    /// <summary>Leaving: the time (the network's, else the device's) is stored and the game quits.</summary>
+    public void GameEnd() => StartRoutine(GetGameEndWebTime());
+
+    public IEnumerator GetGameEndWebTime()
+    {
+        DateTime? read = null;
+        while (read == null)
+        {
+            yield return ReadClock(t => read = t);
+            if (read == null)
+            {
+                yield return null;  // another reading is on its way: wait for it to land, then read
+            }
+        }
+        OffTimePoint = read.Value;
+        OffTimePointText = StreetRules.Store(OffTimePoint);
+        Prefs?.SetString(OffTimeKey, OffTimePointText);
+        Prefs?.Save();
+        World.Services.Find<ApplicationState>()?.RequestQuit();
+    }
+}

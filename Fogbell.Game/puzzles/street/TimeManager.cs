@@ -30,6 +30,9 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
     public float FlushTime = 20f;
     public List<string> StageTimes = new();
 
+    /// <summary>The scene's button that closes the street: a tap on it runs <see cref="GameEnd"/>.</summary>
+    public GameObject? EndBut;
+
     /// <summary>A clock request is on its way.</summary>
     public bool isReading { get; private set; }
 
@@ -39,7 +42,7 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
 
     private static NetherWorldManager? Street => NetherWorldManager.instance;
 
-    protected override void Start()
+    private void StartStreet()
     {
         OffTimePoint = StreetRules.Restore(Prefs?.GetString(OffTimeKey)) ?? DateTime.MinValue;
         StartRoutine(GetWebTime());
@@ -54,6 +57,24 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
             yield return new WaitForSeconds(Math.Max(1, Street?.YieldTime ?? 60));
             YieldManager();
         }
+    }
+
+    protected override void Update()
+    {
+        if (EndBut is { ActiveInHierarchy: true } && PuzzleFrame.Tap(World) is { } tap && PuzzleFrame.HitsAt(World, tap).Contains(EndBut))
+        {
+            GameEnd();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (EndBut?.Find("Label")?.GetComponent<Fogbell.Engine.Rendering.TextRenderer>() is { } label)
+        {
+            label.Text = DataManager.Instance.getTextByLanguage("42030");
+            label.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
+        }
+        StartStreet();
     }
 
     protected override void FixedUpdate()

@@ -121,6 +121,37 @@ public sealed class SignalFloorTests : BoardPuzzleTestBase
     }
 
     [Fact]
+    public void AStoneTurningBackDownIsNeverPairedAndNoThirdStoneComesUp()
+    {
+        LinkGameManager floor = OpenFloor();
+        int a = 0, b = Enumerable.Range(1, 11).First(j => j != PartnerOf(floor, 0));
+        int c = PartnerOf(floor, b);
+        int d = Enumerable.Range(1, 11).First(j => j != b && j != c && PictureOf(floor, j) != PictureOf(floor, c) && j != PartnerOf(floor, 0));
+        Tap(floor, a);
+        host.Step(10);
+        Tap(floor, b);
+        Assert.True(host.StepUntil(() => Button(floor, a).isBack, 4 * Second));
+        Tap(floor, c);                                  // a has timed out; b is still up
+        Assert.True(host.StepUntil(() => Button(floor, b).isBack, Second));
+        Tap(floor, d);                                  // b has timed out too, and is turning down
+        int mostUp = 0;
+        for (int frame = 0; frame < 3 * Second; frame++)
+        {
+            host.Step();
+            Assert.InRange(floor.RotIndex, 0, 2);
+            mostUp = Math.Max(mostUp, Enumerable.Range(0, 12).Count(k => !Button(floor, k).isBack));
+        }
+        Assert.True(Button(floor, b).Enabled && Button(floor, c).Enabled, "b, turning down, was paired with its partner c");
+        Assert.InRange(mostUp, 0, 2);
+        host.Step(6 * Second);
+        Assert.Equal(0, floor.RotIndex);
+        Tap(floor, a);
+        Tap(floor, b);
+        Tap(floor, c);
+        Assert.Equal(2, Enumerable.Range(0, 12).Count(k => !Button(floor, k).isBack));
+    }
+
+    [Fact]
     public void SixPairsRevealTheRiverOpenTheHatchRaiseTheFlagAndFinishOnce()
     {
         LinkGameManager floor = OpenFloor();

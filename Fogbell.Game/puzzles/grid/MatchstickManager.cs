@@ -207,8 +207,20 @@ public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
             {
                 continue;
             }
-            MatchDownManager(PuzzleFrame.HitsAt(World, press).Select(h => h.GetComponent<Matchstick>()).FirstOrDefault(m => m != null && m.GameObject.ActiveInHierarchy));
+            MatchDownManager(StickAt(press));
         }
+    }
+
+    /// <summary>The stick under a screen point: of the sticks hit, the one whose centre is nearest (the plus's strokes cross).</summary>
+    private Matchstick? StickAt(Vector2 screen)
+    {
+        if (PuzzleFrame.WorldPoint(World, screen) is not { } point)
+        {
+            return null;
+        }
+        return PuzzleFrame.HitsAt(World, screen).Select(h => h.GetComponent<Matchstick>())
+            .OfType<Matchstick>().Where(m => m.GameObject.ActiveInHierarchy && m.GameObject.GetComponent<BoxCollider2D>()?.Enabled != false)
+            .OrderBy(m => Vector2.DistanceSquared(new Vector2(m.Transform.Position.X, m.Transform.Position.Y), point)).FirstOrDefault();
     }
 
     /// <summary>This frame's presses: every touch that began on phones, the left button going down on the desktop.</summary>

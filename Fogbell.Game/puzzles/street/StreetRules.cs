@@ -59,7 +59,7 @@ public static class StreetRules
 
     /// <summary>A stored time of leaving, or null when there is none or it does not read.</summary>
     public static DateTime? Restore(string? stored) =>
-        DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out DateTime t)
+        DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTime t)
             ? Utc(t) : null;
 
     /// <summary>The stage from <paramref name="stage"/> on that the time reaches: each stage time passed moves one on, up to 3.</summary>

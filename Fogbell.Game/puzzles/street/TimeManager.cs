@@ -83,7 +83,10 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
         if (OnTime >= FlushTime)
         {
             OnTime = 0f;
-            StartRoutine(FlushStage());
+            if (!isReading)
+            {
+                StartRoutine(FlushStage());  // a refresh while a reading is on its way is left out
+            }
         }
     }
 
@@ -107,14 +110,13 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
 
     /// <summary>
     /// Reads the clock into <paramref name="done"/>: the page's "DATE" header, else the device's clock. A
-    /// reading asked for while another is on its way is dropped (null).
+    /// reading waits for the one on its way to land first.
     /// </summary>
     private IEnumerator ReadClock(Action<DateTime?> done)
     {
-        if (isReading)
+        while (isReading)
         {
-            done(null);
-            yield break;
+            yield return null;
         }
         isReading = true;
         IClockPage clock = Clock;
@@ -205,15 +207,8 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
     public IEnumerator GetGameEndWebTime()
     {
         DateTime? read = null;
-        while (read == null)
-        {
-            yield return ReadClock(t => read = t);
-            if (read == null)
-            {
-                yield return null;  // another reading is on its way: wait for it to land, then read
-            }
-        }
-        OffTimePoint = read.Value;
+        yield return ReadClock(t => read = t);
+        OffTimePoint = read ?? Clock.DeviceUtcNow;
         OffTimePointText = StreetRules.Store(OffTimePoint);
         Prefs?.SetString(OffTimeKey, OffTimePointText);
         Prefs?.Save();

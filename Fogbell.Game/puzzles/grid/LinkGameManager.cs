@@ -395,7 +395,12 @@ public sealed class LinkGameManager : PuzzleManager<LinkGameManager>
         SkipBut?.SetActive(false);
         foreach (GameObject hatch in CentreObject)
         {
-            int number = hatch.GetComponent<FloorTile>()!.child;
+            FloorTile stone = hatch.GetComponent<FloorTile>()!;
+            int number = stone.child;
+            foreach (SpriteRenderer side in new[] { stone.Tile, stone.Back }.OfType<SpriteRenderer>())
+            {
+                side.SortingOrder = 0;
+            }
             hatch.Transform.LocalMoveXTo(hatch.Transform.LocalPosition.X + (number == -1 ? -tileSize.X : tileSize.X), HatchTime);
             PuzzleSkips.PlaySound(this, "rotateStoenBoard");
         }

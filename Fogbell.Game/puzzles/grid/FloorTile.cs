@@ -15,8 +15,8 @@ namespace Fogbell.Game;
 public sealed class FloorTile : Component
 {
     public const float TurnTime = 1.5f;
-    public static readonly Vector3 Down = Vector3.Zero;
-    public static readonly Vector3 Up = new(0f, 180f, 0f);
+    public static Vector3 Down => Vector3.Zero;
+    public static Vector3 Up => new(0f, 180f, 0f);
 
     public SpriteRenderer? Tile;
     public SpriteRenderer? Back;

@@ -190,6 +190,13 @@ public sealed class LinkGameManager : PuzzleManager<LinkGameManager>
         for (int i = 0; i < children.Count; i++)
         {
             children[i].Transform.LocalPosition = new Vector3(tileSize.X * (i / line), tileSize.Y * (i % line), 0f);
+            if (i % line == 0 && children[i].GetComponent<FloorTile>() is { } first)
+            {
+                foreach (SpriteRenderer side in new[] { first.Tile, first.Back }.OfType<SpriteRenderer>())
+                {
+                    side.SortingOrder = 3;  // the near row draws over the row behind it
+                }
+            }
         }
         Bank.Transform.LocalPosition = floorPosition;
         Bank.Transform.LocalEulerAngles = new Vector3(34f, 0f, 0f);

@@ -56,6 +56,12 @@ public sealed class LandingAndStreetReachableTests : TitleTestBase
         Click(menu.GameBut.GameObject);
         WaitForCloseUp("Scene_4_20");
         Assert.NotNull(MatchstickManager.instance);
+
+        MatchstickManager.instance!.GameSkip();        // the riddles end: the wick, and back to his menu
+        ReadLinesIn(language);
+        Assert.True(Host.StepUntil(() => !Hub.extendScenes.Exists(s => s.Name == "Scene_4_20(Clone)") && menu.isChatShow, 240), string.Join("\n", Log.TakeLast(20)));
+        Assert.Contains("144", Data.player!.hasTools);
+        Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -36,7 +36,8 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
     /// <summary>A clock request is on its way.</summary>
     public bool isReading { get; private set; }
 
-    private IClockPage Clock => World.Services.Find<IClockPage>() ?? new HttpClockPage();
+    /// <summary>The host's clock page; without one (a test that set none) no request is sent and the device's clock is used.</summary>
+    private IClockPage? Clock => World.Services.Find<IClockPage>();
 
     private Preferences? Prefs => World.Services.Find<Preferences>();
 
@@ -119,10 +120,10 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
             yield return null;
         }
         isReading = true;
-        IClockPage clock = Clock;
+        IClockPage? clock = Clock;
         GameLog.Info("开始获取服务器时间... 获取地址是: " + ClockPage);
-        DateTime now = clock.DeviceUtcNow;
-        Task<HttpGetResult> request = clock.Get(ClockPage, RequestTimeout);
+        DateTime now = clock?.DeviceUtcNow ?? DateTime.UtcNow;
+        Task<HttpGetResult> request = clock?.Get(ClockPage, RequestTimeout) ?? Task.FromResult(HttpGetResult.Failed("no clock page service"));
         yield return request;
         isReading = false;
         HttpGetResult? result = request.IsCompletedSuccessfully ? request.Result : null;
@@ -208,7 +209,7 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
     {
         DateTime? read = null;
         yield return ReadClock(t => read = t);
-        OffTimePoint = read ?? Clock.DeviceUtcNow;
+        OffTimePoint = read ?? Clock?.DeviceUtcNow ?? DateTime.UtcNow;
         OffTimePointText = StreetRules.Store(OffTimePoint);
         Prefs?.SetString(OffTimeKey, OffTimePointText);
         Prefs?.Save();

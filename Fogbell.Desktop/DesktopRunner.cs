@@ -74,6 +74,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             var language = DeviceLanguage.ForThisProcess(options.Language, out var languageError);
             if (languageError is not null) log.Warning(languageError);
             GameBoot.InstallHost(world, folders, options.PlatformInfo, language);
+            world.Services.Set<IClockPage>(new HttpClockPage());   // Paper Street's network clock
             AudioSystem.Install(world, OpenSound(devices is null));
             var disconnectCursor = devices is null ? null : RaylibCursor.Follow(InputService.Of(world).Cursor);
             GameBoot? boot = null;

@@ -35,6 +35,7 @@ public static class WindowTestProgram
         [SettingsScreenshotTests.Routine] = SettingsScreenshotTests.Draw,
         [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
         [PlatformPanelsScreenshotTests.Routine] = PlatformPanelsScreenshotTests.Draw,
+        [LandingAndStreetScreenshotTests.Routine] = LandingAndStreetScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -79,6 +79,7 @@ public sealed class OfferingsManager : PuzzleManager<OfferingsManager>
 
     protected override void StartPlay()
     {
+        BoardView.LabelButtons(SkipBut, null);
         SkipBut?.SetActive(offerings.All((DataManager.Instance.player?.gainedTools ?? []).Contains)
             && PuzzleFrame.ShowsSkipWhenPlayBegins(GamePlatform.Of(World), PuzzleFrame.Difficulty));
         while (PlayerIndex.Count < CorrectIndex.Count)

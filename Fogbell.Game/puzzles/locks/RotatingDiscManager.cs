@@ -76,6 +76,7 @@ public sealed class RotatingDiscManager : PuzzleManager<RotatingDiscManager>
 
     protected override void StartPlay()
     {
+        BoardView.LabelButtons(SkipBut, null);
         SkipBut?.SetActive(false);
         index = Saved is { } map && map.TryGetValue(DiscID, out int saved) ? Wrap(saved) : Wrap(DefaultStart(DiscID));
         SetAngle(index);

@@ -77,7 +77,10 @@ public sealed class RotatingDiscManager : PuzzleManager<RotatingDiscManager>
     protected override void StartPlay()
     {
         BoardView.LabelButtons(SkipBut, null);
-        SkipBut?.SetActive(false);
+        if (!SceneDiscs.Any(d => d.isUnlocked))
+        {
+            SkipBut?.SetActive(false);   // shared by the scene's discs: shown once any of them is unlocked
+        }
         index = Saved is { } map && map.TryGetValue(DiscID, out int saved) ? Wrap(saved) : Wrap(DefaultStart(DiscID));
         SetAngle(index);
         if (DiscSwitch?.GetComponent<CircleCollider2D>() is { } circle)

@@ -137,4 +137,117 @@ public sealed class TempleAltarsTests : ToolPlacedTestBase
         Assert.Equal("99 _ 21 19", Layout());
         Assert.Null(Plate(0).GetComponent<SpriteRenderer>()!.Sprite);
     }
+
+    private const string Pieces = "\"usedTools\": [\"62\", \"63\", \"64\", \"65\"], \"gainedTools\": [\"62\", \"63\", \"64\", \"65\"]";
+
+    private List<RotatingDiscManager> OpenDiscs(string player = Pieces)
+    {
+        OpenBy("2", "2_4", player, "2013", () => RotatingDiscManager.instance);
+        return [.. World.FindObjectsOfType<RotatingDiscManager>().OrderBy(d => d.DiscID)];
+    }
+
+    private void Tap(RotatingDiscManager disc, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            Click(disc.DiscSwitch!.Transform.Position);
+            host.StepSeconds(RotatingDiscManager.StepSeconds + 0.1);
+        }
+    }
+
+    private static string Saved() => string.Join(" ", Enumerable.Range(0, 4).Select(i => Data.save!.tianmajitanSingle[i]));
+
+    [Fact]
+    public void ANewSaveNeedsThreeOneFiveAndFiveTapsAndTheLampsFollowTheDiscs()
+    {
+        List<RotatingDiscManager> discs = OpenDiscs();
+        Assert.Equal("3 1 4 0", Saved());
+        Assert.Equal(RotatingDiscManager.rotationZ[3], discs[0].Disc!.Transform.LocalRotationZ, 1);
+        int[] taps = [3, 1, 5, 5];
+        for (int d = 0; d < 4; d++)
+        {
+            Assert.Empty(Data.player!.finishedSmallGame);
+            Tap(discs[d], taps[d]);
+            Assert.Equal(ConstPara.tianmajitanAnser[d], Data.save!.tianmajitanSingle[d]);
+            Assert.Equal(RotatingDiscManager.rotationZ[ConstPara.tianmajitanAnser[d]], ((discs[d].Disc!.Transform.LocalRotationZ % 360) + 360) % 360, 1);
+            host.Step();
+            Assert.Equal(255, hub.sceneItems[(70 + d).ToString(System.Globalization.CultureInfo.InvariantCulture)].GetComponent<SpriteRenderer>()!.Color.A);
+        }
+        Assert.Equal(["14"], Data.player!.finishedSmallGame);
+        Tap(discs[0]);
+        Assert.Equal("0 2 3 5", Saved());
+        PlayFollowUp("129", "2_37");
+        Assert.Contains("6", Data.player.hasTools);
+        AssertCleanLog();
+    }
+
+    [Fact]
+    public void ATapTurnsOnlyItsOwnDiscAndATapWhileItTurnsIsIgnored()
+    {
+        List<RotatingDiscManager> discs = OpenDiscs();
+        Click(discs[1].DiscSwitch!.Transform.Position);
+        host.StepSeconds(0.5);
+        Assert.Equal("3 1 4 0", Saved());       // stored when the turn ends
+        Click(discs[1].DiscSwitch!.Transform.Position);
+        host.StepSeconds(RotatingDiscManager.StepSeconds);
+        Assert.Equal("3 2 4 0", Saved());
+        Assert.Equal([3, 2, 4, 0], discs.Select(d => d.index));
+    }
+
+    [Fact]
+    public void ADiscWhosePieceWasNotFittedIgnoresTapsAndOffersNoSkip()
+    {
+        Load("2", "2_4", "\"usedTools\": [\"62\"]");
+        Open("2_37", () => RotatingDiscManager.instance);
+        List<RotatingDiscManager> discs = [.. World.FindObjectsOfType<RotatingDiscManager>().OrderBy(d => d.DiscID)];
+        Assert.False(discs[2].isUnlocked);
+        Assert.True(discs[0].isUnlocked);
+        Assert.True(discs[0].SkipBut!.ActiveSelf);
+        Tap(discs[2]);
+        Assert.Equal("3 1 4 0", Saved());
+    }
+
+    [Fact]
+    public void TheAltarOpensOnlyOnceAllFourPiecesAreFitted()
+    {
+        Load("2", "2_4", Held("62", "63", "64", "65"));
+        var player = new ShippedGamePlayer(host, hub, Log);
+        player.Interact("2013");
+        Assert.False(IsOpen("2_37"));
+        foreach (string tid in new[] { "62", "63", "64", "65" })
+        {
+            player.UseTool(tid, "2014");
+        }
+        Assert.Equal(["1", "2", "3", "5"], Data.player!.finishedInteractPoint["2014"]);   // the last: all four sit
+        player.Interact("2013");
+        Assert.True(host.StepUntil(() => IsOpen("2_37"), 60));
+        host.Step(3);
+        Assert.All(World.FindObjectsOfType<RotatingDiscManager>(), d => Assert.True(d.isUnlocked));
+    }
+
+    [Fact]
+    public void OneSkipTurnsEveryDiscToItsAnswerAndFinishesOnce()
+    {
+        List<RotatingDiscManager> discs = OpenDiscs();
+        Tap(discs[3]);
+        Click(discs[0].SkipBut!.Transform.Position);
+        Click(discs[0].SkipBut!.Transform.Position);
+        host.StepSeconds(RotatingDiscManager.SkipTurnSeconds - 0.5);
+        Assert.Empty(Data.player!.finishedSmallGame);
+        host.StepSeconds(1);
+        Assert.Equal("0 2 3 5", Saved());
+        Assert.Equal(["14"], Data.player.finishedSmallGame);
+        PlayFollowUp("129", "2_37");
+
+        // A later visit: the discs stand at their answers and take no taps.
+        new ShippedGamePlayer(host, hub, Log).Interact("2013");
+        Assert.True(host.StepUntil(() => IsOpen("2_37"), 60));
+        host.Step(3);
+        discs = [.. World.FindObjectsOfType<RotatingDiscManager>().OrderBy(d => d.DiscID)];
+        Assert.All(discs, d => Assert.True(d.isSolvedOnEntry));
+        Tap(discs[0]);
+        Assert.Equal("0 2 3 5", Saved());
+        Assert.Equal(["0"], Data.player.finishedInteractPoint["129"]);
+        AssertCleanLog();
+    }
 }

@@ -12,7 +12,7 @@ namespace Fogbell.Game.Tests.UI;
 /// tablets held) loaded from the list, the heroine walked by the keys to the point and started with Z;
 /// in the close-ups the tools are dragged from the backpack with the mouse alone.
 /// </summary>
-public sealed class HallAltarsPlayTests : TitleTestBase
+public sealed class HallAltarsPlayTests : AltarTitleTestBase
 {
     private static readonly string[] Tablets = ["82", "85", "90", "95", "99", "104", "105"];
 
@@ -124,76 +124,5 @@ public sealed class HallAltarsPlayTests : TitleTestBase
         Assert.True(Host.StepUntil(() => Hub.Scene != null, 120));
         Data.SavePlayerData("save2026042");
         Hub.BackToMainMeau();
-    }
-
-    private void PlayStage()
-    {
-        for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
-        {
-            if (Canvas.talkingID != null) Click(Canvas.talkingPanle!.FindChild("TalkingBk")!);
-            else if (Canvas.ExplainPanle!.ActiveSelf) Click(Canvas.ExplainPanle);
-            else Host.Step();
-        }
-        Assert.True(StageManager.instance!.stage == null, "the stage did not end\n" + string.Join("\n", Log.TakeLast(20)));
-        Host.Step(2);
-    }
-
-    private void WalkToAndStart(string iid)
-    {
-        Assert.True(Hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in {Hub.Scene?.Name}");
-        float target = point!.Transform.Position.X;
-        GameObject player = Hub.Player!;
-        KeyCode key = player.Transform.Position.X < target ? KeyCode.D : KeyCode.A;
-        Host.Input(InputEvent.KeyDown(key));
-        bool there = Host.StepUntil(() => MathF.Abs(player.Transform.Position.X - target) < 0.4f, 1200);
-        Host.Input(InputEvent.KeyUp(key));
-        Host.Step(3);
-        Assert.True(there, $"the heroine never reached point {iid} (at {player.Transform.Position.X}, the point at {target})");
-        Host.Input(InputEvent.KeyDown(KeyCode.Z));
-        Host.Step();
-        Host.Input(InputEvent.KeyUp(KeyCode.Z));
-        Host.Step();
-    }
-
-    private Vector2 Screen(Vector3 world) => Host.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.WorldToScreenPoint(world);
-
-    private void ClickAt(Vector3 world)
-    {
-        Vector2 p = Screen(world);
-        Host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
-        Host.Step();
-        Host.Input(InputEvent.MouseUp(MouseButton.Left, p));
-        Host.Step(2);
-    }
-
-    /// <summary>Opens the backpack, turns its pages to the tool and drags its slot onto a world point.</summary>
-    private void DragTo(string tid, Vector3 world)
-    {
-        BackPackManager bag = BackPackManager.instance!;
-        if (!Canvas.BackPackPanle!.ActiveSelf)
-        {
-            Click(Canvas.BackPack!.GameObject);
-            Host.Step(2);
-        }
-        GameObject slot = bag.ToolcanUse!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()!.tool!.id == tid);
-        ToolChange pager = BackPackManager.PagerOf(bag.ToolCanUse)!;
-        int index = bag.ToolcanUse.Children.Where(c => !c.IsDestroyed).ToList().IndexOf(slot), want = (index / pager.ShowIndex) + 1;
-        for (int turn = 0; turn < 6 && pager.Page != want; turn++)
-        {
-            Click((pager.Page < want ? pager.RightTool : pager.LeftTool)!.GameObject);
-            Host.Step(70);
-        }
-        Vector2 from = slot.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Vector2 to = Screen(world);
-        Host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
-        Host.Step();
-        for (int i = 1; i <= 10; i++)
-        {
-            Host.Input(InputEvent.MouseMove(Vector2.Lerp(from, to, i / 10f)));
-            Host.Step();
-        }
-        Assert.NotNull(ToolUIManager.instance!.tempObj);
-        Host.Input(InputEvent.MouseUp(MouseButton.Left, to));
-        Host.Step(3);
     }
 }

@@ -31,6 +31,7 @@ public static class WindowTestProgram
         [BossScreenshotTests.Routine] = BossScreenshotTests.Draw,
         [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
         [HallAltarScreenshotTests.Routine] = HallAltarScreenshotTests.Draw,
+        [ToolPlacedScreenshotTests.Routine] = ToolPlacedScreenshotTests.Draw,
         [SettingsScreenshotTests.Routine] = SettingsScreenshotTests.Draw,
         [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
     };

@@ -77,27 +77,36 @@ public sealed class MarketPuzzlesTests : ToolPlacedTestBase
         Assert.Equal(SlotGrid.TakenTag, reloaded.Single(s => s.gid == gids[1]).GameObject.Tag);
     }
 
-    [Fact]
-    public void TheShelfSkipAppearsOnceEveryJarWasGainedAndFinishesOnce()
+    public static TheoryData<string> SkipVariants => new() { "shelf", "stones" };
+
+    [Theory]
+    [MemberData(nameof(SkipVariants))]
+    public void TheSkipAppearsOnceEveryPieceWasGainedWritesTheAnswerAndFinishesOnce(string variant)
     {
-        ShuJiaOrderManager shelf = OpenBy("3", "3_5", Held("83", "87", "91"), "3006", () => ShuJiaOrderManager.instance);
-        Assert.False(shelf.SkipBut!.ActiveSelf);
-        PlayOut("closing");
-        Data.player!.gainedTools.Add("92");
-        Data.player.hasTools.Add("92");
+        bool shelf = variant == "shelf";
+        string[] pieces = shelf ? Jars : Stones;
+        (string scene, string side, string entry, string followUp) = shelf ? ("3_27", "3_5", "3006", "346") : ("3_28", "3_6", "3009", "563");
+        Component? Manager() => shelf ? ShuJiaOrderManager.instance : StonePictureExManager.instance;
+        GameObject Skip() => (GameObject)Manager()!.GetType().GetField("SkipBut")!.GetValue(Manager())!;
+        Component first = OpenBy("3", side, Held(pieces[..3]), entry, Manager);
+        Assert.False(Skip().ActiveSelf);
+        Data.player!.gainedTools.Add(pieces[3]);
+        Data.player.hasTools.Add(pieces[3]);
         hub.additiveTriggerInteractivePoint("1099");
         PlayOut("closing");
-        Assert.True(host.StepUntil(() => !IsOpen("3_27"), 60));
-        new ShippedGamePlayer(host, hub, Log).Interact("3006");
-        Assert.True(host.StepUntil(() => ShuJiaOrderManager.instance is { } s && s != shelf, 60));
+        Assert.True(host.StepUntil(() => !IsOpen(scene), 60));
+        new ShippedGamePlayer(host, hub, Log).Interact(entry);
+        Assert.True(host.StepUntil(() => Manager() is { } m && m != first, 60));
         host.Step(3);
-        shelf = ShuJiaOrderManager.instance!;
-        Assert.True(shelf.SkipBut!.ActiveSelf);
-        Click(shelf.SkipBut.Transform.Position);
-        Click(shelf.SkipBut.Transform.Position);
-        Assert.Equal(["29"], Data.player.finishedSmallGame);
-        Assert.Equal(new Dictionary<string, string> { ["1"] = "83", ["4"] = "91", ["5"] = "92", ["7"] = "87" }, Data.save!.setCiQiPos);
-        PlayFollowUp("346", "3_27");
+        Assert.True(Skip().ActiveSelf);
+        Click(Skip().Transform.Position);
+        Click(Skip().Transform.Position);
+        Assert.Equal([shelf ? "29" : "37"], Data.player.finishedSmallGame);
+        Assert.Equal(shelf
+            ? new Dictionary<string, string> { ["1"] = "83", ["4"] = "91", ["5"] = "92", ["7"] = "87" }
+            : new Dictionary<string, string> { ["0"] = "123", ["1"] = "125", ["2"] = "124", ["3"] = "126" },
+            shelf ? Data.save!.setCiQiPos : Data.save!.setFuZiPos);
+        PlayFollowUp(followUp, scene);
         AssertCleanLog();
     }
 

@@ -192,6 +192,13 @@ public sealed class TempleAltarsTests : ToolPlacedTestBase
         host.StepSeconds(RotatingDiscManager.StepSeconds);
         Assert.Equal("3 2 4 0", Saved());
         Assert.Equal([3, 2, 4, 0], discs.Select(d => d.index));
+
+        // The turned disc stands where it was after saving and loading.
+        Data.SavePlayerData("save2026003");
+        Assert.True(Data.LoadPlayerData("save2026003", false), string.Join("\n", Log));
+        Assert.True(host.StepUntil(() => RotatingDiscManager.instance is { } now && !discs.Contains(now), 120));
+        host.Step(3);
+        Assert.Equal([3, 2, 4, 0], World.FindObjectsOfType<RotatingDiscManager>().OrderBy(d => d.DiscID).Select(d => d.index));
     }
 
     [Fact]

@@ -61,6 +61,13 @@ public sealed class ToolPlacedReachableTests : AltarTitleTestBase
             _ => ("3010", "Scene_3_31"),
         };
         Reach(point, closeUp, closeUp: true);
+        if (puzzle is "offerings" or "office")
+        {
+            // The first visit keeps its clue as a note page, drawn in the player's language.
+            string note = puzzle == "offerings" ? "UINote_23" : "UINote_31";
+            Assert.Contains(note, Data.player!.gainedNotePages);
+            Assert.NotNull(Hub.getNoteImageByName(note));
+        }
         GameObject? skip = null;
         switch (puzzle)
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Input;
 using Fogbell.Engine.Physics;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game.Tests;
@@ -61,6 +63,32 @@ public sealed class TempleAltarsTests : ToolPlacedTestBase
         PlayFollowUp("106", "2_36");
         Assert.Contains("23", Data.player.hasTools);
         AssertCleanLog();
+    }
+
+    [Fact]
+    public void OnPhonesTheSkipShowsAndTheDraggedOfferingRidesAboveTheFinger()
+    {
+        Load("2", "2_4", Held(Offerings), RuntimePlatform.Android, ConstPara.difficultyMode.chenjin);
+        InputService.Of(World).Configure(GamePlatform.Of(World));   // the mouse plays the finger
+        Data.save!.muyujitanGongPin[0] = "19";
+        new ShippedGamePlayer(host, hub, Log).Interact("2012");
+        Assert.True(host.StepUntil(() => OfferingsManager.instance != null, 60));
+        host.Step(3);
+        Assert.True(OfferingsManager.instance!.SkipBut!.ActiveSelf);
+        Vector2 target = Screen(Plate(2).Transform.Position);
+        Vector2 finger = target + (target - ToolUIManager.Raised(target));   // the copy is drawn this far above the finger
+        Vector2 from = Screen(Plate(0).Transform.Position);
+        host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
+        host.Step();
+        for (int i = 0; i <= 8; i++)
+        {
+            host.Input(InputEvent.MouseMove(i == 0 ? from + new Vector2(6f, 0f) : Vector2.Lerp(from, finger, i / 8f)));
+            host.Step();
+        }
+        Assert.NotNull(OfferingsManager.instance.tempObj);
+        host.Input(InputEvent.MouseUp(MouseButton.Left, finger));
+        host.Step(2);
+        Assert.Equal("_ _ 19 _", Layout());
     }
 
     [Fact]

@@ -258,6 +258,10 @@ public sealed class OfferingsManager : PuzzleManager<OfferingsManager>
         bool phone = GamePlatform.Of(World).IsPhone;
         if (PuzzleFrame.Tap(World) is { } tap)
         {
+            if (tempObj != null)
+            {
+                Drop(null);   // a drag whose touch was cancelled: its offering goes back first
+            }
             lastDeltaV = tap;
             if (ClickButtons(tap, static () => { }))
             {

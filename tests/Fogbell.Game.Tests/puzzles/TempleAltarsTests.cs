@@ -285,4 +285,30 @@ public sealed class TempleAltarsTests : ToolPlacedTestBase
         Assert.Equal(["0"], Data.player.finishedInteractPoint["129"]);
         AssertCleanLog();
     }
+
+    [Theory]
+    [InlineData(7, 1)]
+    [InlineData(-1, 5)]
+    public void ADiscIndexOutsideTheSixStepsInASaveWraps(int saved, int shown)
+    {
+        Load("2", "2_4", Pieces);
+        Data.save!.tianmajitanSingle[0] = saved;
+        Open("2_37", () => RotatingDiscManager.instance);
+        RotatingDiscManager disc = World.FindObjectsOfType<RotatingDiscManager>().Single(d => d.DiscID == 0);
+        Assert.Equal(shown, disc.index);
+        Assert.Equal(RotatingDiscManager.rotationZ[shown], disc.Disc!.Transform.LocalRotationZ, 1);
+    }
+
+    [Fact]
+    public void ASavedOfferingThatIsNoToolIdLeavesItsPlateEmptyWithALogLine()
+    {
+        Load("2", "2_4", Held(Offerings));
+        Data.save!.muyujitanGongPin[1] = "oranges";
+        Data.save.muyujitanGongPin[2] = "21";
+        new ShippedGamePlayer(host, hub, Log).Interact("2012");
+        Assert.True(host.StepUntil(() => OfferingsManager.instance != null, 60));
+        host.Step(3);
+        Assert.Equal("_ _ 21 _", Layout());
+        Assert.Contains(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("oranges", StringComparison.Ordinal));
+    }
 }

@@ -32,6 +32,7 @@ public static class WindowTestProgram
         [BossScreenshotTests.OutskirtsRoutine] = BossScreenshotTests.DrawOutskirts,
         [BackpackScreenshotTests.Routine] = BackpackScreenshotTests.Draw,
         [HallAltarScreenshotTests.Routine] = HallAltarScreenshotTests.Draw,
+        [ToolPlacedScreenshotTests.Routine] = ToolPlacedScreenshotTests.Draw,
         [SettingsScreenshotTests.Routine] = SettingsScreenshotTests.Draw,
         [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
         [PlatformPanelsScreenshotTests.Routine] = PlatformPanelsScreenshotTests.Draw,

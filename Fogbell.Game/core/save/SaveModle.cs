@@ -363,7 +363,7 @@ public sealed class SaveModle
         return chacpter == "4" ? cpChapter == "3" || cpChapter == "4" : cpChapter == chacpter;
     }
 
-    private static Dictionary<int, int> DefaultDiscs() => new() { [0] = 3, [1] = 1, [2] = 4, [3] = 0 };
+    internal static Dictionary<int, int> DefaultDiscs() => new() { [0] = 3, [1] = 1, [2] = 4, [3] = 0 };
 
     private static string TwoDigits(int n) => n < 10 ? "0" + PackedText.Number(n) : PackedText.Number(n);
 

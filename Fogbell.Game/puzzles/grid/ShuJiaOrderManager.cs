@@ -4,11 +4,10 @@ using Fogbell.Engine.Rendering;
 namespace Fogbell.Game;
 
 /// <summary>
-/// The shelf of the hidden room (puzzle 29): the four porcelain pieces go onto its places; a placed
+/// The curio shop's secret shelf (puzzle 29): the four porcelain pieces go onto its places; a placed
 /// piece is a copy of <see cref="ciqiPrefab"/> with its own sprite. Its skip button lies under
 /// "HUD/EntryButton" in the scene. Its solved view shows the placements as the tablets do, and its
-/// skip writes the answer into the save's shelf map. A least form as far as the game goes: the hidden
-/// room's scenes are not made yet, so no player reaches it.
+/// skip writes the answer into the save's shelf map.
 /// </summary>
 public sealed class ShuJiaOrderManager : SlotOrderManager<ShuJiaOrderManager>
 {

@@ -97,6 +97,7 @@ public abstract class SlotOrderManager<T> : PuzzleManager<T>
 
     protected override void StartPlay()
     {
+        BoardView.LabelButtons(SkipBut, null);
         List<string> gained = DataManager.Instance.player?.gainedTools ?? [];
         SkipBut?.SetActive(AnswerTids.All(gained.Contains) && PuzzleFrame.ShowsSkipWhenPlayBegins(GamePlatform.Of(World), PuzzleFrame.Difficulty));
         Restore();

@@ -3,9 +3,8 @@ using Fogbell.Engine;
 namespace Fogbell.Game;
 
 /// <summary>
-/// The stone picture (puzzle 37): four picture pieces go into its sockets; each socket has the four
-/// pieces drawn in place as its children, all hidden while it is empty. A least form as far as the game
-/// goes: its scenes are not made yet, so no player reaches it.
+/// The Passage Office's carved-stone wall (puzzle 37): four carved stones go into its sockets; each
+/// socket has the four pieces drawn in place as its children, all hidden while it is empty.
 /// </summary>
 public sealed class StonePictureExManager : SlotOrderManager<StonePictureExManager>
 {

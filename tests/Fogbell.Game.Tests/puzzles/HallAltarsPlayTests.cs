@@ -12,7 +12,7 @@ namespace Fogbell.Game.Tests.UI;
 /// tablets held) loaded from the list, the heroine walked by the keys to the point and started with Z;
 /// in the close-ups the tools are dragged from the backpack with the mouse alone.
 /// </summary>
-public sealed class HallAltarsPlayTests : TitleTestBase
+public sealed class HallAltarsPlayTests : AltarTitleTestBase
 {
     private static readonly string[] Tablets = ["82", "85", "90", "95", "99", "104", "105"];
 
@@ -74,29 +74,30 @@ public sealed class HallAltarsPlayTests : TitleTestBase
         Assert.Equal(["27"], Data.player.finishedSmallGame);
     }
 
-    [Fact]
-    public void TheMatchesDraggedOntoTheWicksInOrderLightTheLampsOnce()
+    [Theory]
+    [InlineData("Scene_1_12", "1 0 2", "60", "85 99")]
+    [InlineData("Scene_1_13", "3 1 0 2", "61", "82 95")]
+    public void TheMatchesDraggedOntoTheWicksInOrderLightTheLampsOnce(string closeUp, string order, string followUp, string tablets)
     {
-        OpenFromTitle(ConstPara.Language.English, "1018", "Scene_1_12");
+        OpenFromTitle(ConstPara.Language.English, "1018", closeUp, closeUp == "Scene_1_13" ? "\"3\"" : string.Empty);
         LightCandleManager lamps = LightCandleManager.instance!;
-        foreach (int c in new[] { 1, 0, 2 })
+        foreach (int c in order.Split(' ').Select(int.Parse))
         {
             DragTo("1", lamps.candles[c].Transform.Position);
         }
         Assert.True(lamps.isFinished);
         Assert.True(Host.StepUntil(() => StageManager.instance!.stage != null, 120), "no follow-up started");
         PlayStage();
-        Assert.True(Host.StepUntil(() => !Hub.extendScenes.Exists(s => s.Name == "Scene_1_12(Clone)"), 120), "the close-up stayed open");
-        Assert.Equal(["0"], Data.player!.finishedInteractPoint["60"]);
-        Assert.Contains("85", Data.player.hasTools);
-        Assert.Contains("99", Data.player.hasTools);
+        Assert.True(Host.StepUntil(() => !Hub.extendScenes.Exists(s => s.Name == closeUp + "(Clone)"), 120), "the close-up stayed open");
+        Assert.Equal(["0"], Data.player!.finishedInteractPoint[followUp]);
+        Assert.All(tablets.Split(' '), t => Assert.Contains(t, Data.player.hasTools));
     }
 
-    private void OpenFromTitle(ConstPara.Language language, string iid, string closeUp)
+    private void OpenFromTitle(ConstPara.Language language, string iid, string closeUp, string finished = "")
     {
         Boot(language: language);
         WaitForMenu();
-        WriteHallSave();
+        WriteHallSave(finished);
         WaitForMenu();
         Click(MenuButton("Continue"));
         Click(Canvas.saveRoot!.Children.Single());
@@ -110,14 +111,14 @@ public sealed class HallAltarsPlayTests : TitleTestBase
         Host.Step(60);
     }
 
-    /// <summary>A game saved in the hall after the incense: the matches and the seven tablets held.</summary>
-    private void WriteHallSave()
+    /// <summary>A game saved in the hall after the incense: the matches and the seven tablets held, the puzzles <paramref name="finished"/> solved.</summary>
+    private void WriteHallSave(string finished)
     {
         string held = string.Join(", ", new[] { "1" }.Concat(Tablets).Select(t => $"\"{t}\""));
         var json = (ConfigObject)ConfigJson.Parse($$"""
             { "save": { "time": "00:40:00", "chacpter": "1", "sceneID": "1_7", "sceneType": 0, "difficulty": 1,
                         "weatherData": "0*0", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" },
-              "player": { "hasTools": [{{held}}], "gainedTools": [{{held}}], "usedTools": ["1", "3", "5", "11"],
+              "player": { "hasTools": [{{held}}], "gainedTools": [{{held}}], "usedTools": ["1", "3", "5", "11"], "finishedSmallGame": [{{finished}}],
                           "finishedInteractPoint": ["1071*0", "6*0%1", "72*0%1%2%3%4", "1013*0%1"] } }
             """);
         Assert.True(Data.LoadPlayerData("save2026042", false, json));

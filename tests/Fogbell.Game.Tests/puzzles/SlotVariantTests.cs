@@ -4,8 +4,8 @@ using Fogbell.Engine.Rendering;
 namespace Fogbell.Game.Tests;
 
 /// <summary>
-/// The shelf and the stone picture on the tablets' base, each over a small board of slots made here (their
-/// scenes are not made yet): placement, take-back bookkeeping, the answer and the skip, and how each
+/// The shelf and the stone picture on the tablets' base, each over a small board of slots made here:
+/// placement, take-back bookkeeping, the answer and the skip, and how each
 /// shows its pieces.
 /// </summary>
 public sealed class SlotVariantTests : BoardPuzzleTestBase

@@ -7,10 +7,10 @@ namespace Fogbell.Game;
 /// </summary>
 public static class DigitDial
 {
-    /// <summary>The digit a scroll shows: scroll / step + 2, read as 1 above 9 (rounded to the nearest whole digit).</summary>
+    /// <summary>The digit a scroll shows: scroll / step + 2 in single precision, read as 1 above 9 (whole for steps of −0.1 and −0.2).</summary>
     public static float DigitOf(float scroll, float step)
     {
-        float d = MathF.Round((scroll / step) + 2f);
+        float d = (scroll / step) + 2f;
         return d > 9f ? 1f : d;
     }
 

@@ -102,7 +102,7 @@ public sealed class TextStitching : Component
 
     private string[] Sprites => TextStitchingManager.instance?.LockSprites ?? [];
 
-    protected override void Awake()
+    protected override void Start()
     {
         TextRenderer ??= GetComponent<SpriteRenderer>();
         if (Sprites.Length > 0 && !PuzzleFrame.IsFinished((int)ConstPara.smallGame.duChang))

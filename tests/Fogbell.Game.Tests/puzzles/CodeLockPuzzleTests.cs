@@ -200,6 +200,47 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         AssertCleanLog();
     }
 
+    public static TheoryData<string, string, string, string> Skips => new()
+    {
+        // the side scene, its entry point, the puzzle id, its follow-up point
+        { "1_8", "1016", "5", "43" },
+        { "1_9", "1021", "16", "214" },
+        { "2_2", "2007", "28", "381" },
+        { "3_3", "3002", "36", "495" },
+        { "3_4", "3310", "39", "460" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void ASkipClickedInTheStoryDifficultyFinishesOnceAndPlaysTheFollowUp(string scene, string entry, string game, string followUp)
+    {
+        string chapter = scene[..1];
+        Load(chapter, scene, "\"finishedInteractPoint\": [\"211*1%2%3\", \"212*1\", \"351*0\"]");
+        if (entry == "3310")
+        {
+            hub.additiveTriggerInteractivePoint(entry);
+        }
+        else
+        {
+            Enter(entry);
+        }
+        Assert.True(host.StepUntil(() => IsOpen(scene == "1_8" ? "1_15" : scene == "1_9" ? "1_19" : scene == "2_2" ? "2_32" : scene == "3_3" ? "3_21" : "3_26"), 60));
+        host.Step(3);
+        if (game == "16")
+        {
+            Enter("1022");                                            // the dials open, and with them the skip
+        }
+        GameObject skip = hub.extendScenes[^1].Find("HUD/Skip")!;
+        Assert.True(skip.ActiveInHierarchy);
+        Click(skip.Transform.Position);
+        Click(skip.Transform.Position);                               // a second click does nothing
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 60));
+        PlayOut(followUp);
+        Assert.Equal([game], Data.player!.finishedSmallGame);
+        Assert.Equal(["0"], Data.player.finishedInteractPoint[followUp]);
+        AssertCleanLog();
+    }
+
     private void StampOnce(StampManager desk)
     {
         // the seal rests over the paper at the right end of each sweep

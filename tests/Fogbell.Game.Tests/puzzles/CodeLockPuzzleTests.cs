@@ -65,6 +65,7 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
 
         // back in: the solved telephone's keys take no press
         phone = Reach("1016", () => TelephoneManager.instance);
+        Assert.All(phone.Keys, k => Assert.False(k.GetComponent<Fogbell.Engine.Physics.BoxCollider2D>()!.Enabled));
         Canvas_Main.instance!.hintLines.Clear();
         Press(phone, "8206");
         Assert.Empty(Hints);

@@ -170,7 +170,8 @@ public sealed class LockRulesTests
     [Theory]
     [InlineData(0.1f, 0f, StampResult.Signed)]
     [InlineData(-0.1f, 0f, StampResult.Signed)]
-    [InlineData(2.1f, 2f, StampResult.Signed)]        // 0.1 apart, though the floats differ by a hair more
+    [InlineData(3.8f, 3.9f, StampResult.Signed)]      // 0.1 apart, though the floats differ by a hair more
+    [InlineData(2.5f, 4f, StampResult.Spoiled)]
     [InlineData(0.11f, 0f, StampResult.Spoiled)]
     [InlineData(1.5f, 0f, StampResult.Spoiled)]
     [InlineData(3.5f, 2f, StampResult.Spoiled)]

@@ -37,6 +37,7 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
     public TaleTable table = new();
     private GameObject? tempObj;
     private GameObject? oldObj;
+    private int moveTocID = -1;
     private Vector3 AtlasStartPos;
     private bool isPaged;
 
@@ -182,84 +183,139 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
 
     protected override void Update()
     {
+        if (GamePlatform.Of(World).IsPhone)
+        {
+            Engine.Input.InputService input = Engine.Input.InputService.Of(World);
+            for (int i = 0; i < input.TouchCount; i++)
+            {
+                Touch touch = input.GetTouch(i);
+                if (moveTocID == -1 || moveTocID == touch.FingerId)
+                {
+                    moblieInputUpdate(touch);
+                }
+            }
+            return;
+        }
         if (PuzzleFrame.Tap(World) is { } tap)
         {
-            if (ClickButtons(tap, ReturnGame))
-            {
-                return;
-            }
-            foreach (GameObject hit in PuzzleFrame.HitsAt(World, tap).Where(h => h.ActiveInHierarchy))
-            {
-                if (hit.Tag == "atlas" && !isFinished)
-                {
-                    oldObj = hit;
-                    return;
-                }
-                if (hit.Tag == "frame")
-                {
-                    hit.GetComponent<TaleFrame>()?.ClearFrame();
-                    return;
-                }
-                if (hit.Name == "RightMove" || hit.Name == "LeftMove")
-                {
-                    Page(hit.Name == "RightMove");
-                    return;
-                }
-            }
-            return;
+            Press(tap);
         }
-        if (PuzzleFrame.Drag(World) is { } drag && oldObj != null)
+        else if (PuzzleFrame.Drag(World) is { } drag && oldObj != null)
         {
-            List<GameObject> under = [.. PuzzleFrame.HitsAt(World, drag).Where(h => h.ActiveInHierarchy && h != tempObj)];
-            if (tempObj == null && under.Contains(oldObj))
-            {
-                tempObj = BoardView.Make(World, oldObj, "DragCopy", GameObject, Vector2.Zero);
-                tempObj.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-                tempObj.Find("Canvas")?.SetActive(false);
-                if (tempObj.GetComponent<SpriteRenderer>() is { } copy)
-                {
-                    copy.SortingOrder = 5;
-                    copy.MaskInteraction = MaskInteraction.None;
-                }
-                oldObj.SetActive(false);
-            }
-            if (tempObj != null && PuzzleFrame.WorldPoint(World, drag) is { } at)
-            {
-                tempObj.Transform.Position = new Vector3(at, tempObj.Transform.Position.Z);
-                if (tempObj.GetComponent<SpriteRenderer>() is { } copy)
-                {
-                    copy.Color = under.Count > 0 ? Color.White : Grey;
-                }
-            }
-            return;
-        }
-        if (PuzzleFrame.Released(World) && tempObj != null)
-        {
-            Vector2 at = InputPosition();
-            TaleFrame? frame = PuzzleFrame.HitsAt(World, at).Where(h => h.ActiveInHierarchy && h.Tag == "frame").Select(h => h.GetComponent<TaleFrame>()).FirstOrDefault(f => f != null);
-            if (frame != null && oldObj?.GetComponent<TaleAtlas>() is { } atlas && !isFinished)
-            {
-                frame.CompositionAtlas(atlas);
-            }
-            else
-            {
-                oldObj?.SetActive(true);
-            }
-            tempObj.Destroy();
-            tempObj = null;
-            oldObj = null;
+            Hold(drag, drag, GameObject, 0.8f, false);
         }
         else if (PuzzleFrame.Released(World))
         {
-            oldObj = null;
+            Release(InputPosition());
         }
+    }
+
+    /// <summary>One touch on phones: the drag follows one finger and is drawn and dropped above it.</summary>
+    public void moblieInputUpdate(Touch touch)
+    {
+        Vector2 raised = ToolUIManager.Raised(touch.Position);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                Press(touch.Position);
+                break;
+            case TouchPhase.Moved when oldObj != null:
+                if (Hold(touch.Position, raised, oldObj.Parent ?? GameObject, 1.2f, true))
+                {
+                    moveTocID = touch.FingerId;
+                }
+                break;
+            case TouchPhase.Ended:
+                Release(raised);
+                moveTocID = -1;
+                break;
+        }
+    }
+
+    private void Press(Vector2 at)
+    {
+        if (ClickButtons(at, ReturnGame))
+        {
+            return;
+        }
+        foreach (GameObject hit in PuzzleFrame.HitsAt(World, at).Where(h => h.ActiveInHierarchy))
+        {
+            if (hit.Tag == "atlas" && !isFinished)
+            {
+                oldObj = hit;
+                return;
+            }
+            if (hit.Tag == "frame")
+            {
+                hit.GetComponent<TaleFrame>()?.ClearFrame();
+                return;
+            }
+            if (hit.Name == "RightMove" || hit.Name == "LeftMove")
+            {
+                Page(hit.Name == "RightMove");
+                return;
+            }
+        }
+    }
+
+    /// <summary>The card held: over it the grey copy is made; the copy follows <paramref name="shown"/>. True when a copy exists.</summary>
+    private bool Hold(Vector2 pointer, Vector2 shown, GameObject parent, float scale, bool keepLabel)
+    {
+        if (oldObj == null)
+        {
+            return false;
+        }
+        if (tempObj == null && PuzzleFrame.HitsAt(World, pointer).Contains(oldObj))
+        {
+            tempObj = BoardView.Make(World, oldObj, "DragCopy", parent, Vector2.Zero);
+            tempObj.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            if (!keepLabel)
+            {
+                tempObj.Find("Canvas")?.SetActive(false);
+            }
+            if (tempObj.GetComponent<SpriteRenderer>() is { } look)
+            {
+                look.SortingOrder = 5;
+                look.MaskInteraction = MaskInteraction.None;
+            }
+            oldObj.SetActive(false);
+        }
+        if (tempObj != null && PuzzleFrame.WorldPoint(World, shown) is { } at)
+        {
+            tempObj.Transform.Position = new Vector3(at, tempObj.Transform.Position.Z);
+            if (tempObj.GetComponent<SpriteRenderer>() is { } look)
+            {
+                look.Color = PuzzleFrame.HitsAt(World, shown).Any(h => h.ActiveInHierarchy && h != tempObj) ? Color.White : Grey;
+            }
+        }
+        return tempObj != null;
+    }
+
+    /// <summary>The release: over a frame the card drops there, anywhere else it comes back to the row.</summary>
+    private void Release(Vector2 at)
+    {
+        if (tempObj == null)
+        {
+            oldObj = null;
+            return;
+        }
+        TaleFrame? frame = PuzzleFrame.HitsAt(World, at).Where(h => h.ActiveInHierarchy && h.Tag == "frame").Select(h => h.GetComponent<TaleFrame>()).FirstOrDefault(f => f != null);
+        if (frame != null && oldObj?.GetComponent<TaleAtlas>() is { } atlas && !isFinished)
+        {
+            frame.CompositionAtlas(atlas);
+        }
+        else
+        {
+            oldObj?.SetActive(true);
+        }
+        tempObj.Destroy();
+        tempObj = null;
+        oldObj = null;
     }
 
     private static readonly Color Grey = new(77, 77, 77);
 
-    private Vector2 InputPosition() => Engine.Input.InputService.Of(World) is { } input
-        ? (GamePlatform.Of(World).IsPhone && input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition)
-        : Vector2.Zero;
+    private Vector2 InputPosition() => Engine.Input.InputService.Of(World).MousePosition;
 
     /// <summary>A full frame's story: its toast, its picture, the row changed; the frame clears 1 s later.</summary>
     public void TaleDecide(TaleFrame frame)

@@ -297,6 +297,32 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
     }
 
     [Fact]
+    public void OnPhonesACardIsDrawnAndDroppedAboveTheFinger()
+    {
+        Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]", Fogbell.Engine.Platform.RuntimePlatform.Android);
+        hub.additiveTriggerInteractivePoint("3310");
+        Assert.True(host.StepUntil(() => TaleRetoldManager.instance != null, 60));
+        host.Step(3);
+        TaleRetoldManager tale = TaleRetoldManager.instance!;
+        Vector2 card = Screen(tale.Cards.Single(c => c.Aid == 3).Transform.Position);
+        Vector2 raise = new(0f, ConstPara.instance.TouchSkewingSpeed * Fogbell.Engine.UI.UiScreen.ReferenceHeight);
+        Vector2 finger = Screen(tale.Frames.Single(f => f.Fid == "2").Transform.Position) + raise;   // under the forest, by the raise
+        host.Input(InputEvent.TouchDown(3, card));
+        host.Step();
+        host.Input(InputEvent.TouchMove(3, card + new Vector2(2, 0)));
+        host.Step();
+        Assert.NotNull(tale.DragCopy);
+        host.Input(InputEvent.TouchDown(4, card), InputEvent.TouchMove(3, finger));                 // a second finger is not followed
+        host.Step();
+        host.Input(InputEvent.TouchUp(4, card));
+        host.Step();
+        host.Input(InputEvent.TouchUp(3, finger));
+        host.Step();
+        Assert.Equal(Text("1677"), Hints[^1]);                        // Lian met the stranger in the forest
+        Assert.Contains(tale.Cards, c => c.Aid == 5);
+    }
+
+    [Fact]
     public void BlindLiusTwoFamilyTalesAreToldByDragsAndPayOnce()
     {
         Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]");

@@ -297,6 +297,47 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
     }
 
     [Fact]
+    public void ARowOfSixCardsPagesByTheArrowsAndTheResetDealsAgain()
+    {
+        Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]");
+        hub.additiveTriggerInteractivePoint("3310");
+        Assert.True(host.StepUntil(() => TaleRetoldManager.instance != null, 60));
+        host.Step(3);
+        TaleRetoldManager tale = TaleRetoldManager.instance!;
+        TaleFrame Frame(string fid) => tale.Frames.Single(f => f.Fid == fid);
+        foreach (string move in new[] { "2:3", "1:1,3", "3:1,3", "2:1", "1:2,5", "3:2,5" })
+        {
+            string[] p = move.Split(':');
+            foreach (int aid in p[1].Split(',').Select(int.Parse))
+            {
+                Held(tale.Cards.First(c => c.Aid == aid && c.GameObject.ActiveSelf).Transform.Position, Frame(p[0]).Transform.Position);
+            }
+            host.Step(62);
+        }
+        Assert.Equal("2 3 5 13 4 25", string.Join(' ', tale.table.Row.Select(c => c.Aid)));
+        bool Live(int aid) => tale.Cards.Single(c => c.Aid == aid).GetComponent<Fogbell.Engine.Physics.Collider2D>()!.Enabled;
+        Assert.True(tale.RightBut!.ActiveSelf);
+        Assert.False(tale.LeftBut!.ActiveSelf);
+        Assert.False(Live(25));
+        Click(tale.RightBut.Transform.Position);
+        host.Step(62);
+        Assert.True(Live(25));
+        Assert.False(Live(2));
+        Assert.True(tale.LeftBut.ActiveSelf);
+        Click(tale.LeftBut.Transform.Position);
+        host.Step(62);
+        Assert.True(Live(2) && !Live(25));
+
+        Held(tale.Cards.Single(c => c.Aid == 13).Transform.Position, Frame("4").Transform.Position);   // one of three: no story yet
+        Click(tale.ResetBut!.Transform.Position);
+        host.Step(10);
+        Assert.Equal("1 2 3", string.Join(' ', tale.table.Row.Select(c => c.Aid)));
+        Assert.Equal(3, tale.Cards.Count(c => c.GameObject.ActiveSelf));
+        Assert.Empty(Frame("4").Members);
+        Assert.False(tale.RightBut.ActiveSelf);
+    }
+
+    [Fact]
     public void OnPhonesACardIsDrawnAndDroppedAboveTheFinger()
     {
         Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]", Fogbell.Engine.Platform.RuntimePlatform.Android);

@@ -17,6 +17,16 @@ public abstract class Renderer : Component
 
     public MaskInteraction MaskInteraction { get; set; }
 
+    private Dictionary<string, float>? _floats;
+
+    /// <summary>Sets a named float property of the renderer's look (a material's property); "_ScrollX" scrolls a sprite.</summary>
+    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
+
+    /// <summary>A named float property, 0 when it was never set.</summary>
+    public float GetFloat(string name) => _floats != null && _floats.TryGetValue(name, out float v) ? v : 0f;
+
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) == true;
+
     /// <summary>The render system of the world (null until one is added).</summary>
     protected RenderSystem? FindRenderSystem() => World.Services.Find<RenderSystem>();
 

@@ -5,7 +5,9 @@ namespace Fogbell.Engine.Rendering;
 /// <summary>
 /// Draws a sprite at its object: a vector drawing (around its pivot) or a PNG image (centred,
 /// <see cref="PixelsPerUnit"/> image pixels to a world unit). Set <see cref="Sprite"/> by name,
-/// or give a drawing or image directly.
+/// or give a drawing or image directly. The float property <see cref="ScrollX"/> scrolls the picture
+/// along its own x by that fraction of its width, wrapping round, as a strip behind a window (a
+/// <see cref="SpriteMask"/>) does: −0.1 brings the tenth of the strip right of the pivot onto it.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
@@ -26,6 +28,9 @@ public sealed class SpriteRenderer : Renderer
 
     public float PixelsPerUnit { get; set; } = OrthographicView.PixelsPerUnit;
 
+    /// <summary>The name of the float property that scrolls the picture.</summary>
+    public const string ScrollX = "_ScrollX";
+
     public override RectF? WorldBounds
     {
         get
@@ -37,6 +42,13 @@ public sealed class SpriteRenderer : Renderer
                 // A flip mirrors about the pivot, so take the bounds of both sides.
                 float l = Math.Min(b.X, FlipX ? -b.Right : b.X), r = Math.Max(b.Right, FlipX ? -b.X : b.Right);
                 float d = Math.Min(b.Y, FlipY ? -b.Bottom : b.Y), u = Math.Max(b.Bottom, FlipY ? -b.Y : b.Bottom);
+                if (HasFloat(ScrollX))
+                {
+                    // the wrapped copy may stand a whole width to either side
+                    float w = r - l;
+                    l -= w;
+                    r += w;
+                }
                 return BoundsToWorld(new RectF(l, d, r - l, u - d));
             }
             if (Image is { } i) return BoundsToWorld(ImageRect(i));
@@ -56,7 +68,20 @@ public sealed class SpriteRenderer : Renderer
     {
         Resolve();
         var m = LocalToWorld * worldToTarget;
-        if (Vector is { } v) canvas.DrawVectorSprite(v, m, Color, FlipX, FlipY);
+        if (Vector is { } v)
+        {
+            if (HasFloat(ScrollX))
+            {
+                float width = v.Bounds.Width;
+                float shift = GetFloat(ScrollX) % 1f * width;
+                canvas.DrawVectorSprite(v, Matrix3x2.CreateTranslation(shift, 0) * m, Color, FlipX, FlipY);
+                canvas.DrawVectorSprite(v, Matrix3x2.CreateTranslation(shift + (shift <= 0 ? width : -width), 0) * m, Color, FlipX, FlipY);
+            }
+            else
+            {
+                canvas.DrawVectorSprite(v, m, Color, FlipX, FlipY);
+            }
+        }
         else if (Image is { } i)
         {
             var r = ImageRect(i);

@@ -37,6 +37,7 @@ public static class WindowTestProgram
         [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
         [PlatformPanelsScreenshotTests.Routine] = PlatformPanelsScreenshotTests.Draw,
         [LandingAndStreetScreenshotTests.Routine] = LandingAndStreetScreenshotTests.Draw,
+        [CardsLocksScreenshotTests.Routine] = CardsLocksScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -93,6 +93,19 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void AScrolledSpriteDrawsItselfAndItsWrappedCopyAndIsCulledByBoth()
+    {
+        var strip = Sprite("red", x: 46f);                         // 30 wide, off the right of the view
+        strip.Transform.LocalScale = new Vector3(30f, 1f, 1f);
+        Assert.False(strip.HasFloat(SpriteRenderer.ScrollX));
+        Assert.Equal(0f, strip.GetFloat(SpriteRenderer.ScrollX));
+        Assert.Empty(DrawnColours());
+        strip.SetFloat(SpriteRenderer.ScrollX, -0.5f);              // its wrapped copy stands a width to the left, in view
+        Assert.Equal(-0.5f, strip.GetFloat(SpriteRenderer.ScrollX));
+        Assert.Equal(["#FF0000", "#FF0000"], DrawnColours());
+    }
+
+    [Fact]
     public void AMissingSpriteOrLayerIsLoggedOnceWithTheObject()
     {
         Sprite("nothing-here");

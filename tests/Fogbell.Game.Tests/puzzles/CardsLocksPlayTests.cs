@@ -92,32 +92,4 @@ public sealed class CardsLocksPlayTests : TitleTestBase
         Hub.BackToMainMeau();
     }
 
-    private void PlayStage()
-    {
-        for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
-        {
-            if (Canvas.talkingID != null) Click(Canvas.talkingPanle!.FindChild("TalkingBk")!);
-            else if (Canvas.ExplainPanle!.ActiveSelf) Click(Canvas.ExplainPanle);
-            else Host.Step();
-        }
-        Assert.True(StageManager.instance!.stage == null, "the stage did not end\n" + string.Join("\n", Log.TakeLast(20)));
-        Host.Step(2);
-    }
-
-    private void WalkToAndStart(string iid)
-    {
-        Assert.True(Hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in {Hub.Scene?.Name}");
-        float target = point!.Transform.Position.X;
-        GameObject player = Hub.Player!;
-        KeyCode key = player.Transform.Position.X < target ? KeyCode.D : KeyCode.A;
-        Host.Input(InputEvent.KeyDown(key));
-        bool there = Host.StepUntil(() => MathF.Abs(player.Transform.Position.X - target) < 0.4f, 1500);
-        Host.Input(InputEvent.KeyUp(key));
-        Host.Step(3);
-        Assert.True(there, $"the heroine never reached point {iid} (at {player.Transform.Position.X}, the point at {target})");
-        Host.Input(InputEvent.KeyDown(KeyCode.Z));
-        Host.Step();
-        Host.Input(InputEvent.KeyUp(KeyCode.Z));
-        Host.Step();
-    }
 }

@@ -127,45 +127,4 @@ public sealed class HallAltarsPlayTests : AltarTitleTestBase
         Hub.BackToMainMeau();
     }
 
-    private Vector2 Screen(Vector3 world) => Host.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.WorldToScreenPoint(world);
-
-    private void ClickAt(Vector3 world)
-    {
-        Vector2 p = Screen(world);
-        Host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
-        Host.Step();
-        Host.Input(InputEvent.MouseUp(MouseButton.Left, p));
-        Host.Step(2);
-    }
-
-    /// <summary>Opens the backpack, turns its pages to the tool and drags its slot onto a world point.</summary>
-    private void DragTo(string tid, Vector3 world)
-    {
-        BackPackManager bag = BackPackManager.instance!;
-        if (!Canvas.BackPackPanle!.ActiveSelf)
-        {
-            Click(Canvas.BackPack!.GameObject);
-            Host.Step(2);
-        }
-        GameObject slot = bag.ToolcanUse!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()!.tool!.id == tid);
-        ToolChange pager = BackPackManager.PagerOf(bag.ToolCanUse)!;
-        int index = bag.ToolcanUse.Children.Where(c => !c.IsDestroyed).ToList().IndexOf(slot), want = (index / pager.ShowIndex) + 1;
-        for (int turn = 0; turn < 6 && pager.Page != want; turn++)
-        {
-            Click((pager.Page < want ? pager.RightTool : pager.LeftTool)!.GameObject);
-            Host.Step(70);
-        }
-        Vector2 from = slot.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Vector2 to = Screen(world);
-        Host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
-        Host.Step();
-        for (int i = 1; i <= 10; i++)
-        {
-            Host.Input(InputEvent.MouseMove(Vector2.Lerp(from, to, i / 10f)));
-            Host.Step();
-        }
-        Assert.NotNull(ToolUIManager.instance!.tempObj);
-        Host.Input(InputEvent.MouseUp(MouseButton.Left, to));
-        Host.Step(3);
-    }
 }

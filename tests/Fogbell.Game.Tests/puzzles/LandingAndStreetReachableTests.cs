@@ -121,21 +121,4 @@ public sealed class LandingAndStreetReachableTests : TitleTestBase
         Assert.Contains(Host.World.FindObjectsOfType<FirstPersonScene>(), s => s.eid == closeUp["Scene_".Length..]);
     }
 
-    /// <summary>Walks the heroine with A or D until she stands at the point, then presses Z.</summary>
-    private void WalkToAndStart(string iid)
-    {
-        Assert.True(Hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in {Hub.Scene?.Name}");
-        float target = point!.Transform.Position.X;
-        GameObject player = Hub.Player!;
-        KeyCode key = player.Transform.Position.X < target ? KeyCode.D : KeyCode.A;
-        Host.Input(InputEvent.KeyDown(key));
-        bool there = Host.StepUntil(() => MathF.Abs(player.Transform.Position.X - target) < 0.4f, 1200);
-        Host.Input(InputEvent.KeyUp(key));
-        Host.Step(3);
-        Assert.True(there, $"the heroine never reached point {iid} (at {player.Transform.Position.X}, the point at {target})");
-        Host.Input(InputEvent.KeyDown(KeyCode.Z));
-        Host.Step();
-        Host.Input(InputEvent.KeyUp(KeyCode.Z));
-        Host.Step();
-    }
 }

@@ -96,7 +96,7 @@ public abstract class TitleTestBase : GameTestBase
         GameObject player = Hub.Player!;
         KeyCode key = player.Transform.Position.X < target ? KeyCode.D : KeyCode.A;
         Host.Input(InputEvent.KeyDown(key));
-        bool there = Host.StepUntil(() => MathF.Abs(player.Transform.Position.X - target) < 0.4f, 1200);
+        bool there = Host.StepUntil(() => MathF.Abs(player.Transform.Position.X - target) < 0.4f, 1500);
         Host.Input(InputEvent.KeyUp(key));
         Host.Step(3);
         Assert.True(there, $"the heroine never reached point {iid} (at {player.Transform.Position.X}, the point at {target})");

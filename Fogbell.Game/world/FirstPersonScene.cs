@@ -117,7 +117,7 @@ public sealed class FirstPersonScene : SceneObj
             return;
         }
         canvas.GameObject.Find("Bk")?.SetActive(show);
-        canvas.GameObject.Find("MuYuBtn")?.SetActive(show);
+        canvas.MuYuBtn?.GameObject.SetActive(show);
     }
 
     private IEnumerator Ambience()

@@ -9,7 +9,7 @@ namespace Fogbell.Game;
 /// The ferry board: the fast-travel map. It lists the places whose ferry-stop lamps Lan has lit
 /// (each button of <see cref="btnRoot"/> is named by a place's area id and carries the scene it
 /// leads to); picking one fades the screen, loads that side scene and puts her at its arrival
-/// point "OriginPos_Trans". On the Other Shore (chapter 3) one trip in 13 goes astray to "3_17" or
+/// point "OriginPos_Trans"; a lit stop of another chapter is not offered. On the Other Shore (chapter 3) one trip in 13 goes astray to "3_17" or
 /// "3_18" with the music "Ambient_8"; the first time, point 541 tells of it. While the board is
 /// open the player's input is ignored.
 /// </summary>
@@ -58,7 +58,8 @@ public sealed class OrlMapManager : InstanceComponent<OrlMapManager>
         List<string> lit = DataManager.Instance.save?.activeTransformPoint ?? [];
         foreach (GameObject child in btnRoot.GameObject.Children)
         {
-            bool on = lit.Contains(child.Name);
+            // A stop of another chapter stays dark here: its scene is not in the loaded chapter, so the trip could not end.
+            bool on = lit.Contains(child.Name) && MainManager.instance?.getSceneByName("Scene_" + child.Name) != null;
             if (child.GetComponent<Button>() is { } button)
             {
                 button.Interactable = on;

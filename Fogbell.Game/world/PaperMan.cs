@@ -10,20 +10,29 @@ public sealed class PaperMan : InstanceComponent<PaperMan>
 
     public GameObject? Paperman;
 
+    /// <summary>The shown mark where no preferences store is there (tests, tools).</summary>
+    private int isplay;
+
     protected override void Awake()
     {
         base.Awake();
-        World.Services.Find<Preferences>()?.SetInt(ShownPreference, 0);
+        Mark(0);
     }
 
     public void PapermanStart()
     {
         Preferences? prefs = World.Services.Find<Preferences>();
-        if (prefs == null || prefs.GetInt(ShownPreference, 0) > 0)
+        if ((prefs?.GetInt(ShownPreference, 0) ?? isplay) > 0)
         {
             return;
         }
         Paperman?.SetActive(true);
-        prefs.SetInt(ShownPreference, 1);
+        Mark(1);
+    }
+
+    private void Mark(int value)
+    {
+        isplay = value;
+        World.Services.Find<Preferences>()?.SetInt(ShownPreference, value);
     }
 }

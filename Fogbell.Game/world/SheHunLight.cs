@@ -29,7 +29,8 @@ public sealed class SheHunLight : Component
             {
                 root = root.Parent;
             }
-            igs = root.GetComponentsInChildren<InteractPoint>(true);
+            FirstPersonScene? scene = root.GetComponent<FirstPersonScene>();
+            igs = root.GetComponentsInChildren<InteractPoint>(true).Where(p => scene?.IsWayOut(p) != true).ToList();
         }
     }
 

@@ -33,6 +33,7 @@ public static class WindowTestProgram
         [HallAltarScreenshotTests.Routine] = HallAltarScreenshotTests.Draw,
         [SettingsScreenshotTests.Routine] = SettingsScreenshotTests.Draw,
         [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
+        [Worlds.LampTowerMapScreenshotTests.Routine] = Worlds.LampTowerMapScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -29,7 +29,11 @@ public sealed class MapUpdateChacpter1 : InstanceComponent<MapUpdateChacpter1>
     }
 
     /// <summary>Lan entered a segment's edge trigger (a child of its segment) going left or right.</summary>
-    public void UpdateMap(bool isLeft, GameObject mapPoint)
+    public void UpdateMap(bool isLeft, GameObject mapPoint) =>
+        UpdateMap(isLeft, mapPoint, PlayerManager.instance?.Transform.Position.X ?? 0f);
+
+    /// <summary>As <see cref="UpdateMap(bool, GameObject)"/>, with the player's x given.</summary>
+    public void UpdateMap(bool isLeft, GameObject mapPoint, float playerX)
     {
         if (mapPoint.Transform == lastMapPoit)
         {
@@ -82,7 +86,7 @@ public sealed class MapUpdateChacpter1 : InstanceComponent<MapUpdateChacpter1>
                 }
             }
         }
-        MoveBackground(isLeft, entered);
+        MoveBackground(isLeft, entered, playerX);
         if (PlayerManager.instance is { } player && GameObject != null)
         {
             player.ConfineTransform(GameObject);
@@ -90,9 +94,8 @@ public sealed class MapUpdateChacpter1 : InstanceComponent<MapUpdateChacpter1>
     }
 
     /// <summary>The background piece under Lan goes ahead of her near its end; the confine she walks towards moves on.</summary>
-    private void MoveBackground(bool isLeft, Transform? entered)
+    private void MoveBackground(bool isLeft, Transform? entered, float p)
     {
-        float p = PlayerManager.instance?.Transform.Position.X ?? 0f;
         float r = (p + 30f) % 128f;
         Transform? other = curentSceneBk == sceneBk0 ? sceneBk1 : curentSceneBk == sceneBk1 ? sceneBk0 : null;
         if (isLeft && entered != sceneFire)

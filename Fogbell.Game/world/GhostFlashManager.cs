@@ -42,6 +42,7 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
     public Random random = new();
 
     private bool tapping;
+    private bool pointerShown;
 
     public static GhostFlashManager? Instance() => instance;
 
@@ -137,9 +138,11 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
         }
         if (Preferences() is { } prefs && prefs.GetInt(TalismanPreference, 0) <= 0)
         {
-            TutorialsManager.instance?.InsProfab(sign);
+            // The pointer follows the talisman on the screen and goes with it (a pointer taken down at
+            // once, as the tutorial's teardown would, would never be seen).
+            TutorialsManager.instance?.SceneInsProfab(sign);
             prefs.SetInt(TalismanPreference, 1);
-            TutorialsManager.instance?.DelInit();
+            pointerShown = true;
         }
         if (signSprites.Length > 0 && sign.GetComponent<SpriteRenderer>() is { } picture)
         {
@@ -156,6 +159,7 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
 
     internal void GhostToSignEnd()
     {
+        TakeDownPointer();
         flash?.SetActive(false);
         Hide(ghost);
         Hide(sign);
@@ -189,6 +193,7 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
             return;
         }
         GameLog.Info("点击了符箓");
+        TakeDownPointer();
         AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "lightShadowFinish", false, 1f);
         tapping = true;
         sign.Transform.ScaleTo(new Vector3(2.5f, 2.5f, 1f), 1f).OnComplete(() =>
@@ -203,6 +208,15 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
                 MainManager.instance?.updateSheHunDengSceneShow(false);
             }
         });
+    }
+
+    private void TakeDownPointer()
+    {
+        if (pointerShown)
+        {
+            pointerShown = false;
+            TutorialsManager.instance?.DelInit();
+        }
     }
 
     private bool TappedOn(GameObject target)

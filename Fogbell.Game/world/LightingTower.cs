@@ -20,13 +20,14 @@ public sealed class LightingTower : Component, ITriggerListener2D
     public const float stoneBoardMinPos = -1.4f, stoneBoardMaxPos = 1f;
     public const float SinkPerSecond = 0.008f, FullTravel = 2.4f;
 
-    /// <summary>The follow-up points of the strengthened towers of the outskirts, run at their first lighting.</summary>
-    public static readonly Dictionary<string, string> StrengthenedFollowUps = new(StringComparer.Ordinal)
+    /// <summary>The follow-up point of a strengthened tower of the outskirts, run at its first lighting (none elsewhere).</summary>
+    public static string? StrengthenedFollowUp(string ltid) => ltid switch
     {
-        ["Scene_3_16"] = "579",
-        ["Scene_3_19"] = "580",
-        ["Scene_3_18"] = "581",
-        ["Scene_3_17"] = "582",
+        "Scene_3_16" => "579",
+        "Scene_3_19" => "580",
+        "Scene_3_18" => "581",
+        "Scene_3_17" => "582",
+        _ => null,
     };
 
     public const string StrengthenTool = "144";
@@ -243,7 +244,7 @@ public sealed class LightingTower : Component, ITriggerListener2D
             if (save.strengthenLightingPower.Contains(ltid) && !save.activeStrengthenLightingPower.Contains(ltid))
             {
                 save.activeStrengthenLightingPower.Add(ltid);
-                if (StrengthenedFollowUps.TryGetValue(ltid, out string? follow))
+                if (StrengthenedFollowUp(ltid) is { } follow)
                 {
                     hub?.additiveTriggerInteractivePoint(follow);
                 }

@@ -251,12 +251,24 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         Walk(KeyCode.A, () => PlayerX < 2f, 10);
 
         Data.player!.gainedTools.Add(LightingTower.StrengthenTool);
-        hub.UpdateBoss(new Vector3(-11f, 0f, 0f), true, true, 60f);
+        hub.UpdateBoss(new Vector3(30f, 0f, 0f), true, true, 60f);
         Walk(KeyCode.D, () => tower.HUD.ActiveSelf, 10);
         Assert.Contains("Scene_1_1", Data.save!.strengthenLightingPower);
         host.Step();
         Assert.True(tower.fireGloden!.ActiveSelf);
         Assert.False(tower.fireLight!.ActiveSelf);
+
+        // Lit, a strengthened tower never burns down.
+        GameObject raise = tower.HUD!.Find("hangUpBtn")!;
+        for (int press = 0; press < 20 && !tower.IsLit; press++)
+        {
+            ClickUi(raise);
+            host.StepSeconds(1.05);
+        }
+        Assert.Equal(["Scene_1_1"], Data.save.activeStrengthenLightingPower);
+        host.StepSeconds(5);
+        Assert.Equal(300, Data.save.activeLightTower["Scene_1_1"]);
+        Assert.True(tower.fireGloden.ActiveSelf);
     }
 
     [Fact]

@@ -42,8 +42,8 @@ public class LampTowerMapScreenshotTests
             }
         }
         var lamp = PngImage.Load(Shot("lamp-dark-room"));
-        // The lamp stands at window (640, 470); the far top left corner is dark.
-        double lit = Brightness(lamp.Crop(600, 430, 80, 80)), dark = Brightness(lamp.Crop(20, 20, 120, 120));
+        // The lamp stands at window (380, 380), by the doorway; the far top right of the room is dark.
+        double lit = Brightness(lamp.Crop(300, 300, 60, 60)), dark = Brightness(lamp.Crop(1100, 200, 120, 120));
         Assert.True(lit > dark * 3 + 10, $"the lamp's light ({lit:F0}) is not brighter than the dark ({dark:F0}), see {folder}");
         var cold = PngImage.Load(Shot("tower-cold"));
         var burning = PngImage.Load(Shot("tower-lit"));
@@ -123,7 +123,7 @@ public class LampTowerMapScreenshotTests
             Click(host, Camera(host).WorldToScreenPoint(hub.interactPoints["2212"].Transform.Position + new Vector3(0, 2f, 0)));
             PlayOut(host);
             Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_2_20(Clone)", 120), "the drowned house did not open");
-            var over = new Vector2(1280, 940);
+            var over = new Vector2(760, 760);
             host.Input(InputEvent.MouseMove(over));
             host.Step(40);
             Snap("lamp-dark-room");

@@ -272,6 +272,34 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
     }
 
     [Fact]
+    public void UpTheFuneralRoadTheForestNeverEndsAndBackPastTheTempleIsTheWayDown()
+    {
+        Load("1", "1_1");
+        Walk(KeyCode.D, () => PlayerX >= -2.4f, 10);
+        Press(KeyCode.Z);
+        Assert.True(host.StepUntil(() => SceneName == "Scene_1_6", 120), string.Join("\n", Log.TakeLast(10)));
+        player.PlayOut("the burning ground");
+        MapUpdateChacpter1 road = MapUpdateChacpter1.instance!;
+
+        // Uphill for a minute: the road goes on through the forest, far past where it began.
+        Walk(KeyCode.D, () => StageManager.instance!.stage != null, 60);
+        player.PlayOut("1102");
+        Walk(KeyCode.D, () => false, 60);
+        Assert.True(PlayerX > 150f, $"the road ended at {PlayerX}");
+        Assert.True(road.curentScene == road.sceneForst0 || road.curentScene == road.sceneForst1);
+        Assert.True(road.curentScene!.GameObject.ActiveSelf);
+
+        // Back down: the temple stands behind her, and its earth god shows the way down.
+        InteractPoint god = hub.interactPoints["1103"];
+        Walk(KeyCode.A, () => road.sceneTemple!.GameObject.ActiveSelf && MathF.Abs(PlayerX - god.Transform.Position.X) < 0.5f, 60);
+        Assert.True(MathF.Abs(PlayerX - god.Transform.Position.X) < 0.5f, $"she is at {PlayerX}, the temple's god at {god.Transform.Position.X}");
+        Assert.True(god.Transform.Position.X < PlayerX + 60f);
+        Press(KeyCode.Z);
+        player.PlayOut("1103");
+        Assert.True(host.StepUntil(() => SceneName == "Scene_1_4", 120), string.Join("\n", Log.TakeLast(10)));
+    }
+
+    [Fact]
     public void TheFerryBoardTakesHerToALitStopAndLightsTheStopSheWalksPast()
     {
         Load("2", "2_0");

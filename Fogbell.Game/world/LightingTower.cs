@@ -203,6 +203,7 @@ public sealed class LightingTower : Component, ITriggerListener2D
     {
         if (stoneBoard == null)
         {
+            GameLog.Error("石灯没有指定石板: " + GameObject.Path);
             return;
         }
         hangUpAnim?.Kill();

@@ -26,6 +26,10 @@ public sealed class MapUpdateChacpter1 : InstanceComponent<MapUpdateChacpter1>
     {
         curentScene = sceneFire;
         curentSceneBk = sceneBk0;
+        if (sceneFire == null || sceneForst0 == null || sceneForst1 == null || sceneTemple == null || boardL == null || boardR == null)
+        {
+            GameLog.Error("送葬路缺少路段或边界: " + GameObject.Path);
+        }
     }
 
     /// <summary>Lan entered a segment's edge trigger (a child of its segment) going left or right.</summary>

@@ -41,6 +41,7 @@ public sealed class TouchJoystick : Component
         MainManager? hub = MainManager.instance;
         if (ControlObject == null)
         {
+            GameLog.Error("魂灯没有指定灯光: " + GameObject.Path);
             return;
         }
         if (ControlObject.GetComponent<IStageAnimator>() == null)

@@ -337,13 +337,16 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
     public void OnTheOtherShoreTheDrawOfFourTakesHerAstrayAndOnlyTheFirstDetourTellsOfIt()
     {
         Load("3", "3_0", """, "activeTransformPoint": "3_0" """);
-        // The outskirts are their own work; a plain side scene stands in for them here.
-        hub.Scenes.Add(Template.Parse("""
+        // The outskirts are their own work; where they are not there yet a plain side scene stands in.
+        if (hub.getSceneByName("Scene_3_17") == null)
+        {
+            hub.Scenes.Add(Template.Parse("""
             { "name": "Scene_3_17", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ],
               "children": [ { "name": "Other", "children": [ { "name": "OrginPos", "transform": { "position": [0, 0.8, 0] } } ] },
                             { "name": "Board", "children": [ { "name": "LeftConfine", "transform": { "position": [-12, 0, 0] } },
                                                              { "name": "RightConfine", "transform": { "position": [12, 0, 0] } } ] } ] }
             """, "Scene_3_17", GameTemplates.Registry()));
+        }
         OrlMapManager map = OrlMapManager.instance!;
         for (int trip = 0; trip < 2; trip++)
         {

@@ -11,7 +11,7 @@ using Fogbell.Game;
 namespace Fogbell.PlayTests.Worlds;
 
 /// <summary>
-/// The soul lamp in a dark room, the lit stone lantern at the village gate and the ferry board drawn
+/// The soul lamp in a dark room and the lightning of the ghost stage, the lit stone lantern at the village gate and the ferry board drawn
 /// through Raylib in a window of their own process, each reached from a save by the keys and the
 /// mouse. The lamp's pool of light must be bright where the lamp is and the room dark far from it;
 /// the lit lantern must differ from the cold one; the board shows in each language. The screenshots
@@ -45,6 +45,7 @@ public class LampTowerMapScreenshotTests
         // The lamp stands at window (380, 380), by the doorway; the far top right of the room is dark.
         double lit = Brightness(lamp.Crop(300, 300, 60, 60)), dark = Brightness(lamp.Crop(1100, 200, 120, 120));
         Assert.True(lit > dark * 3 + 10, $"the lamp's light ({lit:F0}) is not brighter than the dark ({dark:F0}), see {folder}");
+        Assert.True(PngImage.Load(Shot("lamp-ghost-flash")).DifferingShare(lamp, 30) > 0.05, $"the lightning looks like the dark room (see {folder})");
         var cold = PngImage.Load(Shot("tower-cold"));
         var burning = PngImage.Load(Shot("tower-lit"));
         Assert.True(burning.DifferingShare(cold, 30) > 0.005, $"the lit lantern looks like the cold one (see {folder})");
@@ -127,6 +128,15 @@ public class LampTowerMapScreenshotTests
             host.Input(InputEvent.MouseMove(over));
             host.Step(40);
             Snap("lamp-dark-room");
+
+            // The oil runs out: the flame goes blue, then the lightning shows the drowned and the talisman.
+            DataManager.Instance.save!.shehunLightCurentPower = 0;
+            hub.sheHunLightTime!.setValue(0, true);
+            PlayOut(host);
+            GhostFlashManager ghosts = GhostFlashManager.instance!;
+            Assert.True(host.StepUntil(() => ghosts.signTappable, 600), "no talisman came");
+            host.StepSeconds(0.5);
+            Snap("lamp-ghost-flash");
 
             // The village gate after the lane: the Steward at the end of the street, the lantern raised.
             Load("1", "1_1", "", "\"finishedInteractPoint\": [\"151*0\"]");

@@ -414,6 +414,39 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
     }
 
     [Fact]
+    public void TheEighthNoteEndsAnAttemptOfStrayStrikesWithoutACooldown()
+    {
+        Load("2", "2_0");
+        Data.player!.gainedTools.Add(MuYuBtn.FishTool);
+        Walk(KeyCode.D, () => PlayerX >= 10.6f, 20);
+        Press(KeyCode.Z);
+        Assert.True(host.StepUntil(() => SceneName == "Scene_2_27", 120));
+        host.Step(3);
+        Canvas_Main canvas = Canvas_Main.instance!;
+        ClickUi(canvas.MuYuBtn!.GameObject);
+        MuYuPanle fish = MuYuPanle.instance!;
+        fish.random = new Random(5);
+        GameObject strike = fish.content!.Find("Frame/MuYu")!;
+        // Strikes only while no note is in the area: they count, but none is good.
+        int strikes = 0;
+        for (int frame = 0; frame < 60 * 40 && fish.content.ActiveSelf; frame++)
+        {
+            if (!fish.isInAear && frame % 30 == 0 && strikes < 6)
+            {
+                ClickUi(strike);
+                strikes++;
+                Assert.Equal(strikes, fish.nowClick);
+                Assert.Equal(0, fish.successTime);
+            }
+            host.Step();
+        }
+        Assert.False(fish.content.ActiveSelf);
+        Assert.Equal(0, Data.save!.MuYuCD.value);
+        Assert.Empty(host.World.FindAllWithTag("ItemIns"));
+        Assert.Equal(0, fish.nowSpawn);
+    }
+
+    [Fact]
     public void HoldingTheWatchCrownMakesTheHoursRunAndLettingGoGivesTheNormalPaceBack()
     {
         Load("3", "3_0");

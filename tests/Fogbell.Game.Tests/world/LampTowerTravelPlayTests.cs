@@ -231,6 +231,32 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
     }
 
     [Fact]
+    public void OnPhonesTheInteractButtonRaisesTheSlabUntilTheLanternLights()
+    {
+        LightingTower tower = AtTheGateWithTheSteward();
+        Walk(KeyCode.D, () => PlayerX >= 4.5f, 10);
+        host.World.Services.Set(new Fogbell.Engine.Platform.PlatformInfo(Fogbell.Engine.Platform.RuntimePlatform.Android));
+        Canvas_Main canvas = Canvas_Main.instance!;
+        canvas.UpdateGameUI_Moblie(true);
+        Button interact = canvas.PlayerInteractive!.GetComponent<Button>()!;
+        // Phones walk by swipes: she steps up to the tower.
+        hub.Player!.Transform.Position = hub.Player.Transform.Position with { X = 6.2f };
+        host.Step(3);
+        Assert.True(interact.Interactable);
+        Assert.False(tower.HUD!.ActiveSelf);
+        int presses = 0;
+        while (!tower.IsLit && presses < 20)
+        {
+            ClickUi(canvas.PlayerInteractive);
+            presses++;
+            host.StepSeconds(1.05);
+        }
+        Assert.Equal(12, presses);
+        Assert.False(Data.save!.isShowBoss);
+        Assert.False(interact.Interactable);
+    }
+
+    [Fact]
     public void TheRaisePromptGoesWhenSheWalksAwayAfterTheStewardHasGone()
     {
         LightingTower tower = AtTheGateWithTheSteward();

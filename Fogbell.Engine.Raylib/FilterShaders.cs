@@ -143,4 +143,40 @@ internal static class FilterShaders
             finalColor = vec4(mix(c.rgb, col, clamp(amount, 0.0, 1.0)), c.a);
         }
         """;
+
+    /// <summary>
+    /// Lamplight in a dark room: outside a soft round pool around (lightX, lightY) the picture sinks
+    /// to (1 - darkness) of itself with a cold blue cast; inside, it keeps its colour, warmed by the
+    /// flame, with a faint flicker. The pool is round on screen whatever the picture's shape.
+    /// </summary>
+    public const string SoulLamp = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float time;
+        uniform vec2 resolution;
+        uniform float lightX = 0.5;
+        uniform float lightY = 0.5;
+        uniform float radius = 0.25;
+        uniform float darkness = 0.92;
+        uniform float warmth = 0.35;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // The picture's texture is drawn upside down: its top is at fragTexCoord.y = 1.
+            vec2 p = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+            float aspect = resolution.y > 0.0 ? resolution.x / resolution.y : 1.0;
+            vec2 d = vec2((p.x - lightX) * aspect, p.y - lightY);
+            float flicker = 1.0 + 0.03 * sin(time * 9.0) + 0.02 * sin(time * 23.0 + 1.3);
+            float r = max(radius * flicker, 0.0001);
+            float dist = length(d) / r;
+            float light = radius <= 0.0 ? 0.0 : 1.0 - smoothstep(0.55, 1.0, dist);
+            vec3 dark = c.rgb * (1.0 - clamp(darkness, 0.0, 1.0)) * vec3(0.55, 0.65, 1.0);
+            vec3 lit = mix(c.rgb, c.rgb * vec3(1.15, 0.95, 0.7), clamp(warmth, 0.0, 1.0) * (1.0 - dist * 0.5));
+            finalColor = vec4(mix(dark, lit, light), c.a);
+        }
+        """;
 }

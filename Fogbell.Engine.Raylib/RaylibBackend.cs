@@ -33,6 +33,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         RegisterFilter(ScreenFilter.OldMovie, FilterShaders.OldMovie);
         RegisterFilter(ScreenFilter.BossKilling, FilterShaders.BossKilling);
         RegisterFilter(ScreenFilter.ShanHui, FilterShaders.ShanHui);
+        RegisterFilter(ScreenFilter.SoulLamp, FilterShaders.SoulLamp);
     }
 
     public int WindowWidth => RL.GetScreenWidth();

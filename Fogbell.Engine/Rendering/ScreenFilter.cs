@@ -23,4 +23,13 @@ public sealed class ScreenFilter(string name)
 
     /// <summary>The built-in drawn-paper filter (ink wash, brush edges, paper fibres); parameter "amount".</summary>
     public const string ShanHui = "shanHui";
+
+    /// <summary>
+    /// The built-in lamplight in the dark: the picture is dark but for a soft round pool of light.
+    /// Parameters "lightX", "lightY" (the pool's centre, 0..1 from the picture's top left), "radius"
+    /// (of the pool, as a share of the picture's height; 0 puts the light out), "darkness" (0..1, how
+    /// little is left of the picture outside the light, default 0.92) and "warmth" (0..1, the flame's
+    /// tint inside the pool).
+    /// </summary>
+    public const string SoulLamp = "soulLamp";
 }

@@ -24,6 +24,7 @@ internal static class FlowStatics
         }
         BossManager.isPlayerDeath = false;
         ToolUIManager.isCanCtr = true;
+        LightingTower.current = null;
         ToolUIManager.isUseToRemove = false;
         AdvertisingManager.adPlayerEofTime = 0;
         VeskSdk.VeskSDK.ResetStatics();

@@ -674,7 +674,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             }
             if (isScriptFinished("287", "0"))
             {
-                // The ghost's flash comes with the soul lamp's ghost stage.
+                GhostFlashManager.instance?.FlashStart(GhostFlashCount);
             }
             else if (StageManager.instance is { } stage)
             {
@@ -700,14 +700,18 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         }
     }
 
-    /// <summary>The end of the lamp's stage: the ghost's flash starts (with the ghost stage) and the handler removes itself.</summary>
+    /// <summary>The end of the lamp's stage: the ghost stage starts and the handler removes itself.</summary>
     public void shehunStageOver(List<object>? p)
     {
         if (StageManager.instance is { } stage)
         {
             stage.endStage -= shehunStageOver;
         }
+        GhostFlashManager.instance?.FlashStart(GhostFlashCount);
     }
+
+    /// <summary>Flashes in a ghost stage.</summary>
+    public const int GhostFlashCount = 5;
 
     // ----- teardown -----
 

@@ -48,6 +48,7 @@ public static partial class CanvasBuilder
         BuildTextHint(canvas, root);
         canvas.Hint ??= Bare(root, "Hint", "UseHint", "BookHint");
         canvas.Tutorials ??= Bare(root, "Tutorials");
+        BuildTravelPanels(canvas, root);
         canvas.MuYuPanle ??= Bare(root, "MuYuPanle");
         canvas.MaskFlash ??= Bare(root, "MaskFlash");
         BuildTitle(canvas, root);
@@ -73,6 +74,7 @@ public static partial class CanvasBuilder
     static partial void BuildSettingsPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildPlatformPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildTravelPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 

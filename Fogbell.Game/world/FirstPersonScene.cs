@@ -57,7 +57,11 @@ public sealed class FirstPersonScene : SceneObj
         {
             foreach (InteractPoint point in igs)
             {
-                point.GameObject.Tag = "InpCanNotUse";
+                // The way out under "HUD" stays usable: with the lamp dry she could never leave the dark room.
+                if (!IsWayOut(point))
+                {
+                    point.GameObject.Tag = "InpCanNotUse";
+                }
             }
             if (DataManager.Instance.save?.chacpter == "2")
             {
@@ -109,6 +113,19 @@ public sealed class FirstPersonScene : SceneObj
         }
     }
 
+    /// <summary>A point of the scene's "HUD" (the way back), which the soul lamp's darkness leaves usable.</summary>
+    public bool IsWayOut(InteractPoint point)
+    {
+        for (GameObject? o = point.GameObject.Parent; o != null && o != GameObject; o = o.Parent)
+        {
+            if (o.Name == "HUD" && o.Parent == GameObject)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>A puzzle scene hides the play panel's background and the wooden-fish button while shown.</summary>
     private void ShowPuzzleChrome(bool show)
     {
@@ -117,7 +134,7 @@ public sealed class FirstPersonScene : SceneObj
             return;
         }
         canvas.GameObject.Find("Bk")?.SetActive(show);
-        canvas.GameObject.Find("MuYuBtn")?.SetActive(show);
+        canvas.MuYuBtn?.GameObject.SetActive(show);
     }
 
     private IEnumerator Ambience()

@@ -26,6 +26,13 @@ public sealed partial class PlayerManager
             case "bomb":
                 Bombed();
                 break;
+            case MapUpdateChacpter1.LeftTag:
+            case MapUpdateChacpter1.RightTag:
+                MapUpdateChacpter1.instance?.UpdateMap(o.Tag == MapUpdateChacpter1.LeftTag, o);
+                break;
+            case PlayerRoleWalk.Tag:
+                MapUpdateChacpter1.instance?.UpdateMapBkIndex(o);
+                break;
         }
     }
 

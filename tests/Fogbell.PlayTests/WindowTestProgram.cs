@@ -38,6 +38,7 @@ public static class WindowTestProgram
         [PlatformPanelsScreenshotTests.Routine] = PlatformPanelsScreenshotTests.Draw,
         [LandingAndStreetScreenshotTests.Routine] = LandingAndStreetScreenshotTests.Draw,
         [CardsLocksScreenshotTests.Routine] = CardsLocksScreenshotTests.Draw,
+        [Worlds.LampTowerMapScreenshotTests.Routine] = Worlds.LampTowerMapScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -10,7 +10,7 @@ namespace Fogbell.Engine.Rendering.Headless;
 /// </summary>
 public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 720) : IDrawingBackend
 {
-    private readonly HashSet<string> _filters = [ScreenFilter.Grayscale];
+    private readonly HashSet<string> _filters = [ScreenFilter.Grayscale, ScreenFilter.SoulLamp];
     private int _targetDepth;
     private int _maskDepth;
 

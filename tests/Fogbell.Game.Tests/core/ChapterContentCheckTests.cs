@@ -69,7 +69,8 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
                     {
                         problems.Add($"{at}: a side scene needs \"Other/OrginPos\"");
                     }
-                    if (scene.FindChild("Board") is { ChildCount: 2 } board)
+                    // The funeral road moves its confines with its segments: its points lie beyond the first ones.
+                    if (scene.FindChild("Board") is { ChildCount: 2 } board && scene.GetComponent<MapUpdateChacpter1>() == null)
                     {
                         // The player walks between the confines: a point or the start outside them is never reached.
                         float left = MathF.Min(board.GetChild(0).Transform.Position.X, board.GetChild(1).Transform.Position.X);

@@ -376,7 +376,7 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         OrlMapManager map = OrlMapManager.instance!;
         for (int trip = 0; trip < 2; trip++)
         {
-            Walk(KeyCode.D, () => PlayerX >= 11.2f, 20);
+            Walk(KeyCode.D, () => PlayerX >= 7.4f, 20);
             Press(KeyCode.Z);
             player.PlayOut("3201");
             Assert.True(map.isOpenContent);

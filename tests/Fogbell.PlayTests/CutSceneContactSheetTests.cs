@@ -122,7 +122,8 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
             var clip = VideoClip.Parse(File.ReadAllText(file), Path.GetFileName(file));
             var path = Path.Combine(folder, "video-" + clip.Name + ".png");
             DrawVideo(window, fonts, sprites, clip, 3, 3, path);
-            sheets.Add((path, 3, 3, true));
+            // A short loop (the TV's snow) has fewer frames than the sheet has cells, so neighbours may repeat.
+            sheets.Add((path, 3, 3, clip.Frames.Count >= 9));
         }
 
         foreach (var w in warnings) WindowChild.Warn(w);

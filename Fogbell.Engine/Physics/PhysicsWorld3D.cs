@@ -414,7 +414,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
         if (rb.Body is not { } body)
             return;
         if (Vector3.DistanceSquared(rb.Transform.Position, rb.WrittenPosition) > 1e-12f
-            || MathF.Abs(Quaternion.Dot(rb.Transform.Rotation, rb.WrittenRotation)) < 1f - 1e-7f)
+            || rb.Transform.Rotation != rb.WrittenRotation) // exact: a turn of a few hundredths of a degree a frame is a turn
         {
             if (rb.IsKinematic && dt > 0f && rb.PendingPosition is null)
             {

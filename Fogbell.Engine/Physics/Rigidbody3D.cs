@@ -110,6 +110,9 @@ public sealed class Rigidbody3D : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
+    /// <summary>The simulation has put the body to rest until something touches or moves it.</summary>
+    public bool IsSleeping => Body is { IsActive: false };
+
     protected internal override void OnEnable() => PhysicsWorld3D.Of(World).Register(this);
 
     protected internal override void OnDisable() => PhysicsWorld3D.Of(World).Unregister(this);

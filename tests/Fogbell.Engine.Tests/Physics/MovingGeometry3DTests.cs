@@ -100,6 +100,20 @@ public class MovingGeometry3DTests
     }
 
     [Fact]
+    public void ASlowTurnByHandIsKeptStepAfterStep()
+    {
+        GameObject board = KinematicRoot("Board");
+        Part(board, "Bed", Vector3.Zero, new Vector3(6, 0.1f, 6), mesh: false);
+        _host.Step();
+        for (int i = 0; i < 100; i++)
+        {
+            board.Transform.LocalEulerAngles = board.Transform.LocalEulerAngles with { Z = board.Transform.LocalEulerAngles.Z + 0.05f };
+            _host.Step();
+        }
+        Assert.Equal(5f, board.Transform.LocalEulerAngles.Z, 1); // a step that lost the turn put it back each time
+    }
+
+    [Fact]
     public void RaysMeetACarriedChildWhereItIsNow()
     {
         GameObject board = KinematicRoot("Board");

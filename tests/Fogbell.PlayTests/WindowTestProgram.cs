@@ -33,6 +33,7 @@ public static class WindowTestProgram
         [HallAltarScreenshotTests.Routine] = HallAltarScreenshotTests.Draw,
         [SettingsScreenshotTests.Routine] = SettingsScreenshotTests.Draw,
         [NpcMenuScreenshotTests.Routine] = NpcMenuScreenshotTests.Draw,
+        [Puzzles3DScreenshotTests.Routine] = Puzzles3DScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -123,6 +123,27 @@ public sealed class MusicPuppetTests : GameTestBase
     }
 
     [Fact]
+    public void OnPhonesTheLimbButtonsZoomFirstThenTurnAndAreOffOnceSolved()
+    {
+        MusicPuppet puzzle = OpenWithTheKey(RuntimePlatform.Android, ConstPara.difficultyMode.chenjin);
+        Assert.True(puzzle.BodyButtons!.ActiveSelf);
+        BodyButtonManager head = puzzle.BodyButtons.GetComponentsInChildren<BodyButtonManager>().Single(b => b.body == 0);
+
+        Tap(head.GameObject);
+        host.StepSeconds(0.6);
+        Assert.True(puzzle.IsZoomedIn);
+        Assert.Equal(-1, head.index);
+        Tap(head.GameObject);
+        Tap(head.GameObject); // while it turns
+        host.StepSeconds(1.05);
+        Assert.Equal(0, head.index);
+        Assert.Equal(0, puzzle.PlayerIndex[0]);
+
+        puzzle.GameSkip();
+        Assert.All(puzzle.BodyButtons.GetComponentsInChildren<BodyButtonManager>(), b => Assert.False(b.Enabled));
+    }
+
+    [Fact]
     public void TheShadesClipFiresBothMirrorEvents()
     {
         var library = Fogbell.Engine.Animation.AnimationLibrary.Of(host.World);
@@ -155,6 +176,15 @@ public sealed class MusicPuppetTests : GameTestBase
         Assert.True(host.StepUntil(() => MusicPuppet.instance != null, 10));
         host.Step(2);
         return MusicPuppet.instance!;
+    }
+
+    private void Tap(GameObject button)
+    {
+        Vector2 p = host.World.FindWithTag("MainCamera")!.GetComponent<Fogbell.Engine.Rendering.Camera>()!.WorldToScreenPoint(button.Transform.Position);
+        host.Input(InputEvent.TouchDown(0, p));
+        host.Step();
+        host.Input(InputEvent.TouchUp(0, p));
+        host.Step();
     }
 
     private static BodyManager[] Limbs(MusicPuppet puzzle) =>

@@ -126,6 +126,10 @@ public class Puzzles3DScreenshotTests
             data.exchangeLanguage(language);
             Interact("2700");
             Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_2_7(Clone)", 300), "the puppet theatre never showed");
+            if (solve)
+            {
+                Shot("theatre", 1);
+            }
             hub.UseItem("17", "87", hub.interactPoints["87"].GameObject);
             Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 600), "the key on the music box started nothing");
             BoardPuzzleScreenshotTests.PlayOut(host);
@@ -166,6 +170,10 @@ public class Puzzles3DScreenshotTests
             // The lamp-maker's hut: the frost box after its camera flight.
             Interact("4401");
             Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_4_4(Clone)", 300), "the hut never showed");
+            if (solve)
+            {
+                Shot("hut", 1);
+            }
             Interact("4103");
             BallanceManager box = BallanceManager.instance ?? throw new InvalidOperationException("the frost box did not open");
             Shot("frostbox-open-" + tag, 3.2);

@@ -48,24 +48,15 @@ public sealed class RollerManager : PuzzleManager<RollerManager>
     protected override void Awake()
     {
         base.Awake();
-        List<Template> boards = MainManager.instance?.smallGameScenePrefab ?? [];
-        GameObject? holder = GameObject.ChildCount > 0 ? GameObject.Transform.GetChild(0).GameObject : GameObject;
-        if (boards.Count < 3 || boards[2] is null)
+        GameObject holder = GameObject.ChildCount > 0 ? GameObject.Transform.GetChild(0).GameObject : GameObject;
+        Roller = PuzzleBoards.Make(this, 2, holder, "drum", "GunTon", "GunTon/GunTonSphere", "GunTon/Points");
+        if (Roller is null)
         {
-            GameLog.Error($"{GameObject.Path}: the hub has no drum (puzzle board template 2); the drum takes no input");
             return;
         }
-        Roller = boards[2].Instantiate(World, holder);
-        GunTon = Roller.Find("GunTon")?.Transform;
-        Ball = Roller.Find("GunTon/GunTonSphere")?.Transform;
-        BallPoints = Roller.Find("GunTon/Points")?.Transform;
-        if (GunTon is null || Ball is null || BallPoints is null)
-        {
-            GameLog.Error($"{GameObject.Path}: the drum lacks \"GunTon\", \"GunTon/GunTonSphere\" or \"GunTon/Points\"; the drum takes no input");
-            Roller.SetActive(false);
-            Roller = null;
-            return;
-        }
+        GunTon = Roller.Find("GunTon")!.Transform;
+        Ball = Roller.Find("GunTon/GunTonSphere")!.Transform;
+        BallPoints = Roller.Find("GunTon/Points")!.Transform;
         Ball.GameObject.SetParent(Roller, worldPositionStays: true);
     }
 

@@ -36,4 +36,28 @@ public static class PuzzleBoards
             hub.smallGameScenePrefab.Add(board!);
         }
     }
+
+    /// <summary>
+    /// Makes board <paramref name="index"/> under <paramref name="parent"/> for the puzzle on
+    /// <paramref name="owner"/>, when the hub has it and it holds every object of <paramref name="paths"/>;
+    /// otherwise logs what is missing (the puzzle then takes no input) and gives none.
+    /// </summary>
+    public static GameObject? Make(Component owner, int index, GameObject parent, string what, params string[] paths)
+    {
+        List<Template> boards = MainManager.instance?.smallGameScenePrefab ?? [];
+        if (boards.Count <= index || boards[index] is null)
+        {
+            GameLog.Error($"{owner.GameObject.Path}: the hub has no {what} (puzzle board template {index}); it takes no input");
+            return null;
+        }
+        GameObject board = boards[index].Instantiate(owner.World, parent);
+        string[] missing = [.. paths.Where(p => board.Find(p) is null)];
+        if (missing.Length > 0)
+        {
+            GameLog.Error($"{owner.GameObject.Path}: the {what} lacks {string.Join(", ", missing.Select(m => $"\"{m}\""))}; it takes no input");
+            board.SetActive(false);
+            return null;
+        }
+        return board;
+    }
 }

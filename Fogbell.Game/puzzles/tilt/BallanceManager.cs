@@ -51,23 +51,14 @@ public sealed class BallanceManager : PuzzleManager<BallanceManager>
     protected override void Awake()
     {
         base.Awake();
-        List<Template> boards = MainManager.instance?.smallGameScenePrefab ?? [];
-        if (boards.Count == 0 || boards[0] is null)
+        Maze = PuzzleBoards.Make(this, 0, GameObject, "tilt maze board", "Ballance", "Box/LuoShuang", "Migong");
+        if (Maze is null)
         {
-            GameLog.Error($"{GameObject.Path}: the hub has no tilt maze board (puzzle board template 0); the maze takes no input");
             return;
         }
-        Maze = boards[0].Instantiate(World, GameObject);
-        Ballance = Maze.Find("Ballance");
-        BoxCover = Maze.Find("Box/LuoShuang")?.Transform;
-        MazeBedded = Maze.Find("Migong")?.Transform;
-        if (Ballance is null || BoxCover is null || MazeBedded is null)
-        {
-            GameLog.Error($"{GameObject.Path}: the tilt maze board lacks \"Ballance\", \"Box/LuoShuang\" or \"Migong\"; the maze takes no input");
-            Maze.SetActive(false);
-            Maze = null;
-            return;
-        }
+        Ballance = Maze.Find("Ballance")!;
+        BoxCover = Maze.Find("Box/LuoShuang")!.Transform;
+        MazeBedded = Maze.Find("Migong")!.Transform;
         // In the level board's frame, but not carried by its tilt.
         Ballance.SetParent(GameObject, worldPositionStays: true);
     }

@@ -108,6 +108,19 @@ public sealed class DrumMazeTests : GameTestBase
     }
 
     [Fact]
+    public void ADrumBoardWithoutItsPartsIsNamedInTheLogAndTakesNoInput()
+    {
+        hub.smallGameScenePrefab[2] = Template.Parse("""{ "name": "Drum", "children": [ { "name": "GunTon" } ] }""", "a broken drum",
+            host.World.Services.Get<ComponentRegistry>());
+        RollerManager drum = Open();
+        Assert.Contains(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("lacks \"GunTon/GunTonSphere\", \"GunTon/Points\"", StringComparison.Ordinal));
+        Assert.Null(drum.Roller);
+        Play([new Hold(50, 0, 10)]);
+        drum.GameSkip(); // the skip still finishes the visit
+        Assert.Equal(["41"], Data.player!.finishedSmallGame);
+    }
+
+    [Fact]
     public void NoDropPointOfTheDrumLiesInsideAHole()
     {
         RollerManager drum = Open();

@@ -143,6 +143,50 @@ public sealed class TiltMazeTests : GameTestBase
         Assert.False(maze.Enabled);
     }
 
+    [Fact]
+    public void AGravityOfItsOwnDoublesTheFallOfOneBodyOnly()
+    {
+        var world = new HeadlessHost();
+        Rigidbody3D Body(string name)
+        {
+            GameObject go = world.World.CreateObject(name);
+            go.AddComponent<SphereCollider3D>();
+            return go.AddComponent<Rigidbody3D>();
+        }
+        Rigidbody3D bead = Body("Bead"), stone = Body("Stone");
+        Vector3 g = PhysicsWorld3D.Of(world.World).Gravity;
+        Assert.Equal(g, GravityControlHelper.GetGravity(bead.GameObject));
+        GravityControlHelper.SetGravity(bead.GameObject, g * 2);
+        Assert.Equal(g * 2, GravityControlHelper.GetGravity(bead.GameObject));
+        world.Step(30);
+        Assert.InRange(bead.Velocity.Y / stone.Velocity.Y, 1.9f, 2.1f);
+        Assert.InRange(stone.Velocity.Y, g.Y * 0.5f - 0.3f, g.Y * 0.5f + 0.3f); // the world's gravity is as it was
+    }
+
+    [Fact]
+    public void APhoneDragTiltsByAFixedStepPerFrameAndTwoTouchesDoNothing()
+    {
+        BallanceManager maze = Open(RuntimePlatform.Android);
+        host.StepSeconds(3.1);
+        var at = new Vector2(640, 360);
+        host.Input(InputEvent.TouchDown(0, at));
+        host.Step();
+        Vector2 finger = at;
+        for (int i = 1; i <= 10; i++)
+        {
+            finger += new Vector2(i % 2 == 0 ? 40 : 5, 0); // long and short moves alike
+            host.Input(InputEvent.TouchMove(0, finger));
+            host.Step();
+        }
+        Assert.Equal(360f - 10 * 0.3f, maze.Maze!.Transform.LocalEulerAngles.Z, 1);
+        host.Input(InputEvent.TouchDown(1, at));
+        host.Step();
+        Quaternion before = maze.Maze.Transform.LocalRotation;
+        host.Input(InputEvent.TouchMove(0, at + new Vector2(900, 0)), InputEvent.TouchMove(1, at + new Vector2(300, 0)));
+        host.Step();
+        Assert.Equal(before, maze.Maze.Transform.LocalRotation);
+    }
+
     // ----- helpers -----
 
     /// <summary>One held drag of the recording: the pointer this far from where it went down, for so many frames.</summary>

@@ -68,7 +68,25 @@ public sealed class MusicPuppet : PuzzleManager<MusicPuppet>
         BodyButtons?.SetActive(IsPhone);
     }
 
-    private void BindSkip() => BoardView.LabelButtons(SkipBut, null);
+    /// <summary>The skip's label and, on phones, each limb button's (language rows 41500–41504, by limb).</summary>
+    private void BindSkip()
+    {
+        BoardView.LabelButtons(SkipBut, null);
+        if (BodyButtons is null)
+        {
+            return;
+        }
+        foreach (BodyButtonManager button in BodyButtons.GetComponentsInChildren<BodyButtonManager>(true))
+        {
+            if (button.GameObject.Find("Label")?.GetComponent<Fogbell.Engine.Rendering.TextRenderer>() is { } label)
+            {
+                label.Text = DataManager.Instance.getTextByLanguage((LimbLabels + button.body).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+    }
+
+    /// <summary>The language row of the head button's label; the other limbs follow in limb order.</summary>
+    public const int LimbLabels = 41500;
 
     protected override void StartPlay()
     {

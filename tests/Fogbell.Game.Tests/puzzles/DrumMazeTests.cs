@@ -46,7 +46,15 @@ public sealed class DrumMazeTests : GameTestBase
         host.Step(30);
 
         var turns = new List<float>();
-        Play(ReadHolds("drum-maze-solution.txt"), _ => turns.Add(MathF.Round(drum.GunTon!.LocalEulerAngles.Z)));
+        var arrows = new List<(float, bool, bool)>();
+        Play(ReadHolds("drum-maze-solution.txt"), _ =>
+        {
+            turns.Add(MathF.Round(drum.GunTon!.LocalEulerAngles.Z));
+            arrows.Add((turns[^1], drum.UpHint!.ActiveSelf, drum.DownHint!.ActiveSelf));
+        });
+        // The arrows: up after the first turn (one more climb), down after the second.
+        Assert.Contains((330f, true, false), arrows);
+        Assert.Contains((300f, false, true), arrows);
         Assert.True(drum.isFinished, $"the recorded drags left the bead at {Where(drum)}");
         Assert.Contains(300f, turns); // it went round twice one way and back
         Assert.Equal(0f, turns[^1]);

@@ -128,6 +128,7 @@ public sealed class MusicPuppetTests : GameTestBase
         MusicPuppet puzzle = OpenWithTheKey(RuntimePlatform.Android, ConstPara.difficultyMode.chenjin);
         Assert.True(puzzle.BodyButtons!.ActiveSelf);
         BodyButtonManager head = puzzle.BodyButtons.GetComponentsInChildren<BodyButtonManager>().Single(b => b.body == 0);
+        Assert.Equal(Data.getTextByLanguage("41500"), head.GameObject.Find("Label")!.GetComponent<Fogbell.Engine.Rendering.TextRenderer>()!.Text);
 
         Tap(head.GameObject);
         host.StepSeconds(0.6);

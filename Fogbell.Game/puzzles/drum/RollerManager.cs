@@ -81,7 +81,8 @@ public sealed class RollerManager : PuzzleManager<RollerManager>
     protected override void StartPlay()
     {
         RuntimePlatform platform = GamePlatform.Of(World).Platform;
-        OperatingRatio = platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer ? ConstPara.OperatingRatio / 5f : 1f;
+        // 0.8 on both: the iPhone's operating ratio (4) over 5; the macOS player is not given that ratio, so it is written out.
+        OperatingRatio = platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.OSXPlayer ? 0.8f : 1f;
     }
 
     protected override void ShowSolved()

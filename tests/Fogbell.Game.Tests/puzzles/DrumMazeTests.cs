@@ -128,6 +128,13 @@ public sealed class DrumMazeTests : GameTestBase
         Assert.Equal(["41"], Data.player!.finishedSmallGame);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.WindowsPlayer, 1f)]
+    [InlineData(RuntimePlatform.IPhonePlayer, 0.8f)]
+    [InlineData(RuntimePlatform.OSXPlayer, 0.8f)]
+    public void IPhoneAndTheMacOSPlayerMoveTheBeadAtFourFifths(RuntimePlatform platform, float ratio) =>
+        Assert.Equal(ratio, Open(platform).OperatingRatio);
+
     [Fact]
     public void NoDropPointOfTheDrumLiesInsideAHole()
     {

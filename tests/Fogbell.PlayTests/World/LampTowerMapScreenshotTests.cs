@@ -180,9 +180,9 @@ public class LampTowerMapScreenshotTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static Camera Camera(HeadlessHost host) => CutScenes.MainCamera(host.World)!.GetComponent<Camera>()!;
+    internal static Camera Camera(HeadlessHost host) => CutScenes.MainCamera(host.World)!.GetComponent<Camera>()!;
 
-    private static void Click(HeadlessHost host, Vector2 at)
+    internal static void Click(HeadlessHost host, Vector2 at)
     {
         host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
         host.Step();
@@ -190,7 +190,7 @@ public class LampTowerMapScreenshotTests
         host.Step();
     }
 
-    private static void Walk(HeadlessHost host, KeyCode key, Func<bool> until, double seconds)
+    internal static void Walk(HeadlessHost host, KeyCode key, Func<bool> until, double seconds)
     {
         host.Input(InputEvent.KeyDown(key));
         host.StepUntil(until, (int)(seconds * 60));
@@ -198,7 +198,7 @@ public class LampTowerMapScreenshotTests
         host.Step();
     }
 
-    private static void Press(HeadlessHost host, KeyCode key)
+    internal static void Press(HeadlessHost host, KeyCode key)
     {
         host.Input(InputEvent.KeyDown(key));
         host.Step();
@@ -206,7 +206,7 @@ public class LampTowerMapScreenshotTests
         host.Step();
     }
 
-    private static void PlayOut(HeadlessHost host)
+    internal static void PlayOut(HeadlessHost host)
     {
         Canvas_Main canvas = Canvas_Main.instance!;
         for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)

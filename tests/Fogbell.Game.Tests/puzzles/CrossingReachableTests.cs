@@ -1,0 +1,90 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Game.Tests.UI;
+
+/// <summary>
+/// The punt, the lift, the steelyard and the pawnshop scale reached from the title screen in each
+/// language: a save in the side scene loaded from the slot list, the heroine walked by the keys to the
+/// point and started with Z, and the first move made with the mouse.
+/// </summary>
+public sealed class CrossingReachableTests : AltarTitleTestBase
+{
+    public static TheoryData<ConstPara.Language, string> Cases()
+    {
+        var data = new TheoryData<ConstPara.Language, string>();
+        foreach (ConstPara.Language language in new[] { ConstPara.Language.SimplifiedChinese, ConstPara.Language.TraditionalChinese, ConstPara.Language.English })
+        {
+            foreach (string puzzle in new[] { "ferry", "lift", "steelyard", "scale" })
+            {
+                data.Add(language, puzzle);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void FromTheTitleASaveWalksToThePuzzleAndTakesAMove(ConstPara.Language language, string puzzle)
+    {
+        Boot(language: language);
+        (string scene, string point, string closeUp) = puzzle switch
+        {
+            "ferry" => ("2_0", "2002", "Scene_2_30"),
+            "lift" => ("2_6", "165", "Scene_2_39"),
+            "steelyard" => ("2_3", "2010", "Scene_2_35"),
+            _ => ("3_5", "3004", "Scene_3_29"),
+        };
+        string chapter = scene[..1];
+        string held = puzzle == "steelyard" ? "\"107\", \"115\", \"109\"" : string.Empty;
+        ContinueFrom("save2026071", $$"""
+            { "save": { "time": "01:10:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "difficulty": 1,
+                        "weatherData": "0*0", "camEffect": "0", "BGM": "Ambient_{{chapter}}", "playerSkin": "role1skin1" },
+              "player": { "hasTools": [{{held}}], "gainedTools": [{{held}}] } }
+            """, $"Scene_{scene}");
+        Reach(point, closeUp, closeUp: true);
+        GameObject? skip;
+        switch (puzzle)
+        {
+            case "ferry":
+                RiverCrossingManager ferry = RiverCrossingManager.instance!;
+                ClickAt(ferry.Pieces[0].Transform.Position);
+                Assert.Equal(1, ferry.ShipIndex);
+                skip = ferry.SkipBut;
+                break;
+            case "lift":
+                ElevatorManager lift = ElevatorManager.instance!;
+                ClickAt(lift.DownStones[3].Transform.Position);
+                Assert.Equal(10, lift.ElevatorTime);
+                skip = lift.SkipBut;
+                break;
+            case "steelyard":
+                PickZhongYaoManager steelyard = PickZhongYaoManager.instance!;
+                DragTo("107", steelyard.GameObject.Find("Steelyard/Right/Pan")!.Transform.Position);
+                Assert.Equal(("107", 10f), (steelyard.Pan!.Tid, steelyard.Pan.Weight));
+                skip = steelyard.SkipBut;
+                break;
+            default:
+                WeighGameManager scale = WeighGameManager.instance!;
+                Weight ingot = scale.Weights[0];
+                System.Numerics.Vector2 a = Screen(ingot.Transform.Position), b = Screen(scale.BalanceLeft!.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f));
+                Host.Input(InputEvent.MouseMove(a), InputEvent.MouseDown(MouseButton.Left, a));
+                Host.Step();
+                for (int i = 1; i <= 8; i++)
+                {
+                    Host.Input(InputEvent.MouseMove(System.Numerics.Vector2.Lerp(a, b, i / 8f)));
+                    Host.Step();
+                }
+                Host.Input(InputEvent.MouseUp(MouseButton.Left, b));
+                Host.Step(2);
+                Assert.Equal(scale.BalanceLeft, ingot.GameObject.Parent);
+                skip = scale.SkipBut;
+                break;
+        }
+        Assert.True(skip!.ActiveSelf);
+        string label = skip.Find("Label")!.GetComponent<TextRenderer>()!.Text;
+        Assert.Equal(Data.getTextByLanguage("10400"), label);
+        Assert.Equal(language == ConstPara.Language.English, label.All(c => c < 0x2E80));
+        Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
+    }
+}

@@ -88,3 +88,31 @@ public sealed class CrossingReachableTests : AltarTitleTestBase
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The paid skip that comes back through the hub reaches each of the four puzzles and finishes it once.</summary>
+public sealed class CrossingSkipTests : ToolPlacedTestBase
+{
+    [Theory]
+    [InlineData("2", "2_0", "2002", ConstPara.smallGame.riverCrossing, "120")]
+    [InlineData("2", "2_6", "165", ConstPara.smallGame.sheHunDeng, "231")]
+    [InlineData("2", "2_3", "2010", ConstPara.smallGame.pickZhongYao, "336")]
+    [InlineData("3", "3_5", "3004", ConstPara.smallGame.Weigh, "")]
+    public void ASkipFromTheHubFinishesThePuzzleOnce(string chapter, string scene, string point, ConstPara.smallGame game, string followUp)
+    {
+        OpenBy(chapter, scene, string.Empty, point, () => World.FindObjectOfType<FirstPersonScene>());
+        PuzzleSkips.Skip(World, game);
+        PuzzleSkips.Skip(World, game);
+        host.StepSeconds(3.5);
+        PuzzleSkips.Skip(World, game);
+        Assert.Equal([((int)game).ToString(System.Globalization.CultureInfo.InvariantCulture)], Data.player!.finishedSmallGame);
+        if (followUp.Length > 0)
+        {
+            PlayFollowUp(followUp, scene == "2_0" ? "2_30" : scene == "2_6" ? "2_39" : "2_35");
+        }
+        else
+        {
+            Assert.Single(Data.player.hasTools, "58");
+        }
+        AssertCleanLog();
+    }
+}

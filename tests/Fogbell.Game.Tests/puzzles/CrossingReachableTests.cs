@@ -116,3 +116,25 @@ public sealed class CrossingSkipTests : ToolPlacedTestBase
         AssertCleanLog();
     }
 }
+
+/// <summary>The desktop text hint of each of the four puzzles: its button shows after 30 s and opens the puzzle's hint.</summary>
+public sealed class CrossingHintTests : ToolPlacedTestBase
+{
+    [Theory]
+    [InlineData("2", "2_0", "2002", "1878")]
+    [InlineData("2", "2_6", "165", "1880")]
+    [InlineData("2", "2_3", "2010", "1883")]
+    [InlineData("3", "3_5", "3004", "1879")]
+    public void TheHintButtonShowsAfterThirtySecondsAndOpensThePuzzlesHint(string chapter, string scene, string point, string text)
+    {
+        OpenBy(chapter, scene, string.Empty, point, () => World.FindObjectOfType<FirstPersonScene>());
+        host.Step(3);
+        GameObject hint = hub.extendScenes[^1].Find("HUD/Hint")!;
+        Assert.False(hint.ActiveSelf);
+        host.StepSeconds(31);
+        Assert.True(hint.ActiveSelf);
+        Click(hint.Transform.Position);
+        Assert.True(Canvas.GameTextHint!.ActiveSelf);
+        Assert.Equal(Data.getTextByLanguage(text), Canvas.GameTextHint.GetComponent<GameHintManager>()!.TextValue!.Value);
+    }
+}

@@ -27,9 +27,6 @@ public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
 {
     public const int ScaleLayer = 11;
 
-    /// <summary>The draw of the heavy ingot (tests seed it).</summary>
-    public static Random random = new();
-
     public GameObject? weightProfad;
     public GameObject? LeftBank;
     public GameObject? RightBank;
@@ -148,7 +145,7 @@ public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
         }
         weights.Clear();
         int count = Math.Max(0, ChessMaxIndex);
-        int odd = ScaleWeighing.DrawOdd(Math.Min(count, 10), random);
+        int odd = ScaleWeighing.DrawOdd(Math.Min(count, 10), MainManager.instance?.random ?? Random.Shared);
         for (int i = 0; i < count; i++)
         {
             bool left = i < (count + 1) / 2;

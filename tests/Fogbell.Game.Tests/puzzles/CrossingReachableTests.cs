@@ -99,7 +99,13 @@ public sealed class CrossingSkipTests : ToolPlacedTestBase
     [InlineData("3", "3_5", "3004", ConstPara.smallGame.Weigh, "")]
     public void ASkipFromTheHubFinishesThePuzzleOnce(string chapter, string scene, string point, ConstPara.smallGame game, string followUp)
     {
-        OpenBy(chapter, scene, string.Empty, point, () => World.FindObjectOfType<FirstPersonScene>());
+        OpenBy<object>(chapter, scene, string.Empty, point, () => game switch
+        {
+            ConstPara.smallGame.riverCrossing => RiverCrossingManager.instance,
+            ConstPara.smallGame.sheHunDeng => ElevatorManager.instance,
+            ConstPara.smallGame.pickZhongYao => PickZhongYaoManager.instance,
+            _ => WeighGameManager.instance,
+        });
         PuzzleSkips.Skip(World, game);
         PuzzleSkips.Skip(World, game);
         host.StepSeconds(3.5);

@@ -61,7 +61,7 @@ public sealed class PawnScaleTests : ToolPlacedTestBase
 
     private WeighGameManager OpenScale(int seed = 4)
     {
-        WeighGameManager.random = new Random(seed);
+        hub.random = new Random(seed);
         return OpenBy("3", "3_5", string.Empty, "3004", () => WeighGameManager.instance);
     }
 

@@ -54,6 +54,7 @@ public sealed class PickZhongYaoManager : PuzzleManager<PickZhongYaoManager>
     private MainManager? subscribed;
     private YaoCaiData? copyData;
     private bool haunted;
+    private Vector2 lastHeld;
 
     /// <summary>The dragged copy, or none.</summary>
     public GameObject? tempObj { get; private set; }
@@ -228,11 +229,13 @@ public sealed class PickZhongYaoManager : PuzzleManager<PickZhongYaoManager>
         }
         if (PuzzleFrame.Drag(World) is { } held)
         {
-            Hold(RaisedPoint(held));
+            lastHeld = RaisedPoint(held);
+            Hold(lastHeld);
         }
         if (PuzzleFrame.Released(World))
         {
-            Drop(RaisedPoint(Fogbell.Engine.Input.InputService.Of(World).MousePosition));
+            // on phones the raised point of the last move; on the desktop where the button went up
+            Drop(GamePlatform.Of(World).IsPhone ? lastHeld : Fogbell.Engine.Input.InputService.Of(World).MousePosition);
         }
     }
 

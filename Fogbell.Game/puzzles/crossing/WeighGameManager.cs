@@ -237,7 +237,7 @@ public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
         }
         if (up && tempObj != null)
         {
-            Drop(held ?? InputPoint());
+            Drop(IsPhone ? lastDeltaV : InputPoint());   // on phones the raised point of the last move
         }
     }
 

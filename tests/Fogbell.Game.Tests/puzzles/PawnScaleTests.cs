@@ -146,3 +146,31 @@ public sealed class PawnScaleTests : ToolPlacedTestBase
         Assert.Equal(60f, World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.FieldOfView, 1);
     }
 }
+
+/// <summary>The scale on a phone: the dragged ingot rides 100 pixels above the finger, and the drop is tested there.</summary>
+public sealed class PawnScalePhoneTests : ToolPlacedTestBase
+{
+    [Fact]
+    public void OnPhonesTheIngotIsDroppedWhereItIsDrawnAboveTheFinger()
+    {
+        Load("3", "3_5", string.Empty, Fogbell.Engine.Platform.RuntimePlatform.Android, ConstPara.difficultyMode.chenjin);
+        Fogbell.Engine.Input.InputService.Of(World).Configure(GamePlatform.Of(World));   // the mouse plays the finger
+        new ShippedGamePlayer(host, hub, Log).Interact("3004");
+        Assert.True(host.StepUntil(() => WeighGameManager.instance != null, 60));
+        host.Step(3);
+        WeighGameManager scale = WeighGameManager.instance!;
+        Weight ingot = scale.Weights[0];
+        Vector2 target = Screen(scale.BalanceLeft!.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        Vector2 finger = target + new Vector2(0f, 100f), from = Screen(ingot.Transform.Position);
+        host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
+        host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            host.Input(InputEvent.MouseMove(Vector2.Lerp(from, finger, i / 8f)));
+            host.Step();
+        }
+        host.Input(InputEvent.MouseUp(MouseButton.Left, finger));
+        host.Step(2);
+        Assert.Equal(scale.BalanceLeft, ingot.GameObject.Parent);
+    }
+}

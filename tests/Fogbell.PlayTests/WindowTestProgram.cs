@@ -38,6 +38,7 @@ public static class WindowTestProgram
         [PlatformPanelsScreenshotTests.Routine] = PlatformPanelsScreenshotTests.Draw,
         [LandingAndStreetScreenshotTests.Routine] = LandingAndStreetScreenshotTests.Draw,
         [CardsLocksScreenshotTests.Routine] = CardsLocksScreenshotTests.Draw,
+        [CrossingScreenshotTests.Routine] = CrossingScreenshotTests.Draw,
         [Worlds.LampTowerMapScreenshotTests.Routine] = Worlds.LampTowerMapScreenshotTests.Draw,
         [Puzzles3DScreenshotTests.Routine] = Puzzles3DScreenshotTests.Draw,
         [Worlds.OutskirtsTowerScreenshotTests.Routine] = Worlds.OutskirtsTowerScreenshotTests.Draw,

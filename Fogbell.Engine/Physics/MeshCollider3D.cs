@@ -8,8 +8,8 @@ namespace Fogbell.Engine.Physics;
 /// transform is now, through the engine's own triangle data behind a bounding box, so it works
 /// without a window. On an object without a rigid body it is also a static obstacle in the body
 /// simulation (one triangle shape per face), so balls roll on a modelled floor or maze. It takes no
-/// part in triggers, and on an object with a rigid body it answers rays only: give moving bodies
-/// and trigger zones box or sphere colliders.
+/// part in triggers; carried by a kinematic body (its own or a parent's) it moves with that body,
+/// and on a dynamic body it answers rays only: give falling bodies and trigger zones box or sphere colliders.
 /// </summary>
 public sealed class MeshCollider3D : Collider3D
 {

@@ -86,7 +86,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
             Quaternion inverse = Quaternion.Inverse(rotation);
             JVector localOrigin = ToJitter(Vector3.Transform(origin - position, inverse));
             JVector localDir = ToJitter(Vector3.Transform(dir, inverse));
-            if (entry.Shape.LocalRayCast(localOrigin, localDir, out JVector localNormal, out float lambda) && lambda <= maxDistance)
+            if ((entry.RayShape ?? entry.Shape).LocalRayCast(localOrigin, localDir, out JVector localNormal, out float lambda) && lambda <= maxDistance)
                 Keep(new RaycastHit3D(c, origin + dir * lambda, Vector3.Transform(ToNumerics(localNormal), rotation), lambda), ref nearest, hits);
         }
         return nearest;
@@ -216,6 +216,12 @@ public sealed class PhysicsWorld3D : IWorldSystem
         public Vector3 Position { get; set; }
 
         public Quaternion Rotation { get; set; }
+
+        /// <summary>The shape in its own object's frame, for rays (a carried shape sits in its body's frame).</summary>
+        public RigidBodyShape? RayShape { get; init; }
+
+        /// <summary>Every face of a mesh collider carried by a body, taken off together.</summary>
+        public List<RigidBodyShape>? MeshShapes { get; init; }
     }
 
     private sealed class TriggerFilter(PhysicsWorld3D physics) : IBroadPhaseFilter
@@ -234,6 +240,8 @@ public sealed class PhysicsWorld3D : IWorldSystem
         _byShape.Remove(entry.Shape);
         if (entry.OwnsBody)
             _simulation.Remove(entry.Owner);
+        else if (entry.MeshShapes is { } faces)
+            entry.Owner.RemoveShapes(faces, MassInertiaUpdateMode.Preserve);
         else if (entry.Owner.Shapes.Contains(entry.Shape))
             entry.Owner.RemoveShape(entry.Shape);
     }
@@ -243,15 +251,17 @@ public sealed class PhysicsWorld3D : IWorldSystem
     {
         foreach (Collider3D c in _colliders)
         {
-            Rigidbody3D? rb = c.GameObject.GetComponent<Rigidbody3D>();
-            if (c is MeshCollider3D { Mesh: var m } && (m is null || m.TriangleCount == 0 || rb is not null || c.IsTrigger))
+            Rigidbody3D? rb = CarrierOf(c);
+            bool onBody = rb is not null;
+            if (c is MeshCollider3D { Mesh: var m } && (m is null || m.TriangleCount == 0 || (onBody && !rb!.IsKinematic) || c.IsTrigger))
             {
                 RemoveEntry(c); // rays only: see MeshCollider3D
                 continue;
             }
             RigidBody? owner = rb?.Body;
             Vector3 scale = c.Transform.LossyScale;
-            int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass);
+            (Vector3 relPosition, Quaternion relRotation) = onBody ? PoseIn(c.Transform, rb!.Transform) : (Vector3.Zero, Quaternion.Identity);
+            int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass, HashCode.Combine(relPosition, relRotation, rb?.IsKinematic));
             if (_entries.TryGetValue(c, out Entry? entry) && entry.Signature == signature && (owner is null || entry.Owner == owner))
             {
                 if (entry.OwnsBody)
@@ -273,10 +283,17 @@ public sealed class PhysicsWorld3D : IWorldSystem
             RemoveEntry(c);
             if (c is MeshCollider3D meshCollider)
             {
-                AddStaticMesh(meshCollider, scale, signature);
+                AddMesh(meshCollider, scale, signature, owner, relPosition, relRotation);
                 continue;
             }
-            (RigidBodyShape shape, float bound) = MakeShape(c, scale);
+            (RigidBodyShape rayShape, float bound) = MakeShape(c, scale);
+            RigidBodyShape shape = rayShape;
+            if (owner is not null && (relPosition != Vector3.Zero || !relRotation.IsIdentity))
+            {
+                // A collider of a child object rides on the body in the child's place.
+                shape = new TransformedShape(rayShape, ToJitter(relPosition), JMatrix.CreateFromQuaternion(ToJitter(relRotation)));
+                bound += relPosition.Length();
+            }
             bool ownsBody = owner is null;
             if (owner is null)
             {
@@ -287,38 +304,80 @@ public sealed class PhysicsWorld3D : IWorldSystem
                 owner.AddShape(shape);
                 owner.MotionType = MotionType.Static;
             }
+            else if (rb!.IsKinematic)
+            {
+                owner.AddShape(shape, MassInertiaUpdateMode.Preserve); // it may carry faces, which have no mass
+            }
             else
             {
                 owner.AddShape(shape);
-                owner.SetMassInertia(MathF.Max(rb!.Mass, 1e-4f));
+                owner.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
             }
             owner.Friction = c.Friction;
             owner.Restitution = c.Bounciness;
-            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation };
+            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation, RayShape = rayShape };
             _byShape[shape] = c;
         }
     }
 
-    /// <summary>A static body of one triangle shape per face, for a mesh collider without a body of its own.</summary>
-    private void AddStaticMesh(MeshCollider3D c, Vector3 scale, int signature)
+    /// <summary>
+    /// The body that carries a collider: the one on its own object, or else the nearest one up its
+    /// parents (a kinematic board or drum carries the colliders of its parts). Null for a static collider.
+    /// </summary>
+    private static Rigidbody3D? CarrierOf(Collider3D c)
+    {
+        for (GameObject? go = c.GameObject; go is not null; go = go.Parent)
+        {
+            if (go.GetComponent<Rigidbody3D>() is { } rb)
+                return go == c.GameObject || rb.Body is not null ? rb : null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The place of a transform in the unscaled frame of an ancestor, from the local values alone, so
+    /// it does not drift while the ancestor moves.
+    /// </summary>
+    private static (Vector3 Position, Quaternion Rotation) PoseIn(Transform t, Transform ancestor)
+    {
+        Vector3 position = Vector3.Zero;
+        Quaternion rotation = Quaternion.Identity;
+        for (Transform? x = t; x is not null && x != ancestor; x = x.Parent)
+        {
+            position = x.LocalPosition + Vector3.Transform(x.LocalScale * position, x.LocalRotation);
+            rotation = Quaternion.Concatenate(rotation, x.LocalRotation);
+        }
+        return (position * ancestor.LossyScale, Quaternion.Normalize(rotation));
+    }
+
+    /// <summary>
+    /// One triangle shape per face: on a static body of its own for a mesh collider without a body,
+    /// or on the kinematic body that carries it, in its place there.
+    /// </summary>
+    private void AddMesh(MeshCollider3D c, Vector3 scale, int signature, RigidBody? carrier, Vector3 relPosition, Quaternion relRotation)
     {
         var mesh = c.Mesh!;
         var vertices = new JVector[mesh.Positions.Length];
         for (int i = 0; i < vertices.Length; i++)
-            vertices[i] = ToJitter(mesh.Positions[i] * scale);
-        var shapes = TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Indices, ignoreDegenerated: true)).ToList();
+            vertices[i] = ToJitter(relPosition + Vector3.Transform(mesh.Positions[i] * scale, relRotation));
+        var shapes = TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Indices, ignoreDegenerated: true)).Cast<RigidBodyShape>().ToList();
         if (shapes.Count == 0)
             return;
-        RigidBody owner = _simulation.CreateRigidBody();
-        owner.Tag = c;
-        owner.Position = ToJitter(c.Transform.Position);
-        owner.Orientation = ToJitter(c.Transform.Rotation);
+        RigidBody owner = carrier ?? _simulation.CreateRigidBody();
+        if (carrier is null)
+        {
+            owner.Tag = c;
+            owner.Position = ToJitter(c.Transform.Position);
+            owner.Orientation = ToJitter(c.Transform.Rotation);
+        }
         owner.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        owner.MotionType = MotionType.Static;
+        if (carrier is null)
+            owner.MotionType = MotionType.Static;
         owner.Friction = c.Friction;
         owner.Restitution = c.Bounciness;
-        _entries[c] = new Entry(shapes[0], owner, true, signature, (mesh.Bounds.Size * scale).Length() * 0.5f)
+        _entries[c] = new Entry(shapes[0], owner, carrier is null, signature, (mesh.Bounds.Size * scale).Length() * 0.5f + relPosition.Length())
         {
+            MeshShapes = shapes,
             Position = c.Transform.Position,
             Rotation = c.Transform.Rotation,
         };
@@ -355,10 +414,24 @@ public sealed class PhysicsWorld3D : IWorldSystem
         if (rb.Body is not { } body)
             return;
         if (Vector3.DistanceSquared(rb.Transform.Position, rb.WrittenPosition) > 1e-12f
-            || MathF.Abs(Quaternion.Dot(rb.Transform.Rotation, rb.WrittenRotation)) < 1f - 1e-7f)
+            || rb.Transform.Rotation != rb.WrittenRotation) // exact: a turn of a few hundredths of a degree a frame is a turn
         {
-            body.Position = ToJitter(rb.Transform.Position);
-            body.Orientation = ToJitter(rb.Transform.Rotation);
+            if (rb.IsKinematic && dt > 0f && rb.PendingPosition is null)
+            {
+                // A kinematic body moved by hand (a tween turning a board) travels to its new place
+                // during the step at the velocity that takes it there, so it pushes what lies on it
+                // instead of jumping through it.
+                rb.VelocityBeforeMove = ToNumerics(body.Velocity);
+                rb.AngularVelocityBeforeMove = ToNumerics(body.AngularVelocity);
+                body.Velocity = ToJitter((rb.Transform.Position - ToNumerics(body.Position)) / dt);
+                body.AngularVelocity = ToJitter(AngularVelocityBetween(ToNumerics(body.Orientation), rb.Transform.Rotation, dt));
+                rb.PendingPose = (rb.Transform.Position, rb.Transform.Rotation);
+            }
+            else
+            {
+                body.Position = ToJitter(rb.Transform.Position);
+                body.Orientation = ToJitter(rb.Transform.Rotation);
+            }
             body.SetActivationState(true);
         }
         body.AffectedByGravity = rb.UseGravity && !rb.IsKinematic;
@@ -392,6 +465,14 @@ public sealed class PhysicsWorld3D : IWorldSystem
     {
         if (rb.Body is not { } body)
             return;
+        if (rb.PendingPose is { } pose)
+        {
+            body.Position = ToJitter(pose.Position);
+            body.Orientation = ToJitter(pose.Rotation);
+            body.Velocity = ToJitter(rb.VelocityBeforeMove);
+            body.AngularVelocity = ToJitter(rb.AngularVelocityBeforeMove);
+            rb.PendingPose = null;
+        }
         if (rb.PendingPosition is { } target)
         {
             body.Position = ToJitter(target);
@@ -403,6 +484,20 @@ public sealed class PhysicsWorld3D : IWorldSystem
             rb.Transform.Rotation = ToNumerics(body.Orientation);
         rb.WrittenPosition = rb.Transform.Position;
         rb.WrittenRotation = rb.Transform.Rotation;
+    }
+
+    /// <summary>The angular velocity (radians per second, world axes) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        Quaternion delta = Quaternion.Normalize(Quaternion.Concatenate(Quaternion.Inverse(from), to));
+        if (delta.W < 0f)
+            delta = -delta;
+        Vector3 axis = new(delta.X, delta.Y, delta.Z);
+        float sin = axis.Length();
+        if (sin < 1e-9f)
+            return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, delta.W);
+        return axis / sin * (angle / dt);
     }
 
     private static MotionAxes AllowedMotion(RigidbodyConstraints3D c)

@@ -6,8 +6,10 @@ namespace Fogbell.Engine.Physics;
 /// <summary>
 /// A 3D rigid body (through Jitter2) for the solid colliders on its object: it falls under gravity,
 /// takes forces and contacts, and writes its place to the transform after each fixed step; moving
-/// the transform by hand teleports it. A kinematic body moves only by its velocity and
-/// <see cref="MovePosition"/>. Forces are turned into velocity changes before the next step, so a
+/// the transform by hand teleports a dynamic body. A kinematic body moves by its velocity,
+/// <see cref="MovePosition"/> and moves of its transform (a tween turning it), which it travels in one
+/// step at the velocity that gets it there, pushing what it carries; it also carries the solid colliders
+/// of its children (mesh colliders too) that have no body of their own. Forces are turned into velocity changes before the next step, so a
 /// force applied once changes the velocity by force × step / mass in that step.
 /// </summary>
 public sealed class Rigidbody3D : Component
@@ -79,6 +81,11 @@ public sealed class Rigidbody3D : Component
 
     internal Vector3 VelocityBeforeMove { get; set; }
 
+    internal Vector3 AngularVelocityBeforeMove { get; set; }
+
+    /// <summary>The place a kinematic body moved by hand reaches at the end of the step.</summary>
+    internal (Vector3 Position, Quaternion Rotation)? PendingPose { get; set; }
+
     internal Vector3 WrittenPosition { get; set; }
 
     internal Quaternion WrittenRotation { get; set; }
@@ -102,6 +109,9 @@ public sealed class Rigidbody3D : Component
     public void MovePosition(Vector3 position) => PendingPosition = position;
 
     public void WakeUp() => Body?.SetActivationState(true);
+
+    /// <summary>The simulation has put the body to rest until something touches or moves it.</summary>
+    public bool IsSleeping => Body is { IsActive: false };
 
     protected internal override void OnEnable() => PhysicsWorld3D.Of(World).Register(this);
 

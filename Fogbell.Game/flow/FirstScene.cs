@@ -84,6 +84,7 @@ public static class FirstScene
         LoadPlayerAnimations(world);
         hub.PlayerPrefab = Template.Parse(PlayerTemplate, "player template", registry);
         BossTemplates.Install(world, hub, registry);
+        PuzzleBoards.Install(hub, registry);
         if (spritesFolder != null && Directory.Exists(spritesFolder))
         {
             foreach (string file in Directory.EnumerateFiles(spritesFolder, "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))

@@ -9,7 +9,8 @@ namespace Fogbell.Game;
 /// <summary>
 /// A part of a 3D model written in a scene template: the mesh of one of the engine's shapes ("box",
 /// "cylinder", "sphere", or "extrude" of an outline), its colour, and a box collider of its bounds
-/// when <see cref="collider"/> is set (a part the orbit camera can pick).
+/// when <see cref="collider"/> is set (a part the orbit camera can pick), or a collider of the mesh
+/// itself when <see cref="meshCollider"/> is set (a surface a ball rolls on).
 /// </summary>
 public sealed class ShapeMesh : Component
 {
@@ -19,6 +20,7 @@ public sealed class ShapeMesh : Component
     public Color color = Palette.Paper;
     public bool collider;
     public bool doubleSided;
+    public bool meshCollider;
 
     protected override void Awake()
     {
@@ -34,6 +36,10 @@ public sealed class ShapeMesh : Component
         renderer.Mesh = mesh;
         renderer.Color = color;
         renderer.DoubleSided = doubleSided;
+        if (meshCollider && GetComponent<MeshCollider3D>() == null)
+        {
+            GameObject.AddComponent<MeshCollider3D>().Mesh = mesh;
+        }
         if (collider && GetComponent<BoxCollider3D>() == null)
         {
             BoxCollider3D box = GameObject.AddComponent<BoxCollider3D>();

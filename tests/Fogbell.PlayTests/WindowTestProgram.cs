@@ -39,6 +39,7 @@ public static class WindowTestProgram
         [LandingAndStreetScreenshotTests.Routine] = LandingAndStreetScreenshotTests.Draw,
         [CardsLocksScreenshotTests.Routine] = CardsLocksScreenshotTests.Draw,
         [Worlds.LampTowerMapScreenshotTests.Routine] = Worlds.LampTowerMapScreenshotTests.Draw,
+        [Puzzles3DScreenshotTests.Routine] = Puzzles3DScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

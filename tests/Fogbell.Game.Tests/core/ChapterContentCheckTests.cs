@@ -134,9 +134,12 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
                     if (Data.interacts.TryGetValue(point.iid, out InteractiveModle? record))
                     {
                         placed.Add(record.id);
-                        foreach (string script in record.cmds)
+                        for (int i = 0; i < record.cmds.Count; i++)
                         {
-                            SceneScriptCheck.Check(record.id, script, scene, pack, packs, problems);
+                            // A script that waits for a puzzle's end is the follow-up of that puzzle:
+                            // it starts over the puzzle's close-up, not in the scene that holds the point.
+                            bool afterPuzzle = i < record.terms.Count && record.terms[i].Contains("finishedGame*", StringComparison.Ordinal);
+                            SceneScriptCheck.Check(record.id, record.cmds[i], afterPuzzle ? null : scene, afterPuzzle ? null : pack, packs, problems);
                         }
                     }
                 }

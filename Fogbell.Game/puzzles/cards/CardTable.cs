@@ -227,6 +227,9 @@ public sealed class CardTable
             case Rule:
                 ruleShown = true;
                 break;
+            case "RuleReturn":
+                ruleShown = false;
+                break;
             case ButAgain when Shown.Contains(ButAgain):
                 AgainGamre();
                 break;

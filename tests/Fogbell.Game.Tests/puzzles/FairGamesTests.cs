@@ -183,4 +183,73 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
         Assert.False(IsOpen("3_23"));
         Assert.Equal(199f, Data.save!.newDianCurrency.value);
     }
+
+    private BouncyBallManager OpenPinball(string chapter, float notes)
+    {
+        Load(chapter, "3_2");
+        Data.save!.oldDianCurrency.setValue(notes, false);
+        return Open("3_25", () => BouncyBallManager.instance);
+    }
+
+    private static Vector2 PlungerOnScreen(BouncyBallManager m)
+    {
+        Vector3 p = m.GameObject.GetComponentInChildren<Fogbell.Engine.Rendering3D.Camera3D>()!.View.WorldToReferencePoint(m.QiuGan!.Transform.Position);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Holds the button on the plunger for <paramref name="frames"/> frames and lets go; then waits for the ball to score or come back.</summary>
+    private void Pull(BouncyBallManager m, int frames)
+    {
+        Assert.True(host.StepUntil(() => m.isGame, 1500), $"the ball never came to rest at the plunger: {m.Ballance!.Transform.LocalPosition} {m.Ballance.GetComponent<Fogbell.Engine.Physics.Rigidbody3D>()!.Velocity} {m.Ballance.GetComponent<Fogbell.Engine.Physics.Rigidbody3D>()!.IsKinematic} {m.isPlay} {m.Playindex}");
+        Vector2 p = PlungerOnScreen(m);
+        host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
+        host.Step(frames);
+        host.Input(InputEvent.MouseUp(MouseButton.Left, p));
+        host.Step();
+    }
+
+    [Fact]
+    public void AFullPullOfChapter3ScoresASlotAndThreeShotsGiveTheYellowPaper()
+    {
+        BouncyBallManager m = OpenPinball("3", 0);
+        Assert.False(m.ZBobject!.ActiveSelf);
+        Pull(m, 10);
+        Assert.Equal(1, m.Playindex);
+        var track = new List<string>();
+        for (int f = 0; f < 1500 && Data.save!.oldDianCurrency.value == 0; f += 10)
+        {
+            host.Step(10);
+            track.Add($"{m.Ballance!.Transform.LocalPosition.X:0.0},{m.Ballance.Transform.LocalPosition.Z:0.0}");
+        }
+        Assert.True(Data.save!.oldDianCurrency.value > 0, "the first shot scored no slot: " + string.Join(" ", track));
+        Assert.Contains(Data.save!.oldDianCurrency.value, m.Scores.Select(s => (float)s));
+        Pull(m, 10);
+        Pull(m, 10);
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 1500));
+        PlayOut("443");
+        Assert.Contains("75", Data.player!.hasTools);
+        Assert.Equal(["0"], Data.player.finishedInteractPoint["443"]);
+        AssertCleanLog();
+    }
+
+    [Fact]
+    public void APaidPinballTurnIsChargedOnEntryAndAWeakPullRollsBack()
+    {
+        BouncyBallManager m = OpenPinball("4", 60);
+        Assert.Equal(10f, Data.save!.oldDianCurrency.value);
+        Assert.True(m.ZBobject!.ActiveSelf);
+        Pull(m, 1);                                         // 1000 of force: the ball rolls back to the plunger
+        Assert.True(host.StepUntil(() => m.isGame, 400));
+        Assert.Equal(10f, Data.save.oldDianCurrency.value);
+        Assert.Equal(1, m.Playindex);
+    }
+
+    [Fact]
+    public void TooFewOldNotesCloseThePinball()
+    {
+        OpenPinball("4", 49);
+        host.Step(40);
+        Assert.False(IsOpen("3_25"));
+        Assert.Equal(49f, Data.save!.oldDianCurrency.value);
+    }
 }

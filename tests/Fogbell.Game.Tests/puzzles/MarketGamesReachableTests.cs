@@ -64,7 +64,7 @@ public sealed class MarketGamesReachableTests : TitleTestBase
         WalkToAndStart("3346");
         Assert.True(Host.StepUntil(() => Hub.Scene?.Name == "Scene_3_2(Clone)", 300), string.Join("\n", Log.TakeLast(20)));
         Host.Step(40);
-        foreach ((string point, string nid, string closeUp) in new[] { ("3341", "10", "Scene_3_24"), ("3340", "9", "Scene_3_23") })
+        foreach ((string point, string nid, string closeUp) in new[] { ("3341", "10", "Scene_3_24"), ("3340", "9", "Scene_3_23"), ("3342", "11", "Scene_3_25") })
         {
             WalkToAndStart(point);
             DialogueManager menu = DialogueManager.instance!;
@@ -73,7 +73,8 @@ public sealed class MarketGamesReachableTests : TitleTestBase
             Assert.Equal($"Npc_{nid}_0", menu.NPCbk!.Sprite);
             Click(menu.GameBut!.GameObject);
             WaitForCloseUp(closeUp);
-            GameObject? hint = Host.World.FindObjectsOfType<FirstPersonScene>().First(s => s.eid == closeUp[6..]).GameObject.Find("Game/Hint");
+            GameObject root = Host.World.FindObjectsOfType<FirstPersonScene>().First(s => s.eid == closeUp[6..]).GameObject;
+            GameObject? hint = root.Find("Game/Hint") ?? root.Find("HUD/Hint");
             string text = hint!.GetComponent<TextRenderer>()!.Text;
             Assert.False(string.IsNullOrWhiteSpace(text));
             Assert.Equal(language == ConstPara.Language.English, text.All(c => c < 0x2E80));

@@ -151,17 +151,7 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
         GravityIndex = 0;
     }
 
-    private GameObject? HitAt(Vector2 screen)
-    {
-        Camera3D? camera = GameObject.GetComponentInChildren<Camera3D>();
-        if (camera is null)
-        {
-            return null;
-        }
-        Ray3D ray = camera.ScreenPointToRay(screen);
-        RaycastHit3D hit = PhysicsWorld3D.Of(World).Raycast(ray.Origin, ray.Direction);
-        return hit.Hit ? hit.GameObject : null;
-    }
+    private GameObject? HitAt(Vector2 screen) => PuzzleFrame.Hit3D(GameObject, screen);
 
     /// <summary>Slot <paramref name="index"/>'s score (−1 none); after the turn's last shot the turn ends.</summary>
     public void GameScore(int index)

@@ -36,6 +36,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
     private bool opening;
     private readonly Dictionary<string, string> dealt = new();
 
+    private static readonly Color Selected = new(255, 214, 120);
     private static readonly string[] Ranks = ["2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A"];
 
     protected override void Start()
@@ -184,6 +185,10 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
             SetText(view.Find("Money"), ((int)seat.PlayerCurrency).ToString(CultureInfo.InvariantCulture));
             SetText(view.Find("Name"), seat.NameText);
             view.Find("Frame")?.SetActive(seat.frame);
+            if (view.GetComponent<SpriteRenderer>() is { } cushion)
+            {
+                cushion.Color = table.DownNPC == seat ? Selected : Color.White;   // the seat chosen for a compare
+            }
             DrawCards(seat, view.Find("Cards"));
         }
     }

@@ -40,6 +40,7 @@ public static class WindowTestProgram
         [CardsLocksScreenshotTests.Routine] = CardsLocksScreenshotTests.Draw,
         [Worlds.LampTowerMapScreenshotTests.Routine] = Worlds.LampTowerMapScreenshotTests.Draw,
         [Puzzles3DScreenshotTests.Routine] = Puzzles3DScreenshotTests.Draw,
+        [MarketGamesScreenshotTests.Routine] = MarketGamesScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

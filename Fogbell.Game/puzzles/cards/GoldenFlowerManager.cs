@@ -199,7 +199,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         {
             return;
         }
-        string key = string.Join(",", seat.cards) + (seat.folded ? "/out" : string.Empty);
+        string key = string.Join(",", seat.cards) + (seat.folded ? "/out" : string.Empty) + (table!.isSettled ? "/end" : string.Empty);
         if (!dealt.TryGetValue(seat.name, out string? last) || last != key)
         {
             dealt[seat.name] = key;
@@ -208,7 +208,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
                 old.SetActive(false);
                 old.Destroy();
             }
-            if (!seat.folded || table!.isSettled)
+            if (!seat.folded || table.isSettled)
             {
                 for (int k = 0; k < seat.cards.Count; k++)
                 {
@@ -227,11 +227,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
     {
         GameObject card = World.CreateObject("Card " + k, holder);
         card.Transform.LocalPosition = new Vector3(1.9f * k, 0, 0);
-        foreach (GameObject from in Card!.Children)
-        {
-            Copy(from, card);
-        }
-        BoardView.CopyLook(World, Card, card);
+        BoardView.CopyLook(World, Card!, card);
         SetText(card.Find("BK/Number"), Ranks[Math.Clamp(model.number - 2, 0, 12)]);
         if (card.Find("BK/Flower")?.GetComponent<SpriteRenderer>() is { } suit && (int)model.flower < flowerIcons.Count)
         {
@@ -241,18 +237,6 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         foreach (TextRenderer t in card.GetComponentsInChildren<TextRenderer>())
         {
             t.TextColor = ink;
-        }
-    }
-
-    private void Copy(GameObject from, GameObject parent)
-    {
-        GameObject to = World.CreateObject(from.Name, parent);
-        to.Transform.LocalPosition = from.Transform.LocalPosition;
-        to.Transform.LocalScale = from.Transform.LocalScale;
-        BoardView.CopyLook(World, from, to);
-        foreach (GameObject child in from.Children)
-        {
-            Copy(child, to);
         }
     }
 

@@ -252,4 +252,36 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
         Assert.False(IsOpen("3_25"));
         Assert.Equal(49f, Data.save!.oldDianCurrency.value);
     }
+
+    [Fact]
+    public void ABallOutOfBoundsIsResetOnceAndTheLastShotEndsTheTurnOnce()
+    {
+        BouncyBallManager m = OpenPinball("3", 0);
+        Assert.True(host.StepUntil(() => m.isGame, 600));
+        m.Playindex = m.MaxPlayIndex;                      // the turn's last shot
+        m.isGame = false;
+        m.Ballance!.Transform.LocalPosition = new Vector3(0, 1, 30);   // off the far end of the table
+        host.Step(90);
+        Assert.InRange(m.Ballance.Transform.LocalPosition.Z, -40f, -30f);   // back at the plunger
+        PlayOut("443");
+        Assert.Equal(["0"], Data.player!.finishedInteractPoint["443"]);
+        AssertCleanLog();
+    }
+
+    [Fact]
+    public void TheLastRingOnAPrizeEndsTheTurnOnceAfterTheFlash()
+    {
+        FerruleManager m = OpenRings("3", 0);
+        m.Playindex = m.MaxPlayIndex - 1;
+        m.isrot = false;
+        m.Arrows!.Transform.LocalEulerAngles = Vector3.Zero;
+        m.ChargeBarY = 8.2f / 15f;                          // onto "Prize 1"
+        m.CircleMove();
+        host.Step(150);                                      // 2 s in the air
+        Assert.Null(StageManager.instance!.stage);           // the flash still runs: the turn has not ended
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 120));
+        PlayOut("434");
+        Assert.Equal(["0"], Data.player!.finishedInteractPoint["434"]);
+        AssertCleanLog();
+    }
 }

@@ -83,7 +83,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
     }
 
     /// <summary>The language rows of the buttons' labels.</summary>
-    private static readonly Dictionary<string, string> LabelIds = new()
+    private static readonly IReadOnlyDictionary<string, string> LabelIds = new Dictionary<string, string>
     {
         ["BasicsCard"] = "44500", ["GetCard"] = "44501", ["ReadCard"] = "44502", ["FoldCard"] = "44503",
         ["ContrastCard"] = "44504", ["BottomPour"] = "44505", ["CopyValue"] = "44506", ["SkipCard"] = "44507",

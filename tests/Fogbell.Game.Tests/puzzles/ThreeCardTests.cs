@@ -296,4 +296,25 @@ public sealed class ThreeCardTests
         table.Advance(10);
         Assert.Equal(1, host.saves);
     }
+
+    [Fact]
+    public void EqualHandsInACompareLoseForTheSeatThatAskedAndTheHandGoesOn()
+    {
+        (CardTable table, _) = Open("4", 1000, 9);
+        table.Tap("BasicsCard");
+        table.Tap("GetCard");
+        TableSeat a = table.NPCs[0], b = table.NPCs[1];
+        a.cards.Clear();
+        a.cards.AddRange(Hand("010 19 28"));
+        a.CardType = ConstPara.CardType.Straight;
+        b.cards.Clear();
+        b.cards.AddRange(Hand("310 29 18"));
+        b.CardType = ConstPara.CardType.Straight;
+        table.ContrastCard(a, b);
+        table.Advance(1);
+        Assert.True(a.isOut);
+        Assert.False(b.isOut);
+        Assert.Equal(3, table.RoundPlayer);
+        Assert.False(table.isSettled);
+    }
 }

@@ -13,8 +13,8 @@ namespace Fogbell.Game;
 /// collider under the pointer to the table, and draws the table's state: the buttons (objects named as the
 /// table's buttons under <see cref="Buttons"/>), the seats (children "Player", "NPC_1" … of
 /// <see cref="Seats"/>, each with "Cards", "Frame", "Money" and "Name"), the pot, the call, the raise and
-/// the deck. Cards are copies of <see cref="Card"/>: a back, and a face "BK" with the rank "Number" and the
-/// suit "Flower" (<see cref="flowerIcons"/>). There is no skip, no hint and no solved view; only chapter 3 finishes the puzzle, and
+/// the deck. Cards are copies of <see cref="Card"/> (the template) carrying a
+/// <see cref="Game.Card"/>: a back, and a face "BK" with the rank "Number" and the suit "Flower" (<see cref="flowerIcons"/>). There is no skip, no hint and no solved view; only chapter 3 finishes the puzzle, and
 /// every settlement saves.
 /// </summary>
 public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>, ICardTableHost
@@ -37,7 +37,6 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
     private readonly Dictionary<string, string> dealt = new();
 
     private static readonly Color Selected = new(255, 214, 120);
-    private static readonly string[] Ranks = ["2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K", "A"];
 
     protected override void Start()
     {
@@ -225,19 +224,19 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
 
     private void MakeCard(GameObject holder, CardModle model, int k)
     {
-        GameObject card = World.CreateObject("Card " + k, holder);
-        card.Transform.LocalPosition = new Vector3(1.9f * k, 0, 0);
-        BoardView.CopyLook(World, Card!, card);
-        SetText(card.Find("BK/Number"), Ranks[Math.Clamp(model.number - 2, 0, 12)]);
-        if (card.Find("BK/Flower")?.GetComponent<SpriteRenderer>() is { } suit && (int)model.flower < flowerIcons.Count)
-        {
-            suit.Sprite = flowerIcons[(int)model.flower];
-        }
-        Color ink = (int)model.flower < 2 ? new Color(20, 20, 24) : new Color(178, 34, 34);
-        foreach (TextRenderer t in card.GetComponentsInChildren<TextRenderer>())
-        {
-            t.TextColor = ink;
-        }
+        GameObject view = World.CreateObject("Card " + k, holder);
+        view.Transform.LocalPosition = new Vector3(1.9f * k, 0, 0);
+        BoardView.CopyLook(World, Card!, view);
+        Card card = view.AddComponent<Card>();
+        card.card = model;
+        card.BK = view.Find("BK");
+        card.frame = view.Find("Frame");
+        card.flower = view.Find("BK/Flower");
+        card.number = view.Find("BK/Number");
+        card.flowerIcons = flowerIcons;
+        card.NumberChange();
+        card.FlowerChange();
+        card.FaceDown();
     }
 
     private static void SetText(GameObject? o, string text)

@@ -30,5 +30,9 @@ internal static class FlowStatics
         VeskSdk.VeskSDK.ResetStatics();
         GameAnalytics.ResetStatics();
         PlatformSettings.ResetStatics();
+        GoldenFlowerManager.random = null;
+        FairGame<ThrowDartManager>.random = new Random();
+        FairGame<FerruleManager>.random = new Random();
+        FairGame<BouncyBallManager>.random = new Random();
     }
 }

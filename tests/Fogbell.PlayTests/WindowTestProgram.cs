@@ -42,6 +42,7 @@ public static class WindowTestProgram
         [Worlds.LampTowerMapScreenshotTests.Routine] = Worlds.LampTowerMapScreenshotTests.Draw,
         [Puzzles3DScreenshotTests.Routine] = Puzzles3DScreenshotTests.Draw,
         [Worlds.OutskirtsTowerScreenshotTests.Routine] = Worlds.OutskirtsTowerScreenshotTests.Draw,
+        [MarketGamesScreenshotTests.Routine] = MarketGamesScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

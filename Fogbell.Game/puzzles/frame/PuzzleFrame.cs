@@ -5,6 +5,7 @@ using Fogbell.Engine.Input;
 using Fogbell.Engine.Physics;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Rendering3D;
 
 namespace Fogbell.Game;
 
@@ -100,5 +101,18 @@ public static class PuzzleFrame
         {
             yield return hit.GameObject;
         }
+    }
+
+    /// <summary>The object whose 3D collider the ray from the 3D camera under <paramref name="root"/> through a screen position meets first, or none.</summary>
+    public static GameObject? Hit3D(GameObject root, Vector2 screen)
+    {
+        Camera3D? camera = root.GetComponentInChildren<Camera3D>();
+        if (camera is null)
+        {
+            return null;
+        }
+        Ray3D ray = camera.ScreenPointToRay(screen);
+        RaycastHit3D hit = PhysicsWorld3D.Of(root.World).Raycast(ray.Origin, ray.Direction);
+        return hit.Hit ? hit.GameObject : null;
     }
 }

@@ -159,17 +159,7 @@ public sealed class MusicPuppet : PuzzleManager<MusicPuppet>
     }
 
     /// <summary>The object whose 3D collider the pointer ray meets first, or none.</summary>
-    private GameObject? HitLimb(Vector2 screen)
-    {
-        Camera3D? camera = GameObject.GetComponentInChildren<Camera3D>();
-        if (camera is null)
-        {
-            return null;
-        }
-        Ray3D ray = camera.ScreenPointToRay(screen);
-        RaycastHit3D hit = PhysicsWorld3D.Of(World).Raycast(ray.Origin, ray.Direction);
-        return hit.Hit ? hit.GameObject : null;
-    }
+    private GameObject? HitLimb(Vector2 screen) => PuzzleFrame.Hit3D(GameObject, screen);
 
     /// <summary>The close view: the puppet grows to 50 and sinks to −40 in half a second.</summary>
     public void ZoomIn()

@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Input;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// Mr Jin's three-card table (puzzle 38): the view of a <see cref="CardTable"/>. It opens when no stage
+/// plays (after the 0.5 s fade of the entrance picture, "Npc_14_0"), or runs point 570 when the player has
+/// less than <see cref="MinFund"/> dao; it then reads the left button going down each frame and passes the
+/// collider under the pointer to the table, and draws the table's state: the buttons (objects named as the
+/// table's buttons under <see cref="Buttons"/>), the seats (children "Player", "NPC_1" … of
+/// <see cref="Seats"/>, each with "Cards", "Frame", "Money" and "Name"), the pot, the call, the raise and
+/// the deck. Cards are copies of <see cref="Card"/> (the template) carrying a
+/// <see cref="Game.Card"/>: a back, and a face "BK" with the rank "Number" and the suit "Flower" (<see cref="flowerIcons"/>). There is no skip, no hint and no solved view; only chapter 3 finishes the puzzle, and
+/// every settlement saves.
+/// </summary>
+public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>, ICardTableHost
+{
+    public GameObject? GamblingHouse, GamblingParty, Seats, Buttons, Card, BottomPourPlane, RuleText;
+    public GameObject? CardsCount, CallJettonText, BottomPourText, JackpotText, RoundIndexText, Explain, Moneys;
+    public float MinFund = 40;
+    public int CallJetton = 5, BasicsJetton = 15;
+    /// <summary>Language ids of the seats' names, in seat order Player, NPC_1, NPC_2, NPC_3.</summary>
+    public List<string> SeatNames = new();
+    /// <summary>The NPC seat that is given more money than the player.</summary>
+    public string NpcMax = "NPC_3";
+    /// <summary>The suit pictures by suit value.</summary>
+    public List<string> flowerIcons = new();
+
+    public CardTable? table;
+    /// <summary>The seed of the table's draws (tests set it before the table opens).</summary>
+    public static Random? random;
+    private bool opening;
+    private readonly Dictionary<string, string> dealt = new();
+
+    private static readonly Color Selected = new(255, 214, 120);
+
+    protected override void Start()
+    {
+        foreach (GameObject? o in new[] { GamblingParty, BottomPourPlane, RuleText, Moneys })
+        {
+            o?.SetActive(false);
+        }
+        Card?.SetActive(false);
+        GamblingHouse?.SetActive(true);
+        if (GamblingHouse?.GetComponent<SpriteRenderer>() is { } house && MainManager.instance?.getNpcBkByID("14") is { } picture)
+        {
+            house.Sprite = picture;
+        }
+        LabelButtons();
+    }
+
+    private void LabelButtons()
+    {
+        foreach (GameObject b in Descendants(GamblingParty))
+        {
+            if (b.GetComponent<Jetton>() is { } chip)
+            {
+                SetText(b.Find("Value"), chip.JettonValue == -1 ? Text("44517") : chip.JettonValue.ToString(CultureInfo.InvariantCulture));
+            }
+            else if (LabelIds.TryGetValue(b.Name, out string? id))
+            {
+                SetText(b.Find("Label"), Text(id));
+            }
+        }
+        SetText(RuleText?.Find("Text"), Text("44514"));
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject? root)
+    {
+        foreach (GameObject child in root?.Children ?? [])
+        {
+            yield return child;
+            foreach (GameObject d in Descendants(child))
+            {
+                yield return d;
+            }
+        }
+    }
+
+    /// <summary>The language rows of the buttons' labels.</summary>
+    private static readonly IReadOnlyDictionary<string, string> LabelIds = new Dictionary<string, string>
+    {
+        ["BasicsCard"] = "44500", ["GetCard"] = "44501", ["ReadCard"] = "44502", ["FoldCard"] = "44503",
+        ["ContrastCard"] = "44504", ["BottomPour"] = "44505", ["CopyValue"] = "44506", ["SkipCard"] = "44507",
+        ["OpenCard"] = "44508", ["AgainGamre"] = "44509", ["ConfirmValue"] = "44510", ["ClearValue"] = "44511",
+        ["BottomPourValue"] = "44512", ["Rule"] = "44513", ["RuleReturn"] = "44518",
+    };
+
+    protected override void Update()
+    {
+        SaveModle? save = DataManager.Instance.save;
+        if (save == null)
+        {
+            return;
+        }
+        if (table == null)
+        {
+            if (!opening && StageManager.instance?.stage == null)
+            {
+                Open(save);
+            }
+            return;
+        }
+        table.Advance(Time.DeltaTime);
+        if (table.isplay && GamblingParty?.ActiveSelf == false)
+        {
+            GamblingParty.SetActive(true);
+            GamblingHouse?.SetActive(false);
+        }
+        if (table.isplay && InputService.Of(World).GetMouseButtonDown(MouseButton.Left))
+        {
+            Press(InputService.Of(World).MousePosition);
+        }
+        Draw();
+    }
+
+    private void Open(SaveModle save)
+    {
+        opening = true;
+        string[] names = Enumerable.Range(0, 4).Select(i => i < SeatNames.Count ? Text(SeatNames[i]) : string.Empty).ToArray();
+        table = new CardTable(this, save.chacpter, random ?? new Random(), save.daoCurrency.value,
+            [("NPC_1", names[1], NpcMax == "NPC_1"), ("NPC_2", names[2], NpcMax == "NPC_2"), ("NPC_3", names[3], NpcMax == "NPC_3")], names[0])
+        {
+            MinFund = MinFund,
+            CallJetton = CallJetton,
+            BasicsJetton = BasicsJetton,
+        };
+        if (!table.GameChange())
+        {
+            return;  // point 570 runs; the table stays closed
+        }
+        Draw();
+    }
+
+    /// <summary>A press at a screen point: the collider under it goes to the table (a chip by its value).</summary>
+    public void Press(Vector2 screen)
+    {
+        if (table == null)
+        {
+            return;
+        }
+        GameObject? hit = PuzzleFrame.HitsAt(World, screen).FirstOrDefault(h => h.ActiveInHierarchy);
+        if (hit?.GetComponent<Jetton>() is { } chip && hit.Tag == "jetton")
+        {
+            table.Tap("jetton", chip.JettonValue);
+        }
+        else
+        {
+            table.Tap(hit?.Name);
+        }
+        Draw();
+    }
+
+    private void Draw()
+    {
+        if (table == null)
+        {
+            return;
+        }
+        foreach (GameObject b in Buttons?.Children ?? [])
+        {
+            b.SetActive(b.Name == CardTable.Rule || table.Shown.Contains(b.Name));
+        }
+        Buttons?.Find("Bet/BottomPour")?.SetActive(table.Shown.Contains(CardTable.ButBottomPour));
+        BottomPourPlane?.SetActive(table.Shown.Contains(CardTable.Plane));
+        Moneys?.SetActive(table.Shown.Contains(CardTable.Moneys));
+        RuleText?.SetActive(table.ruleShown);
+        SetText(CardsCount, table.Cards.Count.ToString(CultureInfo.InvariantCulture));
+        SetText(CallJettonText, Text("44516") + table.CallJetton.ToString(CultureInfo.InvariantCulture));
+        SetText(BottomPourText, table.BottomPourValue.ToString(CultureInfo.InvariantCulture));
+        SetText(JackpotText, Text("44515") + table.Jackpot.ToString(CultureInfo.InvariantCulture));
+        SetText(RoundIndexText, table.RoundIndexText);
+        SetText(Explain, table.Explain);
+        foreach (TableSeat seat in table.Seats)
+        {
+            if (Seats?.Find(seat.name) is not { } view)
+            {
+                continue;
+            }
+            SetText(view.Find("Money"), ((int)seat.PlayerCurrency).ToString(CultureInfo.InvariantCulture));
+            SetText(view.Find("Name"), seat.NameText);
+            view.Find("Frame")?.SetActive(seat.frame);
+            if (view.GetComponent<SpriteRenderer>() is { } cushion)
+            {
+                cushion.Color = table.DownNPC == seat ? Selected : Color.White;   // the seat chosen for a compare
+            }
+            DrawCards(seat, view.Find("Cards"));
+        }
+    }
+
+    private void DrawCards(TableSeat seat, GameObject? holder)
+    {
+        if (holder == null || Card == null)
+        {
+            return;
+        }
+        string key = string.Join(",", seat.cards) + (seat.folded ? "/out" : string.Empty) + (table!.isSettled ? "/end" : string.Empty);
+        if (!dealt.TryGetValue(seat.name, out string? last) || last != key)
+        {
+            dealt[seat.name] = key;
+            foreach (GameObject old in holder.Children.ToList())
+            {
+                old.SetActive(false);
+                old.Destroy();
+            }
+            if (!seat.folded || table.isSettled)
+            {
+                for (int k = 0; k < seat.cards.Count; k++)
+                {
+                    MakeCard(holder, seat.cards[k], k);
+                }
+            }
+        }
+        bool faceUp = seat.faceUp || seat.isPlayer && seat.isRead && !seat.folded;
+        foreach (GameObject card in holder.Children)
+        {
+            card.Find("BK")?.SetActive(faceUp);
+        }
+    }
+
+    private void MakeCard(GameObject holder, CardModle model, int k)
+    {
+        GameObject view = World.CreateObject("Card " + k, holder);
+        view.Transform.LocalPosition = new Vector3(1.9f * k, 0, 0);
+        BoardView.CopyLook(World, Card!, view);
+        Card card = view.AddComponent<Card>();
+        card.card = model;
+        card.BK = view.Find("BK");
+        card.frame = view.Find("Frame");
+        card.flower = view.Find("BK/Flower");
+        card.number = view.Find("BK/Number");
+        card.flowerIcons = flowerIcons;
+        card.NumberChange();
+        card.FlowerChange();
+        card.FaceDown();
+    }
+
+    private static void SetText(GameObject? o, string text)
+    {
+        if (o?.GetComponent<TextRenderer>() is { } t)
+        {
+            t.Text = text;
+            t.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
+        }
+    }
+
+    // ----- the host -----
+
+    public string Text(string id) => DataManager.Instance.getTextByLanguage(id);
+
+    public void Toast(string text) => Canvas_Main.instance?.OpenHintLine(text, string.Empty);
+
+    public void Sound(string name) => AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, name);
+
+    public void SetDao(float money) => DataManager.Instance.save?.daoCurrency.setValue(money, true);
+
+    public void TriggerPoint(string point) => MainManager.instance?.additiveTriggerInteractivePoint(point);
+
+    public void Finish() => GameManager.instance?.FinishGame((int)ConstPara.smallGame.zhaJinHua, false);
+
+    public void AutoSave() => MainManager.instance?.autoSaveData();
+}

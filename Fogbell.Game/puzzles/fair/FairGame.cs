@@ -1,0 +1,122 @@
+using System.Globalization;
+using Fogbell.Engine;
+using Fogbell.Engine.Input;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// What the three fair games share: the chapter's rules (chapter 3 a free turn of three plays whose end
+/// finishes the game and runs its point; chapter 4 a turn paid once at its start in the game's currency,
+/// too little toasts 1673 and closes the scene), the money shown, the play and back buttons, and the
+/// left button going down as a tap on the collider under the pointer. No skip, no hint, no solved view.
+/// </summary>
+public abstract class FairGame<T> : InstanceComponent<T>
+    where T : FairGame<T>
+{
+    public GameObject? PlayBut, BackBut, KnifeMoneyText, HintText;
+    /// <summary>The language row of the how-to line.</summary>
+    public string HintId = string.Empty;
+    public int MaxPlayIndex = 3;
+    public int Playindex;
+    /// <summary>The turn is still unpaid.</summary>
+    public bool isMoney = true;
+    /// <summary>The draws of the games (tests seed it).</summary>
+    public static Random random = new();
+
+    protected abstract ConstPara.smallGame Game { get; }
+
+    protected abstract int Price { get; }
+
+    protected static string Chapter => DataManager.Instance.save?.chacpter ?? string.Empty;
+
+    /// <summary>The money shown: the game's currency of the save.</summary>
+    public float KnifeMoney => DataManager.Instance.save is { } s && FairRules.Purse(s, Game) is { } p ? p.value : 0f;
+
+    protected void AddMoney(float amount)
+    {
+        if (DataManager.Instance.save is { } s && FairRules.Purse(s, Game) is { } p)
+        {
+            p.setValue(p.value + amount, true);
+        }
+        ShowMoney();
+    }
+
+    /// <summary>The play button's label and the how-to line, in the current language.</summary>
+    protected void Label()
+    {
+        SetText(PlayBut?.Find("Label"), DataManager.Instance.getTextByLanguage("44550"));
+        if (HintId.Length > 0)
+        {
+            SetText(HintText, DataManager.Instance.getTextByLanguage(HintId));
+        }
+    }
+
+    private static void SetText(GameObject? o, string text)
+    {
+        if (o?.GetComponent<TextRenderer>() is { } t)
+        {
+            t.Text = text;
+            t.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
+        }
+    }
+
+    protected void ShowMoney()
+    {
+        if (KnifeMoneyText?.GetComponent<TextRenderer>() is { } t)
+        {
+            t.Text = KnifeMoney.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The turn's price in chapter 4, once at its start; false (after toast 1673 and closing the scene) when the money is short.</summary>
+    protected bool PayTurn()
+    {
+        if (Chapter != "4")
+        {
+            return true;
+        }
+        if (!isMoney)
+        {
+            return true;
+        }
+        if (KnifeMoney < Price)
+        {
+            Canvas_Main.instance?.OpenHintLine(DataManager.Instance.getTextByLanguage("1673"), string.Empty);
+            StageManager.instance?.desFirstPersonScene();
+            return false;
+        }
+        AddMoney(-Price);
+        isMoney = false;
+        return true;
+    }
+
+    /// <summary>The end of a turn: chapter 3 finishes the game (its point runs), chapter 4 offers another turn.</summary>
+    protected void EndTurn()
+    {
+        isMoney = true;
+        Playindex = 0;
+        BackBut?.SetActive(true);
+        if (Chapter == "3")
+        {
+            GameManager.instance?.FinishGame((int)Game, false);
+        }
+        else
+        {
+            PlayBut?.SetActive(true);
+        }
+    }
+
+    protected void Sound(GameObject on, string name) => AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, on, name);
+
+    /// <summary>The name of the collider under the pointer when the left button went down this frame, or none.</summary>
+    protected string? Tapped()
+    {
+        InputService input = InputService.Of(World);
+        if (!input.GetMouseButtonDown(MouseButton.Left))
+        {
+            return null;
+        }
+        return PuzzleFrame.HitsAt(World, input.MousePosition).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty;
+    }
+}

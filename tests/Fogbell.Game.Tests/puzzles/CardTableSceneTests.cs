@@ -1,0 +1,92 @@
+using Fogbell.Engine;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// Mr Jin's card table opened over the den street and played by clicks: the story hand of chapter 3
+/// (at least 400 dao, the den token once), the closed table without forty dao, and a free hand of chapter 4.
+/// </summary>
+public sealed class CardTableSceneTests : BoardPuzzleTestBase
+{
+    private GoldenFlowerManager OpenTable(string chapter, float dao, int seed)
+    {
+        Load(chapter, "3_3");
+        Data.save!.daoCurrency.setValue(dao, false);
+        GoldenFlowerManager.random = new Random(seed);
+        GoldenFlowerManager m = Open("3_22", () => GoldenFlowerManager.instance);
+        host.Step(40);
+        return m;
+    }
+
+    private bool Shown(GoldenFlowerManager m, string path) => m.Buttons!.Find(path) is { ActiveInHierarchy: true };
+
+    private void ClickButton(GoldenFlowerManager m, string path)
+    {
+        Assert.True(Shown(m, path), path + " is not shown");
+        Click(m.Buttons!.Find(path)!.Transform.Position);
+    }
+
+    /// <summary>Calls (or shows down) whenever it can until the hand settles.</summary>
+    private void PlayHand(GoldenFlowerManager m)
+    {
+        ClickButton(m, "BasicsCard");
+        ClickButton(m, "GetCard");
+        for (int i = 0; i < 200 && !m.table!.isSettled; i++)
+        {
+            foreach (string b in new[] { "OpenCard", "SkipCard", "Bet/CopyValue" })
+            {
+                if (Shown(m, b) && !m.table.isAI)
+                {
+                    ClickButton(m, b);
+                    break;
+                }
+            }
+            host.Step(20);
+        }
+        Assert.True(m.table!.isSettled);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheStoryHandEndsWithAtLeast400DaoAndGivesTheDenTokenOnce(int seed)
+    {
+        GoldenFlowerManager m = OpenTable("3", 40, seed);
+        Assert.True(m.GamblingParty!.ActiveSelf);
+        Assert.False(m.GamblingHouse!.ActiveSelf);
+        PlayHand(m);
+        Assert.Equal(ConstPara.CardType.GoldenFlower, m.table!.Player.CardType);
+        PlayOut("495");
+        Assert.True(Data.save!.daoCurrency.value >= 400);
+        Assert.Contains("89", Data.player!.hasTools);
+        Assert.Equal(["1"], Data.player.finishedInteractPoint["495"]);
+        Assert.False(IsOpen("3_22"));
+        AssertCleanLog();
+    }
+
+    [Fact]
+    public void WithoutFortyDaoJinSendsLanAway()
+    {
+        GoldenFlowerManager m = OpenTable("3", 39, 1);
+        Assert.NotNull(StageManager.instance!.stage);
+        Assert.Equal("570", StageManager.instance.stage!.id);
+        PlayOut("570");
+        Assert.False(IsOpen("3_22"));
+        Assert.False(m.table!.isplay);
+    }
+
+    [Fact]
+    public void AFreeHandOfChapter4PaysThePotAndOffersAnother()
+    {
+        GoldenFlowerManager m = OpenTable("4", 1000, 4);
+        float total = m.table!.Total;
+        PlayHand(m);
+        Assert.Equal(total, m.table.Total, 3);
+        Assert.Equal(m.table.Player.PlayerCurrency, Data.save!.daoCurrency.value);
+        Assert.True(Shown(m, "AgainGamre"));
+        ClickButton(m, "AgainGamre");
+        Assert.True(Shown(m, "BasicsCard"));
+        Assert.Empty(Data.player!.finishedSmallGame);
+    }
+}

@@ -32,7 +32,7 @@ public sealed class CrownGameManager : InstanceComponent<CrownGameManager>
     private bool isExistGem, isplay, isMove;
     private readonly Dictionary<Transform, Vector3> starts = [];
     private Vector3 socketStart;
-    private MainManager? subscribed;
+    private readonly ToolUses uses = new();
 
     /// <summary>Taps are read; a flight is running; a jade is in the socket.</summary>
     public bool isPlaying => isplay;
@@ -84,26 +84,18 @@ public sealed class CrownGameManager : InstanceComponent<CrownGameManager>
             }
             LightGem(save.curentUsedGem);
         }
-        if (MainManager.instance is { } hub)
-        {
-            subscribed = hub;
-            hub.useItemDelegate += UseToolEnd;
-        }
+        uses.Subscribe(UseToolEnd);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed != null)
-        {
-            subscribed.useItemDelegate -= UseToolEnd;
-            subscribed = null;
-        }
+        uses.Unsubscribe();
         base.OnDestroy();
     }
 
     public void UseToolEnd(List<object>? p)
     {
-        if (p is not { Count: > 0 } || p[0] is not string tid || !DataManager.Instance.tools.ContainsKey(tid))
+        if (ToolUses.IdOf(p) is not { } tid)
         {
             return;
         }

@@ -28,7 +28,7 @@ public sealed class GemChargeManager : InstanceComponent<GemChargeManager>
     private Color GemColor = Color.White;
     private Tween? tweenColor;
     private int GemIndex;
-    private MainManager? subscribed;
+    private readonly ToolUses uses = new();
 
     /// <summary>A jade is in the socket; its charge has ended.</summary>
     public bool isCharging => isFilled && !ChargeEnd;
@@ -43,27 +43,19 @@ public sealed class GemChargeManager : InstanceComponent<GemChargeManager>
         {
             FilledGem(save.curentChargeGem);
         }
-        if (MainManager.instance is { } hub)
-        {
-            subscribed = hub;
-            hub.useItemDelegate += UseToolEnd;
-        }
+        uses.Subscribe(UseToolEnd);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed != null)
-        {
-            subscribed.useItemDelegate -= UseToolEnd;
-            subscribed = null;
-        }
+        uses.Unsubscribe();
         base.OnDestroy();
     }
 
     /// <summary>A tool used here: the jade in the socket comes out first, then a pale jade goes in.</summary>
     public void UseToolEnd(List<object>? p)
     {
-        if (p is not { Count: > 0 } || p[0] is not string tid || !DataManager.Instance.tools.ContainsKey(tid))
+        if (ToolUses.IdOf(p) is not { } tid)
         {
             return;
         }

@@ -40,6 +40,7 @@ public static class WindowTestProgram
         [CardsLocksScreenshotTests.Routine] = CardsLocksScreenshotTests.Draw,
         [Worlds.LampTowerMapScreenshotTests.Routine] = Worlds.LampTowerMapScreenshotTests.Draw,
         [Puzzles3DScreenshotTests.Routine] = Puzzles3DScreenshotTests.Draw,
+        [JugsAndLampsScreenshotTests.Routine] = JugsAndLampsScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

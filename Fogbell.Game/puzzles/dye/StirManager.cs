@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// </summary>
 public sealed class StirManager : PuzzleManager<StirManager>
 {
-    public static readonly Vector3 RestPosition = new(0.7f, 0, 0);
+    public static Vector3 RestPosition => new(0.7f, 0, 0);
     public const float RestAngle = -45f;
 
     public GameObject? ReturnBut;

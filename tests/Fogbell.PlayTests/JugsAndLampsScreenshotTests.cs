@@ -9,8 +9,8 @@ using Fogbell.Game;
 namespace Fogbell.PlayTests;
 
 /// <summary>
-/// The fuse box, the vat-room jugs and tie-dye, Madam Hu's pot, the shadow lamp, the moon mirror and the
-/// lantern crown in a real window of their own process, each drawn open and then solved (or charged, or
+/// The fuse box, the vat-room jugs and tie-dye, Madam Hu's pot, the shadow lamp, the moon mirror, the
+/// lantern crown and the Pillar of Eyes in a real window of their own process, each drawn open and then solved (or charged, or
 /// set). Each pair of pictures must differ.
 /// </summary>
 public class JugsAndLampsScreenshotTests
@@ -175,6 +175,32 @@ public class JugsAndLampsScreenshotTests
         Assert.True(crown.hasGem, "the jade never reached the socket");
         Shot("crown-set");
         Changed("crown-open", "crown-set", 0.003);
+
+        // The Pillar of Eyes: the green paper's light over its marks, then the three eyes lit.
+        BoardPuzzleScreenshotTests.Load(host, hub, "3", "3_7", "\"hasTools\": [\"74\", \"75\", \"76\"], \"gainedTools\": [\"74\", \"75\", \"76\"], \"finishedInteractPoint\": [\"312*0\"]");
+        GetInstantResultsManager pillar = BoardPuzzleScreenshotTests.Open(host, hub, "3_30", () => GetInstantResultsManager.instance);
+        void Rest(Vector3 at, double seconds = 3.3)
+        {
+            Vector2 p = pillar.ViewCamera!.WorldToScreenPoint(pillar.Column!.TransformPoint(at with { Y = 0.3f })).AsVector2();
+            host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
+            host.StepSeconds(seconds);
+            host.Input(InputEvent.MouseUp(MouseButton.Left, p));
+            host.Step();
+        }
+        Use("76", "3372");
+        Vector2 over = pillar.ViewCamera!.WorldToScreenPoint(pillar.Column!.TransformPoint(pillar.greenSpotLightPos[3] with { Y = 0.3f })).AsVector2();
+        host.Input(InputEvent.MouseMove(over), InputEvent.MouseDown(MouseButton.Left, over));
+        host.Step(2);
+        host.Input(InputEvent.MouseUp(MouseButton.Left, over));
+        Shot("pillar-open");
+        Rest(pillar.greenSpotLightPos[1]);
+        Use("74", "3372");
+        Rest(pillar.redSpotLightPos[2]);
+        Use("75", "3372");
+        Rest(pillar.yellowSpotLightPos[5], 2.9);
+        Shot("pillar-solved");                            // the third eye lights as the close-up begins to close
+        Assert.True(pillar.isFinished, "the pillar did not end");
+        Changed("pillar-open", "pillar-solved", 0.002);
         hub.delInit();
         WindowChild.CheckScreenshots(window);
     }

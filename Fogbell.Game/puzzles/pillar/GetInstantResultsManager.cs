@@ -196,6 +196,11 @@ public sealed class GetInstantResultsManager : PuzzleManager<GetInstantResultsMa
             {
                 return;
             }
+            // An eye left before its timing ended goes dark again, unless it is the colour's lit one.
+            if (!ischange && SpotIndex >= 0 && SpotIndex != SpotLightPosIndex)
+            {
+                SetEye(Eyes.ElementAtOrDefault(SpotIndex), 0);
+            }
             isTime = true;
             ischange = false;
             LightTime = 0;

@@ -3,8 +3,8 @@ using Fogbell.Engine.Json;
 namespace Fogbell.Game.Tests.UI;
 
 /// <summary>
-/// The fuse box, the vat-room jugs, Madam Hu's pot and the lamp-maker's shadow lamp, moon mirror and
-/// crown reached as a new player of each language reaches them: from the title, a save loaded from the
+/// The fuse box, the vat-room jugs, Madam Hu's pot, the lamp-maker's shadow lamp, moon mirror and
+/// crown, and the Pillar of Eyes reached as a new player of each language reaches them: from the title, a save loaded from the
 /// list, the heroine walked by the keys to the point, Z, and the close-up opens.
 /// </summary>
 public sealed class JugsAndLampsReachableTests : TitleTestBase
@@ -21,13 +21,14 @@ public sealed class JugsAndLampsReachableTests : TitleTestBase
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4104", true);
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4105", true);
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4106", true);
+            data.Add(language, "3", "3_7", "\"finishedInteractPoint\": [\"312*0\"]", "3011", true);
         }
         return data;
     }
 
     private static readonly Dictionary<string, string> CloseUps = new()
     {
-        ["46"] = "Scene_1_17", ["2630"] = "Scene_2_33", ["2631"] = "Scene_2_34", ["4104"] = "Scene_4_26", ["4105"] = "Scene_4_27", ["4106"] = "Scene_4_25",
+        ["46"] = "Scene_1_17", ["2630"] = "Scene_2_33", ["2631"] = "Scene_2_34", ["4104"] = "Scene_4_26", ["4105"] = "Scene_4_27", ["4106"] = "Scene_4_25", ["3011"] = "Scene_3_30",
     };
 
     [Theory]

@@ -85,6 +85,23 @@ public sealed class PillarOfEyesTests : BoardPuzzleTestBase
     }
 
     [Fact]
+    public void AnEyeLeftBeforeItsTimeGoesDarkAgain()
+    {
+        GetInstantResultsManager pillar = OpenPillar();
+        Paper("76");
+        Vector2 At(int i) => pillar.ViewCamera!.WorldToScreenPoint(pillar.Column!.TransformPoint(pillar.greenSpotLightPos[i] with { Y = 0.3f })).AsVector2();
+        host.Input(InputEvent.MouseMove(At(3)), InputEvent.MouseDown(MouseButton.Left, At(3)));
+        host.Step(30);
+        Assert.Equal(pillar.EyeColors[2], pillar.Eyes[3]!.GetComponent<MeshRenderer>()!.Color);
+        host.Input(InputEvent.MouseMove(At(1)));                     // on to another eye while held
+        host.Step(200);
+        host.Input(InputEvent.MouseUp(MouseButton.Left, At(1)));
+        host.Step();
+        Assert.Equal(pillar.EyeColors[0], pillar.Eyes[3]!.GetComponent<MeshRenderer>()!.Color);
+        Assert.Equal(pillar.EyeColors[2], pillar.Eyes[1]!.GetComponent<MeshRenderer>()!.Color);
+    }
+
+    [Fact]
     public void TheSkipLightsNoEyeAndFinishesOnce()
     {
         GetInstantResultsManager pillar = OpenPillar();

@@ -20,10 +20,22 @@ public sealed class MeshRenderer : Component
     /// <summary>Draws the back of each face too (for open meshes such as a single sheet).</summary>
     public bool DoubleSided { get; set; }
 
+    private Dictionary<string, float>? _floats;
+
+    /// <summary>Named float properties, standing in for a material's; "_Scale" is read as a glow (see <see cref="Glow"/>).</summary>
+    public void SetFloat(string name, float value) => (_floats ??= new(StringComparer.Ordinal))[name] = value;
+
+    public float GetFloat(string name) => _floats != null && _floats.TryGetValue(name, out float v) ? v : 0f;
+
+    public bool HasFloat(string name) => _floats?.ContainsKey(name) ?? false;
+
+    /// <summary>"_Scale", 0 to 1: a lit mesh glows, each corner's light raised that share of the way to full (1 shows its colour at full strength however dark).</summary>
+    public float Glow => Math.Clamp(GetFloat("_Scale"), 0f, 1f);
+
     /// <summary>The corner colours as last lit, and what they were lit from (see <see cref="Scene3DPass"/>).</summary>
     internal Color[]? LitCache { get; set; }
 
     internal LightingKey LitKey { get; set; }
 
-    internal readonly record struct LightingKey(Mesh Mesh, Color Tint, bool Lit, int Layer, int Lights, Vector3 Row1, Vector3 Row2, Vector3 Row3);
+    internal readonly record struct LightingKey(Mesh Mesh, Color Tint, bool Lit, int Layer, int Lights, Vector3 Row1, Vector3 Row2, Vector3 Row3, float Glow, int Spots);
 }

@@ -19,6 +19,8 @@ public sealed class Scene3DPass
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<(Vector3 Toward, Vector3 Color, int Mask)> _lightData = [];
     private readonly List<ProjectedShadow> _shadows = [];
+    private readonly List<SpotLight3D> _spots = [];
+    private readonly List<(Vector3 Toward, Vector3 Color)> _spotLight = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> _blended = [];
     private readonly List<Vector3> _shadowCorners = [];
     private Vector3[] _camera = new Vector3[64];
@@ -57,12 +59,14 @@ public sealed class Scene3DPass
         _meshes.Clear();
         _lights.Clear();
         _shadows.Clear();
+        _spots.Clear();
         LastDrawCount = 0;
         LastTriangleCount = 0;
         if (_cameras.Count == 0) return;
         world.GetActiveComponents(_meshes);
         world.GetActiveComponents(_lights);
         world.GetActiveComponents(_shadows);
+        world.GetActiveComponents(_spots);
         // Each light once a frame: the way back to it and its colour, not once per corner.
         _lightData.Clear();
         var stamp = new HashCode();
@@ -97,6 +101,7 @@ public sealed class Scene3DPass
             var r = _meshes[i];
             if (r.Mesh is null || r.Color.A == 0 || !camera.Shows(r.GameObject)) continue;
             var world = r.Transform.WorldMatrix;
+            if ((SpotLight3D.PoolLayers & (1 << (r.GameObject.Layer & 31))) != 0 && !InSomePool(r, world)) continue;
             var modelToCamera = world * worldToCamera;
             if (!InFront(r.Mesh.Bounds.Transform(modelToCamera), view)) continue;
             if (r.Color.A < 255)
@@ -114,6 +119,35 @@ public sealed class Scene3DPass
             DrawMesh(backend, r, world, world * worldToCamera, view, toTarget);
         }
         backend.EndDepth();
+    }
+
+    /// <summary>Whether the mesh's centre lies in the pool of a spotlight that reaches its layer.</summary>
+    private bool InSomePool(MeshRenderer r, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(r.Mesh!.Bounds.Center, world);
+        foreach (var s in _spots)
+        {
+            if (s.Lights(r.GameObject.Layer) && s.InPool(centre)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The spotlights whose pool holds the mesh's centre on its layer, as light to add; their stamp for the cache.</summary>
+    private int SpotsOn(MeshRenderer r, in Matrix4x4 world)
+    {
+        _spotLight.Clear();
+        if (_spots.Count == 0 || r.Mesh is null) return 0;
+        var centre = Vector3.Transform(r.Mesh.Bounds.Center, world);
+        var stamp = new HashCode();
+        foreach (var s in _spots)
+        {
+            var dir = s.Direction;
+            if (!s.Lights(r.GameObject.Layer) || s.Intensity <= 0 || dir.LengthSquared() < 1e-12f || !s.InPool(centre)) continue;
+            var data = (-Vector3.Normalize(dir), new Vector3(s.Color.R, s.Color.G, s.Color.B) / 255f * s.Intensity);
+            _spotLight.Add(data);
+            stamp.Add(data);
+        }
+        return _spotLight.Count == 0 ? 0 : stamp.ToHashCode();
     }
 
     private static bool InFront(in Bounds3D cameraBounds, in CameraView3D view) =>
@@ -164,8 +198,10 @@ public sealed class Scene3DPass
     /// </summary>
     private Color[] LitColors(MeshRenderer r, Mesh mesh, in Matrix4x4 world)
     {
+        int spots = SpotsOn(r, world);
         var key = new MeshRenderer.LightingKey(mesh, r.Color, r.Lit, r.GameObject.Layer, _lightStamp,
-            new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33));
+            new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33),
+            r.Glow, spots);
         if (r.LitCache is { } cached && r.LitKey == key) return cached;
         int n = mesh.Positions.Length;
         var lit = r.LitCache is { } old && old.Length == n ? old : new Color[n];
@@ -202,6 +238,12 @@ public sealed class Scene3DPass
                 float lambert = Vector3.Dot(normal, toward);
                 if (lambert > 0) light += color * lambert;
             }
+            foreach (var (toward, color) in _spotLight)
+            {
+                float lambert = Vector3.Dot(normal, toward);
+                if (lambert > 0) light += color * lambert;
+            }
+            light += (Vector3.One - Vector3.Min(light, Vector3.One)) * r.Glow;
             var baseColor = colors is null ? tint : colors[i].Multiply(tint);
             lit[i] = new Color(Scale(baseColor.R, light.X), Scale(baseColor.G, light.Y), Scale(baseColor.B, light.Z), baseColor.A);
         }

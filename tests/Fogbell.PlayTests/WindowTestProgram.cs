@@ -43,6 +43,7 @@ public static class WindowTestProgram
         [Puzzles3DScreenshotTests.Routine] = Puzzles3DScreenshotTests.Draw,
         [Worlds.OutskirtsTowerScreenshotTests.Routine] = Worlds.OutskirtsTowerScreenshotTests.Draw,
         [MarketGamesScreenshotTests.Routine] = MarketGamesScreenshotTests.Draw,
+        [JugsAndLampsScreenshotTests.Routine] = JugsAndLampsScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Fogbell.Engine;
+using System.Numerics;
 using Fogbell.Engine.Input;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
@@ -9,7 +11,9 @@ namespace Fogbell.Game;
 /// What the three fair games share: the chapter's rules (chapter 3 a free turn of three plays whose end
 /// finishes the game and runs its point; chapter 4 a turn paid once at its start in the game's currency,
 /// too little toasts 1673 and closes the scene), the money shown, the play and back buttons, and the
-/// left button going down as a tap on the collider under the pointer. No skip, no hint, no solved view.
+/// pointer: the first finger on the phones, the left button elsewhere, its press a tap on the collider
+/// under it. On iPhone the games' per-frame speeds run <see cref="OperatingRatio"/> (4) times as fast.
+/// No skip, no hint, no solved view.
 /// </summary>
 public abstract class FairGame<T> : InstanceComponent<T>
     where T : FairGame<T>
@@ -21,6 +25,8 @@ public abstract class FairGame<T> : InstanceComponent<T>
     public int Playindex;
     /// <summary>The turn is still unpaid.</summary>
     public bool isMoney = true;
+    /// <summary>What the per-frame speeds are multiplied by: 4 on iPhone, 1 elsewhere (set when the game starts).</summary>
+    public float OperatingRatio = 1;
     /// <summary>The draws of the games (tests seed it).</summary>
     public static Random random = new();
 
@@ -109,14 +115,50 @@ public abstract class FairGame<T> : InstanceComponent<T>
 
     protected void Sound(GameObject on, string name) => AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, on, name);
 
-    /// <summary>The name of the collider under the pointer when the left button went down this frame, or none.</summary>
-    protected string? Tapped()
+    /// <summary>Sets <see cref="OperatingRatio"/> for the platform the game runs on.</summary>
+    protected void SetOperatingRatio() =>
+        OperatingRatio = GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer ? 4f : 1f;
+
+    /// <summary>The phones' first finger this frame, or none (the desktop reads the left button).</summary>
+    private Touch? Finger()
     {
         InputService input = InputService.Of(World);
-        if (!input.GetMouseButtonDown(MouseButton.Left))
-        {
-            return null;
-        }
-        return PuzzleFrame.HitsAt(World, input.MousePosition).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty;
+        return GamePlatform.Of(World).IsPhone && input.TouchCount > 0 ? input.GetTouch(0) : null;
     }
+
+    /// <summary>Where the pointer went down this frame: the first finger beginning, or the left button pressed.</summary>
+    protected Vector2? Pressed()
+    {
+        if (GamePlatform.Of(World).IsPhone)
+        {
+            return Finger() is { Phase: TouchPhase.Began } f ? f.Position : null;
+        }
+        InputService input = InputService.Of(World);
+        return input.GetMouseButtonDown(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>Where the pointer is while it is held (from the frame it went down): the first finger, or the left button.</summary>
+    protected Vector2? Held()
+    {
+        if (GamePlatform.Of(World).IsPhone)
+        {
+            return Finger() is { Phase: not TouchPhase.Ended } f ? f.Position : null;
+        }
+        InputService input = InputService.Of(World);
+        return input.GetMouseButton(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>Whether the pointer was let go this frame (or, on the phones, no finger is down any more).</summary>
+    protected bool Released()
+    {
+        if (GamePlatform.Of(World).IsPhone)
+        {
+            return Finger() is not { Phase: not TouchPhase.Ended };
+        }
+        return InputService.Of(World).GetMouseButtonUp(MouseButton.Left);
+    }
+
+    /// <summary>The name of the collider under the pointer when it went down this frame, or none.</summary>
+    protected string? Tapped() =>
+        Pressed() is { } at ? PuzzleFrame.HitsAt(World, at).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty : null;
 }

@@ -211,7 +211,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
             {
                 for (int k = 0; k < seat.cards.Count; k++)
                 {
-                    MakeCard(holder, seat.cards[k], k);
+                    MakeCard(holder, seat.name, seat.cards[k], k);
                 }
             }
         }
@@ -222,10 +222,12 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         }
     }
 
-    private void MakeCard(GameObject holder, CardModle model, int k)
+    private void MakeCard(GameObject holder, string seat, CardModle model, int k)
     {
         GameObject view = World.CreateObject("Card " + k, holder);
-        view.Transform.LocalPosition = new Vector3(1.9f * k, 0, 0);
+        (Vector2 at, float turn) = ThreeCards.Lay(seat, k, table!.chapter == "3");
+        view.Transform.LocalPosition = new Vector3(at, 0);
+        view.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
         BoardView.CopyLook(World, Card!, view);
         Card card = view.AddComponent<Card>();
         card.card = model;

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Fogbell.Engine;
 
 namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// Mr Jin's card table opened over the den street and played by clicks: the story hand of chapter 3
-/// (at least 400 dao, the den token once), the closed table without forty dao, and a free hand of chapter 4.
+/// (at least 400 dao, the den token once), the closed table without forty dao, a free hand of chapter 4,
+/// and each seat's cards laid facing the seat.
 /// </summary>
 public sealed class CardTableSceneTests : BoardPuzzleTestBase
 {
@@ -88,5 +90,30 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
         ClickButton(m, "AgainGamre");
         Assert.True(Shown(m, "BasicsCard"));
         Assert.Empty(Data.player!.finishedSmallGame);
+    }
+
+    [Theory]
+    [InlineData("3", 2f)]
+    [InlineData("4", 1.9f)]
+    public void EachSeatsCardsLieTowardsItsSeat(string chapter, float npcStep)
+    {
+        GoldenFlowerManager m = OpenTable(chapter, 1000, 5);
+        ClickButton(m, "BasicsCard");
+        ClickButton(m, "GetCard");
+        var seats = new (string seat, Vector2 along, float step, float turn)[]
+        {
+            ("Player", Vector2.UnitX, 2f, 0), ("NPC_1", Vector2.UnitY, npcStep, 90), ("NPC_2", Vector2.UnitX, npcStep, 180), ("NPC_3", Vector2.UnitY, npcStep, 270),
+        };
+        foreach ((string seat, Vector2 along, float step, float turn) in seats)
+        {
+            List<GameObject> cards = m.Seats!.Find(seat + "/Cards")!.Children.Where(c => c.ActiveSelf).ToList();
+            Assert.Equal(3, cards.Count);
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 at = cards[k].Transform.LocalPosition;
+                Assert.Equal(along * step * k, new Vector2(at.X, at.Y));
+                Assert.Equal(turn, cards[k].Transform.LocalEulerAngles.Z, 2);
+            }
+        }
     }
 }

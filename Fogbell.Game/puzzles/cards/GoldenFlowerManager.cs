@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Fogbell.Engine;
-using Fogbell.Engine.Input;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
@@ -111,9 +110,9 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
             GamblingParty.SetActive(true);
             GamblingHouse?.SetActive(false);
         }
-        if (table.isplay && InputService.Of(World).GetMouseButtonDown(MouseButton.Left))
+        if (table.isplay && FirstPointer.Pressed(World) is { } at)
         {
-            Press(InputService.Of(World).MousePosition);
+            Press(at);   // the left button, or the first finger on the phones
         }
         Draw();
     }

@@ -119,46 +119,58 @@ public abstract class FairGame<T> : InstanceComponent<T>
     protected void SetOperatingRatio() =>
         OperatingRatio = GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer ? 4f : 1f;
 
-    /// <summary>The phones' first finger this frame, or none (the desktop reads the left button).</summary>
-    private Touch? Finger()
-    {
-        InputService input = InputService.Of(World);
-        return GamePlatform.Of(World).IsPhone && input.TouchCount > 0 ? input.GetTouch(0) : null;
-    }
+    protected Vector2? Pressed() => FirstPointer.Pressed(World);
 
-    /// <summary>Where the pointer went down this frame: the first finger beginning, or the left button pressed.</summary>
-    protected Vector2? Pressed()
-    {
-        if (GamePlatform.Of(World).IsPhone)
-        {
-            return Finger() is { Phase: TouchPhase.Began } f ? f.Position : null;
-        }
-        InputService input = InputService.Of(World);
-        return input.GetMouseButtonDown(MouseButton.Left) ? input.MousePosition : null;
-    }
+    protected Vector2? Held() => FirstPointer.Held(World);
 
-    /// <summary>Where the pointer is while it is held (from the frame it went down): the first finger, or the left button.</summary>
-    protected Vector2? Held()
-    {
-        if (GamePlatform.Of(World).IsPhone)
-        {
-            return Finger() is { Phase: not TouchPhase.Ended } f ? f.Position : null;
-        }
-        InputService input = InputService.Of(World);
-        return input.GetMouseButton(MouseButton.Left) ? input.MousePosition : null;
-    }
-
-    /// <summary>Whether the pointer was let go this frame (or, on the phones, no finger is down any more).</summary>
-    protected bool Released()
-    {
-        if (GamePlatform.Of(World).IsPhone)
-        {
-            return Finger() is not { Phase: not TouchPhase.Ended };
-        }
-        return InputService.Of(World).GetMouseButtonUp(MouseButton.Left);
-    }
+    protected bool Released() => FirstPointer.Released(World);
 
     /// <summary>The name of the collider under the pointer when it went down this frame, or none.</summary>
     protected string? Tapped() =>
         Pressed() is { } at ? PuzzleFrame.HitsAt(World, at).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty : null;
+}
+
+/// <summary>
+/// The pointer of the market games: on the phones the first finger (whatever other fingers do), elsewhere
+/// the left button.
+/// </summary>
+public static class FirstPointer
+{
+    private static Touch? Finger(World world)
+    {
+        InputService input = InputService.Of(world);
+        return GamePlatform.Of(world).IsPhone && input.TouchCount > 0 ? input.GetTouch(0) : null;
+    }
+
+    /// <summary>Where the pointer went down this frame: the first finger beginning, or the left button pressed.</summary>
+    public static Vector2? Pressed(World world)
+    {
+        if (GamePlatform.Of(world).IsPhone)
+        {
+            return Finger(world) is { Phase: TouchPhase.Began } f ? f.Position : null;
+        }
+        InputService input = InputService.Of(world);
+        return input.GetMouseButtonDown(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>Where the pointer is while it is held (from the frame it went down): the first finger, or the left button.</summary>
+    public static Vector2? Held(World world)
+    {
+        if (GamePlatform.Of(world).IsPhone)
+        {
+            return Finger(world) is { Phase: not TouchPhase.Ended } f ? f.Position : null;
+        }
+        InputService input = InputService.Of(world);
+        return input.GetMouseButton(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>Whether the pointer was let go this frame (or, on the phones, no finger is down any more).</summary>
+    public static bool Released(World world)
+    {
+        if (GamePlatform.Of(world).IsPhone)
+        {
+            return Finger(world) is not { Phase: not TouchPhase.Ended };
+        }
+        return InputService.Of(world).GetMouseButtonUp(MouseButton.Left);
+    }
 }

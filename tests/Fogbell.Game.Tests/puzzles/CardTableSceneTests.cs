@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game.Tests;
 
@@ -10,9 +11,12 @@ namespace Fogbell.Game.Tests;
 /// </summary>
 public sealed class CardTableSceneTests : BoardPuzzleTestBase
 {
+    /// <summary>On the phones the buttons are touched by a finger.</summary>
+    private RuntimePlatform platform = RuntimePlatform.WindowsPlayer;
+
     private GoldenFlowerManager OpenTable(string chapter, float dao, int seed)
     {
-        Load(chapter, "3_3");
+        Load(chapter, "3_3", platform: platform);
         Data.save!.daoCurrency.setValue(dao, false);
         GoldenFlowerManager.random = new Random(seed);
         GoldenFlowerManager m = Open("3_22", () => GoldenFlowerManager.instance);
@@ -25,6 +29,15 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
     private void ClickButton(GoldenFlowerManager m, string path)
     {
         Assert.True(Shown(m, path), path + " is not shown");
+        if (platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer)
+        {
+            Vector2 p = Screen(m.Buttons!.Find(path)!.Transform.Position);
+            host.Input(InputEvent.TouchDown(0, p));
+            host.Step();
+            host.Input(InputEvent.TouchUp(0, p));
+            host.Step();
+            return;
+        }
         Click(m.Buttons!.Find(path)!.Transform.Position);
     }
 
@@ -49,11 +62,14 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void TheStoryHandEndsWithAtLeast400DaoAndGivesTheDenTokenOnce(int seed)
+    [InlineData(1, RuntimePlatform.WindowsPlayer)]
+    [InlineData(2, RuntimePlatform.WindowsPlayer)]
+    [InlineData(3, RuntimePlatform.WindowsPlayer)]
+    [InlineData(4, RuntimePlatform.Android)]          // played by the finger
+    [InlineData(5, RuntimePlatform.IPhonePlayer)]
+    public void TheStoryHandEndsWithAtLeast400DaoAndGivesTheDenTokenOnce(int seed, RuntimePlatform on)
     {
+        platform = on;
         GoldenFlowerManager m = OpenTable("3", 40, seed);
         Assert.True(m.GamblingParty!.ActiveSelf);
         Assert.False(m.GamblingHouse!.ActiveSelf);

@@ -93,7 +93,10 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
     {
         if (isGame)
         {
-            PullRod();
+            if (!OverInterface())
+            {
+                PullRod();
+            }
         }
         else if (!isPlay && Tapped() == "PlayBut" && PlayBut?.ActiveSelf == true)
         {

@@ -119,6 +119,14 @@ public abstract class FairGame<T> : InstanceComponent<T>
     protected void SetOperatingRatio() =>
         OperatingRatio = GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer ? 4f : 1f;
 
+    /// <summary>Whether the pointer (the first finger, or the cursor) is over the interface: the games then read nothing.</summary>
+    protected bool OverInterface()
+    {
+        InputService input = InputService.Of(World);
+        Vector2 at = GamePlatform.Of(World).IsPhone && input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        return MainManager.instance?.UITest(at) == true;
+    }
+
     protected Vector2? Pressed() => FirstPointer.Pressed(World);
 
     protected Vector2? Held() => FirstPointer.Held(World);
@@ -127,7 +135,7 @@ public abstract class FairGame<T> : InstanceComponent<T>
 
     /// <summary>The name of the collider under the pointer when it went down this frame, or none.</summary>
     protected string? Tapped() =>
-        Pressed() is { } at ? PuzzleFrame.HitsAt(World, at).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty : null;
+        !OverInterface() && Pressed() is { } at ? PuzzleFrame.HitsAt(World, at).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty : null;
 }
 
 /// <summary>

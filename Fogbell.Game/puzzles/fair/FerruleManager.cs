@@ -78,19 +78,9 @@ public sealed class FerruleManager : FairGame<FerruleManager>
     {
         if (!ismove)
         {
-            if (Pressed() != null)
+            if (!OverInterface())
             {
-                held = true;
-            }
-            if (held && Held() != null)
-            {
-                isrot = false;
-                StoragePower();
-            }
-            else if (held && Released())
-            {
-                held = false;
-                CircleMove();
+                ThrowCircle();
             }
         }
         else if (Tapped() == "PlayBut" && PlayBut?.ActiveSelf == true)
@@ -100,6 +90,25 @@ public sealed class FerruleManager : FairGame<FerruleManager>
         if (isrot)
         {
             CircleRot();
+        }
+    }
+
+    /// <summary>The pointer held charges the bar (the arrow frozen); let go, the ring flies.</summary>
+    public void ThrowCircle()
+    {
+        if (Pressed() != null)
+        {
+            held = true;
+        }
+        if (held && Held() != null)
+        {
+            isrot = false;
+            StoragePower();
+        }
+        else if (held && Released())
+        {
+            held = false;
+            CircleMove();
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Fogbell.Engine;
-using Fogbell.Engine.Input;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
@@ -111,9 +110,9 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
             GamblingParty.SetActive(true);
             GamblingHouse?.SetActive(false);
         }
-        if (table.isplay && InputService.Of(World).GetMouseButtonDown(MouseButton.Left))
+        if (table.isplay && FirstPointer.Pressed(World) is { } at)
         {
-            Press(InputService.Of(World).MousePosition);
+            Press(at);   // the left button, or the first finger on the phones
         }
         Draw();
     }
@@ -211,7 +210,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
             {
                 for (int k = 0; k < seat.cards.Count; k++)
                 {
-                    MakeCard(holder, seat.cards[k], k);
+                    MakeCard(holder, seat.name, seat.cards[k], k);
                 }
             }
         }
@@ -222,10 +221,12 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         }
     }
 
-    private void MakeCard(GameObject holder, CardModle model, int k)
+    private void MakeCard(GameObject holder, string seat, CardModle model, int k)
     {
         GameObject view = World.CreateObject("Card " + k, holder);
-        view.Transform.LocalPosition = new Vector3(1.9f * k, 0, 0);
+        (Vector2 at, float turn) = ThreeCards.Lay(seat, k, table!.chapter == "3");
+        view.Transform.LocalPosition = new Vector3(at, 0);
+        view.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
         BoardView.CopyLook(World, Card!, view);
         Card card = view.AddComponent<Card>();
         card.card = model;

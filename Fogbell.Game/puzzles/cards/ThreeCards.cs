@@ -18,6 +18,24 @@ public static class ThreeCards
         ["NPC_3"] = [2, 4, 8],
     };
 
+    /// <summary>
+    /// Where card <paramref name="k"/> of a seat lies under its card holder, and its turn about z, so each
+    /// hand faces its seat: the player's along x, the left seat's up y turned 90°, the far seat's along x
+    /// turned 180°, the right seat's up y turned −90°. The story hand spaces every seat's cards 2 apart,
+    /// a free hand the computer seats' 1.9.
+    /// </summary>
+    public static (System.Numerics.Vector2 at, float turn) Lay(string seat, int k, bool arranged)
+    {
+        float step = seat == "Player" || arranged ? 2f : 1.9f;
+        return seat switch
+        {
+            "NPC_1" => (new(0, step * k), 90f),
+            "NPC_2" => (new(step * k, 0), 180f),
+            "NPC_3" => (new(0, step * k), -90f),
+            _ => (new(step * k, 0), 0f),
+        };
+    }
+
     /// <summary>A fresh deck: ranks 14 down to 2, within a rank suits 3 down to 0.</summary>
     public static List<CardModle> NewDeck()
     {

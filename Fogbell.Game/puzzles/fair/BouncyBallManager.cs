@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Fogbell.Engine;
-using Fogbell.Engine.Input;
 using Fogbell.Engine.Physics;
 using Fogbell.Engine.Rendering3D;
 
@@ -9,8 +8,8 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// Pinball (game 33): the table is board 1 of the play hub (content/smallgames/SmallGame_1.json) under the
-/// scene's first child, seen from above through the scene's <see cref="Camera3D"/>. Holding the left button
-/// on the plunger ("Gun", found by a ray through the pointer) gathers <see cref="GIndex"/> a frame up to
+/// scene's first child, seen from above through the scene's <see cref="Camera3D"/>. Holding the pointer (the
+/// first finger on the phones) on the plunger ("Gun", found by a ray through the pointer) gathers <see cref="GIndex"/> a frame up to
 /// <see cref="MaxGIndex"/> and draws the plunger back; releasing gives the ball ("Sphere") the force once
 /// along the table (chapter 3 always the largest, chapter 4 what was gathered, other chapters none). A ball
 /// that stops in a slot of "EndGame" scores <see cref="Scores"/>[slot] in old notes, one that rolls back to
@@ -94,7 +93,10 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
     {
         if (isGame)
         {
-            PullRod();
+            if (!OverInterface())
+            {
+                PullRod();
+            }
         }
         else if (!isPlay && Tapped() == "PlayBut" && PlayBut?.ActiveSelf == true)
         {
@@ -105,10 +107,9 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
     /// <summary>The plunger: held on "Gun" it gathers force and draws back; released it shoots once.</summary>
     public void PullRod()
     {
-        InputService input = InputService.Of(World);
-        if (input.GetMouseButton(MouseButton.Left))
+        if (Held() is { } pointer)
         {
-            if (HitAt(input.MousePosition)?.Name == "Gun" && QiuGan != null)
+            if (HitAt(pointer)?.Name == "Gun" && QiuGan != null)
             {
                 GunObj = QiuGan;
                 GravityIndex = Math.Min(GravityIndex + GIndex, MaxGIndex);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Fogbell.Engine;
+using System.Numerics;
 using Fogbell.Engine.Input;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
@@ -9,7 +11,9 @@ namespace Fogbell.Game;
 /// What the three fair games share: the chapter's rules (chapter 3 a free turn of three plays whose end
 /// finishes the game and runs its point; chapter 4 a turn paid once at its start in the game's currency,
 /// too little toasts 1673 and closes the scene), the money shown, the play and back buttons, and the
-/// left button going down as a tap on the collider under the pointer. No skip, no hint, no solved view.
+/// pointer: the first finger on the phones, the left button elsewhere, its press a tap on the collider
+/// under it. On iPhone the games' per-frame speeds run <see cref="OperatingRatio"/> (4) times as fast.
+/// No skip, no hint, no solved view.
 /// </summary>
 public abstract class FairGame<T> : InstanceComponent<T>
     where T : FairGame<T>
@@ -21,6 +25,8 @@ public abstract class FairGame<T> : InstanceComponent<T>
     public int Playindex;
     /// <summary>The turn is still unpaid.</summary>
     public bool isMoney = true;
+    /// <summary>What the per-frame speeds are multiplied by: 4 on iPhone, 1 elsewhere (set when the game starts).</summary>
+    public float OperatingRatio = 1;
     /// <summary>The draws of the games (tests seed it).</summary>
     public static Random random = new();
 
@@ -109,14 +115,70 @@ public abstract class FairGame<T> : InstanceComponent<T>
 
     protected void Sound(GameObject on, string name) => AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, on, name);
 
-    /// <summary>The name of the collider under the pointer when the left button went down this frame, or none.</summary>
-    protected string? Tapped()
+    /// <summary>Sets <see cref="OperatingRatio"/> for the platform the game runs on.</summary>
+    protected void SetOperatingRatio() =>
+        OperatingRatio = GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer ? 4f : 1f;
+
+    /// <summary>Whether the pointer (the first finger, or the cursor) is over the interface: the games then read nothing.</summary>
+    protected bool OverInterface()
     {
         InputService input = InputService.Of(World);
-        if (!input.GetMouseButtonDown(MouseButton.Left))
+        Vector2 at = GamePlatform.Of(World).IsPhone && input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
+        return MainManager.instance?.UITest(at) == true;
+    }
+
+    protected Vector2? Pressed() => FirstPointer.Pressed(World);
+
+    protected Vector2? Held() => FirstPointer.Held(World);
+
+    protected bool Released() => FirstPointer.Released(World);
+
+    /// <summary>The name of the collider under the pointer when it went down this frame, or none.</summary>
+    protected string? Tapped() =>
+        !OverInterface() && Pressed() is { } at ? PuzzleFrame.HitsAt(World, at).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty : null;
+}
+
+/// <summary>
+/// The pointer of the market games: on the phones the first finger (whatever other fingers do), elsewhere
+/// the left button.
+/// </summary>
+public static class FirstPointer
+{
+    private static Touch? Finger(World world)
+    {
+        InputService input = InputService.Of(world);
+        return GamePlatform.Of(world).IsPhone && input.TouchCount > 0 ? input.GetTouch(0) : null;
+    }
+
+    /// <summary>Where the pointer went down this frame: the first finger beginning, or the left button pressed.</summary>
+    public static Vector2? Pressed(World world)
+    {
+        if (GamePlatform.Of(world).IsPhone)
         {
-            return null;
+            return Finger(world) is { Phase: TouchPhase.Began } f ? f.Position : null;
         }
-        return PuzzleFrame.HitsAt(World, input.MousePosition).FirstOrDefault(h => h.ActiveInHierarchy)?.Name ?? string.Empty;
+        InputService input = InputService.Of(world);
+        return input.GetMouseButtonDown(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>Where the pointer is while it is held (from the frame it went down): the first finger, or the left button.</summary>
+    public static Vector2? Held(World world)
+    {
+        if (GamePlatform.Of(world).IsPhone)
+        {
+            return Finger(world) is { Phase: not TouchPhase.Ended } f ? f.Position : null;
+        }
+        InputService input = InputService.Of(world);
+        return input.GetMouseButton(MouseButton.Left) ? input.MousePosition : null;
+    }
+
+    /// <summary>Whether the pointer was let go this frame (or, on the phones, no finger is down any more).</summary>
+    public static bool Released(World world)
+    {
+        if (GamePlatform.Of(world).IsPhone)
+        {
+            return Finger(world) is not { Phase: not TouchPhase.Ended };
+        }
+        return InputService.Of(world).GetMouseButtonUp(MouseButton.Left);
     }
 }

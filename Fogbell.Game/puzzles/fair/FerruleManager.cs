@@ -1,14 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Fogbell.Engine;
-using Fogbell.Engine.Input;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
 /// <summary>
 /// Ring toss (game 31). The arrow swings between <see cref="MinRot"/> and <see cref="MaxRot"/>; holding the
-/// left button freezes it and runs the power bar up and down; releasing throws the ring for 2 s to
+/// pointer (the first finger on the phones) freezes it and runs the power bar up and down (both at their
+/// per-frame speeds times the iPhone's ratio); releasing throws the ring for 2 s to
 /// (x − sin z · p · <see cref="CircleMoveSpeed"/>, y + cos z · p · speed). Every prize within <see cref="Diff"/>
 /// in x and y flashes green for a second and is taken (chapter 4 pays its price tag). The next throw is
 /// prepared once, after the flash (at once when nothing was hit); after three throws the turn ends once.
@@ -41,6 +41,7 @@ public sealed class FerruleManager : FairGame<FerruleManager>
         CircleRotZ = MinRot;
         isMoney = true;
         InitGift();
+        SetOperatingRatio();
     }
 
     /// <summary>A turn: every prize back, the turn paid in chapter 4, the arrow swinging.</summary>
@@ -75,22 +76,11 @@ public sealed class FerruleManager : FairGame<FerruleManager>
 
     protected override void Update()
     {
-        InputService input = InputService.Of(World);
         if (!ismove)
         {
-            if (input.GetMouseButtonDown(MouseButton.Left))
+            if (!OverInterface())
             {
-                held = true;
-            }
-            if (held && input.GetMouseButton(MouseButton.Left))
-            {
-                isrot = false;
-                StoragePower();
-            }
-            else if (held && input.GetMouseButtonUp(MouseButton.Left))
-            {
-                held = false;
-                CircleMove();
+                ThrowCircle();
             }
         }
         else if (Tapped() == "PlayBut" && PlayBut?.ActiveSelf == true)
@@ -103,9 +93,28 @@ public sealed class FerruleManager : FairGame<FerruleManager>
         }
     }
 
+    /// <summary>The pointer held charges the bar (the arrow frozen); let go, the ring flies.</summary>
+    public void ThrowCircle()
+    {
+        if (Pressed() != null)
+        {
+            held = true;
+        }
+        if (held && Held() != null)
+        {
+            isrot = false;
+            StoragePower();
+        }
+        else if (held && Released())
+        {
+            held = false;
+            CircleMove();
+        }
+    }
+
     public void CircleRot()
     {
-        (CircleRotZ, CircleRotZIndex) = FairRules.Swing(CircleRotZ, CircleRotZIndex, CircleRotZSpeed, MinRot, MaxRot, 1f);
+        (CircleRotZ, CircleRotZIndex) = FairRules.Swing(CircleRotZ, CircleRotZIndex, CircleRotZSpeed, MinRot, MaxRot, OperatingRatio);
         if (Arrows != null)
         {
             Arrows.Transform.LocalEulerAngles = new Vector3(0, 0, CircleRotZ);
@@ -114,7 +123,7 @@ public sealed class FerruleManager : FairGame<FerruleManager>
 
     public void StoragePower()
     {
-        (ChargeBarY, ChargeBarYIndex) = FairRules.Swing(ChargeBarY, ChargeBarYIndex, ChargeBarYSpeed / 1000f, 0f, 1f, 1f);
+        (ChargeBarY, ChargeBarYIndex) = FairRules.Swing(ChargeBarY, ChargeBarYIndex, ChargeBarYSpeed / 1000f, 0f, 1f, OperatingRatio);
         if (ChargeBar != null)
         {
             Vector3 s = ChargeBar.Transform.LocalScale;

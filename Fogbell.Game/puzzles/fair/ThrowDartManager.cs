@@ -7,7 +7,7 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// Darts at the spinning disk (game 32). "PlayBut" starts a throw (the disk spins at <see cref="RotZSpeed"/>
-/// degrees a frame and the dart shows), "Dart" throws it: it flies for a second, sticks at a random angle
+/// degrees a frame, times the iPhone's ratio, and the dart shows), "Dart" throws it: it flies for a second, sticks at a random angle
 /// and radius (not where the disk stood), the spin slows to rest over 5 s; in chapter 4 the angle scores by
 /// the zones (<see cref="ScoreScope_1"/> … as low, high pairs of degrees; a bound is outside) or refunds
 /// the price with 1672; after three throws the turn ends. A turn is charged and checked once, at its start.
@@ -36,6 +36,7 @@ public sealed class ThrowDartManager : FairGame<ThrowDartManager>
         ScoreScope.AddRange([FairRules.Ranges(ScoreScope_1), FairRules.Ranges(ScoreScope_2), FairRules.Ranges(ScoreScope_3)]);
         DartStartPos = Dart?.Transform.LocalPosition ?? Vector3.Zero;
         DiskRotZSpeed = RotZSpeed;
+        SetOperatingRatio();
         Dart?.SetActive(false);
         DartMark?.SetActive(false);
         Label();
@@ -46,7 +47,7 @@ public sealed class ThrowDartManager : FairGame<ThrowDartManager>
     {
         if (isRot)
         {
-            DiskRotZ += DiskRotZSpeed;
+            DiskRotZ += DiskRotZSpeed * OperatingRatio;
             if (Disk != null)
             {
                 Vector3 e = Disk.Transform.LocalEulerAngles;

@@ -1,16 +1,22 @@
+using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// Mr Jin's card table opened over the den street and played by clicks: the story hand of chapter 3
-/// (at least 400 dao, the den token once), the closed table without forty dao, and a free hand of chapter 4.
+/// (at least 400 dao, the den token once), the closed table without forty dao, a free hand of chapter 4,
+/// and each seat's cards laid facing the seat.
 /// </summary>
 public sealed class CardTableSceneTests : BoardPuzzleTestBase
 {
+    /// <summary>On the phones the buttons are touched by a finger.</summary>
+    private RuntimePlatform platform = RuntimePlatform.WindowsPlayer;
+
     private GoldenFlowerManager OpenTable(string chapter, float dao, int seed)
     {
-        Load(chapter, "3_3");
+        Load(chapter, "3_3", platform: platform);
         Data.save!.daoCurrency.setValue(dao, false);
         GoldenFlowerManager.random = new Random(seed);
         GoldenFlowerManager m = Open("3_22", () => GoldenFlowerManager.instance);
@@ -23,6 +29,15 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
     private void ClickButton(GoldenFlowerManager m, string path)
     {
         Assert.True(Shown(m, path), path + " is not shown");
+        if (platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer)
+        {
+            Vector2 p = Screen(m.Buttons!.Find(path)!.Transform.Position);
+            host.Input(InputEvent.TouchDown(0, p));
+            host.Step();
+            host.Input(InputEvent.TouchUp(0, p));
+            host.Step();
+            return;
+        }
         Click(m.Buttons!.Find(path)!.Transform.Position);
     }
 
@@ -47,11 +62,14 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void TheStoryHandEndsWithAtLeast400DaoAndGivesTheDenTokenOnce(int seed)
+    [InlineData(1, RuntimePlatform.WindowsPlayer)]
+    [InlineData(2, RuntimePlatform.WindowsPlayer)]
+    [InlineData(3, RuntimePlatform.WindowsPlayer)]
+    [InlineData(4, RuntimePlatform.Android)]          // played by the finger
+    [InlineData(5, RuntimePlatform.IPhonePlayer)]
+    public void TheStoryHandEndsWithAtLeast400DaoAndGivesTheDenTokenOnce(int seed, RuntimePlatform on)
     {
+        platform = on;
         GoldenFlowerManager m = OpenTable("3", 40, seed);
         Assert.True(m.GamblingParty!.ActiveSelf);
         Assert.False(m.GamblingHouse!.ActiveSelf);
@@ -88,5 +106,30 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
         ClickButton(m, "AgainGamre");
         Assert.True(Shown(m, "BasicsCard"));
         Assert.Empty(Data.player!.finishedSmallGame);
+    }
+
+    [Theory]
+    [InlineData("3", 2f)]
+    [InlineData("4", 1.9f)]
+    public void EachSeatsCardsLieTowardsItsSeat(string chapter, float npcStep)
+    {
+        GoldenFlowerManager m = OpenTable(chapter, 1000, 5);
+        ClickButton(m, "BasicsCard");
+        ClickButton(m, "GetCard");
+        var seats = new (string seat, Vector2 along, float step, float turn)[]
+        {
+            ("Player", Vector2.UnitX, 2f, 0), ("NPC_1", Vector2.UnitY, npcStep, 90), ("NPC_2", Vector2.UnitX, npcStep, 180), ("NPC_3", Vector2.UnitY, npcStep, 270),
+        };
+        foreach ((string seat, Vector2 along, float step, float turn) in seats)
+        {
+            List<GameObject> cards = m.Seats!.Find(seat + "/Cards")!.Children.Where(c => c.ActiveSelf).ToList();
+            Assert.Equal(3, cards.Count);
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 at = cards[k].Transform.LocalPosition;
+                Assert.Equal(along * step * k, new Vector2(at.X, at.Y));
+                Assert.Equal(turn, cards[k].Transform.LocalEulerAngles.Z, 2);
+            }
+        }
     }
 }

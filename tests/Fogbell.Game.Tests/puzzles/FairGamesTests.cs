@@ -1,13 +1,15 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Input;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// The night fair: the dart zones, the ring's landing and reach, the plunger's force as tables; the dart and
 /// ring-toss stalls played by clicks in chapter 3 (a free turn of three that runs its point once) and in
-/// chapter 4 (a turn charged once at its start, too little closes the scene).
+/// chapter 4 (a turn charged once at its start, too little closes the scene), and each game played by the
+/// finger on the phones, with the iPhone's faster speeds a frame.
 /// </summary>
 public sealed class FairGamesTests : BoardPuzzleTestBase
 {
@@ -60,28 +62,36 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
 
     // ----- the stalls -----
 
-    private void Press(Vector3 at, int holdFrames = 0)
+    /// <summary>The platform the stalls are opened on; on the phones the pointer is a finger.</summary>
+    private RuntimePlatform platform = RuntimePlatform.WindowsPlayer;
+
+    private void Press(Vector3 at, int holdFrames = 0) => PressScreen(Screen(at), holdFrames);
+
+    private void PressScreen(Vector2 p, int holdFrames)
     {
-        Vector2 p = Screen(at);
-        host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
+        bool finger = platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
+        host.Input(finger ? InputEvent.TouchDown(0, p) : InputEvent.MouseMove(p), finger ? InputEvent.TouchMove(0, p) : InputEvent.MouseDown(MouseButton.Left, p));
         host.Step(1 + holdFrames);
-        host.Input(InputEvent.MouseUp(MouseButton.Left, p));
+        host.Input(finger ? InputEvent.TouchUp(0, p) : InputEvent.MouseUp(MouseButton.Left, p));
         host.Step();
     }
 
     private ThrowDartManager OpenDarts(string chapter, float tong)
     {
-        Load(chapter, "3_2");
+        Load(chapter, "3_2", platform: platform);
         Data.save!.tongCurrency.setValue(tong, false);
         FairGame<ThrowDartManager>.random = new Random(5);
         return Open("3_24", () => ThrowDartManager.instance);
     }
 
     /// <summary>Throws the turn's darts; the angle of each landing, read back from its mark.</summary>
-    private List<float> ThrowTurn(ThrowDartManager m)
+    private List<float> ThrowTurn(ThrowDartManager m, bool pressPlay = true)
     {
         var angles = new List<float>();
-        Press(m.PlayBut!.Transform.Position);
+        if (pressPlay)
+        {
+            Press(m.PlayBut!.Transform.Position);
+        }
         for (int i = 0; i < 3; i++)
         {
             Assert.True(host.StepUntil(() => m.Dart!.ActiveSelf && !m.isThrowing, 200));
@@ -135,7 +145,7 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
 
     private FerruleManager OpenRings(string chapter, float notes)
     {
-        Load(chapter, "3_2");
+        Load(chapter, "3_2", platform: platform);
         Data.save!.newDianCurrency.setValue(notes, false);
         return Open("3_23", () => FerruleManager.instance);
     }
@@ -186,7 +196,7 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
 
     private BouncyBallManager OpenPinball(string chapter, float notes)
     {
-        Load(chapter, "3_2");
+        Load(chapter, "3_2", platform: platform);
         Data.save!.oldDianCurrency.setValue(notes, false);
         return Open("3_25", () => BouncyBallManager.instance);
     }
@@ -201,11 +211,7 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
     private void Pull(BouncyBallManager m, int frames)
     {
         Assert.True(host.StepUntil(() => m.isGame, 1500), $"the ball never came to rest at the plunger: {m.Ballance!.Transform.LocalPosition} {m.Ballance.GetComponent<Fogbell.Engine.Physics.Rigidbody3D>()!.Velocity} {m.Ballance.GetComponent<Fogbell.Engine.Physics.Rigidbody3D>()!.IsKinematic} {m.isPlay} {m.Playindex}");
-        Vector2 p = PlungerOnScreen(m);
-        host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
-        host.Step(frames);
-        host.Input(InputEvent.MouseUp(MouseButton.Left, p));
-        host.Step();
+        PressScreen(PlungerOnScreen(m), frames - 1);
     }
 
     [Fact]
@@ -282,6 +288,112 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
         Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 120));
         PlayOut("434");
         Assert.Equal(["0"], Data.player!.finishedInteractPoint["434"]);
+        AssertCleanLog();
+    }
+
+    // ----- the phones -----
+
+    public static TheoryData<RuntimePlatform, string, float> Phones => new()
+    {
+        { RuntimePlatform.Android, "3", 1 }, { RuntimePlatform.Android, "4", 1 },
+        { RuntimePlatform.IPhonePlayer, "3", 4 }, { RuntimePlatform.IPhonePlayer, "4", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Phones))]
+    public void ADartTurnPlayedByTheFingerRunsItsPointOnceOrIsChargedOnce(RuntimePlatform phone, string chapter, float ratio)
+    {
+        platform = phone;
+        ThrowDartManager m = OpenDarts(chapter, 10);
+        m.Scores = [1, 2, 3];
+        Press(m.PlayBut!.Transform.Position);
+        float spun = m.DiskRotZ;
+        host.Step();
+        Assert.Equal(m.RotZSpeed * ratio, m.DiskRotZ - spun, 3);
+        List<float> angles = ThrowTurn(m, pressPlay: false);
+        if (chapter == "3")
+        {
+            PlayOut("438");
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["438"]);
+            Assert.Equal(10f, Data.save!.tongCurrency.value);
+        }
+        else
+        {
+            float won = angles.Sum(a => m.isconsote(a) is int k and >= 0 ? m.Scores[k] : m.EveryMoney);
+            Assert.Equal(won, Data.save!.tongCurrency.value);
+            Assert.True(m.PlayBut!.ActiveSelf);
+        }
+        AssertCleanLog();
+    }
+
+    [Theory]
+    [MemberData(nameof(Phones))]
+    public void ARingTurnPlayedByTheFingerRunsItsPointOnceOrIsChargedOnce(RuntimePlatform phone, string chapter, float ratio)
+    {
+        platform = phone;
+        FerruleManager m = OpenRings(chapter, 500);
+        float swung = m.CircleRotZ;
+        host.Step();
+        Assert.Equal(m.CircleRotZSpeed * ratio, m.CircleRotZ - swung, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(m.ismove);
+            Vector2 p = Screen(new Vector3(6, 4, 0));
+            host.Input(InputEvent.TouchDown(0, p));
+            host.Step(3);
+            float power = m.ChargeBarY;
+            host.Step();
+            Assert.Equal(m.ChargeBarYSpeed / 1000f * ratio, m.ChargeBarY - power, 4);
+            host.Input(InputEvent.TouchUp(0, p));
+            host.Step();
+            Assert.True(m.ismove);
+            Assert.True(host.StepUntil(() => !m.ismove || m.Playindex == 0, 400));
+        }
+        if (chapter == "3")
+        {
+            PlayOut("434");
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["434"]);
+            Assert.Equal(500f, Data.save!.newDianCurrency.value);
+        }
+        else
+        {
+            Assert.True(host.StepUntil(() => m.PlayBut!.ActiveSelf, 200));
+            int won = m.Awards!.Children.Where(p => !p.ActiveSelf).Sum(p => int.Parse(p.Find("Price")!.GetComponent<Fogbell.Engine.Rendering.TextRenderer>()!.Text, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(300f + won, Data.save!.newDianCurrency.value);
+        }
+        AssertCleanLog();
+    }
+
+    [Theory]
+    [MemberData(nameof(Phones))]
+    public void APinballTurnPlayedByTheFingerRunsItsPointOnceOrIsChargedOnce(RuntimePlatform phone, string chapter, float ratio)
+    {
+        _ = ratio;                                          // the plunger gathers the same a frame everywhere
+        platform = phone;
+        BouncyBallManager m = OpenPinball(chapter, 60);
+        float paid = chapter == "4" ? 10 : 60;
+        Assert.Equal(paid, Data.save!.oldDianCurrency.value);
+        for (int i = 0; i < 3; i++)
+        {
+            Pull(m, 56);
+            Assert.Equal(i + 1, m.Playindex);
+        }
+        if (chapter == "3")
+        {
+            Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 1500));
+            PlayOut("443");
+            Assert.Equal(["0"], Data.player!.finishedInteractPoint["443"]);
+        }
+        else
+        {
+            Assert.True(host.StepUntil(() => m.PlayBut!.ActiveSelf, 1500));
+            var sums = new HashSet<float> { 0 };
+            for (int shot = 0; shot < 3; shot++)
+            {
+                sums.UnionWith(sums.SelectMany(x => m.Scores.Select(s => x + s)).ToList());
+            }
+            Assert.Contains(Data.save.oldDianCurrency.value - paid, sums);
+        }
         AssertCleanLog();
     }
 }

@@ -152,13 +152,13 @@ public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>
         }
         if (DownCup.Litre <= 0)
         {
-            LockPieces.Toast("967");
+            LockParts.Toast("967");
             DownCup.CupDown();
             return;
         }
         if (UpCup.Litre >= UpCup.MaxLitre)
         {
-            LockPieces.Toast("968");
+            LockParts.Toast("968");
             DownCup.CupDown();
             return;
         }

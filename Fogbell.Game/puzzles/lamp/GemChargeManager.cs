@@ -114,7 +114,7 @@ public sealed class GemChargeManager : InstanceComponent<GemChargeManager>
         tweenColor = pale.ColorTo(GemColor with { A = 0 }, ChargeTime).OnComplete(() =>
         {
             ChargeEnd = true;
-            LockPieces.Toast("597");
+            LockParts.Toast("597");
         });
     }
 
@@ -131,7 +131,7 @@ public sealed class GemChargeManager : InstanceComponent<GemChargeManager>
             TakeDownGem();
             if (!charged)
             {
-                LockPieces.Toast("596");
+                LockParts.Toast("596");
             }
         }
     }

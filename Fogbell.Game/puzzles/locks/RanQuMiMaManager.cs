@@ -54,7 +54,7 @@ public sealed class RanQuMiMaManager : PuzzleManager<RanQuMiMaManager>
         {
             return;
         }
-        if (PuzzleFrame.Tap(World) is { } tap && !ClickButtons(tap, static () => { }) && LockPieces.Tapped(World, tap, "Lock") is { } hit)
+        if (PuzzleFrame.Tap(World) is { } tap && !ClickButtons(tap, static () => { }) && LockParts.Tapped(World, tap, "Lock") is { } hit)
         {
             if (hit.GetComponent<RanQuBtn>() is { } button)
             {
@@ -81,7 +81,7 @@ public sealed class RanQuMiMaManager : PuzzleManager<RanQuMiMaManager>
             }
             else
             {
-                LockPieces.Toast("97");
+                LockParts.Toast("97");
             }
         }
     }

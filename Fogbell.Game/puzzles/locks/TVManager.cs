@@ -99,7 +99,7 @@ public sealed class TVManager : PuzzleManager<TVManager>
         {
             return;
         }
-        if (LockPieces.Tapped(World, tap, "TVCtroller") is { } knob)
+        if (LockParts.Tapped(World, tap, "TVCtroller") is { } knob)
         {
             TVCtroller = knob;
             if (!isFinished && !isEnding)

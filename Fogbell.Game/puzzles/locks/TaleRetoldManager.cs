@@ -344,8 +344,8 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
 
     private void EndView()
     {
-        LockPieces.Colliders(Frames.Select(f => f.GameObject), false);
-        LockPieces.Colliders(Cards.Select(c => c.GameObject), false);
+        LockParts.Colliders(Frames.Select(f => f.GameObject), false);
+        LockParts.Colliders(Cards.Select(c => c.GameObject), false);
         PuzzleSkips.PresentDaoMoney(World, ConstPara.smallGame.storyWrite);
     }
 

@@ -41,7 +41,7 @@ public sealed class TelephoneManager : PuzzleManager<TelephoneManager>
     protected override void ShowSkipped()
     {
         TelephoneUp?.SetActive(true);
-        LockPieces.Toast("639");
+        LockParts.Toast("639");
         KeysDead();
     }
 
@@ -51,7 +51,7 @@ public sealed class TelephoneManager : PuzzleManager<TelephoneManager>
         {
             return;
         }
-        if (LockPieces.Tapped(World, tap, "phoneKey")?.GetComponent<TelephoneKey>() is { } key)
+        if (LockParts.Tapped(World, tap, "phoneKey")?.GetComponent<TelephoneKey>() is { } key)
         {
             key.DownKey();
         }
@@ -68,17 +68,17 @@ public sealed class TelephoneManager : PuzzleManager<TelephoneManager>
         {
             case true:
                 TelephoneUp?.SetActive(true);
-                LockPieces.Toast("639");
+                LockParts.Toast("639");
                 KeysDead();
                 Finish(true);
                 break;
             case false:
-                LockPieces.Toast("97");
+                LockParts.Toast("97");
                 break;
         }
     }
 
-    private void KeysDead() => LockPieces.Colliders(Keys.Select(k => k.GameObject), false);
+    private void KeysDead() => LockParts.Colliders(Keys.Select(k => k.GameObject), false);
 }
 
 /// <summary>A telephone key: a press flashes its sprite for 0.1 s, then adds <see cref="Key"/>; it takes no press while it flashes.</summary>

@@ -41,7 +41,7 @@ public sealed class TextStitchingManager : PuzzleManager<TextStitchingManager>
         {
             return;
         }
-        LockPieces.Tapped(World, tap, "Lock")?.GetComponent<TextStitching>()?.ChangeSprite();
+        LockParts.Tapped(World, tap, "Lock")?.GetComponent<TextStitching>()?.ChangeSprite();
     }
 
     public void GameJudge()
@@ -61,8 +61,8 @@ public sealed class TextStitchingManager : PuzzleManager<TextStitchingManager>
         if (CylinderIndex.Count > 0 && CharacterDial.Matches(CylinderIndex, PlayerIndex))
         {
             PuzzleSkips.PlaySound(this, "openLock");
-            LockPieces.Colliders(cylinders.Select(c => c.GameObject), false);
-            LockPieces.Toast("640");
+            LockParts.Colliders(cylinders.Select(c => c.GameObject), false);
+            LockParts.Toast("640");
             Finish(true);
         }
     }
@@ -75,7 +75,7 @@ public sealed class TextStitchingManager : PuzzleManager<TextStitchingManager>
         }
         ShowAnswer();
         PuzzleSkips.PlaySound(this, "openLock");
-        LockPieces.Toast("640");
+        LockParts.Toast("640");
         Finish(false);
     }
 
@@ -88,7 +88,7 @@ public sealed class TextStitchingManager : PuzzleManager<TextStitchingManager>
         }
         PlayerIndex.Clear();
         PlayerIndex.AddRange(CylinderIndex);
-        LockPieces.Colliders(cylinders.Select(c => c.GameObject), false);
+        LockParts.Colliders(cylinders.Select(c => c.GameObject), false);
     }
 }
 

@@ -88,7 +88,7 @@ public sealed class UnlockingManager : PuzzleManager<UnlockingManager>
         isSkipShown = !isFinished && isSkipAllowed();
         if (!isFinished)
         {
-            LockPieces.Colliders(Cylinders, play);
+            LockParts.Colliders(Cylinders, play);
             SkipBut?.SetActive(isSkipShown);
             if (play)
             {
@@ -170,7 +170,7 @@ public sealed class UnlockingManager : PuzzleManager<UnlockingManager>
         isSkipShown = false;
         isCylindersClickable = false;
         PuzzleSkips.PlaySound(this, "openLock");
-        LockPieces.Colliders(Cylinders, false);
+        LockParts.Colliders(Cylinders, false);
         if (Lock != null)
         {
             Lock.Transform.LocalRotateTo(new Vector3(0f, 0f, -10f), 0.5f).OnComplete(() =>
@@ -181,7 +181,7 @@ public sealed class UnlockingManager : PuzzleManager<UnlockingManager>
                 isplay = false;
             });
         }
-        LockPieces.Toast("640");
+        LockParts.Toast("640");
         Finish(solved);
     }
 
@@ -202,7 +202,7 @@ public sealed class UnlockingManager : PuzzleManager<UnlockingManager>
         {
             SetScroll(cylinders[i], DigitDial.ScrollOf(i < CylinderIndex.Count ? CylinderIndex[i] : 2f, index));
         }
-        LockPieces.Colliders(cylinders, false);
+        LockParts.Colliders(cylinders, false);
     }
 
     /// <summary>The digit a cylinder shows now.</summary>

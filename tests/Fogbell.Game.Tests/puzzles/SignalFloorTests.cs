@@ -169,7 +169,7 @@ public sealed class SignalFloorTests : BoardPuzzleTestBase
             Assert.True(Stone(floor, k).ShowsFace && Stone(floor, partner).ShowsFace);
             found.UnionWith([k, partner]);
         }
-        Assert.All(floor.Tiles.Where(t => t.child >= 0), t => Assert.Equal($"ch4_floor_piece_{t.child}", t.Back!.Sprite));
+        Assert.All(floor.Tiles.Where(t => t.child >= 0), t => Assert.Equal($"ch4_floor_shard_{t.child}", t.Back!.Sprite));
         Assert.False(floor.isFinished);
         host.Step(4 * Second);                          // twelve stones, 0.3 s each
         Assert.All(floor.Tiles, t => Assert.False(t.ShowsFace));
@@ -223,7 +223,7 @@ public sealed class SignalFloorTests : BoardPuzzleTestBase
         host.Step(2 * Second);
         Click(floor.SkipBut!.Transform.Position);
         Assert.True(floor.isSkip);
-        Assert.All(floor.Tiles.Where(t => t.child >= 0), t => Assert.Equal($"ch4_floor_piece_{t.child}", t.Back!.Sprite));
+        Assert.All(floor.Tiles.Where(t => t.child >= 0), t => Assert.Equal($"ch4_floor_shard_{t.child}", t.Back!.Sprite));
         Assert.True(Stone(floor, 3).ShowsFace);         // the stone that was up stays up
         host.Step(6 * Second);
         Assert.True(floor.isFinished);

@@ -4,8 +4,8 @@ using Fogbell.Engine.Physics;
 
 namespace Fogbell.Game;
 
-/// <summary>What the code locks share: the piece a tap hits (by its tag), switching pieces' colliders, and toasts.</summary>
-public static class LockPieces
+/// <summary>What the code locks share: the part a tap hits (by its tag), switching parts' colliders, and toasts.</summary>
+public static class LockParts
 {
     /// <summary>The shown object with that tag under a tap, topmost first, or none.</summary>
     public static GameObject? Tapped(World world, Vector2 tap, string tag) =>

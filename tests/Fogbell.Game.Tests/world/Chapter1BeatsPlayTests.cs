@@ -77,4 +77,25 @@ public sealed class Chapter1BeatsPlayTests : AltarTitleTestBase
         Assert.DoesNotContain("90", Data.player!.hasTools);
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheTelephoneOnTheNoticesNumberLeavesTheFuneralNoticeInTheNotebook(ConstPara.Language language)
+    {
+        Boot(language: language);
+        ContinueFrom("save2026047", ShopSave, "Scene_1_8");
+        Reach("1016", "Scene_1_15", closeUp: true);
+        TelephoneManager phone = TelephoneManager.instance!;
+        foreach (char d in "8206")
+        {
+            ClickAt(phone.Keys.Single(k => k.Key == d - '0').Transform.Position);
+            Host.Step(8);
+        }
+        Assert.True(Host.StepUntil(() => StageManager.instance!.stage != null, 120), "the call never went through");
+        PlayStage();
+        string suffix = language switch { ConstPara.Language.English => "_en", ConstPara.Language.TraditionalChinese => "_tch", _ => "_ch" };
+        Assert.Contains("UINote_13", Data.player!.gainedNotePages);
+        Assert.Contains("UINote_13" + suffix, Canvas.notebook);
+        Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
+    }
 }

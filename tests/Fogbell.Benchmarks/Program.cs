@@ -11,6 +11,7 @@ public static class Program
         // The start-up benchmark's baseline: this process opens a bare Raylib window for one frame.
         if (args is [BareWindow.Argument]) BareWindow.Run();
         else if (args is [AllocationProbe.Argument, ..]) AllocationProbe.Run(args);
+        else if (args is [Soak.Argument, ..]) Soak.Run(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

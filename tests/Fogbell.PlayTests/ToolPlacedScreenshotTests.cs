@@ -1,8 +1,6 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
-using Fogbell.Engine.Raylib;
 using Fogbell.Engine.Rendering;
-using Fogbell.Engine.Text;
 using Fogbell.Game;
 
 namespace Fogbell.PlayTests;
@@ -17,7 +15,6 @@ namespace Fogbell.PlayTests;
 public class ToolPlacedScreenshotTests
 {
     public const string Routine = "tool-placed";
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     [DisplayFact]
     public void EachPuzzleIsDrawnOpenAndSolved()
@@ -31,53 +28,13 @@ public class ToolPlacedScreenshotTests
     {
         if (args.Length != 1) throw new ArgumentException("expected the output folder");
         string folder = args[0];
-        Fogbell.Game.Util.Singleton<DataManager>.Depose();
-        Fogbell.Game.Util.Singleton<Sys>.Depose();
-        ConstPara.ResetStatics();
-        GameLog.ResetStatics();
-        SaveModle.ResetStatics();
-        AudioManager.ResetStatics();
-        Loading.ResetStatics();
-        FlowStatics.ResetAll();
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(Content, "sprites"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        World world = host.World;
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(world);
-        JSONParser.contentRoot = Content;
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "data", "SaveData");
-        world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        string streaming = Path.Combine(Content, "StreamingAssets");
-        world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-        BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
-        MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
-
-        var shots = new Dictionary<string, PngImage>();
-        void Shot(string name)
-        {
-            host.StepSeconds(0.25);
-            string path = Path.Combine(folder, name + ".png");
-            window.RequestScreenshot(path);
-            host.Step();
-            Assert.True(File.Exists(path), $"no screenshot {path}");
-            shots[name] = PngImage.Load(path);
-            string? ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(path, Path.Combine(ci, Path.GetFileName(path)), overwrite: true);
-            }
-        }
-        void Changed(string a, string b, double least)
-        {
-            double share = shots[a].DifferingShare(shots[b], 30);
-            Assert.True(share > least, $"{b} differs from {a} in only {share:P1} of the picture (see {folder})");
-        }
+        using var game = new PuzzleWindow(folder);
+        HeadlessHost host = game.Host;
+        World world = game.World;
+        DataManager data = game.Data;
+        MainManager hub = game.Hub;
+        void Shot(string name) => game.Shot(name);
+        void Changed(string a, string b, double least) => game.Changed(a, b, least);
         static string Held(params string[] tids) => string.Join(", ", tids.Select(t => $"\"{t}\""));
         // The solved picture is a later visit's: the close-up reopened after its follow-up closed it.
         void Reopened<T>(string scene, Func<T?> manager, string shot) where T : class
@@ -153,6 +110,6 @@ public class ToolPlacedScreenshotTests
         Changed("office-open", "office-solved", 0.003);
         BoardPuzzleScreenshotTests.PlayOut(host);
         hub.delInit();
-        WindowChild.CheckScreenshots(window);
+        WindowChild.CheckScreenshots(game.Window);
     }
 }

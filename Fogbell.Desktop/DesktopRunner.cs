@@ -51,6 +51,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
         else
         {
             var raylib = new RaylibWindow(options.WindowWidth, options.WindowHeight, "Fogbell", log.Warning);
+            // A frame-locked run (an input file, a frame count) plays its frames as fast as they draw.
+            if (options.FrameLocked) raylib.TargetFps = 0;
             window = raylibWindow = raylib;
             backend = raylib.Backend;
             devices = new RaylibInput();

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Fogbell.Engine.Json;
 
 namespace Fogbell.Game.Tests;
@@ -155,36 +156,49 @@ public class ContentCheckTests : GameTestBase
         {
             Need(Data.tools, item.tid, $"ShopConfig {item.id}.tid");
         }
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         foreach (InteractiveModle point in Data.interacts.Values)
         {
-            foreach (string script in point.cmds)
+            for (int i = 0; i < point.cmds.Count; i++)
             {
-                foreach (string command in script.Split('%'))
+                ContentReferences.CheckScript($"InteractiveConfig {point.id} script {i}", point.cmds[i], known, missing);
+            }
+        }
+        foreach (var (where, term) in Conditions())
+        {
+            ContentReferences.CheckCondition(where, term, known, missing);
+        }
+        foreach (ConfigObject shop in ((ConfigArray)JSONParser.Parsing("Config/ShopsConfig")!).OfType<ConfigObject>())
+        {
+            string id = shop.GetString("id", "?");
+            Need(Data.languageModles, shop.GetString("name", ""), $"ShopsConfig {id}.name");
+            if (!known.Sprites.Contains(shop.GetString("imageName", "")))
+            {
+                missing.Add($"ShopsConfig {id}.imageName names \"{shop.GetString("imageName", "")}\", which is no shipped sprite");
+            }
+        }
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+        {
+            foreach (JsonProperty field in fields.EnumerateObject())
+            {
+                if (SceneFields.Kind(type, field.Name) is { } kind)
                 {
-                    string[] f = command.Split('*');
-                    string arg = f.Length > 1 ? f[1] : "";
-                    switch (f[0])
+                    foreach (string value in SceneFields.Values(field.Value).Where(v => v.Length > 0))
                     {
-                        case "talk":
-                            Need(Data.talks, arg, $"InteractiveConfig {point.id} \"{command}\"");
-                            break;
-                        case "gaintool":
-                        case "uesTool":
-                            Need(Data.tools, arg, $"InteractiveConfig {point.id} \"{command}\"");
-                            break;
-                        case "talkNPC":
-                            Need(Data.npcItems, arg, $"InteractiveConfig {point.id} \"{command}\"");
-                            break;
+                        if (ContentReferences.Problem(kind, value, known) is { } problem)
+                        {
+                            missing.Add($"{file} \"{path}\" {type}.{field.Name}: {problem}");
+                        }
                     }
                 }
             }
-        }
+        });
         var template = (ConfigObject)JSONParser.Parsing("Config/newPlayerJson")!;
         foreach (string tool in new PlayerModle((ConfigObject)template["player"]!).hasTools)
         {
             Need(Data.tools, tool, "newPlayerJson.hasTools");
         }
-        Assert.Empty(missing);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     [Fact]
@@ -222,6 +236,185 @@ public class ContentCheckTests : GameTestBase
     [Fact]
     public void ShopCostsAreWholeNumbers() =>
         Assert.DoesNotContain(Log, l => l.Contains("is not a whole number", StringComparison.Ordinal));
+
+    [Fact]
+    public void TheReferenceTableCoversEveryVerbAndSubCommandOfTheInterpreter()
+    {
+        Assert.Equal(StageScripts.verbs.Order(), ContentReferences.Verbs.Keys.Order());
+        Assert.Equal(StageScripts.subCommands.Order(), ContentReferences.SubCommands.Keys.Order());
+        // Every waiting verb names what it waits on, so its target is checked.
+        Assert.All(StageManager.WaitingVerbs, v => Assert.True(ContentReferences.Verbs[v].Length > 0, v));
+    }
+
+    /// <summary>A small index: one of each thing a reference may name.</summary>
+    private static ContentIndex Fixture()
+    {
+        var known = new ContentIndex();
+        known.Texts.Add("10");
+        known.Talks.Add("20000");
+        known.Tools.Add("1");
+        known.Npcs.Add("5");
+        known.Points["6"] = 3;
+        known.Puzzles.Add("1");
+        known.Sprites.UnionWith(["UINote_0_ch", "UINote_0_tch", "UINote_0_en"]);
+        known.Sounds.Add("Ambient_1");
+        known.Skins.Add("role1skin1");
+        known.Cartoons[0] = true;
+        known.Cartoons[5] = false;
+        known.UiAnimations["ChacpterStart_2"] = true;
+        known.UiAnimations["GameStart"] = false;
+        return known;
+    }
+
+    [Theory]
+    [InlineData("talk*20000%talkNPC*5%gaintool*1%uesTool*1%gainNote*0*false%changeBGM*none%changeBGM*Ambient_1", "")]
+    [InlineData("openCartoon*0%openCartoon*3%playUIAnim*ChacpterStart_2%fade*In%fadeImmediately*Out%exchangePlayerSkin*role1skin1", "")]
+    [InlineData("triggerTeach*10%changeCamEffect*3%changeCurrency*3*5*true%changeWeather*3*0%playAudio*Ambient_1*2*Lamp*false", "")]
+    [InlineData("cmdRole*Uncle*move$-6.2$walk$1.5%cmdRole*Uncle*des%cmdBoss*freeCtr", "")]
+    [InlineData("talk*20001", "talk line \"20001\" is not in TalkConfig")]
+    [InlineData("talkNPC*9", "NPC \"9\" is not in NpcConfig")]
+    [InlineData("gaintool*2", "tool \"2\" is not in ToolConfig")]
+    [InlineData("uesTool*2", "tool \"2\" is not in ToolConfig")]
+    [InlineData("gainNote*0*true", "note page \"UINote_0_win_ch\"")]
+    [InlineData("changeBGM*Ambient_7", "music \"Ambient_7\"")]
+    [InlineData("playAudio*bell*1*Lamp*false", "sound \"bell\"")]
+    [InlineData("playAudio*Ambient_1*3*Lamp*false", "sound kind \"3\"")]
+    [InlineData("openCartoon*7", "cartoon \"7\" does not exist")]
+    [InlineData("openCartoon*5", "cartoon 5 never raises the end event")]
+    [InlineData("playUIAnim*ChacpterStart_9", "UI animation \"ChacpterStart_9\" does not exist")]
+    [InlineData("playUIAnim*GameStart", "UI animation \"GameStart\" never raises the end event")]
+    [InlineData("fade*Black", "the screen fade has no trigger \"Black\"")]
+    [InlineData("exchangePlayerSkin*role2skin1", "skin \"role2skin1\"")]
+    [InlineData("triggerTeach*11", "tutorial step \"11\"")]
+    [InlineData("changeCamEffect*4", "camera effect \"4\"")]
+    [InlineData("changeCurrency*4*5*true", "currency \"4\"")]
+    [InlineData("changeWeather*4*0", "weather \"4\"")]
+    [InlineData("cmdRole*Uncle*walk$1", "unknown role command \"walk\"")]
+    [InlineData("cmdRole*Uncle*move$left$walk$1", "\"move$x$animation$speed\"")]
+    [InlineData("cmdBoss*roar", "unknown boss command \"roar\"")]
+    public void TheReferenceCheckNamesTheRowAndTheMissingReference(string script, string problem)
+    {
+        var problems = new List<string>();
+        ContentReferences.CheckScript("InteractiveConfig 9001 script 0", script, Fixture(), problems);
+        AssertNamed(problems, "InteractiveConfig 9001 script 0 \"", problem);
+    }
+
+    /// <summary>No problem when <paramref name="problem"/> is empty; else one that starts with the row and names the problem.</summary>
+    private static void AssertNamed(List<string> problems, string row, string problem)
+    {
+        if (problem.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.StartsWith(row, StringComparison.Ordinal) && p.Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("none", "")]
+    [InlineData("iid*6*0#2%opiid*6*1%hastool*1%usedTools*1%gaintool*1%finishedGame*1%utfs*1*6%times*1", "")]
+    [InlineData("iid*7*0", "point \"7\" is not in InteractiveConfig")]
+    [InlineData("opiid*6*3", "point 6 has no script \"3\" (it has 3)")]
+    [InlineData("fnp*6*0#x", "point 6 has no script \"x\"")]
+    [InlineData("hasTool*2", "tool \"2\" is not in ToolConfig")]
+    [InlineData("notHasTools*2", "tool \"2\" is not in ToolConfig")]
+    [InlineData("utfs*1*7", "point \"7\" is not in InteractiveConfig")]
+    [InlineData("finishedGame*2", "no shipped close-up plays puzzle \"2\"")]
+    public void TheConditionCheckNamesTheRowAndTheMissingReference(string term, string problem)
+    {
+        var problems = new List<string>();
+        ContentReferences.CheckCondition("ToolConfig 1.useTerms", term, Fixture(), problems);
+        AssertNamed(problems, "ToolConfig 1.useTerms condition \"", problem);
+    }
+
+    [Fact]
+    public void EveryTextATableOrASceneNamesIsWrittenInAllThreeLanguages()
+    {
+        var named = new List<(string Where, string Id)>();
+        named.AddRange(FixedLanguageIds.Where(id => id is not ("1664" or "1678")).Select(id => ("the game's code", id)));
+        named.AddRange(Data.talks.Values.Select(t => ($"TalkConfig {t.id}", t.languageID)));
+        named.AddRange(Data.tools.Values.SelectMany(t => t.LanguageIds().Select(l => ($"ToolConfig {t.id}.{l.Field}", l.LanguageId))));
+        foreach (NPCModle npc in Data.npcItems.Values)
+        {
+            named.Add(($"NpcConfig {npc.id}.name", npc._json.GetString("name", "")));
+            named.AddRange(npc._json.GetTextsOfObjects("talks", "talk").Select(t => ($"NpcConfig {npc.id}.talks", t.Split('*')[0])));
+            if (npc.relateGame.Length > 0)
+            {
+                named.Add(($"NpcConfig {npc.id}.relateGame", npc.relateGame.Split('*')[0]));
+            }
+        }
+        named.AddRange(((ConfigArray)JSONParser.Parsing("Config/ShopsConfig")!).OfType<ConfigObject>()
+            .Select(r => ($"ShopsConfig {r.GetString("id", "?")}.name", r.GetString("name", ""))));
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+            named.AddRange(fields.EnumerateObject().Where(f => SceneFields.Kind(type, f.Name) == ContentReferences.Ref.Text)
+                .SelectMany(f => SceneFields.Values(f.Value).Select(v => ($"{file} \"{path}\" {type}.{f.Name}", v)))));
+
+        Assert.Contains(named, n => n.Where.StartsWith("StreamingAssets/", StringComparison.Ordinal));
+        var missing = new List<string>();
+        foreach (var (where, id) in named)
+        {
+            if (!Data.languageModles.TryGetValue(id, out LanguageModle? row))
+            {
+                missing.Add($"{where}: text \"{id}\" is not in LanguageConfig");
+                continue;
+            }
+            var empty = new[] { ("chinese", row.chinese), ("traditionalChinese", row.traditionalChinese), ("english", row.english) }
+                .Where(l => l.Item2.Length == 0).Select(l => l.Item1).ToList();
+            if (empty.Count > 0)
+            {
+                missing.Add($"{where}: text \"{id}\" has no {string.Join(", ", empty)}");
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    /// <summary>Every condition a table holds, with the table, row and field it stands in.</summary>
+    private static IEnumerable<(string Where, string Term)> Conditions()
+    {
+        foreach (InteractiveModle point in Data.interacts.Values)
+        {
+            for (int i = 0; i < point.terms.Count; i++)
+            {
+                yield return ($"InteractiveConfig {point.id} term {i}", point.terms[i]);
+            }
+            if (point.desTerms is { } destroy)
+            {
+                yield return ($"InteractiveConfig {point.id} desTerms", destroy);
+            }
+        }
+        foreach (ToolModle tool in Data.tools.Values)
+        {
+            foreach (string term in tool.useTerms)
+            {
+                yield return ($"ToolConfig {tool.id}.useTerms", term);
+            }
+        }
+        foreach (NPCModle npc in Data.npcItems.Values)
+        {
+            foreach (string term in npc._json.GetTextsOfObjects("talksTerm", "talkTerm"))
+            {
+                yield return ($"NpcConfig {npc.id}.talksTerm", term);
+            }
+            yield return ($"NpcConfig {npc.id}.gTerm", npc.gTerm);
+        }
+        foreach (SceneItemModle item in Data.sceneItems.Values)
+        {
+            foreach (string term in item.relatedIIDs)
+            {
+                yield return ($"SceneItemConfig {item.id}.relatedIIDs", term);
+            }
+        }
+        foreach (ShopItemModle item in Data.shopItems.Values)
+        {
+            yield return ($"ShopConfig {item.id}.showTerm", item.showTerm);
+        }
+        foreach (IntroductionSpriteModle page in Data.itdSpriteItems.Values)
+        {
+            yield return ($"IntroductionSpriteConfig {page.id}.desTerm", page.desTerm);
+        }
+    }
 
     private static IEnumerable<string> Range(int from, int to) =>
         Enumerable.Range(from, to - from + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture));

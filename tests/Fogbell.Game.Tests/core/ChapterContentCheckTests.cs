@@ -176,6 +176,7 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
             { "name": "Board", "children": [ { "name": "L" }, { "name": "R" } ] },
             { "name": "Lamp", "components": [ { "type": "SpriteRenderer" } ], "children": [ { "name": "Flame" } ] },
             { "name": "Uncle", "components": [ { "type": "RoleManager" } ] },
+            { "name": "Wick", "components": [ { "type": "LampFlame" } ] },
             { "name": "Hidden", "active": false, "children": [ { "name": "Ghost" } ] } ] }
         """;
 
@@ -206,6 +207,7 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
     [InlineData("setPlayerPos*Lamp/Flame", "no shown object \"Lamp/Flame\"")]
     [InlineData("cmdRole*Lamp*move$1$walk$1", "\"Lamp\" in Scene_9_0 has no RoleManager")]
     [InlineData("playAnim*Uncle*Wave", "has no animation controller")]
+    [InlineData("playAnim*Wick*Open", "\"Wick\" never raises the end event of \"Open\"")]
     [InlineData("playSpineAnim*Uncle*bow", "has no SpineAnimator")]
     [InlineData("spCMD*SetSpriteAlpha*Uncle*0", "has no sprite renderer")]
     [InlineData("spCMD*SetActive*Lamp*1*true", "has no child 1 (it has 1)")]

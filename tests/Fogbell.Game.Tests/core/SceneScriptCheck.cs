@@ -60,7 +60,12 @@ internal static class SceneScriptCheck
                     Need<RoleManager>(Field(1), shown, where, "RoleManager", problems);
                     break;
                 case "playAnim":
-                    Need<IStageAnimator>(Field(1), shown, where, "animation controller", problems);
+                    if (Need<IStageAnimator>(Field(1), shown, where, "animation controller", problems) is { } animated
+                        && animated.GetComponent<IStageAnimator>() is { } animator && !RaisesEnd(animated, animator, Field(2)))
+                    {
+                        problems.Add($"{where}: \"{Field(1)}\" never raises the end event of \"{Field(2)}\" the stage waits for "
+                            + "(its animator needs that clip with an end event, and a SceneItem to hand it to the stage)");
+                    }
                     break;
                 case "playSpineAnim":
                     Need<SpineAnimator>(Field(1), shown, where, "SpineAnimator", problems);
@@ -173,6 +178,13 @@ internal static class SceneScriptCheck
         }
         return found;
     }
+
+    /// <summary>
+    /// Whether "playAnim" on <paramref name="o"/> with <paramref name="trigger"/> ever completes: the stage
+    /// waits for the object's <see cref="SceneItem"/> to pass on the end event of the clip the trigger starts.
+    /// </summary>
+    private static bool RaisesEnd(GameObject o, IStageAnimator animator, string trigger) =>
+        o.GetComponent<SceneItem>() != null && animator is UiAnim ui && ui.clips.TryGetValue(trigger, out UiClip? clip) && clip.end != null;
 
     /// <summary>A path from the scene's root: the first part is the root's name as the world sees it ("Scene_1_0(Clone)").</summary>
     private static GameObject? Resolve(GameObject scene, string path)

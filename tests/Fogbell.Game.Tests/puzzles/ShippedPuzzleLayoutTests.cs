@@ -1,0 +1,302 @@
+using Fogbell.Engine;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// Every puzzle a shipped close-up plays, opened in a loaded game as its point opens it, and its layout
+/// as the game built it proved solvable by a search over the puzzle's own rules. A puzzle with no layout
+/// to search (played by skill, or a free arrangement) is listed with the reason, so a new puzzle is
+/// either proved or named here.
+/// </summary>
+public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
+{
+    /// <summary>Puzzles without a layout a search could prove, and why.</summary>
+    private static readonly Dictionary<string, string> NoLayout = new()
+    {
+        ["0"] = "the fuse box's tiles turn freely; every start is solvable by turning",
+        ["2"] = "the puppet's limbs turn freely through every pose",
+        ["6"] = "the TV is tuned by a knob over all channels",
+        ["7"] = "the offerings are a free arrangement on four plates",
+        ["9"] = "the stamps never finish",
+        ["10"] = "the tilt maze is played by skill",
+        ["12"] = "the crown never finishes",
+        ["13"] = "the scale is a weighing riddle without moves to search",
+        ["14"] = "the discs turn freely",
+        ["15"] = "the stirring is played by hand",
+        ["17"] = "the gem charger never finishes",
+        ["21"] = "the memory floor turns every tile",
+        ["22"] = "the colour lights take the colour tools in any order",
+        ["23"] = "the steelyard weighs any amount of each herb",
+        ["24"] = "the jugs pour freely",
+        ["26"] = "the shadow lamp's figures turn freely",
+        ["27"] = "the tablets are a free arrangement of their niches",
+        ["28"] = "the press-count lock takes any count on each button",
+        ["29"] = "the shelf is a free arrangement of its places",
+        ["30"] = "the tool hall takes its three tools",
+        ["31"] = "the ring toss is played by skill",
+        ["32"] = "the darts are played by skill",
+        ["33"] = "the pinball is played by skill",
+        ["36"] = "the character lock's dials turn through every sign",
+        ["37"] = "the stone pictures are a free arrangement of their sockets",
+        ["38"] = "the card table is a game of chance",
+        ["39"] = "the story cards are a free arrangement of their frames",
+        ["40"] = "the matchsticks move freely",
+        ["41"] = "the drum maze is played by skill",
+    };
+
+    /// <summary>The puzzles the search proves, with the player the case loads (a level kept by a tool).</summary>
+    public static TheoryData<string, string> Layouts() => new()
+    {
+        { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "16", "" }, { "18", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "34", "" }, { "35", "" },
+    };
+
+    private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
+    {
+        var scenes = new Dictionary<string, string>(StringComparer.Ordinal);
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+        {
+            if (type == nameof(FirstPersonScene) && fields.TryGetProperty("sgid", out var sgid) && sgid.GetInt32() >= 0)
+            {
+                scenes[sgid.GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture)] = path.Replace("Scene_", "", StringComparison.Ordinal);
+            }
+        });
+        return scenes;
+    });
+
+    [Fact]
+    public void EveryShippedPuzzleIsProvedOrNamedWithoutALayout()
+    {
+        var proved = Layouts().Select(row => (string)row[0]).ToHashSet();
+        var unclassified = Scenes.Value.Keys.Where(id => !proved.Contains(id) && !NoLayout.ContainsKey(id))
+            .Select(id => $"puzzle {id} (Scene_{Scenes.Value[id]}) has no search proving its layout and is not named as having none");
+        Assert.Empty(unclassified);
+    }
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void TheShippedLayoutIsSolvableByItsRules(string puzzle, string player)
+    {
+        string scene = Scenes.Value[puzzle];
+        string chapter = scene.Split('_')[0];
+        Load(chapter, chapter + "_0", player);
+        string where = $"puzzle {puzzle} in Scene_{scene}";
+        string? problem = puzzle switch
+        {
+            "1" => Prove(Open(scene, () => HuarongRoadManager.instance).Board, b => SlidingSolver.Solve(b, out _, out _) >= 0),
+            "3" or "4" => Candles(Open(scene, () => LightCandleManager.instance)),
+            "5" => Telephone(Open(scene, () => TelephoneManager.instance)),
+            "8" => Prove(Open(scene, () => RiverCrossingManager.instance).Rules, Ferry),
+            "11" => Prove(Open(scene, () => InterchangeManager.instance).Board, Flagstones),
+            "16" => DigitLock(Open(scene, () => UnlockingManager.instance)),
+            "18" => Prove(Open(scene, () => ElevatorManager.instance).Rules, Lift),
+            "19" => Prove(Open(scene, () => SkatingManager.instance).Board, b => BoardSolver.Ice(b.ToRows()) != null),
+            "20" => Prove(Open(scene, () => CrossChessManager.instance).Board, b => BoardSolver.Pegs(b.ToRows(), 5) != null),
+            "34" => Ropes(Open(scene, () => LianXianManager.instance)),
+            "35" => PushBox(Open(scene, () => SokobanManager.instance)),
+            _ => "no search for it",
+        };
+        Assert.True(problem == null, $"{where}{(player.Length > 0 ? " (player " + player + ")" : "")}: {problem}");
+    }
+
+    [Theory]
+    [InlineData(3, 3, 2, true)]
+    [InlineData(5, 5, 2, false)]
+    [InlineData(5, 5, 3, true)]
+    public void TheCrossingSearchTellsASolvablePuntFromOneThatIsNot(int ghosts, int people, int boat, bool solvable) =>
+        Assert.Equal(solvable, Ferry(new FerryCrossing(ghosts, people, boat)));
+
+    [Theory]
+    [InlineData(19f, true)]
+    [InlineData(18f, false)]
+    public void TheCrossingSearchCountsTheLiftsSeconds(float endTime, bool solvable) =>
+        Assert.Equal(solvable, Lift(new LiftRules([1, 2, 5, 10], 2, endTime)));
+
+    private static string? Prove<T>(T? model, Func<T, bool> solvable) where T : class =>
+        model == null ? "the puzzle built no board" : solvable(model) ? null : "no sequence of moves solves the layout";
+
+    private static string? Candles(LightCandleManager candles)
+    {
+        var order = candles.LightOrder;
+        int count = candles.candles.Count;
+        return order.Count == count && order.Order().SequenceEqual(Enumerable.Range(0, count)) ? null
+            : $"the lighting order [{string.Join(", ", order)}] is not an order of its {count} candles";
+    }
+
+    private static string? Telephone(TelephoneManager phone)
+    {
+        var keys = phone.Keys.Select(k => k.Key).ToHashSet();
+        var missing = phone.TelephoneValue.Where(d => !keys.Contains(d)).Distinct().ToList();
+        return phone.TelephoneValue.Count == 0 ? "the number has no digits"
+            : missing.Count > 0 ? $"the number needs the keys {string.Join(", ", missing)}, which the telephone lacks" : null;
+    }
+
+    private static string? DigitLock(UnlockingManager lockDials)
+    {
+        int cylinders = lockDials.Cylinders.Count;
+        return LockRulesTests.SolveDigits(cylinders, lockDials.index, lockDials.CylinderIndex) != null ? null
+            : $"{cylinders} cylinders stepping {lockDials.index} never show [{string.Join(", ", lockDials.CylinderIndex)}]";
+    }
+
+    private static string? Ropes(LianXianManager ropes)
+    {
+        GameObject? levels = ropes.levelRoot;
+        if (levels == null || levels.ChildCount == 0)
+        {
+            return "the ropes have no levels";
+        }
+        for (int i = 0; i < levels.ChildCount; i++)
+        {
+            ropes.LoadLevelData(levels.GetChild(i));
+            if (BellRopesTests.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol) == null)
+            {
+                return $"no ropes join every pair of level \"{levels.GetChild(i).Name}\"";
+            }
+        }
+        return null;
+    }
+
+    private static string? PushBox(SokobanManager boxes)
+    {
+        for (int level = 0; level < 2; level++)
+        {
+            boxes.Customs = level;
+            boxes.CreateMesh();
+            if (boxes.Board is not { } board)
+            {
+                return $"level {level} built no board";
+            }
+            if (BoardSolver.Sokoban(board.ToRows()) == null)
+            {
+                return $"no pushes clear level {level}:\n{string.Join("\n", board.ToRows())}";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A breadth-first search over the stones' cells, each step one stone one cell, by the board's own moves.</summary>
+    private static bool Flagstones(FlagstoneBoard shipped)
+    {
+        var forbidden = new List<(int, int)>();
+        for (int x = 0; x < shipped.Width; x++)
+        {
+            for (int y = 0; y < shipped.Height; y++)
+            {
+                if (shipped.IsForbidden(x, y))
+                {
+                    forbidden.Add((x, y));
+                }
+            }
+        }
+        FlagstoneBoard At(IReadOnlyList<(int x, int y)> stones)
+        {
+            var board = new FlagstoneBoard(shipped.Width, shipped.Height, forbidden);
+            for (int i = 0; i < stones.Count; i++)
+            {
+                board.Add(stones[i], shipped.GoalCells[i]);
+            }
+            return board;
+        }
+        var start = shipped.Stones.ToArray();
+        return Search(start, s => At(s).IsSolved, s => Enumerable.Range(0, s.Length).SelectMany(i => BoardSolver.Directions.Select(d =>
+        {
+            FlagstoneBoard board = At(s);
+            return board.Move(i, s[i].x + d.dx, s[i].y + d.dy) ? board.Stones.ToArray() : null;
+        })).OfType<(int x, int y)[]>(), s => string.Join(";", s));
+    }
+
+    /// <summary>The punt's trips searched by replaying taps, departures and landings on fresh rules of the same pieces.</summary>
+    private static bool Ferry(FerryCrossing shipped)
+    {
+        int ghosts = shipped.Kinds.Count(k => k == ConstPara.ChessType.ghost);
+        int people = shipped.Kinds.Count - ghosts;
+        return Crossing(() => new FerryCrossing(ghosts, people, shipped.Capacity), r => r.Kinds.Count, r => r.Places, r => r.BoatSide, r => r.Capacity,
+            (r, i) => r.Tap(i), r => r.Depart(), r => r.Land() switch { FerryVerdict.Won => true, FerryVerdict.GoesOn => null, _ => false }, r => "");
+    }
+
+    /// <summary>The lift's trips searched the same way; the time spent is part of the state.</summary>
+    private static bool Lift(LiftRules shipped) =>
+        Crossing(() => new LiftRules(shipped.Weights, shipped.Capacity, shipped.EndTime), r => r.Weights.Count, r => r.Places, r => r.CarAt, r => r.Capacity,
+            (r, i) => r.Tap(i), r => r.Depart(), r => r.Arrive() switch { LiftVerdict.Won => true, LiftVerdict.GoesOn => null, _ => false },
+            r => r.GameTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// A search over the crossings of a two-bank puzzle: a crossing boards one set of the pieces at the
+    /// boat (up to its capacity), departs and lands, judged by the rules. States are the pieces' places, the
+    /// boat's side and <paramref name="extra"/>; every state is rebuilt by replaying its crossings on fresh rules.
+    /// </summary>
+    private static bool Crossing<T>(Func<T> fresh, Func<T, int> pieces, Func<T, IReadOnlyList<ConstPara.BankType>> places, Func<T, ConstPara.BankType> boat,
+        Func<T, int> capacity, Func<T, int, string?> tap, Func<T, string?> depart, Func<T, bool?> land, Func<T, string> extra)
+    {
+        T Replay(IReadOnlyList<int[]> trips, out bool? verdict)
+        {
+            T rules = fresh();
+            verdict = null;
+            foreach (int[] trip in trips)
+            {
+                foreach (int i in trip)
+                {
+                    tap(rules, i);
+                }
+                depart(rules);
+                verdict = land(rules);
+            }
+            return rules;
+        }
+        string Key(T r) => string.Join(",", places(r)) + "|" + boat(r) + "|" + extra(r);
+        int n = pieces(fresh());
+        var seen = new HashSet<string> { Key(fresh()) };
+        var queue = new Queue<List<int[]>>([[]]);
+        while (queue.Count > 0)
+        {
+            List<int[]> trips = queue.Dequeue();
+            T here = Replay(trips, out _);
+            int[] atBoat = Enumerable.Range(0, n).Where(i => places(here)[i] == boat(here)).ToArray();
+            foreach (int[] load in Subsets(atBoat, capacity(here)))
+            {
+                List<int[]> next = [.. trips, load];
+                T after = Replay(next, out bool? verdict);
+                if (verdict == true)
+                {
+                    return true;
+                }
+                if (verdict == null && seen.Add(Key(after)))
+                {
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The non-empty subsets of <paramref name="items"/> of at most <paramref name="most"/> items.</summary>
+    private static IEnumerable<int[]> Subsets(int[] items, int most)
+    {
+        for (int mask = 1; mask < 1 << items.Length; mask++)
+        {
+            if (System.Numerics.BitOperations.PopCount((uint)mask) <= most)
+            {
+                yield return Enumerable.Range(0, items.Length).Where(i => (mask & (1 << i)) != 0).Select(i => items[i]).ToArray();
+            }
+        }
+    }
+
+    private static bool Search<TState>(TState start, Func<TState, bool> done, Func<TState, IEnumerable<TState>> next, Func<TState, string> key)
+    {
+        var seen = new HashSet<string> { key(start) };
+        var queue = new Queue<TState>([start]);
+        while (queue.Count > 0)
+        {
+            TState state = queue.Dequeue();
+            if (done(state))
+            {
+                return true;
+            }
+            foreach (TState n in next(state).Where(n => seen.Add(key(n))))
+            {
+                queue.Enqueue(n);
+            }
+        }
+        return false;
+    }
+}

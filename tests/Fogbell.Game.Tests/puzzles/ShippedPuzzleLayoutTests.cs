@@ -27,7 +27,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["21"] = "the memory floor turns every tile",
         ["22"] = "the colour lights take the colour tools in any order",
         ["23"] = "the steelyard weighs any amount of each herb",
-        ["24"] = "the jugs pour freely",
         ["26"] = "the shadow lamp's figures turn freely",
         ["27"] = "the tablets are a free arrangement of their niches",
         ["28"] = "the press-count lock takes any count on each button",
@@ -36,7 +35,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["31"] = "the ring toss is played by skill",
         ["32"] = "the darts are played by skill",
         ["33"] = "the pinball is played by skill",
-        ["36"] = "the character lock's dials turn through every sign",
         ["37"] = "the stone pictures are a free arrangement of their sockets",
         ["38"] = "the card table is a game of chance",
         ["39"] = "the story cards are a free arrangement of their frames",
@@ -48,7 +46,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     public static TheoryData<string, string> Layouts() => new()
     {
         { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "34", "" }, { "35", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "34", "" }, { "35", "" }, { "36", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -92,6 +90,8 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "18" => Prove(Open(scene, () => ElevatorManager.instance).Rules, Lift),
             "19" => Prove(Open(scene, () => SkatingManager.instance).Board, b => BoardSolver.Ice(b.ToRows()) != null),
             "20" => Prove(Open(scene, () => CrossChessManager.instance).Board, b => BoardSolver.Pegs(b.ToRows(), 5) != null),
+            "24" => Jugs(Open(scene, () => DivideWaterManager.instance)),
+            "36" => CharacterLock(Open(scene, () => TextStitchingManager.instance)),
             "34" => Ropes(Open(scene, () => LianXianManager.instance)),
             "35" => PushBox(Open(scene, () => SokobanManager.instance)),
             _ => "no search for it",
@@ -136,6 +136,35 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         int cylinders = lockDials.Cylinders.Count;
         return LockRulesTests.SolveDigits(cylinders, lockDials.index, lockDials.CylinderIndex) != null ? null
             : $"{cylinders} cylinders stepping {lockDials.index} never show [{string.Join(", ", lockDials.CylinderIndex)}]";
+    }
+
+    /// <summary>Pours from the shipped fill, by the jugs' own pour rule, until a marked jug holds what the game judges a win.</summary>
+    private static string? Jugs(DivideWaterManager jugs)
+    {
+        Cup[] cups = jugs.DivideWater?.GetComponentsInChildren<Cup>().ToArray() ?? [];
+        int[] marked = new[] { jugs.Cup_0, jugs.Cup_1 }.Select(c => Array.FindIndex(cups, j => j.GameObject == c)).Where(i => i >= 0).ToArray();
+        if (cups.Length < 2 || marked.Length == 0)
+        {
+            return "the jugs or their marked jugs are missing";
+        }
+        int[] max = cups.Select(c => c.MaxLitre).ToArray();
+        bool solved = Search(cups.Select(c => c.Litre).ToArray(), s => marked.Any(m => s[m] == 8), s =>
+            from a in Enumerable.Range(0, s.Length)
+            from b in Enumerable.Range(0, s.Length)
+            let n = a == b ? 0 : Cup.PourAmount(s[a], max[b], s[b])
+            where n > 0
+            select s.Select((v, i) => i == a ? v - n : i == b ? v + n : v).ToArray(), s => string.Join(",", s));
+        return solved ? null : $"no pours leave 8 litres in a marked jug (jugs of {string.Join(", ", max)} litres)";
+    }
+
+    private static string? CharacterLock(TextStitchingManager dials)
+    {
+        int signs = dials.LockSprites.Length;
+        int cylinders = dials.Cylinders.Count;
+        return dials.CylinderIndex.Count == 0 ? "the lock has no answer"
+            : cylinders < dials.CylinderIndex.Count ? $"{cylinders} dials for an answer of {dials.CylinderIndex.Count} signs"
+            : dials.CylinderIndex.Any(i => i < 0 || i >= signs) ? $"the answer [{string.Join(", ", dials.CylinderIndex)}] names a sign beyond the dials' {signs}"
+            : null;
     }
 
     private static string? Ropes(LianXianManager ropes)

@@ -28,14 +28,11 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["22"] = "the colour lights take the colour tools in any order",
         ["23"] = "the steelyard weighs any amount of each herb",
         ["26"] = "the shadow lamp's figures turn freely",
-        ["27"] = "the tablets are a free arrangement of their niches",
         ["28"] = "the press-count lock takes any count on each button",
-        ["29"] = "the shelf is a free arrangement of its places",
         ["30"] = "the tool hall takes its three tools",
         ["31"] = "the ring toss is played by skill",
         ["32"] = "the darts are played by skill",
         ["33"] = "the pinball is played by skill",
-        ["37"] = "the stone pictures are a free arrangement of their sockets",
         ["38"] = "the card table is a game of chance",
         ["39"] = "the story cards are a free arrangement of their frames",
         ["40"] = "the matchsticks move freely",
@@ -46,7 +43,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     public static TheoryData<string, string> Layouts() => new()
     {
         { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "34", "" }, { "35", "" }, { "36", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -92,6 +89,9 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "20" => Prove(Open(scene, () => CrossChessManager.instance).Board, b => BoardSolver.Pegs(b.ToRows(), 5) != null),
             "24" => Jugs(Open(scene, () => DivideWaterManager.instance)),
             "36" => CharacterLock(Open(scene, () => TextStitchingManager.instance)),
+            "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance)!.Slots, ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
+            "29" => Slots(Open(scene, () => ShuJiaOrderManager.instance)!.Slots, ConstPara.cqOrderAnser_gid, ConstPara.cqOrderAnser_tid),
+            "37" => Slots(Open(scene, () => StonePictureExManager.instance)!.Slots, ConstPara.spOrderAnser_gid, ConstPara.spOrderAnser_tid),
             "34" => Ropes(Open(scene, () => LianXianManager.instance)),
             "35" => PushBox(Open(scene, () => SokobanManager.instance)),
             _ => "no search for it",
@@ -165,6 +165,30 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             : cylinders < dials.CylinderIndex.Count ? $"{cylinders} dials for an answer of {dials.CylinderIndex.Count} signs"
             : dials.CylinderIndex.Any(i => i < 0 || i >= signs) ? $"the answer [{string.Join(", ", dials.CylinderIndex)}] names a sign beyond the dials' {signs}"
             : null;
+    }
+
+    /// <summary>Every piece of the answer can be dropped on its slot: the slot is there, a point the tool's use terms accept.</summary>
+    private static string? Slots(IEnumerable<SlotGrid> slots, string[] gids, string[] tids)
+    {
+        var problems = new List<string>();
+        for (int i = 0; i < gids.Length; i++)
+        {
+            SlotGrid? slot = slots.FirstOrDefault(s => s.gid == gids[i]);
+            string? iid = slot?.GetComponent<InteractPoint>()?.iid;
+            if (slot == null || iid == null)
+            {
+                problems.Add($"the answer's slot {gids[i]} is not there as a point");
+            }
+            else if (!Data.tools.TryGetValue(tids[i], out ToolModle? tool))
+            {
+                problems.Add($"the answer's piece {tids[i]} is not in ToolConfig");
+            }
+            else if (!tool.useTerms.Any(t => t.Split('%').Contains("iid*" + iid)))
+            {
+                problems.Add($"piece {tids[i]} cannot be dropped on slot {gids[i]} (point {iid}): its use terms do not accept it");
+            }
+        }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     private static string? Ropes(LianXianManager ropes)

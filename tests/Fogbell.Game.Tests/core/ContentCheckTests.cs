@@ -370,6 +370,51 @@ public class ContentCheckTests : GameTestBase
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
+    [Fact]
+    public void EveryPointTheCodeStartsForAShippedToolOrPuzzleExistsAndTakesTheTool()
+    {
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        var tools = (Dictionary<string, string>)typeof(MainManager).GetField("ToolTriggers", flags)!.GetValue(null)!;
+        var pairs = (IReadOnlyDictionary<(string, string), string>)typeof(MainManager).GetField("ComposeTriggers", flags)!.GetValue(null)!;
+        var puzzles = (Dictionary<ConstPara.smallGame, string>)typeof(GameManager).GetField("FollowUps", flags)!.GetValue(null)!;
+        var placed = new HashSet<string>(StringComparer.Ordinal);
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+        {
+            if (type == nameof(InteractPoint) && fields.TryGetProperty("iid", out JsonElement iid))
+            {
+                placed.Add(iid.GetString()!);
+            }
+        });
+        var missing = new List<string>();
+        void Point(string point, string what)
+        {
+            if (!ContentReferences.PendingPoints.Contains(point) && !known.Points.ContainsKey(point))
+            {
+                missing.Add($"{what} starts point \"{point}\", which InteractiveConfig lacks");
+            }
+        }
+        foreach (var (tid, point) in tools.Where(t => Data.tools.ContainsKey(t.Key)))
+        {
+            Point(point, $"ToolConfig {tid} (dropped on its point)");
+            // A drop on a placed point reaches the table only when the tool's use terms accept the point
+            // (a point no scene places is reached otherwise, as an NPC shown the tool).
+            if (placed.Contains(point) && !Data.tools[tid].useTerms.Any(term => term.Split('%').Contains("iid*" + point)))
+            {
+                missing.Add($"ToolConfig {tid}.useTerms: no term accepts \"iid*{point}\", the point the tool starts");
+            }
+        }
+        foreach (var ((a, b), point) in pairs.Where(p => Data.tools.ContainsKey(p.Key.Item1) && Data.tools.ContainsKey(p.Key.Item2)))
+        {
+            Point(point, $"ToolConfig {a} with {b} (combined)");
+        }
+        foreach (var (game, point) in puzzles.Where(p => known.Puzzles.Contains(((int)p.Key).ToString(System.Globalization.CultureInfo.InvariantCulture))))
+        {
+            Point(point, $"puzzle {(int)game} ({game}, finished)");
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
     /// <summary>Every condition a table holds, with the table, row and field it stands in.</summary>
     private static IEnumerable<(string Where, string Term)> Conditions()
     {

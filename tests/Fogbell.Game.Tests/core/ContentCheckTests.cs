@@ -415,6 +415,43 @@ public class ContentCheckTests : GameTestBase
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
+    [Fact]
+    public void EveryChapterManagerNamesShippedVoicesHintPagesAndNpcBackgrounds()
+    {
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var missing = new List<string>();
+        var hintPages = new HashSet<string>(StringComparer.Ordinal);
+        string bundles = Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows");
+        foreach (string file in Directory.EnumerateFiles(bundles, "manager_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string where = Path.GetRelativePath(JSONParser.contentRoot, file).Replace('\\', '/');
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            JsonElement fields = doc.RootElement.GetProperty("components").EnumerateArray()
+                .Single(c => c.GetProperty("type").GetString() == nameof(BranchManager)).GetProperty("fields");
+            string[] List(string name) => fields.TryGetProperty(name, out JsonElement list) ? [.. SceneFields.Values(list)] : [];
+            missing.AddRange(List("dubClips").Where(c => !known.Sounds.Contains(c)).Select(c => $"{where} dubClips: voice \"{c}\" is no shipped sound"));
+            missing.AddRange(List("noteIntroduction").Where(p => !known.Sprites.Contains(p)).Select(p => $"{where} noteIntroduction: hint page \"{p}\" is no shipped sprite"));
+            hintPages.UnionWith(List("noteIntroduction"));
+            string[] backgrounds = List("npcBk");
+            missing.AddRange(backgrounds.Where(b => !known.Sprites.Contains(b)).Select(b => $"{where} npcBk: background \"{b}\" is no shipped sprite"));
+
+            // Every NPC the bundle's scenes place opens its menu over its background, which the manager must list.
+            string folder = Path.GetDirectoryName(file)!;
+            SceneFields.Walk(JSONParser.contentRoot, (scene, path, type, f) =>
+            {
+                if (type == nameof(NpcPoint) && scene.StartsWith(Path.GetRelativePath(JSONParser.contentRoot, folder).Replace('\\', '/') + "/", StringComparison.Ordinal)
+                    && f.TryGetProperty("nid", out JsonElement nid) && !backgrounds.Contains("Npc_" + nid.GetString() + "_0"))
+                {
+                    missing.Add($"{where} npcBk: lacks \"Npc_{nid.GetString()}_0\", the background of NPC {nid.GetString()} placed at {scene} \"{path}\"");
+                }
+            });
+        }
+        // A hint record whose page no chapter lists is never shown.
+        missing.AddRange(Data.itdSpriteItems.Values.Where(r => !hintPages.Contains(r.name))
+            .Select(r => $"IntroductionSpriteConfig {r.id}: page \"{r.name}\" is in no chapter manager's noteIntroduction"));
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
     /// <summary>Every condition a table holds, with the table, row and field it stands in.</summary>
     private static IEnumerable<(string Where, string Term)> Conditions()
     {

@@ -164,9 +164,9 @@ public class ContentCheckTests : GameTestBase
                 ContentReferences.CheckScript($"InteractiveConfig {point.id} script {i}", point.cmds[i], known, missing);
             }
         }
-        foreach (var (where, term) in Conditions())
+        foreach (var (where, term, keys) in Conditions())
         {
-            ContentReferences.CheckCondition(where, term, known, missing);
+            ContentReferences.CheckCondition(where, term, known, missing, keys);
         }
         foreach (ConfigObject shop in ((ConfigArray)JSONParser.Parsing("Config/ShopsConfig")!).OfType<ConfigObject>())
         {
@@ -313,19 +313,32 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Theory]
-    [InlineData("none", "")]
-    [InlineData("iid*6*0#2%opiid*6*1%hastool*1%usedTools*1%gaintool*1%finishedGame*1%utfs*1*6%times*1", "")]
-    [InlineData("iid*7*0", "point \"7\" is not in InteractiveConfig")]
-    [InlineData("opiid*6*3", "point 6 has no script \"3\" (it has 3)")]
-    [InlineData("fnp*6*0#x", "point 6 has no script \"x\"")]
-    [InlineData("hasTool*2", "tool \"2\" is not in ToolConfig")]
-    [InlineData("notHasTools*2", "tool \"2\" is not in ToolConfig")]
-    [InlineData("utfs*1*7", "point \"7\" is not in InteractiveConfig")]
-    [InlineData("finishedGame*2", "no shipped close-up plays puzzle \"2\"")]
-    public void TheConditionCheckNamesTheRowAndTheMissingReference(string term, string problem)
+    [InlineData("none", "script", "")]
+    [InlineData("iid*6*0#2%opiid*6*1%hastool*1%usedTools*1%gaintool*1%finishedGame*1%utfs*1*6%times*1", "script", "")]
+    [InlineData("hasTool*1%usedTools*1%iid*6*1", "destroy", "")]
+    [InlineData("iid*7*0", "script", "point \"7\" is not in InteractiveConfig")]
+    [InlineData("opiid*6*3", "script", "point 6 has no script \"3\" (it has 3)")]
+    [InlineData("fnp*6*0#x", "tool", "point 6 has no script \"x\"")]
+    [InlineData("hasTool*2", "destroy", "tool \"2\" is not in ToolConfig")]
+    [InlineData("notHasTools*2", "tool", "tool \"2\" is not in ToolConfig")]
+    [InlineData("utfs*1*7", "script", "point \"7\" is not in InteractiveConfig")]
+    [InlineData("finishedGame*2", "script", "no shipped close-up plays puzzle \"2\"")]
+    [InlineData("fng*2", "item", "no shipped close-up plays puzzle \"2\"")]
+    [InlineData("iid*6*0%hastool*1", "destroy", "\"hastool\" is not a key this condition reads")]
+    [InlineData("none", "destroy", "\"none\" is not a key this condition reads")]
+    [InlineData("hasTool*1", "script", "\"hasTool\" is not a key this condition reads")]
+    [InlineData("finishedGame*1", "tool", "\"finishedGame\" is not a key this condition reads")]
+    public void TheConditionCheckNamesTheRowAndTheMissingReference(string term, string reader, string problem)
     {
+        string[] keys = reader switch
+        {
+            "script" => ContentReferences.ScriptKeys,
+            "destroy" => ContentReferences.DestroyKeys,
+            "tool" => ContentReferences.ToolKeys,
+            _ => ContentReferences.ItemKeys,
+        };
         var problems = new List<string>();
-        ContentReferences.CheckCondition("ToolConfig 1.useTerms", term, Fixture(), problems);
+        ContentReferences.CheckCondition("ToolConfig 1.useTerms", term, Fixture(), problems, keys);
         AssertNamed(problems, "ToolConfig 1.useTerms condition \"", problem);
     }
 
@@ -452,49 +465,49 @@ public class ContentCheckTests : GameTestBase
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
-    /// <summary>Every condition a table holds, with the table, row and field it stands in.</summary>
-    private static IEnumerable<(string Where, string Term)> Conditions()
+    /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
+    private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()
     {
         foreach (InteractiveModle point in Data.interacts.Values)
         {
             for (int i = 0; i < point.terms.Count; i++)
             {
-                yield return ($"InteractiveConfig {point.id} term {i}", point.terms[i]);
+                yield return ($"InteractiveConfig {point.id} term {i}", point.terms[i], ContentReferences.ScriptKeys);
             }
             if (point.desTerms is { } destroy)
             {
-                yield return ($"InteractiveConfig {point.id} desTerms", destroy);
+                yield return ($"InteractiveConfig {point.id} desTerms", destroy, ContentReferences.DestroyKeys);
             }
         }
         foreach (ToolModle tool in Data.tools.Values)
         {
             foreach (string term in tool.useTerms)
             {
-                yield return ($"ToolConfig {tool.id}.useTerms", term);
+                yield return ($"ToolConfig {tool.id}.useTerms", term, ContentReferences.ToolKeys);
             }
         }
         foreach (NPCModle npc in Data.npcItems.Values)
         {
             foreach (string term in npc._json.GetTextsOfObjects("talksTerm", "talkTerm"))
             {
-                yield return ($"NpcConfig {npc.id}.talksTerm", term);
+                yield return ($"NpcConfig {npc.id}.talksTerm", term, ContentReferences.NpcKeys);
             }
-            yield return ($"NpcConfig {npc.id}.gTerm", npc.gTerm);
+            yield return ($"NpcConfig {npc.id}.gTerm", npc.gTerm, ContentReferences.NpcKeys);
         }
         foreach (SceneItemModle item in Data.sceneItems.Values)
         {
             foreach (string term in item.relatedIIDs)
             {
-                yield return ($"SceneItemConfig {item.id}.relatedIIDs", term);
+                yield return ($"SceneItemConfig {item.id}.relatedIIDs", term, ContentReferences.ItemKeys);
             }
         }
         foreach (ShopItemModle item in Data.shopItems.Values)
         {
-            yield return ($"ShopConfig {item.id}.showTerm", item.showTerm);
+            yield return ($"ShopConfig {item.id}.showTerm", item.showTerm, null);
         }
         foreach (IntroductionSpriteModle page in Data.itdSpriteItems.Values)
         {
-            yield return ($"IntroductionSpriteConfig {page.id}.desTerm", page.desTerm);
+            yield return ($"IntroductionSpriteConfig {page.id}.desTerm", page.desTerm, null);
         }
     }
 

@@ -199,6 +199,22 @@ internal static class ContentReferences
         ["clearNpcPanle"] = [], ["openTransformPanle"] = [], ["SetSpriteAlpha"] = [Ref.InScene],
     };
 
+    /// <summary>The keys a script's condition reads ("" and "none": always).</summary>
+    public static readonly string[] ScriptKeys =
+        ["", "none", "finishedGame", "gaintool", "usedTools", "hastool", "iid", "opiid", "utfs", "times", "currecyEnough", "shLightPowerMax"];
+
+    /// <summary>The keys a destroy condition reads; any other holds, which removes the point at once.</summary>
+    public static readonly string[] DestroyKeys = ["hasTool", "usedTools", "iid"];
+
+    /// <summary>The keys a tool's use term reads.</summary>
+    public static readonly string[] ToolKeys = ["iid", "gaintool", "usedTools", "notHasTools", "fnp", "utfs", "inp"];
+
+    /// <summary>The keys an NPC topic's or game entry's condition reads.</summary>
+    public static readonly string[] NpcKeys = ["", "none", "iid", "opiid", "gaintool", "usedTools", "hastool", "finishedGame"];
+
+    /// <summary>The keys a scene item's state condition reads (one clause; any other never holds).</summary>
+    public static readonly string[] ItemKeys = ["iid", "fng"];
+
     /// <summary>The condition keys that name something, with what their first and second fields name.</summary>
     private static readonly Dictionary<string, (Ref? First, bool PointScripts)> ConditionKeys = new(StringComparer.Ordinal)
     {
@@ -313,20 +329,22 @@ internal static class ContentReferences
     /// Checks a condition (a script's, a destroy condition, a tool's use term, an NPC topic's): every tool,
     /// point, script index and puzzle it names exists.
     /// </summary>
-    public static void CheckCondition(string where, string term, ContentIndex known, List<string> problems)
+    public static void CheckCondition(string where, string term, ContentIndex known, List<string> problems, string[]? keys = null)
     {
-        if (string.IsNullOrEmpty(term) || term == "none")
-        {
-            return;
-        }
-        foreach (string clause in term.Split('%'))
+        foreach (string clause in (term ?? "").Split('%'))
         {
             string[] f = clause.Split('*');
             string at = $"{where} condition \"{clause}\"";
             string Field(int i) => i < f.Length ? f[i] : "";
+            if (keys != null && !keys.Contains(f[0]))
+            {
+                // Each reader skips a key it does not know: the clause then always holds (or, for a scene item, never).
+                problems.Add($"{at}: \"{f[0]}\" is not a key this condition reads (it reads {string.Join(", ", keys.Select(k => k.Length == 0 ? "\"\"" : k))})");
+                continue;
+            }
             switch (f[0])
             {
-                case "finishedGame" when !known.Puzzles.Contains(Field(1)):
+                case "finishedGame" or "fng" when !known.Puzzles.Contains(Field(1)):
                     problems.Add($"{at}: no shipped close-up plays puzzle \"{Field(1)}\"");
                     break;
                 case "utfs":

@@ -170,6 +170,58 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
         Assert.Equal(0, save.GetInt("sceneType", -1));
     }
 
+    [Fact]
+    public void EverySceneItemStateDoesSomethingToItsObject()
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates)
+            {
+                foreach (GameObject o in ChapterPacks.Descendants(scene))
+                {
+                    if (o.GetComponent<SceneItem>() is { } item && Data.sceneItems.TryGetValue(item.siid, out SceneItemModle? row))
+                    {
+                        SceneItemStates.Check($"{pack.Name}/{name} \"{o.Path}\" (SceneItemConfig {row.id})", o, item, row, problems);
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData("setAlpha*0.5%exSprite*1%setInteract*true%setChildActive*Flame*false%setCmd*gameOver", "")]
+    [InlineData("exSprite*2", "picture 2 of its 2")]
+    [InlineData("setChildActive*Smoke*true", "no child \"Smoke\"")]
+    [InlineData("setCmd*gameWon", "unknown item command \"gameWon\"")]
+    [InlineData("setSpineAnim*open", "has no SpineAnimator")]
+    [InlineData("setLight*3", "has no GlowLight")]
+    [InlineData("setInteractID*99999", "point \"99999\" is not in InteractiveConfig")]
+    [InlineData("glow*1", "unknown state \"glow\"")]
+    public void TheItemStateCheckFindsAStateThatDoesNothing(string state, string problem)
+    {
+        using var fixture = new ChapterPacks();
+        ChapterPacks.Pack pack = fixture.Add("chacpter_9", ["Scene_9_0"], """
+            { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
+                { "name": "Lamp", "components": [ { "type": "SpriteRenderer" }, { "type": "SceneItem", "fields": { "siid": "900", "sprites": ["a", "b"] } } ],
+                  "children": [ { "name": "Flame" } ] } ] }
+            """);
+        GameObject lamp = pack.Templates["Scene_9_0"].FindChild("Lamp")!;
+        var row = new SceneItemModle((Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse(
+            $$"""{ "id": "900", "relatedIIDs": [ { "relatedIID": "iid*6*0" } ], "itemStates": [ { "itemState": "{{state}}" } ] }"""));
+        var problems = new List<string>();
+        SceneItemStates.Check("lamp", lamp, lamp.GetComponent<SceneItem>()!, row, problems);
+        if (problem.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.StartsWith("lamp", StringComparison.Ordinal) && p.Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
     private const string Side = """
         { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
             { "name": "Other", "children": [ { "name": "OrginPos" } ] },

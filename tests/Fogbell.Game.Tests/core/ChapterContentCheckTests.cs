@@ -229,6 +229,7 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
             { "name": "Lamp", "components": [ { "type": "SpriteRenderer" } ], "children": [ { "name": "Flame" } ] },
             { "name": "Uncle", "components": [ { "type": "RoleManager" } ] },
             { "name": "Wick", "components": [ { "type": "LampFlame" } ] },
+            { "name": "Cabinet", "components": [ { "type": "Puppet", "fields": { "DataName": "cabinet" } }, { "type": "SpineAnimator" } ] },
             { "name": "Hidden", "active": false, "children": [ { "name": "Ghost" } ] } ] }
         """;
 
@@ -261,6 +262,8 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
     [InlineData("playAnim*Uncle*Wave", "has no animation controller")]
     [InlineData("playAnim*Wick*Open", "\"Wick\" never raises the end event of \"Open\"")]
     [InlineData("playSpineAnim*Uncle*bow", "has no SpineAnimator")]
+    [InlineData("playSpineAnim*Cabinet*runeFlash", "")]
+    [InlineData("playSpineAnim*Cabinet*dance", "the skeleton \"cabinet\" has no animation \"dance\"")]
     [InlineData("spCMD*SetSpriteAlpha*Uncle*0", "has no sprite renderer")]
     [InlineData("spCMD*SetActive*Lamp*1*true", "has no child 1 (it has 1)")]
     [InlineData("spCMD*desFpScene", "closes a first-person scene while none is open")]

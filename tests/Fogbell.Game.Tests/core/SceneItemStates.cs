@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Animation;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game.Tests;
@@ -31,6 +32,7 @@ internal static class SceneItemStates
                     $"there is no picture {Field(1)} of its {item.sprites.Count}",
                 "setLight" when o.GetComponent<GlowLight>() == null => "the object has no GlowLight",
                 "setSpineAnim" when o.GetComponent<SpineAnimator>() == null => "the object has no SpineAnimator",
+                "setSpineAnim" => AnimationProblem(o, Field(1)),
                 "setInteractID" when !DataManager.Instance.interacts.ContainsKey(Field(1)) => $"point \"{Field(1)}\" is not in InteractiveConfig",
                 "setInteractID" when o.GetComponent<InteractPoint>() == null => "the object has no InteractPoint",
                 "setChildInteract" or "setChildActive" when o.FindChild(Field(1)) == null => $"the object has no child \"{Field(1)}\"",
@@ -44,5 +46,29 @@ internal static class SceneItemStates
                 problems.Add($"{at}: {problem}");
             }
         }
+    }
+
+    /// <summary>The skeletons the game's shared folders hold (the heroine, the boss and its props, the battlefield), found by name.</summary>
+    private static readonly Lazy<AnimationLibrary> SharedPuppets = new(() =>
+    {
+        var library = new AnimationLibrary();
+        foreach (string folder in new[] { "player", "boss", "battlefield" })
+        {
+            library.LoadDirectory(Path.Combine(JSONParser.contentRoot, folder));
+        }
+        return library;
+    });
+
+    /// <summary>What keeps a skeleton's animation from playing on <paramref name="o"/>; none when its skeleton has it.</summary>
+    public static string? AnimationProblem(GameObject o, string animation)
+    {
+        if (o.GetComponent<Puppet>() is not { } puppet)
+        {
+            return "the object has no Puppet for its SpineAnimator to play";
+        }
+        PuppetData? data = puppet.Data ?? (puppet.DataName is { } name ? SharedPuppets.Value.FindPuppet(name) : null);
+        return data == null ? $"the object's skeleton \"{puppet.DataName}\" is not shipped"
+            : data.FindAnimation(animation) == null ? $"the skeleton \"{data.Name}\" has no animation \"{animation}\""
+            : null;
     }
 }

@@ -68,7 +68,11 @@ internal static class SceneScriptCheck
                     }
                     break;
                 case "playSpineAnim":
-                    Need<SpineAnimator>(Field(1), shown, where, "SpineAnimator", problems);
+                    if (Need<SpineAnimator>(Field(1), shown, where, "SpineAnimator", problems) is { } skeleton && skeleton.GetComponent<SpineAnimator>() != null
+                        && SceneItemStates.AnimationProblem(skeleton, Field(2)) is { } missing)
+                    {
+                        problems.Add($"{where}: \"{Field(1)}\": {missing}");
+                    }
                     break;
                 case "setPlayerPos":
                     Need<Transform>(Field(1), shown, where, null, problems);

@@ -35,7 +35,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["33"] = "the pinball is played by skill",
         ["38"] = "the card table is a game of chance",
         ["39"] = "the story cards are a free arrangement of their frames",
-        ["40"] = "the matchsticks move freely",
         ["41"] = "the drum maze is played by skill",
     };
 
@@ -43,7 +42,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     public static TheoryData<string, string> Layouts() => new()
     {
         { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "40", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -92,6 +91,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance)!.Slots, ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
             "29" => Slots(Open(scene, () => ShuJiaOrderManager.instance)!.Slots, ConstPara.cqOrderAnser_gid, ConstPara.cqOrderAnser_tid),
             "37" => Slots(Open(scene, () => StonePictureExManager.instance)!.Slots, ConstPara.spOrderAnser_gid, ConstPara.spOrderAnser_tid),
+            "40" => Matchsticks(Open(scene, () => MatchstickManager.instance)),
             "34" => Ropes(Open(scene, () => LianXianManager.instance)),
             "35" => PushBox(Open(scene, () => SokobanManager.instance)),
             _ => "no search for it",
@@ -111,6 +111,14 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     [InlineData(18f, false)]
     public void TheCrossingSearchCountsTheLiftsSeconds(float endTime, bool solvable) =>
         Assert.Equal(solvable, Lift(new LiftRules([1, 2, 5, 10], 2, endTime)));
+
+    [Theory]
+    [InlineData("5+7=2", "9-7=2", 1)]
+    [InlineData("0+4=5", "8+1=9", 2)]
+    [InlineData("5+7=2", "8+7=2", -1)]
+    [InlineData("9-2=5", "3+2=5", 1)]
+    public void TheMatchstickSearchCountsTheSticksMoved(string from, string to, int moves) =>
+        Assert.Equal(moves, MatchMoves(MatchFigures.Figures(from.Select(c => c.ToString())), MatchFigures.Figures(to.Select(c => c.ToString()))) ?? -1);
 
     private static string? Prove<T>(T? model, Func<T, bool> solvable) where T : class =>
         model == null ? "the puzzle built no board" : solvable(model) ? null : "no sequence of moves solves the layout";
@@ -189,6 +197,64 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>
+    /// Each riddle's start turns into one of its answers within the stage's moves (two in the last, else
+    /// one): a move takes a stick off a figure and lays it on a free place of a figure of the same kind,
+    /// so an answer needs as many sticks laid as taken, and each figure must read back as the answer's token.
+    /// </summary>
+    private static string? Matchsticks(MatchstickManager m)
+    {
+        List<string>[] starts = [m.GameLevel_0, m.GameLevel_1, m.GameLevel_2];
+        List<string>[][] answers = [[m.GameLevelEnd_0], [m.GameLevelEnd_1], [m.GameLevelEnd_2, m.GameLevelEnd_3, m.GameLevelEnd_4]];
+        for (int stage = 0; stage < 3; stage++)
+        {
+            int allowed = stage == 2 ? 2 : 1;
+            List<string> start = MatchFigures.Figures(starts[stage]);
+            if (!answers[stage].Any(a => a.Count > 0 && MatchMoves(start, MatchFigures.Figures(a)) is int moves && moves >= 1 && moves <= allowed))
+            {
+                return $"riddle {stage} [{string.Join(" ", starts[stage])}] reaches none of its answers in {allowed} move(s)";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The fewest sticks to move from one row of figures to another, or none when no laying reads back as it.</summary>
+    private static int? MatchMoves(List<string> from, List<string> to)
+    {
+        if (from.Count != to.Count)
+        {
+            return null;
+        }
+        // For each figure, every laying of its sticks that reads back as the wanted token: (sticks added, sticks taken).
+        var choices = new List<(int added, int taken)[]>();
+        for (int i = 0; i < from.Count; i++)
+        {
+            int places = MatchFigures.IsDigit(from[i]) ? MatchFigures.DigitSticks : MatchFigures.SignSticks;
+            int[] have = MatchFigures.SticksOf(from[i])!;
+            choices.Add(MatchFigures.Patterns.Where(p => p.token == to[i] && p.sticks.All(x => x < places)
+                    && MatchFigures.Read(p.sticks) == to[i])
+                .Select(p => (p.sticks.Except(have).Count(), have.Except(p.sticks).Count())).ToArray());
+        }
+        int? best = null;
+        void Walk(int i, int added, int taken)
+        {
+            if (i == choices.Count)
+            {
+                if (added == taken && (best == null || added < best))
+                {
+                    best = added;
+                }
+                return;
+            }
+            foreach ((int a, int t) in choices[i])
+            {
+                Walk(i + 1, added + a, taken + t);
+            }
+        }
+        Walk(0, 0, 0);
+        return best;
     }
 
     private static string? Ropes(LianXianManager ropes)

@@ -13,14 +13,12 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>Puzzles without a layout a search could prove, and why.</summary>
     private static readonly Dictionary<string, string> NoLayout = new()
     {
-        ["0"] = "the fuse box's tiles turn freely; every start is solvable by turning",
         ["2"] = "the puppet's limbs turn freely through every pose",
         ["6"] = "the TV is tuned by a knob over all channels",
         ["7"] = "the offerings are a free arrangement on four plates",
         ["9"] = "the stamps never finish",
         ["10"] = "the tilt maze is played by skill",
         ["12"] = "the crown never finishes",
-        ["13"] = "the scale is a weighing riddle without moves to search",
         ["14"] = "the discs turn freely",
         ["15"] = "the stirring is played by hand",
         ["17"] = "the gem charger never finishes",
@@ -28,7 +26,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["22"] = "the colour lights take the colour tools in any order",
         ["23"] = "the steelyard weighs any amount of each herb",
         ["26"] = "the shadow lamp's figures turn freely",
-        ["28"] = "the press-count lock takes any count on each button",
         ["30"] = "the tool hall takes its three tools",
         ["31"] = "the ring toss is played by skill",
         ["32"] = "the darts are played by skill",
@@ -41,8 +38,8 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>The puzzles the search proves, with the player the case loads (a level kept by a tool).</summary>
     public static TheoryData<string, string> Layouts() => new()
     {
-        { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "40", "" },
+        { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "16", "" }, { "18", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "40", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -77,6 +74,9 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         string where = $"puzzle {puzzle} in Scene_{scene}";
         string? problem = puzzle switch
         {
+            "0" => FuseBox(Open(scene, () => ElectricityBoxManager.instance)),
+            "13" => Scale(Open(scene, () => WeighGameManager.instance)),
+            "28" => PressLock(Open(scene, () => RanQuMiMaManager.instance)),
             "1" => Prove(Open(scene, () => HuarongRoadManager.instance).Board, b => SlidingSolver.Solve(b, out _, out _) >= 0),
             "3" or "4" => Candles(Open(scene, () => LightCandleManager.instance)),
             "5" => Telephone(Open(scene, () => TelephoneManager.instance)),
@@ -122,6 +122,37 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
 
     private static string? Prove<T>(T? model, Func<T, bool> solvable) where T : class =>
         model == null ? "the puzzle built no board" : solvable(model) ? null : "no sequence of moves solves the layout";
+
+    /// <summary>Every tile the three circuits need is a tile of the box (each turns to its set angle).</summary>
+    private static string? FuseBox(ElectricityBoxManager box)
+    {
+        int tiles = box.Pieces.Length;
+        var needed = box.RedCircuitValue.Concat(box.YellowCircuitValue).Concat(box.BlueCircuitValue).ToList();
+        var beyond = needed.Where(i => i < 0 || i >= tiles).ToList();
+        return needed.Count == 0 ? "the circuits need no tile"
+            : beyond.Count > 0 ? $"the circuits need tiles {string.Join(", ", beyond)} of a box of {tiles}" : null;
+    }
+
+    /// <summary>
+    /// The heavy weight is always found within the weighings: some split of at most a pan's worth a side
+    /// leaves, on every tilt, a set that the weighings left still narrow to one.
+    /// </summary>
+    private static string? Scale(WeighGameManager scale)
+    {
+        if (scale.Rules is not { } rules)
+        {
+            return "the scale built no rules";
+        }
+        int weights = scale.Weights.Count;
+        bool Finds(int n, int left) => n <= 1 || (left > 0 && Enumerable.Range(1, Math.Min(rules.PanMax, n / 2)).Any(k => Finds(k, left - 1) && Finds(n - 2 * k, left - 1)));
+        return weights < 2 ? $"the scale has {weights} weights"
+            : Finds(weights, rules.WeighingsLeft) ? null
+            : $"{rules.WeighingsLeft} weighings of at most {rules.PanMax} a pan cannot always find the heavy one of {weights}";
+    }
+
+    private static string? PressLock(RanQuMiMaManager presses) =>
+        presses.Buttons.Count >= presses.series.counts.Length ? null
+            : $"{presses.Buttons.Count} buttons for an answer of {presses.series.counts.Length} counts";
 
     private static string? Candles(LightCandleManager candles)
     {

@@ -177,6 +177,11 @@ public class ContentCheckTests : GameTestBase
                 missing.Add($"ShopsConfig {id}.imageName names \"{shop.GetString("imageName", "")}\", which is no shipped sprite");
             }
         }
+        // A voiced line plays its voice in the voice mode instead of the typing sound.
+        foreach (LanguageModle text in Data.languageModles.Values.Where(t => t.dubFileName.Length > 0 && !known.Sounds.Contains(t.dubFileName)))
+        {
+            missing.Add($"LanguageConfig {text.id}.dubFileName names \"{text.dubFileName}\", which is no shipped sound");
+        }
         SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
         {
             foreach (JsonProperty field in fields.EnumerateObject())

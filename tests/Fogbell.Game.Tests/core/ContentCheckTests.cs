@@ -470,6 +470,25 @@ public class ContentCheckTests : GameTestBase
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
+    [Fact]
+    public void EveryNpcHasHoursOfTheClockItStandsThere()
+    {
+        var bad = new List<string>();
+        foreach (NPCModle npc in Data.npcItems.Values)
+        {
+            // "from*to%from*to": whole hours of the clock, from not after to; an unreadable window never shows the NPC.
+            foreach (string window in npc.updateTime.Split('%'))
+            {
+                string[] f = window.Split('*');
+                if (f.Length != 2 || !TermLanguage.TryInt(f[0], out int from) || !TermLanguage.TryInt(f[1], out int to) || from < 0 || to > 24 || from > to)
+                {
+                    bad.Add($"NpcConfig {npc.id}.updateTime: the window \"{window}\" is not \"from*to\" in hours 0 to 24");
+                }
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
     /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
     private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()
     {

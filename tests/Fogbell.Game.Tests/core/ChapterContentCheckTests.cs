@@ -171,6 +171,36 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
     }
 
     [Fact]
+    public void EveryFerryLampLeadsToASideSceneOfItsChapterWithAnArrival()
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates)
+            {
+                foreach (TransformPoint stop in ChapterPacks.Descendants(scene).Select(o => o.GetComponent<TransformPoint>()).OfType<TransformPoint>())
+                {
+                    string target = "Scene_" + stop.aeraName;
+                    string at = $"{pack.Name}/{name} \"{stop.GameObject.Path}\" TransformPoint.aeraName \"{stop.aeraName}\"";
+                    if (!pack.Scenes.Contains(target) || !pack.Templates.TryGetValue(target, out GameObject? place))
+                    {
+                        problems.Add($"{at}: {target} is not a scene of {pack.Name}, so the ferry cannot take her there");
+                    }
+                    else if (place.GetComponent<SceneObj>() is not { mode: ConstPara.GameMode.hor } or FirstPersonScene)
+                    {
+                        problems.Add($"{at}: {target} is not a side scene");
+                    }
+                    else if (!ChapterPacks.Descendants(place).Any(o => o.Name == OrlMapManager.ArrivalName))
+                    {
+                        problems.Add($"{at}: {target} has no \"{OrlMapManager.ArrivalName}\" for her to arrive at");
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
     public void EverySceneItemStateDoesSomethingToItsObject()
     {
         var problems = new List<string>();

@@ -489,6 +489,18 @@ public class ContentCheckTests : GameTestBase
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
 
+    [Fact]
+    public void TheIndexOfUiAnimationsIsWhatTheInterfaceHolds()
+    {
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var host = new Fogbell.Engine.HeadlessHost();
+        FlowStatics.ResetAll();
+        FirstScene.Build(host.World, UseShippedBundles(host.World));
+        host.Step();
+        Assert.Equal(known.UiAnimations.Keys.Order(), Canvas_Main.instance!.Animators.Select(a => a.Name).Order());
+        Assert.Equal(CanvasBuilder.LastCartoon + 1, CartoonsManager.instance!.GameObject.ChildCount);
+    }
+
     /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
     private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()
     {

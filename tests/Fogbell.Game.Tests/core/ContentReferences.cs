@@ -109,6 +109,7 @@ internal sealed class ContentIndex
         {
             foreach (JsonElement film in videos.RootElement.GetProperty("videos").EnumerateArray())
             {
+                // The ending films play in the interface under their player's name; the TV's films play in its close-up.
                 string player = film.GetProperty("player").GetString()!;
                 if (player.EndsWith("Ending", StringComparison.Ordinal))
                 {

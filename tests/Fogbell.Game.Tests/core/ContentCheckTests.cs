@@ -490,7 +490,7 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
-    public void TheIndexOfUiAnimationsIsWhatTheInterfaceHolds()
+    public void TheInterfaceHoldsTheAnimationsAndPathsTheScriptsName()
     {
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         var host = new Fogbell.Engine.HeadlessHost();
@@ -499,6 +499,18 @@ public class ContentCheckTests : GameTestBase
         host.Step();
         Assert.Equal(known.UiAnimations.Keys.Order(), Canvas_Main.instance!.Animators.Select(a => a.Name).Order());
         Assert.Equal(CanvasBuilder.LastCartoon + 1, CartoonsManager.instance!.GameObject.ChildCount);
+
+        // "spCMD*moveUI*ui*target" moves an interface object under another, both found from the interface's root.
+        var missing = new List<string>();
+        foreach (InteractiveModle point in Data.interacts.Values)
+        {
+            foreach (string[] f in point.cmds.SelectMany(c => c.Split('%')).Select(c => c.Split('*')).Where(f => f.Length > 3 && f[0] == "spCMD" && f[1] == "moveUI"))
+            {
+                missing.AddRange(f[2..4].Where(path => Canvas_Main.instance.GameObject.Find(path) == null)
+                    .Select(path => $"InteractiveConfig {point.id} \"{string.Join('*', f)}\": the interface has no \"{path}\""));
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>

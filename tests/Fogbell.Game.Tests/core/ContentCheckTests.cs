@@ -513,6 +513,49 @@ public class ContentCheckTests : GameTestBase
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
+    [Fact]
+    public void EveryTextTheCodeNamesIsWrittenInAllThreeLanguages()
+    {
+        // The game's text ids are constants named "…Text" or "…Hint"; the interface's own texts are merged
+        // into the table from the interface, boss and cut-scene folders when the interface is built.
+        var rows = new Dictionary<string, (string Chinese, string Traditional, string English)>(StringComparer.Ordinal);
+        foreach (LanguageModle row in Data.languageModles.Values)
+        {
+            rows[row.id] = (row.chinese, row.traditionalChinese, row.english);
+        }
+        foreach (string file in new[] { "ui/ui-texts.json", "boss/texts.json", "cartoons/texts.json" })
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(JSONParser.contentRoot, file)));
+            foreach (JsonElement row in doc.RootElement.EnumerateArray())
+            {
+                string Column(string name) => row.TryGetProperty(name, out JsonElement v) ? v.GetString() ?? "" : "";
+                rows[row.GetProperty("id").GetString()!] = (Column("chinese"), Column("traditionalChinese"), Column("english"));
+            }
+        }
+        var missing = new List<string>();
+        var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        foreach (Type type in typeof(MainManager).Assembly.GetTypes())
+        {
+            foreach (var field in type.GetFields(flags).Where(f => f.IsLiteral && f.FieldType == typeof(string)
+                && (f.Name.EndsWith("Text", StringComparison.Ordinal) || f.Name.EndsWith("Hint", StringComparison.Ordinal))))
+            {
+                if (field.GetRawConstantValue() is not string id || id.Length == 0 || !id.All(char.IsAsciiDigit) || (type, field.Name) == (typeof(GameMarkManager), nameof(GameMarkManager.TicketsText)))
+                {
+                    continue; // not a text id (the rating panel's ticket count is a number shown as it is)
+                }
+                if (!rows.TryGetValue(id, out var text))
+                {
+                    missing.Add($"{type.Name}.{field.Name}: text \"{id}\" is in no text table");
+                }
+                else if (text.Chinese.Length == 0 || text.Traditional.Length == 0 || text.English.Length == 0)
+                {
+                    missing.Add($"{type.Name}.{field.Name}: text \"{id}\" misses a language");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
     /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
     private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()
     {

@@ -112,10 +112,20 @@ public sealed class FerryTownGiftsTests : AltarTitleTestBase
     }
 
     [Fact]
-    public void TheDyeHouseGivesItsIndigoAlumPaddleHerbsAndLadleAndTheVatRoomItsDiscPiece()
+    public void TheDyeHouseGivesItsToolsAndHerbsAndItsVatRoomWaitsForTheDye()
     {
         Boot(language: ConstPara.Language.English);
         ContinueFrom("save2026202", Save("2_2", "", ", \"difficulty\": 1"), "Scene_2_2");
+
+        // The pegs skipped in the story difficulty: the door opens, disc piece 65 lies inside, and the
+        // dipping vat waits for the yard's dye.
+        Reach("2007", "Scene_2_32", closeUp: true);
+        ClickAt(Hub.extendScenes[^1].Find("HUD/Skip")!.Transform.Position);
+        Assert.True(Host.StepUntil(() => StageManager.instance!.stage != null, 120));
+        PlayStage();
+        Assert.Contains("65", Held);
+        Start("2630");
+        Assert.Empty(Hub.extendScenes);
 
         Start("2300");
         Assert.Contains("26", Held);
@@ -140,12 +150,8 @@ public sealed class FerryTownGiftsTests : AltarTitleTestBase
         Start("2018");
         Assert.Equal(["1"], Done("2018"));
 
-        // The pegs skipped in the story difficulty: the door opens on the jugs, and disc piece 65 lies inside.
-        Reach("2007", "Scene_2_32", closeUp: true);
-        ClickAt(Hub.extendScenes[^1].Find("HUD/Skip")!.Transform.Position);
-        Assert.True(Host.StepUntil(() => StageManager.instance!.stage != null, 120));
-        PlayStage();
-        Assert.Contains("65", Held);
+        // With the indigo and the alum in, the vat room opens on the jugs.
+        Reach("2630", "Scene_2_33", closeUp: true);
         AssertCleanLog();
     }
 

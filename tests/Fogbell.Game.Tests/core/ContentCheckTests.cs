@@ -556,6 +556,11 @@ public class ContentCheckTests : GameTestBase
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
+    [Fact]
+    public void ThePendingPointsAreStillToCome() =>
+        Assert.True(!ContentReferences.PendingPoints.Any(Data.interacts.ContainsKey),
+            $"InteractiveConfig now has {string.Join(", ", ContentReferences.PendingPoints.Where(Data.interacts.ContainsKey))}: take them out of ContentReferences.PendingPoints");
+
     /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
     private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()
     {

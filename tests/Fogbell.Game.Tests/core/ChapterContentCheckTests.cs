@@ -8,7 +8,9 @@ namespace Fogbell.Game.Tests;
 /// The shipped chapter bundles against the tables: every scene template reads, holds what the play hub
 /// looks up in it, and places only points that exist; every scene a script switches to is one its
 /// chapter's manager lists, of the kind the script enters it as; every object a script names is in the
-/// scene shown when the command runs (the rule is written on <see cref="SceneScriptCheck"/>).
+/// scene shown when the command runs and can do what the command asks of it, a waited-for animation
+/// included (the rule is written on <see cref="SceneScriptCheck"/>); every scene item's states act on
+/// its object (<see cref="SceneItemStates"/>); every ferry lamp leads to a scene with an arrival.
 /// </summary>
 public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
 {

@@ -4,11 +4,14 @@ using Fogbell.Engine.Json;
 namespace Fogbell.Game.Tests;
 
 /// <summary>
-/// The shipped content: every table loads with unique ids (the loader refuses duplicates), every
-/// language, talk, tool, NPC and point id a table names exists, ids hold no separator, the fixed
-/// language ids the code shows and every talk line and tool text are there in all three languages,
-/// and every portrait and tool icon is a shipped sprite. The chapter bundles have their own check
-/// (<see cref="ChapterContentCheckTests"/>).
+/// The shipped content: every table loads with unique ids (the loader refuses duplicates); every
+/// argument of every stage command, every condition (against the keys its reader knows), every table
+/// row and every scene field is followed to what it names (<see cref="ContentReferences"/>); the points
+/// the code starts for tools and puzzles exist; ids hold no separator; every text a table, a scene or
+/// the code names is there in all three languages; every portrait, tool icon, note page, voice, hint
+/// page and NPC background is shipped. Each failure names the file, the row and the reference. The
+/// chapter bundles' scenes have their own check (<see cref="ChapterContentCheckTests"/>), the puzzles'
+/// layouts theirs (<see cref="ShippedPuzzleLayoutTests"/>).
 /// </summary>
 public class ContentCheckTests : GameTestBase
 {

@@ -31,7 +31,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["32"] = "the darts are played by skill",
         ["33"] = "the pinball is played by skill",
         ["38"] = "the card table is a game of chance",
-        ["39"] = "the story cards are a free arrangement of their frames",
         ["41"] = "the drum maze is played by skill",
     };
 
@@ -39,7 +38,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     public static TheoryData<string, string> Layouts() => new()
     {
         { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "40", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -91,6 +90,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance)!.Slots, ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
             "29" => Slots(Open(scene, () => ShuJiaOrderManager.instance)!.Slots, ConstPara.cqOrderAnser_gid, ConstPara.cqOrderAnser_tid),
             "37" => Slots(Open(scene, () => StonePictureExManager.instance)!.Slots, ConstPara.spOrderAnser_gid, ConstPara.spOrderAnser_tid),
+            "39" => Tales(Open(scene, () => TaleRetoldManager.instance)),
             "40" => Matchsticks(Open(scene, () => MatchstickManager.instance)),
             "34" => Ropes(Open(scene, () => LianXianManager.instance)),
             "35" => PushBox(Open(scene, () => SokobanManager.instance)),
@@ -228,6 +228,23 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>Both family tales are told by drops of the dealt row into the frames, whose sizes are the ones the rules count on.</summary>
+    private static string? Tales(TaleRetoldManager tales)
+    {
+        var sizes = tales.Frames.OrderBy(f => f.Fid, StringComparer.Ordinal).Select(f => f.MaxMember).ToArray();
+        if (!sizes.SequenceEqual(TaleTable.MaxMembers))
+        {
+            return $"the frames hold [{string.Join(", ", sizes)}] cards, the rules count on [{string.Join(", ", TaleTable.MaxMembers)}]";
+        }
+        string[] composition = [.. tales.CompositionValue];
+        return TaleRulesTests.Solve(() =>
+        {
+            var table = new TaleTable(composition) { MaxTaleIndex = tales.MaxTaleIndex };
+            table.Deal();
+            return table;
+        }) != null ? null : $"no drops tell the tales [{string.Join(", ", composition)}]";
     }
 
     /// <summary>

@@ -19,7 +19,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["9"] = "the stamps never finish",
         ["10"] = "the tilt maze is played by skill",
         ["12"] = "the crown never finishes",
-        ["14"] = "the discs turn freely",
         ["15"] = "the stirring is played by hand",
         ["17"] = "the gem charger never finishes",
         ["21"] = "the memory floor turns every tile",
@@ -37,7 +36,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>The puzzles the search proves, with the player the case loads (a level kept by a tool).</summary>
     public static TheoryData<string, string> Layouts() => new()
     {
-        { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "16", "" }, { "18", "" },
+        { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
         { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
     };
 
@@ -81,6 +80,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "5" => Telephone(Open(scene, () => TelephoneManager.instance)),
             "8" => Prove(Open(scene, () => RiverCrossingManager.instance).Rules, Ferry),
             "11" => Prove(Open(scene, () => InterchangeManager.instance).Board, Flagstones),
+            "14" => Discs(Open(scene, () => RotatingDiscManager.instance).World),
             "16" => DigitLock(Open(scene, () => UnlockingManager.instance)),
             "18" => Prove(Open(scene, () => ElevatorManager.instance).Rules, Lift),
             "19" => Prove(Open(scene, () => SkatingManager.instance).Board, b => BoardSolver.Ice(b.ToRows()) != null),
@@ -225,6 +225,29 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             else if (!tool.useTerms.Any(t => t.Split('%').Contains("iid*" + iid)))
             {
                 problems.Add($"piece {tids[i]} cannot be dropped on slot {gids[i]} (point {iid}): its use terms do not accept it");
+            }
+        }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>Every disc of the answer turns in the scene (each a step of its six), set in by a tool that exists.</summary>
+    private static string? Discs(World world)
+    {
+        var discs = world.FindObjectsOfType<RotatingDiscManager>(includeInactive: true).ToList();
+        var problems = new List<string>();
+        for (int i = 0; i < ConstPara.tianmajitanAnser.Length; i++)
+        {
+            if (discs.FirstOrDefault(d => d.DiscID == i) is not { } disc)
+            {
+                problems.Add($"no disc {i} of the answer turns in the scene");
+            }
+            else if (!Data.tools.ContainsKey(disc.ToolID))
+            {
+                problems.Add($"disc {i} is set in by tool \"{disc.ToolID}\", which ToolConfig lacks");
+            }
+            if (ConstPara.tianmajitanAnser[i] >= RotatingDiscManager.rotationZ.Length)
+            {
+                problems.Add($"disc {i}'s answer {ConstPara.tianmajitanAnser[i]} is beyond its {RotatingDiscManager.rotationZ.Length} steps");
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);

@@ -15,7 +15,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     {
         ["2"] = "the puppet's limbs turn freely through every pose",
         ["6"] = "the TV is tuned by a knob over all channels",
-        ["7"] = "the offerings are a free arrangement on four plates",
         ["9"] = "the stamps never finish",
         ["10"] = "the tilt maze is played by skill",
         ["12"] = "the crown never finishes",
@@ -36,7 +35,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>The puzzles the search proves, with the player the case loads (a level kept by a tool).</summary>
     public static TheoryData<string, string> Layouts() => new()
     {
-        { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
+        { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "7", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
         { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
     };
 
@@ -78,6 +77,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "1" => Prove(Open(scene, () => HuarongRoadManager.instance).Board, b => SlidingSolver.Solve(b, out _, out _) >= 0),
             "3" or "4" => Candles(Open(scene, () => LightCandleManager.instance)),
             "5" => Telephone(Open(scene, () => TelephoneManager.instance)),
+            "7" => Offerings(Open(scene, () => OfferingsManager.instance)),
             "8" => Prove(Open(scene, () => RiverCrossingManager.instance).Rules, Ferry),
             "11" => Prove(Open(scene, () => InterchangeManager.instance).Board, Flagstones),
             "14" => Discs(Open(scene, () => RotatingDiscManager.instance).World),
@@ -218,16 +218,37 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             {
                 problems.Add($"the answer's slot {gids[i]} is not there as a point");
             }
-            else if (!Data.tools.TryGetValue(tids[i], out ToolModle? tool))
+            else if (!Accepts(tids[i], iid))
             {
-                problems.Add($"the answer's piece {tids[i]} is not in ToolConfig");
-            }
-            else if (!tool.useTerms.Any(t => t.Split('%').Contains("iid*" + iid)))
-            {
-                problems.Add($"piece {tids[i]} cannot be dropped on slot {gids[i]} (point {iid}): its use terms do not accept it");
+                problems.Add($"piece {tids[i]} cannot be dropped on slot {gids[i]} (point {iid}): it is not in ToolConfig or its use terms do not accept the point");
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>Whether tool <paramref name="tid"/> exists and may be dropped on point <paramref name="iid"/> (a use term names it).</summary>
+    private static bool Accepts(string tid, string iid) =>
+        Data.tools.TryGetValue(tid, out ToolModle? tool) && tool.useTerms.Any(t => t.Split('%').Contains("iid*" + iid));
+
+    /// <summary>Every offering of the answer can be laid on its plate: the plate is a point its use terms accept.</summary>
+    private static string? Offerings(OfferingsManager altar)
+    {
+        var plates = altar.Plates;
+        var problems = new List<string>();
+        for (int i = 0; i < altar.CorrectIndex.Count; i++)
+        {
+            string tid = altar.CorrectIndex[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string? iid = plates.FirstOrDefault(p => p.PlateID == i)?.GetComponent<InteractPoint>()?.iid;
+            if (iid == null)
+            {
+                problems.Add($"the answer's plate {i} is not there as a point");
+            }
+            else if (!Accepts(tid, iid))
+            {
+                problems.Add($"offering {tid} cannot be laid on plate {i} (point {iid})");
+            }
+        }
+        return altar.CorrectIndex.Count == 0 ? "the altar has no answer" : problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
     /// <summary>Every disc of the answer turns in the scene (each a step of its six), set in by a tool that exists.</summary>

@@ -22,7 +22,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["17"] = "the gem charger never finishes",
         ["21"] = "the memory floor turns every tile",
         ["22"] = "the colour lights take the colour tools in any order",
-        ["23"] = "the steelyard weighs any amount of each herb",
         ["26"] = "the shadow lamp's figures turn freely",
         ["30"] = "the tool hall takes its three tools",
         ["31"] = "the ring toss is played by skill",
@@ -36,7 +35,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     public static TheoryData<string, string> Layouts() => new()
     {
         { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "7", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "23", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -85,6 +84,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "18" => Prove(Open(scene, () => ElevatorManager.instance).Rules, Lift),
             "19" => Prove(Open(scene, () => SkatingManager.instance).Board, b => BoardSolver.Ice(b.ToRows()) != null),
             "20" => Prove(Open(scene, () => CrossChessManager.instance).Board, b => BoardSolver.Pegs(b.ToRows(), 5) != null),
+            "23" => Herbs(Open(scene, () => PickZhongYaoManager.instance)),
             "24" => Jugs(Open(scene, () => DivideWaterManager.instance)),
             "36" => CharacterLock(Open(scene, () => TextStitchingManager.instance)),
             "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance)!.Slots, ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
@@ -221,6 +221,29 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             else if (!Accepts(tids[i], iid))
             {
                 problems.Add($"piece {tids[i]} cannot be dropped on slot {gids[i]} (point {iid}): it is not in ToolConfig or its use terms do not accept the point");
+            }
+        }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>The prescription can be weighed out: a bag slot per herb, each a herb that exists, in a weight its uses add up to.</summary>
+    private static string? Herbs(PickZhongYaoManager steelyard)
+    {
+        var problems = new List<string>();
+        if (steelyard.EndCartridgeBag.Count == 0 || steelyard.Slots.Count < steelyard.EndCartridgeBag.Count)
+        {
+            problems.Add($"{steelyard.Slots.Count} bag slots for a prescription of {steelyard.EndCartridgeBag.Count} herbs");
+        }
+        foreach (System.Numerics.Vector2 herb in steelyard.EndCartridgeBag)
+        {
+            string tid = ((int)herb.X).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!HerbBag.IsHerb(tid) || !Data.tools.ContainsKey(tid))
+            {
+                problems.Add($"the prescription's herb {tid} is no herb of ToolConfig");
+            }
+            else if (herb.Y <= 0 || herb.Y % HerbBag.UnitsPerUse(tid) != 0)
+            {
+                problems.Add($"herb {tid} weighs {HerbBag.UnitsPerUse(tid)} a use, so {herb.Y} is never weighed out");
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);

@@ -13,7 +13,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>Puzzles without a layout a search could prove, and why.</summary>
     private static readonly Dictionary<string, string> NoLayout = new()
     {
-        ["2"] = "the puppet's limbs turn freely through every pose",
         ["6"] = "the TV is tuned by a knob over all channels",
         ["9"] = "the stamps never finish",
         ["10"] = "the tilt maze is played by skill",
@@ -34,7 +33,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>The puzzles the search proves, with the player the case loads (a level kept by a tool).</summary>
     public static TheoryData<string, string> Layouts() => new()
     {
-        { "0", "" }, { "1", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "7", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
+        { "0", "" }, { "1", "" }, { "2", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "7", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
         { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "23", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
     };
 
@@ -74,6 +73,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "13" => Scale(Open(scene, () => WeighGameManager.instance)),
             "28" => PressLock(Open(scene, () => RanQuMiMaManager.instance)),
             "1" => Prove(Open(scene, () => HuarongRoadManager.instance).Board, b => SlidingSolver.Solve(b, out _, out _) >= 0),
+            "2" => Puppet(Open(scene, () => MusicPuppet.instance)),
             "3" or "4" => Candles(Open(scene, () => LightCandleManager.instance)),
             "5" => Telephone(Open(scene, () => TelephoneManager.instance)),
             "7" => Offerings(Open(scene, () => OfferingsManager.instance)),
@@ -122,6 +122,29 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
 
     private static string? Prove<T>(T? model, Func<T, bool> solvable) where T : class =>
         model == null ? "the puzzle built no board" : solvable(model) ? null : "no sequence of moves solves the layout";
+
+    /// <summary>Each of the three poses asks, of every limb it names, one of the six positions the limb turns through.</summary>
+    private static string? Puppet(MusicPuppet puppet)
+    {
+        List<int>[] poses = [puppet.PuppetIndex_1, puppet.PuppetIndex_2, puppet.PuppetIndex_3];
+        var problems = new List<string>();
+        for (int stage = 0; stage < poses.Length; stage++)
+        {
+            if (poses[stage].Count == 0)
+            {
+                problems.Add($"pose {stage + 1} asks nothing");
+            }
+            for (int limb = 0; limb < poses[stage].Count; limb++)
+            {
+                int at = poses[stage][limb];
+                if (limb > 4 || at < 0 || at >= PuppetPose.Positions || at >= puppet.TableOf(limb).Count)
+                {
+                    problems.Add($"pose {stage + 1} asks limb {limb} for position {at}, which it never turns to");
+                }
+            }
+        }
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
 
     /// <summary>Every tile the three circuits need is a tile of the box (each turns to its set angle).</summary>
     private static string? FuseBox(ElectricityBoxManager box)

@@ -19,8 +19,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         ["12"] = "the crown never finishes",
         ["15"] = "the stirring is played by hand",
         ["17"] = "the gem charger never finishes",
-        ["21"] = "the memory floor turns every tile",
-        ["22"] = "the colour lights take the colour tools in any order",
+        ["21"] = "the signal floor is a memory game: any order of turns finds its pairs",
         ["26"] = "the shadow lamp's figures turn freely",
         ["30"] = "the tool hall takes its three tools",
         ["31"] = "the ring toss is played by skill",
@@ -34,7 +33,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     public static TheoryData<string, string> Layouts() => new()
     {
         { "0", "" }, { "1", "" }, { "2", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "7", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "23", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
+        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "22", "" }, { "23", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -84,6 +83,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "18" => Prove(Open(scene, () => ElevatorManager.instance).Rules, Lift),
             "19" => Prove(Open(scene, () => SkatingManager.instance).Board, b => BoardSolver.Ice(b.ToRows()) != null),
             "20" => Prove(Open(scene, () => CrossChessManager.instance).Board, b => BoardSolver.Pegs(b.ToRows(), 5) != null),
+            "22" => Pillar(Open(scene, () => GetInstantResultsManager.instance)),
             "23" => Herbs(Open(scene, () => PickZhongYaoManager.instance)),
             "24" => Jugs(Open(scene, () => DivideWaterManager.instance)),
             "36" => CharacterLock(Open(scene, () => TextStitchingManager.instance)),
@@ -247,6 +247,19 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>Each colour's answer on the Pillar of Eyes is one of the places that colour's light lights.</summary>
+    private static string? Pillar(GetInstantResultsManager pillar)
+    {
+        List<System.Numerics.Vector3>[] places = [pillar.redSpotLightPos, pillar.greenSpotLightPos, pillar.yellowSpotLightPos];
+        if (pillar.EndPos.Count == 0 || pillar.EndPos.Count > places.Length)
+        {
+            return $"the answer has {pillar.EndPos.Count} places for three colours";
+        }
+        var wrong = Enumerable.Range(0, pillar.EndPos.Count)
+            .Where(c => !places[c].Any(p => System.Numerics.Vector3.DistanceSquared(p, pillar.EndPos[c]) < 1e-10f)).ToList();
+        return wrong.Count == 0 ? null : $"colour {string.Join(", ", wrong)}'s answer is no place its light lights";
     }
 
     /// <summary>The prescription can be weighed out: a bag slot per herb, each a herb that exists, in a weight its uses add up to.</summary>

@@ -4,9 +4,11 @@ namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// Every puzzle a shipped close-up plays, opened in a loaded game as its point opens it, and its layout
-/// as the game built it proved solvable by a search over the puzzle's own rules. A puzzle with no layout
-/// to search (played by skill, or a free arrangement) is listed with the reason, so a new puzzle is
-/// either proved or named here.
+/// as the game built it proved solvable by the puzzle's own rules: a search over its moves where it is
+/// played by moves (the boards, the crossings, the jugs, the ropes, the matchsticks, the story cards),
+/// else a check that its answer is one its pieces can take (the locks, the altars, the shelves). A
+/// puzzle with nothing to prove (played by skill or chance, or never finished) is named with the
+/// reason, so a new puzzle is either proved or named here.
 /// </summary>
 public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
 {
@@ -32,8 +34,10 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>The puzzles the search proves, with the player the case loads (a level kept by a tool).</summary>
     public static TheoryData<string, string> Layouts() => new()
     {
-        { "0", "" }, { "1", "" }, { "2", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "7", "" }, { "8", "" }, { "11", "" }, { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" },
-        { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" }, { "20", "" }, { "22", "" }, { "23", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "37", "" }, { "34", "" }, { "35", "" }, { "36", "" }, { "39", "" }, { "40", "" },
+        { "0", "" }, { "1", "" }, { "2", "" }, { "3", "" }, { "4", "" }, { "5", "" }, { "7", "" }, { "8", "" }, { "11", "" },
+        { "13", "" }, { "14", "" }, { "16", "" }, { "18", "" }, { "19", "" }, { "19", "\"hasTools\": [\"68\"], \"gainedTools\": [\"68\"]" },
+        { "20", "" }, { "22", "" }, { "23", "" }, { "24", "" }, { "27", "" }, { "28", "" }, { "29", "" }, { "34", "" }, { "35", "" },
+        { "36", "" }, { "37", "" }, { "39", "" }, { "40", "" },
     };
 
     private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
@@ -69,8 +73,6 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         string? problem = puzzle switch
         {
             "0" => FuseBox(Open(scene, () => ElectricityBoxManager.instance)),
-            "13" => Scale(Open(scene, () => WeighGameManager.instance)),
-            "28" => PressLock(Open(scene, () => RanQuMiMaManager.instance)),
             "1" => Prove(Open(scene, () => HuarongRoadManager.instance).Board, b => SlidingSolver.Solve(b, out _, out _) >= 0),
             "2" => Puppet(Open(scene, () => MusicPuppet.instance)),
             "3" or "4" => Candles(Open(scene, () => LightCandleManager.instance)),
@@ -78,6 +80,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "7" => Offerings(Open(scene, () => OfferingsManager.instance)),
             "8" => Prove(Open(scene, () => RiverCrossingManager.instance).Rules, Ferry),
             "11" => Prove(Open(scene, () => InterchangeManager.instance).Board, Flagstones),
+            "13" => Scale(Open(scene, () => WeighGameManager.instance)),
             "14" => Discs(Open(scene, () => RotatingDiscManager.instance).World),
             "16" => DigitLock(Open(scene, () => UnlockingManager.instance)),
             "18" => Prove(Open(scene, () => ElevatorManager.instance).Rules, Lift),
@@ -86,14 +89,15 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "22" => Pillar(Open(scene, () => GetInstantResultsManager.instance)),
             "23" => Herbs(Open(scene, () => PickZhongYaoManager.instance)),
             "24" => Jugs(Open(scene, () => DivideWaterManager.instance)),
-            "36" => CharacterLock(Open(scene, () => TextStitchingManager.instance)),
-            "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance)!.Slots, ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
-            "29" => Slots(Open(scene, () => ShuJiaOrderManager.instance)!.Slots, ConstPara.cqOrderAnser_gid, ConstPara.cqOrderAnser_tid),
-            "37" => Slots(Open(scene, () => StonePictureExManager.instance)!.Slots, ConstPara.spOrderAnser_gid, ConstPara.spOrderAnser_tid),
-            "39" => Tales(Open(scene, () => TaleRetoldManager.instance)),
-            "40" => Matchsticks(Open(scene, () => MatchstickManager.instance)),
+            "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance).Slots, ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
+            "28" => PressLock(Open(scene, () => RanQuMiMaManager.instance)),
+            "29" => Slots(Open(scene, () => ShuJiaOrderManager.instance).Slots, ConstPara.cqOrderAnser_gid, ConstPara.cqOrderAnser_tid),
             "34" => Ropes(Open(scene, () => LianXianManager.instance)),
             "35" => PushBox(Open(scene, () => SokobanManager.instance)),
+            "36" => CharacterLock(Open(scene, () => TextStitchingManager.instance)),
+            "37" => Slots(Open(scene, () => StonePictureExManager.instance).Slots, ConstPara.spOrderAnser_gid, ConstPara.spOrderAnser_tid),
+            "39" => Tales(Open(scene, () => TaleRetoldManager.instance)),
+            "40" => Matchsticks(Open(scene, () => MatchstickManager.instance)),
             _ => "no search for it",
         };
         Assert.True(problem == null, $"{where}{(player.Length > 0 ? " (player " + player + ")" : "")}: {problem}");

@@ -40,25 +40,32 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         { "36", "" }, { "37", "" }, { "39", "" }, { "40", "" },
     };
 
-    private static readonly Lazy<Dictionary<string, string>> Scenes = new(() =>
+    /// <summary>The close-ups that play each puzzle (scene ids), by puzzle id.</summary>
+    private static readonly Lazy<Dictionary<string, List<string>>> Plays = new(() =>
     {
-        var scenes = new Dictionary<string, string>(StringComparer.Ordinal);
+        var scenes = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
         {
             if (type == nameof(FirstPersonScene) && fields.TryGetProperty("sgid", out var sgid) && sgid.GetInt32() >= 0)
             {
-                scenes[sgid.GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture)] = path.Replace("Scene_", "", StringComparison.Ordinal);
+                string id = sgid.GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture);
+                scenes.TryAdd(id, []);
+                scenes[id].Add(path.Replace("Scene_", "", StringComparison.Ordinal));
             }
         });
         return scenes;
     });
 
+    private static Dictionary<string, string> Scenes => Plays.Value.ToDictionary(p => p.Key, p => p.Value[0]);
+
     [Fact]
     public void EveryShippedPuzzleIsProvedOrNamedWithoutALayout()
     {
         var proved = Layouts().Select(row => (string)row[0]).ToHashSet();
-        var unclassified = Scenes.Value.Keys.Where(id => !proved.Contains(id) && !NoLayout.ContainsKey(id))
-            .Select(id => $"puzzle {id} (Scene_{Scenes.Value[id]}) has no search proving its layout and is not named as having none");
+        var unclassified = Scenes.Keys.Where(id => !proved.Contains(id) && !NoLayout.ContainsKey(id))
+            .Select(id => $"puzzle {id} (Scene_{Scenes[id]}) has no search proving its layout and is not named as having none")
+            // The proof opens one close-up a puzzle: a second one of the same puzzle would go unproved.
+            .Concat(Plays.Value.Where(p => p.Value.Count > 1).Select(p => $"puzzle {p.Key} is played by {string.Join(" and ", p.Value)}; only one is proved"));
         Assert.Empty(unclassified);
     }
 
@@ -66,7 +73,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     [MemberData(nameof(Layouts))]
     public void TheShippedLayoutIsSolvableByItsRules(string puzzle, string player)
     {
-        string scene = Scenes.Value[puzzle];
+        string scene = Scenes[puzzle];
         string chapter = scene.Split('_')[0];
         Load(chapter, chapter + "_0", player);
         string where = $"puzzle {puzzle} in Scene_{scene}";

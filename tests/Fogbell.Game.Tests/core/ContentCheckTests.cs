@@ -564,6 +564,43 @@ public class ContentCheckTests : GameTestBase
         Assert.True(!ContentReferences.PendingPoints.Any(Data.interacts.ContainsKey),
             $"InteractiveConfig now has {string.Join(", ", ContentReferences.PendingPoints.Where(Data.interacts.ContainsKey))}: take them out of ContentReferences.PendingPoints");
 
+    /// <summary>
+    /// Follow-ups of puzzles that save nothing yet, whose chapter decides where the save goes (the shadow
+    /// lamp's leads into the 1938 flashback). Take an id out once its follow-up saves.
+    /// </summary>
+    private static readonly string[] UnsavedFollowUps = ["348"];
+
+    [Fact]
+    public void EveryPuzzlesFollowUpSavesTheFinish()
+    {
+        // A free skip on the desktop saves nothing by itself: the follow-up's save keeps the finished puzzle.
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        var followUps = (Dictionary<ConstPara.smallGame, string>)typeof(GameManager).GetField("FollowUps", flags)!.GetValue(null)!;
+        var unsaved = new List<string>();
+        foreach (var (game, point) in followUps)
+        {
+            string puzzle = ((int)game).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!known.Puzzles.Contains(puzzle) || UnsavedFollowUps.Contains(point) || !Data.interacts.TryGetValue(point, out InteractiveModle? record))
+            {
+                continue;
+            }
+            // The scripts that may play right after the finish: those that ask for it, else every one.
+            var after = Enumerable.Range(0, record.cmds.Count).Where(i => i < record.terms.Count && record.terms[i].Split('%').Contains("finishedGame*" + puzzle)).ToList();
+            if (after.Count == 0)
+            {
+                after = [.. Enumerable.Range(0, record.cmds.Count)];
+            }
+            if (!after.Any(i => record.cmds[i].Split('%').Contains("saveData*true")))
+            {
+                unsaved.Add($"InteractiveConfig {point} (the follow-up of puzzle {puzzle}): no script {string.Join(", ", after)} that plays after the finish has \"saveData*true\"");
+            }
+        }
+        unsaved.AddRange(UnsavedFollowUps.Where(p => Data.interacts.TryGetValue(p, out InteractiveModle? r) && r.cmds.Any(c => c.Split('%').Contains("saveData*true")))
+            .Select(p => $"InteractiveConfig {p} saves now: take it out of UnsavedFollowUps"));
+        Assert.True(unsaved.Count == 0, string.Join("\n", unsaved));
+    }
+
     /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
     private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()
     {

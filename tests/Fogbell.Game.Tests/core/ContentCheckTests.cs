@@ -395,10 +395,9 @@ public class ContentCheckTests : GameTestBase
     public void EveryPointTheCodeStartsForAShippedToolOrPuzzleExistsAndTakesTheTool()
     {
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
-        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
-        var tools = (Dictionary<string, string>)typeof(MainManager).GetField("ToolTriggers", flags)!.GetValue(null)!;
-        var pairs = (IReadOnlyDictionary<(string, string), string>)typeof(MainManager).GetField("ComposeTriggers", flags)!.GetValue(null)!;
-        var puzzles = (Dictionary<ConstPara.smallGame, string>)typeof(GameManager).GetField("FollowUps", flags)!.GetValue(null)!;
+        var tools = CodeTable<Dictionary<string, string>>(typeof(MainManager), "ToolTriggers");
+        var pairs = CodeTable<IReadOnlyDictionary<(string, string), string>>(typeof(MainManager), "ComposeTriggers");
+        var puzzles = CodeTable<Dictionary<ConstPara.smallGame, string>>(typeof(GameManager), "FollowUps");
         var placed = new HashSet<string>(StringComparer.Ordinal);
         SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
         {
@@ -575,8 +574,7 @@ public class ContentCheckTests : GameTestBase
     {
         // A free skip on the desktop saves nothing by itself: the follow-up's save keeps the finished puzzle.
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
-        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
-        var followUps = (Dictionary<ConstPara.smallGame, string>)typeof(GameManager).GetField("FollowUps", flags)!.GetValue(null)!;
+        var followUps = CodeTable<Dictionary<ConstPara.smallGame, string>>(typeof(GameManager), "FollowUps");
         var unsaved = new List<string>();
         foreach (var (game, point) in followUps)
         {
@@ -600,6 +598,10 @@ public class ContentCheckTests : GameTestBase
             .Select(p => $"InteractiveConfig {p} saves now: take it out of UnsavedFollowUps"));
         Assert.True(unsaved.Count == 0, string.Join("\n", unsaved));
     }
+
+    /// <summary>A table the game's code keeps to itself (the tool table, the pairs, the puzzles' follow-ups).</summary>
+    private static T CodeTable<T>(Type owner, string name) =>
+        (T)owner.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
 
     /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
     private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()

@@ -173,6 +173,58 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
     }
 
     [Fact]
+    public void NoPointOfASideSceneStandsWhollyInsideAnotherThatStaysBesideIt()
+    {
+        List<string> problems = NestedPoints(packs);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        using var fixture = new ChapterPacks();
+        fixture.Add("chacpter_9", ["Scene_9_0"], """
+            { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
+                { "name": "Door", "transform": { "position": [2, 0, 0] }, "tag": "InteractPoint", "components": [
+                    { "type": "BoxCollider2D", "fields": { "Size": [3, 2], "IsTrigger": true } }, { "type": "InteractPoint", "fields": { "iid": "1070" } } ] },
+                { "name": "Latch", "transform": { "position": [2.5, 0, 0] }, "tag": "InteractPoint", "components": [
+                    { "type": "BoxCollider2D", "fields": { "Size": [1, 2], "IsTrigger": true } }, { "type": "InteractPoint", "fields": { "iid": "150" } } ] } ] }
+            """);
+        Assert.Contains(NestedPoints(fixture), p => p.Contains("\"Scene_9_0(Clone)/Latch\" (2 to 3) stands within \"Scene_9_0(Clone)/Door\" (0.5 to 3.5)", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Points of side scenes whose area lies wholly within another's: the heroine's current point is the
+    /// last one she walked into, leaving the inner one forgets the outer, and two equal areas are entered
+    /// in one frame, so one of them is never hers. Points a scene item or a destroy condition can switch
+    /// off are left to their chapter.
+    /// </summary>
+    private static List<string> NestedPoints(ChapterPacks packs)
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates.Where(t => t.Value.GetComponent<SceneObj>() is { mode: ConstPara.GameMode.hor } and not FirstPersonScene))
+            {
+                var areas = ChapterPacks.Descendants(scene)
+                    .Where(o => o.GetComponent<InteractPoint>() is { } p && o.GetComponent<SceneItem>() == null && o.GetComponent<BoxCollider2D>() != null
+                        && DataManager.Instance.interacts.TryGetValue(p.iid, out InteractiveModle? r) && r.desTerms == null && SceneScriptCheck.ShownInTemplate(o, scene))
+                    .Select(o =>
+                    {
+                        var box = o.GetComponent<BoxCollider2D>()!;
+                        float scale = o.Transform.LossyScale.X, x = o.Transform.Position.X + box.Offset.X * scale, half = box.Size.X * MathF.Abs(scale) / 2f;
+                        return (o, left: x - half, right: x + half);
+                    }).ToList();
+                foreach (var a in areas)
+                {
+                    foreach (var b in areas.Where(b => b.o != a.o && b.left >= a.left - 1e-3f && b.right <= a.right + 1e-3f))
+                    {
+                        problems.Add(FormattableString.Invariant(
+                            $"{pack.Name}/{name}: \"{b.o.Path}\" ({b.left:0.##} to {b.right:0.##}) stands within \"{a.o.Path}\" ({a.left:0.##} to {a.right:0.##})"));
+                    }
+                }
+            }
+        }
+        return problems;
+    }
+
+    [Fact]
     public void EveryFerryLampLeadsToASideSceneOfItsChapterWithAnArrival()
     {
         var problems = new List<string>();

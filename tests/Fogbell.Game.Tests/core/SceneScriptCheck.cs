@@ -203,7 +203,7 @@ internal static class SceneScriptCheck
     }
 
     /// <summary>Whether the object and its parents up to the scene root start shown (the root itself is switched off by the check).</summary>
-    private static bool ShownInTemplate(GameObject o, GameObject root)
+    internal static bool ShownInTemplate(GameObject o, GameObject root)
     {
         for (GameObject? p = o; p != null && p != root; p = p.Parent)
         {

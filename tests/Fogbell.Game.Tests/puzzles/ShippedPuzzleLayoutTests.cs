@@ -208,7 +208,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     {
         int cylinders = lockDials.Cylinders.Count;
         return LockRulesTests.SolveDigits(cylinders, lockDials.index, lockDials.CylinderIndex) != null ? null
-            : $"{cylinders} cylinders stepping {lockDials.index} never show [{string.Join(", ", lockDials.CylinderIndex)}]";
+            : FormattableString.Invariant($"{cylinders} cylinders stepping {lockDials.index} never show [{string.Join(", ", lockDials.CylinderIndex)}]");
     }
 
     /// <summary>Pours from the shipped fill, by the jugs' own pour rule, until a marked jug holds what the game judges a win.</summary>
@@ -290,7 +290,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             }
             else if (herb.Y <= 0 || herb.Y % HerbBag.UnitsPerUse(tid) != 0)
             {
-                problems.Add($"herb {tid} weighs {HerbBag.UnitsPerUse(tid)} a use, so {herb.Y} is never weighed out");
+                problems.Add(FormattableString.Invariant($"herb {tid} weighs {HerbBag.UnitsPerUse(tid)} a use, so {herb.Y} is never weighed out"));
             }
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);

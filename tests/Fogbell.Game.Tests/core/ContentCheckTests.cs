@@ -419,7 +419,7 @@ public class ContentCheckTests : GameTestBase
             Point(point, $"ToolConfig {tid} (dropped on its point)");
             // A drop on a placed point reaches the table only when the tool's use terms accept the point
             // (a point no scene places is reached otherwise, as an NPC shown the tool).
-            if (placed.Contains(point) && !Data.tools[tid].useTerms.Any(term => term.Split('%').Contains("iid*" + point)))
+            if (placed.Contains(point) && !ContentReferences.ToolAccepts(tid, point))
             {
                 missing.Add($"ToolConfig {tid}.useTerms: no term accepts \"iid*{point}\", the point the tool starts");
             }

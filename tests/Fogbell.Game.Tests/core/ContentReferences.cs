@@ -224,6 +224,10 @@ internal static class ContentReferences
         ["iid"] = (null, true), ["opiid"] = (null, true), ["fnp"] = (null, true), ["inp"] = (null, true),
     };
 
+    /// <summary>Whether tool <paramref name="tid"/> exists and a use term of it names point <paramref name="iid"/>, so it may be dropped there.</summary>
+    public static bool ToolAccepts(string tid, string iid) =>
+        DataManager.Instance.tools.TryGetValue(tid, out ToolModle? tool) && tool.useTerms.Any(t => t.Split('%').Contains("iid*" + iid));
+
     /// <summary>Checks every command of <paramref name="script"/>; <paramref name="where"/> names the file and row.</summary>
     public static void CheckScript(string where, string script, ContentIndex known, List<string> problems)
     {

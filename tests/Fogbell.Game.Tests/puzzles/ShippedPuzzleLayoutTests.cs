@@ -297,8 +297,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     }
 
     /// <summary>Whether tool <paramref name="tid"/> exists and may be dropped on point <paramref name="iid"/> (a use term names it).</summary>
-    private static bool Accepts(string tid, string iid) =>
-        Data.tools.TryGetValue(tid, out ToolModle? tool) && tool.useTerms.Any(t => t.Split('%').Contains("iid*" + iid));
+    private static bool Accepts(string tid, string iid) => ContentReferences.ToolAccepts(tid, iid);
 
     /// <summary>Every offering of the answer can be laid on its plate: the plate is a point its use terms accept.</summary>
     private static string? Offerings(OfferingsManager altar)

@@ -102,4 +102,18 @@ public sealed class Chapter4EndingTests : BoardPuzzleTestBase
         Assert.False(backup);
         Assert.Contains("\"466*1%0\"", ((ConfigObject)saved["player"]!)["finishedInteractPoint"]!.ToString());
     }
+
+    [Fact]
+    public void TheFrostBoxsSkipButtonAnswersAClickAndTheBoxGivesTheBrushAndTheFlagstone()
+    {
+        Load("4", "4_4");
+        BallanceManager maze = Open("4_24", () => BallanceManager.instance);
+        host.StepSeconds(1);
+        Click(maze.SkipBut!.Transform.Position);
+        Assert.True(maze.isFinished, "a click on the frost box's skip did nothing");
+        host.StepSeconds(1);
+        PlayOut("202");
+        Assert.Contains("152", Data.player!.hasTools);
+        Assert.Contains("36", Data.player.hasTools);
+    }
 }

@@ -116,4 +116,19 @@ public sealed class Chapter4EndingTests : BoardPuzzleTestBase
         Assert.Contains("152", Data.player!.hasTools);
         Assert.Contains("36", Data.player.hasTools);
     }
+
+    [Fact]
+    public void TheShadowLampsMemoryHoldsItsBombsOffHerWhileHerFirstWordsShow()
+    {
+        Load("4", "4_4");
+        hub.additiveTriggerInteractivePoint("348"); // the shadow lamp's follow-up
+        PlayOut("348");
+        Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_4_3(Clone)" && Canvas_Main.instance!.talkingID != null, 300), "no memory of 1938");
+        host.StepSeconds(6); // the opening words stay open
+        Assert.Null(hub.Player!.GetComponent<BombManager>());
+        Assert.False(PlayerManager.instance!.isBombed);
+        PlayOut("4301");
+        host.Step(2);
+        Assert.NotNull(hub.Player!.GetComponent<BombManager>());
+    }
 }

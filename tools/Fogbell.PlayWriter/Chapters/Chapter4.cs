@@ -94,16 +94,8 @@ public static class Chapter4
         w.Interact("36");
         Settle(w);
 
-        w.Interact("4108");
-        w.Wait(60);
-        w.SkipPuzzle();
-        Settle(w);
-        w.Beat("bell-rope");
-        w.Interact("4109");
-        w.Wait(60);
-        w.SkipPuzzle();
-        Settle(w);
-        w.Beat("ferry-flag");
+        Skipped(w, "4108", "bell-rope");
+        Skipped(w, "4109", "ferry-flag");
         Door(w, "4123", "Scene_4_1");
     }
 
@@ -123,11 +115,7 @@ public static class Chapter4
         Settle(w);
         w.Beat("ice-crossing");
 
-        w.Interact("4102");
-        w.Wait(60);
-        w.SkipPuzzle();
-        Settle(w);
-        w.Beat("ice-slip");
+        Skipped(w, "4102", "ice-slip");
         Door(w, "4121", "Scene_4_0");
     }
 
@@ -142,26 +130,19 @@ public static class Chapter4
         Settle(w);
         w.Beat("lantern-crown");
 
-        w.Interact("4103");
-        w.Wait(60);
-        w.SkipPuzzle();
-        Settle(w);
-        w.Beat("tag-brush");
+        Skipped(w, "4103", "tag-brush");
 
         w.Interact("4106");
         w.Wait(60);
         w.SkipPuzzle();
-        w.WaitUntil(() => w.Hub.Scene?.Name == "Scene_4_3(Clone)", 20 * PlayWriter.FramesPerSecond, "the memory of 1938");
+        PlayUntil(w, () => w.Hub.Scene?.Name == "Scene_4_3(Clone)", "the memory of 1938");
         w.Wait(30);
         w.PlayOut();
         w.Beat("pier-1938");
         // Young Shu'e runs the length of the pier; its end starts by itself.
-        float end = w.Point("572").Transform.Position.X;
-        w.KeyDown(KeyCode.D);
-        w.WaitUntil(() => StageManager.instance?.stage?.id == "572" || w.Hub.Player!.Transform.Position.X >= end, 120 * PlayWriter.FramesPerSecond, "the end of the pier");
-        w.KeyUp(KeyCode.D);
+        RunThePier(w);
         w.PlayOut();
-        w.WaitUntil(() => w.Hub.Scene?.Name == "Scene_4_4(Clone)", 20 * PlayWriter.FramesPerSecond, "the hut again");
+        PlayUntil(w, () => w.Hub.Scene?.Name == "Scene_4_4(Clone)", "the hut again");
         w.Wait(20);
         w.PlayOut();
         Settle(w);
@@ -234,6 +215,81 @@ public static class Chapter4
             w.PlayOut();
         }
         w.WaitForControl();
+    }
+
+    /// <summary>
+    /// Young Shu'e along the bombed pier to its end: she walks on while no aiming mark lies just ahead,
+    /// waits while one does, and steps away from a mark under her feet.
+    /// </summary>
+    private static void RunThePier(PlayWriter w)
+    {
+        KeyCode? held = null;
+        for (int frame = 0; StageManager.instance?.stage?.id != "572"; frame++)
+        {
+            if (frame > 180 * PlayWriter.FramesPerSecond || w.Hub.Player == null || PlayerManager.Instance!.isBombed)
+            {
+                throw w.Fail("young Shu'e did not reach the end of the pier");
+            }
+            float x = w.Hub.Player.Transform.Position.X;
+            List<float> marks = w.World.FindObjectsOfType<Aim>().Where(a => a.GameObject.ActiveInHierarchy).Select(a => a.Transform.Position.X).ToList();
+            if (frame % 10 == 0) { Console.Error.WriteLine($"f{frame} x {x:0.00} marks [{string.Join(" ", marks.Select(m => m.ToString("0.0")))}] bombs [{string.Join(" ", w.World.FindObjectsOfType<Bomb>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.Transform.Position.X.ToString("0.0")))}] held {held}"); }
+            KeyCode? want = KeyCode.D;
+            if (marks.FirstOrDefault(m => MathF.Abs(m - x) < 1.4f, float.NaN) is var under && !float.IsNaN(under))
+            {
+                want = under >= x ? KeyCode.A : KeyCode.D;
+            }
+            else if (marks.Any(m => m > x && m < x + 2.6f))
+            {
+                want = null;
+            }
+            if (want != held)
+            {
+                if (held is { } up)
+                {
+                    w.KeyUp(up);
+                }
+                if (want is { } down)
+                {
+                    w.KeyDown(down);
+                }
+                held = want;
+                continue;
+            }
+            w.Wait(1);
+        }
+        if (held is { } last)
+        {
+            w.KeyUp(last);
+        }
+    }
+
+    /// <summary>Opens a puzzle from its point, skips it with its own button, and plays out its follow-up.</summary>
+    private static void Skipped(PlayWriter w, string iid, string beat)
+    {
+        w.Interact(iid);
+        w.Wait(60);
+        w.SkipPuzzle();
+        Settle(w);
+        w.Beat(beat);
+    }
+
+    /// <summary>Clicks through lines and popups until <paramref name="done"/> holds.</summary>
+    private static void PlayUntil(PlayWriter w, Func<bool> done, string what)
+    {
+        for (int frame = 0; frame < 60 * PlayWriter.FramesPerSecond; frame++)
+        {
+            if (done())
+            {
+                return;
+            }
+            if (Canvas_Main.instance!.talkingID != null || Canvas_Main.instance.gainToolID != null)
+            {
+                w.PlayOut();
+                continue;
+            }
+            w.Wait(1);
+        }
+        throw w.Fail("waited a minute for " + what);
     }
 
     private static bool Done(string iid, string index) =>

@@ -159,7 +159,9 @@ public static class Chapter4
         w.Wait(60);
         foreach (string stone in new[] { "34", "35", "36", "37" })
         {
-            w.UseTool(stone, "4128");
+            w.DragToolTo(stone, w.Point("4128").Transform.Position);
+            w.WaitUntil(() => !DataManager.Instance.player!.hasTools.Contains(stone), 120, $"flagstone {stone} in its socket");
+            w.Wait(20);
         }
         w.Wait(30);
         w.SkipPuzzle();
@@ -218,11 +220,15 @@ public static class Chapter4
     }
 
     /// <summary>
-    /// Young Shu'e along the bombed pier to its end: she walks on while no aiming mark lies just ahead,
-    /// waits while one does, and steps away from a mark under her feet.
+    /// Young Shu'e along the bombed pier to its end. Her own bomber's marks fall 1.2 s after they show
+    /// and burn 1.4 s; each frame she takes whichever of walking on, standing or stepping back keeps
+    /// her longest clear of them over the next two and a half seconds, walking on when all are clear.
     /// </summary>
     private static void RunThePier(PlayWriter w)
     {
+        const float Step = 0.05f, Reach = 1.9f;
+        const int MarkFrames = 72, BombFrames = 84, Horizon = 150;
+        var seen = new Dictionary<GameObject, int>();
         KeyCode? held = null;
         for (int frame = 0; StageManager.instance?.stage?.id != "572"; frame++)
         {
@@ -231,16 +237,37 @@ public static class Chapter4
                 throw w.Fail("young Shu'e did not reach the end of the pier");
             }
             float x = w.Hub.Player.Transform.Position.X;
-            List<float> marks = w.World.FindObjectsOfType<Aim>().Where(a => a.GameObject.ActiveInHierarchy).Select(a => a.Transform.Position.X).ToList();
-            if (frame % 10 == 0) { Console.Error.WriteLine($"f{frame} x {x:0.00} marks [{string.Join(" ", marks.Select(m => m.ToString("0.0")))}] bombs [{string.Join(" ", w.World.FindObjectsOfType<Bomb>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.Transform.Position.X.ToString("0.0")))}] held {held}"); }
-            KeyCode? want = KeyCode.D;
-            if (marks.FirstOrDefault(m => MathF.Abs(m - x) < 1.4f, float.NaN) is var under && !float.IsNaN(under))
+            BombManager? hers = w.Hub.Player.GetComponent<BombManager>();
+            var threats = new List<(float X, int From, int To)>();
+            foreach (Aim mark in w.World.FindObjectsOfType<Aim>().Where(a => a.GameObject.ActiveInHierarchy && a.bombManager == hers))
             {
-                want = under >= x ? KeyCode.A : KeyCode.D;
+                int age = frame - seen.GetValueOrDefault(mark.GameObject, seen[mark.GameObject] = seen.GetValueOrDefault(mark.GameObject, frame));
+                int lands = Math.Max(0, MarkFrames - age);
+                threats.Add((mark.Transform.Position.X, lands, lands + BombFrames));
             }
-            else if (marks.Any(m => m > x && m < x + 2.6f))
+            foreach (Bomb bomb in w.World.FindObjectsOfType<Bomb>().Where(b => b.GameObject.ActiveInHierarchy && b.bombManager == hers))
             {
-                want = null;
+                // A fallen bomb burns on until its animation completes: a wall while it stands.
+                threats.Add((bomb.Transform.Position.X, 0, Horizon));
+            }
+            KeyCode? want = null;
+            int best = -1;
+            foreach ((KeyCode? key, int dir) in new (KeyCode?, int)[] { (KeyCode.D, 1), (null, 0), (KeyCode.A, -1) })
+            {
+                int clear = Horizon;
+                for (int ahead = 0; ahead < Horizon && clear == Horizon; ahead += 2)
+                {
+                    float at = Math.Clamp(x + dir * Step * ahead, -10.95f, 35f);
+                    if (threats.Any(h => ahead >= h.From && ahead <= h.To && MathF.Abs(at - h.X) < Reach))
+                    {
+                        clear = ahead;
+                    }
+                }
+                if (clear > best)
+                {
+                    best = clear;
+                    want = key;
+                }
             }
             if (want != held)
             {

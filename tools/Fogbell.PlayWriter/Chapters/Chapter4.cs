@@ -159,7 +159,8 @@ public static class Chapter4
         w.Wait(60);
         foreach (string stone in new[] { "34", "35", "36", "37" })
         {
-            w.DragToolTo(stone, w.Point("4128").Transform.Position);
+            Vector2 sockets = w.Point("4128").GameObject.GetComponent<Fogbell.Engine.Physics.Collider2D>()!.Bounds.Center;
+            w.DragToolTo(stone, new Vector3(sockets, 0f));
             w.WaitUntil(() => !DataManager.Instance.player!.hasTools.Contains(stone), 120, $"flagstone {stone} in its socket");
             w.Wait(20);
         }

@@ -93,9 +93,6 @@ public static class Chapter4
         w.Beat("bell-whole");
         w.Interact("36");
         Settle(w);
-
-        Skipped(w, "4108", "bell-rope");
-        Skipped(w, "4109", "ferry-flag");
         Door(w, "4123", "Scene_4_1");
     }
 
@@ -129,6 +126,8 @@ public static class Chapter4
         w.Interact("4111");
         Settle(w);
         w.Beat("lantern-crown");
+        MoonMirror(w);
+        KnotPictures(w);
 
         Skipped(w, "4103", "tag-brush");
 
@@ -150,6 +149,9 @@ public static class Chapter4
         Door(w, "4402", "Scene_4_0");
         Door(w, "4120", "Scene_4_1");
         Door(w, "4122", "Scene_4_2");
+        // The crown's knot pictures show how the bell ropes go back together.
+        Skipped(w, "4108", "bell-rope");
+        Skipped(w, "4109", "ferry-flag");
     }
 
     /// <summary>The picture flagstones, the ready landing, the tag, the dawn ring and the brazier.</summary>
@@ -159,10 +161,7 @@ public static class Chapter4
         w.Wait(60);
         foreach (string stone in new[] { "34", "35", "36", "37" })
         {
-            Vector2 sockets = w.Point("4128").GameObject.GetComponent<Fogbell.Engine.Physics.Collider2D>()!.Bounds.Center;
-            w.DragToolTo(stone, new Vector3(sockets, 0f));
-            w.WaitUntil(() => !DataManager.Instance.player!.hasTools.Contains(stone), 120, $"flagstone {stone} in its socket");
-            w.Wait(20);
+            DropOn(w, stone, "4128");
         }
         w.Wait(30);
         w.SkipPuzzle();
@@ -289,6 +288,69 @@ public static class Chapter4
         {
             w.KeyUp(last);
         }
+    }
+
+    /// <summary>The moon mirror: each pale jade in its socket for three seconds comes out a moon jade.</summary>
+    private static void MoonMirror(PlayWriter w)
+    {
+        w.Interact("4104");
+        w.WaitUntil(() => GemChargeManager.instance != null && w.Hub.extendScenes.Count > 0, 300, "the moon mirror");
+        w.Wait(30);
+        foreach ((string pale, string moon) in new[] { ("145", "148"), ("146", "149"), ("147", "150") })
+        {
+            DropOn(w, pale, "4430");
+            w.WaitUntil(() => GemChargeManager.instance!.isCharged, 6 * PlayWriter.FramesPerSecond, $"jade {pale} to charge");
+            w.Wait(10);
+            w.ClickWorld(w.Point("4430").Transform.Position);
+            w.WaitUntil(() => DataManager.Instance.player!.hasTools.Contains(moon), 120, $"the moon jade {moon}");
+            w.PlayOut();
+        }
+        w.Beat("moon-jades");
+        Leave(w);
+    }
+
+    /// <summary>The lantern crown on its table with the three moon jades: each set in the crown throws one rope's knots on the wall.</summary>
+    private static void KnotPictures(PlayWriter w)
+    {
+        w.Interact("4105");
+        w.WaitUntil(() => CrownGameManager.instance != null && w.Hub.extendScenes.Count > 0, 300, "the lantern crown");
+        w.Wait(30);
+        foreach (string tool in new[] { "151", "148", "149", "150" })
+        {
+            DropOn(w, tool, "4431");
+        }
+        CrownGameManager crown = CrownGameManager.instance!;
+        w.WaitUntil(() => crown.isPlaying, 120, "the crown to take its jades");
+        for (int gem = 0; gem < 3; gem++)
+        {
+            w.ClickWorld(crown.Gems[gem]!.Position);
+            w.WaitUntil(() => !crown.isFlying && crown.hasGem, 240, $"jade {gem} in the crown");
+            w.Wait(90);
+            w.Beat("knot-picture-" + (gem + 1));
+        }
+        Leave(w);
+    }
+
+    /// <summary>Drags a held tool from the backpack onto a close-up point's area.</summary>
+    private static void DropOn(PlayWriter w, string tool, string iid)
+    {
+        Vector2 area = w.Point(iid).GameObject.GetComponent<Fogbell.Engine.Physics.Collider2D>()!.Bounds.Center;
+        w.DragToolTo(tool, new Vector3(area, 0f));
+        w.WaitUntil(() => !DataManager.Instance.player!.hasTools.Contains(tool), 120, $"tool {tool} on {iid}");
+        w.Wait(20);
+        w.PlayOut();
+    }
+
+    /// <summary>Closes the backpack if open and leaves the close-up by its way back.</summary>
+    private static void Leave(PlayWriter w)
+    {
+        if (Canvas_Main.instance!.BackPackPanle!.ActiveSelf)
+        {
+            w.Click(Canvas_Main.instance.BackPack!.GameObject);
+            w.Wait(20);
+        }
+        w.Interact("4400");
+        Settle(w);
     }
 
     /// <summary>Opens a puzzle from its point, skips it with its own button, and plays out its follow-up.</summary>

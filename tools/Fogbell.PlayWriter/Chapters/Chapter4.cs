@@ -35,6 +35,7 @@ public static class Chapter4
     private static void Market(PlayWriter w)
     {
         Door(w, "4500", "Scene_3_0");
+        NightsLastHours(w);
         Door(w, "3120", "Scene_3_1");
         OpenNpcGame(w, "4202");
         w.Beat("match-seller");
@@ -384,6 +385,36 @@ public static class Chapter4
 
     private static bool Done(string iid, string index) =>
         DataManager.Instance.player?.finishedInteractPoint.TryGetValue(iid, out List<string>? done) == true && done.Contains(index);
+
+    /// <summary>
+    /// The match-seller keeps his stall from midnight to six: before midnight Old Qu's pocket watch at
+    /// the market gate's clock tower is held by its crown until the clock passes one.
+    /// </summary>
+    private static void NightsLastHours(PlayWriter w)
+    {
+        static bool Late() => DataManager.Instance.save!.virtuallyGameTimeMinite.value is >= 60 and < 5 * 60;
+        if (Late())
+        {
+            return;
+        }
+        w.Interact("3200");
+        w.WaitUntil(() => TimeTrackManager.instance != null, 600, "the pocket watch");
+        w.Wait(30);
+        GameObject crown = PlayWriter.Find(w.Hub.extendScenes[^1], TimeTrackManager.CrownName) ?? throw w.Fail("the watch has no crown");
+        Vector2 at = w.ScreenOf(crown.Transform.Position);
+        for (int hold = 0; !Late(); hold++)
+        {
+            if (hold > 2000)
+            {
+                throw w.Fail("the watch did not reach one o'clock");
+            }
+            w.Drag(at, at, 5);
+        }
+        w.Wait(10);
+        w.Interact("3202");
+        Settle(w);
+        w.Beat("pocket-watch");
+    }
 
     /// <summary>Starts an NPC's point, waits for the menu, and clicks its game.</summary>
     private static void OpenNpcGame(PlayWriter w, string iid)

@@ -5,9 +5,7 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The details panel of a tool: its long text, scrolled back to the top each time it shows. Closing
-/// the details of the photograph (tool "57") runs point "189"; of tool "98", point "373". Details
-/// opened from the tool-gained popup close while the stage that gave the tool still plays, so the
-/// point then runs when that stage ends (a stage started after it, or a teardown, drops it).
+/// the details of the photograph (tool "57") runs point "189"; of tool "98", point "373".
 /// </summary>
 public sealed class Details : Component
 {
@@ -47,33 +45,12 @@ public sealed class Details : Component
         };
         if (hook.Length > 0)
         {
-            RunAfterStage(hook);
+            MainManager.instance?.additiveTriggerInteractivePoint(hook);
         }
         if (GameObject.Parent is { } parent)
         {
             AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, parent, "click_passive");
         }
         GameObject.SetActive(false);
-    }
-
-    private static void RunAfterStage(string iid)
-    {
-        StageManager? stages = StageManager.instance;
-        if (stages?.stage == null)
-        {
-            MainManager.instance?.additiveTriggerInteractivePoint(iid);
-            return;
-        }
-        int serial = stages.stageSerial;
-        MainManager.VoidFanction? after = null;
-        after = _ =>
-        {
-            stages.endStage -= after;
-            if (stages.stageSerial == serial)
-            {
-                MainManager.instance?.additiveTriggerInteractivePoint(iid);
-            }
-        };
-        stages.endStage += after;
     }
 }

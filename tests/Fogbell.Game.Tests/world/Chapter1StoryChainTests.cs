@@ -147,6 +147,9 @@ public sealed class Chapter1StoryChainTests : GameTestBase
         Assert.True(flashed, "the workshop never showed 1938");
         Assert.False(flashback.ActiveSelf);
         Assert.True(MainManager.isScriptFinished("189", "0"));
+        // The mask lesson ends when she puts Grandmother's face on.
+        player.Press(KeyCode.X);
+        Assert.Contains("mask", Progress.finishedTeach);
 
         // The gate: the Steward at the end of the street until the stone lantern is raised.
         Interact("1073");
@@ -165,6 +168,7 @@ public sealed class Chapter1StoryChainTests : GameTestBase
             host.StepSeconds(1.05);
         }
         Assert.False(Data.save.isShowBoss);
+        Assert.Contains("stele", Progress.finishedTeach);
 
         // The lane, the threshing ground, the funeral road and the riverbank.
         Interact("1140");
@@ -198,6 +202,25 @@ public sealed class Chapter1StoryChainTests : GameTestBase
         }
         Assert.True(Data.save?.chacpter == "2", string.Join("\n", Log.Where(l => !l.Contains("没有对应")).TakeLast(30)));
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void BeforeThePhotographTheGateHoldsNoStewardAndTheLaneAndTheRoadStayShut()
+    {
+        player.PlayArrival("1001");
+        Interact("1005");
+        InScene("Scene_1_1");
+        Walk(KeyCode.D, () => hub.Player!.Transform.Position.X >= 6f, 20);
+        Assert.Null(StageManager.instance!.stage);
+        Assert.False(Data.save!.isShowBoss);
+        foreach (string way in new[] { "1140", "1601" })
+        {
+            Interact(way);
+            host.Step(30);
+            Assert.Equal("Scene_1_1(Clone)", hub.Scene!.Name);
+        }
+        Assert.Equal(["0"], Progress.finishedInteractPoint["1140"]);
+        Assert.Equal(["0"], Progress.finishedInteractPoint["1601"]);
     }
 
     private void Interact(string iid) => player.Interact(iid);

@@ -94,10 +94,13 @@ public sealed class Chapter1StoryChainTests : GameTestBase
         // Power, the lamps upstairs, the tablets, the loft and the peg board.
         UseTool("10", "46");
         Finish(ConstPara.smallGame.electricWire);
+        // The matches are kept for the lamps upstairs, and go once every lamp is lit.
+        Assert.Contains("1", Progress.hasTools);
         Interact("1018");
         Finish(ConstPara.smallGame.dianLaZhu_2F);
         Interact("1018");
         Finish(ConstPara.smallGame.dianLaZhu_3F);
+        Assert.DoesNotContain("1", Progress.hasTools);
         Interact("1019");
         Finish(ConstPara.smallGame.paiWeiOrder);
         UseTool("15", "86");

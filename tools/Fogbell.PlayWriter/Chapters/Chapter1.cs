@@ -283,9 +283,7 @@ public static class Chapter1
     {
         w.Note("The village gate: the Steward at the end of the street. The stone lantern's slab raised twelve times.");
         Door(w, "1005", "Scene_1_1");
-        w.WalkUntil(6f, 0.3f, () => StageManager.instance?.stage != null);
-        w.PlayOut();
-        w.Beat("steward");
+        WalkIntoArrival(w, 6f, "steward");
         LightingTower tower = w.Hub.Scene!.Find("LightingTower")!.GetComponent<LightingTower>()!;
         w.WalkUntil(7f, 0.3f, () => tower.HUD!.ActiveSelf);
         for (int press = 0; press < 20 && !tower.IsLit; press++)
@@ -305,9 +303,7 @@ public static class Chapter1
     {
         w.Note("The back lane: the shrine's candles lean to the river and the Steward turns in. The wardrobe: hide until it gives up.");
         Door(w, "1140", "Scene_1_2");
-        w.WalkUntil(-3f, 0.3f, () => StageManager.instance?.stage != null);
-        w.PlayOut();
-        w.Beat("shrine");
+        WalkIntoArrival(w, -3f, "shrine");
         w.Interact("217");
         w.WaitUntil(() => CabinetIntoManager.instance != null, 120, "the wardrobe");
         w.WaitUntil(() => !BossManager.isActiveBoss, 60 * 160, "the Steward to give up on the lane");
@@ -328,9 +324,7 @@ public static class Chapter1
     {
         w.Note("The funeral road: uphill the forest never ends; back down past the hill temple's earth god.");
         Door(w, "1601", "Scene_1_6");
-        w.WalkUntil(-12f, 0.3f, () => StageManager.instance?.stage != null);
-        w.PlayOut();
-        w.Beat("burning-ground");
+        WalkIntoArrival(w, -12f, "burning-ground");
         MapUpdateChacpter1 road = MapUpdateChacpter1.instance!;
         w.WalkUntil(100000f, 0.3f, () => road.curentScene == road.sceneForst0 || road.curentScene == road.sceneForst1);
         w.WalkTo(w.Hub.Player!.Transform.Position.X + 15f);
@@ -415,6 +409,18 @@ public static class Chapter1
         InteractPoint point = w.Point(iid);
         WalkSafely(w, point.Transform.Position.X, () => PlayerManager.Instance?.curInteractModle == point);
         Door(w, iid, scene);
+    }
+
+    /// <summary>Walks towards <paramref name="x"/> until a point that starts by itself takes her, and plays it out.</summary>
+    private static void WalkIntoArrival(PlayWriter w, float x, string beat)
+    {
+        w.WalkUntil(x, 0.3f, () => StageManager.instance?.stage != null);
+        if (StageManager.instance?.stage == null)
+        {
+            throw w.Fail($"nothing started on the way to x {x}");
+        }
+        w.PlayOut();
+        w.Beat(beat);
     }
 
     private static void InScene(PlayWriter w, string scene)

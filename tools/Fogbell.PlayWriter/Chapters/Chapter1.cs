@@ -263,8 +263,19 @@ public static class Chapter1
         w.Wait(20);
         w.Click(PlayWriter.Canvas.DetailsPanle!);
         w.WaitUntil(() => StageManager.instance?.stage?.id == "189", 60, "the photograph's second look");
+        GameObject then = w.Hub.Scene!.FindChild("ShanHui")!;
+        while (!then.ActiveSelf)
+        {
+            w.WaitUntil(() => then.ActiveSelf || PlayWriter.Canvas.talkingID != null, 600, "the workshop of 1938");
+            if (!then.ActiveSelf)
+            {
+                w.Click(PlayWriter.Canvas.talkingPanle!.FindChild("TalkingBk")!);
+                w.Wait(6);
+            }
+        }
+        w.Wait(30);
+        w.Beat("flashback");
         w.PlayOut();
-        w.Beat("photograph");
         if (PlayWriter.Canvas.AcquirePanle.ActiveSelf)
         {
             w.Click(PlayWriter.Canvas.AcquirePanle);
@@ -275,6 +286,7 @@ public static class Chapter1
             w.Click(PlayWriter.Canvas.BackPack!.GameObject);
             w.Wait(10);
         }
+        w.Beat("photograph");
         Door(w, "1073", "Scene_1_7");
         Door(w, "1070", "Scene_1_0");
     }

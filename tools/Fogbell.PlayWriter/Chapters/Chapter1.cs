@@ -50,6 +50,15 @@ public static class Chapter1
         w.Note("The almanac on the gate post: Grandmother's rule card (note 0).");
         w.Interact("10");
         w.Beat("almanac");
+        w.Note("A few steps away the notebook lesson starts: the notebook, a page turned, closed again.");
+        w.WalkTo(w.Hub.Player!.Transform.Position.X + 2.5f);
+        w.WaitUntil(() => TutorialsManager.instance?.TeachContent == ConstPara.teachContent.notebook, 120, "the notebook lesson");
+        w.Click(PlayWriter.Canvas.NoteBookBut!.GameObject);
+        w.Wait(40);
+        w.Click(PlayWriter.Canvas.BookPanel!.FindChild("Next")!);
+        w.Wait(30);
+        w.Click(PlayWriter.Canvas.BookPanel!.FindChild("Close")!);
+        w.Wait(30);
         w.Note("Her bedroom window: the letter (a paper).");
         w.Interact("1002");
         w.Beat("letter");
@@ -100,6 +109,10 @@ public static class Chapter1
         w.Note("Uncle's shout at the front doors: run to the shop and phone the doctor (the running lesson).");
         w.Interact("6");
         InScene(w, "Scene_1_0");
+        w.Note("The running lesson: Shift held, she runs across the courtyard.");
+        w.KeyDown(KeyCode.LeftShift);
+        w.WalkTo(2f);
+        w.KeyUp(KeyCode.LeftShift);
         w.Beat("shout");
     }
 
@@ -276,16 +289,7 @@ public static class Chapter1
         w.Wait(30);
         w.Beat("flashback");
         w.PlayOut();
-        if (PlayWriter.Canvas.AcquirePanle.ActiveSelf)
-        {
-            w.Click(PlayWriter.Canvas.AcquirePanle);
-            w.Wait(10);
-        }
-        if (PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
-        {
-            w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-            w.Wait(10);
-        }
+        CloseBackpack(w);
         w.Beat("photograph");
         Door(w, "1073", "Scene_1_7");
         Door(w, "1070", "Scene_1_0");
@@ -421,6 +425,31 @@ public static class Chapter1
         InteractPoint point = w.Point(iid);
         WalkSafely(w, point.Transform.Position.X, () => PlayerManager.Instance?.curInteractModle == point);
         Door(w, iid, scene);
+    }
+
+    /// <summary>
+    /// Closes the inspect popup (a click on it) and the backpack (its button), where they are open,
+    /// back on the tools' tab, where the next drag finds its slot.
+    /// </summary>
+    private static void CloseBackpack(PlayWriter w)
+    {
+        if (PlayWriter.Canvas.AcquirePanle!.ActiveSelf)
+        {
+            w.Click(PlayWriter.Canvas.AcquirePanle);
+            w.Wait(10);
+        }
+        if (!PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
+        {
+            w.Click(PlayWriter.Canvas.BackPack!.GameObject);
+            w.Wait(20);
+        }
+        w.Click(BackPackManager.instance!.CanUse!.GameObject);
+        w.Wait(20);
+        if (PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
+        {
+            w.Click(PlayWriter.Canvas.BackPack!.GameObject);
+            w.Wait(10);
+        }
     }
 
     /// <summary>Walks towards <paramref name="x"/> until a point that starts by itself takes her, and plays it out.</summary>

@@ -59,9 +59,22 @@ public static class Chapter1
         w.Wait(30);
         w.Click(PlayWriter.Canvas.BookPanel!.FindChild("Close")!);
         w.Wait(30);
-        w.Note("Her bedroom window: the letter (a paper).");
+        w.Note("Her bedroom window: the letter. The paper lesson: the backpack's papers, the letter, its details (she reads it again).");
         w.Interact("1002");
+        BackPackManager bag = BackPackManager.instance!;
+        w.Click(PlayWriter.Canvas.BackPack!.GameObject);
+        w.Wait(20);
+        w.Click(bag.File!.GameObject);
+        w.Wait(20);
+        w.Click(bag.Toolfile!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()?.tool?.id == "0"));
+        w.Wait(20);
+        w.PlayOut();
+        w.Click(PlayWriter.Canvas.AcquirePanle!.GetComponent<Acquire>()!.Details!.GameObject);
+        w.Wait(30);
         w.Beat("letter");
+        w.Click(PlayWriter.Canvas.DetailsPanle!);
+        w.Wait(20);
+        CloseBackpack(w);
         w.Note("The sewing box: the hall key, dragged onto the hall door.");
         w.Interact("1003");
         w.UseTool("2", "6");
@@ -427,10 +440,7 @@ public static class Chapter1
         Door(w, iid, scene);
     }
 
-    /// <summary>
-    /// Closes the inspect popup (a click on it) and the backpack (its button), where they are open,
-    /// back on the tools' tab, where the next drag finds its slot.
-    /// </summary>
+    /// <summary>Closes the inspect popup (a click on it) and the backpack (its button), where they are open.</summary>
     private static void CloseBackpack(PlayWriter w)
     {
         if (PlayWriter.Canvas.AcquirePanle!.ActiveSelf)
@@ -438,13 +448,6 @@ public static class Chapter1
             w.Click(PlayWriter.Canvas.AcquirePanle);
             w.Wait(10);
         }
-        if (!PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
-        {
-            w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-            w.Wait(20);
-        }
-        w.Click(BackPackManager.instance!.CanUse!.GameObject);
-        w.Wait(20);
         if (PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
         {
             w.Click(PlayWriter.Canvas.BackPack!.GameObject);

@@ -154,8 +154,15 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             driver?.EventsFor(next, events);
             if (driver?.Finished == true) break;
             foreach (var e in events) host.EnqueueInput(e);
+            bool shot = false;
             foreach (var (shotFrame, path) in options.Screenshots)
-                if (shotFrame == next) window.RequestScreenshot(path);
+                if (shotFrame == next)
+                {
+                    window.RequestScreenshot(path);
+                    shot = true;
+                }
+            // A long replay may draw only some of its frames; the logic plays every one.
+            host.SkipRender = options.DrawEvery > 1 && !shot && next % options.DrawEvery != 0;
 
             if (host is HeadlessHost stepped)
             {

@@ -111,6 +111,29 @@ public static class Chapter3
         w.Beat("ch3-toll-box");
         Door(w, "3503", "Scene_3_0");
 
+        // The outskirts, the mask on past the snares: the carved stones of the ash orchard and the sunken graveyard.
+        Door(w, "3160", "Scene_3_16");
+        Door(w, "3162", "Scene_3_17");
+        Walk(w, w.Point("3007").Transform.Position.X, () => PlayerManager.Instance?.curInteractModle == w.Point("3007"));
+        w.Interact("3007");
+        w.WaitForControl();
+        Door(w, "3164", "Scene_3_18");
+        Walk(w, w.Point("3008").Transform.Position.X, () => PlayerManager.Instance?.curInteractModle == w.Point("3008"));
+        w.Interact("3008");
+        w.WaitForControl();
+        w.Beat("ch3-stones");
+        Door(w, "3165", "Scene_3_17");
+        Door(w, "3163", "Scene_3_16");
+        Mask(w, false);
+        Door(w, "3161", "Scene_3_0");
+
+        // The office's carved-stone wall: the crossing of 1938 in four stones; the sketch of the marsh hut.
+        Door(w, "3502", "Scene_3_6");
+        w.Interact("3009");
+        Skip(w);
+        w.Beat("ch3-stone-wall");
+        Door(w, "3503", "Scene_3_0");
+
         // The teahouse: Blind Liu comes at eleven; the fan shown to him, then his tale.
         WaitOnWatch(w, 23 * 60 + 5);
         Door(w, "3302", "Scene_3_4");
@@ -186,6 +209,58 @@ public static class Chapter3
         w.PlayOut();
     }
 
+    /// <summary>X puts the mask on or takes it off (in the outskirts; the market keeps it as it is).</summary>
+    private static void Mask(PlayWriter w, bool on)
+    {
+        w.WaitForControl();
+        if (PlayerManager.instance!.isWearMask != on)
+        {
+            w.Press(KeyCode.X);
+            w.WaitUntil(() => PlayerManager.instance!.isWearMask == on, 300, on ? "the mask on" : "the mask off");
+            w.Wait(30);
+        }
+    }
+
+    /// <summary>
+    /// Walks to <paramref name="x"/> (or until <paramref name="arrived"/>). In the outskirts she puts the
+    /// mask on as she comes near a snare, so its attack passes her by, and takes it off again once the
+    /// snare is gone or behind her (the mask dries out if worn all the way).
+    /// </summary>
+    private static void Walk(PlayWriter w, float x, Func<bool>? arrived)
+    {
+        if (w.Hub.traps.Count == 0 && !DataManager.Instance.save!.isShowBoss)
+        {
+            w.WalkUntil(x, 0.3f, arrived);
+            return;
+        }
+        GameObject player = w.Hub.Player!;
+        bool right = player.Transform.Position.X < x;
+        KeyCode key = right ? KeyCode.D : KeyCode.A;
+        w.KeyDown(key);
+        for (int frame = 0; frame < 120 * PlayWriter.FramesPerSecond; frame++)
+        {
+            float now = player.Transform.Position.X;
+            if ((right ? now >= x - 0.3f : now <= x + 0.3f) || arrived?.Invoke() == true)
+            {
+                break;
+            }
+            if (BossManager.isPlayerDeath)
+            {
+                w.KeyUp(key);
+                throw w.Fail("a snare took her");
+            }
+            bool near = DataManager.Instance.save!.isShowBoss || w.Hub.traps.Any(t => !t.IsDestroyed && (right ? t.Transform.Position.X - now is > -3f and < 4f : now - t.Transform.Position.X is > -3f and < 4f));
+            if (near != PlayerManager.instance!.isWearMask && PlayerManager.instance.isPlayerCanBeControler)
+            {
+                w.Press(KeyCode.X);
+                continue;
+            }
+            w.Wait(1);
+        }
+        w.KeyUp(key);
+        w.Wait(3);
+    }
+
     private static DialogueManager Menu => DialogueManager.instance!;
 
     /// <summary>
@@ -196,7 +271,7 @@ public static class Chapter3
     {
         InteractPoint point = w.Point(iid);
         Func<bool> hers = () => PlayerManager.Instance?.curInteractModle == point;
-        w.WalkUntil(point.Transform.Position.X, 0.3f, hers);
+        Walk(w, point.Transform.Position.X, hers);
         if (!hers())
         {
             w.WalkUntil(point.Transform.Position.X, 0.2f, null);
@@ -206,7 +281,14 @@ public static class Chapter3
             throw w.Fail($"at the door {iid} Z would start {PlayerManager.Instance?.curInteractModle?.iid ?? "nothing"}");
         }
         w.Press(KeyCode.Z);
-        w.WaitUntil(() => MainManager.instance?.Scene?.Name == scene + "(Clone)", 10 * PlayWriter.FramesPerSecond, $"the door {iid} to open {scene}");
+        Func<bool> opened = () => MainManager.instance?.Scene?.Name == scene + "(Clone)";
+        w.WaitUntil(() => opened() || PlayWriter.Canvas.talkingID != null, 10 * PlayWriter.FramesPerSecond, $"the door {iid} to open {scene}");
+        if (!opened())
+        {
+            // A line the first time (the sign on the road out): read, then the door.
+            w.PlayOut();
+            w.WaitUntil(opened, 10 * PlayWriter.FramesPerSecond, $"the door {iid} to open {scene}");
+        }
         w.Wait(20);
         w.PlayOut();
     }

@@ -73,13 +73,20 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
         }
     }
 
-    /// <summary>The panel is shown: fresh slots, the usable tab in front, the money bag if earned.</summary>
+    /// <summary>
+    /// The panel is shown: fresh slots, the usable tab in front (the tab left open last time is hidden,
+    /// or its slots would lie over the usable ones and take their presses), the money bag if earned.
+    /// </summary>
     public void OnInit()
     {
         InsProfab();
         if (CanUse != null)
         {
             CanUse.SetIsOnWithoutNotify(true);
+        }
+        foreach (GameObject? other in new[] { ToolFile, ToolSpecial, ToolMoney })
+        {
+            other?.SetActive(false);
         }
         OnToggleCanUse(true);
         InsMoney();

@@ -8,8 +8,9 @@ namespace Fogbell.PlayWriter.Chapters;
 /// Chapter 3, the night market, from the slot chapter 2 leaves (Lan set down at the market gate with
 /// the joss money burned for her) to Old Qu's refusal at the gate, chapter 4's card and its first
 /// save on the frozen shore. The market's clock is moved on with Old Qu's pocket watch where a stall
-/// is not open yet. The den's card table, the fair's three games and the office's windows are played
-/// by input; the other puzzles are skipped, as the desktop's story difficulty offers.
+/// is not open yet. The den's card table, the fair's three games, the curio shelf, the carved-stone wall
+/// and the office's windows are played by input; the other puzzles are skipped, as the desktop's story
+/// difficulty offers.
 /// </summary>
 public static class Chapter3
 {
@@ -97,10 +98,19 @@ public static class Chapter3
         Skip(w);
         w.Beat("ch3-scale");
         w.Interact("3005");
-        w.Interact("195");
+        UseTool(w, "55", "195");
         w.WaitForControl();
+        // The secret shelf as the ledger drew it: the vase second, the bowl fifth, the cup sixth, the jar last.
         w.Interact("3006");
-        Skip(w);
+        w.WaitUntil(() => w.Hub.interactPoints.ContainsKey("3504"), 600, "the shelf's places");
+        w.Wait(30);
+        Place(w, "83", "3505");
+        Place(w, "91", "3508");
+        Place(w, "92", "3509");
+        Place(w, "87", "3511");
+        w.WaitUntil(() => StageManager.instance?.stage?.id == "346" || DataManager.Instance.player!.finishedInteractPoint.ContainsKey("346"), 10 * PlayWriter.FramesPerSecond, "the shelf's drawer (346)");
+        w.PlayOut();
+        w.WaitForControl();
         w.Beat("ch3-shelf");
         Door(w, "3501", "Scene_3_0");
 
@@ -130,7 +140,15 @@ public static class Chapter3
         // The office's carved-stone wall: the crossing of 1938 in four stones; the sketch of the marsh hut.
         Door(w, "3502", "Scene_3_6");
         w.Interact("3009");
-        Skip(w);
+        w.WaitUntil(() => w.Hub.interactPoints.ContainsKey("3512"), 600, "the wall's sockets");
+        w.Wait(30);
+        Place(w, "123", "3512");
+        Place(w, "125", "3513");
+        Place(w, "124", "3514");
+        Place(w, "126", "3515");
+        w.WaitUntil(() => StageManager.instance?.stage?.id == "563" || DataManager.Instance.player!.finishedInteractPoint.ContainsKey("563"), 10 * PlayWriter.FramesPerSecond, "the wall sliding (563)");
+        w.PlayOut();
+        w.WaitForControl();
         w.Beat("ch3-stone-wall");
         Door(w, "3503", "Scene_3_0");
 
@@ -206,6 +224,19 @@ public static class Chapter3
             : point.Transform.Position;
         w.DragToolTo(tid, at);
         w.WaitUntil(() => StageManager.instance?.stage != null || PlayWriter.Canvas.talkingID != null, 60 * PlayWriter.FramesPerSecond, $"tool {tid} on point {iid} to start something");
+        w.PlayOut();
+    }
+
+    /// <summary>Drags a held piece onto its place in an open close-up; waits until it has left the backpack.</summary>
+    private static void Place(PlayWriter w, string tid, string iid)
+    {
+        InteractPoint point = w.Point(iid);
+        Vector3 at = point.GameObject.GetComponent<Fogbell.Engine.Physics.Collider2D>() is { } area
+            ? new Vector3(area.Bounds.Center.X, area.Bounds.Center.Y, 0f)
+            : point.Transform.Position;
+        w.DragToolTo(tid, at);
+        w.WaitUntil(() => !DataManager.Instance.player!.hasTools.Contains(tid), 120, $"tool {tid} to take its place {iid}");
+        w.Wait(30);
         w.PlayOut();
     }
 
@@ -384,6 +415,14 @@ public static class Chapter3
             w.Click(PlayWriter.Canvas.AcquirePanle);
             w.Wait(10);
         }
+        // Back to the usable tools' tab, which the next drags take their slots from.
+        if (!PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
+        {
+            w.Click(PlayWriter.Canvas.BackPack!.GameObject);
+            w.Wait(10);
+        }
+        w.Click(bag.CanUse!.GameObject);
+        w.Wait(10);
         if (PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
         {
             w.Click(PlayWriter.Canvas.BackPack!.GameObject);

@@ -101,16 +101,7 @@ public static class Chapter3
         UseTool(w, "55", "195");
         w.WaitForControl();
         // The secret shelf as the ledger drew it: the vase second, the bowl fifth, the cup sixth, the jar last.
-        w.Interact("3006");
-        w.WaitUntil(() => w.Hub.interactPoints.ContainsKey("3504"), 600, "the shelf's places");
-        w.Wait(30);
-        Place(w, "83", "3505");
-        Place(w, "91", "3508");
-        Place(w, "92", "3509");
-        Place(w, "87", "3511");
-        w.WaitUntil(() => StageManager.instance?.stage?.id == "346" || DataManager.Instance.player!.finishedInteractPoint.ContainsKey("346"), 10 * PlayWriter.FramesPerSecond, "the shelf's drawer (346)");
-        w.PlayOut();
-        w.WaitForControl();
+        SetPieces(w, "3006", "346", ("83", "3505"), ("91", "3508"), ("92", "3509"), ("87", "3511"));
         w.Beat("ch3-shelf");
         Door(w, "3501", "Scene_3_0");
 
@@ -139,16 +130,7 @@ public static class Chapter3
 
         // The office's carved-stone wall: the crossing of 1938 in four stones; the sketch of the marsh hut.
         Door(w, "3502", "Scene_3_6");
-        w.Interact("3009");
-        w.WaitUntil(() => w.Hub.interactPoints.ContainsKey("3512"), 600, "the wall's sockets");
-        w.Wait(30);
-        Place(w, "123", "3512");
-        Place(w, "125", "3513");
-        Place(w, "124", "3514");
-        Place(w, "126", "3515");
-        w.WaitUntil(() => StageManager.instance?.stage?.id == "563" || DataManager.Instance.player!.finishedInteractPoint.ContainsKey("563"), 10 * PlayWriter.FramesPerSecond, "the wall sliding (563)");
-        w.PlayOut();
-        w.WaitForControl();
+        SetPieces(w, "3009", "563", ("123", "3512"), ("125", "3513"), ("124", "3514"), ("126", "3515"));
         w.Beat("ch3-stone-wall");
         Door(w, "3503", "Scene_3_0");
 
@@ -225,6 +207,24 @@ public static class Chapter3
         w.DragToolTo(tid, at);
         w.WaitUntil(() => StageManager.instance?.stage != null || PlayWriter.Canvas.talkingID != null, 60 * PlayWriter.FramesPerSecond, $"tool {tid} on point {iid} to start something");
         w.PlayOut();
+    }
+
+    /// <summary>
+    /// Opens an ordering puzzle's close-up from <paramref name="iid"/>, drags each piece onto its place and
+    /// plays out the follow-up point <paramref name="followUp"/> that closes it.
+    /// </summary>
+    private static void SetPieces(PlayWriter w, string iid, string followUp, params (string tid, string place)[] pieces)
+    {
+        w.Interact(iid);
+        w.WaitUntil(() => w.Hub.interactPoints.ContainsKey(pieces[0].place), 600, $"the places of {iid}'s close-up");
+        w.Wait(30);
+        foreach ((string tid, string place) in pieces)
+        {
+            Place(w, tid, place);
+        }
+        w.WaitUntil(() => StageManager.instance?.stage?.id == followUp || DataManager.Instance.player!.finishedInteractPoint.ContainsKey(followUp), 10 * PlayWriter.FramesPerSecond, $"point {followUp}");
+        w.PlayOut();
+        w.WaitForControl();
     }
 
     /// <summary>Drags a held piece onto its place in an open close-up; waits until it has left the backpack.</summary>

@@ -9,8 +9,9 @@ namespace Fogbell.Game.Tests.Worlds;
 /// Chapter 3's own beats reached from the title as a player reaches them: a save loaded from the slot
 /// list, the heroine walked by the keys, points started with Z and tools dragged from the backpack.
 /// The arrival at the gate, the table tools on their points (the den token, the true ingot, the
-/// lantern pole), the Shens' book after the counter, the outskirts' carved stones, and Old Qu, who
-/// will not row before the Pillar of Eyes and after it starts chapter 4 with its save.
+/// lantern pole), the Shens' book (its page in the notebook) after the counter, the outskirts' carved
+/// stones, and Old Qu, who will not row before the Pillar of Eyes and after it starts chapter 4 with
+/// its save.
 /// </summary>
 public sealed class Chapter3BeatsFromTitleTests : AltarTitleTestBase
 {
@@ -136,6 +137,7 @@ public sealed class Chapter3BeatsFromTitleTests : AltarTitleTestBase
         Assert.Equal(line, FirstLine());
         PlayStage();
         Assert.Equal(struck, Done("421").Contains("0"));
+        Assert.Contains(Hub.getNoteName("34", false), Data.player!.gainedNotePages);      // the page with his name
     }
 
     [Theory]

@@ -8,8 +8,8 @@ namespace Fogbell.PlayWriter.Chapters;
 /// Chapter 3, the night market, from the slot chapter 2 leaves (Lan set down at the market gate with
 /// the joss money burned for her) to Old Qu's refusal at the gate, chapter 4's card and its first
 /// save on the frozen shore. The market's clock is moved on with Old Qu's pocket watch where a stall
-/// is not open yet. The den's card table, the fair's three games, the curio shelf, the carved-stone wall
-/// and the office's windows are played by input; the other puzzles are skipped, as the desktop's story
+/// is not open yet. The den door's dials, the card table, the fair's three games, the curio shelf, the
+/// carved-stone wall and the office's windows are played by input; the other puzzles are skipped, as the desktop's story
 /// difficulty offers.
 /// </summary>
 public static class Chapter3
@@ -37,7 +37,7 @@ public static class Chapter3
         // The den street: the door's dials, then Mr Jin's table with the joss money.
         Door(w, "3300", "Scene_3_3");
         w.Interact("3002");
-        Skip(w);
+        DenDoor(w);
         w.Beat("ch3-den-door");
         w.Interact("3003");
         PlayStoryHand(w);
@@ -290,6 +290,27 @@ public static class Chapter3
         }
         w.KeyUp(key);
         w.Wait(3);
+    }
+
+    /// <summary>The den door's four dials turned, a tap a character, to the motto "what is borrowed returns".</summary>
+    private static void DenDoor(PlayWriter w)
+    {
+        w.WaitUntil(() => TextStitchingManager.instance is { Lock: not null }, 600, "the den door's dials");
+        w.Wait(30);
+        TextStitchingManager m = TextStitchingManager.instance!;
+        List<TextStitching> dials = m.Cylinders;
+        for (int i = 0; i < m.CylinderIndex.Count; i++)
+        {
+            for (int turn = 0; turn < 12 && dials[i].TextId != m.CylinderIndex[i] && !m.isFinished; turn++)
+            {
+                w.WaitUntil(() => !dials[i].ischange, 300, $"dial {i} to settle");
+                w.ClickWorld(dials[i].Transform.Position);
+                w.WaitUntil(() => !dials[i].ischange, 300, $"dial {i} to turn");
+            }
+        }
+        w.WaitUntil(() => StageManager.instance?.stage != null || DataManager.Instance.player!.finishedInteractPoint.ContainsKey("495"), 10 * PlayWriter.FramesPerSecond, "the den door to open (495)");
+        w.PlayOut();
+        w.WaitForControl();
     }
 
     private static DialogueManager Menu => DialogueManager.instance!;

@@ -52,6 +52,26 @@ public sealed class BackpackPanelTests : TitleTestBase
     }
 
     [Fact]
+    public void ReopenedAfterTheFilesTheBackpackShowsOnlyTheUsableToolsAndTheirSlotsTakeThePress()
+    {
+        StartGame();
+        Data.player!.hasTools.AddRange(["3", "57"]);
+        Click(Canvas.BackPack!.GameObject);
+        Host.Step(10);
+        Click(Bag.File!.GameObject);
+        Assert.True(Bag.ToolFile!.ActiveSelf);
+        Click(Canvas.BackPack.GameObject);
+        Host.Step(10);
+        Click(Canvas.BackPack.GameObject);
+        Host.Step(10);
+        Assert.True(Bag.ToolCanUse!.ActiveSelf);
+        Assert.False(Bag.ToolFile.ActiveSelf);
+        GameObject slot = Bag.ToolcanUse!.Children.First(c => !c.IsDestroyed && c.GetComponent<Tool>()!.tool!.id == "3");
+        System.Numerics.Vector2 at = slot.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Equal("3", ToolUIManager.instance!.TargetAt(at)?.GetComponent<Tool>()?.tool?.id);
+    }
+
+    [Fact]
     public void AnEmptiedTabHasNoPageToTurnTo()
     {
         StartGame();

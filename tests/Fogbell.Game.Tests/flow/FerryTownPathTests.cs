@@ -97,7 +97,7 @@ public sealed class FerryTownPathTests : AltarTitleTestBase
     }
 
     [Fact]
-    public void TheTempleDoorKeepsHerOnTheStepsUntilTheFourRiverLanternsBurn()
+    public void TheTempleDoorKeepsHerOnTheStepsUntilTheFourRiverLanternsBurnAndTheKitchenHoldsTheLotusAndTheWine()
     {
         LoadAt("2_0", "\"finishedInteractPoint\": [\"2001*0\"], " + Held("29", "30", "31", "32"));
         Reach("2400", "Scene_2_4", closeUp: false);
@@ -120,6 +120,9 @@ public sealed class FerryTownPathTests : AltarTitleTestBase
         Assert.False(Hub.interactPoints.ContainsKey("2505"));
         Assert.True(Host.StepUntil(() => Hub.Scene!.Find("Temple Door") == null, 10), "the shut door still stands");
         Assert.Equal(255, Hub.Scene!.Find("Lantern Stand 4/Lantern")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Color.A);
+        Interact("2506");
+        Assert.Contains("21", Player.hasTools);
+        Assert.Contains("22", Player.hasTools);
         Reach("2012", "Scene_2_36", closeUp: true);
         AssertNoErrors();
     }

@@ -128,12 +128,21 @@ public sealed partial class MainManager
         }
     }
 
-    /// <summary>The end of the player's walk to the point: the tool takes effect.</summary>
+    /// <summary>
+    /// The end of the player's walk to the point: the tool takes effect. The drop took her controls for
+    /// the walk and the point's stage gives them back; a tool whose effect starts no stage (one that only
+    /// sounds, or a point with no script for it) gives them back here.
+    /// </summary>
     public void trueUseItem(List<object?> p)
     {
         if (p.Count > 0 && p[0] is string tid && DataManager.Instance.tools.TryGetValue(tid, out ToolModle? t))
         {
             UseItemEffect(t, p.Count > 1 ? p[1] as GameObject : null);
+        }
+        if (StageManager.instance is not { stage: not null })
+        {
+            ToolUIManager.isCanCtr = true;
+            PlayerManager.instance?.playerStopCtl(true);
         }
     }
 

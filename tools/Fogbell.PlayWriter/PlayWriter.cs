@@ -413,6 +413,7 @@ public sealed class PlayWriter : IInputDriver
     public void Interact(string iid)
     {
         InteractPoint point = Point(iid);
+        GameObject? scene = Hub.Scene;
         if (Hub.extendScenes.Count == 0)
         {
             // Z starts the point she stands in: walk until it is hers, or to its middle.
@@ -439,7 +440,8 @@ public sealed class PlayWriter : IInputDriver
         {
             ClickWorld(point.Transform.Position);
         }
-        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl, 60, $"point {iid} to start something");
+        // A door's script may switch the scene and end within the frame: the new scene is its sign.
+        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl || MainManager.instance?.Scene != scene, 60, $"point {iid} to start something");
         PlayOut();
     }
 

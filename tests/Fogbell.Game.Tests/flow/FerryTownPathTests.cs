@@ -176,4 +176,20 @@ public sealed class FerryTownPathTests : AltarTitleTestBase
         Assert.Contains("118", Player.hasTools);
         AssertNoErrors();
     }
+    [Fact]
+    public void AToolThatFitsAPointButStartsNothingGivesHerControlBackAfterHerWalk()
+    {
+        // The blue sash fits the Fog Bell's use terms, but only the bell's own script reads it.
+        LoadAt("2_0", "\"finishedInteractPoint\": [\"2001*0\"], " + Held("66"));
+        DragTo("66", PointAt("36") + new Vector3(0f, 1.5f, 0f));
+        Assert.True(Host.StepUntil(() => Hub.Player!.GetComponent<PlayerManager>()!.playerMoveAnim == null && MathF.Abs(Hub.Player.Transform.Position.X - (PointAt("36").X - 1f)) < 0.2f, 900), "she never walked to the bell");
+        Host.Step(10);
+        Assert.Null(StageManager.instance!.stage);
+        Assert.True(PlayerManager.instance!.InputOpen, "the heroine was left without control");
+        Assert.True(ToolUIManager.isCanCtr, "the backpack's tools were left unable to be dragged");
+        Interact("2500");
+        Assert.Contains("46", Player.hasTools);
+        Assert.Equal(["0"], Player.finishedInteractPoint["2500"]);
+        AssertNoErrors();
+    }
 }

@@ -424,8 +424,13 @@ public sealed class PlayWriter : IInputDriver
             {
                 // Inside two points, the one she entered last is hers: step out of this one on the side
                 // away from the other, and back in.
-                float other = PlayerManager.Instance?.curInteractModle?.Transform.Position.X ?? area.Center.X;
-                float outside = other <= area.Center.X ? area.Max.X + 1f : area.Min.X - 1f;
+                // With no point hers at all (her contact with this one was lost), step out on the side
+                // with room before the scene's confine.
+                InteractPoint? current = PlayerManager.Instance?.curInteractModle;
+                float outside = current != null
+                    ? (current.Transform.Position.X <= area.Center.X ? area.Max.X + 1f : area.Min.X - 1f)
+                    : (PlayerManager.Instance?.RightConfine?.Position.X ?? float.MaxValue) - area.Max.X > area.Min.X - (PlayerManager.Instance?.LeftConfine?.Position.X ?? float.MinValue)
+                        ? area.Max.X + 1f : area.Min.X - 1f;
                 WalkUntil(outside, 0.1f, null);
                 WalkUntil(area.Center.X, 0.3f, hers);
                 WalkUntil(area.Center.X, 0.3f, null);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fogbell.Engine;
 using Fogbell.Game;
 
 namespace Fogbell.PlayWriter.Chapters;
@@ -88,7 +89,9 @@ public static class Chapter2
         w.SkipPuzzle();
         w.WaitForControl();
         w.Beat("vat-room-door");
+        // The skip passes one phase at a time: the jugs, then the tie-dye (before its first bubble).
         w.Interact("2630");
+        w.SkipPuzzle();
         w.SkipPuzzle();
         w.WaitForControl();
         w.Beat("blue-sash");
@@ -97,11 +100,18 @@ public static class Chapter2
         // The apothecary again: the herbs weighed, the tonic stirred with the paddle.
         w.Door("2100", "Scene_2_1");
         w.Door("2104", "Scene_2_3");
+        // Madam Hu meets her at her door, once the sash is blue.
+        w.WalkUntil(-6f, 0.3f, () => StageManager.instance?.stage != null);
+        w.PlayOut();
+        w.WaitForControl();
+        w.Beat("blue-is-for-crossing");
         w.Interact("2010");
         w.SkipPuzzle();
         w.WaitForControl();
         w.Interact("2631");
-        w.UseTool("28", "160");
+        // The paddle in the pot starts the stirring (no stage of its own).
+        w.DragToolTo("28", w.Point("160").Transform.Position);
+        w.Wait(30);
         w.SkipPuzzle();
         w.WaitForControl();
         w.Beat("ginger-tonic");
@@ -111,15 +121,19 @@ public static class Chapter2
         // The drowned houses, by the lamp-keeper's niche: the lamp filled, then lime on the Shens'
         // threshold, chalk on the schoolroom's blackboard, the key and the stone piece in the Hu hall.
         w.Interact("2209");
-        w.WaitUntil(() => w.Hub.extendScenes.Exists(s => s.Name == "Scene_2_27(Clone)"), 600, "the lamp-keeper's niche");
-        w.PlayOut();
-        w.UseTool("47", "158");
+        InRoom(w, "Scene_2_27");
+        ToolInRoom(w, "47", "158");
         LampRoom(w, "2212", "Scene_2_20");
         Lit(w, "2302");
-        LitTool(w, "45", "2017");
+        // The lime only hisses where it falls; the threshold, touched again, holds the footprints back.
+        // (Its middle lies under the way back: touch it off to the side.)
+        w.DragToolTo("45", w.Point("2017").Transform.Position + new Vector3(2f, 0.4f, 0f));
+        w.Wait(30);
+        if (w.Frame > 0 && !DataManager.Instance.player!.usedTools.Contains("45")) throw w.Fail("DEBUG lime not used; held " + string.Join(",", DataManager.Instance.player!.hasTools));
+        Lit(w, "2017", new Vector3(2f, 0.4f, 0f));
         LampRoom(w, "2201", "Scene_2_21");
         Lit(w, "2303");
-        LitTool(w, "60", "166");
+        ToolInRoom(w, "60", "166");
         w.Beat("drowned-schoolroom");
         LampRoom(w, "2204", "Scene_2_22");
         Lit(w, "2304");
@@ -128,8 +142,8 @@ public static class Chapter2
         LampRoom(w, "2208", "Scene_2_21");
         LampRoom(w, "2205", "Scene_2_20");
         LampRoom(w, "2202", "Scene_2_27");
-        w.Interact("2211");
-        w.WaitUntil(() => w.Hub.extendScenes.Count == 0 && w.Hub.Scene?.Name == "Scene_2_0(Clone)", 600, "the pier again");
+        Lit(w, "2211");
+        InRoom(w, "Scene_2_0");
         w.WaitForControl();
 
         // The puppet theatre: the key winds the music box; the puppet's dance gives the tune.
@@ -188,32 +202,45 @@ public static class Chapter2
         w.QuitThroughMenu();
     }
 
-    /// <summary>Through a door of the drowned houses into the next lamp room.</summary>
+    /// <summary>Through a door of the drowned houses into the next room.</summary>
     private static void LampRoom(PlayWriter w, string door, string scene)
     {
         Lit(w, door);
-        w.WaitUntil(() => w.Hub.extendScenes.Exists(s => s.Name == scene + "(Clone)"), 600, scene);
+        InRoom(w, scene);
+    }
+
+    private static void InRoom(PlayWriter w, string scene)
+    {
+        w.WaitUntil(() => w.Hub.Scene?.Name == scene + "(Clone)", 600, scene);
         w.Wait(20);
         w.PlayOut();
     }
 
-    /// <summary>In a lamp room only what the light stands on can be touched: the light is brought over the point first.</summary>
-    private static void Lit(PlayWriter w, string iid)
+    /// <summary>
+    /// A point of a first-person room that is the main scene, clicked. In a lamp room only what the
+    /// light stands on can be touched, and the light follows the pointer: the first click brings it
+    /// over the point, the second touches it.
+    /// </summary>
+    private static void Lit(PlayWriter w, string iid, Vector3 offset = default)
     {
-        w.ClickWorld(w.Point(iid).Transform.Position);
+        Vector3 at = w.Point(iid).Transform.Position + offset;
+        GameObject? scene = w.Hub.Scene;
+        w.ClickWorld(at);
         w.Wait(5);
-        w.PlayOut();
-        if (w.Hub.interactPoints.ContainsKey(iid) && StageManager.instance?.stage == null)
+        if (StageManager.instance?.stage == null && w.Hub.Scene == scene)
         {
-            w.Interact(iid);
+            w.ClickWorld(at);
         }
+        w.WaitUntil(() => StageManager.instance?.stage != null || PlayWriter.Canvas.talkingID != null || w.Hub.Scene != scene, 60, $"point {iid} to start something");
+        w.PlayOut();
     }
 
-    private static void LitTool(PlayWriter w, string tid, string iid)
+    /// <summary>A tool dragged onto a point of a first-person room (the drag brings the light with it).</summary>
+    private static void ToolInRoom(PlayWriter w, string tid, string iid)
     {
-        w.ClickWorld(w.Point(iid).Transform.Position);
-        w.Wait(5);
-        w.UseTool(tid, iid);
+        w.DragToolTo(tid, w.Point(iid).Transform.Position);
+        w.WaitUntil(() => StageManager.instance?.stage != null || PlayWriter.Canvas.talkingID != null, 600, $"tool {tid} on point {iid} to start something");
+        w.PlayOut();
     }
 
     /// <summary>The slot chapter 1 leaves: Lan set down at the ferry town's pier, the mask and her grandmother's papers with her.</summary>

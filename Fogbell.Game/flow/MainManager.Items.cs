@@ -129,9 +129,9 @@ public sealed partial class MainManager
     }
 
     /// <summary>
-    /// The end of the player's walk to the point: the tool takes effect. The drop took her controls for
-    /// the walk and the point's stage gives them back; a tool whose effect starts no stage (one that only
-    /// sounds, or a point with no script for it) gives them back here.
+    /// The end of the player's walk to the point: the tool takes effect. A stage it starts gives the
+    /// controls back at its end; an effect that starts none (a sound only, like the ladle's water)
+    /// gives them back at once, or the heroine would stand there for good.
     /// </summary>
     public void trueUseItem(List<object?> p)
     {

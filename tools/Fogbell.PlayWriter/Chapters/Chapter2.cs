@@ -1,16 +1,14 @@
-using System.Numerics;
-using Fogbell.Engine;
 using Fogbell.Game;
 
 namespace Fogbell.PlayWriter.Chapters;
 
 /// <summary>
 /// Chapter 2, the ferry town: from the slot chapter 1 leaves at the pier to the Fog Bell rung at
-/// midnight and chapter 3's market gate with its save. The pier's hut and sunken punt; the punt's
-/// crossing; the temple steps' talismans; the oil mill's shelf; the bridge of bells; the mill's lift;
-/// Madam Hu, the dye house and the apothecary; the drowned houses with the lamp; the puppet's tune, the
-/// vat room and the sash; the temple's lanterns, offerings and discs; the permit desk's three stamps;
-/// and the bell.
+/// midnight and chapter 3's market gate with its save. The drowned houses with the lamp; the pier's
+/// hut and sunken punt; the punt's crossing; the temple steps' talismans; the oil mill's shelf; the
+/// bridge of bells; the mill's lift; the dye house and the sash; Madam Hu and the apothecary; the
+/// puppet's tune; the temple's lanterns, offerings and discs; the permit desk's three stamps; and the
+/// bell. The puzzles are skipped with their own buttons (the desktop's story difficulty).
 /// </summary>
 public static class Chapter2
 {
@@ -162,6 +160,4 @@ public static class Chapter2
                       "finishedSmallGame": ["0", "1", "3", "4", "5", "6", "16", "20", "27"],
                       "gainedNotePages": ["0", "13"] } }
         """);
-
-    internal static Vector3 Up(Vector3 at, float by) => at + new Vector3(0f, by, 0f);
 }

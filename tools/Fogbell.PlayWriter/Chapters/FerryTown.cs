@@ -20,21 +20,38 @@ public static class FerryTown
     }
 
     /// <summary>
+    /// Where to click a point on the reference screen: the middle of the part of its box that is on the
+    /// screen (a door at the room's edge stands half outside it).
+    /// </summary>
+    public static Vector2 OnScreen(PlayWriter w, string iid, float dx = 0f)
+    {
+        Vector3 centre = Centre(w, iid, dx);
+        InteractPoint point = w.Point(iid);
+        Aabb2D box = point.GameObject.GetComponent<Collider2D>()?.Bounds ?? new Aabb2D(new Vector2(centre.X, centre.Y), new Vector2(centre.X, centre.Y));
+        Vector2 at = w.ScreenOf(centre);
+        float left = Math.Clamp(w.ScreenOf(new Vector3(box.Min.X + dx, centre.Y, 0f)).X, Margin, ReferenceWidth - Margin);
+        float right = Math.Clamp(w.ScreenOf(new Vector3(box.Max.X + dx, centre.Y, 0f)).X, Margin, ReferenceWidth - Margin);
+        return new Vector2((left + right) / 2f, at.Y);
+    }
+
+    private const float ReferenceWidth = 2560f, Margin = 20f;
+
+    /// <summary>
     /// A point clicked in a soul-lamp room: only what the lamp lights can be touched, and the light
     /// follows the mouse, so the first click brings the light there and a second one touches the point
     /// (unless the first already started something). Then what it starts is played out.
     /// </summary>
     public static void ClickLit(PlayWriter w, string iid, float dx = 0f)
     {
-        Vector3 at = Centre(w, iid, dx);
+        Vector2 at = OnScreen(w, iid, dx);
         string? scene = w.Hub.Scene?.Name;
         bool Started() => StageManager.instance?.stage != null || PlayWriter.Canvas.talkingID != null || w.Hub.Scene?.Name != scene;
         CloseBag(w);
-        w.ClickWorld(at);
+        w.Click(at);
         w.Wait(3);
         if (!Started())
         {
-            w.ClickWorld(at);
+            w.Click(at);
             w.WaitUntil(Started, 60, $"point {iid} to start something");
         }
         w.PlayOut();

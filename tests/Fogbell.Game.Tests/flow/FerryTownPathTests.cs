@@ -59,11 +59,10 @@ public sealed class FerryTownPathTests : AltarTitleTestBase
     [InlineData(ConstPara.Language.SimplifiedChinese)]
     [InlineData(ConstPara.Language.TraditionalChinese)]
     [InlineData(ConstPara.Language.English)]
-    public void OldQuLendsTheLampAThirdFullHisHutTheBoatHookAndTheSunkenPuntGivesUpTheSealAndTheStonePiece(ConstPara.Language language)
+    public void OldQuMeetsHerOnThePierHisHutLendsTheBoatHookAndTheSunkenPuntGivesUpTheSealAndTheStonePiece(ConstPara.Language language)
     {
         LoadAt("2_0", string.Empty, language);
         Assert.Equal(["0"], Player.finishedInteractPoint["2001"]);
-        Assert.Equal(100, Data.save!.shehunLightCurentPower);
         Interact("180");
         Assert.Empty(Player.gainedTools);
         Interact("2500");

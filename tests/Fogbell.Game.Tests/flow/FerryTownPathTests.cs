@@ -178,19 +178,19 @@ public sealed class FerryTownPathTests : AltarTitleTestBase
         AssertNoErrors();
     }
     [Fact]
-    public void AToolThatFitsAPointButStartsNothingGivesHerControlBackAfterHerWalk()
+    public void TheBlueSashDroppedOnTheBellIsRefusedAndStaysInTheBackpack()
     {
-        // The blue sash fits the Fog Bell's use terms, but only the bell's own script reads it.
+        // The bell's own script reads the sash; a drop would use it up for nothing.
         LoadAt("2_0", "\"finishedInteractPoint\": [\"2001*0\"], " + Held("66"));
         DragTo("66", PointAt("36") + new Vector3(0f, 1.5f, 0f));
-        Assert.True(Host.StepUntil(() => Hub.Player!.GetComponent<PlayerManager>()!.playerMoveAnim == null && MathF.Abs(Hub.Player.Transform.Position.X - (PointAt("36").X - 1f)) < 0.2f, 900), "she never walked to the bell");
-        Host.Step(10);
+        Host.Step(60);
         Assert.Null(StageManager.instance!.stage);
+        Assert.Contains("66", Player.hasTools);
+        Assert.DoesNotContain("66", Player.usedTools);
         Assert.True(PlayerManager.instance!.InputOpen, "the heroine was left without control");
         Assert.True(ToolUIManager.isCanCtr, "the backpack's tools were left unable to be dragged");
         Interact("2500");
         Assert.Contains("46", Player.hasTools);
-        Assert.Equal(["0"], Player.finishedInteractPoint["2500"]);
         AssertNoErrors();
     }
 }

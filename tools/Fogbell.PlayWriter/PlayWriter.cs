@@ -448,6 +448,7 @@ public sealed class PlayWriter : IInputDriver
     {
         InteractPoint point = Point(iid);
         GameObject? scene = Hub.Scene;
+        int closeUps = Hub.extendScenes.Count;
         if (Hub.extendScenes.Count == 0)
         {
             // Z starts the point she stands in: walk until it is hers, or to its middle.
@@ -479,8 +480,10 @@ public sealed class PlayWriter : IInputDriver
         {
             ClickWorld(point.Transform.Position);
         }
-        // A door's script may switch the scene and end within the frame: the new scene is its sign.
-        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl || MainManager.instance?.Scene != scene, 60, $"point {iid} to start something");
+        // A door's script may switch the scene (or open a close-up) and end within the frame: the new
+        // scene is its sign.
+        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl
+            || MainManager.instance?.Scene != scene || MainManager.instance?.extendScenes.Count != closeUps, 60, $"point {iid} to start something");
         PlayOut();
     }
 

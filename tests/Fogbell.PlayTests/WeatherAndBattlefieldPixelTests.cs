@@ -109,7 +109,7 @@ public class WeatherAndBattlefieldPixelTests
         }
 
         // Chapter 2's paper mansion, then turned by a drag beside it.
-        Load(host, hub, "2", "2_0", "0*0.8");
+        Load(host, hub, "2", "2_0", "0*0.8", "\"finishedInteractPoint\": [\"2001*0\"]");       // past Old Qu's welcome
         Interact(host, hub, "2016");
         host.StepSeconds(1);
         Shot("mansion-front");
@@ -132,12 +132,12 @@ public class WeatherAndBattlefieldPixelTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string weather)
+    private static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string weather, string player = "")
     {
         var json = (ConfigObject)ConfigJson.Parse($$"""
             { "save": { "time": "00:00:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0,
                         "weatherData": "{{weather}}", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" },
-              "player": {} }
+              "player": { {{player}} } }
             """);
         hub.delInit();
         Assert.True(DataManager.Instance.LoadPlayerData("slot" + chapter, false, json));

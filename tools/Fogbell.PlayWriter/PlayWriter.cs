@@ -307,6 +307,40 @@ public sealed class PlayWriter : IInputDriver
 
     public void DragWorld(Vector3 from, Vector3 to, int frames = 10) => Drag(ScreenOf(from), ScreenOf(to), frames);
 
+    /// <summary>
+    /// Pressed at <paramref name="from"/>, moved a step a frame to <paramref name="via"/> and on to
+    /// <paramref name="to"/>, released there: a drag that must pass over one place on its way (say, off
+    /// the backpack's row, so the row hides before the drop).
+    /// </summary>
+    public void DragVia(Vector2 from, Vector2 via, Vector2 to, int framesEach = 10)
+    {
+        if (framesEach is < 1 or > 300)
+        {
+            throw Fail($"a drag's leg takes 1 to 300 frames, not {framesEach}");
+        }
+        from = Round(from);
+        via = Round(via);
+        to = Round(to);
+        Line(Frame + 1, $"mouse move {Number(from.X)} {Number(from.Y)}");
+        Line(Frame + 1, $"mouse down left {Number(from.X)} {Number(from.Y)}");
+        pending.Add(InputEvent.MouseMove(from));
+        pending.Add(InputEvent.MouseDown(MouseButton.Left, from));
+        Step();
+        foreach ((Vector2 a, Vector2 b) in new[] { (from, via), (via, to) })
+        {
+            for (int i = 1; i <= framesEach; i++)
+            {
+                Vector2 at = Round(Vector2.Lerp(a, b, i / (float)framesEach));
+                Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
+                pending.Add(InputEvent.MouseMove(at));
+                Step();
+            }
+        }
+        Line(Frame + 1, $"mouse up left {Number(to.X)} {Number(to.Y)}");
+        pending.Add(InputEvent.MouseUp(MouseButton.Left, to));
+        Step();
+    }
+
     /// <summary>Where the main camera shows a world position, in reference-screen pixels.</summary>
     public Vector2 ScreenOf(Vector3 world) =>
         (World.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? throw Fail("there is no main camera")).WorldToScreenPoint(world);
@@ -426,8 +460,13 @@ public sealed class PlayWriter : IInputDriver
             {
                 // Inside two points, the one she entered last is hers: step out of this one on the side
                 // away from the other, and back in.
-                float other = PlayerManager.Instance?.curInteractModle?.Transform.Position.X ?? area.Center.X;
-                float outside = other <= area.Center.X ? area.Max.X + 1f : area.Min.X - 1f;
+                // With no point hers at all (her contact with this one was lost), step out on the side
+                // with room before the scene's confine.
+                InteractPoint? current = PlayerManager.Instance?.curInteractModle;
+                float outside = current != null
+                    ? (current.Transform.Position.X <= area.Center.X ? area.Max.X + 1f : area.Min.X - 1f)
+                    : (PlayerManager.Instance?.RightConfine?.Position.X ?? float.MaxValue) - area.Max.X > area.Min.X - (PlayerManager.Instance?.LeftConfine?.Position.X ?? float.MinValue)
+                        ? area.Max.X + 1f : area.Min.X - 1f;
                 WalkUntil(outside, 0.1f, null);
                 WalkUntil(area.Center.X, 0.3f, hers);
                 WalkUntil(area.Center.X, 0.3f, null);
@@ -442,6 +481,8 @@ public sealed class PlayWriter : IInputDriver
         {
             ClickWorld(point.Transform.Position);
         }
+        // A door's script may switch the scene (or open a close-up) and end within the frame: the new
+        // scene is its sign.
         WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl
             || MainManager.instance?.Scene != scene || MainManager.instance?.extendScenes.Count != closeUps, 60, $"point {iid} to start something");
         PlayOut();
@@ -466,7 +507,13 @@ public sealed class PlayWriter : IInputDriver
     }
 
     /// <summary>Drags a held tool's slot from the backpack onto a world position (no waiting after).</summary>
-    public void DragToolTo(string tid, Vector3 world)
+    public void DragToolTo(string tid, Vector3 world) => DragToolTo(tid, world, null);
+
+    /// <summary>
+    /// As <see cref="DragToolTo(string, Vector3)"/>, by way of a place on the screen when one is given (a
+    /// drop under the backpack's row passes over open ground first, where the row hides).
+    /// </summary>
+    public void DragToolTo(string tid, Vector3 world, Vector2? via)
     {
         BackPackManager bag = BackPackManager.instance ?? throw Fail("there is no backpack");
         if (!Canvas.BackPackPanle!.ActiveSelf)
@@ -488,7 +535,15 @@ public sealed class PlayWriter : IInputDriver
         {
             throw Fail($"the backpack did not turn to page {want} for tool {tid}");
         }
-        Drag(slot.GetComponent<RectTransform>()!.ScreenRect.Center, ScreenOf(world), 10);
+        Vector2 start = slot.GetComponent<RectTransform>()!.ScreenRect.Center;
+        if (via is { } over)
+        {
+            DragVia(start, over, ScreenOf(world));
+        }
+        else
+        {
+            Drag(start, ScreenOf(world), 10);
+        }
         Wait(3);
     }
 

@@ -37,10 +37,11 @@ public sealed class CrossingReachableTests : AltarTitleTestBase
         };
         string chapter = scene[..1];
         string held = puzzle == "steelyard" ? "\"107\", \"115\", \"109\"" : string.Empty;
+        string crank = puzzle == "lift" ? "\"38\"" : string.Empty;
         ContinueFrom("save2026071", $$"""
             { "save": { "time": "01:10:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "difficulty": 1,
                         "weatherData": "0*0", "camEffect": "0", "BGM": "Ambient_{{chapter}}", "playerSkin": "role1skin1" },
-              "player": { "hasTools": [{{held}}], "gainedTools": [{{held}}] } }
+              "player": { "hasTools": [{{held}}], "gainedTools": [{{held}}], "usedTools": [{{crank}}] } }
             """, $"Scene_{scene}");
         Reach(point, closeUp, closeUp: true);
         GameObject? skip;
@@ -99,7 +100,7 @@ public sealed class CrossingSkipTests : ToolPlacedTestBase
     [InlineData("3", "3_5", "3004", ConstPara.smallGame.Weigh, "")]
     public void ASkipFromTheHubFinishesThePuzzleOnce(string chapter, string scene, string point, ConstPara.smallGame game, string followUp)
     {
-        OpenBy<object>(chapter, scene, string.Empty, point, () => game switch
+        OpenBy<object>(chapter, scene, point == "165" ? LiftPuzzleTests.CrankFitted : string.Empty, point, () => game switch
         {
             ConstPara.smallGame.riverCrossing => RiverCrossingManager.instance,
             ConstPara.smallGame.sheHunDeng => ElevatorManager.instance,
@@ -133,7 +134,7 @@ public sealed class CrossingHintTests : ToolPlacedTestBase
     [InlineData("3", "3_5", "3004", "1879")]
     public void TheHintButtonShowsAfterThirtySecondsAndOpensThePuzzlesHint(string chapter, string scene, string point, string text)
     {
-        OpenBy(chapter, scene, string.Empty, point, () => World.FindObjectOfType<FirstPersonScene>());
+        OpenBy(chapter, scene, point == "165" ? LiftPuzzleTests.CrankFitted : string.Empty, point, () => World.FindObjectOfType<FirstPersonScene>());
         host.Step(3);
         GameObject hint = hub.extendScenes[^1].Find("HUD/Hint")!;
         Assert.False(hint.ActiveSelf);

@@ -128,7 +128,10 @@ public sealed class LiftPuzzleTests : ToolPlacedTestBase
         Assert.Equal(4, lift.Shown);
     }
 
-    private ElevatorManager OpenLift() => OpenBy("2", "2_6", string.Empty, "165", () => ElevatorManager.instance);
+    /// <summary>The crank is on the mill gate's winch already, so the gate opens the lift.</summary>
+    internal const string CrankFitted = "\"usedTools\": [\"38\"]";
+
+    private ElevatorManager OpenLift() => OpenBy("2", "2_6", CrankFitted, "165", () => ElevatorManager.instance);
 
     private void Trip(ElevatorManager lift, params int[] weights)
     {

@@ -163,7 +163,7 @@ public sealed class MusicPuppetTests : GameTestBase
         var json = (ConfigObject)ConfigJson.Parse("""
             { "save": { "time": "00:00:00", "chacpter": "2", "sceneID": "2_0", "sceneType": 0, "weatherData": "0*0.8",
                         "camEffect": "0", "BGM": "Ambient_4", "playerSkin": "role1skin1" },
-              "player": { "hasTools": ["17"], "gainedTools": ["17"] } }
+              "player": { "hasTools": ["17"], "gainedTools": ["17"], "finishedInteractPoint": ["2001*0"] } }
             """);
         Assert.True(Data.LoadPlayerData("slot", false, json));
         Assert.True(host.StepUntil(() => hub.Scene != null, 60), string.Join("\n", Log));

@@ -38,7 +38,13 @@ public sealed class ToolPlacedReachableTests : AltarTitleTestBase
             "stones" => "\"123\", \"124\", \"125\", \"126\"",
             _ => "\"77\", \"78\", \"97\"",
         };
-        string used = puzzle == "discs" ? "\"62\", \"63\", \"64\", \"65\"" : string.Empty;
+        // Past the temple steps: the four river lanterns burn on their stands, so the door is open.
+        string used = puzzle switch
+        {
+            "discs" => "\"29\", \"30\", \"31\", \"32\", \"62\", \"63\", \"64\", \"65\"",
+            "offerings" => "\"29\", \"30\", \"31\", \"32\"",
+            _ => string.Empty,
+        };
         string chapter = temple ? "2" : "3";
         ContinueFrom("save2026043", $$"""
             { "save": { "time": "01:10:00", "chacpter": "{{chapter}}", "sceneID": "{{chapter}}_0", "sceneType": 0, "difficulty": 1,

@@ -51,7 +51,7 @@ public sealed class Puzzles3DPlayTests : TitleTestBase
         Leave();
 
         // The puppet theatre off the pier.
-        LoadFromSlotList("2", "2_0", "\"hasTools\": [\"17\"], \"gainedTools\": [\"17\"]");
+        LoadFromSlotList("2", "2_0", "\"hasTools\": [\"17\"], \"gainedTools\": [\"17\"], \"finishedInteractPoint\": [\"2001*0\"]");
         WalkTo(8.5f);
         Assert.Equal("2700", Heroine.curInteractModle?.iid);
         Press(KeyCode.Z);

@@ -23,12 +23,12 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
         hub = FirstScene.Build(host.World, sprites);
     }
 
-    private void Load(string chapter, string scene, string weather)
+    private void Load(string chapter, string scene, string weather, string player = "")
     {
         var json = (ConfigObject)ConfigJson.Parse($$"""
             { "save": { "time": "00:00:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0,
                         "weatherData": "{{weather}}", "camEffect": "0", "BGM": "Ambient_4", "playerSkin": "role1skin1" },
-              "player": {} }
+              "player": { {{player}} } }
             """);
         Assert.True(Data.LoadPlayerData("slot", false, json));
         Assert.True(host.StepUntil(() => hub.Scene != null, 60), string.Join("\n", Log));
@@ -80,7 +80,7 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
     [Fact]
     public void ThePaperMansionOpensOverThePierInTheRain()
     {
-        Load("2", "2_0", "0*0.8");
+        Load("2", "2_0", "0*0.8", "\"finishedInteractPoint\": [\"2001*0\"]");      // past Old Qu's welcome
         Assert.Equal(WeatherManager.weatherType.rainDrop, WeatherManager.instance!.wType);
 
         Interact("2016");

@@ -116,7 +116,8 @@ public class LampTowerMapScreenshotTests
             MainManager hub = MainManager.instance!;
 
             // The drowned house: through the pier's door and the niche, the lamp held over the threshold.
-            Load("2", "2_0", ", \"shehunLightCurentPower\": 200", "");
+            const string pastTheWelcome = "\"finishedInteractPoint\": [\"2001*0\"]";      // Old Qu's welcome on the pier is over
+            Load("2", "2_0", ", \"shehunLightCurentPower\": 200", pastTheWelcome);
             Walk(host, KeyCode.D, () => X() >= 10.6f, 20);
             Press(host, KeyCode.Z);
             Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_2_27(Clone)", 120), "the niche did not open");
@@ -157,7 +158,7 @@ public class LampTowerMapScreenshotTests
             Snap("tower-lit");
 
             // The ferry board at the pier, in each language.
-            Load("2", "2_0", ", \"activeTransformPoint\": \"2_0\"", "");
+            Load("2", "2_0", ", \"activeTransformPoint\": \"2_0\"", pastTheWelcome);
             Walk(host, KeyCode.A, () => X() <= -5.5f, 20);
             host.Step(20);
             Snap("board-street");

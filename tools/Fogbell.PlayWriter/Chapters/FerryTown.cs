@@ -88,7 +88,9 @@ public static class FerryTown
         ClickLit(w, "158");
         LitDoor(w, "2212", "Scene_2_20");
         ClickLit(w, "2302");
-        w.DragToolTo("45", Centre(w, "2017", 2f));
+        // The threshold lies under the backpack's row: the lime goes up over the room first, where the
+        // row hides, and then down onto the stone.
+        w.DragToolTo("45", Centre(w, "2017", 2f), PlayWriter.ScreenMiddle);
         w.Wait(10);
         ClickLit(w, "2017", 2f);
         LitDoor(w, "2201", "Scene_2_21");

@@ -249,13 +249,13 @@ public sealed class CutSceneFlowTests : TitleTestBase
     public static TheoryData<string, string, string, int?, string> ChapterEnds() => new()
     {
         // saved chapter and scene, the chapter end's commands, the cartoon it opens, the chapter it starts
-        { "2", "2_0", "openCartoon*3%playUIAnim*ChacpterStart_3%exchangeChacpter*3", 3, "3" },
-        { "3", "3_0", "playUIAnim*ChacpterStart_4%exchangeChacpter*4", null, "4" },
+        { "2", "2_0", "openCartoon*3%playUIAnim*ChacpterStart_3%exchangeChacpter*3%saveData*true", 3, "3" },
+        { "3", "3_0", "playUIAnim*ChacpterStart_4%exchangeChacpter*4%saveData*true", null, "4" },
     };
 
     [Theory]
     [MemberData(nameof(ChapterEnds))]
-    public void AChapterEndShowsTheNextChaptersCardThenPlaysIt(string chapter, string scene, string script, int? cartoonId, string next)
+    public void AChapterEndShowsTheNextChaptersCardThenPlaysAndSavesIt(string chapter, string scene, string script, int? cartoonId, string next)
     {
         Boot();
         WaitForMenu();
@@ -280,6 +280,9 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.False(card.ActiveSelf, "the card stays over the next chapter");
         Assert.Null(StageManager.instance!.stage);
         Assert.True(Canvas.playPanle!.ActiveSelf, "the HUD is back in the next chapter");
+        // The stage's end saved the game in the next chapter's first scene.
+        Assert.Equal(next + "_iid30999", Data.save.checkPointID);
+        Assert.NotEmpty(Directory.EnumerateFiles(Folder, Data.save.saveName + "*", SearchOption.AllDirectories));
     }
 
     [Fact]

@@ -36,6 +36,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>A frame-locked window draws every Nth frame and the screenshot frames; 1 draws them all.</summary>
+    public int DrawEvery { get; init; } = 1;
+
     /// <summary>Open the drawing layer's demo scene instead of the title screen (for the renderer's pixel tests).</summary>
     public bool Demo { get; init; }
 

@@ -54,6 +54,12 @@ public static class DesktopOptionsParser
         Arity = ArgumentArity.Zero,
     };
 
+    private static readonly Option<string> DrawEveryOption = new("--draw-every")
+    {
+        HelpName = "N",
+        Description = "in a frame-locked window, draw only every Nth frame and the screenshot frames (each frame still plays)",
+    };
+
     private static readonly Option<string> WindowSizeOption = new("--window-size")
     {
         HelpName = "WxH",
@@ -72,7 +78,7 @@ public static class DesktopOptionsParser
     {
         var command = new RootCommand("Fogbell, a narrative puzzle-adventure.")
         {
-            FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, HeadlessOption, DemoOption, WindowSizeOption,
+            FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, HeadlessOption, DemoOption, WindowSizeOption, DrawEveryOption,
         };
         // Only the options above: no version option, no [directives].
         foreach (var version in command.Options.OfType<VersionOption>().ToList()) command.Options.Remove(version);
@@ -95,7 +101,7 @@ public static class DesktopOptionsParser
         if (result.UnmatchedTokens.Count > 0)
             throw new CommandLineException($"Unknown option '{result.UnmatchedTokens[0]}'.");
         // "--frames --headless" is a missing value, not the frame count "--headless".
-        foreach (var option in (Option[])[FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, WindowSizeOption])
+        foreach (var option in (Option[])[FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, WindowSizeOption, DrawEveryOption])
             if (result.GetResult(option) is { Implicit: false } given
                 && (given.Tokens.Count == 0 || given.Tokens.Any(t => t.Value.StartsWith("--", StringComparison.Ordinal))))
                 throw new CommandLineException($"{option.Name} needs a value.");
@@ -140,6 +146,11 @@ public static class DesktopOptionsParser
             options = options with { WindowWidth = w, WindowHeight = h };
         }
 
+        if (result.GetValue(DrawEveryOption) is { } every)
+            options = options with { DrawEvery = PositiveInt(every, "--draw-every") };
+
+        if (options.DrawEvery > 1 && !options.FrameLocked)
+            throw new CommandLineException("--draw-every needs a frame-locked run (--input, --frames or --screenshot).");
         if (options.Headless && options.Screenshots.Count > 0)
             throw new CommandLineException("--screenshot needs a window; leave out --headless.");
         if (options.Headless && options.Frames is null && !options.ShowHelp)

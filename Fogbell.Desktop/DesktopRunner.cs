@@ -23,11 +23,13 @@ namespace Fogbell.Desktop;
 /// cannot be written (the run stops after that frame). A data folder that cannot be written or a
 /// display that cannot be opened throws before anything else starts.
 /// </summary>
-public sealed class DesktopRunner(DesktopOptions options, Logger log)
+public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriver? driver = null)
 {
     public int Run()
     {
         var script = options.InputFile is null ? null : InputScript.Load(options.InputFile);
+        // An input file plays the same game every time: its draws are seeded.
+        if (script is not null || driver is not null) GameDice.Seed(GameDice.InputFileSeed);
         string content = FindContent();
         // What would stop the run later stops it now, with one line: a data folder that cannot be
         // written, a display that cannot be opened.
@@ -102,7 +104,16 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
                 }
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 using var signals = new QuitSignals();
-                int frames = RunFrames(host, window, renderer, devices, script, signals);
+                driver?.Attach(world);
+                int frames;
+                try
+                {
+                    frames = RunFrames(host, window, renderer, devices, script, signals);
+                }
+                finally
+                {
+                    driver?.RunEnded();
+                }
                 log.Info($"stopped after {frames} frames{(signals.Received is { } signal ? $" ({signal})" : "")}");
                 if (raylibWindow?.FailedScreenshots.Count > 0) return 1; // the window has logged which and why
             }
@@ -127,7 +138,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
         bool firstFrameReported = false;
         var failedShots = (window as RaylibWindow)?.FailedScreenshots;
         while (!window.CloseRequested && quit?.QuitRequested != true && signals.Received is null && failedShots is not { Count: > 0 }
-               && (options.Frames is not { } last || frame < last))
+               && (options.Frames is not { } last || frame < last) && driver?.Finished != true)
         {
             events.Clear();
             if (devices is not null && script is null)
@@ -140,9 +151,18 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log)
             if (events.Any(e => e.Kind == InputEventKind.KeyDown && e.Key == KeyCode.F11)) window.ToggleFullscreen();
             int next = frame + 1;
             if (script is not null) events.AddRange(script.EventsAt(next));
+            driver?.EventsFor(next, events);
+            if (driver?.Finished == true) break;
             foreach (var e in events) host.EnqueueInput(e);
+            bool shot = false;
             foreach (var (shotFrame, path) in options.Screenshots)
-                if (shotFrame == next) window.RequestScreenshot(path);
+                if (shotFrame == next)
+                {
+                    window.RequestScreenshot(path);
+                    shot = true;
+                }
+            // A long replay may draw only some of its frames; the logic plays every one.
+            host.SkipRender = options.DrawEvery > 1 && !shot && next % options.DrawEvery != 0;
 
             if (host is HeadlessHost stepped)
             {

@@ -73,9 +73,12 @@ public class GameHost
             RunLogicFrame(now);
         }
 
-        World.Render();
+        if (!SkipRender) World.Render();
         return frames;
     }
+
+    /// <summary>While set, ticks play their logic frames and draw nothing (a fast replay draws only some frames).</summary>
+    public bool SkipRender { get; set; }
 
     /// <summary>Tells the world that the application was paused or resumed (OnApplicationPause).</summary>
     public void SetApplicationPaused(bool paused) => World.SetApplicationPaused(paused);

@@ -16,7 +16,7 @@ public sealed class Sys : Game.Util.Singleton<Sys>
     public Dictionary<TKey, TValue> RandomValues<TKey, TValue>(Dictionary<TKey, TValue> dictionary, int count, Random? random = null)
         where TKey : notnull
     {
-        random ??= Random.Shared;
+        random ??= GameDice.Shared;
         var keys = new List<TKey>(dictionary.Keys);
         int want = Math.Min(Math.Max(count, 0), keys.Count);
         var result = new Dictionary<TKey, TValue>(want);

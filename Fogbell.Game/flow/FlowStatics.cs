@@ -31,8 +31,8 @@ internal static class FlowStatics
         GameAnalytics.ResetStatics();
         PlatformSettings.ResetStatics();
         GoldenFlowerManager.random = null;
-        FairGame<ThrowDartManager>.random = new Random();
-        FairGame<FerruleManager>.random = new Random();
-        FairGame<BouncyBallManager>.random = new Random();
+        FairGame<ThrowDartManager>.random = GameDice.Create();
+        FairGame<FerruleManager>.random = GameDice.Create();
+        FairGame<BouncyBallManager>.random = GameDice.Create();
     }
 }

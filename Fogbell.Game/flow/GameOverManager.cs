@@ -103,7 +103,7 @@ public sealed class GameOverManager : InstanceComponent<GameOverManager>
     public GameObject? OverAnim;
 
     /// <summary>Draws the presentation (the hub's random numbers when there is a hub).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     private VideoPlayer? boundPlayer;
 

@@ -129,7 +129,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     public int cvTimeSpeed = 1;
 
     /// <summary>The hub's random numbers (boss stay times, boss and trap spawns).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     /// <summary>Temporary points made by <see cref="additiveTriggerInteractivePoint"/>, removed at teardown.</summary>
     private readonly List<GameObject> temporaryPoints = new();

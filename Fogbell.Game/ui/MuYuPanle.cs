@@ -36,7 +36,7 @@ public sealed class MuYuPanle : InstanceComponent<MuYuPanle>
     public RoutineHandle? spawnCor;
 
     /// <summary>The waits between notes (seeded in tests).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     /// <summary>The notes on the board, oldest first.</summary>
     public readonly List<RectTransform> notes = new();

@@ -28,7 +28,7 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
     public List<Template> AimAnimation = [];
 
     /// <summary>Draws waves, places and soldiers (a test may seed it).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     /// <summary>The marks, bombs and soldiers kept for their next use.</summary>
     public BattlefieldPool Pieces => _pieces ??= new BattlefieldPool(GameObject);

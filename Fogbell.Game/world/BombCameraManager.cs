@@ -23,7 +23,7 @@ public sealed class BombCameraManager : InstanceComponent<BombCameraManager>
     /// <summary>The shake running now.</summary>
     public Tween? shake;
 
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     public void BombBombing()
     {

@@ -34,7 +34,7 @@ public sealed class BombManager : Component
 
     private BattlefieldManager? Field => battlefield ?? BattlefieldManager.instance;
 
-    private Random Dice => Field?.random ?? Random.Shared;
+    private Random Dice => Field?.random ?? GameDice.Shared;
 
     private GameObject Holder => Field?.BombTransform ?? GameObject;
 

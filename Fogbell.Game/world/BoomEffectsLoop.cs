@@ -10,7 +10,7 @@ public sealed class BoomEffectsLoop : Component
     public float startDleayTime;
     public float stillTime = 4f;
 
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     protected override void Start()
     {

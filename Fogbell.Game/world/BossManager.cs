@@ -67,7 +67,7 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
     public bool isShowUp = true;
 
     /// <summary>The boss's random numbers (the hub's when there is one, so a seeded hub seeds the boss).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     /// <summary>The boss commands received, in order.</summary>
     public readonly List<string> commands = new();

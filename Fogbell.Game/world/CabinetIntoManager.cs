@@ -44,7 +44,7 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
     public bool isflash;
 
     /// <summary>Picks the hand that reaches in (the hub's random numbers when there is a hub).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     private bool started;
     private Tween? maskFade;

@@ -39,7 +39,7 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
     public bool signTappable;
 
     /// <summary>Draws of the wait and of the talisman's place and picture (seeded in tests).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     private bool tapping;
     private bool pointerShown;

@@ -18,7 +18,7 @@ public sealed class LightningManger : Component
     /// <summary>This strike has lit the grilles and not put them out yet.</summary>
     private bool _flaming;
 
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     protected override void Start()
     {

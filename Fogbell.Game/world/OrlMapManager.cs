@@ -25,7 +25,7 @@ public sealed class OrlMapManager : InstanceComponent<OrlMapManager>
     public bool isOpenContent;
 
     /// <summary>The detour's draws (seeded in tests).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     /// <summary>The trip under way (the buttons are locked until it ends).</summary>
     public bool isTravelling;

@@ -21,7 +21,7 @@ public sealed class Trap : Component, ISkeletonTrap
     public TrapAtk? curentTrap;
 
     /// <summary>Draws the attacks (the hub's random numbers when there is a hub).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     protected override void Awake()
     {

@@ -20,7 +20,7 @@ public sealed class TrapCheck : Component, ITriggerListener2D
     {
         animator = GetComponent<SpineAnimator>();
         trap ??= GameObject.Parent?.GetComponent<Trap>();
-        Random random = MainManager.instance?.random ?? Random.Shared;
+        Random random = MainManager.instance?.random ?? GameDice.Shared;
         showIndex = random.Next(1, 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 

@@ -50,7 +50,7 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
     public List<string> stageID = [];
 
     /// <summary>Draws the strikes' timing and thunder (a test may seed it).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     /// <summary>The precipitation intensity the facility runs at.</summary>
     public float intensity => weatherMaker?.PrecipitationIntensity ?? 0f;

@@ -9,8 +9,9 @@ public class CommandLineTests
     public void OptionsAreRead()
     {
         var o = DesktopOptionsParser.Parse(["--frames", "120", "--screenshot", "60:a.png", "--screenshot=90:b/c.png",
-            "--data-dir", "saves", "--platform", "Android", "--language", "zh-TW", "--window-size", "1920x1080"]);
+            "--data-dir", "saves", "--platform", "Android", "--language", "zh-TW", "--window-size", "1920x1080", "--draw-every", "10"]);
         Assert.Equal(120, o.Frames);
+        Assert.Equal(10, o.DrawEvery);
         Assert.Equal([(60, "a.png"), (90, "b/c.png")], o.Screenshots);
         Assert.Equal("saves", o.DataDir);
         Assert.Equal("android", o.Platform);
@@ -37,6 +38,8 @@ public class CommandLineTests
     [InlineData("--language xx-notalanguage", "--language")]
     [InlineData("--window-size big", "--window-size")]
     [InlineData("--window-size 100x100", "outside")]
+    [InlineData("--draw-every 0", "--draw-every")]
+    [InlineData("--draw-every 10", "needs a frame-locked run")]
     [InlineData("--headless", "--frames")]
     [InlineData("--headless --frames 5 --screenshot 1:a.png", "needs a window")]
     [InlineData("--fullscreen", "Unknown option '--fullscreen'")]

@@ -171,7 +171,7 @@ public sealed class NPCModle
     }
 
     /// <summary>The random source of the general replies.</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     /// <summary>The NPC is present at the save's clock: from × 60 ≤ minutes ≤ to × 60 for one of the windows.</summary>
     public bool isShowInMap()

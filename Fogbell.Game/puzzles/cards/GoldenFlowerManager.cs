@@ -121,7 +121,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
     {
         opening = true;
         string[] names = Enumerable.Range(0, 4).Select(i => i < SeatNames.Count ? Text(SeatNames[i]) : string.Empty).ToArray();
-        table = new CardTable(this, save.chacpter, random ?? new Random(), save.daoCurrency.value,
+        table = new CardTable(this, save.chacpter, random ?? GameDice.Create(), save.daoCurrency.value,
             [("NPC_1", names[1], NpcMax == "NPC_1"), ("NPC_2", names[2], NpcMax == "NPC_2"), ("NPC_3", names[3], NpcMax == "NPC_3")], names[0])
         {
             MinFund = MinFund,

@@ -145,7 +145,7 @@ public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
         }
         weights.Clear();
         int count = Math.Max(0, ChessMaxIndex);
-        int odd = ScaleWeighing.DrawOdd(Math.Min(count, 10), MainManager.instance?.random ?? Random.Shared);
+        int odd = ScaleWeighing.DrawOdd(Math.Min(count, 10), MainManager.instance?.random ?? GameDice.Shared);
         for (int i = 0; i < count; i++)
         {
             bool left = i < (count + 1) / 2;

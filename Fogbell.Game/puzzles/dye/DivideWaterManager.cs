@@ -46,7 +46,7 @@ public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>
     public RoutineHandle? QTEInvoke;
 
     /// <summary>The waits between bubbles (tests may seed it).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     private bool isBound;
 

@@ -28,7 +28,7 @@ public abstract class FairGame<T> : InstanceComponent<T>
     /// <summary>What the per-frame speeds are multiplied by: 4 on iPhone, 1 elsewhere (set when the game starts).</summary>
     public float OperatingRatio = 1;
     /// <summary>The draws of the games (tests seed it).</summary>
-    public static Random random = new();
+    public static Random random = GameDice.Create();
 
     protected abstract ConstPara.smallGame Game { get; }
 

@@ -24,7 +24,7 @@ public sealed class ElectricityBoxManager : PuzzleManager<ElectricityBoxManager>
     public GameObject?[] Circuits = new GameObject?[8];
 
     /// <summary>The start draw (tests may seed it).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     private readonly bool[] isLit = new bool[3];
     private bool isSettingUp;

@@ -47,7 +47,7 @@ public sealed class LinkGameManager : PuzzleManager<LinkGameManager>
     public readonly List<FloorTile> Tiles = new();
 
     /// <summary>Random numbers of the arrangement (tests may seed it).</summary>
-    public Random random = new();
+    public Random random = GameDice.Create();
 
     protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.lianlianKan;
 

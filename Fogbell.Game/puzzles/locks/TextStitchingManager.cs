@@ -107,7 +107,7 @@ public sealed class TextStitching : Component
         TextRenderer ??= GetComponent<SpriteRenderer>();
         if (Sprites.Length > 0 && !PuzzleFrame.IsFinished((int)ConstPara.smallGame.duChang))
         {
-            TextId = Random.Shared.Next(Sprites.Length);
+            TextId = GameDice.Shared.Next(Sprites.Length);
         }
         Show(TextId);
     }

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Fogbell.Desktop;
+using Fogbell.Engine.Json;
+using Fogbell.Game;
+
+namespace Fogbell.PlayTests.Chapters;
+
+/// <summary>
+/// The four chapter play files (content/play/chapter-1.txt to chapter-4.txt), played headless by the
+/// desktop executable one after another on one data folder of the test's own: chapter 1 from New Game
+/// on the title, each later chapter from the slot the one before left. Each run must end by itself
+/// through the game's own menu, log every story beat of its file on its frame and nothing thrown, and
+/// leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
+/// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files.
+/// </summary>
+[Collection(ChapterCollection.Name)]
+public class ChapterPlayTests
+{
+    [Fact]
+    public void TheFourChaptersPlayByInputAloneEachFromTheSlotTheOneBeforeLeft()
+    {
+        string data = Path.Combine(DesktopProcess.OutputFolder(nameof(TheFourChaptersPlayByInputAloneEachFromTheSlotTheOneBeforeLeft)), "data");
+        for (int chapter = 1; chapter <= 4; chapter++)
+        {
+            string file = ChapterFile(chapter);
+            Assert.True(File.Exists(file), $"the play file of chapter {chapter} is missing ({file})");
+            var script = InputScript.Load(file);
+            Assert.True(script.Steps.Count >= 5, $"chapter {chapter}'s file names {script.Steps.Count} story beats");
+            var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(10),
+                "--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
+                "--input", file, "--data-dir", data, "--language", "en");
+            string log = output + errors;
+            string tail = string.Join('\n', log.Split('\n').TakeLast(30));
+            Assert.True(code == 0, $"chapter {chapter}: exit {code}\n{tail}");
+            Assert.True(log.Contains("[Info] quit", StringComparison.Ordinal), $"chapter {chapter} did not end by the game's own Quit\n{tail}");
+            Assert.DoesNotContain("[Exception]", log);
+            var logged = log.Split('\n').Where(l => l.Contains("[Info] input step ", StringComparison.Ordinal))
+                .Select(l => l[(l.IndexOf("input step ", StringComparison.Ordinal) + "input step ".Length)..].Trim()).ToList();
+            Assert.Equal(script.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}: {s.Name}")), logged);
+            Assert.Equal(chapter < 4 ? (chapter + 1).ToString(CultureInfo.InvariantCulture) : "4", SlotChapter(data));
+        }
+    }
+
+    /// <summary>The play file of a chapter as the build copied it.</summary>
+    public static string ChapterFile(int chapter) => Path.Combine(AppContext.BaseDirectory, "content", "play", $"chapter-{chapter}.txt");
+
+    /// <summary>The chapter the data folder's one slot holds.</summary>
+    private static string SlotChapter(string data)
+    {
+        string folder = Path.Combine(data, "SaveData");
+        var slots = Directory.GetFiles(folder, "save*").Where(f => Path.GetExtension(f) is not (".bak" or ".tmp")).ToList();
+        Assert.Single(slots);
+        var settings = (ConfigObject)ConfigJson.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Config", "SaveSettings.json")));
+        var reader = new SaveSlots(folder, new DiskSaveFileSystem(), new SaveCipher(settings.GetString("Key", ""), settings.GetString("IV", "")));
+        Assert.True(reader.TryRead(Path.GetFileName(slots[0]), json => ((ConfigObject)json["save"]!).GetString("chacpter", "?"), out string chapter, out _, out string problem), problem);
+        return chapter;
+    }
+}
+
+/// <summary>The chapter runs follow one another on one data folder; they share no process with the other play tests' statics.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ChapterCollection
+{
+    public const string Name = "The four chapters";
+}

@@ -1,0 +1,656 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Fogbell.Desktop;
+using Fogbell.Engine;
+using Fogbell.Engine.Physics;
+using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
+using Fogbell.Game;
+
+namespace Fogbell.PlayWriter;
+
+/// <summary>
+/// Writes a chapter's input file by playing it. The shipped game runs headless in the desktop's own
+/// runner, frame-locked and with its draws seeded as every input-file run is; a walkthrough (one of
+/// the Chapters) runs beside it on a thread of its own and moves the game only through input: keys,
+/// clicks and drags at reference-screen pixels. Each input is recorded with its frame in the format
+/// the desktop replays (<see cref="InputScript"/>), so the file plays the same game from the same data
+/// folder. The walkthrough may read anything in the game to decide what to do next; it never calls
+/// into the game to change it.
+/// </summary>
+/// <remarks>
+/// The game and the walkthrough never run at once: the runner asks for a frame's input, the
+/// walkthrough decides it and waits, the runner plays the frame, and so on.
+/// </remarks>
+public sealed class PlayWriter : IInputDriver
+{
+    public const int FramesPerSecond = 60;
+
+    /// <summary>Where a talk line takes the clicks that complete and close it (the talk board).</summary>
+    public static readonly Vector2 TalkClick = new(1280, 1220);
+
+    /// <summary>A click anywhere closes a new tool's popup: the middle of the screen.</summary>
+    public static readonly Vector2 ScreenMiddle = new(1280, 720);
+
+    private readonly List<string> lines = [];
+    private readonly List<InputEvent> pending = [];
+    private readonly HashSet<string> beats = [];
+    private readonly SemaphoreSlim toGame = new(0);
+    private readonly SemaphoreSlim toWalk = new(0);
+    private readonly Action<PlayWriter> walk;
+    private readonly List<string> log = [];
+    private Thread? thread;
+    private int lastLineFrame;
+    private bool frameOwed;
+    private volatile bool ended;
+    private volatile bool finished;
+
+    public PlayWriter(Action<PlayWriter> walk, Logger logger)
+    {
+        this.walk = walk;
+        logger.MessageLogged += m =>
+        {
+            lock (log)
+            {
+                log.Add($"{m.Level} {m.Text}");
+                if (log.Count > 400)
+                {
+                    log.RemoveRange(0, 200);
+                }
+            }
+        };
+    }
+
+    /// <summary>The game's world (set before the first frame).</summary>
+    public World World { get; private set; } = null!;
+
+    /// <summary>The frames played so far.</summary>
+    public int Frame { get; private set; }
+
+    /// <summary>The running game's hub (there is none on the title screen).</summary>
+    public MainManager Hub => MainManager.instance ?? throw Fail("no game is running");
+
+    public static Canvas_Main Canvas => Canvas_Main.instance!;
+
+    /// <summary>The file written so far: comments, steps and input lines.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>The walkthrough's failure, if it failed.</summary>
+    public Exception? Failure { get; private set; }
+
+    /// <summary>The beats named so far, in order.</summary>
+    public List<string> BeatNames { get; } = [];
+
+    // ---- the runner's side ----
+
+    void IInputDriver.Attach(World world)
+    {
+        World = world;
+        thread = new Thread(WalkMain) { IsBackground = true, Name = "walkthrough" };
+        thread.Start();
+    }
+
+    void IInputDriver.EventsFor(int frame, List<InputEvent> events)
+    {
+        if (frameOwed)
+        {
+            // The frame before this one has been played: the walkthrough may look at it.
+            frameOwed = false;
+            toWalk.Release();
+        }
+        toGame.Wait();
+        if (finished)
+        {
+            return;
+        }
+        events.AddRange(pending);
+        pending.Clear();
+        frameOwed = true;
+    }
+
+    bool IInputDriver.Finished => finished;
+
+    void IInputDriver.RunEnded()
+    {
+        ended = true;
+        if (frameOwed)
+        {
+            frameOwed = false;
+            toWalk.Release();
+        }
+    }
+
+    /// <summary>Waits for the walkthrough's thread after the run has ended.</summary>
+    public void Join() => thread?.Join(TimeSpan.FromSeconds(30));
+
+    private void WalkMain()
+    {
+        try
+        {
+            walk(this);
+        }
+        catch (Exception e)
+        {
+            Failure = e;
+        }
+        finally
+        {
+            finished = true;
+            toGame.Release();
+        }
+    }
+
+    // ---- time ----
+
+    /// <summary>Plays frames with no input.</summary>
+    public void Wait(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Plays frames until <paramref name="condition"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    public void WaitUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Step();
+        }
+        if (!condition())
+        {
+            throw Fail($"waited {maxFrames} frames for {what}");
+        }
+    }
+
+    /// <summary>Plays until the heroine can be moved: no stage, talk, popup, panel or close-up waiting.</summary>
+    public void WaitForControl(int maxFrames = 60 * FramesPerSecond) =>
+        WaitUntil(() => HasControl, maxFrames, "the heroine to have control");
+
+    /// <summary>True when a scene is shown, nothing plays over it and no close-up is open.</summary>
+    public bool HasControl =>
+        MainManager.instance is { Scene: not null } hub
+        && hub.extendScenes.Count == 0
+        && StageManager.instance?.stage == null
+        && Canvas.talkingID == null
+        && Canvas.gainToolID == null
+        && Canvas.ExplainPanle?.ActiveSelf != true
+        && !Canvas.isMenuShown
+        && World.Time.TimeScale != 0f;
+
+    private void Step()
+    {
+        if (ended)
+        {
+            throw Fail("the game has stopped");
+        }
+        toGame.Release();
+        toWalk.Wait();
+        Frame++;
+    }
+
+    // ---- the file ----
+
+    /// <summary>A comment line (or lines) in the file.</summary>
+    public void Note(string text)
+    {
+        foreach (string line in text.Split('\n'))
+        {
+            lines.Add("# " + line.TrimEnd());
+        }
+    }
+
+    /// <summary>A story beat: a named step of the file (the play tests check it; CI keeps its screenshot).</summary>
+    public void Beat(string name)
+    {
+        if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+        {
+            throw Fail($"a beat's name is one word of letters, digits, '-' and '_', not '{name}'");
+        }
+        if (!beats.Add(name))
+        {
+            throw Fail($"the beat '{name}' is named twice");
+        }
+        if (Frame == 0)
+        {
+            Step();
+        }
+        BeatNames.Add(name);
+        Line(Frame, "step " + name);
+    }
+
+    private void Line(int frame, string text)
+    {
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"+{frame - lastLineFrame} {text}"));
+        lastLineFrame = frame;
+    }
+
+    // ---- input ----
+
+    public void KeyDown(KeyCode key)
+    {
+        Line(Frame + 1, "key down " + KeyName(key));
+        pending.Add(InputEvent.KeyDown(key));
+        Step();
+    }
+
+    public void KeyUp(KeyCode key)
+    {
+        Line(Frame + 1, "key up " + KeyName(key));
+        pending.Add(InputEvent.KeyUp(key));
+        Step();
+    }
+
+    /// <summary>A key down for one frame and up the next.</summary>
+    public void Press(KeyCode key)
+    {
+        Line(Frame + 1, "press " + KeyName(key));
+        pending.Add(InputEvent.KeyDown(key));
+        Step();
+        pending.Add(InputEvent.KeyUp(key));
+        Step();
+    }
+
+    /// <summary>A left click at a reference-screen pixel (2560 x 1440, origin top left): down one frame, up the next.</summary>
+    public void Click(Vector2 at)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"click {Number(at.X)} {Number(at.Y)}");
+        pending.Add(InputEvent.MouseMove(at));
+        pending.Add(InputEvent.MouseDown(MouseButton.Left, at));
+        Step();
+        pending.Add(InputEvent.MouseUp(MouseButton.Left, at));
+        Step();
+    }
+
+    /// <summary>A click on the middle of an interface control, which must be on the screen.</summary>
+    public void Click(GameObject control)
+    {
+        if (!control.ActiveInHierarchy)
+        {
+            throw Fail($"{control.Name} is not on the screen");
+        }
+        Click(control.GetComponent<RectTransform>()?.ScreenRect.Center ?? throw Fail($"{control.Name} is not an interface control"));
+    }
+
+    /// <summary>A click on a place in the world, as the main camera shows it.</summary>
+    public void ClickWorld(Vector3 world) => Click(ScreenOf(world));
+
+    /// <summary>Pressed at <paramref name="from"/>, moved along the line a step a frame, released at <paramref name="to"/>.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        if (frames is < 1 or > 600)
+        {
+            throw Fail($"a drag takes 1 to 600 frames, not {frames}");
+        }
+        from = Round(from);
+        to = Round(to);
+        Line(Frame + 1, $"drag {Number(from.X)} {Number(from.Y)} {Number(to.X)} {Number(to.Y)} {frames}");
+        pending.Add(InputEvent.MouseMove(from));
+        pending.Add(InputEvent.MouseDown(MouseButton.Left, from));
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            pending.Add(InputEvent.MouseMove(Vector2.Lerp(from, to, i / (float)frames)));
+            Step();
+        }
+        pending.Add(InputEvent.MouseUp(MouseButton.Left, to));
+        Step();
+    }
+
+    public void DragWorld(Vector3 from, Vector3 to, int frames = 10) => Drag(ScreenOf(from), ScreenOf(to), frames);
+
+    /// <summary>Where the main camera shows a world position, in reference-screen pixels.</summary>
+    public Vector2 ScreenOf(Vector3 world) =>
+        (World.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? throw Fail("there is no main camera")).WorldToScreenPoint(world);
+
+    // ---- the title ----
+
+    /// <summary>Waits for the title's menu to stand still.</summary>
+    public void WaitForMenu()
+    {
+        GameObject menu = Canvas.loginPanle!.FindChild("StartGame")!;
+        WaitUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()?.playing == null, 60 * FramesPerSecond, "the title's menu");
+        Wait(10);
+    }
+
+    /// <summary>From the title: New Game, its poem and arrival cartoon, and the first scene with its arrival played out.</summary>
+    public void NewGame()
+    {
+        WaitForMenu();
+        Click(Canvas.loginPanle!.Find("StartGame/NewGame")!);
+        WaitUntil(() => MainManager.instance?.Scene != null, 90 * FramesPerSecond, "the new game's first scene");
+        Wait(30);
+        PlayOut();
+    }
+
+    /// <summary>From the title: Continue, and the first (newest) slot of the list.</summary>
+    public void ContinueLast()
+    {
+        WaitForMenu();
+        Click(Canvas.loginPanle!.Find("StartGame/Continue")!);
+        WaitUntil(() => Canvas.saveRoot is { ChildCount: > 0 }, 120, "the slot list");
+        Wait(10);
+        Click(Canvas.saveRoot!.GetChild(0));
+        WaitUntil(() => MainManager.instance?.Scene != null, 10 * FramesPerSecond, "the slot's scene");
+        Wait(30);
+        PlayOut();
+    }
+
+    /// <summary>Escape, Main Menu, and the title's Quit: the run ends by the game's own menu.</summary>
+    public void QuitThroughMenu()
+    {
+        if (DataManager.Instance.save != null && !Canvas.isMenuShown)
+        {
+            WaitForControl();
+            Press(KeyCode.Escape);
+            WaitUntil(() => Canvas.SetPanle?.Find("Dialog/Button1") is { ActiveInHierarchy: true }, 120, "the settings' Main Menu button");
+            Wait(10);
+            Click(Canvas.SetPanle!.Find("Dialog/Button1")!);
+        }
+        WaitForMenu();
+        Click(Canvas.loginPanle!.Find("StartGame/Quit")!);
+        WaitUntil(() => World.Services.Find<ApplicationState>()?.QuitRequested == true, 120, "the game to quit");
+    }
+
+    // ---- play ----
+
+    /// <summary>The heroine walked by the keys to <paramref name="x"/> in the side scene.</summary>
+    public void WalkTo(float x, float tolerance = 0.3f) => WalkUntil(x, tolerance, null);
+
+    /// <summary>
+    /// Walks towards <paramref name="x"/> until she is within <paramref name="tolerance"/> of it, or
+    /// until <paramref name="arrived"/> holds on the way.
+    /// </summary>
+    public void WalkUntil(float x, float tolerance, Func<bool>? arrived)
+    {
+        GameObject player = Hub.Player ?? throw Fail("there is no heroine in this scene");
+        float start = player.Transform.Position.X;
+        if (MathF.Abs(start - x) <= tolerance || arrived?.Invoke() == true)
+        {
+            return;
+        }
+        bool right = start < x;
+        KeyCode key = right ? KeyCode.D : KeyCode.A;
+        KeyDown(key);
+        float last = start;
+        int still = 0;
+        for (int frame = 0; ; frame++)
+        {
+            float now = player.Transform.Position.X;
+            if ((right ? now >= x - tolerance : now <= x + tolerance) || arrived?.Invoke() == true)
+            {
+                break;
+            }
+            still = MathF.Abs(now - last) < 0.0005f ? still + 1 : 0;
+            last = now;
+            if (still > 2 * FramesPerSecond || frame > 120 * FramesPerSecond)
+            {
+                KeyUp(key);
+                throw Fail($"walking to x {x}, the heroine stopped at x {now}");
+            }
+            Step();
+        }
+        KeyUp(key);
+        Wait(3);
+    }
+
+    /// <summary>The point with this id in the shown scenes.</summary>
+    public InteractPoint Point(string iid) =>
+        Hub.interactPoints.TryGetValue(iid, out InteractPoint? point) && point != null ? point : throw Fail($"point {iid} is not in the shown scenes");
+
+    /// <summary>
+    /// Starts a point as the player does and plays what it starts: in a side scene she walks to it and
+    /// presses Z; in a close-up it is clicked.
+    /// </summary>
+    public void Interact(string iid)
+    {
+        InteractPoint point = Point(iid);
+        if (Hub.extendScenes.Count == 0)
+        {
+            // Z starts the point she stands in: walk until it is hers, or to its middle.
+            Func<bool> hers = () => PlayerManager.Instance?.curInteractModle == point;
+            Aabb2D area = point.GameObject.GetComponent<Collider2D>()?.Bounds ?? new Aabb2D(new Vector2(point.Transform.Position.X, point.Transform.Position.Y) - Vector2.One, new Vector2(point.Transform.Position.X, point.Transform.Position.Y) + Vector2.One);
+            WalkUntil(area.Center.X, 0.3f, hers);
+            if (!hers())
+            {
+                // Inside two points, the one she entered last is hers: step out of this one on the side
+                // away from the other, and back in.
+                float other = PlayerManager.Instance?.curInteractModle?.Transform.Position.X ?? area.Center.X;
+                float outside = other <= area.Center.X ? area.Max.X + 1f : area.Min.X - 1f;
+                WalkUntil(outside, 0.1f, null);
+                WalkUntil(area.Center.X, 0.3f, hers);
+                WalkUntil(area.Center.X, 0.3f, null);
+            }
+            if (!hers())
+            {
+                throw Fail($"at point {iid} (x {point.Transform.Position.X:0.00}) Z would start {PlayerManager.Instance?.curInteractModle?.iid ?? "nothing"}");
+            }
+            Press(KeyCode.Z);
+        }
+        else
+        {
+            ClickWorld(point.Transform.Position);
+        }
+        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl, 60, $"point {iid} to start something");
+        PlayOut();
+    }
+
+    /// <summary>Walks through a door point and waits for the scene it opens.</summary>
+    public void Door(string iid, string scene)
+    {
+        Interact(iid);
+        WaitUntil(() => MainManager.instance?.Scene?.Name == scene + "(Clone)", 10 * FramesPerSecond, $"the door {iid} to open {scene}");
+        Wait(20);
+        PlayOut();
+    }
+
+    /// <summary>Opens the backpack (if closed), turns to the tool's page and drags its slot onto the point; plays what it starts.</summary>
+    public void UseTool(string tid, string iid)
+    {
+        InteractPoint point = Point(iid);
+        DragToolTo(tid, point.Transform.Position);
+        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null, 60 * FramesPerSecond, $"tool {tid} on point {iid} to start something");
+        PlayOut();
+    }
+
+    /// <summary>Drags a held tool's slot from the backpack onto a world position (no waiting after).</summary>
+    public void DragToolTo(string tid, Vector3 world)
+    {
+        BackPackManager bag = BackPackManager.instance ?? throw Fail("there is no backpack");
+        if (!Canvas.BackPackPanle!.ActiveSelf)
+        {
+            Click(Canvas.BackPack!.GameObject);
+            Wait(10);
+        }
+        List<GameObject> slots = bag.ToolcanUse!.Children.Where(c => !c.IsDestroyed).ToList();
+        GameObject slot = slots.SingleOrDefault(c => c.GetComponent<Tool>()?.tool?.id == tid) ?? throw Fail($"tool {tid} is not in the backpack");
+        ToolChange pager = BackPackManager.PagerOf(bag.ToolCanUse) ?? throw Fail("the backpack has no pager");
+        int want = (slots.IndexOf(slot) / pager.ShowIndex) + 1;
+        for (int turn = 0; turn < 12 && pager.Page != want; turn++)
+        {
+            GameObject button = (pager.Page < want ? pager.RightTool : pager.LeftTool)?.GameObject ?? throw Fail("the backpack's page buttons are missing");
+            Click(button);
+            Wait(70);
+        }
+        if (pager.Page != want)
+        {
+            throw Fail($"the backpack did not turn to page {want} for tool {tid}");
+        }
+        Drag(slot.GetComponent<RectTransform>()!.ScreenRect.Center, ScreenOf(world), 10);
+        Wait(3);
+    }
+
+    /// <summary>
+    /// Plays the running stage to where the walkthrough must act again: talk lines are clicked through
+    /// (a click completes the typing, one closes it), new tools' popups and explanation panels are
+    /// clicked shut. Returns when the heroine has control, or when the stage waits on something else
+    /// the player answers (an NPC's menu, a close-up or puzzle that opened).
+    /// </summary>
+    public void PlayOut(int maxFrames = 5 * 60 * FramesPerSecond)
+    {
+        int start = Frame;
+        int extendAtStart = MainManager.instance?.extendScenes.Count ?? 0;
+        int quiet = 0;
+        while (Frame - start < maxFrames)
+        {
+            if (Canvas.talkingID != null && Canvas.talkingPanle?.FindChild("TalkingBk") is { ActiveInHierarchy: true } board)
+            {
+                Click(board);
+                Wait(6);
+                quiet = 0;
+                continue;
+            }
+            if (Canvas.gainToolID != null)
+            {
+                Wait(10);
+                Click(ScreenMiddle);
+                Wait(6);
+                quiet = 0;
+                continue;
+            }
+            if (Canvas.ExplainPanle?.ActiveSelf == true)
+            {
+                Wait(10);
+                Click(Canvas.ExplainPanle);
+                Wait(6);
+                quiet = 0;
+                continue;
+            }
+            MainManager? hub = MainManager.instance;
+            StageManager? stages = StageManager.instance;
+            bool closeUpOpened = hub != null && hub.extendScenes.Count > extendAtStart;
+            bool waitsOnPlayer = stages?.stage != null && stages.waitingVerb is "talkNPC";
+            if (HasControl || ((closeUpOpened || waitsOnPlayer || Canvas.isMenuShown) && stages?.stage == null) || waitsOnPlayer)
+            {
+                // Settled for a few frames: nothing more starts by itself.
+                if (++quiet >= 10)
+                {
+                    return;
+                }
+            }
+            else if (hub != null && hub.extendScenes.Count > 0 && stages?.stage == null && Canvas.talkingID == null && Canvas.gainToolID == null)
+            {
+                // A close-up is open and waits for the player.
+                if (++quiet >= 30)
+                {
+                    return;
+                }
+            }
+            else
+            {
+                quiet = 0;
+            }
+            Step();
+        }
+        throw Fail($"the stage did not hand control back within {maxFrames} frames");
+    }
+
+    /// <summary>Clicks the open puzzle's skip button (the desktop's story difficulty skips at once) and plays what follows.</summary>
+    public void SkipPuzzle()
+    {
+        GameObject skip = Hub.extendScenes.Select(s => Find(s, "Skip")).LastOrDefault(b => b != null)
+            ?? throw Fail("no open puzzle shows its skip button");
+        ClickWorld(skip.Transform.Position);
+        Wait(10);
+        PlayOut();
+    }
+
+    /// <summary>The first active object of this name under <paramref name="root"/>, depth first.</summary>
+    public static GameObject? Find(GameObject root, string name)
+    {
+        foreach (GameObject child in root.Children)
+        {
+            if (!child.ActiveSelf || child.IsDestroyed)
+            {
+                continue;
+            }
+            if (child.Name == name)
+            {
+                return child;
+            }
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    // ---- start saves ----
+
+    /// <summary>
+    /// Not input: writes a save from its JSON into this run's data folder and returns to the title, so
+    /// a chapter can be written before the chapter before it has its file. Only a start-save run
+    /// (the writer's --start-save) calls this; its frames are not recorded.
+    /// </summary>
+    public void WriteStartSave(string name, string json)
+    {
+        WaitForMenu();
+        DataManager data = DataManager.Instance;
+        foreach (string old in Directory.Exists(data.saveFolder) ? Directory.GetFiles(data.saveFolder) : [])
+        {
+            File.Delete(old);
+        }
+        if (!data.LoadPlayerData(name, false, (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse(json)))
+        {
+            throw Fail("the start save did not load");
+        }
+        WaitUntil(() => MainManager.instance?.Scene != null, 600, "the start save's scene");
+        Wait(10);
+        data.SavePlayerData(name);
+        Hub.BackToMainMeau();
+        Wait(10);
+    }
+
+    // ---- failures ----
+
+    /// <summary>What went wrong, with where the game stands.</summary>
+    public PlayWriteException Fail(string what) => new($"frame {Frame}: {what}\n{State()}");
+
+    /// <summary>Where the game stands: scene, heroine, stage, what is open, the last lines of the log.</summary>
+    public string State()
+    {
+        var text = new StringBuilder();
+        MainManager? hub = MainManager.instance;
+        StageManager? stages = StageManager.instance;
+        text.Append(CultureInfo.InvariantCulture, $"  scene {hub?.Scene?.Name ?? "none"}, close-ups [{string.Join(", ", hub?.extendScenes.Select(s => s.Name) ?? [])}]");
+        if (hub?.Player is { } player)
+        {
+            text.Append(CultureInfo.InvariantCulture, $", heroine at x {player.Transform.Position.X:0.00}");
+        }
+        text.AppendLine();
+        text.Append(CultureInfo.InvariantCulture, $"  stage {stages?.stage?.id ?? "none"} waiting on {stages?.waitingVerb ?? "nothing"} at command {stages?.cmdIndex}");
+        text.Append(CultureInfo.InvariantCulture, $", talk {Canvas.talkingID ?? "-"}, new tool {Canvas.gainToolID ?? "-"}, menu {Canvas.isMenuShown}, chapter {DataManager.Instance.save?.chacpter ?? "-"}");
+        text.AppendLine();
+        if (hub != null)
+        {
+            text.AppendLine("  points: " + string.Join(" ", hub.interactPoints.Where(p => p.Value != null).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}@{p.Value.Transform.Position.X:0.0}"))));
+        }
+        lock (log)
+        {
+            foreach (string line in log.TakeLast(25))
+            {
+                text.AppendLine("  | " + line);
+            }
+        }
+        return text.ToString();
+    }
+
+    private static Vector2 Round(Vector2 p) => new(MathF.Round(p.X), MathF.Round(p.Y));
+
+    private static string Number(float v) => v.ToString("0", CultureInfo.InvariantCulture);
+
+    private static string KeyName(KeyCode key) =>
+        key is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 ? ((int)(key - KeyCode.Alpha0)).ToString(CultureInfo.InvariantCulture) : key.ToString();
+}
+
+/// <summary>A walkthrough that could not go on, with where the game stood.</summary>
+public sealed class PlayWriteException(string message) : Exception(message);

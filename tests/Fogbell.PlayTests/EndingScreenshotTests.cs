@@ -44,6 +44,14 @@ public class EndingScreenshotTests
         GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(Path.Combine(folder, "data")), PlatformInfo.Desktop, new DeviceLanguage("en"));
         GameBoot boot = GameBoot.Start(host.World, content);
         var shots = new Dictionary<string, PngImage>();
+        // The software renderer draws every frame, so the end runs at ten times the speed between the
+        // shots (its events fire all the same) and each shot is taken at the normal speed.
+        void Advance(double seconds)
+        {
+            host.World.Time.TimeScale = 10f;
+            host.StepSeconds(seconds / 10);
+            host.World.Time.TimeScale = 1f;
+        }
         void Shot(string name)
         {
             string path = Path.Combine(folder, name + ".png");
@@ -86,19 +94,20 @@ public class EndingScreenshotTests
             MainManager.instance!.additiveTriggerInteractivePoint("466");
             GameObject dawn = CartoonsManager.instance!.GameObject.GetChild(6);
 
-            host.StepSeconds(3.2);
+            Advance(3.2);
             Assert.True(dawn.Find("Subtitles/48512")!.ActiveInHierarchy, "the first line of the dawn is not up");
             Shot("ending-1-dawn-night");
-            host.StepSeconds(7.4);
+            Advance(7.4);
             Assert.True(dawn.Find("Subtitles/48514")!.ActiveInHierarchy, "the last line of the dawn is not up");
             Shot("ending-2-dawn-sunrise");
-            host.StepSeconds(10);
+            Advance(10);
             Assert.True(canvas.GetAnim(nameof(ProVersionEnding))!.ActiveSelf, "the dawn film is not playing");
             Shot("ending-3-dawn-film");
-            host.StepSeconds(14);
+            Advance(14);
             Assert.True(canvas.GetAnim(nameof(TestVersionEnding))!.ActiveSelf, "the edition's end is not playing");
             Shot("ending-4-edition");
-            Assert.True(host.StepUntil(() => canvas.isHome, 12 * 60), "the game is not back at the title");
+            Advance(10.4);
+            Assert.True(host.StepUntil(() => canvas.isHome, 60), "the game is not back at the title");
             Assert.True(host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 600), "the main menu did not come back");
             host.StepSeconds(0.5);
             Shot("ending-5-title");

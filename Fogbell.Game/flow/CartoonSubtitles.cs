@@ -9,7 +9,7 @@ namespace Fogbell.Game;
 /// by its language-table id (content/cartoons/texts.json) and is given that line in the player's
 /// language, with the matching glyphs, whenever the cartoon is shown. The cartoon's clip decides when
 /// each line (and the strip behind it) shows. A line whose id has no text keeps what it holds and is
-/// logged once.
+/// logged each time the cartoon is shown.
 /// </summary>
 public sealed class CartoonSubtitles : Component
 {

@@ -9,9 +9,9 @@ using Fogbell.Game;
 namespace Fogbell.PlayTests;
 
 /// <summary>
-/// The game's end in a real window of its own process, over a save on chapter 4's frozen shore, in
-/// English: the brazier's commands play dawn on the river (two moments, each with its subtitle), the
-/// dawn film, the edition's end and the title screen; each picture must differ from the one before.
+/// The end's cut-scenes in a real window of their own process, over a save on chapter 4's frozen shore,
+/// in English: dawn on the river (two moments, each with its subtitle), the dawn film, the edition's
+/// end and the title screen it returns to; each picture must differ from the one before.
 /// The screenshots stay in the temp folder of the play tests and are copied to FOGBELL_CI_OUTPUT when a
 /// CI run sets it.
 /// </summary>
@@ -20,9 +20,9 @@ public class EndingScreenshotTests
     public const string Routine = "ending";
 
     [DisplayFact]
-    public void TheBraziersEndIsDrawnFromTheDawnToTheTitle()
+    public void TheDawnAndTheFilmsAreDrawnUpToTheTitle()
     {
-        string folder = DesktopProcess.OutputFolder(nameof(TheBraziersEndIsDrawnFromTheDawnToTheTitle));
+        string folder = DesktopProcess.OutputFolder(nameof(TheDawnAndTheFilmsAreDrawnUpToTheTitle));
         WindowChild.Run(Routine, [folder], TimeSpan.FromMinutes(4));
     }
 
@@ -86,12 +86,12 @@ public class EndingScreenshotTests
             Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null, 300), "the frozen shore never showed");
             BoardPuzzleScreenshotTests.PlayOut(host);
 
-            var row = new ConfigObject().Add("id", new ConfigString("466")).Add("type", new ConfigNumber(0))
+            var row = new ConfigObject().Add("id", new ConfigString("30998")).Add("type", new ConfigNumber(0))
                 .Add("desTerms", new ConfigNull()).Add("remarks", new ConfigString(""))
                 .Add("cmds", new ConfigArray { new ConfigObject().Add("cmd", new ConfigString("openCartoon*6%playUIAnim*ProVersionEnding%playUIAnim*TestVersionEnding")) })
                 .Add("terms", new ConfigArray { new ConfigObject().Add("term", new ConfigString("")) });
-            DataManager.Instance.interacts["466"] = new InteractiveModle(row);
-            MainManager.instance!.additiveTriggerInteractivePoint("466");
+            DataManager.Instance.interacts["30998"] = new InteractiveModle(row);
+            MainManager.instance!.additiveTriggerInteractivePoint("30998");
             GameObject dawn = CartoonsManager.instance!.GameObject.GetChild(6);
 
             Advance(3.2);

@@ -286,7 +286,7 @@ public sealed class CutSceneFlowTests : TitleTestBase
     }
 
     [Fact]
-    public void TheBrazierEndsTheGameWithTheDawnThenTheFilmsThenTheTitle_AndTheSlotStaysAsSaved()
+    public void TheDawnThenTheDawnFilmThenTheEditionsEndReturnToTheTitle_AndTheSlotStaysAsSaved()
     {
         Boot();
         WaitForMenu();
@@ -300,7 +300,7 @@ public sealed class CutSceneFlowTests : TitleTestBase
         GameObject dawn = CartoonsManager.instance!.GameObject.GetChild(6);
         GameObject film = Canvas.GetAnim(nameof(ProVersionEnding))!;
         GameObject edition = Canvas.GetAnim(nameof(TestVersionEnding))!;
-        RunScript("openCartoon*6%playUIAnim*ProVersionEnding%playUIAnim*TestVersionEnding", "466");
+        RunScript("openCartoon*6%playUIAnim*ProVersionEnding%playUIAnim*TestVersionEnding");
         Assert.True(Host.StepUntil(() => dawn.ActiveSelf, 5), "the dawn cartoon did not open");
         Assert.InRange(SecondsUntil(() => film.ActiveSelf, 16f, "the dawn film did not follow the cartoon"), 13.5f, 14.5f);
         Assert.False(dawn.ActiveSelf);

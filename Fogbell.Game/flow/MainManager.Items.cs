@@ -128,12 +128,21 @@ public sealed partial class MainManager
         }
     }
 
-    /// <summary>The end of the player's walk to the point: the tool takes effect.</summary>
+    /// <summary>
+    /// The end of the player's walk to the point: the tool takes effect. A stage it starts gives the
+    /// controls back at its end; an effect that starts none (a sound only, like the ladle's water)
+    /// gives them back at once, or the heroine would stand there for good.
+    /// </summary>
     public void trueUseItem(List<object?> p)
     {
         if (p.Count > 0 && p[0] is string tid && DataManager.Instance.tools.TryGetValue(tid, out ToolModle? t))
         {
             UseItemEffect(t, p.Count > 1 ? p[1] as GameObject : null);
+        }
+        if (StageManager.instance is not { stage: not null })
+        {
+            ToolUIManager.isCanCtr = true;
+            PlayerManager.instance?.playerStopCtl(true);
         }
     }
 

@@ -20,5 +20,6 @@ public static class GameStatics
         Singleton<ObjectManager>.ResetInstance();
         Singleton<MD5Manager>.ResetInstance();
         FlowStatics.ResetAll();
+        GameDice.Seed(null);
     }
 }

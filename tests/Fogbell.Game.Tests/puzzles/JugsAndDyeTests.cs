@@ -9,7 +9,7 @@ namespace Fogbell.Game.Tests;
 /// </summary>
 public sealed class JugsAndDyeTests : BoardPuzzleTestBase
 {
-    private const string DoorOpen = "\"finishedInteractPoint\": [\"381*0\"]";
+    private const string DoorOpen = "\"finishedInteractPoint\": [\"381*0\", \"108*1\", \"111*1\"]";
 
     public static TheoryData<int, int, int, int> Pours => new()
     {

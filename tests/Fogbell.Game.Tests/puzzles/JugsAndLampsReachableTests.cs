@@ -16,7 +16,7 @@ public sealed class JugsAndLampsReachableTests : TitleTestBase
         {
             // chapter, side scene, the player's progress, the point, the close-up, whether the point speaks first
             data.Add(language, "1", "1_7", "\"finishedInteractPoint\": [\"1071*0\", \"46*1\"]", "46", false);
-            data.Add(language, "2", "2_2", "\"finishedInteractPoint\": [\"381*0\"]", "2630", true);
+            data.Add(language, "2", "2_2", "\"finishedInteractPoint\": [\"381*0\", \"108*1\", \"111*1\"]", "2630", true);
             data.Add(language, "2", "2_3", "", "2631", false);
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4104", true);
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4105", true);

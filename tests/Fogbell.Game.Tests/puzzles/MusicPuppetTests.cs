@@ -97,7 +97,8 @@ public sealed class MusicPuppetTests : GameTestBase
         Assert.DoesNotContain(Log, l => l.Contains("已保存过该游戏点", StringComparison.Ordinal));
         Assert.True(host.StepUntil(() => puzzle.BoxOpen.ActiveSelf, 90), "the box never opened");
         player.PlayOut("the tune");
-        Assert.Equal(["0", "1", "3"], Data.player.finishedInteractPoint["87"]);
+        Assert.Equal(["0", "1", "2"], Data.player.finishedInteractPoint["87"]);
+        Assert.Contains("UINote_22", Data.player.gainedNotePages);
         Assert.True(host.StepUntil(() => hub.extendScenes.Count == 0, 300), "the puppet stayed open");
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
     }

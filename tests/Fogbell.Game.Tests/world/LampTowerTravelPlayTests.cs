@@ -117,7 +117,7 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         Assert.True(LampFilter!.Parameters["radius"] > 0.1f, "the lamp throws no light");
 
         // Only what the lamp lights can be touched; an empty place leaves everything in the dark again.
-        GameObject threshold = hub.interactPoints["2200"].GameObject;
+        GameObject threshold = hub.interactPoints["2017"].GameObject;
         Assert.Equal(SheHunLight.Unusable, threshold.Tag);
         host.Input(InputEvent.MouseMove(OnScreen(threshold)));
         host.Step(2);
@@ -162,7 +162,7 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
             player.PlayOut("287");
             Assert.Equal(["0", "1"], Data.player!.finishedInteractPoint["287"]);
             Assert.Equal(0, ghosts.flashIndex);
-            Assert.True(hub.interactPoints["2200"].GameObject.ActiveSelf);
+            Assert.True(hub.interactPoints["2017"].GameObject.ActiveSelf);
 
             // Back in the niche the jar fills the lamp, and the house is lit again.
             ClickPoint("2202");

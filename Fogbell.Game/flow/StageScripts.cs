@@ -28,6 +28,9 @@ public static class StageScripts
     /// <summary>The verbs the interpreter knows.</summary>
     public static IEnumerable<string> verbs => VerbArguments.Keys;
 
+    /// <summary>The sub-commands of "spCMD" the interpreter knows.</summary>
+    public static IEnumerable<string> subCommands => SubCommandArguments.Keys;
+
     /// <summary>The problems of a script, each naming the command; empty when the script is sound.</summary>
     public static List<string> Check(string script)
     {

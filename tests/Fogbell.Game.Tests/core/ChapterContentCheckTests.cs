@@ -8,7 +8,9 @@ namespace Fogbell.Game.Tests;
 /// The shipped chapter bundles against the tables: every scene template reads, holds what the play hub
 /// looks up in it, and places only points that exist; every scene a script switches to is one its
 /// chapter's manager lists, of the kind the script enters it as; every object a script names is in the
-/// scene shown when the command runs (the rule is written on <see cref="SceneScriptCheck"/>).
+/// scene shown when the command runs and can do what the command asks of it, a waited-for animation
+/// included (the rule is written on <see cref="SceneScriptCheck"/>); every scene item's states act on
+/// its object (<see cref="SceneItemStates"/>); every ferry lamp leads to a scene with an arrival.
 /// </summary>
 public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
 {
@@ -170,12 +172,148 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
         Assert.Equal(0, save.GetInt("sceneType", -1));
     }
 
+    [Fact]
+    public void NoPointOfASideSceneStandsWhollyInsideAnotherThatStaysBesideIt()
+    {
+        List<string> problems = NestedPoints(packs);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        using var fixture = new ChapterPacks();
+        fixture.Add("chacpter_9", ["Scene_9_0"], """
+            { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
+                { "name": "Door", "transform": { "position": [2, 0, 0] }, "tag": "InteractPoint", "components": [
+                    { "type": "BoxCollider2D", "fields": { "Size": [3, 2], "IsTrigger": true } }, { "type": "InteractPoint", "fields": { "iid": "1070" } } ] },
+                { "name": "Latch", "transform": { "position": [2.5, 0, 0] }, "tag": "InteractPoint", "components": [
+                    { "type": "BoxCollider2D", "fields": { "Size": [1, 2], "IsTrigger": true } }, { "type": "InteractPoint", "fields": { "iid": "150" } } ] } ] }
+            """);
+        Assert.Contains(NestedPoints(fixture), p => p.Contains("\"Scene_9_0(Clone)/Latch\" (2 to 3) stands within \"Scene_9_0(Clone)/Door\" (0.5 to 3.5)", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Points of side scenes whose area lies wholly within another's: the heroine's current point is the
+    /// last one she walked into, leaving the inner one forgets the outer, and two equal areas are entered
+    /// in one frame, so one of them is never hers. Points a scene item or a destroy condition can switch
+    /// off are left to their chapter.
+    /// </summary>
+    private static List<string> NestedPoints(ChapterPacks packs)
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates.Where(t => t.Value.GetComponent<SceneObj>() is { mode: ConstPara.GameMode.hor } and not FirstPersonScene))
+            {
+                var areas = ChapterPacks.Descendants(scene)
+                    .Where(o => o.GetComponent<InteractPoint>() is { } p && o.GetComponent<SceneItem>() == null && o.GetComponent<BoxCollider2D>() != null
+                        && DataManager.Instance.interacts.TryGetValue(p.iid, out InteractiveModle? r) && r.desTerms == null && SceneScriptCheck.ShownInTemplate(o, scene))
+                    .Select(o =>
+                    {
+                        var box = o.GetComponent<BoxCollider2D>()!;
+                        float scale = o.Transform.LossyScale.X, x = o.Transform.Position.X + box.Offset.X * scale, half = box.Size.X * MathF.Abs(scale) / 2f;
+                        return (o, left: x - half, right: x + half);
+                    }).ToList();
+                foreach (var a in areas)
+                {
+                    foreach (var b in areas.Where(b => b.o != a.o && b.left >= a.left - 1e-3f && b.right <= a.right + 1e-3f))
+                    {
+                        problems.Add(FormattableString.Invariant(
+                            $"{pack.Name}/{name}: \"{b.o.Path}\" ({b.left:0.##} to {b.right:0.##}) stands within \"{a.o.Path}\" ({a.left:0.##} to {a.right:0.##})"));
+                    }
+                }
+            }
+        }
+        return problems;
+    }
+
+    [Fact]
+    public void EveryFerryLampLeadsToASideSceneOfItsChapterWithAnArrival()
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates)
+            {
+                foreach (TransformPoint stop in ChapterPacks.Descendants(scene).Select(o => o.GetComponent<TransformPoint>()).OfType<TransformPoint>())
+                {
+                    string target = "Scene_" + stop.aeraName;
+                    string at = $"{pack.Name}/{name} \"{stop.GameObject.Path}\" TransformPoint.aeraName \"{stop.aeraName}\"";
+                    if (!pack.Scenes.Contains(target) || !pack.Templates.TryGetValue(target, out GameObject? place))
+                    {
+                        problems.Add($"{at}: {target} is not a scene of {pack.Name}, so the ferry cannot take her there");
+                    }
+                    else if (place.GetComponent<SceneObj>() is not { mode: ConstPara.GameMode.hor } or FirstPersonScene)
+                    {
+                        problems.Add($"{at}: {target} is not a side scene");
+                    }
+                    else if (!ChapterPacks.Descendants(place).Any(o => o.Name == OrlMapManager.ArrivalName))
+                    {
+                        problems.Add($"{at}: {target} has no \"{OrlMapManager.ArrivalName}\" for her to arrive at");
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void EverySceneItemStateDoesSomethingToItsObject()
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates)
+            {
+                foreach (GameObject o in ChapterPacks.Descendants(scene))
+                {
+                    if (o.GetComponent<SceneItem>() is { } item && Data.sceneItems.TryGetValue(item.siid, out SceneItemModle? row))
+                    {
+                        SceneItemStates.Check($"{pack.Name}/{name} \"{o.Path}\" (SceneItemConfig {row.id})", o, item, row, problems);
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData("setAlpha*0.5%exSprite*1%setInteract*true%setChildActive*Flame*false%setCmd*gameOver", "")]
+    [InlineData("exSprite*2", "picture 2 of its 2")]
+    [InlineData("setChildActive*Smoke*true", "no child \"Smoke\"")]
+    [InlineData("setCmd*gameWon", "unknown item command \"gameWon\"")]
+    [InlineData("setSpineAnim*open", "has no SpineAnimator")]
+    [InlineData("setLight*3", "has no GlowLight")]
+    [InlineData("setInteractID*99999", "point \"99999\" is not in InteractiveConfig")]
+    [InlineData("glow*1", "unknown state \"glow\"")]
+    public void TheItemStateCheckFindsAStateThatDoesNothing(string state, string problem)
+    {
+        using var fixture = new ChapterPacks();
+        ChapterPacks.Pack pack = fixture.Add("chacpter_9", ["Scene_9_0"], """
+            { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
+                { "name": "Lamp", "components": [ { "type": "SpriteRenderer" }, { "type": "SceneItem", "fields": { "siid": "900", "sprites": ["a", "b"] } } ],
+                  "children": [ { "name": "Flame" } ] } ] }
+            """);
+        GameObject lamp = pack.Templates["Scene_9_0"].FindChild("Lamp")!;
+        var row = new SceneItemModle((Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse(
+            $$"""{ "id": "900", "relatedIIDs": [ { "relatedIID": "iid*6*0" } ], "itemStates": [ { "itemState": "{{state}}" } ] }"""));
+        var problems = new List<string>();
+        SceneItemStates.Check("lamp", lamp, lamp.GetComponent<SceneItem>()!, row, problems);
+        if (problem.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.StartsWith("lamp", StringComparison.Ordinal) && p.Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
     private const string Side = """
         { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
             { "name": "Other", "children": [ { "name": "OrginPos" } ] },
             { "name": "Board", "children": [ { "name": "L" }, { "name": "R" } ] },
             { "name": "Lamp", "components": [ { "type": "SpriteRenderer" } ], "children": [ { "name": "Flame" } ] },
             { "name": "Uncle", "components": [ { "type": "RoleManager" } ] },
+            { "name": "Wick", "components": [ { "type": "LampFlame" } ] },
+            { "name": "Cabinet", "components": [ { "type": "Puppet", "fields": { "DataName": "cabinet" } }, { "type": "SpineAnimator" } ] },
             { "name": "Hidden", "active": false, "children": [ { "name": "Ghost" } ] } ] }
         """;
 
@@ -206,7 +344,10 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
     [InlineData("setPlayerPos*Lamp/Flame", "no shown object \"Lamp/Flame\"")]
     [InlineData("cmdRole*Lamp*move$1$walk$1", "\"Lamp\" in Scene_9_0 has no RoleManager")]
     [InlineData("playAnim*Uncle*Wave", "has no animation controller")]
+    [InlineData("playAnim*Wick*Open", "\"Wick\" never raises the end event of \"Open\"")]
     [InlineData("playSpineAnim*Uncle*bow", "has no SpineAnimator")]
+    [InlineData("playSpineAnim*Cabinet*runeFlash", "")]
+    [InlineData("playSpineAnim*Cabinet*dance", "the skeleton \"cabinet\" has no animation \"dance\"")]
     [InlineData("spCMD*SetSpriteAlpha*Uncle*0", "has no sprite renderer")]
     [InlineData("spCMD*SetActive*Lamp*1*true", "has no child 1 (it has 1)")]
     [InlineData("spCMD*desFpScene", "closes a first-person scene while none is open")]

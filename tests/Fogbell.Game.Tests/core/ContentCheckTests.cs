@@ -1,13 +1,17 @@
+using System.Text.Json;
 using Fogbell.Engine.Json;
 
 namespace Fogbell.Game.Tests;
 
 /// <summary>
-/// The shipped content: every table loads with unique ids (the loader refuses duplicates), every
-/// language, talk, tool, NPC and point id a table names exists, ids hold no separator, the fixed
-/// language ids the code shows and every talk line and tool text are there in all three languages,
-/// and every portrait and tool icon is a shipped sprite. The chapter bundles have their own check
-/// (<see cref="ChapterContentCheckTests"/>).
+/// The shipped content: every table loads with unique ids (the loader refuses duplicates); every
+/// argument of every stage command, every condition (against the keys its reader knows), every table
+/// row and every scene field is followed to what it names (<see cref="ContentReferences"/>); the points
+/// the code starts for tools and puzzles exist; ids hold no separator; every text a table, a scene or
+/// the code names is there in all three languages; every portrait, tool icon, note page, voice, hint
+/// page and NPC background is shipped. Each failure names the file, the row and the reference. The
+/// chapter bundles' scenes have their own check (<see cref="ChapterContentCheckTests"/>), the puzzles'
+/// layouts theirs (<see cref="ShippedPuzzleLayoutTests"/>).
 /// </summary>
 public class ContentCheckTests : GameTestBase
 {
@@ -155,36 +159,54 @@ public class ContentCheckTests : GameTestBase
         {
             Need(Data.tools, item.tid, $"ShopConfig {item.id}.tid");
         }
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         foreach (InteractiveModle point in Data.interacts.Values)
         {
-            foreach (string script in point.cmds)
+            for (int i = 0; i < point.cmds.Count; i++)
             {
-                foreach (string command in script.Split('%'))
+                ContentReferences.CheckScript($"InteractiveConfig {point.id} script {i}", point.cmds[i], known, missing);
+            }
+        }
+        foreach (var (where, term, keys) in Conditions())
+        {
+            ContentReferences.CheckCondition(where, term, known, missing, keys);
+        }
+        foreach (ConfigObject shop in ((ConfigArray)JSONParser.Parsing("Config/ShopsConfig")!).OfType<ConfigObject>())
+        {
+            string id = shop.GetString("id", "?");
+            Need(Data.languageModles, shop.GetString("name", ""), $"ShopsConfig {id}.name");
+            if (!known.Sprites.Contains(shop.GetString("imageName", "")))
+            {
+                missing.Add($"ShopsConfig {id}.imageName names \"{shop.GetString("imageName", "")}\", which is no shipped sprite");
+            }
+        }
+        // A voiced line plays its voice in the voice mode instead of the typing sound.
+        foreach (LanguageModle text in Data.languageModles.Values.Where(t => t.dubFileName.Length > 0 && !known.Sounds.Contains(t.dubFileName)))
+        {
+            missing.Add($"LanguageConfig {text.id}.dubFileName names \"{text.dubFileName}\", which is no shipped sound");
+        }
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+        {
+            foreach (JsonProperty field in fields.EnumerateObject())
+            {
+                if (SceneFields.Kind(type, field.Name) is { } kind)
                 {
-                    string[] f = command.Split('*');
-                    string arg = f.Length > 1 ? f[1] : "";
-                    switch (f[0])
+                    foreach (string value in SceneFields.Values(field.Value).Where(v => v.Length > 0))
                     {
-                        case "talk":
-                            Need(Data.talks, arg, $"InteractiveConfig {point.id} \"{command}\"");
-                            break;
-                        case "gaintool":
-                        case "uesTool":
-                            Need(Data.tools, arg, $"InteractiveConfig {point.id} \"{command}\"");
-                            break;
-                        case "talkNPC":
-                            Need(Data.npcItems, arg, $"InteractiveConfig {point.id} \"{command}\"");
-                            break;
+                        if (ContentReferences.Problem(kind, value, known) is { } problem)
+                        {
+                            missing.Add($"{file} \"{path}\" {type}.{field.Name}: {problem}");
+                        }
                     }
                 }
             }
-        }
+        });
         var template = (ConfigObject)JSONParser.Parsing("Config/newPlayerJson")!;
         foreach (string tool in new PlayerModle((ConfigObject)template["player"]!).hasTools)
         {
             Need(Data.tools, tool, "newPlayerJson.hasTools");
         }
-        Assert.Empty(missing);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     [Fact]
@@ -222,6 +244,410 @@ public class ContentCheckTests : GameTestBase
     [Fact]
     public void ShopCostsAreWholeNumbers() =>
         Assert.DoesNotContain(Log, l => l.Contains("is not a whole number", StringComparison.Ordinal));
+
+    [Fact]
+    public void TheReferenceTableCoversEveryVerbAndSubCommandOfTheInterpreter()
+    {
+        Assert.Equal(StageScripts.verbs.Order(), ContentReferences.Verbs.Keys.Order());
+        Assert.Equal(StageScripts.subCommands.Order(), ContentReferences.SubCommands.Keys.Order());
+        // Every waiting verb names what it waits on, so its target is checked.
+        Assert.All(StageManager.WaitingVerbs, v => Assert.True(ContentReferences.Verbs[v].Length > 0, v));
+    }
+
+    /// <summary>A small index: one of each thing a reference may name.</summary>
+    private static ContentIndex Fixture()
+    {
+        var known = new ContentIndex();
+        known.Texts.Add("10");
+        known.Talks.Add("20000");
+        known.Tools.Add("1");
+        known.Npcs.Add("5");
+        known.Points["6"] = 3;
+        known.Puzzles.Add("1");
+        known.Sprites.UnionWith(["UINote_0_ch", "UINote_0_tch", "UINote_0_en"]);
+        known.Sounds.Add("Ambient_1");
+        known.Skins.Add("role1skin1");
+        known.Cartoons[0] = true;
+        known.Cartoons[5] = false;
+        known.UiAnimations["ChacpterStart_2"] = true;
+        known.UiAnimations["GameStart"] = false;
+        return known;
+    }
+
+    [Theory]
+    [InlineData("talk*20000%talkNPC*5%gaintool*1%uesTool*1%gainNote*0*false%changeBGM*none%changeBGM*Ambient_1", "")]
+    [InlineData("openCartoon*0%openCartoon*3%playUIAnim*ChacpterStart_2%fade*In%fadeImmediately*Out%exchangePlayerSkin*role1skin1", "")]
+    [InlineData("triggerTeach*10%changeCamEffect*3%changeCurrency*3*5*true%changeWeather*3*0%playAudio*Ambient_1*2*Lamp*false", "")]
+    [InlineData("cmdRole*Uncle*move$-6.2$walk$1.5%cmdRole*Uncle*des%cmdBoss*freeCtr", "")]
+    [InlineData("talk*20001", "talk line \"20001\" is not in TalkConfig")]
+    [InlineData("talkNPC*9", "NPC \"9\" is not in NpcConfig")]
+    [InlineData("gaintool*2", "tool \"2\" is not in ToolConfig")]
+    [InlineData("uesTool*2", "tool \"2\" is not in ToolConfig")]
+    [InlineData("gainNote*0*true", "note page \"UINote_0_win_ch\"")]
+    [InlineData("changeBGM*Ambient_7", "music \"Ambient_7\"")]
+    [InlineData("playAudio*bell*1*Lamp*false", "sound \"bell\"")]
+    [InlineData("playAudio*Ambient_1*3*Lamp*false", "sound kind \"3\"")]
+    [InlineData("openCartoon*7", "cartoon \"7\" does not exist")]
+    [InlineData("openCartoon*5", "cartoon 5 never raises the end event")]
+    [InlineData("playUIAnim*ChacpterStart_9", "UI animation \"ChacpterStart_9\" does not exist")]
+    [InlineData("playUIAnim*GameStart", "UI animation \"GameStart\" never raises the end event")]
+    [InlineData("fade*Black", "the screen fade has no trigger \"Black\"")]
+    [InlineData("exchangePlayerSkin*role2skin1", "skin \"role2skin1\"")]
+    [InlineData("triggerTeach*11", "tutorial step \"11\"")]
+    [InlineData("changeCamEffect*4", "camera effect \"4\"")]
+    [InlineData("changeCurrency*4*5*true", "currency \"4\"")]
+    [InlineData("changeWeather*4*0", "weather \"4\"")]
+    [InlineData("cmdRole*Uncle*walk$1", "unknown role command \"walk\"")]
+    [InlineData("cmdRole*Uncle*move$left$walk$1", "\"move$x$animation$speed\"")]
+    [InlineData("cmdBoss*roar", "unknown boss command \"roar\"")]
+    public void TheReferenceCheckNamesTheRowAndTheMissingReference(string script, string problem)
+    {
+        var problems = new List<string>();
+        ContentReferences.CheckScript("InteractiveConfig 9001 script 0", script, Fixture(), problems);
+        AssertNamed(problems, "InteractiveConfig 9001 script 0 \"", problem);
+    }
+
+    /// <summary>No problem when <paramref name="problem"/> is empty; else one that starts with the row and names the problem.</summary>
+    private static void AssertNamed(List<string> problems, string row, string problem)
+    {
+        if (problem.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.StartsWith(row, StringComparison.Ordinal) && p.Contains(problem, StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData("none", "script", "")]
+    [InlineData("iid*6*0#2%opiid*6*1%hastool*1%usedTools*1%gaintool*1%finishedGame*1%utfs*1*6%times*1", "script", "")]
+    [InlineData("hasTool*1%usedTools*1%iid*6*1", "destroy", "")]
+    [InlineData("iid*7*0", "script", "point \"7\" is not in InteractiveConfig")]
+    [InlineData("opiid*6*3", "script", "point 6 has no script \"3\" (it has 3)")]
+    [InlineData("fnp*6*0#x", "tool", "point 6 has no script \"x\"")]
+    [InlineData("hasTool*2", "destroy", "tool \"2\" is not in ToolConfig")]
+    [InlineData("notHasTools*2", "tool", "tool \"2\" is not in ToolConfig")]
+    [InlineData("utfs*1*7", "script", "point \"7\" is not in InteractiveConfig")]
+    [InlineData("finishedGame*2", "script", "no shipped close-up plays puzzle \"2\"")]
+    [InlineData("fng*2", "item", "no shipped close-up plays puzzle \"2\"")]
+    [InlineData("iid*6*0%hastool*1", "destroy", "\"hastool\" is not a key this condition reads")]
+    [InlineData("none", "destroy", "\"none\" is not a key this condition reads")]
+    [InlineData("hasTool*1", "script", "\"hasTool\" is not a key this condition reads")]
+    [InlineData("finishedGame*1", "tool", "\"finishedGame\" is not a key this condition reads")]
+    public void TheConditionCheckNamesTheRowAndTheMissingReference(string term, string reader, string problem)
+    {
+        string[] keys = reader switch
+        {
+            "script" => ContentReferences.ScriptKeys,
+            "destroy" => ContentReferences.DestroyKeys,
+            "tool" => ContentReferences.ToolKeys,
+            _ => ContentReferences.ItemKeys,
+        };
+        var problems = new List<string>();
+        ContentReferences.CheckCondition("ToolConfig 1.useTerms", term, Fixture(), problems, keys);
+        AssertNamed(problems, "ToolConfig 1.useTerms condition \"", problem);
+    }
+
+    [Fact]
+    public void EveryTextATableOrASceneNamesIsWrittenInAllThreeLanguages()
+    {
+        var named = new List<(string Where, string Id)>();
+        named.AddRange(FixedLanguageIds.Where(id => id is not ("1664" or "1678")).Select(id => ("the game's code", id)));
+        named.AddRange(Data.talks.Values.Select(t => ($"TalkConfig {t.id}", t.languageID)));
+        named.AddRange(Data.tools.Values.SelectMany(t => t.LanguageIds().Select(l => ($"ToolConfig {t.id}.{l.Field}", l.LanguageId))));
+        foreach (NPCModle npc in Data.npcItems.Values)
+        {
+            named.Add(($"NpcConfig {npc.id}.name", npc._json.GetString("name", "")));
+            named.AddRange(npc._json.GetTextsOfObjects("talks", "talk").Select(t => ($"NpcConfig {npc.id}.talks", t.Split('*')[0])));
+            if (npc.relateGame.Length > 0)
+            {
+                named.Add(($"NpcConfig {npc.id}.relateGame", npc.relateGame.Split('*')[0]));
+            }
+        }
+        named.AddRange(((ConfigArray)JSONParser.Parsing("Config/ShopsConfig")!).OfType<ConfigObject>()
+            .Select(r => ($"ShopsConfig {r.GetString("id", "?")}.name", r.GetString("name", ""))));
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+            named.AddRange(fields.EnumerateObject().Where(f => SceneFields.Kind(type, f.Name) == ContentReferences.Ref.Text)
+                .SelectMany(f => SceneFields.Values(f.Value).Select(v => ($"{file} \"{path}\" {type}.{f.Name}", v)))));
+
+        Assert.Contains(named, n => n.Where.StartsWith("StreamingAssets/", StringComparison.Ordinal));
+        var missing = new List<string>();
+        foreach (var (where, id) in named)
+        {
+            if (!Data.languageModles.TryGetValue(id, out LanguageModle? row))
+            {
+                missing.Add($"{where}: text \"{id}\" is not in LanguageConfig");
+                continue;
+            }
+            var empty = new[] { ("chinese", row.chinese), ("traditionalChinese", row.traditionalChinese), ("english", row.english) }
+                .Where(l => l.Item2.Length == 0).Select(l => l.Item1).ToList();
+            if (empty.Count > 0)
+            {
+                missing.Add($"{where}: text \"{id}\" has no {string.Join(", ", empty)}");
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void EveryPointTheCodeStartsForAShippedToolOrPuzzleExistsAndTakesTheTool()
+    {
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var tools = CodeTable<Dictionary<string, string>>(typeof(MainManager), "ToolTriggers");
+        var pairs = CodeTable<IReadOnlyDictionary<(string, string), string>>(typeof(MainManager), "ComposeTriggers");
+        var puzzles = CodeTable<Dictionary<ConstPara.smallGame, string>>(typeof(GameManager), "FollowUps");
+        var placed = new HashSet<string>(StringComparer.Ordinal);
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+        {
+            if (type == nameof(InteractPoint) && fields.TryGetProperty("iid", out JsonElement iid))
+            {
+                placed.Add(iid.GetString()!);
+            }
+        });
+        var missing = new List<string>();
+        void Point(string point, string what)
+        {
+            if (!ContentReferences.PendingPoints.Contains(point) && !known.Points.ContainsKey(point))
+            {
+                missing.Add($"{what} starts point \"{point}\", which InteractiveConfig lacks");
+            }
+        }
+        foreach (var (tid, point) in tools.Where(t => Data.tools.ContainsKey(t.Key)))
+        {
+            Point(point, $"ToolConfig {tid} (dropped on its point)");
+            // A drop on a placed point reaches the table only when the tool's use terms accept the point
+            // (a point no scene places is reached otherwise, as an NPC shown the tool).
+            if (placed.Contains(point) && !ContentReferences.ToolAccepts(tid, point))
+            {
+                missing.Add($"ToolConfig {tid}.useTerms: no term accepts \"iid*{point}\", the point the tool starts");
+            }
+        }
+        foreach (var ((a, b), point) in pairs.Where(p => Data.tools.ContainsKey(p.Key.Item1) && Data.tools.ContainsKey(p.Key.Item2)))
+        {
+            Point(point, $"ToolConfig {a} with {b} (combined)");
+        }
+        foreach (var (game, point) in puzzles.Where(p => known.Puzzles.Contains(((int)p.Key).ToString(System.Globalization.CultureInfo.InvariantCulture))))
+        {
+            Point(point, $"puzzle {(int)game} ({game}, finished)");
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void EveryChapterManagerNamesShippedVoicesHintPagesAndNpcBackgrounds()
+    {
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var missing = new List<string>();
+        var hintPages = new HashSet<string>(StringComparer.Ordinal);
+        string bundles = Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows");
+        foreach (string file in Directory.EnumerateFiles(bundles, "manager_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string where = Path.GetRelativePath(JSONParser.contentRoot, file).Replace('\\', '/');
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            JsonElement fields = doc.RootElement.GetProperty("components").EnumerateArray()
+                .Single(c => c.GetProperty("type").GetString() == nameof(BranchManager)).GetProperty("fields");
+            string[] List(string name) => fields.TryGetProperty(name, out JsonElement list) ? [.. SceneFields.Values(list)] : [];
+            missing.AddRange(List("dubClips").Where(c => !known.Sounds.Contains(c)).Select(c => $"{where} dubClips: voice \"{c}\" is no shipped sound"));
+            missing.AddRange(List("noteIntroduction").Where(p => !known.Sprites.Contains(p)).Select(p => $"{where} noteIntroduction: hint page \"{p}\" is no shipped sprite"));
+            hintPages.UnionWith(List("noteIntroduction"));
+            string[] backgrounds = List("npcBk");
+            missing.AddRange(backgrounds.Where(b => !known.Sprites.Contains(b)).Select(b => $"{where} npcBk: background \"{b}\" is no shipped sprite"));
+
+            // Every NPC the bundle's scenes place opens its menu over its background, which the manager must list.
+            string folder = Path.GetDirectoryName(file)!;
+            SceneFields.Walk(JSONParser.contentRoot, (scene, path, type, f) =>
+            {
+                if (type == nameof(NpcPoint) && scene.StartsWith(Path.GetRelativePath(JSONParser.contentRoot, folder).Replace('\\', '/') + "/", StringComparison.Ordinal)
+                    && f.TryGetProperty("nid", out JsonElement nid) && !backgrounds.Contains("Npc_" + nid.GetString() + "_0"))
+                {
+                    missing.Add($"{where} npcBk: lacks \"Npc_{nid.GetString()}_0\", the background of NPC {nid.GetString()} placed at {scene} \"{path}\"");
+                }
+            });
+        }
+        // A hint record whose page no chapter lists is never shown.
+        missing.AddRange(Data.itdSpriteItems.Values.Where(r => !hintPages.Contains(r.name))
+            .Select(r => $"IntroductionSpriteConfig {r.id}: page \"{r.name}\" is in no chapter manager's noteIntroduction"));
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void EveryNpcHasHoursOfTheClockItStandsThere()
+    {
+        var bad = new List<string>();
+        foreach (NPCModle npc in Data.npcItems.Values)
+        {
+            // "from*to%from*to": whole hours of the clock, from not after to; an unreadable window never shows the NPC.
+            foreach (string window in npc.updateTime.Split('%'))
+            {
+                string[] f = window.Split('*');
+                if (f.Length != 2 || !TermLanguage.TryInt(f[0], out int from) || !TermLanguage.TryInt(f[1], out int to) || from < 0 || to > 24 || from > to)
+                {
+                    bad.Add($"NpcConfig {npc.id}.updateTime: the window \"{window}\" is not \"from*to\" in hours 0 to 24");
+                }
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
+    [Fact]
+    public void TheInterfaceHoldsTheAnimationsAndPathsTheScriptsName()
+    {
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var host = new Fogbell.Engine.HeadlessHost();
+        FlowStatics.ResetAll();
+        FirstScene.Build(host.World, UseShippedBundles(host.World));
+        host.Step();
+        Assert.Equal(known.UiAnimations.Keys.Order(), Canvas_Main.instance!.Animators.Select(a => a.Name).Order());
+        Assert.Equal(CanvasBuilder.LastCartoon + 1, CartoonsManager.instance!.GameObject.ChildCount);
+
+        // "spCMD*moveUI*ui*target" moves an interface object under another, both found from the interface's root.
+        var missing = new List<string>();
+        foreach (InteractiveModle point in Data.interacts.Values)
+        {
+            foreach (string[] f in point.cmds.SelectMany(c => c.Split('%')).Select(c => c.Split('*')).Where(f => f.Length > 3 && f[0] == "spCMD" && f[1] == "moveUI"))
+            {
+                missing.AddRange(f[2..4].Where(path => Canvas_Main.instance.GameObject.Find(path) == null)
+                    .Select(path => $"InteractiveConfig {point.id} \"{string.Join('*', f)}\": the interface has no \"{path}\""));
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void EveryTextTheCodeNamesIsWrittenInAllThreeLanguages()
+    {
+        // The game's text ids are constants named "…Text" or "…Hint"; the interface's own texts are merged
+        // into the table from the interface, boss and cut-scene folders when the interface is built.
+        var rows = new Dictionary<string, (string Chinese, string Traditional, string English)>(StringComparer.Ordinal);
+        foreach (LanguageModle row in Data.languageModles.Values)
+        {
+            rows[row.id] = (row.chinese, row.traditionalChinese, row.english);
+        }
+        foreach (string file in new[] { "ui/ui-texts.json", "boss/texts.json", "cartoons/texts.json" })
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(JSONParser.contentRoot, file)));
+            foreach (JsonElement row in doc.RootElement.EnumerateArray())
+            {
+                string Column(string name) => row.TryGetProperty(name, out JsonElement v) ? v.GetString() ?? "" : "";
+                rows[row.GetProperty("id").GetString()!] = (Column("chinese"), Column("traditionalChinese"), Column("english"));
+            }
+        }
+        var missing = new List<string>();
+        var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
+        foreach (Type type in typeof(MainManager).Assembly.GetTypes())
+        {
+            foreach (var field in type.GetFields(flags).Where(f => f.IsLiteral && f.FieldType == typeof(string)
+                && (f.Name.EndsWith("Text", StringComparison.Ordinal) || f.Name.EndsWith("Hint", StringComparison.Ordinal))))
+            {
+                if (field.GetRawConstantValue() is not string id || id.Length == 0 || !id.All(char.IsAsciiDigit) || (type, field.Name) == (typeof(GameMarkManager), nameof(GameMarkManager.TicketsText)))
+                {
+                    continue; // not a text id (the rating panel's ticket count is a number shown as it is)
+                }
+                if (!rows.TryGetValue(id, out var text))
+                {
+                    missing.Add($"{type.Name}.{field.Name}: text \"{id}\" is in no text table");
+                }
+                else if (text.Chinese.Length == 0 || text.Traditional.Length == 0 || text.English.Length == 0)
+                {
+                    missing.Add($"{type.Name}.{field.Name}: text \"{id}\" misses a language");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void ThePendingPointsAreStillToCome() =>
+        Assert.True(!ContentReferences.PendingPoints.Any(Data.interacts.ContainsKey),
+            $"InteractiveConfig now has {string.Join(", ", ContentReferences.PendingPoints.Where(Data.interacts.ContainsKey))}: take them out of ContentReferences.PendingPoints");
+
+    /// <summary>
+    /// Follow-ups of puzzles that save nothing yet, whose chapter decides where the save goes (the shadow
+    /// lamp's leads into the 1938 flashback). Take an id out once its follow-up saves.
+    /// </summary>
+    private static readonly string[] UnsavedFollowUps = ["348"];
+
+    [Fact]
+    public void EveryPuzzlesFollowUpSavesTheFinish()
+    {
+        // A free skip on the desktop saves nothing by itself: the follow-up's save keeps the finished puzzle.
+        ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
+        var followUps = CodeTable<Dictionary<ConstPara.smallGame, string>>(typeof(GameManager), "FollowUps");
+        var unsaved = new List<string>();
+        foreach (var (game, point) in followUps)
+        {
+            string puzzle = ((int)game).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!known.Puzzles.Contains(puzzle) || UnsavedFollowUps.Contains(point) || !Data.interacts.TryGetValue(point, out InteractiveModle? record))
+            {
+                continue;
+            }
+            // The scripts that may play right after the finish: those that ask for it, else every one.
+            var after = Enumerable.Range(0, record.cmds.Count).Where(i => i < record.terms.Count && record.terms[i].Split('%').Contains("finishedGame*" + puzzle)).ToList();
+            if (after.Count == 0)
+            {
+                after = [.. Enumerable.Range(0, record.cmds.Count)];
+            }
+            if (!after.Any(i => record.cmds[i].Split('%').Contains("saveData*true")))
+            {
+                unsaved.Add($"InteractiveConfig {point} (the follow-up of puzzle {puzzle}): no script {string.Join(", ", after)} that plays after the finish has \"saveData*true\"");
+            }
+        }
+        unsaved.AddRange(UnsavedFollowUps.Where(p => Data.interacts.TryGetValue(p, out InteractiveModle? r) && r.cmds.Any(c => c.Split('%').Contains("saveData*true")))
+            .Select(p => $"InteractiveConfig {p} saves now: take it out of UnsavedFollowUps"));
+        Assert.True(unsaved.Count == 0, string.Join("\n", unsaved));
+    }
+
+    /// <summary>A table the game's code keeps to itself (the tool table, the pairs, the puzzles' follow-ups).</summary>
+    private static T CodeTable<T>(Type owner, string name) =>
+        (T)owner.GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.GetValue(null)!;
+
+    /// <summary>Every condition a table holds, with the table, row and field it stands in, and the keys its reader knows (none: keys are not read).</summary>
+    private static IEnumerable<(string Where, string Term, string[]? Keys)> Conditions()
+    {
+        foreach (InteractiveModle point in Data.interacts.Values)
+        {
+            for (int i = 0; i < point.terms.Count; i++)
+            {
+                yield return ($"InteractiveConfig {point.id} term {i}", point.terms[i], ContentReferences.ScriptKeys);
+            }
+            if (point.desTerms is { } destroy)
+            {
+                yield return ($"InteractiveConfig {point.id} desTerms", destroy, ContentReferences.DestroyKeys);
+            }
+        }
+        foreach (ToolModle tool in Data.tools.Values)
+        {
+            foreach (string term in tool.useTerms)
+            {
+                yield return ($"ToolConfig {tool.id}.useTerms", term, ContentReferences.ToolKeys);
+            }
+        }
+        foreach (NPCModle npc in Data.npcItems.Values)
+        {
+            foreach (string term in npc._json.GetTextsOfObjects("talksTerm", "talkTerm"))
+            {
+                yield return ($"NpcConfig {npc.id}.talksTerm", term, ContentReferences.NpcKeys);
+            }
+            yield return ($"NpcConfig {npc.id}.gTerm", npc.gTerm, ContentReferences.NpcKeys);
+        }
+        foreach (SceneItemModle item in Data.sceneItems.Values)
+        {
+            foreach (string term in item.relatedIIDs)
+            {
+                yield return ($"SceneItemConfig {item.id}.relatedIIDs", term, ContentReferences.ItemKeys);
+            }
+        }
+        foreach (ShopItemModle item in Data.shopItems.Values)
+        {
+            yield return ($"ShopConfig {item.id}.showTerm", item.showTerm, null);
+        }
+        foreach (IntroductionSpriteModle page in Data.itdSpriteItems.Values)
+        {
+            yield return ($"IntroductionSpriteConfig {page.id}.desTerm", page.desTerm, null);
+        }
+    }
 
     private static IEnumerable<string> Range(int from, int to) =>
         Enumerable.Range(from, to - from + 1).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -60,10 +60,19 @@ internal static class SceneScriptCheck
                     Need<RoleManager>(Field(1), shown, where, "RoleManager", problems);
                     break;
                 case "playAnim":
-                    Need<IStageAnimator>(Field(1), shown, where, "animation controller", problems);
+                    if (Need<IStageAnimator>(Field(1), shown, where, "animation controller", problems) is { } animated
+                        && animated.GetComponent<IStageAnimator>() is { } animator && !RaisesEnd(animated, animator, Field(2)))
+                    {
+                        problems.Add($"{where}: \"{Field(1)}\" never raises the end event of \"{Field(2)}\" the stage waits for "
+                            + "(its animator needs that clip with an end event, and a SceneItem to hand it to the stage)");
+                    }
                     break;
                 case "playSpineAnim":
-                    Need<SpineAnimator>(Field(1), shown, where, "SpineAnimator", problems);
+                    if (Need<SpineAnimator>(Field(1), shown, where, "SpineAnimator", problems) is { } skeleton && skeleton.GetComponent<SpineAnimator>() != null
+                        && SceneItemStates.AnimationProblem(skeleton, Field(2)) is { } missing)
+                    {
+                        problems.Add($"{where}: \"{Field(1)}\": {missing}");
+                    }
                     break;
                 case "setPlayerPos":
                     Need<Transform>(Field(1), shown, where, null, problems);
@@ -174,6 +183,13 @@ internal static class SceneScriptCheck
         return found;
     }
 
+    /// <summary>
+    /// Whether "playAnim" on <paramref name="o"/> with <paramref name="trigger"/> ever completes: the stage
+    /// waits for the object's <see cref="SceneItem"/> to pass on the end event of the clip the trigger starts.
+    /// </summary>
+    private static bool RaisesEnd(GameObject o, IStageAnimator animator, string trigger) =>
+        o.GetComponent<SceneItem>() != null && animator is UiAnim ui && ui.clips.TryGetValue(trigger, out UiClip? clip) && clip.end != null;
+
     /// <summary>A path from the scene's root: the first part is the root's name as the world sees it ("Scene_1_0(Clone)").</summary>
     private static GameObject? Resolve(GameObject scene, string path)
     {
@@ -187,7 +203,7 @@ internal static class SceneScriptCheck
     }
 
     /// <summary>Whether the object and its parents up to the scene root start shown (the root itself is switched off by the check).</summary>
-    private static bool ShownInTemplate(GameObject o, GameObject root)
+    internal static bool ShownInTemplate(GameObject o, GameObject root)
     {
         for (GameObject? p = o; p != null && p != root; p = p.Parent)
         {

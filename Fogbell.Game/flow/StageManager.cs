@@ -325,6 +325,10 @@ public sealed class StageManager : InstanceComponent<StageManager>
             case "36" when index == "10" && GamePlatform.Of(World).IsPhone:
                 GameMarkManager.instance?.GameMarkHint(1);
                 break;
+            case "466" when index == "0":
+                // The brazier's stage has been recorded and saved: after the dawn film the story is over.
+                MainManager.instance?.BackToMainMeau();
+                break;
         }
     }
 

@@ -73,13 +73,25 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
         }
     }
 
-    /// <summary>The panel is shown: fresh slots, the usable tab in front, the money bag if earned.</summary>
+    /// <summary>
+    /// The panel is shown: fresh slots, the usable tab in front and the other tabs' pages hidden (the
+    /// tab group, not yet awake while the panel comes up, would leave the last tab on and its page
+    /// over the usable one), the money bag if earned.
+    /// </summary>
     public void OnInit()
     {
         InsProfab();
         if (CanUse != null)
         {
             CanUse.SetIsOnWithoutNotify(true);
+        }
+        foreach (Toggle? other in new[] { File, Special, MoneyBag })
+        {
+            other?.SetIsOnWithoutNotify(false);
+        }
+        foreach (GameObject? page in new[] { ToolFile, ToolSpecial, ToolMoney })
+        {
+            page?.SetActive(false);
         }
         OnToggleCanUse(true);
         InsMoney();

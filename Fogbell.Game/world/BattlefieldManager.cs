@@ -36,6 +36,7 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
     private BattlefieldPool? _pieces;
 
     private bool _started;
+    private bool _playerBombing;
 
     /// <summary>The folder under the content root whose puppets the battlefield's templates name.</summary>
     public const string PuppetFolder = "battlefield";
@@ -62,8 +63,14 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
         if (!_started)
         {
             _started = true;
-            PlayBomb();
+            PlayPointBombs();
             PlaySoldier();
+        }
+        // Her own bomber waits for the memory's opening words: a mark set while she cannot move would
+        // fall on her the moment she could.
+        if (!_playerBombing && StageManager.instance?.stage == null && PlayerObject != null)
+        {
+            PlayPlayerBomb();
         }
         if (GamePlatform.Of(World).Platform == RuntimePlatform.WindowsEditor)
         {
@@ -84,7 +91,14 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
         }
     }
 
+    /// <summary>The bomb points and the player's own bomber.</summary>
     public void PlayBomb()
+    {
+        PlayPointBombs();
+        PlayPlayerBomb();
+    }
+
+    private void PlayPointBombs()
     {
         for (int i = 0; i < Bombs.Count; i++)
         {
@@ -96,6 +110,12 @@ public sealed class BattlefieldManager : InstanceComponent<BattlefieldManager>
                 point.PlayBomb();
             }
         }
+    }
+
+    /// <summary>The bomber that follows the player, added once.</summary>
+    private void PlayPlayerBomb()
+    {
+        _playerBombing = true;
         if (PlayerObject is { } player && player.GetComponent<BombManager>() == null)
         {
             BombManager bomber = player.AddComponent<BombManager>();

@@ -339,6 +339,11 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
         {
             skeletonAnimation.DataName = skeletonData[data];
         }
+        if (skeletonAnimation.Data == null && AnimationLibrary.Of(World).FindPuppet(skeletonData[data]) is { } figure)
+        {
+            // Entered at once, the cabinet is shown before the figure inside it has woken and found its puppet.
+            skeletonAnimation.Data = figure;
+        }
         return skeletonAnimation.SetAnimation(0, animation, loop);
     }
 

@@ -132,7 +132,8 @@ public sealed partial class PlayerManager
     /// <summary>A bomb's blast: control is taken away, once.</summary>
     private void Bombed()
     {
-        if (isBombed)
+        // A bomb that falls while a stage holds her (the pier's last words) cannot be dodged: it misses.
+        if (isBombed || StageManager.instance?.stage != null)
         {
             return;
         }

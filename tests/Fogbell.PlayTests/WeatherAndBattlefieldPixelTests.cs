@@ -92,7 +92,9 @@ public class WeatherAndBattlefieldPixelTests
         Assert.True(Bright(shots["snow"]) > 0.002, $"no snowflakes in the picture (see {folder})");
 
         // The 1938 pier: marks, bombs and soldiers after a few seconds of the raid.
-        Interact(host, hub, "4112");
+        hub.additiveTriggerInteractivePoint("348"); // the shadow lamp's follow-up, the one way into 1938
+        Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30));
+        Interact(host, hub, null);
         Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_4_3(Clone)", 300));
         host.StepSeconds(4);
         Shot("battlefield");
@@ -143,10 +145,14 @@ public class WeatherAndBattlefieldPixelTests
         host.Step(5);
     }
 
-    private static void Interact(HeadlessHost host, MainManager hub, string iid)
+    /// <summary>Starts point <paramref name="iid"/> (null: plays out the stage already running) and clicks its lines through.</summary>
+    private static void Interact(HeadlessHost host, MainManager hub, string? iid)
     {
-        Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
-        point!.StartInteract();
+        if (iid != null)
+        {
+            Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
+            point!.StartInteract();
+        }
         for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
         {
             if (Canvas_Main.instance!.talkingID != null)

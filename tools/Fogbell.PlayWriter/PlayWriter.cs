@@ -439,7 +439,11 @@ public sealed class PlayWriter : IInputDriver
         {
             ClickWorld(point.Transform.Position);
         }
-        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl, 60, $"point {iid} to start something");
+        // A plain door may change the scene and hand control back within its frame.
+        GameObject? scene = MainManager.instance?.Scene;
+        int closeUps = MainManager.instance?.extendScenes.Count ?? 0;
+        WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl
+            || MainManager.instance?.Scene != scene || MainManager.instance?.extendScenes.Count != closeUps, 60, $"point {iid} to start something");
         PlayOut();
     }
 

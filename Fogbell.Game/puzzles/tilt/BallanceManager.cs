@@ -163,6 +163,11 @@ public sealed class BallanceManager : PuzzleManager<BallanceManager>
 
     protected override void Update()
     {
+        // The skip button is a scene object: a tap on it skips, also while the bead is in flight.
+        if (!isFinished && Maze is not null && PuzzleFrame.Tap(World) is { } tap && ClickButtons(tap, static () => { }))
+        {
+            return;
+        }
         if (isCanMove && Maze is not null)
         {
             MazeManager();

@@ -46,7 +46,7 @@ public sealed class LandingAndStreetReachableTests : TitleTestBase
     [MemberData(nameof(Languages))]
     public void FromTheTitleTheMatchSellersMenuOpensHisRiddles(ConstPara.Language language)
     {
-        ContinueFrom(language, "4", "4_0", "02:00:00");
+        ContinueFrom(language, "4", "3_1", "02:00:00");
         WalkToAndStart("4202");
         DialogueManager menu = DialogueManager.instance!;
         Assert.True(Host.StepUntil(() => menu.isChatShow && menu.DialoguePanel!.ActiveInHierarchy, 120), string.Join("\n", Log.TakeLast(20)));

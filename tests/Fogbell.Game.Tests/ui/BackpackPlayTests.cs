@@ -84,6 +84,31 @@ public sealed class BackpackPlayTests : TitleTestBase
     }
 
     [Fact]
+    public void AfterThePapersTabTheBackpackOpensOnTheToolsAloneAndTheKeyStillDrags()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Hub.GainTool("0");
+        Hub.GainTool("2");
+        OpenBackpack();
+        Click(Bag.File!.GameObject);
+        Host.Step(10);
+        Click(Canvas.BackPack!.GameObject);
+        Host.Step(10);
+        OpenBackpack();
+        Assert.True(Bag.ToolCanUse!.ActiveInHierarchy);
+        Assert.False(Bag.ToolFile!.ActiveInHierarchy);   // the letter's page no longer lies over the key's
+        Assert.True(Bag.CanUse!.IsOn);
+        Assert.False(Bag.File.IsOn);
+        // A click on the tab in front keeps it in front.
+        Click(Bag.CanUse.GameObject);
+        Host.Step(5);
+        Assert.True(Bag.ToolCanUse.ActiveInHierarchy);
+        DragSlot("2", ScreenOfPoint("6"));
+        Assert.True(Host.StepUntil(() => StageManager.instance!.stage?.id == "6", 900), "the door never ran\n" + string.Join("\n", Log));
+    }
+
+    [Fact]
     public void AWrongToolGivesTheHintAndPartnersDroppedOnEachOtherMakeTheSeventhNightBowl()
     {
         StartFromMenu();

@@ -36,7 +36,7 @@ public sealed class LampTowerBoardFromTitleTests : TitleTestBase
         (string chapter, string scene, string save, string player) = place switch
         {
             "lamp" => ("2", "2_0", ", \"shehunLightCurentPower\": 120", ""),
-            "tower" => ("1", "1_1", "", "\"finishedInteractPoint\": [\"151*0\"]"),
+            "tower" => ("1", "1_1", "", "\"finishedInteractPoint\": [\"189*0\"]"),
             _ => ("2", "2_0", ", \"activeTransformPoint\": \"2_0\"", ""),
         };
         var json = (ConfigObject)ConfigJson.Parse($$"""

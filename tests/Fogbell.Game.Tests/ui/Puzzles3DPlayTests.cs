@@ -21,10 +21,10 @@ public sealed class Puzzles3DPlayTests : TitleTestBase
     {
         Boot(language: language);
         WaitForMenu();
-        LoadFromSlotList("4", "4_0", "");
+        LoadFromSlotList("4", "3_2", "");
 
-        // The drummer boy's menu offers his drum.
-        WalkTo(-3f);
+        // The drummer boy's menu at the night fair offers his drum.
+        WalkTo(8.2f);
         Assert.Equal("4403", Heroine.curInteractModle?.iid);
         Press(KeyCode.Z);
         DialogueManager menu = DialogueManager.instance!;
@@ -36,7 +36,8 @@ public sealed class Puzzles3DPlayTests : TitleTestBase
         Leave();
         menu.clear();
 
-        // The lamp-maker's hut and its frost box.
+        // The lamp-maker's hut by the frozen shore and its frost box.
+        LoadFromSlotList("4", "4_0", "");
         WalkTo(-10f);
         Assert.Equal("4401", Heroine.curInteractModle?.iid);
         Press(KeyCode.Z);

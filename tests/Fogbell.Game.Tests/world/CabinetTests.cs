@@ -67,6 +67,20 @@ public sealed class CabinetTests : FlowTestBase
     }
 
     [Fact]
+    public void TheStewardsFigureSearchesFromTheFirstFrameOfTheHiding()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "content", "boss", "cabinetboss.puppet.json");
+        Fogbell.Engine.Animation.AnimationLibrary.Of(World).Add(Fogbell.Engine.Animation.PuppetData.Parse(File.ReadAllText(file), file));
+        boss.Transform.Position = new Vector3(9f, 0f, 0f);
+        Host.Step();
+        boss.cheackEntryReugeKill();
+        CabinetIntoManager cabinet = Cabinet();
+        Assert.True(cabinet.isSeek);
+        Assert.Equal("sousuo", cabinet.skeletonAnimation!.GetCurrent(0)?.Animation.Name);
+        Assert.DoesNotContain(Log, l => l.Contains("no data to play", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void EachTurnOfTheBossToSearchingTheRefugeSendsOneHandIn()
     {
         boss.Transform.Position = new Vector3(0.5f, 0f, 0f);

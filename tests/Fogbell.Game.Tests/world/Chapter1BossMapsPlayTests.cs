@@ -140,6 +140,8 @@ public sealed class Chapter1BossMapsPlayTests : GameTestBase
     /// <summary>From the village gate by key into the lane; the lane shrine starts as she reaches it and calls the Steward.</summary>
     private void IntoTheLane()
     {
+        // The lane opens once the Steward has been driven from the gate.
+        Data.player!.finishedInteractPoint["1101"] = ["0"];
         Walk(KeyCode.D, () => PlayerX >= 11f, 20);
         Press(KeyCode.Z);
         Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_1_2(Clone)", 120), string.Join("\n", Log));

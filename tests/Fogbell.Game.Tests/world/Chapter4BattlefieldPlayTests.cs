@@ -36,14 +36,18 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
     }
 
     [Fact]
-    public void TheMemoryOfThePierIsBombedUntilItsEndGivesTheShoreAndControlBack()
+    public void TheMemoryOfThePierIsBombedUntilItsEndGivesTheHutAndControlBack()
     {
         Load("4", "4_0", "1*0.6");
         WeatherManager weather = WeatherManager.instance!;
         Assert.Equal(WeatherManager.weatherType.snow, weather.wType);
         Assert.True(weather.weatherMaker!.SnowScript!.Fall!.IsEmitting);
 
+        // The shadow on the ice only points at the hut: the shadow lamp's third shadow is the one way in.
         Interact("4112");
+        Assert.Equal("Scene_4_0(Clone)", hub.Scene!.Name);
+        hub.additiveTriggerInteractivePoint("348");
+        PlayOut("348");
         host.StepUntil(() => hub.Scene?.Name == "Scene_4_3(Clone)", 300);
         Assert.True(hub.Scene!.Name == "Scene_4_3(Clone)", string.Join("\n", Log));
         Assert.Equal("role1skin2", Data.save!.playerSkin);
@@ -60,8 +64,8 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
         hub.Player.Transform.Position = hub.interactPoints["572"].Transform.Position;
         Assert.True(host.StepUntil(() => StageManager.instance!.stage != null, 30), "the end of the pier started nothing");
         PlayOut("572");
-        host.StepUntil(() => hub.Scene?.Name == "Scene_4_0(Clone)" && StageManager.instance!.stage == null, 300);
-        Assert.True(hub.Scene!.Name == "Scene_4_0(Clone)", string.Join("\n", Log.Where(l => !l.StartsWith("I not", StringComparison.Ordinal)).TakeLast(40)));
+        host.StepUntil(() => hub.Scene?.Name == "Scene_4_4(Clone)" && StageManager.instance!.stage == null, 300);
+        Assert.True(hub.Scene!.Name == "Scene_4_4(Clone)", string.Join("\n", Log.Where(l => !l.StartsWith("I not", StringComparison.Ordinal)).TakeLast(40)));
         Assert.Equal("role1skin1", Data.save.playerSkin);
         Assert.True(PlayerManager.instance!.isPlayerCanBeControler);
         Assert.Null(hub.Player!.GetComponent<BombManager>());

@@ -184,11 +184,11 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         }
     }
 
-    /// <summary>Back at the gate after the lane let the Steward in: he stands at the end of the street.</summary>
+    /// <summary>At the gate once the photograph has shown the paper servant: he stands at the end of the street.</summary>
     private LightingTower AtTheGateWithTheSteward()
     {
         Load("1", "1_1");
-        Data.player!.finishedInteractPoint["151"] = ["0"];
+        Data.player!.finishedInteractPoint["189"] = ["0"];
         hub.Player!.Transform.Position = new Vector3(0f, hub.Player.Transform.Position.Y, 0f);
         host.Step();
         Walk(KeyCode.D, () => StageManager.instance!.stage != null, 10);
@@ -301,6 +301,8 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
     public void UpTheFuneralRoadTheForestNeverEndsAndBackPastTheTempleIsTheWayDown()
     {
         Load("1", "1_1");
+        // The road opens once the Steward has been driven from the gate.
+        Data.player!.finishedInteractPoint["1101"] = ["0"];
         Walk(KeyCode.D, () => PlayerX >= -2.4f, 10);
         Press(KeyCode.Z);
         Assert.True(host.StepUntil(() => SceneName == "Scene_1_6", 120), string.Join("\n", Log.TakeLast(10)));

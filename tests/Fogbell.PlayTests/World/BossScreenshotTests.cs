@@ -156,6 +156,8 @@ public class BossScreenshotTests
         PlayOut(host);
         Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_1_1(Clone)", 120), "the gate never showed");
         hub.Player!.Transform.Position = hub.Player.Transform.Position with { X = 9f };
+        // The lane opens once the Steward has been driven from the gate.
+        DataManager.Instance.player!.finishedInteractPoint["1101"] = ["0"];
         host.Step();
         Walk(host, KeyCode.D, () => hub.Player!.Transform.Position.X >= 11f, 20);
         Press(host, KeyCode.Z);

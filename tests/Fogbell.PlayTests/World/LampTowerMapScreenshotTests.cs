@@ -138,8 +138,8 @@ public class LampTowerMapScreenshotTests
             host.StepSeconds(0.5);
             Snap("lamp-ghost-flash");
 
-            // The village gate after the lane: the Steward at the end of the street, the lantern raised.
-            Load("1", "1_1", "", "\"finishedInteractPoint\": [\"151*0\"]");
+            // The village gate after the photograph: the Steward at the end of the street, the lantern raised.
+            Load("1", "1_1", "", "\"finishedInteractPoint\": [\"189*0\"]");
             Walk(host, KeyCode.D, () => StageManager.instance!.stage != null, 20);
             PlayOut(host);
             Walk(host, KeyCode.D, () => X() >= 6.5f, 10);

@@ -348,6 +348,9 @@ public sealed partial class MainManager
         autoSaveData();
     }
 
+    /// <summary>How many places are drawn for one snare before it is left out.</summary>
+    private const int TrapPlaceAttempts = 12;
+
     /// <summary>On entering a trap map the old traps go and one or two new ones are placed away from the points and each other.</summary>
     public void cheackSpawnTrap_SpMap()
     {
@@ -372,15 +375,19 @@ public sealed partial class MainManager
         float right = player.RightConfine.Position.X - 4f;
         for (int i = 0; i < n; i++)
         {
-            float x = left + (float)random.NextDouble() * (right - left);
-            bool refused = interactPoints.Values.Any(p => !p.IsDestroyed && x > p.Transform.Position.X - 2f && x < p.Transform.Position.X + 2f)
-                || traps.Any(t => x > t.Transform.Position.X - 5f && x < t.Transform.Position.X + 3f);
-            if (refused)
+            // A place too near a point or another snare is drawn again (a few times), so a map with
+            // many points still gets its snares.
+            for (int attempt = 0; attempt < TrapPlaceAttempts; attempt++)
             {
-                continue;
+                float x = left + (float)random.NextDouble() * (right - left);
+                bool refused = interactPoints.Values.Any(p => !p.IsDestroyed && x > p.Transform.Position.X - 2f && x < p.Transform.Position.X + 2f)
+                    || traps.Any(t => x > t.Transform.Position.X - 5f && x < t.Transform.Position.X + 3f);
+                if (!refused)
+                {
+                    traps.Add(TrapPrefab.Instantiate(World, Scene, new Vector3(x, 0f, 0f), Quaternion.Identity));
+                    break;
+                }
             }
-            GameObject trap = TrapPrefab.Instantiate(World, Scene, new Vector3(x, 0f, 0f), Quaternion.Identity);
-            traps.Add(trap);
         }
     }
 

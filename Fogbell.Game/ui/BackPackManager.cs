@@ -157,30 +157,21 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
         }
     }
 
-    /// <summary>The money-bag tab shows once a game is loaded and its first currency change was seen.</summary>
+    /// <summary>The money-bag tab shows once a game is loaded and its first currency change was seen; its
+    /// Money widgets show each currency's icon and amount.</summary>
     public void InsMoney()
     {
         SaveModle? save = DataManager.Instance.save;
         MoneyBag?.GameObject.SetActive(save is { isShowCashBag: true });
-        if (Toolmoney?.GetComponent<Text>() is { } text && save != null)
+        if (save == null)
         {
-            text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
-            var lines = new List<string>();
-            for (int i = 0; i < Canvas_Main.CurrencyNameIds.Length; i++)
-            {
-                lines.Add(DataManager.Instance.getTextByLanguage(Canvas_Main.CurrencyNameIds[i]) + "  " + Canvas_Main.FloatText(Currency(save, i)));
-            }
-            text.Value = string.Join("\n", lines);
+            return;
+        }
+        foreach (Money money in Toolmoney?.GetComponentsInChildren<Money>(includeInactive: true) ?? [])
+        {
+            money.Inite();
         }
     }
-
-    private static float Currency(SaveModle save, int i) => i switch
-    {
-        0 => save.daoCurrency.value,
-        1 => save.tongCurrency.value,
-        2 => save.oldDianCurrency.value,
-        _ => save.newDianCurrency.value,
-    };
 
     public void OnToggleCanUse(bool isOn) => Tab(ToolCanUse, isOn, CanUse, File, Special, MoneyBag);
 

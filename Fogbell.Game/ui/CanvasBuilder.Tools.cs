@@ -120,10 +120,18 @@ public static partial class CanvasBuilder
         (bag.ToolFile, bag.Toolfile) = TabContent(area, "ToolFile", "Toolfile");
         (bag.ToolSpecial, bag.Toolspecial) = TabContent(area, "ToolSpecial", "Toolspecial");
         GameObject money = Element(area, "ToolMoney", RowX, RowY, 920, SlotSize).GameObject;
-        Text amounts = Label(money, "Toolmoney", null, 0, 0, 920, SlotSize, 40, Palette.Paper, TextAlign.Left);
-        amounts.Wrap = true;
+        GameObject amounts = Element(money, "Toolmoney", 0, 0, 920, SlotSize).GameObject;
+        // One Money widget per currency: its icon above, its amount under it.
+        const float column = 230f, icon = 120f;
+        for (int i = 0; i < 4; i++)
+        {
+            Image picture = Img(amounts, "Money" + i, (i * column) + ((column - icon) / 2f), 0, icon, icon, null, Color.White);
+            picture.RaycastTarget = false;
+            Label(picture.GameObject, "Value", null, -(column - icon) / 2f, icon + 6, column, SlotSize - icon - 6, 40, Palette.Paper, TextAlign.Center);
+            picture.AddComponent<Money>().type = (ConstPara.currencyType)i;
+        }
         bag.ToolMoney = money;
-        bag.Toolmoney = amounts.GameObject;
+        bag.Toolmoney = amounts;
         money.SetActive(false);
         bag.BackPrefab = Slot;
 

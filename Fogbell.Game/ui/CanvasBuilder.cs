@@ -229,6 +229,8 @@ public static partial class CanvasBuilder
         TextButton(panel, "Prev", null, 330, 1200, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
         TextButton(panel, "Next", null, 2560 - 470, 1200, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
         TextButton(panel, "Close", "30051", (2560 - 360) / 2f, 1200, 360, 96, small: true).OnClick.AddListener(canvas.CloseNote);
+        // The panel itself is a button (a click on the pages), untinted; the tutorial listens to it.
+        panel.AddComponent<Button>().TargetGraphic = null;
         canvas.BookPanel = panel;
         panel.SetActive(false);
     }

@@ -14,7 +14,8 @@ namespace Fogbell.Game;
 /// After each layout the overlays are put over the laid-out placeholders and links (a placeholder cut
 /// off at the rectangle's bottom gets none). A link's click goes to <see cref="LinkClicked"/>; a link
 /// that names an http or https address opens it in the browser (never through a shell).
-/// Least form: overlays are rebuilt per layout, not pooled across texts.
+/// Overlays are pooled: a new layout takes back the ones of the last (hidden) and reuses them by kind,
+/// so a text that changes its value often makes no new objects once it has shown its most tags.
 /// </summary>
 public sealed class EmojiText : Text
 {
@@ -31,6 +32,13 @@ public sealed class EmojiText : Text
     public event Action<int>? ButtonClicked;
 
     private readonly Dictionary<string, string> addresses = new(StringComparer.Ordinal);
+
+    /// <summary>Overlays of earlier layouts that the last one did not need, hidden, kept for reuse.</summary>
+    private readonly List<GameObject> spare = new();
+
+    /// <summary>What a pooled button or link area stands for now (its click listener reads it).</summary>
+    private readonly Dictionary<GameObject, int> buttonIds = new();
+    private readonly Dictionary<GameObject, string> linkIds = new();
 
     /// <summary>The sprite of a tag's overlay: currency icons, faces and buttons.</summary>
     public static string SpriteFor(int type, int id) => type switch
@@ -93,7 +101,11 @@ public sealed class EmojiText : Text
     {
         foreach (GameObject overlay in Overlays)
         {
-            World.DestroyImmediate(overlay);
+            if (!overlay.IsDestroyed)
+            {
+                overlay.SetActive(false);
+                spare.Add(overlay);
+            }
         }
         Overlays.Clear();
         RectF rect = RectTransform.Rect;
@@ -103,33 +115,52 @@ public sealed class EmojiText : Text
             string[] key = (placeholder.Quad.Name ?? "1:0").Split(':');
             int type = int.Parse(key[0]), id = int.Parse(key[1]);
             RectF box = placeholder.Box;
-            Image image = Overlay("Emoji" + type, origin + new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height)).AddComponent<Image>();
-            image.Sprite = SpriteFor(type, id);
-            image.RaycastTarget = type == 3;
-            if (type == 3)
+            (GameObject o, bool made) = Overlay("Emoji" + type, origin + new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height));
+            if (made)
             {
-                image.AddComponent<Button>().OnClick.AddListener(() => ButtonClicked?.Invoke(id));
+                o.AddComponent<Image>().RaycastTarget = type == 3;
+                if (type == 3)
+                {
+                    o.AddComponent<Button>().OnClick.AddListener(() => ButtonClicked?.Invoke(buttonIds[o]));
+                }
             }
+            o.GetComponent<Image>()!.Sprite = SpriteFor(type, id);
+            buttonIds[o] = id;
         }
         foreach (TextLinkBox link in layout.Links)
         {
             RectF box = link.Box;
-            GameObject area = Overlay("DummyImage", origin + new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height));
-            Image hit = area.AddComponent<Image>();
-            hit.Color = Color.White.WithAlpha(0f);
-            string linkId = link.Id;
-            area.AddComponent<Button>().OnClick.AddListener(() => OnLink(linkId));
-            Image underline = UiFactory.CreateElement(area, "underLine", Vector2.Zero, new Vector2(0, box.Height - 3), new Vector2(box.Width, 3)).AddComponent<Image>();
-            underline.Color = new Color(220, 30, 30);
-            underline.RaycastTarget = false;
+            (GameObject area, bool made) = Overlay("DummyImage", origin + new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height));
+            if (made)
+            {
+                Image hit = area.AddComponent<Image>();
+                hit.Color = Color.White.WithAlpha(0f);
+                area.AddComponent<Button>().OnClick.AddListener(() => OnLink(linkIds[area]));
+                Image underline = UiFactory.CreateElement(area, "underLine", Vector2.Zero, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
+                underline.Color = new Color(220, 30, 30);
+                underline.RaycastTarget = false;
+            }
+            area.FindChild("underLine")?.GetComponent<RectTransform>()?.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, box.Height - 3), new Vector2(box.Width, 3));
+            linkIds[area] = link.Id;
         }
     }
 
-    private GameObject Overlay(string name, Vector2 at, Vector2 size)
+    /// <summary>An overlay of the kind, taken from the spare ones when one is left, else made; placed over the box.</summary>
+    private (GameObject overlay, bool made) Overlay(string name, Vector2 at, Vector2 size)
     {
+        int k = spare.FindIndex(o => o.Name == name && !o.IsDestroyed);
+        if (k >= 0)
+        {
+            GameObject reused = spare[k];
+            spare.RemoveAt(k);
+            reused.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, at, size);
+            reused.SetActive(true);
+            Overlays.Add(reused);
+            return (reused, false);
+        }
         GameObject o = UiFactory.CreateElement(GameObject, name, Vector2.Zero, at, size).GameObject;
         Overlays.Add(o);
-        return o;
+        return (o, true);
     }
 
     private void OnLink(string id)

@@ -52,7 +52,10 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
     public int sliderIndex;
 
     /// <summary>The currency icons (picture names) by currency type, as the currency toasts show them.</summary>
-    public string[] CurrencyIcon = ["ui_money_dao", "ui_money_tong", "ui_money_olddian", "ui_money_newdian"];
+    public string[] CurrencyIcon = [.. DefaultCurrencyIcons];
+
+    /// <summary>The shipped currency pictures, by currency.</summary>
+    public static readonly string[] DefaultCurrencyIcons = ["ui_money_dao", "ui_money_tong", "ui_money_olddian", "ui_money_newdian"];
 
     /// <summary>The exchange panel is open; the heroine takes no input meanwhile.</summary>
     public bool isRate;

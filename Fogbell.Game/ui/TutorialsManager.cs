@@ -15,8 +15,9 @@ namespace Fogbell.Game;
 /// the step (<see cref="TutorialsEnd"/>), which records its name in the player's finishedTeach, so a
 /// finished step never starts again. Ending the first-person step starts the item-details step 0.1 s later.
 /// The use-item hand travels from the tool's slot to the point it opens (point 6) every 2 s, and waits
-/// on the slot while the player walks. Least form: the notebook step ends on the page-turn button
-/// (the notebook has no dragged pages).
+/// on the slot while the player walks. The notebook step points at the notebook button, then at the
+/// page-turn button (the notebook turns by its buttons, not by dragged pages), and once a page is
+/// turned at the open page, whose click ends it.
 /// </summary>
 public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
 {
@@ -35,6 +36,9 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
     public bool isfirst;
     public bool isOpen;
     public bool isplay;
+
+    /// <summary>The open notebook's page and page-turn button carry the step's listeners.</summary>
+    private bool bookListening;
 
     /// <summary>The world position of point 6, where the use-item hand travels to.</summary>
     public Vector3 InteractPos;
@@ -135,19 +139,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 });
                 break;
             case ConstPara.teachContent.notebook:
-                InsProfab(canvas?.NoteBookBut?.GameObject);
-                Listen(canvas?.NoteBookBut?.OnClick, () =>
-                {
-                    if (!isTutorials || TeachContent != ConstPara.teachContent.notebook) return;
-                    GameObject? next = canvas?.BookPanel?.FindChild("Next");
-                    InsProfab(next);
-                    Listen(next?.GetComponent<Button>()?.OnClick, () =>
-                    {
-                        isDragBook = true;
-                        if (isTutorials && TeachContent == ConstPara.teachContent.notebook) TutorialsEnd();
-                        isDragBook = false;
-                    });
-                });
+                NotebookStep(canvas);
                 break;
             case ConstPara.teachContent.run:
                 KeyStep(phone, canvas?.PlayerStatus, "Left Shift", "648");
@@ -169,6 +161,63 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// The notebook step: the notebook button; once the notebook is open, the page-turn button (a click
+    /// on the page shows the step again); once a page is turned, the open page, whose click ends the step.
+    /// </summary>
+    private void NotebookStep(Canvas_Main? canvas)
+    {
+        Button? page = canvas?.BookPanel?.GetComponent<Button>();
+        if (isDragBook)
+        {
+            InsProfab(canvas?.BookPanel?.Find("Book/Right"));
+            Listen(page?.OnClick, () =>
+            {
+                if (isTutorials && TeachContent == ConstPara.teachContent.notebook) TutorialsEnd();
+                isDragBook = false;
+            });
+            return;
+        }
+        if (canvas?.BookPanel is { ActiveInHierarchy: true })
+        {
+            BookOpen(canvas, page);
+            return;
+        }
+        InsProfab(canvas?.NoteBookBut?.GameObject);
+        Listen(canvas?.NoteBookBut?.OnClick, () =>
+        {
+            if (isTutorials && TeachContent == ConstPara.teachContent.notebook) BookOpen(canvas, page);
+        });
+    }
+
+    /// <summary>The notebook is open: the hand on the page-turn button, no dot.</summary>
+    private void BookOpen(Canvas_Main? canvas, Button? page)
+    {
+        GameObject? turn = canvas?.BookPanel?.FindChild("Next");
+        InsProfab(turn);
+        if (dot != null)
+        {
+            World.Destroy(dot);
+            dot = null;
+        }
+        if (bookListening)
+        {
+            return;
+        }
+        bookListening = true;
+        Listen(page?.OnClick, () =>
+        {
+            if (isTutorials) TutorialsStart((int)TeachContent);
+        });
+        // A turned page: the step shows again at its last stage.
+        Listen(turn?.GetComponent<Button>()?.OnClick, () =>
+        {
+            if (!isTutorials) return;
+            isDragBook = true;
+            TutorialsStart((int)TeachContent);
+        });
     }
 
     /// <summary>Steps 3 to 5: the backpack button, then the tab, then the slot of the tool.</summary>
@@ -341,6 +390,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         isfirst = false;
         isOpen = false;
         isAddListener = true;
+        bookListening = false;
         Canvas?.Tutorials?.SetActive(false);
         foreach (var (evt, action) in added)
         {

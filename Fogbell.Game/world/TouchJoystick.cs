@@ -2,6 +2,7 @@ using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Input;
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
 
 namespace Fogbell.Game;
 
@@ -11,6 +12,9 @@ namespace Fogbell.Game;
 /// plays), and moves the light: after the mouse on the desktop, by an on-screen stick on phones. It
 /// also drives the room's darkness: the main camera's "soulLamp" filter, a round pool of light at the
 /// light's place on screen whose size follows the flame, switched off when the room goes.
+/// The phones' stick is a small canvas of its own under the room's "HUD", drawn over the dark room
+/// and under the interface: a paper-cut ring where the finger came down and a knob that follows it
+/// up to the ring's edge.
 /// </summary>
 public sealed class TouchJoystick : Component
 {
@@ -24,6 +28,16 @@ public sealed class TouchJoystick : Component
     public GameObject? Joystick;
     public GameObject? target;
     public float radius = 120f;
+
+    /// <summary>The stick's pictures and the knob's width.</summary>
+    public const string RingSprite = "ui_joystick_ring", KnobSprite = "ui_joystick_knob";
+    public const float KnobSize = 110f;
+
+    /// <summary>Under the interface (sort order 10), over the room.</summary>
+    public const int StickSortOrder = 5;
+
+    /// <summary>The ring, placed where the finger came down (reference pixels, the knob's parent).</summary>
+    public RectTransform? stickBase;
 
     /// <summary>The stick's deflection, each axis −1 to 1.</summary>
     public Vector2 position;
@@ -55,11 +69,7 @@ public sealed class TouchJoystick : Component
         lampFilter = FilterOn(true);
         if (GamePlatform.Of(World).IsPhone && Joystick == null && GameObject.Find("HUD") is { } hud)
         {
-            Joystick = World.CreateObject("Joystick");
-            Joystick.Transform.SetParent(hud.Transform, false);
-            target = World.CreateObject("rockerShaft");
-            target.Transform.SetParent(Joystick.Transform, false);
-            Joystick.SetActive(false);
+            MakeStick(hud);
         }
         if (hub?.isStagePlaying == true && StageManager.instance is { } stage)
         {
@@ -182,27 +192,23 @@ public sealed class TouchJoystick : Component
         }
         if (touch.Phase == TouchPhase.Began)
         {
-            if (Joystick != null)
-            {
-                Joystick.Transform.LocalPosition = new Vector3(touch.Position.X - Letterbox.ReferenceWidth / 2f, touch.Position.Y - Letterbox.ReferenceHeight / 2f, 0f);
-            }
+            stickBase?.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), touch.Position, new Vector2(2f * radius));
+            PlaceKnob(Vector2.Zero);
             ShowStick(true);
             return;
         }
-        if (!stickShown || Joystick == null || ControlObject == null)
+        if (!stickShown || stickBase == null || ControlObject == null)
         {
             return;
         }
-        Vector3 centre = Joystick.Transform.LocalPosition;
-        var offset = new Vector2(touch.Position.X - Letterbox.ReferenceWidth / 2f - centre.X, -(touch.Position.Y - Letterbox.ReferenceHeight / 2f - centre.Y));
+        // Up is positive for the light; the screen's y runs down.
+        Vector2 centre = stickBase.AnchoredPosition;
+        var offset = new Vector2(touch.Position.X - centre.X, -(touch.Position.Y - centre.Y));
         if (offset.Length() > radius)
         {
             offset = Vector2.Normalize(offset) * radius;
         }
-        if (target != null)
-        {
-            target.Transform.LocalPosition = new Vector3(offset.X, offset.Y, 0f);
-        }
+        PlaceKnob(offset);
         position = radius > 0f ? offset / radius : Vector2.Zero;
         StepLight(position, (int)Letterbox.ReferenceWidth, (int)Letterbox.ReferenceHeight);
     }
@@ -234,6 +240,25 @@ public sealed class TouchJoystick : Component
         float reach = (ControlObject.GetComponent<SheHunLight>()?.range ?? 2.5f) * LightPressShare;
         return MathF.Abs(world.X - light.X) < reach && MathF.Abs(world.Y - light.Y) < reach;
     }
+
+    /// <summary>The stick: its own canvas under "HUD", the ring "Base" and the knob "rockerShaft" on it, hidden.</summary>
+    private void MakeStick(GameObject hud)
+    {
+        Fogbell.Engine.UI.Canvas canvas = UiFactory.CreateCanvas(World, "Joystick", StickSortOrder);
+        Joystick = canvas.GameObject;
+        Joystick.SetParent(hud, false);
+        Image ring = UiFactory.CreateImage(Joystick, "Base", Vector2.Zero, Vector2.Zero, new Vector2(2f * radius), Color.White, RingSprite);
+        ring.RaycastTarget = false;
+        stickBase = ring.RectTransform;
+        Image knob = UiFactory.CreateImage(ring.GameObject, "rockerShaft", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(KnobSize), Color.White, KnobSprite);
+        knob.RaycastTarget = false;
+        target = knob.GameObject;
+        Joystick.SetActive(false);
+    }
+
+    /// <summary>The knob at the deflection (reference pixels from the ring's centre, up positive).</summary>
+    private void PlaceKnob(Vector2 offset) =>
+        target?.GetComponent<RectTransform>()?.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(offset.X, -offset.Y), new Vector2(KnobSize));
 
     private void ShowStick(bool show)
     {

@@ -439,6 +439,12 @@ public sealed class AudioManager : Component
         {
             sounds = [.. SoundCatalogue.LoadFolder(SoundCatalogue.DefaultFolder, base.Log).Clips];
         }
+        // A scene's own audio source that names its clip (the tie-dye's song) finds it among the game's sounds.
+        AudioCatalogue catalogue = AudioCatalogue.Of(World);
+        foreach (SoundClip clip in sounds)
+        {
+            catalogue.Add(clip.audioClip);
+        }
     }
 
     protected override void Start()

@@ -18,7 +18,9 @@ namespace Fogbell.Game;
 /// line of the dyer's song (<see cref="TextSpine"/>, one animation per bubble, the line's text from
 /// <see cref="SongLines"/>) and dyes the cloth, dipping it in the vat for bubbles 6 to 9. A bubble left
 /// alone kills her (game over). The skip skips one phase at a time; a skip stops the waiting bubble, and
-/// a hidden skeleton fires no completion, so no death follows it. The music is paused for the tie-dye.
+/// a hidden skeleton fires no completion, so no death follows it. The background music is paused for
+/// the tie-dye, which plays its own song (the audio source on <see cref="TieDye"/>); both turn back at
+/// the end, and also when she leaves the room in the middle of the dye.
 /// </summary>
 public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>
 {
@@ -409,6 +411,16 @@ public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>
         {
             hit.Enabled = isOn;
         }
+    }
+
+    /// <summary>Leaving the vat room in the middle of the dye brings the background music back with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (isTieDye && !isFinished)
+        {
+            StopMusic();
+        }
+        base.OnDestroy();
     }
 
     private void StopMusic()

@@ -154,7 +154,7 @@ internal static class ContentReferences
     /// Points that shipped rows name whose own rows come with chapter work not merged yet; a reference to
     /// one of them is not checked. Take an id out once its row ships.
     /// </summary>
-    public static readonly string[] PendingPoints = ["121", "123", "208", "312", "377"];
+    public static readonly string[] PendingPoints = ["121", "123"];
 
     /// <summary>Every verb of the command table with what each of its arguments names.</summary>
     public static readonly Dictionary<string, Ref[]> Verbs = new(StringComparer.Ordinal)

@@ -17,7 +17,7 @@ public sealed class CardsLocksPlayTests : TitleTestBase
         var data = new TheoryData<ConstPara.Language, string>();
         foreach (ConstPara.Language language in new[] { ConstPara.Language.SimplifiedChinese, ConstPara.Language.TraditionalChinese, ConstPara.Language.English })
         {
-            foreach (string route in new[] { "1_1 1801 1016 1_15", "1_1 1801 1017 1_16", "1_9 - 1021 1_19", "2_0 2100 2015 2_31", "2_0 2102 2007 2_32", "3_0 3300 3002 3_21", "3_0 npc7 - 3_26" })
+            foreach (string route in new[] { "1_1 1801 1016 1_15", "1_1 1801 1017 1_16", "1_9 - 1021 1_19", "2_0 2100 2015 2_31", "2_0 2102 2007 2_32", "3_0 3300 3002 3_21", "3_4 npc7 - 3_26" })
             {
                 data.Add(language, route);
             }

@@ -41,6 +41,17 @@ public sealed class JugsAndDyeTests : BoardPuzzleTestBase
         return DivideWaterManager.instance!;
     }
 
+    /// <summary>The game's sound service over its shipped sounds, with the background music playing.</summary>
+    private Fogbell.Engine.Audio.AudioSource StartMusic()
+    {
+        Fogbell.Engine.GameObject sound = host.World.CreateObject("AudioManager");
+        AudioManager audio = sound.AddComponent<AudioManager>();
+        audio.AudioTransform = host.World.CreateObject("AudioPool", sound);
+        host.Step();
+        audio.PlayBGM("Ambient_2");
+        return host.World.FindWithTag(AudioManager.MainCameraTag)!.FindChild("BGM")!.GetComponent<Fogbell.Engine.Audio.AudioSource>()!;
+    }
+
     private static Cup[] Jugs(DivideWaterManager m) => m.DivideWater!.GetComponentsInChildren<Cup>().ToArray();
 
     /// <summary>The fewest pours from the shipped start to 8 litres in one of the two marked jugs (jug indices).</summary>
@@ -124,13 +135,20 @@ public sealed class JugsAndDyeTests : BoardPuzzleTestBase
         Assert.Equal(10, ten.Litre);
         Assert.False(m.isTieDye);
 
+        Fogbell.Engine.Audio.AudioSource bgm = StartMusic();
         PourJugs(m);
         Assert.Equal(8, m.Cup_0!.GetComponent<Cup>()!.Litre);
         Assert.True(m.isTieDye);
         Assert.True(Data.save!.isSplitWater);
         Assert.Equal(10, m.TextAnimations.Length);
+        // The dye has its own song, looping, while the background music waits.
+        Fogbell.Engine.Audio.AudioSource song = m.TieDye!.GetComponent<Fogbell.Engine.Audio.AudioSource>()!;
+        Assert.True(song.IsPlaying && song.Loop);
+        Assert.True(bgm.IsPaused);
         TapBubbles(m, 10);
         Assert.True(host.StepUntil(() => m.isFinished, 400));
+        Assert.False(song.IsPlaying);
+        Assert.False(bgm.IsPaused);
         Assert.Equal("ch2_dye_cloth_10", m.TieDyeCloth!.GetComponent<Fogbell.Engine.Rendering.SpriteRenderer>()!.Sprite);
         PlayOut("382");
         Assert.Equal(["24"], Data.player!.finishedSmallGame);
@@ -173,5 +191,20 @@ public sealed class JugsAndDyeTests : BoardPuzzleTestBase
         Assert.Equal(["24"], Data.player.finishedSmallGame);
         Assert.Contains("66", Data.player.hasTools);
         AssertCleanLog();
+    }
+
+    [Fact]
+    public void LeavingInTheMiddleOfTheDyeBringsTheBackgroundMusicBack()
+    {
+        DivideWaterManager m = OpenVatRoom();
+        Fogbell.Engine.Audio.AudioSource bgm = StartMusic();
+        Click(m.SkipBut!.Transform.Position);   // past the jugs: the dye begins
+        Assert.True(m.isTieDye);
+        Assert.True(bgm.IsPaused);
+        host.Step(30);
+        Click(m.GameObject.Find("HUD/Back")!.Transform.Position);
+        Assert.True(host.StepUntil(() => !IsOpen("2_33"), 180), string.Join("\n", Log.TakeLast(10)));
+        Assert.False(bgm.IsPaused);
+        Assert.True(bgm.IsPlaying);
     }
 }

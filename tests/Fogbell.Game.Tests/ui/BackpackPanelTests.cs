@@ -52,6 +52,52 @@ public sealed class BackpackPanelTests : TitleTestBase
     }
 
     [Fact]
+    public void ReopenedAfterTheFilesTheBackpackShowsOnlyTheUsableToolsAndTheirSlotsTakeThePress()
+    {
+        StartGame();
+        Data.player!.hasTools.AddRange(["3", "57"]);
+        Click(Canvas.BackPack!.GameObject);
+        Host.Step(10);
+        Click(Bag.File!.GameObject);
+        Assert.True(Bag.ToolFile!.ActiveSelf);
+        Click(Canvas.BackPack.GameObject);
+        Host.Step(10);
+        Click(Canvas.BackPack.GameObject);
+        Host.Step(10);
+        Assert.True(Bag.ToolCanUse!.ActiveSelf);
+        Assert.False(Bag.ToolFile.ActiveSelf);
+        GameObject slot = Bag.ToolcanUse!.Children.First(c => !c.IsDestroyed && c.GetComponent<Tool>()!.tool!.id == "3");
+        System.Numerics.Vector2 at = slot.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Equal("3", ToolUIManager.instance!.TargetAt(at)?.GetComponent<Tool>()?.tool?.id);
+    }
+
+    [Fact]
+    public void TheMoneyTabShowsEachCurrencyAsAMoneyWidgetWithItsIconAndAmount()
+    {
+        StartGame();
+        SaveModle save = Data.save!;
+        save.isShowCashBag = true;
+        save.daoCurrency.setValue(12, false);
+        save.tongCurrency.setValue(3.5f, false);
+        save.newDianCurrency.setValue(700, false);
+        Open();
+        Click(Bag.MoneyBag!.GameObject);
+        Host.Step(2);
+        Assert.True(Bag.ToolMoney!.ActiveSelf);
+        List<Money> widgets = Bag.Toolmoney!.GetComponentsInChildren<Money>();
+        Assert.Equal([0, 1, 2, 3], widgets.Select(m => (int)m.type));
+        Assert.Equal(MoneyShopManager.instance!.CurrencyIcon, widgets.Select(m => m.GetComponent<Image>()!.Sprite));
+        Assert.Equal(["12", "3.5", "0", "700"], widgets.Select(m => m.GameObject.GetComponentInChildren<Text>()!.Value));
+
+        // Amounts changed while the tab is shut show when it opens again.
+        save.oldDianCurrency.setValue(40, false);
+        Click(Bag.CanUse!.GameObject);
+        Click(Bag.MoneyBag.GameObject);
+        Host.Step(2);
+        Assert.Equal("40", widgets[2].GameObject.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
     public void AnEmptiedTabHasNoPageToTurnTo()
     {
         StartGame();

@@ -101,4 +101,39 @@ public sealed class EmojiTextTests
             Assert.False(launched[0].UseShellExecute);
         }
     }
+
+    [Fact]
+    public void ANewValueReusesTheOverlaysOfTheLastAndItsButtonsAndLinksAnswerForTheNewTags()
+    {
+        EmojiText text = Make("<t=1,0> <t=3,1> <t=4,old,FF0000>");
+        List<GameObject> first = [.. text.Overlays];
+        text.Value = "<t=3,7> <t=1,2> <t=4,new,FF0000>";
+        host.Step();
+        Assert.Equal(first.ToHashSet(), text.Overlays.ToHashSet());
+        Assert.Equal("emoji_currency_2", text.Overlays.Single(o => o.Name == "Emoji1").GetComponent<Image>()!.Sprite);
+
+        var clicks = new List<string>();
+        text.ButtonClicked += id => clicks.Add("button " + id);
+        text.LinkClicked += id => clicks.Add("link " + id);
+        foreach (string name in new[] { "Emoji3", "DummyImage" })
+        {
+            Vector2 at = Box(text.Overlays.Single(o => o.Name == name)).Center;
+            host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+            host.Step();
+            host.Input(InputEvent.MouseUp(MouseButton.Left, at));
+            host.Step();
+        }
+        Assert.Equal(["button 7", "link new"], clicks);
+
+        // Fewer tags hide the spare overlays; more again bring them back instead of making new ones.
+        text.Value = "<t=1,1> only";
+        host.Step();
+        Assert.Equal(["Emoji1"], text.Overlays.Select(o => o.Name));
+        Assert.Equal(3, text.GameObject.Children.Count);
+        Assert.Equal(1, text.GameObject.Children.Count(c => c.ActiveSelf));
+        text.Value = "<t=1,0> <t=3,1> <t=4,old,FF0000>";
+        host.Step();
+        Assert.Equal(first.ToHashSet(), text.Overlays.ToHashSet());
+        Assert.All(first, o => Assert.True(o.ActiveSelf));
+    }
 }

@@ -5,7 +5,7 @@ using Fogbell.Engine.UI;
 namespace Fogbell.Game.Tests.UI;
 
 /// <summary>
-/// Chapter 3's market street in the shipped game, through the keys and the mouse alone: the stalls keep
+/// Chapter 3's lantern street in the shipped game, through the keys and the mouse alone: the stalls keep
 /// their hours, the shopkeeper's menu leads to his topics and his market (a purchase with enough dao and
 /// one with too little), a held tool shown to him draws a reply, and the money changer's exchange turns
 /// dao into copper cash.
@@ -21,7 +21,7 @@ public sealed class NpcMarketPlayTests : TitleTestBase
         Boot();
         WaitForMenu();
         var json = (ConfigObject)ConfigJson.Parse($$"""
-            { "save": { "time": "00:00:00", "chacpter": "3", "sceneID": "3_0", "sceneType": 0, "weatherData": "3*0",
+            { "save": { "time": "00:00:00", "chacpter": "3", "sceneID": "3_1", "sceneType": 0, "weatherData": "3*0",
                         "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1",
                         "virtuallyGameTimeMinite": {{minutes}}, "daoCurrency": {{dao}} },
               "player": { "hasTools": ["2"], "gainedTools": ["1", "2"], "finishedInteractPoint": ["3001*0"] } }
@@ -79,10 +79,11 @@ public sealed class NpcMarketPlayTests : TitleTestBase
         Assert.True(Hub.Scene!.Find("Npc_5/Shopkeeper") != null, string.Join(",", Hub.Scene.FindChild("Npc_5")!.Children.Select(c => c.Name)) + "\n" + string.Join("\n", Log.Where(l => l.StartsWith("E") || l.StartsWith("W")).TakeLast(10)));
         // At nine in the evening the shop and the changer are open; Blind Liu comes at eleven.
         Assert.True(Hub.Scene!.Find("Npc_5/Shopkeeper")!.ActiveSelf);
-        Assert.False(Hub.Scene.Find("Npc_7/Blind Liu")!.ActiveSelf);
-        Assert.True(Hub.Scene.Find("Npc_7/Closed")!.ActiveSelf);
+        Assert.False(Hub.Scene.Find("Npc_5/Closed")!.ActiveSelf);
+        Assert.True(Hub.Scene.Find("Npc_6/Money Changer")!.ActiveSelf);
+        Assert.False(Data.npcItems["7"].isShowInMap());
 
-        TalkTo("3101", -8f);
+        TalkTo("3101", -0.5f);
         Assert.Equal("5", Menu.NPC!.id);
         Assert.Equal("Npc_5_0", Menu.NPCbk!.Sprite);
         Assert.True(Menu.Hint!.ActiveSelf);
@@ -146,7 +147,7 @@ public sealed class NpcMarketPlayTests : TitleTestBase
         Assert.False(Menu.NPCbk.GameObject.ActiveSelf);
 
         // The money changer: his topic opens the exchange; 20 dao become 200 copper cash.
-        TalkTo("3102", 4f);
+        TalkTo("3102", 6.5f);
         Click(Menu.ChatBut.GameObject);
         Host.Step(2);
         Click(Topic("I'd like to change money."));

@@ -64,6 +64,41 @@ public sealed class TutorialStepTests : TitleTestBase
     }
 
     [Fact]
+    public void TheNotebookStepPointsAtTheButtonThenThePageTurnAndEndsOnlyOnTheOpenPageAfterATurn()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Tutor.TutorialsStart((int)ConstPara.teachContent.notebook);
+        Assert.Same(Canvas.NoteBookBut!.GameObject, Tutor.hand!.Parent);
+
+        Click(Canvas.NoteBookBut.GameObject);
+        Host.Step(2);
+        GameObject book = Canvas.BookPanel!;
+        Assert.True(book.ActiveSelf);
+        Assert.Same(book.FindChild("Next"), Tutor.hand!.Parent);
+        Assert.Null(Tutor.dot);
+
+        // A click on the page before a turn only shows the step again.
+        Click(book.Find("Book/Right")!);
+        Assert.True(Tutor.isTutorials);
+        Assert.Same(book.FindChild("Next"), Tutor.hand!.Parent);
+
+        // The turn does not end it: the hand moves to the open page.
+        Click(book.FindChild("Next")!);
+        Assert.True(Tutor.isTutorials);
+        Assert.True(Tutor.isDragBook);
+        Assert.Same(book.Find("Book/Right"), Tutor.hand!.Parent);
+        Assert.DoesNotContain("notebook", Data.player!.finishedTeach);
+
+        Click(book.Find("Book/Right")!);
+        Assert.False(Tutor.isTutorials);
+        Assert.False(Tutor.isDragBook);
+        Assert.Null(Tutor.hand);
+        Assert.Contains("notebook", Data.player.finishedTeach);
+        Assert.True(book.ActiveSelf);
+    }
+
+    [Fact]
     public void TheUseItemStepPointsAtTheBackpackButtonThenItsTabAndWithoutTheToolShowsNothing()
     {
         StartFromMenu();

@@ -20,6 +20,12 @@ public class UiArtContentTests
         // What the hub asks for by name: the bubbles and the chapter-1 portraits.
         foreach (string name in new[] { "UI_button_1", "UI_button_44", "UI_button_43", "Portrait_Lan", "Portrait_Guodong", "Portrait_Qu" })
             Assert.Contains(name, sprites);
+        // Every currency of the rich text's icon tags and of the Money widgets has its picture.
+        for (int currency = 0; currency < 4; currency++)
+        {
+            Assert.Contains(EmojiText.SpriteFor(1, currency), sprites);
+            Assert.Contains(MoneyShopManager.DefaultCurrencyIcons[currency], sprites);
+        }
     }
 
     [Fact]

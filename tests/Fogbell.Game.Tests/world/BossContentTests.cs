@@ -44,6 +44,8 @@ public class BossContentTests
         { "trapAtk", "trapAtk", false, ["setTrapEff:true", "setTrapEff:false", "endTrap"] },
         { "cabinet", "closed", true, [] },
         { "cabinet", "runeFlash", true, [] },
+        { "reedHut", "closed", true, [] },
+        { "reedHut", "runeFlash", true, [] },
         { "cabinetBoss", "sousuo", true, [] },
         { "cabinetBoss", "die", false, ["bossLunge"] },
         { "ghostHand", "Left", true, ["handAnimator#0", "Playaudio"] },
@@ -88,6 +90,46 @@ public class BossContentTests
         p.SetAnimation(0, clip, loop: false);
         host.StepSeconds(seconds);
         return seen;
+    }
+
+    /// <summary>The hiding close-ups and the look each shows from inside.</summary>
+    public static TheoryData<string, string, string> HidingPlaces => new()
+    {
+        { "chacpter_1", "Scene_1_20", "cabinet" },
+        { "chacpter_3", "Scene_3_32", "reedHut" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HidingPlaces))]
+    public void EachHidingPlaceShowsItsOwnLookWithTheGapsAndRunesItsClipsMove(string chapter, string scene, string look)
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "content", "StreamingAssets", "StandaloneWindows", chapter, "scenes", scene + ".json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        Assert.Equal(look, HidingLook(doc.RootElement));
+        PuppetData data = Puppet(look);
+        Assert.Equal("closed", data.DefaultAnimation);
+        // What the clips move must be parts of the look (the louvres breathe, the runes glow).
+        var parts = data.Parts.Select(p => p.Name).ToHashSet();
+        foreach (var clip in data.Animations)
+        {
+            Assert.All(clip.Timelines, t => Assert.Contains(t.Part, parts));
+        }
+    }
+
+    /// <summary>The puppet on the object that carries the hiding close-up's manager.</summary>
+    private static string? HidingLook(JsonElement o)
+    {
+        if (o.TryGetProperty("components", out var components)
+            && components.EnumerateArray().Any(c => c.GetProperty("type").GetString() == nameof(CabinetIntoManager)))
+        {
+            return components.EnumerateArray().First(c => c.GetProperty("type").GetString() == "Puppet")
+                .GetProperty("fields").GetProperty("DataName").GetString();
+        }
+        foreach (var child in o.TryGetProperty("children", out var children) ? children.EnumerateArray() : default)
+        {
+            if (HidingLook(child) is { } found) return found;
+        }
+        return null;
     }
 
     [Fact]

@@ -80,13 +80,13 @@ public class NpcMenuScreenshotTests
             GameObject title = canvas.loginPanle!.FindChild("StartGame")!;
             Assert.True(host.StepUntil(() => title.ActiveInHierarchy && title.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             var json = (ConfigObject)ConfigJson.Parse("""
-                { "save": { "time": "00:00:00", "chacpter": "3", "sceneID": "3_0", "sceneType": 0, "weatherData": "3*0",
+                { "save": { "time": "00:00:00", "chacpter": "3", "sceneID": "3_1", "sceneType": 0, "weatherData": "3*0",
                             "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1", "virtuallyGameTimeMinite": 1260, "daoCurrency": 120 },
                   "player": { "hasTools": ["2"], "gainedTools": ["1", "2", "100"], "finishedInteractPoint": ["3001*0"] } }
                 """);
             Assert.True(DataManager.Instance.LoadPlayerData("slot", false, json), "the market street did not load");
             Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null && StageManager.instance!.stage == null, 300), "the market street did not open");
-            PlayerManager.instance!.Transform.Position = PlayerManager.instance.Transform.Position with { X = -6f };
+            PlayerManager.instance!.Transform.Position = PlayerManager.instance.Transform.Position with { X = 2f };
             host.Step(60);
             window.RequestScreenshot(Shot("npc-street"));
             host.Step();

@@ -10,8 +10,8 @@ using Fogbell.Game;
 namespace Fogbell.PlayTests.UI;
 
 /// <summary>
-/// The tutorial hand, the hint book, the settings panel in each language and a rich-text story line (on the
-/// talk board and in the recall log),
+/// The tutorial hand, the hint book, the settings panel in each language, a rich-text story line (on the
+/// talk board and in the recall log) and the backpack's money tab,
 /// drawn through Raylib in a new game of chapter 1 (a window of its own process, <see cref="WindowChild"/>).
 /// The screenshots go to FOGBELL_CI_OUTPUT on a CI run; the checks are coarse (each panel changes the picture).
 /// </summary>
@@ -21,7 +21,7 @@ public class SettingsScreenshotTests
 
     private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
 
-    public static readonly string[] Shots = ["tutorial-hand", "tutorial-hand-travel", "hint-book", "settings-zh-CN", "settings-zh-TW", "settings-en", "rich-text", "recall-rich-text"];
+    public static readonly string[] Shots = ["tutorial-hand", "tutorial-hand-travel", "hint-book", "settings-zh-CN", "settings-zh-TW", "settings-en", "rich-text", "recall-rich-text", "money-tab"];
 
     [DisplayFact]
     public void TheTutorialHandHintBookSettingsAndRichTextAreDrawn()
@@ -126,6 +126,17 @@ public class SettingsScreenshotTests
             canvas.RecallDown();
             Take("recall-rich-text");
             canvas.RecallPanle!.SetActive(false);
+
+            // The money tab: each currency's Money widget, its icon over its amount.
+            data.save.isShowCashBag = true;
+            data.save.daoCurrency.setValue(120, false);
+            data.save.tongCurrency.setValue(36, false);
+            data.save.oldDianCurrency.setValue(8000, false);
+            data.save.newDianCurrency.setValue(2.5f, false);
+            Click(host, canvas.BackPack.GameObject);
+            Click(host, BackPackManager.instance!.MoneyBag!.GameObject);
+            Take("money-tab");
+            Click(host, canvas.BackPack.GameObject);
         }
         finally
         {

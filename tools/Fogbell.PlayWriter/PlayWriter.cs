@@ -413,6 +413,9 @@ public sealed class PlayWriter : IInputDriver
     public void Interact(string iid)
     {
         InteractPoint point = Point(iid);
+        // A plain door may change the scene and hand control back within its frame: the new scene is its sign.
+        GameObject? scene = Hub.Scene;
+        int closeUps = Hub.extendScenes.Count;
         if (Hub.extendScenes.Count == 0)
         {
             // Z starts the point she stands in: walk until it is hers, or to its middle.
@@ -439,9 +442,6 @@ public sealed class PlayWriter : IInputDriver
         {
             ClickWorld(point.Transform.Position);
         }
-        // A plain door may change the scene and hand control back within its frame.
-        GameObject? scene = MainManager.instance?.Scene;
-        int closeUps = MainManager.instance?.extendScenes.Count ?? 0;
         WaitUntil(() => StageManager.instance?.stage != null || Canvas.talkingID != null || !HasControl
             || MainManager.instance?.Scene != scene || MainManager.instance?.extendScenes.Count != closeUps, 60, $"point {iid} to start something");
         PlayOut();

@@ -35,12 +35,7 @@ public sealed class ChacpterStart : Component
             {
                 title.Text = text;
             }
-            title.Language = DataManager.Instance.language switch
-            {
-                ConstPara.Language.TraditionalChinese => "zh-TW",
-                ConstPara.Language.English => "en",
-                _ => "zh-CN",
-            };
+            title.Language = CartoonSubtitles.GlyphsOf(DataManager.Instance.language);
         }
         PlatformInfo platform = GamePlatform.Of(World);
         if (platform.IsPhone)

@@ -10,7 +10,8 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The cut-scenes (content/cartoons, content/video): the cartoons under <see cref="CartoonsManager"/>
-/// (a number without a template is a <see cref="CartoonPlaceholder"/>, a cartoon not made yet), the title poem
+/// (with <see cref="CartoonSubtitles"/> on those that carry subtitles; a number without a template is a
+/// <see cref="CartoonPlaceholder"/>), the title poem
 /// "GameStart" and the chapter cards "ChacpterStart_1" … "_4" as UI animations, the two ending films
 /// "ProVersionEnding" and "TestVersionEnding", and the desktop's difficulty chooser with its button
 /// on the settings panel. The cartoons, the poem and the cards are paper-cut scenes in the world, each
@@ -56,6 +57,10 @@ public static partial class CanvasBuilder
                 GameObject cartoon = template == null
                     ? world.CreateObject<CartoonPlaceholder>($"Cartoon_{id}", manager.GameObject).GameObject
                     : Scene(world, template, manager.GameObject, placed++, template.Name == "Cartoon_5_Gohome" ? typeof(CartoonGohome) : typeof(CartoonItem));
+                if (cartoon.FindChild(CartoonSubtitles.LinesObject) != null)
+                {
+                    cartoon.AddComponent<CartoonSubtitles>();
+                }
                 cartoon.SetActive(false);
             }
         }

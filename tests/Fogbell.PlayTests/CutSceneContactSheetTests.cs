@@ -96,6 +96,13 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
 
         Sheet("cartoon5-arrival", 3, 3, true, Moments("Cartoon_5_Gohome", 16f, 9));
         Sheet("cartoon0-steward", 3, 2, true, Moments("Cartoon_0_Steward", 8f, 6));
+        foreach (var (scene, length) in Cartoons)
+            Sheet(scene, 3, 2, true, Moments(scene, length, 6));
+        // One moment of each cartoon with a line up, in each language.
+        foreach (var language in new[] { "zh-TW", "en" })
+            Sheet("cartoon-subtitles-" + language, 3, 2, true,
+                [.. Cartoons.Select(c => new Cell(c.Scene, c.Scene, SubtitleMoment(clips, c.Scene, 0), Subtitles(language))),
+                    new("Cartoon_6_Dawn", "Cartoon_6_Dawn", SubtitleMoment(clips, "Cartoon_6_Dawn", 1), Subtitles(language))]);
         Sheet("poem-zh-CN", 3, 2, true, Moments("GameStart", 21f, 6));
         Sheet("poem-zh-TW", 2, 2, true, [.. new[] { 3f, 8f, 13f, 17f }.Select(t => new Cell("GameStart", "GameStart", t, Traditional))]);
         Sheet("poem-en", 2, 2, true, [.. new[] { 3f, 8f, 13f, 17f }.Select(t => new Cell("GameStart", "GameStart", t, English))]);
@@ -103,7 +110,7 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
         Sheet("chapter-card-ad", 1, 1, false, [new("ChacpterStart_2", "ChacpterStart_ad", 1.8f)]);
         Sheet("chapter-cards-zh-TW", 2, 2, true, [.. Enumerable.Range(1, 4).Select(n => new Cell($"ChacpterStart_{n}", "ChacpterStart_next", 3f, CardText(CardsTraditional[n - 1], "zh-TW")))]);
         Sheet("chapter-cards-en", 2, 2, true, [.. Enumerable.Range(1, 4).Select(n => new Cell($"ChacpterStart_{n}", "ChacpterStart_next", 3f, CardText(CardsEnglish[n - 1], "en")))]);
-        Sheet("preview", 4, 3, true,
+        Sheet("preview", 4, 4, true,
         [
             new("Cartoon_5_Gohome", "Cartoon_5_Gohome", 3f), new("Cartoon_5_Gohome", "Cartoon_5_Gohome", 7.5f),
             new("Cartoon_5_Gohome", "Cartoon_5_Gohome", 11.5f), new("Cartoon_0_Steward", "Cartoon_0_Steward", 2.2f),
@@ -111,7 +118,9 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
             new("GameStart", "GameStart", 16.5f, English), new("ChacpterStart_1", "ChacpterStart_next", 3f),
             new("ChacpterStart_2", "ChacpterStart_next", 3f, CardText(CardsTraditional[1], "zh-TW")),
             new("ChacpterStart_3", "ChacpterStart_next", 3f, CardText(CardsEnglish[2], "en")),
-            new("ChacpterStart_4", "ChacpterStart_next", 3f), new("Cartoon_5_Gohome", "Cartoon_5_Gohome", 14.8f),
+            new("ChacpterStart_4", "ChacpterStart_next", 3f), new("Cartoon_1_Crossing", "Cartoon_1_Crossing", 7f),
+            new("Cartoon_2_Drowned", "Cartoon_2_Drowned", 3.3f, Subtitles("en")), new("Cartoon_3_Market", "Cartoon_3_Market", 10.5f),
+            new("Cartoon_4_Raid", "Cartoon_4_Raid", 6.3f, Subtitles("zh-TW")), new("Cartoon_6_Dawn", "Cartoon_6_Dawn", 10.8f),
         ]);
 
         // A frame's image is drawn straight from the sprite library, which bakes no glyphs itself: the
@@ -131,6 +140,32 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
         File.WriteAllLines(Path.Combine(folder, Manifest), sheets.Select(t => $"{t.Path}|{t.Columns}|{t.Rows}|{(t.Distinct ? 1 : 0)}"));
         WindowChild.CheckScreenshots(window);
     }
+
+    /// <summary>The cartoons the chapters open, with their lengths.</summary>
+    private static readonly (string Scene, float Length)[] Cartoons =
+        [("Cartoon_1_Crossing", 12f), ("Cartoon_2_Drowned", 12f), ("Cartoon_3_Market", 13f), ("Cartoon_4_Raid", 11f), ("Cartoon_6_Dawn", 14f)];
+
+    /// <summary>The middle of the cartoon's subtitle line number <paramref name="line"/> (the clip shows it then).</summary>
+    private static float SubtitleMoment(AnimationLibrary clips, string scene, int line)
+    {
+        var shown = clips.FindClip(scene)!.Tracks.Where(t => t.Path.StartsWith("Subtitles/4", StringComparison.Ordinal)).ElementAt(line);
+        var keys = shown.Curve.Keys.Where(k => k.Time > 0).Select(k => k.Time).Take(2).ToArray();
+        return (keys[0] + keys[1]) / 2f;
+    }
+
+    /// <summary>Every subtitle line of a cartoon in the language, as the game fills them from the cut-scene texts.</summary>
+    private static Action<GameObject> Subtitles(string language) => scene =>
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "cartoons", "texts.json")));
+        var key = language == "en" ? "english" : "traditionalChinese";
+        foreach (var line in scene.Find("Subtitles")!.Children.Where(c => c.GetComponent<TextRenderer>() != null && c.Name != "Strip"))
+        {
+            var row = doc.RootElement.EnumerateArray().Single(r => r.GetProperty("id").GetString() == line.Name);
+            var text = line.GetComponent<TextRenderer>()!;
+            text.Text = row.GetProperty(key).GetString()!;
+            text.Language = language;
+        }
+    };
 
     private static void Traditional(GameObject scene)
     {

@@ -44,6 +44,7 @@ public static class WindowTestProgram
         [Worlds.OutskirtsTowerScreenshotTests.Routine] = Worlds.OutskirtsTowerScreenshotTests.Draw,
         [MarketGamesScreenshotTests.Routine] = MarketGamesScreenshotTests.Draw,
         [JugsAndLampsScreenshotTests.Routine] = JugsAndLampsScreenshotTests.Draw,
+        [EndingScreenshotTests.Routine] = EndingScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -55,6 +55,14 @@ public class CartoonContentTests
         var scenes = doc.RootElement.GetProperty("scenes").EnumerateArray().ToList();
         var arrival = scenes.Single(s => s.TryGetProperty("cartoon", out var c) && c.GetInt32() == 5);
         Assert.Equal(("CartoonGohome", "loadScene"), (arrival.GetProperty("handlers").GetString(), arrival.GetProperty("end").GetString()));
+        // Every other cartoon the story opens hands control back to the stage that opened it.
+        var cartoons = scenes.Where(s => s.TryGetProperty("cartoon", out _)).ToDictionary(s => s.GetProperty("cartoon").GetInt32());
+        Assert.Equal(Enumerable.Range(0, CanvasBuilder.LastCartoon + 1), cartoons.Keys.Order());
+        foreach (var (number, scene) in cartoons.Where(c => c.Key != 5))
+        {
+            Assert.Equal(("CartoonItem", "playNextCmd", true), (scene.GetProperty("handlers").GetString(), scene.GetProperty("end").GetString(), scene.GetProperty("stageWaits").GetBoolean()));
+            Assert.StartsWith($"Cartoon_{number}_", scene.GetProperty("template").GetString(), StringComparison.Ordinal);
+        }
         var poem = scenes.Single(s => s.GetProperty("name").GetString() == "GameStart");
         Assert.Equal("loadStartCartoon", poem.GetProperty("end").GetString());
         var cards = scenes.Where(s => s.TryGetProperty("chapter", out _)).Select(s => (s.GetProperty("chapter").GetInt32(), s.GetProperty("textId").GetInt32()));
@@ -99,6 +107,8 @@ public class CartoonContentTests
         { "unreadable-colour", "#EDE6ZZ" },
         { "unknown-sound", "paperRustle" },
         { "unknown-puppet-animation", "role0_stroll" },
+        { "subtitle-without-text", "48599" },
+        { "subtitle-missing-language", "48512 has no english" },
     };
 
     [Theory]
@@ -168,6 +178,12 @@ public class CartoonContentTests
             case "unknown-puppet-animation":
                 Edit(Path.Combine(cartoons, "templates", "Cartoon_5_Gohome.json"), "\"role0_walk\"", "\"role0_stroll\"");
                 break;
+            case "subtitle-without-text":
+                Edit(Path.Combine(cartoons, "templates", "Cartoon_1_Crossing.json"), "\"name\": \"48502\"", "\"name\": \"48599\"");
+                break;
+            case "subtitle-missing-language":
+                Edit(Path.Combine(cartoons, "texts.json"), "\"english\": \"Grandma, it is delivered. The bell has rung.\"", "\"english\": \"\"");
+                break;
             case "stray-file":
                 File.WriteAllText(Path.Combine(cartoons, "notes.txt"), "draft");
                 break;
@@ -217,7 +233,11 @@ public class CartoonContentTests
         }
 
         CheckIndex(Path.Combine(cartoons, "cartoons.json"), templates, library, problems);
-        CheckTexts(Path.Combine(cartoons, "texts.json"), problems);
+        var texts = CheckTexts(Path.Combine(cartoons, "texts.json"), problems);
+        foreach (var t in templates.Values)
+        {
+            CheckSubtitles(t, texts, problems);
+        }
         CheckVideos(videos, sprites, problems);
 
         // Nothing else belongs in the folders: a file the game never reads is a mistake.
@@ -339,13 +359,32 @@ public class CartoonContentTests
         }
     }
 
-    private static void CheckTexts(string path, List<string> problems)
+    /// <summary>The rows' ids, after checking each lies in a range kept for the cut-scenes and has its three languages.</summary>
+    private static HashSet<string> CheckTexts(string path, List<string> problems)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var ids = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in doc.RootElement.EnumerateArray())
         {
             var id = row.GetProperty("id").GetString();
-            if (!int.TryParse(id, out var n) || n is (< 30100 or > 30199) and (< 30400 or > 30499)) problems.Add($"texts.json: id \"{id}\" lies outside 30100-30199 and 30400-30499");
+            ids.Add(id ?? "");
+            foreach (var key in new[] { "chinese", "traditionalChinese", "english" })
+            {
+                if (!row.TryGetProperty(key, out var value) || string.IsNullOrWhiteSpace(value.GetString())) problems.Add($"texts.json: {id} has no {key}");
+            }
+            if (!int.TryParse(id, out var n) || n is (< 30100 or > 30199) and (< 30400 or > 30499) and (< 48500 or > 48999)) problems.Add($"texts.json: id \"{id}\" lies outside 30100-30199, 30400-30499 and 48500-48999");
+        }
+
+        return ids;
+    }
+
+    /// <summary>A cartoon's subtitle lines are the text renderers under "Subtitles", each named by the id of its line in texts.json.</summary>
+    private static void CheckSubtitles(Template t, HashSet<string> texts, List<string> problems)
+    {
+        if (t.Root.Children.FirstOrDefault(c => c.Name == CartoonSubtitles.LinesObject) is not { } lines) return;
+        foreach (var line in lines.Children.Where(c => c.Components.Any(k => k.Type == typeof(TextRenderer))))
+        {
+            if (!texts.Contains(line.Name)) problems.Add($"{t.Source}: the subtitle \"{line.Path}\" names no line of texts.json");
         }
     }
 

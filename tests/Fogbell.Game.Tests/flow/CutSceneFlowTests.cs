@@ -76,7 +76,12 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.Null(Hub.Scene);
         Assert.False(Canvas.playPanle.ActiveSelf);
 
-        Assert.InRange(SecondsUntil(() => Hub.Scene != null, 20f, "the first scene did not load"), 15.5f, 16.5f);
+        // Lan's line comes with the bus stopped, in the player's language.
+        GameObject line = arrival.Find("Subtitles/48515")!;
+        Assert.InRange(SecondsUntil(() => line.ActiveSelf, 12f, "the prologue's subtitle did not show"), 9.4f, 9.8f);
+        Assert.Equal(("Grandma always said the seventh night is when they come home. I came home too.", "en"),
+            (line.GetComponent<TextRenderer>()!.Text, line.GetComponent<TextRenderer>()!.Language));
+        Assert.InRange(SecondsUntil(() => Hub.Scene != null, 20f, "the first scene did not load"), 5.9f, 6.9f);
         Assert.Equal("Scene_1_0(Clone)", Hub.Scene!.Name);
         Host.Step();
         Assert.False(arrival.ActiveSelf);
@@ -173,8 +178,13 @@ public sealed class CutSceneFlowTests : TitleTestBase
     {
         // case, cartoon, seconds until the stage goes on
         { "the Steward's cartoon plays out", 0, 8f },
+        { "the crossing in fog plays out", 1, 12f },
+        { "the drowned town plays out", 2, 12f },
+        { "the lanterns and the market gate play out", 3, 13f },
+        { "1938 from the air plays out", 4, 11f },
+        { "dawn on the river plays out", 6, 14f },
         { "a looping clip is ended by the watchdog after one pass", 0, 2f },
-        { "a cartoon not made yet hands control back at once", 1, 0f },
+        { "a cartoon whose scene could not be read hands control back at once", 7, 0f },
         { "a number past the last cartoon is skipped", 7, 0f },
     };
 
@@ -184,6 +194,11 @@ public sealed class CutSceneFlowTests : TitleTestBase
     {
         InFreePlay();
         CartoonsManager cartoons = CartoonsManager.instance!;
+        if (name.Contains("could not be read", StringComparison.Ordinal))
+        {
+            // What the interface puts at a number whose template is missing or broken.
+            Host.World.CreateObject<CartoonPlaceholder>("Cartoon_7", cartoons.GameObject).GameObject.SetActive(false);
+        }
         GameObject? cartoon = id < cartoons.GameObject.ChildCount ? cartoons.GameObject.GetChild(id) : null;
         if (name.Contains("looping", StringComparison.Ordinal))
         {
@@ -198,6 +213,130 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Host.Step();
         Assert.False(cartoon?.ActiveSelf ?? false, "the cartoon hides at its end");
         Assert.True(Canvas.playPanle!.ActiveSelf);
+    }
+
+    public static TheoryData<ConstPara.Language, string, string> SubtitleLanguages() => new()
+    {
+        { ConstPara.Language.SimplifiedChinese, "chinese", "zh-CN" },
+        { ConstPara.Language.TraditionalChinese, "traditionalChinese", "zh-TW" },
+        { ConstPara.Language.English, "english", "en" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SubtitleLanguages))]
+    public void ACartoonsSubtitlesAreInThePlayersLanguage(ConstPara.Language language, string column, string glyphs)
+    {
+        StartFromMenu(language);
+        PlayOutOpeningStage();
+        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(JSONParser.contentRoot, "cartoons", "texts.json")));
+        string Line(string id) => texts.RootElement.EnumerateArray().Single(r => r.GetProperty("id").GetString() == id).GetProperty(column).GetString()!;
+
+        GameObject crossing = CartoonsManager.instance!.GameObject.GetChild(1);
+        RunScript("openCartoon*1%talk*20003");
+        Host.StepSeconds(3);
+        TextRenderer first = crossing.Find("Subtitles/48500")!.GetComponent<TextRenderer>()!;
+        Assert.True(first.GameObject.ActiveInHierarchy, "the first line shows three seconds in");
+        Assert.True(crossing.Find("Subtitles/Strip")!.ActiveSelf, "the strip shows behind it");
+        Assert.False(crossing.Find("Subtitles/48501")!.ActiveSelf, "one line at a time");
+        Assert.Equal((Line("48500"), glyphs), (first.Text, first.Language));
+        Host.StepSeconds(3.8);
+        TextRenderer second = crossing.Find("Subtitles/48501")!.GetComponent<TextRenderer>()!;
+        Assert.True(second.GameObject.ActiveInHierarchy);
+        Assert.Equal((Line("48501"), glyphs), (second.Text, second.Language));
+        Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string, int?, string> ChapterEnds() => new()
+    {
+        // saved chapter and scene, the chapter end's commands, the cartoon it opens, the chapter it starts
+        { "2", "2_0", "openCartoon*3%playUIAnim*ChacpterStart_3%exchangeChacpter*3%saveData*true", 3, "3" },
+        { "3", "3_0", "playUIAnim*ChacpterStart_4%exchangeChacpter*4%saveData*true", null, "4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChapterEnds))]
+    public void AChapterEndShowsTheNextChaptersCardThenPlaysAndSavesIt(string chapter, string scene, string script, int? cartoonId, string next)
+    {
+        Boot();
+        WaitForMenu();
+        Hub.random = new Random(1);
+        LoadSave(chapter, scene);
+        GameObject card = Canvas.GetAnim("ChacpterStart_" + next)!;
+        GameObject? cartoon = cartoonId is int n ? CartoonsManager.instance!.GameObject.GetChild(n) : null;
+        RunScript(script);
+        bool cartoonShown = false, cardShown = false, cardAfterCartoon = cartoon == null;
+        for (int frame = 0; frame < 40 * Fps && Hub.Scene?.Name != $"Scene_{next}_0(Clone)"; frame++)
+        {
+            cartoonShown |= cartoon?.ActiveSelf == true;
+            cardAfterCartoon |= card.ActiveSelf && cartoonShown && !cartoon!.ActiveSelf;
+            cardShown |= card.ActiveSelf;
+            Host.Step();
+        }
+        Assert.True(cartoon == null || cartoonShown, "the cartoon never showed\n" + Logged);
+        Assert.True(cardShown && cardAfterCartoon, "the card never showed after the cartoon\n" + Logged);
+        Assert.Equal($"Scene_{next}_0(Clone)", Hub.Scene?.Name);
+        Assert.Equal(next, Data.save!.chacpter);
+        Host.StepSeconds(1);
+        Assert.False(card.ActiveSelf, "the card stays over the next chapter");
+        Assert.Null(StageManager.instance!.stage);
+        Assert.True(Canvas.playPanle!.ActiveSelf, "the HUD is back in the next chapter");
+        // The stage's end saved the game in the next chapter's first scene.
+        Assert.Equal(next + "_iid30999", Data.save.checkPointID);
+        Assert.NotEmpty(Directory.EnumerateFiles(Folder, Data.save.saveName + "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void TheDawnThenTheDawnFilmThenTheEditionsEndReturnToTheTitle_AndTheSlotStaysAsSaved()
+    {
+        Boot();
+        WaitForMenu();
+        Hub.random = new Random(1);
+        LoadSave("4", "4_0");
+        string slot = Data.save!.saveName;
+        Data.SavePlayerData(slot);
+        string file = Directory.EnumerateFiles(Folder, slot + "*", SearchOption.AllDirectories).First();
+        byte[] saved = File.ReadAllBytes(file);
+
+        GameObject dawn = CartoonsManager.instance!.GameObject.GetChild(6);
+        GameObject film = Canvas.GetAnim(nameof(ProVersionEnding))!;
+        GameObject edition = Canvas.GetAnim(nameof(TestVersionEnding))!;
+        RunScript("openCartoon*6%playUIAnim*ProVersionEnding%playUIAnim*TestVersionEnding");
+        Assert.True(Host.StepUntil(() => dawn.ActiveSelf, 5), "the dawn cartoon did not open");
+        Assert.InRange(SecondsUntil(() => film.ActiveSelf, 16f, "the dawn film did not follow the cartoon"), 13.5f, 14.5f);
+        Assert.False(dawn.ActiveSelf);
+        Assert.InRange(SecondsUntil(() => edition.ActiveSelf, 16f, "the edition's end did not follow the dawn film"), 13.5f, 14.5f);
+        SecondsUntil(() => Canvas.isHome, 12f, "the game did not return to the title");
+        Host.StepSeconds(1);
+        Assert.Null(Hub.Scene);
+        Assert.Null(StageManager.instance!.stage);
+        Assert.False(edition.ActiveSelf || film.ActiveSelf || dawn.ActiveSelf, "a cut-scene stays over the title");
+        WaitForMenu();
+        Assert.Equal(saved, File.ReadAllBytes(file));
+
+        // The slot is listed and loads where it was saved.
+        Click(MenuButton("Continue"));
+        Click(Canvas.saveRoot!.Children.Single());
+        Assert.True(Host.StepUntil(() => Hub.Scene?.Name == "Scene_4_0(Clone)", 120), Logged);
+        Assert.Equal("4", Data.save!.chacpter);
+    }
+
+    /// <summary>Loads a game saved in the chapter's scene and plays out what starts there by itself.</summary>
+    private void LoadSave(string chapter, string scene)
+    {
+        string weather = chapter == "4" ? "1*0.6" : "0*0";
+        var json = (ConfigObject)ConfigJson.Parse($$"""
+            { "save": { "time": "01:10:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "difficulty": 1,
+                        "weatherData": "{{weather}}", "camEffect": "0", "BGM": "Ambient_{{chapter}}", "playerSkin": "role1skin1" },
+              "player": { "finishedInteractPoint": ["2001*0", "3001*0", "4001*0", "567*0"] } }
+            """);
+        Assert.True(Data.LoadPlayerData("save2026485", false, json), Logged);
+        Assert.True(Host.StepUntil(() => Hub.Scene?.Name == $"Scene_{scene}(Clone)", 300), Logged);
+        Host.Step(10);
+        for (int frame = 0; frame < 900 && StageManager.instance!.stage != null; frame++)
+        {
+            if (Canvas.talkingID != null) Canvas.PlayTalkingNext();
+            else Host.Step();
+        }
     }
 
     public static TheoryData<string, float> ItemVideos() => new()

@@ -64,7 +64,8 @@ public sealed class ShippedGamePlayer(HeadlessHost host, MainManager hub, IEnume
     public void PlayOut(string what)
     {
         Canvas_Main canvas = Canvas_Main.instance!;
-        for (int frame = 0; frame < 600 && StageManager.instance!.stage != null; frame++)
+        // Long enough for a cartoon a point opens on its way (the longest is fourteen seconds).
+        for (int frame = 0; frame < 1500 && StageManager.instance!.stage != null; frame++)
         {
             if (canvas.talkingID != null)
             {

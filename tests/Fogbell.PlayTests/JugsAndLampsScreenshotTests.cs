@@ -133,7 +133,7 @@ public class JugsAndLampsScreenshotTests
         Changed("crown-open", "crown-set", 0.003);
 
         // The Pillar of Eyes: the green paper's light over its marks, then the three eyes lit.
-        BoardPuzzleScreenshotTests.Load(host, hub, "3", "3_7", "\"hasTools\": [\"74\", \"75\", \"76\"], \"gainedTools\": [\"74\", \"75\", \"76\"], \"finishedInteractPoint\": [\"312*0\"]");
+        BoardPuzzleScreenshotTests.Load(host, hub, "3", "3_7", "\"hasTools\": [\"74\", \"75\", \"76\"], \"gainedTools\": [\"74\", \"75\", \"76\"], \"finishedInteractPoint\": [\"312*1\"]");
         GetInstantResultsManager pillar = BoardPuzzleScreenshotTests.Open(host, hub, "3_30", () => GetInstantResultsManager.instance);
         void Rest(Vector3 at, double seconds = 3.3)
         {

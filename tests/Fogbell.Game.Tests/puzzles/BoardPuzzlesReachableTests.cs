@@ -69,7 +69,7 @@ public sealed class BoardPuzzlesReachableTests : TitleTestBase
             { "save": { "time": "02:00:00", "chacpter": "4", "sceneID": "4_0", "sceneType": 0,
                         "weatherData": "1*0.6", "camEffect": "0", "BGM": "Ambient_4", "playerSkin": "role1skin1" },
               "player": { "hasTools": ["34", "36"], "gainedTools": ["135", "34", "36"], "usedTools": ["135"],
-                          "finishedInteractPoint": ["4001*0", "567*0"] } }
+                          "finishedInteractPoint": ["4001*0", "567*0", "583*0"] } }
             """);
         Assert.True(Data.LoadPlayerData("save2026041", false, json));
         Assert.True(Host.StepUntil(() => Hub.Scene != null, 120));

@@ -21,7 +21,7 @@ public sealed class JugsAndLampsReachableTests : TitleTestBase
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4104", true);
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4105", true);
             data.Add(language, "4", "4_4", "\"finishedInteractPoint\": [\"4001*0\"]", "4106", true);
-            data.Add(language, "3", "3_7", "\"finishedInteractPoint\": [\"312*0\"]", "3011", true);
+            data.Add(language, "3", "3_7", "\"finishedInteractPoint\": [\"312*1\"]", "3011", true);
         }
         return data;
     }

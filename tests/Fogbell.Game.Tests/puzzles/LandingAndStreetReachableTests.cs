@@ -30,7 +30,7 @@ public sealed class LandingAndStreetReachableTests : TitleTestBase
     [MemberData(nameof(Landing))]
     public void FromTheTitleTheBellLandingsRopesAndFloorOpen(ConstPara.Language language, string iid, string closeUp)
     {
-        ContinueFrom(language, "4", "4_0", "02:00:00");
+        ContinueFrom(language, "4", "4_0", "02:00:00", "\"finishedInteractPoint\": [\"4001*0\", \"567*0\", \"583*0\"]"); // the causeway has risen
         WalkToAndStart("4120");
         Assert.True(Host.StepUntil(() => Hub.Scene?.Name == "Scene_4_1(Clone)", 300), string.Join("\n", Log.TakeLast(20)));
         Host.Step(40);
@@ -40,6 +40,21 @@ public sealed class LandingAndStreetReachableTests : TitleTestBase
         WalkToAndStart(iid);
         ReadLinesIn(language);
         WaitForCloseUp(closeUp);
+    }
+
+    [Fact]
+    public void BeforeTheCausewayRisesTheIceRiverLeadsNowhere()
+    {
+        ContinueFrom(ConstPara.Language.English, "4", "4_0", "02:00:00");
+        WalkToAndStart("4120");
+        Assert.True(Host.StepUntil(() => Hub.Scene?.Name == "Scene_4_1(Clone)", 300), string.Join("\n", Log.TakeLast(20)));
+        Host.Step(40);
+        WalkToAndStart("4122");
+        Assert.True(Host.StepUntil(() => Canvas.talkingID != null, 60), "the path to the landing said nothing");
+        Assert.Equal("26380", Canvas.talkingID);
+        ReadLinesIn(ConstPara.Language.English);
+        Host.Step(60);
+        Assert.Equal("Scene_4_1(Clone)", Hub.Scene?.Name);
     }
 
     [Theory]

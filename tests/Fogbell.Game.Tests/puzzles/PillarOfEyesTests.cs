@@ -30,7 +30,7 @@ public sealed class PillarOfEyesTests : BoardPuzzleTestBase
     public void TheLightStandsOnAPositionWithinATenthInXAndZ(Vector3 light, bool on) =>
         Assert.Equal(on, GetInstantResultsManager.ValueEquality(light, Vector3.Zero));
 
-    private const string Hung = "\"hasTools\": [\"74\", \"75\", \"76\"], \"gainedTools\": [\"74\", \"75\", \"76\"], \"finishedInteractPoint\": [\"312*0\"]";
+    private const string Hung = "\"hasTools\": [\"74\", \"75\", \"76\"], \"gainedTools\": [\"74\", \"75\", \"76\"], \"finishedInteractPoint\": [\"312*1\"]";
 
     private GetInstantResultsManager OpenPillar()
     {

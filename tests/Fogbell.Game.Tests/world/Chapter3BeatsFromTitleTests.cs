@@ -78,7 +78,7 @@ public sealed class Chapter3BeatsFromTitleTests : AltarTitleTestBase
         // scene, tool, point, the line before the tool, what the tool brings
         { "3_3", "89", "377", "26310", "77 98" },
         { "3_6", "58", "208", "26315", "78" },
-        { "3_7", "73", "312", "", "" },
+        { "3_7", "73", "312", "26379", "" },
     };
 
     [Theory]

@@ -555,6 +555,15 @@ public class ContentCheckTests : GameTestBase
                 }
             }
         }
+        // Each hint page shows the caption numbered from its record.
+        foreach (IntroductionSpriteModle page in Data.itdSpriteItems.Values)
+        {
+            string id = (Hint.CaptionBase + int.Parse(page.id, System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!rows.TryGetValue(id, out var text) || text.Chinese.Length == 0 || text.Traditional.Length == 0 || text.English.Length == 0)
+            {
+                missing.Add($"IntroductionSpriteConfig {page.id} (\"{page.name}\"): its caption \"{id}\" is missing or misses a language");
+            }
+        }
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 

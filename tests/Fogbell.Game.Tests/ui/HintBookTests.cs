@@ -90,6 +90,8 @@ public sealed class HintBookTests : TitleTestBase
         Begin(RuntimePlatform.WindowsPlayer);
         Data.player!.finishedInteractPoint["6"] = ["2"];
         Data.player.finishedInteractPoint["27"] = ["1"];
+        Data.player.finishedInteractPoint["214"] = ["0"];
+        Data.player.finishedInteractPoint["1104"] = ["0"];
         OpenBook();
         Assert.True(Book("WarningPageNull").ActiveSelf);
         Assert.Equal(Data.getTextByLanguage(Hint.NoPageText), Book("WarningPageNull").GetComponent<Text>()!.Value);

@@ -108,8 +108,8 @@ public class WeatherAndBattlefieldPixelTests
             host.Step(30);
         }
 
-        // Chapter 2's paper mansion, then turned by a drag beside it.
-        Load(host, hub, "2", "2_0", "0*0.8", "\"finishedInteractPoint\": [\"2001*0\"]");       // past Old Qu's welcome
+        // Chapter 2's paper mansion in the puppet theatre, then turned by a drag beside it.
+        Load(host, hub, "2", "2_7", "0*0.8", "\"finishedInteractPoint\": [\"2001*0\"]");       // past Old Qu's welcome
         Interact(host, hub, "2016");
         host.StepSeconds(1);
         Shot("mansion-front");

@@ -4,7 +4,7 @@ namespace Fogbell.Benchmarks.Flow;
 
 /// <summary>
 /// One steady frame (headless, no drawing) of the busiest places, for the frame budgets: the title's
-/// main menu, the heroine walking through the courtyard, the mansion's pier in rain, the bombed pier.
+/// main menu, the heroine walking through the courtyard, chapter 2's pier in rain, the bombed pier.
 /// </summary>
 [MemoryDiagnoser]
 public class SteadyFrameBenchmarks

@@ -9,7 +9,7 @@ namespace Fogbell.Benchmarks.Flow;
 /// <summary>
 /// The game brought to a steady frame of one of the busiest places on a headless host, its saves and
 /// data in <paramref name="folder"/>: the title's main menu, the heroine walking through the
-/// courtyard, the paper mansion's pier in rain, the bombed pier under the raid. <see cref="Step"/>
+/// courtyard, chapter 2's pier in rain, the bombed pier under the raid. <see cref="Step"/>
 /// plays one more frame of it.
 /// </summary>
 internal sealed class SteadyScenes

@@ -8,7 +8,7 @@ namespace Fogbell.Game.Tests.Worlds;
 /// <summary>
 /// Chapter 4's shore and the 1938 pier with the shipped tables and bundle: a save on the frozen shore
 /// brings its snow back; the shadow on the ice leads into the air raid; the end of the pier gives the
-/// shore and control back, with every bomb gone. Chapter 2's pier opens the paper mansion.
+/// shore and control back, with every bomb gone. Chapter 2's puppet theatre opens the paper mansion.
 /// </summary>
 public sealed class Chapter4BattlefieldPlayTests : GameTestBase
 {
@@ -78,10 +78,9 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
     }
 
     [Fact]
-    public void ThePaperMansionOpensOverThePierInTheRain()
+    public void ThePaperMansionOpensInThePuppetTheatre()
     {
-        Load("2", "2_0", "0*0.8", "\"finishedInteractPoint\": [\"2001*0\"]");      // past Old Qu's welcome
-        Assert.Equal(WeatherManager.weatherType.rainDrop, WeatherManager.instance!.wType);
+        Load("2", "2_7", "0*0.8", "\"finishedInteractPoint\": [\"2001*0\"]");      // past Old Qu's welcome
 
         Interact("2016");
         GameObject mansion = Assert.Single(hub.extendScenes);

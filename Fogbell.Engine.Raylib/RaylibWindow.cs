@@ -69,6 +69,9 @@ public sealed class RaylibWindow : IWindow
 
     public void RequestScreenshot(string path) => _pendingShots.Add(path);
 
+    /// <summary>Whether a screenshot is waiting for the end of a drawn frame.</summary>
+    public bool HasPendingScreenshots => _pendingShots.Count > 0;
+
     /// <summary>Screenshots that could not be written, each with the reason (it was logged once, too).</summary>
     public IReadOnlyList<string> FailedScreenshots => _failedShots;
 

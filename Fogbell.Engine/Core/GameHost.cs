@@ -73,12 +73,18 @@ public class GameHost
             RunLogicFrame(now);
         }
 
-        if (!SkipRender) World.Render();
+        if (!SkipRender && (RenderWhen is null || RenderWhen())) World.Render();
         return frames;
     }
 
     /// <summary>While set, ticks play their logic frames and draw nothing (a fast replay draws only some frames).</summary>
     public bool SkipRender { get; set; }
+
+    /// <summary>
+    /// When set, a tick draws only if this says so (a window test draws just the frames it takes a
+    /// picture of: drawing changes nothing the logic sees, and a software renderer is slow).
+    /// </summary>
+    public Func<bool>? RenderWhen { get; set; }
 
     /// <summary>Tells the world that the application was paused or resumed (OnApplicationPause).</summary>
     public void SetApplicationPaused(bool paused) => World.SetApplicationPaused(paused);

@@ -193,6 +193,7 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
         var host = new HeadlessHost(null, new Logger(consoleOutput: false));
         using var renderer = new RenderSystem(window.Backend, fonts, sprites);
         renderer.Install(host.World);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         AnimationLibrary.Of(host.World).LoadDirectory(Path.Combine(Content, "player"));
         var animators = new List<(Animator Animator, float Time)>();
         for (var i = 0; i < cells.Count; i++)

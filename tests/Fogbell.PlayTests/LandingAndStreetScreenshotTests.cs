@@ -53,6 +53,7 @@ public class LandingAndStreetScreenshotTests
         World world = host.World;
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(world);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         JSONParser.contentRoot = Content;
         DataManager data = DataManager.Instance;
         data.InitGameData();

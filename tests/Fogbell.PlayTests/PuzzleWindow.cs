@@ -49,6 +49,7 @@ internal sealed class PuzzleWindow : IDisposable
         World world = Host.World;
         renderer = new RenderSystem(Window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(world);
+        Host.RenderWhen = () => Window.HasPendingScreenshots; // draw only the frames pictures are taken of
         JSONParser.contentRoot = Content;
         Data = DataManager.Instance;
         Data.InitGameData();

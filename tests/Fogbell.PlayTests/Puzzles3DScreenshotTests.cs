@@ -57,6 +57,7 @@ public class Puzzles3DScreenshotTests
         World world = host.World;
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(world);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         JSONParser.contentRoot = Content;
         DataManager data = DataManager.Instance;
         data.InitGameData();

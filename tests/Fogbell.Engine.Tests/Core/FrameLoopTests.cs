@@ -158,6 +158,22 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void ARenderGateDrawsOnlyTheFramesItAsksForAndTheLogicRunsEveryFrame()
+    {
+        var host = new HeadlessHost();
+        var calls = new List<string>();
+        host.World.AddSystem(new PhaseSystem("s", 0, calls));
+        int frame = 0;
+        host.RenderWhen = () => ++frame % 3 == 0;
+        host.Step(6);
+        Assert.Equal(6, calls.Count(c => c == "s.After"));
+        Assert.Equal(2, calls.Count(c => c == "s.Render"));
+        host.SkipRender = true;
+        host.Step(3);
+        Assert.Equal(2, calls.Count(c => c == "s.Render"));
+    }
+
+    [Fact]
     public void ASystemAddedDuringAPhaseRunsFromTheNextPhaseAndNothingRunsTwice()
     {
         var host = new HeadlessHost();

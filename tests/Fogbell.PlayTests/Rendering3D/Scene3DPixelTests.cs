@@ -52,6 +52,7 @@ public class Scene3DPixelTests
         var host = new HeadlessHost(null, new Logger(consoleOutput: false));
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(host.World);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         renderer.Scene3D.Ambient = Ambient;
         BuildScene(host.World);
         host.Step(3);

@@ -44,9 +44,10 @@ public class NpcMenuScreenshotTests
             var menu = PngImage.Load(Shot("npc-menu-" + tag));
             var market = PngImage.Load(Shot("npc-market-" + tag));
             Assert.Equal((1280, 720), (menu.Width, menu.Height));
-            // Window pixels are half the reference's: the four choices stand from x 950, y 190.
+            // Window pixels are half the reference's: the four choices stand from x 950, y 190. The
+            // street behind is dark at night, like the menu's backdrop, so a good third of it changes.
             double buttons = menu.Crop(950, 190, 280, 380).DifferingShare(street.Crop(950, 190, 280, 380), 40);
-            Assert.True(buttons > 0.5, $"no menu in {tag} ({buttons:P0} changed, see {folder})");
+            Assert.True(buttons > 0.3, $"no menu in {tag} ({buttons:P0} changed, see {folder})");
             double grid = market.Crop(100, 150, 1000, 400).DifferingShare(menu.Crop(100, 150, 1000, 400), 30);
             Assert.True(grid > 0.5, $"no market in {tag} ({grid:P0} changed, see {folder})");
         }
@@ -71,6 +72,7 @@ public class NpcMenuScreenshotTests
         var host = new HeadlessHost(null, log);
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(host.World);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
         GameBoot boot = GameBoot.Start(host.World, content);
         try

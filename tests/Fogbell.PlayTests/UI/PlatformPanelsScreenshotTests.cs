@@ -64,6 +64,7 @@ public class PlatformPanelsScreenshotTests
         var host = new HeadlessHost(null, log);
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(host.World);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), new PlatformInfo(RuntimePlatform.Android), new DeviceLanguage("zh-CN"));
         GameBoot boot = GameBoot.Start(host.World, content);
         void Take(string name)

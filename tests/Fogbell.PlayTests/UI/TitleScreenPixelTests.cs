@@ -126,6 +126,7 @@ public class TitleScreenPixelTests
         var host = new HeadlessHost(null, log);
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(host.World);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(data), PlatformInfo.Desktop, new DeviceLanguage("zh-CN"));
         GameBoot boot = GameBoot.Start(host.World, content);
         try

@@ -82,6 +82,7 @@ public class UiContactSheetTests
         var host = new HeadlessHost(null, log);
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(host.World);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
 
         var pages = new Action<GameObject>[]
         {

@@ -224,6 +224,7 @@ public class BossScreenshotTests
             var host = new HeadlessHost(null, log);
             using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
             renderer.Install(host.World);
+            host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
 
             JSONParser.contentRoot = content;
             DataManager data = DataManager.Instance;

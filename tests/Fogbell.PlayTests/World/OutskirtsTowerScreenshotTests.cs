@@ -55,6 +55,7 @@ public class OutskirtsTowerScreenshotTests
         var host = new HeadlessHost(null, log);
         using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
         renderer.Install(host.World);
+        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
         GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
         GameBoot boot = GameBoot.Start(host.World, content);
         void Snap(string name)

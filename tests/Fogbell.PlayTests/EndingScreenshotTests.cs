@@ -32,21 +32,13 @@ public class EndingScreenshotTests
         if (args.Length != 1) throw new ArgumentException("expected the output folder");
         string folder = args[0];
         string content = Path.Combine(AppContext.BaseDirectory, "content");
-        var log = new Logger(consoleOutput: false);
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(content, "sprites"));
-        sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
-        var host = new HeadlessHost(null, log);
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(host.World);
-        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
+        using var game = new GameWindow(content);
+        var (window, host) = (game.Window, game.Host);
         GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(Path.Combine(folder, "data")), PlatformInfo.Desktop, new DeviceLanguage("en"));
         GameBoot boot = GameBoot.Start(host.World, content);
         var shots = new Dictionary<string, PngImage>();
-        // The software renderer draws every frame, so the end runs at ten times the speed between the
-        // shots (its events fire all the same) and each shot is taken at the normal speed.
+        // Between the shots the end runs at ten times the speed (its events fire all the same); each
+        // shot is taken at the normal speed.
         void Advance(double seconds)
         {
             host.World.Time.TimeScale = 10f;

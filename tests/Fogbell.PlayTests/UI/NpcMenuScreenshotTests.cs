@@ -63,16 +63,8 @@ public class NpcMenuScreenshotTests
         var (folder, dataFolder) = (args[0], args[1]);
         string Shot(string name) => Path.Combine(folder, name + ".png");
         string content = Path.Combine(AppContext.BaseDirectory, "content");
-        var log = new Logger(consoleOutput: false);
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(content, "sprites"));
-        sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
-        var host = new HeadlessHost(null, log);
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(host.World);
-        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
+        using var game = new GameWindow(content);
+        var (window, host) = (game.Window, game.Host);
         GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
         GameBoot boot = GameBoot.Start(host.World, content);
         try

@@ -18,6 +18,9 @@ namespace Fogbell.Game;
 public static partial class CanvasBuilder
 {
     public const string MenuVideo = "menu_bg";
+
+    /// <summary>The play panel's background pictures, over a close-up and in a side scene.</summary>
+    public const string FirstPersonMaskSprite = "ui_hud_mask_fp", SideMaskSprite = "ui_hud_mask_side";
     public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
 
     /// <summary>The language ids of the labels the interface adds beyond the art's texts.</summary>
@@ -82,7 +85,10 @@ public static partial class CanvasBuilder
     {
         GameObject play = Full(root, "playPanle", raycast: false);
         canvas.playPanle = play;
-        Image bk = Img(play, "Bk", 0, 0, 2560, 1440, null, Color.White.WithAlpha(0f));
+        // The background picture follows the scene's mode (Canvas_Main.ExchangeMaskUI): [0] over a close-up, [1] in a side scene.
+        canvas.uiSprites.Clear();
+        canvas.uiSprites.AddRange([FirstPersonMaskSprite, SideMaskSprite]);
+        Image bk = Img(play, "Bk", 0, 0, 2560, 1440, SideMaskSprite, Color.White);
         bk.RaycastTarget = false;
         bk.RectTransform.Stretch();
         // The bar hangs from the top right; Canvas_Main.FitIconBar makes it as wide as the buttons it shows.

@@ -96,6 +96,10 @@ public static partial class CanvasBuilder
         barImage.RaycastTarget = false;
         barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
         GameObject bar = barImage.GameObject;
+        // On iPhone the bar keeps clear of the rounded corner and the sensor housing.
+        UIPositionAdapter adapter = bar.AddComponent<UIPositionAdapter>();
+        adapter.otherPos = new Vector2(-40f, 30f);
+        adapter.iphonePos = new Vector2(-150f, 40f);
         canvas.IconBar = bar;
         Element(bar, "IconBar", 0, 0, 860, 170);
         string[] icons = ["ui_hud_backpack", "ui_hud_notebook", "ui_hud_recall", "ui_hud_hint", "ui_hud_settings"];
@@ -279,13 +283,18 @@ public static partial class CanvasBuilder
         player.PlayOnEnable = false;
         change.Video = player;
 
-        GameObject logo = Element(menu, "Logo", 170, 150, 900, 360).GameObject;
-        Img(logo, "Simplified", 0, 0, 900, 360, "ui_title_logo_ch", Color.White).RaycastTarget = false;
-        Img(logo, "Traditional", 0, 0, 900, 360, "ui_title_logo_tch", Color.White).RaycastTarget = false;
-        Img(logo, "English", 0, 0, 900, 360, "ui_title_logo_en", Color.White).RaycastTarget = false;
-        logo.AddComponent<LanguageSwitch>();
+        // The title's name is drawn per language (its picture follows a language change).
+        Image logo = Img(menu, "Logo", 170, 150, 900, 360, "ui_title_logo_ch", Color.White);
+        logo.RaycastTarget = false;
+        logo.GameObject.SetActive(false);
+        ShowTextContent name = logo.AddComponent<ShowTextContent>();
+        name.sType = ShowTextContent.showType.Image;
+        name.content_image.AddRange(["ui_title_logo_ch", "ui_title_logo_tch", "ui_title_logo_en"]);
+        logo.GameObject.SetActive(true);
         Text tagline = Label(menu, "Tagline", "30007", 170, 530, 900, 70, 38, Palette.Ash, TextAlign.Center);
         tagline.Wrap = true;
+        // The English line is the longest: a smaller size keeps it on one line.
+        tagline.GetComponent<ShowTextContent>()!.font_size.AddRange([38, 38, 30]);
 
         var entries = new (string name, string lid, Action click)[]
         {

@@ -67,6 +67,7 @@ public static partial class CanvasBuilder
         BuildGameOverPanels(canvas, root);
         BuildNpcPanels(canvas, root);
         BuildPlatformPanels(canvas, root);
+        BuildEditorPanels(canvas, root);
         return canvas;
     }
 
@@ -78,6 +79,7 @@ public static partial class CanvasBuilder
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildPlatformPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildTravelPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildEditorPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 

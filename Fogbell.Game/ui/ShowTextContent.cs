@@ -157,7 +157,7 @@ public sealed class ShowTextContent : Component
     /// </summary>
     public void CalculateSize()
     {
-        if (text == null || RtSelf == null)
+        if (text == null || RtSelf == null || GameObject.IsDestroyed)
         {
             return;
         }

@@ -281,7 +281,7 @@ public static partial class CanvasBuilder
         // On Android the phones' credits offer the chat group through the QQ app itself.
         if (GamePlatform.Of(root.World).Platform == Fogbell.Engine.Platform.RuntimePlatform.Android && f.FindChild("Android") is { } phone)
         {
-            Button join = TextButton(phone, "JoinQQ", JoinQQText, (1320 - 480) / 2f, 560 - 110, 480, 96, small: true);
+            Button join = TextButton(phone, "JoinQQ", JoinQQText, (1320 - 520) / 2f, 560 - 110, 520, 96, small: true);
             AddQQManager qq = join.AddComponent<AddQQManager>();
             qq.AndroidKey = settings.qqGroupKey;
             join.OnClick.AddListener(qq.OnClick);

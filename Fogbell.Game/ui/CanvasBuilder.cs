@@ -296,7 +296,7 @@ public static partial class CanvasBuilder
         Text tagline = Label(menu, "Tagline", "30007", 170, 530, 900, 70, 38, Palette.Ash, TextAlign.Center);
         tagline.Wrap = true;
         // The English line is the longest: a smaller size keeps it on one line.
-        tagline.GetComponent<ShowTextContent>()!.font_size.AddRange([38, 38, 30]);
+        tagline.GetComponent<ShowTextContent>()!.font_size.AddRange([38, 38, 27]);
 
         var entries = new (string name, string lid, Action click)[]
         {

@@ -129,7 +129,7 @@ public sealed class LocalisedWidgetsTests : TitleTestBase
     [Theory]
     [InlineData(ConstPara.Language.SimplifiedChinese, "ui_title_logo_ch", 38f)]
     [InlineData(ConstPara.Language.TraditionalChinese, "ui_title_logo_tch", 38f)]
-    [InlineData(ConstPara.Language.English, "ui_title_logo_en", 30f)]
+    [InlineData(ConstPara.Language.English, "ui_title_logo_en", 27f)]
     public void TheTitlesNameIsDrawnInTheLanguageAndItsTaglineSizedForIt(ConstPara.Language language, string logo, float size)
     {
         Boot(language: ConstPara.Language.SimplifiedChinese);

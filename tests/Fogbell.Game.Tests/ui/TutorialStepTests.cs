@@ -232,6 +232,36 @@ public sealed class TutorialStepTests : TitleTestBase
     }
 
     [Fact]
+    public void OnIphoneTheDetailsStepRaisesTheDrawerAndEndsOnItsDownButton()
+    {
+        Boot(Fogbell.Engine.Platform.RuntimePlatform.IPhonePlayer);
+        Assert.True(Host.StepUntil(() => Canvas.YinSiPanle!.ActiveSelf, 600), "no consent panel");
+        Click(Canvas.YinSiPanle!.Find("Dialog/Button0")!);
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames));
+        PlayOutOpeningStage();
+        Tutor.DelInit();
+        Data.player!.hasTools.Add("1");
+        BackPackManager pack = BackPackManager.instance!;
+        // The drawer's panel is always there on iPhone: the step raises the drawer, whose tabs show it again at the slot.
+        Assert.False(pack.BackisOn);
+        Tutor.TutorialsStart((int)ConstPara.teachContent.itemDetail);
+        Host.StepSeconds(0.5);
+        Assert.True(pack.BackisOn, "the drawer did not come up");
+        GameObject slot = Tutor.hand!.Parent!;
+        Assert.Equal("1", slot.GetComponent<Tool>()?.tool?.id);
+        Click(slot);
+        Host.Step(2);
+        Click(Canvas.AcquirePanle!);
+        Host.Step(2);
+        Assert.Same(pack.BackDownBut!.GameObject, Tutor.hand!.Parent);
+        Click(pack.BackDownBut.GameObject);
+        Assert.Contains("itemDetail", Data.player.finishedTeach);
+        Assert.False(pack.BackisOn);
+    }
+
+    [Fact]
     public void AStepStartedBeforeItsPlaceShowsWhenThePlacesObjectComesUpAndItsHandGoesWithTheScene()
     {
         StartFromMenu();

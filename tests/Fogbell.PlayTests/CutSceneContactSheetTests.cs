@@ -78,9 +78,8 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
             sprites.AddFolder(Path.Combine(Content, f));
         var clips = new AnimationLibrary();
         Assert.Empty(clips.LoadDirectory(Path.Combine(Content, "cartoons", "clips")));
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(SpriteRenderer).Assembly);
-        UiTemplates.Register(registry);
+        // The cut-scenes may carry the game's own components (the poem's subtitle strip).
+        var registry = Fogbell.Game.GameTemplates.Registry();
         var templates = Directory.EnumerateFiles(Path.Combine(Content, "cartoons", "templates"), "*.json")
             .Select(p => Template.Load(p, registry)).ToDictionary(t => t.Name);
 

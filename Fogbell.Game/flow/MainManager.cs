@@ -316,7 +316,11 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     // ----- saving -----
 
-    /// <summary>Stores the player's position, writes the save under its name and shows the saved tip.</summary>
+    /// <summary>
+    /// Stores the player's position, writes the save under its name and tells the player how it went:
+    /// the saved tip, or, when the write failed, the failed tip (the slot on disk keeps the last save
+    /// that was written). The next save point tries again.
+    /// </summary>
     public void autoSaveData()
     {
         DataManager data = DataManager.Instance;
@@ -330,8 +334,28 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
         }
-        data.SavePlayerData(data.save.saveName);
-        Canvas_Main.instance?.OpenSaveTips();
+        SaveWritten(data.SavePlayerData(data.save.saveName));
+    }
+
+    /// <summary>
+    /// Shows the outcome of a save write: the saved tip, or the failed tip at the first failure of a
+    /// streak (<see cref="DataManager.isSaveFailing"/>), not at every save point of it: a full disk
+    /// would otherwise show it at every door.
+    /// </summary>
+    public static void SaveWritten(bool written)
+    {
+        DataManager data = DataManager.Instance;
+        if (written)
+        {
+            data.isSaveFailing = false;
+            Canvas_Main.instance?.OpenSaveTips();
+            return;
+        }
+        if (!data.isSaveFailing)
+        {
+            data.isSaveFailing = true;
+            Canvas_Main.instance?.OpenSaveFailedTips();
+        }
     }
 
     public bool isStagePlaying => StageManager.instance?.stage != null;

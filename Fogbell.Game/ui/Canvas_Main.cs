@@ -124,6 +124,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>How often the saved-game tip was shown.</summary>
     public int saveTipsCount;
 
+    /// <summary>How often the tip that a save could not be written was shown.</summary>
+    public int saveFailedTipsCount;
+
     /// <summary>The stage commands that opened the talk board, the tool-gained popup and the last UI animation; none when no stage did.</summary>
     private StageToken? talkingStage;
     private StageToken? gainToolStage;
@@ -533,6 +536,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public void OpenSaveTips()
     {
         saveTipsCount++;
+        CloseSaveFailedTips();
         if (commonPanle?.FindChild("SaveTips") is { } tip)
         {
             tip.SetActive(true);
@@ -541,6 +545,24 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     }
 
     public void CloseSaveTips() => commonPanle?.FindChild("SaveTips")?.SetActive(false);
+
+    /// <summary>The tip that the game could not be saved (the last save is kept), in the saved tip's place.</summary>
+    public void OpenSaveFailedTips()
+    {
+        saveFailedTipsCount++;
+        CloseSaveTips();
+        if (commonPanle?.FindChild(SaveFailedTipsName) is { } tip)
+        {
+            tip.SetActive(true);
+            tip.GetComponent<UiAnim>()?.SetTrigger("Show");
+        }
+    }
+
+    public void CloseSaveFailedTips() => commonPanle?.FindChild(SaveFailedTipsName)?.SetActive(false);
+
+    /// <summary>The name of the tip that a save failed, and the language id of its text.</summary>
+    public const string SaveFailedTipsName = "SaveFailedTips";
+    public const string SaveFailedText = "61000";
 
     // ----- HUD -----
 

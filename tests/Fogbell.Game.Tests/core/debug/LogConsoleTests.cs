@@ -240,6 +240,28 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.Null(DebugLog_Movtion.instance);
     }
 
+    [Fact]
+    public void AFileLogThatCannotBeWrittenIsGivenUpWithOneLine()
+    {
+        // A folder where the file should be: every write fails, as on a full disk or a read-only folder.
+        Directory.CreateDirectory(Path.Combine(Folder, "debugLog.txt"));
+        var lines = new List<string>();
+        _host.World.Log.MessageLogged += m => lines.Add(m.Text);
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            _host.World.Log.Info("frame " + frame);
+            _host.Step();
+        }
+        _host.World.DestroyImmediate(logger.GameObject);
+
+        Assert.True(logger.givenUp);
+        Assert.Single(lines, l => l.Contains("debugLog.txt", StringComparison.Ordinal) && l.Contains("given up", StringComparison.Ordinal));
+        Assert.Equal(1 + 300 + 1, lines.Count); // its own path, the frames' lines, the one line that gives it up
+        Assert.Empty(logger.writeTxt);
+    }
+
     private const int FourMebibytes = 4 * 1024 * 1024;
 
     /// <summary>A file's lines after its byte-order mark, which must be there.</summary>

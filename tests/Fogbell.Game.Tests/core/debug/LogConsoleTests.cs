@@ -262,6 +262,36 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.Empty(logger.writeTxt);
     }
 
+    [Theory]
+    [InlineData("error.txt")]
+    [InlineData("warning.txt")]
+    [InlineData("exception.txt")]
+    [InlineData("debugLog.txt")]
+    public void ALogFileThatIsALinkIsMovedAsideAndWhatItNamesIsNotTouched(string name)
+    {
+        string elsewhere = Path.Combine(Folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        string victim = Path.Combine(elsewhere, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        var console = NewConsole();
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+        string path = Path.Combine(Folder, name);
+        File.Delete(path);
+        File.CreateSymbolicLink(path, victim);
+        _host.World.Log.Warning("w");
+        _host.World.Log.Error("e");
+        console.HandleLog("x", "at A\n", LogType.Exception);
+
+        _host.Step();
+        _host.World.DestroyImmediate(logger.GameObject);
+        _host.World.DestroyImmediate(console.GameObject);
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.NotEmpty(File.ReadAllLines(path));
+        Assert.Equal(victim, new FileInfo(path + ".bad").LinkTarget);
+    }
+
     private const int FourMebibytes = 4 * 1024 * 1024;
 
     /// <summary>A file's lines after its byte-order mark, which must be there.</summary>

@@ -403,6 +403,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         {
             GameLog.Error($"the chapter \"{chapter}\" cannot be loaded: the bundle \"{bundle}\" has no \"{asset}\" with a BranchManager");
             Canvas_Main.instance?.loadingPanle?.SetActive(false);
+            // The player is told which chapter, over the chapter played on or the title.
+            Canvas_Main.instance?.OpenChapterFailed(asked);
             SaveModle? save = DataManager.Instance.save;
             string previous = playingChacpter.Length > 0 ? playingChacpter : lastLoadedAbName.Replace("chacpter_", string.Empty, StringComparison.Ordinal);
             if (isNeedNextCmd && save != null && previous.Length > 0 && previous != asked)

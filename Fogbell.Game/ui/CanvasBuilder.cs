@@ -386,6 +386,8 @@ public static partial class CanvasBuilder
         canvas.reLoginPanle = Dialog(root, "reLoginPanle", "30035", null, ("30036", canvas.reLogin));
         canvas.YinSiPanle = Dialog(root, "YinSiPanle", "30020", "30021", ("30022", canvas.ConfirmYinSi));
         canvas.OffLinePanle = Dialog(root, "OffLinePanle", "30035", null);
+        canvas.ChapterFailedPanle = Dialog(root, "ChapterFailedPanle", Canvas_Main.ChapterFailedTitleText, Canvas_Main.ChapterFailedText,
+            ("30070", () => canvas.ChapterFailedPanle?.SetActive(false)));
     }
 
     private static GameObject Dialog(GameObject root, string name, string titleId, string? bodyId, params (string lid, Action click)[] buttons)

@@ -209,6 +209,10 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             {
                 throw new ConfigDataException($"The table \"{table}\": element {i} cannot be read: {e.Message}", e);
             }
+            if (id.Length == 0)
+            {
+                throw new ConfigDataException($"The table \"{table}\": element {i} has no \"id\".");
+            }
             T record;
             try
             {

@@ -262,6 +262,24 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.Empty(logger.writeTxt);
     }
 
+    [Fact]
+    public void LogFilesThatCannotBeWrittenAtTheEndAreGivenUpWithOneLine()
+    {
+        // A folder where a file should be: its write fails, as on a full disk or a read-only folder.
+        Directory.CreateDirectory(Path.Combine(Folder, "exception.txt"));
+        var console = NewConsole();
+        var lines = new List<string>();
+        _host.World.Log.Error("e");
+        _host.World.Log.MessageLogged += m => lines.Add(m.Text);
+
+        _host.World.DestroyImmediate(console.GameObject);
+
+        Assert.Equal(["System: e"], ReadLines("error.txt"));
+        Assert.Single(lines);
+        Assert.Contains("given up", lines[0]);
+        Assert.False(File.Exists(Path.Combine(Folder, "warning.txt")));
+    }
+
     [Theory]
     [InlineData("error.txt")]
     [InlineData("warning.txt")]

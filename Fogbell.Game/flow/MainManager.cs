@@ -354,6 +354,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (!data.isSaveFailing)
         {
             data.isSaveFailing = true;
+            GameLog.Info("saving failed: the player is told, and the slot keeps the last save written");
             Canvas_Main.instance?.OpenSaveFailedTips();
         }
     }

@@ -42,6 +42,8 @@ public static partial class CanvasBuilder
         canvas.commonPanle = Full(root, "commonPanle", raycast: false);
         canvas.commonPanle.SetActive(true);
         Tip(canvas, canvas.commonPanle, "SaveTips", "ui_save_tip", "30062", canvas.CloseSaveTips);
+        // The tip that a save failed takes the saved tip's place: a longer slip, held longer.
+        Tip(canvas, canvas.commonPanle, Canvas_Main.SaveFailedTipsName, "ui_save_failed_tip", Canvas_Main.SaveFailedText, canvas.CloseSaveFailedTips, 1000, 4f);
         Tip(canvas, canvas.commonPanle, "GainNoteTips", "ui_note_tip", "30061", canvas.CloseGainNoteTips);
         BuildRecall(canvas, root);
         BuildNotebook(canvas, root);
@@ -178,12 +180,13 @@ public static partial class CanvasBuilder
         }
     }
 
-    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close)
+    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f)
     {
-        Image tip = Img(parent, name, 2560 - 60 - 460, 1440 - 60 - 120 - (name == "SaveTips" ? 0 : 140), 460, 120, sprite, Color.White);
+        bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
+        Image tip = Img(parent, name, 2560 - 60 - width, 1440 - 60 - 120 - (saveTip ? 0 : 140), width, 120, sprite, Color.White);
         tip.RaycastTarget = false;
-        Label(tip.GameObject, "Text", lid, 140, 0, 300, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
-        tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, 1.6f, close));
+        Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+        tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));
         tip.GameObject.SetActive(false);
     }
 
@@ -383,6 +386,8 @@ public static partial class CanvasBuilder
         canvas.reLoginPanle = Dialog(root, "reLoginPanle", "30035", null, ("30036", canvas.reLogin));
         canvas.YinSiPanle = Dialog(root, "YinSiPanle", "30020", "30021", ("30022", canvas.ConfirmYinSi));
         canvas.OffLinePanle = Dialog(root, "OffLinePanle", "30035", null);
+        canvas.ChapterFailedPanle = Dialog(root, "ChapterFailedPanle", Canvas_Main.ChapterFailedTitleText, Canvas_Main.ChapterFailedText,
+            ("30070", () => canvas.ChapterFailedPanle?.SetActive(false)));
     }
 
     private static GameObject Dialog(GameObject root, string name, string titleId, string? bodyId, params (string lid, Action click)[] buttons)

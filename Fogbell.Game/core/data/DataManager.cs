@@ -116,9 +116,10 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
 
     /// <summary>
     /// The display name of chapter <paramref name="cid"/>: the language row 359 + chapter in the
-    /// current language ("1" uses "360"). Empty, with a log line, when the chapter or its row is unknown.
+    /// current language, or in <paramref name="of"/> ("1" uses "360"). Empty, with a log line, when the
+    /// chapter or its row is unknown.
     /// </summary>
-    public string getChacpterNameByCid(string cid)
+    public string getChacpterNameByCid(string cid, ConstPara.Language? of = null)
     {
         if (!int.TryParse(cid, NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter))
         {
@@ -131,7 +132,7 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             GameLog.Error($"LanguageConfig has no chapter name \"{lid}\" for chapter {cid}");
             return string.Empty;
         }
-        return row.getContent(language);
+        return row.getContent(of ?? language);
     }
 
     /// <summary>
@@ -207,6 +208,10 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             catch (FormatException e)
             {
                 throw new ConfigDataException($"The table \"{table}\": element {i} cannot be read: {e.Message}", e);
+            }
+            if (id.Length == 0)
+            {
+                throw new ConfigDataException($"The table \"{table}\": element {i} has no \"id\".");
             }
             T record;
             try

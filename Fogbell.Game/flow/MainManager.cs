@@ -723,6 +723,14 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     public void delInit()
     {
         ReturnPlayTimer();
+        // What the game left waiting ends with it: the NPC fade, the lamp's ghost stage, a chapter still loading.
+        World.Routines.Stop(npcFade);
+        npcFade = RoutineHandle.None;
+        chapterLoads++;
+        if (StageManager.instance is { } waiting)
+        {
+            waiting.endStage -= shehunStageOver;
+        }
         // Every overlay goes, the hidden ones under the top as well as the shown one.
         foreach (GameObject overlay in extendScenes)
         {
@@ -774,6 +782,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         RemoveCurrencyListeners();
         sheHunLightTime = null;
         sheHunLightIsOn = false;
+        ControlObject = null;
         useItemDelegate = null;
         useItemFaultDelegate = null;
         cvTime = 0;
@@ -783,6 +792,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>Back to the main menu: the stage, the bag, the music and the game are torn down and the menu shown.</summary>
     public void BackToMainMeau()
     {
+        // The damage warning goes first: left up, it would hang over the next game and refuse that game's own.
+        GameOverManager.instance?.OverdelInit();
         Canvas_Main? canvas = Canvas_Main.instance;
         if (canvas == null || !canvas.isHome)
         {
@@ -804,6 +815,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>The teardown after a game over: like the return to the menu, but the interface stays on the game-over screen.</summary>
     public void GameOver()
     {
+        GameOverManager.instance?.OverdelInit();
         ToolUIManager.isCanCtr = true;
         ToolUIManager.instance?.desBagUI();
         StopPlay();

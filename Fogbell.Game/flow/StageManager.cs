@@ -337,6 +337,8 @@ public sealed class StageManager : InstanceComponent<StageManager>
     {
         playIndex = 0;
         stage = null;
+        point = null;
+        cmds.Clear();
         waitingVerb = null;
         waitToken = null;
         isCloseHUDUI = false;

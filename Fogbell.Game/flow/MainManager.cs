@@ -527,6 +527,11 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         {
             return;
         }
+        if (getSceneByName("Scene_" + save.sceneID) == null)
+        {
+            Unplayable(save, $"its scene \"{save.sceneID}\" is not in chapter {save.chacpter}");
+            return;
+        }
         LoadScene(save.sceneID, save.sceneType, false);
         foreach (string id in save.extendSceneIDs.ToArray())
         {
@@ -562,6 +567,22 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (GamePlatform.Of(World).IsWindows)
         {
             save.difficulty = ConstPara.difficultyMode.juqing;
+        }
+    }
+
+    /// <summary>
+    /// A save that cannot be played (its scene is missing from its chapter) is treated like a chapter
+    /// that cannot be loaded: one error line, back to the title with a hint line, the slot listed as
+    /// damaged. Nothing is written, so the file stays as it was.
+    /// </summary>
+    private void Unplayable(SaveModle save, string reason)
+    {
+        GameLog.Error($"the save \"{save.saveName}\" cannot be played: {reason}");
+        DataManager.Instance.unplayableSlots[save.saveName] = reason;
+        BackToMainMeau();
+        if (Canvas_Main.instance is { } canvas)
+        {
+            canvas.OpenHintLine(DataManager.Instance.getTextByLanguage(Canvas_Main.SceneMissingText), string.Empty);
         }
     }
 

@@ -216,7 +216,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     /// <summary>
     /// The keys of the game's makers (S saves, Y sets the dao to 20000, Tab the cursor, F4 full screen),
-    /// only on the editor platform; Escape opens or closes the settings everywhere. One key a frame.
+    /// only on the editor platform; Escape closes the topmost panel or opens the settings everywhere. One key a frame.
     /// </summary>
     public void TestEvent()
     {
@@ -261,18 +261,12 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             }
             return;
         }
-        if (input.GetKeyDown(KeyCode.Escape) && Canvas_Main.instance is { } canvas && canvas.loginPanle is not { ActiveInHierarchy: true })
+        // Escape closes the topmost open panel (as its own button does, so tool dragging comes back in
+        // a game); with none open it opens the settings in a game, and does nothing on the title.
+        if (input.GetKeyDown(KeyCode.Escape) && Canvas_Main.instance is { } canvas
+            && !canvas.CloseTopPanel() && canvas.loginPanle is not { ActiveInHierarchy: true })
         {
-            if (canvas.SetPanle is not { ActiveSelf: true })
-            {
-                canvas.setDown();
-            }
-            else
-            {
-                // Closed as its own button closes it, so tool dragging comes back in a game.
-                canvas.CloseSetPanle();
-                PlayClick();
-            }
+            canvas.setDown();
         }
     }
 

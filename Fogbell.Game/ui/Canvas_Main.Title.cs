@@ -207,7 +207,16 @@ public sealed partial class Canvas_Main
     }
 
     /// <summary>Saves the game into a new slot (the settings' save-as).</summary>
-    public void newSaveData() => DataManager.Instance.otherSavePlayerData();
+    public void newSaveData()
+    {
+        if (!DataManager.Instance.otherSavePlayerData())
+        {
+            return;
+        }
+        OpenSaveTips();
+        // The list shown again, with the new slot in it.
+        SetPanle?.GetComponent<SetManager>()?.SaveAsProgressDown();
+    }
 
     /// <summary>Back to the main menu (the settings' return button).</summary>
     public void backToMainUI()

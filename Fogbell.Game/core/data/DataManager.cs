@@ -177,6 +177,13 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
         exchangeLanguage((ConstPara.Language)position);
     }
 
+    /// <summary>The preference that holds the language the player chose in the settings (a language index).</summary>
+    public const string ChosenLanguageKey = "Language";
+
+    /// <summary>The language the player chose in the settings, if one is stored.</summary>
+    public ConstPara.Language? chosenLanguage() =>
+        prefs.GetInt(ChosenLanguageKey, -1) is int stored && Enum.IsDefined((ConstPara.Language)stored) ? (ConstPara.Language)stored : null;
+
     /// <summary>The language of a toggle position: 0 → Simplified Chinese, 1 → English, 2 → Traditional Chinese.</summary>
     public static ConstPara.Language languageOfTogglePosition(int position) => position switch
     {

@@ -21,7 +21,7 @@ public class ContentCheckTests : GameTestBase
                 "1008", "1606", "1607", "1608", "1613", "1672", "1673", "1726", "1732", "1733", "1734", "1735", "1736",
                 "1738", "1739", "1744", "1804", "1809", "1821", "1822", "1828", "1856" }
         .Concat(Range(408, 412)).Concat(Range(596, 597)).Concat(Range(638, 645)).Concat(Range(745, 749))
-        .Concat(Range(967, 973)).Concat(Range(1663, 1669)).Concat(new[] { "1716", "1717", "1719" })
+        .Concat(Range(967, 973)).Concat(Range(1663, 1669)).Concat(new[] { "1716", "1717", CardTable.CompareText })
         .Concat(Range(1674, 1684)).Concat(Range(1728, 1731)).Concat(Range(1812, 1818)).Concat(Range(1878, 1886))
         .ToArray();
 

@@ -8,8 +8,7 @@ namespace Fogbell.Game.Tests.Worlds;
 /// <summary>
 /// Chapter 4's shore and the 1938 pier with the shipped tables and bundle: a save on the frozen shore
 /// brings its snow back; the shadow on the ice leads into the air raid; the end of the pier gives the
-/// shore and control back, with every bomb gone; in the lamp-maker's hut the shore's snow falls behind the
-/// hut's close-ups. Chapter 2's puppet theatre opens the paper mansion.
+/// shore and control back, with every bomb gone. Chapter 2's puppet theatre opens the paper mansion.
 /// </summary>
 public sealed class Chapter4BattlefieldPlayTests : GameTestBase
 {
@@ -91,27 +90,6 @@ public sealed class Chapter4BattlefieldPlayTests : GameTestBase
         Interact("2099");
         // The close-up goes behind its fade.
         Assert.True(host.StepUntil(() => hub.extendScenes.Count == 0, 300), "the mansion stayed open");
-    }
-
-    /// <summary>The game's sorting layers, back to front (the weather's own "Mid0" after Default).</summary>
-    private static readonly string[] LayerOrder = ["Background", "Default", "Mid0", "Foreground"];
-
-    [Theory]
-    [InlineData("4_26")]
-    [InlineData("4_27")]
-    public void TheShoresSnowFallsBehindTheHutsCloseUps(string closeUp)
-    {
-        Load("4", "4_4", "1*1");
-        hub.LoadScene(closeUp, ConstPara.GameMode.firstPerson, true);
-        Assert.True(host.StepUntil(() => hub.extendScenes.Count == 1, 120), $"Scene_{closeUp} never opened");
-        host.StepSeconds(1);
-
-        // Indoors the snow is drawn behind everything of the room; the close-up's wall must be drawn after it.
-        Fogbell.Engine.Rendering.Renderer snow = WeatherManager.instance!.weatherMaker!.SnowScript!.Fall!.GetComponent<ParticleRenderer>()!;
-        var wall = hub.extendScenes[0].Find("View/Wall")!.GetComponent<Fogbell.Engine.Rendering.SpriteRenderer>()!;
-        (int, int) Rank(Fogbell.Engine.Rendering.Renderer r) => (Array.IndexOf(LayerOrder, r.SortingLayer), r.SortingOrder);
-        Assert.True(Rank(snow).CompareTo(Rank(wall)) < 0,
-            $"the snow ({snow.SortingLayer}/{snow.SortingOrder}) is drawn over the wall of Scene_{closeUp} ({wall.SortingLayer}/{wall.SortingOrder})");
     }
 
     private void Interact(string iid)

@@ -45,6 +45,8 @@ public static partial class CanvasBuilder
         canvas.commonPanle = Full(root, "commonPanle", raycast: false);
         canvas.commonPanle.SetActive(true);
         Tip(canvas, canvas.commonPanle, "SaveTips", "ui_save_tip", "30062", canvas.CloseSaveTips);
+        // The tip that a save failed takes the saved tip's place: a longer slip, held longer.
+        Tip(canvas, canvas.commonPanle, Canvas_Main.SaveFailedTipsName, "ui_save_failed_tip", Canvas_Main.SaveFailedText, canvas.CloseSaveFailedTips, 1000, 4f);
         Tip(canvas, canvas.commonPanle, "GainNoteTips", "ui_note_tip", "30061", canvas.CloseGainNoteTips);
         BuildRecall(canvas, root);
         BuildNotebook(canvas, root);
@@ -53,7 +55,7 @@ public static partial class CanvasBuilder
         canvas.Tutorials ??= Bare(root, "Tutorials");
         BuildTravelPanels(canvas, root);
         canvas.MuYuPanle ??= Bare(root, "MuYuPanle");
-        canvas.MaskFlash ??= Bare(root, "MaskFlash");
+        canvas.MaskFlash ??= BuildMaskFlash(root);
         BuildTitle(canvas, root);
         BuildLoadList(canvas, root);
         BuildDialogs(canvas, root);
@@ -190,12 +192,13 @@ public static partial class CanvasBuilder
         }
     }
 
-    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close)
+    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f)
     {
-        Image tip = Img(parent, name, 2560 - 60 - 460, 1440 - 60 - 120 - (name == "SaveTips" ? 0 : 140), 460, 120, sprite, Color.White);
+        bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
+        Image tip = Img(parent, name, 2560 - 60 - width, 1440 - 60 - 120 - (saveTip ? 0 : 140), width, 120, sprite, Color.White);
         tip.RaycastTarget = false;
-        Label(tip.GameObject, "Text", lid, 140, 0, 300, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
-        tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, 1.6f, close));
+        Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+        tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));
         tip.GameObject.SetActive(false);
     }
 
@@ -400,6 +403,8 @@ public static partial class CanvasBuilder
         canvas.reLoginPanle = Dialog(root, "reLoginPanle", "30035", null, ("30036", canvas.reLogin));
         canvas.YinSiPanle = Dialog(root, "YinSiPanle", "30020", "30021", ("30022", canvas.ConfirmYinSi));
         canvas.OffLinePanle = Dialog(root, "OffLinePanle", "30035", null);
+        canvas.ChapterFailedPanle = Dialog(root, "ChapterFailedPanle", Canvas_Main.ChapterFailedTitleText, Canvas_Main.ChapterFailedText,
+            ("30070", () => canvas.ChapterFailedPanle?.SetActive(false)));
     }
 
     private static GameObject Dialog(GameObject root, string name, string titleId, string? bodyId, params (string lid, Action click)[] buttons)
@@ -474,6 +479,16 @@ public static partial class CanvasBuilder
         Image frame = Img(panel, frameName, (2560 - w) / 2f, y, w, h, sprite, Color.White);
         frame.RaycastTarget = false;
         return (panel, frame);
+    }
+
+    /// <summary>The full-screen white flash (a lit stone lantern, a flashback): shown, it fades out and hides itself.</summary>
+    private static GameObject BuildMaskFlash(GameObject root)
+    {
+        GameObject flash = Full(root, "MaskFlash", raycast: false, color: Color.White);
+        MaskFlash end = flash.AddComponent<MaskFlash>();
+        flash.AddComponent<UiAnim>().Add(MaskFlash.FlashClip, new UiClip(MaskFlash.StartAlpha, 0f, MaskFlash.FadeSeconds, end: end.flashEnd)).onEnableClip = MaskFlash.FlashClip;
+        flash.SetActive(false);
+        return flash;
     }
 
     private static GameObject Bare(GameObject root, string name, params string[] children)

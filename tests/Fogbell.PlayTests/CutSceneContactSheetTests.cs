@@ -33,8 +33,8 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
     [DisplayFact]
     public void EveryCutSceneAndEndingDrawsDistinctMoments()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fogbell-cutscene-sheets");
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        // A folder of this run's own: runs side by side on one machine must not delete each other's sheets.
+        var folder = Path.Combine(Path.GetTempPath(), "fogbell-cutscene-sheets", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         output.WriteLine($"contact sheets in {folder}");
         // The sheets are drawn in a window of their own process (Raylib keeps one window a process);

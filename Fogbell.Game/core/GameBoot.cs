@@ -129,8 +129,13 @@ public sealed class GameBoot
             throw;
         }
 
-        // Every table text's characters are baked now, once, so no new character stalls a frame in play.
-        world.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(TableTexts(data));
+        // Every table text's characters are baked now, once, so no new character stalls a frame in play;
+        // so are the sprites' (a Traditional twin may bring characters no table has, and an interface
+        // image draws only glyphs already baked).
+        if (world.Services.Find<RenderSystem>() is { } render)
+        {
+            render.Fonts.PrepareCharacters(TableTexts(data).Concat(render.Sprites.VectorSprites.SelectMany(v => v.Texts)));
+        }
 
         if (data.chosenLanguage() is { } chosen)
         {

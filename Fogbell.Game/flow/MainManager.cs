@@ -310,7 +310,11 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     // ----- saving -----
 
-    /// <summary>Stores the player's position, writes the save under its name and shows the saved tip.</summary>
+    /// <summary>
+    /// Stores the player's position, writes the save under its name and tells the player how it went:
+    /// the saved tip, or, when the write failed, the failed tip (the slot on disk keeps the last save
+    /// that was written). The next save point tries again.
+    /// </summary>
     public void autoSaveData()
     {
         DataManager data = DataManager.Instance;
@@ -324,8 +328,29 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
         }
-        data.SavePlayerData(data.save.saveName);
-        Canvas_Main.instance?.OpenSaveTips();
+        SaveWritten(data.SavePlayerData(data.save.saveName));
+    }
+
+    /// <summary>
+    /// Shows the outcome of a save write: the saved tip, or the failed tip at the first failure of a
+    /// streak (<see cref="DataManager.isSaveFailing"/>), not at every save point of it: a full disk
+    /// would otherwise show it at every door.
+    /// </summary>
+    public static void SaveWritten(bool written)
+    {
+        DataManager data = DataManager.Instance;
+        if (written)
+        {
+            data.isSaveFailing = false;
+            Canvas_Main.instance?.OpenSaveTips();
+            return;
+        }
+        if (!data.isSaveFailing)
+        {
+            data.isSaveFailing = true;
+            GameLog.Info("saving failed: the player is told, and the slot keeps the last save written");
+            Canvas_Main.instance?.OpenSaveFailedTips();
+        }
     }
 
     public bool isStagePlaying => StageManager.instance?.stage != null;
@@ -373,6 +398,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         {
             GameLog.Error($"the chapter \"{chapter}\" cannot be loaded: the bundle \"{bundle}\" has no \"{asset}\" with a BranchManager");
             Canvas_Main.instance?.loadingPanle?.SetActive(false);
+            // The player is told which chapter, over the chapter played on or the title.
+            Canvas_Main.instance?.OpenChapterFailed(asked);
             SaveModle? save = DataManager.Instance.save;
             string previous = playingChacpter.Length > 0 ? playingChacpter : lastLoadedAbName.Replace("chacpter_", string.Empty, StringComparison.Ordinal);
             if (isNeedNextCmd && save != null && previous.Length > 0 && previous != asked)
@@ -573,6 +600,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     {
         GameLog.Error($"the save \"{save.saveName}\" cannot be played: {reason}");
         DataManager.Instance.unplayableSlots[save.saveName] = reason;
+        // A stage may have locked the tools when it asked for the chapter: the next game gets them back.
+        ToolUIManager.isCanCtr = true;
         BackToMainMeau();
         if (Canvas_Main.instance is { } canvas)
         {

@@ -102,7 +102,11 @@ public sealed partial class Canvas_Main
     {
         DataManager data = DataManager.Instance;
         GameLog.Info("new game");
-        data.NewPlayerData(data.newSaveName());
+        if (!data.NewPlayerData(data.newSaveName()) && data.save != null)
+        {
+            // The game goes on unsaved; the player is told, and the first save point tries again.
+            MainManager.SaveWritten(false);
+        }
         ClickOn(loginPanle);
     }
 

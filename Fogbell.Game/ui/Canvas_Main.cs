@@ -38,6 +38,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public GameObject? MuYuPanle;
     public GameObject? QuitPanle;
     public GameObject? OffLinePanle;
+
+    /// <summary>The dialog that a chapter could not be loaded (<see cref="OpenChapterFailed"/>).</summary>
+    public GameObject? ChapterFailedPanle;
     public GameObject? reLoginPanle;
 
     /// <summary>The parent of the save-slot rows and the maker of one row (a button with the texts "Chapter" and "Time").</summary>
@@ -123,6 +126,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 
     /// <summary>How often the saved-game tip was shown.</summary>
     public int saveTipsCount;
+
+    /// <summary>How often the tip that a save could not be written was shown.</summary>
+    public int saveFailedTipsCount;
 
     /// <summary>The stage commands that opened the talk board, the tool-gained popup and the last UI animation; none when no stage did.</summary>
     private StageToken? talkingStage;
@@ -536,6 +542,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public void OpenSaveTips()
     {
         saveTipsCount++;
+        CloseSaveFailedTips();
         if (commonPanle?.FindChild("SaveTips") is { } tip)
         {
             tip.SetActive(true);
@@ -544,6 +551,51 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     }
 
     public void CloseSaveTips() => commonPanle?.FindChild("SaveTips")?.SetActive(false);
+
+    /// <summary>The tip that the game could not be saved (the last save is kept), in the saved tip's place.</summary>
+    public void OpenSaveFailedTips()
+    {
+        saveFailedTipsCount++;
+        CloseSaveTips();
+        if (commonPanle?.FindChild(SaveFailedTipsName) is { } tip)
+        {
+            tip.SetActive(true);
+            tip.GetComponent<UiAnim>()?.SetTrigger("Show");
+        }
+    }
+
+    public void CloseSaveFailedTips() => commonPanle?.FindChild(SaveFailedTipsName)?.SetActive(false);
+
+    /// <summary>The language ids of the dialog that a chapter could not be loaded: its title and its text ("{0}" is the chapter's name).</summary>
+    public const string ChapterFailedTitleText = "61001";
+    public const string ChapterFailedText = "61002";
+
+    /// <summary>
+    /// Says in a dialog which chapter could not be loaded (its bundle is missing or damaged), over the
+    /// title or the game; its text follows a language change while it shows.
+    /// </summary>
+    public void OpenChapterFailed(string chapter)
+    {
+        if (ChapterFailedPanle == null)
+        {
+            return;
+        }
+        DataManager data = DataManager.Instance;
+        if (ChapterFailedPanle.Find("Dialog/Text")?.GetComponent<ShowTextContent>() is { } body
+            && data.languageModles.TryGetValue(ChapterFailedText, out LanguageModle? row))
+        {
+            body.lid = string.Empty;
+            body.lType = ShowTextContent.loadType.formInspector;
+            body.content = [.. Enum.GetValues<ConstPara.Language>().OrderBy(l => (int)l)
+                .Select(l => row.getContent(l).Replace("{0}", data.getChacpterNameByCid(chapter, l), StringComparison.Ordinal))];
+        }
+        ChapterFailedPanle.SetActive(true);
+        ChapterFailedPanle.Find("Dialog/Text")?.GetComponent<ShowTextContent>()?.UpdateShow();
+    }
+
+    /// <summary>The name of the tip that a save failed, and the language id of its text.</summary>
+    public const string SaveFailedTipsName = "SaveFailedTips";
+    public const string SaveFailedText = "61000";
 
     // ----- HUD -----
 

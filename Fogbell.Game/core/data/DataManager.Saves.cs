@@ -125,7 +125,17 @@ public sealed partial class DataManager
     /// <summary>A fresh slot name for now that no existing slot has (a suffix "_2", "_3", ... when needed).</summary>
     public string newSaveName() => saveSlots.FreeName(makeSaveName(clock()));
 
-    /// <summary>Writes the current records into the slot <paramref name="fileName"/>. False (with a log line) when it fails.</summary>
+    /// <summary>
+    /// Whether the saves of the game being played are failing: the last write failed. A load or a new
+    /// game starts with it cleared; the play hub sets and clears it as its saves fail and succeed, so
+    /// the player is told once a streak of failures.
+    /// </summary>
+    public bool isSaveFailing { get; set; }
+
+    /// <summary>
+    /// Writes the current records into the slot <paramref name="fileName"/>. False (with a log line) when
+    /// it fails; the slot then keeps what it held (a full or read-only save folder changes nothing in it).
+    /// </summary>
     public bool SavePlayerData(string fileName)
     {
         if (save == null || player == null)
@@ -199,6 +209,7 @@ public sealed partial class DataManager
         LastLoadSaveName = fileName;
         player = records.player;
         save = records.save;
+        isSaveFailing = false;
         LoadChacpterABData(save.chacpter, isNewGame, true, false);
         return true;
     }

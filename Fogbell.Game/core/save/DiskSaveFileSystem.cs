@@ -34,7 +34,8 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public void WriteFlushed(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // The temporary file is made anew, never written through a link left in its place.
+        using FileStream stream = AtomicFile.CreateFresh(path);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

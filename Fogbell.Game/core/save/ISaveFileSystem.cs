@@ -15,7 +15,7 @@ public interface ISaveFileSystem
 
     string ReadAllText(string path);
 
-    /// <summary>Creates or replaces the file, writes the bytes and flushes them to the disk before returning.</summary>
+    /// <summary>Creates or replaces the file (never writing through a link left at the path), writes the bytes and flushes them to the disk before returning.</summary>
     void WriteFlushed(string path, byte[] bytes);
 
     /// <summary>Renames a file in one step, replacing <paramref name="to"/> when it exists.</summary>

@@ -151,6 +151,41 @@ public sealed class GameBootTests : GameTestBase
         Assert.Equal(version, fonts.Glyphs.Version); // nothing new: all were there already
     }
 
+    [Fact]
+    public void TheTraditionalGameDrawsTheSpritesTraditionalTwinsAndTheOthersTheirOwn()
+    {
+        var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend();
+        var fonts = new Fogbell.Engine.Rendering.FontLibrary(backend, new Fogbell.Engine.Text.SystemFonts(null, null, null));
+        var sprites = new Fogbell.Engine.Rendering.SpriteLibrary(backend);
+        sprites.AddFolder(Path.Combine(AppContext.BaseDirectory, "content", "sprites"));
+        new Fogbell.Engine.Rendering.RenderSystem(backend, fonts, sprites).Install(host.World);
+        InstallHost("windows", "zh-TW");
+        GameBoot.Start(host.World);
+
+        // the den door's dial 债 is drawn 債, and the twin's characters are baked with the tables'
+        Assert.Equal(ConstPara.Language.TraditionalChinese, Data.language);
+        Assert.Equal("ch3_dial_5_tc", sprites.Resolve("ch3_dial_5"));
+        Assert.Contains("債", sprites.FindVector("ch3_dial_5")!.Texts);
+        int version = fonts.Glyphs.Version;
+        fonts.Glyphs.Add("債");
+        Assert.Equal(version, fonts.Glyphs.Version);
+
+        var dial = host.World.CreateObject("Dial").AddComponent<Fogbell.Engine.Rendering.SpriteRenderer>();
+        dial.Sprite = "ch3_dial_5";
+        string Drawn()
+        {
+            _ = dial.WorldBounds;   // measuring looks the sprite up, as drawing does
+            return string.Concat(dial.Vector!.Texts);
+        }
+        Assert.Equal("債", Drawn());
+        Data.exchangeLanguage(ConstPara.Language.SimplifiedChinese);
+        Assert.Equal("ch3_dial_5", sprites.Resolve("ch3_dial_5"));
+        Assert.Equal("债", Drawn());
+        Data.exchangeLanguage(ConstPara.Language.English);
+        Assert.Equal("ch3_dial_5", sprites.Resolve("ch3_dial_5"));
+        Assert.Equal("ch3_card_table", sprites.Resolve("ch3_card_table"));   // a sprite without a twin stays itself
+    }
+
     public static TheoryData<string, string?, string> BrokenTables => new()
     {
         { "ToolConfig", """[{"id":"7"},{"id":"7"}]""", "The table \"Config/ToolConfig\" has two records with the id \"7\"." },

@@ -322,14 +322,18 @@ public sealed class StageManager : InstanceComponent<StageManager>
                     MainManager.instance?.additiveTriggerInteractivePoint("583");
                 }
                 break;
-            case "27" when index == "3" && GamePlatform.Of(World).IsPhone:
-                GameMarkManager.instance?.GameMarkHint(0);
-                break;
-            case "36" when index == "10" && GamePlatform.Of(World).IsPhone:
-                GameMarkManager.instance?.GameMarkHint(1);
-                break;
+        }
+        foreach (var (prompt, (point, script)) in RatingPrompts)
+        {
+            if (iid == point && index == script && GamePlatform.Of(World).IsPhone)
+            {
+                GameMarkManager.instance?.GameMarkHint(prompt);
+            }
         }
     }
+
+    /// <summary>The rating prompts on the phones, by index, and the script whose end shows each: every lamp of the hall lit (27 s3), the dawn ring (36 s10).</summary>
+    public static readonly IReadOnlyList<(int prompt, (string point, string script) after)> RatingPrompts = [(0, ("27", "3")), (1, ("36", "10"))];
 
     /// <summary>Resets the interpreter at teardown; nothing is recorded and pending completions are dropped.</summary>
     public void desInit()

@@ -352,8 +352,31 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
-    public void ShopCostsAreWholeNumbers() =>
+    public void ShopCostsAreWholeNumbers()
+    {
+        var rows = (Fogbell.Engine.Json.ConfigArray)JSONParser.Parsing("Config/ShopConfig")!;
+        Assert.NotEmpty(rows);
+        foreach (Fogbell.Engine.Json.ConfigObject row in rows.OfType<Fogbell.Engine.Json.ConfigObject>())
+        {
+            string id = row.GetString("id", "?"), cost = row.GetString("cost", string.Empty);
+            Assert.True(int.TryParse(cost, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int price) && price > 0,
+                $"ShopConfig {id}: cost \"{cost}\" is not a whole number above 0");
+            Assert.Equal(price, Data.shopItems[id].cost);
+        }
         Assert.DoesNotContain(Log, l => l.Contains("is not a whole number", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("12.5")]
+    [InlineData("")]
+    [InlineData("forty")]
+    public void AShopCostThatIsNoWholeNumberIsLoggedWithItsRowAndCostsNothing(string cost)
+    {
+        var row = new ShopItemModle((Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse(
+            $$"""{ "id": "99", "showTerm": "none", "tid": "100", "cost": "{{cost}}" }"""));
+        Assert.Equal(0, row.cost);
+        Assert.Contains(Log, l => l == $"E ShopConfig 99: cost \"{cost}\" is not a whole number");
+    }
 
     [Fact]
     public void TheReferenceTableCoversEveryVerbAndSubCommandOfTheInterpreter()

@@ -204,6 +204,8 @@ public static class Chapter1
         w.Beat("lamps-2f");
         Candles(w, [3, 1, 0, 2]);
         w.Beat("lamps-3f");
+        w.Note("The hall's light switch: every lamp in the hall is lit now (the tablet altar waits for it).");
+        w.Interact("27");
         w.Note("The tablet altar: the seven tablets into their niches, eldest at the top.");
         w.Interact("1019");
         w.WaitUntil(() => PaiWeiOrderManager.instance != null, 120, "the tablet altar");

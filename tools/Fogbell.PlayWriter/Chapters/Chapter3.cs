@@ -60,8 +60,9 @@ public static class Chapter3
         LeaveMarket(w);
         w.Beat("ch3-shop");
         w.Interact("3102");
+        // His talk, one question at a time: the rates, then the Shens (the white lotus cup).
         Topic(w, "529");
-        Topic(w, "3112");
+        Topic(w, "529");
         LeaveMenu(w);
         w.Beat("ch3-changer");
 

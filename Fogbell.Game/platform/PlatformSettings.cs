@@ -3,8 +3,9 @@ namespace Fogbell.Game;
 /// <summary>
 /// The platform settings of this build, read from "PlatformSettings.json" in the streaming-assets
 /// folder instead of living in the code: the white-list document's address (empty: no request) and
-/// the analytics app id, the store pages a five-star rating opens (by channel key) and the address of
-/// the user agreement.
+/// the analytics app id, the store pages a five-star rating opens (by channel key), the address of
+/// the user agreement, the About panel's and the settings' community links, and the chat group's join
+/// key that the Android activity hands to QQ.
 /// </summary>
 public sealed class PlatformSettings
 {
@@ -23,6 +24,18 @@ public sealed class PlatformSettings
 
     /// <summary>The user agreement's page (http or https).</summary>
     public string agreementUrl = string.Empty;
+
+    /// <summary>The players' chat group's join page (the About panel in Simplified Chinese); its query carries the group number and its two access keys.</summary>
+    public string chatGroupUrl = string.Empty;
+
+    /// <summary>The invite to the players' chat server (the About panel in the other languages).</summary>
+    public string chatServerUrl = string.Empty;
+
+    /// <summary>The game's profile page on the microblog (the About panel and the settings' social row).</summary>
+    public string socialUrl = string.Empty;
+
+    /// <summary>The chat group's join key, handed to QQ by the Android activity (<see cref="AddQQManager"/>).</summary>
+    public string qqGroupKey = string.Empty;
 
     /// <summary>The settings of this build: set by a test, else read from the streaming-assets folder.</summary>
     public static PlatformSettings Current

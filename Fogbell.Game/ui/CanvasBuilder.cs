@@ -18,6 +18,9 @@ namespace Fogbell.Game;
 public static partial class CanvasBuilder
 {
     public const string MenuVideo = "menu_bg";
+
+    /// <summary>The play panel's background pictures, over a close-up and in a side scene.</summary>
+    public const string FirstPersonMaskSprite = "ui_hud_mask_fp", SideMaskSprite = "ui_hud_mask_side";
     public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
 
     /// <summary>The language ids of the labels the interface adds beyond the art's texts.</summary>
@@ -66,6 +69,7 @@ public static partial class CanvasBuilder
         BuildGameOverPanels(canvas, root);
         BuildNpcPanels(canvas, root);
         BuildPlatformPanels(canvas, root);
+        BuildEditorPanels(canvas, root);
         return canvas;
     }
 
@@ -77,6 +81,7 @@ public static partial class CanvasBuilder
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildPlatformPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildTravelPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildEditorPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 
@@ -84,7 +89,10 @@ public static partial class CanvasBuilder
     {
         GameObject play = Full(root, "playPanle", raycast: false);
         canvas.playPanle = play;
-        Image bk = Img(play, "Bk", 0, 0, 2560, 1440, null, Color.White.WithAlpha(0f));
+        // The background picture follows the scene's mode (Canvas_Main.ExchangeMaskUI): [0] over a close-up, [1] in a side scene.
+        canvas.uiSprites.Clear();
+        canvas.uiSprites.AddRange([FirstPersonMaskSprite, SideMaskSprite]);
+        Image bk = Img(play, "Bk", 0, 0, 2560, 1440, SideMaskSprite, Color.White);
         bk.RaycastTarget = false;
         bk.RectTransform.Stretch();
         // The bar hangs from the top right; Canvas_Main.FitIconBar makes it as wide as the buttons it shows.
@@ -92,6 +100,10 @@ public static partial class CanvasBuilder
         barImage.RaycastTarget = false;
         barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
         GameObject bar = barImage.GameObject;
+        // On iPhone the bar keeps clear of the rounded corner and the sensor housing.
+        UIPositionAdapter adapter = bar.AddComponent<UIPositionAdapter>();
+        adapter.otherPos = new Vector2(-40f, 30f);
+        adapter.iphonePos = new Vector2(-150f, 40f);
         canvas.IconBar = bar;
         Element(bar, "IconBar", 0, 0, 860, 170);
         string[] icons = ["ui_hud_backpack", "ui_hud_notebook", "ui_hud_recall", "ui_hud_hint", "ui_hud_settings"];
@@ -276,13 +288,18 @@ public static partial class CanvasBuilder
         player.PlayOnEnable = false;
         change.Video = player;
 
-        GameObject logo = Element(menu, "Logo", 170, 150, 900, 360).GameObject;
-        Img(logo, "Simplified", 0, 0, 900, 360, "ui_title_logo_ch", Color.White).RaycastTarget = false;
-        Img(logo, "Traditional", 0, 0, 900, 360, "ui_title_logo_tch", Color.White).RaycastTarget = false;
-        Img(logo, "English", 0, 0, 900, 360, "ui_title_logo_en", Color.White).RaycastTarget = false;
-        logo.AddComponent<LanguageSwitch>();
+        // The title's name is drawn per language (its picture follows a language change).
+        Image logo = Img(menu, "Logo", 170, 150, 900, 360, "ui_title_logo_ch", Color.White);
+        logo.RaycastTarget = false;
+        logo.GameObject.SetActive(false);
+        ShowTextContent name = logo.AddComponent<ShowTextContent>();
+        name.sType = ShowTextContent.showType.Image;
+        name.content_image.AddRange(["ui_title_logo_ch", "ui_title_logo_tch", "ui_title_logo_en"]);
+        logo.GameObject.SetActive(true);
         Text tagline = Label(menu, "Tagline", "30007", 170, 530, 900, 70, 38, Palette.Ash, TextAlign.Center);
         tagline.Wrap = true;
+        // The English line is the longest: a smaller size keeps it on one line.
+        tagline.GetComponent<ShowTextContent>()!.font_size.AddRange([38, 38, 27]);
 
         var entries = new (string name, string lid, Action click)[]
         {

@@ -83,6 +83,49 @@ public class ContentCheckTests : GameTestBase
         Assert.Empty(missing);
     }
 
+    /// <summary>Sprite folders whose art that shows Chinese characters carries Traditional twins.</summary>
+    private static readonly string[] TwinnedSpriteFolders = ["chapter1", "chapter2"];
+
+    [Fact]
+    public void EverySceneSpriteThatShowsChineseHasATraditionalTwin()
+    {
+        // A picture with Chinese characters on it (a sign, a seal, a talisman) is drawn twice: "<name>" and
+        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages have their own
+        // language suffixes.
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var problems = new List<string>();
+        foreach (string folder in TwinnedSpriteFolders)
+        {
+            string dir = Path.Combine(JSONParser.contentRoot, "sprites", folder);
+            foreach (string file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                if (name.StartsWith("UINote_", StringComparison.Ordinal) || name.EndsWith("_tc", StringComparison.Ordinal)) continue;
+                var texts = HanTexts(file, options);
+                if (texts.Count == 0) continue;
+                string twin = Path.Combine(dir, name + "_tc.json");
+                if (!File.Exists(twin))
+                {
+                    problems.Add($"{folder}/{name}: shows \"{string.Join("", texts.Select(t => t.Text))}\" but has no {name}_tc");
+                    continue;
+                }
+                var twinTexts = HanTexts(twin, options);
+                if (twinTexts.Count != texts.Count || twinTexts.Any(t => t.Language != "zh-TW"))
+                    problems.Add($"{folder}/{name}_tc: needs {texts.Count} texts, each with \"language\": \"zh-TW\"");
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    private static List<(string Text, string? Language)> HanTexts(string file, JsonDocumentOptions options)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
+        return doc.RootElement.GetProperty("shapes").EnumerateArray()
+            .Where(s => s.TryGetProperty("text", out var t) && t.GetString()!.Any(c => c >= '\u4e00' && c <= '\u9fff'))
+            .Select(s => (s.GetProperty("text").GetString()!, s.TryGetProperty("language", out var l) ? l.GetString() : null))
+            .ToList();
+    }
+
     [Fact]
     public void EveryNoteAScriptGivesHasItsPagesInEveryLanguage()
     {

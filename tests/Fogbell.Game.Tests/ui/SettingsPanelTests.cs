@@ -25,7 +25,7 @@ public sealed class SettingsPanelTests : TitleTestBase
         { true, RuntimePlatform.WindowsPlayer, ["Rows/Audio", "Rows/Luminance", "Rows/Language", "Button0"], ["Button1", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet", "Rows/PermisionSet", "Rows/Agreement"] },
         { false, RuntimePlatform.WindowsPlayer, ["Button1", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet"], ["Rows/Language", "Rows/PermisionSet", "Rows/Agreement"] },
         { true, RuntimePlatform.IPhonePlayer, ["Rows/Agreement", "Rows/SocialPlatform"], ["Rows/Language", "Rows/PermisionSet"] },
-        { false, RuntimePlatform.Android, ["Rows/PermisionSet", "Rows/Talking"], ["Rows/KeyPrompt", "Rows/ProgressSet", "Rows/Agreement"] },
+        { false, RuntimePlatform.Android, ["Rows/PermisionSet", "Rows/Talking", "Rows/Agreement"], ["Rows/KeyPrompt", "Rows/ProgressSet", "Rows/SocialPlatform"] },
     };
 
     [Theory]

@@ -216,7 +216,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     /// <summary>
     /// The keys of the game's makers (S saves, Y sets the dao to 20000, Tab the cursor, F4 full screen),
-    /// only on the editor platform; Escape opens or closes the settings everywhere. One key a frame.
+    /// only on the editor platform; Escape closes the topmost panel or opens the settings everywhere. One key a frame.
     /// </summary>
     public void TestEvent()
     {
@@ -261,18 +261,12 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             }
             return;
         }
-        if (input.GetKeyDown(KeyCode.Escape) && Canvas_Main.instance is { } canvas && canvas.loginPanle is not { ActiveInHierarchy: true })
+        // Escape closes the topmost open panel (as its own button does, so tool dragging comes back in
+        // a game); with none open it opens the settings in a game, and does nothing on the title.
+        if (input.GetKeyDown(KeyCode.Escape) && Canvas_Main.instance is { } canvas
+            && !canvas.CloseTopPanel() && canvas.loginPanle is not { ActiveInHierarchy: true })
         {
-            if (canvas.SetPanle is not { ActiveSelf: true })
-            {
-                canvas.setDown();
-            }
-            else
-            {
-                // Closed as its own button closes it, so tool dragging comes back in a game.
-                canvas.CloseSetPanle();
-                PlayClick();
-            }
+            canvas.setDown();
         }
     }
 
@@ -554,6 +548,11 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         {
             return;
         }
+        if (getSceneByName("Scene_" + save.sceneID) == null)
+        {
+            Unplayable(save, $"its scene \"{save.sceneID}\" is not in chapter {save.chacpter}");
+            return;
+        }
         LoadScene(save.sceneID, save.sceneType, false);
         foreach (string id in save.extendSceneIDs.ToArray())
         {
@@ -589,6 +588,22 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (GamePlatform.Of(World).IsWindows)
         {
             save.difficulty = ConstPara.difficultyMode.juqing;
+        }
+    }
+
+    /// <summary>
+    /// A save that cannot be played (its scene is missing from its chapter) is treated like a chapter
+    /// that cannot be loaded: one error line, back to the title with a hint line, the slot listed as
+    /// damaged. Nothing is written, so the file stays as it was.
+    /// </summary>
+    private void Unplayable(SaveModle save, string reason)
+    {
+        GameLog.Error($"the save \"{save.saveName}\" cannot be played: {reason}");
+        DataManager.Instance.unplayableSlots[save.saveName] = reason;
+        BackToMainMeau();
+        if (Canvas_Main.instance is { } canvas)
+        {
+            canvas.OpenHintLine(DataManager.Instance.getTextByLanguage(Canvas_Main.SceneMissingText), string.Empty);
         }
     }
 
@@ -750,6 +765,14 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     public void delInit()
     {
         ReturnPlayTimer();
+        // What the game left waiting ends with it: the NPC fade, the lamp's ghost stage, a chapter still loading.
+        World.Routines.Stop(npcFade);
+        npcFade = RoutineHandle.None;
+        chapterLoads++;
+        if (StageManager.instance is { } waiting)
+        {
+            waiting.endStage -= shehunStageOver;
+        }
         // Every overlay goes, the hidden ones under the top as well as the shown one.
         foreach (GameObject overlay in extendScenes)
         {
@@ -801,6 +824,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         RemoveCurrencyListeners();
         sheHunLightTime = null;
         sheHunLightIsOn = false;
+        ControlObject = null;
         useItemDelegate = null;
         useItemFaultDelegate = null;
         cvTime = 0;
@@ -810,6 +834,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>Back to the main menu: the stage, the bag, the music and the game are torn down and the menu shown.</summary>
     public void BackToMainMeau()
     {
+        // The damage warning goes first: left up, it would hang over the next game and refuse that game's own.
+        GameOverManager.instance?.OverdelInit();
         Canvas_Main? canvas = Canvas_Main.instance;
         if (canvas == null || !canvas.isHome)
         {
@@ -831,6 +857,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>The teardown after a game over: like the return to the menu, but the interface stays on the game-over screen.</summary>
     public void GameOver()
     {
+        GameOverManager.instance?.OverdelInit();
         ToolUIManager.isCanCtr = true;
         ToolUIManager.instance?.desBagUI();
         StopPlay();

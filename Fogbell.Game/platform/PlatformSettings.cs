@@ -4,8 +4,9 @@ namespace Fogbell.Game;
 /// The platform settings of this build, read from "PlatformSettings.json" in the streaming-assets
 /// folder instead of living in the code: the white-list document's address (empty: no request) and
 /// the analytics app id, the store pages a five-star rating opens (by channel key), the address of
-/// the user agreement, the About panel's and the settings' community links, and the chat group's join
-/// key that the Android activity hands to QQ.
+/// the user agreement, the About panel's and the settings' community links, the chat group's join
+/// key that the Android activity hands to QQ, and the edition the build is ("full", or "test" for the
+/// test edition, whose story ends with the edition's film).
 /// </summary>
 public sealed class PlatformSettings
 {
@@ -36,6 +37,15 @@ public sealed class PlatformSettings
 
     /// <summary>The chat group's join key, handed to QQ by the Android activity (<see cref="AddQQManager"/>).</summary>
     public string qqGroupKey = string.Empty;
+
+    /// <summary>The edition of this build: "full", or "test" (the test edition).</summary>
+    public string edition = FullEdition;
+
+    public const string FullEdition = "full";
+    public const string TestEdition = "test";
+
+    /// <summary>The build is the test edition: the end of the story shows the edition's film ("To be continued") before the title.</summary>
+    public bool isTestEdition => edition == TestEdition;
 
     /// <summary>The settings of this build: set by a test, else read from the streaming-assets folder.</summary>
     public static PlatformSettings Current

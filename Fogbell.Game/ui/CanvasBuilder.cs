@@ -55,7 +55,7 @@ public static partial class CanvasBuilder
         canvas.Tutorials ??= Bare(root, "Tutorials");
         BuildTravelPanels(canvas, root);
         canvas.MuYuPanle ??= Bare(root, "MuYuPanle");
-        canvas.MaskFlash ??= Bare(root, "MaskFlash");
+        canvas.MaskFlash ??= BuildMaskFlash(root);
         BuildTitle(canvas, root);
         BuildLoadList(canvas, root);
         BuildDialogs(canvas, root);
@@ -479,6 +479,16 @@ public static partial class CanvasBuilder
         Image frame = Img(panel, frameName, (2560 - w) / 2f, y, w, h, sprite, Color.White);
         frame.RaycastTarget = false;
         return (panel, frame);
+    }
+
+    /// <summary>The full-screen white flash (a lit stone lantern, a flashback): shown, it fades out and hides itself.</summary>
+    private static GameObject BuildMaskFlash(GameObject root)
+    {
+        GameObject flash = Full(root, "MaskFlash", raycast: false, color: Color.White);
+        MaskFlash end = flash.AddComponent<MaskFlash>();
+        flash.AddComponent<UiAnim>().Add(MaskFlash.FlashClip, new UiClip(MaskFlash.StartAlpha, 0f, MaskFlash.FadeSeconds, end: end.flashEnd)).onEnableClip = MaskFlash.FlashClip;
+        flash.SetActive(false);
+        return flash;
     }
 
     private static GameObject Bare(GameObject root, string name, params string[] children)

@@ -447,7 +447,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
     }
 
-    /// <summary>Opens the notebook at its last pages and clears the new-note badge.</summary>
+    /// <summary>Opens the notebook on the spread of its newest page and clears the new-note badge.</summary>
     public void OpenNote()
     {
         UpdateNoteBookShow();
@@ -456,7 +456,10 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         UpdateGameUI_Moblie(false);
         if (notebook.Count > 0)
         {
-            notebookPage = notebook[^1] == BlankNotePage ? notebook.Count - 2 : notebook.Count;
+            // The newest page (the blank one that evens an odd count out is not a page), on the right of
+            // its spread when it has an odd index, on the left of the next one otherwise.
+            int newest = notebook[^1] == BlankNotePage ? notebook.Count - 2 : notebook.Count - 1;
+            notebookPage = newest | 1;
             ShowNotePages();
             if (DataManager.Instance.save is { } save)
             {
@@ -485,11 +488,11 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
     }
 
-    /// <summary>Turns the notebook by a spread (−1 back, +1 on), within its pages.</summary>
+    /// <summary>Turns the notebook by a spread (−1 back, +1 on), within its pages (never onto a spread with no page).</summary>
     public void TurnNotePage(int spreads)
     {
         int page = notebookPage + 2 * spreads;
-        if (page >= 1 && page <= notebook.Count + 1)
+        if (page >= 1 && page <= notebook.Count)
         {
             notebookPage = page;
             ShowNotePages();

@@ -249,13 +249,16 @@ public sealed partial class DataManager
         return (ConfigObject)JSONParser.Parsing(name)!;
     }
 
+    /// <summary>Slots found this run to name a scene their chapter lacks, with the reason; the list shows them damaged.</summary>
+    public readonly Dictionary<string, string> unplayableSlots = new(StringComparer.Ordinal);
+
     /// <summary>The slots of the save folder, each with its chapter name and play time, or marked damaged.</summary>
     public List<SaveSlotInfo> listSaveSlots(bool skipVdf) =>
         saveSlots.List(skipVdf, json =>
         {
             var (_, s) = Build(json, string.Empty);
             return (s.chacpterName, s.time);
-        });
+        }).ConvertAll(slot => unplayableSlots.TryGetValue(slot.name, out string? problem) ? slot with { isDamaged = true, problem = problem } : slot);
 
     /// <summary>Switches to chapter <paramref name="cid"/>; chapter "4" plays from the bundle of chapter "3".</summary>
     public void LoadChacpterABData(string cid, bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)

@@ -22,4 +22,7 @@ public interface ISaveFileSystem
     void Move(string from, string to);
 
     void Delete(string path);
+
+    /// <summary>When the file was last written, in local time; none when it is missing or the file system cannot tell.</summary>
+    DateTime? LastWriteTime(string path) => null;
 }

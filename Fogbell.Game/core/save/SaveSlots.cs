@@ -177,10 +177,22 @@ public sealed class SaveSlots
         foreach (string name in names)
         {
             list.Add(TryRead(name, summary, out var s, out bool fromBackup, out string problem)
-                ? new SaveSlotInfo(name, s.chacpterName, s.time, false, fromBackup, problem)
+                ? new SaveSlotInfo(name, s.chacpterName, s.time, false, fromBackup, problem) { savedAt = WrittenAt(name, fromBackup) }
                 : new SaveSlotInfo(name, string.Empty, string.Empty, true, false, problem));
         }
         return list;
+    }
+
+    private DateTime? WrittenAt(string name, bool fromBackup)
+    {
+        try
+        {
+            return fs.LastWriteTime(SlotPath(name) + (fromBackup ? BackupSuffix : string.Empty));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private string? TryReadFile<T>(string path, Func<ConfigObject, T> build, out T result)

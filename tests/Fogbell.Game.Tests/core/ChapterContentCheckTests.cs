@@ -107,6 +107,11 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
                         {
                             problems.Add($"{at}: the point \"{o.Path}\" needs a trigger BoxCollider2D");
                         }
+                        if (point.type == 1 && o.FindChild("sealEffect") == null)
+                        {
+                            // The Steward's showing and hiding seal every sealable point of the scene and show its effect.
+                            problems.Add($"{at}: the sealable point \"{o.Path}\" (type 1) has no child \"sealEffect\"");
+                        }
                     }
                     if (o.Tag == "CheckPoint" && o.GetComponent<Collider2D>() is not { IsTrigger: true })
                     {

@@ -160,6 +160,34 @@ public sealed class SettingsPanelTests : TitleTestBase
         Assert.False(Canvas.SetPanle.ActiveSelf);
     }
 
+    [Fact]
+    public void SaveAsIntoANewSlotListsItAtOnceSaysSoAndTellsTheSameReadingRowsApartByTheirTime()
+    {
+        BootWithPrefs();
+        StartFromMenu();
+        string first = Data.save!.saveName;
+        Data.SavePlayerData(first);
+        File.SetLastWriteTime(Path.Combine(Data.saveFolder, first), new DateTime(2026, 5, 1, 21, 30, 5));
+        Canvas.setDown();
+        Host.Step();
+        Click(Set("Rows/ProgressSet/SaveAs"));
+        GameObject list = Canvas.SetPanle!.Find("loadPanle")!;
+        Assert.Single(FindRows(list));
+        int tips = Canvas.saveTipsCount;
+
+        Click(list.Find("List/NewSave")!);
+        Assert.True(list.ActiveSelf);
+        List<GameObject> rows = FindRows(list);
+        Assert.Equal(2, rows.Count);
+        Assert.Equal(tips + 1, Canvas.saveTipsCount);
+        Assert.True(Canvas.commonPanle!.FindChild("SaveTips")!.ActiveSelf, "nothing says the game was saved");
+        Assert.NotEqual(first, Data.save.saveName); // later saves go to the new slot
+        string[] times = rows.Select(r => r.Find("Time")!.GetComponent<Text>()!.Value).ToArray();
+        Assert.All(times, t => Assert.StartsWith(Data.save.time, t, StringComparison.Ordinal));
+        Assert.Contains(times, t => t.EndsWith("2026-05-01 21:30:05", StringComparison.Ordinal));
+        Assert.Equal(2, times.Distinct().Count());
+    }
+
     private static List<GameObject> FindRows(GameObject list) =>
         list.GetComponentsInChildren<SaveSlotRow>().Select(r => r.GameObject).ToList();
 

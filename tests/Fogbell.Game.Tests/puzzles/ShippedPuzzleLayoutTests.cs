@@ -286,12 +286,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             return "the jugs or their marked jugs are missing";
         }
         int[] max = cups.Select(c => c.MaxLitre).ToArray();
-        bool solved = Search(cups.Select(c => c.Litre).ToArray(), s => marked.Any(m => s[m] == 8), s =>
-            from a in Enumerable.Range(0, s.Length)
-            from b in Enumerable.Range(0, s.Length)
-            let n = a == b ? 0 : Cup.PourAmount(s[a], max[b], s[b])
-            where n > 0
-            select s.Select((v, i) => i == a ? v - n : i == b ? v + n : v).ToArray(), s => string.Join(",", s));
+        bool solved = JugSolver.Solve(max, cups.Select(c => c.Litre).ToArray(), marked) != null;
         return solved ? null : $"no pours leave 8 litres in a marked jug (jugs of {string.Join(", ", max)} litres)";
     }
 
@@ -509,7 +504,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             return $"the frames hold [{string.Join(", ", sizes)}] cards, the rules count on [{string.Join(", ", TaleTable.MaxMembers)}]";
         }
         string[] composition = [.. tales.CompositionValue];
-        return TaleRulesTests.Solve(() =>
+        return TaleSolver.Solve(() =>
         {
             var table = new TaleTable(composition) { MaxTaleIndex = tales.MaxTaleIndex };
             table.Deal();
@@ -585,7 +580,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         for (int i = 0; i < levels.ChildCount; i++)
         {
             ropes.LoadLevelData(levels.GetChild(i));
-            if (BellRopesTests.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol) == null)
+            if (RopeSolver.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol) == null)
             {
                 return $"no ropes join every pair of level \"{levels.GetChild(i).Name}\"";
             }

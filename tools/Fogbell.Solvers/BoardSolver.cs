@@ -1,4 +1,6 @@
-namespace Fogbell.Game.Tests;
+using Fogbell.Game;
+
+namespace Fogbell.Solvers;
 
 /// <summary>Shortest solutions of the board puzzles by breadth-first search over their rule models.</summary>
 public static class BoardSolver

@@ -341,6 +341,35 @@ public sealed class PlayWriter : IInputDriver
         Step();
     }
 
+    /// <summary>The pointer moved to <paramref name="at"/> and the left button pressed there, for one frame (a hold's start).</summary>
+    public void MouseDown(Vector2 at)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
+        Line(Frame + 1, $"mouse down left {Number(at.X)} {Number(at.Y)}");
+        pending.Add(InputEvent.MouseMove(at));
+        pending.Add(InputEvent.MouseDown(MouseButton.Left, at));
+        Step();
+    }
+
+    /// <summary>The pointer moved to <paramref name="at"/>, for one frame (held or not).</summary>
+    public void MouseMove(Vector2 at)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
+        pending.Add(InputEvent.MouseMove(at));
+        Step();
+    }
+
+    /// <summary>The left button released at <paramref name="at"/>, for one frame (a hold's end).</summary>
+    public void MouseUp(Vector2 at)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"mouse up left {Number(at.X)} {Number(at.Y)}");
+        pending.Add(InputEvent.MouseUp(MouseButton.Left, at));
+        Step();
+    }
+
     /// <summary>Where the main camera shows a world position, in reference-screen pixels.</summary>
     public Vector2 ScreenOf(Vector3 world) =>
         (World.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? throw Fail("there is no main camera")).WorldToScreenPoint(world);
@@ -612,7 +641,11 @@ public sealed class PlayWriter : IInputDriver
         throw Fail($"the stage did not hand control back within {maxFrames} frames");
     }
 
-    /// <summary>Clicks the open puzzle's skip button (the desktop's story difficulty skips at once) and plays what follows.</summary>
+    /// <summary>
+    /// Clicks the open puzzle's skip button (the desktop's story difficulty skips at once) and plays what
+    /// follows. Only for a game of chance, once a turn of it has been played: every other puzzle is
+    /// played by its pieces (tools/Fogbell.PlayWriter/Puzzles).
+    /// </summary>
     public void SkipPuzzle()
     {
         GameObject skip = Hub.extendScenes.Select(s => Find(s, "Skip")).LastOrDefault(b => b != null)

@@ -96,7 +96,8 @@ public static class Program
         "# Frames \"+N\" count from the line before; \"step NAME\" lines are the story's beats (screenshots in CI).",
     ];
 
-    private static string RepositoryRoot()
+    /// <summary>The checkout this runs in: the first folder up from the current one that holds Fogbell.sln.</summary>
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
         {

@@ -24,6 +24,29 @@ public static class BoardSolver
             (b, m) => b.Move(m.i, b.Stones[m.i].x + m.dx, b.Stones[m.i].y + m.dy), b => b.ToRows(), moves);
     }
 
+    /// <summary>The shortest list of one-cell stone steps that solves a flagstone board as the game built it (its stones, forbidden cells and goals), or null.</summary>
+    public static List<(int stone, int dx, int dy)>? Flagstones(FlagstoneBoard board)
+    {
+        var forbidden = new List<(int, int)>();
+        for (int x = 0; x < board.Width; x++)
+        {
+            for (int y = 0; y < board.Height; y++)
+            {
+                if (board.IsForbidden(x, y))
+                {
+                    forbidden.Add((x, y));
+                }
+            }
+        }
+        // The goals drawn as a board of their own: each stone standing on its goal.
+        var goals = new FlagstoneBoard(board.Width, board.Height, forbidden);
+        foreach ((int x, int y) goal in board.GoalCells)
+        {
+            goals.Add(goal, goal);
+        }
+        return Flagstones(board.ToRows(), goals.ToRows());
+    }
+
     private static List<TMove>? Search<TBoard, TMove>(string[] start, Func<string[], TBoard> parse, Func<TBoard, bool> done,
         Func<TBoard, TMove, bool> apply, Func<TBoard, string[]> rows, TMove[] moves)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Game;
+using Fogbell.PlayWriter.Puzzles;
 
 namespace Fogbell.PlayWriter.Chapters;
 
@@ -8,9 +9,9 @@ namespace Fogbell.PlayWriter.Chapters;
 /// Chapter 3, the night market, from the slot chapter 2 leaves (Lan set down at the market gate with
 /// the joss money burned for her) to Old Qu's refusal at the gate, chapter 4's card and its first
 /// save on the frozen shore. The market's clock is moved on with Old Qu's pocket watch where a stall
-/// is not open yet. The den door's dials, the card table, the fair's three games, the curio shelf, the
-/// carved-stone wall and the office's windows are played by input; the other puzzles are skipped, as the desktop's story
-/// difficulty offers.
+/// is not open yet. Every puzzle is played by its pieces: the den door's dials, the card table, the
+/// fair's three games, the pawnshop scale, the curio shelf, the carved-stone wall, the office's
+/// windows, Blind Liu's story cards and the Pillar of Eyes.
 /// </summary>
 public static class Chapter3
 {
@@ -96,7 +97,8 @@ public static class Chapter3
         // The curio alley: the scale's true ingot, the counter's magnifier on the ledger, the shelf.
         Door(w, "3500", "Scene_3_5");
         w.Interact("3004");
-        Skip(w);
+        Scale.Pawnshop(w);
+        AfterPuzzle(w);
         w.Beat("ch3-scale");
         w.Interact("3005");
         UseTool(w, "55", "195");
@@ -142,7 +144,8 @@ public static class Chapter3
         Show(w, "100");
         w.Interact("3103");
         OpenGame(w, "Scene_3_26");
-        Skip(w);
+        Tales.StoryCards(w);
+        AfterPuzzle(w);
         w.Beat("ch3-story-cards");
         // Leaving his tale's close-up brings his menu back.
         w.WaitUntil(() => Menu.isChatShow, 300, "Blind Liu's menu after his tale");
@@ -170,7 +173,8 @@ public static class Chapter3
         Door(w, "3120", "Scene_3_1");
         Door(w, "3370", "Scene_3_7");
         w.Interact("3011");
-        Skip(w);
+        Lamps.Pillar(w);
+        AfterPuzzle(w);
         w.Beat("ch3-pillar");
         Door(w, "3371", "Scene_3_1");
         Door(w, "3121", "Scene_3_0");
@@ -184,12 +188,11 @@ public static class Chapter3
         w.QuitThroughMenu();
     }
 
-    /// <summary>Skips the open puzzle; a close-up its follow-up leaves open (the scale's) is left by its back button.</summary>
-    private static void Skip(PlayWriter w)
+    /// <summary>A solved puzzle's follow-up played out; a close-up it leaves open (the scale's) is left by its back button.</summary>
+    private static void AfterPuzzle(PlayWriter w)
     {
         int open = w.Hub.extendScenes.Count;
-        w.SkipPuzzle();
-        w.WaitUntil(() => w.Hub.extendScenes.Count < open || StageManager.instance?.stage != null || PlayWriter.Canvas.gainToolID != null, 10 * PlayWriter.FramesPerSecond, "the skipped puzzle's finish");
+        w.WaitUntil(() => w.Hub.extendScenes.Count < open || StageManager.instance?.stage != null || PlayWriter.Canvas.gainToolID != null, 10 * PlayWriter.FramesPerSecond, "the solved puzzle's follow-up");
         w.PlayOut();
         if (w.Hub.extendScenes.Count > 0 && StageManager.instance?.stage == null && w.Hub.interactPoints.ContainsKey("1099"))
         {

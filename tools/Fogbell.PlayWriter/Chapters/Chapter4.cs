@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Game;
+using Fogbell.PlayWriter.Puzzles;
 
 namespace Fogbell.PlayWriter.Chapters;
 
@@ -48,8 +49,8 @@ public static class Chapter4
         Door(w, "3346", "Scene_3_2");
         OpenNpcGame(w, "4403");
         w.Beat("drummer-boy");
-        w.Wait(60);
-        w.SkipPuzzle();
+        Mazes.Drum(w);
+        w.PlayOut();
         w.WaitUntil(() => DataManager.Instance.player!.hasTools.Contains("12"), 10 * PlayWriter.FramesPerSecond, "the last charm");
         w.PlayOut();
         CloseNpcMenu(w);
@@ -106,14 +107,13 @@ public static class Chapter4
         w.Beat("mooring");
 
         w.Interact("4101");
-        w.Wait(60);
-        w.SkipPuzzle();
-        w.Wait(60);
-        w.SkipPuzzle();
+        Boards.IceLevel(w, "ice-there-solved");
+        w.PlayOut();
+        Boards.IceLevel(w, "ice-back-solved");
         Settle(w);
         w.Beat("ice-crossing");
 
-        Skipped(w, "4102", "ice-slip");
+        Solve(w, "4102", Boards.PushBox, "ice-slip");
         Door(w, "4121", "Scene_4_0");
     }
 
@@ -130,11 +130,10 @@ public static class Chapter4
         MoonMirror(w);
         KnotPictures(w);
 
-        Skipped(w, "4103", "tag-brush");
+        Solve(w, "4103", Mazes.Tilt, "tag-brush");
 
         w.Interact("4106");
-        w.Wait(60);
-        w.SkipPuzzle();
+        Lamps.ShadowLamp(w);
         PlayUntil(w, () => w.Hub.Scene?.Name == "Scene_4_3(Clone)", "the memory of 1938");
         w.Wait(30);
         w.PlayOut();
@@ -151,8 +150,8 @@ public static class Chapter4
         Door(w, "4120", "Scene_4_1");
         Door(w, "4122", "Scene_4_2");
         // The crown's knot pictures show how the bell ropes go back together.
-        Skipped(w, "4108", "bell-rope");
-        Skipped(w, "4109", "ferry-flag");
+        Solve(w, "4108", Boards.Ropes, "bell-rope");
+        Solve(w, "4109", SignalFloor.Play, "ferry-flag");
     }
 
     /// <summary>The picture flagstones, the ready landing, the tag, the dawn ring and the brazier.</summary>
@@ -164,8 +163,7 @@ public static class Chapter4
         {
             DropOn(w, stone, "4128");
         }
-        w.Wait(30);
-        w.SkipPuzzle();
+        Boards.Flagstones(w);
         Settle(w);
         w.Beat("brazier-grate");
 
@@ -354,12 +352,11 @@ public static class Chapter4
         Settle(w);
     }
 
-    /// <summary>Opens a puzzle from its point, skips it with its own button, and plays out its follow-up.</summary>
-    private static void Skipped(PlayWriter w, string iid, string beat)
+    /// <summary>Opens a puzzle from its point, solves it by its pieces, and plays out its follow-up.</summary>
+    private static void Solve(PlayWriter w, string iid, Action<PlayWriter> solve, string beat)
     {
         w.Interact(iid);
-        w.Wait(60);
-        w.SkipPuzzle();
+        solve(w);
         Settle(w);
         w.Beat(beat);
     }

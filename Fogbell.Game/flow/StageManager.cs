@@ -460,13 +460,23 @@ public sealed class StageManager : InstanceComponent<StageManager>
                     GameLog.Error("查无指定物体");
                     return true;
                 }
-                if (obj.GetComponent<IStageAnimator>() is not { } animator)
+                // The object's controller: a game one (the interface's clips, the lamp), else the
+                // scene's clip animator, whose clip events reach the object's SceneItem.
+                if (obj.GetComponent<IStageAnimator>() is { } animator)
+                {
+                    animator.Enabled = true;
+                    animator.SetTrigger(trigger);
+                }
+                else if (obj.GetComponent<Fogbell.Engine.Animation.Animator>() is { } clips)
+                {
+                    clips.Enabled = true;
+                    clips.SetTrigger(trigger);
+                }
+                else
                 {
                     GameLog.Error("物体没有动画控制器");
                     return true;
                 }
-                animator.Enabled = true;
-                animator.SetTrigger(trigger);
                 foreach (SceneItem item in obj.GetComponents<SceneItem>())
                 {
                     item.AwaitStage(waitToken);

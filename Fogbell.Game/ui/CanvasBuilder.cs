@@ -50,7 +50,7 @@ public static partial class CanvasBuilder
         canvas.Tutorials ??= Bare(root, "Tutorials");
         BuildTravelPanels(canvas, root);
         canvas.MuYuPanle ??= Bare(root, "MuYuPanle");
-        canvas.MaskFlash ??= Bare(root, "MaskFlash");
+        canvas.MaskFlash ??= BuildMaskFlash(root);
         BuildTitle(canvas, root);
         BuildLoadList(canvas, root);
         BuildDialogs(canvas, root);
@@ -431,6 +431,22 @@ public static partial class CanvasBuilder
         anim.Add("In", new UiClip(null, 1f, seconds));
         anim.Add("Out", new UiClip(null, 0f, seconds));
         canvas.fadeCanvasAtr = anim;
+    }
+
+    /// <summary>
+    /// The full-screen flash of a flashback and a lit lantern: a pale sheet that fades out as soon as it is
+    /// shown (the clip "MaskFlash", content/cartoons/clips), whose last event hides it again.
+    /// </summary>
+    private static GameObject BuildMaskFlash(GameObject root)
+    {
+        GameObject flash = Full(root, "MaskFlash", raycast: false, color: Palette.Paper);
+        CanvasGroup group = flash.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        flash.AddComponent<Fogbell.Engine.Animation.Animator>().ControllerName = "MaskFlash";
+        flash.AddComponent<MaskFlash>();
+        flash.SetActive(false);
+        return flash;
     }
 
     private static void BuildFlashScreen(Canvas_Main canvas, GameObject root)

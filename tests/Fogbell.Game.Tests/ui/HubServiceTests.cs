@@ -27,6 +27,25 @@ public sealed class HubServiceTests : TitleTestBase
         Assert.Empty(ShownLines());
     }
 
+    [Fact]
+    public void TheFlashOfAFlashbackOrALitLanternFadesOutAndHidesItself()
+    {
+        Boot();
+        GameObject flash = Canvas.MaskFlash!;
+        Assert.False(flash.ActiveSelf);
+        flash.SetActive(true); // as "shanHui" and a lit lantern show it
+        Host.Step();
+        float first = flash.GetComponent<CanvasGroup>()!.Alpha;
+        Assert.InRange(first, 0.7f, 0.9f);
+        Host.StepSeconds(0.3);
+        Assert.InRange(flash.GetComponent<CanvasGroup>()!.Alpha, 0.1f, first - 0.2f);
+        Host.StepSeconds(0.4);
+        Assert.False(flash.ActiveSelf);
+        flash.SetActive(true); // each showing flashes again
+        Host.StepSeconds(0.7);
+        Assert.False(flash.ActiveSelf);
+    }
+
     public static TheoryData<string, string?, string?> MoneyCases => new()
     {
         // money text, amount shown, direction text id (none: nothing shown at all)

@@ -45,10 +45,12 @@ public class ContentVocabularyTests : GameTestBase
     /// Tutorial steps the code starts itself where the content has what they need, with what that is: the
     /// step counts as used when the content has it.
     /// </summary>
-    private static readonly Dictionary<string, (string Needs, string Point)> CodeStarts = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, (string Needs, Func<ContentVocabulary, HashSet<string>, bool> Holds)> CodeStarts = new(StringComparer.Ordinal)
     {
-        [nameof(ConstPara.teachContent.horInterract)] = ("the first point she stands at, any point of a side scene", ""),
-        [nameof(ConstPara.teachContent.notebook)] = ("walking away from the almanac, point 10", "10"),
+        [nameof(ConstPara.teachContent.horInterract)] = ("the first point she stands at, any placed point", (_, placed) => placed.Count > 0),
+        [nameof(ConstPara.teachContent.notebook)] = ("walking away from the almanac, point 10", (_, placed) => placed.Contains("10")),
+        [nameof(ConstPara.teachContent.itemDetail)] = ("chained from the close-up's first-person step once it ends",
+            (vocabulary, _) => vocabulary.Uses[ContentVocabulary.TutorialStep][nameof(ConstPara.teachContent.firstPersonInterract)].Count > 0),
     };
 
     /// <summary>The words the shipped story does not use, as "kind word", each with the reason.</summary>
@@ -59,9 +61,6 @@ public class ContentVocabularyTests : GameTestBase
         ["component EffectOfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
         ["component UIOfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
         ["component QuitScript"] = "editor-only: a developer's quit-on-Escape tool; in the game Escape opens the settings",
-        ["component FirstPersonSceneAdditive"] = "built beside, W3-03a (the close-ups' tablet scaling)",
-        ["tutorial step firstPersonInterract"] = "built beside, W3-03a (the coffin's close-up starts it)",
-        ["tutorial step itemDetail"] = "built beside, W3-03a (chained from the close-up's step)",
     };
 
     public ContentVocabularyTests() => LoadShippedContent();
@@ -81,9 +80,9 @@ public class ContentVocabularyTests : GameTestBase
             }
         }
         HashSet<string> placed = PlacedPoints();
-        foreach (var (step, (needs, point)) in CodeStarts)
+        foreach (var (step, (needs, holds)) in CodeStarts)
         {
-            if (point.Length == 0 ? placed.Count > 0 : placed.Contains(point))
+            if (holds(vocabulary, placed))
             {
                 vocabulary.Use(ContentVocabulary.TutorialStep, step, "started by the code: " + needs);
             }

@@ -27,25 +27,6 @@ public sealed class HubServiceTests : TitleTestBase
         Assert.Empty(ShownLines());
     }
 
-    [Fact]
-    public void TheFlashOfAFlashbackOrALitLanternFadesOutAndHidesItself()
-    {
-        Boot();
-        GameObject flash = Canvas.MaskFlash!;
-        Assert.False(flash.ActiveSelf);
-        flash.SetActive(true); // as "shanHui" and a lit lantern show it
-        Host.Step();
-        float first = flash.GetComponent<CanvasGroup>()!.Alpha;
-        Assert.InRange(first, 0.7f, 0.9f);
-        Host.StepSeconds(0.3);
-        Assert.InRange(flash.GetComponent<CanvasGroup>()!.Alpha, 0.1f, first - 0.2f);
-        Host.StepSeconds(0.4);
-        Assert.False(flash.ActiveSelf);
-        flash.SetActive(true); // each showing flashes again
-        Host.StepSeconds(0.7);
-        Assert.False(flash.ActiveSelf);
-    }
-
     public static TheoryData<string, string?, string?> MoneyCases => new()
     {
         // money text, amount shown, direction text id (none: nothing shown at all)
@@ -289,6 +270,32 @@ public sealed class HubServiceTests : TitleTestBase
         Press(KeyCode.Escape);
         Assert.False(Canvas.SetPanle.ActiveSelf);
         Assert.True(ToolUIManager.isCanCtr, "the settings closed by Escape left the tools undraggable");
+    }
+
+    [Fact]
+    public void AFlashbackFlashesTheScreenWhiteAndTheFlashFadesAndHidesItself()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        GameObject flash = Canvas.MaskFlash!;
+        Assert.False(flash.ActiveSelf);
+        Data.interacts["2918"] = new InteractiveModle((Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse("""
+            { "id": "2918", "type": 0, "desTerms": null, "remarks": "", "cmds": [ { "cmd": "shanHui*true%delay*2%shanHui*false" } ], "terms": [ { "term": "none" } ] }
+            """));
+        Hub.additiveTriggerInteractivePoint("2918");
+        Host.Step();
+        for (int flashes = 0; flashes < 2; flashes++)
+        {
+            // At the flashback's start, and again at its end.
+            Assert.True(Host.StepUntil(() => flash.ActiveSelf, 180), "no flash");
+            Assert.Equal(Fogbell.Engine.Rendering.Color.White, flash.GetComponent<Image>()!.Color);
+            float alpha = flash.GetComponent<CanvasGroup>()!.Alpha;
+            Assert.InRange(alpha, 0.5f, 1f);
+            Host.StepSeconds(MaskFlash.FadeSeconds / 2);
+            Assert.True(flash.GetComponent<CanvasGroup>()!.Alpha < alpha, "the flash does not fade");
+            Host.StepSeconds(MaskFlash.FadeSeconds);
+            Assert.False(flash.ActiveSelf, "the flash stays on the screen");
+        }
     }
 
     [Fact]

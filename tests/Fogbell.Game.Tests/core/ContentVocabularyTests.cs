@@ -60,7 +60,7 @@ public class ContentVocabularyTests : GameTestBase
         ["component OfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
         ["component EffectOfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
         ["component UIOfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
-        ["component QuitScript"] = "editor-only: a developer's quit-on-Escape tool; in the game Escape opens the settings",
+        ["component QuitScript"] = "editor-only: a developer's component that quits on Escape, placed at the editor's choice; in the game Escape opens the settings",
     };
 
     public ContentVocabularyTests() => LoadShippedContent();

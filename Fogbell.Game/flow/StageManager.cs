@@ -471,7 +471,16 @@ public sealed class StageManager : InstanceComponent<StageManager>
                 else if (obj.GetComponent<Fogbell.Engine.Animation.Animator>() is { } clips)
                 {
                     clips.Enabled = true;
+                    string? before = clips.CurrentStateName;
                     clips.SetTrigger(trigger);
+                    // Only the object's item (a clip event) or a video the clip shows can hand the end back;
+                    // a trigger its machine does not take, or an object with neither, would hold the stage.
+                    bool handsBack = obj.GetComponent<SceneItem>() != null || obj.GetComponentsInChildren<SceneItemVideo>(includeInactive: true).Count > 0;
+                    if (clips.CurrentStateName == before || !handsBack)
+                    {
+                        GameLog.Error($"动画不会交还剧情, 跳过: \"{cmd}\"");
+                        return true;
+                    }
                 }
                 else
                 {

@@ -243,6 +243,30 @@ public class SceneItemTests : FlowTestBase
         Assert.DoesNotContain(Log, l => l.Contains("物体没有动画控制器", StringComparison.Ordinal) || l.Contains("过期的完成回调", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true, "wobble")] // a trigger the machine does not take
+    [InlineData(false, "open")]  // nothing on the object hands the end back
+    public void PlayAnimThatCannotEndGoesOnAtOnceWithALogLine(bool item, string trigger)
+    {
+        AnimationLibrary library = AnimationLibrary.Of(World);
+        library.Add(AnimatorController.Parse(GateController, "gate.controller.json"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_shut", "length": 0.1, "loop": false }""", "gate_shut"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_open", "length": 0.8, "loop": false, "events": [ { "time": 0.5, "handler": "playNextCmd" } ] }""", "gate_open"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_film", "length": 0.2, "loop": false }""", "gate_film"));
+        Row("310", "fng*99", "setAlpha*0");
+        GameObject gate = World.CreateObject("Gate");
+        gate.AddComponent<Animator>().ControllerName = "gate";
+        if (item)
+        {
+            gate.AddComponent<SceneItem>().siid = "310";
+        }
+        Host.Step();
+
+        Play("1000", $"playAnim*Gate*{trigger}%talk*1");
+        Assert.Equal("wait talk", Trace[^1]);
+        Assert.Contains(Log, l => l.Contains("动画不会交还剧情", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AnAltarLampBurnsWhileItsDiscIsRight()
     {

@@ -574,6 +574,7 @@ public class ContentCheckTests : GameTestBase
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         var missing = new List<string>();
         var hintPages = new HashSet<string>(StringComparer.Ordinal);
+        var voices = Data.languageModles.Values.Select(t => t.dubFileName).Where(v => v.Length > 0).ToHashSet(StringComparer.Ordinal);
         string bundles = Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows");
         foreach (string file in Directory.EnumerateFiles(bundles, "manager_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
@@ -583,6 +584,8 @@ public class ContentCheckTests : GameTestBase
                 .Single(c => c.GetProperty("type").GetString() == nameof(BranchManager)).GetProperty("fields");
             string[] List(string name) => fields.TryGetProperty(name, out JsonElement list) ? [.. SceneFields.Values(list)] : [];
             missing.AddRange(List("dubClips").Where(c => !known.Sounds.Contains(c)).Select(c => $"{where} dubClips: voice \"{c}\" is no shipped sound"));
+            // A voiced line plays only from the loaded chapter's voices, and a speaker may speak in any chapter.
+            missing.AddRange(voices.Except(List("dubClips")).Select(v => $"{where} dubClips: lacks \"{v}\", the voice of LanguageConfig {string.Join(", ", Data.languageModles.Values.Where(t => t.dubFileName == v).Select(t => t.id).Take(3))}"));
             missing.AddRange(List("noteIntroduction").Where(p => !known.Sprites.Contains(p)).Select(p => $"{where} noteIntroduction: hint page \"{p}\" is no shipped sprite"));
             hintPages.UnionWith(List("noteIntroduction"));
             string[] backgrounds = List("npcBk");

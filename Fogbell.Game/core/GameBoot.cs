@@ -137,13 +137,21 @@ public sealed class GameBoot
             render.Fonts.PrepareCharacters(TableTexts(data).Concat(render.Sprites.VectorSprites.SelectMany(v => v.Texts)));
         }
 
-        data.setLanguageBySystemLanguage();
-        if (AudioManager.defaultSetHook is null)
+        if (data.chosenLanguage() is { } chosen)
         {
-            // The stored toggle position becomes the language now; the settings panel's start-up pass
-            // (the sound service's start, once the interface has handed it the hook) then turns on that
-            // language's toggle.
-            data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+            // A language picked in the settings outlasts the start: the device language only chooses while none is stored.
+            data.exchangeLanguage(chosen);
+        }
+        else
+        {
+            data.setLanguageBySystemLanguage();
+            if (AudioManager.defaultSetHook is null)
+            {
+                // The stored toggle position becomes the language now; the settings panel's start-up pass
+                // (the sound service's start, once the interface has handed it the hook) then turns on that
+                // language's toggle.
+                data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+            }
         }
 
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,

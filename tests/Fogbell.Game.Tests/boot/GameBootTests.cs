@@ -83,6 +83,38 @@ public sealed class GameBootTests : GameTestBase
         Assert.Equal(position, Assert.Single(toggles.GetComponentsInChildren<Language>(true), l => l.GetComponent<Fogbell.Engine.UI.Toggle>()!.IsOn).position);
     }
 
+    [Theory]
+    [InlineData(true, ConstPara.Language.English)]
+    [InlineData(false, ConstPara.Language.TraditionalChinese)]
+    public void ALanguagePickedInTheSettingsOutlastsARestartAndOnlyThenTheDeviceLanguageChooses(bool pick, ConstPara.Language next)
+    {
+        string content = JSONParser.contentRoot;
+        InstallHost("windows", "zh-CN");
+        GameBoot boot = GameBoot.Start(host.World);
+        TitleScreen.Start(host.World, content);
+        host.Step();
+        Assert.Equal(ConstPara.Language.SimplifiedChinese, Data.language);
+        if (pick)
+        {
+            GameObject toggles = Canvas_Main.instance!.SetPanle!.GetComponent<SetManager>()!.Languagetransform!;
+            toggles.GetComponentsInChildren<Language>(true).Single(l => l.Value == ConstPara.Language.English).Turn();
+            Assert.Equal(ConstPara.Language.English, Data.language);
+        }
+        boot.Shutdown();
+
+        // The next start, on a device now set to Traditional Chinese.
+        GameStatics.ResetAll();
+        JSONParser.contentRoot = content;
+        var nextStart = new HeadlessHost();
+        GameBoot.InstallHost(nextStart.World, new DataFolders(Folder, ShippedStreamingAssets), PlatformInfo.Parse("windows", out _)!, new DeviceLanguage("zh-TW"));
+        GameBoot.Start(nextStart.World);
+        TitleScreen.Start(nextStart.World, content);
+        nextStart.Step();
+        Assert.Equal(next, Data.language);
+        GameObject shown = Canvas_Main.instance!.SetPanle!.GetComponent<SetManager>()!.Languagetransform!;
+        Assert.Equal(next, Assert.Single(shown.GetComponentsInChildren<Language>(true), l => l.GetComponent<Fogbell.Engine.UI.Toggle>()!.IsOn).Value);
+    }
+
     [Fact]
     public void TheLoaderReadsTheDesktopManifestAndShutdownWritesTheLogFiles()
     {

@@ -21,7 +21,7 @@ public class ContentCheckTests : GameTestBase
                 "1008", "1606", "1607", "1608", "1613", "1672", "1673", "1726", "1732", "1733", "1734", "1735", "1736",
                 "1738", "1739", "1744", "1804", "1809", "1821", "1822", "1828", "1856" }
         .Concat(Range(408, 412)).Concat(Range(596, 597)).Concat(Range(638, 645)).Concat(Range(745, 749))
-        .Concat(Range(967, 973)).Concat(Range(1663, 1669)).Concat(new[] { "1716", "1717", "1719" })
+        .Concat(Range(967, 973)).Concat(Range(1663, 1669)).Concat(new[] { "1716", "1717", CardTable.CompareText })
         .Concat(Range(1674, 1684)).Concat(Range(1728, 1731)).Concat(Range(1812, 1818)).Concat(Range(1878, 1886))
         .ToArray();
 
@@ -81,6 +81,49 @@ public class ContentCheckTests : GameTestBase
         var missing = Data.talks.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"TalkConfig {t.id}: portrait \"{t.imageName}\"")
             .Concat(Data.tools.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"ToolConfig {t.id}: icon \"{t.imageName}\""));
         Assert.Empty(missing);
+    }
+
+    /// <summary>Sprite folders whose art that shows Chinese characters carries Traditional twins.</summary>
+    private static readonly string[] TwinnedSpriteFolders = ["chapter1", "chapter2"];
+
+    [Fact]
+    public void EverySceneSpriteThatShowsChineseHasATraditionalTwin()
+    {
+        // A picture with Chinese characters on it (a sign, a seal, a talisman) is drawn twice: "<name>" and
+        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages have their own
+        // language suffixes.
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var problems = new List<string>();
+        foreach (string folder in TwinnedSpriteFolders)
+        {
+            string dir = Path.Combine(JSONParser.contentRoot, "sprites", folder);
+            foreach (string file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                if (name.StartsWith("UINote_", StringComparison.Ordinal) || name.EndsWith("_tc", StringComparison.Ordinal)) continue;
+                var texts = HanTexts(file, options);
+                if (texts.Count == 0) continue;
+                string twin = Path.Combine(dir, name + "_tc.json");
+                if (!File.Exists(twin))
+                {
+                    problems.Add($"{folder}/{name}: shows \"{string.Join("", texts.Select(t => t.Text))}\" but has no {name}_tc");
+                    continue;
+                }
+                var twinTexts = HanTexts(twin, options);
+                if (twinTexts.Count != texts.Count || twinTexts.Any(t => t.Language != "zh-TW"))
+                    problems.Add($"{folder}/{name}_tc: needs {texts.Count} texts, each with \"language\": \"zh-TW\"");
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    private static List<(string Text, string? Language)> HanTexts(string file, JsonDocumentOptions options)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
+        return doc.RootElement.GetProperty("shapes").EnumerateArray()
+            .Where(s => s.TryGetProperty("text", out var t) && t.GetString()!.Any(c => c >= '\u4e00' && c <= '\u9fff'))
+            .Select(s => (s.GetProperty("text").GetString()!, s.TryGetProperty("language", out var l) ? l.GetString() : null))
+            .ToList();
     }
 
     /// <summary>Characters no table text happens to use, written only in Simplified Chinese.</summary>

@@ -83,24 +83,25 @@ public class ContentCheckTests : GameTestBase
         Assert.Empty(missing);
     }
 
-    /// <summary>Sprite folders whose art that shows Chinese characters carries Traditional twins.</summary>
-    private static readonly string[] TwinnedSpriteFolders = ["chapter1", "chapter2"];
+    /// <summary>Sprite folders (under the content root) whose art that shows Chinese characters carries Traditional twins.</summary>
+    private static readonly string[] TwinnedSpriteFolders =
+        ["sprites", "sprites/chapter1", "sprites/chapter2", "sprites/chapter3", "sprites/chapter4", "ui/sprites", "cartoons/sprites"];
 
     [Fact]
     public void EverySceneSpriteThatShowsChineseHasATraditionalTwin()
     {
         // A picture with Chinese characters on it (a sign, a seal, a talisman) is drawn twice: "<name>" and
-        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages have their own
-        // language suffixes.
+        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages and pictures
+        // made per language ("_ch", "_tch", "_en") have their own.
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var problems = new List<string>();
         foreach (string folder in TwinnedSpriteFolders)
         {
-            string dir = Path.Combine(JSONParser.contentRoot, "sprites", folder);
+            string dir = Path.Combine(JSONParser.contentRoot, folder);
             foreach (string file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
             {
                 string name = Path.GetFileNameWithoutExtension(file);
-                if (name.StartsWith("UINote_", StringComparison.Ordinal) || name.EndsWith("_tc", StringComparison.Ordinal)) continue;
+                if (name.StartsWith("UINote_", StringComparison.Ordinal) || System.Text.RegularExpressions.Regex.IsMatch(name, "_(tc|ch|tch|en)$")) continue;
                 var texts = HanTexts(file, options);
                 if (texts.Count == 0) continue;
                 string twin = Path.Combine(dir, name + "_tc.json");
@@ -112,6 +113,45 @@ public class ContentCheckTests : GameTestBase
                 var twinTexts = HanTexts(twin, options);
                 if (twinTexts.Count != texts.Count || twinTexts.Any(t => t.Language != "zh-TW"))
                     problems.Add($"{folder}/{name}_tc: needs {texts.Count} texts, each with \"language\": \"zh-TW\"");
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void EveryTraditionalTwinIsItsSpriteWithOnlyItsTextsChanged()
+    {
+        // A twin drawn from an older version of its sprite would show the old picture in the Traditional
+        // game: apart from its texts (their characters, face, size and place), a twin is its sprite shape
+        // for shape.
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var problems = new List<string>();
+        foreach (string folder in TwinnedSpriteFolders)
+        {
+            string dir = Path.Combine(JSONParser.contentRoot, folder);
+            foreach (string twin in Directory.EnumerateFiles(dir, "*_tc.json").Order(StringComparer.Ordinal))
+            {
+                string plain = twin[..^"_tc.json".Length] + ".json";
+                if (!File.Exists(plain)) continue;   // a twin of no sprite is the other check's
+                using var a = JsonDocument.Parse(File.ReadAllText(plain), options);
+                using var b = JsonDocument.Parse(File.ReadAllText(twin), options);
+                var sa = a.RootElement.GetProperty("shapes").EnumerateArray().ToList();
+                var sb = b.RootElement.GetProperty("shapes").EnumerateArray().ToList();
+                string name = $"{folder}/{Path.GetFileNameWithoutExtension(twin)}";
+                if (sa.Count != sb.Count)
+                {
+                    problems.Add($"{name}: {sb.Count} shapes, its sprite {sa.Count}");
+                    continue;
+                }
+                for (int i = 0; i < sa.Count; i++)
+                {
+                    bool text = sa[i].TryGetProperty("text", out _);
+                    if (text != sb[i].TryGetProperty("text", out _) || (!text && !JsonElement.DeepEquals(sa[i], sb[i])))
+                    {
+                        problems.Add($"{name}: shape {i} differs from its sprite's");
+                        break;
+                    }
+                }
             }
         }
         Assert.Empty(problems);

@@ -114,47 +114,23 @@ public class ContentCheckTests : GameTestBase
                 if (twinTexts.Count != texts.Count || twinTexts.Any(t => t.Language != "zh-TW"))
                     problems.Add($"{folder}/{name}_tc: needs {texts.Count} texts, each with \"language\": \"zh-TW\"");
             }
+            // A twin draws its sprite's picture, only its words differ: one left behind when the picture
+            // was redrawn would put the old picture back in the Traditional game.
+            foreach (string twin in Directory.EnumerateFiles(dir, "*_tc.json").Order(StringComparer.Ordinal))
+            {
+                string plain = twin[..^"_tc.json".Length] + ".json";
+                if (File.Exists(plain) && PictureWithoutWords(plain, options) != PictureWithoutWords(twin, options))
+                    problems.Add($"{folder}/{Path.GetFileNameWithoutExtension(twin)}: its shapes are not those of {Path.GetFileNameWithoutExtension(plain)} (texts aside)");
+            }
         }
         Assert.Empty(problems);
     }
 
-    [Fact]
-    public void EveryTraditionalTwinIsItsSpriteWithOnlyItsTextsChanged()
+    private static string PictureWithoutWords(string file, JsonDocumentOptions options)
     {
-        // A twin drawn from an older version of its sprite would show the old picture in the Traditional
-        // game: apart from its texts (their characters, face, size and place), a twin is its sprite shape
-        // for shape.
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        var problems = new List<string>();
-        foreach (string folder in TwinnedSpriteFolders)
-        {
-            string dir = Path.Combine(JSONParser.contentRoot, folder);
-            foreach (string twin in Directory.EnumerateFiles(dir, "*_tc.json").Order(StringComparer.Ordinal))
-            {
-                string plain = twin[..^"_tc.json".Length] + ".json";
-                if (!File.Exists(plain)) continue;   // a twin of no sprite is the other check's
-                using var a = JsonDocument.Parse(File.ReadAllText(plain), options);
-                using var b = JsonDocument.Parse(File.ReadAllText(twin), options);
-                var sa = a.RootElement.GetProperty("shapes").EnumerateArray().ToList();
-                var sb = b.RootElement.GetProperty("shapes").EnumerateArray().ToList();
-                string name = $"{folder}/{Path.GetFileNameWithoutExtension(twin)}";
-                if (sa.Count != sb.Count)
-                {
-                    problems.Add($"{name}: {sb.Count} shapes, its sprite {sa.Count}");
-                    continue;
-                }
-                for (int i = 0; i < sa.Count; i++)
-                {
-                    bool text = sa[i].TryGetProperty("text", out _);
-                    if (text != sb[i].TryGetProperty("text", out _) || (!text && !JsonElement.DeepEquals(sa[i], sb[i])))
-                    {
-                        problems.Add($"{name}: shape {i} differs from its sprite's");
-                        break;
-                    }
-                }
-            }
-        }
-        Assert.Empty(problems);
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
+        return string.Join("\n", doc.RootElement.GetProperty("shapes").EnumerateArray()
+            .Select(s => string.Join(",", s.EnumerateObject().Where(p => p.Name is not ("text" or "language")).Select(p => p.Name + "=" + p.Value.GetRawText()))));
     }
 
     private static List<(string Text, string? Language)> HanTexts(string file, JsonDocumentOptions options)

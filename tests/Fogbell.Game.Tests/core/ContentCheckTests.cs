@@ -83,24 +83,25 @@ public class ContentCheckTests : GameTestBase
         Assert.Empty(missing);
     }
 
-    /// <summary>Sprite folders whose art that shows Chinese characters carries Traditional twins.</summary>
-    private static readonly string[] TwinnedSpriteFolders = ["chapter1", "chapter2"];
+    /// <summary>Sprite folders (under the content root) whose art that shows Chinese characters carries Traditional twins.</summary>
+    private static readonly string[] TwinnedSpriteFolders =
+        ["sprites", "sprites/chapter1", "sprites/chapter2", "sprites/chapter3", "sprites/chapter4", "ui/sprites", "cartoons/sprites"];
 
     [Fact]
     public void EverySceneSpriteThatShowsChineseHasATraditionalTwin()
     {
         // A picture with Chinese characters on it (a sign, a seal, a talisman) is drawn twice: "<name>" and
-        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages have their own
-        // language suffixes.
+        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages and pictures
+        // made per language ("_ch", "_tch", "_en") have their own.
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var problems = new List<string>();
         foreach (string folder in TwinnedSpriteFolders)
         {
-            string dir = Path.Combine(JSONParser.contentRoot, "sprites", folder);
+            string dir = Path.Combine(JSONParser.contentRoot, folder);
             foreach (string file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
             {
                 string name = Path.GetFileNameWithoutExtension(file);
-                if (name.StartsWith("UINote_", StringComparison.Ordinal) || name.EndsWith("_tc", StringComparison.Ordinal)) continue;
+                if (name.StartsWith("UINote_", StringComparison.Ordinal) || System.Text.RegularExpressions.Regex.IsMatch(name, "_(tc|ch|tch|en)$")) continue;
                 var texts = HanTexts(file, options);
                 if (texts.Count == 0) continue;
                 string twin = Path.Combine(dir, name + "_tc.json");
@@ -574,6 +575,7 @@ public class ContentCheckTests : GameTestBase
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         var missing = new List<string>();
         var hintPages = new HashSet<string>(StringComparer.Ordinal);
+        var voices = Data.languageModles.Values.Select(t => t.dubFileName).Where(v => v.Length > 0).ToHashSet(StringComparer.Ordinal);
         string bundles = Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows");
         foreach (string file in Directory.EnumerateFiles(bundles, "manager_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
@@ -583,6 +585,8 @@ public class ContentCheckTests : GameTestBase
                 .Single(c => c.GetProperty("type").GetString() == nameof(BranchManager)).GetProperty("fields");
             string[] List(string name) => fields.TryGetProperty(name, out JsonElement list) ? [.. SceneFields.Values(list)] : [];
             missing.AddRange(List("dubClips").Where(c => !known.Sounds.Contains(c)).Select(c => $"{where} dubClips: voice \"{c}\" is no shipped sound"));
+            // A voiced line plays only from the loaded chapter's voices, and a speaker may speak in any chapter.
+            missing.AddRange(voices.Except(List("dubClips")).Select(v => $"{where} dubClips: lacks \"{v}\", the voice of LanguageConfig {string.Join(", ", Data.languageModles.Values.Where(t => t.dubFileName == v).Select(t => t.id).Take(3))}"));
             missing.AddRange(List("noteIntroduction").Where(p => !known.Sprites.Contains(p)).Select(p => $"{where} noteIntroduction: hint page \"{p}\" is no shipped sprite"));
             hintPages.UnionWith(List("noteIntroduction"));
             string[] backgrounds = List("npcBk");

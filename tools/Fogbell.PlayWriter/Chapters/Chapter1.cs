@@ -314,7 +314,7 @@ public static class Chapter1
             w.WaitUntil(() => then.ActiveSelf || PlayWriter.Canvas.talkingID != null, 600, "the workshop of 1938");
             if (!then.ActiveSelf)
             {
-                w.Click(PlayWriter.Canvas.talkingPanle!.FindChild("TalkingBk")!);
+                w.ClickLine(PlayWriter.Canvas.talkingPanle!.FindChild("TalkingBk")!);
                 w.Wait(6);
             }
         }

@@ -43,7 +43,7 @@ public static class Chapter3
         DenDoor(w);
         w.Beat("ch3-den-door");
         w.Interact("3003");
-        PlayStoryHand(w);
+        PlayHand(w);
         w.WaitForControl();
         w.Beat("ch3-card-table");
         UseTool(w, "89", "377");
@@ -357,7 +357,7 @@ public static class Chapter3
     /// Walks to a door point, presses Z and waits for the scene it opens (a door's script ends in the
     /// frame it starts, so nothing but the new scene shows that it ran).
     /// </summary>
-    private static void Door(PlayWriter w, string iid, string scene)
+    internal static void Door(PlayWriter w, string iid, string scene)
     {
         InteractPoint point = w.Point(iid);
         Func<bool> hers = () => PlayerManager.Instance?.curInteractModle == point;
@@ -417,8 +417,8 @@ public static class Chapter3
         return night(now) >= night(minutes);
     }
 
-    /// <summary>Mr Jin's table: the deal, then call (or show down) until the hand settles; the house lets her win.</summary>
-    private static void PlayStoryHand(PlayWriter w)
+    /// <summary>Mr Jin's table: the deal, then call (or show down) until the hand settles (in chapter 3 the house lets her win).</summary>
+    internal static void PlayHand(PlayWriter w)
     {
         w.WaitUntil(() => GoldenFlowerManager.instance?.Buttons != null, 600, "Mr Jin's card table");
         w.Wait(40);
@@ -439,12 +439,12 @@ public static class Chapter3
         }
         if (!m.table!.isSettled)
         {
-            throw w.Fail("the story hand did not settle");
+            throw w.Fail("the hand did not settle");
         }
         w.PlayOut();
     }
 
-    private static void PressButton(PlayWriter w, GoldenFlowerManager m, string path)
+    internal static void PressButton(PlayWriter w, GoldenFlowerManager m, string path)
     {
         GameObject button = m.Buttons!.Find(path) is { ActiveInHierarchy: true } b ? b : throw w.Fail($"the card table's {path} is not shown");
         w.ClickWorld(button.Transform.Position);
@@ -491,7 +491,7 @@ public static class Chapter3
     }
 
     /// <summary>In an NPC's menu: Talk, and the topic that runs <paramref name="point"/>; plays it out.</summary>
-    private static void Topic(PlayWriter w, string point)
+    internal static void Topic(PlayWriter w, string point)
     {
         w.WaitUntil(() => Menu.isChatShow && (Menu.ChatBut!.GameObject.ActiveInHierarchy || Menu.ChatPanel!.ActiveInHierarchy), 300, "the NPC's menu");
         w.Wait(5);
@@ -536,7 +536,7 @@ public static class Chapter3
     }
 
     /// <summary>Back from the topic list (if open) and Leave.</summary>
-    private static void LeaveMenu(PlayWriter w)
+    internal static void LeaveMenu(PlayWriter w)
     {
         w.WaitUntil(() => !Menu.isChatShow || Menu.DialoguePanel!.ActiveInHierarchy || Menu.ChatPanel!.ActiveInHierarchy, 300, "the NPC's menu to come back");
         if (Menu.ChatPanel!.ActiveInHierarchy)
@@ -620,14 +620,20 @@ public static class Chapter3
     {
         ThrowDartManager m = ThrowDartManager.instance!;
         w.ClickWorld(m.PlayBut!.Transform.Position);
-        for (int i = 0; i < 3 && StageManager.instance?.stage == null; i++)
+        ThrowDarts(w, m, () => StageManager.instance?.stage != null);
+        w.WaitUntil(() => StageManager.instance?.stage?.id == "438", 1200, "the dart wheel's point");
+    }
+
+    /// <summary>The turn's three darts, each thrown by a press on the dart once it is in the hand, until <paramref name="over"/>.</summary>
+    internal static void ThrowDarts(PlayWriter w, ThrowDartManager m, Func<bool> over)
+    {
+        for (int i = 0; i < 3 && !over(); i++)
         {
             w.WaitUntil(() => m.Dart!.ActiveSelf && !m.isThrowing, 600, "the dart in the hand");
             w.ClickWorld(m.Dart!.Transform.Position);
             w.WaitUntil(() => m.Disk!.Children.Count(c => c.Name == "Mark") == i + 1, 600, "the dart to land");
-            w.WaitUntil(() => !m.isThrowing || StageManager.instance?.stage != null, 900, "the next dart");
+            w.WaitUntil(() => !m.isThrowing || over(), 900, "the next dart");
         }
-        w.WaitUntil(() => StageManager.instance?.stage?.id == "438", 1200, "the dart wheel's point");
     }
 
     /// <summary>Three full pulls of the plunger.</summary>

@@ -197,7 +197,7 @@ public static class Chapter4
     }
 
     /// <summary>Walks to a door point, presses Z at it, and waits for the scene it opens (a door may open it within the frame).</summary>
-    private static void Door(PlayWriter w, string iid, string scene)
+    internal static void Door(PlayWriter w, string iid, string scene)
     {
         InteractPoint door = w.Point(iid);
         if (w.Hub.traps.Count > 0 || DataManager.Instance.save?.isShowBoss == true)
@@ -218,7 +218,7 @@ public static class Chapter4
     }
 
     /// <summary>Plays out whatever follows (a puzzle's follow-up may start a few frames later) until she has control.</summary>
-    private static void Settle(PlayWriter w)
+    internal static void Settle(PlayWriter w)
     {
         for (int round = 0; round < 20; round++)
         {
@@ -401,7 +401,7 @@ public static class Chapter4
     /// The match-seller keeps his stall from midnight to six: before midnight Old Qu's pocket watch at
     /// the market gate's clock tower is held by its crown until the clock passes one.
     /// </summary>
-    private static void NightsLastHours(PlayWriter w)
+    internal static void NightsLastHours(PlayWriter w)
     {
         static bool Late() => DataManager.Instance.save!.virtuallyGameTimeMinite.value is >= 60 and < 5 * 60;
         if (Late())
@@ -428,7 +428,7 @@ public static class Chapter4
     }
 
     /// <summary>Starts an NPC's point, waits for the menu, and clicks its game.</summary>
-    private static void OpenNpcGame(PlayWriter w, string iid)
+    internal static void OpenNpcGame(PlayWriter w, string iid)
     {
         w.Interact(iid);
         DialogueManager menu = DialogueManager.instance!;
@@ -439,7 +439,7 @@ public static class Chapter4
         w.Wait(30);
     }
 
-    private static void CloseNpcMenu(PlayWriter w)
+    internal static void CloseNpcMenu(PlayWriter w)
     {
         DialogueManager menu = DialogueManager.instance!;
         w.WaitUntil(() => menu.isChatShow && menu.QuitBut!.GameObject.ActiveInHierarchy, 600, "the NPC's menu again");

@@ -46,7 +46,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         RaylibWindow? raylibWindow = null;
         if (options.Headless)
         {
-            var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
+            // Nobody reads a headless run's draw log: keeping it would cost tens of kilobytes a frame.
+            var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight) { LogDraws = false };
             backend = headless;
             window = new HeadlessWindow(headless, log.Warning);
         }

@@ -27,7 +27,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     private IRenderTarget? _maskTarget;
     private readonly List<ScreenFilter> _filters = [];
     private readonly List<Camera> _unused = [];
-    private readonly Comparer<(Renderer Renderer, int Rank, int Sequence)> _visibleOrder = Comparer<(Renderer Renderer, int Rank, int Sequence)>.Create(CompareVisible);
+    // A Comparison, not a Comparer: sorting with a Comparer makes a delegate of its Compare at each call.
+    private static readonly Comparison<(Renderer Renderer, int Rank, int Sequence)> VisibleOrder = CompareVisible;
 
     public RenderSystem(IDrawingBackend backend, FontLibrary fonts, SpriteLibrary sprites, Action<string>? log = null)
     {
@@ -281,7 +282,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
                 continue;
             _visible.Add((r, Rank(r), i));
         }
-        _visible.Sort(_visibleOrder);
+        _visible.Sort(VisibleOrder);
     }
 
     /// <summary>Sorting layer, then order, then farther first, then creation order.</summary>

@@ -92,8 +92,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
         foreach (var r in _renderers)
         {
-            if (r is TextRenderer t) t.PrepareGlyphs(Fonts.Glyphs);
-            else if (r is SpriteRenderer s) s.PrepareGlyphs(Fonts.Glyphs);
+            if (r is TextRenderer t) t.PrepareGlyphs(Fonts);
+            else if (r is SpriteRenderer s) s.PrepareGlyphs(Fonts);
         }
         Fonts.EnsureBaked();
 

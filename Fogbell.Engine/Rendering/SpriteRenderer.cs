@@ -56,11 +56,11 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    internal void PrepareGlyphs(Text.GlyphSet glyphs)
+    internal void PrepareGlyphs(FontLibrary fonts)
     {
         if (_glyphsAdded) return;
         Resolve();
-        if (Vector is { } v) glyphs.AddAll(v.Texts);
+        if (Vector is { } v) v.AddGlyphs(fonts);
         _glyphsAdded = Vector is not null;
     }
 

@@ -71,10 +71,10 @@ public sealed class TextRenderer : Renderer
         }
     }
 
-    internal void PrepareGlyphs(GlyphSet glyphs)
+    internal void PrepareGlyphs(FontLibrary fonts)
     {
         if (_glyphsAdded) return;
-        glyphs.Add(_text);
+        fonts.GlyphsFor(Language).Add(_text);
         _glyphsAdded = true;
     }
 

@@ -129,9 +129,6 @@ public sealed class GameBoot
             throw;
         }
 
-        // Every table text's characters are baked now, once, so no new character stalls a frame in play.
-        world.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(TableTexts(data));
-
         data.setLanguageBySystemLanguage();
         if (AudioManager.defaultSetHook is null)
         {
@@ -140,21 +137,13 @@ public sealed class GameBoot
             // language's toggle.
             data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
         }
+        // The language's table texts are baked now, once, so no new character of them stalls a frame in
+        // play; another language's are baked when the player switches to it (DataManager.exchangeLanguage).
+        world.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(data.LanguageTexts(data.language), ShowTextContent.FontLanguage(data.language));
 
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Game start-up: platform {platform.Platform}, device language {language.Tag}, language {data.language}, {data.languageModles.Count} texts, data folder {folders.PersistentData}"));
         return boot;
-    }
-
-    /// <summary>Every text of the language table, in the three languages, as the player sees it.</summary>
-    private static IEnumerable<string> TableTexts(DataManager data)
-    {
-        foreach (LanguageModle row in data.languageModles.Values)
-        {
-            yield return row.getContent(0);
-            yield return row.getContent(1);
-            yield return row.getContent(2);
-        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fogbell.Engine.Json;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
@@ -154,6 +155,17 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
         foreach (NPCModle npc in npcItems.Values)
         {
             npc.init(npc._json);
+        }
+        // The language's table texts are baked at the switch, so none of their characters stalls a frame later.
+        ConstPara.hostWorld?.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(LanguageTexts(l), ShowTextContent.FontLanguage(l));
+    }
+
+    /// <summary>Every text of the language table in <paramref name="l"/>, as the player sees it.</summary>
+    public IEnumerable<string> LanguageTexts(ConstPara.Language l)
+    {
+        foreach (LanguageModle row in languageModles.Values)
+        {
+            yield return row.getContent(l);
         }
     }
 

@@ -36,6 +36,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         var folders = DataFolders.ForThisProcess(options.DataDir);
         if (DataFolderCheck.Problem(folders.PersistentData) is { } dataProblem) throw new IOException(dataProblem);
         if (!options.Headless && DisplayProbe.Problem() is { } displayProblem) throw new InvalidOperationException(displayProblem);
+        NativeHeap.ReturnLargeBlocks();
         // Finding and reading the fonts needs no window: do it while the window opens.
         var fontSettings = FontSettings.FromEnvironment();
         var systemFonts = Task.Run(() => SystemFonts.Find(fontSettings, log.Warning));

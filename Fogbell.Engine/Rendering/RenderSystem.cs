@@ -25,6 +25,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     private readonly Action<string> _log;
     private readonly HashSet<Camera> _usedTargets = [];
     private IRenderTarget? _maskTarget;
+    private bool _maskedThisFrame;
     private readonly List<ScreenFilter> _filters = [];
     private readonly List<Camera> _unused = [];
     // A Comparison, not a Comparer: sorting with a Comparer makes a delegate of its Compare at each call.
@@ -220,8 +221,15 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _usedTargets.Add(camera);
     }
 
+    /// <summary>Lets go of the pictures no camera drew into this frame: a filter's, and the mask picture (a window's size each).</summary>
     private void ReleaseUnusedTargets()
     {
+        if (!_maskedThisFrame && _maskTarget is not null)
+        {
+            _maskTarget.Dispose();
+            _maskTarget = null;
+        }
+        _maskedThisFrame = false;
         _unused.Clear();
         foreach (var camera in _cameraTargets.Keys)
             if (!_usedTargets.Contains(camera) || !HasEnabledFilter(camera)) _unused.Add(camera);
@@ -249,7 +257,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         if (_cameraTargets.TryGetValue(camera, out var t) && t.A.Width == width && t.A.Height == height && (!needsSecond || t.B is not null))
             return t;
         if (t.A is not null) { t.A.Dispose(); t.B?.Dispose(); }
-        t = (Backend.CreateRenderTarget(width, height), needsSecond ? Backend.CreateRenderTarget(width, height) : null);
+        t = (Backend.CreatePictureTarget(width, height), needsSecond ? Backend.CreatePictureTarget(width, height) : null);
         _cameraTargets[camera] = t;
         return t;
     }
@@ -261,8 +269,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         if (_maskTarget is null || _maskTarget.Width != w || _maskTarget.Height != h)
         {
             _maskTarget?.Dispose();
-            _maskTarget = Backend.CreateRenderTarget(w, h);
+            _maskTarget = Backend.CreatePictureTarget(w, h);
         }
+        _maskedThisFrame = true;
         Backend.SetClip(null);
         Backend.BeginTarget(_maskTarget);
         Backend.Clear(Color.Transparent);

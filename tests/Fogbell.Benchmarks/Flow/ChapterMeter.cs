@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Fogbell.Desktop;
 using Fogbell.Engine;
@@ -13,7 +12,9 @@ namespace Fogbell.Benchmarks.Flow;
 /// thread's CPU time for the whole frame and for its logic (up to the first render system), the
 /// bytes it allocated, the collections that ran in it, the resident set after it. Frames are filed
 /// under the scene on show (the last overlay, else the main scene; "title" before a game runs; a
-/// cartoon while one plays). Sends no input: the chapter file plays the game.
+/// cartoon while one plays); the first two frames of each visit of a scene (the one that made it and
+/// drew it first, and the one that started its objects) are its entry, the others its steady play.
+/// Sends no input: the chapter file plays the game.
 /// </summary>
 internal sealed class ChapterMeter : IInputDriver, IWorldSystem
 {
@@ -27,7 +28,6 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
     private long cpuAtStart;
     private long cpuAtRender;
     private long bytesAtStart;
-    private long wallAtStart;
     private int drawnAtStart;
     private readonly int[] gcAtStart = new int[3];
     private bool measuring;
@@ -53,13 +53,12 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         // The previous frame ends here; what follows until the next frame starts is the meter's own.
         long cpu = ProcessMeters.ThreadCpuNanoseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long wall = Stopwatch.GetTimestamp();
         if (measuring)
         {
             bool drawn = renderer is not null && renderer.FramesDrawn != drawnAtStart;
             long logicEnd = cpuAtRender != 0 ? cpuAtRender : cpu;
             var s = SceneOnShow();
-            s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f, (float)Stopwatch.GetElapsedTime(wallAtStart, wall).TotalMilliseconds,
+            s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f,
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2],
                 meters.ResidentBytes());
         }
@@ -68,7 +67,6 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         cpuAtRender = 0;
         drawnAtStart = renderer?.FramesDrawn ?? 0;
         for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
-        wallAtStart = Stopwatch.GetTimestamp();
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         cpuAtStart = ProcessMeters.ThreadCpuNanoseconds();
     }
@@ -91,6 +89,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         string name = ShownName();
         if (ReferenceEquals(name, currentName) && current is not null) return current;
         currentName = name;
+        current?.EndVisit();
         string key = name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^7] : name;
         if (!scenes.TryGetValue(key, out current))
         {
@@ -117,36 +116,56 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
     }
 }
 
-/// <summary>The frames of one scene of a chapter run.</summary>
+/// <summary>The frames of one scene of a chapter run: its entries (the first two frames of each visit) apart from its steady play.</summary>
 internal sealed class SceneFigures(string name)
 {
+    /// <summary>Frames of a visit that count as its entry.</summary>
+    public const int EntryFrames = 2;
+
+    private int visitFrame;
+
     public string Name { get; } = name;
     public int Frames { get; private set; }
+    public int Visits { get; private set; } = 1;
+    public float EntryMax { get; private set; }
     public List<float> DrawnCpu { get; } = new(1024);
-    public List<float> DrawnWall { get; } = new(1024);
     public List<float> Logic { get; } = new(1024);
     public List<long> DrawnBytes { get; } = new(1024);
     public long Bytes { get; private set; }
+    public int SteadyFrames { get; private set; }
     public int Gen0 { get; private set; }
     public int Gen1 { get; private set; }
     public int Gen2 { get; private set; }
+    public int SteadyGen2 { get; private set; }
     public long PeakResident { get; private set; }
 
-    public void Add(bool drawn, float cpuMs, float logicMs, float wallMs, long bytes, int gen0, int gen1, int gen2, long resident)
+    public void EndVisit()
+    {
+        visitFrame = 0;
+        Visits++;
+    }
+
+    public void Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident)
     {
         Frames++;
+        Gen0 += gen0;
+        Gen1 += gen1;
+        Gen2 += gen2;
+        PeakResident = Math.Max(PeakResident, resident);
+        if (visitFrame++ < EntryFrames)
+        {
+            EntryMax = Math.Max(EntryMax, cpuMs);
+            return;
+        }
+        SteadyFrames++;
+        SteadyGen2 += gen2;
         Logic.Add(logicMs);
         Bytes += bytes;
         if (drawn)
         {
             DrawnCpu.Add(cpuMs);
-            DrawnWall.Add(wallMs);
             DrawnBytes.Add(bytes);
         }
-        Gen0 += gen0;
-        Gen1 += gen1;
-        Gen2 += gen2;
-        PeakResident = Math.Max(PeakResident, resident);
     }
 
     /// <summary>One report line (tab-separated; see <see cref="ChapterRow"/>).</summary>
@@ -154,18 +173,17 @@ internal sealed class SceneFigures(string name)
     {
         var cpu = DrawnCpu.Count > 0 ? DrawnCpu : Logic;
         float avg = cpu.Count == 0 ? 0 : cpu.Average();
-        // The spike rule, after the scene's first drawn frame: a frame over max(10 ms, 4x the average).
+        // The spike rule in steady play: a frame over max(10 ms, 4x the average).
         float bound = Math.Max(10f, 4 * avg);
-        int spikes = cpu.Skip(1).Count(f => f > bound);
-        var bytes = DrawnBytes.Count > 0 ? DrawnBytes : [Bytes / Math.Max(1, Frames)];
+        int spikes = cpu.Count(f => f > bound);
+        var bytes = DrawnBytes.Count > 0 ? DrawnBytes : [Bytes / Math.Max(1, SteadyFrames)];
         return string.Join('\t', new object[]
         {
-            chapter, Name, Frames, DrawnCpu.Count,
+            chapter, Name, Frames, Visits, DrawnCpu.Count, EntryMax,
             avg, Percentile(cpu, 0.99), cpu.Count == 0 ? 0 : cpu.Max(),
-            DrawnWall.Count == 0 ? 0 : DrawnWall.Max(),
-            Logic.Average(), Percentile(Logic, 0.99), Logic.Max(),
+            Logic.Count == 0 ? 0 : Logic.Average(), Percentile(Logic, 0.99), Logic.Count == 0 ? 0 : Logic.Max(),
             Median(bytes), bytes.Average(),
-            Gen0, Gen1, Gen2, PeakResident / (1024.0 * 1024.0), spikes,
+            Gen0, Gen1, Gen2, SteadyGen2, PeakResident / (1024.0 * 1024.0), spikes,
         }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
     }
 
@@ -178,6 +196,7 @@ internal sealed class SceneFigures(string name)
 
     private static double Median(List<long> values)
     {
+        if (values.Count == 0) return 0;
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];
     }

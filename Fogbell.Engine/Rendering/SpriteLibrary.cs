@@ -7,6 +7,8 @@ namespace Fogbell.Engine.Rendering;
 /// for the hundreds of sprites a session never shows, nor keeps them in memory. A file that cannot
 /// be read is logged with its name when first asked for (the content checks read them all), and the
 /// other sprites still load.
+/// A <see cref="Variant"/> chooses twins: with the variant "_tc", a sprite "sign" that has a twin
+/// "sign_tc" beside it is found (and drawn) as the twin; a sprite without one stays itself.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -17,6 +19,9 @@ public sealed class SpriteLibrary
     private readonly Dictionary<string, string> _imagePaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture?> _images = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // plain name → twin name under the current variant, so a lookup allocates nothing
+    private readonly Dictionary<string, string> _twins = new(StringComparer.Ordinal);
+    private string? _variant;
 
     public SpriteLibrary(IDrawingBackend backend, Action<string>? log = null)
     {
@@ -31,10 +36,33 @@ public sealed class SpriteLibrary
     {
         get
         {
-            foreach (var name in _vectorPaths.Keys.ToList()) FindVector(name);
+            foreach (var name in _vectorPaths.Keys.ToList()) Read(name);
             return _vectors.Values.OfType<VectorSprite>().ToList();
         }
     }
+
+    /// <summary>
+    /// The suffix of the twins drawn in place of their plain sprites (e.g. "_tc"), or null for none.
+    /// Changing it raises <see cref="Generation"/>, so renderers that hold a sprite look it up again.
+    /// </summary>
+    public string? Variant
+    {
+        get => _variant;
+        set
+        {
+            if (string.IsNullOrEmpty(value)) value = null;
+            if (value == _variant) return;
+            _variant = value;
+            FindTwins();
+            Generation++;
+        }
+    }
+
+    /// <summary>Counts the changes of <see cref="Variant"/> (and of the twins' set).</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>The name a sprite is drawn by under the current variant: its twin's, or its own.</summary>
+    public string Resolve(string name) => _twins.GetValueOrDefault(name, name);
 
     /// <summary>Lists every sprite under a folder (and its subfolders); a later folder's sprite of the same name wins.</summary>
     public void AddFolder(string folder)
@@ -58,16 +86,44 @@ public sealed class SpriteLibrary
         }
         foreach (var png in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
             _imagePaths[Path.GetFileNameWithoutExtension(png)] = png;
+        if (_variant is not null) FindTwins();
     }
 
     public void Add(VectorSprite sprite)
     {
         _vectorPaths.Remove(sprite.Name);
         _vectors[sprite.Name] = sprite;
+        if (_variant is not null) FindTwins();
     }
 
-    /// <summary>The vector drawing of a name (read on first use), or null when there is none or it is faulty.</summary>
-    public VectorSprite? FindVector(string name)
+    /// <summary>The drawing of a name (its twin's under the variant; read on first use), or null when there is none or it is faulty.</summary>
+    public VectorSprite? FindVector(string name) => Read(Resolve(name));
+
+    /// <summary>The image of a name (its twin's under the variant; loaded on first use), or null when there is none or it is unreadable.</summary>
+    public ITexture? FindImage(string name)
+    {
+        name = Resolve(name);
+        if (_images.TryGetValue(name, out var cached)) return cached;
+        ITexture? texture = null;
+        if (_imagePaths.TryGetValue(name, out var path))
+        {
+            try { texture = _backend.LoadTexture(path); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { _log(e.Message); }
+        }
+        _images[name] = texture;
+        return texture;
+    }
+
+    public bool Contains(string name) => Read(name) is not null || _imagePaths.ContainsKey(name);
+
+    /// <summary>Logs once that an object asks for a sprite that does not exist.</summary>
+    internal void ReportMissing(string name, string objectPath)
+    {
+        if (_reported.Add(name + "\n" + objectPath))
+            _log($"{objectPath}: no sprite named '{name}' (known: {Names.Count()} sprites).");
+    }
+
+    private VectorSprite? Read(string name)
     {
         if (_vectors.TryGetValue(name, out var known)) return known;
         if (!_vectorPaths.Remove(name, out var path)) return null;
@@ -84,26 +140,22 @@ public sealed class SpriteLibrary
         return sprite;
     }
 
-    /// <summary>The image of a name (loaded on first use), or null when there is none or it is unreadable.</summary>
-    public ITexture? FindImage(string name)
+    /// <summary>Whether a sprite of the name is listed (without reading it).</summary>
+    private bool Listed(string name) => _vectorPaths.ContainsKey(name) || _vectors.GetValueOrDefault(name) is not null || _imagePaths.ContainsKey(name);
+
+    private void FindTwins()
     {
-        if (_images.TryGetValue(name, out var cached)) return cached;
-        ITexture? texture = null;
-        if (_imagePaths.TryGetValue(name, out var path))
+        int before = _twins.Count;
+        _twins.Clear();
+        if (_variant is null) return;
+        foreach (var name in Names)
         {
-            try { texture = _backend.LoadTexture(path); }
-            catch (Exception e) when (e is IOException or InvalidDataException) { _log(e.Message); }
+            if (name.Length > _variant.Length && name.EndsWith(_variant, StringComparison.Ordinal))
+            {
+                var plain = name[..^_variant.Length];
+                if (Listed(plain)) _twins[plain] = name;
+            }
         }
-        _images[name] = texture;
-        return texture;
-    }
-
-    public bool Contains(string name) => FindVector(name) is not null || _imagePaths.ContainsKey(name);
-
-    /// <summary>Logs once that an object asks for a sprite that does not exist.</summary>
-    internal void ReportMissing(string name, string objectPath)
-    {
-        if (_reported.Add(name + "\n" + objectPath))
-            _log($"{objectPath}: no sprite named '{name}' (known: {Names.Count()} sprites).");
+        if (_twins.Count != before) Generation++;
     }
 }

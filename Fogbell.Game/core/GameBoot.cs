@@ -129,16 +129,26 @@ public sealed class GameBoot
             throw;
         }
 
-        data.setLanguageBySystemLanguage();
-        if (AudioManager.defaultSetHook is null)
+        if (data.chosenLanguage() is { } chosen)
         {
-            // The stored toggle position becomes the language now; the settings panel's start-up pass
-            // (the sound service's start, once the interface has handed it the hook) then turns on that
-            // language's toggle.
-            data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+            // A language picked in the settings outlasts the start: the device language only chooses while none is stored.
+            data.exchangeLanguage(chosen);
+        }
+        else
+        {
+            data.setLanguageBySystemLanguage();
+            if (AudioManager.defaultSetHook is null)
+            {
+                // The stored toggle position becomes the language now; the settings panel's start-up pass
+                // (the sound service's start, once the interface has handed it the hook) then turns on that
+                // language's toggle.
+                data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+            }
         }
         // The language's table texts are baked now, once, so no new character of them stalls a frame in
         // play; another language's are baked when the player switches to it (DataManager.exchangeLanguage).
+        // A sprite's texts (a Traditional twin's among them) are baked when it is first drawn: sprite
+        // renderers and interface images register them before the frame's bake.
         world.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(data.LanguageTexts(data.language), ShowTextContent.FontLanguage(data.language));
 
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,

@@ -655,6 +655,9 @@ public sealed class CardTable
 
     // ----- compares, folds, showdown -----
 
+    /// <summary>The toast of a compare won by the hands' type: "{0} against {1}: {2} wins" (the two seats, the winner).</summary>
+    public const string CompareText = "60001";
+
     /// <summary>Seat a asked to compare with seat b: the loser folds a second later; equal hands lose for a.</summary>
     public void ContrastCard(TableSeat a, TableSeat b)
     {
@@ -667,7 +670,8 @@ public sealed class CardTable
         TableSeat winner = aWins ? a : b, loser = aWins ? b : a;
         if (byType)
         {
-            host.Toast(a.NameText + b.NameText + T("1719") + " , " + winner.NameText + T("1744"));
+            // Both seats and the winner, in the language's own order (the names were once run together before " against ").
+            host.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, T(CompareText), a.NameText, b.NameText, winner.NameText));
         }
         if (aWins)
         {

@@ -12,7 +12,7 @@ namespace Fogbell.Benchmarks.Flow;
 /// thread's CPU time for the whole frame and for its logic (up to the first render system), the
 /// bytes it allocated, the collections that ran in it, the resident set after it. Frames are filed
 /// under the scene on show (the last overlay, else the main scene; "title" before a game runs; a
-/// cartoon while one plays); the first two frames of each visit of a scene (the one that made it and
+/// cartoon, the title poem, a chapter card or an ending film while one plays); the first two frames of each visit of a scene (the one that made it and
 /// drew it first, and the one that started its objects) are its entry, the others its steady play.
 /// Sends no input: the chapter file plays the game.
 /// </summary>
@@ -108,6 +108,14 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
             {
                 var child = holder.GetChild(i);
                 if (child.ActiveSelf) return child.Name;
+            }
+        }
+        // The title poem, a chapter card or an ending film over whatever is below.
+        if (Canvas_Main.instance?.Animators is { } screens)
+        {
+            for (int i = 0; i < screens.Count; i++)
+            {
+                if (screens[i] is { IsDestroyed: false, ActiveInHierarchy: true } screen && screen.GetComponent<CutSceneScreen>() is not null) return screen.Name;
             }
         }
         if (MainManager.instance is not { } hub) return "title";

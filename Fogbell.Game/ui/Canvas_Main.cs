@@ -585,6 +585,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             && data.languageModles.TryGetValue(ChapterFailedText, out LanguageModle? row))
         {
             body.lid = string.Empty;
+            body.lType = ShowTextContent.loadType.formInspector;
             body.content = [.. Enum.GetValues<ConstPara.Language>().OrderBy(l => (int)l)
                 .Select(l => row.getContent(l).Replace("{0}", data.getChacpterNameByCid(chapter, l), StringComparison.Ordinal))];
         }

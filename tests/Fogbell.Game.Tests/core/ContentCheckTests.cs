@@ -83,24 +83,25 @@ public class ContentCheckTests : GameTestBase
         Assert.Empty(missing);
     }
 
-    /// <summary>Sprite folders whose art that shows Chinese characters carries Traditional twins.</summary>
-    private static readonly string[] TwinnedSpriteFolders = ["chapter1", "chapter2"];
+    /// <summary>Sprite folders (under the content root) whose art that shows Chinese characters carries Traditional twins.</summary>
+    private static readonly string[] TwinnedSpriteFolders =
+        ["sprites", "sprites/chapter1", "sprites/chapter2", "sprites/chapter3", "sprites/chapter4", "ui/sprites", "cartoons/sprites"];
 
     [Fact]
     public void EverySceneSpriteThatShowsChineseHasATraditionalTwin()
     {
         // A picture with Chinese characters on it (a sign, a seal, a talisman) is drawn twice: "<name>" and
-        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages have their own
-        // language suffixes.
+        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages and pictures
+        // made per language ("_ch", "_tch", "_en") have their own.
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var problems = new List<string>();
         foreach (string folder in TwinnedSpriteFolders)
         {
-            string dir = Path.Combine(JSONParser.contentRoot, "sprites", folder);
+            string dir = Path.Combine(JSONParser.contentRoot, folder);
             foreach (string file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
             {
                 string name = Path.GetFileNameWithoutExtension(file);
-                if (name.StartsWith("UINote_", StringComparison.Ordinal) || name.EndsWith("_tc", StringComparison.Ordinal)) continue;
+                if (name.StartsWith("UINote_", StringComparison.Ordinal) || System.Text.RegularExpressions.Regex.IsMatch(name, "_(tc|ch|tch|en)$")) continue;
                 var texts = HanTexts(file, options);
                 if (texts.Count == 0) continue;
                 string twin = Path.Combine(dir, name + "_tc.json");
@@ -113,8 +114,23 @@ public class ContentCheckTests : GameTestBase
                 if (twinTexts.Count != texts.Count || twinTexts.Any(t => t.Language != "zh-TW"))
                     problems.Add($"{folder}/{name}_tc: needs {texts.Count} texts, each with \"language\": \"zh-TW\"");
             }
+            // A twin draws its sprite's picture, only its words differ: one left behind when the picture
+            // was redrawn would put the old picture back in the Traditional game.
+            foreach (string twin in Directory.EnumerateFiles(dir, "*_tc.json").Order(StringComparer.Ordinal))
+            {
+                string plain = twin[..^"_tc.json".Length] + ".json";
+                if (File.Exists(plain) && PictureWithoutWords(plain, options) != PictureWithoutWords(twin, options))
+                    problems.Add($"{folder}/{Path.GetFileNameWithoutExtension(twin)}: its shapes are not those of {Path.GetFileNameWithoutExtension(plain)} (texts aside)");
+            }
         }
         Assert.Empty(problems);
+    }
+
+    private static string PictureWithoutWords(string file, JsonDocumentOptions options)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
+        return string.Join("\n", doc.RootElement.GetProperty("shapes").EnumerateArray()
+            .Select(s => string.Join(",", s.EnumerateObject().Where(p => p.Name is not ("text" or "language")).Select(p => p.Name + "=" + p.Value.GetRawText()))));
     }
 
     private static List<(string Text, string? Language)> HanTexts(string file, JsonDocumentOptions options)
@@ -337,8 +353,31 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
-    public void ShopCostsAreWholeNumbers() =>
+    public void ShopCostsAreWholeNumbers()
+    {
+        var rows = (Fogbell.Engine.Json.ConfigArray)JSONParser.Parsing("Config/ShopConfig")!;
+        Assert.NotEmpty(rows);
+        foreach (Fogbell.Engine.Json.ConfigObject row in rows.OfType<Fogbell.Engine.Json.ConfigObject>())
+        {
+            string id = row.GetString("id", "?"), cost = row.GetString("cost", string.Empty);
+            Assert.True(int.TryParse(cost, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int price) && price > 0,
+                $"ShopConfig {id}: cost \"{cost}\" is not a whole number above 0");
+            Assert.Equal(price, Data.shopItems[id].cost);
+        }
         Assert.DoesNotContain(Log, l => l.Contains("is not a whole number", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("12.5")]
+    [InlineData("")]
+    [InlineData("forty")]
+    public void AShopCostThatIsNoWholeNumberIsLoggedWithItsRowAndCostsNothing(string cost)
+    {
+        var row = new ShopItemModle((Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse(
+            $$"""{ "id": "99", "showTerm": "none", "tid": "100", "cost": "{{cost}}" }"""));
+        Assert.Equal(0, row.cost);
+        Assert.Contains(Log, l => l == $"E ShopConfig 99: cost \"{cost}\" is not a whole number");
+    }
 
     [Fact]
     public void TheReferenceTableCoversEveryVerbAndSubCommandOfTheInterpreter()
@@ -536,6 +575,7 @@ public class ContentCheckTests : GameTestBase
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         var missing = new List<string>();
         var hintPages = new HashSet<string>(StringComparer.Ordinal);
+        var voices = Data.languageModles.Values.Select(t => t.dubFileName).Where(v => v.Length > 0).ToHashSet(StringComparer.Ordinal);
         string bundles = Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows");
         foreach (string file in Directory.EnumerateFiles(bundles, "manager_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
@@ -545,6 +585,8 @@ public class ContentCheckTests : GameTestBase
                 .Single(c => c.GetProperty("type").GetString() == nameof(BranchManager)).GetProperty("fields");
             string[] List(string name) => fields.TryGetProperty(name, out JsonElement list) ? [.. SceneFields.Values(list)] : [];
             missing.AddRange(List("dubClips").Where(c => !known.Sounds.Contains(c)).Select(c => $"{where} dubClips: voice \"{c}\" is no shipped sound"));
+            // A voiced line plays only from the loaded chapter's voices, and a speaker may speak in any chapter.
+            missing.AddRange(voices.Except(List("dubClips")).Select(v => $"{where} dubClips: lacks \"{v}\", the voice of LanguageConfig {string.Join(", ", Data.languageModles.Values.Where(t => t.dubFileName == v).Select(t => t.id).Take(3))}"));
             missing.AddRange(List("noteIntroduction").Where(p => !known.Sprites.Contains(p)).Select(p => $"{where} noteIntroduction: hint page \"{p}\" is no shipped sprite"));
             hintPages.UnionWith(List("noteIntroduction"));
             string[] backgrounds = List("npcBk");

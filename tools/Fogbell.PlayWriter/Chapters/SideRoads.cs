@@ -11,8 +11,8 @@ namespace Fogbell.PlayWriter.Chapters;
 /// slot so the chapters' own files stay as they are (a turn more at a game of chance there moves every
 /// later draw). From the slot chapter 3 leaves (chapter 4's frozen shore): the money changer on lantern
 /// street, where knife coins buy the copper of one dart turn; the night fair's dart wheel, which takes
-/// money in chapter 4, a paid turn played to its end; and Mr Jin's card table, free to play in chapter 4,
-/// a hand played out and the table left by its Return.
+/// money in chapter 4, a paid turn played to its end; Mr Jin's card table, free to play in chapter 4,
+/// a hand played out and the table left by its Return; and Paper Street, a shop bought and the street left.
 /// </summary>
 public static class SideRoads
 {
@@ -21,7 +21,7 @@ public static class SideRoads
 
     public static void Play(PlayWriter w)
     {
-        w.Note("Side roads of chapter 4, from the slot chapter 3 leaves: the money changer, the paid fair and the free card table.");
+        w.Note("Side roads of chapter 4, from the slot chapter 3 leaves: the money changer, the paid fair, the free card table and Paper Street.");
         w.ContinueLast();
         Chapter4.Settle(w);
         w.Beat("side-frozen-shore");
@@ -35,6 +35,9 @@ public static class SideRoads
         Chapter4.Door(w, "3121", "Scene_3_0");
         Chapter4.Door(w, "3300", "Scene_3_3");
         FreeCardTable(w);
+        Chapter4.Door(w, "3301", "Scene_3_0");
+        Chapter4.Door(w, "3120", "Scene_3_1");
+        PaperStreet(w);
         w.QuitThroughMenu();
     }
 
@@ -120,6 +123,41 @@ public static class SideRoads
         w.ClickWorld(m.BackBut!.Transform.Position);
         w.WaitUntil(() => w.Hub.extendScenes.Count == 0, 300, "the stall left");
         Chapter4.CloseNpcMenu(w);
+    }
+
+    /// <summary>
+    /// Paper Street, through the arch on lantern street (its point saves, then opens the street): the
+    /// cheapest shop on offer is bought with the street's own money by a tap on its tile, and the street's
+    /// Close button leaves it for lantern street. A replayed run's street clock stands at a fixed moment,
+    /// so the offer is the same on every run.
+    /// </summary>
+    private static void PaperStreet(PlayWriter w)
+    {
+        w.Interact("3122");
+        w.PlayOut();
+        w.WaitUntil(() => ShopingManager.instance is { } s && s.Shoping!.ChildCount > 0 && NetherWorldManager.instance != null, 300, "Paper Street");
+        w.Wait(20);
+        w.Beat("paper-street");
+        ShopingManager shops = ShopingManager.instance!;
+        NetherWorldManager street = NetherWorldManager.instance!;
+        Shop tile = shops.Shoping!.Children.Select(c => c.GetComponent<Shop>()).OfType<Shop>()
+            .Where(t => t.shopModle != null && ShopingManager.CanAfford(t.shopModle))
+            .MinBy(t => t.shopModle!.Price) ?? throw w.Fail($"no shop of the street is within its {street.Money} coins");
+        ShopModle bought = tile.shopModle!;
+        int money = street.Money;
+        Puzzles.Solving.Click(w, tile.GameObject);
+        w.Wait(10);
+        if (!shops.buyShops.Contains(bought) || street.Money != money - bought.Price)
+        {
+            throw w.Fail($"a tap on shop {bought.id} bought nothing (the street's money is {street.Money})");
+        }
+        w.Beat("paper-street-shop");
+        GameObject close = TimeManager.instance?.EndBut ?? throw w.Fail("the street has no Close button");
+        Puzzles.Solving.Click(w, close);
+        w.WaitUntil(() => w.Hub.extendScenes.Count == 0, 300, "the street to close");
+        w.PlayOut();
+        w.WaitForControl();
+        w.Beat("paper-street-left");
     }
 
     /// <summary>

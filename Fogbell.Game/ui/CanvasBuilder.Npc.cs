@@ -34,7 +34,7 @@ public static partial class CanvasBuilder
     public const string MarketTitleText = "15016";
     public const string MarketSoldText = "15017";
 
-    public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 300f;
+    public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 320f;
 
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root)
     {
@@ -72,7 +72,8 @@ public static partial class CanvasBuilder
         Image chatFrame = Img(root, "ChatPanel", 1500, 200, 960, 1040, "ui_panel_list", Color.White);
         GameObject chatPanel = chatFrame.GameObject;
         chatPanel.SetActive(false);
-        GameObject topics = Element(chatPanel, "List", 60, 60, 840, 800).GameObject;
+        // Below the frame's title rule.
+        GameObject topics = Element(chatPanel, "List", 60, 170, 840, 700).GameObject;
         topics.AddComponent<VerticalLayoutGroup>().Spacing = 20;
         DialogueChat chat = chatPanel.AddComponent<DialogueChat>();
         chat.dialogueParten = topics;
@@ -102,7 +103,7 @@ public static partial class CanvasBuilder
         change.pager = pager;
         Image selected = Img(showPanel, "Timage", 1260, 40, 220, 220, null, Color.White);
         selected.RaycastTarget = false;
-        Text toolName = Label(showPanel, "Tname", null, 1260, 270, 500, 80, 48, Palette.Ink, TextAlign.Left);
+        Text toolName = Label(showPanel, "Tname", null, 1260, 260, 500, 120, 44, Palette.Ink, TextAlign.Left);
         Text toolDes = Label(showPanel, "Tintroduce", null, 140, 300, 1100, 220, 40, Palette.Ink, TextAlign.Left);
         toolDes.Wrap = true;
         DialogueShow show = showPanel.AddComponent<DialogueShow>();
@@ -199,9 +200,9 @@ public static partial class CanvasBuilder
         Goods goods = back.AddComponent<Goods>();
         goods.Goodsicon = Img(back.GameObject, "Goodsicon", 100, 20, 160, 160, null, Color.White);
         goods.Goodsicon.RaycastTarget = false;
-        goods.GoodsName = Label(back.GameObject, "GoodsName", null, 10, 185, GoodsW - 20, 60, 40, Palette.Paper, TextAlign.Center);
-        Img(back.GameObject, "MoneyIcon", 100, 245, 48, 48, "ui_money_dao", Color.White).RaycastTarget = false;
-        goods.MoneyText = Label(back.GameObject, "MoneyText", null, 155, 245, 160, 50, 40, Palette.Paper, TextAlign.Left);
+        goods.GoodsName = Label(back.GameObject, "GoodsName", null, 10, 180, GoodsW - 20, 84, 34, Palette.Paper, TextAlign.Center);
+        Img(back.GameObject, "MoneyIcon", 100, 266, 48, 48, "ui_money_dao", Color.White).RaycastTarget = false;
+        goods.MoneyText = Label(back.GameObject, "MoneyText", null, 155, 265, 160, 50, 40, Palette.Paper, TextAlign.Left);
         Image frame = Img(back.GameObject, "Frame", -8, -8, GoodsW + 16, GoodsH + 16, "ui_slot_row_selected", Color.White);
         frame.RaycastTarget = false;
         goods.Frame = frame.GameObject;

@@ -51,14 +51,15 @@ public static partial class CanvasBuilder
     /// <summary>The tutorial's key-hint panel (the desktop's run and mask steps): "Press [key] to ...".</summary>
     private static GameObject BuildKeyHint(GameObject root)
     {
-        Image panel = Img(root, "Tutorials", (2560 - 1000) / 2f, 1440 - 420, 1000, 120, "ui_toast_strip", Color.White);
+        // One line each: "Press the key", the key on its plate, what it does.
+        Image panel = Img(root, "Tutorials", (2560 - 1240) / 2f, 1440 - 420, 1240, 120, "ui_toast_strip", Color.White);
         panel.RaycastTarget = false;
-        Label(panel.GameObject, "Text", null, 0, 0, 260, 120, 44, Palette.Paper, TextAlign.Right);
-        Image key = Img(panel.GameObject, "Key", 280, 20, 260, 80, "ui_button_small_normal", Color.White);
-        Label(key.GameObject, "Text", null, 0, 0, 260, 80, 40, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
-        GameObject bk = Element(key.GameObject, "bk", 0, 0, 260, 80).GameObject;
-        Label(bk, "KeyCode", null, 0, 0, 260, 80, 40, Palette.Paper, TextAlign.Center);
-        Label(panel.GameObject, "Function", null, 560, 0, 420, 120, 44, Palette.Paper, TextAlign.Left);
+        Label(panel.GameObject, "Text", null, 20, 0, 360, 120, 44, Palette.Paper, TextAlign.Right);
+        Image key = Img(panel.GameObject, "Key", 400, 20, 300, 80, "ui_button_small_normal", Color.White);
+        Label(key.GameObject, "Text", null, 0, 0, 300, 80, 40, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
+        GameObject bk = Element(key.GameObject, "bk", 0, 0, 300, 80).GameObject;
+        Label(bk, "KeyCode", null, 0, 0, 300, 80, 40, Palette.Paper, TextAlign.Center);
+        Label(panel.GameObject, "Function", null, 720, 0, 500, 120, 44, Palette.Paper, TextAlign.Left);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -84,9 +85,9 @@ public static partial class CanvasBuilder
         hint.WarningPageNull.Wrap = true;
         hint.leftWarning = TextButton(book, "leftWarning", null, 160, 420, 140, 96, small: true, label: "<");
         hint.rightWarning = TextButton(book, "rightWarning", null, 1700 - 300, 420, 140, 96, small: true, label: ">");
-        hint.AdvHintBut = TextButton(book, "AdvHintBut", HintUnlockText, (1700 - 420) / 2f, 1000, 420, 96, small: true);
-        Img(hint.AdvHintBut.GameObject, "tv", 380, -10, 56, 56, "ui_hud_badge", Color.White).RaycastTarget = false;
-        GameObject index = Img(hint.AdvHintBut.GameObject, "index", 370, -16, 70, 70, "ui_hud_badge", Color.White).GameObject;
+        hint.AdvHintBut = TextButton(book, "AdvHintBut", HintUnlockText, (1700 - 620) / 2f, 1000, 620, 96, small: true);
+        Img(hint.AdvHintBut.GameObject, "tv", 580, -10, 56, 56, "ui_hud_badge", Color.White).RaycastTarget = false;
+        GameObject index = Img(hint.AdvHintBut.GameObject, "index", 570, -16, 70, 70, "ui_hud_badge", Color.White).GameObject;
         Label(index, "Text", null, 0, 0, 70, 70, 30, Palette.Paper, TextAlign.Center);
         hint.AdvHintBut.GameObject.SetActive(false);
         GameObject use = Element(f, "UseHint", 0, 0, 1700, 1200).GameObject;
@@ -156,13 +157,14 @@ public static partial class CanvasBuilder
         // A button is hit through a graphic: without one the row never took the player's click.
         set.Agreement.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
         set.Agreement.AddComponent<Agreement>().URL = PlatformSettings.Current.agreementUrl;
-        Label(set.Agreement, "Text", "30021", 0, 0, SetW - 240, RowH, 40, Palette.Ink, TextAlign.Center);
+        // The row opens the terms: it names them (the consent dialog holds the whole text).
+        Label(set.Agreement, "Text", "30020", 0, 0, SetW - 240, RowH, 44, Palette.Ink, TextAlign.Center);
         set.SocialPlatform = Row(rows, "SocialPlatform", SocialText);
 
         // The return (to the main menu) and the close, along the bottom.
-        set.ReturnBut = TextButton(f, "Button1", MainMenuText, SetW / 2f - 420, SetH - 150, 360, 96, small: true);
+        set.ReturnBut = TextButton(f, "Button1", MainMenuText, SetW / 2f - 500, SetH - 150, 440, 96, small: true);
         set.ReturnBut.OnClick.AddListener(canvas.backToMainUI);
-        set.CloseBut = TextButton(f, "Button0", CloseText, SetW / 2f + 60, SetH - 150, 360, 96, small: true);
+        set.CloseBut = TextButton(f, "Button0", CloseText, SetW / 2f + 60, SetH - 150, 440, 96, small: true);
 
         // The confirmation of the first switch to the story difficulty.
         var (ask, askFrame) = ShadedPanel(panel, "DifficultyTypePanle", "Dialog", 1400, 700, 370, "ui_panel_dialog", clickable: false);
@@ -215,17 +217,18 @@ public static partial class CanvasBuilder
         GameObject list = Element(row, name, LabelW, 0, SetW - 240 - LabelW, RowH).GameObject;
         list.AddComponent<ToggleGroup>();
         HorizontalLayoutGroup layout = list.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 20;
+        layout.Spacing = 15;
         return list;
     }
 
     private static GameObject ToggleEntry(GameObject list, string name, string captionId)
     {
-        Toggle toggle = UiFactory.CreateToggle(list, name, string.Empty, Vector2.Zero, Vector2.Zero, new Vector2(360, 80), list.GetComponent<ToggleGroup>());
-        toggle.AddComponent<LayoutElement>().PreferredWidth = 360;
+        // Three to a row: 370 wide, the label 270 of it.
+        Toggle toggle = UiFactory.CreateToggle(list, name, string.Empty, Vector2.Zero, Vector2.Zero, new Vector2(370, 80), list.GetComponent<ToggleGroup>());
+        toggle.AddComponent<LayoutElement>().PreferredWidth = 370;
         if (toggle.GameObject.FindChild("Label")?.GetComponent<Text>() is { } label)
         {
-            label.FontSize = 44;
+            label.FontSize = 42;
             bool active = label.GameObject.ActiveSelf;
             label.GameObject.SetActive(false);
             label.AddComponent<ShowTextContent>().lid = captionId;
@@ -249,9 +252,9 @@ public static partial class CanvasBuilder
             text.LineSpacing = 1.3f;
             content.SetActive(name == "WindowsEditor");
         }
-        about.QQBut = TextButton(f, "QQBut", CommunityText, 1600 / 2f - 620, 1000 - 150, 360, 96, small: true);
-        about.WeiBoBut = TextButton(f, "WeiBoBut", SocialText, 1600 / 2f - 180, 1000 - 150, 360, 96, small: true);
-        about.CloseBtn = TextButton(f, "CloseBtn", CloseText, 1600 / 2f + 260, 1000 - 150, 360, 96, small: true);
+        about.QQBut = TextButton(f, "QQBut", CommunityText, 1600 / 2f - 730, 1000 - 150, 460, 96, small: true);
+        about.WeiBoBut = TextButton(f, "WeiBoBut", SocialText, 1600 / 2f - 230, 1000 - 150, 460, 96, small: true);
+        about.CloseBtn = TextButton(f, "CloseBtn", CloseText, 1600 / 2f + 270, 1000 - 150, 460, 96, small: true);
         return panel;
     }
 }

@@ -86,6 +86,12 @@ public sealed class CardTable
 
     private string T(string id) => host.Text(id);
 
+    /// <summary>
+    /// The toast of a showdown won by the hand's kind: the winner, the word, the loser ("Mr Jin beats
+    /// Lan", 金掌柜 胜过 岚). It ran the two names together before the word ("LanMr Jin against , Lan wins").
+    /// </summary>
+    public static string Beats(string winner, string beats, string loser) => winner + beats + loser;
+
     /// <summary>Everything on the table now: the seats' money and the pot (while it is not paid out).</summary>
     public float Total => Seats.Sum(s => s.PlayerCurrency) + (isSettled ? 0 : Jackpot);
 
@@ -667,7 +673,7 @@ public sealed class CardTable
         TableSeat winner = aWins ? a : b, loser = aWins ? b : a;
         if (byType)
         {
-            host.Toast(a.NameText + b.NameText + T("1719") + " , " + winner.NameText + T("1744"));
+            host.Toast(Beats(winner.NameText, T("1719"), loser.NameText));
         }
         if (aWins)
         {

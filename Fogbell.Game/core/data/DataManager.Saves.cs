@@ -238,12 +238,19 @@ public sealed partial class DataManager
         return (ConfigObject)JSONParser.Parsing(name)!;
     }
 
-    /// <summary>The slots of the save folder, each with its chapter name and play time, or marked damaged.</summary>
+    /// <summary>
+    /// The slots of the save folder, each with its chapter name and play time, or marked damaged. The
+    /// name is the chapter's in the current language (the one a save keeps is in the language it was
+    /// saved in); a chapter the table does not name shows the saved name.
+    /// </summary>
     public List<SaveSlotInfo> listSaveSlots(bool skipVdf) =>
         saveSlots.List(skipVdf, json =>
         {
             var (_, s) = Build(json, string.Empty);
-            return (s.chacpterName, s.time);
+            string name = int.TryParse(s.chacpter, NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter)
+                && languageModles.TryGetValue((chapter + 359).ToString(CultureInfo.InvariantCulture), out LanguageModle? row)
+                ? row.getContent(language) : s.chacpterName;
+            return (name, s.time);
         });
 
     /// <summary>Switches to chapter <paramref name="cid"/>; chapter "4" plays from the bundle of chapter "3".</summary>

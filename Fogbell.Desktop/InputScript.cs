@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Desktop;
 
@@ -9,9 +11,24 @@ namespace Fogbell.Desktop;
 /// reference-screen pixels (2560 x 1440, origin top left). A frame written "+N" is N frames after the
 /// line before it, so a long play-through can grow in its middle; "FRAME step NAME" names a moment of
 /// the play (a screenshot, a check) and sends nothing to the game. The format is described in the README.
+/// A file is bounded: a regular file of at most <see cref="MaxFileBytes"/>, UTF-8 text, lines of at most
+/// <see cref="MaxLineLength"/> characters, at most <see cref="MaxEvents"/> events; anything else is an
+/// error naming the line, whose text is printed with its bad bytes and control characters escaped.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest input file read: 4 MiB (the chapter files are some 13 KB).</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>The longest line: 4096 characters (the chapter files' longest is some 130).</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The most events a file makes (a drag makes one a frame): a million, hours of play.</summary>
+    public const int MaxEvents = 1_000_000;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+    private int _eventCount;
+
     private readonly SortedDictionary<int, List<InputEvent>> _frames = [];
     private readonly List<(int Frame, string Name)> _steps = [];
     private int _previousFrame;
@@ -27,10 +44,53 @@ public sealed class InputScript
 
     public static InputScript Load(string path)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(path); }
-        catch (IOException e) { throw new CommandLineException($"--input: cannot read '{path}': {e.Message}"); }
-        return Parse(lines, Path.GetFileName(path));
+        byte[] bytes;
+        try
+        {
+            // Only a regular file of a bounded size: a pipe would wait for ever, a device never end.
+            if (RegularFile.Problem(path, MaxFileBytes) is { } problem) throw new IOException(problem);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var memory = new MemoryStream();
+            byte[] buffer = new byte[81920];
+            int n;
+            while ((n = stream.Read(buffer)) > 0)
+            {
+                // The file may have grown since it was examined: no more than the limit is read.
+                if (memory.Length + n > MaxFileBytes) throw new IOException($"the file grew beyond {MaxFileBytes} bytes while it was read");
+                memory.Write(buffer, 0, n);
+            }
+            bytes = memory.ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException(PrintableText.Of($"--input: cannot read '{path}': {e.Message}"));
+        }
+        return Parse(Lines(bytes, Path.GetFileName(path)), Path.GetFileName(path));
+    }
+
+    /// <summary>The file's lines, decoded; a line too long or not UTF-8 text is an error naming it, its bytes escaped.</summary>
+    private static IEnumerable<string> Lines(byte[] bytes, string source)
+    {
+        ReadOnlyMemory<byte> rest = bytes;
+        if (rest.Span.StartsWith("\uFEFF"u8)) rest = rest[3..];
+        for (int number = 1; rest.Length > 0 || number == 1; number++)
+        {
+            int end = rest.Span.IndexOf((byte)'\n');
+            ReadOnlyMemory<byte> line = end < 0 ? rest : rest[..end];
+            rest = end < 0 ? ReadOnlyMemory<byte>.Empty : rest[(end + 1)..];
+            if (line.Span.EndsWith("\r"u8)) line = line[..^1];
+            if (line.Length > MaxLineLength * 4)
+                throw new CommandLineException(PrintableText.Of($"{source} line {number}: the line is longer than {MaxLineLength} characters"));
+            string text;
+            try { text = StrictUtf8.GetString(line.Span); }
+            catch (DecoderFallbackException)
+            {
+                throw new CommandLineException(PrintableText.Of($"{source} line {number}: not UTF-8 text (is it an input file?)") +
+                    $" ('{PrintableText.OfBytes(line.Span[..Math.Min(line.Length, 80)])}{(line.Length > 80 ? "..." : "")}')");
+            }
+            yield return text;
+            if (end < 0) yield break;
+        }
     }
 
     public static InputScript Parse(IEnumerable<string> lines, string source)
@@ -40,6 +100,8 @@ public sealed class InputScript
         foreach (var raw in lines)
         {
             number++;
+            if (raw.Length > MaxLineLength)
+                throw new CommandLineException(PrintableText.Of($"{source} line {number}: the line is longer than {MaxLineLength} characters"));
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             try
@@ -48,7 +110,7 @@ public sealed class InputScript
             }
             catch (FormatException e)
             {
-                throw new CommandLineException($"{source} line {number}: {e.Message} ('{line}')");
+                throw new CommandLineException(PrintableText.Of($"{source} line {number}: {e.Message} ('{line}')"));
             }
         }
         return script;
@@ -188,6 +250,7 @@ public sealed class InputScript
 
     private void Add(int frame, InputEvent e)
     {
+        if (++_eventCount > MaxEvents) throw new FormatException($"the file makes more than {MaxEvents} events");
         if (!_frames.TryGetValue(frame, out var list)) _frames[frame] = list = [];
         list.Add(e);
     }

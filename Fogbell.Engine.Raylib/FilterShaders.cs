@@ -39,6 +39,22 @@ internal static class FilterShaders
         }
         """;
 
+    /// <summary>The picture's brightness: its colours times "amount" (1: as drawn), kept within white.</summary>
+    public const string Brightness = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float amount = 1.0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(clamp(c.rgb * max(amount, 0.0), 0.0, 1.0), c.a);
+        }
+        """;
+
     /// <summary>
     /// An old film: sepia, a flicker of the light, grain, a few vertical scratches and a dark vignette.
     /// Parameter "amount" 0..1 (default 1).

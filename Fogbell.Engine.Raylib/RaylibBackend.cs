@@ -34,6 +34,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         RegisterFilter(ScreenFilter.BossKilling, FilterShaders.BossKilling);
         RegisterFilter(ScreenFilter.ShanHui, FilterShaders.ShanHui);
         RegisterFilter(ScreenFilter.SoulLamp, FilterShaders.SoulLamp);
+        RegisterFilter(ScreenFilter.Brightness, FilterShaders.Brightness);
     }
 
     public int WindowWidth => RL.GetScreenWidth();

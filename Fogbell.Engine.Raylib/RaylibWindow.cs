@@ -19,12 +19,17 @@ public sealed class RaylibWindow : IWindow
     {
         _log = log ?? (_ => { });
         // Raylib does not survive a failed start on a machine without a display; say so before trying.
-        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException(problem);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (antialias) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
+        // The probe's connection stays open until the window has its own, so the X server cannot
+        // reset (as it does when its last client leaves) while the window connects.
+        using (DisplayConnection? held = DisplayProbe.Hold(out string? problem))
+        {
+            if (problem is not null) throw new InvalidOperationException(problem);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            if (antialias) flags |= ConfigFlags.Msaa4xHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(width, height, title);
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game, not to Raylib.
         RL.SetWindowMinSize(320, 180);

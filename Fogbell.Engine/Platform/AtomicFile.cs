@@ -4,7 +4,11 @@ namespace Fogbell.Engine.Platform;
 
 /// <summary>
 /// Writes a file so that a crash never leaves it half written: the bytes go to a temporary file in
-/// the same folder, which is flushed to disk and then moved over the target in one step.
+/// the same folder, which is flushed to disk and then moved over the target in one step. Nothing is
+/// ever written through a symbolic link: a stale temporary file (or a link in its place) is removed
+/// and the temporary file made anew, and the move replaces a link at the target instead of writing
+/// into what it names, so a link in the data folder can never make the game write or cut off a file
+/// elsewhere.
 /// </summary>
 public static class AtomicFile
 {
@@ -18,7 +22,7 @@ public static class AtomicFile
         string temp = full + TempSuffix;
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (FileStream stream = CreateFresh(temp))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -35,6 +39,24 @@ public static class AtomicFile
     /// <summary>Writes a text as UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+
+    /// <summary>
+    /// A new, empty file at <paramref name="path"/>, opened for writing. Whatever was there goes first
+    /// (a link itself, never what it names), and the file is created only if nothing is there then, so
+    /// the open never follows a link: a link made in between makes it fail instead.
+    /// </summary>
+    public static FileStream CreateFresh(string path, FileShare share = FileShare.None)
+    {
+        File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share);
+    }
+
+    /// <summary>
+    /// When <paramref name="path"/> is a symbolic link, moves the link aside as <see cref="MoveAside"/>
+    /// does and gives its new path (what it names is not touched); otherwise null.
+    /// </summary>
+    public static string? MoveAsideIfLink(string path) =>
+        new FileInfo(path).LinkTarget is null ? null : MoveAside(path);
 
     /// <summary>
     /// Moves a damaged file aside as "name.bad" (or "name.bad2", "name.bad3", … when that exists) and

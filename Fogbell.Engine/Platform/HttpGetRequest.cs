@@ -7,14 +7,18 @@ namespace Fogbell.Engine.Platform;
 /// <summary>
 /// One HTTP GET running in the background. It never throws and never blocks the caller: the frame
 /// loop polls <see cref="IsDone"/> (a routine waits until it is true) and then reads <see cref="Result"/>.
-/// Every request has a time-out; only http and https addresses are fetched. A request may cap the
-/// body: a longer answer (counted after decompression, so a small compressed answer cannot inflate
-/// past the cap) ends in an error and its bytes are not kept.
+/// Every request has a time-out; only http and https addresses are fetched. Every request caps the
+/// body, at <see cref="DefaultMaxBodyBytes"/> unless the caller gives its own cap: a longer answer
+/// (counted after decompression, so a small compressed answer cannot inflate past the cap) ends in an
+/// error and its bytes are not kept.
 /// </summary>
 public sealed class HttpGetRequest
 {
     /// <summary>The time-out used when the caller gives none.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The body cap used when the caller gives none: 1 MiB, far above the small documents the game asks for.</summary>
+    public const long DefaultMaxBodyBytes = 1L << 20;
 
     /// <summary>The longest time-out a timer can count (about 24 days); longer ones are cut to it.</summary>
     public static readonly TimeSpan MaxTimeout = TimeSpan.FromMilliseconds(int.MaxValue);
@@ -57,7 +61,7 @@ public sealed class HttpGetRequest
 
     /// <summary>Starts a GET of <paramref name="url"/>; a bad address gives a request that is already done with its error.</summary>
     /// <param name="client">A client of one's own (tests); the shared one otherwise.</param>
-    /// <param name="maxBodyBytes">The most bytes of body taken (after decompression); none for no cap.</param>
+    /// <param name="maxBodyBytes">The most bytes of body taken (after decompression); none for <see cref="DefaultMaxBodyBytes"/>.</param>
     public static HttpGetRequest Start(string url, TimeSpan? timeout = null, HttpClient? client = null, long? maxBodyBytes = null)
     {
         TimeSpan limit = timeout ?? DefaultTimeout;
@@ -66,7 +70,7 @@ public sealed class HttpGetRequest
         else if (limit > MaxTimeout)
             limit = MaxTimeout;
         Uri? uri = WebAddress.TryParseHttp(url, out string? reason);
-        return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value, Math.Clamp(maxBodyBytes ?? Array.MaxLength, 0, Array.MaxLength));
+        return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value, Math.Clamp(maxBodyBytes ?? DefaultMaxBodyBytes, 0, Array.MaxLength));
     }
 
     public TimeSpan Timeout { get; }

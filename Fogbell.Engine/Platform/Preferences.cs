@@ -15,7 +15,9 @@ namespace Fogbell.Engine.Platform;
 /// moved aside as "preferences.json.bad", and the defaults are used; no other file is touched.
 /// A file that exists but cannot be opened (locked, no permission) is never written over: the next
 /// save reads it again and keeps its values under the ones set since, and writes nothing while it
-/// still cannot be read. A leading UTF-8 byte-order mark (left by some editors) is allowed.
+/// still cannot be read. A save that fails (a full disk, a read-only folder) is reported once a streak
+/// of failures, and the end-of-frame save then tries again about once a second, not every frame.
+/// A leading UTF-8 byte-order mark (left by some editors) is allowed.
 /// Main thread only.
 /// </remarks>
 public sealed class Preferences : IWorldSystem
@@ -27,6 +29,13 @@ public sealed class Preferences : IWorldSystem
     private readonly Action<string> _log;
     private bool _fileUnread;
     private bool _unreadReported;
+
+    /// <summary>The last save failed (a full disk, a read-only folder): reported once, tried again now and then.</summary>
+    private bool _saveFailing;
+    private int _framesSinceFailure;
+
+    /// <summary>How many frames the end-of-frame save waits after a failed save before it tries again (about a second).</summary>
+    public const int RetryFrames = 60;
 
     /// <summary>Opens (and reads, when it exists) the preferences file at <paramref name="filePath"/>.</summary>
     /// <param name="log">Where problems are reported; one line each.</param>
@@ -61,7 +70,8 @@ public sealed class Preferences : IWorldSystem
 
     void IWorldSystem.AfterLateUpdate(World world)
     {
-        if (IsDirty)
+        // After a failed save the folder is not asked again every frame, only about once a second.
+        if (IsDirty && (!_saveFailing || ++_framesSinceFailure >= RetryFrames))
             Save();
     }
 
@@ -117,11 +127,16 @@ public sealed class Preferences : IWorldSystem
         {
             AtomicFile.WriteAllBytes(FilePath, Serialise());
             IsDirty = false;
+            _saveFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log($"Preferences could not be saved to {FilePath}: {e.Message}");
+            // One line a streak of failures: the values stay in memory and are saved once the folder takes them.
+            if (!_saveFailing)
+                _log($"Preferences could not be saved to {FilePath}: {e.Message}; they are kept and saved again later.");
+            _saveFailing = true;
+            _framesSinceFailure = 0;
             return false;
         }
     }

@@ -11,6 +11,9 @@ namespace Fogbell.Engine.Rendering;
 /// <para>Frame order: <see cref="Order"/> 1000 begins the frame and draws the cameras; systems with
 /// orders between (the UI) draw over it through <see cref="Canvas"/> with
 /// <see cref="ReferenceToWindow"/>; a closing system at int.MaxValue ends the frame.</para>
+/// <para>With <see cref="PictureFilter"/> set and enabled, the whole frame (cameras, interface,
+/// console) is drawn into a picture of the window's size first, and that picture goes to the screen
+/// through the filter when the frame closes.</para>
 /// </summary>
 public sealed class RenderSystem : IWorldSystem, IDisposable
 {
@@ -49,6 +52,12 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     public Canvas Canvas { get; }
     public SortingLayers SortingLayers { get; } = new();
 
+    /// <summary>A filter over the whole picture (the game's brightness, say); none, or disabled, draws straight to the screen.</summary>
+    public ScreenFilter? PictureFilter { get; set; }
+
+    private IRenderTarget? _frameTarget;
+    private bool _inFrameTarget;
+
     /// <summary>Colour of the bars round the letterboxed picture.</summary>
     public Color BarColor { get; set; } = Color.Black;
 
@@ -81,6 +90,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     public void Render(World world)
     {
         if (ManagesFrames) Backend.BeginFrame();
+        BeginPicture();
         _cameras.Clear();
         world.GetActiveComponents(_cameras);
         StableSortCameras();
@@ -101,6 +111,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         Backend.Clear(BarColor);
         LastDrawCount = 0;
         float time = world.Time.UnscaledTime;
+        _pictureTime = time;
         Scene3D.Collect(world);
         var cameras3D = Scene3D.Cameras;
         int next3D = 0;
@@ -119,6 +130,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         foreach (var (a, b) in _cameraTargets.Values) { a.Dispose(); b?.Dispose(); }
         _cameraTargets.Clear();
         _maskTarget?.Dispose();
+        _frameTarget?.Dispose();
+        _frameTarget = null;
     }
 
     private void StableSortCameras()
@@ -308,9 +321,38 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     private void EndFrame()
     {
+        if (_inFrameTarget)
+        {
+            _inFrameTarget = false;
+            Backend.EndTarget();
+            Backend.SetClip(null);
+            Backend.DrawTarget(_frameTarget!, new RectF(0, 0, _frameTarget!.Width, _frameTarget.Height), PictureFilter, _pictureTime);
+        }
         Backend.SetClip(null);
         if (ManagesFrames) Backend.EndFrame();
         FramesDrawn++;
+    }
+
+    private float _pictureTime;
+
+    /// <summary>Opens the frame's picture while the picture filter is on; lets it go while it is off.</summary>
+    private void BeginPicture()
+    {
+        int width = Math.Max(1, Backend.WindowWidth), height = Math.Max(1, Backend.WindowHeight);
+        if (PictureFilter is not { Enabled: true })
+        {
+            _frameTarget?.Dispose();
+            _frameTarget = null;
+            return;
+        }
+        if (_frameTarget is null || _frameTarget.Width != width || _frameTarget.Height != height)
+        {
+            _frameTarget?.Dispose();
+            _frameTarget = Backend.CreateRenderTarget(width, height);
+        }
+        Backend.BeginTarget(_frameTarget);
+        Backend.Clear(Color.Black);
+        _inFrameTarget = true;
     }
 
     /// <summary>Ends the frame after every other system has drawn.</summary>

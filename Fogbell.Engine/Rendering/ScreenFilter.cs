@@ -32,4 +32,7 @@ public sealed class ScreenFilter(string name)
     /// tint inside the pool).
     /// </summary>
     public const string SoulLamp = "soulLamp";
+
+    /// <summary>The built-in brightness filter: the picture's colours times parameter "amount" (1: as drawn).</summary>
+    public const string Brightness = "brightness";
 }

@@ -8,16 +8,21 @@ namespace Fogbell.Engine.Rendering;
 /// or give a drawing or image directly. The float property <see cref="ScrollX"/> scrolls the picture
 /// along its own x by that fraction of its width, wrapping round, as a strip behind a window (a
 /// <see cref="SpriteMask"/>) does: −0.1 brings the tenth of the strip right of the pivot onto it.
+/// A sprite set by name follows the library's <see cref="SpriteLibrary.Variant"/>: when it changes
+/// (the language), the name is looked up again and its twin drawn.
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
     private string? _sprite;
     private bool _glyphsAdded;
+    // the library the name was looked up in, and its generation then
+    private SpriteLibrary? _resolvedIn;
+    private int _resolvedGeneration;
 
     public string? Sprite
     {
         get => _sprite;
-        set { _sprite = value; Vector = null; Image = null; _glyphsAdded = false; }
+        set { _sprite = value; Vector = null; Image = null; _glyphsAdded = false; _resolvedIn = null; }
     }
 
     public VectorSprite? Vector { get; set; }
@@ -58,8 +63,8 @@ public sealed class SpriteRenderer : Renderer
 
     internal void PrepareGlyphs(Text.GlyphSet glyphs)
     {
-        if (_glyphsAdded) return;
         Resolve();
+        if (_glyphsAdded) return;
         if (Vector is { } v) glyphs.AddAll(v.Texts);
         _glyphsAdded = Vector is not null;
     }
@@ -98,11 +103,21 @@ public sealed class SpriteRenderer : Renderer
 
     private void Resolve()
     {
+        if (_resolvedIn is { } before && before.Generation != _resolvedGeneration)
+        {
+            // the variant changed: the name may stand for its twin now
+            Vector = null;
+            Image = null;
+            _glyphsAdded = false;
+            _resolvedIn = null;
+        }
         if (Vector is not null || Image is not null || _sprite is null) return;
         var library = FindRenderSystem()?.Sprites;
         if (library is null) return;
         Vector = library.FindVector(_sprite);
         if (Vector is null) Image = library.FindImage(_sprite);
+        _resolvedIn = library;
+        _resolvedGeneration = library.Generation;
         if (Vector is null && Image is null)
         {
             library.ReportMissing(_sprite, GameObject.Path);

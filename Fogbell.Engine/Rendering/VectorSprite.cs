@@ -17,6 +17,8 @@ public sealed class VectorSprite
         SmallParts = smallParts ?? parts;
         var points = parts.SelectMany(p => p.Triangles.Length > 0 ? p.Triangles : TextCorners(p)).ToArray();
         Bounds = RectF.FromPoints(points);
+        var shapes = parts.SelectMany(p => p.Triangles).ToArray();
+        Frame = shapes.Length > 0 ? RectF.FromPoints(shapes) : Bounds;
     }
 
     public string Name { get; }
@@ -28,8 +30,15 @@ public sealed class VectorSprite
     /// <summary>Below this many target pixels per drawing unit the coarse parts are drawn.</summary>
     public const float SmallBelowPixelsPerUnit = 40f;
 
-    /// <summary>Bounds in drawing units (y up: Y is the bottom edge).</summary>
+    /// <summary>Bounds in drawing units (y up: Y is the bottom edge), texts by a rough, generous box: for culling.</summary>
     public RectF Bounds { get; }
+
+    /// <summary>
+    /// The box the drawing is laid out by when it fills a rectangle (an interface image): its shapes'
+    /// bounds, or <see cref="Bounds"/> when it has only texts. The rough text boxes would make a page
+    /// with a long line look several times wider than its paper, and squeeze it.
+    /// </summary>
+    public RectF Frame { get; }
 
     /// <summary>Every text the drawing shows, for the glyph set.</summary>
     public IEnumerable<string> Texts => Parts.Where(p => p.Text is not null).Select(p => p.Text!.Text);

@@ -74,8 +74,8 @@ public sealed class Image : Graphic
 
         if (vector is not null)
         {
-            // Drawing units are y up around the pivot: map the drawing's bounds onto the rectangle.
-            var b = vector.Bounds;
+            // Drawing units are y up around the pivot: map the drawing's frame (its shapes) onto the rectangle.
+            var b = vector.Frame;
             var m = Matrix3x2.CreateTranslation(-b.X, -b.Bottom)
                 * Matrix3x2.CreateScale(b.Width > 0f ? target.Width / b.Width : 1f, b.Height > 0f ? -target.Height / b.Height : 1f)
                 * Matrix3x2.CreateTranslation(target.X, target.Y);

@@ -129,16 +129,29 @@ public sealed class GameBoot
             throw;
         }
 
-        // Every table text's characters are baked now, once, so no new character stalls a frame in play.
-        world.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(TableTexts(data));
-
-        data.setLanguageBySystemLanguage();
-        if (AudioManager.defaultSetHook is null)
+        // Every table text's characters are baked now, once, so no new character stalls a frame in play;
+        // so are the sprites' (a Traditional twin may bring characters no table has, and an interface
+        // image draws only glyphs already baked).
+        if (world.Services.Find<RenderSystem>() is { } render)
         {
-            // The stored toggle position becomes the language now; the settings panel's start-up pass
-            // (the sound service's start, once the interface has handed it the hook) then turns on that
-            // language's toggle.
-            data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+            render.Fonts.PrepareCharacters(TableTexts(data).Concat(render.Sprites.VectorSprites.SelectMany(v => v.Texts)));
+        }
+
+        if (data.chosenLanguage() is { } chosen)
+        {
+            // A language picked in the settings outlasts the start: the device language only chooses while none is stored.
+            data.exchangeLanguage(chosen);
+        }
+        else
+        {
+            data.setLanguageBySystemLanguage();
+            if (AudioManager.defaultSetHook is null)
+            {
+                // The stored toggle position becomes the language now; the settings panel's start-up pass
+                // (the sound service's start, once the interface has handed it the hook) then turns on that
+                // language's toggle.
+                data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+            }
         }
 
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,

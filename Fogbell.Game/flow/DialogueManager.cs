@@ -225,6 +225,12 @@ public sealed class DialogueManager : InstanceComponent<DialogueManager>
     /// <summary>Closes everything.</summary>
     public void clear()
     {
+        if (StageManager.instance is { } stage)
+        {
+            // Handlers waiting for a stage of the game being left would act in the next one.
+            stage.endStage -= DialogueEnd;
+            stage.endStage -= smallGameEnd;
+        }
         isDialogue = false;
         ChatPanel?.SetActive(false);
         ShowPanel?.SetActive(false);

@@ -8,7 +8,9 @@ namespace Fogbell.Game;
 /// <summary>
 /// What the two ending films share: the film's player (on the same object), its end and its error
 /// (which ends it the same way, after a log line), and <see cref="playNext"/>, which advances the stage
-/// command that showed the film and hides it half a second later.
+/// command that showed the film and hides it half a second later. A film that was the last command of
+/// its stage ended the story with it: once that stage has ended (recorded and saved) and the film has
+/// hidden, <see cref="StoryOver"/> runs.
 /// </summary>
 public abstract class EndingFilm : Component
 {
@@ -58,13 +60,23 @@ public abstract class EndingFilm : Component
     {
         StageToken? token = stageToken;
         stageToken = null;
+        bool last = token is { } t && StageManager.instance?.isLastCommand(t) == true;
         StageManager.instance?.PlayNextCmd(token);
-        StartRoutine(HideLater());
+        StartRoutine(HideLater(last));
     }
 
-    private IEnumerator HideLater()
+    private IEnumerator HideLater(bool endedTheStory)
     {
         yield return new WaitForSeconds(HideDelay);
+        if (endedTheStory)
+        {
+            StoryOver();
+        }
         GameObject.SetActive(false);
+    }
+
+    /// <summary>After the film that ended the story: nothing by default.</summary>
+    protected virtual void StoryOver()
+    {
     }
 }

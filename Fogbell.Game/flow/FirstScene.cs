@@ -18,7 +18,8 @@ public static class FirstScene
     /// <summary>
     /// The player character's template: the controller (its speed), the skeleton stand-in, the listener,
     /// a trigger area, the animation state machine "role0" and the heroine's puppet "role1", the stamina
-    /// bar and the mask gauge over her head, and the bubble that shows the icon of the point she stands in.
+    /// bar and the mask gauge over her head, and the bubble that shows the icon of the point she stands in
+    /// (with the key or the touch that starts it, by platform).
     /// </summary>
     public const string PlayerTemplate = """
         { "name": "Player", "tag": "Player",
@@ -37,7 +38,8 @@ public static class FirstScene
                 { "type": "SpriteRenderer", "fields": { "Sprite": "player_mask_off", "SortingOrder": 40 } }, { "type": "PlayerGauge" } ],
               "children": [ { "name": "UseValue", "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "player_gauge_fill", "SortingOrder": 41 } } ] } ] },
             { "name": "Bubble", "active": false, "transform": { "position": [0.55, 3.4, 0] }, "components": [
-                { "type": "SpriteRenderer", "fields": { "Sprite": "player_bubble", "SortingOrder": 42 } }, { "type": "PlayerBubble" } ],
+                { "type": "SpriteRenderer", "fields": { "Sprite": "player_bubble", "SortingOrder": 42 } }, { "type": "PlayerBubble" },
+                { "type": "PlatformDiffernt", "fields": { "uType": "Sprite", "sps": ["player_bubble_touch", "player_bubble_touch", "player_bubble_key"] } } ],
               "children": [ { "name": "Icon", "components": [ { "type": "SpriteRenderer", "fields": { "SortingOrder": 43 } } ] } ] } ] }
         """;
 

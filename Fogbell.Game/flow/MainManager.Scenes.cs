@@ -456,11 +456,16 @@ public sealed partial class MainManager
 
     // ----- NPC fade -----
 
+    /// <summary>The NPC fade waiting to open its menu; a teardown stops it with the game.</summary>
+    private RoutineHandle npcFade;
+
     /// <summary>Fades the screen out, opens the NPC menu and fades back in; the stage goes on after the fade.</summary>
     public void fadeInOut_NpcPanle(string id)
     {
         Canvas_Main.instance?.fadeCanvasAtr?.SetTrigger("In");
-        World.StartRoutine(waitFadeeOut(id));
+        // The hub's own routine, so the teardown can end it: a menu opened after Main Menu would come up in the next game.
+        World.Routines.Stop(npcFade);
+        npcFade = StartRoutine(waitFadeeOut(id));
     }
 
     public IEnumerator waitFadeeOut(string id)

@@ -216,7 +216,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     /// <summary>
     /// The keys of the game's makers (S saves, Y sets the dao to 20000, Tab the cursor, F4 full screen),
-    /// only on the editor platform; Escape opens or closes the settings everywhere. One key a frame.
+    /// only on the editor platform; Escape closes the topmost panel or opens the settings everywhere. One key a frame.
     /// </summary>
     public void TestEvent()
     {
@@ -261,18 +261,12 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             }
             return;
         }
-        if (input.GetKeyDown(KeyCode.Escape) && Canvas_Main.instance is { } canvas && canvas.loginPanle is not { ActiveInHierarchy: true })
+        // Escape closes the topmost open panel (as its own button does, so tool dragging comes back in
+        // a game); with none open it opens the settings in a game, and does nothing on the title.
+        if (input.GetKeyDown(KeyCode.Escape) && Canvas_Main.instance is { } canvas
+            && !canvas.CloseTopPanel() && canvas.loginPanle is not { ActiveInHierarchy: true })
         {
-            if (canvas.SetPanle is not { ActiveSelf: true })
-            {
-                canvas.setDown();
-            }
-            else
-            {
-                // Closed as its own button closes it, so tool dragging comes back in a game.
-                canvas.CloseSetPanle();
-                PlayClick();
-            }
+            canvas.setDown();
         }
     }
 
@@ -316,7 +310,11 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     // ----- saving -----
 
-    /// <summary>Stores the player's position, writes the save under its name and shows the saved tip.</summary>
+    /// <summary>
+    /// Stores the player's position, writes the save under its name and tells the player how it went:
+    /// the saved tip, or, when the write failed, the failed tip (the slot on disk keeps the last save
+    /// that was written). The next save point tries again.
+    /// </summary>
     public void autoSaveData()
     {
         DataManager data = DataManager.Instance;
@@ -330,8 +328,29 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
         }
-        data.SavePlayerData(data.save.saveName);
-        Canvas_Main.instance?.OpenSaveTips();
+        SaveWritten(data.SavePlayerData(data.save.saveName));
+    }
+
+    /// <summary>
+    /// Shows the outcome of a save write: the saved tip, or the failed tip at the first failure of a
+    /// streak (<see cref="DataManager.isSaveFailing"/>), not at every save point of it: a full disk
+    /// would otherwise show it at every door.
+    /// </summary>
+    public static void SaveWritten(bool written)
+    {
+        DataManager data = DataManager.Instance;
+        if (written)
+        {
+            data.isSaveFailing = false;
+            Canvas_Main.instance?.OpenSaveTips();
+            return;
+        }
+        if (!data.isSaveFailing)
+        {
+            data.isSaveFailing = true;
+            GameLog.Info("saving failed: the player is told, and the slot keeps the last save written");
+            Canvas_Main.instance?.OpenSaveFailedTips();
+        }
     }
 
     public bool isStagePlaying => StageManager.instance?.stage != null;
@@ -379,6 +398,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         {
             GameLog.Error($"the chapter \"{chapter}\" cannot be loaded: the bundle \"{bundle}\" has no \"{asset}\" with a BranchManager");
             Canvas_Main.instance?.loadingPanle?.SetActive(false);
+            // The player is told which chapter, over the chapter played on or the title.
+            Canvas_Main.instance?.OpenChapterFailed(asked);
             SaveModle? save = DataManager.Instance.save;
             string previous = playingChacpter.Length > 0 ? playingChacpter : lastLoadedAbName.Replace("chacpter_", string.Empty, StringComparison.Ordinal);
             if (isNeedNextCmd && save != null && previous.Length > 0 && previous != asked)
@@ -527,6 +548,11 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         {
             return;
         }
+        if (getSceneByName("Scene_" + save.sceneID) == null)
+        {
+            Unplayable(save, $"its scene \"{save.sceneID}\" is not in chapter {save.chacpter}");
+            return;
+        }
         LoadScene(save.sceneID, save.sceneType, false);
         foreach (string id in save.extendSceneIDs.ToArray())
         {
@@ -562,6 +588,22 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (GamePlatform.Of(World).IsWindows)
         {
             save.difficulty = ConstPara.difficultyMode.juqing;
+        }
+    }
+
+    /// <summary>
+    /// A save that cannot be played (its scene is missing from its chapter) is treated like a chapter
+    /// that cannot be loaded: one error line, back to the title with a hint line, the slot listed as
+    /// damaged. Nothing is written, so the file stays as it was.
+    /// </summary>
+    private void Unplayable(SaveModle save, string reason)
+    {
+        GameLog.Error($"the save \"{save.saveName}\" cannot be played: {reason}");
+        DataManager.Instance.unplayableSlots[save.saveName] = reason;
+        BackToMainMeau();
+        if (Canvas_Main.instance is { } canvas)
+        {
+            canvas.OpenHintLine(DataManager.Instance.getTextByLanguage(Canvas_Main.SceneMissingText), string.Empty);
         }
     }
 
@@ -723,6 +765,14 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     public void delInit()
     {
         ReturnPlayTimer();
+        // What the game left waiting ends with it: the NPC fade, the lamp's ghost stage, a chapter still loading.
+        World.Routines.Stop(npcFade);
+        npcFade = RoutineHandle.None;
+        chapterLoads++;
+        if (StageManager.instance is { } waiting)
+        {
+            waiting.endStage -= shehunStageOver;
+        }
         // Every overlay goes, the hidden ones under the top as well as the shown one.
         foreach (GameObject overlay in extendScenes)
         {
@@ -774,6 +824,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         RemoveCurrencyListeners();
         sheHunLightTime = null;
         sheHunLightIsOn = false;
+        ControlObject = null;
         useItemDelegate = null;
         useItemFaultDelegate = null;
         cvTime = 0;
@@ -783,6 +834,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>Back to the main menu: the stage, the bag, the music and the game are torn down and the menu shown.</summary>
     public void BackToMainMeau()
     {
+        // The damage warning goes first: left up, it would hang over the next game and refuse that game's own.
+        GameOverManager.instance?.OverdelInit();
         Canvas_Main? canvas = Canvas_Main.instance;
         if (canvas == null || !canvas.isHome)
         {
@@ -804,6 +857,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>The teardown after a game over: like the return to the menu, but the interface stays on the game-over screen.</summary>
     public void GameOver()
     {
+        GameOverManager.instance?.OverdelInit();
         ToolUIManager.isCanCtr = true;
         ToolUIManager.instance?.desBagUI();
         StopPlay();

@@ -122,6 +122,9 @@ public sealed class StageManager : InstanceComponent<StageManager>
         Advance(t.Serial);
     }
 
+    /// <summary>Whether <paramref name="token"/> is the command the stage waits on and the stage's last one.</summary>
+    public bool isLastCommand(StageToken token) => stage != null && waitToken == token && playIndex == cmds.Count - 1;
+
     /// <summary>The token of the command now starting or waiting when its verb is <paramref name="verb"/>; none otherwise.</summary>
     public StageToken? TokenOf(string verb) => waitToken is { } t && t.Verb == verb ? t : null;
 
@@ -325,10 +328,6 @@ public sealed class StageManager : InstanceComponent<StageManager>
             case "36" when index == "10" && GamePlatform.Of(World).IsPhone:
                 GameMarkManager.instance?.GameMarkHint(1);
                 break;
-            case "466" when index == "0":
-                // The brazier's stage has been recorded and saved: after the dawn film the story is over.
-                MainManager.instance?.BackToMainMeau();
-                break;
         }
     }
 
@@ -337,6 +336,8 @@ public sealed class StageManager : InstanceComponent<StageManager>
     {
         playIndex = 0;
         stage = null;
+        point = null;
+        cmds.Clear();
         waitingVerb = null;
         waitToken = null;
         isCloseHUDUI = false;

@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
@@ -9,18 +10,19 @@ public interface IAndroidActivity
 }
 
 /// <summary>
-/// The chat-group button: asks the Android activity to hand the group's join key to the QQ messenger.
-/// The activity is the world's <see cref="IAndroidActivity"/> service; no build here has one, so the
-/// call answers false and the warning says QQ is missing. The key is not logged.
+/// The chat-group button of the About panel on Android: asks the Android activity to hand the group's
+/// join key to the QQ messenger. The key is a build setting (<see cref="PlatformSettings.qqGroupKey"/>),
+/// never logged. The activity is the world's <see cref="IAndroidActivity"/> service; on Android without
+/// one the stand-in answers as a phone without QQ does (false), so the warning says QQ is missing.
 /// </summary>
 public sealed class AddQQManager : InstanceComponent<AddQQManager>
 {
-    /// <summary>The chat group's join key.</summary>
-    public string AndroidKey = "Qm7rTwXe_pLk3NaGvHd9YsuBzR4jEcMf";
+    /// <summary>The chat group's join key (the builder gives it the build's setting).</summary>
+    public string AndroidKey = string.Empty;
 
     private IAndroidActivity? _jo;
 
-    protected override void Start() => _jo = World.Services.Find<IAndroidActivity>();
+    protected override void Start() => _jo = Activity();
 
     public void OnClick()
     {
@@ -30,12 +32,21 @@ public sealed class AddQQManager : InstanceComponent<AddQQManager>
         }
     }
 
-    public bool JoinQQGroup() => CallAndroidMethod<bool>("joinQQGroup", AndroidKey);
+    /// <summary>The activity's answer to "joinQQGroup" with the key; false without a key.</summary>
+    public bool JoinQQGroup()
+    {
+        if (AndroidKey.Length == 0)
+        {
+            GameLog.Error("the chat group's join key is not set");
+            return false;
+        }
+        return CallAndroidMethod<bool>("joinQQGroup", AndroidKey);
+    }
 
     /// <summary>Calls <paramref name="method"/> on the activity; without one (or when the call fails) the default of T.</summary>
     public T? CallAndroidMethod<T>(string method, params object?[] args)
     {
-        _jo ??= World.Services.Find<IAndroidActivity>();
+        _jo ??= Activity();
         if (_jo == null)
         {
             return default;
@@ -50,4 +61,8 @@ public sealed class AddQQManager : InstanceComponent<AddQQManager>
             return default;
         }
     }
+
+    private IAndroidActivity? Activity() =>
+        World.Services.Find<IAndroidActivity>()
+        ?? (GamePlatform.Of(World).Platform == RuntimePlatform.Android ? new StandInAndroidActivity() : null);
 }

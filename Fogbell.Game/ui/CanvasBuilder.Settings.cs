@@ -19,6 +19,7 @@ public static partial class CanvasBuilder
     public const string KeysText = "16015", CloseText = "16016", PermissionText = "16020";
     public const string HintTitleText = "16031", HintUnlockText = "16032";
     public const string AboutDesktopText = "16018", AboutPhoneText = "16019", CommunityText = "16021", SocialText = "16022";
+    public const string AgreementText = "62000", JoinQQText = "62001";
 
     private const float SetW = 1800, SetH = 1300, RowH = 120, LabelW = 420;
 
@@ -152,14 +153,10 @@ public static partial class CanvasBuilder
         set.ReadProgressBut = TextButton(set.ProgressSet, "Load", LoadText, 1020, 12, 360, 96, small: true);
 
         set.PermisionSet = Row(rows, "PermisionSet", PermissionText);
-        set.Agreement = Row(rows, "Agreement", null);
-        set.Agreement.AddComponent<Button>();
-        // A button is hit through a graphic: without one the row never took the player's click.
-        set.Agreement.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        set.Agreement = LinkRow(rows, "Agreement", AgreementText);
         set.Agreement.AddComponent<Agreement>().URL = PlatformSettings.Current.agreementUrl;
-        // The row opens the terms: it names them (the consent dialog holds the whole text).
-        Label(set.Agreement, "Text", "30020", 0, 0, SetW - 240, RowH, 44, Palette.Ink, TextAlign.Center);
-        set.SocialPlatform = Row(rows, "SocialPlatform", SocialText);
+        set.SocialPlatform = LinkRow(rows, "SocialPlatform", SocialText);
+        set.SocialPlatform.AddComponent<SocialPlatform>().URL = PlatformSettings.Current.socialUrl;
 
         // The return (to the main menu) and the close, along the bottom.
         set.ReturnBut = TextButton(f, "Button1", MainMenuText, SetW / 2f - 500, SetH - 150, 440, 96, small: true);
@@ -204,6 +201,19 @@ public static partial class CanvasBuilder
         return row;
     }
 
+    /// <summary>A row that is one button (a link): its caption centred, its click sounded.</summary>
+    private static GameObject LinkRow(GameObject rows, string name, string labelId)
+    {
+        GameObject row = Row(rows, name, null);
+        row.AddComponent<Button>();
+        // A button is hit through a graphic: without one the row never took the player's click.
+        row.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        UIAudio click = row.AddComponent<UIAudio>();
+        click.clip = "click_addtive";
+        Label(row, "Text", labelId, 0, 0, SetW - 240, RowH, 44, Palette.Ink, TextAlign.Center);
+        return row;
+    }
+
     private static Slider SliderRow(GameObject rows, string name, string labelId, out Text value)
     {
         GameObject row = Row(rows, name, labelId);
@@ -226,6 +236,9 @@ public static partial class CanvasBuilder
         // Three to a row: 370 wide, the label 270 of it.
         Toggle toggle = UiFactory.CreateToggle(list, name, string.Empty, Vector2.Zero, Vector2.Zero, new Vector2(370, 80), list.GetComponent<ToggleGroup>());
         toggle.AddComponent<LayoutElement>().PreferredWidth = 370;
+        UIAudio click = toggle.AddComponent<UIAudio>();
+        click.type = UIAudio.UIType.tooggle;
+        click.clip = "click_addtive";
         if (toggle.GameObject.FindChild("Label")?.GetComponent<Text>() is { } label)
         {
             label.FontSize = 42;
@@ -251,10 +264,30 @@ public static partial class CanvasBuilder
             text.Wrap = true;
             text.LineSpacing = 1.3f;
             content.SetActive(name == "WindowsEditor");
+            if (name == "Android")
+            {
+                about.Android = content;
+            }
+            else
+            {
+                about.WindowsEditor = content;
+            }
         }
         about.QQBut = TextButton(f, "QQBut", CommunityText, 1600 / 2f - 730, 1000 - 150, 460, 96, small: true);
         about.WeiBoBut = TextButton(f, "WeiBoBut", SocialText, 1600 / 2f - 230, 1000 - 150, 460, 96, small: true);
         about.CloseBtn = TextButton(f, "CloseBtn", CloseText, 1600 / 2f + 270, 1000 - 150, 460, 96, small: true);
+        PlatformSettings settings = PlatformSettings.Current;
+        about.GroupUrl = settings.chatGroupUrl;
+        about.ServerUrl = settings.chatServerUrl;
+        about.WeiBoUrl = settings.socialUrl;
+        // On Android the phones' credits offer the chat group through the QQ app itself.
+        if (GamePlatform.Of(root.World).Platform == Fogbell.Engine.Platform.RuntimePlatform.Android && f.FindChild("Android") is { } phone)
+        {
+            Button join = TextButton(phone, "JoinQQ", JoinQQText, (1320 - 640) / 2f, 560 - 110, 640, 96, small: true);
+            AddQQManager qq = join.AddComponent<AddQQManager>();
+            qq.AndroidKey = settings.qqGroupKey;
+            join.OnClick.AddListener(qq.OnClick);
+        }
         return panel;
     }
 }

@@ -18,6 +18,9 @@ namespace Fogbell.Game;
 public static partial class CanvasBuilder
 {
     public const string MenuVideo = "menu_bg";
+
+    /// <summary>The play panel's background pictures, over a close-up and in a side scene.</summary>
+    public const string FirstPersonMaskSprite = "ui_hud_mask_fp", SideMaskSprite = "ui_hud_mask_side";
     public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
 
     /// <summary>The language ids of the labels the interface adds beyond the art's texts.</summary>
@@ -42,6 +45,8 @@ public static partial class CanvasBuilder
         canvas.commonPanle = Full(root, "commonPanle", raycast: false);
         canvas.commonPanle.SetActive(true);
         Tip(canvas, canvas.commonPanle, "SaveTips", "ui_save_tip", "30062", canvas.CloseSaveTips);
+        // The tip that a save failed takes the saved tip's place: a longer slip, held longer.
+        Tip(canvas, canvas.commonPanle, Canvas_Main.SaveFailedTipsName, "ui_save_failed_tip", Canvas_Main.SaveFailedText, canvas.CloseSaveFailedTips, 1000, 4f);
         Tip(canvas, canvas.commonPanle, "GainNoteTips", "ui_note_tip", "30061", canvas.CloseGainNoteTips);
         BuildRecall(canvas, root);
         BuildNotebook(canvas, root);
@@ -50,7 +55,7 @@ public static partial class CanvasBuilder
         canvas.Tutorials ??= Bare(root, "Tutorials");
         BuildTravelPanels(canvas, root);
         canvas.MuYuPanle ??= Bare(root, "MuYuPanle");
-        canvas.MaskFlash ??= Bare(root, "MaskFlash");
+        canvas.MaskFlash ??= BuildMaskFlash(root);
         BuildTitle(canvas, root);
         BuildLoadList(canvas, root);
         BuildDialogs(canvas, root);
@@ -64,6 +69,7 @@ public static partial class CanvasBuilder
         BuildGameOverPanels(canvas, root);
         BuildNpcPanels(canvas, root);
         BuildPlatformPanels(canvas, root);
+        BuildEditorPanels(canvas, root);
         return canvas;
     }
 
@@ -75,6 +81,7 @@ public static partial class CanvasBuilder
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildPlatformPanels(Canvas_Main canvas, GameObject root);
     static partial void BuildTravelPanels(Canvas_Main canvas, GameObject root);
+    static partial void BuildEditorPanels(Canvas_Main canvas, GameObject root);
 
     // ----- the HUD -----
 
@@ -82,7 +89,10 @@ public static partial class CanvasBuilder
     {
         GameObject play = Full(root, "playPanle", raycast: false);
         canvas.playPanle = play;
-        Image bk = Img(play, "Bk", 0, 0, 2560, 1440, null, Color.White.WithAlpha(0f));
+        // The background picture follows the scene's mode (Canvas_Main.ExchangeMaskUI): [0] over a close-up, [1] in a side scene.
+        canvas.uiSprites.Clear();
+        canvas.uiSprites.AddRange([FirstPersonMaskSprite, SideMaskSprite]);
+        Image bk = Img(play, "Bk", 0, 0, 2560, 1440, SideMaskSprite, Color.White);
         bk.RaycastTarget = false;
         bk.RectTransform.Stretch();
         // The bar hangs from the top right; Canvas_Main.FitIconBar makes it as wide as the buttons it shows.
@@ -90,6 +100,10 @@ public static partial class CanvasBuilder
         barImage.RaycastTarget = false;
         barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
         GameObject bar = barImage.GameObject;
+        // On iPhone the bar keeps clear of the rounded corner and the sensor housing.
+        UIPositionAdapter adapter = bar.AddComponent<UIPositionAdapter>();
+        adapter.otherPos = new Vector2(-40f, 30f);
+        adapter.iphonePos = new Vector2(-150f, 40f);
         canvas.IconBar = bar;
         Element(bar, "IconBar", 0, 0, 860, 170);
         string[] icons = ["ui_hud_backpack", "ui_hud_notebook", "ui_hud_recall", "ui_hud_hint", "ui_hud_settings"];
@@ -159,8 +173,8 @@ public static partial class CanvasBuilder
 
     // ----- toasts, tips, popups -----
 
-    /// <summary>The width of a toast (its strip; the text keeps 60 from either end).</summary>
-    public const float HintLineW = 1100f;
+    /// <summary>The width of a toast (its strip; the text keeps 60 from either end): a line of two seats' names and the winner's fits it.</summary>
+    public const float HintLineW = 1400f;
 
     private static void BuildHintLines(Canvas_Main canvas, GameObject root)
     {
@@ -183,12 +197,13 @@ public static partial class CanvasBuilder
         }
     }
 
-    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close)
+    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f)
     {
-        Image tip = Img(parent, name, 2560 - 60 - 460, 1440 - 60 - 120 - (name == "SaveTips" ? 0 : 140), 460, 120, sprite, Color.White);
+        bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
+        Image tip = Img(parent, name, 2560 - 60 - width, 1440 - 60 - 120 - (saveTip ? 0 : 140), width, 120, sprite, Color.White);
         tip.RaycastTarget = false;
-        Label(tip.GameObject, "Text", lid, 140, 0, 300, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
-        tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, 1.6f, close));
+        Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+        tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));
         tip.GameObject.SetActive(false);
     }
 
@@ -278,13 +293,18 @@ public static partial class CanvasBuilder
         player.PlayOnEnable = false;
         change.Video = player;
 
-        GameObject logo = Element(menu, "Logo", 170, 150, 900, 360).GameObject;
-        Img(logo, "Simplified", 0, 0, 900, 360, "ui_title_logo_ch", Color.White).RaycastTarget = false;
-        Img(logo, "Traditional", 0, 0, 900, 360, "ui_title_logo_tch", Color.White).RaycastTarget = false;
-        Img(logo, "English", 0, 0, 900, 360, "ui_title_logo_en", Color.White).RaycastTarget = false;
-        logo.AddComponent<LanguageSwitch>();
-        Text tagline = Label(menu, "Tagline", "30007", 170, 515, 900, 110, 38, Palette.Ash, TextAlign.Center);
+        // The title's name is drawn per language (its picture follows a language change).
+        Image logo = Img(menu, "Logo", 170, 150, 900, 360, "ui_title_logo_ch", Color.White);
+        logo.RaycastTarget = false;
+        logo.GameObject.SetActive(false);
+        ShowTextContent name = logo.AddComponent<ShowTextContent>();
+        name.sType = ShowTextContent.showType.Image;
+        name.content_image.AddRange(["ui_title_logo_ch", "ui_title_logo_tch", "ui_title_logo_en"]);
+        logo.GameObject.SetActive(true);
+        Text tagline = Label(menu, "Tagline", "30007", 170, 530, 900, 70, 38, Palette.Ash, TextAlign.Center);
         tagline.Wrap = true;
+        // The English line is the longest: a smaller size keeps it on one line.
+        tagline.GetComponent<ShowTextContent>()!.font_size.AddRange([38, 38, 27]);
 
         var entries = new (string name, string lid, Action click)[]
         {
@@ -388,6 +408,8 @@ public static partial class CanvasBuilder
         canvas.reLoginPanle = Dialog(root, "reLoginPanle", "30035", null, ("30036", canvas.reLogin));
         canvas.YinSiPanle = Dialog(root, "YinSiPanle", "30020", "30021", ("30022", canvas.ConfirmYinSi));
         canvas.OffLinePanle = Dialog(root, "OffLinePanle", "30035", null);
+        canvas.ChapterFailedPanle = Dialog(root, "ChapterFailedPanle", Canvas_Main.ChapterFailedTitleText, Canvas_Main.ChapterFailedText,
+            ("30070", () => canvas.ChapterFailedPanle?.SetActive(false)));
     }
 
     private static GameObject Dialog(GameObject root, string name, string titleId, string? bodyId, params (string lid, Action click)[] buttons)
@@ -462,6 +484,16 @@ public static partial class CanvasBuilder
         Image frame = Img(panel, frameName, (2560 - w) / 2f, y, w, h, sprite, Color.White);
         frame.RaycastTarget = false;
         return (panel, frame);
+    }
+
+    /// <summary>The full-screen white flash (a lit stone lantern, a flashback): shown, it fades out and hides itself.</summary>
+    private static GameObject BuildMaskFlash(GameObject root)
+    {
+        GameObject flash = Full(root, "MaskFlash", raycast: false, color: Color.White);
+        MaskFlash end = flash.AddComponent<MaskFlash>();
+        flash.AddComponent<UiAnim>().Add(MaskFlash.FlashClip, new UiClip(MaskFlash.StartAlpha, 0f, MaskFlash.FadeSeconds, end: end.flashEnd)).onEnableClip = MaskFlash.FlashClip;
+        flash.SetActive(false);
+        return flash;
     }
 
     private static GameObject Bare(GameObject root, string name, params string[] children)

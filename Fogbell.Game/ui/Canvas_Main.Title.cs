@@ -15,6 +15,9 @@ public sealed partial class Canvas_Main
     /// <summary>The language id of the message shown when a slot chosen in the list cannot be read.</summary>
     public const string LoadFailedText = "30015";
 
+    /// <summary>The hint line after a save whose scene its chapter lacks sent the game back to the title.</summary>
+    public const string SceneMissingText = "60000";
+
     /// <summary>How the main menu was last asked for (true: after the intro); none before.</summary>
     public bool? startGameAsked;
 
@@ -99,7 +102,11 @@ public sealed partial class Canvas_Main
     {
         DataManager data = DataManager.Instance;
         GameLog.Info("new game");
-        data.NewPlayerData(data.newSaveName());
+        if (!data.NewPlayerData(data.newSaveName()) && data.save != null)
+        {
+            // The game goes on unsaved; the player is told, and the first save point tries again.
+            MainManager.SaveWritten(false);
+        }
         ClickOn(loginPanle);
     }
 
@@ -204,7 +211,16 @@ public sealed partial class Canvas_Main
     }
 
     /// <summary>Saves the game into a new slot (the settings' save-as).</summary>
-    public void newSaveData() => DataManager.Instance.otherSavePlayerData();
+    public void newSaveData()
+    {
+        if (!DataManager.Instance.otherSavePlayerData())
+        {
+            return;
+        }
+        OpenSaveTips();
+        // The list shown again, with the new slot in it.
+        SetPanle?.GetComponent<SetManager>()?.SaveAsProgressDown();
+    }
 
     /// <summary>Back to the main menu (the settings' return button).</summary>
     public void backToMainUI()

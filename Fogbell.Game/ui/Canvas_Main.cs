@@ -38,6 +38,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public GameObject? MuYuPanle;
     public GameObject? QuitPanle;
     public GameObject? OffLinePanle;
+
+    /// <summary>The dialog that a chapter could not be loaded (<see cref="OpenChapterFailed"/>).</summary>
+    public GameObject? ChapterFailedPanle;
     public GameObject? reLoginPanle;
 
     /// <summary>The parent of the save-slot rows and the maker of one row (a button with the texts "Chapter" and "Time").</summary>
@@ -123,6 +126,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 
     /// <summary>How often the saved-game tip was shown.</summary>
     public int saveTipsCount;
+
+    /// <summary>How often the tip that a save could not be written was shown.</summary>
+    public int saveFailedTipsCount;
 
     /// <summary>The stage commands that opened the talk board, the tool-gained popup and the last UI animation; none when no stage did.</summary>
     private StageToken? talkingStage;
@@ -485,7 +491,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
     }
 
-    /// <summary>Opens the notebook at its last pages and clears the new-note badge.</summary>
+    /// <summary>Opens the notebook on the spread of its newest page and clears the new-note badge.</summary>
     public void OpenNote()
     {
         UpdateNoteBookShow();
@@ -494,7 +500,10 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         UpdateGameUI_Moblie(false);
         if (notebook.Count > 0)
         {
-            notebookPage = notebook[^1] == BlankNotePage ? notebook.Count - 2 : notebook.Count;
+            // The newest page (the blank one that evens an odd count out is not a page), on the right of
+            // its spread when it has an odd index, on the left of the next one otherwise.
+            int newest = notebook[^1] == BlankNotePage ? notebook.Count - 2 : notebook.Count - 1;
+            notebookPage = newest | 1;
             ShowNotePages();
             if (DataManager.Instance.save is { } save)
             {
@@ -523,11 +532,11 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
     }
 
-    /// <summary>Turns the notebook by a spread (−1 back, +1 on), within its pages.</summary>
+    /// <summary>Turns the notebook by a spread (−1 back, +1 on), within its pages (never onto a spread with no page).</summary>
     public void TurnNotePage(int spreads)
     {
         int page = notebookPage + 2 * spreads;
-        if (page >= 1 && page <= notebook.Count + 1)
+        if (page >= 1 && page <= notebook.Count)
         {
             notebookPage = page;
             ShowNotePages();
@@ -577,6 +586,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public void OpenSaveTips()
     {
         saveTipsCount++;
+        CloseSaveFailedTips();
         if (commonPanle?.FindChild("SaveTips") is { } tip)
         {
             tip.SetActive(true);
@@ -585,6 +595,52 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     }
 
     public void CloseSaveTips() => commonPanle?.FindChild("SaveTips")?.SetActive(false);
+
+    /// <summary>The tip that the game could not be saved (the last save is kept), in the saved tip's place.</summary>
+    public void OpenSaveFailedTips()
+    {
+        saveFailedTipsCount++;
+        CloseSaveTips();
+        if (commonPanle?.FindChild(SaveFailedTipsName) is { } tip)
+        {
+            tip.SetActive(true);
+            tip.GetComponent<UiAnim>()?.SetTrigger("Show");
+        }
+    }
+
+    public void CloseSaveFailedTips() => commonPanle?.FindChild(SaveFailedTipsName)?.SetActive(false);
+
+    /// <summary>The language ids of the dialog that a chapter could not be loaded: its title and its text ("{0}" is the chapter's name).</summary>
+    public const string ChapterFailedTitleText = "61001";
+    public const string ChapterFailedText = "61002";
+
+    /// <summary>
+    /// Says in a dialog which chapter could not be loaded (its bundle is missing or damaged), over the
+    /// title or the game; its text follows a language change while it shows.
+    /// </summary>
+    public void OpenChapterFailed(string chapter)
+    {
+        if (ChapterFailedPanle == null)
+        {
+            return;
+        }
+        DataManager data = DataManager.Instance;
+        if (ChapterFailedPanle.Find("Dialog/Text")?.GetComponent<ShowTextContent>() is { } body
+            && data.languageModles.TryGetValue(ChapterFailedText, out LanguageModle? row))
+        {
+            // The named chapter's own texts, one a language (a label built from an id reads the table, with its place unfilled).
+            body.lid = string.Empty;
+            body.lType = ShowTextContent.loadType.formInspector;
+            body.content = [.. Enum.GetValues<ConstPara.Language>().OrderBy(l => (int)l)
+                .Select(l => row.getContent(l).Replace("{0}", data.getChacpterNameByCid(chapter, l), StringComparison.Ordinal))];
+        }
+        ChapterFailedPanle.SetActive(true);
+        ChapterFailedPanle.Find("Dialog/Text")?.GetComponent<ShowTextContent>()?.UpdateShow();
+    }
+
+    /// <summary>The name of the tip that a save failed, and the language id of its text.</summary>
+    public const string SaveFailedTipsName = "SaveFailedTips";
+    public const string SaveFailedText = "61000";
 
     // ----- HUD -----
 

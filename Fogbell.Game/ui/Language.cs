@@ -38,6 +38,8 @@ public sealed class Language : SettingToggle
         if (data.language != Value)
         {
             data.exchangeLanguage(Value);
+            // The player's own choice, which the next start keeps (the start-up pass changes nothing, so stores nothing).
+            data.prefs.SetInt(DataManager.ChosenLanguageKey, (int)Value);
         }
         if (data.save != null && data.save.saveName.Length > 0)
         {

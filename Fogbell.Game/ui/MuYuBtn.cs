@@ -94,5 +94,5 @@ public sealed class MuYuBtn : Component
         (seconds / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void onClickAD() =>
-        AdvertisingManager.instance?.OnClickRewardVideoAD([(int)ConstPara.adAwardType.muyuCD]);
+        AdvertisingManager.instance?.OnClickRewardVideoAD([ConstPara.adAwardType.muyuCD]);
 }

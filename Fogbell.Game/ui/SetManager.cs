@@ -149,12 +149,16 @@ public sealed class SetManager : InstanceComponent<SetManager>
         }
     }
 
-    /// <summary>The user-agreement and social rows show on iPhone only.</summary>
+    /// <summary>
+    /// The user-agreement row shows on both phones, the social row on iPhone only. (Android stores the
+    /// player's consent at its first start without showing the terms; the row is where an Android
+    /// player can read what was accepted.)
+    /// </summary>
     public void PanleSet()
     {
-        bool iphone = GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer;
-        Agreement?.SetActive(iphone);
-        SocialPlatform?.SetActive(iphone);
+        PlatformInfo platform = GamePlatform.Of(World);
+        Agreement?.SetActive(platform.IsPhone);
+        SocialPlatform?.SetActive(platform.Platform == RuntimePlatform.IPhonePlayer);
         FitFrame();
     }
 

@@ -57,6 +57,9 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
 
     private GameObject? anchor;
 
+    /// <summary>The scene object the pointers follow (<see cref="SceneInsProfab"/>), or none.</summary>
+    private GameObject? sceneTarget;
+
     private static Canvas_Main? Canvas => Canvas_Main.instance;
 
     private PlatformInfo Platform => GamePlatform.Of(World);
@@ -110,21 +113,25 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 }
                 break;
             case ConstPara.teachContent.itemDetail:
-                if (isOpen)
+                if (isOpen && HasTool("1"))
                 {
-                    PointWithEnd(canvas?.BackPack);
+                    // The popup was read: the hand on the way out of the backpack, which ends the step.
+                    RaiseDrawer();
+                    PointWithEnd(Platform.Platform == RuntimePlatform.IPhonePlayer ? BackPackManager.instance?.BackDownBut : canvas?.BackPack);
                     break;
                 }
                 ToolStep("1", onCell: () =>
                 {
                     isOpen = true;
-                    InsProfab(canvas?.AcquirePanle?.GetComponent<Acquire>()?.Details?.GameObject ?? canvas?.AcquirePanle);
+                    InsProfab(canvas?.AcquirePanle);
+                    Listen(canvas?.AcquirePanle?.GetComponent<Button>()?.OnClick, ShowAgainNow);
                 });
                 break;
             case ConstPara.teachContent.fileDetail:
-                if (isOpen)
+                if (isOpen && HasTool("0"))
                 {
-                    InsProfab(canvas?.BackPack?.GameObject);
+                    RaiseDrawer();
+                    InsProfab((Platform.Platform == RuntimePlatform.IPhonePlayer ? BackPackManager.instance?.BackDownBut : canvas?.BackPack)?.GameObject);
                     break;
                 }
                 ToolStep("0", onCell: () =>
@@ -132,6 +139,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                     isOpen = true;
                     Button? details = canvas?.AcquirePanle?.GetComponent<Acquire>()?.Details;
                     InsProfab(details?.GameObject);
+                    Listen(canvas?.AcquirePanle?.GetComponent<Button>()?.OnClick, ShowAgainNow);
                     Listen(details?.OnClick, () =>
                     {
                         if (isTutorials && TeachContent == ConstPara.teachContent.fileDetail) TutorialsEnd();
@@ -220,10 +228,31 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         });
     }
 
+    private static bool HasTool(string toolId) => DataManager.Instance.player?.hasTools.Contains(toolId) == true;
+
+    /// <summary>On iPhone the backpack is a drawer: a step that points into it raises it when it is down.</summary>
+    private void RaiseDrawer()
+    {
+        if (Platform.Platform == RuntimePlatform.IPhonePlayer && BackPackManager.instance is { BackisOn: false } pack
+            && Canvas?.BackPackPanle is { ActiveSelf: true })
+        {
+            pack.BackUpButDown();
+        }
+    }
+
+    /// <summary>A listener that shows the current step again, while one is current.</summary>
+    private void ShowAgainNow()
+    {
+        if (isTutorials)
+        {
+            TutorialsStart((int)TeachContent);
+        }
+    }
+
     /// <summary>Steps 3 to 5: the backpack button, then the tab, then the slot of the tool.</summary>
     private void ToolStep(string toolId, Action? onCell)
     {
-        if (DataManager.Instance.player?.hasTools.Contains(toolId) != true)
+        if (!HasTool(toolId))
         {
             DestroyPointers();
             GameLog.Info(MissingTool);
@@ -241,6 +270,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
             }
             return;
         }
+        RaiseDrawer();
         bool files = toolId == "0";
         GameObject? page = files ? pack.ToolFile : pack.ToolCanUse;
         if (page is not { ActiveInHierarchy: true })
@@ -418,7 +448,32 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 World.Destroy(o);
             }
         }
-        hand = dot = anchor = null;
+        hand = dot = anchor = sceneTarget = null;
+    }
+
+    /// <summary>
+    /// Pointers over a scene object show only while it is on the screen: they hide while a close-up
+    /// covers its scene and go with it when its scene is left (the step stays current, showing nothing).
+    /// </summary>
+    private void FollowSceneTarget()
+    {
+        if (sceneTarget == null)
+        {
+            return;
+        }
+        if (sceneTarget.IsDestroyed)
+        {
+            DestroyPointers();
+            return;
+        }
+        bool shown = sceneTarget.ActiveInHierarchy;
+        foreach (GameObject? o in new[] { hand, dot })
+        {
+            if (o != null && !o.IsDestroyed && o.ActiveSelf != shown)
+            {
+                o.SetActive(shown);
+            }
+        }
     }
 
     /// <summary>Places the hand and the dot over an interface element.</summary>
@@ -441,6 +496,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
             return;
         }
         InsProfab(root);
+        sceneTarget = target;
         foreach (GameObject? o in new[] { hand, dot })
         {
             if (o != null)
@@ -498,6 +554,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
 
     protected override void Update()
     {
+        FollowSceneTarget();
         if (!istool)
         {
             return;

@@ -7,7 +7,9 @@ namespace Fogbell.Game;
 /// <summary>
 /// Bombs that fall close to the camera, on about one wave without marks in <see cref="BombSpeed"/>
 /// and only while none is falling, each shaking the main camera: its local rotation swings to
-/// <see cref="endRote"/> and back, <see cref="ShakeCount"/> times.
+/// <see cref="endRote"/> and back, <see cref="ShakeCount"/> times, and ends where it started (an odd
+/// count of yoyo swings would leave it at the turn); a shake cut short, by the next bomb or the end of
+/// the scene, also puts the camera back.
 /// </summary>
 public sealed class BombCameraManager : InstanceComponent<BombCameraManager>
 {
@@ -55,11 +57,41 @@ public sealed class BombCameraManager : InstanceComponent<BombCameraManager>
         CameraShake();
     }
 
+    /// <summary>The camera's rotation before the shake running now, and the camera it shakes.</summary>
+    private Quaternion shakeFrom;
+    private GameObject? shaken;
+
     public void CameraShake()
     {
-        if (World.FindWithTag(AudioManager.MainCameraTag) is { } camera)
+        if (World.FindWithTag(AudioManager.MainCameraTag) is not { } camera)
         {
-            shake = camera.Transform.LocalRotateTo(endRote, ShakeSpeed).SetLoops(ShakeCount, loopType);
+            return;
         }
+        EndShake();
+        shaken = camera;
+        shakeFrom = camera.Transform.LocalRotation;
+        shake = camera.Transform.LocalRotateTo(endRote, ShakeSpeed).SetLoops(ShakeCount, loopType).OnComplete(EndShake);
+    }
+
+    /// <summary>Stops the shake running, if any, and puts the camera back where it started.</summary>
+    public void EndShake()
+    {
+        if (shake is { IsActive: true } running)
+        {
+            shake = null;
+            running.Kill();
+        }
+        shake = null;
+        if (shaken is { IsDestroyed: false } camera)
+        {
+            camera.Transform.LocalRotation = shakeFrom;
+        }
+        shaken = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        EndShake();
+        base.OnDestroy();
     }
 }

@@ -9,8 +9,9 @@ namespace Fogbell.Game;
 /// its points and scene items, hides the backpack bar (and, for a puzzle, the play panel's "Bk" and
 /// the wooden-fish button) while shown, plays the room ambience of the soul-lamp rooms, and is left
 /// through <see cref="desSelf"/>: a fade, the overlay's points and items leave the registries, and the
-/// overlay below or the side scene with the player comes back. The lamp's light spot, the weather's
-/// adaptation, the boss's return and the NPC menu's come-back are reached only where those exist.
+/// overlay below or the side scene with the player comes back (in the market chapters with the NPCs the
+/// clock now shows). The lamp's light spot, the weather's adaptation, the boss's return and the NPC
+/// menu's come-back are reached only where those exist.
 /// </summary>
 public sealed class FirstPersonScene : SceneObj
 {
@@ -276,6 +277,11 @@ public sealed class FirstPersonScene : SceneObj
             // Back in a boss or trap map, the Steward may come and the traps are laid anew.
             hub.cheacksSpawnBoss_SpMap();
             hub.cheackSpawnTrap_SpMap();
+            // The market's clock ran on while the close-up was open: the stalls' keepers come and go by it.
+            if (DataManager.Instance.save?.chacpter is "3" or "4")
+            {
+                hub.checkSpawnNpc();
+            }
             Canvas_Main.instance?.UpdateGameUI_Moblie(true);
         }
     }

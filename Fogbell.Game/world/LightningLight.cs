@@ -7,7 +7,9 @@ namespace Fogbell.Game;
 /// The light of a strike. While <see cref="intensity"/> is above 0 it lights the renderers on the
 /// layers of <see cref="cullingMask"/> (bit i: layer i; −1: all) — their colour is lifted towards
 /// <see cref="color"/> — and those of its own object (the sky wash and the bolt) show only then.
-/// Every colour is given back when the light goes dark or the strike is gone.
+/// The strikes of a world light the scene together (<see cref="LightningGlow"/>): once a frame, each
+/// layer by the brightest strike on it, and never one another's sky or bolt. Every colour is given
+/// back when the last light goes dark or the last strike is gone.
 /// </summary>
 public sealed class LightningLight : Component
 {
@@ -18,15 +20,18 @@ public sealed class LightningLight : Component
 
     public Color color = new(236, 242, 255);
 
-    private readonly Dictionary<Renderer, Color> _lit = [];
-    private readonly List<Renderer> _scratch = [];
+    /// <summary>This light's place in its world's <see cref="LightningGlow"/>; −1 while it is off.</summary>
+    internal int glowIndex = -1;
+
     private List<Renderer>? _own;
 
     /// <summary>Whether this light reaches objects on <paramref name="layer"/>.</summary>
     public bool Lights(int layer) => (cullingMask & (1 << (layer & 31))) != 0;
 
-    /// <summary>The renderers lit now, with their own colours.</summary>
-    public IReadOnlyDictionary<Renderer, Color> Lit => _lit;
+    /// <summary>The renderers lit now by the strikes of the world, with their own colours.</summary>
+    public IReadOnlyDictionary<Renderer, Color> Lit => LightningGlow.Of(World).Lit;
+
+    protected override void OnEnable() => LightningGlow.Of(World).Add(this);
 
     protected override void LateUpdate()
     {
@@ -34,53 +39,10 @@ public sealed class LightningLight : Component
         {
             own.Enabled = intensity > 0f;
         }
-        if (intensity <= 0f)
-        {
-            Restore();
-            return;
-        }
-        _scratch.Clear();
-        _scratch.AddRange(World.FindObjectsOfType<Renderer>());
-        foreach (Renderer renderer in _scratch)
-        {
-            if (renderer.GameObject.IsDestroyed || IsOwn(renderer) || !Lights(renderer.GameObject.Layer))
-            {
-                continue;
-            }
-            if (!_lit.TryGetValue(renderer, out Color own))
-            {
-                own = renderer.Color;
-                _lit[renderer] = own;
-            }
-            renderer.Color = Color.Lerp(own, color with { A = own.A }, intensity);
-        }
+        LightningGlow.Of(World).Cast(World);
     }
 
-    private bool IsOwn(Renderer renderer)
-    {
-        for (GameObject? o = renderer.GameObject; o != null; o = o.Parent)
-        {
-            if (o == GameObject)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    protected override void OnDestroy() => LightningGlow.Of(World).Remove(this);
 
-    private void Restore()
-    {
-        foreach ((Renderer renderer, Color own) in _lit)
-        {
-            if (!renderer.GameObject.IsDestroyed)
-            {
-                renderer.Color = own;
-            }
-        }
-        _lit.Clear();
-    }
-
-    protected override void OnDestroy() => Restore();
-
-    protected override void OnDisable() => Restore();
+    protected override void OnDisable() => LightningGlow.Of(World).Remove(this);
 }

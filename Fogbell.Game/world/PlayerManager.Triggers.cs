@@ -12,6 +12,9 @@ public sealed partial class PlayerManager
     /// <summary>A bomb has caught the player (later contacts do nothing).</summary>
     public bool isBombed;
 
+    /// <summary>The points whose areas she stands in, in the order she entered them.</summary>
+    private readonly List<InteractPoint> pointsTouched = new();
+
     void ITriggerListener2D.OnTriggerEnter2D(Collider2D other)
     {
         GameObject o = other.GameObject;
@@ -49,14 +52,32 @@ public sealed partial class PlayerManager
         if (other.GameObject.Tag == InteractPoint.Tag || (curInteractModle != null && other.GameObject == curInteractModle.GameObject))
         {
             InteractPoint? left = other.GameObject.GetComponent<InteractPoint>() ?? curInteractModle;
+            if (left != null)
+            {
+                pointsTouched.Remove(left);
+            }
             if (left != null && curInteractModle != null && left != curInteractModle && !curInteractModle.IsDestroyed)
             {
                 // Two points' areas overlap and she is already inside the next one: it stays the current one.
                 LeftPointHooks(left);
                 return;
             }
+            if (StillTouched() is { } still)
+            {
+                // She left the current point but still stands in another one: that one is current now.
+                LeftPointHooks(left);
+                ShowPoint(still);
+                return;
+            }
             LeavePoint(left);
         }
+    }
+
+    /// <summary>The point entered last whose area she still stands in, if any.</summary>
+    private InteractPoint? StillTouched()
+    {
+        pointsTouched.RemoveAll(p => p.IsDestroyed || !p.GameObject.ActiveInHierarchy || p.GameObject.Tag != InteractPoint.Tag);
+        return pointsTouched.Count > 0 ? pointsTouched[^1] : null;
     }
 
     /// <summary>Entering a point: it becomes the current one; a self-starting one starts, another shows its icon.</summary>
@@ -67,10 +88,23 @@ public sealed partial class PlayerManager
             GameLog.Info("交互点没有赋值");
             return;
         }
+        pointsTouched.Remove(point);
+        pointsTouched.Add(point);
         curInteractModle = point;
         if (point.modle?.type == 1)
         {
             point.StartInteract();
+            return;
+        }
+        ShowPoint(point);
+    }
+
+    /// <summary>The point becomes the current one and its bubble shows (a self-starting point only becomes current).</summary>
+    private void ShowPoint(InteractPoint point)
+    {
+        curInteractModle = point;
+        if (point.modle?.type == 1)
+        {
             return;
         }
         if (point.iconType >= 0 && point.iconType < BubbleIcons.Length)
@@ -146,6 +180,8 @@ public sealed partial class PlayerManager
     /// <summary>Hidden or destroyed, the player leaves the point it stood in (the bubble goes; point 10 gives its note).</summary>
     private void LeaveOnHide()
     {
+        // Shown again, she enters the areas she stands in afresh.
+        pointsTouched.Clear();
         if (curInteractModle != null)
         {
             InteractPoint point = curInteractModle;

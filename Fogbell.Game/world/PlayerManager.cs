@@ -216,18 +216,26 @@ public sealed partial class PlayerManager : InstanceComponent<PlayerManager>, IS
         Transform.Position = p with { X = x };
     }
 
-    /// <summary>Whether input may be read this frame.</summary>
+    /// <summary>Whether input may be read this frame (no stage, no menu or panel over play).</summary>
     public bool InputOpen =>
         isPlayerCanBeControler
         && playerMoveAnim == null
         && StageManager.instance?.stage == null
         && DialogueManager.instance?.isChatShow != true
         && MoneyShopManager.instance?.isOpen != true
-        && OrlMapManager.instance?.isOpen != true;
+        && OrlMapManager.instance?.isOpen != true
+        && Canvas_Main.instance?.isPanelHoldingPlayer != true;
 
     /// <summary>The input step of a frame.</summary>
     public void ControllerCheack()
     {
+        if (Canvas_Main.instance?.isPanelHoldingPlayer == true && (h != 0f || dgAnim != null))
+        {
+            // A panel opened while she walks holds her where she is.
+            dgAnim?.Kill();
+            dgAnim = null;
+            StopMoving();
+        }
         if (!InputOpen)
         {
             return;

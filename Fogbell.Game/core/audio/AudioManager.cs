@@ -385,13 +385,43 @@ public sealed class AudioManager : Component
     /// <summary>Sets the master volume (0..1).</summary>
     public void ALLAudioChange(float value) => AudioSystem.Of(World).MasterVolume = value;
 
-    /// <summary>Sets the screen brightness on Android; nothing elsewhere.</summary>
+    /// <summary>
+    /// The settings' brightness (0..1): the screen's on Android; on the desktop the picture's, through a
+    /// brightness filter over the whole picture (at the desktop's default 0.85 it is as drawn and no
+    /// filter runs, lower values darken it down to a third, higher ones lighten it by up to a
+    /// quarter); nothing on iPhone.
+    /// </summary>
     public void LuminanceChange(float value)
     {
-        if (Platform() == RuntimePlatform.Android)
+        RuntimePlatform platform = Platform();
+        if (platform == RuntimePlatform.Android)
         {
             SetApplicationBrightnessTo_android(value);
         }
+        else if (platform is RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor
+                 && World.Services.Find<Fogbell.Engine.Rendering.RenderSystem>() is { } render)
+        {
+            if (render.PictureFilter is not { Name: Fogbell.Engine.Rendering.ScreenFilter.Brightness } filter)
+            {
+                filter = new Fogbell.Engine.Rendering.ScreenFilter(Fogbell.Engine.Rendering.ScreenFilter.Brightness);
+                render.PictureFilter = filter;
+            }
+            float amount = PictureBrightness(value);
+            filter.Parameters["amount"] = amount;
+            filter.Enabled = amount != 1f;
+        }
+    }
+
+    /// <summary>The desktop's default brightness, at which the picture is shown as drawn.</summary>
+    public const float DesktopLuminance = 0.85f;
+
+    /// <summary>The picture's brightness factor for a setting of 0..1: 1/3 at 0, 1 at <see cref="DesktopLuminance"/>, 1.25 at 1.</summary>
+    public static float PictureBrightness(float value)
+    {
+        float v = Math.Clamp(float.IsFinite(value) ? value : DesktopLuminance, 0f, 1f);
+        return v <= DesktopLuminance
+            ? (1f / 3f) + ((2f / 3f) * v / DesktopLuminance)
+            : 1f + (0.25f * (v - DesktopLuminance) / (1f - DesktopLuminance));
     }
 
     /// <summary>Sets the listener's global pause.</summary>

@@ -9,7 +9,8 @@ namespace Fogbell.Game;
 /// (without the log line). Numbers pass through single precision. A field that holds a value of the
 /// wrong kind (a text that is no number where a number belongs, an array or object where a text
 /// belongs, a number where an array belongs, ...) throws a <see cref="FormatException"/> naming the
-/// field and what it holds, so bad content never quietly becomes a default.
+/// field and what it holds, so bad content never quietly becomes a default; so does a number that a
+/// whole-number field cannot hold (beyond the int range) or that single precision cannot (1e39).
 /// </summary>
 public static class ConfigReaders
 {
@@ -38,8 +39,8 @@ public static class ConfigReaders
         return node switch
         {
             null or ConfigNull => @default,
-            ConfigNumber n => n.AsInt,
-            ConfigString s when TryFloat(s.Raw, out float f) => new ConfigNumber(f).AsInt,
+            ConfigNumber n => WholeNumber(key, n.Value),
+            ConfigString s when TryFloat(s.Raw, out float f) => WholeNumber(key, f),
             ConfigBool b => b.Value ? 1 : 0,
             _ => throw WrongKind(key, node, "a number"),
         };
@@ -51,8 +52,8 @@ public static class ConfigReaders
         return node switch
         {
             null or ConfigNull => @default,
-            ConfigNumber n => n.Value,
-            ConfigString s when TryFloat(s.Raw, out float f) => f,
+            ConfigNumber n => Finite(key, n.Value),
+            ConfigString s when TryFloat(s.Raw, out float f) => Finite(key, f),
             ConfigBool b => b.Value ? 1f : 0f,
             _ => throw WrongKind(key, node, "a number"),
         };
@@ -156,6 +157,22 @@ public static class ConfigReaders
         };
         return new FormatException($"the field \"{key}\" holds {held}, not {expected}");
     }
+
+    /// <summary>The value truncated toward zero; one outside the int range (or not finite) throws.</summary>
+    private static int WholeNumber(string key, float value)
+    {
+        float whole = MathF.Truncate(Finite(key, value));
+        // 2^31 is the first float above the int range; -2^31 is the lowest int.
+        if (whole >= 2147483648f || whole < -2147483648f)
+        {
+            throw new FormatException($"the field \"{key}\" holds the number {value.ToString("R", CultureInfo.InvariantCulture)}, beyond the whole numbers it can hold");
+        }
+        return (int)whole;
+    }
+
+    private static float Finite(string key, float value) => float.IsFinite(value)
+        ? value
+        : throw new FormatException($"the field \"{key}\" holds a number too large for single precision");
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 

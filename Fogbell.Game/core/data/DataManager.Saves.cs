@@ -125,7 +125,17 @@ public sealed partial class DataManager
     /// <summary>A fresh slot name for now that no existing slot has (a suffix "_2", "_3", ... when needed).</summary>
     public string newSaveName() => saveSlots.FreeName(makeSaveName(clock()));
 
-    /// <summary>Writes the current records into the slot <paramref name="fileName"/>. False (with a log line) when it fails.</summary>
+    /// <summary>
+    /// Whether the saves of the game being played are failing: the last write failed. A load or a new
+    /// game starts with it cleared; the play hub sets and clears it as its saves fail and succeed, so
+    /// the player is told once a streak of failures.
+    /// </summary>
+    public bool isSaveFailing { get; set; }
+
+    /// <summary>
+    /// Writes the current records into the slot <paramref name="fileName"/>. False (with a log line) when
+    /// it fails; the slot then keeps what it held (a full or read-only save folder changes nothing in it).
+    /// </summary>
     public bool SavePlayerData(string fileName)
     {
         if (save == null || player == null)
@@ -199,6 +209,7 @@ public sealed partial class DataManager
         LastLoadSaveName = fileName;
         player = records.player;
         save = records.save;
+        isSaveFailing = false;
         LoadChacpterABData(save.chacpter, isNewGame, true, false);
         return true;
     }
@@ -238,6 +249,9 @@ public sealed partial class DataManager
         return (ConfigObject)JSONParser.Parsing(name)!;
     }
 
+    /// <summary>Slots found this run to name a scene their chapter lacks, with the reason; the list shows them damaged.</summary>
+    public readonly Dictionary<string, string> unplayableSlots = new(StringComparer.Ordinal);
+
     /// <summary>
     /// The slots of the save folder, each with its chapter name and play time, or marked damaged. The
     /// name is the chapter's in the current language (the one a save keeps is in the language it was
@@ -251,7 +265,7 @@ public sealed partial class DataManager
                 && languageModles.TryGetValue((chapter + 359).ToString(CultureInfo.InvariantCulture), out LanguageModle? row)
                 ? row.getContent(language) : s.chacpterName;
             return (name, s.time);
-        });
+        }).ConvertAll(slot => unplayableSlots.TryGetValue(slot.name, out string? problem) ? slot with { isDamaged = true, problem = problem } : slot);
 
     /// <summary>Switches to chapter <paramref name="cid"/>; chapter "4" plays from the bundle of chapter "3".</summary>
     public void LoadChacpterABData(string cid, bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)

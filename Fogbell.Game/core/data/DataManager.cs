@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fogbell.Engine.Json;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
@@ -116,9 +117,10 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
 
     /// <summary>
     /// The display name of chapter <paramref name="cid"/>: the language row 359 + chapter in the
-    /// current language ("1" uses "360"). Empty, with a log line, when the chapter or its row is unknown.
+    /// current language, or in <paramref name="of"/> ("1" uses "360"). Empty, with a log line, when the
+    /// chapter or its row is unknown.
     /// </summary>
-    public string getChacpterNameByCid(string cid)
+    public string getChacpterNameByCid(string cid, ConstPara.Language? of = null)
     {
         if (!int.TryParse(cid, NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter))
         {
@@ -131,17 +133,22 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             GameLog.Error($"LanguageConfig has no chapter name \"{lid}\" for chapter {cid}");
             return string.Empty;
         }
-        return row.getContent(language);
+        return row.getContent(of ?? language);
     }
 
     /// <summary>
-    /// Changes the display language: stores it in the preference "language", tells the listeners, and
+    /// Changes the display language: stores it in the preference "language", has the sprites drawn in
+    /// its form (a sprite's Traditional twin "_tc" in Traditional Chinese), tells the listeners, and
     /// rebuilds the tool and NPC records in the new language when the tables are loaded.
     /// </summary>
     public void exchangeLanguage(ConstPara.Language l)
     {
         language = l;
         prefs.SetInt("language", (int)l);
+        if (ConstPara.hostWorld?.Services.Find<RenderSystem>() is { } render)
+        {
+            render.Sprites.Variant = SpriteVariantOf(l);
+        }
         exchangeLanguageSuccess?.Invoke();
         if (!isConfigLoaded)
         {
@@ -156,6 +163,9 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             npc.init(npc._json);
         }
     }
+
+    /// <summary>The suffix of the sprites' twins drawn in a language: "_tc" in Traditional Chinese, none otherwise.</summary>
+    public static string? SpriteVariantOf(ConstPara.Language l) => l == ConstPara.Language.TraditionalChinese ? "_tc" : null;
 
     /// <summary>
     /// The first choice of language at start-up. The value handed on is a position of the settings
@@ -175,6 +185,13 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
         };
         exchangeLanguage((ConstPara.Language)position);
     }
+
+    /// <summary>The preference that holds the language the player chose in the settings (a language index).</summary>
+    public const string ChosenLanguageKey = "Language";
+
+    /// <summary>The language the player chose in the settings, if one is stored.</summary>
+    public ConstPara.Language? chosenLanguage() =>
+        prefs.GetInt(ChosenLanguageKey, -1) is int stored && Enum.IsDefined((ConstPara.Language)stored) ? (ConstPara.Language)stored : null;
 
     /// <summary>The language of a toggle position: 0 → Simplified Chinese, 1 → English, 2 → Traditional Chinese.</summary>
     public static ConstPara.Language languageOfTogglePosition(int position) => position switch
@@ -207,6 +224,10 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             catch (FormatException e)
             {
                 throw new ConfigDataException($"The table \"{table}\": element {i} cannot be read: {e.Message}", e);
+            }
+            if (id.Length == 0)
+            {
+                throw new ConfigDataException($"The table \"{table}\": element {i} has no \"id\".");
             }
             T record;
             try

@@ -6,6 +6,8 @@ namespace Fogbell.Game;
 /// Appends every log message with its stack trace to "/debugLog.txt" in the persistent-data folder,
 /// once per frame. The file starts afresh at every launch and holds at most <see cref="maxFileBytes"/>
 /// bytes (4 MiB): when it would grow past them, its older part is dropped (<see cref="LogFileLimit"/>).
+/// A file that cannot be written (a full disk, a read-only folder) is given up with one log line:
+/// the log stops listening and writing, so the failure is not logged, queued and met again every frame.
 /// </summary>
 public sealed class DebugLog_Movtion : Component
 {
@@ -31,13 +33,16 @@ public sealed class DebugLog_Movtion : Component
         }
     }
 
-    /// <summary>Writes the queued lines now.</summary>
+    /// <summary>Whether the file could not be written and the log was given up.</summary>
+    public bool givenUp { get; private set; }
+
+    /// <summary>Writes the queued lines now; a file that cannot be written gives the log up (one line says so).</summary>
     public void Flush()
     {
         string[] lines;
         lock (_lock)
         {
-            if (writeTxt.Count == 0)
+            if (writeTxt.Count == 0 || givenUp)
             {
                 return;
             }
@@ -46,13 +51,41 @@ public sealed class DebugLog_Movtion : Component
             writeTxt.Clear();
         }
 
-        var folder = Path.GetDirectoryName(filePath);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            LogFileLimit.AppendBounded(filePath, lines, "\n", maxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUp(e.Message);
+        }
+    }
+
+    private void GiveUp(string reason)
+    {
+        lock (_lock)
+        {
+            givenUp = true;
+            writeTxt.Clear();
         }
 
-        LogFileLimit.AppendBounded(filePath, lines, "\n", maxFileBytes);
+        Unhook();
+        World.Log.Warning($"The debug log {filePath} cannot be written ({reason}); it is given up for this run.");
+    }
+
+    private void Unhook()
+    {
+        if (_hooked is not null)
+        {
+            _hooked.MessageLogged -= OnMessage;
+            _hooked = null;
+        }
     }
 
     internal static void ResetStatics() => _instance = null;
@@ -80,11 +113,7 @@ public sealed class DebugLog_Movtion : Component
             _instance = null;
         }
 
-        if (_hooked is not null)
-        {
-            _hooked.MessageLogged -= OnMessage;
-            _hooked = null;
-        }
+        Unhook();
 
         // What arrived since the last frame is written too, so the file's end is not lost at quitting.
         Flush();

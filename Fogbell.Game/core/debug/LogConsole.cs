@@ -192,16 +192,26 @@ public sealed class LogConsole : Component, IOnGui
         }
     }
 
-    /// <summary>Writes the collected errors, exceptions and warnings to their three files, replacing them.</summary>
+    /// <summary>
+    /// Writes the collected errors, exceptions and warnings to their three files, replacing them. When
+    /// a file cannot be written (a full disk, a read-only folder) the rest are given up with one line.
+    /// </summary>
     public void LoadMesToLocal()
     {
         var folder = ConstPara.PersistentDataPath;
-        Directory.CreateDirectory(folder);
         lock (_lock)
         {
-            Write(folder + "/error.txt", LogType.Error);
-            Write(folder + "/exception.txt", LogType.Exception);
-            Write(folder + "/warning.txt", LogType.Warning);
+            try
+            {
+                Directory.CreateDirectory(folder);
+                Write(folder + "/error.txt", LogType.Error);
+                Write(folder + "/exception.txt", LogType.Exception);
+                Write(folder + "/warning.txt", LogType.Warning);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                World.Log.Warning($"The log files in {folder} cannot be written ({e.Message}); they are given up.");
+            }
         }
     }
 

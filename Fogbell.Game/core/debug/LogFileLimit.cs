@@ -1,11 +1,14 @@
 using System.Text;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
 /// <summary>
 /// The size bound of the log files ("error.txt", "exception.txt", "warning.txt", "debugLog.txt"): each
 /// holds at most <see cref="MaxBytes"/> bytes, byte-order mark included, and keeps its newest part.
-/// A file is cut only between lines; a single line longer than the bound keeps its end.
+/// A file is cut only between lines; a single line longer than the bound keeps its end. A log file
+/// is never written through a symbolic link: a link in its place is moved aside ("name.bad") and the
+/// file made anew, so a link in the data folder cannot make the game write or cut off a file elsewhere.
 /// </summary>
 public static class LogFileLimit
 {
@@ -18,7 +21,8 @@ public static class LogFileLimit
     /// <summary>Replaces the file with a byte-order mark and the newest of <paramref name="lines"/> that fit in <paramref name="maxBytes"/>.</summary>
     public static void WriteNewest(string path, IReadOnlyList<string> lines, string lineEnd, long maxBytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        KeepLinkAside(path);
+        using FileStream stream = AtomicFile.CreateFresh(path, FileShare.Read);
         stream.Write(Bom);
         WriteLines(stream, NewestThatFit(lines, lineEnd, maxBytes - Bom.Length, out _), lineEnd);
     }
@@ -32,6 +36,7 @@ public static class LogFileLimit
     {
         long budget = maxBytes - Bom.Length;
         List<string> batch = NewestThatFit(lines, lineEnd, budget, out long batchBytes);
+        KeepLinkAside(path);
         var info = new FileInfo(path);
         long existing = info.Exists ? info.Length : 0;
         if (existing == 0 || existing + batchBytes <= maxBytes)
@@ -47,13 +52,22 @@ public static class LogFileLimit
 
         byte[] kept = NewestPartOf(path, existing, Math.Max(0, Math.Min(maxBytes / 2, budget - batchBytes)));
         string temp = path + ".tmp";
-        using (var rewrite = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (FileStream rewrite = AtomicFile.CreateFresh(temp))
         {
             rewrite.Write(Bom);
             rewrite.Write(kept);
             WriteLines(rewrite, batch, lineEnd);
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>A link in the place of a log file is moved aside, with a line that says where it went.</summary>
+    private static void KeepLinkAside(string path)
+    {
+        if (AtomicFile.MoveAsideIfLink(path) is { } keptAs)
+        {
+            GameLog.Error($"The log file {path} was a link; the link was moved aside as {keptAs} and a new file is written.");
+        }
     }
 
     /// <summary>

@@ -13,7 +13,10 @@ namespace Fogbell.Game;
 /// downloaded or unpacked is ever run as code. A download is capped at the size its patch gives (in
 /// bytes) plus a margin (<see cref="MaxBytesOf"/>), the server file at <see cref="MaxServerFileBytes"/>;
 /// a server answer that does not arrive or does not read as a server file leaves the last good one in
-/// place and is reported through <see cref="ServerInfoError"/>.
+/// place and is reported through <see cref="ServerInfoError"/>. A new server file marks a download as
+/// pending ("IsNeedDownLoad" 1) before it is put in place; only verified downloads, or a check that
+/// finds every patch already in place, clear the mark, so a start never takes a patch that was not
+/// downloaded.
 /// </summary>
 public sealed partial class HotPatchManager
 {
@@ -426,6 +429,10 @@ public sealed partial class HotPatchManager
             {
                 try
                 {
+                    // The new server file may name patches that are not downloaded yet: until they are
+                    // (or are found already in place), the next start takes no downloaded file.
+                    prefs.SetInt("IsNeedDownLoad", 1);
+                    prefs.Save();
                     File.Move(part, m_ServerXmlPath, overwrite: true);
                     m_ServerInfo = info;
                 }
@@ -476,6 +483,13 @@ public sealed partial class HotPatchManager
         if (File.Exists(m_ServerXmlPath))
         {
             File.Copy(m_ServerXmlPath, m_LocalXmlPath, true);
+        }
+
+        if (m_DownLoadList.Count == 0)
+        {
+            // Every patch of the server file is in place and matches its digest.
+            prefs.SetInt("IsNeedDownLoad", 0);
+            prefs.Save();
         }
 
         LoadFileCount = m_DownLoadList.Count;

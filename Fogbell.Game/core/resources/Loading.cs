@@ -106,6 +106,7 @@ public sealed class Loading : Component
         hot.prefs = PrefsOfWorld();
         hot.platform = World.Services.Find<PlatformInfo>()?.Platform ?? RuntimePlatform.WindowsPlayer;
         hot.HotUpdateFilePreLoad();
+        ResourceSettings.CheckAtStart(Path.Combine(streamingAssetsPath, ResourceSettings.FileName));
     }
 
     protected override void Start()

@@ -34,17 +34,73 @@ public sealed class ResourceSettings
 
     public TimeSpan RequestTimeout => TimeSpan.FromSeconds(requestTimeoutSeconds > 0 && float.IsFinite(requestTimeoutSeconds) ? requestTimeoutSeconds : 30f);
 
-    /// <summary>The settings file, or empty settings (no server, no password) with a logged error when it cannot be read.</summary>
+    /// <summary>
+    /// The settings file, or empty settings (no server, no password) when it cannot be used; what is
+    /// wrong with it is one logged line naming the file (<see cref="Problem"/>).
+    /// </summary>
     public static ResourceSettings Load(string path)
     {
-        if (BinarySerializeOpt.JsonDeserialize(path, typeof(ResourceSettings)) is ResourceSettings settings)
+        string? problem = Problem(path);
+        if (problem is null)
         {
-            return settings;
+            try
+            {
+                return Parse(File.ReadAllText(path));
+            }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                problem = e.Message;
+            }
         }
 
-        GameLog.Error("资源设置读取失败：" + path);
+        Report(path, problem);
         return new ResourceSettings();
     }
+
+    /// <summary>
+    /// Looks at the settings file at start-up, without mapping it: a file that is missing, empty, not a
+    /// JSON object or that names neither the server nor the bundle password is named in one log line,
+    /// so a broken build is seen at once and not only at the first update or encrypted bundle.
+    /// </summary>
+    public static void CheckAtStart(string path)
+    {
+        if (Problem(path) is { } problem)
+        {
+            Report(path, problem);
+        }
+    }
+
+    /// <summary>What makes the settings file unusable, in a few words; null when it looks right.</summary>
+    public static string? Problem(string path)
+    {
+        try
+        {
+            string text = File.ReadAllText(path);
+            if (string.IsNullOrWhiteSpace(text))
+            {
+                return "the file is empty";
+            }
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return "it is not a JSON object";
+            }
+            bool names(string key) => document.RootElement.TryGetProperty(key, out JsonElement value)
+                && value.ValueKind == JsonValueKind.String && value.GetString()!.Length > 0;
+            return names("serverUrl") || names("bundlePassword") ? null : "it names neither \"serverUrl\" nor \"bundlePassword\"";
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return "the file is missing";
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static void Report(string path, string problem) =>
+        GameLog.Error($"The resource settings {path} cannot be used ({problem}): the update server and the encrypted bundles are off.");
 
     /// <summary>
     /// Whether <paramref name="url"/> may be fetched: an absolute https address on the server file's own
@@ -65,5 +121,5 @@ public sealed class ResourceSettings
     internal static void ResetStatics() => _current = null;
 
     internal static ResourceSettings Parse(string json) =>
-        JsonSerializer.Deserialize<ResourceSettings>(json, new JsonSerializerOptions { IncludeFields = true }) ?? new ResourceSettings();
+        JsonSerializer.Deserialize<ResourceSettings>(json, new JsonSerializerOptions { IncludeFields = true, AllowTrailingCommas = true }) ?? new ResourceSettings();
 }

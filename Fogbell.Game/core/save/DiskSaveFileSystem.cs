@@ -34,7 +34,8 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public void WriteFlushed(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // The temporary file is made anew, never written through a link left in its place.
+        using FileStream stream = AtomicFile.CreateFresh(path);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
@@ -42,4 +43,6 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
     public void Move(string from, string to) => File.Move(from, to, overwrite: true);
 
     public void Delete(string path) => File.Delete(path);
+
+    public DateTime? LastWriteTime(string path) => File.Exists(path) ? File.GetLastWriteTime(path) : null;
 }

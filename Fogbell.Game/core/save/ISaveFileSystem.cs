@@ -15,11 +15,14 @@ public interface ISaveFileSystem
 
     string ReadAllText(string path);
 
-    /// <summary>Creates or replaces the file, writes the bytes and flushes them to the disk before returning.</summary>
+    /// <summary>Creates or replaces the file (never writing through a link left at the path), writes the bytes and flushes them to the disk before returning.</summary>
     void WriteFlushed(string path, byte[] bytes);
 
     /// <summary>Renames a file in one step, replacing <paramref name="to"/> when it exists.</summary>
     void Move(string from, string to);
 
     void Delete(string path);
+
+    /// <summary>When the file was last written, in local time; none when it is missing or the file system cannot tell.</summary>
+    DateTime? LastWriteTime(string path) => null;
 }

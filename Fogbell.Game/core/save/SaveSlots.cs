@@ -71,7 +71,16 @@ public sealed class SaveSlots
         byte[] bytes = new UTF8Encoding(false).GetBytes(cipher.EncryptString(jsonText));
         fs.CreateFolder(folder);
         string temp = path + TempSuffix;
-        fs.WriteFlushed(temp, bytes);
+        try
+        {
+            fs.WriteFlushed(temp, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves a cut-off temporary file: it goes, so it holds no space and no slot name.
+            TryDelete(temp);
+            throw;
+        }
         if (TryReadFile(temp, Check, out _) is { } unreadable)
         {
             fs.Delete(temp);
@@ -84,6 +93,21 @@ public sealed class SaveSlots
             fs.Move(path, path + BackupSuffix);
         }
         fs.Move(temp, path);
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            if (fs.FileExists(path))
+            {
+                fs.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind; the next write replaces it.
+        }
     }
 
     private bool Check(ConfigObject json)
@@ -153,10 +177,22 @@ public sealed class SaveSlots
         foreach (string name in names)
         {
             list.Add(TryRead(name, summary, out var s, out bool fromBackup, out string problem)
-                ? new SaveSlotInfo(name, s.chacpterName, s.time, false, fromBackup, problem)
+                ? new SaveSlotInfo(name, s.chacpterName, s.time, false, fromBackup, problem) { savedAt = WrittenAt(name, fromBackup) }
                 : new SaveSlotInfo(name, string.Empty, string.Empty, true, false, problem));
         }
         return list;
+    }
+
+    private DateTime? WrittenAt(string name, bool fromBackup)
+    {
+        try
+        {
+            return fs.LastWriteTime(SlotPath(name) + (fromBackup ? BackupSuffix : string.Empty));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private string? TryReadFile<T>(string path, Func<ConfigObject, T> build, out T result)

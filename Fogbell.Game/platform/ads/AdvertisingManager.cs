@@ -101,6 +101,10 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
     {
         if (adParm is not [ConstPara.adAwardType type, ..] request)
         {
+            if (adParm is [var other, ..])
+            {
+                GameLog.Error($"a rewarded video was asked for with \"{other}\", not a reward kind; nothing is shown");
+            }
             return;
         }
         SaveModle? save = DataManager.Instance.save;

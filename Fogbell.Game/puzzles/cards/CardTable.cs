@@ -86,12 +86,6 @@ public sealed class CardTable
 
     private string T(string id) => host.Text(id);
 
-    /// <summary>
-    /// The toast of a showdown won by the hand's kind: the winner, the word, the loser ("Mr Jin beats
-    /// Lan", 金掌柜 胜过 岚). It ran the two names together before the word ("LanMr Jin against , Lan wins").
-    /// </summary>
-    public static string Beats(string winner, string beats, string loser) => winner + beats + loser;
-
     /// <summary>Everything on the table now: the seats' money and the pot (while it is not paid out).</summary>
     public float Total => Seats.Sum(s => s.PlayerCurrency) + (isSettled ? 0 : Jackpot);
 
@@ -661,6 +655,9 @@ public sealed class CardTable
 
     // ----- compares, folds, showdown -----
 
+    /// <summary>The toast of a compare won by the hands' type: "{0} against {1}: {2} wins" (the two seats, the winner).</summary>
+    public const string CompareText = "60001";
+
     /// <summary>Seat a asked to compare with seat b: the loser folds a second later; equal hands lose for a.</summary>
     public void ContrastCard(TableSeat a, TableSeat b)
     {
@@ -673,7 +670,8 @@ public sealed class CardTable
         TableSeat winner = aWins ? a : b, loser = aWins ? b : a;
         if (byType)
         {
-            host.Toast(Beats(winner.NameText, T("1719"), loser.NameText));
+            // Both seats and the winner, in the language's own order (the names were once run together before " against ").
+            host.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, T(CompareText), a.NameText, b.NameText, winner.NameText));
         }
         if (aWins)
         {

@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Motion;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
@@ -11,9 +13,14 @@ namespace Fogbell.Game;
 /// must leave through the exit cell in row <see cref="EndPos"/>. The manager builds the cells, keeps the
 /// rules in a <see cref="SlidingBoard"/>, and turns a grab, a drag and a release into moves: a dragged
 /// block goes cell by cell toward the pointer and stops before anything in its way, so it never passes
-/// through another block. The reset puts every block back; the skip and a solved entry show the solved
-/// layout of the blocks' <see cref="slideBlock.EndRange"/>. The block under the pointer is found from its
-/// cell; the skip and reset buttons are the scene's objects with colliders under the pointer.
+/// through another block. The reset puts every block back; the skip shows the solved layout of the
+/// blocks' <see cref="slideBlock.EndRange"/>. Every release keeps the block's cell in the preferences
+/// ("&lt;sibling index&gt;sliderRangeX"/"Y", global, not part of a slot), and a solved entry shows the
+/// blocks where the player left them: each block on its stored cell, held within the board (the
+/// player's block, stored on the exit cell, stands at the board's right edge), or on its
+/// <see cref="slideBlock.EndRange"/> when none is stored; a stored layout that does not fit the board
+/// shows the solved layout instead. The block under the pointer is found from its cell; the skip and
+/// reset buttons are the scene's objects with colliders under the pointer.
 /// </summary>
 public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
 {
@@ -194,7 +201,25 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
 
     // ----- the frame's parts -----
 
-    protected override void ShowSolved() => PlaceSolved();
+    protected override void ShowSolved()
+    {
+        hitObj = null;
+        if (board == null)
+        {
+            return;
+        }
+        (int x, int y)[] left = blocks.Select(b => StoredCell(b) ?? ((int)b.EndRange.X, (int)b.EndRange.Y)).ToArray();
+        try
+        {
+            board.Place(left);
+            Follow();
+        }
+        catch (ArgumentException e)
+        {
+            GameLog.Info($"{GameObject.Path}: the sliding blocks' stored cells do not fit ({e.Message}); the solved layout shows");
+            PlaceSolved();
+        }
+    }
 
     protected override void ShowSkipped() => PlaceSolved();
 
@@ -214,6 +239,46 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
             GameLog.Error($"{GameObject.Path}: the solved layout of the sliding blocks does not fit: {e.Message}");
         }
         Follow();
+    }
+
+    // ----- the blocks' stored cells -----
+
+    private static Preferences? Prefs(World world) => world.Services.Find<Preferences>();
+
+    private static string Key(slideBlock b, string axis) => b.GameObject.SiblingIndex.ToString(CultureInfo.InvariantCulture) + "sliderRange" + axis;
+
+    /// <summary>Keeps the block's cell after its release.</summary>
+    private void StoreCell(slideBlock b)
+    {
+        if (Prefs(World) is { } prefs)
+        {
+            prefs.SetFloat(Key(b, "X"), b.sliderRange.X);
+            prefs.SetFloat(Key(b, "Y"), b.sliderRange.Y);
+        }
+    }
+
+    /// <summary>The block's stored cell, held within the board as a block is at its start; none when nothing is stored.</summary>
+    private (int x, int y)? StoredCell(slideBlock b)
+    {
+        if (Prefs(World) is not { } prefs || !prefs.HasKey(Key(b, "X")) || !prefs.HasKey(Key(b, "Y")))
+        {
+            return null;
+        }
+        float fx = prefs.GetFloat(Key(b, "X")), fy = prefs.GetFloat(Key(b, "Y"));
+        if (!float.IsFinite(fx) || !float.IsFinite(fy))
+        {
+            return null;
+        }
+        int x = Math.Max(0, (int)MathF.Round(fx)), y = Math.Max(0, (int)MathF.Round(fy));
+        if (x + b.sliderW > meshRange.widght)
+        {
+            x = meshRange.widght - b.sliderW;
+        }
+        if (y + b.sliderH > meshRange.height)
+        {
+            y = meshRange.height - b.sliderH;
+        }
+        return (x, y);
     }
 
     /// <summary>The reset button: every block back on its start cell at once; the blocks take input again 0.1 s later.</summary>
@@ -354,10 +419,15 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
         hitObj = null;
         PuzzleSkips.PlaySound(b, "slideBlock");
         b.Transform.LocalMoveTo(new Vector3(Centre(b, b.sliderRange), 0f), 0.1f);
-        if (b.isPlayerSlider && board!.IsSolved && EndGridPos.Count > 0)
+        bool solved = b.isPlayerSlider && board!.IsSolved && EndGridPos.Count > 0;
+        if (solved)
         {
             b.sliderRange = EndGridPos[0];
             b.Transform.LocalMoveTo(new Vector3(Centre(b, EndGridPos[0]), 0f), 0.1f);
+        }
+        StoreCell(b);
+        if (solved)
+        {
             PlayEnd();
         }
     }

@@ -16,6 +16,7 @@ public sealed class LianXianGrid : Component
 
     public enum Type { nor = 0, startAndEnd = 1 }
 
+    [EnumFlags]
     public PassDir passDir = PassDir.LeftDir | PassDir.RightDir | PassDir.UpDir | PassDir.DownDir;
     public SNType snType = SNType.none;
     public GameObject? blockShowRoot;

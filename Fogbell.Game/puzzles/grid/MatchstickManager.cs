@@ -16,7 +16,8 @@ namespace Fogbell.Game;
 /// a stage's allowed moves (two in the last stage, else one) the figures are read back through the
 /// sixteen patterns of <see cref="MatchFigures"/> and judged: a right answer builds the next stage a second
 /// later, a wrong one toasts 1726 and rebuilds the stage. Once a stage's moves are made the sticks take no
-/// press until the decision, and a rebuild still pending after the last stage does nothing. The end and
+/// press until the decision, and a rebuild still pending after the last stage does nothing. Reset
+/// builds the stage afresh and cancels the counts and the rebuild still waiting for the old board. The end and
 /// the skip hide the buttons, stop every stick and give the desktop's 2000 dao on a first finish.
 /// </summary>
 public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
@@ -40,6 +41,9 @@ public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
 
     /// <summary>Moves made in this stage that still wait for their second.</summary>
     private int pendingMoves;
+
+    /// <summary>Grows with every build of the board; a count or a rebuild of an older board does nothing.</summary>
+    private int boardSerial;
 
     protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.huoChaiGame;
 
@@ -80,7 +84,9 @@ public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
             return;
         }
         MatchstickIndex = index == 2 ? 2 : 1;
+        // A reset (or a rebuild) cancels the counts and the rebuild still waiting for the board it replaces.
         pendingMoves = 0;
+        boardSerial++;
         foreach (GameObject old in MatchstickParent.Children.ToList())
         {
             old.SetActive(false);
@@ -303,9 +309,9 @@ public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
 
     private IEnumerator CountMove()
     {
-        int stage = GameIndex;
+        int board = boardSerial;
         yield return new WaitForSeconds(1f);
-        if (stage != GameIndex || isFinished)
+        if (board != boardSerial || isFinished)
         {
             yield break;
         }
@@ -349,8 +355,12 @@ public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
 
     private IEnumerator RebuildLater()
     {
+        int board = boardSerial;
         yield return new WaitForSeconds(1f);
-        ReturnGame();
+        if (board == boardSerial)
+        {
+            ReturnGame();
+        }
     }
 
     /// <summary>The solved end: the sticks stop, the desktop's first-finish dao, the finish.</summary>

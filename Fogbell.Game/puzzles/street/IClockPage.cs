@@ -17,7 +17,10 @@ public interface IClockPage
 /// <summary>The clock page through the engine's HTTP GET and the device's own clock.</summary>
 public sealed class HttpClockPage : IClockPage
 {
-    public Task<HttpGetResult> Get(string url, TimeSpan timeout) => HttpGetRequest.Start(url, timeout).Completion;
+    /// <summary>The clock page's body cap: only its "DATE" header is read, but a public page may be a few megabytes.</summary>
+    public const long MaxPageBytes = 8L << 20;
+
+    public Task<HttpGetResult> Get(string url, TimeSpan timeout) => HttpGetRequest.Start(url, timeout, maxBodyBytes: MaxPageBytes).Completion;
 
     public DateTime DeviceUtcNow => DateTime.UtcNow;
 }

@@ -11,7 +11,9 @@ namespace Fogbell.Game;
 /// (stored in the preference "OffTimePoint" as round-trip universal time; spans are taken in universal
 /// time and a negative one counts 0) and of pauses over 30 s, pays a step every
 /// <see cref="NetherWorldManager.YieldTime"/> seconds, and every <see cref="FlushTime"/> seconds moves the
-/// street's stage on by <see cref="StageTimes"/>. <see cref="GameEnd"/> stores the time and quits.
+/// street's stage on by <see cref="StageTimes"/>. <see cref="GameEnd"/> stores the time and closes the
+/// street (back to lantern street); on the editor platform, where the street is the makers' demo, it
+/// quits as the demo did.
 /// </summary>
 public sealed class TimeManager : InstanceComponent<TimeManager>
 {
@@ -202,7 +204,7 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
         isFocus = paused;
     }
 
-    /// <summary>Leaving: the time (the network's, else the device's) is stored and the game quits.</summary>
+    /// <summary>Leaving: the time (the network's, else the device's) is stored and the street closes (the editor's demo quits).</summary>
     public void GameEnd() => StartRoutine(GetGameEndWebTime());
 
     public IEnumerator GetGameEndWebTime()
@@ -213,6 +215,24 @@ public sealed class TimeManager : InstanceComponent<TimeManager>
         OffTimePointText = StreetRules.Store(OffTimePoint);
         Prefs?.SetString(OffTimeKey, OffTimePointText);
         Prefs?.Save();
-        World.Services.Find<ApplicationState>()?.RequestQuit();
+        if (GamePlatform.Of(World).Platform == RuntimePlatform.WindowsEditor)
+        {
+            World.Services.Find<ApplicationState>()?.RequestQuit();
+            yield break;
+        }
+        // In the game the street is an overlay over lantern street: closing it leaves the game as it was.
+        GameObject root = GameObject;
+        while (root.Parent != null)
+        {
+            root = root.Parent;
+        }
+        if (root.GetComponent<FirstPersonScene>() is { isExtend: true } street)
+        {
+            street.desSelf();
+        }
+        else
+        {
+            GameLog.Error($"{GameObject.Path}: the street is not open over a scene; nothing to close");
+        }
     }
 }

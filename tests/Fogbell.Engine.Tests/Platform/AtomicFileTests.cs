@@ -15,6 +15,26 @@ public class AtomicFileTests
         Assert.Equal([path], Directory.GetFiles(folder.File("sub")));
     }
 
+    [Theory]
+    [InlineData("")]                       // a link in the file's place
+    [InlineData(AtomicFile.TempSuffix)]    // a link in the temporary file's place
+    public void ALinkInTheFolderIsNeverWrittenThrough(string linkSuffix)
+    {
+        using var folder = new TempFolder();
+        using var elsewhere = new TempFolder();
+        string victim = elsewhere.File("victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        string path = folder.File("a.txt");
+        File.CreateSymbolicLink(path + linkSuffix, victim);
+
+        AtomicFile.WriteAllText(path, "the game's");
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Equal("the game's", File.ReadAllText(path));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    }
+
     [Fact]
     public void AFailedWriteKeepsTheOldFile()
     {

@@ -73,6 +73,17 @@ public class HttpGetRequestTests
     }
 
     [Fact]
+    public void ARequestWithoutACapOfItsOwnHasTheSmallDefaultCap()
+    {
+        byte[] body = Gzip(64 << 20);
+        using var server = LoopbackServer.Answering($"HTTP/1.1 200 OK\r\nContent-Encoding: gzip\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n", body);
+
+        HttpGetResult result = Finish(HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(15)));
+
+        Assert.Equal(("The answer is larger than the 1048576 bytes allowed.", 0), (result.Error, result.Body.Length));
+    }
+
+    [Fact]
     public void TheNoRedirectClientReportsARedirectInsteadOfFollowingIt()
     {
         using var target = LoopbackServer.Answering("HTTP/1.1 200 OK\r\nContent-Length: 9\r\nConnection: close\r\n\r\nelsewhere");

@@ -31,6 +31,37 @@ public class PreferencesTests
     }
 
     [Fact]
+    public void ASaveThatFailsIsReportedOnceAndTriedAgainAboutOnceASecond()
+    {
+        using var folder = new TempFolder();
+        var lines = new List<string>();
+        var prefs = new Preferences(folder.File(Preferences.FileName), lines.Add);
+        var world = new World();
+        IWorldSystem endOfFrame = prefs;
+        // A folder in the temporary file's place: every save fails, as on a full disk.
+        string blocker = prefs.FilePath + AtomicFile.TempSuffix;
+        Directory.CreateDirectory(blocker);
+        prefs.SetInt("language", 2);
+
+        for (int frame = 0; frame < 300; frame++)
+            endOfFrame.AfterLateUpdate(world);
+        Assert.Single(lines);
+        Assert.True(prefs.IsDirty);
+
+        Directory.Delete(blocker);
+        for (int frame = 0; frame < Preferences.RetryFrames; frame++)
+            endOfFrame.AfterLateUpdate(world);
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(2, Preferences.InFolder(folder.Path).GetInt("language"));
+
+        // A new streak of failures is reported again.
+        Directory.CreateDirectory(blocker);
+        prefs.SetInt("language", 1);
+        endOfFrame.AfterLateUpdate(world);
+        Assert.Equal(2, lines.Count);
+    }
+
+    [Fact]
     public void DefaultsKindsAndDeletion()
     {
         using var folder = new TempFolder();

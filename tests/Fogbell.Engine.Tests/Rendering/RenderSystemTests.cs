@@ -116,6 +116,34 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void UnderAVariantASpriteWithATwinIsDrawnAsTheTwinAndTheOthersStayThemselves()
+    {
+        var sprites = _render.Sprites;
+        // "red" has a twin (drawn in blue), "green" and "blue" have none; "violet_tc" has no plain sprite to stand for
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"red_tc","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#0000FF"}]}""", "red_tc"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"violet_tc","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#FFFFFF"}]}""", "violet_tc"));
+        var sign = Sprite("red", x: -2);
+        Sprite("green");
+        Sprite("blue", x: 2);
+        Assert.Equal(["#FF0000", "#00FF00", "#0000FF"], DrawnColours());
+
+        sprites.Variant = "_tc";    // a renderer that already drew looks its name up again
+        Assert.Equal(["#0000FF", "#00FF00", "#0000FF"], DrawnColours());
+        Assert.Equal("red_tc", sprites.Resolve("red"));
+        Assert.Same(sprites.FindVector("red_tc"), sprites.FindVector("red"));
+        Assert.Equal("green", sprites.Resolve("green"));
+        Assert.Equal("violet", sprites.Resolve("violet"));
+
+        // a twin added after the variant was chosen counts too; the plain name is still the renderer's
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"green_tc","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#FF0000"}]}""", "green_tc"));
+        Assert.Equal(["#0000FF", "#FF0000", "#0000FF"], DrawnColours());
+        Assert.Equal("red", sign.Sprite);
+
+        sprites.Variant = null;
+        Assert.Equal(["#FF0000", "#00FF00", "#0000FF"], DrawnColours());
+    }
+
+    [Fact]
     public void TextIsBakedBeforeItsFirstFrameAndMissingCharactersAreReported()
     {
         var text = _host.World.CreateObject("Sign").AddComponent<TextRenderer>();

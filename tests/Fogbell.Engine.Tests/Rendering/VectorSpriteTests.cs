@@ -38,6 +38,18 @@ public class VectorSpriteTests
         Assert.True(sprite.Bounds.Width >= 2);
     }
 
+    [Fact]
+    public void TheFrameIsTheShapesBoxSoALongLineDoesNotWidenAPage()
+    {
+        var page = VectorSpriteLoader.Parse("""
+            {"name":"page","shapes":[{"rect":[-4,-5,8,10]},{"text":"a line far longer than its page is wide","at":[-3.5,2],"size":0.4,"align":"left"}]}
+            """, "page");
+        Assert.Equal(new RectF(-4, -5, 8, 10), page.Frame);
+        Assert.True(page.Bounds.Width > 8); // culling keeps the generous box
+        var label = VectorSpriteLoader.Parse("""{"name":"label","shapes":[{"text":"AB","at":[0,0],"size":1}]}""", "label");
+        Assert.Equal(label.Bounds, label.Frame);
+    }
+
     [Theory]
     [InlineData("{", "not valid JSON")]
     [InlineData("[]", "one JSON object")]

@@ -83,6 +83,38 @@ public sealed class GameBootTests : GameTestBase
         Assert.Equal(position, Assert.Single(toggles.GetComponentsInChildren<Language>(true), l => l.GetComponent<Fogbell.Engine.UI.Toggle>()!.IsOn).position);
     }
 
+    [Theory]
+    [InlineData(true, ConstPara.Language.English)]
+    [InlineData(false, ConstPara.Language.TraditionalChinese)]
+    public void ALanguagePickedInTheSettingsOutlastsARestartAndOnlyThenTheDeviceLanguageChooses(bool pick, ConstPara.Language next)
+    {
+        string content = JSONParser.contentRoot;
+        InstallHost("windows", "zh-CN");
+        GameBoot boot = GameBoot.Start(host.World);
+        TitleScreen.Start(host.World, content);
+        host.Step();
+        Assert.Equal(ConstPara.Language.SimplifiedChinese, Data.language);
+        if (pick)
+        {
+            GameObject toggles = Canvas_Main.instance!.SetPanle!.GetComponent<SetManager>()!.Languagetransform!;
+            toggles.GetComponentsInChildren<Language>(true).Single(l => l.Value == ConstPara.Language.English).Turn();
+            Assert.Equal(ConstPara.Language.English, Data.language);
+        }
+        boot.Shutdown();
+
+        // The next start, on a device now set to Traditional Chinese.
+        GameStatics.ResetAll();
+        JSONParser.contentRoot = content;
+        var nextStart = new HeadlessHost();
+        GameBoot.InstallHost(nextStart.World, new DataFolders(Folder, ShippedStreamingAssets), PlatformInfo.Parse("windows", out _)!, new DeviceLanguage("zh-TW"));
+        GameBoot.Start(nextStart.World);
+        TitleScreen.Start(nextStart.World, content);
+        nextStart.Step();
+        Assert.Equal(next, Data.language);
+        GameObject shown = Canvas_Main.instance!.SetPanle!.GetComponent<SetManager>()!.Languagetransform!;
+        Assert.Equal(next, Assert.Single(shown.GetComponentsInChildren<Language>(true), l => l.GetComponent<Fogbell.Engine.UI.Toggle>()!.IsOn).Value);
+    }
+
     [Fact]
     public void TheLoaderReadsTheDesktopManifestAndShutdownWritesTheLogFiles()
     {
@@ -117,6 +149,41 @@ public sealed class GameBootTests : GameTestBase
         Assert.Contains(texts, t => t.Any(c => c > 0x4E00)); // the table has Chinese to bake
         foreach (var text in texts) fonts.Glyphs.Add(text);
         Assert.Equal(version, fonts.Glyphs.Version); // nothing new: all were there already
+    }
+
+    [Fact]
+    public void TheTraditionalGameDrawsTheSpritesTraditionalTwinsAndTheOthersTheirOwn()
+    {
+        var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend();
+        var fonts = new Fogbell.Engine.Rendering.FontLibrary(backend, new Fogbell.Engine.Text.SystemFonts(null, null, null));
+        var sprites = new Fogbell.Engine.Rendering.SpriteLibrary(backend);
+        sprites.AddFolder(Path.Combine(AppContext.BaseDirectory, "content", "sprites"));
+        new Fogbell.Engine.Rendering.RenderSystem(backend, fonts, sprites).Install(host.World);
+        InstallHost("windows", "zh-TW");
+        GameBoot.Start(host.World);
+
+        // the den door's dial 债 is drawn 債, and the twin's characters are baked with the tables'
+        Assert.Equal(ConstPara.Language.TraditionalChinese, Data.language);
+        Assert.Equal("ch3_dial_5_tc", sprites.Resolve("ch3_dial_5"));
+        Assert.Contains("債", sprites.FindVector("ch3_dial_5")!.Texts);
+        int version = fonts.Glyphs.Version;
+        fonts.Glyphs.Add("債");
+        Assert.Equal(version, fonts.Glyphs.Version);
+
+        var dial = host.World.CreateObject("Dial").AddComponent<Fogbell.Engine.Rendering.SpriteRenderer>();
+        dial.Sprite = "ch3_dial_5";
+        string Drawn()
+        {
+            _ = dial.WorldBounds;   // measuring looks the sprite up, as drawing does
+            return string.Concat(dial.Vector!.Texts);
+        }
+        Assert.Equal("債", Drawn());
+        Data.exchangeLanguage(ConstPara.Language.SimplifiedChinese);
+        Assert.Equal("ch3_dial_5", sprites.Resolve("ch3_dial_5"));
+        Assert.Equal("债", Drawn());
+        Data.exchangeLanguage(ConstPara.Language.English);
+        Assert.Equal("ch3_dial_5", sprites.Resolve("ch3_dial_5"));
+        Assert.Equal("ch3_card_table", sprites.Resolve("ch3_card_table"));   // a sprite without a twin stays itself
     }
 
     public static TheoryData<string, string?, string> BrokenTables => new()

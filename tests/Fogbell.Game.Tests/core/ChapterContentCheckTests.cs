@@ -107,6 +107,11 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
                         {
                             problems.Add($"{at}: the point \"{o.Path}\" needs a trigger BoxCollider2D");
                         }
+                        if (point.type == 1 && o.FindChild("sealEffect") == null)
+                        {
+                            // The Steward's showing and hiding seal every sealable point of the scene and show its effect.
+                            problems.Add($"{at}: the sealable point \"{o.Path}\" (type 1) has no child \"sealEffect\"");
+                        }
                     }
                     if (o.Tag == "CheckPoint" && o.GetComponent<Collider2D>() is not { IsTrigger: true })
                     {
@@ -252,6 +257,72 @@ public sealed class ChapterContentCheckTests : GameTestBase, IDisposable
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// The enumeration fields of a scene's components: a field marked <see cref="EnumFlags"/> holds a
+    /// combination of its flags, any other one of its enumeration's named values.
+    /// </summary>
+    private static void CheckEnumerations(string where, GameObject scene, List<string> problems)
+    {
+        foreach (GameObject o in ChapterPacks.Descendants(scene))
+        {
+            foreach (Component c in o.Components)
+            {
+                foreach (System.Reflection.FieldInfo field in c.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+                {
+                    if (!field.FieldType.IsEnum || field.GetValue(c) is not Enum value)
+                    {
+                        continue;
+                    }
+                    bool flags = field.IsDefined(typeof(EnumFlags), inherit: false);
+                    long bits = Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+                    long all = Enum.GetValues(field.FieldType).Cast<Enum>().Aggregate(0L, (a, v) => a | Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture));
+                    bool named = flags ? (bits & ~all) == 0 : Enum.IsDefined(field.FieldType, value);
+                    if (!named)
+                    {
+                        problems.Add($"{where} \"{o.Path}\": {c.GetType().Name}.{field.Name} holds {bits}, {(flags ? "not a combination of" : "none of")} {string.Join(", ", Enum.GetNames(field.FieldType))}");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryEnumerationFieldOfASceneHoldsANamedValueOrAFlagsFieldACombination()
+    {
+        var problems = new List<string>();
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates)
+            {
+                CheckEnumerations($"{pack.Name}/{name}", scene, problems);
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData("\"passDir\": 15, \"snType\": 0", "")]
+    [InlineData("\"passDir\": 16, \"snType\": 0", "LianXianGrid.passDir holds 16, not a combination of")]
+    [InlineData("\"passDir\": 5, \"snType\": 7", "LianXianGrid.snType holds 7, none of")]
+    public void TheEnumerationCheckTellsAFlagsFieldFromAValueField(string fields, string problem)
+    {
+        using var fixture = new ChapterPacks();
+        ChapterPacks.Pack pack = fixture.Add("chacpter_9", ["Scene_9_0"], $$"""
+            { "name": "Scene_9_0", "components": [ { "type": "SceneObj", "fields": { "mode": "hor" } } ], "children": [
+                { "name": "Cell", "components": [ { "type": "LianXianGrid", "fields": { {{fields}} } } ] } ] }
+            """);
+        var problems = new List<string>();
+        CheckEnumerations("rope", pack.Templates["Scene_9_0"], problems);
+        if (problem.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.Contains(problem, StringComparison.Ordinal));
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Rendering.Headless;
 
@@ -59,7 +60,6 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
     private static readonly Dictionary<string, string> ShownElsewhere = new(StringComparer.Ordinal)
     {
         ["1678"] = "the empty opening of a story cards toast (laid out with the toast)",
-        ["41007"] = "Android's switch-account button (laid out on the phones' interface, TextLayoutCheckTests)",
         ["1736"] = "the space after the matchsticks' count (laid out with the count)",
         ["10100"] = "an NPC record's name: the menu shows the NPC's picture, not the name",
         ["15020"] = "an NPC record's name", ["15021"] = "an NPC record's name", ["41550"] = "an NPC record's name",
@@ -157,6 +157,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         covered.UnionWith(CutSceneTextLayoutTests.Rows());
         covered.UnionWith(TextLayoutCheckTests.CurrencyRows);
         covered.UnionWith(ShownElsewhere.Keys);
+        // The labels only the phones or the editor build (laid out there by TextLayoutCheckTests); last, as it builds another interface.
+        covered.UnionWith(TextLayoutCheckTests.EditorStatusRows);
+        foreach (RuntimePlatform platform in new[] { RuntimePlatform.Android, RuntimePlatform.WindowsEditor })
+        {
+            covered.UnionWith(BuildInterfaceFor(platform).GetComponentsInChildren<ShowTextContent>(includeInactive: true).Select(l => l.lid));
+        }
         var missing = new List<string>();
         foreach (TextRows.Row row in TextRows.Shipped().Where(r => !covered.Contains(r.Id)))
         {

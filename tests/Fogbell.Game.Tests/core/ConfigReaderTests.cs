@@ -13,6 +13,8 @@ public class ConfigReaderTests : GameTestBase
     [InlineData("""{"n":null}""", 99)]
     [InlineData("""{"n":true}""", 1)]
     [InlineData("""{}""", 99)]
+    [InlineData("""{"n":2147483520}""", 2147483520)]     // the largest float below 2^31
+    [InlineData("""{"n":-2147483648}""", int.MinValue)]
     public void GetIntTruncatesTheSinglePrecisionValue(string json, int expected) =>
         Assert.Equal(expected, Row(json).GetInt("n", 99));
 

@@ -21,7 +21,7 @@ public class ContentCheckTests : GameTestBase
                 "1008", "1606", "1607", "1608", "1613", "1672", "1673", "1726", "1732", "1733", "1734", "1735", "1736",
                 "1738", "1739", "1744", "1804", "1809", "1821", "1822", "1828", "1856" }
         .Concat(Range(408, 412)).Concat(Range(596, 597)).Concat(Range(638, 645)).Concat(Range(745, 749))
-        .Concat(Range(967, 973)).Concat(Range(1663, 1669)).Concat(new[] { "1716", "1717", "1719" })
+        .Concat(Range(967, 973)).Concat(Range(1663, 1669)).Concat(new[] { "1716", "1717", CardTable.CompareText })
         .Concat(Range(1674, 1684)).Concat(Range(1728, 1731)).Concat(Range(1812, 1818)).Concat(Range(1878, 1886))
         .ToArray();
 
@@ -81,6 +81,105 @@ public class ContentCheckTests : GameTestBase
         var missing = Data.talks.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"TalkConfig {t.id}: portrait \"{t.imageName}\"")
             .Concat(Data.tools.Values.Where(t => !pictures.Contains(t.imageName)).Select(t => $"ToolConfig {t.id}: icon \"{t.imageName}\""));
         Assert.Empty(missing);
+    }
+
+    /// <summary>Sprite folders whose art that shows Chinese characters carries Traditional twins.</summary>
+    private static readonly string[] TwinnedSpriteFolders = ["chapter1", "chapter2"];
+
+    [Fact]
+    public void EverySceneSpriteThatShowsChineseHasATraditionalTwin()
+    {
+        // A picture with Chinese characters on it (a sign, a seal, a talisman) is drawn twice: "<name>" and
+        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages have their own
+        // language suffixes.
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var problems = new List<string>();
+        foreach (string folder in TwinnedSpriteFolders)
+        {
+            string dir = Path.Combine(JSONParser.contentRoot, "sprites", folder);
+            foreach (string file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            {
+                string name = Path.GetFileNameWithoutExtension(file);
+                if (name.StartsWith("UINote_", StringComparison.Ordinal) || name.EndsWith("_tc", StringComparison.Ordinal)) continue;
+                var texts = HanTexts(file, options);
+                if (texts.Count == 0) continue;
+                string twin = Path.Combine(dir, name + "_tc.json");
+                if (!File.Exists(twin))
+                {
+                    problems.Add($"{folder}/{name}: shows \"{string.Join("", texts.Select(t => t.Text))}\" but has no {name}_tc");
+                    continue;
+                }
+                var twinTexts = HanTexts(twin, options);
+                if (twinTexts.Count != texts.Count || twinTexts.Any(t => t.Language != "zh-TW"))
+                    problems.Add($"{folder}/{name}_tc: needs {texts.Count} texts, each with \"language\": \"zh-TW\"");
+            }
+        }
+        Assert.Empty(problems);
+    }
+
+    private static List<(string Text, string? Language)> HanTexts(string file, JsonDocumentOptions options)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
+        return doc.RootElement.GetProperty("shapes").EnumerateArray()
+            .Where(s => s.TryGetProperty("text", out var t) && t.GetString()!.Any(c => c >= '\u4e00' && c <= '\u9fff'))
+            .Select(s => (s.GetProperty("text").GetString()!, s.TryGetProperty("language", out var l) ? l.GetString() : null))
+            .ToList();
+    }
+
+    /// <summary>Characters no table text happens to use, written only in Simplified Chinese.</summary>
+    private const string SimplifiedOnlyBesidesTheTables = "债险杂";
+
+    /// <summary>Characters written alike in both that no Traditional table text happens to use (its own words say it otherwise).</summary>
+    private const string SharedBesidesTheTables = "令未";
+
+    /// <summary>Sprites that show every language at once (the ending's plate: the title and "to be continued" in three).</summary>
+    private static readonly string[] TrilingualSprites = ["ending_title_plate"];
+
+    [Fact]
+    public void EverySpriteWithSimplifiedCharactersHasATraditionalTwinBesideIt()
+    {
+        // A character the Simplified texts use and the Traditional ones never do is written only in
+        // Simplified Chinese: a sprite that shows one is drawn by its twin "<name>_tc" in the
+        // Traditional game, and the twin shows none. Language pages of their own ("_ch", "_tch", "_en")
+        // are chosen by the code.
+        UiTexts.Merge(Data);
+        var simplified = new HashSet<char>(SimplifiedOnlyBesidesTheTables);
+        var traditional = new HashSet<char>();
+        foreach (LanguageModle row in Data.languageModles.Values)
+        {
+            simplified.UnionWith(row.chinese);
+            traditional.UnionWith(row.traditionalChinese);
+        }
+        simplified.ExceptWith(traditional);
+        simplified.ExceptWith(SharedBesidesTheTables);
+        simplified.RemoveWhere(c => c < 0x3400);
+
+        var sprites = new Dictionary<string, Fogbell.Engine.Rendering.VectorSprite>();
+        var errors = new List<string>();
+        foreach (string folder in new[] { "sprites", "ui/sprites", "cartoons/sprites", "video/sprites" })
+        {
+            foreach (var (name, sprite) in Fogbell.Engine.Rendering.VectorSpriteLoader.LoadFolder(Path.Combine(JSONParser.contentRoot, folder), errors))
+            {
+                sprites[name] = sprite;
+            }
+        }
+        Assert.Empty(errors);
+        var faults = new List<string>();
+        foreach (var (name, sprite) in sprites)
+        {
+            string shown = string.Concat(sprite.Texts.Select(t => string.Concat(t.Where(simplified.Contains))));
+            if (name.EndsWith("_tc", StringComparison.Ordinal))
+            {
+                if (!sprites.ContainsKey(name[..^3])) faults.Add($"{name}: a twin of no sprite");
+                if (shown.Length > 0) faults.Add($"{name}: the Traditional twin shows {shown}");
+            }
+            else if (shown.Length > 0 && !sprites.ContainsKey(name + "_tc")
+                && !System.Text.RegularExpressions.Regex.IsMatch(name, "_(ch|tch|en)$") && !TrilingualSprites.Contains(name))
+            {
+                faults.Add($"{name}: shows {shown} and has no Traditional twin {name}_tc");
+            }
+        }
+        Assert.Empty(faults);
     }
 
     [Fact]

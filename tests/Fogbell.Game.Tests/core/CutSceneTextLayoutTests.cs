@@ -1,6 +1,5 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Rendering;
-using Fogbell.Engine.Rendering.Headless;
 
 namespace Fogbell.Game.Tests;
 
@@ -19,13 +18,9 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
 
     public CutSceneTextLayoutTests()
     {
-        var backend = new HeadlessBackend(2560, 1440);
-        new RenderSystem(backend, new FontLibrary(backend, FontFactAttribute.Fonts), new SpriteLibrary(backend)).Install(host.World);
-        FlowStatics.ResetAll();
         LoadShippedContent();
         UiTexts.Merge(Data);
-        FirstScene.Build(host.World, UseShippedBundles(host.World));
-        host.Step();
+        BuildInterface(host);
     }
 
     /// <summary>The rows the cut-scenes show: the cartoons' lines (content/cartoons/texts.json), the poem's strip and the chapter names.</summary>

@@ -19,6 +19,7 @@ public static class GameStatics
         Singleton<AssetBundlesManager>.ResetInstance();
         Singleton<ObjectManager>.ResetInstance();
         Singleton<MD5Manager>.ResetInstance();
+        Singleton<ConfigerManager>.ResetInstance();
         FlowStatics.ResetAll();
         GameDice.Seed(null);
     }

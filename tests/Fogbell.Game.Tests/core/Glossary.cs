@@ -16,7 +16,7 @@ internal sealed class Glossary
 
     private static readonly Column[] Columns = [Column.Chinese, Column.TraditionalChinese, Column.English];
 
-    /// <summary>Latin words a Chinese text may show: the keys the player presses and the cards' ranks.</summary>
+    /// <summary>Latin words a Chinese text may show: the keys the player presses and the cards' ranks (and a folder's path, as it is named on disk).</summary>
     private static readonly HashSet<string> KeyWords = new(StringComparer.Ordinal) { "A", "D", "Z", "X", "Shift", "Esc", "J", "Q", "K", "QQ" };
 
     private readonly List<Term> terms = [];
@@ -142,7 +142,7 @@ internal sealed class Glossary
         }
         else
         {
-            string[] latin = Regex.Matches(text, "[A-Za-z][A-Za-z']*").Select(m => m.Value).Where(w => !KeyWords.Contains(w)).Distinct().ToArray();
+            string[] latin = Regex.Matches(Regex.Replace(text, @"\w+(/\w+)+", string.Empty), "[A-Za-z][A-Za-z']*").Select(m => m.Value).Where(w => !KeyWords.Contains(w)).Distinct().ToArray();
             if (latin.Length > 0)
             {
                 problems.Add($"{at}: Latin words in the Chinese text ({string.Join(", ", latin)}): \"{text}\"");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fogbell.Engine;
 using Fogbell.Engine.UI;
 
@@ -33,7 +34,7 @@ internal static class InterfaceBoxes
         ScaleWeighing.PanFullHint, ScaleWeighing.PanEmptyHint, ScaleWeighing.NoneLeftHint, ScaleWeighing.FoundHint,
         LiftRules.WonHint, LiftRules.FullHint, LiftRules.EmptyHint, LiftRules.OtherStopHint,
         HerbBag.OtherHerbHint, HerbBag.OneMoreHint, HerbBag.ThrownHint, HerbBag.BaggedHint, HerbBag.WrongHint, HerbBag.AlreadyHint,
-        Canvas_Main.LoadFailedText,
+        Canvas_Main.LoadFailedText, Canvas_Main.SceneMissingText,
     ];
 
     /// <summary>The card table's seat names (the player, the three others).</summary>
@@ -64,14 +65,17 @@ internal static class InterfaceBoxes
                 .Append(("text 1822", Content("1822") + "1000"))
                 .Concat(SeatNames.Skip(1).SelectMany(other => new[]
                 {
-                    ($"text {other} with text 1719 and text 44520", CardTable.Beats(Content(other), Content("1719"), Content("44520"))),
-                    ($"text 44520 with text 1719 and text {other}", CardTable.Beats(Content("44520"), Content("1719"), Content(other))),
+                    ($"text {CardTable.CompareText} with text {other} and text 44520", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content(other), Content("44520"), Content(other))),
+                    ($"text {CardTable.CompareText} with text 44520 and text {other}", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content("44520"), Content(other), Content("44520"))),
                 })));
         yield return new Box("a story cards toast", At("MoneyHintPanle/HintLine0/HintPanel"), () =>
             new[] { ("1679", "1680"), ("1681", "1682") }.SelectMany(pair =>
                 TaleNames.Select(a => ($"text 1678 with text {pair.Item1} and text {pair.Item2}", Content("1678") + Content(a) + Content(pair.Item1) + Content("43052") + Content(pair.Item2)))));
         yield return new Box("the key lesson's words", At("Tutorials/Text"), () => Rows(["649"]));
         yield return new Box("the key lesson's action", At("Tutorials/Function"), () => Rows(["647", "648"]));
+        yield return new Box("the dialog that a chapter could not load", At("ChapterFailedPanle/Dialog/Text"), () =>
+            new[] { "1", "2", "3", "4" }.Select(chapter => ($"text {Canvas_Main.ChapterFailedText} with chapter {chapter}",
+                Content(Canvas_Main.ChapterFailedText).Replace("{0}", data.getChacpterNameByCid(chapter, data.language), StringComparison.Ordinal))));
         yield return new Box("the difficulty's description", At("DifficultyManager/Difficulty/Dialog/TypeText"), () => Rows(["1738", "1739"]));
         yield return new Box("the hint book's empty page", At("Hint/Frame/BookHint/WarningPageNull"), () => Rows([Hint.NoPageText]));
         Box Band(string name, string path) => new(name, At(path), () => Tools("name"), Refit: At(path).GameObject.Parent!.GetComponent<NameBand>()!.Fit);

@@ -259,6 +259,21 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(crashAt == 4 ? 3725 : 0, Data.save!.timeInt);
     }
 
+    [Fact]
+    public void ALinkInThePlaceOfTheTemporaryFileIsNeverWrittenThrough()
+    {
+        string name = StartNewGame();
+        string victim = Path.Combine(Folder, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        File.CreateSymbolicLink(SlotFile(name + SaveSlots.TempSuffix), victim);
+
+        Assert.True(Data.SavePlayerData(name));
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.False(File.Exists(SlotFile(name + SaveSlots.TempSuffix)));
+        Assert.True(Data.LoadPlayerData(name, false));
+    }
+
     public static TheoryData<string> OddFiles => new() { "fifo", "link to a device", "sparse 1.1 GiB" };
 
     [Theory]

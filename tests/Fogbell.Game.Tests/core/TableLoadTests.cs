@@ -16,6 +16,12 @@ public class TableLoadTests : GameTestBase
         { "TalkConfig", """[{"id":"1"},{"id":{"n":2}}]""", new[] { "Config/TalkConfig", "element 1", "\"id\"" } },
         { "InteractiveConfig", """[{"id":"8","cmds":[{"cmd":"talk*1"},"talk*2"]}]""", new[] { "Config/InteractiveConfig", "record \"8\"", "\"cmds[1]\"" } },
         { "NpcConfig", """[{"id":"3","relateGame":["12"]}]""", new[] { "Config/NpcConfig", "record \"3\"", "\"relateGame\"" } },
+        // A record without an id, and numbers a field cannot hold, stop it too.
+        { "ToolConfig", """[{"id":"4"},{"name":"15"}]""", new[] { "Config/ToolConfig", "element 1", "no \"id\"" } },
+        { "ToolConfig", """[{"id":"4"},{"id":"","name":"15"}]""", new[] { "Config/ToolConfig", "element 1", "no \"id\"" } },
+        { "ToolConfig", """[{"id":"4","type":1e39}]""", new[] { "Config/ToolConfig", "record \"4\"", "\"type\"", "too large" } },
+        { "ToolConfig", """[{"id":"4","type":-3e9}]""", new[] { "Config/ToolConfig", "record \"4\"", "\"type\"", "-3E+09" } },
+        { "ToolConfig", """[{"id":"4","type":"2147483648"}]""", new[] { "Config/ToolConfig", "record \"4\"", "\"type\"", "2.1474836E+09" } },
     };
 
     public static TheoryData<string?, string[]> BadNewGameTemplates => new()

@@ -1,7 +1,4 @@
 using Fogbell.Engine;
-using Fogbell.Engine.Rendering;
-using Fogbell.Engine.Rendering.Headless;
-using Fogbell.Engine.Text;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests;
@@ -25,14 +22,9 @@ public sealed class TextLayoutCheckTests : GameTestBase
 
     public TextLayoutCheckTests()
     {
-        var backend = new HeadlessBackend(2560, 1440);
-        new RenderSystem(backend, new FontLibrary(backend, FontFactAttribute.Fonts), new SpriteLibrary(backend)).Install(host.World);
-        FlowStatics.ResetAll();
         LoadShippedContent();
         UiTexts.Merge(Data);
-        FirstScene.Build(host.World, UseShippedBundles(host.World));
-        host.Step();
-        root = Canvas_Main.instance!.GameObject;
+        root = BuildInterface(host);
     }
 
     [FontFact]
@@ -73,18 +65,37 @@ public sealed class TextLayoutCheckTests : GameTestBase
     [FontFact]
     public void EveryLabelOfThePhonesInterfaceFitsItsBoxInEveryLanguage()
     {
-        var phone = new HeadlessHost();
-        var backend = new HeadlessBackend(2560, 1440);
-        new RenderSystem(backend, new FontLibrary(backend, FontFactAttribute.Fonts), new SpriteLibrary(backend)).Install(phone.World);
-        phone.World.Services.Set(new Fogbell.Engine.Platform.PlatformInfo(Fogbell.Engine.Platform.RuntimePlatform.Android));
-        FlowStatics.ResetAll();
-        FirstScene.Build(phone.World, UseShippedBundles(phone.World));
-        phone.Step();
-        GameObject android = Canvas_Main.instance!.GameObject;
+        GameObject android = BuildInterfaceFor(Fogbell.Engine.Platform.RuntimePlatform.Android);
         Assert.NotNull(android.Find("loginPanle/StartGame/SwitchAccount"));
+        Assert.NotNull(android.Find("RegardPanle/Dialog/Android/JoinQQ"));
         List<string> problems = LabelProblems(Languages, android);
         Assert.True(problems.Count == 0, $"{problems.Count} labels do not fit:\n" + string.Join("\n", problems));
     }
+
+    [FontFact]
+    public void EveryLabelOfTheEditorsTablesFitsItsBoxInEveryLanguage()
+    {
+        GameObject editor = BuildInterfaceFor(Fogbell.Engine.Platform.RuntimePlatform.WindowsEditor);
+        Text status = editor.Find("EditorPanle/Dialog/LanguageTable/Status")?.GetComponent<Text>() ?? throw new InvalidOperationException("the editor has no status line");
+        List<string> problems = LabelProblems(Languages, editor);
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (string id in EditorStatusRows)
+            {
+                status.Language = ShowTextContent.FontLanguage(language);
+                status.Value = Data.languageModles[id].getContent(language);
+                if (TextFit.Problem(status) is { } problem)
+                {
+                    problems.Add($"the editor's status line (text {id}) in {language}: \"{status.Value}\" {problem}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} labels do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The lines the editor's table tool writes under its table after a save.</summary>
+    public static readonly string[] EditorStatusRows = ["62023", "62024"];
 
     private List<string> LabelProblems(ConstPara.Language[] languages, GameObject? on = null)
     {
@@ -92,6 +103,8 @@ public sealed class TextLayoutCheckTests : GameTestBase
         var problems = new List<string>();
         // The lists' entries (a save row, a topic, a market cell) are made first, so their own labels are laid out too.
         _ = InterfaceBoxes.All(root, Data).ToList();
+        // Texts that grow with their language (the editor's template names) are sized as the game sizes them.
+        var grown = root.GetComponentsInChildren<LanguageManager>(includeInactive: true).SelectMany(m => m.sizedTexts).ToHashSet();
         foreach (ConstPara.Language language in languages)
         {
             Data.exchangeLanguage(language);
@@ -104,6 +117,14 @@ public sealed class TextLayoutCheckTests : GameTestBase
                 }
                 text.Language = ShowTextContent.FontLanguage(language);
                 text.Value = row.getContent(language);
+                if (label.font_size.Count > (int)language)
+                {
+                    text.FontSize = label.font_size[(int)language];
+                }
+                if (grown.Contains(label))
+                {
+                    label.CalculateSize();
+                }
                 if (TextFit.Problem(text) is { } problem)
                 {
                     problems.Add($"{Path(text.GameObject, root)} (text {label.lid}) in {language}: \"{text.Value}\" {problem}");

@@ -208,9 +208,8 @@ public class CartoonContentTests
         var library = new AnimationLibrary();
         problems.AddRange(library.LoadDirectory(Path.Combine(cartoons, "clips")));
 
-        var components = new ComponentRegistry();
-        components.RegisterAssembly(typeof(SpriteRenderer).Assembly);
-        UiTemplates.Register(components);
+        // The cut-scenes' templates may carry the game's own components too (the poem's subtitle strip).
+        var components = GameTemplates.Registry();
         var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
         foreach (var path in Files(Path.Combine(cartoons, "templates")))
         {
@@ -261,6 +260,8 @@ public class CartoonContentTests
     {
         var paths = new HashSet<string>(StringComparer.Ordinal) { "" };
         string? controllerName = null;
+        // Animators below the root play their own clips, whose tracks name paths below their object.
+        var inner = new List<(string Path, string? Controller)>();
         void Walk(TemplateNode node, string path)
         {
             paths.Add(path);
@@ -281,7 +282,14 @@ public class CartoonContentTests
 
                 if (c.Type == typeof(Animator) && c.TryGetConstant(nameof(Animator.ControllerName), out var n))
                 {
-                    controllerName = n as string;
+                    if (path.Length == 0)
+                    {
+                        controllerName = n as string;
+                    }
+                    else
+                    {
+                        inner.Add((path, n as string));
+                    }
                 }
             }
 
@@ -299,6 +307,24 @@ public class CartoonContentTests
             return;
         }
 
+        CheckController(t, controller, paths, library, problems);
+        foreach (var (path, name) in inner)
+        {
+            var own = name is null ? null : library.FindController(name);
+            if (own is null)
+            {
+                problems.Add($"{t.Source}: the animator of \"{path}\" plays the unknown controller \"{name}\"");
+                continue;
+            }
+
+            var below = paths.Where(p => p == path || p.StartsWith(path + "/", StringComparison.Ordinal))
+                .Select(p => p == path ? "" : p[(path.Length + 1)..]).ToHashSet(StringComparer.Ordinal);
+            CheckController(t, own, below, library, problems);
+        }
+    }
+
+    private static void CheckController(Template t, AnimatorController controller, HashSet<string> paths, AnimationLibrary library, List<string> problems)
+    {
         foreach (var state in controller.States)
         {
             var clip = state.Clip is null ? null : library.FindClip(state.Clip);

@@ -1,4 +1,6 @@
+using Fogbell.Engine;
 using Fogbell.Engine.Json;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game.Tests;
 
@@ -101,6 +103,58 @@ public sealed class Chapter4EndingTests : BoardPuzzleTestBase
         Assert.True(Data.saveSlots.TryRead("slot", json => json, out ConfigObject saved, out bool backup, out string problem), problem);
         Assert.False(backup);
         Assert.Contains("\"466*1%0\"", ((ConfigObject)saved["player"]!)["finishedInteractPoint"]!.ToString());
+    }
+
+    [Theory]
+    [InlineData(PlatformSettings.FullEdition)]
+    [InlineData(PlatformSettings.TestEdition)]
+    public void AtTheBrazierTheStewardIsInViewAndTheEndingFilmsLeadToTheTitleByTheEdition(string edition)
+    {
+        PlatformSettings.Current = new PlatformSettings { edition = edition };
+        var warnings = new List<string>();
+        World.Log.MessageLogged += m => warnings.Add(m.Text);
+        Load("4", "4_2", """
+            "gainedTools": ["7", "8", "12", "152"], "usedTools": ["7", "8", "12", "152"],
+            "finishedInteractPoint": ["36*3%4%5%6%7%8%9%10", "579*0", "580*0", "581*0", "582*0", "583*0", "169*0", "559*0", "343*0"]
+            """);
+        hub.interactPoints["466"].StartInteract();
+        Canvas_Main canvas = Canvas_Main.instance!;
+        Camera camera = World.FindWithTag(AudioManager.MainCameraTag)!.GetComponent<Camera>()!;
+        bool seen = false;
+        for (int frame = 0; frame < 2400 && StageManager.instance!.stage != null; frame++)
+        {
+            if (canvas.talkingID == "26378")
+            {
+                // "Come. It's time.": the Steward walks onto the landing, drawn, well inside the picture.
+                host.StepSeconds(2);
+                BossManager boss = BossManager.instance!;
+                float x = camera.WorldToScreenPoint(boss.Transform.Position).X;
+                Assert.True(BossManager.isActiveBoss && boss.isShowUp, "the Steward is not shown");
+                Assert.InRange(x, 200f, 2360f);
+                seen = true;
+            }
+            if (canvas.talkingID != null)
+            {
+                canvas.PlayTalkingNext();
+            }
+            host.Step();
+        }
+        Assert.True(seen, "the Steward's line never came");
+        Assert.Null(StageManager.instance!.stage);
+        Assert.Equal(["0"], Data.player!.finishedInteractPoint["466"]);
+        GameObject editionFilm = canvas.GetAnim(nameof(TestVersionEnding))!;
+        bool editionShown = false;
+        Assert.True(host.StepUntil(() =>
+        {
+            editionShown |= editionFilm.ActiveSelf;
+            return Data.save == null && canvas.isHome;
+        }, 60 * 30), "the game did not end in the menu");
+        Assert.Equal(edition == PlatformSettings.TestEdition, editionShown);
+        Assert.False(canvas.GetAnim(nameof(ProVersionEnding))!.ActiveSelf);
+        Assert.DoesNotContain(warnings, w => w.Contains("Routine not started", StringComparison.Ordinal));
+        // The ended game is kept in its slot either way.
+        Assert.True(Data.saveSlots.TryRead("slot", json => json, out ConfigObject saved, out _, out string problem), problem);
+        Assert.Contains("\"466*0\"", ((ConfigObject)saved["player"]!)["finishedInteractPoint"]!.ToString());
     }
 
     [Fact]

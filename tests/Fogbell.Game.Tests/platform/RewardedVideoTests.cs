@@ -102,6 +102,16 @@ public sealed class RewardedVideoTests : FlowTestBase
         Assert.Equal(type == ConstPara.adAwardType.coin ? 1500f : 500f, Save.daoCurrency.value);
     }
 
+    [Fact]
+    public void TheWoodenFishsVideoButtonClearsItsCooldown()
+    {
+        Save.MuYuCD.setValue(50, false);
+        World.CreateObject<MuYuBtn>("MuYuBtn").onClickAD();
+        Host.Step(3);
+        Assert.Equal(["veskadv_hasLoadedVideo", "veskadv_showVideoAD"], calls);
+        Assert.Equal(0, Save.MuYuCD.value);
+    }
+
     public static TheoryData<string, string?, int, string> Failures => new()
     {
         // what goes wrong, its api, frames after which the reward must have come (-1: never), the log line

@@ -94,6 +94,29 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
         Assert.False(m.table!.isplay);
     }
 
+    [Theory]
+    [InlineData(ConstPara.Language.English, "{0} against {1}: {0} wins")]
+    [InlineData(ConstPara.Language.SimplifiedChinese, "{0}对{1}比牌，{0}胜")]
+    [InlineData(ConstPara.Language.TraditionalChinese, "{0}和{1}比牌，{0}勝")]
+    public void ACompareWonByTheHandsTypeNamesBothSeatsAndTheWinner(ConstPara.Language language, string expected)
+    {
+        Data.exchangeLanguage(language);
+        GoldenFlowerManager m = OpenTable("4", 1000, 4);
+        CardTable table = m.table!;
+        ClickButton(m, "BasicsCard");
+        host.Step(60);
+        TableSeat a = table.NPCs[0], b = table.NPCs[1];
+        a.cards.Clear();
+        a.cards.AddRange([new CardModle(ConstPara.FlowerType.HeiTao, 12), new CardModle(ConstPara.FlowerType.MeiHua, 12), new CardModle(ConstPara.FlowerType.HongTao, 12)]);
+        a.CardType = ConstPara.CardType.GoldenFlower;
+        b.cards.Clear();
+        b.cards.AddRange([new CardModle(ConstPara.FlowerType.HeiTao, 9), new CardModle(ConstPara.FlowerType.MeiHua, 4), new CardModle(ConstPara.FlowerType.HongTao, 7)]);
+        b.CardType = ConstPara.CardType.Scatter;
+        Assert.False(string.IsNullOrEmpty(a.NameText) || string.IsNullOrEmpty(b.NameText));
+        table.ContrastCard(a, b);
+        Assert.Contains((string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, a.NameText, b.NameText), string.Empty), Canvas_Main.instance!.hintLines);
+    }
+
     [Fact]
     public void AFreeHandOfChapter4PaysThePotAndOffersAnother()
     {

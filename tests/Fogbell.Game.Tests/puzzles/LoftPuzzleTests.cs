@@ -256,6 +256,45 @@ public sealed class LoftPuzzleTests : GameTestBase
     }
 
     [Fact]
+    public void EveryReleaseKeepsItsCellAndTheSolvedLoftEnteredAgainShowsTheBlocksWhereTheyWereLeft()
+    {
+        Preferences prefs = Preferences.Install(World, Folder);
+        HuarongRoadManager puzzle = OpenPuzzle(RuntimePlatform.WindowsPlayer, ConstPara.difficultyMode.juqing);
+        SlidingSolver.Solve(ShippedBoard(out _), out _, out List<SlidingSolver.Move> moves);
+        foreach (SlidingSolver.Move move in moves)
+        {
+            slideBlock block = puzzle.Blocks[move.block];
+            Vector3 from = block.Transform.Position;
+            Drag(from, from + new Vector3(move.dx, move.dy, 0) * 1.5f * move.cells);
+            int index = block.GameObject.SiblingIndex;
+            Assert.Equal(block.sliderRange, new Vector2(prefs.GetFloat(index + "sliderRangeX", -1f), prefs.GetFloat(index + "sliderRangeY", -1f)));
+        }
+        Assert.True(puzzle.isFinished);
+        PlayOut();
+
+        // One crate kept one cell off the solved layout (as a player's own solve may leave it): the loft
+        // shows it there, and the player's block, kept on the exit cell, at the board's right edge.
+        SlidingBoard rules = ShippedBoard(out (int x, int y)[] ends);
+        rules.Place(ends);
+        int crate = Enumerable.Range(0, rules.Blocks.Count).First(i => !rules.Blocks[i].IsPlayer
+            && (rules.Step(i, 0, -1) || rules.Step(i, 0, 1) || rules.Step(i, -1, 0) || rules.Step(i, 1, 0)));
+        slideBlock moved = puzzle.Blocks[crate];
+        prefs.SetFloat(moved.GameObject.SiblingIndex + "sliderRangeX", rules.Blocks[crate].X);
+        prefs.SetFloat(moved.GameObject.SiblingIndex + "sliderRangeY", rules.Blocks[crate].Y);
+
+        HuarongRoadManager again = Open();
+        Assert.True(again.isSolvedOnEntry);
+        for (int i = 0; i < again.Blocks.Count; i++)
+        {
+            slideBlock b = again.Blocks[i];
+            Vector2 expected = b.isPlayerSlider ? new Vector2(again.meshRange.widght - b.sliderW, again.EndPos)
+                : i == crate ? new Vector2(rules.Blocks[crate].X, rules.Blocks[crate].Y) : b.EndRange;
+            Assert.Equal(expected, b.sliderRange);
+        }
+        Assert.NotEqual(again.Blocks[crate].EndRange, again.Blocks[crate].sliderRange);
+    }
+
+    [Fact]
     public void TheLadderOnTheHatchOpensTheLoftAndTheLoftCanBeLeftUnsolved()
     {
         StartGame(RuntimePlatform.WindowsPlayer, ConstPara.difficultyMode.juqing);

@@ -169,6 +169,43 @@ public sealed class MatchstickTests : BoardPuzzleTestBase
         Assert.Equal(0, m.StepIndex);
     }
 
+    public static TheoryData<int, bool> ResetWaits => new()
+    {
+        // frames after a wrong move when Reset is pressed (its count waits a second, then the rebuild
+        // another), and whether the right move follows at once or the board is left untouched first
+        { 20, false },
+        { 20, true },
+        { 62 + 20, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ResetWaits))]
+    public void ResetDuringTheJudgesWaitCancelsTheCountAndTheRebuildSoTheNextRightMoveCounts(int after, bool atOnce)
+    {
+        LoadOnShore();
+        MatchstickManager m = OpenMatches();
+        Move(m, 0, 0, 0, 4);                            // a wrong move
+        host.Step(after);
+        Click(m.ResetBut!.Transform.Position);
+        host.Step(12);
+        Assert.Equal("5 + 7 = 2", Board(m));
+        int toasts = Canvas_Main.instance!.hintLines.Count;
+        if (!atOnce)
+        {
+            host.Step(140);                             // the old count and rebuild come to nothing
+            Assert.Equal(toasts, Canvas_Main.instance.hintLines.Count);
+            Assert.Equal(("5 + 7 = 2", 0), (Board(m), m.StepIndex));
+        }
+
+        Move(m, 1, 0, 0, 3);                            // the right move: 9 - 7 = 2
+        Assert.Equal("9 - 7 = 2", Board(m));
+        host.Step(62);
+        Assert.Equal(toasts, Canvas_Main.instance.hintLines.Count);
+        Assert.Equal(1, m.GameIndex);
+        host.Step(70);
+        Assert.Equal("9 - 2 = 5", Board(m));
+    }
+
     [Fact]
     public void ARebuildStillPendingWhenTheSkipEndsThePuzzleDoesNothing()
     {

@@ -98,12 +98,12 @@ public sealed class PaperStreetTests : BoardPuzzleTestBase
 
     private StandInClock clock = new();
 
-    private ShopingManager OpenStreet(Action<Preferences>? prefs = null)
+    private ShopingManager OpenStreet(Action<Preferences>? prefs = null, RuntimePlatform platform = RuntimePlatform.WindowsPlayer)
     {
         Preferences.Install(World, Folder);
         prefs?.Invoke(World.Services.Get<Preferences>());
         World.Services.Set<IClockPage>(clock);
-        Load("4", "3_1");
+        Load("4", "3_1", platform: platform);
         new ShippedGamePlayer(host, hub, Log).Interact("3122");
         Assert.True(host.StepUntil(() => ShopingManager.instance != null, 120), string.Join("\n", Log.TakeLast(20)));
         host.Step(5);
@@ -183,16 +183,37 @@ public sealed class PaperStreetTests : BoardPuzzleTestBase
         Assert.Equal(1, street.Stage);
     }
 
-    [Fact]
-    public void LeavingStoresTheTimeAndQuitsAlsoWithoutADateHeader()
+    [Theory]
+    [InlineData(RuntimePlatform.WindowsPlayer)]
+    [InlineData(RuntimePlatform.Android)]
+    [InlineData(RuntimePlatform.WindowsEditor)]
+    public void LeavingStoresTheTimeAlsoWithoutADateHeaderAndClosesTheStreetQuittingOnlyTheEditorsDemo(RuntimePlatform platform)
     {
         var app = new ApplicationState();
         World.Services.Set(app);
-        OpenStreet();
+        OpenStreet(platform: platform);
         clock.Next = () => new HttpGetResult(200, [], new Dictionary<string, string>(), null);
-        Click(TimeManager.instance!.EndBut!.Transform.Position);
+        TimeManager.instance!.GameEnd();
         host.Step(3);
-        Assert.True(app.QuitRequested);
         Assert.Equal(StreetRules.Store(clock.DeviceUtcNow), World.Services.Get<Preferences>().GetString(TimeManager.OffTimeKey));
+        bool editor = platform == RuntimePlatform.WindowsEditor;
+        Assert.Equal(editor, app.QuitRequested);
+        if (!editor)
+        {
+            // Back on lantern street, in play.
+            Assert.True(host.StepUntil(() => hub.extendScenes.Count == 0, 90), string.Join("\n", Log.TakeLast(10)));
+            Assert.Equal("Scene_3_1(Clone)", hub.Scene!.Name);
+            Assert.True(hub.Player!.ActiveSelf);
+            Assert.Null(ShopingManager.instance);
+        }
+    }
+
+    [Fact]
+    public void TheStreetsCloseButtonLeavesIt()
+    {
+        OpenStreet();
+        Click(TimeManager.instance!.EndBut!.Transform.Position);
+        Assert.True(host.StepUntil(() => hub.extendScenes.Count == 0, 90));
+        Assert.Equal("Scene_3_1(Clone)", hub.Scene!.Name);
     }
 }

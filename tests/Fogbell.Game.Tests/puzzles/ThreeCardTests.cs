@@ -317,23 +317,4 @@ public sealed class ThreeCardTests
         Assert.Equal(3, table.RoundPlayer);
         Assert.False(table.isSettled);
     }
-
-    [Fact]
-    public void ACompareWonByTheHandsKindToastsTheWinnerBeatingTheLoser()
-    {
-        (CardTable table, Host host) = Open("4", 1000, 9);
-        table.Tap("BasicsCard");
-        table.Tap("GetCard");
-        TableSeat a = table.NPCs[0], b = table.NPCs[1];
-        a.cards.Clear();
-        a.cards.AddRange(Hand("010 19 28"));
-        a.CardType = ConstPara.CardType.Straight;
-        b.cards.Clear();
-        b.cards.AddRange(Hand("310 35 22"));
-        b.CardType = ConstPara.CardType.Scatter;
-        host.toasts.Clear();
-        table.ContrastCard(a, b);
-        // One sentence: the two names no longer run together before the word ("ZhangWang#1719 , Zhang#1744").
-        Assert.Equal(a.NameText + "#1719" + b.NameText, host.toasts[0]);
-    }
 }

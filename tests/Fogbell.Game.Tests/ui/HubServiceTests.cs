@@ -273,6 +273,32 @@ public sealed class HubServiceTests : TitleTestBase
     }
 
     [Fact]
+    public void AFlashbackFlashesTheScreenWhiteAndTheFlashFadesAndHidesItself()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        GameObject flash = Canvas.MaskFlash!;
+        Assert.False(flash.ActiveSelf);
+        Data.interacts["2918"] = new InteractiveModle((Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse("""
+            { "id": "2918", "type": 0, "desTerms": null, "remarks": "", "cmds": [ { "cmd": "shanHui*true%delay*2%shanHui*false" } ], "terms": [ { "term": "none" } ] }
+            """));
+        Hub.additiveTriggerInteractivePoint("2918");
+        Host.Step();
+        for (int flashes = 0; flashes < 2; flashes++)
+        {
+            // At the flashback's start, and again at its end.
+            Assert.True(Host.StepUntil(() => flash.ActiveSelf, 180), "no flash");
+            Assert.Equal(Fogbell.Engine.Rendering.Color.White, flash.GetComponent<Image>()!.Color);
+            float alpha = flash.GetComponent<CanvasGroup>()!.Alpha;
+            Assert.InRange(alpha, 0.5f, 1f);
+            Host.StepSeconds(MaskFlash.FadeSeconds / 2);
+            Assert.True(flash.GetComponent<CanvasGroup>()!.Alpha < alpha, "the flash does not fade");
+            Host.StepSeconds(MaskFlash.FadeSeconds);
+            Assert.False(flash.ActiveSelf, "the flash stays on the screen");
+        }
+    }
+
+    [Fact]
     public void TheSettingsMainMenuButtonEndsTheGameAndShowsTheMenu()
     {
         StartFromMenu();

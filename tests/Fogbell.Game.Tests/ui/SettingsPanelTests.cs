@@ -25,7 +25,7 @@ public sealed class SettingsPanelTests : TitleTestBase
         { true, RuntimePlatform.WindowsPlayer, ["Rows/Audio", "Rows/Luminance", "Rows/Language", "Button0"], ["Button1", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet", "Rows/PermisionSet", "Rows/Agreement"] },
         { false, RuntimePlatform.WindowsPlayer, ["Button1", "Rows/Talking", "Rows/KeyPrompt", "Rows/ProgressSet"], ["Rows/Language", "Rows/PermisionSet", "Rows/Agreement"] },
         { true, RuntimePlatform.IPhonePlayer, ["Rows/Agreement", "Rows/SocialPlatform"], ["Rows/Language", "Rows/PermisionSet"] },
-        { false, RuntimePlatform.Android, ["Rows/PermisionSet", "Rows/Talking"], ["Rows/KeyPrompt", "Rows/ProgressSet", "Rows/Agreement"] },
+        { false, RuntimePlatform.Android, ["Rows/PermisionSet", "Rows/Talking", "Rows/Agreement"], ["Rows/KeyPrompt", "Rows/ProgressSet", "Rows/SocialPlatform"] },
     };
 
     [Theory]
@@ -158,6 +158,34 @@ public sealed class SettingsPanelTests : TitleTestBase
         Click(FindRow(list));
         Assert.True(Host.StepUntil(() => Hub.Scene != null && Data.save!.timeInt >= 7200, 60), string.Join("\n", Log));
         Assert.False(Canvas.SetPanle.ActiveSelf);
+    }
+
+    [Fact]
+    public void SaveAsIntoANewSlotListsItAtOnceSaysSoAndTellsTheSameReadingRowsApartByTheirTime()
+    {
+        BootWithPrefs();
+        StartFromMenu();
+        string first = Data.save!.saveName;
+        Data.SavePlayerData(first);
+        File.SetLastWriteTime(Path.Combine(Data.saveFolder, first), new DateTime(2026, 5, 1, 21, 30, 5));
+        Canvas.setDown();
+        Host.Step();
+        Click(Set("Rows/ProgressSet/SaveAs"));
+        GameObject list = Canvas.SetPanle!.Find("loadPanle")!;
+        Assert.Single(FindRows(list));
+        int tips = Canvas.saveTipsCount;
+
+        Click(list.Find("List/NewSave")!);
+        Assert.True(list.ActiveSelf);
+        List<GameObject> rows = FindRows(list);
+        Assert.Equal(2, rows.Count);
+        Assert.Equal(tips + 1, Canvas.saveTipsCount);
+        Assert.True(Canvas.commonPanle!.FindChild("SaveTips")!.ActiveSelf, "nothing says the game was saved");
+        Assert.NotEqual(first, Data.save.saveName); // later saves go to the new slot
+        string[] times = rows.Select(r => r.Find("Time")!.GetComponent<Text>()!.Value).ToArray();
+        Assert.All(times, t => Assert.StartsWith(Data.save.time, t, StringComparison.Ordinal));
+        Assert.Contains(times, t => t.EndsWith("2026-05-01 21:30:05", StringComparison.Ordinal));
+        Assert.Equal(2, times.Distinct().Count());
     }
 
     private static List<GameObject> FindRows(GameObject list) =>

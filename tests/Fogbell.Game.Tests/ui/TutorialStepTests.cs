@@ -178,6 +178,127 @@ public sealed class TutorialStepTests : TitleTestBase
         Assert.Same(tower.Transform, Tutor.hand!.GetComponent<SpaceFollower>()!.WorldTarget);
     }
 
+    [Fact]
+    public void AtTheCoffinTheHandPointsAtTheMatchboxThenAtItsPopupAndTheMatchboxsDetailsFollowInTheBackpack()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Tutor.DelInit();
+        Hub.LoadScene("1_7", ConstPara.GameMode.hor, false);
+        Host.Step(5);
+        if (StageManager.instance!.stage != null) PlayStage();
+        WalkToAndStart("1010");
+        PlayStage();
+        // The step was started before the close-up: it shows once the close-up is up, after the fade.
+        Assert.Equal(ConstPara.teachContent.firstPersonInterract, Tutor.TeachContent);
+        Assert.True(Host.StepUntil(() => Hub.extendScenes.Count == 1, 60));
+        Host.StepSeconds(ConstPara.instance.FadeTime + 0.1);
+        InteractPoint matchbox = Hub.interactPoints["5"];
+        Assert.Same(matchbox.Transform, Tutor.hand!.GetComponent<SpaceFollower>()!.WorldTarget);
+
+        Camera camera = Host.World.FindWithTag(AudioManager.MainCameraTag)!.GetComponent<Camera>()!;
+        Vector2 at = camera.WorldToScreenPoint(matchbox.Transform.Position);
+        Host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+        Host.Step();
+        Host.Input(InputEvent.MouseUp(MouseButton.Left, at));
+        for (int frame = 0; frame < 300 && !Canvas.ExplainPanle!.ActiveSelf; frame++)
+        {
+            if (Canvas.talkingID != null) Click(Canvas.talkingPanle!.FindChild("TalkingBk")!);
+            else Host.Step();
+        }
+        Assert.True(Canvas.ExplainPanle!.ActiveSelf, "the matchbox's popup did not open");
+        Assert.Same(Canvas.ExplainPanle, Tutor.hand!.Parent);
+        Click(Canvas.ExplainPanle!);
+        Assert.Contains("firstPersonInterract", Data.player!.finishedTeach);
+
+        // 0.1 s later the matchbox's details: the backpack, its slot, its popup read, and out again.
+        Host.StepSeconds(0.2);
+        Assert.Equal(ConstPara.teachContent.itemDetail, Tutor.TeachContent);
+        Assert.Same(Canvas.BackPack!.GameObject, Tutor.hand!.Parent);
+        Click(Canvas.BackPack.GameObject);
+        Host.StepSeconds(0.1);
+        GameObject slot = Tutor.hand!.Parent!;
+        Assert.Equal("1", slot.GetComponent<Tool>()?.tool?.id);
+        Click(slot);
+        Host.Step(2);
+        Assert.Same(Canvas.AcquirePanle, Tutor.hand!.Parent);
+        Click(Canvas.AcquirePanle!);
+        Host.Step(2);
+        Assert.Same(Canvas.BackPack.GameObject, Tutor.hand!.Parent);
+        Assert.DoesNotContain("itemDetail", Data.player.finishedTeach);
+        Click(Canvas.BackPack.GameObject);
+        Assert.Contains("itemDetail", Data.player.finishedTeach);
+        Assert.False(Tutor.isTutorials);
+    }
+
+    [Fact]
+    public void OnIphoneTheDetailsStepRaisesTheDrawerAndEndsOnItsDownButton()
+    {
+        Boot(Fogbell.Engine.Platform.RuntimePlatform.IPhonePlayer);
+        Assert.True(Host.StepUntil(() => Canvas.YinSiPanle!.ActiveSelf, 600), "no consent panel");
+        Click(Canvas.YinSiPanle!.Find("Dialog/Button0")!);
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames));
+        PlayOutOpeningStage();
+        Tutor.DelInit();
+        Data.player!.hasTools.Add("1");
+        BackPackManager pack = BackPackManager.instance!;
+        // The drawer's panel is always there on iPhone: the step raises the drawer, whose tabs show it again at the slot.
+        Assert.False(pack.BackisOn);
+        Tutor.TutorialsStart((int)ConstPara.teachContent.itemDetail);
+        Host.StepSeconds(0.5);
+        Assert.True(pack.BackisOn, "the drawer did not come up");
+        GameObject slot = Tutor.hand!.Parent!;
+        Assert.Equal("1", slot.GetComponent<Tool>()?.tool?.id);
+        Click(slot);
+        Host.Step(2);
+        Click(Canvas.AcquirePanle!);
+        Host.Step(2);
+        Assert.Same(pack.BackDownBut!.GameObject, Tutor.hand!.Parent);
+        Click(pack.BackDownBut.GameObject);
+        Assert.Contains("itemDetail", Data.player.finishedTeach);
+        Assert.False(pack.BackisOn);
+    }
+
+    [Fact]
+    public void AStepStartedBeforeItsPlaceShowsWhenThePlacesObjectComesUpAndItsHandGoesWithTheScene()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Tutor.DelInit();
+        GameObject place = Host.World.CreateObject("LanternPost");
+        place.SetActive(false);
+        place.AddComponent<TutorialsFinishedStart>().TeachContent = ConstPara.teachContent.stele;
+
+        // No step current: its object coming up starts nothing.
+        place.SetActive(true);
+        Host.StepSeconds(0.6);
+        Assert.False(Tutor.isTutorials);
+        place.SetActive(false);
+
+        // The village gate's lesson is current (nothing shows in the courtyard); the object brings it after the fade.
+        Tutor.TutorialsStart((int)ConstPara.teachContent.stele);
+        Hub.LoadScene("1_1", ConstPara.GameMode.hor, false);
+        Host.Step(5);
+        Assert.Null(Tutor.hand);
+        place.SetActive(true);
+        Host.StepSeconds(ConstPara.instance.FadeTime - 0.1);
+        Assert.Null(Tutor.hand);
+        Host.StepSeconds(0.2);
+        GameObject tower = Hub.Scene!.FindChild("LightingTower")!;
+        Assert.Same(tower.Transform, Tutor.hand!.GetComponent<SpaceFollower>()!.WorldTarget);
+
+        // A close-up over the gate hides the hand; leaving the gate takes it away, the step still current.
+        Hub.LoadScene("1_10", ConstPara.GameMode.firstPerson, true);
+        Host.Step(2);
+        Assert.False(Tutor.hand!.ActiveSelf);
+        Hub.LoadScene("1_0", ConstPara.GameMode.hor, false);
+        Host.Step(2);
+        Assert.Null(Tutor.hand);
+        Assert.True(Tutor.isTutorials);
+    }
+
     private static Vector2 Pivot(GameObject o)
     {
         RectTransform rect = o.GetComponent<RectTransform>()!;

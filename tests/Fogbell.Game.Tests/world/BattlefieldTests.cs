@@ -275,10 +275,25 @@ public class BattlefieldTests : FlowTestBase
         cameraBombs.BombBombing();
         cameraBombs.BombBombing();
         Assert.Equal(1, holder.ChildCount);
-        Host.StepSeconds(cameraBombs.ShakeSpeed * cameraBombs.ShakeCount + 0.1);
+        Host.StepSeconds(cameraBombs.ShakeSpeed);
         Assert.Equal(10f, Camera.GameObject.Transform.LocalEulerAngles.X, 1);
+        // An odd count of swings turns it to the end once more; the shake still ends where it started.
+        Host.StepSeconds(cameraBombs.ShakeSpeed * (cameraBombs.ShakeCount - 1) + 0.1);
+        Assert.Equal(Quaternion.Identity, Camera.GameObject.Transform.LocalRotation);
         Host.StepSeconds(1.5);
         Assert.Equal(0, holder.ChildCount);
+
+        // A shake cut short by the end of the scene puts the camera back too.
+        cameraBombs.CameraShake();
+        Host.StepSeconds(cameraBombs.ShakeSpeed * 0.5);
+        Assert.NotEqual(Quaternion.Identity, Camera.GameObject.Transform.LocalRotation);
+        cameraBombs.GameObject.Destroy();
+        Host.Step();
+        Assert.Equal(Quaternion.Identity, Camera.GameObject.Transform.LocalRotation);
+        cameraBombs = World.CreateObject<BombCameraManager>("BombCamera");
+        cameraBombs.BombPartent = holder;
+        cameraBombs.Bomb = Make("BombCamera", "t_bomb", null);
+        Host.Step();
 
         // One wave in ten on average.
         cameraBombs.BombSpeed = 10;

@@ -163,6 +163,45 @@ public sealed class Chapter3BeatsFromTitleTests : AltarTitleTestBase
     }
 
     [Fact]
+    public void BackFromThePocketWatchTheDoorSheStillStandsInShowsItsBubbleAndTakesZ()
+    {
+        Boot();
+        ContinueFrom("ch3", Save("3_0"), "Scene_3_0");
+        // From the den-street door right until she stands in the clock tower's area too, which she entered last.
+        InteractPoint door = Hub.interactPoints["3300"], tower = Hub.interactPoints["3200"];
+        Hub.Player!.Transform.Position = new Vector3(door.Transform.Position.X, Hub.Player.Transform.Position.Y, 0f);
+        Host.Step(5);
+        Assert.Same(door, PlayerManager.instance!.curInteractModle);
+        Walk(KeyCode.D, x => x >= -4.2f);
+        Assert.Same(tower, PlayerManager.instance!.curInteractModle);
+        Host.Input(InputEvent.KeyDown(KeyCode.Z));
+        Host.Step();
+        Host.Input(InputEvent.KeyUp(KeyCode.Z));
+        Assert.True(Host.StepUntil(() => Hub.extendScenes.Count == 1, 120), "Z at the clock tower opened nothing");
+        Host.Step(30);
+        Hub.interactPoints["3202"].StartInteract();
+        Assert.True(Host.StepUntil(() => Hub.extendScenes.Count == 0 && Hub.Player!.ActiveSelf, 120));
+        Host.Step(5);
+
+        // A step back left out of the tower's area: she is still at the door.
+        Walk(KeyCode.A, x => x <= door.Transform.Position.X);
+        Assert.Same(door, PlayerManager.instance!.curInteractModle);
+        Assert.True(Canvas.isPlayerHudShown, "no bubble over the den-street door");
+        Host.Input(InputEvent.KeyDown(KeyCode.Z));
+        Host.Step();
+        Host.Input(InputEvent.KeyUp(KeyCode.Z));
+        Assert.True(Host.StepUntil(() => Hub.Scene?.Name == "Scene_3_3(Clone)", 120), "Z at the den-street door did nothing");
+    }
+
+    private void Walk(KeyCode key, Func<float, bool> until)
+    {
+        Host.Input(InputEvent.KeyDown(key));
+        Assert.True(Host.StepUntil(() => until(Hub.Player!.Transform.Position.X), 600));
+        Host.Input(InputEvent.KeyUp(key));
+        Host.Step(3);
+    }
+
+    [Fact]
     public void OldQuWillNotRowBeforeTheBoyIsCalledBack()
     {
         Boot();

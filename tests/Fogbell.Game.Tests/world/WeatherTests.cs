@@ -241,6 +241,40 @@ public class WeatherTests : FlowTestBase
         Assert.Equal(0, Strikes());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(60)]
+    public void StrikesAtOnceLightTheSceneTogetherAndGiveEveryColourBack(int strikes)
+    {
+        Host.Step();
+        var dark = new Color(40, 40, 60);
+        var scene = new List<Renderer>();
+        for (int i = 0; i < 20; i++)
+        {
+            SpriteRenderer r = World.CreateObject("Prop " + i).AddComponent<SpriteRenderer>();
+            r.Color = dark;
+            scene.Add(r);
+        }
+        int sceneRenderers = World.FindObjectsOfType<Renderer>().Count;
+
+        for (int i = 0; i < strikes; i++)
+        {
+            Weather.LightningPlay(-1, true);
+        }
+        Host.Step(2);
+        LightningLight[] lights = [.. Weather.GameObject.Children.Select(c => c.GetComponent<LightningLight>()).OfType<LightningLight>()];
+
+        // What is lit is the scene, once: no strike lights another's sky or bolt, so a strike's work
+        // does not grow with the strikes beside it.
+        Assert.Equal(strikes, lights.Length);
+        Assert.All(lights, l => Assert.Equal(sceneRenderers, l.Lit.Count));
+        Assert.All(scene, r => Assert.True(r.Color.R > 150, $"a prop stayed dark: {r.Color}"));
+        Assert.All(lights, l => Assert.DoesNotContain(l.Lit.Keys, r => r.GameObject.Parent?.GetComponent<LightningLight>() != null));
+
+        Host.StepSeconds(0.5);
+        Assert.All(scene, r => Assert.Equal(dark, r.Color));
+    }
+
     [Fact]
     public void AStrikeWithoutAThunderClipIsGoneAllTheSame()
     {

@@ -28,7 +28,7 @@ public class WordsOnScreenScreenshotTests
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
-        ("toasts", 400, 125, 480, 150), ("ribbon", 380, 430, 520, 50), ("inspect", 400, 400, 480, 250), ("talk", 200, 560, 900, 120),
+        ("toasts", 280, 125, 720, 150), ("ribbon", 380, 430, 520, 50), ("inspect", 400, 400, 480, 250), ("talk", 200, 560, 900, 120),
         ("settings", 220, 90, 840, 560), ("key-lesson", 340, 515, 600, 50), ("hint-book", 200, 60, 880, 600), ("game-over", 270, 505, 740, 160),
     ];
 
@@ -97,6 +97,8 @@ public class WordsOnScreenScreenshotTests
 
                 canvas.OpenHintLine(data.getTextByLanguage("10"), string.Empty);
                 canvas.OpenHintLine(data.getTextByLanguage(MuYuPanle.SuccessText), string.Empty);
+                // From 30 each time, so every language shows the change.
+                data.save!.daoCurrency.setValue(30, false);
                 data.save!.daoCurrency.setValue(430, true);
                 canvas.OpenGainNoteTips();
                 canvas.OpenSaveTips();

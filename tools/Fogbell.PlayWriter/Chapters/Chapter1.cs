@@ -92,6 +92,21 @@ public static class Chapter1
         w.Wait(60);
         w.Interact("5");
         w.Beat("matchbox");
+        w.Note("The lesson that follows the first close-up: the backpack, the matchbox's slot, its popup read, the backpack closed.");
+        w.WaitUntil(() => TutorialsManager.instance is { isTutorials: true, TeachContent: ConstPara.teachContent.itemDetail }, 60, "the matchbox's details lesson");
+        BackPackManager bag = BackPackManager.instance!;
+        w.Click(PlayWriter.Canvas.BackPack!.GameObject);
+        w.Wait(20);
+        if (!bag.ToolCanUse!.ActiveInHierarchy)
+        {
+            w.Click(bag.CanUse!.GameObject);
+            w.Wait(20);
+        }
+        w.Click(bag.ToolcanUse!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()?.tool?.id == "1"));
+        w.Wait(20);
+        CloseBackpack(w);
+        w.WaitUntil(() => DataManager.Instance.player!.finishedTeach.Contains("itemDetail"), 30, "the details lesson to end");
+        w.Beat("matchbox-details");
         w.Interact("1099");
         WaitForHall(w);
         w.Note("The hall drawer: the incense.");

@@ -336,4 +336,38 @@ public sealed class AudioManagerTests
         Assert.Equal(read, seen);
         Assert.Equal(read ?? -1f, AndroidWindow.Of(f.World).screenBrightness);
     }
+
+    [Theory]
+    [InlineData("windows", 0.85f, false, 1f)]
+    [InlineData("windows", 0.2f, true, 0.49f)]
+    [InlineData("windows", 1f, true, 1.25f)]
+    [InlineData("editor", 0f, true, 0.333f)]
+    [InlineData("iphone", 0.2f, false, 1f)]
+    public void OnTheDesktopTheBrightnessFiltersTheWholePictureAwayFromItsDefault(string platform, float value, bool filtered, float amount)
+    {
+        using var f = new AudioFixture();
+        f.World.Services.Set(Fogbell.Engine.Platform.PlatformInfo.Parse(platform, out _)!);
+        var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend();
+        backend.RegisterFilter(Fogbell.Engine.Rendering.ScreenFilter.Brightness, "");
+        var render = new Fogbell.Engine.Rendering.RenderSystem(backend, new Fogbell.Engine.Rendering.FontLibrary(backend, new Fogbell.Engine.Text.SystemFonts(null, null, null), log: _ => { }),
+            new Fogbell.Engine.Rendering.SpriteLibrary(backend, _ => { }), _ => { });
+        render.Install(f.World);
+        f.Camera.AddComponent<Fogbell.Engine.Rendering.Camera>();
+        f.World.CreateObject("Cut-scene eye").AddComponent<Fogbell.Engine.Rendering.Camera>().Depth = 100;
+
+        f.Audio.LuminanceChange(value);
+        f.Host.Step();
+
+        // The two cameras draw into the frame's picture, which goes to the screen once, through the filter.
+        Assert.Equal(filtered ? 1 : 0, backend.FrameLog.Count(l => l == "target brightness"));
+        if (filtered)
+        {
+            Assert.Equal("target brightness", backend.FrameLog[^1]);
+            Assert.Equal(amount, render.PictureFilter!.Parameters["amount"], 2);
+        }
+        // Back at the default the picture is drawn as it is again, with no filter pass.
+        f.Audio.LuminanceChange(AudioManager.DesktopLuminance);
+        f.Host.Step();
+        Assert.DoesNotContain("target brightness", backend.FrameLog);
+    }
 }

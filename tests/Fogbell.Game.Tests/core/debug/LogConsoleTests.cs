@@ -240,6 +240,76 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.Null(DebugLog_Movtion.instance);
     }
 
+    [Fact]
+    public void AFileLogThatCannotBeWrittenIsGivenUpWithOneLine()
+    {
+        // A folder where the file should be: every write fails, as on a full disk or a read-only folder.
+        Directory.CreateDirectory(Path.Combine(Folder, "debugLog.txt"));
+        var lines = new List<string>();
+        _host.World.Log.MessageLogged += m => lines.Add(m.Text);
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            _host.World.Log.Info("frame " + frame);
+            _host.Step();
+        }
+        _host.World.DestroyImmediate(logger.GameObject);
+
+        Assert.True(logger.givenUp);
+        Assert.Single(lines, l => l.Contains("debugLog.txt", StringComparison.Ordinal) && l.Contains("given up", StringComparison.Ordinal));
+        Assert.Equal(1 + 300 + 1, lines.Count); // its own path, the frames' lines, the one line that gives it up
+        Assert.Empty(logger.writeTxt);
+    }
+
+    [Fact]
+    public void LogFilesThatCannotBeWrittenAtTheEndAreGivenUpWithOneLine()
+    {
+        // A folder where a file should be: its write fails, as on a full disk or a read-only folder.
+        Directory.CreateDirectory(Path.Combine(Folder, "exception.txt"));
+        var console = NewConsole();
+        var lines = new List<string>();
+        _host.World.Log.Error("e");
+        _host.World.Log.MessageLogged += m => lines.Add(m.Text);
+
+        _host.World.DestroyImmediate(console.GameObject);
+
+        Assert.Equal(["System: e"], ReadLines("error.txt"));
+        Assert.Single(lines);
+        Assert.Contains("given up", lines[0]);
+        Assert.False(File.Exists(Path.Combine(Folder, "warning.txt")));
+    }
+
+    [Theory]
+    [InlineData("error.txt")]
+    [InlineData("warning.txt")]
+    [InlineData("exception.txt")]
+    [InlineData("debugLog.txt")]
+    public void ALogFileThatIsALinkIsMovedAsideAndWhatItNamesIsNotTouched(string name)
+    {
+        string elsewhere = Path.Combine(Folder, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        string victim = Path.Combine(elsewhere, "victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        var console = NewConsole();
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+        string path = Path.Combine(Folder, name);
+        File.Delete(path);
+        File.CreateSymbolicLink(path, victim);
+        _host.World.Log.Warning("w");
+        _host.World.Log.Error("e");
+        console.HandleLog("x", "at A\n", LogType.Exception);
+
+        _host.Step();
+        _host.World.DestroyImmediate(logger.GameObject);
+        _host.World.DestroyImmediate(console.GameObject);
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.NotEmpty(File.ReadAllLines(path));
+        Assert.Equal(victim, new FileInfo(path + ".bad").LinkTarget);
+    }
+
     private const int FourMebibytes = 4 * 1024 * 1024;
 
     /// <summary>A file's lines after its byte-order mark, which must be there.</summary>

@@ -107,6 +107,35 @@ public sealed class HotUpdateFlowTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("beta", false)]    // a new patch, not downloaded before the game quits
+    [InlineData("alpha", true)]    // the patch already in place
+    public void TheNextStartTakesOnlyPatchesThatWereDownloaded(string served, bool taken)
+    {
+        // Last time "a.bundle" (alpha) was downloaded and verified.
+        _w.Prefs.SetString("version", "1.2");
+        _w.Prefs.SetInt("IsNeedDownLoad", 0);
+        Directory.CreateDirectory(Path.Combine(_w.Persistent, "DownLoad"));
+        File.WriteAllText(Path.Combine(_w.Persistent, "DownLoad", "a.bundle"), "alpha");
+        File.WriteAllText(Path.Combine(_w.Persistent, "ServerInfo.json"), ServerFile("alpha"));
+        _server.Files["https://updates.test/ServerData/ServerInfo.json"] = Encoding.UTF8.GetBytes(ServerFile(served));
+        bool? any = null;
+
+        _hot.CheckVersion(download => any = download);
+        Run(() => any is not null);
+        _hot.m_HotFixDic.Clear();
+        _hot.HotUpdateFilePreLoad();        // the next start, before anything was downloaded
+
+        Assert.Equal(!taken, any);
+        Assert.Equal(taken ? 0 : 1, _w.Prefs.GetInt("IsNeedDownLoad", -1));
+        Assert.Equal(taken ? Path.Combine(_w.Persistent, "DownLoad") + "/a.bundle" : "", _hot.ComputeABPath("a.bundle"));
+    }
+
+    private static string ServerFile(string content) => $$"""
+        {"GameVersion": [{"Version": "1.2", "Pathces": [{"Version": "4", "Files": [
+          {"Name": "a.bundle", "Url": "{{Cdn}}a.bundle", "Platform": "StandaloneWindows", "Md5": "{{Md5(content)}}", "Size": "5"}]}]}]}
+        """;
+
     [Fact]
     public void UnreachableServerReportsAServerError()
     {

@@ -138,6 +138,38 @@ public sealed class PreLoadTests : IDisposable
         Assert.Contains(_w.Lines, l => l.StartsWith("此json无法转换成目标类 ,", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("", "the file is empty")]
+    [InlineData(" \n", "the file is empty")]
+    [InlineData("{}", "it names neither \"serverUrl\" nor \"bundlePassword\"")]
+    [InlineData("[]", "it is not a JSON object")]
+    [InlineData(null, "the file is missing")]
+    [InlineData("{\"serverUrl\": \"https://updates.test/ServerInfo.json\", \"bundlePassword\": \"Abcde\"}", null)]
+    public void AStartWithResourceSettingsThatCannotBeUsedNamesThemInOneLine(string? file, string? problem)
+    {
+        string streaming = Path.Combine(_w.Persistent, "build", "StreamingAssets");
+        Directory.CreateDirectory(streaming);
+        _w.World.Services.Set(new DataFolders(_w.Persistent, streaming));
+        string path = Path.Combine(streaming, ResourceSettings.FileName);
+        if (file is not null)
+        {
+            File.WriteAllText(path, file);
+        }
+        _w.Lines.Clear();
+
+        _w.World.CreateObject<Loading>("Loading");
+
+        string[] named = [.. _w.Lines.Where(l => l.Contains(ResourceSettings.FileName, StringComparison.Ordinal))];
+        if (problem is null)
+        {
+            Assert.Empty(named);
+        }
+        else
+        {
+            Assert.Equal([$"The resource settings {path} cannot be used ({problem}): the update server and the encrypted bundles are off."], named);
+        }
+    }
+
     private void SetVersion(string text) => File.WriteAllText(Path.Combine(_content, "Version.txt"), text);
 
     private void MakeHotFolders()

@@ -1,0 +1,78 @@
+using Fogbell.Engine;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// The panels a player opens over play or the title, as the Escape key and the heroine see them:
+/// while the settings, the hint book, the notebook or the recall log is open the heroine is held (no
+/// walking, no Z, so no check point saves behind the panel); Escape closes the topmost open panel.
+/// </summary>
+public sealed partial class Canvas_Main
+{
+    /// <summary>A panel that holds the heroine is open: the settings, the hint book, the notebook or the recall log.</summary>
+    public bool isPanelHoldingPlayer =>
+        SetPanle is { ActiveSelf: true } || Hint is { ActiveSelf: true } || BookPanel is { ActiveSelf: true } || RecallPanle is { ActiveSelf: true };
+
+    /// <summary>
+    /// Closes the topmost open panel the player can close (the lists and the difficulty chooser over
+    /// the settings, the settings, About, the title's slot list, the hint book, the recall log, the
+    /// notebook, the quit panel), as its own button does; false when none is open.
+    /// </summary>
+    public bool CloseTopPanel()
+    {
+        SetManager? settings = SetPanle?.GetComponent<SetManager>();
+        if (QuitPanle is { ActiveSelf: true })
+        {
+            QuitPanle.SetActive(false);
+            ButtonCloseAudio();
+        }
+        else if (DifficultyManager.instance?.Difficulty is { ActiveInHierarchy: true })
+        {
+            DifficultyManager.instance.returnDown();
+        }
+        else if (settings?.loadPanle is { ActiveInHierarchy: true } list)
+        {
+            list.SetActive(false);
+            ButtonCloseAudio();
+        }
+        else if (SetPanle is { ActiveSelf: true })
+        {
+            CloseSetPanle();
+            ButtonCloseAudio();
+        }
+        else if (RegardPanle is { ActiveSelf: true })
+        {
+            RegardPanle.SetActive(false);
+            ButtonCloseAudio();
+        }
+        else if (loadPanle is { ActiveSelf: true })
+        {
+            CloseSavePanle();
+        }
+        else if (Hint is { ActiveSelf: true } hint)
+        {
+            if (hint.GetComponent<Hint>() is { } book)
+            {
+                book.OffHint();
+            }
+            else
+            {
+                hint.SetActive(false);
+            }
+        }
+        else if (RecallPanle is { ActiveSelf: true } recall)
+        {
+            recall.SetActive(false);
+            ButtonCloseAudio();
+        }
+        else if (BookPanel is { ActiveSelf: true } && isOpenNote)
+        {
+            CloseNote();
+        }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,63 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game.Tests.UI;
+
+/// <summary>The notebook opened from the HUD: it shows the spread of the newest page, each page drawn whole.</summary>
+public sealed class NotebookTests : TitleTestBase
+{
+    public static TheoryData<string[], string, string> Spreads => new()
+    {
+        // notes gained, the left page and the right page shown on opening
+        { ["0"], "UINote_0_win_en", Canvas_Main.BlankNotePage },
+        { ["0", "11"], "UINote_0_win_en", "UINote_11_en" },
+        { ["0", "11", "12"], "UINote_12_en", Canvas_Main.BlankNotePage },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spreads))]
+    public void TheNotebookOpensOnItsNewestPage(string[] notes, string left, string right)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Data.player!.gainedNotePages.Clear();
+        foreach (string note in notes)
+        {
+            Hub.GainNote(note, note == "0");
+        }
+        Click(Canvas.NoteBookBut!.GameObject);
+        Assert.True(Canvas.BookPanel!.ActiveSelf);
+        Assert.Equal((left, right), (Page("Left"), Page("Right")));
+        // Past the newest page there is nothing to turn to; back, the older spread.
+        Click(Canvas.BookPanel.FindChild("Next")!);
+        Assert.Equal((left, right), (Page("Left"), Page("Right")));
+        Click(Canvas.BookPanel.FindChild("Prev")!);
+        if (notes.Length == 3)
+        {
+            Assert.Equal(("UINote_0_win_en", "UINote_11_en"), (Page("Left"), Page("Right")));
+        }
+    }
+
+    private string Page(string side) => Canvas.BookPanel!.Find("Book/" + side)!.GetComponent<Image>()!.Sprite!;
+
+    [Fact]
+    public void EveryNotePageIsLaidOutByItsPaperAndTheLockedPagesPadlockStandsUpright()
+    {
+        string sprites = Path.Combine(JSONParser.contentRoot, "sprites");
+        List<string> pages = Directory.GetFiles(sprites, "UINote_*.json", SearchOption.AllDirectories).ToList();
+        Assert.NotEmpty(pages);
+        foreach (string file in pages)
+        {
+            VectorSprite page = VectorSpriteLoader.Load(file);
+            // The first shape is the sheet of paper; long lines of text must not widen the page's frame.
+            RectF paper = RectF.FromPoints(page.Parts.First(p => p.Text == null && p.Triangles.Length > 0).Triangles);
+            Assert.True(MathF.Abs(page.Frame.Width - paper.Width) < 0.2f && MathF.Abs(page.Frame.Height - paper.Height) < 0.2f,
+                $"{Path.GetFileName(file)} is laid out {page.Frame.Width} x {page.Frame.Height}, its paper is {paper.Width} x {paper.Height}");
+        }
+        VectorSprite locked = VectorSpriteLoader.Load(Path.Combine(JSONParser.contentRoot, "ui", "sprites", Canvas_Main.BlankNotePage + ".json"));
+        RectF shackle = RectF.FromPoints(locked.Parts.Single(p => p.Color == Palette.Cinnabar && !p.IsFill).Triangles);
+        RectF body = RectF.FromPoints(locked.Parts.Single(p => p.Color == Palette.Cinnabar && p.IsFill).Triangles);
+        Assert.True(shackle.Bottom > body.Bottom, "the padlock's shackle hangs below its body (the drawing's y is up)");
+    }
+}

@@ -1,0 +1,110 @@
+using Fogbell.Engine;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game.Tests.UI;
+
+/// <summary>
+/// Saves that cannot be written (a full or read-only save folder): the player is told once a streak
+/// of failures, the slot keeps the last save that was written, and the next save point tries again.
+/// </summary>
+public sealed class SaveFailureTests : TitleTestBase
+{
+    /// <summary>The disk, until it is full: a write then leaves a cut-off file and fails as the system does.</summary>
+    private sealed class FillingDisk : ISaveFileSystem
+    {
+        private readonly DiskSaveFileSystem disk = new();
+
+        public bool full;
+
+        public bool FileExists(string path) => disk.FileExists(path);
+
+        public IReadOnlyList<string> ListFileNames(string folder) => disk.ListFileNames(folder);
+
+        public void CreateFolder(string folder) => disk.CreateFolder(folder);
+
+        public string ReadAllText(string path) => disk.ReadAllText(path);
+
+        public void WriteFlushed(string path, byte[] bytes)
+        {
+            if (full)
+            {
+                disk.WriteFlushed(path, bytes[..(bytes.Length / 3)]);
+                throw new IOException("No space left on device");
+            }
+            disk.WriteFlushed(path, bytes);
+        }
+
+        public void Move(string from, string to) => disk.Move(from, to);
+
+        public void Delete(string path) => disk.Delete(path);
+    }
+
+    /// <summary>Boots, puts the saves on <paramref name="disk"/> and starts a new game from the main menu.</summary>
+    private void NewGameOn(FillingDisk disk, ConstPara.Language language)
+    {
+        Boot(language: language);
+        Data.saveFileSystem = disk;
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
+    }
+
+    private GameObject FailedTip => Canvas.commonPanle!.FindChild(Canvas_Main.SaveFailedTipsName)!;
+
+    private GameObject SavedTip => Canvas.commonPanle!.FindChild("SaveTips")!;
+
+    [Theory]
+    [InlineData(ConstPara.Language.English)]
+    [InlineData(ConstPara.Language.SimplifiedChinese)]
+    [InlineData(ConstPara.Language.TraditionalChinese)]
+    public void AFailedSaveSaysSoOnceAStreakKeepsTheSlotAndTheNextSavePointRetries(ConstPara.Language language)
+    {
+        var disk = new FillingDisk();
+        NewGameOn(disk, language);
+        string slot = Data.save!.saveName;
+        Hub.autoSaveData();
+        string path = Data.saveSlots.SlotPath(slot);
+        byte[] lastGood = File.ReadAllBytes(path);
+        int saved = Canvas.saveTipsCount;
+        Data.save.timeInt += 60;
+
+        disk.full = true;
+        for (int savePoint = 0; savePoint < 5; savePoint++)
+        {
+            Hub.autoSaveData();
+            Host.Step(10);
+        }
+
+        Assert.Equal(1, Canvas.saveFailedTipsCount);
+        Assert.Equal(saved, Canvas.saveTipsCount);
+        Assert.True(FailedTip.ActiveSelf);
+        Assert.False(SavedTip.ActiveSelf);
+        Assert.Equal(Data.getTextByLanguage(Canvas_Main.SaveFailedText), FailedTip.FindChild("Text")!.GetComponent<Text>()!.Value);
+        Assert.NotEqual(Data.getTextByLanguage("30062"), Data.getTextByLanguage(Canvas_Main.SaveFailedText));
+        Assert.Equal(lastGood, File.ReadAllBytes(path));
+        Assert.Equal([slot, slot + SaveSlots.BackupSuffix], Directory.GetFiles(Data.saveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.True(Data.saveSlots.TryRead(slot, json => json, out _, out bool fromBackup, out string problem), problem);
+        Assert.False(fromBackup);
+
+        // Room again: the next save point writes the game as it is now and says so; a new failure is told again.
+        disk.full = false;
+        Hub.autoSaveData();
+        Assert.Equal(saved + 1, Canvas.saveTipsCount);
+        Assert.False(FailedTip.ActiveSelf);
+        Assert.NotEqual(lastGood, File.ReadAllBytes(path));
+        disk.full = true;
+        Hub.autoSaveData();
+        Hub.autoSaveData();
+        Assert.Equal(2, Canvas.saveFailedTipsCount);
+    }
+
+    [Fact]
+    public void ANewGameThatCannotBeSavedSaysSoAndPlays()
+    {
+        NewGameOn(new FillingDisk { full = true }, ConstPara.Language.English);
+
+        Assert.Equal(1, Canvas.saveFailedTipsCount);
+        Assert.NotNull(Hub.Scene);
+        Assert.Empty(Directory.Exists(Data.saveFolder) ? Directory.GetFiles(Data.saveFolder) : []);
+    }
+}

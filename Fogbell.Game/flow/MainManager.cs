@@ -600,6 +600,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     {
         GameLog.Error($"the save \"{save.saveName}\" cannot be played: {reason}");
         DataManager.Instance.unplayableSlots[save.saveName] = reason;
+        // A stage may have locked the tools when it asked for the chapter: the next game gets them back.
+        ToolUIManager.isCanCtr = true;
         BackToMainMeau();
         if (Canvas_Main.instance is { } canvas)
         {

@@ -57,7 +57,7 @@ public class BossPuppetContactSheetTests(ITestOutputHelper output)
     [DisplayFact]
     public void EveryAnimationDrawsAndTheStewardOpensItsEyesOnlyWhenItHasSeen()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fogbell-boss-sheets");
+        var folder = Path.Combine(DesktopProcess.OutputRoot, "boss-sheets");
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
         output.WriteLine($"contact sheets in {folder}");

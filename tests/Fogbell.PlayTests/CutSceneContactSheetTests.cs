@@ -5,7 +5,6 @@ using Fogbell.Engine.Animation;
 using Fogbell.Engine.Raylib;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Text;
-using UiTemplates = Fogbell.Engine.UI.UiTemplates;
 using Fogbell.Engine.Video;
 using Xunit.Abstractions;
 
@@ -33,7 +32,7 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
     [DisplayFact]
     public void EveryCutSceneAndEndingDrawsDistinctMoments()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fogbell-cutscene-sheets");
+        var folder = Path.Combine(DesktopProcess.OutputRoot, "cutscene-sheets");
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
         output.WriteLine($"contact sheets in {folder}");
@@ -78,9 +77,8 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
             sprites.AddFolder(Path.Combine(Content, f));
         var clips = new AnimationLibrary();
         Assert.Empty(clips.LoadDirectory(Path.Combine(Content, "cartoons", "clips")));
-        var registry = new ComponentRegistry();
-        registry.RegisterAssembly(typeof(SpriteRenderer).Assembly);
-        UiTemplates.Register(registry);
+        // The game's registry: cut-scene templates carry the game's own small components (the subtitle strip).
+        var registry = Fogbell.Game.GameTemplates.Registry();
         var templates = Directory.EnumerateFiles(Path.Combine(Content, "cartoons", "templates"), "*.json")
             .Select(p => Template.Load(p, registry)).ToDictionary(t => t.Name);
 

@@ -36,7 +36,7 @@ public class PlayerPuppetContactSheetTests(ITestOutputHelper output)
     [DisplayFact]
     public void ThePuppetDrawsEveryPoseInBothSkins()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fogbell-player-sheets");
+        var folder = Path.Combine(DesktopProcess.OutputRoot, "player-sheets");
         if (Directory.Exists(folder)) Directory.Delete(folder, true);
         Directory.CreateDirectory(folder);
         output.WriteLine($"contact sheets in {folder}");

@@ -218,7 +218,13 @@ public class StageFuzzTests
 
         private void CheckInvariant()
         {
-            if (Stage.stage == null)
+            if (Stage.stage == null && Player.GameObject.IsDestroyed)
+            {
+                // The game was torn down back to the title (a save it could not play): no heroine to control,
+                // and the tools are given back for the next game.
+                Assert.True(ToolUIManager.isCanCtr, "a game torn down to the title kept the tools locked");
+            }
+            else if (Stage.stage == null)
             {
                 Assert.True(Player.isPlayerCanBeControler && ToolUIManager.isCanCtr, "a finished stage left the player without control");
             }

@@ -89,7 +89,7 @@ public class Chapter1HallPixelTests
         double coffin = Chapter1StartTests.Share(front, 600, 465, 100, 25, (27, 23, 20), 25);
         Assert.True(coffin > 0.5, $"the coffin is black lacquer in {coffin:P0} of its place (see {folder})");
         // Dry inside (the save's light rain is only heard): no drop over the dark boards left of the mirror.
-        int drops = Brighter(front, 230, 310, 110, 110, 75);
+        int drops = Brighter(front, 255, 310, 90, 110, 75); // right of her bubble and its key hint
         Assert.True(drops == 0, $"{drops} pixels of rain over the hall's back wall (see {folder})");
         double drapes = Light(front, 0, 150, 1280, 20);
         Assert.True(drapes > 0.3, $"the white drapes fill only {drapes:P0} of their band under the beam (see {folder})");

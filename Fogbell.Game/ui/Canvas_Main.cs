@@ -628,7 +628,6 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         if (ChapterFailedPanle.Find("Dialog/Text")?.GetComponent<ShowTextContent>() is { } body
             && data.languageModles.TryGetValue(ChapterFailedText, out LanguageModle? row))
         {
-            // The named chapter's own texts, one a language (a label built from an id reads the table, with its place unfilled).
             body.lid = string.Empty;
             body.lType = ShowTextContent.loadType.formInspector;
             body.content = [.. Enum.GetValues<ConstPara.Language>().OrderBy(l => (int)l)

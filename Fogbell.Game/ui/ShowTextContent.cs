@@ -87,8 +87,9 @@ public sealed class ShowTextContent : Component
         {
             text.Language = FontLanguage(data.language);
         }
-        // An id given after the object woke still reads from the table.
-        if (lType == loadType.formJson || lid.Length > 0)
+        // The id decides, also one given or cleared after the object woke (a dialog that fills its lists in).
+        lType = lid.Length > 0 ? loadType.formJson : loadType.formInspector;
+        if (lType == loadType.formJson)
         {
             if (sType == showType.Text)
             {

@@ -113,8 +113,23 @@ public class ContentCheckTests : GameTestBase
                 if (twinTexts.Count != texts.Count || twinTexts.Any(t => t.Language != "zh-TW"))
                     problems.Add($"{folder}/{name}_tc: needs {texts.Count} texts, each with \"language\": \"zh-TW\"");
             }
+            // A twin draws its sprite's picture, only its words differ: one left behind when the picture
+            // was redrawn would put the old picture back in the Traditional game.
+            foreach (string twin in Directory.EnumerateFiles(dir, "*_tc.json").Order(StringComparer.Ordinal))
+            {
+                string plain = twin[..^"_tc.json".Length] + ".json";
+                if (File.Exists(plain) && PictureWithoutWords(plain, options) != PictureWithoutWords(twin, options))
+                    problems.Add($"{folder}/{Path.GetFileNameWithoutExtension(twin)}: its shapes are not those of {Path.GetFileNameWithoutExtension(plain)} (texts aside)");
+            }
         }
         Assert.Empty(problems);
+    }
+
+    private static string PictureWithoutWords(string file, JsonDocumentOptions options)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
+        return string.Join("\n", doc.RootElement.GetProperty("shapes").EnumerateArray()
+            .Select(s => string.Join(",", s.EnumerateObject().Where(p => p.Name is not ("text" or "language")).Select(p => p.Name + "=" + p.Value.GetRawText()))));
     }
 
     private static List<(string Text, string? Language)> HanTexts(string file, JsonDocumentOptions options)

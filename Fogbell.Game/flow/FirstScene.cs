@@ -43,10 +43,18 @@ public static class FirstScene
               "children": [ { "name": "Icon", "components": [ { "type": "SpriteRenderer", "fields": { "SortingOrder": 43 } } ] } ] } ] }
         """;
 
-    /// <summary>The prologue's damage warning (the seventh-night danger): the view darkens under a cinnabar haze.</summary>
+    /// <summary>
+    /// The prologue's damage warning (the seventh-night danger): the view darkens under a cinnabar haze; its
+    /// "Timer" runs the clip "Warning_1" (content/cartoons/clips), whose last event ends the game unless the
+    /// player survives first (<see cref="GameOverManager.PlayerLive"/> stops the clip).
+    /// </summary>
     public const string WarningTemplate = """
         { "name": "Warning_1",
-          "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "ch1_warning", "SortingLayer": "Foreground", "SortingOrder": 50 } } ] }
+          "components": [ { "type": "SpriteRenderer", "fields": { "Sprite": "ch1_warning", "SortingLayer": "Foreground", "SortingOrder": 50 } } ],
+          "children": [
+            { "name": "Timer", "components": [
+                { "type": "Animator", "fields": { "ControllerName": "Warning_1" } },
+                { "type": "WarningEndManager", "fields": { "playerOver": "foreword" } } ] } ] }
         """;
 
     /// <summary>The folder of the player's animation data (puppet, state machine), below the content root.</summary>

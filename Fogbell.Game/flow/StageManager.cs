@@ -322,14 +322,18 @@ public sealed class StageManager : InstanceComponent<StageManager>
                     MainManager.instance?.additiveTriggerInteractivePoint("583");
                 }
                 break;
-            case "27" when index == "3" && GamePlatform.Of(World).IsPhone:
-                GameMarkManager.instance?.GameMarkHint(0);
-                break;
-            case "36" when index == "10" && GamePlatform.Of(World).IsPhone:
-                GameMarkManager.instance?.GameMarkHint(1);
-                break;
+        }
+        foreach (var (prompt, (point, script)) in RatingPrompts)
+        {
+            if (iid == point && index == script && GamePlatform.Of(World).IsPhone)
+            {
+                GameMarkManager.instance?.GameMarkHint(prompt);
+            }
         }
     }
+
+    /// <summary>The rating prompts on the phones, by index, and the script whose end shows each: every lamp of the hall lit (27 s3), the dawn ring (36 s10).</summary>
+    public static readonly IReadOnlyList<(int prompt, (string point, string script) after)> RatingPrompts = [(0, ("27", "3")), (1, ("36", "10"))];
 
     /// <summary>Resets the interpreter at teardown; nothing is recorded and pending completions are dropped.</summary>
     public void desInit()
@@ -461,13 +465,32 @@ public sealed class StageManager : InstanceComponent<StageManager>
                     GameLog.Error("查无指定物体");
                     return true;
                 }
-                if (obj.GetComponent<IStageAnimator>() is not { } animator)
+                // The object's controller: a game one (the interface's clips, the lamp), else the
+                // scene's clip animator, whose clip events reach the object's SceneItem.
+                if (obj.GetComponent<IStageAnimator>() is { } animator)
+                {
+                    animator.Enabled = true;
+                    animator.SetTrigger(trigger);
+                }
+                else if (obj.GetComponent<Fogbell.Engine.Animation.Animator>() is { } clips)
+                {
+                    clips.Enabled = true;
+                    string? before = clips.CurrentStateName;
+                    clips.SetTrigger(trigger);
+                    // Only the object's item (a clip event) or a video the clip shows can hand the end back;
+                    // a trigger its machine does not take, or an object with neither, would hold the stage.
+                    bool handsBack = obj.GetComponent<SceneItem>() != null || obj.GetComponentsInChildren<SceneItemVideo>(includeInactive: true).Count > 0;
+                    if (clips.CurrentStateName == before || !handsBack)
+                    {
+                        GameLog.Error($"动画不会交还剧情, 跳过: \"{cmd}\"");
+                        return true;
+                    }
+                }
+                else
                 {
                     GameLog.Error("物体没有动画控制器");
                     return true;
                 }
-                animator.Enabled = true;
-                animator.SetTrigger(trigger);
                 foreach (SceneItem item in obj.GetComponents<SceneItem>())
                 {
                     item.AwaitStage(waitToken);

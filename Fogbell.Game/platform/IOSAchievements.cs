@@ -106,34 +106,45 @@ public sealed class IOSAchievements : InstanceComponent<IOSAchievements>
         }
     }
 
+    /// <summary>
+    /// The achievements that wait for a script of a point to have run (point id, script index), also
+    /// those whose condition adds more to it; the content check proves every one names a script of the
+    /// shipped tables.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (string point, string script)> ScriptConditions = new Dictionary<string, (string, string)>(StringComparer.Ordinal)
+    {
+        ["orl_achievements_0"] = ("92", "0"),
+        ["orl_achievements_1"] = ("150", "2"),
+        ["orl_achievements_2"] = ("395", "0"),
+        ["orl_achievements_3"] = ("567", "0"),
+        ["orl_achievements_4"] = ("466", "0"),
+        ["orl_achievements_5"] = ("466", "0"),
+        ["orl_achievements_6"] = ("466", "0"),
+        ["orl_achievements_9"] = ("418", "0"),
+        ["orl_achievements_10"] = ("421", "0"),
+        ["orl_achievements_11"] = ("529", "2"),
+        ["orl_achievements_12"] = ("572", "0"),
+        ["orl_achievements_16"] = ("87", "6"),
+        ["orl_achievements_17"] = ("214", "1"),
+        ["orl_achievements_18"] = ("313", "0"),
+        ["orl_achievements_19"] = ("495", "5"),
+    };
+
     /// <summary>Whether achievement <paramref name="id"/>'s condition holds for this save and player.</summary>
     public static bool Holds(string id, SaveModle save, PlayerModle player)
     {
-        bool Ran(string point, string script) => player.finishedInteractPoint.TryGetValue(point, out List<string>? done) && done.Contains(script);
+        bool ran = ScriptConditions.TryGetValue(id, out var s) && player.finishedInteractPoint.TryGetValue(s.point, out List<string>? done) && done.Contains(s.script);
         return id switch
         {
-            "orl_achievements_0" => Ran("92", "0"),
-            "orl_achievements_1" => Ran("150", "2"),
-            "orl_achievements_2" => Ran("395", "0"),
-            "orl_achievements_3" => Ran("567", "0"),
-            "orl_achievements_4" => Ran("466", "0"),
-            "orl_achievements_5" => Ran("466", "0") && save.difficulty is ConstPara.difficultyMode.chenjin or ConstPara.difficultyMode.juqing,
-            "orl_achievements_6" => Ran("466", "0") && save.difficulty == ConstPara.difficultyMode.chenjin && !save.isExchangeDifficult,
+            "orl_achievements_5" => ran && save.difficulty is ConstPara.difficultyMode.chenjin or ConstPara.difficultyMode.juqing,
+            "orl_achievements_6" => ran && save.difficulty == ConstPara.difficultyMode.chenjin && !save.isExchangeDifficult,
             "orl_achievements_7" => save.isKilledByCY,
             "orl_achievements_8" => player.gainedTools.Contains("23"),
-            "orl_achievements_9" => Ran("418", "0"),
-            "orl_achievements_10" => Ran("421", "0"),
-            "orl_achievements_11" => Ran("529", "2"),
-            "orl_achievements_12" => Ran("572", "0"),
             "orl_achievements_13" => save.isPassKMQ_0,
             "orl_achievements_14" => save.isPassKMQ_1,
             "orl_achievements_15" => save.isPassKMQ_2,
-            "orl_achievements_16" => Ran("87", "6"),
-            "orl_achievements_17" => Ran("214", "1"),
-            "orl_achievements_18" => Ran("313", "0"),
-            "orl_achievements_19" => Ran("495", "5"),
             "orl_achievements_20" => save.isBuyAllMes,
-            _ => false,
+            _ => ran,
         };
     }
 }

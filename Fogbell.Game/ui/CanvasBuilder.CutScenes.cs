@@ -56,7 +56,7 @@ public static partial class CanvasBuilder
                 Template? template = templates.Values.FirstOrDefault(t => t.Name.StartsWith($"Cartoon_{id}_", StringComparison.Ordinal));
                 GameObject cartoon = template == null
                     ? world.CreateObject<CartoonPlaceholder>($"Cartoon_{id}", manager.GameObject).GameObject
-                    : Scene(world, template, manager.GameObject, placed++, template.Name == "Cartoon_5_Gohome" ? typeof(CartoonGohome) : typeof(CartoonItem));
+                    : Scene(world, template, manager.GameObject, placed++, CartoonHandlers(template.Name));
                 if (cartoon.FindChild(CartoonSubtitles.LinesObject) != null)
                 {
                     cartoon.AddComponent<CartoonSubtitles>();
@@ -100,6 +100,18 @@ public static partial class CanvasBuilder
         canvas.Animators.Add(Film<TestVersionEnding>(root, fade, EditionFilm, (e, p) => e.player = p));
         BuildDifficulty(canvas, root, fade);
     }
+
+    /// <summary>
+    /// The components that answer a cartoon's events (the "handlers" of content/cartoons/cartoons.json): the
+    /// arrival's car and first scene, the Steward's fire and fall besides the music and sounds every cartoon
+    /// has, and those alone for the others.
+    /// </summary>
+    private static Type[] CartoonHandlers(string template) => template switch
+    {
+        "Cartoon_5_Gohome" => [typeof(CartoonGohome)],
+        "Cartoon_0_Steward" => [typeof(CartoonItem), typeof(Cartoonboss)],
+        _ => [typeof(CartoonItem)],
+    };
 
     /// <summary>The cut-scenes' sprites, clips and films into the world's libraries; a file that cannot be read is logged by name.</summary>
     private static void LoadMedia(World world, string cartoons, string videos)

@@ -81,6 +81,11 @@ public static partial class CanvasBuilder
         {
             o.AddComponent<AudioSource>();
         }
+        if (name == "boss_0")
+        {
+            // The paper hand's drop ("headdrop" in its clip) cuts the heartbeat short with the kill.
+            o.AddComponent<SpineUIAnimator>();
+        }
         o.AddComponent<OverEndManager>().playerOver = cause;
         Label(o, "Title", titleId, 0, 195, 2560, 130, 84, Palette.Paper, TextAlign.Center);
         o.SetActive(false);

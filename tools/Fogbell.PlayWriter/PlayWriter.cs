@@ -366,7 +366,7 @@ public sealed class PlayWriter : IInputDriver
     }
 
     /// <summary>From the title: Continue, and the first (newest) slot of the list.</summary>
-    public void ContinueLast()
+    public void ContinueLast(bool playOut = true)
     {
         WaitForMenu();
         Click(Canvas.loginPanle!.Find("StartGame/Continue")!);
@@ -375,7 +375,10 @@ public sealed class PlayWriter : IInputDriver
         Click(Canvas.saveRoot!.GetChild(0));
         WaitUntil(() => MainManager.instance?.Scene != null, 10 * FramesPerSecond, "the slot's scene");
         Wait(30);
-        PlayOut();
+        if (playOut)
+        {
+            PlayOut();
+        }
     }
 
     /// <summary>Escape, Main Menu, and the title's Quit: the run ends by the game's own menu.</summary>
@@ -610,6 +613,45 @@ public sealed class PlayWriter : IInputDriver
             Step();
         }
         throw Fail($"the stage did not hand control back within {maxFrames} frames");
+    }
+
+    /// <summary>
+    /// Plays the lines and popups of the running stage until talk line <paramref name="talk"/> is on the
+    /// board (not clicked), then waits <paramref name="settle"/> frames (a camera's glide, a fade): for a
+    /// beat while the line shows.
+    /// </summary>
+    public void PlayOutUntilLine(string talk, int settle, int maxFrames = 60 * FramesPerSecond)
+    {
+        int start = Frame;
+        while (Canvas.talkingID != talk)
+        {
+            if (Frame - start > maxFrames)
+            {
+                throw Fail($"the line {talk} did not show within {maxFrames} frames");
+            }
+            if (Canvas.talkingID != null && Canvas.talkingPanle?.FindChild("TalkingBk") is { ActiveInHierarchy: true } board)
+            {
+                Click(board);
+                Wait(6);
+                continue;
+            }
+            if (Canvas.gainToolID != null)
+            {
+                Wait(10);
+                Click(ScreenMiddle);
+                Wait(6);
+                continue;
+            }
+            if (Canvas.ExplainPanle is { ActiveSelf: true } explain)
+            {
+                Wait(10);
+                Click(explain);
+                Wait(6);
+                continue;
+            }
+            Step();
+        }
+        Wait(settle);
     }
 
     /// <summary>Clicks the open puzzle's skip button (the desktop's story difficulty skips at once) and plays what follows.</summary>

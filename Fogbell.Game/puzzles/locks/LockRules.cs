@@ -47,6 +47,9 @@ public sealed class PressSeries(int[] answer)
     public const float CheckTime = 2f;
 
     public readonly int[] counts = new int[answer.Length];
+
+    /// <summary>The presses of each button the series must have.</summary>
+    public IReadOnlyList<int> Answer { get; } = answer;
     public bool isClick { get; private set; }
     public float curentTime { get; private set; }
 

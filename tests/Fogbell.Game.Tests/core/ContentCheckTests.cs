@@ -356,8 +356,31 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
-    public void ShopCostsAreWholeNumbers() =>
+    public void ShopCostsAreWholeNumbers()
+    {
+        var rows = (Fogbell.Engine.Json.ConfigArray)JSONParser.Parsing("Config/ShopConfig")!;
+        Assert.NotEmpty(rows);
+        foreach (Fogbell.Engine.Json.ConfigObject row in rows.OfType<Fogbell.Engine.Json.ConfigObject>())
+        {
+            string id = row.GetString("id", "?"), cost = row.GetString("cost", string.Empty);
+            Assert.True(int.TryParse(cost, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int price) && price > 0,
+                $"ShopConfig {id}: cost \"{cost}\" is not a whole number above 0");
+            Assert.Equal(price, Data.shopItems[id].cost);
+        }
         Assert.DoesNotContain(Log, l => l.Contains("is not a whole number", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("12.5")]
+    [InlineData("")]
+    [InlineData("forty")]
+    public void AShopCostThatIsNoWholeNumberIsLoggedWithItsRowAndCostsNothing(string cost)
+    {
+        var row = new ShopItemModle((Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse(
+            $$"""{ "id": "99", "showTerm": "none", "tid": "100", "cost": "{{cost}}" }"""));
+        Assert.Equal(0, row.cost);
+        Assert.Contains(Log, l => l == $"E ShopConfig 99: cost \"{cost}\" is not a whole number");
+    }
 
     [Fact]
     public void TheReferenceTableCoversEveryVerbAndSubCommandOfTheInterpreter()
@@ -555,6 +578,7 @@ public class ContentCheckTests : GameTestBase
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         var missing = new List<string>();
         var hintPages = new HashSet<string>(StringComparer.Ordinal);
+        var voices = Data.languageModles.Values.Select(t => t.dubFileName).Where(v => v.Length > 0).ToHashSet(StringComparer.Ordinal);
         string bundles = Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows");
         foreach (string file in Directory.EnumerateFiles(bundles, "manager_*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
@@ -564,6 +588,8 @@ public class ContentCheckTests : GameTestBase
                 .Single(c => c.GetProperty("type").GetString() == nameof(BranchManager)).GetProperty("fields");
             string[] List(string name) => fields.TryGetProperty(name, out JsonElement list) ? [.. SceneFields.Values(list)] : [];
             missing.AddRange(List("dubClips").Where(c => !known.Sounds.Contains(c)).Select(c => $"{where} dubClips: voice \"{c}\" is no shipped sound"));
+            // A voiced line plays only from the loaded chapter's voices, and a speaker may speak in any chapter.
+            missing.AddRange(voices.Except(List("dubClips")).Select(v => $"{where} dubClips: lacks \"{v}\", the voice of LanguageConfig {string.Join(", ", Data.languageModles.Values.Where(t => t.dubFileName == v).Select(t => t.id).Take(3))}"));
             missing.AddRange(List("noteIntroduction").Where(p => !known.Sprites.Contains(p)).Select(p => $"{where} noteIntroduction: hint page \"{p}\" is no shipped sprite"));
             hintPages.UnionWith(List("noteIntroduction"));
             string[] backgrounds = List("npcBk");

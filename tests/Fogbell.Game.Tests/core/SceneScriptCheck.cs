@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Animation;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game.Tests;
@@ -60,8 +61,15 @@ internal static class SceneScriptCheck
                     Need<RoleManager>(Field(1), shown, where, "RoleManager", problems);
                     break;
                 case "playAnim":
-                    if (Need<IStageAnimator>(Field(1), shown, where, "animation controller", problems) is { } animated
-                        && animated.GetComponent<IStageAnimator>() is { } animator && !RaisesEnd(animated, animator, Field(2)))
+                    if (Need<Transform>(Field(1), shown, where, null, problems) is not { } animated)
+                    {
+                        break;
+                    }
+                    if (!HasController(animated))
+                    {
+                        problems.Add($"{where}: \"{Field(1)}\" in {Plain(shown[^1])} has no animation controller");
+                    }
+                    else if (!RaisesEnd(animated, Field(2)))
                     {
                         problems.Add($"{where}: \"{Field(1)}\" never raises the end event of \"{Field(2)}\" the stage waits for "
                             + "(its animator needs that clip with an end event, and a SceneItem to hand it to the stage)");
@@ -187,8 +195,45 @@ internal static class SceneScriptCheck
     /// Whether "playAnim" on <paramref name="o"/> with <paramref name="trigger"/> ever completes: the stage
     /// waits for the object's <see cref="SceneItem"/> to pass on the end event of the clip the trigger starts.
     /// </summary>
-    private static bool RaisesEnd(GameObject o, IStageAnimator animator, string trigger) =>
-        o.GetComponent<SceneItem>() != null && animator is UiAnim ui && ui.clips.TryGetValue(trigger, out UiClip? clip) && clip.end != null;
+    private static bool RaisesEnd(GameObject o, string trigger)
+    {
+        if (o.GetComponent<IStageAnimator>() is { } animator)
+        {
+            return o.GetComponent<SceneItem>() != null && animator is UiAnim ui && ui.clips.TryGetValue(trigger, out UiClip? end) && end.end != null;
+        }
+        // A scene's clip animator: the trigger's state plays a clip whose event hands the end to the item, or
+        // that shows a clip of a scene's video, whose end goes on with the stage that waited when it was shown.
+        if (o.GetComponent<Animator>()?.ControllerName is not { } name || SceneClips.Value.FindController(name) is not { } controller)
+        {
+            return false;
+        }
+        foreach (AnimatorTransition step in controller.Transitions.Where(t => t.Conditions.Any(c => c.Parameter == trigger)))
+        {
+            if (controller.FindState(step.To)?.Clip is not { } clipName || SceneClips.Value.FindClip(clipName) is not { } clip)
+            {
+                continue;
+            }
+            if (o.GetComponent<SceneItem>() != null && clip.Events.Any(e => e.Handler == nameof(SceneItem.playNextCmd)))
+            {
+                return true;
+            }
+            if (clip.Tracks.Any(t => t.Property == "active" && o.Find(t.Path)?.GetComponentsInChildren<SceneItemVideo>(includeInactive: true).Count > 0))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool HasController(GameObject o) => o.GetComponent<IStageAnimator>() != null || o.GetComponent<Animator>() != null;
+
+    /// <summary>The clips and state machines of the scenes' animated objects, as the interface loads them (content/cartoons/clips).</summary>
+    internal static readonly Lazy<AnimationLibrary> SceneClips = new(() =>
+    {
+        var library = new AnimationLibrary();
+        library.LoadDirectory(Path.Combine(JSONParser.contentRoot, CanvasBuilder.CutSceneFolder, "clips"));
+        return library;
+    });
 
     /// <summary>A path from the scene's root: the first part is the root's name as the world sees it ("Scene_1_0(Clone)").</summary>
     private static GameObject? Resolve(GameObject scene, string path)

@@ -60,7 +60,9 @@ public class CartoonContentTests
         Assert.Equal(Enumerable.Range(0, CanvasBuilder.LastCartoon + 1), cartoons.Keys.Order());
         foreach (var (number, scene) in cartoons.Where(c => c.Key != 5))
         {
-            Assert.Equal(("CartoonItem", "playNextCmd", true), (scene.GetProperty("handlers").GetString(), scene.GetProperty("end").GetString(), scene.GetProperty("stageWaits").GetBoolean()));
+            // The Steward's cartoon answers with the fire, the fall and its own end besides the music and sounds.
+            var (handlers, end) = number == 0 ? ("CartoonItem, Cartoonboss", "PlayEnd") : ("CartoonItem", "playNextCmd");
+            Assert.Equal((handlers, end, true), (scene.GetProperty("handlers").GetString(), scene.GetProperty("end").GetString(), scene.GetProperty("stageWaits").GetBoolean()));
             Assert.StartsWith($"Cartoon_{number}_", scene.GetProperty("template").GetString(), StringComparison.Ordinal);
         }
         var poem = scenes.Single(s => s.GetProperty("name").GetString() == "GameStart");
@@ -106,6 +108,7 @@ public class CartoonContentTests
         { "stray-file", "notes.txt" },
         { "unreadable-colour", "#EDE6ZZ" },
         { "unknown-sound", "paperRustle" },
+        { "unknown-source-sound", "sheetRustle" },
         { "unknown-puppet-animation", "role0_stroll" },
         { "subtitle-without-text", "48599" },
         { "subtitle-missing-language", "48512 has no english" },
@@ -152,7 +155,7 @@ public class CartoonContentTests
                 File.Delete(Path.Combine(cartoons, "sprites", "cartoon5_bus.json"));
                 break;
             case "missing-end-event":
-                Edit(Clip("Cartoon_0_Steward"), "\"handler\": \"playNextCmd\"", "\"handler\": \"AnimEnd\"");
+                Edit(Clip("Cartoon_1_Crossing"), "\"handler\": \"playNextCmd\"", "\"handler\": \"AnimEnd\"");
                 break;
             case "looping-stage-clip":
                 Edit(Clip("ChacpterStart_next"), "\"loop\": false", "\"loop\": true");
@@ -173,7 +176,10 @@ public class CartoonContentTests
                 Edit(Path.Combine(cartoons, "templates", "GameStart.json"), "\"TextColor\": \"#EDE6D6\"", "\"TextColor\": \"#EDE6ZZ\"");
                 break;
             case "unknown-sound":
-                Edit(Clip("Cartoon_0_Steward"), "\"text\": \"chouZhi\"", "\"text\": \"paperRustle\"");
+                Edit(Clip("Cartoon_1_Crossing"), "\"text\": \"DropWater\"", "\"text\": \"paperRustle\"");
+                break;
+            case "unknown-source-sound":
+                Edit(Path.Combine(cartoons, "templates", "Cartoon_0_Steward.json"), "\"ClipName\": \"chouZhi\"", "\"ClipName\": \"sheetRustle\"");
                 break;
             case "unknown-puppet-animation":
                 Edit(Path.Combine(cartoons, "templates", "Cartoon_5_Gohome.json"), "\"role0_walk\"", "\"role0_stroll\"");
@@ -280,6 +286,12 @@ public class CartoonContentTests
                     else if (a is string start && puppet.FindAnimation(start) is null) problems.Add($"{t.Source}: object \"{node.Path}\" starts the unknown animation \"{start}\" of \"{p}\"");
                 }
 
+                if (c.Type == typeof(Fogbell.Engine.Audio.AudioSource) && c.TryGetConstant(nameof(Fogbell.Engine.Audio.AudioSource.ClipName), out var clipName)
+                    && !Sounds.Value.Contains(clipName as string ?? ""))
+                {
+                    problems.Add($"{t.Source}: object \"{node.Path}\" plays the unknown sound \"{clipName}\"");
+                }
+
                 if (c.Type == typeof(Animator) && c.TryGetConstant(nameof(Animator.ControllerName), out var n))
                 {
                     if (path.Length == 0)
@@ -359,7 +371,8 @@ public class CartoonContentTests
                 continue;
             }
 
-            if (!Handlers.TryGetValue(handlers, out var type))
+            var types = handlers.Split(", ").Select(h => Handlers.GetValueOrDefault(h)).ToArray();
+            if (types.Any(t => t is null))
             {
                 problems.Add($"cartoons.json: {name}: no component \"{handlers}\" answers its events");
                 continue;
@@ -367,7 +380,7 @@ public class CartoonContentTests
 
             try
             {
-                AnimationHandlerTable.Validate(clip, [type], name);
+                AnimationHandlerTable.Validate(clip, types!, name);
             }
             catch (AnimationDataException e)
             {

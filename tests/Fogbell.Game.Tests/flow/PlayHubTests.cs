@@ -565,6 +565,22 @@ public class PlayHubTests : FlowTestBase
             """));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.IPhonePlayer, true, "2030", true)]     // a use that takes the tool: the drawer opens again after the drop
+    [InlineData(RuntimePlatform.IPhonePlayer, false, "2030", false)]   // a reusable tool stays in the closed drawer
+    [InlineData(RuntimePlatform.IPhonePlayer, false, "9999", true)]    // a tool that does not fit: the drawer opens again
+    public void AUseOnTheIPhoneAsksTheDrawerToReopenAfterTheDropWhenTheToolLeavesOrDoesNotFit(RuntimePlatform platform, bool onceUse, string point, bool reopen)
+    {
+        SetPlatform(platform);
+        StartGame(isNew: false);
+        Hub.LoadScene("1_30", ConstPara.GameMode.firstPerson, true);
+        Tool("70", onceUse, "iid*2030");
+        Progress.hasTools.Add("70");
+        ToolUIManager.isUseToRemove = !reopen;
+        Hub.UseItem("70", point, Hub.extendScenes[0].Find("Box30"));
+        Assert.Equal(reopen, ToolUIManager.isUseToRemove);
+    }
+
     [Fact]
     public void ToolFortyEightOpensItsThreePointsAndLeavesTheBagAfterTheThird()
     {

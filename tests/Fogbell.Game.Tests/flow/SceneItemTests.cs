@@ -196,6 +196,77 @@ public class SceneItemTests : FlowTestBase
         Assert.NotNull(Stage.stage);
     }
 
+    /// <summary>A scene's clip animator: "open" plays a clip whose events sound and then hand the end to the item; "film" shows a video child.</summary>
+    private const string GateController = """
+        { "name": "gate", "parameters": { "open": "trigger", "film": "trigger" }, "default": "shut",
+          "states": [ { "name": "shut", "clip": "gate_shut" }, { "name": "open", "clip": "gate_open" }, { "name": "film", "clip": "gate_film" } ],
+          "transitions": [ { "from": "shut", "to": "open", "conditions": ["open"] }, { "from": "shut", "to": "film", "conditions": ["film"] } ] }
+        """;
+
+    [Theory]
+    [InlineData("open", 0.6, 0.3)]  // its clip's event at 0.5 s
+    [InlineData("film", 1.6, 1.1)]  // its video's end, 1.2 s after the clip shows it at 0.1 s
+    public void PlayAnimFiresTheTriggerOfASceneClipAnimatorAndWaitsForItsEnd(string trigger, double ended, double waiting)
+    {
+        AnimationLibrary library = AnimationLibrary.Of(World);
+        library.Add(AnimatorController.Parse(GateController, "gate.controller.json"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_shut", "length": 0.1, "loop": false, "tracks": [ { "path": "Screen", "property": "active", "keys": [[0, 0]], "step": true } ] }""", "gate_shut"));
+        library.Add(AnimationClip.Parse("""
+            { "name": "gate_open", "length": 0.8, "loop": false, "tracks": [ { "path": "", "property": "localPosition.y", "keys": [[0, 0], [0.8, 2]] } ],
+              "events": [ { "time": 0.1, "handler": "playAudioClip", "text": "GainTool" }, { "time": 0.5, "handler": "playNextCmd" } ] }
+            """, "gate_open"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_film", "length": 0.2, "loop": false, "tracks": [ { "path": "Screen", "property": "active", "keys": [[0, 0], [0.1, 1]], "step": true } ] }""", "gate_film"));
+        Row("310", "fng*99", "setAlpha*0");
+        GameObject gate = World.CreateObject("Gate");
+        gate.SetActive(false);
+        gate.AddComponent<SpriteRenderer>().Sprite = "gate";
+        gate.AddComponent<Animator>().ControllerName = "gate";
+        gate.AddComponent<SceneItem>().siid = "310";
+        GameObject screen = World.CreateObject("Screen", gate);
+        screen.SetActive(false);
+        GameObject film = World.CreateObject("Film", screen);
+        Fogbell.Engine.Video.VideoPlayer player = film.AddComponent<Fogbell.Engine.Video.VideoPlayer>();
+        player.PlayOnEnable = false;
+        player.Clip = Fogbell.Engine.Video.VideoClip.Parse("""{ "name": "gate_clip", "size": [16, 9], "frames": [ { "duration": 1.2, "shapes": [ { "shape": "circle", "radius": 1, "color": "#C8322D" } ] } ] }""", "gate_clip");
+        film.AddComponent<SceneItemVideo>();
+        gate.SetActive(true);
+        Host.Step();
+
+        Play("1000", $"playAnim*Gate*{trigger}%talk*1");
+        Assert.Equal(trigger, gate.GetComponent<Animator>()!.CurrentStateName);
+        Host.StepSeconds(waiting);
+        Assert.Equal("wait playAnim", Trace[^1]);
+        Assert.DoesNotContain("run talk*1", Trace);
+        Host.StepSeconds(ended - waiting);
+        Assert.Equal("run talk*1", Trace[^1]);
+        Assert.Equal(trigger == "open", film.ActiveInHierarchy == false && film.ActiveSelf); // the film hides itself at its end; "open" never shows it
+        Assert.DoesNotContain(Log, l => l.Contains("物体没有动画控制器", StringComparison.Ordinal) || l.Contains("过期的完成回调", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, "wobble")] // a trigger the machine does not take
+    [InlineData(false, "open")]  // nothing on the object hands the end back
+    public void PlayAnimThatCannotEndGoesOnAtOnceWithALogLine(bool item, string trigger)
+    {
+        AnimationLibrary library = AnimationLibrary.Of(World);
+        library.Add(AnimatorController.Parse(GateController, "gate.controller.json"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_shut", "length": 0.1, "loop": false }""", "gate_shut"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_open", "length": 0.8, "loop": false, "events": [ { "time": 0.5, "handler": "playNextCmd" } ] }""", "gate_open"));
+        library.Add(AnimationClip.Parse("""{ "name": "gate_film", "length": 0.2, "loop": false }""", "gate_film"));
+        Row("310", "fng*99", "setAlpha*0");
+        GameObject gate = World.CreateObject("Gate");
+        gate.AddComponent<Animator>().ControllerName = "gate";
+        if (item)
+        {
+            gate.AddComponent<SceneItem>().siid = "310";
+        }
+        Host.Step();
+
+        Play("1000", $"playAnim*Gate*{trigger}%talk*1");
+        Assert.Equal("wait talk", Trace[^1]);
+        Assert.Contains(Log, l => l.Contains("动画不会交还剧情", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AnAltarLampBurnsWhileItsDiscIsRight()
     {

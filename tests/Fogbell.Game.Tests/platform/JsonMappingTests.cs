@@ -44,9 +44,22 @@ public sealed class JsonMappingTests : GameTestBase
         { """{"k":[2.5,1]}""", "obj", new List<double> { 2.5, 1 } },
         { """{"k":["a",1,true]}""", "obj", new List<string> { "a", "1", "True" } },
         { """{"k":[false,1,"true"]}""", "obj", new List<bool> { false, true, true } },
+        { """{"k":[true,"1","0","TRUE","yes"]}""", "obj", new List<bool> { true, true, false, true, false } },
         { """{"k":{"a":1}}""", "obj", """{"a":"1"}""" },
         { """{"k":[{"a":1},"x"]}""", "obj", "[{\"a\":\"1\"},{\"_result_\":\"\\\"x\\\"\"}]" },
     };
+
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    [InlineData("true", true)]
+    [InlineData("False", false)]
+    [InlineData("yes", false)]
+    public void ABooleanReadsTrueForOneOrTrueInAnyCase(string text, bool expected)
+    {
+        Assert.Equal(expected, VeskEntity.parseValue(text, !expected));
+        Assert.Equal(expected, new VeskResult($$"""{"_keep_":"{{text}}"}""").get("_keep_", false));
+    }
 
     [Theory]
     [MemberData(nameof(Leftovers))]

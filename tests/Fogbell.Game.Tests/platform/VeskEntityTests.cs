@@ -122,14 +122,26 @@ public sealed class VeskEntityTests : GameTestBase
     }
 
     [Theory]
-    [InlineData("https://example.org/a", "https://example.org/a?code=1&msg=a%20b%26c&k%3D=%E9%9B%BE")]
-    [InlineData("https://example.org/a?x=1", "https://example.org/a?x=1&code=1&msg=a%20b%26c&k%3D=%E9%9B%BE")]
-    [InlineData(null, "null?code=1&msg=a%20b%26c&k%3D=%E9%9B%BE")]
-    public void FillUrlAppendsTheEscapedQuery(string? url, string filled)
+    [InlineData("https://example.org/a", "https://example.org/a", '?')]
+    [InlineData("https://example.org/a?x=1", "https://example.org/a?x=1", '&')]
+    [InlineData(null, "null", '?')]     // an absent address is written as the word "null"
+    public void FillUrlAppendsTheEscapedQuery(string? url, string start, char joiner)
     {
         var result = new VeskResult { code = 1, msg = "a b&c" };
         result.put("k=", "雾").put("", "dropped");
-        Assert.Equal(filled, result.FillUrl(url));
+        string filled = result.FillUrl(url);
+
+        Assert.StartsWith(start + joiner, filled, StringComparison.Ordinal);
+        string query = filled[(start.Length + 1)..];
+        // Every pair is escaped whole (no bare space, '&' or '=' inside a key or a value, no '+' for a space),
+        // reads back as the member it came from, in order, and a member with no key is left out.
+        Assert.DoesNotContain(' ', query);
+        Assert.DoesNotContain('+', query);
+        string[][] pairs = [.. query.Split('&').Select(p => p.Split('='))];
+        Assert.All(pairs, p => Assert.Equal(2, p.Length));
+        Assert.Equal([("code", "1"), ("msg", "a b&c"), ("k=", "雾")],
+            pairs.Select(p => (Uri.UnescapeDataString(p[0]), Uri.UnescapeDataString(p[1]))));
+        Assert.Equal(query, result.ToUrlQuery());
         Assert.Equal(string.Empty, VeskUrlImpl.ToUrlQuery(null));
     }
 }

@@ -119,7 +119,7 @@ public sealed class HallAltarsPlayTests : AltarTitleTestBase
             { "save": { "time": "00:40:00", "chacpter": "1", "sceneID": "1_7", "sceneType": 0, "difficulty": 1,
                         "weatherData": "0*0", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" },
               "player": { "hasTools": [{{held}}], "gainedTools": [{{held}}], "usedTools": ["1", "3", "5", "11"], "finishedSmallGame": [{{finished}}],
-                          "finishedInteractPoint": ["1071*0", "6*0%1", "72*0%1%2%3%4", "1013*0%1"] } }
+                          "finishedInteractPoint": ["1071*0", "6*0%1", "72*0%1%2%3%4", "1013*0%1", "27*0%3"] } }
             """);
         Assert.True(Data.LoadPlayerData("save2026042", false, json));
         Assert.True(Host.StepUntil(() => Hub.Scene != null, 120));

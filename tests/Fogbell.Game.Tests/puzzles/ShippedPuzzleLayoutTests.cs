@@ -5,10 +5,13 @@ namespace Fogbell.Game.Tests;
 /// <summary>
 /// Every puzzle a shipped close-up plays, opened in a loaded game as its point opens it, and its layout
 /// as the game built it proved solvable by the puzzle's own rules: a search over its moves where it is
-/// played by moves (the boards, the crossings, the jugs, the ropes, the matchsticks, the story cards),
-/// else a check that its answer is one its pieces can take (the locks, the altars, the shelves). A
-/// puzzle with nothing to prove (played by skill or chance, or never finished) is named with the
-/// reason, so a new puzzle is either proved or named here.
+/// played by moves (the boards, the crossings, the jugs, the ropes, the matchsticks, the story cards,
+/// the scale), else its answer replayed through the puzzle as the player plays it (the fuse box's taps,
+/// the candles, the telephone's keys, the offerings and the bell, the discs' turns, the pillar's light,
+/// the slots' pieces, the pegs' presses, the lock's dials), or through its rules model where the scene
+/// plays by pointer only (the puppet's limb turns, the steelyard's portions): each must end solved. A
+/// puzzle with nothing to prove (a game of skill or of chance, or one that never finishes) is named
+/// with the reason, so a new puzzle is either proved or named here.
 /// </summary>
 public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
 {
@@ -17,18 +20,18 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     {
         ["6"] = "the TV is tuned by a knob over all channels",
         ["9"] = "the stamps never finish",
-        ["10"] = "the tilt maze is played by skill",
+        ["10"] = "the tilt maze is a game of skill",
         ["12"] = "the crown never finishes",
-        ["15"] = "the stirring is played by hand",
+        ["15"] = "the stirring is a game of skill (stirred by hand)",
         ["17"] = "the gem charger never finishes",
         ["21"] = "the signal floor is a memory game: any order of turns finds its pairs",
         ["26"] = "the shadow lamp's figures turn freely",
         ["30"] = "the tool hall takes its three tools",
-        ["31"] = "the ring toss is played by skill",
-        ["32"] = "the darts are played by skill",
-        ["33"] = "the pinball is played by skill",
+        ["31"] = "the ring toss is a game of skill",
+        ["32"] = "the darts are a game of skill",
+        ["33"] = "the pinball is a game of skill and chance",
         ["38"] = "the card table is a game of chance",
-        ["41"] = "the drum maze is played by skill",
+        ["41"] = "the drum maze is a game of skill",
     };
 
     /// <summary>The puzzles the search proves, with the player the case loads (a level kept by a tool).</summary>
@@ -96,13 +99,13 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             "22" => Pillar(Open(scene, () => GetInstantResultsManager.instance)),
             "23" => Herbs(Open(scene, () => PickZhongYaoManager.instance)),
             "24" => Jugs(Open(scene, () => DivideWaterManager.instance)),
-            "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance).Slots, ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
+            "27" => Slots(Open(scene, () => PaiWeiOrderManager.instance), ConstPara.lwOrderAnser_gid, ConstPara.lwOrderAnser_tid),
             "28" => PressLock(Open(scene, () => RanQuMiMaManager.instance)),
-            "29" => Slots(Open(scene, () => ShuJiaOrderManager.instance).Slots, ConstPara.cqOrderAnser_gid, ConstPara.cqOrderAnser_tid),
+            "29" => Slots(Open(scene, () => ShuJiaOrderManager.instance), ConstPara.cqOrderAnser_gid, ConstPara.cqOrderAnser_tid),
             "34" => Ropes(Open(scene, () => LianXianManager.instance)),
             "35" => PushBox(Open(scene, () => SokobanManager.instance)),
             "36" => CharacterLock(Open(scene, () => TextStitchingManager.instance)),
-            "37" => Slots(Open(scene, () => StonePictureExManager.instance).Slots, ConstPara.spOrderAnser_gid, ConstPara.spOrderAnser_tid),
+            "37" => Slots(Open(scene, () => StonePictureExManager.instance), ConstPara.spOrderAnser_gid, ConstPara.spOrderAnser_tid),
             "39" => Tales(Open(scene, () => TaleRetoldManager.instance)),
             "40" => Matchsticks(Open(scene, () => MatchstickManager.instance)),
             _ => "no search for it",
@@ -154,17 +157,44 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
                 }
             }
         }
-        return problems.Count == 0 ? null : string.Join("; ", problems);
+        if (problems.Count > 0)
+        {
+            return string.Join("; ", problems);
+        }
+        // The poses played by the rules: a limb turned one step at a time toward the pose asked now.
+        var player = Enumerable.Repeat(-1, 5).ToList();
+        int reached = 0;
+        for (int turn = 0; reached < PuppetPose.Solved && turn < 200; turn++)
+        {
+            List<int> pose = poses[reached];
+            int limb = Enumerable.Range(0, pose.Count).FirstOrDefault(l => player[l] != pose[l], -1);
+            if (limb < 0)
+            {
+                return $"pose {reached + 1} stands but the rules do not move on";
+            }
+            player[limb] = PuppetPose.Next(player[limb]);
+            reached = PuppetPose.Advance(reached, poses, player);
+        }
+        return reached == PuppetPose.Solved ? null : $"the limbs' turns never reach pose {reached + 1}";
     }
 
-    /// <summary>Every tile the three circuits need is a tile of the box (each turns to its set angle).</summary>
-    private static string? FuseBox(ElectricityBoxManager box)
+    /// <summary>Every tile tapped a quarter at a time until it stands at its home angle: the three circuits light and the box is solved.</summary>
+    private string? FuseBox(ElectricityBoxManager box)
     {
-        int tiles = box.Pieces.Length;
         var needed = box.RedCircuitValue.Concat(box.YellowCircuitValue).Concat(box.BlueCircuitValue).ToList();
-        var beyond = needed.Where(i => i < 0 || i >= tiles).ToList();
-        return needed.Count == 0 ? "the circuits need no tile"
-            : beyond.Count > 0 ? $"the circuits need tiles {string.Join(", ", beyond)} of a box of {tiles}" : null;
+        if (needed.Count == 0 || needed.Any(i => i < 0 || i >= box.Pieces.Length))
+        {
+            return $"the circuits need tiles [{string.Join(", ", needed)}] of a box of {box.Pieces.Length}";
+        }
+        foreach (Piece tile in box.Pieces)
+        {
+            for (int tap = 0; tap < 4 && tile.angle != 0 && !box.isFinished; tap++)
+            {
+                tile.PieceRotate();
+                host.Step(70);
+            }
+        }
+        return box.isFinished ? null : "every tile at its home angle lights no circuit whole";
     }
 
     /// <summary>
@@ -184,24 +214,59 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             : $"{rules.WeighingsLeft} weighings of at most {rules.PanMax} a pan cannot always find the heavy one of {weights}";
     }
 
-    private static string? PressLock(RanQuMiMaManager presses) =>
-        presses.Buttons.Count >= presses.series.counts.Length ? null
-            : $"{presses.Buttons.Count} buttons for an answer of {presses.series.counts.Length} counts";
+    /// <summary>Each peg pressed its count of the answer, then the pause that ends the series: the door opens.</summary>
+    private string? PressLock(RanQuMiMaManager presses)
+    {
+        List<RanQuBtn> pegs = presses.Buttons;
+        IReadOnlyList<int> answer = presses.series.Answer;
+        if (pegs.Count < answer.Count)
+        {
+            return $"{pegs.Count} pegs for an answer of {answer.Count} counts";
+        }
+        for (int peg = 0; peg < answer.Count; peg++)
+        {
+            for (int press = 0; press < answer[peg]; press++)
+            {
+                Click(pegs[peg].Transform.Position);
+            }
+        }
+        host.StepSeconds(2.5);
+        return presses.isFinished ? null : $"the presses [{string.Join(", ", answer)}] do not open the door";
+    }
 
-    private static string? Candles(LightCandleManager candles)
+    /// <summary>The candles lit one by one in the answer's order: the altar is solved.</summary>
+    private string? Candles(LightCandleManager candles)
     {
         var order = candles.LightOrder;
         int count = candles.candles.Count;
-        return order.Count == count && order.Order().SequenceEqual(Enumerable.Range(0, count)) ? null
-            : $"the lighting order [{string.Join(", ", order)}] is not an order of its {count} candles";
+        if (order.Count != count || !order.Order().SequenceEqual(Enumerable.Range(0, count)))
+        {
+            return $"the lighting order [{string.Join(", ", order)}] is not an order of its {count} candles";
+        }
+        foreach (int candle in order)
+        {
+            candles.LightCandle(candles.candles[candle]);
+            host.Step(10);
+        }
+        host.StepSeconds(2);
+        return candles.isFinished ? null : $"lighting [{string.Join(", ", order)}] does not solve the altar";
     }
 
-    private static string? Telephone(TelephoneManager phone)
+    /// <summary>The number dialled key by key: the call goes through.</summary>
+    private string? Telephone(TelephoneManager phone)
     {
-        var keys = phone.Keys.Select(k => k.Key).ToHashSet();
-        var missing = phone.TelephoneValue.Where(d => !keys.Contains(d)).Distinct().ToList();
-        return phone.TelephoneValue.Count == 0 ? "the number has no digits"
-            : missing.Count > 0 ? $"the number needs the keys {string.Join(", ", missing)}, which the telephone lacks" : null;
+        var keys = phone.Keys.ToDictionary(k => k.Key);
+        var missing = phone.TelephoneValue.Where(d => !keys.ContainsKey(d)).Distinct().ToList();
+        if (phone.TelephoneValue.Count == 0 || missing.Count > 0)
+        {
+            return phone.TelephoneValue.Count == 0 ? "the number has no digits" : $"the number needs the keys {string.Join(", ", missing)}, which the telephone lacks";
+        }
+        foreach (int digit in phone.TelephoneValue.ToList())
+        {
+            keys[digit].DownKey();
+            host.Step(12);
+        }
+        return phone.isFinished ? null : $"dialling [{string.Join("", phone.TelephoneValue)}] does not get through";
     }
 
     private static string? DigitLock(UnlockingManager lockDials)
@@ -230,23 +295,33 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         return solved ? null : $"no pours leave 8 litres in a marked jug (jugs of {string.Join(", ", max)} litres)";
     }
 
-    private static string? CharacterLock(TextStitchingManager dials)
+    /// <summary>Each dial turned sign by sign to the answer's: the lock opens.</summary>
+    private string? CharacterLock(TextStitchingManager dials)
     {
         int signs = dials.LockSprites.Length;
-        int cylinders = dials.Cylinders.Count;
-        return dials.CylinderIndex.Count == 0 ? "the lock has no answer"
-            : cylinders < dials.CylinderIndex.Count ? $"{cylinders} dials for an answer of {dials.CylinderIndex.Count} signs"
-            : dials.CylinderIndex.Any(i => i < 0 || i >= signs) ? $"the answer [{string.Join(", ", dials.CylinderIndex)}] names a sign beyond the dials' {signs}"
-            : null;
+        List<TextStitching> cylinders = dials.Cylinders;
+        if (dials.CylinderIndex.Count == 0 || cylinders.Count < dials.CylinderIndex.Count || dials.CylinderIndex.Any(i => i < 0 || i >= signs))
+        {
+            return $"{cylinders.Count} dials of {signs} signs for the answer [{string.Join(", ", dials.CylinderIndex)}]";
+        }
+        for (int i = 0; i < dials.CylinderIndex.Count && !dials.isFinished; i++)
+        {
+            for (int turn = 0; turn < signs && cylinders[i].TextId != dials.CylinderIndex[i] && !dials.isFinished; turn++)
+            {
+                cylinders[i].ChangeSprite();
+                host.StepSeconds(2 * TextStitching.FadeTime + 0.1);
+            }
+        }
+        return dials.isFinished ? null : $"the dials set to [{string.Join(", ", dials.CylinderIndex)}] do not open the lock";
     }
 
-    /// <summary>Every piece of the answer can be dropped on its slot: the slot is there, a point the tool's use terms accept.</summary>
-    private static string? Slots(IEnumerable<SlotGrid> slots, string[] gids, string[] tids)
+    /// <summary>Every piece of the answer dropped on its slot as a held tool: the arrangement is solved.</summary>
+    private string? Slots<T>(SlotOrderManager<T> puzzle, string[] gids, string[] tids) where T : SlotOrderManager<T>
     {
         var problems = new List<string>();
         for (int i = 0; i < gids.Length; i++)
         {
-            SlotGrid? slot = slots.FirstOrDefault(s => s.gid == gids[i]);
+            SlotGrid? slot = puzzle.Slots.FirstOrDefault(s => s.gid == gids[i]);
             string? iid = slot?.GetComponent<InteractPoint>()?.iid;
             if (slot == null || iid == null)
             {
@@ -256,24 +331,58 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             {
                 problems.Add($"piece {tids[i]} cannot be dropped on slot {gids[i]} (point {iid}): it is not in ToolConfig or its use terms do not accept the point");
             }
+            else
+            {
+                Hold(tids[i]);
+                hub.UseItem(tids[i], iid, slot.GameObject);
+                host.Step(5);
+            }
         }
-        return problems.Count == 0 ? null : string.Join("; ", problems);
+        host.Step(30);
+        return problems.Count > 0 ? string.Join("; ", problems) : puzzle.isFinished ? null : "the answer's pieces on their slots do not solve it";
     }
 
-    /// <summary>Each colour's answer on the Pillar of Eyes is one of the places that colour's light lights.</summary>
-    private static string? Pillar(GetInstantResultsManager pillar)
+    /// <summary>The player holds the tool, as one gained on the way.</summary>
+    private static void Hold(string tid)
+    {
+        PlayerModle player = Data.player!;
+        if (!player.gainedTools.Contains(tid))
+        {
+            player.gainedTools.Add(tid);
+        }
+        if (!player.hasTools.Contains(tid))
+        {
+            player.hasTools.Add(tid);
+        }
+    }
+
+    /// <summary>Each colour's paper on the light and the light held on its answer eye until it is lit: the boy is called back.</summary>
+    private string? Pillar(GetInstantResultsManager pillar)
     {
         List<System.Numerics.Vector3>[] places = [pillar.redSpotLightPos, pillar.greenSpotLightPos, pillar.yellowSpotLightPos];
-        if (pillar.EndPos.Count == 0 || pillar.EndPos.Count > places.Length)
+        string[] papers = ["74", "76", "75"];   // red, green, yellow
+        if (pillar.EndPos.Count == 0 || pillar.EndPos.Count > places.Length || pillar.SpotLight == null)
         {
             return $"the answer has {pillar.EndPos.Count} places for three colours";
         }
-        var wrong = Enumerable.Range(0, pillar.EndPos.Count)
-            .Where(c => !places[c].Any(p => System.Numerics.Vector3.DistanceSquared(p, pillar.EndPos[c]) < 1e-10f)).ToList();
-        return wrong.Count == 0 ? null : $"colour {string.Join(", ", wrong)}'s answer is no place its light lights";
+        for (int c = 0; c < pillar.EndPos.Count; c++)
+        {
+            if (!places[c].Any(p => System.Numerics.Vector3.DistanceSquared(p, pillar.EndPos[c]) < 1e-10f))
+            {
+                return $"colour {c}'s answer is no place its light lights";
+            }
+            pillar.LightSet(papers[c]);
+            pillar.SpotLight.LocalPosition = pillar.EndPos[c] with { Y = pillar.Lightheight };
+            pillar.GameJudge();
+            host.StepSeconds(pillar.LightMaxTime + 0.5);
+        }
+        return pillar.isFinished ? null : "the three lights on their answer eyes do not call the boy back";
     }
 
-    /// <summary>The prescription can be weighed out: a bag slot per herb, each a herb that exists, in a weight its uses add up to.</summary>
+    /// <summary>
+    /// The prescription weighed out by the steelyard's rules: each herb's portions added on the pan up to
+    /// its weight and bagged, and the bag judged as the game judges it.
+    /// </summary>
     private static string? Herbs(PickZhongYaoManager steelyard)
     {
         var problems = new List<string>();
@@ -281,17 +390,35 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         {
             problems.Add($"{steelyard.Slots.Count} bag slots for a prescription of {steelyard.EndCartridgeBag.Count} herbs");
         }
+        var bag = new List<(string tid, float weight)>();
         foreach (System.Numerics.Vector2 herb in steelyard.EndCartridgeBag)
         {
             string tid = ((int)herb.X).ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (!HerbBag.IsHerb(tid) || !Data.tools.ContainsKey(tid))
             {
                 problems.Add($"the prescription's herb {tid} is no herb of ToolConfig");
+                continue;
             }
-            else if (herb.Y <= 0 || herb.Y % HerbBag.UnitsPerUse(tid) != 0)
+            float weight = 0f;
+            for (int use = 0; use < 100 && weight < herb.Y; use++)
             {
-                problems.Add(FormattableString.Invariant($"herb {tid} weighs {HerbBag.UnitsPerUse(tid)} a use, so {herb.Y} is never weighed out"));
+                (string? hint, float next) = HerbBag.Use(weight == 0f ? null : tid, weight, tid);
+                if (next <= weight)
+                {
+                    problems.Add(FormattableString.Invariant($"herb {tid} stops at {weight} ({hint})"));
+                    break;
+                }
+                weight = next;
             }
+            if (weight != herb.Y)
+            {
+                problems.Add(FormattableString.Invariant($"herb {tid} is weighed out to {weight}, never {herb.Y}"));
+            }
+            bag.Add((tid, weight));
+        }
+        if (problems.Count == 0 && !HerbBag.Matches(bag, steelyard.EndCartridgeBag.Select(h => ((int)h.X, h.Y)).ToList()))
+        {
+            problems.Add("the weighed-out herbs are not the bag the game accepts");
         }
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
@@ -299,16 +426,17 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     /// <summary>Whether tool <paramref name="tid"/> exists and may be dropped on point <paramref name="iid"/> (a use term names it).</summary>
     private static bool Accepts(string tid, string iid) => ContentReferences.ToolAccepts(tid, iid);
 
-    /// <summary>Every offering of the answer can be laid on its plate: the plate is a point its use terms accept.</summary>
-    private static string? Offerings(OfferingsManager altar)
+    /// <summary>Every offering of the answer laid on its plate as a held tool, then the bell: the river god accepts them.</summary>
+    private string? Offerings(OfferingsManager altar)
     {
         var plates = altar.Plates;
         var problems = new List<string>();
         for (int i = 0; i < altar.CorrectIndex.Count; i++)
         {
             string tid = altar.CorrectIndex[i].ToString(System.Globalization.CultureInfo.InvariantCulture);
-            string? iid = plates.FirstOrDefault(p => p.PlateID == i)?.GetComponent<InteractPoint>()?.iid;
-            if (iid == null)
+            Offering? plate = plates.FirstOrDefault(p => p.PlateID == i);
+            string? iid = plate?.GetComponent<InteractPoint>()?.iid;
+            if (plate == null || iid == null)
             {
                 problems.Add($"the answer's plate {i} is not there as a point");
             }
@@ -316,12 +444,24 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             {
                 problems.Add($"offering {tid} cannot be laid on plate {i} (point {iid})");
             }
+            else
+            {
+                Hold(tid);
+                hub.UseItem(tid, iid, plate.GameObject);
+                host.Step(5);
+            }
         }
-        return altar.CorrectIndex.Count == 0 ? "the altar has no answer" : problems.Count == 0 ? null : string.Join("; ", problems);
+        if (altar.CorrectIndex.Count == 0 || problems.Count > 0)
+        {
+            return altar.CorrectIndex.Count == 0 ? "the altar has no answer" : string.Join("; ", problems);
+        }
+        altar.PlayDecide();
+        host.Step(5);
+        return altar.isFinished ? null : "the answer's offerings on their plates do not satisfy the bell";
     }
 
-    /// <summary>Every disc of the answer turns in the scene (each a step of its six), set in by a tool that exists.</summary>
-    private static string? Discs(World world)
+    /// <summary>Every disc's piece fitted, then each disc turned step by step to its answer: the altar lamps blaze.</summary>
+    private string? Discs(World world)
     {
         var discs = world.FindObjectsOfType<RotatingDiscManager>(includeInactive: true).ToList();
         var problems = new List<string>();
@@ -340,7 +480,24 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
                 problems.Add($"disc {i}'s answer {ConstPara.tianmajitanAnser[i]} is beyond its {RotatingDiscManager.rotationZ.Length} steps");
             }
         }
-        return problems.Count == 0 ? null : string.Join("; ", problems);
+        if (problems.Count > 0)
+        {
+            return string.Join("; ", problems);
+        }
+        foreach (RotatingDiscManager disc in discs)
+        {
+            Data.player!.usedTools.Add(disc.ToolID);
+            disc.UseToolEnd();
+        }
+        foreach (RotatingDiscManager disc in discs.OrderBy(d => d.DiscID))
+        {
+            for (int step = 0; step < RotatingDiscManager.rotationZ.Length && disc.index != ConstPara.tianmajitanAnser[disc.DiscID] && !disc.isFinished; step++)
+            {
+                disc.DiscRotate();
+                host.StepSeconds(RotatingDiscManager.StepSeconds + 0.2);
+            }
+        }
+        return Data.player!.finishedSmallGame.Contains("14") ? null : $"the discs turned to [{string.Join(", ", ConstPara.tianmajitanAnser)}] do not finish the altar";
     }
 
     /// <summary>Both family tales are told by drops of the dealt row into the frames, whose sizes are the ones the rules count on.</summary>

@@ -39,17 +39,20 @@ public sealed class SlidingBoardTests
         SlidingBoard board = SlidingBoard.Parse(Small);
         int i = Index(board, block[0]);
         string[] before = board.ToRows();
+        (int x, int y) = (board.Blocks[i].X, board.Blocks[i].Y);
 
         Assert.Equal(moves, board.Step(i, dx, dy));
 
         if (!moves)
         {
             Assert.Equal(before, board.ToRows());
+            return;
         }
-        else
-        {
-            Assert.Equal(before.Sum(r => r.Count(c => c == block[0])), board.ToRows().Sum(r => r.Count(c => c == block[0])));
-        }
+        // The block stands one cell along the step, whole; nothing else on the board moved.
+        Assert.Equal((x + dx, y + dy), (board.Blocks[i].X, board.Blocks[i].Y));
+        string[] after = board.ToRows();
+        Assert.Equal(before.Sum(r => r.Count(c => c == block[0])), after.Sum(r => r.Count(c => c == block[0])));
+        Assert.Equal(before.Select(r => r.Replace(block[0], '.')), after.Select(r => r.Replace(block[0], '.')));
     }
 
     [Theory]

@@ -12,7 +12,8 @@ public sealed class TabletPuzzleTests : BoardPuzzleTestBase
 {
     private static readonly string[] Tablets = ["82", "85", "90", "95", "99", "104", "105"];
 
-    private static string Holding(string[] held, string extra = "") =>
+    /// <summary>The tablets held, all seven gained, and every lamp of the hall lit at its switch (27 s3), which the altar waits for.</summary>
+    private static string Holding(string[] held, string extra = ", \"finishedInteractPoint\": [\"27*0%3\"]") =>
         $"\"hasTools\": [{string.Join(", ", held.Select(t => $"\"{t}\""))}], \"gainedTools\": [{string.Join(", ", Tablets.Select(t => $"\"{t}\""))}]{extra}";
 
     private PaiWeiOrderManager OpenAltar(string player)
@@ -194,7 +195,7 @@ public sealed class TabletPuzzleTests : BoardPuzzleTestBase
     [Fact]
     public void TheSolvedAltarShowsTheAnswerAndTakesNoClicks()
     {
-        string done = ", \"finishedSmallGame\": [\"27\"], \"finishedInteractPoint\": [\"374*0\", \"1019*1\"]";
+        string done = ", \"finishedSmallGame\": [\"27\"], \"finishedInteractPoint\": [\"374*0\", \"1019*1\", \"27*0%3\"]";
         Load("1", "1_7", Holding([], done));
         foreach (var (gid, tid) in ConstPara.lwOrderAnser_gid.Zip(ConstPara.lwOrderAnser_tid))
         {

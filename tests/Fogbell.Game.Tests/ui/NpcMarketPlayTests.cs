@@ -169,4 +169,32 @@ public sealed class NpcMarketPlayTests : TitleTestBase
         Click(panel.Find("Frame/ExchangeRBut")!);
         Assert.False(shop.isRate);
     }
+
+    [Fact]
+    public void TheMoneyChangerTellsTheRatesThenOfTheShensThenOfTrueSilverOneTopicAtATime()
+    {
+        LoadMarket(21 * 60, 50);
+        TalkTo("3102", 6.5f);
+        string[] asked = ["How do your rates run?", "Who are the Shens?", "What is true silver?"];
+        Click(Menu.ChatBut!.GameObject);
+        Host.Step(2);
+        for (int i = 0; i < asked.Length; i++)
+        {
+            // Only the next question of his talk is offered, beside the exchange.
+            Assert.Equal([asked[i], "I'd like to change money."],
+                Menu.ChatPanel!.FindChild("List")!.Children.Where(c => !c.IsDestroyed).Select(c => c.FindChild("Text")!.GetComponent<Text>()!.Value));
+            Click(Topic(asked[i]));
+            ReadLines();
+            if (Canvas.gainToolID != null)
+            {
+                Click(Canvas.ExplainPanle!);    // the cup's popup
+            }
+            // After each answer his topics are offered again.
+            Assert.True(Host.StepUntil(() => StageManager.instance!.stage == null && Menu.ChatPanel!.ActiveInHierarchy, 120), string.Join("\n", Log.TakeLast(10)));
+            Host.Step(2);
+            Assert.Contains(i.ToString(System.Globalization.CultureInfo.InvariantCulture), Data.player!.finishedInteractPoint["529"]);
+        }
+        Assert.Contains("92", Data.player!.hasTools);     // the Shens' white lotus cup, for the curio shelf
+        Assert.True(IOSAchievements.Holds("orl_achievements_11", Data.save!, Data.player));
+    }
 }

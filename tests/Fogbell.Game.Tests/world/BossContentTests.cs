@@ -51,7 +51,7 @@ public class BossContentTests
         { "ghostHand", "Left", true, ["handAnimator#0", "Playaudio"] },
         { "ghostHand", "Right", true, ["handAnimator#1", "Playaudio"] },
         { "gameOver", "foreword_0", false, ["OverEnd"] },
-        { "gameOver", "boss_0", false, [] },
+        { "gameOver", "boss_0", false, ["headdrop"] },
         { "gameOver", "chiyinKillEnd", false, ["OverEnd"] },
     };
 

@@ -101,6 +101,11 @@ public sealed class Chapter1StoryChainTests : GameTestBase
         Interact("1018");
         Finish(ConstPara.smallGame.dianLaZhu_3F);
         Assert.DoesNotContain("1", Progress.hasTools);
+        // Every tablet found, but the altar waits for every lamp of the hall: the switch says so.
+        Interact("1019");
+        Assert.DoesNotContain("1", Progress.finishedInteractPoint["1019"]);
+        Interact("27");
+        Assert.Contains("3", Progress.finishedInteractPoint["27"]);
         Interact("1019");
         Finish(ConstPara.smallGame.paiWeiOrder);
         UseTool("15", "86");

@@ -176,6 +176,10 @@ public static class Chapter1
             w.Wait(70);
         }
         w.WaitUntil(() => StageManager.instance?.stage != null, 60 * 20, "the TV's ending clip");
+        // Back in the shop, the set on the counter shows the girl looking back once more.
+        w.WaitUntil(() => w.Hub.extendScenes.Count == 0 && PlayWriter.Find(w.Hub.Scene!, "Film") != null, 60 * 10, "the shop's TV set");
+        w.Wait(60);
+        w.Beat("tv-set");
         AfterPuzzle(w);
         w.Beat("tv");
         Door(w, "1802", "Scene_1_1");
@@ -204,6 +208,8 @@ public static class Chapter1
         w.Beat("lamps-2f");
         Candles(w, [3, 1, 0, 2]);
         w.Beat("lamps-3f");
+        w.Note("The hall's light switch: every lamp in the hall is lit now (the tablet altar waits for it).");
+        w.Interact("27");
         w.Note("The tablet altar: the seven tablets into their niches, eldest at the top.");
         w.Interact("1019");
         w.WaitUntil(() => PaiWeiOrderManager.instance != null, 120, "the tablet altar");
@@ -327,7 +333,11 @@ public static class Chapter1
     {
         w.Note("The village gate: the Steward at the end of the street. The stone lantern's slab raised twelve times.");
         Door(w, "1005", "Scene_1_1");
-        WalkIntoArrival(w, 6f, "steward");
+        // The Steward's arrival: crows off the arch, a heartbeat, the camera away down the street while she speaks.
+        w.WalkUntil(6f, 0.3f, () => StageManager.instance?.stage != null);
+        w.PlayOutUntilLine("25100", 100);
+        w.Beat("steward");
+        w.PlayOut();
         LightingTower tower = w.Hub.Scene!.Find("LightingTower")!.GetComponent<LightingTower>()!;
         w.WalkUntil(7f, 0.3f, () => tower.HUD!.ActiveSelf);
         for (int press = 0; press < 20 && !tower.IsLit; press++)
@@ -347,7 +357,11 @@ public static class Chapter1
     {
         w.Note("The back lane: the shrine's candles lean to the river and the Steward turns in. The wardrobe: hide until it gives up.");
         Door(w, "1140", "Scene_1_2");
-        WalkIntoArrival(w, -3f, "shrine");
+        // The lane shrine: the camera away down the lane to the Steward turning in, and back.
+        w.WalkUntil(-3f, 0.3f, () => StageManager.instance?.stage != null);
+        w.PlayOutUntilLine("27608", 100);
+        w.Beat("shrine");
+        w.PlayOut();
         w.Interact("217");
         w.WaitUntil(() => CabinetIntoManager.instance != null, 120, "the wardrobe");
         w.WaitUntil(() => !BossManager.isActiveBoss, 60 * 160, "the Steward to give up on the lane");

@@ -129,7 +129,11 @@ public static class Chapter2
 
         // Midnight at the Fog Bell: the charm hung, the joss money burned, the bell rung, and the
         // ferry to the market gate of chapter 3, which saves as it starts.
-        w.UseTool("6", "36");
+        // At the gate Old Qu sets her down: the camera glides up to the rule over the gate while she reads it.
+        w.DragToolTo("6", w.Point("36").Transform.Position);
+        w.PlayOutUntilLine("26301", 100, 180 * PlayWriter.FramesPerSecond);
+        w.Beat("gate-rule");
+        w.PlayOut();
         w.WaitUntil(() => w.Hub.Scene?.Name == "Scene_3_0(Clone)", 120 * PlayWriter.FramesPerSecond, "chapter 3's market gate");
         w.PlayOut();
         w.WaitForControl();

@@ -26,7 +26,9 @@ public static class Chapter3
     public static void Play(PlayWriter w)
     {
         w.Note("Chapter 3: the night market. Continue the slot chapter 2 left.");
-        w.ContinueLast();
+        w.ContinueLast(playOut: false);
+        GateRule(w, "ch3-gate-rule");
+        w.PlayOut();
         w.WaitForControl();
         w.Beat("ch3-gate");
 
@@ -59,9 +61,15 @@ public static class Chapter3
         Buy(w, "138");
         LeaveMarket(w);
         w.Beat("ch3-shop");
+        // Asked after the boy, the shopkeeper turns back to his stock: the menu closes on her.
+        w.Interact("3101");
+        Topic(w, "3111");
+        LeaveMenu(w);
+        w.Beat("ch3-shopkeeper");
         w.Interact("3102");
+        // His talk, one question at a time: the rates, then the Shens (the white lotus cup).
         Topic(w, "529");
-        Topic(w, "3112");
+        Topic(w, "529");
         LeaveMenu(w);
         w.Beat("ch3-changer");
 
@@ -169,8 +177,19 @@ public static class Chapter3
         Door(w, "3120", "Scene_3_1");
         Door(w, "3370", "Scene_3_7");
         w.Interact("3011");
-        Skip(w);
+        // The pillar's follow-up: the camera glides in on Ah Mao's shade as he opens his eyes and speaks.
+        GameObject skip = w.Hub.extendScenes.Select(s => PlayWriter.Find(s, "Skip")).LastOrDefault(b => b != null) ?? throw w.Fail("the pillar shows no skip button");
+        w.Wait(60);
+        w.ClickWorld(skip.Transform.Position);
+        w.PlayOutUntilLine("27602", 30);
+        w.Beat("ch3-ah-mao-wakes");
+        w.PlayOut();
+        w.WaitForControl();
         w.Beat("ch3-pillar");
+        w.Interact("3940");
+        w.PlayOut();
+        w.WaitForControl();
+        w.Beat("ch3-ah-mao");
         Door(w, "3371", "Scene_3_1");
         Door(w, "3121", "Scene_3_0");
 
@@ -181,6 +200,25 @@ public static class Chapter3
         w.WaitForControl();
         w.Beat("ch3-end");
         w.QuitThroughMenu();
+    }
+
+    /// <summary>
+    /// Old Qu's arrival at the gate (point 418, by itself once she stands in it: at the end of chapter 2's
+    /// ferry, or when its slot is loaded): the camera glides up to the rule over the gate while she reads
+    /// it, a beat; nothing when the arrival does not start here.
+    /// </summary>
+    public static void GateRule(PlayWriter w, string beat)
+    {
+        for (int frame = 0; frame < 90 && StageManager.instance?.stage?.id != "418"; frame++)
+        {
+            w.Wait(1);
+        }
+        if (StageManager.instance?.stage?.id == "418")
+        {
+            w.PlayOutUntilLine("26301", 100);
+            w.Beat(beat);
+        }
+        w.PlayOut();
     }
 
     /// <summary>Skips the open puzzle; a close-up its follow-up leaves open (the scale's) is left by its back button.</summary>

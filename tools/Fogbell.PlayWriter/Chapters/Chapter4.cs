@@ -55,7 +55,14 @@ public static class Chapter4
         CloseNpcMenu(w);
         w.Beat("last-charm");
 
+        // Ah Mao's shade at the crossroads shrine, waiting for dawn.
         Door(w, "3347", "Scene_3_1");
+        Door(w, "3370", "Scene_3_7");
+        w.Interact("4941");
+        w.PlayOut();
+        w.WaitForControl();
+        w.Beat("ah-mao-waits");
+        Door(w, "3371", "Scene_3_1");
         Door(w, "3121", "Scene_3_0");
     }
 
@@ -141,6 +148,9 @@ public static class Chapter4
         w.Beat("pier-1938");
         // Young Shu'e runs the length of the pier; its end starts by itself.
         RunThePier(w);
+        // The memory ends in the dark: young Shu'e's words over the black.
+        w.PlayOutUntilLine("24002", 30);
+        w.Beat("wait-here-dark");
         w.PlayOut();
         PlayUntil(w, () => w.Hub.Scene?.Name == "Scene_4_4(Clone)", "the hut again");
         w.Wait(20);
@@ -168,6 +178,10 @@ public static class Chapter4
         w.SkipPuzzle();
         Settle(w);
         w.Beat("brazier-grate");
+        w.Interact("4940");
+        w.PlayOut();
+        w.WaitForControl();
+        w.Beat("grate-coals");
 
         w.Interact("36");
         Settle(w);

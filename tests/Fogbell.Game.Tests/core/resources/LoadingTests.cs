@@ -25,8 +25,10 @@ public sealed class LoadingTests
         var lists = manager.GetComponent<BranchManagerStandIn>()!;
         Assert.Equal(0, lists.awakeCount);
         Assert.Equal(["Scene_1_0", "Scene_1_1", "Scene_1_10", "Scene_1_14", "Scene_1_7", "Scene_1_9", "Scene_1_18", "Scene_1_2", "Scene_1_3", "Scene_1_4", "Scene_1_5", "Scene_1_20", "Scene_1_11", "Scene_1_12", "Scene_1_13", "Scene_1_8", "Scene_1_15", "Scene_1_16", "Scene_1_19", "Scene_1_6", "Scene_1_17"], lists.Scenes.Select(s => s.Name));
-        Assert.Equal("dug_chapter0_0", Assert.Single(lists.dubClips).name);
-        Assert.True(lists.dubClips[0].length > 1f);
+        // The prologue's line, then the speakers' voices.
+        Assert.Equal("dug_chapter0_0", lists.dubClips[0].name);
+        Assert.All(lists.dubClips.Skip(1), c => Assert.StartsWith("voice_", c.name, StringComparison.Ordinal));
+        Assert.All(lists.dubClips, c => Assert.True(c.length > 1f, c.name));
         Assert.Equal(["UINote_default", "UINote_hint_1_0", "UINote_hint_1_1", "UINote_hint_1_2", "UINote_hint_1_3"], lists.noteIntroduction);
 
         var scene = w.World.Instantiate(lists.Scenes[0]);

@@ -1,0 +1,289 @@
+using System.Reflection;
+using System.Text.Json;
+using Fogbell.Engine;
+using Fogbell.Engine.Animation;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// What the shipped content uses of the game's vocabulary: the stage verbs and <c>spCMD</c> sub-commands
+/// its scripts play, the scene-item state verbs its items' states run, the scene-item animation events
+/// the clips and skeletons of its items raise, the component types it places (in the scene templates
+/// and pieces of the chapter bundles, the cut-scene templates, the templates the code holds, the first
+/// scene and interface as each platform builds them, and a new game's first scene) and the tutorial
+/// steps its scripts start. Each use names where it was found.
+/// </summary>
+internal sealed class ContentVocabulary
+{
+    /// <summary>Every kind of word, with the words of that kind and where each is used (empty: nowhere).</summary>
+    public Dictionary<string, Dictionary<string, List<string>>> Uses { get; } = new(StringComparer.Ordinal)
+    {
+        [Verb] = new(StringComparer.Ordinal), [SubCommand] = new(StringComparer.Ordinal),
+        [ItemVerb] = new(StringComparer.Ordinal), [ItemEvent] = new(StringComparer.Ordinal),
+        [ComponentType] = new(StringComparer.Ordinal), [TutorialStep] = new(StringComparer.Ordinal),
+    };
+
+    public const string Verb = "stage verb", SubCommand = "spCMD sub-command", ItemVerb = "scene-item verb",
+        ItemEvent = "scene-item event", ComponentType = "component", TutorialStep = "tutorial step";
+
+    /// <summary>The twelve state verbs of a scene item's states.</summary>
+    public static readonly string[] ItemVerbs =
+        ["setAlpha", "setInteractID", "setInteract", "exSprite", "setLight", "setPos", "setRot", "setCmd", "setSpineAnim",
+         "setChildInteract", "setChildActive", "des"];
+
+    /// <summary>The vocabulary, every word unused so far: the interpreter's verbs and sub-commands, the item verbs, the item's event handlers, the game's component types, the tutorial steps.</summary>
+    public ContentVocabulary()
+    {
+        foreach (string v in StageScripts.verbs)
+        {
+            Uses[Verb][v] = [];
+        }
+        foreach (string s in StageScripts.subCommands)
+        {
+            Uses[SubCommand][s] = [];
+        }
+        foreach (string v in ItemVerbs)
+        {
+            Uses[ItemVerb][v] = [];
+        }
+        foreach (string e in typeof(SceneItem).GetMethods().Where(m => m.GetCustomAttribute<AnimationEventHandlerAttribute>() != null).Select(m => m.Name))
+        {
+            Uses[ItemEvent][e] = [];
+        }
+        foreach (Type t in GameComponents)
+        {
+            Uses[ComponentType][t.Name] = [];
+        }
+        foreach (string step in Enum.GetNames<ConstPara.teachContent>())
+        {
+            Uses[TutorialStep][step] = [];
+        }
+    }
+
+    /// <summary>Every concrete component type of the game.</summary>
+    public static IEnumerable<Type> GameComponents => typeof(MainManager).Assembly.GetTypes()
+        .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition);
+
+    /// <summary>Records a use of <paramref name="word"/> of <paramref name="kind"/> at <paramref name="where"/> (a word outside the vocabulary is ignored).</summary>
+    public void Use(string kind, string word, string where)
+    {
+        if (Uses[kind].TryGetValue(word, out List<string>? at) && at.Count < 3)
+        {
+            at.Add(where);
+        }
+    }
+
+    /// <summary>The words of every kind that nothing uses, as "kind word".</summary>
+    public IEnumerable<string> Unused => Uses.SelectMany(k => k.Value.Where(w => w.Value.Count == 0).Select(w => $"{k.Key} {w.Key}"));
+
+    // ----- the scripts and the items' states -----
+
+    /// <summary>The verbs, sub-commands and tutorial steps of one script.</summary>
+    public void Script(string where, string script)
+    {
+        foreach (string command in script.Split('%'))
+        {
+            string[] f = command.Split('*');
+            Use(Verb, f[0], where);
+            if (f[0] == "spCMD" && f.Length > 1)
+            {
+                Use(SubCommand, f[1], where);
+            }
+            if (f[0] == "triggerTeach" && f.Length > 1 && int.TryParse(f[1], out int step) && Enum.IsDefined((ConstPara.teachContent)step))
+            {
+                Use(TutorialStep, ((ConstPara.teachContent)step).ToString(), where);
+            }
+        }
+    }
+
+    /// <summary>The verbs of one scene item's state.</summary>
+    public void ItemState(string where, string state)
+    {
+        foreach (string command in state.Split('%'))
+        {
+            Use(ItemVerb, command.Split('*')[0], where);
+        }
+    }
+
+    // ----- the templates -----
+
+    /// <summary>Every component type of a template and its objects.</summary>
+    public void Template(string where, Template template) => Node(where, template.Root);
+
+    private void Node(string where, TemplateNode node)
+    {
+        foreach (TemplateComponent c in node.Components)
+        {
+            Use(ComponentType, c.Type.Name, $"{where} \"{node.Path}\"");
+        }
+        foreach (TemplateNode child in node.Children)
+        {
+            Node(where, child);
+        }
+    }
+
+    /// <summary>Every component type of a live object tree (what the code builds).</summary>
+    public void Objects(string where, GameObject root)
+    {
+        foreach (GameObject o in ChapterPacks.Descendants(root))
+        {
+            foreach (Component c in o.Components)
+            {
+                Use(ComponentType, c.GetType().Name, $"{where} \"{o.Path}\"");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The events an item raises: those of every clip its clip animator's states play, and of every
+    /// animation of its skeleton.
+    /// </summary>
+    public void Item(string where, GameObject item, AnimationLibrary clips)
+    {
+        if (item.GetComponent<Animator>()?.ControllerName is { } name && clips.FindController(name) is { } controller)
+        {
+            foreach (AnimatorState state in controller.States)
+            {
+                if (state.Clip != null && clips.FindClip(state.Clip) is { } clip)
+                {
+                    foreach (AnimationEvent e in clip.Events)
+                    {
+                        Use(ItemEvent, e.Handler, $"{where} \"{item.Name}\" clip {clip.Name}");
+                    }
+                }
+            }
+        }
+        if (item.GetComponent<Puppet>()?.Data is { } puppet)
+        {
+            foreach (PuppetAnimation animation in puppet.Animations)
+            {
+                foreach (PuppetEvent e in animation.Events)
+                {
+                    Use(ItemEvent, e.Name, $"{where} \"{item.Name}\" skeleton {puppet.Name}.{animation.Name}");
+                }
+            }
+        }
+    }
+
+    // ----- the shipped content -----
+
+    /// <summary>The vocabulary the content under <paramref name="root"/> uses (its tables loaded in <paramref name="data"/>).</summary>
+    public static ContentVocabulary Shipped(DataManager data, string root)
+    {
+        var vocabulary = new ContentVocabulary();
+        foreach (InteractiveModle point in data.interacts.Values)
+        {
+            for (int i = 0; i < point.cmds.Count; i++)
+            {
+                vocabulary.Script($"InteractiveConfig {point.id} script {i}", point.cmds[i]);
+            }
+        }
+        foreach (SceneItemModle item in data.sceneItems.Values)
+        {
+            foreach (string state in item.itemStates)
+            {
+                vocabulary.ItemState($"SceneItemConfig {item.id}", state);
+            }
+        }
+
+        ComponentRegistry registry = GameTemplates.Registry();
+        foreach (var (where, template) in ShippedTemplates(root, registry))
+        {
+            vocabulary.Template(where, template);
+        }
+
+        // The items' clips and skeletons, in the scenes as the hub instantiates them.
+        var clips = new AnimationLibrary();
+        clips.LoadDirectory(Path.Combine(root, CanvasBuilder.CutSceneFolder, "clips"));
+        using ChapterPacks packs = ChapterPacks.Load(Path.Combine(root, "StreamingAssets"));
+        foreach (ChapterPacks.Pack pack in packs.Bundles.Values)
+        {
+            foreach (var (name, scene) in pack.Templates)
+            {
+                foreach (SceneItem item in scene.GetComponentsInChildren<SceneItem>(includeInactive: true))
+                {
+                    vocabulary.Item($"{pack.Name}/{name}", item.GameObject, clips);
+                }
+            }
+        }
+        return vocabulary;
+    }
+
+    /// <summary>Every template the shipped game instantiates: the bundles' (scenes, pieces, managers), the cut-scenes' and the code's own.</summary>
+    public static IEnumerable<(string Where, Template Template)> ShippedTemplates(string root, ComponentRegistry registry)
+    {
+        string platform = Path.Combine(root, "StreamingAssets", "StandaloneWindows");
+        foreach (string bundle in Directory.EnumerateFiles(platform, "bundle.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            using var assets = JsonDocument.Parse(File.ReadAllText(bundle));
+            foreach (JsonElement asset in assets.RootElement.GetProperty("assets").EnumerateArray().Where(a => a.GetProperty("type").GetString() == "template"))
+            {
+                string file = Path.Combine(Path.GetDirectoryName(bundle)!, asset.GetProperty("file").GetString()!);
+                yield return (Path.GetRelativePath(root, file).Replace('\\', '/'), Fogbell.Engine.Template.Load(file, registry));
+            }
+        }
+        // The cut-scenes and the 3D puzzle boards the hub keeps.
+        foreach (string folder in new[] { Path.Combine(CanvasBuilder.CutSceneFolder, "templates"), PuzzleBoards.Folder })
+        {
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.json").Order(StringComparer.Ordinal))
+            {
+                yield return (Path.GetRelativePath(root, file).Replace('\\', '/'), Fogbell.Engine.Template.Load(file, registry));
+            }
+        }
+        // The templates the code keeps as texts (the heroine, the Steward, the trap, the strike, the damage warning).
+        foreach (Type type in typeof(MainManager).Assembly.GetTypes())
+        {
+            foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)
+                .Where(f => f.IsLiteral && f.FieldType == typeof(string)))
+            {
+                if (field.GetRawConstantValue() is string text && text.TrimStart().StartsWith('{') && text.Contains("\"components\"", StringComparison.Ordinal))
+                {
+                    yield return ($"{type.Name}.{field.Name}", Fogbell.Engine.Template.Parse(text, $"{type.Name}.{field.Name}", registry));
+                }
+            }
+        }
+    }
+
+    /// <summary>The interface and the first scene as the game builds them on each platform, and a new game's first scene with the heroine.</summary>
+    public static void BuiltByTheGame(ContentVocabulary vocabulary, Action<string, HeadlessHost> startNewGame)
+    {
+        foreach (string platform in new[] { "windows", "android", "iphone", "editor" })
+        {
+            GameStatics.ResetAll();
+            var host = new HeadlessHost();
+            string data = Path.Combine(Path.GetTempPath(), "fogbell-tests", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(data);
+            try
+            {
+                GameBoot.InstallHost(host.World, new Fogbell.Engine.Platform.DataFolders(data, Path.Combine(JSONParser.contentRoot, "StreamingAssets")),
+                    Fogbell.Engine.Platform.PlatformInfo.Parse(platform, out _)!, new Fogbell.Engine.Platform.DeviceLanguage("en"));
+                GameBoot.Start(host.World);
+                TitleScreen.Start(host.World, JSONParser.contentRoot);
+                host.Step(platform == "android" ? 240 : 3); // the Android start-up chain makes the SDK's receiver on its way
+                foreach (GameObject root in host.World.RootObjects.ToList())
+                {
+                    vocabulary.Objects($"the {platform} game", root);
+                }
+            }
+            finally
+            {
+                host.World.ClearScene();
+                try
+                {
+                    Directory.Delete(data, recursive: true);
+                }
+                catch (IOException)
+                {
+                }
+            }
+        }
+        GameStatics.ResetAll();
+        var play = new HeadlessHost();
+        startNewGame("a new game", play);
+        foreach (GameObject root in play.World.RootObjects.ToList())
+        {
+            vocabulary.Objects("a new game", root);
+        }
+        play.World.ClearScene();
+    }
+}

@@ -83,24 +83,25 @@ public class ContentCheckTests : GameTestBase
         Assert.Empty(missing);
     }
 
-    /// <summary>Sprite folders whose art that shows Chinese characters carries Traditional twins.</summary>
-    private static readonly string[] TwinnedSpriteFolders = ["chapter1", "chapter2"];
+    /// <summary>Sprite folders (under the content root) whose art that shows Chinese characters carries Traditional twins.</summary>
+    private static readonly string[] TwinnedSpriteFolders =
+        ["sprites", "sprites/chapter1", "sprites/chapter2", "sprites/chapter3", "sprites/chapter4", "ui/sprites", "cartoons/sprites"];
 
     [Fact]
     public void EverySceneSpriteThatShowsChineseHasATraditionalTwin()
     {
         // A picture with Chinese characters on it (a sign, a seal, a talisman) is drawn twice: "<name>" and
-        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages have their own
-        // language suffixes.
+        // "<name>_tc" beside it, whose texts are all set in the Traditional face; note pages and pictures
+        // made per language ("_ch", "_tch", "_en") have their own.
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var problems = new List<string>();
         foreach (string folder in TwinnedSpriteFolders)
         {
-            string dir = Path.Combine(JSONParser.contentRoot, "sprites", folder);
+            string dir = Path.Combine(JSONParser.contentRoot, folder);
             foreach (string file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
             {
                 string name = Path.GetFileNameWithoutExtension(file);
-                if (name.StartsWith("UINote_", StringComparison.Ordinal) || name.EndsWith("_tc", StringComparison.Ordinal)) continue;
+                if (name.StartsWith("UINote_", StringComparison.Ordinal) || System.Text.RegularExpressions.Regex.IsMatch(name, "_(tc|ch|tch|en)$")) continue;
                 var texts = HanTexts(file, options);
                 if (texts.Count == 0) continue;
                 string twin = Path.Combine(dir, name + "_tc.json");

@@ -11,7 +11,7 @@ namespace Fogbell.Game.Tests;
 /// and verdicts): every close-up the chapters ship is opened in a loaded game in each language, as
 /// its point opens it (every tool gained, so it shows what it shows once its pieces are found), and
 /// each text it shows must stay on the screen, stay on the plate it is the label of (a button's
-/// "Label", also one shown only later), not break a word, not lie on another text, on another
+/// "Label", also one shown only later) or within the sides of the sprite it is set on (a seat's name), not break a word, not lie on another text, on another
 /// button, under the way back or, where the close-up lets the backpack open, under the backpack's
 /// row; a button's plate whose label is empty is named too. Texts a close-up shows only later in its
 /// play are given each of their texts (<see cref="LaterTexts"/>). The last test holds every text row
@@ -192,10 +192,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
             {
                 Data.exchangeLanguage(language);
                 Load(chapter.Key, chapter.Key + "_0", "\"gainedTools\": [" + string.Join(", ", Data.tools.Keys.Select(t => $"\"{t}\"")) + "]");
+                // The card table seats only a purse of its stake.
+                Data.save!.daoCurrency.setValue(400, false);
                 foreach (var (scene, _, backpack) in chapter)
                 {
                     hub.LoadScene(scene, ConstPara.GameMode.firstPerson, true);
-                    host.Step(20);
+                    host.Step(40);   // the card table deals its seats half a second after it opens
                     if (hub.extendScenes.Count > 0 && hub.extendScenes[^1].Name == $"Scene_{scene}(Clone)")
                     {
                         GameObject overlay = hub.extendScenes[^1];
@@ -290,6 +292,13 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
             problems.AddRange(TextProblems(text, text.WorldBounds!.Value, overlay, eye, plates.FirstOrDefault(p => p.Label == text).Plate));
             string what = $"\"{Path(text.GameObject, overlay)}\" (\"{text.Text.Replace("\n", " ")}\")";
             RectF box = text.WorldBounds!.Value;
+            // A text set on a sprite (a seat's name and purse, a key's digit) keeps within the sprite's sides.
+            if (text.GameObject.Parent?.GetComponent<SpriteRenderer>() is { Enabled: true, WorldBounds: { } held }
+                && held.Contains(new Vector2(text.Transform.Position.X, text.Transform.Position.Y))
+                && (box.X < held.X - Slack || box.Right > held.Right + Slack))
+            {
+                problems.Add($"{what} runs past the sides of \"{Path(text.GameObject.Parent!, overlay)}\" ({Pixels(box, eye)} on {Pixels(held, eye)})");
+            }
             foreach (TextRenderer other in texts.Where(o => o != text && string.CompareOrdinal(Path(o.GameObject, overlay), Path(text.GameObject, overlay)) > 0))
             {
                 if (Overlap(box, other.WorldBounds!.Value) > 0.01f)

@@ -104,13 +104,15 @@ public static partial class CanvasBuilder
 
     private static GameObject BuildSettings(Canvas_Main canvas, GameObject root)
     {
-        var (panel, frame) = ShadedPanel(root, "SetPanle", "Dialog", SetW, SetH, 70, "ui_panel_list", clickable: false);
+        // The frame's height follows the rows it shows (SetManager.FitFrame): its title rule is drawn apart, 155 below the top, so it stays under the title.
+        var (panel, frame) = ShadedPanel(root, "SetPanle", "Dialog", SetW, SetH, 70, "ui_panel_plain", clickable: false);
         panel.SetActive(false);
         GameObject f = frame.GameObject;
         SetManager set = panel.AddComponent<SetManager>();
         // The sound service's start runs the settings' start-up pass on the panel the interface holds.
         AudioManager.defaultSetHook = () => Canvas_Main.instance?.SetPanle?.GetComponent<SetManager>()?.DefaultSet();
         Label(f, "Title", "30002", 0, 40, SetW, 100, 64, Palette.Ink, TextAlign.Center);
+        Img(f, "Rule", (SetW - 1520) / 2f, 155 - 12, 1520, 24, "ui_panel_rule", Color.White).RaycastTarget = false;
 
         GameObject rows = Element(f, "Rows", 120, 160, SetW - 240, SetH - 340).GameObject;
         VerticalLayoutGroup layout = rows.AddComponent<VerticalLayoutGroup>();

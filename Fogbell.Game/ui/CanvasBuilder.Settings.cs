@@ -275,9 +275,10 @@ public static partial class CanvasBuilder
                 about.WindowsEditor = content;
             }
         }
-        about.QQBut = TextButton(f, "QQBut", CommunityText, 1600 / 2f - 730, 1000 - 150, 460, 96, small: true);
-        about.WeiBoBut = TextButton(f, "WeiBoBut", SocialText, 1600 / 2f - 230, 1000 - 150, 460, 96, small: true);
-        about.CloseBtn = TextButton(f, "CloseBtn", CloseText, 1600 / 2f + 270, 1000 - 150, 460, 96, small: true);
+        // Three along the bottom, above the frame's cloud corners.
+        about.QQBut = TextButton(f, "QQBut", CommunityText, 1600 / 2f - 730, 1000 - 210, 460, 96, small: true);
+        about.WeiBoBut = TextButton(f, "WeiBoBut", SocialText, 1600 / 2f - 230, 1000 - 210, 460, 96, small: true);
+        about.CloseBtn = TextButton(f, "CloseBtn", CloseText, 1600 / 2f + 270, 1000 - 210, 460, 96, small: true);
         PlatformSettings settings = PlatformSettings.Current;
         about.GroupUrl = settings.chatGroupUrl;
         about.ServerUrl = settings.chatServerUrl;

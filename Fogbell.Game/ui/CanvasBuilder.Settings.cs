@@ -98,7 +98,8 @@ public static partial class CanvasBuilder
         use.SetActive(false);
         hint.UseHint = use;
         hint.BookHint = book;
-        hint.offHint = TextButton(f, "offHint", CloseText, 1700 - 420, 1200 - 130, 360, 96, small: true);
+        // In the corner, clear of the frame's border and its cloud corner.
+        hint.offHint = TextButton(f, "offHint", CloseText, 1700 - 480, 1200 - 150, 360, 96, small: true);
         return panel;
     }
 

@@ -78,11 +78,13 @@ public static partial class CanvasBuilder
         DialogueChat chat = chatPanel.AddComponent<DialogueChat>();
         chat.dialogueParten = topics;
         chat.dialogueProfad = TopicEntry;
-        chat.ReturnBut = TextButton(chatPanel, "ReturnBut", NpcBackText, 300, 900, 360, 110, small: true);
+        // Under the list's left edge: the toasts stand at the screen's bottom right, where a centred Back would lie under them.
+        chat.ReturnBut = TextButton(chatPanel, "ReturnBut", NpcBackText, 60, 900, 360, 110, small: true);
         menu.ChatPanel = chatPanel;
 
         // The tool panel: the strip of held tools, 4 a page, and the selected tool.
-        Image showFrame = Img(root, "ShowPanel", 380, 700, 1800, 680, "ui_panel_list", Color.White);
+        // No title: the plain frame, so no title rule runs through the strip.
+        Image showFrame = Img(root, "ShowPanel", 380, 700, 1800, 680, "ui_panel_plain", Color.White);
         GameObject showPanel = showFrame.GameObject;
         showPanel.SetActive(false);
         float viewWidth = NpcToolSize * SlotsPerPage + NpcToolSpacing * (SlotsPerPage - 1);
@@ -103,6 +105,7 @@ public static partial class CanvasBuilder
         change.pager = pager;
         Image selected = Img(showPanel, "Timage", 1260, 40, 220, 220, null, Color.White);
         selected.RaycastTarget = false;
+        selected.GameObject.SetActive(false);   // shown once a tool is selected, never as a blank square
         Text toolName = Label(showPanel, "Tname", null, 1260, 260, 500, 120, 44, Palette.Ink, TextAlign.Left);
         Text toolDes = Label(showPanel, "Tintroduce", null, 140, 300, 1100, 220, 40, Palette.Ink, TextAlign.Left);
         toolDes.Wrap = true;
@@ -113,8 +116,9 @@ public static partial class CanvasBuilder
         show.Tname = toolName;
         show.Tintroduce = toolDes;
         show.change = change;
-        show.ShowPropsBut = TextButton(showPanel, "ShowPropsBut", NpcShowToolText, 1260, 540, 360, 110, small: true);
-        show.ReturnBut = TextButton(showPanel, "ReturnBut", NpcBackText, 840, 540, 360, 110, small: true);
+        // Under the description, left of where the wide failed-save toast stands.
+        show.ShowPropsBut = TextButton(showPanel, "ShowPropsBut", NpcShowToolText, 720, 540, 360, 110, small: true);
+        show.ReturnBut = TextButton(showPanel, "ReturnBut", NpcBackText, 300, 540, 360, 110, small: true);
         menu.ShowPanel = showPanel;
 
         menu.MarketPanle = BuildMarket(root);

@@ -1,5 +1,6 @@
 using Fogbell.Engine;
 using Fogbell.Engine.UI;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game.Tests;
 
@@ -70,6 +71,29 @@ public sealed class TextLayoutCheckTests : GameTestBase
         Assert.NotNull(android.Find("RegardPanle/Dialog/Android/JoinQQ"));
         List<string> problems = LabelProblems(Languages, android);
         Assert.True(problems.Count == 0, $"{problems.Count} labels do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// The toasts (a gained note page, the save, a failed save) pop up over play, also while the NPC
+    /// menu is open: none of the menu's buttons may lie under one, or the toast hides it for a moment.
+    /// </summary>
+    [Fact]
+    public void NoButtonOfTheNpcMenuLiesUnderAToast()
+    {
+        var toasts = new[] { "SaveTips", Canvas_Main.SaveFailedTipsName, "GainNoteTips" }
+            .Select(name => root.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name))
+            .ToList();
+        var problems = new List<string>();
+        foreach (string panel in new[] { "ChatPanel", "ShowPanel" })
+        {
+            GameObject menu = root.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == panel).GameObject;
+            foreach (Button button in menu.GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                RectF box = RectTransform.Ensure(button.GameObject).CanvasRect;
+                problems.AddRange(toasts.Where(t => t.CanvasRect.Intersects(box)).Select(t => $"{panel}/{button.GameObject.Name} ({box}) lies under the toast {t.GameObject.Name} ({t.CanvasRect})"));
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [FontFact]

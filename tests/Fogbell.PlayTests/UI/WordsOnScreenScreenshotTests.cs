@@ -12,7 +12,7 @@ namespace Fogbell.PlayTests.UI;
 /// chapter 1's courtyard in each of the three languages: the toasts (a plain one, the wooden fish's,
 /// a currency change) with the note and save tips, the gained tool's name band with a long name, the
 /// inspect popup with its buttons, a three-line talk line, the settings with their buttons and
-/// toggles, the key lesson, the hint book's unlock button and the game-over buttons. The pictures go
+/// toggles, the key lesson, the hint book's unlock button, the NPC menu (its topics with a toast up, its tool panel) and the game-over buttons. The pictures go
 /// to FOGBELL_CI_OUTPUT/words-on-screen on a CI run, to be looked at; the checks are coarse: each
 /// picture was drawn and the languages differ where the words stand.
 /// </summary>
@@ -30,6 +30,7 @@ public class WordsOnScreenScreenshotTests
     [
         ("toasts", 280, 125, 720, 150), ("ribbon", 380, 430, 520, 50), ("inspect", 400, 400, 480, 250), ("talk", 200, 560, 900, 120),
         ("settings", 220, 90, 840, 560), ("key-lesson", 340, 515, 600, 50), ("hint-book", 200, 60, 880, 600), ("game-over", 270, 505, 740, 160),
+        ("npc-menu", 0, 0, 1280, 720), ("npc-topics", 750, 100, 480, 520), ("npc-tools", 190, 350, 900, 340),
     ];
 
     [DisplayFact]
@@ -143,6 +144,25 @@ public class WordsOnScreenScreenshotTests
                 hint.Find("Frame/BookHint/AdvHintBut")!.SetActive(true);
                 Take("hint-book");
                 hint.SetActive(false);
+
+                // The NPC menu (the stall keeper of the courtyard): its four buttons, its topics, the tool panel; a toast up as it may be in play.
+                DialogueManager menu = DialogueManager.instance!;
+                if (!MainManager.instance!.npcBk.Contains("Npc_5_0"))
+                {
+                    MainManager.instance.npcBk.Add("Npc_5_0");   // his picture, as his own street lists it
+                }
+                menu.NPCDialogue("5");
+                Take("npc-menu");
+                menu.ChatDown();
+                canvas.OpenGainNoteTips();
+                Take("npc-topics");
+                menu.ChatPanel!.SetActive(false);
+                menu.ShowDown();
+                host.Step(10);   // the first held tool is selected a moment after the panel opens
+                Take("npc-tools");
+                menu.ShowPanel!.SetActive(false);
+                menu.QuitDown();
+                host.StepSeconds(2.2);
 
                 GameObject over = canvas.GameObject.FindChild("GameOverPanle")!;
                 over.SetActive(true);

@@ -36,6 +36,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         var folders = DataFolders.ForThisProcess(options.DataDir);
         if (DataFolderCheck.Problem(folders.PersistentData) is { } dataProblem) throw new IOException(dataProblem);
         if (!options.Headless && DisplayProbe.Problem() is { } displayProblem) throw new InvalidOperationException(displayProblem);
+        NativeHeap.ReturnLargeBlocks();
         // Finding and reading the fonts needs no window: do it while the window opens.
         var fontSettings = FontSettings.FromEnvironment();
         var systemFonts = Task.Run(() => SystemFonts.Find(fontSettings, log.Warning));
@@ -46,7 +47,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         RaylibWindow? raylibWindow = null;
         if (options.Headless)
         {
-            var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
+            // Nobody reads a headless run's draw log: keeping it would cost tens of kilobytes a frame.
+            var headless = new HeadlessBackend(options.WindowWidth, options.WindowHeight) { LogDraws = false };
             backend = headless;
             window = new HeadlessWindow(headless, log.Warning);
         }

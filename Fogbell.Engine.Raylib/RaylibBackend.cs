@@ -143,6 +143,8 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public IRenderTarget CreateRenderTarget(int width, int height) => new RaylibRenderTarget(width, height);
 
+    public IRenderTarget CreatePictureTarget(int width, int height) => new RaylibRenderTarget(width, height, depth: false);
+
     public void BeginTarget(IRenderTarget target)
     {
         _triangles.Flush();

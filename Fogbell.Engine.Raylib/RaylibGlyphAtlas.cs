@@ -13,8 +13,8 @@ namespace Fogbell.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class RaylibGlyphAtlas : IGlyphAtlas
 {
-    /// <summary>Pixels of a page side.</summary>
-    internal const int PageSize = 1024;
+    /// <summary>Pixels of a page side: half a megabyte a page, so a face that draws a few characters keeps little.</summary>
+    internal const int PageSize = 512;
 
     /// <summary>Clear pixels round each glyph, so bilinear edges stay soft and neighbours never bleed in.</summary>
     private const int Pad = 2;

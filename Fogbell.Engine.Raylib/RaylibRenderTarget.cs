@@ -4,15 +4,40 @@ using RL = Raylib_cs.Raylib;
 
 namespace Fogbell.Engine.Raylib;
 
-internal sealed class RaylibRenderTarget : IRenderTarget
+/// <summary>A render texture; without <c>depth</c>, colour alone (a flat picture needs no depth, and a window-sized depth buffer is 4 bytes a pixel).</summary>
+internal sealed unsafe class RaylibRenderTarget : IRenderTarget
 {
     private bool _disposed;
 
-    public RaylibRenderTarget(int width, int height)
+    public RaylibRenderTarget(int width, int height, bool depth = true)
     {
-        Target = RL.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        Target = depth ? RL.LoadRenderTexture(width, height) : ColourOnly(width, height);
         RL.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
         AsTexture = new RaylibTexture("render target", Target.Texture) { FlippedY = true };
+    }
+
+    private static RenderTexture2D ColourOnly(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return RL.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(fbo);
+        var texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(fbo, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (complete) return new RenderTexture2D { Id = fbo, Texture = texture };
+        Rlgl.UnloadFramebuffer(fbo);
+        Rlgl.UnloadTexture(texture.Id);
+        return RL.LoadRenderTexture(width, height);
     }
 
     public RenderTexture2D Target { get; }

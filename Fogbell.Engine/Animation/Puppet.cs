@@ -173,9 +173,10 @@ public sealed class Puppet : Component
         {
             var partTint = pose.Tint * (tint ?? Vector4.One);
             partTint.W *= pose.Alpha;
-            foreach (var shape in pose.Part.Shapes)
+            var shapes = pose.Part.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
             {
-                shape.Draw(canvas, pose.World, partTint);
+                shapes[i].Draw(canvas, pose.World, partTint);
             }
         }
     }

@@ -6,16 +6,48 @@ namespace Fogbell.Engine.Animation;
 
 /// <summary>
 /// Draws shapes of puppets, video frames and particles through the renderer's canvas: world units
-/// are carried to the target by <c>worldToTarget</c>, named images come from the sprite library
-/// (a vector sprite is fitted into the asked size). Texts are not drawn here.
+/// are carried to the target by <see cref="WorldToTarget"/>, named images come from the sprite library
+/// (a vector sprite is fitted into the asked size). Texts are not drawn here. A renderer keeps one
+/// and points it at each frame's canvas and matrix (<see cref="Aim"/>), so drawing makes no garbage.
 /// </summary>
-public sealed class RendererShapeCanvas(Rendering.Canvas canvas, Matrix3x2 worldToTarget, SpriteLibrary? sprites) : IShapeCanvas
+public sealed class RendererShapeCanvas : IShapeCanvas
 {
-    public void FillPolygon(IReadOnlyList<Vector2> outline, in Matrix3x2 transform, Vector4 color)
+    private Rendering.Canvas? _canvas;
+    private SpriteLibrary? _sprites;
+
+    public RendererShapeCanvas()
+    {
+    }
+
+    public RendererShapeCanvas(Rendering.Canvas canvas, Matrix3x2 worldToTarget, SpriteLibrary? sprites) => Aim(canvas, worldToTarget, sprites);
+
+    /// <summary>World units to target pixels.</summary>
+    public Matrix3x2 WorldToTarget { get; private set; }
+
+    /// <summary>Draws from now on through <paramref name="canvas"/> with <paramref name="worldToTarget"/>.</summary>
+    public RendererShapeCanvas Aim(Rendering.Canvas canvas, in Matrix3x2 worldToTarget, SpriteLibrary? sprites)
+    {
+        _canvas = canvas;
+        WorldToTarget = worldToTarget;
+        _sprites = sprites;
+        return this;
+    }
+
+    private Rendering.Canvas Canvas => _canvas ?? throw new InvalidOperationException("The shape canvas was not aimed at a canvas.");
+
+    public void FillTriangles(ReadOnlySpan<Vector2> triangles, in Matrix3x2 transform, Vector4 color)
     {
         if (color.W > 0f)
         {
-            canvas.FillPolygon(outline, transform * worldToTarget, ColorConvert.ToColor(color));
+            Canvas.FillTriangles(triangles, transform * WorldToTarget, ColorConvert.ToColor(color));
+        }
+    }
+
+    public void FillPolygon(ReadOnlySpan<Vector2> outline, in Matrix3x2 transform, Vector4 color)
+    {
+        if (color.W > 0f)
+        {
+            Canvas.FillPolygon(outline, transform * WorldToTarget, ColorConvert.ToColor(color));
         }
     }
 
@@ -23,38 +55,38 @@ public sealed class RendererShapeCanvas(Rendering.Canvas canvas, Matrix3x2 world
     {
         if (color.W > 0f)
         {
-            canvas.FillCircle(center, radius, transform * worldToTarget, ColorConvert.ToColor(color));
+            Canvas.FillCircle(center, radius, transform * WorldToTarget, ColorConvert.ToColor(color));
         }
     }
 
-    public void StrokePolyline(IReadOnlyList<Vector2> points, float width, bool closed, in Matrix3x2 transform, Vector4 color)
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, float width, bool closed, in Matrix3x2 transform, Vector4 color)
     {
         if (color.W > 0f)
         {
-            canvas.StrokePolyline(points, width, closed, transform * worldToTarget, ColorConvert.ToColor(color));
+            Canvas.StrokePolyline(points, width, closed, transform * WorldToTarget, ColorConvert.ToColor(color));
         }
     }
 
     public void DrawImage(string imageName, Vector2 center, Vector2 size, in Matrix3x2 transform, Vector4 tint)
     {
-        if (sprites is null || tint.W <= 0f)
+        if (_sprites is not { } sprites || tint.W <= 0f)
         {
             return;
         }
 
-        var m = transform * worldToTarget;
+        var m = transform * WorldToTarget;
         if (sprites.FindVector(imageName) is { } vector)
         {
             var b = vector.Bounds;
             var scale = new Vector2(b.Width > 0 ? size.X / b.Width : 1f, b.Height > 0 ? size.Y / b.Height : 1f);
             var fit = Matrix3x2.CreateTranslation(-b.Center) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(center);
-            canvas.DrawVectorSprite(vector, fit * m, ColorConvert.ToColor(tint));
+            Canvas.DrawVectorSprite(vector, fit * m, ColorConvert.ToColor(tint));
         }
         else if (sprites.FindImage(imageName) is { } image)
         {
             // Images are stored y down; the rectangle is given y up, so flip it into image space.
             var r = new RectF(center.X - (size.X / 2), -(center.Y + (size.Y / 2)), size.X, size.Y);
-            canvas.DrawImage(image, r, Matrix3x2.CreateScale(1, -1) * m, ColorConvert.ToColor(tint));
+            Canvas.DrawImage(image, r, Matrix3x2.CreateScale(1, -1) * m, ColorConvert.ToColor(tint));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Animation;
 
@@ -32,6 +33,9 @@ public sealed class Shape
     /// <summary>The image name of an image shape, or the text of a text shape.</summary>
     public string Text { get; init; } = string.Empty;
 
+    /// <summary>The triangles of a rectangle, polygon or line in the shape's own units, cut at the first draw (a shape never changes).</summary>
+    private Vector2[]? _triangles;
+
     /// <summary>Draws the shape through <paramref name="transform"/> with its colour multiplied by <paramref name="tint"/>.</summary>
     public void Draw(IShapeCanvas canvas, in Matrix3x2 transform, Vector4 tint)
     {
@@ -39,19 +43,13 @@ public sealed class Shape
         switch (Kind)
         {
             case ShapeKind.Rect:
-                var h = Size / 2f;
-                canvas.FillPolygon(
-                    [Center + new Vector2(-h.X, -h.Y), Center + new Vector2(h.X, -h.Y), Center + new Vector2(h.X, h.Y), Center + new Vector2(-h.X, h.Y)],
-                    transform, color);
+            case ShapeKind.Polygon:
+            case ShapeKind.Line:
+                canvas.FillTriangles(_triangles ??= Tessellate(), transform, color);
                 break;
             case ShapeKind.Circle:
+                // Cut for its size on the target, from a kept unit circle: no garbage.
                 canvas.FillCircle(Center, Radius, transform, color);
-                break;
-            case ShapeKind.Polygon:
-                canvas.FillPolygon(Points, transform, color);
-                break;
-            case ShapeKind.Line:
-                canvas.StrokePolyline(Points, Width, Closed, transform, color);
                 break;
             case ShapeKind.Image:
                 canvas.DrawImage(Text, Center, Size, transform, color);
@@ -59,6 +57,23 @@ public sealed class Shape
             case ShapeKind.Text:
                 canvas.DrawText(Text, Center, Size.Y, transform, color);
                 break;
+        }
+    }
+
+    /// <summary>The triangles of a rectangle, polygon or line, in the shape's own units.</summary>
+    internal Vector2[] Tessellate()
+    {
+        switch (Kind)
+        {
+            case ShapeKind.Rect:
+                var h = Size / 2f;
+                return Geometry.Triangulate([Center + new Vector2(-h.X, -h.Y), Center + new Vector2(h.X, -h.Y), Center + new Vector2(h.X, h.Y), Center + new Vector2(-h.X, h.Y)]);
+            case ShapeKind.Polygon:
+                return Geometry.Triangulate(Points);
+            case ShapeKind.Line:
+                return Geometry.Stroke(Points, Width, Closed);
+            default:
+                return [];
         }
     }
 

@@ -11,6 +11,7 @@ public sealed class AudioSystem : IWorldSystem
     public const float PanWidth = 10f;
 
     private readonly List<AudioSource> _sources = [];
+    private readonly List<AudioSource> _advancing = [];
     private readonly World _world;
     private float _masterVolume = 1f;
     private bool _paused;
@@ -107,10 +108,14 @@ public sealed class AudioSystem : IWorldSystem
         {
             var frame = world.Time.FrameCount;
             var dt = world.Time.UnscaledDeltaTime;
-            foreach (var s in _sources.ToList())
+            // A source that ends may leave the list: walk a copy, kept from frame to frame.
+            _advancing.Clear();
+            _advancing.AddRange(_sources);
+            foreach (var s in _advancing)
             {
                 s.Advance(dt, frame);
             }
+            _advancing.Clear();
         }
 
         var listener = world.FindObjectOfType<AudioListener>();

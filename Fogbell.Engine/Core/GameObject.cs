@@ -9,7 +9,7 @@ public sealed class GameObject
     /// <summary>The tag an object has until one is set.</summary>
     public const string DefaultTag = "Untagged";
 
-    private readonly List<GameObject> _children = [];
+    private readonly SiblingList _children = new();
     private readonly List<Component> _components = [];
     private string _name;
     private string _tag = DefaultTag;
@@ -99,7 +99,7 @@ public sealed class GameObject
         }
     }
 
-    internal List<GameObject> ChildList => _children;
+    internal SiblingList ChildList => _children;
 
     internal List<Component> ComponentList => _components;
 
@@ -107,7 +107,7 @@ public sealed class GameObject
 
     internal bool AwakeDeferred { get; set; }
 
-    private List<GameObject> Siblings => Parent?._children ?? World.RootList;
+    private SiblingList Siblings => Parent?._children ?? World.RootList;
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
@@ -348,14 +348,12 @@ public sealed class GameObject
         Transform.MarkDirtyForce();
     }
 
-    /// <summary>Takes this object out of its sibling list; the latest added are searched first.</summary>
+    /// <summary>Takes this object out of its sibling list (in a batch with others taken out before the list is read again).</summary>
     private void RemoveFromSiblings()
     {
-        var list = Siblings;
-        var i = list.LastIndexOf(this);
-        if (i >= 0)
+        if (_inSiblings)
         {
-            list.RemoveAt(i);
+            Siblings.Remove(this);
         }
 
         _inSiblings = false;

@@ -14,7 +14,7 @@ public sealed class World
 {
     private const int MaxStartPasses = 1000;
 
-    private readonly List<GameObject> _roots = [];
+    private readonly SiblingList _roots = new();
     private readonly List<Component> _components = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<Component> _startBatch = [];
@@ -58,7 +58,7 @@ public sealed class World
     /// <summary>True while the application is paused (see <see cref="SetApplicationPaused"/>).</summary>
     public bool ApplicationPaused { get; private set; }
 
-    internal List<GameObject> RootList => _roots;
+    internal SiblingList RootList => _roots;
 
     // ----- objects -----
 
@@ -704,6 +704,11 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Starts the queued components in creation order. One switched off before its Start leaves the
+    /// queue (RefreshComponent queues it again when it is switched on), so a scene full of objects
+    /// waiting switched off costs nothing frame after frame.
+    /// </summary>
     private void RunStarts()
     {
         for (var pass = 0; pass < MaxStartPasses && _startQueue.Count > 0; pass++)
@@ -711,17 +716,17 @@ public sealed class World
             _startBatch.Clear();
             _startBatch.AddRange(_startQueue);
             _startQueue.Clear();
-            _startBatch.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+            if (!InCreationOrder(_startBatch))
+            {
+                _startBatch.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+            }
+
             var started = 0;
             foreach (var c in _startBatch)
             {
-                if (c.DestroyState == DestroyState.Destroyed)
+                if (c.DestroyState == DestroyState.Destroyed || !c.IsLive)
                 {
                     c.StartQueued = false;
-                }
-                else if (!c.IsLive)
-                {
-                    _startQueue.Add(c);
                 }
                 else
                 {
@@ -739,6 +744,19 @@ public sealed class World
         }
 
         _startBatch.Clear();
+    }
+
+    private static bool InCreationOrder(List<Component> components)
+    {
+        for (var i = 1; i < components.Count; i++)
+        {
+            if (components[i - 1].Sequence > components[i].Sequence)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void RunFixedSteps()

@@ -161,16 +161,18 @@ public sealed class ParticleEmitter : Component
             var t = p.Progress;
             var color = Vector4.Lerp(s.StartColor, s.EndColor, t) * tintColor;
             var size = p.Size * (1f + ((s.EndSizeFactor - 1f) * t));
+            // The corners live on the stack: a frame of rain makes no garbage.
             switch (s.Look)
             {
                 case ParticleLook.Streak:
-                    canvas.StrokePolyline([p.Position, p.Position - (p.Velocity * s.StreakSeconds)], s.StreakWidth, false, transform, color);
+                    ReadOnlySpan<Vector2> streak = [p.Position, p.Position - (p.Velocity * s.StreakSeconds)];
+                    canvas.StrokePolyline(streak, s.StreakWidth, false, transform, color);
                     break;
                 case ParticleLook.Square:
                     var h = size / 2f;
-                    canvas.FillPolygon(
-                        [p.Position + new Vector2(-h, -h), p.Position + new Vector2(h, -h), p.Position + new Vector2(h, h), p.Position + new Vector2(-h, h)],
-                        transform, color);
+                    ReadOnlySpan<Vector2> square =
+                        [p.Position + new Vector2(-h, -h), p.Position + new Vector2(h, -h), p.Position + new Vector2(h, h), p.Position + new Vector2(-h, h)];
+                    canvas.FillPolygon(square, transform, color);
                     break;
                 default:
                     canvas.FillCircle(p.Position, size / 2f, transform, color);

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
     private readonly ContactPairs<Collider2D> _pairs = new(c => c.Id);
     private readonly List<(Collider2D A, Collider2D B, TriggerPhase Phase)> _events = [];
     private readonly List<(Collider2D Collider, Shape2D Shape)> _shapes = [];
+    private readonly TriggerGrid _grid = new();
 
     private PhysicsWorld2D(World world) => _world = world;
 
@@ -285,9 +286,15 @@ public sealed class PhysicsWorld2D : IWorldSystem
 
     private static bool HasLiveBody(Collider2D c) => c.GameObject.GetComponent<Rigidbody2D>() is { Body: not null };
 
-    /// <summary>Solid colliders without a body stand still in the simulation, each on a static body of its own, rebuilt when it moves.</summary>
+    /// <summary>
+    /// Solid colliders without a body stand still in the simulation, each on a static body of its own,
+    /// rebuilt when it moves. They only stop bodies: while no body exists none is made, so switching on
+    /// a scene of colliders without bodies costs no simulation work.
+    /// </summary>
     private void SyncStaticSolids()
     {
+        if (_bodies.Count == 0)
+            return;
         foreach (Collider2D c in Live)
         {
             if (c.IsTrigger || HasLiveBody(c))
@@ -534,23 +541,24 @@ public sealed class PhysicsWorld2D : IWorldSystem
     private void UpdateTriggers()
     {
         _shapes.Clear();
+        _grid.Clear();
         foreach (Collider2D c in Live)
-            if (!c.IsDestroyed)
-                _shapes.Add((c, c.CurrentShape));
-        _shapes.Sort((a, b) => a.Shape.Bounds.Min.X.CompareTo(b.Shape.Bounds.Min.X));
+        {
+            if (c.IsDestroyed)
+                continue;
+            Shape2D shape = c.CurrentShape;
+            Aabb2D b = shape.Bounds;
+            _grid.Add(_shapes.Count, new Vector3(b.Min, 0f), new Vector3(b.Max, 0f), c.IsTrigger);
+            _shapes.Add((c, shape));
+        }
 
         _pairs.Begin();
-        for (int i = 0; i < _shapes.Count; i++)
+        foreach (var (i, j) in _grid.Candidates(Geometry2D.Tolerance))
         {
             var (a, sa) = _shapes[i];
-            for (int j = i + 1; j < _shapes.Count; j++)
-            {
-                var (b, sb) = _shapes[j];
-                if (sb.Bounds.Min.X > sa.Bounds.Max.X + Geometry2D.Tolerance)
-                    break;
-                if ((a.IsTrigger || b.IsTrigger) && a.GameObject != b.GameObject && Geometry2D.Overlaps(sa, sb))
-                    _pairs.Add(a, b);
-            }
+            var (b, sb) = _shapes[j];
+            if (a.GameObject != b.GameObject && Geometry2D.Overlaps(sa, sb))
+                _pairs.Add(a, b);
         }
         _events.Clear();
         _pairs.End(_events);

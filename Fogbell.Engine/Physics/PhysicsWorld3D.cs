@@ -20,6 +20,9 @@ public sealed class PhysicsWorld3D : IWorldSystem
     private readonly World _world;
     private readonly JitterWorld _simulation = new();
     private readonly List<Collider3D> _colliders = [];
+    private readonly HashSet<Collider3D> _registered = [];
+    private int _removedSinceCompaction;
+    private readonly TriggerGrid _grid = new();
     private readonly List<Rigidbody3D> _bodies = [];
     private readonly List<Collider3D> _live = [];
     private readonly Dictionary<Collider3D, Entry> _entries = [];
@@ -66,7 +69,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
             return nearest;
         SyncShapes();
         Vector3 dir = Vector3.Normalize(direction);
-        foreach (Collider3D c in _colliders)
+        foreach (Collider3D c in Colliders)
         {
             if (!Layers.InMask(c.Layer, layerMask) || (c.IsTrigger && !QueriesHitTriggers) || c.IsDestroyed)
                 continue;
@@ -131,14 +134,30 @@ public sealed class PhysicsWorld3D : IWorldSystem
 
     internal void Register(Collider3D c)
     {
-        if (!_colliders.Contains(c))
-            _colliders.Add(c);
+        if (_registered.Add(c))
+            Colliders.Add(c); // compacted first: one switched off and on again is not in it twice
     }
 
     internal void Unregister(Collider3D c)
     {
-        _colliders.Remove(c);
+        // Taken out of the list at its next use, so switching many off is not a search each.
+        if (_registered.Remove(c))
+            _removedSinceCompaction++;
         RemoveEntry(c);
+    }
+
+    /// <summary>The registered colliders in the order they came, without those switched off since the list was last compacted.</summary>
+    private List<Collider3D> Colliders
+    {
+        get
+        {
+            if (_removedSinceCompaction > 0)
+            {
+                _colliders.RemoveAll(c => !_registered.Contains(c));
+                _removedSinceCompaction = 0;
+            }
+            return _colliders;
+        }
     }
 
     internal void Register(Rigidbody3D rb)
@@ -199,11 +218,12 @@ public sealed class PhysicsWorld3D : IWorldSystem
 
     // ----- internals -----
 
-    private sealed class Entry(RigidBodyShape shape, RigidBody owner, bool ownsBody, int signature, float boundRadius)
+    private sealed class Entry(RigidBodyShape shape, RigidBody? owner, bool ownsBody, int signature, float boundRadius)
     {
         public RigidBodyShape Shape { get; } = shape;
 
-        public RigidBody Owner { get; } = owner;
+        /// <summary>The body the shape is on; none for a collider that no body can meet (a static trigger, or any static collider while no body exists).</summary>
+        public RigidBody? Owner { get; } = owner;
 
         /// <summary>True for a static body made for this collider alone.</summary>
         public bool OwnsBody { get; } = ownsBody;
@@ -212,10 +232,15 @@ public sealed class PhysicsWorld3D : IWorldSystem
 
         public float BoundRadius { get; } = boundRadius;
 
-        /// <summary>The place last given to a body of its own.</summary>
+        /// <summary>The place last given to a body of its own (or, without one, the collider's own place).</summary>
         public Vector3 Position { get; set; }
 
         public Quaternion Rotation { get; set; }
+
+        /// <summary>Where the shape is in the world: on its body, or in its own place.</summary>
+        public JVector WorldPosition => Owner?.Position ?? ToJitter(Position);
+
+        public JQuaternion WorldOrientation => Owner?.Orientation ?? ToJitter(Rotation);
 
         /// <summary>The shape in its own object's frame, for rays (a carried shape sits in its body's frame).</summary>
         public RigidBodyShape? RayShape { get; init; }
@@ -238,18 +263,26 @@ public sealed class PhysicsWorld3D : IWorldSystem
         if (!_entries.Remove(c, out Entry? entry))
             return;
         _byShape.Remove(entry.Shape);
+        if (entry.Owner is not { } owner)
+            return;
         if (entry.OwnsBody)
-            _simulation.Remove(entry.Owner);
+            _simulation.Remove(owner);
         else if (entry.MeshShapes is { } faces)
-            entry.Owner.RemoveShapes(faces, MassInertiaUpdateMode.Preserve);
-        else if (entry.Owner.Shapes.Contains(entry.Shape))
-            entry.Owner.RemoveShape(entry.Shape);
+            owner.RemoveShapes(faces, MassInertiaUpdateMode.Preserve);
+        else if (owner.Shapes.Contains(entry.Shape))
+            owner.RemoveShape(entry.Shape);
     }
 
-    /// <summary>Builds each collider's shape on its object's body (or on a static body of its own) and follows hand moves of static ones.</summary>
+    /// <summary>
+    /// Builds each collider's shape on its object's body (or on a static body of its own) and follows
+    /// hand moves of static ones. A static collider is put into the simulation only while some body
+    /// exists that it could stop, and a static trigger never is (it only reports contacts, which
+    /// <see cref="UpdateTriggers"/> finds): a scene of many still colliders costs the simulation nothing.
+    /// </summary>
     private void SyncShapes()
     {
-        foreach (Collider3D c in _colliders)
+        bool anyBody = _bodies.Count > 0;
+        foreach (Collider3D c in Colliders)
         {
             Rigidbody3D? rb = CarrierOf(c);
             bool onBody = rb is not null;
@@ -259,12 +292,23 @@ public sealed class PhysicsWorld3D : IWorldSystem
                 continue;
             }
             RigidBody? owner = rb?.Body;
+            bool simulated = owner is not null || (anyBody && !c.IsTrigger);
+            if (!simulated && c is MeshCollider3D)
+            {
+                RemoveEntry(c); // a still mesh meets no body; rays test the mesh itself
+                continue;
+            }
             Vector3 scale = c.Transform.LossyScale;
             (Vector3 relPosition, Quaternion relRotation) = onBody ? PoseIn(c.Transform, rb!.Transform) : (Vector3.Zero, Quaternion.Identity);
-            int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass, HashCode.Combine(relPosition, relRotation, rb?.IsKinematic));
+            int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass, HashCode.Combine(relPosition, relRotation, rb?.IsKinematic, simulated));
             if (_entries.TryGetValue(c, out Entry? entry) && entry.Signature == signature && (owner is null || entry.Owner == owner))
             {
-                if (entry.OwnsBody)
+                if (entry.Owner is null)
+                {
+                    entry.Position = c.Transform.Position;
+                    entry.Rotation = c.Transform.Rotation;
+                }
+                else if (entry.OwnsBody)
                 {
                     // Only a static body whose object was moved is put in its new place: setting a
                     // body's place refits it in the broad phase and wakes what rests on it.
@@ -294,8 +338,12 @@ public sealed class PhysicsWorld3D : IWorldSystem
                 shape = new TransformedShape(rayShape, ToJitter(relPosition), JMatrix.CreateFromQuaternion(ToJitter(relRotation)));
                 bound += relPosition.Length();
             }
-            bool ownsBody = owner is null;
-            if (owner is null)
+            bool ownsBody = owner is null && simulated;
+            if (!simulated)
+            {
+                // Kept for rays and trigger contacts alone, in the collider's own place.
+            }
+            else if (owner is null)
             {
                 owner = _simulation.CreateRigidBody();
                 owner.Tag = c;
@@ -313,8 +361,11 @@ public sealed class PhysicsWorld3D : IWorldSystem
                 owner.AddShape(shape);
                 owner.SetMassInertia(MathF.Max(rb.Mass, 1e-4f));
             }
-            owner.Friction = c.Friction;
-            owner.Restitution = c.Bounciness;
+            if (owner is not null)
+            {
+                owner.Friction = c.Friction;
+                owner.Restitution = c.Bounciness;
+            }
             _entries[c] = new Entry(shape, owner, ownsBody, signature, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation, RayShape = rayShape };
             _byShape[shape] = c;
         }
@@ -517,27 +568,29 @@ public sealed class PhysicsWorld3D : IWorldSystem
         _pairs.Begin();
         var live = _live;
         live.Clear();
-        foreach (Collider3D c in _colliders)
-            if (c is not MeshCollider3D && !c.IsDestroyed && _entries.ContainsKey(c))
-                live.Add(c);
-        for (int i = 0; i < live.Count; i++)
+        _grid.Clear();
+        foreach (Collider3D c in Colliders)
         {
-            Collider3D a = live[i];
-            Entry ea = _entries[a];
-            for (int j = i + 1; j < live.Count; j++)
+            if (c is not MeshCollider3D && !c.IsDestroyed && _entries.TryGetValue(c, out Entry? e))
             {
-                Collider3D b = live[j];
-                if (!(a.IsTrigger || b.IsTrigger) || a.GameObject == b.GameObject)
-                    continue;
-                Entry eb = _entries[b];
-                JVector pa = ea.Owner.Position, pb = eb.Owner.Position;
-                if (JVector.Subtract(pa, pb).Length() > ea.BoundRadius + eb.BoundRadius)
-                    continue;
-                JQuaternion oa = ea.Owner.Orientation, ob = eb.Owner.Orientation;
-                RigidBodyShape sa = ea.Shape, sb = eb.Shape;
-                if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb))
-                    _pairs.Add(a, b);
+                Vector3 at = ToNumerics(e.WorldPosition), reach = new(e.BoundRadius);
+                _grid.Add(live.Count, at - reach, at + reach, c.IsTrigger);
+                live.Add(c);
             }
+        }
+        foreach (var (i, j) in _grid.Candidates(0f))
+        {
+            Collider3D a = live[i], b = live[j];
+            if (a.GameObject == b.GameObject)
+                continue;
+            Entry ea = _entries[a], eb = _entries[b];
+            JVector pa = ea.WorldPosition, pb = eb.WorldPosition;
+            if (JVector.Subtract(pa, pb).Length() > ea.BoundRadius + eb.BoundRadius)
+                continue;
+            JQuaternion oa = ea.WorldOrientation, ob = eb.WorldOrientation;
+            RigidBodyShape sa = ea.Shape, sb = eb.Shape;
+            if (NarrowPhase.Overlap(sa, sb, oa, ob, pa, pb))
+                _pairs.Add(a, b);
         }
         _events.Clear();
         _pairs.End(_events);

@@ -11,6 +11,7 @@ namespace Fogbell.Engine.Rendering;
 public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
 {
     private Vector2[] _scratch = new Vector2[256];
+    private readonly Tessellator _tessellator = new();
 
     public IDrawingBackend Backend { get; } = backend;
     public FontLibrary? Fonts { get; } = fonts;
@@ -24,17 +25,39 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
         Backend.DrawTriangles(_scratch.AsSpan(0, triangles.Length), color);
     }
 
-    public void FillPolygon(IReadOnlyList<Vector2> outline, in Matrix3x2 transform, Color color) =>
-        FillTriangles(Geometry.Triangulate(outline), transform, color);
+    // The shapes below are cut anew at each call (in reused buffers: no garbage); what is drawn
+    // the same way every frame keeps its triangles and draws them with FillTriangles instead.
+
+    public void FillPolygon(IReadOnlyList<Vector2> outline, in Matrix3x2 transform, Color color)
+    {
+        if (color.A != 0) FillTriangles(_tessellator.Triangulate(outline), transform, color);
+    }
+
+    /// <inheritdoc cref="FillPolygon(IReadOnlyList{Vector2}, in Matrix3x2, Color)"/>
+    public void FillPolygon(ReadOnlySpan<Vector2> outline, in Matrix3x2 transform, Color color)
+    {
+        if (color.A != 0) FillTriangles(_tessellator.Triangulate(outline), transform, color);
+    }
 
     public void FillCircle(Vector2 center, float radius, in Matrix3x2 transform, Color color)
     {
-        float pixelRadius = radius * MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
-        FillTriangles(Geometry.Circle(center, radius, Geometry.SegmentsFor(pixelRadius)), transform, color);
+        if (color.A != 0) FillTriangles(_tessellator.Circle(center, radius, CircleSegments(radius, transform)), transform, color);
     }
 
-    public void StrokePolyline(IReadOnlyList<Vector2> points, float width, bool closed, in Matrix3x2 transform, Color color) =>
-        FillTriangles(Geometry.Stroke(points, width, closed), transform, color);
+    public void StrokePolyline(IReadOnlyList<Vector2> points, float width, bool closed, in Matrix3x2 transform, Color color)
+    {
+        if (color.A != 0) FillTriangles(_tessellator.Stroke(points, width, closed), transform, color);
+    }
+
+    /// <inheritdoc cref="StrokePolyline(IReadOnlyList{Vector2}, float, bool, in Matrix3x2, Color)"/>
+    public void StrokePolyline(ReadOnlySpan<Vector2> points, float width, bool closed, in Matrix3x2 transform, Color color)
+    {
+        if (color.A != 0) FillTriangles(_tessellator.Stroke(points, width, closed), transform, color);
+    }
+
+    /// <summary>The segments a circle of <paramref name="radius"/> (local units) is cut into when drawn through <paramref name="transform"/>.</summary>
+    public static int CircleSegments(float radius, in Matrix3x2 transform) =>
+        Geometry.SegmentsFor(radius * MathF.Sqrt(MathF.Abs(transform.GetDeterminant())));
 
     /// <summary>
     /// Draws an image into a local rectangle given y down (as images are stored); flips mirror

@@ -6,8 +6,11 @@ namespace Fogbell.Engine.Rendering;
 /// <summary>
 /// The game's fonts: a Simplified Chinese face, a Traditional Chinese face and a Latin face found
 /// on the system (or named by the settings), stacked so each character is drawn by the first face
-/// that has it. Glyphs are baked from every text registered in <see cref="Glyphs"/>; a new
-/// character is added to the atlases at the start of the next frame.
+/// that has it. Glyphs are baked from the texts registered with the stack that lays them out
+/// (<see cref="GlyphsFor(IFontMetrics)"/>), each character into the one face of the stack that
+/// draws it, so an English player's game bakes no Chinese face for its Latin letters; a text
+/// registered in <see cref="Glyphs"/> (its stack unknown) is baked into every face. A new character
+/// is added to the atlases at the start of the next frame.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -19,6 +22,8 @@ public sealed class FontLibrary : IDisposable
     private readonly HashSet<int> _reportedMissing = [];
     private IGlyphAtlas? _builtIn;
     private readonly List<int> _fresh = [];
+    private readonly Dictionary<FontStack, StackGlyphs> _stackGlyphs = [];
+    private readonly Dictionary<TrueTypeFont, List<int>> _wanted = [];
     private readonly Dictionary<string, IFontMetrics> _stackByTag = new(StringComparer.Ordinal);
     private int _bakedVersion;
     private int _bakedCount;
@@ -49,8 +54,19 @@ public sealed class FontLibrary : IDisposable
         return (Stack(simplified, latin), Stack(traditional, simplified, latin), Stack(latin, simplified), simplified is not null);
     }
 
-    /// <summary>Characters of every loaded text; add to it whenever texts are loaded.</summary>
+    /// <summary>Characters of texts whose stack is not known, baked into every face.</summary>
     public GlyphSet Glyphs { get; } = new();
+
+    /// <summary>The characters of the texts laid out with <paramref name="stack"/>, each baked into the face of the stack that draws it.</summary>
+    public GlyphSet GlyphsFor(IFontMetrics stack)
+    {
+        if (stack is not FontStack fonts) return Glyphs;
+        if (!_stackGlyphs.TryGetValue(fonts, out var set)) _stackGlyphs[fonts] = set = new StackGlyphs(fonts);
+        return set.Glyphs;
+    }
+
+    /// <summary>The characters of the texts in a language (laid out with <see cref="For"/> of its tag).</summary>
+    public GlyphSet GlyphsFor(string? language) => GlyphsFor(For(language));
 
     public bool HasCjk { get; }
 
@@ -82,22 +98,56 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// Bakes the characters registered since the last bake into the faces' atlases. A face's atlas
-    /// is made with every character so far the first time; after that only new characters are
+    /// Bakes the characters registered since the last bake into the faces' atlases: those of a
+    /// stack's set into the first face of the stack that has them, the others into every face. A
+    /// face's atlas is made with its first characters; after that only new characters are
     /// rasterised, into free space of the atlas.
     /// </summary>
     public void EnsureBaked()
     {
+        foreach (var list in _wanted.Values) list.Clear();
+        bool any = false;
         // Once per new set of characters, even when a face failed to bake: it is not tried every frame.
-        if (_bakedVersion == Glyphs.Version) return;
-        _fresh.Clear();
-        _bakedCount = Glyphs.CopyAddedSince(_bakedCount, _fresh);
+        if (_bakedVersion != Glyphs.Version)
+        {
+            _fresh.Clear();
+            _bakedCount = Glyphs.CopyAddedSince(_bakedCount, _fresh);
+            _bakedVersion = Glyphs.Version;
+            foreach (var face in _faces)
+                Wanted(face).AddRange(_fresh);
+            any = _fresh.Count > 0;
+        }
+        foreach (var stack in _stackGlyphs.Values)
+        {
+            if (stack.BakedVersion == stack.Glyphs.Version) continue;
+            _fresh.Clear();
+            stack.BakedCount = stack.Glyphs.CopyAddedSince(stack.BakedCount, _fresh);
+            stack.BakedVersion = stack.Glyphs.Version;
+            foreach (int c in _fresh)
+            {
+                var faces = stack.Fonts.Faces;
+                for (int i = 0; i < faces.Count; i++)
+                {
+                    if (!faces[i].HasGlyph(c)) continue;
+                    // Known to the face already (from another stack, or every face's set): nothing to rasterise.
+                    if (!_atlases.TryGetValue(faces[i], out var atlas) || !atlas.TryGetGlyph(c, out _))
+                    {
+                        Wanted(faces[i]).Add(c);
+                        any = true;
+                    }
+                    break;
+                }
+            }
+        }
+        if (!any) return;
         foreach (var face in _faces)
         {
+            var wanted = Wanted(face);
+            if (wanted.Count == 0) continue;
             try
             {
-                if (_atlases.TryGetValue(face, out var atlas)) atlas.Add(_fresh);
-                else _atlases[face] = _backend.BakeGlyphs(face, Glyphs.Snapshot(), _bakeSize);
+                if (_atlases.TryGetValue(face, out var atlas)) atlas.Add(wanted);
+                else _atlases[face] = _backend.BakeGlyphs(face, wanted, _bakeSize);
             }
             catch (InvalidDataException e)
             {
@@ -105,7 +155,12 @@ public sealed class FontLibrary : IDisposable
             }
         }
         if (_faces.Count == 0) _builtIn ??= _backend.BakeGlyphs(null, Glyphs.Snapshot(), _bakeSize);
-        _bakedVersion = Glyphs.Version;
+    }
+
+    private List<int> Wanted(TrueTypeFont face)
+    {
+        if (!_wanted.TryGetValue(face, out var list)) _wanted[face] = list = [];
+        return list;
     }
 
     /// <summary>
@@ -116,6 +171,14 @@ public sealed class FontLibrary : IDisposable
     {
         ArgumentNullException.ThrowIfNull(texts);
         Glyphs.AddAll(texts);
+        EnsureBaked();
+    }
+
+    /// <summary>As <see cref="PrepareCharacters(IEnumerable{string})"/>, for texts in one language: baked only into the faces that draw them.</summary>
+    public void PrepareCharacters(IEnumerable<string> texts, string? language)
+    {
+        ArgumentNullException.ThrowIfNull(texts);
+        GlyphsFor(language).AddAll(texts);
         EnsureBaked();
     }
 
@@ -146,6 +209,15 @@ public sealed class FontLibrary : IDisposable
         foreach (var a in _atlases.Values) a.Dispose();
         _atlases.Clear();
         _builtIn?.Dispose();
+    }
+
+    /// <summary>The characters registered with one stack, and how far they are baked.</summary>
+    private sealed class StackGlyphs(FontStack fonts)
+    {
+        public FontStack Fonts { get; } = fonts;
+        public GlyphSet Glyphs { get; } = new();
+        public int BakedVersion { get; set; }
+        public int BakedCount { get; set; }
     }
 
     private static IFontMetrics Stack(params TrueTypeFont?[] faces)

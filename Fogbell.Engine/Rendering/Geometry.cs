@@ -2,75 +2,20 @@ using System.Numerics;
 
 namespace Fogbell.Engine.Rendering;
 
-/// <summary>Turns polygons, circles and strokes into triangle lists (three corners per triangle).</summary>
+/// <summary>
+/// Turns polygons, circles and strokes into triangle lists (three corners per triangle), each a new
+/// array to keep; what is made every frame goes through a <see cref="Tessellator"/>, which reuses its buffers.
+/// </summary>
 public static class Geometry
 {
     /// <summary>
     /// Triangulates a simple polygon (convex or not, either winding) by ear clipping. Repeated
     /// points are dropped; fewer than three distinct points give no triangles.
     /// </summary>
-    public static Vector2[] Triangulate(IReadOnlyList<Vector2> polygon)
-    {
-        var pts = new List<Vector2>(polygon.Count);
-        foreach (var p in polygon)
-            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 1e-12f) pts.Add(p);
-        if (pts.Count > 1 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-12f) pts.RemoveAt(pts.Count - 1);
-        if (pts.Count < 3) return [];
-
-        // Work counter-clockwise (in y-up terms: positive signed area).
-        if (SignedArea(pts) < 0) pts.Reverse();
-        var index = Enumerable.Range(0, pts.Count).ToList();
-        var result = new List<Vector2>((pts.Count - 2) * 3);
-        int guard = 0;
-        while (index.Count > 3 && guard++ < pts.Count * pts.Count)
-        {
-            bool clipped = false;
-            for (int i = 0; i < index.Count; i++)
-            {
-                int ia = index[(i + index.Count - 1) % index.Count], ib = index[i], ic = index[(i + 1) % index.Count];
-                Vector2 a = pts[ia], b = pts[ib], c = pts[ic];
-                float cross = Cross(b - a, c - b);
-                if (cross <= 1e-9f) continue; // reflex or flat corner
-                bool inside = false;
-                foreach (int j in index)
-                {
-                    if (j == ia || j == ib || j == ic) continue;
-                    if (PointInTriangle(pts[j], a, b, c)) { inside = true; break; }
-                }
-                if (inside) continue;
-                result.Add(a); result.Add(b); result.Add(c);
-                index.RemoveAt(i);
-                clipped = true;
-                break;
-            }
-            if (!clipped)
-            {
-                // Self-touching or degenerate outline: drop the flattest corner and go on, rather than loop.
-                if (IsAllFlat(pts, index)) return [.. result];
-                index.RemoveAt(FlattestCorner(pts, index));
-            }
-        }
-        if (index.Count == 3 && Math.Abs(Cross(pts[index[1]] - pts[index[0]], pts[index[2]] - pts[index[1]])) > 1e-9f)
-        {
-            result.Add(pts[index[0]]); result.Add(pts[index[1]]); result.Add(pts[index[2]]);
-        }
-        return [.. result];
-    }
+    public static Vector2[] Triangulate(IReadOnlyList<Vector2> polygon) => new Tessellator().Triangulate(polygon).ToArray();
 
     /// <summary>A filled circle as a fan of <paramref name="segments"/> triangles.</summary>
-    public static Vector2[] Circle(Vector2 center, float radius, int segments)
-    {
-        segments = Math.Max(3, segments);
-        var result = new Vector2[segments * 3];
-        for (int i = 0; i < segments; i++)
-        {
-            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
-            result[i * 3] = center;
-            result[i * 3 + 1] = center + radius * new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            result[i * 3 + 2] = center + radius * new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-        }
-        return result;
-    }
+    public static Vector2[] Circle(Vector2 center, float radius, int segments) => new Tessellator().Circle(center, radius, segments).ToArray();
 
     /// <summary>A good segment count for a circle of the given radius in pixels.</summary>
     public static int SegmentsFor(float pixelRadius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(pixelRadius, 1f)) * 4f), 8, 96);
@@ -80,99 +25,8 @@ public static class Geometry
     /// mitred (the quads meet exactly); at sharp corners (over 60 degrees) the quads end square and a
     /// fan fills the outer gap. Open ends get round caps when <paramref name="roundCaps"/>.
     /// </summary>
-    public static Vector2[] Stroke(IReadOnlyList<Vector2> points, float width, bool closed, bool roundCaps = true)
-    {
-        if (points.Count < 2 || width <= 0) return [];
-        float half = width / 2;
-        var pts = new List<Vector2>(points.Count);
-        foreach (var p in points)
-            if (pts.Count == 0 || Vector2.DistanceSquared(pts[^1], p) > 1e-12f) pts.Add(p);
-        if (closed && pts.Count > 2 && Vector2.DistanceSquared(pts[0], pts[^1]) <= 1e-12f) pts.RemoveAt(pts.Count - 1);
-        if (pts.Count < 2) return [];
-        if (pts.Count == 2) closed = false;
-
-        int n = pts.Count;
-        int segments = closed ? n : n - 1;
-        var normals = new Vector2[segments];
-        for (int i = 0; i < segments; i++) normals[i] = Normal(pts[(i + 1) % n] - pts[i]);
-
-        // Offsets (left, right) of each point as seen from the segment arriving at it and the one leaving it.
-        var arrive = new (Vector2 L, Vector2 R)[n];
-        var leave = new (Vector2 L, Vector2 R)[n];
-        var sharp = new bool[n];
-        for (int j = 0; j < n; j++)
-        {
-            bool hasIn = closed || j > 0, hasOut = closed || j < n - 1;
-            var p = pts[j];
-            var nin = hasIn ? normals[(j - 1 + segments) % segments] : normals[0];
-            var nout = hasOut ? normals[j % segments] : nin;
-            if (hasIn && hasOut && Vector2.Dot(nin, nout) > 0.5f) // less than 60 degrees of turn: mitre
-            {
-                var m = Vector2.Normalize(nin + nout);
-                float length = half / Vector2.Dot(m, nin);
-                arrive[j] = leave[j] = (p + m * length, p - m * length);
-                continue;
-            }
-            sharp[j] = hasIn && hasOut;
-            arrive[j] = (p + nin * half, p - nin * half);
-            leave[j] = (p + nout * half, p - nout * half);
-        }
-
-        var result = new List<Vector2>(segments * 6 + 24);
-        for (int i = 0; i < segments; i++)
-        {
-            var (aL, aR) = leave[i];
-            var (bL, bR) = arrive[(i + 1) % n];
-            result.Add(aL); result.Add(bL); result.Add(bR);
-            result.Add(aL); result.Add(bR); result.Add(aR);
-        }
-        for (int j = 0; j < n; j++)
-        {
-            if (!sharp[j]) continue;
-            var din = pts[j] - pts[(j - 1 + n) % n];
-            var dout = pts[(j + 1) % n] - pts[j];
-            var nin = Normal(din) * half;
-            var nout = Normal(dout) * half;
-            // The gap opens on the outer side of the bend: right of a left turn, left of a right turn.
-            if (Cross(din, dout) > 0) { nin = -nin; nout = -nout; }
-            Fan(result, pts[j], nin, nout);
-        }
-        if (!closed && roundCaps)
-        {
-            var start = normals[0] * half;
-            Fan(result, pts[0], start, -start, towards: pts[0] - pts[1]);
-            var end = normals[^1] * half;
-            Fan(result, pts[^1], -end, end, towards: pts[^1] - pts[^2]);
-        }
-        return [.. result];
-    }
-
-    /// <summary>Triangles round a centre from offset u to offset v, the short way (or through <paramref name="towards"/>).</summary>
-    private static void Fan(List<Vector2> result, Vector2 center, Vector2 u, Vector2 v, Vector2? towards = null)
-    {
-        float a0 = MathF.Atan2(u.Y, u.X), a1 = MathF.Atan2(v.Y, v.X);
-        float sweep = a1 - a0;
-        while (sweep > MathF.PI) sweep -= MathF.Tau;
-        while (sweep < -MathF.PI) sweep += MathF.Tau;
-        if (towards is { } t)
-        {
-            // A cap: half a turn, on the side the line ends towards.
-            float mid = a0 + MathF.PI / 2;
-            sweep = Vector2.Dot(new Vector2(MathF.Cos(mid), MathF.Sin(mid)), t) >= 0 ? MathF.PI : -MathF.PI;
-        }
-        if (MathF.Abs(sweep) < 1e-4f) return;
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 6)));
-        float r = u.Length();
-        for (int k = 0; k < steps; k++)
-        {
-            float b0 = a0 + sweep * k / steps, b1 = a0 + sweep * (k + 1) / steps;
-            result.Add(center);
-            result.Add(center + r * new Vector2(MathF.Cos(b0), MathF.Sin(b0)));
-            result.Add(center + r * new Vector2(MathF.Cos(b1), MathF.Sin(b1)));
-        }
-    }
-
-    private static Vector2 Normal(Vector2 d) => Vector2.Normalize(new Vector2(-d.Y, d.X));
+    public static Vector2[] Stroke(IReadOnlyList<Vector2> points, float width, bool closed, bool roundCaps = true) =>
+        new Tessellator().Stroke(points, width, closed, roundCaps).ToArray();
 
     /// <summary>Samples a quadratic Bezier from a through control c to b, end points included.</summary>
     public static IEnumerable<Vector2> Quadratic(Vector2 a, Vector2 c, Vector2 b, int steps)
@@ -206,34 +60,4 @@ public static class Geometry
     }
 
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
-
-    private static bool PointInTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
-        Cross(b - a, p - a) >= 0 && Cross(c - b, p - b) >= 0 && Cross(a - c, p - c) >= 0;
-
-    private static bool IsAllFlat(List<Vector2> pts, List<int> index)
-    {
-        for (int i = 0; i < index.Count; i++)
-        {
-            var a = pts[index[(i + index.Count - 1) % index.Count]];
-            var b = pts[index[i]];
-            var c = pts[index[(i + 1) % index.Count]];
-            if (Cross(b - a, c - b) > 1e-9f) return false;
-        }
-        return true;
-    }
-
-    private static int FlattestCorner(List<Vector2> pts, List<int> index)
-    {
-        int best = 0;
-        float bestValue = float.MaxValue;
-        for (int i = 0; i < index.Count; i++)
-        {
-            var a = pts[index[(i + index.Count - 1) % index.Count]];
-            var b = pts[index[i]];
-            var c = pts[index[(i + 1) % index.Count]];
-            float v = Math.Abs(Cross(b - a, c - b));
-            if (v < bestValue) { bestValue = v; best = i; }
-        }
-        return best;
-    }
 }

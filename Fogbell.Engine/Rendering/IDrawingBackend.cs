@@ -35,6 +35,12 @@ public interface IDrawingBackend
 
     IRenderTarget CreateRenderTarget(int width, int height);
 
+    /// <summary>
+    /// A render target for a flat picture (a camera's picture for its filters, the mask picture): colour
+    /// alone, without the depth buffer a 3D view needs (a backend may simply make a render target).
+    /// </summary>
+    IRenderTarget CreatePictureTarget(int width, int height) => CreateRenderTarget(width, height);
+
     /// <summary>Sends drawing into a render target until <see cref="EndTarget"/>.</summary>
     void BeginTarget(IRenderTarget target);
     void EndTarget();

@@ -28,9 +28,11 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     private readonly Action<string> _log;
     private readonly HashSet<Camera> _usedTargets = [];
     private IRenderTarget? _maskTarget;
+    private bool _maskedThisFrame;
     private readonly List<ScreenFilter> _filters = [];
     private readonly List<Camera> _unused = [];
-    private readonly Comparer<(Renderer Renderer, int Rank, int Sequence)> _visibleOrder = Comparer<(Renderer Renderer, int Rank, int Sequence)>.Create(CompareVisible);
+    // A Comparison, not a Comparer: sorting with a Comparer makes a delegate of its Compare at each call.
+    private static readonly Comparison<(Renderer Renderer, int Rank, int Sequence)> VisibleOrder = CompareVisible;
 
     public RenderSystem(IDrawingBackend backend, FontLibrary fonts, SpriteLibrary sprites, Action<string>? log = null)
     {
@@ -101,8 +103,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
         foreach (var r in _renderers)
         {
-            if (r is TextRenderer t) t.PrepareGlyphs(Fonts.Glyphs);
-            else if (r is SpriteRenderer s) s.PrepareGlyphs(Fonts.Glyphs);
+            if (r is TextRenderer t) t.PrepareGlyphs(Fonts);
+            else if (r is SpriteRenderer s) s.PrepareGlyphs(Fonts);
         }
         Fonts.EnsureBaked();
 
@@ -232,8 +234,15 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _usedTargets.Add(camera);
     }
 
+    /// <summary>Lets go of the pictures no camera drew into this frame: a filter's, and the mask picture (a window's size each).</summary>
     private void ReleaseUnusedTargets()
     {
+        if (!_maskedThisFrame && _maskTarget is not null)
+        {
+            _maskTarget.Dispose();
+            _maskTarget = null;
+        }
+        _maskedThisFrame = false;
         _unused.Clear();
         foreach (var camera in _cameraTargets.Keys)
             if (!_usedTargets.Contains(camera) || !HasEnabledFilter(camera)) _unused.Add(camera);
@@ -261,7 +270,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         if (_cameraTargets.TryGetValue(camera, out var t) && t.A.Width == width && t.A.Height == height && (!needsSecond || t.B is not null))
             return t;
         if (t.A is not null) { t.A.Dispose(); t.B?.Dispose(); }
-        t = (Backend.CreateRenderTarget(width, height), needsSecond ? Backend.CreateRenderTarget(width, height) : null);
+        t = (Backend.CreatePictureTarget(width, height), needsSecond ? Backend.CreatePictureTarget(width, height) : null);
         _cameraTargets[camera] = t;
         return t;
     }
@@ -273,8 +282,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         if (_maskTarget is null || _maskTarget.Width != w || _maskTarget.Height != h)
         {
             _maskTarget?.Dispose();
-            _maskTarget = Backend.CreateRenderTarget(w, h);
+            _maskTarget = Backend.CreatePictureTarget(w, h);
         }
+        _maskedThisFrame = true;
         Backend.SetClip(null);
         Backend.BeginTarget(_maskTarget);
         Backend.Clear(Color.Transparent);
@@ -294,7 +304,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
                 continue;
             _visible.Add((r, Rank(r), i));
         }
-        _visible.Sort(_visibleOrder);
+        _visible.Sort(VisibleOrder);
     }
 
     /// <summary>Sorting layer, then order, then farther first, then creation order.</summary>

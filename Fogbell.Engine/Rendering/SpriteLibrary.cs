@@ -1,9 +1,12 @@
 namespace Fogbell.Engine.Rendering;
 
 /// <summary>
-/// Sprites by name: vector drawings (*.json, named by their "name") and PNG images (*.png, named
-/// by file name) found under the sprite folders. Images are loaded on first use. Faults in a file
-/// are logged with the file's name and the other sprites still load.
+/// Sprites by name: vector drawings (*.json) and PNG images (*.png), each named by its file name,
+/// found under the sprite folders. Adding a folder only lists its files; a drawing is read and
+/// tessellated the first time it is asked for, and an image loaded then, so start-up does not pay
+/// for the hundreds of sprites a session never shows, nor keeps them in memory. A file that cannot
+/// be read is logged with its name when first asked for (the content checks read them all), and the
+/// other sprites still load.
 /// A <see cref="Variant"/> chooses twins: with the variant "_tc", a sprite "sign" that has a twin
 /// "sign_tc" beside it is found (and drawn) as the twin; a sprite without one stays itself.
 /// </summary>
@@ -11,7 +14,8 @@ public sealed class SpriteLibrary
 {
     private readonly IDrawingBackend _backend;
     private readonly Action<string> _log;
-    private readonly Dictionary<string, VectorSprite> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _vectorPaths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VectorSprite?> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _imagePaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture?> _images = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -25,9 +29,17 @@ public sealed class SpriteLibrary
         _log = log ?? (_ => { });
     }
 
-    public IEnumerable<string> Names => _vectors.Keys.Concat(_imagePaths.Keys).Distinct();
+    public IEnumerable<string> Names => _vectorPaths.Keys.Concat(_vectors.Where(v => v.Value is not null).Select(v => v.Key)).Concat(_imagePaths.Keys).Distinct();
 
-    public IEnumerable<VectorSprite> VectorSprites => _vectors.Values;
+    /// <summary>Every vector drawing of the library (reading those not read yet).</summary>
+    public IEnumerable<VectorSprite> VectorSprites
+    {
+        get
+        {
+            foreach (var name in _vectorPaths.Keys.ToList()) Read(name);
+            return _vectors.Values.OfType<VectorSprite>().ToList();
+        }
+    }
 
     /// <summary>
     /// The suffix of the twins drawn in place of their plain sprites (e.g. "_tc"), or null for none.
@@ -52,7 +64,7 @@ public sealed class SpriteLibrary
     /// <summary>The name a sprite is drawn by under the current variant: its twin's, or its own.</summary>
     public string Resolve(string name) => _twins.GetValueOrDefault(name, name);
 
-    /// <summary>Adds every sprite under a folder (and its subfolders).</summary>
+    /// <summary>Lists every sprite under a folder (and its subfolders); a later folder's sprite of the same name wins.</summary>
     public void AddFolder(string folder)
     {
         if (!Directory.Exists(folder))
@@ -60,9 +72,18 @@ public sealed class SpriteLibrary
             _log($"The sprite folder {folder} does not exist.");
             return;
         }
-        var errors = new List<string>();
-        foreach (var (name, sprite) in VectorSpriteLoader.LoadFolder(folder, errors)) _vectors[name] = sprite;
-        foreach (var e in errors) _log(e);
+        var listed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            if (!listed.Add(name))
+            {
+                _log($"{file}: a sprite named '{name}' was already loaded.");
+                continue;
+            }
+            _vectorPaths[name] = file;
+            _vectors.Remove(name);
+        }
         foreach (var png in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
             _imagePaths[Path.GetFileNameWithoutExtension(png)] = png;
         if (_variant is not null) FindTwins();
@@ -70,30 +91,15 @@ public sealed class SpriteLibrary
 
     public void Add(VectorSprite sprite)
     {
+        _vectorPaths.Remove(sprite.Name);
         _vectors[sprite.Name] = sprite;
         if (_variant is not null) FindTwins();
     }
 
-    /// <summary>The drawing of a name (its twin's under the variant), or null.</summary>
-    public VectorSprite? FindVector(string name) => _vectors.GetValueOrDefault(Resolve(name));
+    /// <summary>The drawing of a name (its twin's under the variant; read on first use), or null when there is none or it is faulty.</summary>
+    public VectorSprite? FindVector(string name) => Read(Resolve(name));
 
-    private void FindTwins()
-    {
-        int before = _twins.Count;
-        _twins.Clear();
-        if (_variant is null) return;
-        foreach (var name in Names)
-        {
-            if (name.Length > _variant.Length && name.EndsWith(_variant, StringComparison.Ordinal))
-            {
-                var plain = name[..^_variant.Length];
-                if (Contains(plain)) _twins[plain] = name;
-            }
-        }
-        if (_twins.Count != before) Generation++;
-    }
-
-    /// <summary>The image of a name (loaded on first use), or null when there is none or it is unreadable.</summary>
+    /// <summary>The image of a name (its twin's under the variant; loaded on first use), or null when there is none or it is unreadable.</summary>
     public ITexture? FindImage(string name)
     {
         name = Resolve(name);
@@ -108,12 +114,48 @@ public sealed class SpriteLibrary
         return texture;
     }
 
-    public bool Contains(string name) => _vectors.ContainsKey(name) || _imagePaths.ContainsKey(name);
+    public bool Contains(string name) => Read(name) is not null || _imagePaths.ContainsKey(name);
 
     /// <summary>Logs once that an object asks for a sprite that does not exist.</summary>
     internal void ReportMissing(string name, string objectPath)
     {
         if (_reported.Add(name + "\n" + objectPath))
             _log($"{objectPath}: no sprite named '{name}' (known: {Names.Count()} sprites).");
+    }
+
+    private VectorSprite? Read(string name)
+    {
+        if (_vectors.TryGetValue(name, out var known)) return known;
+        if (!_vectorPaths.Remove(name, out var path)) return null;
+        VectorSprite? sprite = null;
+        try
+        {
+            sprite = VectorSpriteLoader.Load(path, name);
+        }
+        catch (VectorSpriteException e)
+        {
+            _log(e.Message);
+        }
+        _vectors[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Whether a sprite of the name is listed (without reading it).</summary>
+    private bool Listed(string name) => _vectorPaths.ContainsKey(name) || _vectors.GetValueOrDefault(name) is not null || _imagePaths.ContainsKey(name);
+
+    private void FindTwins()
+    {
+        int before = _twins.Count;
+        _twins.Clear();
+        if (_variant is null) return;
+        foreach (var name in Names)
+        {
+            if (name.Length > _variant.Length && name.EndsWith(_variant, StringComparison.Ordinal))
+            {
+                var plain = name[..^_variant.Length];
+                if (Listed(plain)) _twins[plain] = name;
+            }
+        }
+        if (_twins.Count != before) Generation++;
     }
 }

@@ -61,11 +61,11 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
-    internal void PrepareGlyphs(Text.GlyphSet glyphs)
+    internal void PrepareGlyphs(FontLibrary fonts)
     {
         Resolve();
         if (_glyphsAdded) return;
-        if (Vector is { } v) glyphs.AddAll(v.Texts);
+        if (Vector is { } v) v.AddGlyphs(fonts);
         _glyphsAdded = Vector is not null;
     }
 

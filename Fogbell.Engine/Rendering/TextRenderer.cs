@@ -17,28 +17,29 @@ public sealed class TextRenderer : Renderer
     private IFontMetrics? _layoutStack;
     private bool _glyphsAdded;
 
+    // Setting a value it already has keeps the layout: a script that writes its texts every frame lays none out again.
     public string Text { get => _text; set { if (_text != value) { _text = value ?? ""; Invalidate(); } } }
 
-    public float Size { get => _size; set { _size = value; Invalidate(); } }
+    public float Size { get => _size; set { if (_size != value) { _size = value; Invalidate(); } } }
     private float _size = 0.5f;
 
-    public TextAlign Align { get => _align; set { _align = value; Invalidate(); } }
+    public TextAlign Align { get => _align; set { if (_align != value) { _align = value; Invalidate(); } } }
     private TextAlign _align = TextAlign.Center;
 
-    public float MaxWidth { get => _maxWidth; set { _maxWidth = value; Invalidate(); } }
+    public float MaxWidth { get => _maxWidth; set { if (_maxWidth != value) { _maxWidth = value; Invalidate(); } } }
     private float _maxWidth;
 
-    public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; Invalidate(); } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Invalidate(); } } }
     private float _lineSpacing = 1f;
 
-    public string? Language { get => _language; set { _language = value; Invalidate(); } }
+    public string? Language { get => _language; set { if (_language != value) { _language = value; Invalidate(); } } }
     private string? _language;
 
-    public bool RichText { get => _rich; set { _rich = value; Invalidate(); } }
+    public bool RichText { get => _rich; set { if (_rich != value) { _rich = value; Invalidate(); } } }
     private bool _rich = true;
 
     /// <summary>The text's own colour (spans without a colour tag); <see cref="Renderer.Color"/> tints all of it.</summary>
-    public Color TextColor { get => _textColor; set { _textColor = value; Invalidate(); } }
+    public Color TextColor { get => _textColor; set { if (_textColor != value) { _textColor = value; Invalidate(); } } }
     private Color _textColor = Palette.Ink;
 
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
@@ -71,10 +72,10 @@ public sealed class TextRenderer : Renderer
         }
     }
 
-    internal void PrepareGlyphs(GlyphSet glyphs)
+    internal void PrepareGlyphs(FontLibrary fonts)
     {
         if (_glyphsAdded) return;
-        glyphs.Add(_text);
+        fonts.GlyphsFor(Language).Add(_text);
         _glyphsAdded = true;
     }
 

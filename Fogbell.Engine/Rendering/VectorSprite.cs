@@ -43,6 +43,13 @@ public sealed class VectorSprite
     /// <summary>Every text the drawing shows, for the glyph set.</summary>
     public IEnumerable<string> Texts => Parts.Where(p => p.Text is not null).Select(p => p.Text!.Text);
 
+    /// <summary>Registers the characters of the drawing's texts with the stacks that draw them.</summary>
+    public void AddGlyphs(FontLibrary fonts)
+    {
+        foreach (var part in Parts)
+            if (part.Text is { } text) fonts.GlyphsFor(text.Language).Add(text.Text);
+    }
+
     private static IEnumerable<Vector2> TextCorners(VectorSpritePart p)
     {
         if (p.Text is null) yield break;

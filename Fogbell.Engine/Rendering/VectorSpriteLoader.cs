@@ -25,7 +25,19 @@ public static class VectorSpriteLoader
         return Parse(json, path);
     }
 
-    /// <summary>Loads every *.json under a folder, keyed by sprite name; faults are collected, not thrown.</summary>
+    /// <summary>
+    /// Loads a sprite that is asked for by <paramref name="name"/>, its file name: a "name" in the
+    /// file that says otherwise is a fault, since sprites are found by their file names.
+    /// </summary>
+    public static VectorSprite Load(string path, string name)
+    {
+        var sprite = Load(path);
+        if (sprite.Name != name)
+            throw new VectorSpriteException($"{path}: its name '{sprite.Name}' is not its file name; a sprite is found by its file name, so leave \"name\" out or make it '{name}'.");
+        return sprite;
+    }
+
+    /// <summary>Loads every *.json under a folder, keyed by sprite name (its file name); faults are collected, not thrown.</summary>
     public static Dictionary<string, VectorSprite> LoadFolder(string folder, List<string> errors)
     {
         var result = new Dictionary<string, VectorSprite>(StringComparer.Ordinal);
@@ -34,7 +46,7 @@ public static class VectorSpriteLoader
         {
             try
             {
-                var sprite = Load(file);
+                var sprite = Load(file, Path.GetFileNameWithoutExtension(file));
                 if (!result.TryAdd(sprite.Name, sprite)) errors.Add($"{file}: a sprite named '{sprite.Name}' was already loaded.");
             }
             catch (VectorSpriteException e) { errors.Add(e.Message); }

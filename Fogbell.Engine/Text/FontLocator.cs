@@ -56,7 +56,7 @@ public sealed class FontLocator(Action<string>? log = null)
         return null;
     }
 
-    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontBytes> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, int), TrueTypeFont> _faces = [];
 
     /// <summary>
@@ -66,7 +66,7 @@ public sealed class FontLocator(Action<string>? log = null)
     public TrueTypeFont Open(FontSource source)
     {
         if (_faces.TryGetValue((source.Path, source.FaceIndex), out var face)) return face;
-        if (!_files.TryGetValue(source.Path, out var data)) _files[source.Path] = data = File.ReadAllBytes(source.Path);
+        if (!_files.TryGetValue(source.Path, out var data)) _files[source.Path] = data = FontBytes.Read(source.Path);
         face = TrueTypeFont.Parse(data, source.FaceIndex, source.Path);
         _faces[(source.Path, source.FaceIndex)] = face;
         return face;

@@ -9,20 +9,20 @@ namespace Fogbell.Engine.Text;
 /// </summary>
 public sealed class TrueTypeFont
 {
-    private readonly byte[] _data;
+    private readonly FontBytes _data;
     private readonly int _faceOffset;
     private readonly Dictionary<string, (int Offset, int Length)> _tables = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> _cmap = [];
     private ushort[] _advances = [];
 
-    private TrueTypeFont(byte[] data, int faceIndex, string source)
+    private TrueTypeFont(FontBytes data, int faceIndex, string source)
     {
         _data = data;
         Source = source;
         FaceIndex = faceIndex;
         try
         {
-            _faceOffset = FaceOffset(data, faceIndex, source);
+            _faceOffset = FaceOffset(data.Span, faceIndex, source);
             ReadDirectory();
             ReadHead();
             ReadCmap();
@@ -47,9 +47,12 @@ public sealed class TrueTypeFont
 
     public int GlyphCount => _cmap.Count;
 
-    public static TrueTypeFont Load(string path, int faceIndex = 0) => Parse(File.ReadAllBytes(path), faceIndex, path);
+    /// <summary>A face of a font file (a large file is mapped into memory rather than read).</summary>
+    public static TrueTypeFont Load(string path, int faceIndex = 0) => Parse(FontBytes.Read(path), faceIndex, path);
 
-    public static TrueTypeFont Parse(byte[] data, int faceIndex, string source) => new(data, faceIndex, source);
+    public static TrueTypeFont Parse(byte[] data, int faceIndex, string source) => new(FontBytes.Of(data), faceIndex, source);
+
+    internal static TrueTypeFont Parse(FontBytes data, int faceIndex, string source) => new(data, faceIndex, source);
 
     /// <summary>The number of faces in a file: 1 for a plain font, the count of a collection.</summary>
     public static int CountFaces(byte[] data)
@@ -78,18 +81,12 @@ public sealed class TrueTypeFont
     {
         lock (_data)
         {
-            if (!IsCollection(_data)) return _data;
-            var copy = (byte[])_data.Clone();
+            if (!IsCollection(_data.Span)) return _data.Array ?? _data.Span.ToArray();
+            var copy = _data.Span.ToArray();
             WriteStandaloneHeader(copy);
             return copy;
         }
     }
-
-    /// <summary>
-    /// The whole file the face was read from (the faces of a collection share it). Read it outside
-    /// <see cref="UseStandalone{T}"/> calls, which change its start for their length.
-    /// </summary>
-    public ReadOnlyMemory<byte> FileData => _data;
 
     /// <summary>
     /// Calls <paramref name="use"/> with the address and length of the file, pinned and reading as
@@ -102,22 +99,20 @@ public sealed class TrueTypeFont
         ArgumentNullException.ThrowIfNull(use);
         lock (_data)
         {
-            var pin = System.Runtime.InteropServices.GCHandle.Alloc(_data, System.Runtime.InteropServices.GCHandleType.Pinned);
             byte[]? saved = null;
             try
             {
-                if (IsCollection(_data))
+                if (IsCollection(_data.Span))
                 {
                     int length = DirectoryLength();
-                    saved = _data[..length];
-                    WriteStandaloneHeader(_data);
+                    saved = _data.Span[..length].ToArray();
+                    WriteStandaloneHeader(_data.Span);
                 }
-                return use(pin.AddrOfPinnedObject(), _data.Length);
+                return _data.Pinned(use);
             }
             finally
             {
-                saved?.CopyTo(_data, 0);
-                pin.Free();
+                saved?.CopyTo(_data.Span);
             }
         }
     }
@@ -130,10 +125,10 @@ public sealed class TrueTypeFont
     {
         lock (_data)
         {
-            if (!IsCollection(_data)) return;
+            if (!IsCollection(_data.Span)) return;
             int directoryLength = DirectoryLength();
             // Copied through a buffer: the destination may be the file itself, over this face's own directory.
-            var directory = _data.AsSpan(_faceOffset, directoryLength).ToArray();
+            var directory = _data.Span.Slice(_faceOffset, directoryLength).ToArray();
             directory.CopyTo(fileStart);
         }
     }
@@ -141,7 +136,7 @@ public sealed class TrueTypeFont
     /// <summary>The length of this face's table directory; refuses a face whose tables lie inside it.</summary>
     private int DirectoryLength()
     {
-        int numTables = BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(_faceOffset + 4));
+        int numTables = BinaryPrimitives.ReadUInt16BigEndian(_data.Span[(_faceOffset + 4)..]);
         int directoryLength = 12 + numTables * 16;
         foreach (var (name, (offset, _)) in _tables)
             if (offset < directoryLength)
@@ -149,15 +144,15 @@ public sealed class TrueTypeFont
         return directoryLength;
     }
 
-    private static bool IsCollection(byte[] data) => data.Length >= 12 && data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f';
+    private static bool IsCollection(ReadOnlySpan<byte> data) => data.Length >= 12 && data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f';
 
-    private static int FaceOffset(byte[] data, int faceIndex, string source)
+    private static int FaceOffset(ReadOnlySpan<byte> data, int faceIndex, string source)
     {
         if (data.Length < 12) throw new InvalidDataException($"{source}: not a font file: too short.");
-        long faces = IsCollection(data) ? BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8)) : 1;
+        long faces = IsCollection(data) ? BinaryPrimitives.ReadUInt32BigEndian(data[8..]) : 1;
         if (faceIndex < 0 || faceIndex >= faces)
             throw new InvalidDataException($"{source}: the font has {faces} face(s); there is no face {faceIndex}.");
-        return IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12 + 4 * faceIndex)) : 0;
+        return IsCollection(data) ? (int)BinaryPrimitives.ReadUInt32BigEndian(data[(12 + 4 * faceIndex)..]) : 0;
     }
 
     private void ReadDirectory()
@@ -169,7 +164,7 @@ public sealed class TrueTypeFont
         for (int i = 0; i < numTables; i++)
         {
             int rec = _faceOffset + 12 + i * 16;
-            var tag = Encoding.ASCII.GetString(_data, rec, 4);
+            var tag = Encoding.ASCII.GetString(_data.Span.Slice(rec, 4));
             int offset = (int)U32(rec + 8), length = (int)U32(rec + 12);
             if (offset < 0 || length < 0 || (long)offset + length > _data.Length)
                 throw new InvalidDataException($"{Source}: table '{tag}' lies outside the file.");
@@ -287,16 +282,16 @@ public sealed class TrueTypeFont
             if (id != 1) continue;
             if (platform == 3 && encoding == 1)
             {
-                var s = Encoding.BigEndianUnicode.GetString(_data, strings + offset, length);
+                var s = Encoding.BigEndianUnicode.GetString(_data.Span.Slice(strings + offset, length));
                 if (language == 0x0409) return s;
                 fallback ??= s;
             }
             else if (platform == 1 && encoding == 0)
-                fallback ??= Encoding.Latin1.GetString(_data, strings + offset, length);
+                fallback ??= Encoding.Latin1.GetString(_data.Span.Slice(strings + offset, length));
         }
         return fallback;
     }
 
-    private ushort U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(_data.AsSpan(at, 2));
-    private uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(_data.AsSpan(at, 4));
+    private ushort U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(_data.Span.Slice(at, 2));
+    private uint U32(int at) => BinaryPrimitives.ReadUInt32BigEndian(_data.Span.Slice(at, 4));
 }

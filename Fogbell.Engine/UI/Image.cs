@@ -12,6 +12,7 @@ public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
     private string? _missingLogged;
+    private string? _glyphsRegistered;
 
     public string? Sprite { get; set; }
 
@@ -34,6 +35,14 @@ public sealed class Image : Graphic
         ImageFillMethod.Vertical => new RectF(0f, FillReversed ? 0f : 1f - _fillAmount, 1f, _fillAmount),
         _ => new RectF(0f, 0f, 1f, 1f),
     };
+
+    /// <summary>Registers the characters of the sprite's texts, once a sprite (the interface calls this before its bake).</summary>
+    internal void RegisterGlyphs(RenderSystem drawing)
+    {
+        if (Sprite is not { Length: > 0 } name || ReferenceEquals(name, _glyphsRegistered)) return;
+        _glyphsRegistered = name;
+        drawing.Sprites.FindVector(name)?.AddGlyphs(drawing.Fonts);
+    }
 
     protected internal override void Paint(UiPaintContext context, RectF canvasRect, Color tint)
     {

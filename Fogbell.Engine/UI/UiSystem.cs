@@ -201,9 +201,14 @@ public sealed class UiSystem : IWorldSystem
 
     private void RegisterGlyphs(UiNode node)
     {
+        var fonts = _drawing!.Fonts;
         if (node.Graphic is Text text)
         {
-            _drawing!.Fonts.Glyphs.Add(text.GlyphText);
+            fonts.GlyphsFor(text.Language).Add(text.GlyphText);
+        }
+        else if (node.Graphic is Image image)
+        {
+            image.RegisterGlyphs(_drawing);
         }
     }
 

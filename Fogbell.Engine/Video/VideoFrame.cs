@@ -12,7 +12,8 @@ public sealed record VideoFrame(int Index, float Start, float Duration, string? 
     public void DrawPicture(IShapeCanvas canvas, VideoClip clip, in Matrix3x2 transform, Vector2 size, Vector4 tint)
     {
         var h = size / 2f;
-        canvas.FillPolygon([new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)], transform, clip.Background * tint);
+        ReadOnlySpan<Vector2> background = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
+        canvas.FillTriangles(background, transform, clip.Background * tint);
         Draw(canvas, transform, size, clip.Size, tint);
     }
 
@@ -31,9 +32,9 @@ public sealed record VideoFrame(int Index, float Start, float Duration, string? 
 
         // Shapes are written in clip units; scale them to the drawn size.
         var fit = Matrix3x2.CreateScale(size.X / clipSize.X, size.Y / clipSize.Y) * transform;
-        foreach (var s in Shapes)
+        for (var i = 0; i < Shapes.Count; i++)
         {
-            s.Draw(canvas, fit, tint);
+            Shapes[i].Draw(canvas, fit, tint);
         }
     }
 }

@@ -9,6 +9,8 @@ namespace Fogbell.Engine.Video;
 /// <summary>Shows a <see cref="VideoTexture"/> in the UI, the clip's picture stretched over the image's rectangle.</summary>
 public sealed class VideoImage : Graphic
 {
+    private readonly RendererShapeCanvas _shapes = new();
+
     public VideoTexture? Texture { get; set; }
 
     protected internal override void Paint(UiPaintContext context, RectF canvasRect, Color tint)
@@ -22,7 +24,6 @@ public sealed class VideoImage : Graphic
         var target = context.ToTarget(canvasRect);
         var toTarget = Matrix3x2.CreateScale(target.Width / clip.Size.X, -target.Height / clip.Size.Y)
             * Matrix3x2.CreateTranslation(target.Center);
-        var shapes = new RendererShapeCanvas(context.Draw, Matrix3x2.Identity, context.RenderSystem.Sprites);
-        frame.DrawPicture(shapes, clip, toTarget, clip.Size, ColorConvert.ToVector(Color.Multiply(tint)));
+        frame.DrawPicture(_shapes.Aim(context.Draw, Matrix3x2.Identity, context.RenderSystem.Sprites), clip, toTarget, clip.Size, ColorConvert.ToVector(Color.Multiply(tint)));
     }
 }

@@ -129,14 +129,6 @@ public sealed class GameBoot
             throw;
         }
 
-        // Every table text's characters are baked now, once, so no new character stalls a frame in play;
-        // so are the sprites' (a Traditional twin may bring characters no table has, and an interface
-        // image draws only glyphs already baked).
-        if (world.Services.Find<RenderSystem>() is { } render)
-        {
-            render.Fonts.PrepareCharacters(TableTexts(data).Concat(render.Sprites.VectorSprites.SelectMany(v => v.Texts)));
-        }
-
         if (data.chosenLanguage() is { } chosen)
         {
             // A language picked in the settings outlasts the start: the device language only chooses while none is stored.
@@ -153,21 +145,15 @@ public sealed class GameBoot
                 data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
             }
         }
+        // The language's table texts are baked now, once, so no new character of them stalls a frame in
+        // play; another language's are baked when the player switches to it (DataManager.exchangeLanguage).
+        // A sprite's texts (a Traditional twin's among them) are baked when it is first drawn: sprite
+        // renderers and interface images register them before the frame's bake.
+        world.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(data.LanguageTexts(data.language), ShowTextContent.FontLanguage(data.language));
 
         world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Game start-up: platform {platform.Platform}, device language {language.Tag}, language {data.language}, {data.languageModles.Count} texts, data folder {folders.PersistentData}"));
         return boot;
-    }
-
-    /// <summary>Every text of the language table, in the three languages, as the player sees it.</summary>
-    private static IEnumerable<string> TableTexts(DataManager data)
-    {
-        foreach (LanguageModle row in data.languageModles.Values)
-        {
-            yield return row.getContent(0);
-            yield return row.getContent(1);
-            yield return row.getContent(2);
-        }
     }
 
     /// <summary>

@@ -162,6 +162,17 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
         {
             npc.init(npc._json);
         }
+        // The language's table texts are baked at the switch, so none of their characters stalls a frame later.
+        ConstPara.hostWorld?.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(LanguageTexts(l), ShowTextContent.FontLanguage(l));
+    }
+
+    /// <summary>Every text of the language table in <paramref name="l"/>, as the player sees it.</summary>
+    public IEnumerable<string> LanguageTexts(ConstPara.Language l)
+    {
+        foreach (LanguageModle row in languageModles.Values)
+        {
+            yield return row.getContent(l);
+        }
     }
 
     /// <summary>The suffix of the sprites' twins drawn in a language: "_tc" in Traditional Chinese, none otherwise.</summary>

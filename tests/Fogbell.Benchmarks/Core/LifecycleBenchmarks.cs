@@ -57,10 +57,12 @@ public class LifecycleBenchmarks
         _host.Step();
     }
 
-    [Benchmark(Description = "enable 10,000 colliders")]
+    /// <summary>10,000 colliders switched on, and the frame after (where the physics takes them in).</summary>
+    [Benchmark(Description = "enable 10,000 colliders, and the next frame")]
     public void EnableColliders()
     {
         foreach (var c in _colliders) c.Enabled = true;
+        _host.Step();
     }
 
     private sealed class Walker : Component

@@ -4,7 +4,7 @@ namespace Fogbell.Benchmarks.Flow;
 
 /// <summary>
 /// A quick look at where a steady frame allocates, for finding the source rather than measuring it
-/// (the benchmarks measure): plays each steady scene for a number of frames and prints the bytes a
+/// (the benchmarks measure): plays and draws (headless backend, draw log off) each steady scene for a number of frames and prints the bytes a
 /// frame and the types the runtime's allocation samples (one about every 100 KB) fell on.
 /// Run with <c>--alloc-probe [frames] [scene...]</c>.
 /// </summary>
@@ -21,7 +21,7 @@ internal static class AllocationProbe
             string folder = Path.Combine(Path.GetTempPath(), "fogbell-probe-" + Guid.NewGuid().ToString("N"));
             try
             {
-                var scene = new SteadyScenes(name, folder);
+                using var scene = new SteadyScenes(name, folder);
                 using var samples = new Samples();
                 int gen2 = GC.CollectionCount(2);
                 long before = GC.GetAllocatedBytesForCurrentThread();

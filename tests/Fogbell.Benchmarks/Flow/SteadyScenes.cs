@@ -1,18 +1,22 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Json;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
 using Fogbell.Game;
 
 namespace Fogbell.Benchmarks.Flow;
 
 /// <summary>
-/// The game brought to a steady frame of one of the busiest places on a headless host, its saves and
-/// data in <paramref name="folder"/>: the title's main menu, the heroine walking through the
-/// courtyard, chapter 2's pier in rain, the bombed pier under the raid. <see cref="Step"/>
-/// plays one more frame of it.
+/// The game brought to a steady frame of one of the busiest places on a headless host with the
+/// game's renderer installed (<see cref="GameDrawing"/>: the headless backend with its draw log off,
+/// or a window), its saves and data in <paramref name="folder"/>: the title's main menu, the heroine
+/// walking through the courtyard, chapter 2's pier in rain, the bombed pier under the raid.
+/// <see cref="Step"/> plays and draws one more frame of it. The setup throws when the place does
+/// not show (its scene missing or hidden, or next to nothing drawn), so no benchmark measures an
+/// empty frame.
 /// </summary>
-internal sealed class SteadyScenes
+internal sealed class SteadyScenes : IDisposable
 {
     public const string Title = "title";
     public const string Courtyard = "courtyard walking";
@@ -21,17 +25,21 @@ internal sealed class SteadyScenes
 
     public static readonly string[] All = [Title, Courtyard, Mansion, Pier];
 
+    /// <summary>Fewer renderers than this in a frame is not the place on show.</summary>
+    private const int LeastDrawn = 20;
+
     private readonly string scene;
     private readonly PlayerManager? player;
+    private readonly GameDrawing drawing;
 
     public HeadlessHost Host { get; }
 
-    public SteadyScenes(string scene, string folder)
-        : this(scene, folder, null)
+    public SteadyScenes(string scene, string folder, string backend = GameDrawing.Headless)
+        : this(scene, folder, backend, null)
     {
     }
 
-    private SteadyScenes(string scene, string folder, (string Chapter, string Scene, string Weather)? save)
+    private SteadyScenes(string scene, string folder, string backend, (string Chapter, string Scene, string Weather)? save)
     {
         this.scene = scene;
         GameLog.Target = (_, _) => { };
@@ -39,6 +47,7 @@ internal sealed class SteadyScenes
         data.InitGameData();
         data.saveFolder = Path.Combine(folder, "SaveData");
         Host = new HeadlessHost();
+        drawing = GameDrawing.Install(Host.World, backend);
         string streaming = Path.Combine(JSONParser.contentRoot, "StreamingAssets");
         Host.World.Services.Set(new DataFolders(folder, streaming));
         Host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
@@ -47,6 +56,7 @@ internal sealed class SteadyScenes
         {
             Load(saved.Chapter, saved.Scene, saved.Weather);
             Host.Step(600);
+            CheckShown("Scene_" + saved.Scene);
             return;
         }
         switch (scene)
@@ -68,11 +78,38 @@ internal sealed class SteadyScenes
                 throw new ArgumentException($"no steady scene \"{scene}\"", nameof(scene));
         }
         Host.Step(600); // the rain and snow fill the view, the raid is under way, the menu's loops run
+        CheckShown(scene switch { Courtyard => "Scene_1_0", Mansion => "Scene_2_0", Pier => "Scene_4_3", _ => null });
     }
 
     /// <summary>A scene of <paramref name="chapter"/> loaded from a save with that weather ("type*intensity"), brought to steady play.</summary>
-    public static SteadyScenes FromSave(string chapter, string sceneId, string weather, string folder) =>
-        new("Scene_" + sceneId, folder, (chapter, sceneId, weather));
+    public static SteadyScenes FromSave(string chapter, string sceneId, string weather, string folder, string backend = GameDrawing.Headless) =>
+        new("Scene_" + sceneId, folder, backend, (chapter, sceneId, weather));
+
+    public RenderSystem Renderer => drawing.Renderer;
+
+    public void Dispose() => drawing.Dispose();
+
+    /// <summary>
+    /// Throws unless the place is on show: its scene loaded, active and drawn (the title, drawn by the
+    /// interface alone, was checked for its menu), and a frame drawn.
+    /// </summary>
+    private void CheckShown(string? sceneName)
+    {
+        if (sceneName is not null)
+        {
+            GameObject? shown = MainManager.instance?.Scene;
+            if (shown is null || !shown.Name.StartsWith(sceneName, StringComparison.Ordinal) || !shown.ActiveInHierarchy || MainManager.instance!.extendScenes.Count > 0)
+            {
+                throw new InvalidOperationException($"{this}: {sceneName} is not on show (the main scene is {shown?.Name ?? "none"}, {MainManager.instance?.extendScenes.Count ?? 0} overlays)");
+            }
+        }
+        int frames = Renderer.FramesDrawn;
+        Host.Step();
+        if (Renderer.FramesDrawn != frames + 1 || (sceneName is not null && Renderer.LastDrawCount < LeastDrawn))
+        {
+            throw new InvalidOperationException($"{this}: the frame drew {Renderer.FramesDrawn - frames} times and {Renderer.LastDrawCount} renderers");
+        }
+    }
 
     public void Step()
     {
@@ -101,7 +138,8 @@ internal sealed class SteadyScenes
     private PlayerManager StartWalking()
     {
         MainManager hub = FirstScene.StartNewGame(Host.World);
-        if (!Host.StepUntil(() => hub.Scene != null, 60) || !Host.StepUntil(() => StageManager.instance!.stage != null, 60))
+        // The title poem and the arrival cartoon (37 s) come before the courtyard and its lesson.
+        if (!Host.StepUntil(() => hub.Scene != null, 60 + ((21 + 16 + 3) * 60)) || !Host.StepUntil(() => StageManager.instance!.stage != null, 600))
         {
             throw new InvalidOperationException("the courtyard did not show");
         }

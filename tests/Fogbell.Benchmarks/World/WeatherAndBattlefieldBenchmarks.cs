@@ -24,6 +24,7 @@ public class WeatherAndBattlefieldBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        scene?.Dispose();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);

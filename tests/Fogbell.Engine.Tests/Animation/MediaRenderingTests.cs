@@ -70,6 +70,66 @@ public class MediaRenderingTests
         Assert.Contains("#00FF00", colours); // the slide's vector sprite
     }
 
+    /// <summary>The frame's triangle draws: colour and triangle count of each.</summary>
+    private List<(string Color, int Triangles)> Draws()
+    {
+        _backend.FrameLog.Clear();
+        _host.Step();
+        return [.. _backend.FrameLog.Where(l => l.StartsWith("triangles")).Select(l => l.Split(' ')).Select(p => (p[1], int.Parse(p[2])))];
+    }
+
+    [Fact]
+    public void APuppetsShapesKeepTheirTrianglesAndItsCirclesAreCutForTheirSizeOnScreen()
+    {
+        var go = _host.World.CreateObject("Figure");
+        var puppet = go.AddComponent<Puppet>();
+        go.AddComponent<PuppetRenderer>();
+        puppet.Data = PuppetData.Parse("""
+            { "name": "f", "parts": [ { "name": "body", "shapes": [
+                { "shape": "rect", "size": [1, 2], "color": "#FF0000" },
+                { "shape": "polygon", "points": [[0, 0], [1, 0], [1, 1], [0.5, 0.4], [0, 1]], "color": "#00FF00" },
+                { "shape": "line", "points": [[0, 0], [1, 1], [2, 0]], "width": 0.1, "color": "#0000FF" },
+                { "shape": "circle", "radius": 0.1, "color": "#FFFF00" } ] } ] }
+            """, "f.puppet.json");
+        var first = Draws();
+        int line = Geometry.Stroke([new(0, 0), new(1, 1), new(2, 0)], 0.1f, false).Length / 3;
+        Assert.Equal([("#FF0000", 2), ("#00FF00", 3), ("#0000FF", line)], first.Take(3));
+        Assert.Equal(first, Draws()); // the next frame draws the same, from the kept triangles
+
+        go.Transform.LocalScale = new Vector3(12, 12, 1);
+        var large = Draws();
+        Assert.Equal(first.Take(3), large.Take(3)); // cut in the shape's own units: the scale changes nothing
+        Assert.True(large[3].Triangles > first[3].Triangles, $"a circle twelve times larger is cut finer ({first[3].Triangles} then {large[3].Triangles} triangles)");
+    }
+
+    [Theory]
+    [InlineData(ParticleLook.Streak)]
+    [InlineData(ParticleLook.Square)]
+    [InlineData(ParticleLook.Dot)]
+    public void EachParticleIsDrawnInItsLook(ParticleLook look)
+    {
+        var fx = _host.World.CreateObject("Rain");
+        var emitter = fx.AddComponent<ParticleEmitter>();
+        emitter.Settings = new ParticleSettings
+        {
+            Look = look, StartColor = new Vector4(0, 0, 1, 1), EndColor = new Vector4(0, 0, 1, 1), MinLifetime = 5, MaxLifetime = 5,
+            MinSpeed = 2, MaxSpeed = 2, MinSize = 0.3f, MaxSize = 0.3f, EmissionRate = 0, Gravity = Vector2.Zero, FloorY = null,
+        };
+        fx.AddComponent<ParticleRenderer>();
+        emitter.Emit(3);
+        _host.Step();
+        var draws = Draws();
+        Assert.Equal(3, draws.Count);
+        var p = emitter.Particles[0];
+        int expected = look switch
+        {
+            ParticleLook.Streak => Geometry.Stroke([p.Position, p.Position - (p.Velocity * emitter.Settings.StreakSeconds)], emitter.Settings.StreakWidth, false).Length / 3,
+            ParticleLook.Square => 2,
+            _ => Canvas.CircleSegments(p.Size / 2, Matrix3x2.CreateScale(720 / 14.4f)),
+        };
+        Assert.All(draws, d => Assert.Equal(("#0000FF", expected), d));
+    }
+
     [Fact]
     public void SpriteColourAndFadeTweens()
     {

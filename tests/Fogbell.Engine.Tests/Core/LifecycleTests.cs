@@ -128,6 +128,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsSwitchedOffBeforeTheirStartStartOnceWhenOnAgainInCreationOrder()
+    {
+        var host = new HeadlessHost();
+        var calls = new List<string>();
+        var early = host.World.CreateObject("Early").AddComponent<Recorder>();
+        var late = host.World.CreateObject("Late").AddComponent<Recorder>();
+        (early.Label, early.Calls, early.Enabled) = ("early", calls, false);
+        (late.Label, late.Calls) = ("late", calls);
+        late.GameObject.SetActive(false);
+        host.Step(5);
+        Assert.DoesNotContain(calls, c => c.EndsWith(":Start"));
+
+        late.GameObject.SetActive(true); // switched on in the other order, in one frame
+        early.Enabled = true;
+        host.Step(3);
+        Assert.Equal(["early:Start", "late:Start"], calls.Where(c => c.EndsWith(":Start")));
+        early.Enabled = false;
+        host.Step();
+        early.Enabled = true;
+        host.Step();
+        Assert.Single(calls, "early:Start");
+    }
+
+    [Fact]
     public void InactiveObjectsAreNotAwokenAndDisabledComponentsGetNoUpdates()
     {
         var host = new HeadlessHost();

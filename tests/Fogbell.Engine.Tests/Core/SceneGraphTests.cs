@@ -155,4 +155,56 @@ public class SceneGraphTests
         host.Step();
         Assert.Equal([keeper], host.World.RootObjects);
     }
+
+    [Fact]
+    public void SiblingsTakenOutOneByOneLeaveTheOthersInOrderAndAreNeverSeenAgain()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var parent = world.CreateObject("Parent");
+        var children = Enumerable.Range(0, 9).Select(i => world.CreateObject($"C{i}", parent)).ToList();
+        var other = world.CreateObject("Other");
+        var seen = new List<string>();
+        // Each child that goes asks what is left (itself still there): the ones taken out before it in the same frame are gone.
+        foreach (var c in children.Where((_, i) => i % 2 == 0))
+        {
+            c.AddComponent<Watcher>().OnGone = () => seen.Add($"{c.Name}:{string.Join(',', parent.Children.Select(x => x.Name))}");
+        }
+
+        foreach (var c in children.Where((_, i) => i % 2 == 0)) c.Destroy();
+        children[7].SetParent(other);            // moved from the middle
+        children[1].SiblingIndex = 3;            // and one reordered, all in the frame
+        host.Step();
+
+        Assert.Equal(["C3", "C1", "C5"], parent.Children.Select(c => c.Name));
+        Assert.Equal(3, parent.ChildCount);
+        Assert.Same(children[5], parent.GetChild(2));
+        Assert.Equal(2, children[5].SiblingIndex);
+        Assert.Equal([children[7]], other.Children);
+        Assert.Equal(
+            ["C0:C0,C2,C3,C1,C4,C5,C6,C8", "C2:C2,C3,C1,C4,C5,C6,C8", "C4:C3,C1,C4,C5,C6,C8", "C6:C3,C1,C5,C6,C8", "C8:C3,C1,C5,C8"],
+            seen);
+
+        // Roots too: a cleared scene leaves its persistent roots in their order.
+        world.CreateObject("Gone");
+        (parent.Persistent, other.Persistent) = (true, true);
+        world.CreateObject("Gone too");
+        var keep = world.CreateObject("Keep");
+        keep.Persistent = true;
+        world.ClearScene();
+        host.Step();
+        Assert.Equal([parent, other, keep], world.RootObjects);
+
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var c in parent.Children) c.SetParent(other); // changing the children while walking them
+        });
+    }
+
+    private sealed class Watcher : Component
+    {
+        public Action? OnGone { get; set; }
+
+        protected internal override void OnDestroy() => OnGone?.Invoke();
+    }
 }

@@ -50,6 +50,33 @@ public class Physics3DTests
         Assert.InRange(ball.Velocity.Length(), 0f, 0.05f);
     }
 
+    [Fact]
+    public void StillCollidersMadeBeforeAnyBodyStopTheBodiesThatComeLaterAndAMovedTriggerFindsThemWhereItIs()
+    {
+        // Still colliders stay out of the simulation until a body exists that they could stop.
+        Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        GameObject meshFloor = _host.World.CreateObject("MeshFloor");
+        meshFloor.Transform.Position = new Vector3(20, -0.25f, 0);
+        meshFloor.AddComponent<MeshCollider3D>().Mesh = Fogbell.Engine.Rendering3D.MeshShapes.Box(new Vector3(5, 0.5f, 5));
+        BoxCollider3D gate = Box("Gate", new Vector3(-30, 0, 0), new Vector3(1, 1, 1), trigger: true);
+        var gateLog = gate.GameObject.AddComponent<TriggerLog3D>();
+        _host.Step(30);
+        Assert.Equal("Floor", Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY).GameObject?.Name);
+
+        Rigidbody3D ball = Ball(new Vector3(0, 3, 0));
+        Rigidbody3D onMesh = Ball(new Vector3(20, 3, 0));
+        _host.Step(240);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(onMesh.Transform.Position.Y, 0.45f, 0.56f);
+
+        gate.Transform.Position = new Vector3(0, 0.5f, 0); // moved by hand onto the resting ball, and away
+        _host.Step(2);
+        gate.Transform.Position = new Vector3(-30, 0, 0);
+        _host.Step(2);
+        Assert.Equal(["Enter:Ball", "Stay:Ball", "Exit:Ball"], gateLog.Calls.Where(c => !c.EndsWith("Floor")).Distinct());
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f); // a trigger does not push
+    }
+
     [Theory]
     [InlineData(ForceMode3D.Force, 2f, 6f, 0.05f)]           // F Δt / m = 6 / 60 / 2
     [InlineData(ForceMode3D.Acceleration, 2f, 6f, 0.1f)]     // a Δt
@@ -67,6 +94,45 @@ public class Physics3DTests
         Assert.Equal(deltaV, ball.Velocity.Z, 4);
         _host.Step(5);
         Assert.Equal(deltaV, ball.Velocity.Z, 3); // once, not every step
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AScatterOfSpheresReportsEveryTouchingPairWithATriggerAndNoOther(int seed)
+    {
+        // Rows of spheres sharing their x (the layout an x sweep finds hardest), one in five a trigger;
+        // no two nearly touching, so the narrow phase has no close calls.
+        var random = new Random(seed);
+        var spheres = new List<(Vector3 At, float Radius, bool Trigger)>();
+        while (spheres.Count < 60)
+        {
+            var at = new Vector3(spheres.Count % 6, (float)random.NextDouble() * 8, (float)random.NextDouble() * 2);
+            float radius = 0.2f + (0.6f * (float)random.NextDouble());
+            if (spheres.All(s => MathF.Abs(Vector3.Distance(s.At, at) - s.Radius - radius) > 0.05f))
+                spheres.Add((at, radius, random.Next(5) == 0));
+        }
+        var logs = new List<TriggerLog3D>();
+        foreach (var (at, radius, trigger) in spheres)
+        {
+            GameObject go = _host.World.CreateObject($"S{logs.Count}");
+            go.Transform.Position = at;
+            var sphere = go.AddComponent<SphereCollider3D>();
+            sphere.Radius = radius;
+            sphere.IsTrigger = trigger;
+            logs.Add(go.AddComponent<TriggerLog3D>());
+        }
+        _host.Step(2);
+
+        var expected = new HashSet<(int, int)>();
+        for (int i = 0; i < spheres.Count; i++)
+            for (int j = i + 1; j < spheres.Count; j++)
+                if ((spheres[i].Trigger || spheres[j].Trigger) && Vector3.Distance(spheres[i].At, spheres[j].At) < spheres[i].Radius + spheres[j].Radius)
+                    expected.Add((i, j));
+        var touching = logs.SelectMany((log, i) => log.Calls.Where(c => c.StartsWith("Stay:")).Select(c => int.Parse(c[6..])).Select(j => (Math.Min(i, j), Math.Max(i, j))))
+            .ToHashSet();
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected.Order(), touching.Order());
     }
 
     [Fact]

@@ -188,4 +188,64 @@ public class TriggerTests
 
         Assert.Empty(_calls);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AScatterOfSolidsAndTriggersReportsEveryTouchingPairWithATriggerAndNoOther(int seed)
+    {
+        // Columns of solids (one x shared by many: the layout an x sweep finds hardest), boxes and
+        // circles of all sizes, a few of them triggers, a floor and a trigger band across them all;
+        // then half of them moved.
+        var random = new Random(seed);
+        var colliders = new List<Collider2D>();
+        for (int i = 0; i < 80; i++)
+        {
+            GameObject go = World.CreateObject($"C{i}");
+            go.Transform.Position = new Vector3(i % 8, (float)(random.NextDouble() * 12), 0);
+            Collider2D c = random.Next(2) == 0
+                ? go.AddComponent<BoxCollider2D>().With(b => b.Size = new Vector2(0.2f + (float)random.NextDouble(), 0.2f + (float)random.NextDouble()))
+                : go.AddComponent<CircleCollider2D>().With(b => b.Radius = 0.1f + (0.5f * (float)random.NextDouble()));
+            c.IsTrigger = random.Next(6) == 0;
+            go.AddComponent<TriggerLog>().Calls = _calls;
+            colliders.Add(c);
+        }
+        foreach (var (y, trigger) in new[] { (0.5f, false), (7f, true) })
+        {
+            GameObject band = World.CreateObject($"C{colliders.Count}");
+            band.Transform.Position = new Vector3(3.5f, y, 0);
+            var box = band.AddComponent<BoxCollider2D>();
+            (box.Size, box.IsTrigger) = (new Vector2(300, 0.5f), trigger);
+            band.AddComponent<TriggerLog>().Calls = _calls;
+            colliders.Add(box);
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            _calls.Clear();
+            _host.Step();
+            var expected = new HashSet<(int, int)>();
+            for (int i = 0; i < colliders.Count; i++)
+                for (int j = i + 1; j < colliders.Count; j++)
+                    if ((colliders[i].IsTrigger || colliders[j].IsTrigger) && colliders[i].IsTouching(colliders[j]))
+                        expected.Add((i, j));
+            // "C3:Stay:C17" from either side: the pair (3, 17).
+            var touching = _calls.Where(c => !c.Contains(":Exit:")).Select(c => c.Split(':'))
+                .Select(p => (A: int.Parse(p[0][1..]), B: int.Parse(p[2][1..])))
+                .Select(p => (Math.Min(p.A, p.B), Math.Max(p.A, p.B))).ToHashSet();
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected.Order(), touching.Order());
+            foreach (var c in colliders.Where((_, i) => i % 2 == round))
+                c.Transform.Position += new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, 0);
+        }
+    }
+}
+
+internal static class ColliderSetup
+{
+    public static T With<T>(this T collider, Action<T> set)
+    {
+        set(collider);
+        return collider;
+    }
 }

@@ -19,6 +19,9 @@ internal sealed class CountingBackend(int width = 1280, int height = 720) : IDra
     /// <summary>Atlases made, and the characters handed to them after they were made, batch by batch.</summary>
     public int AtlasesMade { get; private set; }
     public List<int[]> AddedBatches { get; } = [];
+
+    /// <summary>Every batch a face was asked to rasterise, at its atlas's making and after: the face's file, the characters.</summary>
+    public List<(string Face, int[] Characters)> Rasterised { get; } = [];
     public int TargetsCreated { get; private set; }
     public int TargetsOpen { get; private set; }
 
@@ -49,6 +52,7 @@ internal sealed class CountingBackend(int width = 1280, int height = 720) : IDra
     {
         Bakes++;
         AtlasesMade++;
+        Rasterised.Add((font?.Source ?? "built-in", [.. codepoints]));
         if (BakeFails(font)) throw new InvalidDataException($"{font?.Source}: cannot be baked.");
         return new CountedAtlas(this, font, _inner.BakeGlyphs(font, codepoints, pixelSize));
     }
@@ -64,6 +68,7 @@ internal sealed class CountingBackend(int width = 1280, int height = 720) : IDra
         {
             owner.Bakes++;
             owner.AddedBatches.Add([.. codepoints]);
+            owner.Rasterised.Add((font?.Source ?? "built-in", [.. codepoints]));
             if (owner.BakeFails(font)) throw new InvalidDataException($"{font?.Source}: cannot be baked.");
             inner.Add(codepoints);
         }

@@ -45,6 +45,26 @@ public class GeometryTests
     }
 
     [Fact]
+    public void OneTessellatorUsedOverAndOverCutsEachShapeAsAFreshOneDoes()
+    {
+        // Its buffers are reused: a long stroke, then short shapes, then long ones again must not see each other's leftovers.
+        Vector2[] ring = [.. Enumerable.Range(0, 40).Select(i => new Vector2(MathF.Cos(i / 6f), MathF.Sin(i / 6f)) * (1 + (i % 3)))];
+        Vector2[] square = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        Vector2[] notch = [new(0, 0), new(4, 0), new(2, 1), new(4, 4), new(0, 4)];
+        var tessellator = new Tessellator();
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.Equal(Geometry.Stroke(ring, 0.2f, closed: true), tessellator.Stroke(ring, 0.2f, closed: true).ToArray());
+            Assert.Equal(Geometry.Triangulate(square), tessellator.Triangulate(square).ToArray());
+            Assert.Equal(Geometry.Stroke(square, 0.1f, closed: false), tessellator.Stroke(square.AsSpan(), 0.1f, closed: false).ToArray());
+            Assert.Equal(Geometry.Circle(new Vector2(1, 2), 3, 12), tessellator.Circle(new Vector2(1, 2), 3, 12).ToArray());
+            Assert.Equal(Geometry.Triangulate(notch), tessellator.Triangulate(notch.AsSpan()).ToArray());
+            Assert.Equal(Geometry.Triangulate(ring), tessellator.Triangulate(ring).ToArray());
+            Assert.Empty(tessellator.Stroke([new Vector2(1, 1)], 1, false).ToArray());
+        }
+    }
+
+    [Fact]
     public void AStrokeIsAsWideAsAsked()
     {
         var stroke = Geometry.Stroke([new(0, 0), new(10, 0)], 0.5f, closed: false, roundCaps: false);

@@ -49,4 +49,31 @@ public class IncrementalBakingTests
         _host.Step(3);
         Assert.Equal(batches, _backend.AddedBatches.Count);
     }
+
+    [Fact]
+    public void ATextsCharactersAreBakedIntoTheFaceOfItsStackThatDrawsThem()
+    {
+        // Simplified [sc, latin], Traditional [tc, sc, latin], Latin [latin, sc]; the Chinese faces have 雾, all have ASCII.
+        var backend = new CountingBackend();
+        TrueTypeFont Face(string name, bool chinese) => TrueTypeFont.Parse(
+            TestFonts.FaceWithCmap(chinese ? TestFonts.Format12((0x20, 0x7E, 1), (0x96FE, 0x96FE, 96)) : TestFonts.Format12((0x20, 0x7E, 1))), 0, name);
+        var fonts = new FontLibrary(backend, new SystemFonts(Face("sc", true), Face("tc", true), Face("latin", false)), log: _ => { });
+        List<(string, string)> Baked()
+        {
+            fonts.EnsureBaked();
+            var baked = backend.Rasterised.Select(r => (r.Face, string.Concat(r.Characters.Select(c => (char)c)))).Order().ToList();
+            backend.Rasterised.Clear();
+            return baked;
+        }
+        Assert.Equal(["latin", "sc", "tc"], Baked().Select(b => b.Item1)); // printable ASCII, into every face
+
+        fonts.PrepareCharacters(["A雾"], "en");
+        Assert.Equal([("sc", "雾")], Baked()); // the Latin face draws the A it has; 雾 falls to the next face
+        fonts.GlyphsFor("zh-TW").Add("雾A");
+        Assert.Equal([("tc", "雾")], Baked());
+        fonts.GlyphsFor(fonts.Simplified).Add("雾"); // the face that draws it has it already
+        Assert.Empty(Baked());
+        fonts.Glyphs.Add("雾"); // its stack not known: handed to every face
+        Assert.Equal([("latin", "雾"), ("sc", "雾"), ("tc", "雾")], Baked());
+    }
 }

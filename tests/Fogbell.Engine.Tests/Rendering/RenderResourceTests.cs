@@ -60,4 +60,19 @@ public class RenderResourceTests
         _render.Dispose();
         Assert.Equal(0, _backend.TargetsOpen);
     }
+
+    [Fact]
+    public void APictureNoCameraDrawsIntoIsLetGoAndMadeAgainWhenNeeded()
+    {
+        _host.World.FindActive("Camera")!.GetComponent<Camera>()!.Filters.Clear();
+        var mask = _host.World.FindActive("Mask")!;
+        _host.Step(2);
+        Assert.Equal(1, _backend.TargetsOpen); // the mask picture
+        mask.SetActive(false); // a scene without masks: its window-sized picture goes
+        _host.Step();
+        Assert.Equal(0, _backend.TargetsOpen);
+        mask.SetActive(true);
+        _host.Step(3);
+        Assert.Equal(1, _backend.TargetsOpen);
+    }
 }

@@ -161,6 +161,20 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void ATextWrittenAgainAsItIsKeepsItsLayoutAndAChangeMakesANewOne()
+    {
+        var text = _host.World.CreateObject("Score").AddComponent<TextRenderer>();
+        (text.Text, text.Language, text.Size) = ("AB", "en", 0.4f);
+        var layout = text.Layout;
+        // A script that writes its texts every frame, as the card table does.
+        (text.Text, text.Language, text.Size, text.Align, text.MaxWidth, text.LineSpacing, text.RichText, text.TextColor) =
+            ("AB", "en", 0.4f, text.Align, text.MaxWidth, text.LineSpacing, text.RichText, text.TextColor);
+        Assert.Same(layout, text.Layout);
+        text.Language = "zh-CN";
+        Assert.NotSame(layout, text.Layout);
+    }
+
+    [Fact]
     public void ScreenAndWorldPointsConvertThroughTheLetterbox()
     {
         var camera = _host.World.FindActive("Camera")!.GetComponent<Camera>()!;

@@ -97,13 +97,45 @@ public class VectorSpriteTests
     }
 
     [Fact]
-    public void TheShippedSpritesLoad()
+    public void TheShippedSpritesLoadUnderTheirFileNames()
     {
-        var folder = Path.Combine(RepoRoot(), "content", "sprites");
+        // Every folder the game lists its sprites from; a sprite is found by its file name.
         var errors = new List<string>();
-        var sprites = VectorSpriteLoader.LoadFolder(folder, errors);
+        var sprites = new[] { "sprites", "ui/sprites", "cartoons/sprites", "video/sprites" }
+            .SelectMany(f => VectorSpriteLoader.LoadFolder(Path.Combine(RepoRoot(), "content", f), errors).Keys).ToList();
         Assert.Empty(errors);
-        Assert.Contains("lantern", sprites.Keys);
+        Assert.Contains("lantern", sprites);
+    }
+
+    [Fact]
+    public void ALibraryReadsASpriteWhenFirstAskedForAndReportsAFaultyOneThen()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprites").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "good.json"), """{"shapes":[{"circle":[0,0],"radius":1}]}""");
+            File.WriteAllText(Path.Combine(dir, "bad.json"), """{"shapes":[{"circle":[0,0]}]}""");
+            File.WriteAllText(Path.Combine(dir, "renamed.json"), """{"name":"other","shapes":[{"circle":[0,0],"radius":1}]}""");
+            var log = new List<string>();
+            var library = new SpriteLibrary(new Fogbell.Engine.Rendering.Headless.HeadlessBackend(), log.Add);
+            library.AddFolder(dir);
+            Assert.Empty(log); // listed, nothing read yet
+            Assert.Equal(["bad", "good", "renamed"], library.Names.Order());
+
+            File.WriteAllText(Path.Combine(dir, "good.json"), """{"shapes":[{"rect":[0,0,2,3]}]}"""); // read at first use, not before
+            Assert.Equal(new RectF(0, 0, 2, 3), library.FindVector("good")!.Bounds);
+            Assert.Same(library.FindVector("good"), library.FindVector("good"));
+            Assert.Null(library.FindVector("bad"));
+            Assert.Null(library.FindVector("renamed"));
+            Assert.Null(library.FindVector("other"));
+            Assert.Null(library.FindVector("bad")); // reported once
+            Assert.Collection(log, e => Assert.Contains("bad.json", e), e => Assert.Contains("renamed.json: its name 'other' is not its file name", e));
+            Assert.Equal(["good"], library.VectorSprites.Select(v => v.Name));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     internal static string RepoRoot()

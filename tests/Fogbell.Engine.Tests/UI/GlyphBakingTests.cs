@@ -43,7 +43,9 @@ public class GlyphBakingTests
     {
         var host = new HeadlessHost();
         var backend = new CountingBackend();
-        var fonts = new FontLibrary(backend, new SystemFonts(null, null, TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf")), log: _ => { });
+        // A face with the twenty new characters the cases write, so that there is something to bake.
+        var face = TrueTypeFont.Parse(TestFonts.FaceWithCmap(TestFonts.Format12((0x20, 0x7E, 1), (0x4E00, 0x4E13, 96))), 0, "a.ttf");
+        var fonts = new FontLibrary(backend, new SystemFonts(null, null, face), log: _ => { });
         new RenderSystem(backend, fonts, new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
         host.Step();
         return (host, backend);

@@ -136,19 +136,27 @@ public sealed class GameBootTests : GameTestBase
     }
 
     [Fact]
-    public void EveryTextOfTheLanguageTableHasItsCharactersBakedAtStartUp()
+    public void TheLanguagesTextsHaveTheirCharactersBakedAtStartUpAndAnotherLanguagesAtTheSwitch()
     {
         var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend();
         var fonts = new Fogbell.Engine.Rendering.FontLibrary(backend, new Fogbell.Engine.Text.SystemFonts(null, null, null));
         new Fogbell.Engine.Rendering.RenderSystem(backend, fonts, new Fogbell.Engine.Rendering.SpriteLibrary(backend)).Install(host.World);
         InstallHost("windows", "en");
         GameBoot.Start(host.World);
+        Assert.Equal(ConstPara.Language.English, Data.language);
 
-        int version = fonts.Glyphs.Version;
-        var texts = Data.languageModles.Values.SelectMany(r => new[] { r.getContent(0), r.getContent(1), r.getContent(2) }).ToList();
-        Assert.Contains(texts, t => t.Any(c => c > 0x4E00)); // the table has Chinese to bake
-        foreach (var text in texts) fonts.Glyphs.Add(text);
-        Assert.Equal(version, fonts.Glyphs.Version); // nothing new: all were there already
+        List<string> Texts(ConstPara.Language l) => [.. Data.languageModles.Values.Select(r => r.getContent(l))];
+        bool AllBaked(List<string> texts)
+        {
+            int version = fonts.Glyphs.Version;
+            foreach (var text in texts) fonts.Glyphs.Add(text);
+            return version == fonts.Glyphs.Version; // nothing new: all were there already
+        }
+        Assert.True(AllBaked(Texts(ConstPara.Language.English)));
+        // The Chinese texts are not baked for an English player (start-up and memory spared) until a switch.
+        Assert.Contains(Texts(ConstPara.Language.SimplifiedChinese).SelectMany(t => t), c => c > 0x4E00 && !fonts.Glyphs.Contains(c));
+        Data.exchangeLanguage(ConstPara.Language.TraditionalChinese);
+        Assert.True(AllBaked(Texts(ConstPara.Language.TraditionalChinese)));
     }
 
     [Fact]
@@ -162,16 +170,16 @@ public sealed class GameBootTests : GameTestBase
         InstallHost("windows", "zh-TW");
         GameBoot.Start(host.World);
 
-        // the den door's dial 债 is drawn 債, and the twin's characters are baked with the tables'
+        // the den door's dial 债 is drawn 債, and the twin's characters are baked when it is first drawn
         Assert.Equal(ConstPara.Language.TraditionalChinese, Data.language);
         Assert.Equal("ch3_dial_5_tc", sprites.Resolve("ch3_dial_5"));
         Assert.Contains("債", sprites.FindVector("ch3_dial_5")!.Texts);
-        int version = fonts.Glyphs.Version;
-        fonts.Glyphs.Add("債");
-        Assert.Equal(version, fonts.Glyphs.Version);
 
         var dial = host.World.CreateObject("Dial").AddComponent<Fogbell.Engine.Rendering.SpriteRenderer>();
         dial.Sprite = "ch3_dial_5";
+        host.Step();
+        var twinText = sprites.FindVector("ch3_dial_5")!.Parts.Select(p => p.Text).First(t => t is not null)!;
+        Assert.True(fonts.GlyphsFor(twinText.Language).Contains('債'), "the twin's characters reach the glyphs of the stack that draws them");
         string Drawn()
         {
             _ = dial.WorldBounds;   // measuring looks the sprite up, as drawing does

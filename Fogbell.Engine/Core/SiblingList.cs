@@ -1,0 +1,138 @@
+using System.Collections;
+
+namespace Fogbell.Engine;
+
+/// <summary>
+/// The ordered children of an object (or the world's root objects). Taking one out anywhere but at
+/// the end is noted and done for all of them at once before the list is next read, so removing n
+/// siblings one by one (a scene cleared, a parent's children destroyed) costs O(n), not O(n²).
+/// Readers never see a removed object; changing the list while walking it throws, as a list does.
+/// </summary>
+internal sealed class SiblingList : IReadOnlyList<GameObject>
+{
+    private readonly List<GameObject> _items = [];
+    private HashSet<GameObject>? _leaving;
+    private int _version;
+
+    public int Count
+    {
+        get
+        {
+            Settle();
+            return _items.Count;
+        }
+    }
+
+    public GameObject this[int index]
+    {
+        get
+        {
+            Settle();
+            return _items[index];
+        }
+    }
+
+    public void Add(GameObject item)
+    {
+        Settle();
+        _items.Add(item);
+        _version++;
+    }
+
+    public void Insert(int index, GameObject item)
+    {
+        Settle();
+        _items.Insert(index, item);
+        _version++;
+    }
+
+    public int IndexOf(GameObject item)
+    {
+        Settle();
+        return _items.IndexOf(item);
+    }
+
+    /// <summary>Takes <paramref name="item"/> out: at once when it is the last, else before the next read.</summary>
+    public void Remove(GameObject item)
+    {
+        _version++;
+        if (_leaving is not { Count: > 0 } && _items.Count > 0 && _items[^1] == item)
+        {
+            _items.RemoveAt(_items.Count - 1);
+            return;
+        }
+
+        (_leaving ??= []).Add(item);
+    }
+
+    public GameObject[] ToArray()
+    {
+        Settle();
+        return [.. _items];
+    }
+
+    public Enumerator GetEnumerator()
+    {
+        Settle();
+        return new Enumerator(this);
+    }
+
+    IEnumerator<GameObject> IEnumerable<GameObject>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private void Settle()
+    {
+        if (_leaving is { Count: > 0 } leaving)
+        {
+            _items.RemoveAll(leaving.Contains);
+            leaving.Clear();
+        }
+    }
+
+    /// <summary>Walks the list without garbage; throws when the list changed since the walk began.</summary>
+    public struct Enumerator : IEnumerator<GameObject>
+    {
+        private readonly SiblingList _list;
+        private readonly int _version;
+        private int _index;
+
+        internal Enumerator(SiblingList list)
+        {
+            _list = list;
+            _version = list._version;
+            _index = -1;
+            Current = null!;
+        }
+
+        public GameObject Current { get; private set; }
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_version != _list._version)
+            {
+                throw new InvalidOperationException("The children changed while they were walked.");
+            }
+
+            if (++_index < _list._items.Count)
+            {
+                Current = _list._items[_index];
+                return true;
+            }
+
+            return false;
+        }
+
+        public void Reset()
+        {
+            _index = -1;
+            Current = null!;
+        }
+
+        public readonly void Dispose()
+        {
+        }
+    }
+}

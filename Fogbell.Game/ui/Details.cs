@@ -5,7 +5,9 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The details panel of a tool: its long text, scrolled back to the top each time it shows. Closing
-/// the details of the photograph (tool "57") runs point "189"; of tool "98", point "373".
+/// the details of the photograph (tool "57") runs point "189"; of tool "98", point "373". Those points
+/// play a scene of their own (the photograph's flashback), so the tool's inspect popup closes with
+/// the details rather than standing over it.
 /// </summary>
 public sealed class Details : Component
 {
@@ -46,6 +48,7 @@ public sealed class Details : Component
         if (hook.Length > 0)
         {
             MainManager.instance?.additiveTriggerInteractivePoint(hook);
+            Canvas_Main.instance?.AcquirePanle?.SetActive(false);
         }
         if (GameObject.Parent is { } parent)
         {

@@ -187,6 +187,7 @@ public sealed class BackpackPanelTests : TitleTestBase
             Click(Canvas.DetailsPanle!);
             Assert.False(Canvas.DetailsPanle!.ActiveSelf);
             Assert.Equal(hook, StageManager.instance.stage?.id);
+            Assert.False(Canvas.AcquirePanle.ActiveSelf);
             Assert.True(Host.StepUntil(() => StageManager.instance.stage == null, 600), string.Join("\n", Log));
             Canvas.AcquirePanle.GetComponent<Acquire>()!.DownBut();
             Host.Step();

@@ -166,6 +166,10 @@ public sealed class Chapter1StoryChainTests : GameTestBase
         Interact("1005");
         InScene("Scene_1_1");
         Walk(KeyCode.D, () => StageManager.instance!.stage != null, 10);
+        // "Someone at the end of the street": while she says it the Steward stands in the picture.
+        Assert.True(host.StepUntil(() => canvas.talkingID == "25100", 300), "the gate's line never came");
+        var camera = host.World.FindWithTag(AudioManager.MainCameraTag)!.GetComponent<Fogbell.Engine.Rendering.Camera>()!;
+        Assert.InRange(camera.WorldToScreenPoint(BossManager.instance!.Transform.Position).X, 200f, 2360f);
         player.PlayOut("1101");
         Assert.True(Data.save!.isShowBoss);
         LightingTower tower = hub.Scene!.Find("LightingTower")!.GetComponent<LightingTower>()!;

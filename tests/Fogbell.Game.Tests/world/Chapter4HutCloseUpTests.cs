@@ -59,6 +59,22 @@ public sealed class Chapter4HutCloseUpTests : GameTestBase
             $"the snow ({snow.SortingLayer}/{snow.SortingOrder}) is drawn over the wall of Scene_{closeUp} ({wall.SortingLayer}/{wall.SortingOrder})");
     }
 
+    [Theory]
+    [InlineData("4_26")]
+    [InlineData("4_27")]
+    public void TheHutsCloseUpsShowTheirPieceBeforeAnythingIsSetInIt(string closeUp)
+    {
+        // Opened with none of their tools used yet, as a player first meets them: more than the wall must show.
+        GameObject scene = Open(closeUp);
+        host.StepSeconds(1);
+
+        bool Backdrop(GameObject o) => o.Path.Contains("/View/") || o.Path.Contains("/HUD/");
+        List<string> shown = scene.GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.Enabled && r.GameObject.ActiveInHierarchy && r.Sprite is { Length: > 0 } && !Backdrop(r.GameObject))
+            .Select(r => r.GameObject.Path).ToList();
+        Assert.True(shown.Count > 0, $"Scene_{closeUp} opens on its backdrop alone");
+    }
+
     [Fact]
     public void TheFrostBoxIsInViewThroughoutItsCamerasFlight()
     {

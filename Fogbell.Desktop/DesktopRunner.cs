@@ -104,6 +104,11 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 {
                     TitleScreen.Start(world, content);
                 }
+
+                // The start leaves the parsing of the tables and the title's panels behind as garbage in
+                // a heap no collection has yet run on; it goes before the first frame, so the window's
+                // first pictures and glyph pages come on top of what is live rather than of that.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 using var signals = new QuitSignals();
                 driver?.Attach(world);

@@ -6,7 +6,10 @@ namespace Fogbell.Desktop;
 /// The C library's heap on Linux: glibc serves a large block (a window-sized picture of the software
 /// renderer, several megabytes) from its own mapping and unmaps it when freed, but raises that
 /// threshold each time such a block is freed, so later large blocks come from the heap and stay with
-/// the process when freed. Fixing the threshold at its first value keeps returning them.
+/// the process when freed. Fixing the threshold keeps returning them. It is fixed at a megabyte, not
+/// at glibc's first 128 KB: the renderer's blocks of a few hundred kilobytes, taken and freed every
+/// frame, then stay in the heap instead of being mapped, faulted in and zeroed anew each time (a
+/// quarter of the main thread's time in a windowed chapter 1, for the same peak).
 /// </summary>
 internal static class NativeHeap
 {
@@ -17,7 +20,7 @@ internal static class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            mallopt(MmapThreshold, 128 * 1024);
+            mallopt(MmapThreshold, 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

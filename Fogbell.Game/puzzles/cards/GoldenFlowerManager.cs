@@ -33,7 +33,10 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
     /// <summary>The seed of the table's draws (tests set it before the table opens).</summary>
     public static Random? random;
     private bool opening;
-    private readonly Dictionary<string, string> dealt = new();
+    /// <summary>The hand each seat's card views show (by seat name), so they are laid again only when it changes.</summary>
+    private readonly Dictionary<string, DealtHand> dealt = new();
+    /// <summary>The number each text shows, with its prefix and language, so a frame that changes none builds no string.</summary>
+    private readonly Dictionary<GameObject, (string Prefix, int Value, ConstPara.Language Language)> shownNumbers = new();
 
     private static readonly Color Selected = new(255, 214, 120);
 
@@ -160,34 +163,38 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         {
             return;
         }
-        foreach (GameObject b in Buttons?.Children ?? [])
+        if (Buttons != null)
         {
-            b.SetActive(b.Name == CardTable.Rule || table.Shown.Contains(b.Name));
+            IReadOnlyList<GameObject> buttons = Buttons.Children;
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                buttons[i].SetActive(buttons[i].Name == CardTable.Rule || table.Shown.Contains(buttons[i].Name));
+            }
+            Buttons.FindChild("Bet")?.FindChild("BottomPour")?.SetActive(table.Shown.Contains(CardTable.ButBottomPour));
         }
-        Buttons?.Find("Bet/BottomPour")?.SetActive(table.Shown.Contains(CardTable.ButBottomPour));
         BottomPourPlane?.SetActive(table.Shown.Contains(CardTable.Plane));
         Moneys?.SetActive(table.Shown.Contains(CardTable.Moneys));
         RuleText?.SetActive(table.ruleShown);
-        SetText(CardsCount, table.Cards.Count.ToString(CultureInfo.InvariantCulture));
-        SetText(CallJettonText, Text("44516") + table.CallJetton.ToString(CultureInfo.InvariantCulture));
-        SetText(BottomPourText, table.BottomPourValue.ToString(CultureInfo.InvariantCulture));
-        SetText(JackpotText, Text("44515") + table.Jackpot.ToString(CultureInfo.InvariantCulture));
+        SetNumber(CardsCount, string.Empty, table.Cards.Count);
+        SetNumber(CallJettonText, Text("44516"), table.CallJetton);
+        SetNumber(BottomPourText, string.Empty, table.BottomPourValue);
+        SetNumber(JackpotText, Text("44515"), table.Jackpot);
         SetText(RoundIndexText, table.RoundIndexText);
         SetText(Explain, table.Explain);
         foreach (TableSeat seat in table.Seats)
         {
-            if (Seats?.Find(seat.name) is not { } view)
+            if (Seats?.FindChild(seat.name) is not { } view)
             {
                 continue;
             }
-            SetText(view.Find("Money"), ((int)seat.PlayerCurrency).ToString(CultureInfo.InvariantCulture));
-            SetText(view.Find("Name"), seat.NameText);
-            view.Find("Frame")?.SetActive(seat.frame);
+            SetNumber(view.FindChild("Money"), string.Empty, (int)seat.PlayerCurrency);
+            SetText(view.FindChild("Name"), seat.NameText);
+            view.FindChild("Frame")?.SetActive(seat.frame);
             if (view.GetComponent<SpriteRenderer>() is { } cushion)
             {
                 cushion.Color = table.DownNPC == seat ? Selected : Color.White;   // the seat chosen for a compare
             }
-            DrawCards(seat, view.Find("Cards"));
+            DrawCards(seat, view.FindChild("Cards"));
         }
     }
 
@@ -197,10 +204,13 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         {
             return;
         }
-        string key = string.Join(",", seat.cards) + (seat.folded ? "/out" : string.Empty) + (table!.isSettled ? "/end" : string.Empty);
-        if (!dealt.TryGetValue(seat.name, out string? last) || last != key)
+        if (!dealt.TryGetValue(seat.name, out DealtHand? last))
         {
-            dealt[seat.name] = key;
+            dealt[seat.name] = last = new DealtHand();
+        }
+        if (!last.Shows(seat, table!.isSettled))
+        {
+            last.Take(seat, table.isSettled);
             foreach (GameObject old in holder.Children.ToList())
             {
                 old.SetActive(false);
@@ -215,9 +225,10 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
             }
         }
         bool faceUp = seat.faceUp || seat.isPlayer && seat.isRead && !seat.folded;
-        foreach (GameObject card in holder.Children)
+        IReadOnlyList<GameObject> cards = holder.Children;
+        for (int i = 0; i < cards.Count; i++)
         {
-            card.Find("BK")?.SetActive(faceUp);
+            cards[i].FindChild("BK")?.SetActive(faceUp);
         }
     }
 
@@ -238,6 +249,57 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         card.NumberChange();
         card.FlowerChange();
         card.FaceDown();
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> and the number; the text is built only when one of them or the language changed.</summary>
+    private void SetNumber(GameObject? o, string prefix, int value)
+    {
+        if (o == null)
+        {
+            return;
+        }
+        var shown = (prefix, value, DataManager.Instance.language);
+        if (shownNumbers.TryGetValue(o, out var last) && last == shown)
+        {
+            return;
+        }
+        shownNumbers[o] = shown;
+        SetText(o, prefix + value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The cards (suit and number), the fold and the settling a seat's card views were laid for.</summary>
+    private sealed class DealtHand
+    {
+        private readonly List<(ConstPara.FlowerType Flower, int Number)> cards = new();
+        private bool folded, settled, taken;
+
+        public bool Shows(TableSeat seat, bool isSettled)
+        {
+            if (!taken || seat.folded != folded || isSettled != settled || seat.cards.Count != cards.Count)
+            {
+                return false;
+            }
+            for (int i = 0; i < cards.Count; i++)
+            {
+                if (cards[i] != (seat.cards[i].flower, seat.cards[i].number))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        public void Take(TableSeat seat, bool isSettled)
+        {
+            cards.Clear();
+            foreach (CardModle c in seat.cards)
+            {
+                cards.Add((c.flower, c.number));
+            }
+            folded = seat.folded;
+            settled = isSettled;
+            taken = true;
+        }
     }
 
     private static void SetText(GameObject? o, string text)

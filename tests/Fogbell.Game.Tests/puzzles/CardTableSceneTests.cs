@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game.Tests;
 
@@ -154,5 +155,39 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
                 Assert.Equal(turn, cards[k].Transform.LocalEulerAngles.Z, 2);
             }
         }
+    }
+
+    /// <summary>The table's numbers and cards are shown as they change (each is built again only then), in the language chosen while the table is open.</summary>
+    [Fact]
+    public void TheShownNumbersAndCardsFollowTheTable()
+    {
+        GoldenFlowerManager m = OpenTable("4", 1000, 4);
+        CardTable table = m.table!;
+        ClickButton(m, "BasicsCard");
+        host.Step(60);
+        string Shown(GameObject? o) => o!.GetComponent<TextRenderer>()!.Text;
+        string Money(string seat) => Shown(m.Seats!.Find(seat + "/Money"));
+        Assert.Equal(Data.getTextByLanguage("44515") + table.Jackpot, Shown(m.JackpotText));
+        Assert.Equal(((int)table.Player.PlayerCurrency).ToString(System.Globalization.CultureInfo.InvariantCulture), Money("Player"));
+
+        table.Jackpot += 7;
+        table.Player.PlayerCurrency -= 7;
+        host.Step();
+        Assert.Equal(Data.getTextByLanguage("44515") + table.Jackpot, Shown(m.JackpotText));
+        Assert.Equal(((int)table.Player.PlayerCurrency).ToString(System.Globalization.CultureInfo.InvariantCulture), Money("Player"));
+
+        string english = Shown(m.JackpotText);
+        Data.exchangeLanguage(ConstPara.Language.TraditionalChinese);
+        host.Step();
+        Assert.NotEqual(english, Shown(m.JackpotText));
+        Assert.Equal(Data.getTextByLanguage("44515") + table.Jackpot, Shown(m.JackpotText));
+
+        // A hand changed in place is laid again: the views show the new cards.
+        TableSeat npc = table.NPCs[0];
+        npc.cards.Clear();
+        npc.cards.AddRange([new CardModle(ConstPara.FlowerType.HeiTao, 12), new CardModle(ConstPara.FlowerType.MeiHua, 12), new CardModle(ConstPara.FlowerType.HongTao, 12)]);
+        host.Step();
+        List<Card> views = m.Seats!.Find(npc.name + "/Cards")!.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<Card>()!).ToList();
+        Assert.Equal(npc.cards, views.Select(v => v.card));
     }
 }

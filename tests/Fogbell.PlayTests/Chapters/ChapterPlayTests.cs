@@ -41,7 +41,7 @@ public class ChapterPlayTests
         {
             PlayChapter(chapter, data, language);
         }
-        // The side roads, from the slot chapter 3 left: the fair's paid turn and the free card table.
+        // The side roads, from the slot chapter 3 left: the money changer, the fair's paid turn, the free card table and Paper Street.
         PlayFile(Path.Combine(AppContext.BaseDirectory, "content", "play", "side-roads.txt"), "the side roads", data, "zh-CN", "4");
     }
 

@@ -68,14 +68,11 @@ public class WordsOnScreenScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, dataFolder);
         try
         {
-            TitleScreen.Start(host.World, content);
+            game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            GameObject title = canvas.loginPanle!.FindChild("StartGame")!;
-            Assert.True(host.StepUntil(() => title.ActiveInHierarchy && title.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             var json = (ConfigObject)ConfigJson.Parse("""
                 { "save": { "time": "00:00:00", "chacpter": "1", "sceneID": "1_0", "sceneType": 0, "weatherData": "0*0", "difficulty": 1,
                             "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1", "daoCurrency": 30 },

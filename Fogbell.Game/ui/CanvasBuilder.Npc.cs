@@ -219,9 +219,12 @@ public static partial class CanvasBuilder
         return back.GameObject;
     }
 
+    /// <summary>The exchange panel's top: low enough that the toasts' three rows above it (<see cref="HintLineTopOverExchange"/>) leave its title clear.</summary>
+    public const float ExchangeFrameY = 320f;
+
     private static void BuildExchange(Canvas_Main canvas, GameObject root)
     {
-        var (panel, frame) = ShadedPanel(root, "ExchangePanle", "Frame", 1700, 1100, 170, "ui_panel_dialog", clickable: false);
+        var (panel, frame) = ShadedPanel(root, "ExchangePanle", "Frame", 1700, 1100, ExchangeFrameY, "ui_panel_dialog", clickable: false);
         GameObject f = frame.GameObject;
         Label(f, "Title", ExchangeTitleText, 0, 40, 1700, 100, 64, Palette.Ink, TextAlign.Center);
         Label(f, "ReceiveLabel", ExchangeReceiveText, 100, 150, 440, 80, 44, Palette.Ink, TextAlign.Left);

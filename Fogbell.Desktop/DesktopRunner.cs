@@ -80,7 +80,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             var language = DeviceLanguage.ForThisProcess(options.Language, out var languageError);
             if (languageError is not null) log.Warning(languageError);
             GameBoot.InstallHost(world, folders, options.PlatformInfo, language);
-            world.Services.Set<IClockPage>(new HttpClockPage());   // Paper Street's network clock
+            // Paper Street's network clock; a replayed run keeps off the network and starts at a fixed moment.
+            world.Services.Set<IClockPage>(script is not null || driver is not null ? new ReplayClockPage(() => host.Clock.Now) : new HttpClockPage());
             AudioSystem.Install(world, OpenSound(devices is null));
             var disconnectCursor = devices is null ? null : RaylibCursor.Follow(InputService.Of(world).Cursor);
             GameBoot? boot = null;

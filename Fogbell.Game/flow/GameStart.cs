@@ -18,7 +18,7 @@ public sealed class GameStart : Component
     public const int SubtitleTextId = 30100;
 
     private static readonly string[] Simplified = ["原上草", "露初晞", "旧栖新垅两依依", "空床卧听南窗雨", "谁复挑灯夜补衣"];
-    private static readonly string[] Traditional = ["原上草", "露初晞", "舊棲新壟兩依依", "空床臥聽南窗雨", "誰複挑燈夜補衣"];
+    private static readonly string[] Traditional = ["原上草", "露初晞", "舊棲新壟兩依依", "空床臥聽南窗雨", "誰復挑燈夜補衣"];
 
     /// <summary>The subtitle strip, shown in English.</summary>
     public GameObject? Subtitle;

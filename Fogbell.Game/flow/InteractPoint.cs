@@ -96,6 +96,16 @@ public sealed class InteractPoint : Component
         {
             return;
         }
+        if (!isInited)
+        {
+            // A point shown only after its scene was loaded (under an object hidden then, as the card
+            // table's Return) missed the scene's linking pass: it links to its record on first use.
+            Init();
+            if (GameObject.IsDestroyed)
+            {
+                return;
+            }
+        }
         if (modle == null)
         {
             GameLog.Error("交互点未赋值");

@@ -35,6 +35,7 @@ public sealed class Acquire : Component
     {
         shownTid = tool.id;
         SetText(Tname, tool.name);
+        Tname?.GameObject.Parent?.GetComponent<NameBand>()?.Fit();
         SetText(Tintroduce, tool.des);
         if (Timage != null)
         {

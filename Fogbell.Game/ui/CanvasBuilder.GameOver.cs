@@ -35,13 +35,14 @@ public static partial class CanvasBuilder
         player.PlayOnEnable = false;
         player.TargetTexture = texture;
         video.AddComponent<OverVideoEndManager>();
-        Label(video, "Title", "30200", 0, 240, 2560, 120, 84, Palette.Paper, TextAlign.Center);
+        Label(video, "Title", "30200", 0, 235, 2560, 130, 84, Palette.Paper, TextAlign.Center);
         video.SetActive(false);
 
         GameObject buttons = Full(panel, "Buttons", raycast: true);
-        Button restart = TextButton(buttons, "restartBut", "30204", 2560 / 2f - 600, 1040, 560, 110, small: false);
-        Button back = TextButton(buttons, "returnBut", "30205", 2560 / 2f + 40, 1040, 560, 110, small: false);
-        TextButton(buttons, "ADBut", "30300", 2560 / 2f - 380, 1200, 760, 96, small: true).GameObject.SetActive(false);
+        Button restart = TextButton(buttons, "restartBut", "30204", 2560 / 2f - 780, 1020, 740, 110, small: false);
+        Button back = TextButton(buttons, "returnBut", "30205", 2560 / 2f + 40, 1020, 740, 110, small: false);
+        // The phones' offer: two lines of its own.
+        TextButton(buttons, "ADBut", "30300", 2560 / 2f - 500, 1170, 1000, 150, small: true).GameObject.SetActive(false);
         buttons.SetActive(false);
 
         if (GameOverManager.instance is { } over)
@@ -86,7 +87,7 @@ public static partial class CanvasBuilder
             o.AddComponent<SpineUIAnimator>();
         }
         o.AddComponent<OverEndManager>().playerOver = cause;
-        Label(o, "Title", titleId, 0, 200, 2560, 120, 84, Palette.Paper, TextAlign.Center);
+        Label(o, "Title", titleId, 0, 195, 2560, 130, 84, Palette.Paper, TextAlign.Center);
         o.SetActive(false);
         return o;
     }

@@ -34,7 +34,7 @@ public static partial class CanvasBuilder
     public const string MarketTitleText = "15016";
     public const string MarketSoldText = "15017";
 
-    public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 300f;
+    public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 320f;
 
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root)
     {
@@ -72,16 +72,19 @@ public static partial class CanvasBuilder
         Image chatFrame = Img(root, "ChatPanel", 1500, 200, 960, 1040, "ui_panel_list", Color.White);
         GameObject chatPanel = chatFrame.GameObject;
         chatPanel.SetActive(false);
-        GameObject topics = Element(chatPanel, "List", 60, 60, 840, 800).GameObject;
+        // Below the frame's title rule.
+        GameObject topics = Element(chatPanel, "List", 60, 170, 840, 700).GameObject;
         topics.AddComponent<VerticalLayoutGroup>().Spacing = 20;
         DialogueChat chat = chatPanel.AddComponent<DialogueChat>();
         chat.dialogueParten = topics;
         chat.dialogueProfad = TopicEntry;
-        chat.ReturnBut = TextButton(chatPanel, "ReturnBut", NpcBackText, 300, 900, 360, 110, small: true);
+        // Under the list's left edge: the toasts stand at the screen's bottom right, where a centred Back would lie under them.
+        chat.ReturnBut = TextButton(chatPanel, "ReturnBut", NpcBackText, 60, 900, 360, 110, small: true);
         menu.ChatPanel = chatPanel;
 
         // The tool panel: the strip of held tools, 4 a page, and the selected tool.
-        Image showFrame = Img(root, "ShowPanel", 380, 700, 1800, 680, "ui_panel_list", Color.White);
+        // No title: the plain frame, so no title rule runs through the strip.
+        Image showFrame = Img(root, "ShowPanel", 380, 700, 1800, 680, "ui_panel_plain", Color.White);
         GameObject showPanel = showFrame.GameObject;
         showPanel.SetActive(false);
         float viewWidth = NpcToolSize * SlotsPerPage + NpcToolSpacing * (SlotsPerPage - 1);
@@ -102,7 +105,8 @@ public static partial class CanvasBuilder
         change.pager = pager;
         Image selected = Img(showPanel, "Timage", 1260, 40, 220, 220, null, Color.White);
         selected.RaycastTarget = false;
-        Text toolName = Label(showPanel, "Tname", null, 1260, 270, 500, 80, 48, Palette.Ink, TextAlign.Left);
+        selected.GameObject.SetActive(false);   // shown once a tool is selected, never as a blank square
+        Text toolName = Label(showPanel, "Tname", null, 1260, 260, 500, 120, 44, Palette.Ink, TextAlign.Left);
         Text toolDes = Label(showPanel, "Tintroduce", null, 140, 300, 1100, 220, 40, Palette.Ink, TextAlign.Left);
         toolDes.Wrap = true;
         DialogueShow show = showPanel.AddComponent<DialogueShow>();
@@ -112,8 +116,9 @@ public static partial class CanvasBuilder
         show.Tname = toolName;
         show.Tintroduce = toolDes;
         show.change = change;
-        show.ShowPropsBut = TextButton(showPanel, "ShowPropsBut", NpcShowToolText, 1260, 540, 360, 110, small: true);
-        show.ReturnBut = TextButton(showPanel, "ReturnBut", NpcBackText, 840, 540, 360, 110, small: true);
+        // Under the description, left of where the wide failed-save toast stands.
+        show.ShowPropsBut = TextButton(showPanel, "ShowPropsBut", NpcShowToolText, 720, 540, 360, 110, small: true);
+        show.ReturnBut = TextButton(showPanel, "ReturnBut", NpcBackText, 300, 540, 360, 110, small: true);
         menu.ShowPanel = showPanel;
 
         menu.MarketPanle = BuildMarket(root);
@@ -199,9 +204,9 @@ public static partial class CanvasBuilder
         Goods goods = back.AddComponent<Goods>();
         goods.Goodsicon = Img(back.GameObject, "Goodsicon", 100, 20, 160, 160, null, Color.White);
         goods.Goodsicon.RaycastTarget = false;
-        goods.GoodsName = Label(back.GameObject, "GoodsName", null, 10, 185, GoodsW - 20, 60, 40, Palette.Paper, TextAlign.Center);
-        Img(back.GameObject, "MoneyIcon", 100, 245, 48, 48, "ui_money_dao", Color.White).RaycastTarget = false;
-        goods.MoneyText = Label(back.GameObject, "MoneyText", null, 155, 245, 160, 50, 40, Palette.Paper, TextAlign.Left);
+        goods.GoodsName = Label(back.GameObject, "GoodsName", null, 10, 180, GoodsW - 20, 84, 34, Palette.Paper, TextAlign.Center);
+        Img(back.GameObject, "MoneyIcon", 100, 266, 48, 48, "ui_money_dao", Color.White).RaycastTarget = false;
+        goods.MoneyText = Label(back.GameObject, "MoneyText", null, 155, 265, 160, 50, 40, Palette.Paper, TextAlign.Left);
         Image frame = Img(back.GameObject, "Frame", -8, -8, GoodsW + 16, GoodsH + 16, "ui_slot_row_selected", Color.White);
         frame.RaycastTarget = false;
         goods.Frame = frame.GameObject;

@@ -33,7 +33,7 @@ public static partial class CanvasBuilder
         {
             return;
         }
-        Button button = TextButton(menu, "SwitchAccount", SwitchAccountText, 2560 - 540, 40, 500, 96, small: true);
+        Button button = TextButton(menu, "SwitchAccount", SwitchAccountText, 2560 - 620, 40, 580, 96, small: true);
         button.OnClick.AddListener(() => SDKManager.instance?.logout());
     }
 

@@ -52,14 +52,15 @@ public static partial class CanvasBuilder
     /// <summary>The tutorial's key-hint panel (the desktop's run and mask steps): "Press [key] to ...".</summary>
     private static GameObject BuildKeyHint(GameObject root)
     {
-        Image panel = Img(root, "Tutorials", (2560 - 1000) / 2f, 1440 - 420, 1000, 120, "ui_toast_strip", Color.White);
+        // One line each: "Press the key", the key on its plate, what it does.
+        Image panel = Img(root, "Tutorials", (2560 - 1240) / 2f, 1440 - 420, 1240, 120, "ui_toast_strip", Color.White);
         panel.RaycastTarget = false;
-        Label(panel.GameObject, "Text", null, 0, 0, 260, 120, 44, Palette.Paper, TextAlign.Right);
-        Image key = Img(panel.GameObject, "Key", 280, 20, 260, 80, "ui_button_small_normal", Color.White);
-        Label(key.GameObject, "Text", null, 0, 0, 260, 80, 40, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
-        GameObject bk = Element(key.GameObject, "bk", 0, 0, 260, 80).GameObject;
-        Label(bk, "KeyCode", null, 0, 0, 260, 80, 40, Palette.Paper, TextAlign.Center);
-        Label(panel.GameObject, "Function", null, 560, 0, 420, 120, 44, Palette.Paper, TextAlign.Left);
+        Label(panel.GameObject, "Text", null, 20, 0, 360, 120, 44, Palette.Paper, TextAlign.Right);
+        Image key = Img(panel.GameObject, "Key", 400, 20, 300, 80, "ui_button_small_normal", Color.White);
+        Label(key.GameObject, "Text", null, 0, 0, 300, 80, 40, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
+        GameObject bk = Element(key.GameObject, "bk", 0, 0, 300, 80).GameObject;
+        Label(bk, "KeyCode", null, 0, 0, 300, 80, 40, Palette.Paper, TextAlign.Center);
+        Label(panel.GameObject, "Function", null, 720, 0, 500, 120, 44, Palette.Paper, TextAlign.Left);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -85,9 +86,9 @@ public static partial class CanvasBuilder
         hint.WarningPageNull.Wrap = true;
         hint.leftWarning = TextButton(book, "leftWarning", null, 160, 420, 140, 96, small: true, label: "<");
         hint.rightWarning = TextButton(book, "rightWarning", null, 1700 - 300, 420, 140, 96, small: true, label: ">");
-        hint.AdvHintBut = TextButton(book, "AdvHintBut", HintUnlockText, (1700 - 420) / 2f, 1000, 420, 96, small: true);
-        Img(hint.AdvHintBut.GameObject, "tv", 380, -10, 56, 56, "ui_hud_badge", Color.White).RaycastTarget = false;
-        GameObject index = Img(hint.AdvHintBut.GameObject, "index", 370, -16, 70, 70, "ui_hud_badge", Color.White).GameObject;
+        hint.AdvHintBut = TextButton(book, "AdvHintBut", HintUnlockText, (1700 - 620) / 2f, 1000, 620, 96, small: true);
+        Img(hint.AdvHintBut.GameObject, "tv", 580, -10, 56, 56, "ui_hud_badge", Color.White).RaycastTarget = false;
+        GameObject index = Img(hint.AdvHintBut.GameObject, "index", 570, -16, 70, 70, "ui_hud_badge", Color.White).GameObject;
         Label(index, "Text", null, 0, 0, 70, 70, 30, Palette.Paper, TextAlign.Center);
         hint.AdvHintBut.GameObject.SetActive(false);
         GameObject use = Element(f, "UseHint", 0, 0, 1700, 1200).GameObject;
@@ -97,19 +98,22 @@ public static partial class CanvasBuilder
         use.SetActive(false);
         hint.UseHint = use;
         hint.BookHint = book;
-        hint.offHint = TextButton(f, "offHint", CloseText, 1700 - 420, 1200 - 130, 360, 96, small: true);
+        // In the corner, clear of the frame's border and its cloud corner.
+        hint.offHint = TextButton(f, "offHint", CloseText, 1700 - 480, 1200 - 150, 360, 96, small: true);
         return panel;
     }
 
     private static GameObject BuildSettings(Canvas_Main canvas, GameObject root)
     {
-        var (panel, frame) = ShadedPanel(root, "SetPanle", "Dialog", SetW, SetH, 70, "ui_panel_list", clickable: false);
+        // The frame's height follows the rows it shows (SetManager.FitFrame): its title rule is drawn apart, 155 below the top, so it stays under the title.
+        var (panel, frame) = ShadedPanel(root, "SetPanle", "Dialog", SetW, SetH, 70, "ui_panel_plain", clickable: false);
         panel.SetActive(false);
         GameObject f = frame.GameObject;
         SetManager set = panel.AddComponent<SetManager>();
         // The sound service's start runs the settings' start-up pass on the panel the interface holds.
         AudioManager.defaultSetHook = () => Canvas_Main.instance?.SetPanle?.GetComponent<SetManager>()?.DefaultSet();
         Label(f, "Title", "30002", 0, 40, SetW, 100, 64, Palette.Ink, TextAlign.Center);
+        Img(f, "Rule", (SetW - 1520) / 2f, 155 - 12, 1520, 24, "ui_panel_rule", Color.White).RaycastTarget = false;
 
         GameObject rows = Element(f, "Rows", 120, 160, SetW - 240, SetH - 340).GameObject;
         VerticalLayoutGroup layout = rows.AddComponent<VerticalLayoutGroup>();
@@ -158,9 +162,9 @@ public static partial class CanvasBuilder
         set.SocialPlatform.AddComponent<SocialPlatform>().URL = PlatformSettings.Current.socialUrl;
 
         // The return (to the main menu) and the close, along the bottom.
-        set.ReturnBut = TextButton(f, "Button1", MainMenuText, SetW / 2f - 420, SetH - 150, 360, 96, small: true);
+        set.ReturnBut = TextButton(f, "Button1", MainMenuText, SetW / 2f - 500, SetH - 150, 440, 96, small: true);
         set.ReturnBut.OnClick.AddListener(canvas.backToMainUI);
-        set.CloseBut = TextButton(f, "Button0", CloseText, SetW / 2f + 60, SetH - 150, 360, 96, small: true);
+        set.CloseBut = TextButton(f, "Button0", CloseText, SetW / 2f + 60, SetH - 150, 440, 96, small: true);
 
         // The confirmation of the first switch to the story difficulty.
         var (ask, askFrame) = ShadedPanel(panel, "DifficultyTypePanle", "Dialog", 1400, 700, 370, "ui_panel_dialog", clickable: false);
@@ -226,20 +230,21 @@ public static partial class CanvasBuilder
         GameObject list = Element(row, name, LabelW, 0, SetW - 240 - LabelW, RowH).GameObject;
         list.AddComponent<ToggleGroup>();
         HorizontalLayoutGroup layout = list.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 20;
+        layout.Spacing = 15;
         return list;
     }
 
     private static GameObject ToggleEntry(GameObject list, string name, string captionId)
     {
-        Toggle toggle = UiFactory.CreateToggle(list, name, string.Empty, Vector2.Zero, Vector2.Zero, new Vector2(360, 80), list.GetComponent<ToggleGroup>());
-        toggle.AddComponent<LayoutElement>().PreferredWidth = 360;
+        // Three to a row: 370 wide, the label 270 of it.
+        Toggle toggle = UiFactory.CreateToggle(list, name, string.Empty, Vector2.Zero, Vector2.Zero, new Vector2(370, 80), list.GetComponent<ToggleGroup>());
+        toggle.AddComponent<LayoutElement>().PreferredWidth = 370;
         UIAudio click = toggle.AddComponent<UIAudio>();
         click.type = UIAudio.UIType.tooggle;
         click.clip = "click_addtive";
         if (toggle.GameObject.FindChild("Label")?.GetComponent<Text>() is { } label)
         {
-            label.FontSize = 44;
+            label.FontSize = 42;
             bool active = label.GameObject.ActiveSelf;
             label.GameObject.SetActive(false);
             label.AddComponent<ShowTextContent>().lid = captionId;
@@ -271,9 +276,10 @@ public static partial class CanvasBuilder
                 about.WindowsEditor = content;
             }
         }
-        about.QQBut = TextButton(f, "QQBut", CommunityText, 1600 / 2f - 620, 1000 - 150, 360, 96, small: true);
-        about.WeiBoBut = TextButton(f, "WeiBoBut", SocialText, 1600 / 2f - 180, 1000 - 150, 360, 96, small: true);
-        about.CloseBtn = TextButton(f, "CloseBtn", CloseText, 1600 / 2f + 260, 1000 - 150, 360, 96, small: true);
+        // Three along the bottom, above the frame's cloud corners.
+        about.QQBut = TextButton(f, "QQBut", CommunityText, 1600 / 2f - 730, 1000 - 210, 460, 96, small: true);
+        about.WeiBoBut = TextButton(f, "WeiBoBut", SocialText, 1600 / 2f - 230, 1000 - 210, 460, 96, small: true);
+        about.CloseBtn = TextButton(f, "CloseBtn", CloseText, 1600 / 2f + 270, 1000 - 210, 460, 96, small: true);
         PlatformSettings settings = PlatformSettings.Current;
         about.GroupUrl = settings.chatGroupUrl;
         about.ServerUrl = settings.chatServerUrl;
@@ -281,7 +287,7 @@ public static partial class CanvasBuilder
         // On Android the phones' credits offer the chat group through the QQ app itself.
         if (GamePlatform.Of(root.World).Platform == Fogbell.Engine.Platform.RuntimePlatform.Android && f.FindChild("Android") is { } phone)
         {
-            Button join = TextButton(phone, "JoinQQ", JoinQQText, (1320 - 520) / 2f, 560 - 110, 520, 96, small: true);
+            Button join = TextButton(phone, "JoinQQ", JoinQQText, (1320 - 640) / 2f, 560 - 110, 640, 96, small: true);
             AddQQManager qq = join.AddComponent<AddQQManager>();
             qq.AndroidKey = settings.qqGroupKey;
             join.OnClick.AddListener(qq.OnClick);

@@ -66,10 +66,10 @@ public static partial class CanvasBuilder
     private static void BuildGainTool(Canvas_Main canvas, GameObject root)
     {
         var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, 260, "ui_gain_tool_frame", clickable: true);
-        Label(panel, "Title", "30060", 0, 150, 2560, 100, 72, Palette.OldGold, TextAlign.Center);
+        Label(panel, "Title", "30060", 0, 145, 2560, 110, 72, Palette.OldGold, TextAlign.Center);
         Image icon = Img(frame.GameObject, "Icon", 240, 180, 320, 320, null, Color.White);
         icon.RaycastTarget = false;
-        Text name = Label(frame.GameObject, "Name", null, 100, 610, 600, 100, 56, Palette.Paper, TextAlign.Center);
+        Text name = NamedBand(frame.GameObject);
         Text des = Label(frame.GameObject, "Des", null, -300, 830, 1400, 200, 44, Palette.Paper, TextAlign.Center);
         des.Wrap = true;
         Explain explain = panel.AddComponent<Explain>();
@@ -78,6 +78,23 @@ public static partial class CanvasBuilder
         explain.Eimage = icon;
         canvas.ExplainPanle = panel;
         panel.SetActive(false);
+    }
+
+    /// <summary>The tool's name on the frame's cinnabar band (under the round window), the band sized to the name (<see cref="NameBand"/>).</summary>
+    private static Text NamedBand(GameObject frame)
+    {
+        NameBand band = frame.AddComponent<NameBand>();
+        (band.CentreX, band.Top) = (400f, 600f);
+        band.Left = Img(frame, "BandLeft", 0, band.Top, NameBand.EndWidth, 100, "ui_gain_tool_band_left", Color.White).RectTransform;
+        band.Middle = Img(frame, "Band", 0, band.Top, NameBand.MinWidth, 100, "ui_gain_tool_band", Color.White).RectTransform;
+        band.Right = Img(frame, "BandRight", 0, band.Top, NameBand.EndWidth, 100, "ui_gain_tool_band_right", Color.White).RectTransform;
+        foreach (RectTransform piece in new[] { band.Left, band.Middle, band.Right })
+        {
+            piece.GetComponent<Image>()!.RaycastTarget = false;
+        }
+        band.Label = Label(frame, "Name", null, 0, band.Top, NameBand.MinWidth, 100, 56, Palette.Paper, TextAlign.Center);
+        band.Fit();
+        return band.Label;
     }
 
     private static void BuildBackPack(Canvas_Main canvas, GameObject root)
@@ -190,11 +207,11 @@ public static partial class CanvasBuilder
         var (panel, frame) = ShadedPanel(root, "AcquirePanle", "Frame", 800, 800, 200, "ui_gain_tool_frame", clickable: true);
         Image picture = Img(frame.GameObject, "Picture", 240, 140, 320, 320, null, Color.White);
         picture.RaycastTarget = false;
-        Text name = Label(frame.GameObject, "Name", null, 100, 560, 600, 100, 56, Palette.Paper, TextAlign.Center);
+        Text name = NamedBand(frame.GameObject);
         Text des = Label(panel, "Des", null, 480, 1010, 1600, 150, 44, Palette.Paper, TextAlign.Center);
         des.Wrap = true;
-        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 400, 1200, 360, 96, small: true);
-        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 40, 1200, 360, 96, small: true);
+        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 500, 1200, 460, 96, small: true);
+        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 40, 1200, 460, 96, small: true);
         Acquire acquire = panel.AddComponent<Acquire>();
         acquire.Tname = name;
         acquire.Tintroduce = des;

@@ -142,21 +142,22 @@ public static partial class CanvasBuilder
         Stretch(board);
         board.Layer = UiFactory.UiLayer;
         canvas.talkingPanle = board;
-        const float boxY = 1440 - 60 - 320;
+        // The box holds three lines of a talk line in every language (the content check holds the lines to it).
+        const float boxH = 350, boxY = 1440 - 50 - boxH;
         Portrait(board, "leftRole", 220, boxY - 440);
         Portrait(board, "rightRole", 2560 - 220 - 400, boxY - 440);
-        Image box = Img(board, "TalkingBk", 280, boxY, 2000, 320, "ui_talk_box", Color.White);
+        Image box = Img(board, "TalkingBk", 280, boxY, 2000, boxH, "ui_talk_box", Color.White);
         box.AddComponent<Button>().Tints = new ColorTints { Highlighted = Color.White, Pressed = new Color(235, 230, 220) };
         TalkingBk bk = box.AddComponent<TalkingBk>();
-        Text text = Element(box.GameObject, "TalkContent", 120, 70, 2000 - 240, 320 - 110).AddComponent<EmojiText>();
-        text.FontSize = 56;
+        Text text = Element(box.GameObject, "TalkContent", 120, 48, 2000 - 240, boxH - 96).AddComponent<EmojiText>();
+        text.FontSize = 52;
         text.Color = Palette.Paper;
         text.VerticalAlign = VerticalAlign.Middle;
         text.RaycastTarget = false;
         text.Wrap = true;
-        text.LineSpacing = 1.25f;
+        text.LineSpacing = 1.15f;
         bk.TalkContent = text;
-        bk.subscript = Img(box.GameObject, "subscript", 2000 - 110, 320 - 80, 40, 40, "ui_talk_next", Color.White).GameObject;
+        bk.subscript = Img(box.GameObject, "subscript", 2000 - 110, boxH - 80, 40, 40, "ui_talk_next", Color.White).GameObject;
         bk.subscript.GetComponent<Image>()!.RaycastTarget = false;
         bk.subscript.SetActive(false);
         board.SetActive(false);
@@ -172,22 +173,26 @@ public static partial class CanvasBuilder
 
     // ----- toasts, tips, popups -----
 
+    /// <summary>The width of a toast (its strip; the text keeps 60 from either end): a line of two seats' names and the winner's fits it.</summary>
+    public const float HintLineW = 1400f;
+
     private static void BuildHintLines(Canvas_Main canvas, GameObject root)
     {
         GameObject pool = Full(root, "MoneyHintPanle", raycast: false);
         canvas.MoneyHintPanle = pool;
         for (int i = 0; i < 3; i++)
         {
-            Image line = Img(pool, "HintLine" + i, (2560 - 1100) / 2f, 250 + i * 110, 1100, 90, "ui_toast_strip", Color.White);
+            Image line = Img(pool, "HintLine" + i, (2560 - HintLineW) / 2f, 250 + i * 110, HintLineW, 90, "ui_toast_strip", Color.White);
             line.RaycastTarget = false;
-            Label(line.GameObject, "HintPanel", null, 60, 0, 980, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
-            GameObject money = Element(line.GameObject, "Money", 0, 0, 1100, 90).GameObject;
-            Label(money, "currencyType", null, 120, 0, 200, 90, 44, Palette.OldGold, TextAlign.Left);
+            Label(line.GameObject, "HintPanel", null, 60, 0, HintLineW - 120, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
+            GameObject money = Element(line.GameObject, "Money", 0, 0, HintLineW, 90).GameObject;
+            // The parts of a currency change, set side by side to their widths when shown (Canvas_Main.LayOutMoneyLine).
+            Label(money, "currencyType", null, 120, 0, 200, 90, 44, Palette.OldGold, TextAlign.Left).Wrap = false;
             Img(money, "Icon", 330, 21, 48, 48, "ui_hud_badge", Color.White).RaycastTarget = false;
-            Label(money, "Text", null, 400, 0, 160, 90, 44, Palette.Paper, TextAlign.Left);
-            Label(money, "Value", null, 560, 0, 160, 90, 44, Palette.Paper, TextAlign.Left);
-            Label(money, "VText", null, 720, 0, 200, 90, 44, Palette.Paper, TextAlign.Left);
-            Label(money, "MaxValue", null, 920, 0, 160, 90, 44, Palette.OldGold, TextAlign.Left);
+            Label(money, "Text", null, 400, 0, 160, 90, 44, Palette.Paper, TextAlign.Left).Wrap = false;
+            Label(money, "Value", null, 560, 0, 160, 90, 44, Palette.Paper, TextAlign.Left).Wrap = false;
+            Label(money, "VText", null, 720, 0, 200, 90, 44, Palette.Paper, TextAlign.Left).Wrap = false;
+            Label(money, "MaxValue", null, 920, 0, 160, 90, 44, Palette.OldGold, TextAlign.Left).Wrap = false;
             line.GameObject.SetActive(false);
         }
     }
@@ -205,7 +210,7 @@ public static partial class CanvasBuilder
     private static void BuildRecall(Canvas_Main canvas, GameObject root)
     {
         var (panel, scroll) = ShadedPanel(root, "RecallPanle", "Scroll", 1600, 1200, 120, "ui_recall_panel", clickable: true);
-        Label(scroll.GameObject, "Title", "30050", 0, 40, 1600, 80, 60, Palette.Ink, TextAlign.Center);
+        Label(scroll.GameObject, "Title", "30050", 0, 35, 1600, 90, 60, Palette.Ink, TextAlign.Center);
         Label(scroll.GameObject, "PullHint", "30052", 0, 120, 1600, 50, 34, Palette.Ash, TextAlign.Center);
         ScrollRect view = UiFactory.CreateScrollView(scroll.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1320, 900), scrollbar: true);
         view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(140, 180), new Vector2(1320, 900));
@@ -316,8 +321,8 @@ public static partial class CanvasBuilder
             change.TextChangeObjects.Add(button.GameObject.GetComponentInChildren<Text>()!);
         }
         // The phones' extra buttons stand apart, at the bottom right.
-        change.MoreGames = TextButton(menu, "MoreGames", "30005", 2560 - 460, 1440 - 400, 360, 96, small: true);
-        change.Achievements = TextButton(menu, "Achievements", "30006", 2560 - 460, 1440 - 280, 360, 96, small: true);
+        change.MoreGames = TextButton(menu, "MoreGames", "30005", 2560 - 640, 1440 - 400, 540, 96, small: true);
+        change.Achievements = TextButton(menu, "Achievements", "30006", 2560 - 640, 1440 - 280, 540, 96, small: true);
         change.MoreGames.GameObject.SetActive(false);
         change.Achievements.GameObject.SetActive(false);
         GameObject fcm = Element(menu, "FCM", 1000, 1440 - 130, 1100, 90).GameObject;
@@ -368,9 +373,9 @@ public static partial class CanvasBuilder
             row.AddComponent<LayoutElement>().PreferredHeight = 160;
             Button button = row.AddComponent<Button>();
             button.Tints = new ColorTints { Highlighted = new Color(255, 236, 200), Pressed = new Color(225, 210, 190) };
-            Label(row.GameObject, "Chapter", null, 220, 18, 1300, 70, 52, Palette.Ink, TextAlign.Left).RaycastTarget = false;
-            Label(row.GameObject, "TimeLabel", "30014", 220, 92, 300, 50, 38, Palette.Ash, TextAlign.Left).RaycastTarget = false;
-            Label(row.GameObject, "Time", null, 520, 92, 600, 50, 38, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+            Label(row.GameObject, "Chapter", null, 220, 10, 1300, 80, 52, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+            Label(row.GameObject, "TimeLabel", "30014", 220, 90, 300, 56, 38, Palette.Ash, TextAlign.Left).RaycastTarget = false;
+            Label(row.GameObject, "Time", null, 520, 90, 600, 56, 38, Palette.Ink, TextAlign.Left).RaycastTarget = false;
             row.AddComponent<SaveSlotRow>();
             return row.GameObject;
         };
@@ -560,10 +565,18 @@ public static partial class CanvasBuilder
         return button;
     }
 
+    /// <summary>
+    /// The share of a button's width its label may take: the room between the two cinnabar diamonds of
+    /// its art (the small plate's at 1.34 of its 2.1 half-width, the menu plate's at 2.34 of 3.1), less a
+    /// little air. A label wider than that runs over the diamonds; the content check holds labels to it.
+    /// </summary>
+    public const float SmallButtonLabelShare = 0.62f, MenuButtonLabelShare = 0.74f;
+
     private static Button TextButton(GameObject parent, string name, string? lid, float x, float y, float w, float h, bool small, string? label = null)
     {
         Button button = SpriteButton(parent, name, x, y, w, h, small ? "ui_button_small_normal" : "ui_button_menu_normal");
-        Text text = Label(button.GameObject, "Text", lid, 0, 0, w, h, small ? 44 : 60, Palette.Paper, TextAlign.Center);
+        float room = w * (small ? SmallButtonLabelShare : MenuButtonLabelShare);
+        Text text = Label(button.GameObject, "Text", lid, (w - room) / 2f, 0, room, h, small ? 44 : 60, Palette.Paper, TextAlign.Center);
         if (label != null)
         {
             text.Value = label;

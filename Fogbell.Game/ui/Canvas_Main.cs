@@ -220,9 +220,53 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         {
             SetText(group?.FindChild("Text"), data.getTextByLanguage("1734"));
         }
-        SetText(group?.FindChild("VText"), "," + data.getTextByLanguage("1809"));
+        SetText(group?.FindChild("VText"), AmountComma(data.language) + data.getTextByLanguage("1809"));
         SetText(group?.FindChild("MaxValue"), FloatText(value));
+        if (group != null)
+        {
+            LayOutMoneyLine(group);
+        }
         StartRoutine(OffMoneyHint(moneyLine));
+    }
+
+    /// <summary>
+    /// The comma before the new amount, in the language's own form: full-width in Chinese, with a space
+    /// after it in English ("up 400, now 430"; the bare "," read ",now" in English and stood half-width in Chinese).
+    /// </summary>
+    public static string AmountComma(ConstPara.Language language) => language == ConstPara.Language.English ? ", " : "，";
+
+    /// <summary>The gap between the parts of a currency toast (none before the comma).</summary>
+    private const float MoneyGap = 14f;
+
+    /// <summary>
+    /// Sets the parts of a currency toast side by side, each as wide as its text, the whole centred on the
+    /// strip: "knife coins (icon) up 400, now 430". Fixed columns wrapped a long name and left a gap before the comma.
+    /// </summary>
+    public static void LayOutMoneyLine(GameObject group)
+    {
+        var parts = new List<(RectTransform Rect, float Width, float Gap)>();
+        foreach (string name in new[] { "currencyType", "Icon", "Text", "Value", "VText", "MaxValue" })
+        {
+            if (group.FindChild(name)?.GetComponent<RectTransform>() is not { } rect || !rect.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+            float width = rect.GetComponent<Text>() is { } text ? MathF.Ceiling(text.PreferredWidth) : rect.Width;
+            parts.Add((rect, width, parts.Count == 0 || name == "VText" ? 0f : MoneyGap));
+        }
+        float total = 0f;
+        foreach (var part in parts)
+        {
+            total += part.Gap + part.Width;
+        }
+        RectTransform strip = RectTransform.Ensure(group);
+        float x = (strip.Width - total) / 2f;
+        foreach (var (rect, width, gap) in parts)
+        {
+            x += gap;
+            rect.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(x, (strip.Height - rect.Height) / 2f), new System.Numerics.Vector2(width, rect.Height));
+            x += width;
+        }
     }
 
     /// <summary>The language ids of the currency names, by <see cref="ConstPara.currencyType"/>.</summary>

@@ -28,6 +28,7 @@ public sealed class DialogueChat : Component
             GameObject entry = dialogueProfad(dialogueParten);
             if (entry.FindChild("Text")?.GetComponent<Text>() is { } text)
             {
+                text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
                 text.Value = topic.Key;
             }
             GameObject? heard = entry.FindChild("RawImage");

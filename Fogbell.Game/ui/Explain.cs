@@ -23,6 +23,7 @@ public sealed class Explain : Component
     public void ReadExplain(ToolModle tool)
     {
         Acquire.SetText(Ename, tool.name);
+        Ename?.GameObject.Parent?.GetComponent<NameBand>()?.Fit();
         Acquire.SetText(Eintroduce, tool.des);
         if (Eimage != null)
         {

@@ -68,6 +68,7 @@ public sealed class SaveSlotRow : Component
     {
         if (target?.GetComponent<Text>() is { } text)
         {
+            text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
             text.Value = value;
         }
     }

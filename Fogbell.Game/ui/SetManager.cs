@@ -118,6 +118,35 @@ public sealed class SetManager : InstanceComponent<SetManager>
         ProgressSet?.SetActive(!isHome && desktop);
         PermisionSet?.SetActive(platform == RuntimePlatform.Android);
         loadPanle?.SetActive(false);
+        FitFrame();
+    }
+
+    /// <summary>The frame's top, the rows' top in it, a row's height with the gap after it, the room for the buttons below the rows.</summary>
+    private const float FrameTop = 70f, RowsTop = 160f, RowStep = 130f, ButtonsRoom = 190f, ButtonsFromBottom = 150f;
+
+    /// <summary>
+    /// Makes the frame as tall as the rows it shows and centres the buttons left along its bottom: on
+    /// the title the three rows stood at the top of a frame built for eight, and Close stood off the
+    /// middle where Main Menu was hidden.
+    /// </summary>
+    public void FitFrame()
+    {
+        if (GameObject.FindChild("Dialog") is not { } frame || frame.FindChild("Rows") is not { } rows)
+        {
+            return;
+        }
+        int shown = rows.Children.Count(r => r.ActiveSelf);
+        RectTransform box = RectTransform.Ensure(frame);
+        float height = RowsTop + shown * RowStep + ButtonsRoom;
+        box.AnchoredPosition = box.AnchoredPosition with { Y = Math.Max(FrameTop, (1440f - height) / 2f) };
+        box.SizeDelta = box.SizeDelta with { Y = height };
+        var buttons = new[] { ReturnBut, CloseBut }.Where(b => b != null && b.GameObject.ActiveSelf).Select(b => RectTransform.Ensure(b!.GameObject)).ToList();
+        float gap = 60f, width = buttons.Sum(b => b.Width) + gap * (buttons.Count - 1), x = (box.Width - width) / 2f;
+        foreach (RectTransform button in buttons)
+        {
+            button.AnchoredPosition = new System.Numerics.Vector2(x, height - ButtonsFromBottom);
+            x += button.Width + gap;
+        }
     }
 
     /// <summary>
@@ -130,6 +159,7 @@ public sealed class SetManager : InstanceComponent<SetManager>
         PlatformInfo platform = GamePlatform.Of(World);
         Agreement?.SetActive(platform.IsPhone);
         SocialPlatform?.SetActive(platform.Platform == RuntimePlatform.IPhonePlayer);
+        FitFrame();
     }
 
     private IEnumerator FollowSave()

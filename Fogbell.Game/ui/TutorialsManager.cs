@@ -342,6 +342,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
     {
         if (o?.GetComponent<Text>() is { } text)
         {
+            text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
             text.Value = value;
         }
     }

@@ -22,7 +22,7 @@ public class CutSceneContactSheetTests(ITestOutputHelper output)
 {
     private const int Width = 1280, Height = 720;
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    private static readonly string[] PoemTraditional = ["原上草", "露初晞", "舊棲新壟兩依依", "空床臥聽南窗雨", "誰複挑燈夜補衣"];
+    private static readonly string[] PoemTraditional = ["原上草", "露初晞", "舊棲新壟兩依依", "空床臥聽南窗雨", "誰復挑燈夜補衣"];
     private static readonly string[] CardsTraditional = ["第一章 頭七", "第二章 渡口燈", "第三章 鬼市", "第四章 破曉渡"];
     private static readonly string[] CardsEnglish = ["Chapter One: The Seventh Night", "Chapter Two: The Ferry Lamp", "Chapter Three: The Night Market", "Chapter Four: Ferry at Dawn"];
 

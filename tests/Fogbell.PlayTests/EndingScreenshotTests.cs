@@ -34,8 +34,7 @@ public class EndingScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(Path.Combine(folder, "data")), PlatformInfo.Desktop, new DeviceLanguage("en"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, Path.Combine(folder, "data"));
         var shots = new Dictionary<string, PngImage>();
         // Between the shots the end runs at ten times the speed (its events fire all the same); each
         // shot is taken at the normal speed.

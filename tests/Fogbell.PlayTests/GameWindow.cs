@@ -1,7 +1,11 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Raylib;
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+using Fogbell.Game;
+using Xunit;
 
 namespace Fogbell.PlayTests;
 
@@ -30,6 +34,22 @@ public sealed class GameWindow : IDisposable
     public RaylibWindow Window { get; }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Boots the game on this host over a data folder (the desktop, an English device, unless said).</summary>
+    public GameBoot Boot(string content, string dataFolder, PlatformInfo? platform = null, string deviceLanguage = "en")
+    {
+        GameBoot.InstallHost(Host.World, DataFolders.ForThisProcess(dataFolder), platform ?? PlatformInfo.Desktop, new DeviceLanguage(deviceLanguage));
+        return GameBoot.Start(Host.World, content);
+    }
+
+    /// <summary>Starts the title and steps until its main menu is up and still; returns the menu.</summary>
+    public GameObject ShowMainMenu(string content)
+    {
+        TitleScreen.Start(Host.World, content);
+        GameObject menu = Canvas_Main.instance!.loginPanle!.FindChild("StartGame")!;
+        Assert.True(Host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
+        return menu;
+    }
 
     public void Dispose()
     {

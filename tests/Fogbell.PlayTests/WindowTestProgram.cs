@@ -45,6 +45,7 @@ public static class WindowTestProgram
         [MarketGamesScreenshotTests.Routine] = MarketGamesScreenshotTests.Draw,
         [JugsAndLampsScreenshotTests.Routine] = JugsAndLampsScreenshotTests.Draw,
         [EndingScreenshotTests.Routine] = EndingScreenshotTests.Draw,
+        [WordsOnScreenScreenshotTests.Routine] = WordsOnScreenScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -41,6 +41,9 @@ public sealed class PlayWriter : IInputDriver
     private readonly SemaphoreSlim toWalk = new(0);
     private readonly Action<PlayWriter> walk;
     private readonly List<string> log = [];
+    private string? typedLine, typedLineId;
+    private int typedFrom;
+    private bool completedByClick;
     private Thread? thread;
     private int lastLineFrame;
     private bool frameOwed;
@@ -194,6 +197,24 @@ public sealed class PlayWriter : IInputDriver
         toGame.Release();
         toWalk.Wait();
         Frame++;
+        NoteLine();
+    }
+
+    /// <summary>Notes the frame a new talk line starts typing (for <see cref="ClickLine"/>).</summary>
+    private void NoteLine()
+    {
+        if (Canvas_Main.instance is not { talkingID: { } id } canvas
+            || canvas.talkingPanle?.FindChild("TalkingBk")?.GetComponentInChildren<TalkingBk>(true)?.TalkContent is not { } text)
+        {
+            return;
+        }
+        if (!ReferenceEquals(typedLine, text.Value) || typedLineId != id)
+        {
+            typedLine = text.Value;
+            typedLineId = id;
+            typedFrom = Frame;
+            completedByClick = false;
+        }
     }
 
     // ---- the file ----
@@ -338,6 +359,35 @@ public sealed class PlayWriter : IInputDriver
         }
         Line(Frame + 1, $"mouse up left {Number(to.X)} {Number(to.Y)}");
         pending.Add(InputEvent.MouseUp(MouseButton.Left, to));
+        Step();
+    }
+
+    /// <summary>The pointer moved to <paramref name="at"/> and the left button pressed there, for one frame (a hold's start).</summary>
+    public void MouseDown(Vector2 at)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
+        Line(Frame + 1, $"mouse down left {Number(at.X)} {Number(at.Y)}");
+        pending.Add(InputEvent.MouseMove(at));
+        pending.Add(InputEvent.MouseDown(MouseButton.Left, at));
+        Step();
+    }
+
+    /// <summary>The pointer moved to <paramref name="at"/>, for one frame (held or not).</summary>
+    public void MouseMove(Vector2 at)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
+        pending.Add(InputEvent.MouseMove(at));
+        Step();
+    }
+
+    /// <summary>The left button released at <paramref name="at"/>, for one frame (a hold's end).</summary>
+    public void MouseUp(Vector2 at)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"mouse up left {Number(at.X)} {Number(at.Y)}");
+        pending.Add(InputEvent.MouseUp(MouseButton.Left, at));
         Step();
     }
 
@@ -565,7 +615,7 @@ public sealed class PlayWriter : IInputDriver
         {
             if (Canvas.talkingID != null && Canvas.talkingPanle?.FindChild("TalkingBk") is { ActiveInHierarchy: true } board)
             {
-                Click(board);
+                ClickLine(board);
                 Wait(6);
                 quiet = 0;
                 continue;
@@ -616,6 +666,48 @@ public sealed class PlayWriter : IInputDriver
     }
 
     /// <summary>
+    /// A click on the talk board that does the same in every language, so one play file plays in all
+    /// three: a line still typing is completed only while it would still be typing in each language (a
+    /// line types at the box's speed, and its languages differ in length); else the click waits until
+    /// the line would be typed out in each and then ends it.
+    /// </summary>
+    public void ClickLine(GameObject board)
+    {
+        TalkingBk? box = board.GetComponentInChildren<TalkingBk>(true);
+        if (box?.TalkContent is not { } text || box.Speed <= 0f || Canvas.talkingID is not { } id
+            || !DataManager.Instance.talks.TryGetValue(id, out TalkModle? talk)
+            || !DataManager.Instance.languageModles.TryGetValue(talk.languageID, out LanguageModle? row))
+        {
+            Click(board);
+            return;
+        }
+        if (!ReferenceEquals(typedLine, text.Value) || typedLineId != id || completedByClick)
+        {
+            Click(board);
+            return;
+        }
+        var lengths = new List<int>();
+        foreach (ConstPara.Language language in Enum.GetValues<ConstPara.Language>())
+        {
+            lengths.Add(Fogbell.Engine.Text.TextMarkup.Concat(Fogbell.Engine.Text.TextMarkup.Parse(row.getContent(language))).Length);
+        }
+        int Frames(int characters) => (int)MathF.Ceiling(characters / box.Speed * FramesPerSecond);
+        // The click lands two frames on; two more of slack around the last letter.
+        const int Slack = 4;
+        if (!box.isText && Frame + Slack - typedFrom < Frames(lengths.Min()))
+        {
+            Click(board);
+            completedByClick = true;
+            return;
+        }
+        while (Frame - typedFrom < Frames(lengths.Max()) + Slack)
+        {
+            Step();
+        }
+        Click(board);
+    }
+
+    /// <summary>
     /// Plays the lines and popups of the running stage until talk line <paramref name="talk"/> is on the
     /// board (not clicked), then waits <paramref name="settle"/> frames (a camera's glide, a fade): for a
     /// beat while the line shows.
@@ -631,7 +723,7 @@ public sealed class PlayWriter : IInputDriver
             }
             if (Canvas.talkingID != null && Canvas.talkingPanle?.FindChild("TalkingBk") is { ActiveInHierarchy: true } board)
             {
-                Click(board);
+                ClickLine(board);
                 Wait(6);
                 continue;
             }
@@ -654,7 +746,11 @@ public sealed class PlayWriter : IInputDriver
         Wait(settle);
     }
 
-    /// <summary>Clicks the open puzzle's skip button (the desktop's story difficulty skips at once) and plays what follows.</summary>
+    /// <summary>
+    /// Clicks the open puzzle's skip button (the desktop's story difficulty skips at once) and plays what
+    /// follows. Only for a game of chance, once a turn of it has been played: every other puzzle is
+    /// played by its pieces (tools/Fogbell.PlayWriter/Puzzles).
+    /// </summary>
     public void SkipPuzzle()
     {
         GameObject skip = Hub.extendScenes.Select(s => Find(s, "Skip")).LastOrDefault(b => b != null)

@@ -6,11 +6,12 @@ namespace Fogbell.PlayWriter;
 
 /// <summary>
 /// Writes a chapter's play file from its walkthrough:
-///   Fogbell.PlayWriter chapter-N [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]
+///   Fogbell.PlayWriter chapter-N|side-roads [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]
 /// Chapter 1 starts a new game; a later chapter continues the newest slot in DIR, which the chapter
 /// before left there. --start-save instead writes the chapter's start save into DIR (not input, and
 /// nothing is recorded), for writing a chapter before the one before it has its file. The file goes to
-/// content/play/chapter-N.txt of this checkout unless --out names another. Exit codes: 0 written,
+/// content/play/chapter-N.txt (side-roads.txt: chapter 4's corners, from the slot chapter 3 leaves) of
+/// this checkout unless --out names another. Exit codes: 0 written,
 /// 1 the walkthrough failed (its partial file is kept beside the target as .partial), 2 bad arguments.
 /// </summary>
 public static class Program
@@ -28,16 +29,19 @@ public static class Program
                 case "--language" when i + 1 < args.Length: language = args[++i]; break;
                 case "--start-save": startSave = true; break;
                 case var a when a.StartsWith("chapter-", StringComparison.Ordinal) && chapter is null: chapter = a["chapter-".Length..]; break;
+                case "side-roads" when chapter is null: chapter = SideRoadsName; break;
                 default:
                     Console.Error.WriteLine($"Fogbell.PlayWriter: '{args[i]}' is not understood.");
-                    Console.Error.WriteLine("usage: Fogbell.PlayWriter chapter-N [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]");
+                    Console.Error.WriteLine("usage: Fogbell.PlayWriter chapter-N|side-roads [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]");
                     return 2;
             }
         }
-        Type? walkthrough = chapter is null ? null : typeof(Program).Assembly.GetType($"Fogbell.PlayWriter.Chapters.Chapter{chapter}");
+        Type? walkthrough = chapter is null ? null
+            : chapter == SideRoadsName ? typeof(Chapters.SideRoads)
+            : typeof(Program).Assembly.GetType($"Fogbell.PlayWriter.Chapters.Chapter{chapter}");
         if (walkthrough is null)
         {
-            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ...), not '{chapter}'.");
+            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ..., side-roads), not '{chapter}'.");
             return 2;
         }
         if (dataDir is null)
@@ -52,7 +56,7 @@ public static class Program
             Console.Error.WriteLine($"Fogbell.PlayWriter: {walkthrough.Name} has no public static {method}(PlayWriter).");
             return 2;
         }
-        output ??= Path.Combine(RepositoryRoot(), "content", "play", $"chapter-{chapter}.txt");
+        output ??= Path.Combine(RepositoryRoot(), "content", "play", FileName(chapter!));
 
         var logger = new Logger(consoleOutput: false);
         var writer = new PlayWriter(w => play.Invoke(null, [w]), logger);
@@ -83,7 +87,23 @@ public static class Program
         return 0;
     }
 
-    private static IEnumerable<string> Header(string chapter) =>
+    /// <summary>The walkthrough of the side roads, named on the command line and in its file's name.</summary>
+    private const string SideRoadsName = "side-roads";
+
+    private static string FileName(string chapter) => chapter == SideRoadsName ? SideRoadsName + ".txt" : $"chapter-{chapter}.txt";
+
+    private static IEnumerable<string> Header(string chapter) => chapter == SideRoadsName
+    ?
+    [
+        "# Side roads of Fogbell: corners the chapter files pass by, played by input alone.",
+        "# Written by tools/Fogbell.PlayWriter from its walkthrough Chapters/SideRoads.cs; write it again with",
+        "#   dotnet run -c Release --project tools/Fogbell.PlayWriter -- side-roads --data-dir DIR",
+        "# on a folder that holds the slot chapter 3 leaves (or add --start-save first), rather than editing it.",
+        "# Play it on a copy of that folder with",
+        "#   dotnet Fogbell.Desktop/bin/Release/net10.0/Fogbell.dll --input content/play/side-roads.txt --data-dir DIR",
+        "# Frames \"+N\" count from the line before; \"step NAME\" lines are its beats (screenshots in CI).",
+    ]
+    :
     [
         $"# Chapter {chapter} of Fogbell, played from the title by input alone.",
         $"# Written by tools/Fogbell.PlayWriter from its walkthrough Chapters/Chapter{chapter}.cs; write it again with",
@@ -96,7 +116,8 @@ public static class Program
         "# Frames \"+N\" count from the line before; \"step NAME\" lines are the story's beats (screenshots in CI).",
     ];
 
-    private static string RepositoryRoot()
+    /// <summary>The checkout this runs in: the first folder up from the current one that holds Fogbell.sln.</summary>
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir != null; dir = dir.Parent)
         {

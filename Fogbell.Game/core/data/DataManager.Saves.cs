@@ -252,12 +252,19 @@ public sealed partial class DataManager
     /// <summary>Slots found this run to name a scene their chapter lacks, with the reason; the list shows them damaged.</summary>
     public readonly Dictionary<string, string> unplayableSlots = new(StringComparer.Ordinal);
 
-    /// <summary>The slots of the save folder, each with its chapter name and play time, or marked damaged.</summary>
+    /// <summary>
+    /// The slots of the save folder, each with its chapter name and play time, or marked damaged. The
+    /// name is the chapter's in the current language (the one a save keeps is in the language it was
+    /// saved in); a chapter the table does not name shows the saved name.
+    /// </summary>
     public List<SaveSlotInfo> listSaveSlots(bool skipVdf) =>
         saveSlots.List(skipVdf, json =>
         {
             var (_, s) = Build(json, string.Empty);
-            return (s.chacpterName, s.time);
+            string name = int.TryParse(s.chacpter, NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter)
+                && languageModles.TryGetValue((chapter + 359).ToString(CultureInfo.InvariantCulture), out LanguageModle? row)
+                ? row.getContent(language) : s.chacpterName;
+            return (name, s.time);
         }).ConvertAll(slot => unplayableSlots.TryGetValue(slot.name, out string? problem) ? slot with { isDamaged = true, problem = problem } : slot);
 
     /// <summary>Switches to chapter <paramref name="cid"/>; chapter "4" plays from the bundle of chapter "3".</summary>

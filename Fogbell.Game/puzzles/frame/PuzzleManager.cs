@@ -71,6 +71,8 @@ public abstract class PuzzleManager<T> : InstanceComponent<T>
             SkipBut?.SetActive(false);
         }
         ADSkipBtn.For(SkipBut); // the phones' video mark, the desktop's plain plate
+        // Every puzzle's skip plate says what it is (the candles' never did).
+        BoardView.LabelButtons(SkipBut, null);
         StartPlay();
     }
 

@@ -24,3 +24,19 @@ public sealed class HttpClockPage : IClockPage
 
     public DateTime DeviceUtcNow => DateTime.UtcNow;
 }
+
+/// <summary>
+/// The street's clock in a replayed run (an input file): no request leaves the machine (each reading fails
+/// at once, so the device's clock stands in) and the device's clock is a fixed moment plus the run's own
+/// seconds, so the street's stage, income and leaving come out on the same frames on every run, whatever
+/// the date or the network.
+/// </summary>
+public sealed class ReplayClockPage(Func<double> seconds) : IClockPage
+{
+    /// <summary>The moment a replayed run starts at: the street's second stage (the first stage time is past).</summary>
+    public static readonly DateTime Start = new(2026, 12, 15, 20, 0, 0, DateTimeKind.Utc);
+
+    public Task<HttpGetResult> Get(string url, TimeSpan timeout) => Task.FromResult(HttpGetResult.Failed("a replayed run reads no network clock"));
+
+    public DateTime DeviceUtcNow => Start.AddSeconds(seconds());
+}

@@ -1,16 +1,19 @@
-using System.Globalization;
 using Fogbell.Engine;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
 /// <summary>
-/// One shop tile of the street: its picture, its stage and nature ("stage_1*1") in the child "Text", and
-/// its name and price (the row's name is a language id) in the child "Name".
+/// One shop tile of the street: its picture, what kind of shop it is (a stall, the main shop, a side
+/// shop) in the child "Text", and its name and price (the row's name is a language id) in the child
+/// "Name". The kind was shown as its key ("stage_1*1"), which no player should read.
 /// </summary>
 public sealed class Shop : Component
 {
     public ShopModle? shopModle;
+
+    /// <summary>The language ids of the shop kinds, by <see cref="ConstPara.natureType"/>.</summary>
+    public static readonly string[] NatureTexts = ["67001", "67002", "67003"];
 
     protected override void Start() => ShopInit();
 
@@ -25,10 +28,7 @@ public sealed class Shop : Component
         {
             look.Sprite = image;
         }
-        string stage = Enum.IsDefined(typeof(ConstPara.stageType), shopModle.stage)
-            ? ((ConstPara.stageType)shopModle.stage).ToString()
-            : shopModle.stage.ToString(CultureInfo.InvariantCulture);
-        Label("Text", stage + "*" + shopModle.nature.ToString(CultureInfo.InvariantCulture));
+        Label("Text", shopModle.nature >= 0 && shopModle.nature < NatureTexts.Length ? DataManager.Instance.getTextByLanguage(NatureTexts[shopModle.nature]) : string.Empty);
         Label("Name", DataManager.Instance.getTextByLanguage(shopModle.name) + "  " + shopModle.price);
     }
 

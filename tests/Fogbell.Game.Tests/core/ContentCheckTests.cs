@@ -145,6 +145,9 @@ public class ContentCheckTests : GameTestBase
     /// <summary>Characters no table text happens to use, written only in Simplified Chinese.</summary>
     private const string SimplifiedOnlyBesidesTheTables = "债险杂";
 
+    /// <summary>Characters written alike in both that no Traditional table text happens to use (its own words say it otherwise).</summary>
+    private const string SharedBesidesTheTables = "令未";
+
     /// <summary>Sprites that show every language at once (the ending's plate: the title and "to be continued" in three).</summary>
     private static readonly string[] TrilingualSprites = ["ending_title_plate"];
 
@@ -164,6 +167,7 @@ public class ContentCheckTests : GameTestBase
             traditional.UnionWith(row.traditionalChinese);
         }
         simplified.ExceptWith(traditional);
+        simplified.ExceptWith(SharedBesidesTheTables);
         simplified.RemoveWhere(c => c < 0x3400);
 
         var sprites = new Dictionary<string, Fogbell.Engine.Rendering.VectorSprite>();

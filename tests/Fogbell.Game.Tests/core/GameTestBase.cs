@@ -54,6 +54,27 @@ public abstract class GameTestBase : IDisposable
     }
 
     /// <summary>
+    /// Builds the interface as the game builds it on <paramref name="host"/>, with the game's fonts,
+    /// on <paramref name="platform"/> (the desktop when none), and returns its canvas's root.
+    /// </summary>
+    protected Fogbell.Engine.GameObject BuildInterface(Fogbell.Engine.HeadlessHost host, Fogbell.Engine.Platform.RuntimePlatform? platform = null)
+    {
+        var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend(2560, 1440);
+        new Fogbell.Engine.Rendering.RenderSystem(backend, new Fogbell.Engine.Rendering.FontLibrary(backend, FontFactAttribute.Fonts), new Fogbell.Engine.Rendering.SpriteLibrary(backend)).Install(host.World);
+        if (platform is { } other)
+        {
+            host.World.Services.Set(new Fogbell.Engine.Platform.PlatformInfo(other));
+        }
+        FlowStatics.ResetAll();
+        FirstScene.Build(host.World, UseShippedBundles(host.World));
+        host.Step();
+        return Canvas_Main.instance!.GameObject;
+    }
+
+    /// <summary>The interface as the game builds it on <paramref name="platform"/>, on a host of its own.</summary>
+    protected Fogbell.Engine.GameObject BuildInterfaceFor(Fogbell.Engine.Platform.RuntimePlatform platform) => BuildInterface(new Fogbell.Engine.HeadlessHost(), platform);
+
+    /// <summary>
     /// Starts a new game of the shipped content on <paramref name="host"/> (statics reset, tables and
     /// bundles loaded) and waits for its first scene.
     /// </summary>

@@ -188,7 +188,7 @@ public class CartoonContentTests
                 Edit(Path.Combine(cartoons, "templates", "Cartoon_1_Crossing.json"), "\"name\": \"48502\"", "\"name\": \"48599\"");
                 break;
             case "subtitle-missing-language":
-                Edit(Path.Combine(cartoons, "texts.json"), "\"english\": \"Grandma, it is delivered. The bell has rung.\"", "\"english\": \"\"");
+                Edit(Path.Combine(cartoons, "texts.json"), "\"english\": \"Grandmother, it is delivered. The bell has rung.\"", "\"english\": \"\"");
                 break;
             case "stray-file":
                 File.WriteAllText(Path.Combine(cartoons, "notes.txt"), "draft");

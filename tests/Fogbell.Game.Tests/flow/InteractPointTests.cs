@@ -87,6 +87,27 @@ public class InteractPointTests : FlowTestBase
         Assert.Null(Stage.stage);
     }
 
+    /// <summary>
+    /// A point under an object hidden while its scene loaded (the chapter-4 card table's Return) is not
+    /// linked by the scene's pass; tapped once shown, it links to its record then: its script starts,
+    /// or it goes when its destroy condition holds.
+    /// </summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("", false)]
+    public void APointShownAfterItsSceneLoadedLinksOnItsFirstTap(string? destroyCondition, bool starts)
+    {
+        Record("75", destroyCondition, ("", "talk*1"));
+        GameObject go = World.CreateObject("Point_75");
+        go.Tag = InteractPoint.Tag;
+        InteractPoint point = go.AddComponent<InteractPoint>();
+        point.iid = "75";
+        point.StartInteract();
+        Assert.Equal(starts ? ["start 75 0", "run talk*1"] : [], Trace);
+        Assert.Equal(!starts, go.IsDestroyed);
+        Assert.DoesNotContain("E 交互点未赋值", Log);
+    }
+
     [Fact]
     public void NoPointStartsWhileAStagePlays()
     {

@@ -69,49 +69,6 @@ public sealed class BellRopesTests : BoardPuzzleTestBase
 
     private int At(LianXianManager ropes, int col, int row) => row * ropes.curlevelMaxCol + col;
 
-    /// <summary>Ropes joining every colour's two ends through open sides without sharing a cell, or null.</summary>
-    public static List<List<int>>? Solve(IReadOnlyList<LianXianGrid> cells, int width)
-    {
-        var colours = cells.Where(c => c.snType != LianXianGrid.SNType.none).GroupBy(c => c.snType).Select(g => g.Select(c => c.index).ToArray()).ToList();
-        var taken = new HashSet<int>(colours.SelectMany(e => e));
-        List<List<int>>? Colour(int i, List<List<int>> done)
-        {
-            if (i == colours.Count)
-            {
-                return done;
-            }
-            int start = colours[i][0], end = colours[i][1];
-            List<List<int>>? Walk(List<int> path)
-            {
-                LianXianGrid cur = cells[path[^1]];
-                foreach ((int dc, int dr) in new[] { (1, 0), (-1, 0), (0, 1), (0, -1) })
-                {
-                    int col = cur.col + dc, row = cur.row + dr, next = row * width + col;
-                    if (col < 0 || row < 0 || col >= width || next >= cells.Count || !LianXianManager.chargeGridIsCanReach(cur, cells[next]))
-                    {
-                        continue;
-                    }
-                    if (next == end && Colour(i + 1, [.. done, [.. path, next]]) is { } solved)
-                    {
-                        return solved;
-                    }
-                    if (taken.Add(next))
-                    {
-                        List<List<int>>? found = Walk([.. path, next]);
-                        taken.Remove(next);
-                        if (found != null)
-                        {
-                            return found;
-                        }
-                    }
-                }
-                return null;
-            }
-            return Walk([start]);
-        }
-        return Colour(0, []);
-    }
-
     [Fact]
     public void TheThreeBoardsAreDrawnWholeToThePointOnceAndTheRopesGoWithTheCloseUp()
     {
@@ -121,7 +78,7 @@ public sealed class BellRopesTests : BoardPuzzleTestBase
         {
             Assert.Equal(level, ropes.levelIndex);
             Assert.Equal(level == 0 ? 4 : 5, ropes.curlevelMaxCol);
-            List<List<int>>? solution = Solve(ropes.curLevelGrids, ropes.curlevelMaxCol);
+            List<List<int>>? solution = RopeSolver.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol);
             Assert.NotNull(solution);
             foreach (List<int> rope in solution!)
             {
@@ -147,7 +104,7 @@ public sealed class BellRopesTests : BoardPuzzleTestBase
     public void DrawingBackCutsTheRopeAReleaseShortOfTheEndErasesItAndANewPressReplacesIt()
     {
         LianXianManager ropes = OpenRopes();
-        List<List<int>> solution = Solve(ropes.curLevelGrids, ropes.curlevelMaxCol)!;
+        List<List<int>> solution = RopeSolver.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol)!;
         List<int> red = Rope(ropes, solution, "red");   // (1,1) (2,1) (2,2) (2,3) (1,3) (0,3)
         DrawThrough(ropes, [.. red.Take(4), red[2], red[1]], release: false);
         DrawLine pen = World.FindObjectOfType<DrawLine>()!;
@@ -174,7 +131,7 @@ public sealed class BellRopesTests : BoardPuzzleTestBase
     public void DraggingIntoAnotherRopeErasesItAndAnotherColoursEndIsNotEntered()
     {
         LianXianManager ropes = OpenRopes();
-        List<List<int>> solution = Solve(ropes.curLevelGrids, ropes.curlevelMaxCol)!;
+        List<List<int>> solution = RopeSolver.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol)!;
         DrawThrough(ropes, Rope(ropes, solution, "blue"));   // up the right column
         Assert.True(ropes.lines.ContainsKey("blue"));
         // yellow from (1,2) right through (2,2) (a red cell, free) into (3,2), on the blue rope
@@ -195,7 +152,7 @@ public sealed class BellRopesTests : BoardPuzzleTestBase
     public void TheSkipLeavesTheBoardAndFinishesOnce()
     {
         LianXianManager ropes = OpenRopes();
-        DrawThrough(ropes, Rope(ropes, Solve(ropes.curLevelGrids, ropes.curlevelMaxCol)!, "red"));
+        DrawThrough(ropes, Rope(ropes, RopeSolver.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol)!, "red"));
         Click(ropes.SkipBut!.Transform.Position);
         Assert.True(ropes.isFinished && ropes.isGameOver);
         Assert.False(ropes.SkipBut.ActiveSelf);

@@ -3,7 +3,7 @@ using Fogbell.Engine;
 using Fogbell.Engine.Json;
 using Fogbell.Engine.Physics;
 using Fogbell.Engine.Platform;
-using Hold = Fogbell.Game.Tests.TiltMazeTests.Hold;
+using Hold = Fogbell.Solvers.RecordedHold;
 
 namespace Fogbell.Game.Tests;
 

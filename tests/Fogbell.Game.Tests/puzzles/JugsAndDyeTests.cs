@@ -55,46 +55,9 @@ public sealed class JugsAndDyeTests : BoardPuzzleTestBase
     private static Cup[] Jugs(DivideWaterManager m) => m.DivideWater!.GetComponentsInChildren<Cup>().ToArray();
 
     /// <summary>The fewest pours from the shipped start to 8 litres in one of the two marked jugs (jug indices).</summary>
-    private static List<(int From, int To)> Solve(Cup[] jugs, Cup[] marked)
-    {
-        int[] max = jugs.Select(j => j.MaxLitre).ToArray();
-        int[] start = jugs.Select(j => j.Litre).ToArray();
-        int[] goal = marked.Select(m => Array.IndexOf(jugs, m)).ToArray();
-        var seen = new Dictionary<string, (string Prev, int From, int To)> { [string.Join(",", start)] = ("", -1, -1) };
-        var queue = new Queue<int[]>([start]);
-        while (queue.Count > 0)
-        {
-            int[] s = queue.Dequeue();
-            if (goal.Any(g => s[g] == 8))
-            {
-                var moves = new List<(int, int)>();
-                for (string key = string.Join(",", s); seen[key].From >= 0; key = seen[key].Prev)
-                {
-                    moves.Insert(0, (seen[key].From, seen[key].To));
-                }
-                return moves;
-            }
-            for (int a = 0; a < s.Length; a++)
-            {
-                for (int b = 0; b < s.Length; b++)
-                {
-                    int n = a == b ? 0 : Cup.PourAmount(s[a], max[b], s[b]);
-                    if (n == 0)
-                    {
-                        continue;
-                    }
-                    int[] t = (int[])s.Clone();
-                    t[a] -= n;
-                    t[b] += n;
-                    if (seen.TryAdd(string.Join(",", t), (string.Join(",", s), a, b)))
-                    {
-                        queue.Enqueue(t);
-                    }
-                }
-            }
-        }
-        throw new Xunit.Sdk.XunitException("the jugs cannot reach 8 litres");
-    }
+    private static List<(int From, int To)> Solve(Cup[] jugs, Cup[] marked) =>
+        JugSolver.Solve(jugs.Select(j => j.MaxLitre).ToArray(), jugs.Select(j => j.Litre).ToArray(), marked.Select(m => Array.IndexOf(jugs, m)).ToArray())
+        ?? throw new Xunit.Sdk.XunitException("the jugs cannot reach 8 litres");
 
     private void PourJugs(DivideWaterManager m)
     {

@@ -162,20 +162,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             return string.Join("; ", problems);
         }
         // The poses played by the rules: a limb turned one step at a time toward the pose asked now.
-        var player = Enumerable.Repeat(-1, 5).ToList();
-        int reached = 0;
-        for (int turn = 0; reached < PuppetPose.Solved && turn < 200; turn++)
-        {
-            List<int> pose = poses[reached];
-            int limb = Enumerable.Range(0, pose.Count).FirstOrDefault(l => player[l] != pose[l], -1);
-            if (limb < 0)
-            {
-                return $"pose {reached + 1} stands but the rules do not move on";
-            }
-            player[limb] = PuppetPose.Next(player[limb]);
-            reached = PuppetPose.Advance(reached, poses, player);
-        }
-        return reached == PuppetPose.Solved ? null : $"the limbs' turns never reach pose {reached + 1}";
+        return PuppetSolver.Turns(poses, Enumerable.Repeat(-1, 5).ToList()) != null ? null : "the limbs' turns never reach the last pose";
     }
 
     /// <summary>Every tile tapped a quarter at a time until it stands at its home angle: the three circuits light and the box is solved.</summary>
@@ -208,9 +195,8 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             return "the scale built no rules";
         }
         int weights = scale.Weights.Count;
-        bool Finds(int n, int left) => n <= 1 || (left > 0 && Enumerable.Range(1, Math.Min(rules.PanMax, n / 2)).Any(k => Finds(k, left - 1) && Finds(n - 2 * k, left - 1)));
         return weights < 2 ? $"the scale has {weights} weights"
-            : Finds(weights, rules.WeighingsLeft) ? null
+            : ScaleSolver.Finds(weights, rules.WeighingsLeft, rules.PanMax) ? null
             : $"{rules.WeighingsLeft} weighings of at most {rules.PanMax} a pan cannot always find the heavy one of {weights}";
     }
 
@@ -286,12 +272,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             return "the jugs or their marked jugs are missing";
         }
         int[] max = cups.Select(c => c.MaxLitre).ToArray();
-        bool solved = Search(cups.Select(c => c.Litre).ToArray(), s => marked.Any(m => s[m] == 8), s =>
-            from a in Enumerable.Range(0, s.Length)
-            from b in Enumerable.Range(0, s.Length)
-            let n = a == b ? 0 : Cup.PourAmount(s[a], max[b], s[b])
-            where n > 0
-            select s.Select((v, i) => i == a ? v - n : i == b ? v + n : v).ToArray(), s => string.Join(",", s));
+        bool solved = JugSolver.Solve(max, cups.Select(c => c.Litre).ToArray(), marked) != null;
         return solved ? null : $"no pours leave 8 litres in a marked jug (jugs of {string.Join(", ", max)} litres)";
     }
 
@@ -509,7 +490,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             return $"the frames hold [{string.Join(", ", sizes)}] cards, the rules count on [{string.Join(", ", TaleTable.MaxMembers)}]";
         }
         string[] composition = [.. tales.CompositionValue];
-        return TaleRulesTests.Solve(() =>
+        return TaleSolver.Solve(() =>
         {
             var table = new TaleTable(composition) { MaxTaleIndex = tales.MaxTaleIndex };
             table.Deal();
@@ -585,7 +566,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         for (int i = 0; i < levels.ChildCount; i++)
         {
             ropes.LoadLevelData(levels.GetChild(i));
-            if (BellRopesTests.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol) == null)
+            if (RopeSolver.Solve(ropes.curLevelGrids, ropes.curlevelMaxCol) == null)
             {
                 return $"no ropes join every pair of level \"{levels.GetChild(i).Name}\"";
             }
@@ -612,35 +593,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     }
 
     /// <summary>A breadth-first search over the stones' cells, each step one stone one cell, by the board's own moves.</summary>
-    private static bool Flagstones(FlagstoneBoard shipped)
-    {
-        var forbidden = new List<(int, int)>();
-        for (int x = 0; x < shipped.Width; x++)
-        {
-            for (int y = 0; y < shipped.Height; y++)
-            {
-                if (shipped.IsForbidden(x, y))
-                {
-                    forbidden.Add((x, y));
-                }
-            }
-        }
-        FlagstoneBoard At(IReadOnlyList<(int x, int y)> stones)
-        {
-            var board = new FlagstoneBoard(shipped.Width, shipped.Height, forbidden);
-            for (int i = 0; i < stones.Count; i++)
-            {
-                board.Add(stones[i], shipped.GoalCells[i]);
-            }
-            return board;
-        }
-        var start = shipped.Stones.ToArray();
-        return Search(start, s => At(s).IsSolved, s => Enumerable.Range(0, s.Length).SelectMany(i => BoardSolver.Directions.Select(d =>
-        {
-            FlagstoneBoard board = At(s);
-            return board.Move(i, s[i].x + d.dx, s[i].y + d.dy) ? board.Stones.ToArray() : null;
-        })).OfType<(int x, int y)[]>(), s => string.Join(";", s));
-    }
+    private static bool Flagstones(FlagstoneBoard shipped) => BoardSolver.Flagstones(shipped) != null;
 
     /// <summary>The punt's trips searched by replaying taps, departures and landings on fresh rules of the same pieces.</summary>
     private static bool Ferry(FerryCrossing shipped)
@@ -716,24 +669,5 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
                 yield return Enumerable.Range(0, items.Length).Where(i => (mask & (1 << i)) != 0).Select(i => items[i]).ToArray();
             }
         }
-    }
-
-    private static bool Search<TState>(TState start, Func<TState, bool> done, Func<TState, IEnumerable<TState>> next, Func<TState, string> key)
-    {
-        var seen = new HashSet<string> { key(start) };
-        var queue = new Queue<TState>([start]);
-        while (queue.Count > 0)
-        {
-            TState state = queue.Dequeue();
-            if (done(state))
-            {
-                return true;
-            }
-            foreach (TState n in next(state).Where(n => seen.Add(key(n))))
-            {
-                queue.Enqueue(n);
-            }
-        }
-        return false;
     }
 }

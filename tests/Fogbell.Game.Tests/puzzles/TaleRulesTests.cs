@@ -92,71 +92,10 @@ public sealed class TaleRulesTests
         Assert.Equal(2, table.TaleIndex);
     }
 
-    /// <summary>Breadth-first over drops: each move fills one frame with cards of the row and tells its story.</summary>
-    public static List<string>? Solve(Func<TaleTable> deal)
-    {
-        var start = deal();
-        var queue = new Queue<List<string>>([[]]);
-        var seen = new HashSet<string>();
-        while (queue.Count > 0)
-        {
-            List<string> moves = queue.Dequeue();
-            if (moves.Count > 10)
-            {
-                break;
-            }
-            foreach (string move in Moves(Replay(deal, moves)))
-            {
-                List<string> next = [.. moves, move];
-                TaleTable t = Replay(deal, next, out bool solved);
-                if (solved)
-                {
-                    return next;
-                }
-                if (seen.Add(State(t)))
-                {
-                    queue.Enqueue(next);
-                }
-            }
-        }
-        return null;
-
-        static IEnumerable<string> Moves(TaleTable t)
-        {
-            int[] ids = [.. t.Row.Select(c => c.Aid)];
-            for (int f = 0; f < 5; f++)
-            {
-                foreach (int[] pick in Picks(ids, TaleTable.MaxMembers[f]))
-                {
-                    yield return f + ":" + string.Join(',', pick);
-                }
-            }
-        }
-
-        static IEnumerable<int[]> Picks(int[] ids, int n) => n == 0 ? [[]]
-            : ids.SelectMany(id => Picks([.. ids.Where(x => x != id)], n - 1).Select(rest => (int[])[id, .. rest]));
-
-        static string State(TaleTable t) =>
-            t.TaleIndex + "/" + t.isMeet + "/" + string.Join(' ', t.Row.Select(c => $"{c.Aid}{(c.isMarried ? "m" + c.Marriedid : "")}{(c.isBaby ? "b" : "")}"));
-    }
-
-    private static TaleTable Replay(Func<TaleTable> deal, List<string> moves) => Replay(deal, moves, out _);
-
-    private static TaleTable Replay(Func<TaleTable> deal, List<string> moves, out bool solved)
-    {
-        TaleTable t = deal();
-        solved = false;
-        foreach (string m in moves)
-        {
-            solved = Tell(t, m).Solved;
-        }
-        return t;
-    }
-
     [Fact]
     public void ASolverTellsBothFamilyTalesByDrops()
     {
-        List<string>? moves = Solve(Dealt);
+        List<string>? moves = TaleSolver.Solve(Dealt);
         Assert.NotNull(moves);
         Assert.Equal(7, moves.Count);                       // two marriages, two births, the forest's stranger, two meals
         Assert.Contains(moves, m => m.StartsWith("4:", StringComparison.Ordinal) && m.Contains("13"));

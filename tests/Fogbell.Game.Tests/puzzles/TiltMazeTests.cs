@@ -3,6 +3,7 @@ using Fogbell.Engine;
 using Fogbell.Engine.Json;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.Physics;
+using Hold = Fogbell.Solvers.RecordedHold;
 
 namespace Fogbell.Game.Tests;
 
@@ -189,17 +190,8 @@ public sealed class TiltMazeTests : GameTestBase
 
     // ----- helpers -----
 
-    /// <summary>One held drag of the recording: the pointer this far from where it went down, for so many frames.</summary>
-    internal readonly record struct Hold(float X, float Y, int Frames);
-
     /// <summary>The recording: one hold a line, "x y frames" (screen pixels, y down); '#' starts a comment.</summary>
-    internal static List<Hold> ReadHolds(string text) =>
-        [.. text.Split('\n').Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).Select(l =>
-        {
-            string[] f = l.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return new Hold(float.Parse(f[0], System.Globalization.CultureInfo.InvariantCulture),
-                float.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture));
-        })];
+    internal static List<Hold> ReadHolds(string text) => RecordedHolds.Read(text);
 
     internal static string FixturePath([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "fixtures", "tilt-maze-solution.txt");

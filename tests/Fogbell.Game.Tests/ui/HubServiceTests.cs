@@ -58,7 +58,7 @@ public sealed class HubServiceTests : TitleTestBase
         Assert.Equal(Data.getTextByLanguage(Canvas_Main.CurrencyNameIds[(int)type]), Field(line, "Money/currencyType"));
         Assert.Equal(amount, Field(line, "Money/Value"));
         Assert.Equal(Data.getTextByLanguage(direction!), Field(line, "Money/Text"));
-        Assert.Equal("," + Data.getTextByLanguage("1809"), Field(line, "Money/VText"));
+        Assert.Equal(Canvas_Main.AmountComma(Data.language) + Data.getTextByLanguage("1809"), Field(line, "Money/VText"));
         Assert.Equal(Canvas_Main.FloatText(value), Field(line, "Money/MaxValue"));
     }
 

@@ -46,6 +46,19 @@ public sealed class SaveSlotListTests : TitleTestBase
     }
 
     [Fact]
+    public void ARowNamesItsChapterInTheLanguageShownNotTheOneItWasSavedIn()
+    {
+        Boot(language: ConstPara.Language.SimplifiedChinese);
+        WaitForMenu();
+        WriteSlots();
+        WaitForMenu();
+        Data.exchangeLanguage(ConstPara.Language.English);
+        Click(MenuButton("Continue"));
+        Text chapter = Rows()[0].Find("Chapter")!.GetComponent<Text>()!;
+        Assert.Equal(("Chapter One: The Seventh Night", "en"), (chapter.Value, chapter.Language));
+    }
+
+    [Fact]
     public void ChoosingASlotLoadsItsChapterAndScene()
     {
         Boot();

@@ -22,23 +22,51 @@ public class ChapterPlayTests
         string data = Path.Combine(DesktopProcess.OutputFolder(nameof(TheFourChaptersPlayByInputAloneEachFromTheSlotTheOneBeforeLeft)), "data");
         for (int chapter = 1; chapter <= 4; chapter++)
         {
-            string file = ChapterFile(chapter);
-            Assert.True(File.Exists(file), $"the play file of chapter {chapter} is missing ({file})");
-            var script = InputScript.Load(file);
-            Assert.True(script.Steps.Count >= 5, $"chapter {chapter}'s file names {script.Steps.Count} story beats");
-            var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(10),
-                "--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
-                "--input", file, "--data-dir", data, "--language", "en");
-            string log = output + errors;
-            string tail = string.Join('\n', log.Split('\n').TakeLast(30));
-            Assert.True(code == 0, $"chapter {chapter}: exit {code}\n{tail}");
-            Assert.True(log.Contains("[Info] quit", StringComparison.Ordinal), $"chapter {chapter} did not end by the game's own Quit\n{tail}");
-            Assert.DoesNotContain("[Exception]", log);
-            var logged = log.Split('\n').Where(l => l.Contains("[Info] input step ", StringComparison.Ordinal))
-                .Select(l => l[(l.IndexOf("input step ", StringComparison.Ordinal) + "input step ".Length)..].Trim()).ToList();
-            Assert.Equal(script.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}: {s.Name}")), logged);
-            Assert.Equal(chapter < 4 ? (chapter + 1).ToString(CultureInfo.InvariantCulture) : "4", SlotChapter(data));
+            PlayChapter(chapter, data, "en");
         }
+    }
+
+    /// <summary>
+    /// One file plays every language alike: the lines differ in length from language to language, and a
+    /// click that completes a line typing in one must not end it in another (the Steward's walk would
+    /// then meet her in the wardrobe). Chapter 1 in Traditional Chinese, chapter 3 in Simplified (as CI
+    /// plays them in the window), chapter 2 between them in Traditional; then the side roads from the
+    /// slot chapter 3 left.
+    /// </summary>
+    [Fact]
+    public void TheChapterFilesPlayAlikeInTheChineseGames()
+    {
+        string data = Path.Combine(DesktopProcess.OutputFolder(nameof(TheChapterFilesPlayAlikeInTheChineseGames)), "data");
+        foreach (var (chapter, language) in new[] { (1, "zh-TW"), (2, "zh-TW"), (3, "zh-CN") })
+        {
+            PlayChapter(chapter, data, language);
+        }
+        // The side roads, from the slot chapter 3 left: the money changer, the fair's paid turn, the free card table and Paper Street.
+        PlayFile(Path.Combine(AppContext.BaseDirectory, "content", "play", "side-roads.txt"), "the side roads", data, "zh-CN", "4");
+    }
+
+    /// <summary>Plays a chapter's file headless on the data folder: it ends by Quit, logs its beats on their frames and leaves the slot at the next chapter.</summary>
+    private static void PlayChapter(int chapter, string data, string language) =>
+        PlayFile(ChapterFile(chapter), $"chapter {chapter}", data, language, chapter < 4 ? (chapter + 1).ToString(CultureInfo.InvariantCulture) : "4");
+
+    /// <summary>Plays a play file headless on the data folder: it ends by Quit, logs its beats on their frames and leaves the slot at <paramref name="slotChapter"/>.</summary>
+    private static void PlayFile(string file, string chapter, string data, string language, string slotChapter)
+    {
+        Assert.True(File.Exists(file), $"the play file of {chapter} is missing ({file})");
+        var script = InputScript.Load(file);
+        Assert.True(script.Steps.Count >= 5, $"{chapter}'s file names {script.Steps.Count} story beats");
+        var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(10),
+            "--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
+            "--input", file, "--data-dir", data, "--language", language);
+        string log = output + errors;
+        string tail = string.Join('\n', log.Split('\n').TakeLast(30));
+        Assert.True(code == 0, $"{chapter} ({language}): exit {code}\n{tail}");
+        Assert.True(log.Contains("[Info] quit", StringComparison.Ordinal), $"{chapter} ({language}) did not end by the game's own Quit\n{tail}");
+        Assert.DoesNotContain("[Exception]", log);
+        var logged = log.Split('\n').Where(l => l.Contains("[Info] input step ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("input step ", StringComparison.Ordinal) + "input step ".Length)..].Trim()).ToList();
+        Assert.Equal(script.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}: {s.Name}")), logged);
+        Assert.Equal(slotChapter, SlotChapter(data));
     }
 
     /// <summary>The play file of a chapter as the build copied it.</summary>

@@ -60,14 +60,11 @@ public class BackpackScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, dataFolder);
         try
         {
-            TitleScreen.Start(host.World, content);
+            GameObject menu = game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            GameObject menu = canvas.loginPanle!.FindChild("StartGame")!;
-            Assert.True(host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             Click(host, menu.FindChild("NewGame")!);
             // The title poem and the arrival cartoon come first.
             Assert.True(NewGameOpening.PlayThrough(host, () => MainManager.instance!.Scene != null, 120), "the new game did not start");

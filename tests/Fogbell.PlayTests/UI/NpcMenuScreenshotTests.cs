@@ -65,14 +65,11 @@ public class NpcMenuScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, dataFolder);
         try
         {
-            TitleScreen.Start(host.World, content);
+            game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            GameObject title = canvas.loginPanle!.FindChild("StartGame")!;
-            Assert.True(host.StepUntil(() => title.ActiveInHierarchy && title.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             var json = (ConfigObject)ConfigJson.Parse("""
                 { "save": { "time": "00:00:00", "chacpter": "3", "sceneID": "3_1", "sceneType": 0, "weatherData": "3*0",
                             "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1", "virtuallyGameTimeMinite": 1260, "daoCurrency": 120 },

@@ -57,8 +57,7 @@ public class PlatformPanelsScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), new PlatformInfo(RuntimePlatform.Android), new DeviceLanguage("zh-CN"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, dataFolder, new PlatformInfo(RuntimePlatform.Android), "zh-CN");
         void Take(string name)
         {
             host.Step(5);
@@ -67,10 +66,8 @@ public class PlatformPanelsScreenshotTests
         }
         try
         {
-            TitleScreen.Start(host.World, content);
+            GameObject menu = game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            GameObject menu = canvas.loginPanle!.FindChild("StartGame")!;
-            Assert.True(host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             host.Step(30);
             Take("menu");
             DataManager data = DataManager.Instance;

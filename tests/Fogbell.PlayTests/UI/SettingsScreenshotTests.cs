@@ -91,8 +91,7 @@ public class SettingsScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, dataFolder);
         var regions = new List<string>();
         // The panel's rectangle, in the UI's screen units (the window shows that screen scaled to its size).
         void Take(string name, GameObject? panel = null)
@@ -109,10 +108,8 @@ public class SettingsScreenshotTests
         }
         try
         {
-            TitleScreen.Start(host.World, content);
+            GameObject menu = game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            GameObject menu = canvas.loginPanle!.FindChild("StartGame")!;
-            Assert.True(host.StepUntil(() => menu.ActiveInHierarchy && menu.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             Click(host, menu.FindChild("NewGame")!);
             // The title poem and the arrival cartoon come first.
             Assert.True(NewGameOpening.PlayThrough(host, () => MainManager.instance!.Scene != null, 120), "the new game did not start");

@@ -80,8 +80,7 @@ public class LampTowerMapScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, dataFolder);
         void Snap(string name)
         {
             window.RequestScreenshot(Shot(name));
@@ -102,10 +101,8 @@ public class LampTowerMapScreenshotTests
         float X() => PlayerManager.instance!.Transform.Position.X;
         try
         {
-            TitleScreen.Start(host.World, content);
+            game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            GameObject title = canvas.loginPanle!.FindChild("StartGame")!;
-            Assert.True(host.StepUntil(() => title.ActiveInHierarchy && title.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
             MainManager hub = MainManager.instance!;
 
             // The drowned house: through the pier's door and the niche, the lamp held over the threshold.

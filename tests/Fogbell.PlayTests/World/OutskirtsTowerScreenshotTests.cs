@@ -48,8 +48,7 @@ public class OutskirtsTowerScreenshotTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         using var game = new GameWindow(content);
         var (window, host) = (game.Window, game.Host);
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(dataFolder), PlatformInfo.Desktop, new DeviceLanguage("en"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        GameBoot boot = game.Boot(content, dataFolder);
         void Snap(string name)
         {
             window.RequestScreenshot(Path.Combine(folder, name + ".png"));
@@ -57,9 +56,7 @@ public class OutskirtsTowerScreenshotTests
         }
         try
         {
-            TitleScreen.Start(host.World, content);
-            GameObject title = Canvas_Main.instance!.loginPanle!.FindChild("StartGame")!;
-            Assert.True(host.StepUntil(() => title.ActiveInHierarchy && title.GetComponent<UiAnim>()!.playing == null, 900), "the main menu never came up");
+            game.ShowMainMenu(content);
             MainManager hub = MainManager.instance!;
             hub.random = new Random(4);
             var json = (ConfigObject)ConfigJson.Parse("""

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Game;
+using Fogbell.PlayWriter.Puzzles;
 
 namespace Fogbell.PlayWriter.Chapters;
 
 /// <summary>
 /// Chapter 1, the seventh night, from New Game on the title to Old Qu's crossing and the ferry town of
-/// chapter 2, whose save the next chapter continues. The puzzles are played by their pieces (the peg
-/// board, thirty-one jumps, is skipped as the story difficulty allows); the Steward is hidden from in
+/// chapter 2, whose save the next chapter continues. The puzzles are played by their pieces; the Steward is hidden from in
 /// the lane's wardrobe and sent off by the gate's stone lantern.
 /// </summary>
 public static class Chapter1
@@ -250,13 +250,11 @@ public static class Chapter1
         }
         AfterPuzzle(w);
         w.Beat("loft");
-        w.Note("The sheet under the hatch, empty. Then Grandfather's peg board in the side room (skipped): the well rope.");
+        w.Note("The sheet under the hatch, empty. Then Grandfather's peg board in the side room, jumped until five pegs stand apart: the well rope.");
         w.Interact("92");
         w.Interact("1020");
-        w.WaitUntil(() => CrossChessManager.instance != null, 120, "the peg board");
-        w.Wait(30);
-        w.SkipPuzzle();
-        WaitForHall(w);
+        Boards.Pegs(w);
+        AfterPuzzle(w);
         w.Beat("pegs");
         w.Note("The rope down the dry well: a brass thimble.");
         Door(w, "1070", "Scene_1_0");
@@ -316,7 +314,7 @@ public static class Chapter1
             w.WaitUntil(() => then.ActiveSelf || PlayWriter.Canvas.talkingID != null, 600, "the workshop of 1938");
             if (!then.ActiveSelf)
             {
-                w.Click(PlayWriter.Canvas.talkingPanle!.FindChild("TalkingBk")!);
+                w.ClickLine(PlayWriter.Canvas.talkingPanle!.FindChild("TalkingBk")!);
                 w.Wait(6);
             }
         }

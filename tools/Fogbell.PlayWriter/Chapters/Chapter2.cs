@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Game;
+using Fogbell.PlayWriter.Puzzles;
 
 namespace Fogbell.PlayWriter.Chapters;
 
@@ -9,8 +10,7 @@ namespace Fogbell.PlayWriter.Chapters;
 /// hut and sunken punt; the punt's crossing; the temple steps' talismans; the oil mill's shelf; the
 /// bridge of bells; the mill's lift; the dye house and the sash; Madam Hu and the apothecary; the
 /// puppet's tune; the temple's lanterns, offerings and discs; the permit desk's three stamps; and the
-/// bell. The punt, the lift, the offerings and the discs are played by their pieces; the others
-/// (long, or a matter of timing) are skipped with their own buttons (the desktop's story difficulty).
+/// bell. Every puzzle is played by its pieces.
 /// </summary>
 public static class Chapter2
 {
@@ -227,7 +227,7 @@ public static class Chapter2
         }
         if (desk.isPlaying)
         {
-            w.SkipPuzzle();
+            throw Solving.Unsolved(w, ConstPara.smallGame.stamp, "the permit desk's stamps", $"seal {seal} was never set down on its paper");
         }
         w.WaitUntil(() => DataManager.Instance.player!.gainedTools.Contains(paper), 5 * PlayWriter.FramesPerSecond, $"paper {paper}");
         w.PlayOut();
@@ -248,16 +248,6 @@ public static class Chapter2
                 w.Wait((int)((RotatingDiscManager.StepSeconds + 0.2f) * PlayWriter.FramesPerSecond));
             }
         }
-        FollowUp(w);
-    }
-
-    /// <summary>
-    /// The open puzzle skipped, and its follow-up played to the end: a follow-up may wait for the
-    /// puzzle's last animation before its first line.
-    /// </summary>
-    private static void Skip(PlayWriter w)
-    {
-        w.SkipPuzzle();
         FollowUp(w);
     }
 

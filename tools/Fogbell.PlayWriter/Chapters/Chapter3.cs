@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Game;
+using Fogbell.PlayWriter.Puzzles;
 
 namespace Fogbell.PlayWriter.Chapters;
 
@@ -8,9 +9,9 @@ namespace Fogbell.PlayWriter.Chapters;
 /// Chapter 3, the night market, from the slot chapter 2 leaves (Lan set down at the market gate with
 /// the joss money burned for her) to Old Qu's refusal at the gate, chapter 4's card and its first
 /// save on the frozen shore. The market's clock is moved on with Old Qu's pocket watch where a stall
-/// is not open yet. The den door's dials, the card table, the fair's three games, the curio shelf, the
-/// carved-stone wall and the office's windows are played by input; the other puzzles are skipped, as the desktop's story
-/// difficulty offers.
+/// is not open yet. Every puzzle is played by its pieces: the den door's dials, the card table, the
+/// fair's three games, the pawnshop scale, the curio shelf, the carved-stone wall, the office's
+/// windows, Blind Liu's story cards and the Pillar of Eyes.
 /// </summary>
 public static class Chapter3
 {
@@ -42,7 +43,7 @@ public static class Chapter3
         DenDoor(w);
         w.Beat("ch3-den-door");
         w.Interact("3003");
-        PlayStoryHand(w);
+        PlayHand(w);
         w.WaitForControl();
         w.Beat("ch3-card-table");
         UseTool(w, "89", "377");
@@ -103,7 +104,8 @@ public static class Chapter3
         // The curio alley: the scale's true ingot, the counter's magnifier on the ledger, the shelf.
         Door(w, "3500", "Scene_3_5");
         w.Interact("3004");
-        Skip(w);
+        Scale.Pawnshop(w);
+        AfterPuzzle(w);
         w.Beat("ch3-scale");
         w.Interact("3005");
         UseTool(w, "55", "195");
@@ -149,7 +151,8 @@ public static class Chapter3
         Show(w, "100");
         w.Interact("3103");
         OpenGame(w, "Scene_3_26");
-        Skip(w);
+        Tales.StoryCards(w);
+        AfterPuzzle(w);
         w.Beat("ch3-story-cards");
         // Leaving his tale's close-up brings his menu back.
         w.WaitUntil(() => Menu.isChatShow, 300, "Blind Liu's menu after his tale");
@@ -177,10 +180,8 @@ public static class Chapter3
         Door(w, "3120", "Scene_3_1");
         Door(w, "3370", "Scene_3_7");
         w.Interact("3011");
+        Lamps.Pillar(w);
         // The pillar's follow-up: the camera glides in on Ah Mao's shade as he opens his eyes and speaks.
-        GameObject skip = w.Hub.extendScenes.Select(s => PlayWriter.Find(s, "Skip")).LastOrDefault(b => b != null) ?? throw w.Fail("the pillar shows no skip button");
-        w.Wait(60);
-        w.ClickWorld(skip.Transform.Position);
         w.PlayOutUntilLine("27602", 30);
         w.Beat("ch3-ah-mao-wakes");
         w.PlayOut();
@@ -221,12 +222,11 @@ public static class Chapter3
         w.PlayOut();
     }
 
-    /// <summary>Skips the open puzzle; a close-up its follow-up leaves open (the scale's) is left by its back button.</summary>
-    private static void Skip(PlayWriter w)
+    /// <summary>A solved puzzle's follow-up played out; a close-up it leaves open (the scale's) is left by its back button.</summary>
+    private static void AfterPuzzle(PlayWriter w)
     {
         int open = w.Hub.extendScenes.Count;
-        w.SkipPuzzle();
-        w.WaitUntil(() => w.Hub.extendScenes.Count < open || StageManager.instance?.stage != null || PlayWriter.Canvas.gainToolID != null, 10 * PlayWriter.FramesPerSecond, "the skipped puzzle's finish");
+        w.WaitUntil(() => w.Hub.extendScenes.Count < open || StageManager.instance?.stage != null || PlayWriter.Canvas.gainToolID != null, 10 * PlayWriter.FramesPerSecond, "the solved puzzle's follow-up");
         w.PlayOut();
         if (w.Hub.extendScenes.Count > 0 && StageManager.instance?.stage == null && w.Hub.interactPoints.ContainsKey("1099"))
         {
@@ -357,7 +357,7 @@ public static class Chapter3
     /// Walks to a door point, presses Z and waits for the scene it opens (a door's script ends in the
     /// frame it starts, so nothing but the new scene shows that it ran).
     /// </summary>
-    private static void Door(PlayWriter w, string iid, string scene)
+    internal static void Door(PlayWriter w, string iid, string scene)
     {
         InteractPoint point = w.Point(iid);
         Func<bool> hers = () => PlayerManager.Instance?.curInteractModle == point;
@@ -417,8 +417,8 @@ public static class Chapter3
         return night(now) >= night(minutes);
     }
 
-    /// <summary>Mr Jin's table: the deal, then call (or show down) until the hand settles; the house lets her win.</summary>
-    private static void PlayStoryHand(PlayWriter w)
+    /// <summary>Mr Jin's table: the deal, then call (or show down) until the hand settles (in chapter 3 the house lets her win).</summary>
+    internal static void PlayHand(PlayWriter w)
     {
         w.WaitUntil(() => GoldenFlowerManager.instance?.Buttons != null, 600, "Mr Jin's card table");
         w.Wait(40);
@@ -439,12 +439,12 @@ public static class Chapter3
         }
         if (!m.table!.isSettled)
         {
-            throw w.Fail("the story hand did not settle");
+            throw w.Fail("the hand did not settle");
         }
         w.PlayOut();
     }
 
-    private static void PressButton(PlayWriter w, GoldenFlowerManager m, string path)
+    internal static void PressButton(PlayWriter w, GoldenFlowerManager m, string path)
     {
         GameObject button = m.Buttons!.Find(path) is { ActiveInHierarchy: true } b ? b : throw w.Fail($"the card table's {path} is not shown");
         w.ClickWorld(button.Transform.Position);
@@ -491,7 +491,7 @@ public static class Chapter3
     }
 
     /// <summary>In an NPC's menu: Talk, and the topic that runs <paramref name="point"/>; plays it out.</summary>
-    private static void Topic(PlayWriter w, string point)
+    internal static void Topic(PlayWriter w, string point)
     {
         w.WaitUntil(() => Menu.isChatShow && (Menu.ChatBut!.GameObject.ActiveInHierarchy || Menu.ChatPanel!.ActiveInHierarchy), 300, "the NPC's menu");
         w.Wait(5);
@@ -536,7 +536,7 @@ public static class Chapter3
     }
 
     /// <summary>Back from the topic list (if open) and Leave.</summary>
-    private static void LeaveMenu(PlayWriter w)
+    internal static void LeaveMenu(PlayWriter w)
     {
         w.WaitUntil(() => !Menu.isChatShow || Menu.DialoguePanel!.ActiveInHierarchy || Menu.ChatPanel!.ActiveInHierarchy, 300, "the NPC's menu to come back");
         if (Menu.ChatPanel!.ActiveInHierarchy)
@@ -620,14 +620,20 @@ public static class Chapter3
     {
         ThrowDartManager m = ThrowDartManager.instance!;
         w.ClickWorld(m.PlayBut!.Transform.Position);
-        for (int i = 0; i < 3 && StageManager.instance?.stage == null; i++)
+        ThrowDarts(w, m, () => StageManager.instance?.stage != null);
+        w.WaitUntil(() => StageManager.instance?.stage?.id == "438", 1200, "the dart wheel's point");
+    }
+
+    /// <summary>The turn's three darts, each thrown by a press on the dart once it is in the hand, until <paramref name="over"/>.</summary>
+    internal static void ThrowDarts(PlayWriter w, ThrowDartManager m, Func<bool> over)
+    {
+        for (int i = 0; i < 3 && !over(); i++)
         {
             w.WaitUntil(() => m.Dart!.ActiveSelf && !m.isThrowing, 600, "the dart in the hand");
             w.ClickWorld(m.Dart!.Transform.Position);
             w.WaitUntil(() => m.Disk!.Children.Count(c => c.Name == "Mark") == i + 1, 600, "the dart to land");
-            w.WaitUntil(() => !m.isThrowing || StageManager.instance?.stage != null, 900, "the next dart");
+            w.WaitUntil(() => !m.isThrowing || over(), 900, "the next dart");
         }
-        w.WaitUntil(() => StageManager.instance?.stage?.id == "438", 1200, "the dart wheel's point");
     }
 
     /// <summary>Three full pulls of the plunger.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Game;
+using Fogbell.PlayWriter.Puzzles;
 
 namespace Fogbell.PlayWriter.Chapters;
 
@@ -48,8 +49,8 @@ public static class Chapter4
         Door(w, "3346", "Scene_3_2");
         OpenNpcGame(w, "4403");
         w.Beat("drummer-boy");
-        w.Wait(60);
-        w.SkipPuzzle();
+        Mazes.Drum(w);
+        w.PlayOut();
         w.WaitUntil(() => DataManager.Instance.player!.hasTools.Contains("12"), 10 * PlayWriter.FramesPerSecond, "the last charm");
         w.PlayOut();
         CloseNpcMenu(w);
@@ -113,14 +114,13 @@ public static class Chapter4
         w.Beat("mooring");
 
         w.Interact("4101");
-        w.Wait(60);
-        w.SkipPuzzle();
-        w.Wait(60);
-        w.SkipPuzzle();
+        Boards.IceLevel(w, "ice-there-solved");
+        w.PlayOut();
+        Boards.IceLevel(w, "ice-back-solved");
         Settle(w);
         w.Beat("ice-crossing");
 
-        Skipped(w, "4102", "ice-slip");
+        Solve(w, "4102", Boards.PushBox, "ice-slip");
         Door(w, "4121", "Scene_4_0");
     }
 
@@ -137,11 +137,10 @@ public static class Chapter4
         MoonMirror(w);
         KnotPictures(w);
 
-        Skipped(w, "4103", "tag-brush");
+        Solve(w, "4103", Mazes.Tilt, "tag-brush");
 
         w.Interact("4106");
-        w.Wait(60);
-        w.SkipPuzzle();
+        Lamps.ShadowLamp(w);
         PlayUntil(w, () => w.Hub.Scene?.Name == "Scene_4_3(Clone)", "the memory of 1938");
         w.Wait(30);
         w.PlayOut();
@@ -161,8 +160,8 @@ public static class Chapter4
         Door(w, "4120", "Scene_4_1");
         Door(w, "4122", "Scene_4_2");
         // The crown's knot pictures show how the bell ropes go back together.
-        Skipped(w, "4108", "bell-rope");
-        Skipped(w, "4109", "ferry-flag");
+        Solve(w, "4108", Boards.Ropes, "bell-rope");
+        Solve(w, "4109", SignalFloor.Play, "ferry-flag");
     }
 
     /// <summary>The picture flagstones, the ready landing, the tag, the dawn ring and the brazier.</summary>
@@ -174,8 +173,7 @@ public static class Chapter4
         {
             DropOn(w, stone, "4128");
         }
-        w.Wait(30);
-        w.SkipPuzzle();
+        Boards.Flagstones(w);
         Settle(w);
         w.Beat("brazier-grate");
         w.Interact("4940");
@@ -199,7 +197,7 @@ public static class Chapter4
     }
 
     /// <summary>Walks to a door point, presses Z at it, and waits for the scene it opens (a door may open it within the frame).</summary>
-    private static void Door(PlayWriter w, string iid, string scene)
+    internal static void Door(PlayWriter w, string iid, string scene)
     {
         InteractPoint door = w.Point(iid);
         if (w.Hub.traps.Count > 0 || DataManager.Instance.save?.isShowBoss == true)
@@ -220,7 +218,7 @@ public static class Chapter4
     }
 
     /// <summary>Plays out whatever follows (a puzzle's follow-up may start a few frames later) until she has control.</summary>
-    private static void Settle(PlayWriter w)
+    internal static void Settle(PlayWriter w)
     {
         for (int round = 0; round < 20; round++)
         {
@@ -368,12 +366,11 @@ public static class Chapter4
         Settle(w);
     }
 
-    /// <summary>Opens a puzzle from its point, skips it with its own button, and plays out its follow-up.</summary>
-    private static void Skipped(PlayWriter w, string iid, string beat)
+    /// <summary>Opens a puzzle from its point, solves it by its pieces, and plays out its follow-up.</summary>
+    private static void Solve(PlayWriter w, string iid, Action<PlayWriter> solve, string beat)
     {
         w.Interact(iid);
-        w.Wait(60);
-        w.SkipPuzzle();
+        solve(w);
         Settle(w);
         w.Beat(beat);
     }
@@ -404,7 +401,7 @@ public static class Chapter4
     /// The match-seller keeps his stall from midnight to six: before midnight Old Qu's pocket watch at
     /// the market gate's clock tower is held by its crown until the clock passes one.
     /// </summary>
-    private static void NightsLastHours(PlayWriter w)
+    internal static void NightsLastHours(PlayWriter w)
     {
         static bool Late() => DataManager.Instance.save!.virtuallyGameTimeMinite.value is >= 60 and < 5 * 60;
         if (Late())
@@ -431,7 +428,7 @@ public static class Chapter4
     }
 
     /// <summary>Starts an NPC's point, waits for the menu, and clicks its game.</summary>
-    private static void OpenNpcGame(PlayWriter w, string iid)
+    internal static void OpenNpcGame(PlayWriter w, string iid)
     {
         w.Interact(iid);
         DialogueManager menu = DialogueManager.instance!;
@@ -442,7 +439,7 @@ public static class Chapter4
         w.Wait(30);
     }
 
-    private static void CloseNpcMenu(PlayWriter w)
+    internal static void CloseNpcMenu(PlayWriter w)
     {
         DialogueManager menu = DialogueManager.instance!;
         w.WaitUntil(() => menu.isChatShow && menu.QuitBut!.GameObject.ActiveInHierarchy, 600, "the NPC's menu again");

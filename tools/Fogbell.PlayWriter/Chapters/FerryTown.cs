@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fogbell.Engine.Physics;
 using Fogbell.Game;
+using Fogbell.PlayWriter.Puzzles;
 
 namespace Fogbell.PlayWriter.Chapters;
 
@@ -109,8 +110,8 @@ public static class FerryTown
     /// <summary>
     /// In the dye-house yard (Scene_2_2): the shelf's indigo and alum into their vat and jar (the indigo
     /// vat gives the paddle), the paddle in the four colour vats (herbs 107, 109, 115, 116), the ladle's
-    /// water on the dye stone (a sound only; the stone is looked at again), the vat-room pegs skipped
-    /// (381: disc piece 65), and the jugs and the tie-dye skipped (382: the blue sash 66).
+    /// water on the dye stone (a sound only; the stone is looked at again), the vat-room pegs pressed
+    /// (381: disc piece 65), and the jugs poured and the tie-dye's bubbles burst (382: the blue sash 66).
     /// </summary>
     public static void DyeHouse(PlayWriter w)
     {
@@ -126,31 +127,29 @@ public static class FerryTown
         w.WaitForControl();
         w.Interact("2018");
         w.Interact("2007");
-        w.SkipPuzzle();
-        w.WaitForControl();
+        Dye.PressLock(w);
+        Solving.FollowUp(w);
         w.Interact("2630");
-        w.SkipPuzzle();
-        w.Wait(4 * PlayWriter.FramesPerSecond);
-        w.SkipPuzzle();
-        w.WaitForControl();
+        Dye.JugsAndTieDye(w);
+        Solving.FollowUp(w);
     }
 
     /// <summary>
     /// In the puppet theatre (Scene_2_7), with the winding key: the key on the music box opens the
-    /// puppet, skipped; the tune plays and gives note 22.
+    /// puppet, whose three poses are copied limb by limb; the tune plays and gives note 22.
     /// </summary>
     public static void PuppetTheatre(PlayWriter w)
     {
         w.UseTool("17", "87");
-        w.SkipPuzzle();
-        w.WaitForControl();
+        Puppet.MusicBox(w);
+        Solving.FollowUp(w);
     }
 
     /// <summary>
     /// In the apothecary (Scene_2_3), with herbs 107, 109 and 115 from the vats and the paddle: Madam
     /// Hu at her door once the sash is blue (395, which starts by itself on the way in); Madam Hu (the
     /// offerings 19 and 20, lantern 29, note 24), her cabinet (herbs 106, 110, 114), the steelyard
-    /// skipped (336), the pot stirred with the paddle and skipped (the tonic 142).
+    /// weighed out (336), the pot stirred with the paddle (the tonic 142).
     /// </summary>
     public static void Apothecary(PlayWriter w)
     {
@@ -163,12 +162,12 @@ public static class FerryTown
         w.Interact("2008");
         w.Interact("2009");
         w.Interact("2010");
-        w.SkipPuzzle();
-        w.WaitForControl();
+        Herbs.Steelyard(w);
+        Solving.FollowUp(w);
         w.Interact("2631");
         w.DragToolTo("28", Centre(w, "160"));
         w.Wait(10);
-        w.SkipPuzzle();
-        w.WaitForControl();
+        Dye.Stir(w);
+        Solving.FollowUp(w);
     }
 }

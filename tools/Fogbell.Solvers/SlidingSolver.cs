@@ -1,4 +1,6 @@
-namespace Fogbell.Game.Tests;
+using Fogbell.Game;
+
+namespace Fogbell.Solvers;
 
 /// <summary>
 /// Breadth-first search over sliding-block layouts: a move is one block sliding any number of cells in

@@ -1,4 +1,6 @@
-namespace Fogbell.Game.Tests;
+using Fogbell.Game;
+
+namespace Fogbell.Solvers;
 
 /// <summary>Shortest solutions of the board puzzles by breadth-first search over their rule models.</summary>
 public static class BoardSolver
@@ -20,6 +22,29 @@ public static class BoardSolver
         var moves = Enumerable.Range(0, stones).SelectMany(i => Directions.Select(d => (i, d.dx, d.dy))).ToArray();
         return Search(rows, r => FlagstoneBoard.Parse(r, goals), b => b.IsSolved,
             (b, m) => b.Move(m.i, b.Stones[m.i].x + m.dx, b.Stones[m.i].y + m.dy), b => b.ToRows(), moves);
+    }
+
+    /// <summary>The shortest list of one-cell stone steps that solves a flagstone board as the game built it (its stones, forbidden cells and goals), or null.</summary>
+    public static List<(int stone, int dx, int dy)>? Flagstones(FlagstoneBoard board)
+    {
+        var forbidden = new List<(int, int)>();
+        for (int x = 0; x < board.Width; x++)
+        {
+            for (int y = 0; y < board.Height; y++)
+            {
+                if (board.IsForbidden(x, y))
+                {
+                    forbidden.Add((x, y));
+                }
+            }
+        }
+        // The goals drawn as a board of their own: each stone standing on its goal.
+        var goals = new FlagstoneBoard(board.Width, board.Height, forbidden);
+        foreach ((int x, int y) goal in board.GoalCells)
+        {
+            goals.Add(goal, goal);
+        }
+        return Flagstones(board.ToRows(), goals.ToRows());
     }
 
     private static List<TMove>? Search<TBoard, TMove>(string[] start, Func<string[], TBoard> parse, Func<TBoard, bool> done,

@@ -1,0 +1,81 @@
+using Fogbell.Engine;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// The layout check of the cut-scenes' words: every subtitle line of every cartoon, the title poem's
+/// English strip and the chapter cards' names, laid out with the game's fonts in each language in
+/// the text that shows them, must stay inside the cut-scene's picture (its own camera's view) and
+/// break no word.
+/// </summary>
+public sealed class CutSceneTextLayoutTests : GameTestBase
+{
+    private static readonly ConstPara.Language[] Languages =
+        [ConstPara.Language.SimplifiedChinese, ConstPara.Language.TraditionalChinese, ConstPara.Language.English];
+
+    private readonly HeadlessHost host = new();
+
+    public CutSceneTextLayoutTests()
+    {
+        LoadShippedContent();
+        UiTexts.Merge(Data);
+        BuildInterface(host);
+    }
+
+    /// <summary>The rows the cut-scenes show: the cartoons' lines (content/cartoons/texts.json), the poem's strip and the chapter names.</summary>
+    public static IEnumerable<string> Rows() =>
+        TextRows.Shipped().Where(r => r.File == "cartoons/texts.json").Select(r => r.Id)
+            .Concat(Enumerable.Range(0, 5).Select(i => (GameStart.SubtitleTextId + i).ToString(System.Globalization.CultureInfo.InvariantCulture)))
+            .Concat(Enumerable.Range(0, 4).Select(i => (ChacpterStart.FirstTitleId + i).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    [FontFact]
+    public void EveryCutSceneLineStaysInThePictureInEveryLanguage()
+    {
+        var problems = new List<string>();
+        // The cartoons under their manager, the poem and the chapter cards beside them.
+        var scenes = CartoonsManager.instance!.GameObject.Children
+            .Concat(host.World.FindObjectsOfType<GameStart>(includeInactive: true).Select(g => g.GameObject))
+            .Concat(host.World.FindObjectsOfType<ChacpterStart>(includeInactive: true).Select(c => c.GameObject)).ToList();
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (GameObject scene in scenes)
+            {
+                var lines = new List<(TextRenderer Text, string Row)>();
+                foreach (TextRenderer text in scene.GetComponentsInChildren<TextRenderer>(includeInactive: true))
+                {
+                    string? row = int.TryParse(text.GameObject.Name, out _) ? text.GameObject.Name
+                        : text.GameObject.Name.StartsWith("Line", StringComparison.Ordinal) && scene.GetComponent<GameStart>() != null ? (GameStart.SubtitleTextId + int.Parse(text.GameObject.Name[4..], System.Globalization.CultureInfo.InvariantCulture)).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                        : text.GameObject.Name == "Title" && scene.GetComponent<ChacpterStart>() is { } card ? (ChacpterStart.FirstTitleId + card.chapter - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                        : null;
+                    if (row != null && Data.languageModles.TryGetValue(row, out LanguageModle? text1))
+                    {
+                        text.Text = text1.getContent(language);
+                        text.Language = CartoonSubtitles.GlyphsOf(language);
+                        lines.Add((text, row));
+                    }
+                }
+                if (lines.Count == 0 || scene.FindChild("Eye") is not { } eye)
+                {
+                    continue;
+                }
+                var view = new RectF(eye.Transform.Position.X - 12.8f, eye.Transform.Position.Y - 7.2f, 25.6f, 14.4f);
+                foreach (var (text, row) in lines)
+                {
+                    RectF box = text.WorldBounds!.Value;
+                    string what = $"{scene.Name} \"{text.GameObject.Name}\" (text {row}) in {language}: \"{text.Text}\"";
+                    if (box.X < view.X || box.Right > view.Right || box.Y < view.Y || box.Bottom > view.Bottom)
+                    {
+                        problems.Add($"{what} runs out of the picture (x {(box.X - view.X) * 100:0}..{(box.Right - view.X) * 100:0} of 2560)");
+                    }
+                    if (text.Layout is { } layout && TextFit.Broken(layout, text.Text) is { } word)
+                    {
+                        problems.Add($"{what} breaks \"{word}\" between two lines");
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} cut-scene lines do not fit:\n" + string.Join("\n", problems));
+    }
+}

@@ -1,0 +1,73 @@
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// The content check's glossary part: every text row (and the art's per-language lettering) keeps to
+/// content/glossary.json: no wrong form of a name or term, the names the English gives also in both
+/// Chinese columns, the Traditional text in its own words and characters, each column's punctuation
+/// and script. The table of cases shows that a changed name, a drifted word or a stray mark fails.
+/// </summary>
+public class GlossaryCheckTests
+{
+    private static readonly Glossary Shipped = Glossary.Shipped();
+
+    [Fact]
+    public void EveryTextRowKeepsToTheGlossary()
+    {
+        var problems = TextRows.Shipped().SelectMany(r => Shipped.Check(r.Where, r.Id, r.Chinese, r.TraditionalChinese, r.English)).ToList();
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void TheArtsLetteringKeepsToTheGlossary()
+    {
+        var problems = TextRows.Lettering().SelectMany(t => Shipped.CheckOne(t.Where, t.Column, t.Text)).ToList();
+        Assert.True(problems.Count == 0, $"{problems.Count} problems:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void EveryTermHasItsThreeFormsAndNoFormIsAlsoWrong()
+    {
+        foreach (Glossary.Term term in Shipped.Terms)
+        {
+            foreach (var (column, forms) in term.Forms)
+            {
+                Assert.True(forms[0].Length > 0, $"{term.English}: no {Glossary.Name(column)} form");
+                Assert.True(!term.Wrong[column].Intersect(forms).Any(), $"{term.English}: a {Glossary.Name(column)} form is also listed as wrong");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("阿茂在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", "")]
+    [InlineData("阿毛在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", "\"阿毛\" is not the glossary's word; write \"阿茂\"")]
+    [InlineData("他在码头上。", "他在碼頭上。", "Ah Mao is on the pier.", "the English names \"Ah Mao\", this column does not")]
+    [InlineData("奶奶的信", "奶奶的信", "Grandma's letter", "\"Grandma\" is not the glossary's word")]
+    [InlineData("奶奶的信", "奶奶的信", "Grandmother's letter", "")]
+    [InlineData("雾铃", "霧鐘", "Fogbell", "\"雾铃\" is not the glossary's word; write \"雾钟\"")]
+    [InlineData("进度已保存。", "進度已保存。", "Progress saved.", "write \"儲存\", not \"保存\"")]
+    [InlineData("那件衣服保存得很好。", "那件衣服保存得很好。", "The coat has kept well.", "")]
+    [InlineData("扎灯匠的小屋", "扎燈匠的小屋", "The lamp-maker's hut", "write \"紮燈匠\"")]
+    [InlineData("就在这儿。", "就在这兒。", "Right here.", "Simplified characters in the Traditional text (这)")]
+    [InlineData("就在这儿。", "就在這兒。", "Right here.", "write \"這裡\", not \"這兒\"")]
+    [InlineData("他说:\"走。\"", "他說：「走。」", "He says: \"Go.\"", "marks this column does not use (\")")]
+    [InlineData("他说：“走。”", "他說：“走。”", "He says: \"Go.\"", "marks this column does not use (“”)")]
+    [InlineData("他说：“走。”", "他說：「走。」", "He says：Go。", "marks this column does not use (。：)")]
+    [InlineData("钱,拿着。", "錢，拿著。", "Money, take it.", "a half-width mark beside Chinese text")]
+    [InlineData("按 X 戴上孝面", "按 X 戴上孝面", "Press X to wear the mask", "")]
+    [InlineData("戴上面具", "戴上孝面", "Wear the mask", "\"面具\" is not the glossary's word")]
+    [InlineData("温茂", "溫茂", "A slip: 温茂, Wen Mao.", "Chinese characters in the English text")]
+    [InlineData("三条Ace。", "三條A。", "Three aces.", "Latin words in the Chinese text (Ace)")]
+    [InlineData("<t=4,纸管家,C23B22>来了。", "<t=4,紙管家,C23B22>來了。", "<t=4,the Steward,C23B22> is coming.", "")]
+    public void ARowThatDriftsFromTheGlossaryFails(string chinese, string traditional, string english, string expected)
+    {
+        var problems = Shipped.Check("fixture 1", chinese, traditional, english);
+        if (expected.Length == 0)
+        {
+            Assert.Empty(problems);
+        }
+        else
+        {
+            Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+        }
+    }
+}

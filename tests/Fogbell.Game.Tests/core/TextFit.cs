@@ -1,0 +1,87 @@
+using Fogbell.Engine.Text;
+using Fogbell.Engine.UI;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// Whether a text fits its box as the game lays it out: a wrapped text must not need more lines than
+/// the box is high, a one-line text not more width than it has, no Latin word may be broken between
+/// two lines, and no line may be left out. The layout is the engine's own (<see cref="TextLayout"/>),
+/// with the fonts the game draws with, so what fails here spills, breaks or is cut on the screen.
+/// </summary>
+internal static class TextFit
+{
+    /// <summary>What lets a box through that is a little smaller than its text: a pixel of rounding.</summary>
+    private const float Slack = 1f;
+
+    /// <summary>The problem of a text element as it stands (its text, font, size and rectangle), or null when it fits.</summary>
+    public static string? Problem(Text text, bool growsDown = false)
+    {
+        string value = text.PlainText;
+        if (value.Trim().Length == 0)
+        {
+            return null;
+        }
+        TextLayout layout = text.CurrentLayout;
+        float width = text.RectTransform.Width, height = text.RectTransform.Height;
+        float ownHeight = text.LineHeight / MathF.Max(text.LineSpacing, 0.01f);
+        if (Broken(layout, value) is { } word)
+        {
+            return $"breaks \"{word}\" between two lines";
+        }
+        if (layout.Truncated)
+        {
+            return $"is cut: lines are left out of its {width:0} x {height:0} box";
+        }
+        float widest = Widest(layout);
+        if (widest > width + Slack)
+        {
+            return text.Wrap
+                ? $"a character is wider ({widest:0} px) than its box ({width:0} px)"
+                : $"needs {widest:0} px on one line, its box is {width:0} px wide";
+        }
+        int lines = layout.Lines.Count;
+        float needed = (lines - 1) * text.LineHeight + ownHeight;
+        if (!growsDown && needed > height + Slack)
+        {
+            return $"needs {lines} line{(lines == 1 ? "" : "s")} ({needed:0} px), its {width:0} x {height:0} box holds {Fits(height, text.LineHeight, ownHeight)}";
+        }
+        return null;
+    }
+
+    /// <summary>A Latin word that the layout broke between characters (no space or line break between two lines' letters), or null.</summary>
+    public static string? Broken(TextLayout layout, string plain)
+    {
+        var glyphs = layout.Glyphs;
+        for (int i = 1; i < glyphs.Count; i++)
+        {
+            LaidGlyph a = glyphs[i - 1], b = glyphs[i];
+            if (a.Line != b.Line && IsWordCharacter(a.Codepoint) && IsWordCharacter(b.Codepoint) && b.CharIndex == a.CharIndex + 1)
+            {
+                int start = a.CharIndex, end = b.CharIndex;
+                while (start > 0 && IsWordCharacter(plain[start - 1])) start--;
+                while (end + 1 < plain.Length && IsWordCharacter(plain[end + 1])) end++;
+                return plain[start..(a.CharIndex + 1)] + "/" + plain[b.CharIndex..(end + 1)];
+            }
+        }
+        return null;
+    }
+
+    private static bool IsWordCharacter(int c) => c < 0x2E80 && (char.IsLetterOrDigit((char)c) || c is '\'' or '’' or '-');
+
+    private static float Widest(TextLayout layout)
+    {
+        float widest = 0;
+        foreach (TextLine line in layout.Lines)
+        {
+            widest = MathF.Max(widest, line.Width);
+        }
+        return widest;
+    }
+
+    private static string Fits(float height, float lineHeight, float ownHeight)
+    {
+        int n = height + Slack < ownHeight ? 0 : 1 + (int)MathF.Floor((height + Slack - ownHeight) / lineHeight);
+        return n == 1 ? "one" : $"{n}";
+    }
+}

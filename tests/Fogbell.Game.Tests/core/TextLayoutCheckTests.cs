@@ -1,0 +1,215 @@
+using Fogbell.Engine;
+using Fogbell.Engine.UI;
+using Fogbell.Engine.Rendering;
+
+namespace Fogbell.Game.Tests;
+
+/// <summary>
+/// The content check's layout part: every text row laid out with the game's fonts in every box of
+/// the interface it is shown in, in all three languages, must fit (<see cref="TextFit"/>: no overflow,
+/// no word broken between lines, no line cut). The boxes are the interface as the game builds it:
+/// every label with its own text id, and the boxes that show texts chosen in play (<see cref="InterfaceBoxes"/>:
+/// the talk line, the toasts, the tool popups, the NPC menu, the hint book...). Every row of the text
+/// tables must be shown in some box the check knows, or be named as shown elsewhere; so a new row
+/// is laid out too, and a row made too long fails here.
+/// </summary>
+public sealed class TextLayoutCheckTests : GameTestBase
+{
+    private static readonly ConstPara.Language[] Languages =
+        [ConstPara.Language.SimplifiedChinese, ConstPara.Language.TraditionalChinese, ConstPara.Language.English];
+
+    private readonly HeadlessHost host = new();
+    private readonly GameObject root;
+
+    public TextLayoutCheckTests()
+    {
+        LoadShippedContent();
+        UiTexts.Merge(Data);
+        root = BuildInterface(host);
+    }
+
+    [FontFact]
+    public void EveryInterfaceLabelFitsItsBoxInEveryLanguage()
+    {
+        List<string> problems = LabelProblems(Languages);
+        Assert.True(problems.Count == 0, $"{problems.Count} labels do not fit:\n" + string.Join("\n", problems));
+    }
+
+    [FontFact]
+    public void EveryTextShownInPlayFitsEachBoxItIsShownIn()
+    {
+        List<string> problems = PlayProblems(Languages);
+        Assert.True(problems.Count == 0, $"{problems.Count} texts do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>A row made too long, or given a word no line can hold, fails where it is shown.</summary>
+    [FontFact]
+    public void ARowMadeTooLongFailsInEachBoxItIsShownIn()
+    {
+        LanguageModle button = Data.languageModles["30000"], talk = Data.languageModles[Data.talks["20000"].languageID];
+        button.english = "Begin a new night of the vigil";
+        talk.english = string.Join(" ", Enumerable.Repeat("The lamps are lit and the door stands open.", 5));
+        talk.chinese = "按规矩" + new string('灯', 120);
+        Data.languageModles["10"].english = "Pneumonoultramicroscopicsilicovolcanoconiosisandmuchmoreofthesame";
+        List<string> labels = LabelProblems([ConstPara.Language.English]);
+        List<string> shown = PlayProblems([ConstPara.Language.English, ConstPara.Language.SimplifiedChinese]);
+        Assert.Contains(labels, p => p.StartsWith("Canvas_Main/loginPanle/StartGame/NewGame/Text (text 30000) in English", StringComparison.Ordinal) && p.Contains(" lines (", StringComparison.Ordinal));
+        Assert.Contains(shown, p => p.StartsWith("the talk line (talk 20000", StringComparison.Ordinal) && p.Contains(" in English", StringComparison.Ordinal));
+        Assert.Contains(shown, p => p.StartsWith("the talk line (talk 20000", StringComparison.Ordinal) && p.Contains(" in SimplifiedChinese", StringComparison.Ordinal));
+        Assert.Contains(shown, p => p.StartsWith("a toast (text 10) in English", StringComparison.Ordinal) && p.Contains("breaks", StringComparison.Ordinal));
+    }
+
+    /// <summary>The rows a currency toast joins (the four names, the two directions, the label before the new amount).</summary>
+    public static readonly string[] CurrencyRows = [.. Canvas_Main.CurrencyNameIds, "1733", "1734", "1809"];
+
+    /// <summary>The phones' own labels (Android's switch-account button, the notice, the limb buttons' room) laid out on an interface built as on Android.</summary>
+    [FontFact]
+    public void EveryLabelOfThePhonesInterfaceFitsItsBoxInEveryLanguage()
+    {
+        GameObject android = BuildInterfaceFor(Fogbell.Engine.Platform.RuntimePlatform.Android);
+        Assert.NotNull(android.Find("loginPanle/StartGame/SwitchAccount"));
+        Assert.NotNull(android.Find("RegardPanle/Dialog/Android/JoinQQ"));
+        List<string> problems = LabelProblems(Languages, android);
+        Assert.True(problems.Count == 0, $"{problems.Count} labels do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// The toasts (a gained note page, the save, a failed save) pop up over play, also while the NPC
+    /// menu is open: none of the menu's buttons may lie under one, or the toast hides it for a moment.
+    /// </summary>
+    [Fact]
+    public void NoButtonOfTheNpcMenuLiesUnderAToast()
+    {
+        var toasts = new[] { "SaveTips", Canvas_Main.SaveFailedTipsName, "GainNoteTips" }
+            .Select(name => root.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name))
+            .ToList();
+        var problems = new List<string>();
+        foreach (string panel in new[] { "ChatPanel", "ShowPanel" })
+        {
+            GameObject menu = root.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == panel).GameObject;
+            foreach (Button button in menu.GetComponentsInChildren<Button>(includeInactive: true))
+            {
+                RectF box = RectTransform.Ensure(button.GameObject).CanvasRect;
+                problems.AddRange(toasts.Where(t => t.CanvasRect.Intersects(box)).Select(t => $"{panel}/{button.GameObject.Name} ({box}) lies under the toast {t.GameObject.Name} ({t.CanvasRect})"));
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [FontFact]
+    public void EveryLabelOfTheEditorsTablesFitsItsBoxInEveryLanguage()
+    {
+        GameObject editor = BuildInterfaceFor(Fogbell.Engine.Platform.RuntimePlatform.WindowsEditor);
+        Text status = editor.Find("EditorPanle/Dialog/LanguageTable/Status")?.GetComponent<Text>() ?? throw new InvalidOperationException("the editor has no status line");
+        List<string> problems = LabelProblems(Languages, editor);
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (string id in EditorStatusRows)
+            {
+                status.Language = ShowTextContent.FontLanguage(language);
+                status.Value = Data.languageModles[id].getContent(language);
+                if (TextFit.Problem(status) is { } problem)
+                {
+                    problems.Add($"the editor's status line (text {id}) in {language}: \"{status.Value}\" {problem}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} labels do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The lines the editor's table tool writes under its table after a save.</summary>
+    public static readonly string[] EditorStatusRows = ["62023", "62024"];
+
+    private List<string> LabelProblems(ConstPara.Language[] languages, GameObject? on = null)
+    {
+        GameObject root = on ?? this.root;
+        var problems = new List<string>();
+        // The lists' entries (a save row, a topic, a market cell) are made first, so their own labels are laid out too.
+        _ = InterfaceBoxes.All(root, Data).ToList();
+        // Texts that grow with their language (the editor's template names) are sized as the game sizes them.
+        var grown = root.GetComponentsInChildren<LanguageManager>(includeInactive: true).SelectMany(m => m.sizedTexts).ToHashSet();
+        foreach (ConstPara.Language language in languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (ShowTextContent label in root.GetComponentsInChildren<ShowTextContent>(includeInactive: true).Where(l => l.lid.Length > 0))
+            {
+                // As the label shows it (a label never shown yet has not read its id).
+                if (label.GetComponent<Text>() is not { } text || !Data.languageModles.TryGetValue(label.lid, out LanguageModle? row))
+                {
+                    continue;
+                }
+                text.Language = ShowTextContent.FontLanguage(language);
+                text.Value = row.getContent(language);
+                if (label.font_size.Count > (int)language)
+                {
+                    text.FontSize = label.font_size[(int)language];
+                }
+                if (grown.Contains(label))
+                {
+                    label.CalculateSize();
+                }
+                if (TextFit.Problem(text) is { } problem)
+                {
+                    problems.Add($"{Path(text.GameObject, root)} (text {label.lid}) in {language}: \"{text.Value}\" {problem}");
+                }
+            }
+        }
+        return problems;
+    }
+
+    private List<string> PlayProblems(ConstPara.Language[] languages)
+    {
+        var problems = new List<string>();
+        foreach (ConstPara.Language language in languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (InterfaceBoxes.Box box in InterfaceBoxes.All(root, Data))
+            {
+                foreach (var (row, value) in box.Texts())
+                {
+                    box.Text.Language = ShowTextContent.FontLanguage(language);
+                    box.Text.Value = value;
+                    box.Refit?.Invoke();
+                    if (TextFit.Problem(box.Text, box.GrowsDown) is { } problem)
+                    {
+                        problems.Add($"{box.Name} ({row}) in {language}: \"{value}\" {problem}");
+                    }
+                }
+            }
+        }
+        return problems;
+    }
+
+    [FontFact]
+    public void EveryCurrencyToastFitsItsStrip()
+    {
+        var problems = new List<string>();
+        Canvas_Main canvas = Canvas_Main.instance!;
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (ConstPara.currencyType type in Enum.GetValues<ConstPara.currencyType>())
+            {
+                foreach (string change in new[] { "99999*1", "1*99999" })
+                {
+                    canvas.OpenHintLine(string.Empty, type + "*" + change);
+                    GameObject line = canvas.MoneyHintPanle!.Children.First(l => l.ActiveSelf);
+                    GameObject money = line.FindChild("Money")!;
+                    var parts = money.GetComponentsInChildren<RectTransform>().Where(r => r.GameObject != money).ToList();
+                    float left = parts.Min(p => p.AnchoredPosition.X), right = parts.Max(p => p.AnchoredPosition.X + p.Width);
+                    string shown = string.Join(" ", parts.Select(p => p.GetComponent<Text>()?.Value ?? "(icon)"));
+                    if (left < 40 || right > RectTransform.Ensure(line).Width - 40)
+                    {
+                        problems.Add($"the {type} toast in {language}: \"{shown}\" runs from {left:0} to {right:0} on its {RectTransform.Ensure(line).Width:0} px strip");
+                    }
+                    problems.AddRange(parts.Select(p => p.GetComponent<Text>()).OfType<Text>().Select(t => TextFit.Problem(t) is { } problem ? $"the {type} toast's {t.GameObject.Name} in {language}: \"{t.Value}\" {problem}" : null).OfType<string>());
+                    line.SetActive(false);
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static string Path(GameObject o, GameObject root) => o == root || o.Parent == null ? o.Name : Path(o.Parent, root) + "/" + o.Name;
+}

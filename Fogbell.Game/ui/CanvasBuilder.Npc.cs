@@ -219,9 +219,12 @@ public static partial class CanvasBuilder
         return back.GameObject;
     }
 
+    /// <summary>The exchange panel's top: low enough that the toasts' three rows above it (<see cref="HintLineTopOverExchange"/>) leave its title clear.</summary>
+    public const float ExchangeFrameY = 320f;
+
     private static void BuildExchange(Canvas_Main canvas, GameObject root)
     {
-        var (panel, frame) = ShadedPanel(root, "ExchangePanle", "Frame", 1700, 1100, 170, "ui_panel_dialog", clickable: false);
+        var (panel, frame) = ShadedPanel(root, "ExchangePanle", "Frame", 1700, 1100, ExchangeFrameY, "ui_panel_dialog", clickable: false);
         GameObject f = frame.GameObject;
         Label(f, "Title", ExchangeTitleText, 0, 40, 1700, 100, 64, Palette.Ink, TextAlign.Center);
         Label(f, "ReceiveLabel", ExchangeReceiveText, 100, 150, 440, 80, 44, Palette.Ink, TextAlign.Left);
@@ -247,7 +250,8 @@ public static partial class CanvasBuilder
         Button minus = TextButton(f, "RetBut", null, 700, 580, 110, 90, small: true, label: "-");
         Slider slider = UiFactory.CreateSlider(f, "Slider", Vector2.Zero, new Vector2(840, 605), new Vector2(560, 40));
         Button plus = TextButton(f, "AddBut", null, 1430, 580, 110, 90, small: true, label: "+");
-        Text count = Label(f, "IndexText", null, 1560, 580, 120, 90, 48, Palette.Ink, TextAlign.Left);
+        // Wide enough for five digits (a purse of knife coins in the tens of thousands) up to the frame's edge.
+        Text count = Label(f, "IndexText", null, 1550, 580, 140, 90, 40, Palette.Ink, TextAlign.Left);
         Label(f, "PriceLabel", ExchangePriceText, 700, 720, 400, 80, 44, Palette.Ink, TextAlign.Left);
         Text price = Label(f, "NeedMoneyText", null, 1100, 720, 400, 80, 48, Palette.Ink, TextAlign.Left);
 

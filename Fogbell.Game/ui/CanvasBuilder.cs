@@ -176,13 +176,19 @@ public static partial class CanvasBuilder
     /// <summary>The width of a toast (its strip; the text keeps 60 from either end): a line of two seats' names and the winner's fits it.</summary>
     public const float HintLineW = 1400f;
 
+    /// <summary>The toasts' rows: the first row's top and the step to the next, in reference pixels.</summary>
+    public const float HintLineTop = 250f, HintLineStep = 110f;
+
+    /// <summary>The toasts' rows while the exchange panel is open: above its title, so the money it changes never covers it.</summary>
+    public const float HintLineTopOverExchange = 20f, HintLineStepOverExchange = 100f;
+
     private static void BuildHintLines(Canvas_Main canvas, GameObject root)
     {
         GameObject pool = Full(root, "MoneyHintPanle", raycast: false);
         canvas.MoneyHintPanle = pool;
         for (int i = 0; i < 3; i++)
         {
-            Image line = Img(pool, "HintLine" + i, (2560 - HintLineW) / 2f, 250 + i * 110, HintLineW, 90, "ui_toast_strip", Color.White);
+            Image line = Img(pool, "HintLine" + i, (2560 - HintLineW) / 2f, HintLineTop + i * HintLineStep, HintLineW, 90, "ui_toast_strip", Color.White);
             line.RaycastTarget = false;
             Label(line.GameObject, "HintPanel", null, 60, 0, HintLineW - 120, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
             GameObject money = Element(line.GameObject, "Money", 0, 0, HintLineW, 90).GameObject;

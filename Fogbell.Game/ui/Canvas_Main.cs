@@ -287,18 +287,25 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>A float in the game's general text form (up to seven significant digits).</summary>
     public static string FloatText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
+    /// <summary>A toast's row not in use, put in its place: under the top of the screen, or above the exchange panel's title while that is open.</summary>
     private GameObject? FreeHintLine()
     {
         if (MoneyHintPanle == null)
         {
             return null;
         }
+        bool overExchange = MoneyShopManager.instance is { isOpen: true };
+        int row = 0;
         foreach (GameObject line in MoneyHintPanle.Children)
         {
             if (!line.ActiveSelf)
             {
+                RectTransform rect = RectTransform.Ensure(line);
+                float y = overExchange ? CanvasBuilder.HintLineTopOverExchange + row * CanvasBuilder.HintLineStepOverExchange : CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep;
+                rect.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(rect.AnchoredPosition.X, y), new System.Numerics.Vector2(rect.Width, rect.Height));
                 return line;
             }
+            row++;
         }
         return null;
     }

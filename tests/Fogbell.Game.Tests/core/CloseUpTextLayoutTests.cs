@@ -314,6 +314,15 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
                 }
             }
         }
+        // The save toast pops up over a close-up whose point saves as it opens it (Paper Street's arch):
+        // a button under it is hidden for a moment.
+        foreach (RectF toast in SavedAsOpened().Contains(overlay.Name.Replace("Scene_", "", StringComparison.Ordinal).Replace("(Clone)", "", StringComparison.Ordinal)) ? Toasts() : [])
+        {
+            foreach (var (label, plate) in plates.Where(p => p.Plate.WorldBounds is not null && ToPixels(p.Plate.WorldBounds!.Value, eye).Intersects(toast)))
+            {
+                problems.Add($"the button \"{Path(plate.GameObject, overlay)}\" (\"{label.Text}\") lies under the save toast ({Pixels(plate.WorldBounds!.Value, eye)})");
+            }
+        }
         if (backpack)
         {
             // The backpack's row across the bottom, where the close-up lets it open (with the band above it
@@ -329,6 +338,17 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         }
         return problems;
     }
+
+    /// <summary>The close-ups a point's script opens right after a save ("saveData*...%...changeScene*ID"), by scene id.</summary>
+    private static HashSet<string> SavedAsOpened() =>
+        System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(System.IO.Path.Combine(JSONParser.contentRoot, "Config", "InteractiveConfig.json")), @"saveData[^""]*?changeScene\*([0-9_]+)")
+            .Select(m => m.Groups[1].Value).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>The save toasts' boxes on the interface (a save, a failed save), in reference pixels.</summary>
+    private static IEnumerable<RectF> Toasts() =>
+        Canvas_Main.instance!.GameObject.GetComponentsInChildren<Fogbell.Engine.UI.RectTransform>(includeInactive: true)
+            .Where(r => r.GameObject.Name is "SaveTips" || r.GameObject.Name == Canvas_Main.SaveFailedTipsName)
+            .Select(r => r.CanvasRect);
 
     /// <summary>One text's own problems: off the screen, off its plate, a word broken, under the way back.</summary>
     private static List<string> TextProblems(TextRenderer text, RectF box, GameObject overlay, Vector3 eye, SpriteRenderer? plate)

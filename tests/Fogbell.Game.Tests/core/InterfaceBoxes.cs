@@ -109,6 +109,14 @@ internal static class InterfaceBoxes
             GameObject goods = cell(grid);
             yield return new Box("a market cell's name", goods.GetComponent<Goods>()!.GoodsName!, () => ToolTexts(Goods(), "name"));
         }
+        // The exchange panel's amounts: five digits (a purse of knife coins in the tens of thousands) fit each box.
+        if (root.GetComponentInChildren<MoneyShopManager>(includeInactive: true) is { IndexText: { } count, NeedMoneyText: { } price, RateText: { } rate, ExchangeCurrencyIndex: { } amount })
+        {
+            foreach (var (name, text) in new[] { ("count", count), ("price", price), ("purse", rate), ("received amount", amount) })
+            {
+                yield return new Box($"the exchange panel's {name}", text, () => [("five digits", "22590"), ("five digits", "99999")]);
+            }
+        }
         if (Canvas_Main.instance is { savePrefab: { } slot, saveRoot: { } slots })
         {
             GameObject row = slot(slots);

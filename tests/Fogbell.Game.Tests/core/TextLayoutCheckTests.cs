@@ -96,6 +96,22 @@ public sealed class TextLayoutCheckTests : GameTestBase
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>An exchange changes two currencies and toasts each: no toast row, of the three, may cover the panel's title.</summary>
+    [Fact]
+    public void NoMoneyToastCoversTheExchangePanelsTitle()
+    {
+        MoneyShopManager shop = root.GetComponentInChildren<MoneyShopManager>(includeInactive: true)!;
+        RectF title = RectTransform.Ensure(shop.Exchange!.Find("Frame/Title")!).CanvasRect;
+        shop.isRate = true;
+        foreach (string change in new[] { "tong*10*0", "dao*2258*2259", "tong*20*10" })
+        {
+            Canvas_Main.instance!.OpenHintLine(string.Empty, change);
+        }
+        var shown = Canvas_Main.instance!.MoneyHintPanle!.Children.Where(l => l.ActiveSelf).Select(l => RectTransform.Ensure(l).CanvasRect).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.All(shown, toast => Assert.False(toast.Intersects(title), $"a toast ({toast}) covers the exchange panel's title ({title})"));
+    }
+
     [FontFact]
     public void EveryLabelOfTheEditorsTablesFitsItsBoxInEveryLanguage()
     {

@@ -23,10 +23,8 @@ namespace Fogbell.Engine.Physics;
 public sealed class PhysicsWorld2D : IWorldSystem
 {
     private readonly World _world;
-    private readonly List<Collider2D> _colliders = [];
-    private readonly HashSet<Collider2D> _registered = [];
+    private readonly ColliderRegistry<Collider2D> _registry = new();
     private readonly Dictionary<GameObject, List<Collider2D>> _byObject = [];
-    private int _removedSinceCompaction;
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly nkast.Aether.Physics2D.Dynamics.World _simulation = new(AVector2.Zero);
     private readonly Dictionary<Collider2D, (Body Body, Vector2[] Points, float Radius, int Version)> _staticBodies = [];
@@ -53,18 +51,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
     public IReadOnlyList<Collider2D> Colliders => Live;
 
     /// <summary>The collider list without the colliders unregistered since it was last compacted.</summary>
-    private List<Collider2D> Live
-    {
-        get
-        {
-            if (_removedSinceCompaction > 0)
-            {
-                _colliders.RemoveAll(c => !_registered.Contains(c));
-                _removedSinceCompaction = 0;
-            }
-            return _colliders;
-        }
-    }
+    private List<Collider2D> Live => _registry.Live;
 
     /// <summary>The number of touching pairs as of the last step.</summary>
     public int ContactCount => _pairs.Count;
@@ -160,7 +147,7 @@ public sealed class PhysicsWorld2D : IWorldSystem
 
     internal void Register(Collider2D collider)
     {
-        if (!_registered.Add(collider))
+        if (!_registry.Add(collider))
             return;
         var list = Live;
         // Colliders mostly arrive in creation order: appending is the usual case.
@@ -172,10 +159,8 @@ public sealed class PhysicsWorld2D : IWorldSystem
 
     internal void Unregister(Collider2D collider)
     {
-        if (_registered.Remove(collider))
+        if (_registry.Remove(collider))
         {
-            // Taken out of the list at its next use, so switching many off is not a search each.
-            _removedSinceCompaction++;
             if (_byObject.TryGetValue(collider.GameObject, out var own))
             {
                 own.Remove(collider);

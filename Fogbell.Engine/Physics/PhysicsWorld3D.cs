@@ -19,9 +19,7 @@ public sealed class PhysicsWorld3D : IWorldSystem
 {
     private readonly World _world;
     private readonly JitterWorld _simulation = new();
-    private readonly List<Collider3D> _colliders = [];
-    private readonly HashSet<Collider3D> _registered = [];
-    private int _removedSinceCompaction;
+    private readonly ColliderRegistry<Collider3D> _registry = new();
     private readonly TriggerGrid _grid = new();
     private readonly List<Rigidbody3D> _bodies = [];
     private readonly List<Collider3D> _live = [];
@@ -134,31 +132,18 @@ public sealed class PhysicsWorld3D : IWorldSystem
 
     internal void Register(Collider3D c)
     {
-        if (_registered.Add(c))
+        if (_registry.Add(c))
             Colliders.Add(c); // compacted first: one switched off and on again is not in it twice
     }
 
     internal void Unregister(Collider3D c)
     {
-        // Taken out of the list at its next use, so switching many off is not a search each.
-        if (_registered.Remove(c))
-            _removedSinceCompaction++;
+        _registry.Remove(c);
         RemoveEntry(c);
     }
 
     /// <summary>The registered colliders in the order they came, without those switched off since the list was last compacted.</summary>
-    private List<Collider3D> Colliders
-    {
-        get
-        {
-            if (_removedSinceCompaction > 0)
-            {
-                _colliders.RemoveAll(c => !_registered.Contains(c));
-                _removedSinceCompaction = 0;
-            }
-            return _colliders;
-        }
-    }
+    private List<Collider3D> Colliders => _registry.Live;
 
     internal void Register(Rigidbody3D rb)
     {

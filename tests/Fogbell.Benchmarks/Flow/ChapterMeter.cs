@@ -64,7 +64,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
                 System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart);
             s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f,
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2],
-                meters.ResidentBytes(), jit);
+                meters.ResidentBytes(), jit, frame - 1);
         }
 
         measuring = true;
@@ -165,7 +165,7 @@ internal sealed class SceneFigures(string name)
         Visits++;
     }
 
-    public void Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident, JitShare jit = default)
+    public void Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident, JitShare jit = default, int runFrame = 0)
     {
         Frames++;
         Gen0 += gen0;
@@ -177,7 +177,7 @@ internal sealed class SceneFigures(string name)
             EntryMax = Math.Max(EntryMax, cpuMs);
             return;
         }
-        if (logicMs > SlowLogicMs) Slow.Add(new SlowFrame(Visits, visitFrame - 1, logicMs, jit.Ms, jit.Methods, gen0 + gen1 + gen2));
+        if (logicMs > SlowLogicMs) Slow.Add(new SlowFrame(Visits, visitFrame - 1, runFrame, logicMs, jit.Ms, jit.Methods, gen0 + gen1 + gen2));
         SteadyFrames++;
         SteadyGen2 += gen2;
         Logic.Add(logicMs);
@@ -211,7 +211,7 @@ internal sealed class SceneFigures(string name)
     /// <summary>The report lines of the slow frames (tab-separated, after "slow").</summary>
     public IEnumerable<string> SlowLines(int chapter) => Slow.Select(f => string.Join('\t', new object[]
     {
-        "slow", chapter, Name, f.Visit, f.Frame, f.LogicMs, f.JitMs, f.JitMethods, f.Collections,
+        "slow", chapter, Name, f.Visit, f.Frame, f.RunFrame, f.LogicMs, f.JitMs, f.JitMethods, f.Collections,
     }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture))));
 
     private static float Percentile(List<float> values, double p)
@@ -232,5 +232,5 @@ internal sealed class SceneFigures(string name)
 /// <summary>What a frame's thread spent compiling code (the runtime's own count): its milliseconds and methods.</summary>
 internal readonly record struct JitShare(float Ms, long Methods);
 
-/// <summary>A steady frame with slow logic: which visit, which frame of it, its logic, its compiling and the collections in it.</summary>
-internal readonly record struct SlowFrame(int Visit, int Frame, float LogicMs, float JitMs, long JitMethods, int Collections);
+/// <summary>A steady frame with slow logic: which visit, which frame of it and of the run, its logic, its compiling and the collections in it.</summary>
+internal readonly record struct SlowFrame(int Visit, int Frame, int RunFrame, float LogicMs, float JitMs, long JitMethods, int Collections);

@@ -221,17 +221,17 @@ internal static partial class ChapterRun
     {
         var text = new StringBuilder();
         text.AppendLine();
-        text.AppendLine("Steady frames with logic over 2 ms: the visit, the frame of the visit (from 0; 0 and 1 are its entry), the logic, the main thread's time compiling code in it (and the methods compiled), the collections in it.");
+        text.AppendLine("Steady frames with logic over 2 ms: the visit, the frame of the visit (from 0; 0 and 1 are its entry) and of the chapter's run (as the play file counts them), the logic, the main thread's time compiling code in it (and the methods compiled), the collections in it.");
         foreach (var (build, lines) in slow)
         {
             text.AppendLine();
-            text.AppendLine(CultureInfo.InvariantCulture, $"| {build}: chapter | scene | visit | frame | logic ms | compiling ms (methods) | GCs |");
-            text.AppendLine("|-|-|-:|-:|-:|-:|-:|");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {build}: chapter | scene | visit | frame | run frame | logic ms | compiling ms (methods) | GCs |");
+            text.AppendLine("|-|-|-:|-:|-:|-:|-:|-:|");
             foreach (string line in lines)
             {
                 string[] f = line.Split('\t');
                 double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
-                text.AppendLine(CultureInfo.InvariantCulture, $"| {f[0]} | {f[1]} | {f[2]} | {f[3]} | {D(4):0.00} | {D(5):0.00} ({f[6]}) | {f[7]} |");
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {f[0]} | {f[1]} | {f[2]} | {f[3]} | {f[4]} | {D(5):0.00} | {D(6):0.00} ({f[7]}) | {f[8]} |");
             }
         }
         return text.ToString();

@@ -112,6 +112,61 @@ public sealed class TextLayoutCheckTests : GameTestBase
         Assert.All(shown, toast => Assert.False(toast.Intersects(title), $"a toast ({toast}) covers the exchange panel's title ({title})"));
     }
 
+    /// <summary>
+    /// The exchange panel's words, its amounts at five digits (a purse of knife coins in the tens of
+    /// thousands), its buttons and its slider stand inside the cinnabar rule along its frame's edge, in
+    /// every language: the count beside the plus button once ran across it.
+    /// </summary>
+    [FontFact]
+    public void EveryPieceOfTheExchangePanelStandsInsideItsFramesRule()
+    {
+        MoneyShopManager shop = root.GetComponentInChildren<MoneyShopManager>(includeInactive: true)!;
+        GameObject frame = shop.Exchange!.Find("Frame")!;
+        RectF edge = RectTransform.Ensure(frame).CanvasRect;
+        float inset = CanvasBuilder.ExchangeRuleInset;
+        RectF rule = new(edge.X + inset, edge.Y + inset, edge.Width - 2 * inset, edge.Height - 2 * inset);
+        bool Inside(RectF r) => r.X >= rule.X - 0.5f && r.Right <= rule.Right + 0.5f && r.Y >= rule.Y - 0.5f && r.Bottom <= rule.Bottom + 0.5f;
+        var problems = new List<string>();
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (Text text in frame.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                text.Language = ShowTextContent.FontLanguage(language);
+                if (text.GetComponent<ShowTextContent>() is { lid.Length: > 0 } label && Data.languageModles.TryGetValue(label.lid, out LanguageModle? row))
+                {
+                    text.Value = row.getContent(language);
+                }
+                else if (text == shop.ExchangeCurrencyName)
+                {
+                    text.Value = Canvas_Main.CurrencyNameIds.Select(id => Data.languageModles[id].getContent(language)).MaxBy(n => n.Length)!;
+                }
+                else if (text.Value.Length == 0 || char.IsDigit(text.Value[0]))
+                {
+                    text.Value = "22590";
+                }
+                RectF box = text.RectTransform.CanvasRect;
+                foreach (Fogbell.Engine.Text.TextLine line in text.CurrentLayout.Lines)
+                {
+                    RectF ink = new(box.X + line.X, box.Y + line.Top, line.Width, text.LineHeight);
+                    if (!Inside(ink))
+                    {
+                        problems.Add($"{Path(text.GameObject, frame)} in {language}: \"{text.Value}\" runs over the rule ({ink} outside {rule})");
+                    }
+                }
+            }
+        }
+        foreach (Selectable piece in frame.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            RectF box = RectTransform.Ensure(piece.GameObject).CanvasRect;
+            if (!Inside(box))
+            {
+                problems.Add($"{Path(piece.GameObject, frame)} ({box}) runs over the rule ({rule})");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [FontFact]
     public void EveryLabelOfTheEditorsTablesFitsItsBoxInEveryLanguage()
     {

@@ -316,7 +316,7 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         }
         // The save toast pops up over a close-up whose point saves as it opens it (Paper Street's arch):
         // a button under it is hidden for a moment.
-        foreach (RectF toast in SavedAsOpened().Contains(overlay.Name.Replace("Scene_", "", StringComparison.Ordinal).Replace("(Clone)", "", StringComparison.Ordinal)) ? Toasts() : [])
+        foreach (RectF toast in Toasts())
         {
             foreach (var (label, plate) in plates.Where(p => p.Plate.WorldBounds is not null && ToPixels(p.Plate.WorldBounds!.Value, eye).Intersects(toast)))
             {

@@ -96,6 +96,40 @@ public sealed class TextLayoutCheckTests : GameTestBase
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The tips (a save, a failed save, a gained note page) lie over the play and over every panel for a
+    /// moment: no button of the interface, on the desktop or a phone, may lie under one (the HUD's phone
+    /// buttons, the backpack drawer's, the notebook's next page, the market's, the game-over screen's
+    /// once did). Buttons set by a layout group are left to the screenshots: the headless build does not
+    /// lay them out.
+    /// </summary>
+    [Theory]
+    [InlineData(Fogbell.Engine.Platform.RuntimePlatform.WindowsPlayer)]
+    [InlineData(Fogbell.Engine.Platform.RuntimePlatform.Android)]
+    [InlineData(Fogbell.Engine.Platform.RuntimePlatform.IPhonePlayer)]
+    public void NoButtonOfTheInterfaceLiesUnderATip(Fogbell.Engine.Platform.RuntimePlatform platform)
+    {
+        GameObject on = BuildInterfaceFor(platform);
+        var all = on.GetComponentsInChildren<RectTransform>(includeInactive: true).ToList();
+        var tips = new[] { "SaveTips", Canvas_Main.SaveFailedTipsName, "GainNoteTips" }.Select(name => all.Single(r => r.GameObject.Name == name)).ToList();
+        var problems = new List<string>();
+        if (tips[0].GameObject.Parent!.SiblingIndex < on.Find("SetPanle")!.SiblingIndex)
+        {
+            problems.Add("the tips are drawn under the settings");
+        }
+        foreach (Selectable button in on.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            RectF box = RectTransform.Ensure(button.GameObject).CanvasRect;
+            bool laidOut = button.GameObject.Parent?.GetComponent<LayoutGroup>() != null || button.GameObject.Parent?.Parent?.GetComponent<LayoutGroup>() != null;
+            if (laidOut || box.Width >= 2560)
+            {
+                continue; // a row of a list, or a panel's shade that closes it
+            }
+            problems.AddRange(tips.Where(t => t.CanvasRect.Intersects(box)).Select(t => $"{Path(button.GameObject, on)} ({box}) lies under the tip {t.GameObject.Name} ({t.CanvasRect})"));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>An exchange changes two currencies and toasts each: no toast row, of the three, may cover the panel's title.</summary>
     [Fact]
     public void NoMoneyToastCoversTheExchangePanelsTitle()

@@ -299,6 +299,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
             {
                 problems.Add($"{what} runs past the sides of \"{Path(text.GameObject.Parent!, overlay)}\" ({Pixels(box, eye)} on {Pixels(held, eye)})");
             }
+            if (text.GameObject.Parent?.GetComponent<SpriteRenderer>() is { Enabled: true, WorldBounds: { } on }
+                && on.Contains(new Vector2(text.Transform.Position.X, text.Transform.Position.Y))
+                && (box.Y < on.Y - Slack || box.Bottom > on.Bottom + Slack))
+            {
+                problems.Add($"{what} runs past the top or bottom of \"{Path(text.GameObject.Parent!, overlay)}\" ({Pixels(box, eye)} on {Pixels(on, eye)})");
+            }
             foreach (TextRenderer other in texts.Where(o => o != text && string.CompareOrdinal(Path(o.GameObject, overlay), Path(text.GameObject, overlay)) > 0))
             {
                 if (Overlap(box, other.WorldBounds!.Value) > 0.01f)

@@ -110,6 +110,10 @@ public sealed class TextLayoutCheckTests : GameTestBase
     public void NoButtonOfTheInterfaceLiesUnderATip(Fogbell.Engine.Platform.RuntimePlatform platform)
     {
         GameObject on = BuildInterfaceFor(platform);
+        foreach (UIPositionAdapter placed in on.GetComponentsInChildren<UIPositionAdapter>(includeInactive: true))
+        {
+            placed.positionAdapter(); // where the platform shows it (the icon bar and the tips move on iPhone)
+        }
         var all = on.GetComponentsInChildren<RectTransform>(includeInactive: true).ToList();
         var tips = new[] { "SaveTips", Canvas_Main.SaveFailedTipsName, "GainNoteTips" }.Select(name => all.Single(r => r.GameObject.Name == name)).ToList();
         var problems = new List<string>();

@@ -110,7 +110,9 @@ public sealed class OrlMapManager : InstanceComponent<OrlMapManager>
             yield break;
         }
         GameObject? before = hub.Scene;
-        hub.LoadScene(destination, ConstPara.GameMode.hor, false);
+        // She is set down before the scene's arrival checks run, so a Steward or snare that comes with
+        // the scene is placed away from where she stands, not from where she last stood in it.
+        hub.LoadScene(destination, ConstPara.GameMode.hor, false, scene => Arrival(scene, detour));
         if (hub.Scene == before || hub.Scene == null)
         {
             // The place's scene is not there: she stays where she was, and a first detour is still to come.
@@ -126,18 +128,20 @@ public sealed class OrlMapManager : InstanceComponent<OrlMapManager>
                 save.isFirstRandomTrans = false;
             }
             player?.exchangeSkin("role1skin1");
-            Place(player, new Vector3(0f, 0.8f, 0f));
         }
-        else if (FindNamed(hub.Scene, ArrivalName) is { } arrival)
-        {
-            Place(player, arrival.Transform.Position);
-        }
-        else
+        else if (FindNamed(hub.Scene, ArrivalName) == null)
         {
             GameLog.Info("目标场景没有传送点");
-            Place(player, new Vector3(0f, 0.8f, 0f));
         }
+        Place(player, Arrival(hub.Scene, detour));
     }
+
+    /// <summary>Where a trip sets her down: astray, the scene's middle ground; else its arrival point (or that ground when it has none).</summary>
+    private static Vector3 Arrival(GameObject scene, bool detour) =>
+        !detour && FindNamed(scene, ArrivalName) is { } arrival ? arrival.Transform.Position : AstrayArrival;
+
+    /// <summary>Where a detour (or a scene without an arrival point) sets her down.</summary>
+    public static readonly Vector3 AstrayArrival = new(0f, 0.8f, 0f);
 
     private static void Place(PlayerManager? player, Vector3 at)
     {

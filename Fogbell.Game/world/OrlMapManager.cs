@@ -136,12 +136,20 @@ public sealed class OrlMapManager : InstanceComponent<OrlMapManager>
         Place(player, Arrival(hub.Scene, detour));
     }
 
-    /// <summary>Where a trip sets her down: astray, the scene's middle ground; else its arrival point (or that ground when it has none).</summary>
+    /// <summary>Where a trip sets her down: its arrival point; astray (or where there is none), <see cref="AstrayArrival"/>.</summary>
     private static Vector3 Arrival(GameObject scene, bool detour) =>
-        !detour && FindNamed(scene, ArrivalName) is { } arrival ? arrival.Transform.Position : AstrayArrival;
+        !detour && FindNamed(scene, ArrivalName) is { } arrival ? arrival.Transform.Position : AstrayArrival(scene);
 
-    /// <summary>Where a detour (or a scene without an arrival point) sets her down.</summary>
-    public static readonly Vector3 AstrayArrival = new(0f, 0.8f, 0f);
+    /// <summary>The height of a side scene's ground where none is marked.</summary>
+    public const float DefaultGround = 0.8f;
+
+    /// <summary>
+    /// Where a detour (or a trip to a scene without an arrival point) sets her down: the middle of the
+    /// scene (x 0) on its ground, the height of its start "Other/OrginPos" (0.8 where it has none); our
+    /// scenes lay their ground at heights of their own, and a fixed height left her standing in the air.
+    /// </summary>
+    public static Vector3 AstrayArrival(GameObject scene) =>
+        new(0f, scene.Find("Other/OrginPos")?.Transform.Position.Y ?? DefaultGround, 0f);
 
     private static void Place(PlayerManager? player, Vector3 at)
     {

@@ -388,7 +388,8 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
             player.PlayOut("541");
             Assert.Equal("Ambient_8", Data.save!.BGM);
             Assert.False(Data.save.isFirstRandomTrans);
-            Assert.Equal(OrlMapManager.AstrayArrival, hub.Player!.Transform.Position);
+            // Set down in the middle of the outskirts, on their ground (the height she starts at there).
+            Assert.Equal(new Vector3(0f, hub.Scene!.Find("Other/OrginPos")!.Transform.Position.Y, 0f), hub.Player!.Transform.Position);
             Assert.Equal(["0"], Data.player!.finishedInteractPoint["541"]);
             hub.LoadScene("3_0", ConstPara.GameMode.hor, false);
             host.Step(3);
@@ -421,7 +422,7 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         Assert.True(MathF.Abs(steward - PlayerX) >= 10f, $"the Steward stands at {steward}, she is set down at {PlayerX}");
         if (astray)
         {
-            Assert.Equal(OrlMapManager.AstrayArrival, hub.Player!.Transform.Position);
+            Assert.Equal(new Vector3(0f, hub.Scene!.Find("Other/OrginPos")!.Transform.Position.Y, 0f), hub.Player!.Transform.Position);
             player.PlayOut("541");
         }
         host.StepSeconds(1);

@@ -8,7 +8,7 @@ namespace Fogbell.PlayWriter.Chapters;
 /// <summary>
 /// The side roads of chapter 2, from the slot chapter 1 leaves (the pier): the paper mansion in the
 /// puppet theatre, turned in the hand (the orbit view: dragged around, the model turned, a double click
-/// back to the overview, left by its back button); and the soul lamp running dry in the drowned houses
+/// back to the overview, a click on the door for its pose, left by its back button); and the soul lamp running dry in the drowned houses
 /// (the lamp is not filled at the niche, so its first oil runs out in the first room): the lamp's lines,
 /// the ghost stage, and its talisman left untapped, so she drowns; Restart takes her back to the last
 /// save, and there the lamp is filled and the ghost stage of the next dry lamp is survived by three taps.
@@ -44,7 +44,11 @@ public static class SideRoads1
         PimManger pim = PimManger.Instance!;
         Camera3D camera = w.Hub.extendScenes[^1].GetComponentInChildren<Camera3D>() ?? throw w.Fail("the mansion has no 3D camera");
         Vector3 start = camera.Transform.Position;
-        // Around it: a left drag along the room's empty upper edge (held over a part, it would take that part's pose).
+        // Around it: a left drag along the room's empty upper edge (held over a part, it would take that
+        // part's pose). The pointer goes there first: the press's own frame turns the view by the
+        // pointer's move in that frame, as a hand on a mouse would.
+        w.MouseMove(new Vector2(80, 50));
+        w.Wait(2);
         w.Drag(new Vector2(80, 50), new Vector2(420, 50), 30);
         w.Wait(10);
         if (Vector3.Distance(camera.Transform.Position, start) < 0.3f)
@@ -53,6 +57,8 @@ public static class SideRoads1
         }
         w.Beat("mansion-orbit");
         Quaternion turned = pim.LookObject!.Transform.Rotation;
+        w.MouseMove(new Vector2(80, 50));
+        w.Wait(2);
         w.RightDrag(new Vector2(80, 50), new Vector2(280, 50), 20);
         w.Wait(10);
         if (pim.LookObject.Transform.Rotation == turned)

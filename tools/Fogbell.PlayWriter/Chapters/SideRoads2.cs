@@ -10,7 +10,7 @@ namespace Fogbell.PlayWriter.Chapters;
 /// one more for the place astray), made with the interface as the game starts, so the draws do not
 /// follow the frames a trip is taken on: which trip goes astray is fixed by the seed of the replayed run.
 /// The walkthrough takes the board at the gate from the gate to the gate (its own lamp is lit as she
-/// arrives there) until a trip goes astray, and stops there.
+/// arrives there) until a trip goes astray, and stops there (with the mask on when the Steward came too).
 /// </summary>
 public static class SideRoads2
 {
@@ -81,6 +81,14 @@ public static class SideRoads2
             throw w.Fail("the detour did not count as the first one, or its music did not play");
         }
         w.Beat("detour-astray");
+        // The Steward came with the outskirts (his one time in eleven) and is on his way to her: the mask.
+        if (BossManager.isActiveBoss)
+        {
+            w.Press(KeyCode.X);
+            w.WaitUntil(() => PlayerManager.Instance?.isWearMask == true, 60, "the mask");
+            w.Wait(30);
+            w.Beat("detour-mask");
+        }
         w.QuitThroughMenu();
     }
 }

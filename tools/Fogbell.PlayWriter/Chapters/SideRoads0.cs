@@ -57,6 +57,8 @@ public static class SideRoads0
         }
         w.Beat("restarted");
         Chapter1.HideInTheWardrobe(w, "hidden-after-restart");
+        // The lane comes back out of the close-up's fade.
+        w.Wait(60);
         w.Beat("lane-after-restart");
         w.QuitThroughMenu();
     }

@@ -13,7 +13,11 @@ public sealed class AnimationHandlerTable
 {
     private static readonly ConcurrentDictionary<Type, AnimationHandlerTable> Tables = new();
 
-    private readonly Dictionary<string, List<(MethodInfo Method, AnimationArgumentKind Kind)>> _handlers = new(StringComparer.Ordinal);
+    // Overloads are objects, not tuples: lists and queries over a tuple type compiled their code
+    // (about 40 methods, 5 ms) in the frame that first bound a clip with events.
+    private readonly Dictionary<string, List<Overload>> _handlers = new(StringComparer.Ordinal);
+
+    private sealed record Overload(MethodInfo Method, AnimationArgumentKind Kind);
 
     private AnimationHandlerTable(Type type)
     {
@@ -56,7 +60,7 @@ public sealed class AnimationHandlerTable
                 _handlers[name] = list = [];
             }
 
-            list.Add((m, kind));
+            list.Add(new Overload(m, kind));
         }
     }
 
@@ -111,9 +115,8 @@ public sealed class AnimationHandlerTable
             return false;
         }
 
-        var exact = overloads.FirstOrDefault(o => o.Kind == e.Kind);
-        var chosen = exact.Method is not null ? exact : overloads.FirstOrDefault(o => Accepts(o.Kind, e.Kind));
-        if (chosen.Method is null)
+        var chosen = overloads.FirstOrDefault(o => o.Kind == e.Kind) ?? overloads.FirstOrDefault(o => Accepts(o.Kind, e.Kind));
+        if (chosen is null)
         {
             return false;
         }

@@ -8,7 +8,9 @@ namespace Fogbell.Engine.Motion;
 /// </summary>
 public sealed class TweenSequence : Tween
 {
-    private readonly List<(float Start, Tween? Tween, Action? Callback)> _items = [];
+    // In order of their start (those of one start in the order given), kept so as they are added:
+    // a sort of tuples each frame allocated and, the first time, compiled some forty methods.
+    private readonly List<Item> _items = [];
     private float _lastStart;
     private float _localTime;
 
@@ -35,7 +37,7 @@ public sealed class TweenSequence : Tween
 
         tween.System?.Detach(tween);
         tween.Parent = this;
-        _items.Add((time, tween, null));
+        Add(new Item(time, tween, null));
         Duration = Math.Max(Duration, time + Span(tween));
         return this;
     }
@@ -54,7 +56,7 @@ public sealed class TweenSequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckBuildable();
-        _items.Add((time, null, callback));
+        Add(new Item(time, null, callback));
         Duration = Math.Max(Duration, time);
         return this;
     }
@@ -79,8 +81,9 @@ public sealed class TweenSequence : Tween
         }
 
         _localTime = time;
-        foreach (var (start, tween, callback) in _items.OrderBy(static i => i.Start))
+        for (int i = 0; i < _items.Count; i++)
         {
+            var (start, tween, callback) = _items[i];
             if (callback is not null)
             {
                 if (start > from && start <= time)
@@ -115,6 +118,19 @@ public sealed class TweenSequence : Tween
             tween?.Kill();
         }
     }
+
+    private void Add(Item item)
+    {
+        int at = _items.Count;
+        while (at > 0 && _items[at - 1].Start > item.Start)
+        {
+            at--;
+        }
+
+        _items.Insert(at, item);
+    }
+
+    private sealed record Item(float Start, Tween? Tween, Action? Callback);
 
     private static float Span(Tween tween) => tween.Delay + (tween.Duration * tween.Loops);
 

@@ -100,10 +100,10 @@ public sealed class PhysicsWorld2D : IWorldSystem
         return hits.Count > 0 ? hits[0] : RaycastHit2D.Miss;
     }
 
-    /// <summary>Every collider along the ray, nearest first.</summary>
+    /// <summary>Every collider along the ray, nearest first (then the nearer in z, then the later made).</summary>
     public List<RaycastHit2D> RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
-        var hits = new List<(RaycastHit2D Hit, float Z, long Id)>();
+        var hits = new List<RaycastHit2D>();
         bool pointOnly = direction.LengthSquared() < 1e-12f || distance <= 0f;
         Vector2 dir = pointOnly ? Vector2.Zero : Vector2.Normalize(direction);
         foreach (Collider2D c in Live)
@@ -114,16 +114,32 @@ public sealed class PhysicsWorld2D : IWorldSystem
             if (pointOnly)
             {
                 if (Geometry2D.Contains(shape, origin))
-                    hits.Add((new RaycastHit2D(c, origin, Vector2.Zero, 0f), c.Transform.Position.Z, c.Id));
+                    hits.Add(new RaycastHit2D(c, origin, Vector2.Zero, 0f));
             }
             else if (Geometry2D.Raycast(shape, origin, dir, distance, out float d, out Vector2 normal))
             {
-                hits.Add((new RaycastHit2D(c, origin + dir * d, normal, d), c.Transform.Position.Z, c.Id));
+                hits.Add(new RaycastHit2D(c, origin + dir * d, normal, d));
             }
         }
-        hits.Sort((a, b) => a.Hit.Distance != b.Hit.Distance ? a.Hit.Distance.CompareTo(b.Hit.Distance)
-            : a.Z != b.Z ? a.Z.CompareTo(b.Z) : b.Id.CompareTo(a.Id));
-        return [.. hits.Select(h => h.Hit)];
+        // A few hits under a pointer: sorted in place by hand. A sort through a comparison and a
+        // projection compiled a dozen generic methods in the frame of the game's first click.
+        for (int i = 1; i < hits.Count; i++)
+        {
+            RaycastHit2D hit = hits[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(hit, hits[j]); j--)
+                hits[j + 1] = hits[j];
+            hits[j + 1] = hit;
+        }
+        return hits;
+    }
+
+    private static bool Before(RaycastHit2D a, RaycastHit2D b)
+    {
+        if (a.Distance != b.Distance)
+            return a.Distance < b.Distance;
+        float za = a.Collider!.Transform.Position.Z, zb = b.Collider!.Transform.Position.Z;
+        return za != zb ? za < zb : a.Collider.Id > b.Collider.Id;
     }
 
     // ----- the step -----

@@ -501,25 +501,53 @@ public sealed class PhysicsWorld3D : IWorldSystem
     {
         if (rb.Body is not { } body)
             return;
+        (Vector3 Position, Quaternion Rotation)? placed = null;
         if (rb.PendingPose is { } pose)
         {
-            body.Position = ToJitter(pose.Position);
-            body.Orientation = ToJitter(pose.Rotation);
+            // The step carried the body to the pose at the velocity set before it. Placing a body
+            // refits each of its shapes in the broad phase (a turning drum carries 167), so it is put
+            // there only when the step ended measurably elsewhere; the next move's velocity starts
+            // from where the body is, so the difference does not add up.
+            if (!Arrived(body, pose.Position, pose.Rotation))
+            {
+                body.Position = ToJitter(pose.Position);
+                body.Orientation = ToJitter(pose.Rotation);
+            }
             body.Velocity = ToJitter(rb.VelocityBeforeMove);
             body.AngularVelocity = ToJitter(rb.AngularVelocityBeforeMove);
             rb.PendingPose = null;
+            placed = pose;
         }
         if (rb.PendingPosition is { } target)
         {
             body.Position = ToJitter(target);
             body.Velocity = ToJitter(rb.VelocityBeforeMove);
             rb.PendingPosition = null;
+            placed = null;
         }
-        rb.Transform.Position = ToNumerics(body.Position);
-        if ((rb.Constraints & RigidbodyConstraints3D.FreezeRotation) != RigidbodyConstraints3D.FreezeRotation)
-            rb.Transform.Rotation = ToNumerics(body.Orientation);
+        if (placed is { } exact)
+        {
+            rb.Transform.Position = exact.Position;
+            if ((rb.Constraints & RigidbodyConstraints3D.FreezeRotation) != RigidbodyConstraints3D.FreezeRotation)
+                rb.Transform.Rotation = exact.Rotation;
+        }
+        else if (!rb.IsKinematic || !Arrived(body, rb.Transform.Position, rb.Transform.Rotation))
+        {
+            // (A still kinematic body within rounding of its object leaves the object's exact values.)
+            rb.Transform.Position = ToNumerics(body.Position);
+            if ((rb.Constraints & RigidbodyConstraints3D.FreezeRotation) != RigidbodyConstraints3D.FreezeRotation)
+                rb.Transform.Rotation = ToNumerics(body.Orientation);
+        }
         rb.WrittenPosition = rb.Transform.Position;
         rb.WrittenRotation = rb.Transform.Rotation;
+    }
+
+    /// <summary>Whether a body stands at a pose to within 1e-5 (a thousandth of a reference pixel) and about 2e-5 radians.</summary>
+    internal static bool Arrived(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        Quaternion q = ToNumerics(body.Orientation);
+        float turned = MathF.Min((q - rotation).LengthSquared(), (q + rotation).LengthSquared());
+        return Vector3.DistanceSquared(ToNumerics(body.Position), position) <= 1e-10f && turned <= 1e-10f;
     }
 
     /// <summary>The angular velocity (radians per second, world axes) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>

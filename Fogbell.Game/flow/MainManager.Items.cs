@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Numerics;
 using Fogbell.Engine;
 
@@ -236,11 +235,12 @@ public sealed partial class MainManager
         }
     }
 
-    /// <summary>The combination table: a pair of partner tools (either order) starts this point, whose script makes the new tool.</summary>
-    private static readonly FrozenDictionary<(string, string), string> ComposeTriggers = new Dictionary<(string, string), string>
-    {
-        [("161", "162")] = "1090",
-    }.ToFrozenDictionary();
+    /// <summary>
+    /// The combination table: a pair of partner tools (either order) starts this point, whose script
+    /// makes the new tool. A plain array: a frozen dictionary keyed by pairs compiled its code
+    /// (about 7 ms) in the frame that first reached the hub's statics.
+    /// </summary>
+    private static readonly (string First, string Second, string Point)[] ComposeTriggers = [("161", "162", "1090")];
 
     /// <summary>
     /// Two tools dropped on each other: a pair that names each other starts its point of the combination
@@ -256,9 +256,13 @@ public sealed partial class MainManager
         }
         if (t0.relatedToolID == tid1 && t1.relatedToolID == tid0)
         {
-            if (ComposeTriggers.TryGetValue((tid0, tid1), out string? point) || ComposeTriggers.TryGetValue((tid1, tid0), out point))
+            foreach (var (first, second, point) in ComposeTriggers)
             {
-                additiveTriggerInteractivePoint(point);
+                if ((first == tid0 && second == tid1) || (first == tid1 && second == tid0))
+                {
+                    additiveTriggerInteractivePoint(point);
+                    break;
+                }
             }
             return;
         }

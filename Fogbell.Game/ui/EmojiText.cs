@@ -17,10 +17,14 @@ namespace Fogbell.Game;
 /// Overlays are pooled: a new layout takes back the ones of the last (hidden) and reuses them by kind,
 /// so a text that changes its value often makes no new objects once it has shown its most tags.
 /// </summary>
-public sealed class EmojiText : Text
+public sealed partial class EmojiText : Text
 {
     public const float ICON_SCALE = 1.5f, EMOJI_SCALE = 1.5f, BUTTON_SCALE = 2f;
     private const string TagPattern = "<t=(.+?)>";
+
+    /// <summary>The tags, matched by code made at build time: a pattern parsed on first use took a few milliseconds of the first frame that laid out a tagged text.</summary>
+    [GeneratedRegex(TagPattern, RegexOptions.Singleline | RegexOptions.CultureInvariant)]
+    private static partial Regex Tags();
 
     /// <summary>The overlays of the last layout, by the quad's name or the link's id.</summary>
     public readonly List<GameObject> Overlays = new();
@@ -51,7 +55,7 @@ public sealed class EmojiText : Text
     protected override List<TextSpan> ParseMarkup(string value)
     {
         addresses.Clear();
-        MatchCollection matches = Regex.Matches(value, TagPattern, RegexOptions.Singleline | RegexOptions.CultureInvariant);
+        MatchCollection matches = Tags().Matches(value);
         if (matches.Count == 0)
         {
             return base.ParseMarkup(value);

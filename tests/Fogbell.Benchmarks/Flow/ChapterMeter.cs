@@ -28,6 +28,8 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
     private long cpuAtStart;
     private long cpuAtRender;
     private long bytesAtStart;
+    private long jitTicksAtStart;
+    private long jitMethodsAtStart;
     private int drawnAtStart;
     private readonly int[] gcAtStart = new int[3];
     private bool measuring;
@@ -58,9 +60,11 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
             bool drawn = renderer is not null && renderer.FramesDrawn != drawnAtStart;
             long logicEnd = cpuAtRender != 0 ? cpuAtRender : cpu;
             var s = SceneOnShow();
+            var jit = new JitShare((float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicksAtStart) / TimeSpan.TicksPerMillisecond,
+                System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart);
             s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f,
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2],
-                meters.ResidentBytes());
+                meters.ResidentBytes(), jit, frame - 1);
         }
 
         measuring = true;
@@ -68,6 +72,8 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         drawnAtStart = renderer?.FramesDrawn ?? 0;
         for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
+        jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
+        jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         cpuAtStart = ProcessMeters.ThreadCpuNanoseconds();
     }
 
@@ -147,13 +153,19 @@ internal sealed class SceneFigures(string name)
     public int SteadyGen2 { get; private set; }
     public long PeakResident { get; private set; }
 
+    /// <summary>The steady frames whose logic took over <see cref="SlowLogicMs"/>: where the p99 of a short visit comes from.</summary>
+    public List<SlowFrame> Slow { get; } = [];
+
+    /// <summary>A steady frame's logic over this is listed with what it spent compiling code.</summary>
+    public const float SlowLogicMs = 2f;
+
     public void EndVisit()
     {
         visitFrame = 0;
         Visits++;
     }
 
-    public void Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident)
+    public void Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident, JitShare jit = default, int runFrame = 0)
     {
         Frames++;
         Gen0 += gen0;
@@ -165,6 +177,7 @@ internal sealed class SceneFigures(string name)
             EntryMax = Math.Max(EntryMax, cpuMs);
             return;
         }
+        if (logicMs > SlowLogicMs) Slow.Add(new SlowFrame(Visits, visitFrame - 1, runFrame, logicMs, jit.Ms, jit.Methods, gen0 + gen1 + gen2));
         SteadyFrames++;
         SteadyGen2 += gen2;
         Logic.Add(logicMs);
@@ -195,6 +208,12 @@ internal sealed class SceneFigures(string name)
         }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
     }
 
+    /// <summary>The report lines of the slow frames (tab-separated, after "slow").</summary>
+    public IEnumerable<string> SlowLines(int chapter) => Slow.Select(f => string.Join('\t', new object[]
+    {
+        "slow", chapter, Name, f.Visit, f.Frame, f.RunFrame, f.LogicMs, f.JitMs, f.JitMethods, f.Collections,
+    }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture))));
+
     private static float Percentile(List<float> values, double p)
     {
         if (values.Count == 0) return 0;
@@ -209,3 +228,9 @@ internal sealed class SceneFigures(string name)
         return sorted[sorted.Count / 2];
     }
 }
+
+/// <summary>What a frame's thread spent compiling code (the runtime's own count): its milliseconds and methods.</summary>
+internal readonly record struct JitShare(float Ms, long Methods);
+
+/// <summary>A steady frame with slow logic: which visit, which frame of it and of the run, its logic, its compiling and the collections in it.</summary>
+internal readonly record struct SlowFrame(int Visit, int Frame, int RunFrame, float LogicMs, float JitMs, long JitMethods, int Collections);

@@ -48,6 +48,7 @@ internal static partial class ChapterRun
         var results = builds.ToDictionary(b => b.Name, _ => new List<ChapterRow>());
         var starts = builds.ToDictionary(b => b.Name, _ => new List<double>());
         var peaks = builds.ToDictionary(b => b.Name, _ => new List<double>());
+        var slow = builds.ToDictionary(b => b.Name, _ => new List<string>());
         string work = Directory.CreateTempSubdirectory("fogbell-chapters-").FullName;
         bool failed = false;
         Console.WriteLine($"chapter run: {(headless ? "headless" : "window 1280x720")}, draw every {drawEvery}, language {language}, {repeat} repeat(s), builds {string.Join(", ", builds.Select(b => b.Name))}; work folder {work}");
@@ -77,13 +78,14 @@ internal static partial class ChapterRun
                         {
                             if (line.StartsWith("start\t", StringComparison.Ordinal)) starts[name].Add(double.Parse(line[6..], CultureInfo.InvariantCulture));
                             else if (line.StartsWith("peak\t", StringComparison.Ordinal)) peaks[name].Add(double.Parse(line[5..], CultureInfo.InvariantCulture));
+                            else if (line.StartsWith("slow\t", StringComparison.Ordinal)) slow[name].Add(line[5..]);
                             else if (!line.StartsWith("chapter\t", StringComparison.Ordinal)) results[name].Add(ChapterRow.Parse(line));
                         }
                     }
                 }
             }
 
-            string table = Table(builds.Select(b => b.Name).ToList(), results, starts, peaks, headless, drawEvery, language, repeat);
+            string table = Table(builds.Select(b => b.Name).ToList(), results, starts, peaks, headless, drawEvery, language, repeat) + SlowTable(slow);
             Console.WriteLine(table);
             if (outFile is not null) File.WriteAllText(outFile, table);
         }
@@ -116,6 +118,7 @@ internal static partial class ChapterRun
         int chapter = int.Parse(Path.GetFileNameWithoutExtension(options.InputFile!)[^1..], CultureInfo.InvariantCulture);
         var lines = new List<string> { Header };
         lines.AddRange(meter.Scenes.Select(s => s.ToLine(chapter)));
+        lines.AddRange(meter.Scenes.SelectMany(s => s.SlowLines(chapter)));
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"start\t{start}"));
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"peak\t{PeakResidentMiB()}"));
         File.WriteAllLines(report, lines);
@@ -209,6 +212,27 @@ internal static partial class ChapterRun
                     $" {rows.Max(r => r.PeakMiB):0} | {rows.Sum(r => r.Spikes)} |");
             }
             text.AppendLine(line.ToString());
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The steady frames whose logic took over 2 ms, with the share of it the runtime spent compiling code.</summary>
+    private static string SlowTable(Dictionary<string, List<string>> slow)
+    {
+        var text = new StringBuilder();
+        text.AppendLine();
+        text.AppendLine("Steady frames with logic over 2 ms: the visit, the frame of the visit (from 0; 0 and 1 are its entry) and of the chapter's run (as the play file counts them), the logic, the main thread's time compiling code in it (and the methods compiled), the collections in it.");
+        foreach (var (build, lines) in slow)
+        {
+            text.AppendLine();
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {build}: chapter | scene | visit | frame | run frame | logic ms | compiling ms (methods) | GCs |");
+            text.AppendLine("|-|-|-:|-:|-:|-:|-:|-:|");
+            foreach (string line in lines)
+            {
+                string[] f = line.Split('\t');
+                double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {f[0]} | {f[1]} | {f[2]} | {f[3]} | {f[4]} | {D(5):0.00} | {D(6):0.00} ({f[7]}) | {f[8]} |");
+            }
         }
         return text.ToString();
     }

@@ -219,6 +219,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void CallbacksPutInOutOfOrderRunByTheirTimeThoseOfOneTimeAsGiven()
+    {
+        var log = new List<string>();
+        Tweens.Sequence(_host.World)
+            .InsertCallback(0.5f, () => log.Add("late"))
+            .InsertCallback(0.012f, () => log.Add("b")) // a and b fall in the first frame
+            .InsertCallback(0.004f, () => log.Add("a"))
+            .InsertCallback(0.3f, () => log.Add("tie 1"))
+            .InsertCallback(0.3f, () => log.Add("tie 2"))
+            .InsertCallback(0.2f, () => log.Add("c"));
+        _host.Step();
+        Assert.Equal(["a", "b"], log);
+        _host.Step(40);
+        Assert.Equal(["a", "b", "c", "tie 1", "tie 2", "late"], log);
+    }
+
+    [Fact]
     public void KillingASequenceKillsItsTweensWithoutCompleting()
     {
         var a = NewTransform();

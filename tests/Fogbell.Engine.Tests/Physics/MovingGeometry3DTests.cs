@@ -113,6 +113,36 @@ public class MovingGeometry3DTests
         Assert.Equal(5f, board.Transform.LocalEulerAngles.Z, 1); // a step that lost the turn put it back each time
     }
 
+    [Theory]
+    [InlineData(2f, 12)]
+    [InlineData(0.25f, 40)]
+    public void TurnsBackAndForthEndWhereTheTweensPutTheBodyAndItsShapesFollow(float turnSeconds, int turns)
+    {
+        // The step carries a turned body to its pose and it is not put there again unless it ended
+        // elsewhere: the object must still end exactly where the tween left it, the body and its
+        // shapes with it, however many turns add their rounding.
+        GameObject drum = KinematicRoot("Drum");
+        Part(drum, "Peg", new Vector3(4, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), mesh: false);
+        Rigidbody3D body = drum.GetComponent<Rigidbody3D>()!;
+        _host.Step();
+        for (int t = 0; t < turns; t++)
+        {
+            float target = t % 2 == 0 ? 30f : 0f;
+            drum.Transform.LocalRotateZTo(target, turnSeconds);
+            _host.Step((int)(turnSeconds * 60) + 5);
+            Assert.Equal(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, target * MathF.PI / 180f), drum.Transform.Rotation, Close);
+        }
+        Assert.Equal(Quaternion.Identity, drum.Transform.Rotation, Close);
+        Assert.Equal(Vector3.Zero, drum.Transform.Position);
+        Assert.True(PhysicsWorld3D.Arrived(body.Body!, Vector3.Zero, Quaternion.Identity), $"the body stands at {body.Body!.Position}, {body.Body.Orientation}");
+        RaycastHit3D hit = PhysicsWorld3D.Of(_host.World).Raycast(new Vector3(4, 0, -10), Vector3.UnitZ);
+        Assert.Equal("Peg", hit.GameObject?.Name);
+        Assert.Equal(-0.25f, hit.Point.Z, 3);
+    }
+
+    private static readonly IEqualityComparer<Quaternion> Close = EqualityComparer<Quaternion>.Create(
+        (a, b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-6f, _ => 0);
+
     [Fact]
     public void RaysMeetACarriedChildWhereItIsNow()
     {

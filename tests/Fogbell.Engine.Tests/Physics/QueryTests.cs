@@ -150,6 +150,20 @@ public class QueryTests
         Assert.False(Physics.Raycast(new Vector2(0.5f, 0.5f), Vector2.Zero, 1000f));
     }
 
+    [Theory]
+    [InlineData(new[] { 0f, 0f, 0f }, "C B A")] // one depth: the later made first
+    [InlineData(new[] { 2f, -1f, 0f }, "B C A")] // the nearer in z first
+    [InlineData(new[] { -3f, 5f, -3f }, "C A B")]
+    public void HitsUnderAPointComeNearerInZFirstThenTheLaterMade(float[] z, string order)
+    {
+        for (int i = 0; i < z.Length; i++)
+            Box(((char)('A' + i)).ToString(), 0, 0, z[i], size: 2f);
+        Box("Beside", 5, 0);
+
+        Assert.Equal(order, string.Join(' ', Physics.RaycastAll(new Vector2(0.2f, 0.1f), Vector2.Zero).Select(h => h.Collider!.Name)));
+        Assert.Equal(order[..1], Physics.Raycast(new Vector2(0.2f, 0.1f), Vector2.Zero, 1000f).Collider!.Name);
+    }
+
     [Fact]
     public void TemplatesSetTheCollidersAndBodies()
     {

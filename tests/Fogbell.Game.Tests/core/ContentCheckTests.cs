@@ -534,7 +534,7 @@ public class ContentCheckTests : GameTestBase
     {
         ContentIndex known = ContentIndex.Shipped(Data, JSONParser.contentRoot);
         var tools = CodeTable<Dictionary<string, string>>(typeof(MainManager), "ToolTriggers");
-        var pairs = CodeTable<IReadOnlyDictionary<(string, string), string>>(typeof(MainManager), "ComposeTriggers");
+        var pairs = CodeTable<(string First, string Second, string Point)[]>(typeof(MainManager), "ComposeTriggers");
         var puzzles = CodeTable<Dictionary<ConstPara.smallGame, string>>(typeof(GameManager), "FollowUps");
         var placed = new HashSet<string>(StringComparer.Ordinal);
         SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
@@ -562,7 +562,7 @@ public class ContentCheckTests : GameTestBase
                 missing.Add($"ToolConfig {tid}.useTerms: no term accepts \"iid*{point}\", the point the tool starts");
             }
         }
-        foreach (var ((a, b), point) in pairs.Where(p => Data.tools.ContainsKey(p.Key.Item1) && Data.tools.ContainsKey(p.Key.Item2)))
+        foreach (var (a, b, point) in pairs.Where(p => Data.tools.ContainsKey(p.First) && Data.tools.ContainsKey(p.Second)))
         {
             Point(point, $"ToolConfig {a} with {b} (combined)");
         }

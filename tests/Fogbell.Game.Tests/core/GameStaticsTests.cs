@@ -59,6 +59,9 @@ public class GameStaticsTests : GameTestBase
         {
             if (type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.DeclaringType?.IsDefined(typeof(CompilerGeneratedAttribute)) == true)
                 continue;
+            // The regex generator's pattern instances and search tables, made once and only read.
+            if (type.Namespace == "System.Text.RegularExpressions.Generated")
+                continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsLiteral || (f.IsInitOnly && IsImmutable(f.FieldType)) || ReadOnlyTables.Contains(Name(f))) continue;

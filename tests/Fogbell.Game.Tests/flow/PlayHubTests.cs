@@ -704,6 +704,25 @@ public class PlayHubTests : FlowTestBase
     }
 
     [Theory]
+    [InlineData("161", "162")]
+    [InlineData("162", "161")]
+    public void TheCombinationTablesPairStartsItsPointInEitherOrder(string tid0, string tid1)
+    {
+        StartGame(isNew: false);
+        foreach (var (id, related) in new[] { ("161", "162"), ("162", "161") })
+        {
+            Data.tools[id] = new ToolModle((ConfigObject)ConfigJson.Parse($$"""{ "id": "{{id}}", "type": 0, "relatedToolID": "{{related}}" }"""));
+        }
+        Log.Clear();
+
+        Hub.ComposeItem(tid0, tid1);
+
+        // No scene holds point 1090 here, so the hub makes a passing one for it.
+        Assert.Contains("I 无目标交互点,临时创建,将不会保存", Log);
+        Assert.DoesNotContain("I 组合失败", Log);
+    }
+
+    [Theory]
     [InlineData("3", false, "Npc_3_0")]
     [InlineData("7", false, "Npc_7_0")]
     [InlineData("7", true, "Npc_7_1")]

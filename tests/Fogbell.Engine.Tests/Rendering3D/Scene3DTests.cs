@@ -99,6 +99,32 @@ public class Scene3DTests
         Assert.Equal(["clear #030000", "depth", "shaded 2", "depth end"], scene.Backend.FrameLog.Skip(clear3D).Take(4));
     }
 
+    [Theory]
+    [InlineData(-1, "2d-b")]     // below the cut-scene's camera, as the 2D camera A: painted over, not drawn
+    [InlineData(1, "2d-b")]
+    [InlineData(2, "2d-b 3d")]   // at its depth: drawn after it
+    public void AThreeDCameraUnderACameraThatHidesTheLowerOnesIsNotDrawn(int depth, string order)
+    {
+        var scene = new Scene3DFixture();
+        scene.World.CreateObject("A").AddComponent<Camera>().Background = new Color(1, 0, 0);
+        var b = scene.World.CreateObject("B").AddComponent<Camera>();
+        b.Depth = 2;
+        b.Background = new Color(2, 0, 0);
+        b.HidesLowerCameras = true;
+        scene.Camera(new Vector3(0, 0, -5), depth: depth).Background = new Color(3, 0, 0);
+        scene.Shape("Box", MeshShapes.Box(Vector3.One), Vector3.Zero);
+        scene.Host.Step();
+
+        var seen = scene.Backend.FrameLog.Select(l => l switch
+        {
+            "clear #010000" => "2d-a",
+            "clear #020000" => "2d-b",
+            "clear #030000" => "3d",
+            _ => null,
+        }).Where(l => l is not null);
+        Assert.Equal(order, string.Join(' ', seen));
+    }
+
     [Fact]
     public void FacesAreLitByTheLightsOnTheirLayer()
     {

@@ -93,7 +93,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     {
         if (!_masking)
         {
-            _triangles.Add(vertices[..(vertices.Length - vertices.Length % 3)], color);
+            _triangles.Add(vertices, color, TargetWidth, TargetHeight);
             return;
         }
         // Masked drawing goes through Raylib's batch, which runs the mask shader.

@@ -27,27 +27,35 @@ internal sealed unsafe class TriangleBatch : IDisposable
 
     public bool IsEmpty => _count == 0;
 
-    public void Add(ReadOnlySpan<Vector2> triangles, Rendering.Color color)
+    /// <summary>
+    /// Adds filled triangles in pixels of a target <paramref name="width"/> x <paramref name="height"/>.
+    /// Triangles wholly beyond one side of the target are left out: they would cover no pixel, and the
+    /// software renderer spends the main thread's time on every corner it is given (a third of the
+    /// corners of a busy side scene lie off screen: the rest of the street, the far sides of puppets).
+    /// </summary>
+    public void Add(ReadOnlySpan<Vector2> triangles, Rendering.Color color, float width, float height)
     {
         uint rgba = (uint)(color.R | color.G << 8 | color.B << 16 | color.A << 24);
-        int i = 0;
-        while (i < triangles.Length)
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
+            Vector2 a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            if (Rendering.Geometry.MissesTarget(a, b, c, width, height)) continue;
             if (_count + 3 > Capacity) Flush();
-            int room = (Capacity - _count) / 3 * 3;
-            int n = Math.Min(room, triangles.Length - i);
-            for (int k = 0; k < n; k++)
-            {
-                ref var v = ref _vertices[_count++];
-                v.X = triangles[i + k].X;
-                v.Y = triangles[i + k].Y;
-                v.Z = 0;
-                v.U = 0;
-                v.V = 0;
-                v.Rgba = rgba;
-            }
-            i += n;
+            Put(a, rgba);
+            Put(b, rgba);
+            Put(c, rgba);
         }
+    }
+
+    private void Put(Vector2 p, uint rgba)
+    {
+        ref var v = ref _vertices[_count++];
+        v.X = p.X;
+        v.Y = p.Y;
+        v.Z = 0;
+        v.U = 0;
+        v.V = 0;
+        v.Rgba = rgba;
     }
 
     /// <summary>

@@ -39,6 +39,13 @@ public sealed class Camera : Component
     /// <summary>Filled before drawing; null draws over what lower cameras drew.</summary>
     public Color? Background { get; set; } = Palette.Paper;
 
+    /// <summary>
+    /// Set on a camera that stands over the whole picture (a cut-scene's): while it paints its whole
+    /// viewport opaque (a background of full alpha, no filter on) over the viewports of every camera
+    /// drawn before it, those are not drawn at all, since nothing they drew would show.
+    /// </summary>
+    public bool HidesLowerCameras { get; set; }
+
     /// <summary>Bit i set: objects on layer i are drawn. All layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 

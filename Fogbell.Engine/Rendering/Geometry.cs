@@ -59,5 +59,21 @@ public static class Geometry
         return sum;
     }
 
+    /// <summary>
+    /// Whether the triangle a, b, c lies wholly beyond one side of the target 0..width x 0..height
+    /// (with a pixel to spare), so it cannot touch a pixel of it. A triangle whose corners are all
+    /// outside but on different sides may still cross the target, and is not missed; nor is one with
+    /// a corner that is not a number.
+    /// </summary>
+    public static bool MissesTarget(Vector2 a, Vector2 b, Vector2 c, float width, float height)
+    {
+        const float Spare = 1f;
+        float right = width + Spare, bottom = height + Spare;
+        return (a.X < -Spare && b.X < -Spare && c.X < -Spare)
+               || (a.X > right && b.X > right && c.X > right)
+               || (a.Y < -Spare && b.Y < -Spare && c.Y < -Spare)
+               || (a.Y > bottom && b.Y > bottom && c.Y > bottom);
+    }
+
     private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 }

@@ -117,8 +117,15 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         Scene3D.Collect(world);
         var cameras3D = Scene3D.Cameras;
         int next3D = 0;
-        foreach (var camera in _cameras)
+        int first = FirstUncoveredCamera(cameras3D);
+        if (first > 0)
         {
+            // What the cameras below the covering one draw would be painted over: they are not drawn.
+            while (next3D < cameras3D.Count && cameras3D[next3D].Depth < _cameras[first].Depth) next3D++;
+        }
+        for (int c = first; c < _cameras.Count; c++)
+        {
+            var camera = _cameras[c];
             while (next3D < cameras3D.Count && cameras3D[next3D].Depth < camera.Depth) Scene3D.Draw(Backend, cameras3D[next3D++], letterbox);
             DrawCamera(camera, letterbox, time);
         }
@@ -135,6 +142,31 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _frameTarget?.Dispose();
         _frameTarget = null;
     }
+
+    /// <summary>
+    /// The last camera (in drawing order) that hides the lower cameras (<see cref="Camera.HidesLowerCameras"/>)
+    /// and paints its whole viewport opaque, with no filter, over the viewports of every camera drawn
+    /// before it: a cut-scene's camera over the scene it interrupts. Those before it draw nothing that
+    /// would show; 0 when there is none.
+    /// </summary>
+    private int FirstUncoveredCamera(List<Rendering3D.Camera3D> cameras3D)
+    {
+        for (int i = _cameras.Count - 1; i > 0; i--)
+        {
+            var cover = _cameras[i];
+            if (!cover.HidesLowerCameras || cover.Background is not { A: 255 } || cover.Filters.Exists(f => f.Enabled)) continue;
+            var area = cover.Viewport;
+            bool covers = true;
+            for (int j = 0; j < i && covers; j++) covers = Within(_cameras[j].Viewport, area);
+            for (int j = 0; j < cameras3D.Count && covers; j++)
+                if (cameras3D[j].Depth < cover.Depth) covers = Within(cameras3D[j].Viewport, area);
+            if (covers) return i;
+        }
+        return 0;
+    }
+
+    private static bool Within(RectF inner, RectF outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
     private void StableSortCameras()
     {

@@ -175,6 +175,7 @@ public static partial class CanvasBuilder
         Camera camera = eye.AddComponent<Camera>();
         camera.Depth = CutSceneDepth;
         camera.Background = Color.Black;
+        camera.HidesLowerCameras = true; // the scene under the cut-scene is not drawn while it shows
         scene.AddComponent<CutSceneScreen>();
         foreach (Type handler in handlers)
         {

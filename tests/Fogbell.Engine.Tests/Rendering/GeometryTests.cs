@@ -25,6 +25,33 @@ public class GeometryTests
         Assert.Equal(area, Geometry.TriangleArea(triangles), 3);
     }
 
+    // A 100 x 50 target. What the window leaves out must be wholly off it: a triangle partly in
+    // view, or one whose corners are all off the target round it, still draws.
+    public static TheoryData<string, Vector2[], bool> TargetCases => new()
+    {
+        { "inside", [new(10, 10), new(20, 10), new(10, 20)], false },
+        { "one corner in", [new(-50, -50), new(5, 5), new(-50, 5)], false },
+        { "crossing with every corner out", [new(-10, -10), new(300, -10), new(-10, 300)], false },
+        { "across the width, corners above and below", [new(-5, -20), new(105, 70), new(-5, 70)], false },
+        { "covering it whole", [new(-1000, -1000), new(1000, -1000), new(0, 1000)], false },
+        { "just left of the edge", [new(-0.5f, 0), new(-3, 10), new(-3, -10)], false },
+        { "a corner not a number", [new(float.NaN, 0), new(-30, 10), new(-30, -10)], false },
+        { "left", [new(-2, 0), new(-30, 10), new(-30, -10)], true },
+        { "right", [new(102, 0), new(130, 10), new(130, 40)], true },
+        { "above", [new(0, -2), new(90, -30), new(50, -2.5f)], true },
+        { "below", [new(0, 52), new(90, 80), new(50, 60)], true },
+        { "beyond a corner", [new(110, 60), new(200, 60), new(110, 200)], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TargetCases))]
+    public void ATriangleMissesTheTargetOnlyWhenWhollyBeyondOneSide(string name, Vector2[] t, bool misses)
+    {
+        Assert.True(misses == Geometry.MissesTarget(t[0], t[1], t[2], 100, 50), name);
+        // The order of the corners does not matter.
+        Assert.True(misses == Geometry.MissesTarget(t[2], t[0], t[1], 100, 50), name);
+    }
+
     public static TheoryData<Vector2[]> SelfCrossing => new()
     {
         { [new(0, 0), new(2, 2), new(2, 0), new(0, 2)] },                       // a bow tie

@@ -80,6 +80,35 @@ public class RenderSystemTests
         Assert.Equal(2, log.Count(l => l.StartsWith("triangles")));
     }
 
+    // The main camera sees the red sprite; a cut-scene's camera on top, unless the case moves it, the green one.
+    public static TheoryData<string, Action<Camera>, string[]> Covers => new()
+    {
+        { "opaque over the whole picture", _ => { }, ["#00FF00"] },
+        { "not set to hide", c => c.HidesLowerCameras = false, ["#FF0000", "#00FF00"] },
+        { "see-through background", c => c.Background = Color.Black.WithAlpha(0.5f), ["#FF0000", "#00FF00"] },
+        { "no background", c => c.Background = null, ["#FF0000", "#00FF00"] },
+        { "a part of the picture", c => c.Viewport = new RectF(0.5f, 0, 0.5f, 1), ["#FF0000", "#00FF00"] },
+        { "a filter on", c => c.Filters.Add(new ScreenFilter(ScreenFilter.Grayscale)), ["#FF0000", "#00FF00"] },
+        { "a filter off", c => c.Filters.Add(new ScreenFilter(ScreenFilter.Grayscale) { Enabled = false }), ["#00FF00"] },
+        { "below the main camera", c => c.Depth = -1, ["#00FF00", "#FF0000"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void ACameraThatHidesTheLowerOnesLeavesOutOnlyWhatItPaintsOverWholly(string name, Action<Camera> arrange, string[] drawn)
+    {
+        Sprite("red");
+        Sprite("green").GameObject.Layer = 3;
+        _host.World.FindActive("Camera")!.GetComponent<Camera>()!.CullingMask = 1;
+        var cover = _host.World.CreateObject("Cut-scene").AddComponent<Camera>();
+        cover.Depth = 5;
+        cover.Background = Color.Black;
+        cover.CullingMask = 1 << 3;
+        cover.HidesLowerCameras = true;
+        arrange(cover);
+        Assert.True(drawn.SequenceEqual(DrawnColours()), name);
+    }
+
     [Fact]
     public void MaskedRenderersDrawInsideTheMask()
     {

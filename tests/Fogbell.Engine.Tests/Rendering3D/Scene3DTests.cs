@@ -87,16 +87,38 @@ public class Scene3DTests
         scene.Shape("Box", MeshShapes.Box(Vector3.One), Vector3.Zero);
         scene.Host.Step();
 
-        var seen = scene.Backend.FrameLog.Select(l => l switch
+        Assert.Equal(order, CamerasCleared(scene));
+        int clear3D = scene.Backend.FrameLog.IndexOf("clear #030000");
+        Assert.Equal(["clear #030000", "depth", "shaded 2", "depth end"], scene.Backend.FrameLog.Skip(clear3D).Take(4));
+    }
+
+    /// <summary>The cameras in the order they cleared: A, B (2D) and the 3D camera, by their background.</summary>
+    private static string CamerasCleared(Scene3DFixture scene) =>
+        string.Join(' ', scene.Backend.FrameLog.Select(l => l switch
         {
             "clear #010000" => "2d-a",
             "clear #020000" => "2d-b",
             "clear #030000" => "3d",
             _ => null,
-        }).Where(l => l is not null);
-        Assert.Equal(order, string.Join(' ', seen));
-        int clear3D = scene.Backend.FrameLog.IndexOf("clear #030000");
-        Assert.Equal(["clear #030000", "depth", "shaded 2", "depth end"], scene.Backend.FrameLog.Skip(clear3D).Take(4));
+        }).Where(l => l is not null));
+
+    [Theory]
+    [InlineData(-1, "2d-b")]     // below the cut-scene's camera, as the 2D camera A: painted over, not drawn
+    [InlineData(1, "2d-b")]
+    [InlineData(2, "2d-b 3d")]   // at its depth: drawn after it
+    public void AThreeDCameraUnderACameraThatHidesTheLowerOnesIsNotDrawn(int depth, string order)
+    {
+        var scene = new Scene3DFixture();
+        scene.World.CreateObject("A").AddComponent<Camera>().Background = new Color(1, 0, 0);
+        var b = scene.World.CreateObject("B").AddComponent<Camera>();
+        b.Depth = 2;
+        b.Background = new Color(2, 0, 0);
+        b.HidesLowerCameras = true;
+        scene.Camera(new Vector3(0, 0, -5), depth: depth).Background = new Color(3, 0, 0);
+        scene.Shape("Box", MeshShapes.Box(Vector3.One), Vector3.Zero);
+        scene.Host.Step();
+
+        Assert.Equal(order, CamerasCleared(scene));
     }
 
     [Fact]

@@ -110,6 +110,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 // a heap no collection has yet run on; it goes before the first frame, so the window's
                 // first pictures and glyph pages come on top of what is live rather than of that.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                world.AddSystem(new LoadingGarbage(NativeHeap.Trim));
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 using var signals = new QuitSignals();
                 driver?.Attach(world);

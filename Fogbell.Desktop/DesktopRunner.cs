@@ -194,7 +194,9 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             {
                 firstFrameReported = true;
                 var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalMilliseconds:0} ms after process start"));
+                // With what the just-in-time compiler spent on the way (on this thread and the runtime's own).
+                log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"first frame drawn {since.TotalMilliseconds:0} ms after process start ({System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)"));
             }
         }
         return frame;

@@ -6,11 +6,11 @@ namespace Fogbell.Desktop;
 /// Lets go of what a scene's loading left behind. A steady frame allocates a few hundred bytes, so
 /// after a scene switch nothing makes the runtime collect: the scene left and the new one's parsing
 /// stay in the heap as garbage until the collector's budget runs out, and the C library's heap
-/// keeps the pages the loading freed. At the end of a frame that switched scenes
+/// keeps the pages the loading freed. After a frame that switched scenes
 /// (<see cref="World.SceneSwitches"/>), once <see cref="Burst"/> was allocated on the main thread
-/// since the last time, a full collection starts in the background (the frame does not wait for
-/// it; it counts with the scene's entry, not its steady play) and the C library returns the free
-/// pages of its heap.
+/// since the last time, the next frame starts a full collection in the background (it does not
+/// wait for it; it counts with the scene's entry, not its steady play) and the C library returns
+/// the free pages of its heap.
 /// </summary>
 public sealed class LoadingGarbage(Action trimNativeHeap) : IWorldSystem
 {
@@ -22,9 +22,16 @@ public sealed class LoadingGarbage(Action trimNativeHeap) : IWorldSystem
 
     public int Order => int.MaxValue - 1;
 
-    public void AfterLateUpdate(World world)
+    private bool _due;
+
+    public void AfterLateUpdate(World world) => _due = After(GC.GetAllocatedBytesForCurrentThread(), world.SceneSwitches);
+
+    /// <summary>At the start of the next frame: a cleared scene's objects are destroyed at the end of the frame that cleared it.</summary>
+    public void BeforeUpdate(World world)
     {
-        if (After(GC.GetAllocatedBytesForCurrentThread(), world.SceneSwitches)) Relieve();
+        if (!_due) return;
+        _due = false;
+        Relieve();
     }
 
     /// <summary>

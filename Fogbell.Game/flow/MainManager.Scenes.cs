@@ -98,9 +98,11 @@ public sealed partial class MainManager
 
     /// <summary>
     /// Switches the main scene (isExtend false) to "Scene_" + sid, or opens it as an overlay on top of
-    /// the main scene and the overlays already open; then initialises the shown points.
+    /// the main scene and the overlays already open; then initialises the shown points. A new main
+    /// scene may say where the player arrives in it (<paramref name="arrival"/>, from the scene just
+    /// made): she is put there before the scene's entry checks (the boss, the snares) look at where she is.
     /// </summary>
-    public void LoadScene(string sid, ConstPara.GameMode gameMode, bool isExtend)
+    public void LoadScene(string sid, ConstPara.GameMode gameMode, bool isExtend, Func<GameObject, Vector3>? arrival = null)
     {
         Template? template = getSceneByName("Scene_" + sid);
         if (template == null)
@@ -133,6 +135,10 @@ public sealed partial class MainManager
         else
         {
             LoadMainScene(template, sid, save);
+            if (arrival != null && Scene != null && Player is { IsDestroyed: false } player)
+            {
+                player.Transform.Position = arrival(Scene);
+            }
         }
         foreach (GameObject tagged in World.FindAllWithTag(InteractPoint.Tag))
         {

@@ -849,6 +849,10 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (canvas != null)
         {
             canvas.GameUIUpdate(true);
+            // The tips lie over every panel, the title's too: the game's saved and note tips end with it,
+            // a failed save's stays to be read.
+            canvas.CloseSaveTips();
+            canvas.CloseGainNoteTips();
             canvas.Tutorials?.SetActive(false);
             canvas.MuYuPanle?.SetActive(false);
             canvas.IconBar?.SetActive(true);

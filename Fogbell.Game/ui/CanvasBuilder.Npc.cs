@@ -222,6 +222,9 @@ public static partial class CanvasBuilder
     /// <summary>The exchange panel's top: low enough that the toasts' three rows above it (<see cref="HintLineTopOverExchange"/>) leave its title clear.</summary>
     public const float ExchangeFrameY = 320f;
 
+    /// <summary>How far inside the exchange frame's edge its cinnabar rule runs, with its stroke: the panel's pieces stand within it.</summary>
+    public const float ExchangeRuleInset = 40f;
+
     private static void BuildExchange(Canvas_Main canvas, GameObject root)
     {
         var (panel, frame) = ShadedPanel(root, "ExchangePanle", "Frame", 1700, 1100, ExchangeFrameY, "ui_panel_dialog", clickable: false);
@@ -250,14 +253,15 @@ public static partial class CanvasBuilder
         Button minus = TextButton(f, "RetBut", null, 700, 580, 110, 90, small: true, label: "-");
         Slider slider = UiFactory.CreateSlider(f, "Slider", Vector2.Zero, new Vector2(840, 605), new Vector2(560, 40));
         Button plus = TextButton(f, "AddBut", null, 1430, 580, 110, 90, small: true, label: "+");
-        // Wide enough for five digits (a purse of knife coins in the tens of thousands) up to the frame's edge.
-        Text count = Label(f, "IndexText", null, 1550, 580, 140, 90, 40, Palette.Ink, TextAlign.Left);
+        // The count stands on its label's row, where the price stands on its own: beside the plus button it
+        // ran into the frame's rule at five digits (a purse of knife coins in the tens of thousands).
+        Text count = Label(f, "IndexText", null, 1100, 480, 400, 80, 48, Palette.Ink, TextAlign.Left);
         Label(f, "PriceLabel", ExchangePriceText, 700, 720, 400, 80, 44, Palette.Ink, TextAlign.Left);
         Text price = Label(f, "NeedMoneyText", null, 1100, 720, 400, 80, 48, Palette.Ink, TextAlign.Left);
 
         Button clear = TextButton(f, "ClearBut", ExchangeClearText, 700, 900, 360, 110, small: true);
         Button exchange = TextButton(f, "ExchangeBut", ExchangeButtonText, 1120, 900, 360, 110, small: true);
-        Button close = TextButton(f, "ExchangeRBut", null, 1700 - 140, 30, 110, 90, small: true, label: "X");
+        Button close = TextButton(f, "ExchangeRBut", null, 1700 - ExchangeRuleInset - 120, ExchangeRuleInset, 110, 90, small: true, label: "X");
 
         // The money-bag chooser: the currencies with their amounts, over the panel.
         var (bag, bagFrame) = ShadedPanel(panel, "MoneyBag", "Frame", 700, 820, 300, "ui_panel_dialog", clickable: false);

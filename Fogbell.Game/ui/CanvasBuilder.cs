@@ -70,6 +70,13 @@ public static partial class CanvasBuilder
         BuildNpcPanels(canvas, root);
         BuildPlatformPanels(canvas, root);
         BuildEditorPanels(canvas, root);
+        // The tips stand over every panel and dialog (a save from the settings' slot list showed its tip
+        // under the list's edge), under the hint lines, the loading screen and the fade.
+        if (canvas.MoneyHintPanle is { } hintLines)
+        {
+            int at = hintLines.SiblingIndex;
+            canvas.commonPanle.SiblingIndex = canvas.commonPanle.SiblingIndex < at ? at - 1 : at;
+        }
         return canvas;
     }
 
@@ -203,11 +210,22 @@ public static partial class CanvasBuilder
         }
     }
 
+    /// <summary>The save tip's place (the note tip's is under it), clear of the card table's rules and the slot list's first row.</summary>
+    public const float TipX = 40f, TipY = 180f, TipH = 120f, IPhoneTipInset = 110f;
+
     private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f)
     {
         bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
-        Image tip = Img(parent, name, 2560 - 60 - width, 1440 - 60 - 120 - (saveTip ? 0 : 140), width, 120, sprite, Color.White);
+        // At the top left, the note's tip under the save's: the bottom right held the phones' buttons, the
+        // puzzles' skips and a stall's play button, and the tips lie over every panel.
+        float y = TipY + (saveTip ? 0 : TipH + 20);
+        Image tip = Img(parent, name, TipX, y, width, TipH, sprite, Color.White);
         tip.RaycastTarget = false;
+        // On iPhone clear of the sensor housing, which lies along one side in landscape (as the icon bar keeps clear of it).
+        UIPositionAdapter adapter = tip.AddComponent<UIPositionAdapter>();
+        adapter.otherPos = new Vector2(TipX, y);
+        adapter.iphonePos = new Vector2(TipX + IPhoneTipInset, y);
+        adapter.positionAdapter();
         Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
         tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));
         tip.GameObject.SetActive(false);

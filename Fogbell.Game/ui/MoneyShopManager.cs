@@ -225,11 +225,14 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
 
     /// <summary>
     /// The exchange: the received currency gains the chosen units that the paid amount covers, and the
-    /// paid currency loses their price. Units the paid amount cannot cover are not handed out.
+    /// paid currency loses their price. Units the paid amount cannot cover are not handed out. The count
+    /// then stays where the player left it (no more than the rest of the purse covers): offered all of the
+    /// purse again, as a fresh choice of currencies offers it, a second press would change it all.
     /// </summary>
     public void ExchangeDown()
     {
         SaveModle? save = DataManager.Instance.save;
+        int? keep = null;
         if (save != null && HasMoneyBag && ExchangeType != MoneyBagType)
         {
             BaseAttribute<float> received = InteractTerms.Currency(save, (int)ExchangeType);
@@ -242,9 +245,23 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
             MoneyBagIndex = AmountText(MoneyBagType);
             SetText(NeedMoneyText, MoneyBagIndex);
             MainManager.instance?.autoSaveData();
+            keep = Math.Min(sliderIndex, Affordable(Rate, paid.value));
         }
         CurrencyExchangeRate();
+        if (keep is int count)
+        {
+            HoldCount(count);
+        }
         Click();
+    }
+
+    /// <summary>Sets the count to some units, with the slider where they stand (its listener would truncate them).</summary>
+    private void HoldCount(int units)
+    {
+        SetSlider(ExchangeIndex > 0f ? units / ExchangeIndex : 0f);
+        sliderIndex = units;
+        SetText(IndexText, sliderIndex.ToString(CultureInfo.InvariantCulture));
+        ShowPrice();
     }
 
     /// <summary>

@@ -110,7 +110,9 @@ public sealed class OrlMapManager : InstanceComponent<OrlMapManager>
             yield break;
         }
         GameObject? before = hub.Scene;
-        hub.LoadScene(destination, ConstPara.GameMode.hor, false);
+        // She is set down before the scene's arrival checks run, so a Steward or snare that comes with
+        // the scene is placed away from where she stands, not from where she last stood in it.
+        hub.LoadScene(destination, ConstPara.GameMode.hor, false, scene => Arrival(scene, detour));
         if (hub.Scene == before || hub.Scene == null)
         {
             // The place's scene is not there: she stays where she was, and a first detour is still to come.
@@ -126,18 +128,28 @@ public sealed class OrlMapManager : InstanceComponent<OrlMapManager>
                 save.isFirstRandomTrans = false;
             }
             player?.exchangeSkin("role1skin1");
-            Place(player, new Vector3(0f, 0.8f, 0f));
         }
-        else if (FindNamed(hub.Scene, ArrivalName) is { } arrival)
-        {
-            Place(player, arrival.Transform.Position);
-        }
-        else
+        else if (FindNamed(hub.Scene, ArrivalName) == null)
         {
             GameLog.Info("目标场景没有传送点");
-            Place(player, new Vector3(0f, 0.8f, 0f));
         }
+        Place(player, Arrival(hub.Scene, detour));
     }
+
+    /// <summary>Where a trip sets her down: its arrival point; astray (or where there is none), <see cref="AstrayArrival"/>.</summary>
+    private static Vector3 Arrival(GameObject scene, bool detour) =>
+        !detour && FindNamed(scene, ArrivalName) is { } arrival ? arrival.Transform.Position : AstrayArrival(scene);
+
+    /// <summary>The height of a side scene's ground where none is marked.</summary>
+    public const float DefaultGround = 0.8f;
+
+    /// <summary>
+    /// Where a detour (or a trip to a scene without an arrival point) sets her down: the middle of the
+    /// scene (x 0) on its ground, the height of its start "Other/OrginPos" (0.8 where it has none); our
+    /// scenes lay their ground at heights of their own, and a fixed height left her standing in the air.
+    /// </summary>
+    public static Vector3 AstrayArrival(GameObject scene) =>
+        new(0f, scene.Find("Other/OrginPos")?.Transform.Position.Y ?? DefaultGround, 0f);
 
     private static void Place(PlayerManager? player, Vector3 at)
     {

@@ -339,26 +339,45 @@ public sealed class PlayWriter : IInputDriver
         {
             throw Fail($"a drag's leg takes 1 to 300 frames, not {framesEach}");
         }
-        from = Round(from);
-        via = Round(via);
-        to = Round(to);
+        MouseDrag(MouseButton.Left, [from, via, to], framesEach);
+    }
+
+    /// <summary>
+    /// Pressed with the right button at <paramref name="from"/>, moved along the line a step a frame,
+    /// released at <paramref name="to"/> (written as mouse lines: a drag line is the left button's).
+    /// </summary>
+    public void RightDrag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        if (frames is < 1 or > 600)
+        {
+            throw Fail($"a drag takes 1 to 600 frames, not {frames}");
+        }
+        MouseDrag(MouseButton.Right, [from, to], frames);
+    }
+
+    /// <summary>A button pressed at the first point, moved leg by leg a step a frame, released at the last; written as mouse lines.</summary>
+    private void MouseDrag(MouseButton button, Vector2[] points, int framesEach)
+    {
+        string name = button == MouseButton.Right ? "right" : "left";
+        points = [.. points.Select(Round)];
+        Vector2 from = points[0], to = points[^1];
         Line(Frame + 1, $"mouse move {Number(from.X)} {Number(from.Y)}");
-        Line(Frame + 1, $"mouse down left {Number(from.X)} {Number(from.Y)}");
+        Line(Frame + 1, $"mouse down {name} {Number(from.X)} {Number(from.Y)}");
         pending.Add(InputEvent.MouseMove(from));
-        pending.Add(InputEvent.MouseDown(MouseButton.Left, from));
+        pending.Add(InputEvent.MouseDown(button, from));
         Step();
-        foreach ((Vector2 a, Vector2 b) in new[] { (from, via), (via, to) })
+        for (int leg = 1; leg < points.Length; leg++)
         {
             for (int i = 1; i <= framesEach; i++)
             {
-                Vector2 at = Round(Vector2.Lerp(a, b, i / (float)framesEach));
+                Vector2 at = Round(Vector2.Lerp(points[leg - 1], points[leg], i / (float)framesEach));
                 Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
                 pending.Add(InputEvent.MouseMove(at));
                 Step();
             }
         }
-        Line(Frame + 1, $"mouse up left {Number(to.X)} {Number(to.Y)}");
-        pending.Add(InputEvent.MouseUp(MouseButton.Left, to));
+        Line(Frame + 1, $"mouse up {name} {Number(to.X)} {Number(to.Y)}");
+        pending.Add(InputEvent.MouseUp(button, to));
         Step();
     }
 
@@ -429,6 +448,20 @@ public sealed class PlayWriter : IInputDriver
         {
             PlayOut();
         }
+    }
+
+    /// <summary>
+    /// On the game-over screen, once its buttons show: Try again, and the last save's scene played out
+    /// until she can move.
+    /// </summary>
+    public void TryAgain()
+    {
+        GameOverManager over = GameOverManager.instance ?? throw Fail("there is no game-over screen");
+        Click(over.restartBut!.GameObject);
+        WaitUntil(() => MainManager.instance?.Scene != null && over.Buttons?.ActiveSelf != true, 30 * FramesPerSecond, "the restart");
+        Wait(30);
+        PlayOut();
+        WaitForControl();
     }
 
     /// <summary>Escape, Main Menu, and the title's Quit: the run ends by the game's own menu.</summary>

@@ -6,12 +6,12 @@ namespace Fogbell.PlayWriter;
 
 /// <summary>
 /// Writes a chapter's play file from its walkthrough:
-///   Fogbell.PlayWriter chapter-N|side-roads [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]
+///   Fogbell.PlayWriter chapter-N|side-roads[-N] [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]
 /// Chapter 1 starts a new game; a later chapter continues the newest slot in DIR, which the chapter
 /// before left there. --start-save instead writes the chapter's start save into DIR (not input, and
 /// nothing is recorded), for writing a chapter before the one before it has its file. The file goes to
-/// content/play/chapter-N.txt (side-roads.txt: chapter 4's corners, from the slot chapter 3 leaves) of
-/// this checkout unless --out names another. Exit codes: 0 written,
+/// content/play/chapter-N.txt (side-roads.txt: chapter 4's corners, from the slot chapter 3 leaves;
+/// side-roads-N.txt: corners played from the slot chapter N leaves, side-roads-0.txt from a new game) of this checkout unless --out names another. Exit codes: 0 written,
 /// 1 the walkthrough failed (its partial file is kept beside the target as .partial), 2 bad arguments.
 /// </summary>
 public static class Program
@@ -29,19 +29,19 @@ public static class Program
                 case "--language" when i + 1 < args.Length: language = args[++i]; break;
                 case "--start-save": startSave = true; break;
                 case var a when a.StartsWith("chapter-", StringComparison.Ordinal) && chapter is null: chapter = a["chapter-".Length..]; break;
-                case "side-roads" when chapter is null: chapter = SideRoadsName; break;
+                case var a when SideRoadSlots.ContainsKey(a) && chapter is null: chapter = a; break;
                 default:
                     Console.Error.WriteLine($"Fogbell.PlayWriter: '{args[i]}' is not understood.");
-                    Console.Error.WriteLine("usage: Fogbell.PlayWriter chapter-N|side-roads [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]");
+                    Console.Error.WriteLine("usage: Fogbell.PlayWriter chapter-N|side-roads[-N] [--data-dir DIR] [--out FILE] [--language TAG] [--start-save]");
                     return 2;
             }
         }
         Type? walkthrough = chapter is null ? null
-            : chapter == SideRoadsName ? typeof(Chapters.SideRoads)
+            : SideRoadSlots.TryGetValue(chapter, out var side) ? side.Walkthrough
             : typeof(Program).Assembly.GetType($"Fogbell.PlayWriter.Chapters.Chapter{chapter}");
         if (walkthrough is null)
         {
-            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ..., side-roads), not '{chapter}'.");
+            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ..., side-roads, side-roads-1, side-roads-2), not '{chapter}'.");
             return 2;
         }
         if (dataDir is null)
@@ -87,20 +87,31 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The walkthrough of the side roads, named on the command line and in its file's name.</summary>
-    private const string SideRoadsName = "side-roads";
+    /// <summary>
+    /// The side-road files, named on the command line and in their files' names: each one's walkthrough and
+    /// the chapter whose slot it is played from.
+    /// </summary>
+    private static readonly Dictionary<string, (Type Walkthrough, int FromChapter)> SideRoadSlots = new()
+    {
+        ["side-roads-0"] = (typeof(Chapters.SideRoads0), 0),
+        ["side-roads"] = (typeof(Chapters.SideRoads), 3),
+        ["side-roads-1"] = (typeof(Chapters.SideRoads1), 1),
+        ["side-roads-2"] = (typeof(Chapters.SideRoads2), 2),
+    };
 
-    private static string FileName(string chapter) => chapter == SideRoadsName ? SideRoadsName + ".txt" : $"chapter-{chapter}.txt";
+    private static string FileName(string chapter) => SideRoadSlots.ContainsKey(chapter) ? chapter + ".txt" : $"chapter-{chapter}.txt";
 
-    private static IEnumerable<string> Header(string chapter) => chapter == SideRoadsName
+    private static IEnumerable<string> Header(string chapter) => SideRoadSlots.TryGetValue(chapter, out var side)
     ?
     [
         "# Side roads of Fogbell: corners the chapter files pass by, played by input alone.",
-        "# Written by tools/Fogbell.PlayWriter from its walkthrough Chapters/SideRoads.cs; write it again with",
-        "#   dotnet run -c Release --project tools/Fogbell.PlayWriter -- side-roads --data-dir DIR",
-        "# on a folder that holds the slot chapter 3 leaves (or add --start-save first), rather than editing it.",
-        "# Play it on a copy of that folder with",
-        "#   dotnet Fogbell.Desktop/bin/Release/net10.0/Fogbell.dll --input content/play/side-roads.txt --data-dir DIR",
+        $"# Written by tools/Fogbell.PlayWriter from its walkthrough Chapters/{side.Walkthrough.Name}.cs; write it again with",
+        $"#   dotnet run -c Release --project tools/Fogbell.PlayWriter -- {chapter} --data-dir DIR",
+        side.FromChapter == 0
+            ? "# on a new, empty folder (it starts a new game), rather than editing it."
+            : $"# on a folder that holds the slot chapter {side.FromChapter} leaves (or add --start-save first), rather than editing it.",
+        side.FromChapter == 0 ? "# Play it on a new folder with" : "# Play it on a copy of that folder with",
+        $"#   dotnet Fogbell.Desktop/bin/Release/net10.0/Fogbell.dll --input content/play/{chapter}.txt --data-dir DIR",
         "# Frames \"+N\" count from the line before; \"step NAME\" lines are its beats (screenshots in CI).",
     ]
     :

@@ -299,6 +299,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
             {
                 problems.Add($"{what} runs past the sides of \"{Path(text.GameObject.Parent!, overlay)}\" ({Pixels(box, eye)} on {Pixels(held, eye)})");
             }
+            if (text.GameObject.Parent?.GetComponent<SpriteRenderer>() is { Enabled: true, WorldBounds: { } on }
+                && on.Contains(new Vector2(text.Transform.Position.X, text.Transform.Position.Y))
+                && (box.Y < on.Y - Slack || box.Bottom > on.Bottom + Slack))
+            {
+                problems.Add($"{what} runs past the top or bottom of \"{Path(text.GameObject.Parent!, overlay)}\" ({Pixels(box, eye)} on {Pixels(on, eye)})");
+            }
             foreach (TextRenderer other in texts.Where(o => o != text && string.CompareOrdinal(Path(o.GameObject, overlay), Path(text.GameObject, overlay)) > 0))
             {
                 if (Overlap(box, other.WorldBounds!.Value) > 0.01f)
@@ -314,13 +320,13 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
                 }
             }
         }
-        // The save toast pops up over a close-up whose point saves as it opens it (Paper Street's arch):
-        // a button under it is hidden for a moment.
-        foreach (RectF toast in SavedAsOpened().Contains(overlay.Name.Replace("Scene_", "", StringComparison.Ordinal).Replace("(Clone)", "", StringComparison.Ordinal)) ? Toasts() : [])
+        // The save toast pops up over any close-up (a point that saves as it opens one, a puzzle's end, a
+        // game's settlement): a button under it is hidden for a moment.
+        foreach (RectF toast in Toasts())
         {
             foreach (var (label, plate) in plates.Where(p => p.Plate.WorldBounds is not null && ToPixels(p.Plate.WorldBounds!.Value, eye).Intersects(toast)))
             {
-                problems.Add($"the button \"{Path(plate.GameObject, overlay)}\" (\"{label.Text}\") lies under the save toast ({Pixels(plate.WorldBounds!.Value, eye)})");
+                problems.Add($"the button \"{Path(plate.GameObject, overlay)}\" (\"{label.Text}\") lies under a tip ({Pixels(plate.WorldBounds!.Value, eye)})");
             }
         }
         if (backpack)
@@ -339,15 +345,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         return problems;
     }
 
-    /// <summary>The close-ups a point's script opens right after a save ("saveData*...%...changeScene*ID"), by scene id.</summary>
-    private static HashSet<string> SavedAsOpened() =>
-        System.Text.RegularExpressions.Regex.Matches(File.ReadAllText(System.IO.Path.Combine(JSONParser.contentRoot, "Config", "InteractiveConfig.json")), @"saveData[^""]*?changeScene\*([0-9_]+)")
-            .Select(m => m.Groups[1].Value).ToHashSet(StringComparer.Ordinal);
-
-    /// <summary>The save toasts' boxes on the interface (a save, a failed save), in reference pixels.</summary>
+    /// <summary>The tips' boxes on the interface (a save, a failed save, a gained note page), in reference pixels.</summary>
     private static IEnumerable<RectF> Toasts() =>
         Canvas_Main.instance!.GameObject.GetComponentsInChildren<Fogbell.Engine.UI.RectTransform>(includeInactive: true)
-            .Where(r => r.GameObject.Name is "SaveTips" || r.GameObject.Name == Canvas_Main.SaveFailedTipsName)
+            .Where(r => r.GameObject.Name is "SaveTips" or "GainNoteTips" || r.GameObject.Name == Canvas_Main.SaveFailedTipsName)
             .Select(r => r.CanvasRect);
 
     /// <summary>One text's own problems: off the screen, off its plate, a word broken, under the way back.</summary>

@@ -96,6 +96,44 @@ public sealed class TextLayoutCheckTests : GameTestBase
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// The tips (a save, a failed save, a gained note page) lie over the play and over every panel for a
+    /// moment: no button of the interface, on the desktop or a phone, may lie under one (the HUD's phone
+    /// buttons, the backpack drawer's, the notebook's next page, the market's, the game-over screen's
+    /// once did). Buttons set by a layout group are left to the screenshots: the headless build does not
+    /// lay them out.
+    /// </summary>
+    [Theory]
+    [InlineData(Fogbell.Engine.Platform.RuntimePlatform.WindowsPlayer)]
+    [InlineData(Fogbell.Engine.Platform.RuntimePlatform.Android)]
+    [InlineData(Fogbell.Engine.Platform.RuntimePlatform.IPhonePlayer)]
+    public void NoButtonOfTheInterfaceLiesUnderATip(Fogbell.Engine.Platform.RuntimePlatform platform)
+    {
+        GameObject on = BuildInterfaceFor(platform);
+        foreach (UIPositionAdapter placed in on.GetComponentsInChildren<UIPositionAdapter>(includeInactive: true))
+        {
+            placed.positionAdapter(); // where the platform shows it (the icon bar and the tips move on iPhone)
+        }
+        var all = on.GetComponentsInChildren<RectTransform>(includeInactive: true).ToList();
+        var tips = new[] { "SaveTips", Canvas_Main.SaveFailedTipsName, "GainNoteTips" }.Select(name => all.Single(r => r.GameObject.Name == name)).ToList();
+        var problems = new List<string>();
+        if (tips[0].GameObject.Parent!.SiblingIndex < on.Find("SetPanle")!.SiblingIndex)
+        {
+            problems.Add("the tips are drawn under the settings");
+        }
+        foreach (Selectable button in on.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            RectF box = RectTransform.Ensure(button.GameObject).CanvasRect;
+            bool laidOut = button.GameObject.Parent?.GetComponent<LayoutGroup>() != null || button.GameObject.Parent?.Parent?.GetComponent<LayoutGroup>() != null;
+            if (laidOut || box.Width >= 2560)
+            {
+                continue; // a row of a list, or a panel's shade that closes it
+            }
+            problems.AddRange(tips.Where(t => t.CanvasRect.Intersects(box)).Select(t => $"{Path(button.GameObject, on)} ({box}) lies under the tip {t.GameObject.Name} ({t.CanvasRect})"));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>An exchange changes two currencies and toasts each: no toast row, of the three, may cover the panel's title.</summary>
     [Fact]
     public void NoMoneyToastCoversTheExchangePanelsTitle()
@@ -110,6 +148,61 @@ public sealed class TextLayoutCheckTests : GameTestBase
         var shown = Canvas_Main.instance!.MoneyHintPanle!.Children.Where(l => l.ActiveSelf).Select(l => RectTransform.Ensure(l).CanvasRect).ToList();
         Assert.Equal(3, shown.Count);
         Assert.All(shown, toast => Assert.False(toast.Intersects(title), $"a toast ({toast}) covers the exchange panel's title ({title})"));
+    }
+
+    /// <summary>
+    /// The exchange panel's words, its amounts at five digits (a purse of knife coins in the tens of
+    /// thousands), its buttons and its slider stand inside the cinnabar rule along its frame's edge, in
+    /// every language: the count beside the plus button once ran across it.
+    /// </summary>
+    [FontFact]
+    public void EveryPieceOfTheExchangePanelStandsInsideItsFramesRule()
+    {
+        MoneyShopManager shop = root.GetComponentInChildren<MoneyShopManager>(includeInactive: true)!;
+        GameObject frame = shop.Exchange!.Find("Frame")!;
+        RectF edge = RectTransform.Ensure(frame).CanvasRect;
+        float inset = CanvasBuilder.ExchangeRuleInset;
+        RectF rule = new(edge.X + inset, edge.Y + inset, edge.Width - 2 * inset, edge.Height - 2 * inset);
+        bool Inside(RectF r) => r.X >= rule.X - 0.5f && r.Right <= rule.Right + 0.5f && r.Y >= rule.Y - 0.5f && r.Bottom <= rule.Bottom + 0.5f;
+        var problems = new List<string>();
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (Text text in frame.GetComponentsInChildren<Text>(includeInactive: true))
+            {
+                text.Language = ShowTextContent.FontLanguage(language);
+                if (text.GetComponent<ShowTextContent>() is { lid.Length: > 0 } label && Data.languageModles.TryGetValue(label.lid, out LanguageModle? row))
+                {
+                    text.Value = row.getContent(language);
+                }
+                else if (text == shop.ExchangeCurrencyName)
+                {
+                    text.Value = Canvas_Main.CurrencyNameIds.Select(id => Data.languageModles[id].getContent(language)).MaxBy(n => n.Length)!;
+                }
+                else if (text.Value.Length == 0 || char.IsDigit(text.Value[0]))
+                {
+                    text.Value = "22590";
+                }
+                RectF box = text.RectTransform.CanvasRect;
+                foreach (Fogbell.Engine.Text.TextLine line in text.CurrentLayout.Lines)
+                {
+                    RectF ink = new(box.X + line.X, box.Y + line.Top, line.Width, text.LineHeight);
+                    if (!Inside(ink))
+                    {
+                        problems.Add($"{Path(text.GameObject, frame)} in {language}: \"{text.Value}\" runs over the rule ({ink} outside {rule})");
+                    }
+                }
+            }
+        }
+        foreach (Selectable piece in frame.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            RectF box = RectTransform.Ensure(piece.GameObject).CanvasRect;
+            if (!Inside(box))
+            {
+                problems.Add($"{Path(piece.GameObject, frame)} ({box}) runs over the rule ({rule})");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     [FontFact]

@@ -79,6 +79,36 @@ public sealed class CurrencyExchangeTests : FlowTestBase
         Assert.Equal(after, Amounts());
     }
 
+    public static TheoryData<string, C, C, float[], int, int, float, float[]> KeptCounts => new()
+    {
+        // name, receive, pay, amounts, the count the player sets, the count after the exchange, its price, amounts after
+        { "10 copper from 2260 knife coins stays at 10", C.tong, C.dao, [2260, 0, 0, 0], 10, 10, 1f, [2259, 10, 0, 0] },
+        { "2 of 30 tong's 3 dao come down to the 1 the rest covers", C.dao, C.tong, [0, 30, 0, 0], 2, 1, 10f, [2, 10, 0, 0] },
+        { "an emptied purse leaves nothing", C.dao, C.tong, [0, 250, 0, 0], 25, 0, 0f, [25, 0, 0, 0] },
+    };
+
+    /// <summary>After an exchange the count stays where the player left it, so a second press does not change the whole purse.</summary>
+    [Theory]
+    [MemberData(nameof(KeptCounts))]
+    public void AnExchangeKeepsTheCountThePlayerChose(string name, C receive, C pay, float[] amounts, int count, int kept, float price, float[] after)
+    {
+        SetAmounts(amounts[0], amounts[1], amounts[2], amounts[3]);
+        Shop.ExchangeOpen();
+        Shop.ChooseReceive(receive);
+        Shop.ChoosePay(pay);
+        Shop.ValueChanged(0f);
+        for (int i = 0; i < 100 && Shop.sliderIndex < count; i++)
+        {
+            Shop.AddDown();
+        }
+        Assert.Equal(count, Shop.sliderIndex);
+        Shop.ExchangeDown();
+        Assert.Equal(after, Amounts());
+        Assert.True(kept == Shop.sliderIndex, $"{name}: the count is {Shop.sliderIndex}");
+        Assert.Equal(price, Shop.NeedMoneyIndex);
+        Assert.Equal(kept == 0 ? 0f : kept / Shop.ExchangeIndex, Shop.SliderValue, 4);
+    }
+
     [Fact]
     public void OneCurrencyOnBothSidesIsRefusedAndNothingChanges()
     {

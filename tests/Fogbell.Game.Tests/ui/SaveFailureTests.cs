@@ -98,6 +98,30 @@ public sealed class SaveFailureTests : TitleTestBase
         Assert.Equal(2, Canvas.saveFailedTipsCount);
     }
 
+    /// <summary>The tips lie over every panel, the title's too: back on the menu the saved tip is gone, the failed one stays to be read.</summary>
+    [Fact]
+    public void BackOnTheMenuTheSavedTipIsGoneAndAFailedOneStays()
+    {
+        var disk = new FillingDisk();
+        NewGameOn(disk, ConstPara.Language.English);
+        Hub.autoSaveData();
+        Canvas.OpenGainNoteTips();
+        Assert.True(SavedTip.ActiveSelf);
+        Hub.BackToMainMeau();
+        Host.Step();
+        Assert.False(SavedTip.ActiveSelf, "the saved tip hangs over the main menu");
+        Assert.False(Canvas.commonPanle!.FindChild("GainNoteTips")!.ActiveSelf, "the note tip hangs over the main menu");
+
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
+        disk.full = true;
+        Hub.autoSaveData();
+        Assert.True(FailedTip.ActiveSelf);
+        Hub.BackToMainMeau();
+        Host.Step();
+        Assert.True(FailedTip.ActiveSelf);
+    }
+
     [Fact]
     public void ANewGameThatCannotBeSavedSaysSoAndPlays()
     {

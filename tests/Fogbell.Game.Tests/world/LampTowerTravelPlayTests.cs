@@ -388,11 +388,45 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
             player.PlayOut("541");
             Assert.Equal("Ambient_8", Data.save!.BGM);
             Assert.False(Data.save.isFirstRandomTrans);
-            Assert.Equal(new Vector3(0f, 0.8f, 0f), hub.Player!.Transform.Position);
+            // Set down in the middle of the outskirts, on their ground (the height she starts at there).
+            Assert.Equal(new Vector3(0f, hub.Scene!.Find("Other/OrginPos")!.Transform.Position.Y, 0f), hub.Player!.Transform.Position);
             Assert.Equal(["0"], Data.player!.finishedInteractPoint["541"]);
             hub.LoadScene("3_0", ConstPara.GameMode.hor, false);
             host.Step(3);
         }
+    }
+
+    /// <summary>
+    /// The outskirts' Steward comes with the scene a trip lands in: he is placed away from where the trip
+    /// sets her down, not from where she last stood in that scene (there he stood on her arrival point).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStewardWhoComesWithTheTripsSceneStandsAwayFromWhereSheIsSetDown(bool astray)
+    {
+        Load("3", "3_0", """, "activeTransformPoint": "3_0%3_16" """);
+        OrlMapManager map = OrlMapManager.instance!;
+        Walk(KeyCode.D, () => PlayerX >= 7.4f, 20);
+        Press(KeyCode.Z);
+        player.PlayOut("3201");
+        map.random = new FixedDraws(astray ? 4 : 0, 0);
+        // The Steward comes (the draw of 3 in 11), then the snares' and his stay's draws.
+        hub.random = new FixedDraws(3, 1, 50);
+        ClickUi(map.btnRoot!.GameObject.Find(astray ? "3_0" : "3_16")!);
+        string scene = astray ? "Scene_3_17" : "Scene_3_16";
+        Assert.True(host.StepUntil(() => SceneName == scene, 120), string.Join("\n", Log.TakeLast(10)));
+        host.Step(3);
+        Assert.True(BossManager.isActiveBoss, "the Steward did not come");
+        float steward = hub.Boss!.Transform.Position.X;
+        Assert.True(MathF.Abs(steward - PlayerX) >= 10f, $"the Steward stands at {steward}, she is set down at {PlayerX}");
+        if (astray)
+        {
+            Assert.Equal(new Vector3(0f, hub.Scene!.Find("Other/OrginPos")!.Transform.Position.Y, 0f), hub.Player!.Transform.Position);
+            player.PlayOut("541");
+        }
+        host.StepSeconds(1);
+        Assert.False(BossManager.isPlayerDeath);
     }
 
     [Fact]

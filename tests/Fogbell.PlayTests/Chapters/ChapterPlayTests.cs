@@ -11,6 +11,8 @@ namespace Fogbell.PlayTests.Chapters;
 /// on the title, each later chapter from the slot the one before left. Each run must end by itself
 /// through the game's own menu, log every story beat of its file on its frame and nothing thrown, and
 /// leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
+/// side-road files play from the slots chapters 1 and 2 leave (each on a copy of the folder, so the
+/// chapter after plays on from the slot as the chapter left it) and from the one chapter 3 leaves. The
 /// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files.
 /// </summary>
 [Collection(ChapterCollection.Name)]
@@ -20,9 +22,16 @@ public class ChapterPlayTests
     public void TheFourChaptersPlayByInputAloneEachFromTheSlotTheOneBeforeLeft()
     {
         string data = Path.Combine(DesktopProcess.OutputFolder(nameof(TheFourChaptersPlayByInputAloneEachFromTheSlotTheOneBeforeLeft)), "data");
+        // Chapter 1's wardrobe kill and Restart, from a new game of its own.
+        PlayFile(SideRoadsFile(0), "the side road of chapter 1", data + "-side-roads-0", "en", "1");
         for (int chapter = 1; chapter <= 4; chapter++)
         {
             PlayChapter(chapter, data, "en");
+            if (chapter <= 2)
+            {
+                // Chapter 2's paper mansion and dry lamp, chapter 3's detour, from the slot the chapter left.
+                PlaySideRoads(chapter, data, "en");
+            }
         }
     }
 
@@ -37,9 +46,14 @@ public class ChapterPlayTests
     public void TheChapterFilesPlayAlikeInTheChineseGames()
     {
         string data = Path.Combine(DesktopProcess.OutputFolder(nameof(TheChapterFilesPlayAlikeInTheChineseGames)), "data");
+        PlayFile(SideRoadsFile(0), "the side road of chapter 1", data + "-side-roads-0", "zh-CN", "1");
         foreach (var (chapter, language) in new[] { (1, "zh-TW"), (2, "zh-TW"), (3, "zh-CN") })
         {
             PlayChapter(chapter, data, language);
+            if (chapter <= 2)
+            {
+                PlaySideRoads(chapter, data, chapter == 1 ? "zh-TW" : "zh-CN");
+            }
         }
         // The side roads, from the slot chapter 3 left: the money changer, the fair's paid turn, the free card table and Paper Street.
         PlayFile(Path.Combine(AppContext.BaseDirectory, "content", "play", "side-roads.txt"), "the side roads", data, "zh-CN", "4");
@@ -48,6 +62,35 @@ public class ChapterPlayTests
     /// <summary>Plays a chapter's file headless on the data folder: it ends by Quit, logs its beats on their frames and leaves the slot at the next chapter.</summary>
     private static void PlayChapter(int chapter, string data, string language) =>
         PlayFile(ChapterFile(chapter), $"chapter {chapter}", data, language, chapter < 4 ? (chapter + 1).ToString(CultureInfo.InvariantCulture) : "4");
+
+    /// <summary>
+    /// Plays the side roads from the slot chapter <paramref name="chapter"/> left, on a copy of its data
+    /// folder: the slot stays in the chapter after it.
+    /// </summary>
+    private static void PlaySideRoads(int chapter, string data, string language)
+    {
+        string copy = data + "-side-roads-" + chapter.ToString(CultureInfo.InvariantCulture);
+        if (Directory.Exists(copy))
+        {
+            Directory.Delete(copy, true);
+        }
+        CopyFolder(data, copy);
+        PlayFile(SideRoadsFile(chapter), $"the side roads after chapter {chapter}", copy, language,
+            (chapter + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (string folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
 
     /// <summary>Plays a play file headless on the data folder: it ends by Quit, logs its beats on their frames and leaves the slot at <paramref name="slotChapter"/>.</summary>
     private static void PlayFile(string file, string chapter, string data, string language, string slotChapter)
@@ -68,6 +111,10 @@ public class ChapterPlayTests
         Assert.Equal(script.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}: {s.Name}")), logged);
         Assert.Equal(slotChapter, SlotChapter(data));
     }
+
+    /// <summary>The side-road file played from the slot chapter <paramref name="chapter"/> leaves (0: from a new game), as the build copied it.</summary>
+    private static string SideRoadsFile(int chapter) =>
+        Path.Combine(AppContext.BaseDirectory, "content", "play", string.Create(CultureInfo.InvariantCulture, $"side-roads-{chapter}.txt"));
 
     /// <summary>The play file of a chapter as the build copied it.</summary>
     public static string ChapterFile(int chapter) => Path.Combine(AppContext.BaseDirectory, "content", "play", $"chapter-{chapter}.txt");

@@ -24,6 +24,20 @@ public static class Chapter1
 
     public static void Play(PlayWriter w)
     {
+        ToTheLaneShrine(w);
+        Lane(w);
+        Road(w);
+
+        w.Note("Escape, Main Menu, Quit: the slot stays at chapter 2's ferry town.");
+        w.QuitThroughMenu();
+    }
+
+    /// <summary>
+    /// From New Game on the title to the back lane, where the shrine's candles lean to the river and the
+    /// Steward turns in: the chapter's road so far, for the chapter and for a side road that leaves it there.
+    /// </summary>
+    internal static void ToTheLaneShrine(PlayWriter w)
+    {
         w.Note("The title: New Game; the title poem and the arrival cartoon; the courtyard's arrival.");
         w.NewGame();
         w.Beat("arrival");
@@ -35,11 +49,7 @@ public static class Chapter1
         Loft(w);
         Chest(w);
         Gate(w);
-        Lane(w);
-        Road(w);
-
-        w.Note("Escape, Main Menu, Quit: the slot stays at chapter 2's ferry town.");
-        w.QuitThroughMenu();
+        LaneShrine(w);
     }
 
     private static void Courtyard(PlayWriter w)
@@ -351,7 +361,7 @@ public static class Chapter1
         w.Beat("lantern");
     }
 
-    private static void Lane(PlayWriter w)
+    private static void LaneShrine(PlayWriter w)
     {
         w.Note("The back lane: the shrine's candles lean to the river and the Steward turns in. The wardrobe: hide until it gives up.");
         Door(w, "1140", "Scene_1_2");
@@ -360,20 +370,30 @@ public static class Chapter1
         w.PlayOutUntilLine("27608", 100);
         w.Beat("shrine");
         w.PlayOut();
-        w.Interact("217");
-        w.WaitUntil(() => CabinetIntoManager.instance != null, 120, "the wardrobe");
-        w.WaitUntil(() => !BossManager.isActiveBoss, 60 * 160, "the Steward to give up on the lane");
-        w.Wait(30);
-        w.Beat("wardrobe");
-        w.Interact("1141");
-        w.WaitUntil(() => w.Hub.extendScenes.Count == 0, 120, "the lane again");
-        w.WaitForControl();
+    }
+
+    private static void Lane(PlayWriter w)
+    {
+        HideInTheWardrobe(w, "wardrobe");
         w.Note("The threshing ground: Ah Mao's cap on a straw man.");
         SafeDoor(w, "1143", "Scene_1_3");
         SafeInteract(w, "187");
         w.Beat("straw-man");
         SafeDoor(w, "1144", "Scene_1_2");
         SafeDoor(w, "1142", "Scene_1_1");
+    }
+
+    /// <summary>Into the lane's wardrobe, out of the Steward's sight, until he gives up on the lane; then out again.</summary>
+    internal static void HideInTheWardrobe(PlayWriter w, string beat)
+    {
+        w.Interact("217");
+        w.WaitUntil(() => CabinetIntoManager.instance != null, 120, "the wardrobe");
+        w.WaitUntil(() => !BossManager.isActiveBoss, 60 * 160, "the Steward to give up on the lane");
+        w.Wait(30);
+        w.Beat(beat);
+        w.Interact("1141");
+        w.WaitUntil(() => w.Hub.extendScenes.Count == 0, 120, "the lane again");
+        w.WaitForControl();
     }
 
     private static void Road(PlayWriter w)

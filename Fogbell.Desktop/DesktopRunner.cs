@@ -110,6 +110,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 // a heap no collection has yet run on; it goes before the first frame, so the window's
                 // first pictures and glyph pages come on top of what is live rather than of that.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                world.AddSystem(new LoadingGarbage(NativeHeap.Trim));
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
                 using var signals = new QuitSignals();
                 driver?.Attach(world);
@@ -193,7 +194,9 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             {
                 firstFrameReported = true;
                 var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since.TotalMilliseconds:0} ms after process start"));
+                // With what the just-in-time compiler spent on the way (on this thread and the runtime's own).
+                log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"first frame drawn {since.TotalMilliseconds:0} ms after process start ({System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)"));
             }
         }
         return frame;

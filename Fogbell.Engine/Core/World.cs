@@ -277,9 +277,19 @@ public sealed class World
         FinishComponent(target);
     }
 
+    /// <summary>
+    /// Scene switches so far: each <see cref="ClearScene"/> and each <see cref="NoteSceneSwitch"/> (a
+    /// game that builds and destroys its scenes itself). A host collects a loading's garbage after one.
+    /// </summary>
+    public int SceneSwitches { get; private set; }
+
+    /// <summary>Counts a scene switch the game made by itself (see <see cref="SceneSwitches"/>).</summary>
+    public void NoteSceneSwitch() => SceneSwitches++;
+
     /// <summary>Destroys, at the end of the frame, every root object not marked <see cref="GameObject.Persistent"/>.</summary>
     public void ClearScene()
     {
+        SceneSwitches++;
         foreach (var root in _roots.ToArray())
         {
             if (!root.Persistent)

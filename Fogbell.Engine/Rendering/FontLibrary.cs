@@ -153,6 +153,9 @@ public sealed class FontLibrary : IDisposable
             {
                 _log(e.Message);
             }
+            // The outlines just rasterised are not read again: a mapped file's pages go back (a
+            // Chinese collection's batch of characters touches megabytes of it).
+            face.ReleaseMappedPages();
         }
         if (_faces.Count == 0) _builtIn ??= _backend.BakeGlyphs(null, Glyphs.Snapshot(), _bakeSize);
     }

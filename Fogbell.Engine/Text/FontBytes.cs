@@ -73,6 +73,32 @@ internal sealed unsafe class FontBytes
         return new FontBytes(File.ReadAllBytes(path));
     }
 
+    /// <summary>
+    /// Lets go of the pages of a mapped file that are in memory, on Linux: they are read again from
+    /// the file (the system's cache of it, as a rule) when next touched, so the bytes stay what the
+    /// file holds. Rasterising a batch of characters touches megabytes of a Chinese collection's
+    /// outlines that the next batch mostly does not need. Pages written over (a face's directory
+    /// during <see cref="TrueTypeFont.UseStandalone{T}"/>) must have been put back first: their
+    /// private copies are dropped too. Nothing for an array, or elsewhere.
+    /// </summary>
+    public void ReleasePages()
+    {
+        if (_array is not null || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = madvise((nint)_pointer, (nuint)Length, MadviseDontNeed);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: the pages stay until the system wants them.
+        }
+    }
+
+    private const int MadviseDontNeed = 4; // MADV_DONTNEED
+
+    [DllImport("libc", EntryPoint = "madvise")]
+    private static extern int madvise(nint address, nuint length, int advice);
+
     /// <summary>Calls <paramref name="use"/> with the bytes' address, pinned for the call.</summary>
     public T Pinned<T>(Func<nint, int, T> use)
     {

@@ -118,6 +118,15 @@ public sealed class TrueTypeFont
     }
 
     /// <summary>
+    /// Lets go of the pages of a mapped font file that are in memory (they come back from the file
+    /// when read again); the bytes read the same after. Faces of one file share its pages.
+    /// </summary>
+    public void ReleaseMappedPages()
+    {
+        lock (_data) _data.ReleasePages();
+    }
+
+    /// <summary>
     /// Turns a copy of <see cref="FileData"/> into a standalone file of this face by writing the
     /// face's table directory over its start (nothing for a plain font).
     /// </summary>

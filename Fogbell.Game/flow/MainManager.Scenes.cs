@@ -156,6 +156,7 @@ public sealed partial class MainManager
             SideSceneEntered(save);
         }
         Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
+        World.NoteSceneSwitch();
     }
 
     private void LoadMainScene(Template template, string sid, SaveModle? save)

@@ -57,6 +57,43 @@ public class TrueTypeFontTests
     }
 
     [Fact]
+    public void AMappedFileReadsTheSameAfterItsPagesAreLetGo()
+    {
+        // Large enough to be mapped rather than read; the padding after the tables is never read.
+        var ttc = TestFonts.Collection([('A', 500), ('B', 600), ('C', 700)]);
+        var file = new byte[2 << 20];
+        ttc.CopyTo(file, 0);
+        string folder = Directory.CreateTempSubdirectory("fogbell-font-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "mapped.ttc");
+            File.WriteAllBytes(path, file);
+            var faces = Enumerable.Range(0, 3).Select(i => TrueTypeFont.Load(path, i)).ToArray();
+            var before = faces.Select(f => f.ToStandaloneFile()).ToArray();
+
+            foreach (int i in new[] { 2, 0, 1 })
+            {
+                // A face read alone writes over the file's start; letting the pages go after must not keep that.
+                bool seen = faces[i].UseStandalone((address, length) =>
+                {
+                    var bytes = new byte[length];
+                    System.Runtime.InteropServices.Marshal.Copy(address, bytes, 0, length);
+                    return TrueTypeFont.Parse(bytes, 0, "in place").HasGlyph("ABC"[i]);
+                });
+                Assert.True(seen);
+                faces[i].ReleaseMappedPages();
+                for (int f = 0; f < 3; f++) Assert.Equal(before[f], faces[f].ToStandaloneFile());
+                Assert.Equal(0.6f, faces[1].Advance('B'));
+            }
+            Assert.Equal(file, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void APlainFontIsItsOwnStandaloneFile()
     {
         var ttf = TestFonts.Face('Z', 400);

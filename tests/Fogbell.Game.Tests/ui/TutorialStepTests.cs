@@ -50,20 +50,10 @@ public sealed class TutorialStepTests : TitleTestBase
         GameObject hand = Tutor.hand!, dot = Tutor.dot!;
         Assert.True(hand.ActiveInHierarchy && dot.ActiveInHierarchy);
 
-        GameObject opened = panel switch
-        {
-            "hint book" => Canvas.Hint!,
-            "recall log" => Canvas.RecallPanle!,
-            "notebook" => Canvas.BookPanel!,
-            _ => Canvas.ExplainPanle!,
-        };
+        GameObject opened = panel == "tool popup" ? Canvas.ExplainPanle! : OpenPanel(panel);
         if (panel == "tool popup")
         {
             Canvas.OpenGainToolPanle("1");
-        }
-        else
-        {
-            Click((panel switch { "hint book" => Canvas.HintBut, "recall log" => Canvas.RecallBut, _ => Canvas.NoteBookBut })!.GameObject);
         }
         Host.Step(2);
         Assert.True(opened.ActiveSelf, panel + " did not open");

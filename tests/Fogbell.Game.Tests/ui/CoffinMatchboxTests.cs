@@ -21,7 +21,15 @@ public sealed class CoffinMatchboxTests : TitleTestBase
         Host.StepSeconds(ConstPara.instance.FadeTime + 0.1);
         Assert.Contains(MatchboxSprite, Drawn());
 
+        // She takes it as the popup says so: her hands are empty behind "Obtained".
         Hub.additiveTriggerInteractivePoint("5");
+        for (int frame = 0; frame < 300 && !Canvas.ExplainPanle!.ActiveSelf; frame++)
+        {
+            if (Canvas.talkingID != null) Click(Canvas.talkingPanle!.FindChild("TalkingBk")!);
+            else Host.Step();
+        }
+        Assert.True(Canvas.ExplainPanle!.ActiveSelf, "the matchbox's popup did not open");
+        Assert.DoesNotContain(MatchboxSprite, Drawn());
         PlayStage();
         Assert.Contains("1", Data.player!.hasTools);
         Assert.DoesNotContain(MatchboxSprite, Drawn());

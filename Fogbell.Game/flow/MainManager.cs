@@ -119,6 +119,12 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>Chapter loads asked for so far; a load that is not the last one asked for drops its result.</summary>
     private int chapterLoads;
 
+    /// <summary>The chapter whose bundle the last load asked for is loading, until its scenes are merged (or it fails); empty when none is.</summary>
+    public string loadingChacpter { get; private set; } = string.Empty;
+
+    /// <summary>The load under way lets the stage that asked for it go on when it ends.</summary>
+    public bool loadingAdvancesStage { get; private set; }
+
     /// <summary>Traps placed in the current scene.</summary>
     public readonly List<GameObject> traps = new();
 
@@ -368,7 +374,19 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     public void trueLoadAB(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
     {
         string asked = DataManager.Instance.save?.chacpter ?? DataManager.Instance.loadedChacpter;
+        loadingChacpter = DataManager.Instance.loadedChacpter;
+        loadingAdvancesStage = isNeedNextCmd;
         StartRoutine(LoadChapter(asked, ++chapterLoads, isNewgame, isNeedInitData, isNeedNextCmd));
+    }
+
+    /// <summary>The load <paramref name="load"/> is over; when it is the last one asked for, no chapter is loading any more.</summary>
+    private void LoadOver(int load)
+    {
+        if (load == chapterLoads)
+        {
+            loadingChacpter = string.Empty;
+            loadingAdvancesStage = false;
+        }
     }
 
     private IEnumerator LoadChapter(string asked, int load, bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)
@@ -409,10 +427,15 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
                 save.chacpterName = DataManager.Instance.getChacpterNameByCid(previous);
                 string c = previous == "4" ? "3" : previous;
                 DataManager.Instance.loadedChacpter = c;
+                if (load == chapterLoads)
+                {
+                    loadingChacpter = c;
+                }
                 BundleAssetLoad back = BundleLoader.For(World).LoadAssetAsync("chacpter_" + c, "manager_" + c, typeof(GameObject));
                 yield return back;
                 if (back.GetAsset<GameObject>()?.GetComponent<BranchManager>() is { } kept)
                 {
+                    LoadOver(load);
                     loadChacpterABData(kept);
                     lastLoadedAbName = "chacpter_" + c;
                     KeepShownScenesInSave(save);
@@ -421,10 +444,12 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
                 }
             }
             // Nothing can be played: back to the menu rather than wait forever.
+            LoadOver(load);
             DataManager.Instance.loadedChacpter = string.Empty;
             BackToMainMeau();
             yield break;
         }
+        LoadOver(load);
         loadChacpterABData(lists);
         Canvas_Main.instance?.loadingPanle?.SetActive(false);
         lastLoadedAbName = bundle;
@@ -771,6 +796,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         World.Routines.Stop(npcFade);
         npcFade = RoutineHandle.None;
         chapterLoads++;
+        LoadOver(chapterLoads);
         if (StageManager.instance is { } waiting)
         {
             waiting.endStage -= shehunStageOver;

@@ -152,10 +152,15 @@ public sealed class SceneItem : Component
                 string id = Field(s, 1);
                 if (GetComponent<InteractPoint>() is { } point)
                 {
-                    // The point leaves the registry under its old id, so that id no longer starts it.
-                    MainManager.instance?.UnregisterPoint(point);
                     point.iid = id;
-                    point.Init();
+                    // A point not linked yet (its scene is still being made) is linked under the new id by
+                    // the scene's linking pass, or on first use; one already linked leaves the registry under
+                    // its old id, so that id no longer starts it, and is linked again.
+                    if (point.isInited)
+                    {
+                        MainManager.instance?.UnregisterPoint(point);
+                        point.Init();
+                    }
                 }
                 break;
             }

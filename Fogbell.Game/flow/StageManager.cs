@@ -721,7 +721,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
         data.save.sceneID = cid + "_0";
         data.save.extendSceneIDs.Clear();
         bool isFour = cid == "4";
-        bool alreadyLoaded = !isFour && data.loadedChacpter == cid;
+        bool alreadyLoaded = !isFour && data.loadedChacpter == cid && data.chacpterHost.loadingChacpter != cid;
         data.LoadChacpterABData(cid, false, false, !isFour);
         if (alreadyLoaded)
         {

@@ -17,6 +17,9 @@ public static partial class CanvasBuilder
     public const string DifficultyText = "16007", DifficultyAskText = "16010";
     public const string SaveText = "16011", SaveAsText = "16012", LoadText = "16013", NewSlotText = "16014";
     public const string KeysText = "16015", CloseText = "16016", PermissionText = "16020";
+
+    /// <summary>The keys row as far as she has come: without the mask, without running, without both.</summary>
+    public const string KeysWithoutMaskText = "16040", KeysWithoutRunText = "16041", KeysWalkOnlyText = "16042";
     public const string HintTitleText = "16031", HintUnlockText = "16032";
     public const string AboutDesktopText = "16018", AboutPhoneText = "16019", CommunityText = "16021", SocialText = "16022";
     public const string AgreementText = "62000", JoinQQText = "62001";

@@ -14,6 +14,22 @@ public sealed partial class Canvas_Main
         SetPanle is { ActiveSelf: true } || Hint is { ActiveSelf: true } || BookPanel is { ActiveSelf: true } || RecallPanle is { ActiveSelf: true };
 
     /// <summary>
+    /// The panels a player opens over play, drawn above the HUD and the scene: the settings, the hint
+    /// book, the notebook, the recall log, the backpack, the tool-gained popup, the backpack's inspect
+    /// and details popups, the wooden fish and the quit panel (the ones built).
+    /// </summary>
+    public IEnumerable<GameObject> PanelsOverPlay()
+    {
+        foreach (GameObject? panel in new[] { SetPanle, Hint, BookPanel, RecallPanle, BackPackPanle, ExplainPanle, AcquirePanle, DetailsPanle, MuYuPanle, QuitPanle })
+        {
+            if (panel != null)
+            {
+                yield return panel;
+            }
+        }
+    }
+
+    /// <summary>
     /// Closes the topmost open panel the player can close (the lists and the difficulty chooser over
     /// the settings, the settings, About, the title's slot list, the hint book, the recall log, the
     /// notebook, the quit panel), as its own button does; false when none is open.

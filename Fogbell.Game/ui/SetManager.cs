@@ -115,6 +115,18 @@ public sealed class SetManager : InstanceComponent<SetManager>
         // Shown in play on the desktop, where the panel follows the save's difficulty; the row has no other way in.
         Difficulty?.SetActive(!isHome && desktop);
         KeyPrompt?.SetActive(!isHome && desktop);
+        if (!isHome && KeyPrompt?.FindChild("Keys")?.GetComponent<ShowTextContent>() is { } keys)
+        {
+            // The keys she has: X once she has the mask, left Shift once she has learnt to run.
+            keys.lid = (PlayerManager.HasMask(), PlayerManager.HasLearntRun()) switch
+            {
+                (true, true) => CanvasBuilder.KeysText,
+                (false, true) => CanvasBuilder.KeysWithoutMaskText,
+                (true, false) => CanvasBuilder.KeysWithoutRunText,
+                _ => CanvasBuilder.KeysWalkOnlyText,
+            };
+            keys.UpdateShow();
+        }
         ProgressSet?.SetActive(!isHome && desktop);
         PermisionSet?.SetActive(platform == RuntimePlatform.Android);
         loadPanle?.SetActive(false);

@@ -60,6 +60,9 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
     /// <summary>The scene object the pointers follow (<see cref="SceneInsProfab"/>), or none.</summary>
     private GameObject? sceneTarget;
 
+    /// <summary>The panels over play that were open when the pointers were placed (the one they point into among them).</summary>
+    private readonly HashSet<GameObject> openWhenPlaced = new();
+
     private static Canvas_Main? Canvas => Canvas_Main.instance;
 
     private PlatformInfo Platform => GamePlatform.Of(World);
@@ -454,19 +457,21 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
     /// <summary>
     /// Pointers over a scene object show only while it is on the screen: they hide while a close-up
     /// covers its scene and go with it when its scene is left (the step stays current, showing nothing).
+    /// Any pointer hides while a panel opened after it was placed is open over play (the hint book over
+    /// the walk lesson's hand), unless it points into that panel, and shows again when the panel closes.
     /// </summary>
     private void FollowSceneTarget()
     {
-        if (sceneTarget == null)
+        if (hand == null && dot == null)
         {
             return;
         }
-        if (sceneTarget.IsDestroyed)
+        if (sceneTarget is { IsDestroyed: true })
         {
             DestroyPointers();
             return;
         }
-        bool shown = sceneTarget.ActiveInHierarchy;
+        bool shown = (sceneTarget == null || sceneTarget.ActiveInHierarchy) && !UnderLaterPanel();
         foreach (GameObject? o in new[] { hand, dot })
         {
             if (o != null && !o.IsDestroyed && o.ActiveSelf != shown)
@@ -474,6 +479,32 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 o.SetActive(shown);
             }
         }
+    }
+
+    /// <summary>A panel over play opened after the pointers were placed is open, and they do not point into it.</summary>
+    private bool UnderLaterPanel()
+    {
+        GameObject? pointer = hand ?? dot;
+        foreach (GameObject panel in Canvas?.PanelsOverPlay() ?? [])
+        {
+            if (panel.ActiveInHierarchy && !openWhenPlaced.Contains(panel) && !Within(pointer, panel))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Within(GameObject? o, GameObject panel)
+    {
+        for (GameObject? at = o; at != null; at = at.Parent)
+        {
+            if (at == panel)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Places the hand and the dot over an interface element.</summary>
@@ -484,6 +515,8 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
             return;
         }
         DestroyPointers();
+        openWhenPlaced.Clear();
+        openWhenPlaced.UnionWith(Canvas?.PanelsOverPlay().Where(p => p.ActiveInHierarchy) ?? []);
         dot = Pointer(parent, "Dot", DotSprite, new Vector2(90, 90), Vector2.Zero);
         hand = Pointer(parent, "Hand", HandSprite, new Vector2(140, 140), new Vector2(40, 40));
     }

@@ -292,7 +292,7 @@ public sealed partial class PlayerManager : InstanceComponent<PlayerManager>, IS
         }
         if (input.GetKeyDown(KeyCode.X))
         {
-            if (DataManager.Instance.player?.gainedTools.Contains("25") == true)
+            if (HasMask())
             {
                 MaskChange();
             }
@@ -384,6 +384,9 @@ public sealed partial class PlayerManager : InstanceComponent<PlayerManager>, IS
             }
         }
     }
+
+    /// <summary>She has been given Grandmother's mask (tool 25): X puts it on and off.</summary>
+    public static bool HasMask() => DataManager.Instance.player?.gainedTools.Contains("25") == true;
 
     /// <summary>The run is learnt through script 2 of point 6.</summary>
     public static bool HasLearntRun() =>

@@ -286,6 +286,21 @@ public sealed partial class DataManager
         }
         if (loadedChacpter == cid)
         {
+            if (host != null && host.loadingChacpter == cid)
+            {
+                // Its load is under way (its scenes are not merged yet): the request joins it, and the load
+                // starts the game once they are; one whose stage waits on a load that would not let it go on
+                // replaces that load.
+                if (isNeedNextCmd && !host.loadingAdvancesStage)
+                {
+                    host.trueLoadAB(isNewgame, isNeedInitData, isNeedNextCmd);
+                }
+                else
+                {
+                    GameLog.Info($"章节{cid}正在载入, 这次切换并入其中");
+                }
+                return;
+            }
             host?.Init(isNewgame, isNeedInitData);
             return;
         }

@@ -20,4 +20,10 @@ public interface IChacpterHost
 
     /// <summary>Starts the bundle load of the chapter in <see cref="DataManager.loadedChacpter"/>; sets <see cref="DataManager.isLoadedAbRes"/> when done.</summary>
     void trueLoadAB(bool isNewgame, bool isNeedInitData, bool isNeedNextCmd);
+
+    /// <summary>The chapter whose bundle load is under way (as <see cref="DataManager.loadedChacpter"/> names it), or empty.</summary>
+    string loadingChacpter { get; }
+
+    /// <summary>The load under way lets the stage that asked for it go on when it ends.</summary>
+    bool loadingAdvancesStage { get; }
 }

@@ -7,6 +7,10 @@ public sealed class FakeChacpterHost : IChacpterHost
 
     public bool isStagePlaying { get; set; }
 
+    public string loadingChacpter { get; set; } = string.Empty;
+
+    public bool loadingAdvancesStage { get; set; }
+
     public void PlayNextCmd() => Calls.Add("PlayNextCmd");
 
     public void Init(bool isNewgame, bool isNeedInitData) => Calls.Add($"Init({isNewgame},{isNeedInitData})");

@@ -285,6 +285,31 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.NotEmpty(Directory.EnumerateFiles(Folder, Data.save.saveName + "*", SearchOption.AllDirectories));
     }
 
+    public static TheoryData<string, string> SecondChapterChanges() => new()
+    {
+        // a stage of chapter 2 that asks twice, the chapter played after it
+        { "exchangeChacpter*4%exchangeChacpter*4%saveData*true", "4" },
+        { "exchangeChacpter*4%exchangeChacpter*3%saveData*true", "3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondChapterChanges))]
+    public void AChapterAskedForAgainWhileItLoadsIsPlayedOnceAndTheSlotStaysSound(string script, string next)
+    {
+        Boot();
+        WaitForMenu();
+        LoadSave("2", "2_0");
+        string slot = Data.save!.saveName;
+        RunScript(script);
+        Assert.True(Host.StepUntil(() => Hub.Scene?.Name == $"Scene_{next}_0(Clone)" && StageManager.instance!.stage == null, 40 * Fps), Logged);
+        Host.StepSeconds(1);
+        Assert.Equal($"Scene_{next}_0(Clone)", Hub.Scene?.Name);
+        Assert.Equal(next, Data.save!.chacpter);
+        Assert.False(Canvas.isHome);
+        Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal));
+        Assert.DoesNotContain(slot, Data.unplayableSlots.Keys);
+    }
+
     [Fact]
     public void TheDawnThenTheDawnFilmThenTheEditionsEndReturnToTheTitle_AndTheSlotStaysAsSaved()
     {

@@ -147,6 +147,27 @@ public class SceneItemTests : FlowTestBase
     }
 
     [Fact]
+    public void APointRenamedByItsItemAsTheSceneLoadsIsLinkedOnceUnderTheNewId()
+    {
+        Record("1200", null, ("", "changeCamEffect*0"));
+        Record("1201", null, ("", "changeCamEffect*0"));
+        Row("300", "fng*3", "setInteractID*1201");
+        SetProgress("fng:3");
+        var registry = GameTemplates.Registry();
+        Hub.Scenes.Add(Template.Parse("""
+            { "name": "Scene_9_1", "children": [ { "name": "Shade", "tag": "InteractPoint", "components": [
+              { "type": "BoxCollider2D", "fields": { "IsTrigger": true } },
+              { "type": "InteractPoint", "fields": { "iid": "1200" } },
+              { "type": "SceneItem", "fields": { "siid": "300" } } ] } ] }
+            """, "renamed point", registry));
+        Log.Clear();
+        Hub.LoadScene("9_1", ConstPara.GameMode.firstPerson, isExtend: false);
+        Assert.DoesNotContain(Log, l => l.StartsWith('E'));
+        Assert.Equal("1201", Hub.interactPoints["1201"].iid);
+        Assert.False(Hub.interactPoints.ContainsKey("1200"));
+    }
+
+    [Fact]
     public void TheItemCommandsShowAndEndThePrologueWarning()
     {
         GameOverManager over = World.CreateObject<GameOverManager>("GameOver");

@@ -17,25 +17,6 @@ public sealed class PanelKeysTests : TitleTestBase
         Host.Step();
     }
 
-    private GameObject Open(string panel)
-    {
-        switch (panel)
-        {
-            case "hint book":
-                Click(Canvas.HintBut!.GameObject);
-                return Canvas.Hint!;
-            case "notebook":
-                Click(Canvas.NoteBookBut!.GameObject);
-                return Canvas.BookPanel!;
-            case "recall log":
-                Click(Canvas.RecallBut!.GameObject);
-                return Canvas.RecallPanle!;
-            default:
-                Press(KeyCode.Escape);
-                return Canvas.SetPanle!;
-        }
-    }
-
     public static TheoryData<string> Panels => new() { "hint book", "notebook", "recall log", "settings" };
 
     [Theory]
@@ -51,7 +32,7 @@ public sealed class PanelKeysTests : TitleTestBase
         Assert.Same(almanac, PlayerManager.instance!.curInteractModle);
         int saves = Canvas.saveTipsCount;
 
-        GameObject open = Open(panel);
+        GameObject open = OpenPanel(panel);
         Host.Step(2);
         Assert.True(open.ActiveSelf, $"the {panel} did not open");
         float x = Hub.Player.Transform.Position.X;

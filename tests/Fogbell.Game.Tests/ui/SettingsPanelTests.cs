@@ -40,6 +40,26 @@ public sealed class SettingsPanelTests : TitleTestBase
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void TheKeysInPlayNameTheMaskOnceSheHasItAndRunningOnceSheHasLearntIt(bool mask, bool run)
+    {
+        BootWithPrefs();
+        StartFromMenu();
+        PlayOutOpeningStage();
+        if (mask) Data.player!.gainedTools.Add("25");
+        if (run) Data.player!.finishedInteractPoint["6"] = ["0", "1", "2"];
+        Canvas.SetPanle!.SetActive(true);
+        string keys = Set("Rows/KeyPrompt/Keys").GetComponent<Text>()!.Value;
+        Assert.StartsWith("A / D walk   Z interact", keys);
+        Assert.EndsWith("Esc settings", keys);
+        Assert.Equal(mask, keys.Contains("X mask", StringComparison.Ordinal));
+        Assert.Equal(run, keys.Contains("Left Shift run", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(RuntimePlatform.WindowsPlayer, "85")]
     [InlineData(RuntimePlatform.Android, "50")]
     public void FirstStartShowsTheDefaultsAndASliderMoveIsKeptAcrossARestart(RuntimePlatform platform, string brightness)

@@ -75,6 +75,29 @@ public abstract class TitleTestBase : GameTestBase
 
     protected GameObject MenuButton(string name) => Canvas.loginPanle!.Find("StartGame/" + name)!;
 
+    /// <summary>Opens a panel over play as the player does (the hint book, notebook and recall log by their HUD buttons, the settings by Escape); returns it.</summary>
+    protected GameObject OpenPanel(string panel)
+    {
+        switch (panel)
+        {
+            case "hint book":
+                Click(Canvas.HintBut!.GameObject);
+                return Canvas.Hint!;
+            case "notebook":
+                Click(Canvas.NoteBookBut!.GameObject);
+                return Canvas.BookPanel!;
+            case "recall log":
+                Click(Canvas.RecallBut!.GameObject);
+                return Canvas.RecallPanle!;
+            default:
+                Host.Input(InputEvent.KeyDown(KeyCode.Escape));
+                Host.Step();
+                Host.Input(InputEvent.KeyUp(KeyCode.Escape));
+                Host.Step();
+                return Canvas.SetPanle!;
+        }
+    }
+
     /// <summary>Plays the running stage to its end by clicks: the talk board, and the explanation panel when it shows.</summary>
     protected void PlayStage()
     {

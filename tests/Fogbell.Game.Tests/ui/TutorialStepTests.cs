@@ -37,6 +37,42 @@ public sealed class TutorialStepTests : TitleTestBase
         Assert.False(Tutor.isTutorials);
     }
 
+    public static TheoryData<string> PanelsOverTheWalkLesson => new() { "hint book", "recall log", "notebook", "tool popup" };
+
+    [Theory]
+    [MemberData(nameof(PanelsOverTheWalkLesson))]
+    public void TheWalkLessonsHandHidesUnderAPanelOpenedAfterItAndComesBackWhenItCloses(string panel)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Tutor.TutorialsStart((int)ConstPara.teachContent.horMove);
+        Host.Step();
+        GameObject hand = Tutor.hand!, dot = Tutor.dot!;
+        Assert.True(hand.ActiveInHierarchy && dot.ActiveInHierarchy);
+
+        GameObject opened = panel == "tool popup" ? Canvas.ExplainPanle! : OpenPanel(panel);
+        if (panel == "tool popup")
+        {
+            Canvas.OpenGainToolPanle("1");
+        }
+        Host.Step(2);
+        Assert.True(opened.ActiveSelf, panel + " did not open");
+        Assert.False(hand.ActiveInHierarchy || dot.ActiveInHierarchy, "the lesson's pointers show over the " + panel);
+
+        if (panel == "tool popup")
+        {
+            Canvas.CloseGainToolPanle();
+        }
+        else
+        {
+            Press(KeyCode.Escape);
+        }
+        Assert.True(Host.StepUntil(() => !opened.ActiveSelf, 60), panel + " did not close");
+        Host.Step(2);
+        Assert.True(hand.ActiveInHierarchy && dot.ActiveInHierarchy, "the lesson's pointers did not come back");
+        Assert.Same(hand, Tutor.hand);
+    }
+
     public static TheoryData<ConstPara.teachContent, string, string> KeySteps => new()
     {
         { ConstPara.teachContent.run, "Left Shift", "648" },

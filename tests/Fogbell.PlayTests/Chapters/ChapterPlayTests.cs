@@ -9,8 +9,8 @@ namespace Fogbell.PlayTests.Chapters;
 /// The four chapter play files (content/play/chapter-1.txt to chapter-4.txt), played headless by the
 /// desktop executable one after another on one data folder of the test's own: chapter 1 from New Game
 /// on the title, each later chapter from the slot the one before left. Each run must end by itself
-/// through the game's own menu, log every story beat of its file on its frame and nothing thrown, and
-/// leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
+/// through the game's own menu, log every story beat of its file on its frame and nothing thrown (a
+/// chapter's run no error either), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
 /// side-road files play from the slots chapters 1 and 2 leave (each on a copy of the folder, so the
 /// chapter after plays on from the slot as the chapter left it) and from the one chapter 3 leaves. The
 /// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files.
@@ -60,8 +60,13 @@ public class ChapterPlayTests
     }
 
     /// <summary>Plays a chapter's file headless on the data folder: it ends by Quit, logs its beats on their frames and leaves the slot at the next chapter.</summary>
-    private static void PlayChapter(int chapter, string data, string language) =>
+    private static void PlayChapter(int chapter, string data, string language)
+    {
         PlayFile(ChapterFile(chapter), $"chapter {chapter}", data, language, chapter < 4 ? (chapter + 1).ToString(CultureInfo.InvariantCulture) : "4");
+        // A chapter played as written logs no error: the quit wrote this run's error lines, none.
+        string errors = File.ReadAllText(Path.Combine(data, "error.txt")).Trim('\uFEFF', ' ', '\r', '\n');
+        Assert.True(errors.Length == 0, $"chapter {chapter} ({language}) logged errors:\n{errors}");
+    }
 
     /// <summary>
     /// Plays the side roads from the slot chapter <paramref name="chapter"/> left, on a copy of its data

@@ -161,13 +161,16 @@ public class HeadlessSliceTests
         },
     };
 
-    [Fact]
-    public void TheSlicePlaysThroughInputAloneAndItsSlotLoadsFromTheTitle()
+    /// <summary>The slice in English and in a Chinese game: one file plays every language alike.</summary>
+    [Theory]
+    [InlineData("en")]
+    [InlineData("zh-CN")]
+    public void TheSlicePlaysThroughInputAloneAndItsSlotLoadsFromTheTitle(string language)
     {
         string data = Path.Combine(DesktopProcess.OutputRoot, "data", "headless-slice-" + Guid.NewGuid().ToString("N"));
 
         SliceState saved;
-        using (var run = new HeadlessSliceRun(data))
+        using (var run = new HeadlessSliceRun(data, language))
         {
             Play(run, Demo("slice.txt"), SliceChecks);
             Assert.True(run.QuitRequested, "the slice did not end through the game's Quit\n" + string.Join("\n", run.Log));
@@ -191,7 +194,7 @@ public class HeadlessSliceTests
             // The hatch knows the loft is done: it only hangs open now.
             ["hatch-open"] = run => Assert.Equal(["3"], Data.player!.finishedInteractPoint["86"].Except(["1"])),
         };
-        using (var run = new HeadlessSliceRun(data))
+        using (var run = new HeadlessSliceRun(data, language))
         {
             Play(run, Demo("slice-continue.txt"), continueChecks);
             Assert.True(run.QuitRequested, "the second run did not end through the game's Quit\n" + string.Join("\n", run.Log));

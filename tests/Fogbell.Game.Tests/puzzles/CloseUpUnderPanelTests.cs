@@ -42,7 +42,16 @@ public sealed class CloseUpUnderPanelTests : BoardPuzzleTestBase
 
     [Theory]
     [MemberData(nameof(CloseUps))]
-    public void TheSettingsOverACloseUpHoldItsInput(string scene)
+    public void TheSettingsOverACloseUpHoldItsInput(string scene) => HeldUnder(scene, "settings");
+
+    /// <summary>
+    /// The hint book holds the loft's blocks the same way (the notebook and the recall log close at a
+    /// press anywhere, so no press passes them).
+    /// </summary>
+    [Fact]
+    public void TheHintBookOverTheLoftHoldsItsBlocks() => HeldUnder("1_14", "hint book");
+
+    private void HeldUnder(string scene, string panel)
     {
         string chapter = scene.Split('_')[0];
         Load(chapter, chapter + "_0");
@@ -55,12 +64,9 @@ public sealed class CloseUpUnderPanelTests : BoardPuzzleTestBase
             PlayOut("the close-up's own start");
         }
         GameObject root = hub.extendScenes.Last(s => s.Name == $"Scene_{scene}(Clone)");
-        host.Input(InputEvent.KeyDown(KeyCode.Escape));
-        host.Step();
-        host.Input(InputEvent.KeyUp(KeyCode.Escape));
-        host.Step();
         Canvas_Main canvas = Canvas_Main.instance!;
-        Assert.True(canvas.SetPanle is { ActiveSelf: true }, "Escape over the close-up opens the settings");
+        GameObject? open = Open(canvas, panel);
+        Assert.True(open is { ActiveSelf: true }, $"the {panel} is open over Scene_{scene}");
 
         // What the close-up does by itself in its first half minute (a hint button shown, a number hidden) is done.
         host.Step(Settle);
@@ -104,10 +110,27 @@ public sealed class CloseUpUnderPanelTests : BoardPuzzleTestBase
             .Concat(after.Keys.Where(k => !idle.ContainsKey(k)).Select(k => $"{k}: new"))
             .Take(8).ToList();
         Assert.True(changed.Count == 0, $"Scene_{scene} took input under the settings:\n{string.Join("\n", changed)}");
-        Assert.True(canvas.SetPanle is { ActiveSelf: true }, "the settings stayed open");
+        Assert.True(open.ActiveSelf, $"the {panel} stayed open");
         Assert.Null(StageManager.instance!.stage);
         Assert.Equal(finished, string.Join(",", Data.player!.finishedSmallGame));
         Assert.True(IsOpen(scene), "the close-up is still open");
+    }
+
+    /// <summary>Opens a panel as the player does (Escape for the settings, the HUD's button for the hint book) and returns it.</summary>
+    private GameObject? Open(Canvas_Main canvas, string panel)
+    {
+        if (panel == "settings")
+        {
+            host.Input(InputEvent.KeyDown(KeyCode.Escape));
+            host.Step();
+            host.Input(InputEvent.KeyUp(KeyCode.Escape));
+        }
+        else
+        {
+            canvas.HintBut!.OnClick.Invoke();
+        }
+        host.Step();
+        return panel == "settings" ? canvas.SetPanle : canvas.Hint;
     }
 
     /// <summary>

@@ -176,9 +176,14 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     // ----- taps and keys -----
 
-    /// <summary>A tap (phones) or a left click (desktop) on a point starts it; taps over the interface do not.</summary>
+    /// <summary>A tap (phones) or a left click (desktop) on a point starts it; taps over the interface, or with a panel open, do not.</summary>
     public void ClickEventCheack()
     {
+        // A panel open above play holds the points of the close-up and of the side scene under it.
+        if (PuzzleFrame.InputHeld)
+        {
+            return;
+        }
         // The interface test comes only with a tap, so a frame without one costs (and allocates) nothing.
         Vector2? tap = null;
         var platform = GamePlatform.Of(World);

@@ -4,14 +4,16 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The panels a player opens over play or the title, as the Escape key and the heroine see them:
-/// while the settings, the hint book, the notebook or the recall log is open the heroine is held (no
-/// walking, no Z, so no check point saves behind the panel); Escape closes the topmost open panel.
+/// while the settings, the hint book, the notebook, the recall log or the quit panel is open the
+/// heroine is held (no walking, no Z, so no check point saves behind the panel) and a close-up takes no
+/// input (<see cref="PuzzleFrame.InputHeld"/>); Escape closes the topmost open panel.
 /// </summary>
 public sealed partial class Canvas_Main
 {
-    /// <summary>A panel that holds the heroine is open: the settings, the hint book, the notebook or the recall log.</summary>
+    /// <summary>A panel that holds the heroine is open: the settings, the hint book, the notebook, the recall log or the quit panel.</summary>
     public bool isPanelHoldingPlayer =>
-        SetPanle is { ActiveSelf: true } || Hint is { ActiveSelf: true } || BookPanel is { ActiveSelf: true } || RecallPanle is { ActiveSelf: true };
+        SetPanle is { ActiveSelf: true } || Hint is { ActiveSelf: true } || BookPanel is { ActiveSelf: true } || RecallPanle is { ActiveSelf: true }
+        || QuitPanle is { ActiveSelf: true };
 
     /// <summary>
     /// The panels a player opens over play, drawn above the HUD and the scene: the settings, the hint

@@ -8,7 +8,8 @@ namespace Fogbell.Game;
 /// The adaptor over the play-count skeleton runtime (the puppet's <see cref="Puppet.Play(string, int)"/>
 /// form): the editor wires its methods to events and buttons. It applies the wanted mirror flags each
 /// frame, raises <see cref="AnimComlepteEvent"/> every frame the current animation stays completed,
-/// and can hide the object or chain another animation at that completion.
+/// and can hide the object or chain another animation at that completion. It stops the puppet when
+/// it wakes; with <see cref="autoPlay"/> its start plays <see cref="DefaultAnim"/> without end.
 /// </summary>
 public sealed class AnimCtrByDrangon : Component
 {
@@ -78,10 +79,14 @@ public sealed class AnimCtrByDrangon : Component
         }
     }
 
-    /// <summary>Plays <paramref name="animName"/> <paramref name="playTimes"/> times (0 without end, −1 its own count), unless it is the last animation.</summary>
+    /// <summary>
+    /// Plays <paramref name="animName"/> <paramref name="playTimes"/> times (0 without end, −1 its own
+    /// count), unless it is the last animation and still on its track: a stopped puppet (as the wake
+    /// leaves the one that started by itself) plays it again.
+    /// </summary>
     public void Play(string animName, int playTimes)
     {
-        if (Has() && m_Animator!.LastAnimationName != animName)
+        if (Has() && (m_Animator!.LastAnimationName != animName || m_Animator.GetCurrent(0) == null))
         {
             m_Animator.Play(animName, playTimes);
         }

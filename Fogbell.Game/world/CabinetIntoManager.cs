@@ -361,7 +361,10 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
         {
             return;
         }
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         if (input.GetKeyDown(KeyCode.K))
         {
             isSeek = false;

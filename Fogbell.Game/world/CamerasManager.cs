@@ -79,7 +79,10 @@ public sealed class CamerasManager : Component
         {
             return;
         }
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         if (platform.IsPhone)
         {
             PhoneFrame(input, camera, pim);

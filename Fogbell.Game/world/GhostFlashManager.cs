@@ -221,7 +221,10 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
 
     private bool TappedOn(GameObject target)
     {
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return false;
+        }
         Vector2? press = null;
         if (GamePlatform.Of(World).IsPhone)
         {

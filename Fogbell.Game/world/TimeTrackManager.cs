@@ -30,7 +30,10 @@ public sealed class TimeTrackManager : InstanceComponent<TimeTrackManager>
 
     protected override void Update()
     {
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         bool held = input.GetMouseButton(MouseButton.Left) || input.TouchCount > 0;
         if (held)
         {

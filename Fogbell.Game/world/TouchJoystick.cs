@@ -140,7 +140,10 @@ public sealed class TouchJoystick : Component
         {
             return;
         }
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         if (GamePlatform.Of(World).IsPhone)
         {
             MoveByStick(input);

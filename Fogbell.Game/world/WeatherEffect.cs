@@ -84,5 +84,22 @@ public sealed class WeatherEffect : Component
 
     public void HideChild(string name) => GameObject.FindChild(name)?.SetActive(false);
 
+    /// <summary>
+    /// The weather has left this effect: its child systems other than the fall (the mist, the snow's
+    /// explosion) stop, lose what they emitted and are hidden, so none starts again with its object.
+    /// </summary>
+    public void HideSystems()
+    {
+        ParticleEmitter? fall = Fall;
+        foreach (ParticleEmitter emitter in Emitters)
+        {
+            if (emitter != fall)
+            {
+                emitter.Stop(clear: true);
+                emitter.GameObject.SetActive(false);
+            }
+        }
+    }
+
     public bool ChildShown(string name) => GameObject.FindChild(name)?.ActiveSelf == true;
 }

@@ -23,7 +23,7 @@ public sealed class WeatherMaker : Component
     public WeatherEffect? RainScript;
     public WeatherEffect? SnowScript;
 
-    /// <summary>Clears the current precipitation: it stops falling and what fell is gone.</summary>
+    /// <summary>Clears the current precipitation: it stops falling, what fell is gone and its mist and explosion are hidden.</summary>
     public void ClearCurrentPrecipitation()
     {
         if (CurrentPrecipitation is { } current)
@@ -34,6 +34,7 @@ public sealed class WeatherMaker : Component
             {
                 emitter.Stop(clear: true);
             }
+            current.HideSystems();
         }
         CurrentPrecipitation = null;
     }

@@ -143,6 +143,7 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
             {
                 effect.Intensity = 0f;
                 effect.Apply(false, maker.CollisionEnabled);
+                effect.HideSystems();
             }
         }
         // No strike outlives the weather (the teardown hides this object, which would hold it mid-flash).

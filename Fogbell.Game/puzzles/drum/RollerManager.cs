@@ -117,7 +117,10 @@ public sealed class RollerManager : PuzzleManager<RollerManager>
         {
             return;
         }
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         Vector2 pointer = input.TouchCount == 1 ? input.GetTouch(0).Position : input.MousePosition;
         if (MainManager.instance is { } hub && (hub.UITest(pointer) || hub.UITest(new Vector3(pointer, 0f), new Vector3(pointer, 0f))))
         {

@@ -14,7 +14,9 @@ namespace Fogbell.Game;
 /// along the table (chapter 3 always the largest, chapter 4 what was gathered, other chapters none). A ball
 /// that stops in a slot of "EndGame" scores <see cref="Scores"/>[slot] in old notes, one that rolls back to
 /// the plunger scores nothing; after three shots the turn ends. "ZB" shows in chapter 4 only. The ball's
-/// mass is set in the table so the largest force over one physics step carries it to the top.
+/// mass is set in the table so the largest force over one physics step carries it to the top. A ball that
+/// comes to rest on the table for <see cref="StallSeconds"/>, or has not drained <see cref="MaxShotSeconds"/>
+/// after the shot, ends the shot as a miss (<see cref="Hoodle"/>), so no shot holds the table.
 /// </summary>
 public sealed class BouncyBallManager : FairGame<BouncyBallManager>
 {
@@ -25,6 +27,15 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
     public bool isGame, isPlay;
     public List<int> Scores = new();
     public int OnceIndex = 50;
+
+    /// <summary>Seconds a shot's ball may rest on the table (out of a slot, away from the plunger) before the shot is a miss.</summary>
+    public const float StallSeconds = 2f;
+
+    /// <summary>Seconds after which a shot whose ball has neither scored nor come back is a miss.</summary>
+    public const float MaxShotSeconds = 20f;
+
+    /// <summary>A shot is on the table: shot, and not yet scored in a slot, back at the plunger or out.</summary>
+    public bool isShotRolling;
     /// <summary>The table's slope: the part of the ball's gravity that runs down the table, toward the plunger.</summary>
     public float Slope = 6f;
     private Vector3 QGStartPos;
@@ -89,18 +100,22 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
         ShowMoney();
     }
 
+    /// <summary>
+    /// Between turns the play button starts the next one (the ball may already rest at the plunger); in a
+    /// turn the plunger is played while the ball rests there.
+    /// </summary>
     protected override void Update()
     {
-        if (isGame)
+        if (!isPlay)
         {
-            if (!OverInterface())
+            if (PlayBut?.ActiveSelf == true && Tapped() == "PlayBut")
             {
-                PullRod();
+                PlayGame();
             }
         }
-        else if (!isPlay && Tapped() == "PlayBut" && PlayBut?.ActiveSelf == true)
+        else if (isGame && !OverInterface())
         {
-            PlayGame();
+            PullRod();
         }
     }
 
@@ -139,6 +154,7 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
         StartRoutine(RodOut());
         GunObj = null;
         isGame = false;
+        isShotRolling = true;
         Playindex++;
     }
 
@@ -157,6 +173,7 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
     /// <summary>Slot <paramref name="index"/>'s score (−1 none); after the turn's last shot the turn ends.</summary>
     public void GameScore(int index)
     {
+        isShotRolling = false;
         if (index >= Scores.Count || !isPlay)
         {
             return;

@@ -122,7 +122,10 @@ public abstract class FairGame<T> : InstanceComponent<T>
     /// <summary>Whether the pointer (the first finger, or the cursor) is over the interface: the games then read nothing.</summary>
     protected bool OverInterface()
     {
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return true;
+        }
         Vector2 at = GamePlatform.Of(World).IsPhone && input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
         return MainManager.instance?.UITest(at) == true;
     }
@@ -146,8 +149,7 @@ public static class FirstPointer
 {
     private static Touch? Finger(World world)
     {
-        InputService input = InputService.Of(world);
-        return GamePlatform.Of(world).IsPhone && input.TouchCount > 0 ? input.GetTouch(0) : null;
+        return PuzzleFrame.Input(world) is { } input && GamePlatform.Of(world).IsPhone && input.TouchCount > 0 ? input.GetTouch(0) : null;
     }
 
     /// <summary>Where the pointer went down this frame: the first finger beginning, or the left button pressed.</summary>
@@ -157,8 +159,7 @@ public static class FirstPointer
         {
             return Finger(world) is { Phase: TouchPhase.Began } f ? f.Position : null;
         }
-        InputService input = InputService.Of(world);
-        return input.GetMouseButtonDown(MouseButton.Left) ? input.MousePosition : null;
+        return PuzzleFrame.Input(world) is { } input && input.GetMouseButtonDown(MouseButton.Left) ? input.MousePosition : null;
     }
 
     /// <summary>Where the pointer is while it is held (from the frame it went down): the first finger, or the left button.</summary>
@@ -168,17 +169,20 @@ public static class FirstPointer
         {
             return Finger(world) is { Phase: not TouchPhase.Ended } f ? f.Position : null;
         }
-        InputService input = InputService.Of(world);
-        return input.GetMouseButton(MouseButton.Left) ? input.MousePosition : null;
+        return PuzzleFrame.Input(world) is { } input && input.GetMouseButton(MouseButton.Left) ? input.MousePosition : null;
     }
 
     /// <summary>Whether the pointer was let go this frame (or, on the phones, no finger is down any more).</summary>
     public static bool Released(World world)
     {
+        if (PuzzleFrame.Input(world) is not { } input)
+        {
+            return false;
+        }
         if (GamePlatform.Of(world).IsPhone)
         {
             return Finger(world) is not { Phase: not TouchPhase.Ended };
         }
-        return InputService.Of(world).GetMouseButtonUp(MouseButton.Left);
+        return input.GetMouseButtonUp(MouseButton.Left);
     }
 }

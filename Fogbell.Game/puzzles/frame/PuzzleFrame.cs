@@ -41,13 +41,26 @@ public static class PuzzleFrame
     public static ConstPara.difficultyMode Difficulty => DataManager.Instance.save?.difficulty ?? ConstPara.difficultyMode.chenjin;
 
     /// <summary>
+    /// Whether close-up input is held: a panel is open above play (<see cref="Canvas_Main.isPanelHoldingPlayer"/>).
+    /// While one is, no close-up, none of its pieces, points or buttons, and not the side scene under it
+    /// take pointer or key input; the panel's own controls go on working, being the interface's.
+    /// </summary>
+    public static bool InputHeld => Canvas_Main.instance?.isPanelHoldingPlayer == true;
+
+    /// <summary>The world's input as a close-up reads it: none while <see cref="InputHeld"/>.</summary>
+    public static InputService? Input(World world) => InputHeld ? null : InputService.Of(world);
+
+    /// <summary>
     /// The screen position of this frame's tap: on phones exactly one touch, in its began phase; on the
     /// desktop the left button going down. Other platforms read no taps.
     /// </summary>
     public static Vector2? Tap(World world)
     {
         PlatformInfo platform = GamePlatform.Of(world);
-        InputService input = InputService.Of(world);
+        if (Input(world) is not { } input)
+        {
+            return null;
+        }
         if (platform.IsPhone)
         {
             return input.TouchCount == 1 && input.GetTouch(0) is { Phase: TouchPhase.Began } touch ? touch.Position : null;
@@ -59,7 +72,10 @@ public static class PuzzleFrame
     public static Vector2? Drag(World world)
     {
         PlatformInfo platform = GamePlatform.Of(world);
-        InputService input = InputService.Of(world);
+        if (Input(world) is not { } input)
+        {
+            return null;
+        }
         if (platform.IsPhone)
         {
             return input.TouchCount == 1 && input.GetTouch(0) is { Phase: TouchPhase.Moved or TouchPhase.Stationary } touch ? touch.Position : null;
@@ -71,7 +87,10 @@ public static class PuzzleFrame
     public static bool Released(World world)
     {
         PlatformInfo platform = GamePlatform.Of(world);
-        InputService input = InputService.Of(world);
+        if (Input(world) is not { } input)
+        {
+            return false;
+        }
         if (platform.IsPhone)
         {
             return input.TouchCount == 1 && input.GetTouch(0).Phase == TouchPhase.Ended;

@@ -37,7 +37,10 @@ public sealed class DrawLine : Component
             }
             return;
         }
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         if (input.GetMouseButton(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Left))
         {
             LianXianGrid? hit = CellUnder(input.MousePosition);

@@ -233,7 +233,10 @@ public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
     private IEnumerable<Vector2> Presses()
     {
         var platform = GamePlatform.Of(World);
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            yield break;
+        }
         if (platform.IsPhone)
         {
             for (int i = 0; i < input.TouchCount; i++)

@@ -122,7 +122,10 @@ public sealed class ShadowLightManager : PuzzleManager<ShadowLightManager>
     /// <summary>One frame of input: the press sets the start; while held the model turns and is judged.</summary>
     public void ModleRotation()
     {
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         Vector2 pointer = input.MousePosition;
         if (BoardView.OverInterface(pointer))
         {

@@ -185,7 +185,10 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
     {
         if (GamePlatform.Of(World).IsPhone)
         {
-            Engine.Input.InputService input = Engine.Input.InputService.Of(World);
+            if (PuzzleFrame.Input(World) is not { } input)
+            {
+                return;
+            }
             for (int i = 0; i < input.TouchCount; i++)
             {
                 Touch touch = input.GetTouch(i);

@@ -143,7 +143,10 @@ public sealed class GetInstantResultsManager : PuzzleManager<GetInstantResultsMa
     /// <summary>One frame of input: the light follows the pointer on the pillar; while held the positions are judged.</summary>
     public void SpotLightMove()
     {
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         Vector2 pointer = input.MousePosition;
         if (BoardView.OverInterface(pointer) || ViewCamera == null || Column == null || SpotLight == null)
         {

@@ -178,7 +178,10 @@ public sealed class BallanceManager : PuzzleManager<BallanceManager>
     public void MazeManager()
     {
         PlatformInfo platform = GamePlatform.Of(World);
-        InputService input = InputService.Of(World);
+        if (PuzzleFrame.Input(World) is not { } input)
+        {
+            return;
+        }
         if (platform.IsPhone)
         {
             if (input.TouchCount != 1)

@@ -135,8 +135,8 @@ internal sealed class ContentVocabulary
     }
 
     /// <summary>
-    /// The events an item raises: those of every clip its clip animator's states play, and of every
-    /// animation of its skeleton.
+    /// The events an item raises: those of every clip its clip animator's states play (as far as the
+    /// clip is sure to run, <see cref="Reached"/>), and of every animation of its skeleton.
     /// </summary>
     public void Item(string where, GameObject item, AnimationLibrary clips)
     {
@@ -146,7 +146,7 @@ internal sealed class ContentVocabulary
             {
                 if (state.Clip != null && clips.FindClip(state.Clip) is { } clip)
                 {
-                    foreach (AnimationEvent e in clip.Events)
+                    foreach (AnimationEvent e in Reached(clip))
                     {
                         Use(ItemEvent, e.Handler, $"{where} \"{item.Name}\" clip {clip.Name}");
                     }
@@ -163,6 +163,17 @@ internal sealed class ContentVocabulary
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The events of an item's clip that are sure to fire: up to the time of its first hand-back to the
+    /// stage (<c>playNextCmd</c>), since from there the stage goes on and its end (the items' states,
+    /// a "setAlpha" among them) may stop the clip; events at the hand-back's own time fire in its frame.
+    /// </summary>
+    public static IEnumerable<AnimationEvent> Reached(AnimationClip clip)
+    {
+        float end = clip.Events.FirstOrDefault(e => e.Handler == nameof(SceneItem.playNextCmd))?.Time ?? float.PositiveInfinity;
+        return clip.Events.Where(e => e.Time <= end);
     }
 
     // ----- the shipped content -----

@@ -135,6 +135,22 @@ public class SkeletonAdaptorTests : FlowTestBase
     }
 
     [Fact]
+    public void ThePlayCountAdaptorStartsItsDefaultAnimationAfterStoppingThePuppetsOwn()
+    {
+        GameObject go = World.CreateObject("Lantern");
+        go.SetActive(false);
+        Puppet puppet = go.AddComponent<Puppet>();
+        puppet.Data = PuppetData.Parse(FigureJson, "lantern.puppet.json"); // starts "idle" by itself
+        AnimCtrByDrangon ctl = go.AddComponent<AnimCtrByDrangon>();
+        ctl.DefaultAnim = "idle";
+        ctl.autoPlay = true;
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal("idle", puppet.GetCurrent(0)?.Name);
+        Assert.Equal(0, puppet.GetCurrent(0)!.PlayTimes);
+    }
+
+    [Fact]
     public void ThePlayCountAdaptorReportsCompletionEveryFrameAndChains()
     {
         (Puppet puppet, AnimCtrByDrangon ctl) = Armature();

@@ -183,6 +183,24 @@ public sealed class TeardownFromTitleTests : TitleTestBase
                 }
             }
         }
+        // The weather's objects (the teardown hides their root): each shown or hidden, and whether it emits or still holds particles.
+        void Weather(GameObject o, string path)
+        {
+            string state = o.ActiveSelf ? "shown" : "hidden";
+            if (o.GetComponent<Fogbell.Engine.Particles.ParticleEmitter>() is { } emitter)
+            {
+                state += (emitter.IsEmitting ? ", emitting" : "") + (emitter.ParticleCount > 0 ? ", with particles" : "");
+            }
+            found[path] = state;
+            foreach (GameObject child in o.Children)
+            {
+                Weather(child, path + "/" + child.Name);
+            }
+        }
+        foreach (GameObject child in MainManager.instance.weatherManager?.Children ?? [])
+        {
+            Weather(child, "Weather/" + child.Name);
+        }
         return found;
     }
 
@@ -198,7 +216,7 @@ public sealed class TeardownFromTitleTests : TitleTestBase
     };
 
     [Fact]
-    public void AfterATeardownEveryFieldOfTheHubsManagersIsAsAFreshStartLeftIt()
+    public void AfterATeardownEveryFieldOfTheHubsManagersAndTheWeatherIsAsAFreshStartLeftIt()
     {
         Boot();
         WaitForMenu();
@@ -221,6 +239,13 @@ public sealed class TeardownFromTitleTests : TitleTestBase
         Canvas.SetPanle!.Find("Dialog/Button1")!.GetComponent<Fogbell.Engine.UI.Button>()!.OnClick.Invoke();
         Assert.Null(Hub.useItemFaultDelegate);
         Host.Step(3);
+
+        WaitForMenu();
+        // The frozen shore in snow, its burst shown outdoors, left by Main Menu.
+        LoadAndKeep(Save("4", "4_0", 0, "", ""));
+        Hub.weatherManager!.GetComponent<WeatherManager>()!.changeWeather(WeatherManager.weatherType.snow, 0.6f);
+        Host.StepSeconds(2);
+        MainMenu();
 
         WaitForMenu();
         // A lamp room open over the pier with its lamp lit, left by Main Menu.

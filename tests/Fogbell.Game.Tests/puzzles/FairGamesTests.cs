@@ -250,6 +250,59 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
         Assert.Equal(1, m.Playindex);
     }
 
+    /// <summary>
+    /// A thousand paid shots of seeded pulls, each waited for by the game's own signs: the ball back at rest
+    /// at the plunger, or, after a turn's third shot, the play button back. A ball that comes to rest on the
+    /// table, or has not drained within the table's bound, ends its shot as a miss; none holds the table.
+    /// </summary>
+    [Fact]
+    public void EveryPaidShotEndsAndTheButtonsComeBack()
+    {
+        BouncyBallManager m = OpenPinball("4", 1_000_000);
+        var random = new Random(20261219);
+        int bound = (int)((BouncyBallManager.MaxShotSeconds + 2f) * 60f);
+        for (int shot = 0; shot < 1000; shot++)
+        {
+            if (m.PlayBut!.ActiveSelf)
+            {
+                Assert.True(m.BackBut!.ActiveSelf, $"shot {shot}: Play is back without Back");
+                float notes = Data.save!.oldDianCurrency.value;
+                Press(m.PlayBut.Transform.Position);
+                Assert.False(m.PlayBut.ActiveSelf, $"shot {shot}: Play started no turn");
+                Assert.Equal(notes - m.OnceIndex, Data.save.oldDianCurrency.value);
+            }
+            int pull = random.Next(1, 61) is int p && p < 20 ? p : random.Next(40, 61), wait = random.Next(0, 30); // mostly strong
+            Assert.True(host.StepUntil(() => m.isGame, bound),
+                $"shot {shot} (pull {pull}): the ball never came back: at {m.Ballance!.Transform.LocalPosition}, moving {m.Ballance.GetComponent<Fogbell.Engine.Physics.Rigidbody3D>()!.Velocity}, shot {m.Playindex} of the turn, buttons {m.PlayBut.ActiveSelf}");
+            host.Step(wait);
+            PressScreen(PlungerOnScreen(m), pull - 1);
+            Assert.True(host.StepUntil(() => m.isGame || m.PlayBut.ActiveSelf, bound),
+                $"shot {shot} (pull {pull}) never ended: the ball at {m.Ballance!.Transform.LocalPosition}, moving {m.Ballance.GetComponent<Fogbell.Engine.Physics.Rigidbody3D>()!.Velocity}");
+        }
+        AssertCleanLog();
+    }
+
+    [Fact]
+    public void ABallHeldAtRestOnTheTableEndsTheTurnsLastShotAsAMiss()
+    {
+        BouncyBallManager m = OpenPinball("4", 60);
+        Assert.True(host.StepUntil(() => m.isGame, 600));
+        m.Playindex = m.MaxPlayIndex;                      // the turn's last shot, caught in the middle of the table
+        m.isGame = false;
+        m.isShotRolling = true;
+        m.Ballance!.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var rig = m.Ballance!.GetComponent<Fogbell.Engine.Physics.Rigidbody3D>()!;
+        rig.IsKinematic = true;
+        rig.Velocity = Vector3.Zero;
+        Vector3 caught = m.Ballance.Transform.LocalPosition;
+        Assert.True(host.StepUntil(() => m.PlayBut!.ActiveSelf, (int)((BouncyBallManager.StallSeconds + 1f) * 60f)),
+            $"the ball rests at {caught} and the turn never ends");
+        Assert.True(m.BackBut!.ActiveSelf);
+        Assert.Equal(10f, Data.save!.oldDianCurrency.value); // a miss scores nothing
+        Assert.True(host.StepUntil(() => m.isGame, 120), "the ball is back at the plunger");
+        AssertCleanLog();
+    }
+
     [Fact]
     public void TooFewOldNotesCloseThePinball()
     {

@@ -184,6 +184,8 @@ public sealed class SignalFloorTests : BoardPuzzleTestBase
         PlayOut("343");
         Assert.False(IsOpen("4_30"));
         Assert.Equal(["0"], Data.player.finishedInteractPoint["343"]);
+        // The landing's boarded hatch falls in: its clip runs to its end event, which hides it.
+        Assert.False(hub.Scene!.GetComponentsInChildren<SceneItem>(true).Single(i => i.siid == "4942").GameObject.ActiveSelf);
         AssertCleanLog();
     }
 

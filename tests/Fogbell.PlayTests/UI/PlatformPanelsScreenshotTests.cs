@@ -78,7 +78,7 @@ public class PlatformPanelsScreenshotTests
                 mark.lastIndex = -1;
                 mark.GameMarkHint(0);
                 host.Step();
-                Click(host, mark.MarkTransform!.GetChild(2));
+                GameWindow.Click(host, mark.MarkTransform!.GetChild(2));
                 Take("rating-" + name);
                 mark.LaterOn();
                 data.prefs.SetInt("isHint", 0);
@@ -95,12 +95,4 @@ public class PlatformPanelsScreenshotTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Click(HeadlessHost host, GameObject target)
-    {
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
-        host.Step();
-        host.Input(InputEvent.MouseUp(MouseButton.Left, at));
-        host.Step();
-    }
 }

@@ -212,28 +212,12 @@ public class BossScreenshotTests
     private static void InWindow(string folder, Action<HeadlessHost, RaylibWindow, string, Func<string, string>> play)
     {
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        var log = new Logger(consoleOutput: false);
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        FlowStatics.ResetAll();
         try
         {
-            using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-            var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-            sprites.AddFolder(Path.Combine(content, "sprites"));
-            var host = new HeadlessHost(null, log);
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-            renderer.Install(host.World);
-            host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-
-            JSONParser.contentRoot = content;
-            DataManager data = DataManager.Instance;
-            data.InitGameData();
-            data.saveFolder = Path.Combine(folder, "data", "SaveData");
-            host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-            var streaming = Path.Combine(content, "StreamingAssets");
-            host.World.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-            BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
+            using var game = GameWindow.ForScenes(folder, hub: GameWindow.HubStart.None);
+            HeadlessHost host = game.Host;
+            RaylibWindow window = game.Window;
+            string content = GameWindow.Content;
             play(host, window, content, Shot);
             WindowChild.CheckScreenshots(window);
         }

@@ -21,11 +21,6 @@ public class LampTowerMapScreenshotTests
 {
     public const string Routine = "lamp-tower-map-screenshots";
 
-    private static readonly (string tag, ConstPara.Language language)[] Languages =
-    [
-        ("en", ConstPara.Language.English), ("zh-CN", ConstPara.Language.SimplifiedChinese), ("zh-TW", ConstPara.Language.TraditionalChinese),
-    ];
-
     [DisplayFact]
     public void TheLampLightsADarkRoomTheLanternBurnsAndTheBoardShows()
     {
@@ -50,7 +45,7 @@ public class LampTowerMapScreenshotTests
         var burning = PngImage.Load(Shot("tower-lit"));
         Assert.True(burning.DifferingShare(cold, 30) > 0.005, $"the lit lantern looks like the cold one (see {folder})");
         var street = PngImage.Load(Shot("board-street"));
-        foreach (var (tag, _) in Languages)
+        foreach (var (tag, _) in GameWindow.Languages)
         {
             Assert.True(PngImage.Load(Shot("board-" + tag)).DifferingShare(street, 40) > 0.3, $"no ferry board in {tag} (see {folder})");
         }
@@ -155,7 +150,7 @@ public class LampTowerMapScreenshotTests
             Press(host, KeyCode.Z);
             PlayOut(host);
             Assert.True(OrlMapManager.instance!.isOpenContent, "the ferry board did not open");
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 DataManager.Instance.exchangeLanguage(language);
                 host.Step(10);

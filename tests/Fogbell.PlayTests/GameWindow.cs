@@ -180,14 +180,23 @@ public sealed class GameWindow : IDisposable
         host.Step();
     }
 
-    /// <summary>A copy of the picture in FOGBELL_CI_OUTPUT when a CI run sets it.</summary>
-    public static void KeepForCi(string shot)
+    /// <summary>A copy of the picture in FOGBELL_CI_OUTPUT (its name after <paramref name="prefix"/>) when a CI run sets it.</summary>
+    public static void KeepForCi(string shot, string prefix = "")
     {
         string? ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
         if (!string.IsNullOrEmpty(ci))
         {
             Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
+            File.Copy(shot, Path.Combine(ci, prefix + Path.GetFileName(shot)), overwrite: true);
+        }
+    }
+
+    /// <summary><see cref="KeepForCi"/> of every picture a routine wrote into <paramref name="folder"/>.</summary>
+    public static void KeepAllForCi(string folder, string prefix = "")
+    {
+        foreach (string file in Directory.GetFiles(folder, "*.png"))
+        {
+            KeepForCi(file, prefix);
         }
     }
 

@@ -33,10 +33,7 @@ public class BackpackScreenshotTests
         var folder = DesktopProcess.OutputFolder(nameof(TheBackpackOpensOverTheCourtyardAndAToolIsDraggedOutOfIt));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            GameWindow.KeepForCi(file);
-        }
+        GameWindow.KeepAllForCi(folder);
         var closed = PngImage.Load(Shot("backpack-closed"));
         var open = PngImage.Load(Shot("backpack-open"));
         var drag = PngImage.Load(Shot("backpack-drag"));

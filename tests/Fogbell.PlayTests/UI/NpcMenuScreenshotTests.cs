@@ -29,10 +29,7 @@ public class NpcMenuScreenshotTests
         var folder = DesktopProcess.OutputFolder(nameof(TheNpcMenuAndTheMarketShowInEachLanguage));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            GameWindow.KeepForCi(file);
-        }
+        GameWindow.KeepAllForCi(folder);
         var street = PngImage.Load(Shot("npc-street"));
         foreach (var (tag, _) in GameWindow.Languages)
         {

@@ -27,15 +27,7 @@ public class PlatformPanelsScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheRatingPromptAndTheWaitPanelAreDrawnInEachLanguage));
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], TimeSpan.FromMinutes(3));
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, "platform-" + Path.GetFileName(file)), overwrite: true);
-            }
-        }
+        GameWindow.KeepAllForCi(folder, "platform-");
         var menu = PngImage.Load(Path.Combine(folder, "menu.png"));
         foreach (string panel in new[] { "rating", "wait" })
         {

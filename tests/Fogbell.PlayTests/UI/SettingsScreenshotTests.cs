@@ -30,15 +30,7 @@ public class SettingsScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheTutorialHandHintBookSettingsAndRichTextAreDrawn));
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
-            }
-        }
+        GameWindow.KeepAllForCi(folder);
         var plain = PngImage.Load(Path.Combine(folder, "plain.png"));
         var regions = ReadRegions(Path.Combine(folder, RegionsFile), plain);
         foreach (string name in Shots)

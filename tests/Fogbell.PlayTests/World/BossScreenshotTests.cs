@@ -28,7 +28,7 @@ public class BossScreenshotTests
         var folder = DesktopProcess.OutputFolder(nameof(TheStewardIsHiddenFromChasesAndCatchesTheHeroine));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder], PlayTime);
-        Keep(folder);
+        GameWindow.KeepAllForCi(folder);
         var lane = PngImage.Load(Shot("lane"));
         foreach (var name in new[] { "cabinet", "chase", "gameover" })
         {
@@ -43,24 +43,11 @@ public class BossScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheStewardChasesHerAcrossTheReedMarshAndSearchesTheReedHut));
         WindowChild.Run(OutskirtsRoutine, [folder], PlayTime);
-        Keep(folder);
+        GameWindow.KeepAllForCi(folder);
         var marsh = PngImage.Load(Path.Combine(folder, "marsh.png"));
         foreach (var name in new[] { "marsh-chase", "reed-hut", "gameover-clip" })
         {
             Assert.True(PngImage.Load(Path.Combine(folder, name + ".png")).DifferingShare(marsh, 40) > 0.02, $"{name} looks like the empty marsh (see {folder})");
-        }
-    }
-
-    private static void Keep(string folder)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
-            }
         }
     }
 

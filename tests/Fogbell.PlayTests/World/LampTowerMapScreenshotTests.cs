@@ -27,15 +27,7 @@ public class LampTowerMapScreenshotTests
         var folder = DesktopProcess.OutputFolder(nameof(TheLampLightsADarkRoomTheLanternBurnsAndTheBoardShows));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], TimeSpan.FromMinutes(6));
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
-            }
-        }
+        GameWindow.KeepAllForCi(folder);
         var lamp = PngImage.Load(Shot("lamp-dark-room"));
         // The lamp stands at window (380, 380), by the doorway; the far top right of the room is dark.
         double lit = Brightness(lamp.Crop(300, 300, 60, 60)), dark = Brightness(lamp.Crop(1100, 200, 120, 120));

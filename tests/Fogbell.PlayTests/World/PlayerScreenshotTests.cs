@@ -33,10 +33,7 @@ public class PlayerScreenshotTests
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder], PlayTime);
 
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            GameWindow.KeepForCi(file);
-        }
+        GameWindow.KeepAllForCi(folder);
         var stand = PngImage.Load(Shot("stand"));
         var walk = PngImage.Load(Shot("walk"));
         var mask = PngImage.Load(Shot("mask"));

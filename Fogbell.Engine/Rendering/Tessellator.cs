@@ -227,7 +227,8 @@ public sealed class Tessellator
             sweep = Vector2.Dot(new Vector2(MathF.Cos(mid), MathF.Sin(mid)), t) >= 0 ? MathF.PI : -MathF.PI;
         }
         if (MathF.Abs(sweep) < 1e-4f) return;
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 6)));
+        // Steps of at most 30 degrees; a sweep a rounding error over a whole number of them takes no sliver step more.
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / (MathF.PI / 6) - 1e-3f));
         float r = u.Length();
         for (int k = 0; k < steps; k++)
         {

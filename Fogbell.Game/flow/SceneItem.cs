@@ -17,6 +17,11 @@ namespace Fogbell.Game;
 /// </summary>
 public sealed class SceneItem : Component
 {
+    /// <summary>The verbs a state runs (<see cref="updateSelfShow"/>); a command of any other verb is skipped.</summary>
+    public static readonly IReadOnlyList<string> stateVerbs =
+        ["setAlpha", "setInteractID", "setInteract", "exSprite", "setLight", "setPos", "setRot", "setCmd", "setSpineAnim",
+         "setChildInteract", "setChildActive", "des"];
+
     /// <summary>The scene-item id.</summary>
     public string siid = string.Empty;
 
@@ -122,6 +127,10 @@ public sealed class SceneItem : Component
                 return;
             }
             string[] s = command.Split('*');
+            if (!stateVerbs.Contains(s[0]))
+            {
+                continue;
+            }
             try
             {
                 Run(s);

@@ -35,7 +35,7 @@ public class Chapter1StartTests
         Assert.DoesNotContain("[Error]", log);
         Assert.DoesNotContain("[Exception]", log);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{log}");
-        KeepForCi(shot);
+        GameWindow.KeepForCi(shot);
 
         // The new game writes its slot into the data folder given, never the player's own.
         var slots = Directory.Exists(Path.Combine(data, "SaveData"))
@@ -73,15 +73,5 @@ public class Chapter1StartTests
             }
         }
         return near / (double)(width * height);
-    }
-
-    internal static void KeepForCi(string shot)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
-        }
     }
 }

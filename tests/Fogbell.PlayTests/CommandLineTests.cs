@@ -130,11 +130,22 @@ public class CommandLineTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Fact]
+    public void ALineOfTheLongestLengthIsRead()
+    {
+        string path = Path.Combine(DesktopProcess.OutputRoot, "bounds-" + Guid.NewGuid().ToString("N"), "script.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "# " + new string('雾', InputScript.MaxLineLength - 2) + "\n3 step here\n");
+
+        Assert.Equal([(3, "here")], InputScript.Load(path).Steps);
+    }
+
     /// <summary>What the file holds (written into a temp file), and what its error says.</summary>
     public static TheoryData<string, string> HugeOrHostileFiles => new()
     {
         { "a 50 MB text line", "the file is 50000008 bytes, more than the 4194304 allowed" },
         { "a 2 MB text line", "script.txt line 2: the line is longer than 4096 characters" },
+        { "a comment of 4097 Chinese characters", "script.txt line 2: the line is longer than 4096 characters" },
         { "a drag a frame, 2000 times", "script.txt line 1659: the file makes more than 1000000 events ('+1 drag 0 0 100 100 600')" },
         { "binary bytes", "script.txt line 1: not UTF-8 text (is it an input file?) ('\\x7FELF\\x02\\x01\\x01\\x00\\xFF\\xFE\\x1B[2J')" },
         { "an escape sequence in a line", "script.txt line 1: unknown event '\\x1B[31mred' (key, press, text, type, mouse, click, drag, touch, step) ('3 \\x1B[31mred \\u202Eevil')" },
@@ -152,6 +163,7 @@ public class CommandLineTests
             {
                 "a 50 MB text line" => System.Text.Encoding.UTF8.GetBytes("1 text " + new string('a', 50_000_000) + "\n"),
                 "a 2 MB text line" => System.Text.Encoding.UTF8.GetBytes("# fine\n1 text " + new string('a', 2_000_000) + "\n"),
+                "a comment of 4097 Chinese characters" => System.Text.Encoding.UTF8.GetBytes("# fine\n# " + new string('雾', 4095) + "\n"),
                 "a drag a frame, 2000 times" => System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("+1 drag 0 0 100 100 600\n", 2000))),
                 "binary bytes" => [0x7F, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0xFF, 0xFE, 0x1B, (byte)'[', (byte)'2', (byte)'J', (byte)'\n', 0, 0],
                 _ => System.Text.Encoding.UTF8.GetBytes("3 \u001B[31mred \u202Eevil\n"),

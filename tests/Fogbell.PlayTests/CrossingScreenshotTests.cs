@@ -27,11 +27,8 @@ public class CrossingScreenshotTests
     {
         if (args.Length != 1) throw new ArgumentException("expected the output folder");
         string folder = args[0];
-        using var game = new PuzzleWindow(folder);
-        HeadlessHost host = game.Host;
-        World world = game.World;
-        DataManager data = game.Data;
-        MainManager hub = game.Hub;
+        using var game = GameWindow.ForScenes(folder);
+        var (host, world, data, hub) = game;
         void Shot(string name) => game.Shot(name);
         void Changed(string a, string b, double least) => game.Changed(a, b, least);
 

@@ -50,12 +50,7 @@ public class EndingScreenshotTests
             window.RequestScreenshot(path);
             host.Step();
             shots[name] = PngImage.Load(path);
-            string? ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(path, Path.Combine(ci, Path.GetFileName(path)), overwrite: true);
-            }
+            GameWindow.KeepForCi(path);
             if (shots.Count > 1)
             {
                 double share = shots.Values.ElementAt(shots.Count - 2).DifferingShare(shots[name], 30);

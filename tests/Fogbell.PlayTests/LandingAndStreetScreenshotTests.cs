@@ -16,7 +16,6 @@ namespace Fogbell.PlayTests;
 public class LandingAndStreetScreenshotTests
 {
     public const string Routine = "landing-street";
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     [DisplayFact]
     public void TheFloorRopesRiddlesAndStreetAreDrawnOpenAndSolved()
@@ -37,56 +36,10 @@ public class LandingAndStreetScreenshotTests
     {
         if (args.Length != 1) throw new ArgumentException("expected the output folder");
         string folder = args[0];
-        Fogbell.Game.Util.Singleton<DataManager>.Depose();
-        Fogbell.Game.Util.Singleton<Sys>.Depose();
-        ConstPara.ResetStatics();
-        GameLog.ResetStatics();
-        SaveModle.ResetStatics();
-        AudioManager.ResetStatics();
-        Loading.ResetStatics();
-        FlowStatics.ResetAll();
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(Content, "sprites"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        World world = host.World;
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(world);
-        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-        JSONParser.contentRoot = Content;
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "data", "SaveData");
-        world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        world.Services.Set<IClockPage>(new NoonClock());
-        Preferences.Install(world, Path.Combine(folder, "data"));
-        string streaming = Path.Combine(Content, "StreamingAssets");
-        world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-        BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
-        MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
-
-        var shots = new Dictionary<string, PngImage>();
-        void Shot(string name)
-        {
-            host.StepSeconds(0.25);
-            string path = Path.Combine(folder, name + ".png");
-            window.RequestScreenshot(path);
-            host.Step();
-            Assert.True(File.Exists(path), $"no screenshot {path}");
-            shots[name] = PngImage.Load(path);
-            string? ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(path, Path.Combine(ci, Path.GetFileName(path)), overwrite: true);
-            }
-        }
-        void Changed(string a, string b, double least)
-        {
-            double share = shots[a].DifferingShare(shots[b], 30);
-            Assert.True(share > least, $"{b} differs from {a} in only {share:P1} of the picture (see {folder})");
-        }
+        using var game = GameWindow.ForScenes(folder, preferences: true, services: w => w.Services.Set<IClockPage>(new NoonClock()));
+        var (host, world, data, hub) = game;
+        void Shot(string name) => game.Shot(name);
+        void Changed(string a, string b, double least) => game.Changed(a, b, least);
         Vector2 Screen(Vector3 at) => world.FindWithTag("MainCamera")!.GetComponent<Camera>()!.WorldToScreenPoint(at);
         void Press(Vector3 at)
         {
@@ -170,6 +123,6 @@ public class LandingAndStreetScreenshotTests
         Shot("street-bought");
         Changed("street-open", "street-bought", 0.005);
         hub.delInit();
-        WindowChild.CheckScreenshots(window);
+        WindowChild.CheckScreenshots(game.Window);
     }
 }

@@ -19,12 +19,6 @@ namespace Fogbell.PlayTests;
 public class Puzzles3DScreenshotTests
 {
     public const string Routine = "puzzles-3d";
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-
-    private static readonly (string tag, ConstPara.Language language)[] Languages =
-    [
-        ("en", ConstPara.Language.English), ("zh-CN", ConstPara.Language.SimplifiedChinese), ("zh-TW", ConstPara.Language.TraditionalChinese),
-    ];
 
     [DisplayFact]
     public void EachPuzzleIsDrawnOpenInEachLanguageAndSolved()
@@ -41,54 +35,10 @@ public class Puzzles3DScreenshotTests
     {
         if (args.Length != 2) throw new ArgumentException("expected the output folder and the folder of the recorded drags");
         string folder = args[0];
-        Fogbell.Game.Util.Singleton<DataManager>.Depose();
-        Fogbell.Game.Util.Singleton<Sys>.Depose();
-        ConstPara.ResetStatics();
-        GameLog.ResetStatics();
-        SaveModle.ResetStatics();
-        AudioManager.ResetStatics();
-        Loading.ResetStatics();
-        FlowStatics.ResetAll();
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(Content, "sprites"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        World world = host.World;
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(world);
-        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-        JSONParser.contentRoot = Content;
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "data", "SaveData");
-        world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        string streaming = Path.Combine(Content, "StreamingAssets");
-        world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-        BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
-        MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
-
-        var shots = new Dictionary<string, PngImage>();
-        void Shot(string name, double settle = 0.25)
-        {
-            host.StepSeconds(settle);
-            string path = Path.Combine(folder, name + ".png");
-            window.RequestScreenshot(path);
-            host.Step();
-            Assert.True(File.Exists(path), $"no screenshot {path}");
-            shots[name] = PngImage.Load(path);
-            string? ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(path, Path.Combine(ci, Path.GetFileName(path)), overwrite: true);
-            }
-        }
-        void Changed(string a, string b, double least)
-        {
-            double share = shots[a].DifferingShare(shots[b], 30);
-            Assert.True(share > least, $"{b} differs from {a} in only {share:P1} of the picture (see {folder})");
-        }
+        using var game = GameWindow.ForScenes(folder);
+        var (host, world, data, hub) = game;
+        void Shot(string name, double settle = 0.25) => game.Shot(name, settle);
+        void Changed(string a, string b, double least) => game.Changed(a, b, least);
         void Interact(string iid)
         {
             Assert.True(hub.interactPoints.TryGetValue(iid, out InteractPoint? point), $"point {iid} is not in the shown scene");
@@ -119,7 +69,7 @@ public class Puzzles3DScreenshotTests
             }
         }
 
-        foreach (var (tag, language) in Languages)
+        foreach (var (tag, language) in GameWindow.Languages)
         {
             bool solve = tag == "en";
             // The puppet theatre off the pier: the winding key on the music box opens the puppet.
@@ -193,7 +143,7 @@ public class Puzzles3DScreenshotTests
         }
         Changed("drummer-menu-en", "drummer-menu-zh-CN", 0.001); // the menu's words
         hub.delInit();
-        WindowChild.CheckScreenshots(window);
+        WindowChild.CheckScreenshots(game.Window);
     }
 
     private static void Click(HeadlessHost host, GameObject target)

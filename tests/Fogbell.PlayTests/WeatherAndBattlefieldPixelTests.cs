@@ -18,7 +18,6 @@ namespace Fogbell.PlayTests;
 public class WeatherAndBattlefieldPixelTests
 {
     public const string Routine = "weather-battlefield";
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     [DisplayFact]
     public void RainLightningSnowTheBattlefieldAndTheMansionAreDrawn()
@@ -28,53 +27,15 @@ public class WeatherAndBattlefieldPixelTests
         WindowChild.Run(Routine, [folder], TimeSpan.FromMinutes(6));
     }
 
-    /// <summary>The game's statics as at process start: the tests before this one in the process leave theirs.</summary>
-    internal static void ResetGame()
-    {
-        Fogbell.Game.Util.Singleton<DataManager>.Depose();
-        Fogbell.Game.Util.Singleton<Sys>.Depose();
-        ConstPara.ResetStatics();
-        GameLog.ResetStatics();
-        SaveModle.ResetStatics();
-        AudioManager.ResetStatics();
-        Loading.ResetStatics();
-        FlowStatics.ResetAll();
-    }
-
     /// <summary>In the child process: plays the saves into args[0]'s folder and checks each picture.</summary>
     public static void Draw(string[] args)
     {
         if (args.Length != 1) throw new ArgumentException("expected the output folder");
         string folder = args[0];
-        ResetGame();
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(Content, "sprites"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        World world = host.World;
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(world);
-        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-        JSONParser.contentRoot = Content;
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "data", "SaveData");
-        world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        string streaming = Path.Combine(Content, "StreamingAssets");
-        world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-        BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
-        MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
-        var shots = new Dictionary<string, PngImage>();
-        void Shot(string name)
-        {
-            string path = Path.Combine(folder, name + ".png");
-            window.RequestScreenshot(path);
-            host.Step();
-            Assert.True(File.Exists(path), $"no screenshot {path}");
-            shots[name] = PngImage.Load(path);
-            KeepForCi(path);
-        }
+        using var game = GameWindow.ForScenes(folder);
+        var (host, world, data, hub) = game;
+        game.Settle = 0;
+        void Shot(string name) => game.Shot(name);
 
         // Chapter 1's courtyard in light rain: the first strike comes at once.
         Load(host, hub, "1", "1_0", "2*0.9");
@@ -83,14 +44,14 @@ public class WeatherAndBattlefieldPixelTests
         Shot("lightning-flash");
         host.StepSeconds(3);
         Shot("rain");
-        double flash = shots["lightning-flash"].DifferingShare(shots["rain"], 30);
+        double flash = game.Picture("lightning-flash").DifferingShare(game.Picture("rain"), 30);
         Assert.True(flash > 0.15, $"the flash changed only {flash:P0} of the picture (see {folder})");
 
         // Chapter 4's frozen shore in snow.
         Load(host, hub, "4", "4_0", "1*0.8");
         host.StepSeconds(6);
         Shot("snow");
-        Assert.True(Bright(shots["snow"]) > 0.002, $"no snowflakes in the picture (see {folder})");
+        Assert.True(Bright(game.Picture("snow")) > 0.002, $"no snowflakes in the picture (see {folder})");
 
         // The 1938 pier: marks, bombs and soldiers after a few seconds of the raid.
         hub.additiveTriggerInteractivePoint("348"); // the shadow lamp's follow-up, the one way into 1938
@@ -99,7 +60,7 @@ public class WeatherAndBattlefieldPixelTests
         Assert.True(host.StepUntil(() => hub.Scene?.Name == "Scene_4_3(Clone)", 300));
         host.StepSeconds(4);
         Shot("battlefield");
-        Assert.True(shots["battlefield"].DifferingShare(shots["snow"], 40) > 0.3, $"the battlefield looks like the shore (see {folder})");
+        Assert.True(game.Picture("battlefield").DifferingShare(game.Picture("snow"), 40) > 0.3, $"the battlefield looks like the shore (see {folder})");
 
         // A bomb that found her ends the game: she goes back to the menu as a player would.
         if (GameOverManager.instance is { } over
@@ -127,10 +88,10 @@ public class WeatherAndBattlefieldPixelTests
         host.Input(InputEvent.MouseUp(MouseButton.Left, from + new Vector2(360, 0)));
         host.Step();
         Shot("mansion-turned");
-        double turned = shots["mansion-turned"].DifferingShare(shots["mansion-front"], 40);
+        double turned = game.Picture("mansion-turned").DifferingShare(game.Picture("mansion-front"), 40);
         Assert.True(turned > 0.02, $"the drag turned only {turned:P1} of the picture (see {folder})");
         hub.delInit();
-        WindowChild.CheckScreenshots(window);
+        WindowChild.CheckScreenshots(game.Window);
     }
 
     private static void Load(HeadlessHost host, MainManager hub, string chapter, string scene, string weather, string player = "")
@@ -181,15 +142,5 @@ public class WeatherAndBattlefieldPixelTests
             }
         }
         return n / (double)(picture.Width * picture.Height);
-    }
-
-    private static void KeepForCi(string shot)
-    {
-        string? ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
-        }
     }
 }

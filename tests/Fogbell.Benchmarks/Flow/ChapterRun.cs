@@ -14,7 +14,7 @@ namespace Fogbell.Benchmarks.Flow;
 /// <see cref="ChapterMeter"/> riding along), windowed by default (run under Xvfb) or
 /// <c>--headless</c> (the headless backend, as the executable's <c>--headless</c> sets it up).
 /// Prints, for each scene reached, the main thread's CPU time a drawn frame (average, p99, max), the
-/// logic's share of it, the bytes allocated a drawn frame (median: the steady frame; mean: with the
+/// logic's share of it, the bytes allocated a drawn frame (median: the steady frame; p99: its heavy ones; mean: with the
 /// scene's loading), the collections of each generation and the peak resident set; and, for each
 /// chapter, the time from process start to the first drawn frame (the title).
 /// <para>Several builds can be played in one run, chapter by chapter in turn (A B, then B A...), so
@@ -28,7 +28,7 @@ internal static partial class ChapterRun
     public const string Argument = "--chapters";
     public const string ChildArgument = "--chapter-child";
 
-    private const string Header = "chapter\tscene\tframes\tvisits\tdrawn\tentryMax\tcpuAvg\tcpuP99\tcpuMax\tlogicAvg\tlogicP99\tlogicMax\tbytesMedian\tbytesMean\tgen0\tgen1\tgen2\tsteadyGen2\tpeakMiB\tspikes";
+    private const string Header = "chapter\tscene\tframes\tvisits\tdrawn\tentryMax\tcpuAvg\tcpuP99\tcpuMax\tlogicAvg\tlogicP99\tlogicMax\tbytesMedian\tbytesMean\tbytesP99\tgen0\tgen1\tgen2\tsteadyGen2\tpeakMiB\tspikes";
 
     public static int Run(string[] args)
     {
@@ -167,7 +167,7 @@ internal static partial class ChapterRun
         text.AppendLine();
         text.AppendLine("Steady play is a scene's frames but the first two of each visit (the frame that made and first drew it, the one that started its objects), which are its entry. " +
             "Entry: the main thread's CPU time of the slowest entry frame (ms). CPU: the main thread's CPU time of a steady drawn frame (ms, average / p99 / max); " +
-            "logic: a steady frame's time before drawing (average / p99 / max); B/frame: bytes allocated in a steady drawn frame, median (mean); " +
+            "logic: a steady frame's time before drawing (average / p99 / max); B/frame: bytes allocated in a steady drawn frame, median, mean and p99 (of the runs: the median of the medians and of the means, the largest p99); " +
             "GC: collections of generation 0/1/2 while the scene showed (its entries included), and in brackets the generation-2 ones in steady play; " +
             "RSS: the largest resident set after one of its frames (MiB); spikes: steady drawn frames over max(10 ms, 4x the average).");
         text.AppendLine();
@@ -182,8 +182,8 @@ internal static partial class ChapterRun
         var rule = new StringBuilder("|-|-|-:|");
         foreach (string build in builds)
         {
-            header.Append(CultureInfo.InvariantCulture, $" {build}: entry | CPU ms | logic ms | B/frame | GC | RSS | spikes |");
-            rule.Append("-:|-:|-:|-:|-:|-:|-:|");
+            header.Append(CultureInfo.InvariantCulture, $" {build}: entry | CPU ms | logic ms | B/frame median | B/frame mean | B/frame p99 | GC | RSS | spikes |");
+            rule.Append("-:|-:|-:|-:|-:|-:|-:|-:|-:|");
         }
         text.AppendLine(header.ToString());
         text.AppendLine(rule.ToString());
@@ -203,12 +203,12 @@ internal static partial class ChapterRun
                 }
                 if (rows.Count == 0)
                 {
-                    line.Append(" — | — | — | — | — | — | — |");
+                    line.Append(" — | — | — | — | — | — | — | — | — |");
                     continue;
                 }
                 line.Append(CultureInfo.InvariantCulture,
                     $" {rows.Max(r => r.EntryMax):0} | {Range(rows.Select(r => r.CpuAvg))} / {rows.Max(r => r.CpuP99):0.0} / {rows.Max(r => r.CpuMax):0.0} | {Range(rows.Select(r => r.LogicAvg), "0.00")} / {rows.Max(r => r.LogicP99):0.00} / {rows.Max(r => r.LogicMax):0.0} |" +
-                    $" {Median(rows.Select(r => r.BytesMedian).ToList()):0} ({Median(rows.Select(r => r.BytesMean).ToList()):0}) | {rows.Sum(r => r.Gen0)}/{rows.Sum(r => r.Gen1)}/{rows.Sum(r => r.Gen2)} ({rows.Sum(r => r.SteadyGen2)}) |" +
+                    $" {Median(rows.Select(r => r.BytesMedian).ToList()):0} | {Median(rows.Select(r => r.BytesMean).ToList()):0} | {rows.Max(r => r.BytesP99):0} | {rows.Sum(r => r.Gen0)}/{rows.Sum(r => r.Gen1)}/{rows.Sum(r => r.Gen2)} ({rows.Sum(r => r.SteadyGen2)}) |" +
                     $" {rows.Max(r => r.PeakMiB):0} | {rows.Sum(r => r.Spikes)} |");
             }
             text.AppendLine(line.ToString());
@@ -269,13 +269,13 @@ internal static partial class ChapterRun
 
 /// <summary>One scene's figures of one chapter run, as the child writes them.</summary>
 internal sealed record ChapterRow(int Chapter, string Scene, int Frames, int Visits, int Drawn, double EntryMax, double CpuAvg, double CpuP99, double CpuMax,
-    double LogicAvg, double LogicP99, double LogicMax, double BytesMedian, double BytesMean, int Gen0, int Gen1, int Gen2, int SteadyGen2, double PeakMiB, int Spikes)
+    double LogicAvg, double LogicP99, double LogicMax, double BytesMedian, double BytesMean, double BytesP99, int Gen0, int Gen1, int Gen2, int SteadyGen2, double PeakMiB, int Spikes)
 {
     public static ChapterRow Parse(string line)
     {
         string[] f = line.Split('\t');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
-        return new ChapterRow(I(0), f[1], I(2), I(3), I(4), D(5), D(6), D(7), D(8), D(9), D(10), D(11), D(12), D(13), I(14), I(15), I(16), I(17), D(18), I(19));
+        return new ChapterRow(I(0), f[1], I(2), I(3), I(4), D(5), D(6), D(7), D(8), D(9), D(10), D(11), D(12), D(13), D(14), I(15), I(16), I(17), I(18), D(19), I(20));
     }
 }

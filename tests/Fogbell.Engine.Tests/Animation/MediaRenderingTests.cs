@@ -92,14 +92,15 @@ public class MediaRenderingTests
                 { "shape": "circle", "radius": 0.1, "color": "#FFFF00" } ] } ] }
             """, "f.puppet.json");
         var first = Draws();
-        int line = Geometry.Stroke([new(0, 0), new(1, 1), new(2, 0)], 0.1f, false).Length / 3;
-        Assert.Equal([("#FF0000", 2), ("#00FF00", 3), ("#0000FF", line)], first.Take(3));
+        // The line: two triangles a segment, a quarter fan (three) at its right-angled bend, a half-turn cap (six) at each end.
+        Assert.Equal([("#FF0000", 2), ("#00FF00", 3), ("#0000FF", 2 * 2 + 3 + 2 * 6)], first.Take(3));
         Assert.Equal(first, Draws()); // the next frame draws the same, from the kept triangles
 
         go.Transform.LocalScale = new Vector3(12, 12, 1);
         var large = Draws();
         Assert.Equal(first.Take(3), large.Take(3)); // cut in the shape's own units: the scale changes nothing
-        Assert.True(large[3].Triangles > first[3].Triangles, $"a circle twelve times larger is cut finer ({first[3].Triangles} then {large[3].Triangles} triangles)");
+        // 50 pixels a unit: a radius of 5 pixels, then of 60, cut into 4 times the root of the pixel radius, rounded up.
+        Assert.Equal((9, 31), (first[3].Triangles, large[3].Triangles));
     }
 
     [Theory]
@@ -123,9 +124,9 @@ public class MediaRenderingTests
         var p = emitter.Particles[0];
         int expected = look switch
         {
-            ParticleLook.Streak => Geometry.Stroke([p.Position, p.Position - (p.Velocity * emitter.Settings.StreakSeconds)], emitter.Settings.StreakWidth, false).Length / 3,
+            ParticleLook.Streak => 2 + 2 * 6,  // one segment and its two round caps
             ParticleLook.Square => 2,
-            _ => Canvas.CircleSegments(p.Size / 2, Matrix3x2.CreateScale(720 / 14.4f)),
+            _ => 11,                           // a radius of 0.15 units, 7.5 pixels: 4 times its root, rounded up
         };
         Assert.All(draws, d => Assert.Equal(("#0000FF", expected), d));
     }

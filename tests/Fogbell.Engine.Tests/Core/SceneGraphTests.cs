@@ -201,6 +201,56 @@ public class SceneGraphTests
         });
     }
 
+    public static TheoryData<bool, bool, string> DestroyedChildReads()
+    {
+        var data = new TheoryData<bool, bool, string>();
+        foreach (bool roots in new[] { false, true })
+        {
+            foreach (bool immediate in new[] { true, false })
+            {
+                foreach (string read in new[] { "index before the count", "index after the count", "GetChild", "enumeration", "enumeration after the count", "ToArray" })
+                {
+                    if (!(roots && read == "GetChild"))
+                    {
+                        data.Add(roots, immediate, read);
+                    }
+                }
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DestroyedChildReads))]
+    public void ADestroyedChildIsNeverReadThroughItsParent(bool roots, bool immediate, string read)
+    {
+        var host = new HeadlessHost();
+        // A parent's children, or the world's roots (kept the same way).
+        var parent = roots ? null : host.World.CreateObject("Parent");
+        var children = Enumerable.Range(0, 5).Select(i => host.World.CreateObject($"C{i}", parent)).ToList();
+        foreach (var c in new[] { children[1], children[3] })
+        {
+            if (immediate) host.World.DestroyImmediate(c);
+            else c.Destroy();
+        }
+        if (!immediate) host.Step();
+
+        IReadOnlyList<GameObject> list = parent?.Children ?? host.World.RootObjects;
+        IEnumerable<GameObject> seen = read switch
+        {
+            "index before the count" => [list[0], list[1], list[2]],
+            "index after the count" => Enumerable.Range(0, list.Count).Select(i => list[i]).ToList(),
+            "GetChild" => [parent!.GetChild(0), parent.GetChild(1), parent.GetChild(2)],
+            "enumeration" => list.ToList(),
+            "enumeration after the count" => list.Count == 3 ? list.ToList() : [],
+            _ => list.ToArray(),
+        };
+
+        Assert.Equal(["C0", "C2", "C4"], seen.Select(c => c.Name));
+        Assert.Equal(3, list.Count);
+        Assert.Equal(3, parent?.ChildCount ?? 3);
+    }
+
     private sealed class Watcher : Component
     {
         public Action? OnGone { get; set; }

@@ -50,6 +50,10 @@ public class HttpGetRequestTests
         { "2 MiB, plain", false, true },
         { "2 MiB, plain", false, false },
         { "1 MiB of zeros, gzip", true, true },
+        // one byte either side of the cap, the end known only when the connection closes
+        { "1 MiB + 1 byte, plain", false, false },
+        { "1 MiB + 1 byte of zeros, gzip", false, false },
+        { "1 MiB, plain", true, false },
     };
 
     [Theory]
@@ -57,7 +61,8 @@ public class HttpGetRequestTests
     public void ABodyIsCappedAfterDecompression(string sent, bool within, bool announced)
     {
         bool gzip = sent.EndsWith("gzip", StringComparison.Ordinal);
-        int size = int.Parse(sent.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) << 20;
+        int size = (int.Parse(sent.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) << 20)
+            + (sent.Contains("+ 1 byte", StringComparison.Ordinal) ? 1 : 0);
         byte[] body = gzip ? Gzip(size) : new byte[size];
         string head = "HTTP/1.1 200 OK\r\n" + (gzip ? "Content-Encoding: gzip\r\n" : "")
             + (announced ? $"Content-Length: {body.Length}\r\n" : "") + "Connection: close\r\n\r\n";
@@ -67,7 +72,7 @@ public class HttpGetRequestTests
 
         Assert.Equal(within, result.Succeeded);
         if (within)
-            Assert.Equal(1 << 20, result.Body.Length);
+            Assert.Equal(size, result.Body.Length);
         else
             Assert.Equal(("The answer is larger than the 1048576 bytes allowed.", 0), (result.Error, result.Body.Length));
     }

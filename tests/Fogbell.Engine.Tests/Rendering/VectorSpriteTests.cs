@@ -50,6 +50,24 @@ public class VectorSpriteTests
         Assert.Equal(label.Bounds, label.Frame);
     }
 
+    [Fact]
+    public void ACircleIsItsWholeRegularPolygonAndItsOutlineARingThatCloses()
+    {
+        var sprite = VectorSpriteLoader.Parse("""{"name":"moon","shapes":[{"circle":[0,0],"radius":0.5,"fill":"gold","stroke":"ink","width":0.1}]}""", "moon.json");
+        // 50 pixels of radius at 100 a unit: 4 times the root of 50, rounded up, is 29 sides.
+        const int n = 29;
+        Vector2[] fill = sprite.Parts[0].Triangles, ring = sprite.Parts[1].Triangles;
+        Assert.Equal((n - 2) * 3, fill.Length);
+        Assert.All(fill, p => Assert.Equal(0.5f, p.Length(), 4));
+        Assert.Equal(n / 2f * 0.25f * MathF.Sin(MathF.Tau / n), Geometry.TriangleArea(fill), 4);
+        // Every corner is gentle: a mitred quad a side, its corners as far in and out as the mitre reaches.
+        float mitre = 0.05f / MathF.Cos(MathF.PI / n);
+        Assert.Equal(n * 6, ring.Length);
+        Assert.All(ring, p => Assert.True(MathF.Abs(MathF.Abs(p.Length() - 0.5f) - mitre) < 1e-4f, $"{p} is off the ring's edges"));
+        float apothem = 0.5f * MathF.Cos(MathF.PI / n);
+        Assert.Equal(n * MathF.Tan(MathF.PI / n) * 4 * apothem * 0.05f, Geometry.TriangleArea(ring), 4);
+    }
+
     [Theory]
     [InlineData("{", "not valid JSON")]
     [InlineData("[]", "one JSON object")]

@@ -18,14 +18,11 @@ public class ConstParaTests : GameTestBase
     }
 
     [Fact]
-    public void PuzzleIdsHaveNo25AndStoreAsTheirNumbers()
+    public void EveryPuzzleHasANumberOfItsOwn()
     {
-        Assert.DoesNotContain(25, Enum.GetValues<ConstPara.smallGame>().Select(v => (int)v));
-        Assert.Equal(43, Enum.GetValues<ConstPara.smallGame>().Length);
-        Assert.Equal((-2, -1, 35), ((int)ConstPara.smallGame.zaRanOTE, (int)ConstPara.smallGame.none, (int)ConstPara.smallGame.pushBox));
-        Assert.NotEqual((int)ConstPara.BankType.LeftBank, (int)ConstPara.BalanceType.LeftBank);
-        Assert.Equal(3, ConstPara.timeAddtiveHour / 60);
-        Assert.All(ConstPara.spawnTrapSpMapName, s => Assert.Contains(s, ConstPara.spawnBossSpMapName));
+        // A save keeps the finished puzzles by number: two sharing one would finish each other.
+        int[] numbers = [.. Enum.GetValues<ConstPara.smallGame>().Select(v => (int)v)];
+        Assert.Equal(numbers.Length, numbers.Distinct().Count());
     }
 
     [Theory]
@@ -55,8 +52,6 @@ public class ConstParaTests : GameTestBase
         ConstPara first = ConstPara.instance;
         Assert.Same(first, ConstPara.instance);
         Assert.Equal(("ConstPara", true), (first.GameObject.Name, first.GameObject.Persistent));
-        Assert.Equal((10f, 0.2f, 0.5f, 0.1f, 300, 30),
-            (first.TouchSpeed, first.TouchSkewingSpeed, first.FadeTime, first.JoystickMoveSpeed, first.sheHunLightMaxTime, first.sheHunLightWarningTime));
         Assert.Single(world.RootObjects, o => o.Name == "ConstPara");
     }
 

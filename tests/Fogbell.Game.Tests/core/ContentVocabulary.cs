@@ -11,7 +11,10 @@ namespace Fogbell.Game.Tests;
 /// the clips and skeletons of its items raise, the component types it places (in the scene templates
 /// and pieces of the chapter bundles, the cut-scene templates, the templates the code holds, the first
 /// scene and interface as each platform builds them, and a new game's first scene) and the tutorial
-/// steps its scripts start. Each use names where it was found.
+/// steps its scripts start. Each use names where it was found. Only uses a player can reach count:
+/// the scripts of records something starts and the states of items some scene places. The words come
+/// from the game itself (its interpreter's tables, the item's state verbs and event handlers, its
+/// component types and tutorial steps), and a use of a word the game lacks is a problem of its own.
 /// </summary>
 internal sealed class ContentVocabulary
 {
@@ -26,11 +29,6 @@ internal sealed class ContentVocabulary
     public const string Verb = "stage verb", SubCommand = "spCMD sub-command", ItemVerb = "scene-item verb",
         ItemEvent = "scene-item event", ComponentType = "component", TutorialStep = "tutorial step";
 
-    /// <summary>The twelve state verbs of a scene item's states.</summary>
-    public static readonly string[] ItemVerbs =
-        ["setAlpha", "setInteractID", "setInteract", "exSprite", "setLight", "setPos", "setRot", "setCmd", "setSpineAnim",
-         "setChildInteract", "setChildActive", "des"];
-
     /// <summary>The vocabulary, every word unused so far: the interpreter's verbs and sub-commands, the item verbs, the item's event handlers, the game's component types, the tutorial steps.</summary>
     public ContentVocabulary()
     {
@@ -42,7 +40,7 @@ internal sealed class ContentVocabulary
         {
             Uses[SubCommand][s] = [];
         }
-        foreach (string v in ItemVerbs)
+        foreach (string v in SceneItem.stateVerbs)
         {
             Uses[ItemVerb][v] = [];
         }
@@ -64,10 +62,21 @@ internal sealed class ContentVocabulary
     public static IEnumerable<Type> GameComponents => typeof(MainManager).Assembly.GetTypes()
         .Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition);
 
-    /// <summary>Records a use of <paramref name="word"/> of <paramref name="kind"/> at <paramref name="where"/> (a word outside the vocabulary is ignored).</summary>
+    /// <summary>Uses of words the game does not have (components aside), as "kind word at where": a word dropped from the game's lists shows here.</summary>
+    public List<string> Unknown { get; } = [];
+
+    /// <summary>Records a use of <paramref name="word"/> of <paramref name="kind"/> at <paramref name="where"/> (a word outside the vocabulary goes on <see cref="Unknown"/>).</summary>
     public void Use(string kind, string word, string where)
     {
-        if (Uses[kind].TryGetValue(word, out List<string>? at) && at.Count < 3)
+        if (!Uses[kind].TryGetValue(word, out List<string>? at))
+        {
+            // The engine's own components are no words of the game's.
+            if (kind != ComponentType)
+            {
+                Unknown.Add($"{kind} {word} at {where}");
+            }
+        }
+        else if (at.Count < 3)
         {
             at.Add(where);
         }
@@ -89,9 +98,9 @@ internal sealed class ContentVocabulary
             {
                 Use(SubCommand, f[1], where);
             }
-            if (f[0] == "triggerTeach" && f.Length > 1 && int.TryParse(f[1], out int step) && Enum.IsDefined((ConstPara.teachContent)step))
+            if (f[0] == "triggerTeach" && f.Length > 1)
             {
-                Use(TutorialStep, ((ConstPara.teachContent)step).ToString(), where);
+                Use(TutorialStep, int.TryParse(f[1], out int step) && Enum.IsDefined((ConstPara.teachContent)step) ? ((ConstPara.teachContent)step).ToString() : f[1], where);
             }
         }
     }
@@ -182,14 +191,17 @@ internal sealed class ContentVocabulary
     public static ContentVocabulary Shipped(DataManager data, string root)
     {
         var vocabulary = new ContentVocabulary();
-        foreach (InteractiveModle point in data.interacts.Values)
+        // Only what a player can reach counts: the records something starts, the items some scene places.
+        HashSet<string> named = NamedByContentOrCode(root);
+        foreach (InteractiveModle point in data.interacts.Values.Where(p => named.Contains(p.id)))
         {
             for (int i = 0; i < point.cmds.Count; i++)
             {
                 vocabulary.Script($"InteractiveConfig {point.id} script {i}", point.cmds[i]);
             }
         }
-        foreach (SceneItemModle item in data.sceneItems.Values)
+        HashSet<string> placedItems = PlacedItems(root);
+        foreach (SceneItemModle item in data.sceneItems.Values.Where(i => placedItems.Contains(i.id)))
         {
             foreach (string state in item.itemStates)
             {
@@ -218,6 +230,99 @@ internal sealed class ContentVocabulary
             }
         }
         return vocabulary;
+    }
+
+    /// <summary>
+    /// Every name a record could be started by: the points the templates place and every other text a
+    /// template, a cut-scene, a puzzle board or a table other than the records' own holds (whole, or
+    /// each of its '*'-separated fields: an NPC's game button, its replies to a shown tool), and every
+    /// text literal of the game's code (the tools' and puzzles' follow-ups, the points the code starts
+    /// itself). A record whose id is none of these is never started, so its scripts count for nothing.
+    /// </summary>
+    public static HashSet<string> NamedByContentOrCode(string root)
+    {
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        foreach (string file in Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories))
+        {
+            string name = Path.GetFileName(file);
+            if (name.StartsWith("InteractiveConfig", StringComparison.Ordinal) || name.StartsWith("LanguageConfig", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(file), options);
+            Texts(doc.RootElement, named);
+        }
+        foreach (Module module in typeof(MainManager).Assembly.GetModules())
+        {
+            foreach (Type type in module.GetTypes())
+            {
+                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+                foreach (MethodBase method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                {
+                    Literals(module, method, named);
+                }
+            }
+        }
+        return named;
+    }
+
+    private static void Texts(JsonElement e, HashSet<string> into)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                string text = e.GetString()!;
+                into.Add(text);
+                into.UnionWith(text.Split('*', '%'));
+                break;
+            case JsonValueKind.Array:
+                foreach (JsonElement item in e.EnumerateArray())
+                {
+                    Texts(item, into);
+                }
+                break;
+            case JsonValueKind.Object:
+                foreach (JsonProperty property in e.EnumerateObject())
+                {
+                    Texts(property.Value, into);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The text literals of a method's code: each "ldstr" (0x72) with its string token (0x70xxxxxx).</summary>
+    private static void Literals(Module module, MethodBase method, HashSet<string> into)
+    {
+        byte[]? il = method.GetMethodBody()?.GetILAsByteArray();
+        for (int i = 0; il != null && i + 4 < il.Length; i++)
+        {
+            if (il[i] == 0x72 && il[i + 4] == 0x70)
+            {
+                try
+                {
+                    into.Add(module.ResolveString(BitConverter.ToInt32(il, i + 1)));
+                }
+                catch (ArgumentException)
+                {
+                    // An operand byte that only looked like the instruction.
+                }
+            }
+        }
+    }
+
+    /// <summary>The scene items the scene templates place, by their record id.</summary>
+    public static HashSet<string> PlacedItems(string root)
+    {
+        var placed = new HashSet<string>(StringComparer.Ordinal);
+        SceneFields.Walk(root, (_, _, type, fields) =>
+        {
+            if (type == nameof(SceneItem) && fields.TryGetProperty("siid", out JsonElement siid))
+            {
+                placed.UnionWith(SceneFields.Values(siid));
+            }
+        });
+        return placed;
     }
 
     /// <summary>Every template the shipped game instantiates: the bundles' (scenes, pieces, managers), the cut-scenes' and the code's own.</summary>

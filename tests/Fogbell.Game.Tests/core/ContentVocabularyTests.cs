@@ -88,8 +88,12 @@ public class ContentVocabularyTests : GameTestBase
             }
         }
 
-        var problems = vocabulary.Unused.Where(w => !Unused.ContainsKey(w))
-            .Select(w => $"{w}: the shipped story uses it nowhere (use it where the story calls for it, or list it in Unused with the reason)").ToList();
+        var problems = vocabulary.Unknown.Select(u => $"{u}: the game has no such word").ToList();
+        // The check's own tables name words the game has.
+        problems.AddRange(MadeBy.Keys.Where(c => !components.ContainsKey(c)).Select(c => $"MadeBy names \"{c}\", which is no component of the game"));
+        problems.AddRange(CodeStarts.Keys.Where(s => !vocabulary.Uses[ContentVocabulary.TutorialStep].ContainsKey(s)).Select(s => $"CodeStarts names \"{s}\", which is no tutorial step"));
+        problems.AddRange(vocabulary.Unused.Where(w => !Unused.ContainsKey(w))
+            .Select(w => $"{w}: the shipped story uses it nowhere (use it where the story calls for it, or list it in Unused with the reason)"));
         var known = vocabulary.Uses.SelectMany(k => k.Value.Keys.Select(w => $"{k.Key} {w}")).ToHashSet(StringComparer.Ordinal);
         problems.AddRange(Unused.Keys.Where(w => !known.Contains(w)).Select(w => $"{w}: Unused names a word the game does not have"));
         problems.AddRange(Unused.Keys.Where(w => known.Contains(w) && !vocabulary.Unused.Contains(w))
@@ -106,6 +110,10 @@ public class ContentVocabularyTests : GameTestBase
         { "cartoons/clips/ch4_signal_hatch_open.clip.json", "\"AnimEnd\"", "\"des\"", "scene-item event AnimEnd" },
         { "StreamingAssets/StandaloneWindows/chacpter_1/scenes/Scene_1_7.json", "WindowGrilleManager", "", "component WindowGrilleManager" },
         { "Config/InteractiveConfig.json", "%triggerTeach*9", "", "tutorial step accessCabinet" },
+        // A use moved into a record nothing starts, or into items no scene places, counts for nothing.
+        { "Config/InteractiveConfig.json", "\"id\": \"72\",", "\"id\": \"99072\",", "stage verb lightUp" },
+        { "Config/InteractiveConfig.json", "\"id\": \"151\",", "\"id\": \"99151\",", "tutorial step accessCabinet" },
+        { "Config/SceneItemConfig.json", "\"id\": \"1940\",|\"id\": \"1941\",", "\"id\": \"91940\",|\"id\": \"91941\",", "scene-item verb setLight" },
     };
 
     [Theory]
@@ -126,8 +134,12 @@ public class ContentVocabularyTests : GameTestBase
         else
         {
             string text = File.ReadAllText(path);
-            Assert.Contains(from, text);
-            File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+            foreach (var (one, by) in from.Split('|').Zip(to.Split('|')))
+            {
+                Assert.Contains(one, text);
+                text = text.Replace(one, by, StringComparison.Ordinal);
+            }
+            File.WriteAllText(path, text);
         }
         string shipped = JSONParser.contentRoot;
         try

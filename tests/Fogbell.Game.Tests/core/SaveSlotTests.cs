@@ -122,6 +122,26 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal("save202517953_4", Data.LastLoadSaveName);
     }
 
+    [Theory]
+    [InlineData("new game")]
+    [InlineData("save as")]
+    public void ASlotLeftOnlyAsItsBackupIsNotAFreeName(string how)
+    {
+        string first = StartNewGame();
+        Assert.True(Data.SavePlayerData(first));
+        File.Move(SlotFile(first + ".bak"), SlotFile(first + ".bak.old"));
+        File.Move(SlotFile(first), SlotFile(first + ".bak"));
+        File.Delete(SlotFile(first + ".bak.old"));
+        byte[] backup = File.ReadAllBytes(SlotFile(first + ".bak"));
+
+        Assert.True(how == "new game" ? Data.NewPlayerData(first) : Data.otherSavePlayerData());
+
+        Assert.Equal(first + "_2", Data.LastLoadSaveName);
+        Assert.False(File.Exists(SlotFile(first)));
+        Assert.Equal(backup, File.ReadAllBytes(SlotFile(first + ".bak")));
+        Assert.Equal(new[] { (first, true), (first + "_2", false) }, Data.listSaveSlots(false).Select(s => (s.name, s.fromBackup)));
+    }
+
     public static TheoryData<string> Damages => new() { "truncated", "bit-flipped", "empty", "not base64", "not a save", "bad time" };
 
     private void Damage(string name, string how)

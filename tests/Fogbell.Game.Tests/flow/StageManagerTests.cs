@@ -165,6 +165,17 @@ public class StageManagerTests : FlowTestBase
     }
 
     [Fact]
+    public void AnAutosavingStageDoesNotMakeTheStagesAfterItAutosave()
+    {
+        Play("1000", "saveData*true%changeCurrency*0*1*true");
+        Play("1001", "changeCurrency*0*1*true");
+        Play("1002", "saveData*false%changeCurrency*0*1*true");
+
+        Assert.Equal(new[] { "save " + Save.chacpter + "_iid1000" }, Trace.Where(t => t.StartsWith("save ", StringComparison.Ordinal)));
+        Assert.Null(Stage.stage);
+    }
+
+    [Fact]
     public void TeardownHidesTheTalkBoardAndLetsTheNextStageStart()
     {
         Play("1000", "talk*1");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Rendering;
 
@@ -147,6 +148,33 @@ public sealed class FerryCrossingTests : ToolPlacedTestBase
         Click(ferry.Pieces.First(p => p.bank == ConstPara.BankType.LeftBank).Transform.Position);
         Assert.Equal(Data.getTextByLanguage("411"), Hints()[^1]);
         Assert.Empty(Data.player!.finishedSmallGame);
+    }
+
+    [Fact]
+    public void AResetWhileThePuntCrossesEndsTheCrossing()
+    {
+        RiverCrossingManager ferry = OpenPunt();
+        Vector3 landing = ferry.Ship!.Transform.Position;
+        foreach (Chess c in ferry.Pieces.Where(c => c.chessType == ConstPara.ChessType.ghost).Take(2).ToList())
+        {
+            Click(c.Transform.Position);
+        }
+        Click(landing + new Vector3(0.6f, -0.75f, 0f));
+        host.StepSeconds(RiverCrossingManager.CrossSeconds / 2);
+        Assert.True(ferry.Rules!.isCrossing);
+
+        Click(ferry.ResetBut!.Transform.Position);
+        host.StepSeconds(RiverCrossingManager.CrossSeconds * 2);
+
+        Assert.False(ferry.Rules.isCrossing || ferry.Boat!.ismove);
+        Assert.Equal((ConstPara.BankType.LeftBank, landing), (ferry.Boat!.Shipbank, ferry.Ship.Transform.Position));
+        Assert.All(ferry.Pieces, p => Assert.Equal(ConstPara.BankType.LeftBank, p.bank));
+        Chess ghost = ferry.Pieces.First(p => p.chessType == ConstPara.ChessType.ghost);
+        Click(ghost.Transform.Position);             // taps are taken again
+        Assert.Equal(ConstPara.BankType.Ship, ghost.bank);
+        Trip(ferry, 1, 0);
+        Assert.Equal(ConstPara.BankType.RightBank, ferry.Boat.Shipbank);
+        Assert.False(ferry.isOver);
     }
 
     [Fact]

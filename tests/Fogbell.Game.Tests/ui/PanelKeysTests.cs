@@ -57,6 +57,27 @@ public sealed class PanelKeysTests : TitleTestBase
         Assert.True(Hub.Player.Transform.Position.X > x, "she does not walk once the panel is closed");
     }
 
+    [Theory]
+    [InlineData("SaveAs")]
+    [InlineData("Load")]
+    public void EscapeClosesTheSlotListOverTheSettingsFirstAndTheSettingsNext(string button)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        GameObject settings = Open("settings");
+        Click(settings.Find("Dialog/Rows/ProgressSet/" + button)!);
+        GameObject list = settings.Find("loadPanle")!;
+        Assert.True(list.ActiveInHierarchy, $"{button} did not open the slot list");
+
+        Press(KeyCode.Escape);
+        Assert.Equal((false, true), (list.ActiveSelf, settings.ActiveSelf));
+        Press(KeyCode.Escape);
+        Assert.False(settings.ActiveSelf, "the second Escape left the settings open");
+        Press(KeyCode.Escape);
+        Assert.True(settings.ActiveSelf, "with nothing open Escape opens the settings again");
+        Assert.False(list.ActiveSelf, "the slot list came back with the settings");
+    }
+
     [Fact]
     public void OnTheTitleEscapeClosesTheSettingsAndAboutAndOpensNothing()
     {

@@ -85,7 +85,7 @@ public class DesktopSliceTests
         foreach (var (name, _, path) in shots)
         {
             Assert.True(File.Exists(path), $"no screenshot of step '{name}' at {path}\n{log}");
-            KeepForCi(path);
+            GameWindow.KeepForCi(path);
             result[name] = path;
         }
         return result;
@@ -106,16 +106,6 @@ public class DesktopSliceTests
             string target = Path.Combine(to, Path.GetRelativePath(from, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
-        }
-    }
-
-    private static void KeepForCi(string shot)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
         }
     }
 }

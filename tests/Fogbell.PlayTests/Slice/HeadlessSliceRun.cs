@@ -100,5 +100,5 @@ public sealed class HeadlessSliceRun : IDisposable
     }
 
     /// <summary>The game's statics as at process start, so a run never sees the one before it.</summary>
-    private static void ResetGame() => WeatherAndBattlefieldPixelTests.ResetGame();
+    private static void ResetGame() => GameWindow.ResetGame();
 }

@@ -33,10 +33,7 @@ public class BackpackScreenshotTests
         var folder = DesktopProcess.OutputFolder(nameof(TheBackpackOpensOverTheCourtyardAndAToolIsDraggedOutOfIt));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            KeepForCi(file);
-        }
+        GameWindow.KeepAllForCi(folder);
         var closed = PngImage.Load(Shot("backpack-closed"));
         var open = PngImage.Load(Shot("backpack-open"));
         var drag = PngImage.Load(Shot("backpack-drag"));
@@ -65,12 +62,12 @@ public class BackpackScreenshotTests
         {
             GameObject menu = game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            Click(host, menu.FindChild("NewGame")!);
+            GameWindow.Click(host, menu.FindChild("NewGame")!);
             // The title poem and the arrival cartoon come first.
             Assert.True(NewGameOpening.PlayThrough(host, () => MainManager.instance!.Scene != null, 120), "the new game did not start");
             for (int f = 0; f < 900 && (StageManager.instance!.stage != null || f < 30); f++)
             {
-                if (canvas.talkingID != null) Click(host, canvas.talkingPanle!.FindChild("TalkingBk")!);
+                if (canvas.talkingID != null) GameWindow.Click(host, canvas.talkingPanle!.FindChild("TalkingBk")!);
                 else host.Step();
             }
             MainManager hub = MainManager.instance!;
@@ -83,7 +80,7 @@ public class BackpackScreenshotTests
             window.RequestScreenshot(Shot("backpack-closed"));
             host.Step();
 
-            Click(host, canvas.BackPack!.GameObject);
+            GameWindow.Click(host, canvas.BackPack!.GameObject);
             host.Step(10);
             Assert.True(canvas.BackPackPanle!.ActiveSelf, "the backpack did not open");
             window.RequestScreenshot(Shot("backpack-open"));
@@ -112,22 +109,4 @@ public class BackpackScreenshotTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Click(HeadlessHost host, GameObject target)
-    {
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
-        host.Step();
-        host.Input(InputEvent.MouseUp(MouseButton.Left, at));
-        host.Step();
-    }
-
-    private static void KeepForCi(string shot)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
-        }
-    }
 }

@@ -23,23 +23,15 @@ public class NpcMenuScreenshotTests
 
     private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(6);
 
-    private static readonly (string tag, ConstPara.Language language)[] Languages =
-    [
-        ("en", ConstPara.Language.English), ("zh-CN", ConstPara.Language.SimplifiedChinese), ("zh-TW", ConstPara.Language.TraditionalChinese),
-    ];
-
     [DisplayFact]
     public void TheNpcMenuAndTheMarketShowInEachLanguage()
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheNpcMenuAndTheMarketShowInEachLanguage));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            KeepForCi(file);
-        }
+        GameWindow.KeepAllForCi(folder);
         var street = PngImage.Load(Shot("npc-street"));
-        foreach (var (tag, _) in Languages)
+        foreach (var (tag, _) in GameWindow.Languages)
         {
             var menu = PngImage.Load(Shot("npc-menu-" + tag));
             var market = PngImage.Load(Shot("npc-market-" + tag));
@@ -83,7 +75,7 @@ public class NpcMenuScreenshotTests
             host.Step();
 
             DialogueManager menu = DialogueManager.instance!;
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 DataManager.Instance.exchangeLanguage(language);
                 menu.clear();
@@ -91,7 +83,7 @@ public class NpcMenuScreenshotTests
                 host.Step(10);
                 window.RequestScreenshot(Shot("npc-menu-" + tag));
                 host.Step();
-                Click(host, menu.ChatBut!.GameObject);
+                GameWindow.Click(host, menu.ChatBut!.GameObject);
                 host.Step(10);
                 window.RequestScreenshot(Shot("npc-chat-" + tag));
                 host.Step();
@@ -116,22 +108,4 @@ public class NpcMenuScreenshotTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Click(HeadlessHost host, GameObject target)
-    {
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
-        host.Step();
-        host.Input(InputEvent.MouseUp(MouseButton.Left, at));
-        host.Step();
-    }
-
-    private static void KeepForCi(string shot)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
-        }
-    }
 }

@@ -27,15 +27,7 @@ public class PlatformPanelsScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheRatingPromptAndTheWaitPanelAreDrawnInEachLanguage));
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], TimeSpan.FromMinutes(3));
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, "platform-" + Path.GetFileName(file)), overwrite: true);
-            }
-        }
+        GameWindow.KeepAllForCi(folder, "platform-");
         var menu = PngImage.Load(Path.Combine(folder, "menu.png"));
         foreach (string panel in new[] { "rating", "wait" })
         {
@@ -78,7 +70,7 @@ public class PlatformPanelsScreenshotTests
                 mark.lastIndex = -1;
                 mark.GameMarkHint(0);
                 host.Step();
-                Click(host, mark.MarkTransform!.GetChild(2));
+                GameWindow.Click(host, mark.MarkTransform!.GetChild(2));
                 Take("rating-" + name);
                 mark.LaterOn();
                 data.prefs.SetInt("isHint", 0);
@@ -95,12 +87,4 @@ public class PlatformPanelsScreenshotTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Click(HeadlessHost host, GameObject target)
-    {
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
-        host.Step();
-        host.Input(InputEvent.MouseUp(MouseButton.Left, at));
-        host.Step();
-    }
 }

@@ -30,15 +30,7 @@ public class SettingsScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheTutorialHandHintBookSettingsAndRichTextAreDrawn));
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], PlayTime);
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
-            }
-        }
+        GameWindow.KeepAllForCi(folder);
         var plain = PngImage.Load(Path.Combine(folder, "plain.png"));
         var regions = ReadRegions(Path.Combine(folder, RegionsFile), plain);
         foreach (string name in Shots)
@@ -110,12 +102,12 @@ public class SettingsScreenshotTests
         {
             GameObject menu = game.ShowMainMenu(content);
             Canvas_Main canvas = Canvas_Main.instance!;
-            Click(host, menu.FindChild("NewGame")!);
+            GameWindow.Click(host, menu.FindChild("NewGame")!);
             // The title poem and the arrival cartoon come first.
             Assert.True(NewGameOpening.PlayThrough(host, () => MainManager.instance!.Scene != null, 120), "the new game did not start");
             for (int f = 0; f < 900 && (StageManager.instance!.stage != null || f < 30); f++)
             {
-                if (canvas.talkingID != null) Click(host, canvas.talkingPanle!.FindChild("TalkingBk")!);
+                if (canvas.talkingID != null) GameWindow.Click(host, canvas.talkingPanle!.FindChild("TalkingBk")!);
                 else host.Step();
             }
             host.Step(60);
@@ -126,16 +118,16 @@ public class SettingsScreenshotTests
             TutorialsManager.instance!.TutorialsStart((int)ConstPara.teachContent.useItem);
             Take("tutorial-hand", TutorialsManager.instance.hand);
             // With the backpack open the hand sets out from the key's slot for the hall door.
-            Click(host, canvas.BackPack!.GameObject);
+            GameWindow.Click(host, canvas.BackPack!.GameObject);
             host.Step(2);
             TutorialsManager.instance.TutorialsStart((int)ConstPara.teachContent.useItem);
             host.StepSeconds(TutorialsManager.TravelTime * 0.6);
             Take("tutorial-hand-travel", TutorialsManager.instance.hand);
             TutorialsManager.instance.DelInit();
-            Click(host, canvas.BackPack.GameObject);
+            GameWindow.Click(host, canvas.BackPack.GameObject);
 
-            Click(host, canvas.HintBut!.GameObject);
-            Click(host, canvas.Hint!.Find("Frame/BookHint/AdvHintBut")!);
+            GameWindow.Click(host, canvas.HintBut!.GameObject);
+            GameWindow.Click(host, canvas.Hint!.Find("Frame/BookHint/AdvHintBut")!);
             Take("hint-book", canvas.Hint.Find("Frame"));
             canvas.Hint.GetComponent<Hint>()!.OffHint();
 
@@ -164,10 +156,10 @@ public class SettingsScreenshotTests
             data.save.tongCurrency.setValue(36, false);
             data.save.oldDianCurrency.setValue(8000, false);
             data.save.newDianCurrency.setValue(2.5f, false);
-            Click(host, canvas.BackPack.GameObject);
-            Click(host, BackPackManager.instance!.MoneyBag!.GameObject);
+            GameWindow.Click(host, canvas.BackPack.GameObject);
+            GameWindow.Click(host, BackPackManager.instance!.MoneyBag!.GameObject);
             Take("money-tab", BackPackManager.instance.ToolMoney);
-            Click(host, canvas.BackPack.GameObject);
+            GameWindow.Click(host, canvas.BackPack.GameObject);
         }
         finally
         {
@@ -177,12 +169,4 @@ public class SettingsScreenshotTests
         WindowChild.CheckScreenshots(window);
     }
 
-    private static void Click(HeadlessHost host, GameObject target)
-    {
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
-        host.Step();
-        host.Input(InputEvent.MouseUp(MouseButton.Left, at));
-        host.Step();
-    }
 }

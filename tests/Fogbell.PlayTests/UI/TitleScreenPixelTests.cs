@@ -70,7 +70,7 @@ public class TitleScreenPixelTests
         var problems = new List<string>();
         foreach (string shot in shots)
         {
-            KeepForCi(shot);
+            GameWindow.KeepForCi(shot);
             string reference = Path.Combine(AppContext.BaseDirectory, "References", "title", Path.GetFileName(shot));
             if (!File.Exists(reference))
             {
@@ -90,7 +90,7 @@ public class TitleScreenPixelTests
         PngImage Cut(string name)
         {
             string path = Path.Combine(folder, name + ".png");
-            KeepForCi(path);
+            GameWindow.KeepForCi(path);
             return PngImage.Load(path);
         }
         var poems = Languages.Select(l => Cut("poem-" + l.Tag)).ToList();
@@ -118,17 +118,10 @@ public class TitleScreenPixelTests
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var log = new Logger(consoleOutput: false);
         log.MessageLogged += m => WindowChild.Warn(m.Text);
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(content, "sprites"));
-        sprites.AddFolder(Path.Combine(content, TitleScreen.UiFolder, "sprites"));
-        var host = new HeadlessHost(null, log);
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(host.World);
-        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-        GameBoot.InstallHost(host.World, DataFolders.ForThisProcess(data), PlatformInfo.Desktop, new DeviceLanguage("zh-CN"));
-        GameBoot boot = GameBoot.Start(host.World, content);
+        using var game = new GameWindow(content, log: log);
+        RaylibWindow window = game.Window;
+        HeadlessHost host = game.Host;
+        GameBoot boot = game.Boot(content, data, deviceLanguage: "zh-CN");
         try
         {
             TitleScreen.Start(host.World, content);
@@ -250,16 +243,6 @@ public class TitleScreenPixelTests
             window.RequestScreenshot(path);
             host.Step();
             Assert.True(File.Exists(path), $"no screenshot at {path}");
-        }
-    }
-
-    private static void KeepForCi(string shot)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
         }
     }
 }

@@ -28,7 +28,7 @@ public class BossScreenshotTests
         var folder = DesktopProcess.OutputFolder(nameof(TheStewardIsHiddenFromChasesAndCatchesTheHeroine));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder], PlayTime);
-        Keep(folder);
+        GameWindow.KeepAllForCi(folder);
         var lane = PngImage.Load(Shot("lane"));
         foreach (var name in new[] { "cabinet", "chase", "gameover" })
         {
@@ -43,24 +43,11 @@ public class BossScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheStewardChasesHerAcrossTheReedMarshAndSearchesTheReedHut));
         WindowChild.Run(OutskirtsRoutine, [folder], PlayTime);
-        Keep(folder);
+        GameWindow.KeepAllForCi(folder);
         var marsh = PngImage.Load(Path.Combine(folder, "marsh.png"));
         foreach (var name in new[] { "marsh-chase", "reed-hut", "gameover-clip" })
         {
             Assert.True(PngImage.Load(Path.Combine(folder, name + ".png")).DifferingShare(marsh, 40) > 0.02, $"{name} looks like the empty marsh (see {folder})");
-        }
-    }
-
-    private static void Keep(string folder)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
-            }
         }
     }
 
@@ -212,28 +199,12 @@ public class BossScreenshotTests
     private static void InWindow(string folder, Action<HeadlessHost, RaylibWindow, string, Func<string, string>> play)
     {
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        var log = new Logger(consoleOutput: false);
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        FlowStatics.ResetAll();
         try
         {
-            using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-            var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-            sprites.AddFolder(Path.Combine(content, "sprites"));
-            var host = new HeadlessHost(null, log);
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-            renderer.Install(host.World);
-            host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-
-            JSONParser.contentRoot = content;
-            DataManager data = DataManager.Instance;
-            data.InitGameData();
-            data.saveFolder = Path.Combine(folder, "data", "SaveData");
-            host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-            var streaming = Path.Combine(content, "StreamingAssets");
-            host.World.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-            BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
+            using var game = GameWindow.ForScenes(folder, hub: GameWindow.HubStart.None);
+            HeadlessHost host = game.Host;
+            RaylibWindow window = game.Window;
+            string content = GameWindow.Content;
             play(host, window, content, Shot);
             WindowChild.CheckScreenshots(window);
         }

@@ -21,7 +21,6 @@ namespace Fogbell.PlayTests.Worlds;
 public class Chapter1HallPixelTests
 {
     public const string Routine = "chapter1-hall";
-    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
     [DisplayFact]
     public void TheHallItsTableTheSideRoomAndTheEffigiesDangerAreDrawn()
@@ -36,11 +35,7 @@ public class Chapter1HallPixelTests
     {
         if (args.Length != 1) throw new ArgumentException("expected the output folder");
         string folder = args[0];
-        WeatherAndBattlefieldPixelTests.ResetGame();
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.AddFolder(Path.Combine(Content, "sprites"));
+        GameWindow.ResetGame();
         var log = new Logger(consoleOutput: false);
         var errors = new List<string>();
         log.MessageLogged += e =>
@@ -57,35 +52,15 @@ public class Chapter1HallPixelTests
                 errors.Add(text);
             }
         };
-        var host = new HeadlessHost(null, log);
-        World world = host.World;
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-        renderer.Install(world);
-        host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-        JSONParser.contentRoot = Content;
-        DataManager data = DataManager.Instance;
-        data.InitGameData();
-        data.saveFolder = Path.Combine(folder, "data", "SaveData");
-        world.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-        string streaming = Path.Combine(Content, "StreamingAssets");
-        world.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-        BundleLoader.For(world).SetSourceAssetBundleURL(streaming + "/");
-        MainManager hub = FirstScene.Build(world, Path.Combine(Content, "sprites"));
-        var shots = new Dictionary<string, PngImage>();
-        void Shot(string name)
-        {
-            string path = Path.Combine(folder, name + ".png");
-            window.RequestScreenshot(path);
-            host.Step();
-            Assert.True(File.Exists(path), $"no screenshot {path}");
-            shots[name] = PngImage.Load(path);
-            Chapter1StartTests.KeepForCi(path);
-        }
+        using var game = GameWindow.ForScenes(folder, log: log, resetGame: false);
+        var (host, world, data, hub) = game;
+        game.Settle = 0;
+        void Shot(string name) => game.Shot(name);
 
         // The front of the hall where she comes in: the coffin in the middle under the white drapes.
         Load(host, hub, "", "\"1071*0\", \"6*1\"");
         Shot("hall-front");
-        PngImage front = shots["hall-front"];
+        PngImage front = game.Picture("hall-front");
         double coffin = Chapter1StartTests.Share(front, 600, 465, 100, 25, (27, 23, 20), 25);
         Assert.True(coffin > 0.5, $"the coffin is black lacquer in {coffin:P0} of its place (see {folder})");
         // Dry inside (the save's light rain is only heard): no drop over the dark boards left of the mirror.
@@ -99,7 +74,7 @@ public class Chapter1HallPixelTests
         Shot("hall-table");
         Load(host, hub, "\"checkPointID\": \"1_7_hall\", \"pos\": \"29*-4*0\",", "\"1071*0\", \"6*1\"");
         Shot("hall-side-room");
-        double table = shots["hall-table"].DifferingShare(front, 40), side = shots["hall-side-room"].DifferingShare(shots["hall-table"], 40);
+        double table = game.Picture("hall-table").DifferingShare(front, 40), side = game.Picture("hall-side-room").DifferingShare(game.Picture("hall-table"), 40);
         Assert.True(table > 0.1, $"the table differs from the front of the hall in only {table:P0} of the picture (see {folder})");
         Assert.True(side > 0.1, $"the side room differs from the table in only {side:P0} of the picture (see {folder})");
 
@@ -108,11 +83,11 @@ public class Chapter1HallPixelTests
         host.StepSeconds(8);
         Assert.NotNull(GameOverManager.instance!.WarningObj);
         Shot("hall-danger");
-        double red = Redder(shots["hall-danger"], shots["hall-table"]);
+        double red = Redder(game.Picture("hall-danger"), game.Picture("hall-table"));
         Assert.True(red > 0.3, $"the warning reddened only {red:P0} of the picture (see {folder})");
         hub.delInit();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
-        WindowChild.CheckScreenshots(window);
+        WindowChild.CheckScreenshots(game.Window);
     }
 
     private static void Load(HeadlessHost host, MainManager hub, string place, string points)

@@ -21,26 +21,13 @@ public class LampTowerMapScreenshotTests
 {
     public const string Routine = "lamp-tower-map-screenshots";
 
-    private static readonly (string tag, ConstPara.Language language)[] Languages =
-    [
-        ("en", ConstPara.Language.English), ("zh-CN", ConstPara.Language.SimplifiedChinese), ("zh-TW", ConstPara.Language.TraditionalChinese),
-    ];
-
     [DisplayFact]
     public void TheLampLightsADarkRoomTheLanternBurnsAndTheBoardShows()
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheLampLightsADarkRoomTheLanternBurnsAndTheBoardShows));
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], TimeSpan.FromMinutes(6));
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
-            }
-        }
+        GameWindow.KeepAllForCi(folder);
         var lamp = PngImage.Load(Shot("lamp-dark-room"));
         // The lamp stands at window (380, 380), by the doorway; the far top right of the room is dark.
         double lit = Brightness(lamp.Crop(300, 300, 60, 60)), dark = Brightness(lamp.Crop(1100, 200, 120, 120));
@@ -50,7 +37,7 @@ public class LampTowerMapScreenshotTests
         var burning = PngImage.Load(Shot("tower-lit"));
         Assert.True(burning.DifferingShare(cold, 30) > 0.005, $"the lit lantern looks like the cold one (see {folder})");
         var street = PngImage.Load(Shot("board-street"));
-        foreach (var (tag, _) in Languages)
+        foreach (var (tag, _) in GameWindow.Languages)
         {
             Assert.True(PngImage.Load(Shot("board-" + tag)).DifferingShare(street, 40) > 0.3, $"no ferry board in {tag} (see {folder})");
         }
@@ -155,7 +142,7 @@ public class LampTowerMapScreenshotTests
             Press(host, KeyCode.Z);
             PlayOut(host);
             Assert.True(OrlMapManager.instance!.isOpenContent, "the ferry board did not open");
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 DataManager.Instance.exchangeLanguage(language);
                 host.Step(10);

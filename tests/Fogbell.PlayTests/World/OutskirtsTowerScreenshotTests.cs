@@ -26,15 +26,7 @@ public class OutskirtsTowerScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheMarshLanternBurnsGoldAndTheStewardIsGone));
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], TimeSpan.FromMinutes(4));
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-            if (!string.IsNullOrEmpty(ci))
-            {
-                Directory.CreateDirectory(ci);
-                File.Copy(file, Path.Combine(ci, Path.GetFileName(file)), overwrite: true);
-            }
-        }
+        GameWindow.KeepAllForCi(folder);
         var cold = PngImage.Load(Path.Combine(folder, "outskirts-tower-cold.png"));
         var lit = PngImage.Load(Path.Combine(folder, "outskirts-tower-lit.png"));
         Assert.True(lit.DifferingShare(cold, 30) > 0.005, $"the lit marsh lantern looks like the cold one (see {folder})");

@@ -33,10 +33,7 @@ public class PlayerScreenshotTests
         string Shot(string name) => Path.Combine(folder, name + ".png");
         WindowChild.Run(Routine, [folder], PlayTime);
 
-        foreach (var file in Directory.GetFiles(folder, "*.png"))
-        {
-            KeepForCi(file);
-        }
+        GameWindow.KeepAllForCi(folder);
         var stand = PngImage.Load(Shot("stand"));
         var walk = PngImage.Load(Shot("walk"));
         var mask = PngImage.Load(Shot("mask"));
@@ -60,29 +57,11 @@ public class PlayerScreenshotTests
     {
         var folder = args.Single();
         string Shot(string name) => Path.Combine(folder, name + ".png");
-        var log = new Logger(consoleOutput: false);
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        FlowStatics.ResetAll();
         try
         {
-            using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-            using var fonts = new FontLibrary(window.Backend, FontSettings.FromEnvironment(), WindowChild.Warn);
-            var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-            sprites.AddFolder(Path.Combine(content, "sprites"));
-            var host = new HeadlessHost(null, log);
-            using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn);
-            renderer.Install(host.World);
-            host.RenderWhen = () => window.HasPendingScreenshots; // draw only the frames pictures are taken of
-
-            JSONParser.contentRoot = content;
-            DataManager data = DataManager.Instance;
-            data.InitGameData();
-            data.saveFolder = Path.Combine(folder, "data", "SaveData");
-            host.World.Services.Set(new PlatformInfo(RuntimePlatform.WindowsPlayer));
-            var streaming = Path.Combine(content, "StreamingAssets");
-            host.World.Services.Set(new DataFolders(Path.Combine(folder, "data"), streaming));
-            BundleLoader.For(host.World).SetSourceAssetBundleURL(streaming + "/");
-            var hub = FirstScene.StartNewGame(host.World, Path.Combine(content, "sprites"));
+            using var game = GameWindow.ForScenes(folder, hub: GameWindow.HubStart.NewGame);
+            var (host, _, data, hub) = game;
+            RaylibWindow window = game.Window;
             // The title poem and the arrival cartoon (37 s) come first; they run at ten times the speed
             // (their events fire all the same), since the software renderer draws every frame.
             host.World.Time.TimeScale = 10f;
@@ -172,15 +151,5 @@ public class PlayerScreenshotTests
         }
         double n = width * (double)height;
         return (r / n, g / n, b / n);
-    }
-
-    private static void KeepForCi(string shot)
-    {
-        var ci = Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT");
-        if (!string.IsNullOrEmpty(ci))
-        {
-            Directory.CreateDirectory(ci);
-            File.Copy(shot, Path.Combine(ci, Path.GetFileName(shot)), overwrite: true);
-        }
     }
 }

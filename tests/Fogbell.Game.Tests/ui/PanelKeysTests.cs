@@ -64,7 +64,7 @@ public sealed class PanelKeysTests : TitleTestBase
     {
         StartFromMenu();
         PlayOutOpeningStage();
-        GameObject settings = Open("settings");
+        GameObject settings = OpenPanel("settings");
         Click(settings.Find("Dialog/Rows/ProgressSet/" + button)!);
         GameObject list = settings.Find("loadPanle")!;
         Assert.True(list.ActiveInHierarchy, $"{button} did not open the slot list");

@@ -163,7 +163,7 @@ internal static class FilterShaders
     /// <summary>
     /// Lamplight in a dark room: outside a soft round pool around (lightX, lightY) the picture sinks
     /// to (1 - darkness) of itself with a cold blue cast; inside, it keeps its colour, warmed by the
-    /// flame, with a faint flicker. The pool is round on screen whatever the picture's shape.
+    /// flame and brighter the nearer the flame, with a faint flicker. The pool is round on screen whatever the picture's shape.
     /// </summary>
     public const string SoulLamp = """
         #version 330
@@ -191,7 +191,9 @@ internal static class FilterShaders
             float dist = length(d) / r;
             float light = radius <= 0.0 ? 0.0 : 1.0 - smoothstep(0.55, 1.0, dist);
             vec3 dark = c.rgb * (1.0 - clamp(darkness, 0.0, 1.0)) * vec3(0.55, 0.65, 1.0);
-            vec3 lit = mix(c.rgb, c.rgb * vec3(1.15, 0.95, 0.7), clamp(warmth, 0.0, 1.0) * (1.0 - dist * 0.5));
+            // Nearer the flame the room is brighter: what the lamp is held to shows its colour and its detail.
+            float near = 1.0 + 0.45 * (1.0 - smoothstep(0.0, 0.9, dist));
+            vec3 lit = mix(c.rgb, c.rgb * vec3(1.15, 0.95, 0.7), clamp(warmth, 0.0, 1.0) * (1.0 - dist * 0.5)) * near;
             finalColor = vec4(mix(dark, lit, light), c.a);
         }
         """;

@@ -11,4 +11,10 @@ public enum ParticleLook
 
     /// <summary>A square of the particle's size.</summary>
     Square,
+
+    /// <summary>
+    /// A soft blot of mist or steam, twice as wide as the particle's size is high: rings of its colour laid
+    /// one inside the other, so it is densest in the middle and fades out to no edge.
+    /// </summary>
+    Puff,
 }

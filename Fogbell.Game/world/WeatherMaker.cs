@@ -129,6 +129,8 @@ public sealed class WeatherMaker : Component
         mist.EndSizeFactor = 1.6f;
         mist.StartColor = new Vector4(0.86f, 0.88f, 0.9f, 0.16f);
         mist.EndColor = new Vector4(0.86f, 0.88f, 0.9f, 0f);
+        // Low soft banks drifting over the ground, not round discs.
+        mist.Look = ParticleLook.Puff;
         return mist;
     }
 

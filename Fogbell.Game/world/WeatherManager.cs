@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine;
+using Fogbell.Engine.Particles;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
@@ -179,6 +180,7 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
         }
         bool strong = maker.PrecipitationIntensity >= MistIntensity;
         SceneObj.SceneVibe vibe = scene._sceneVibe;
+        KeepOutOfShelter(maker, scene);
         switch (wType)
         {
             case weatherType.rainDrop or weatherType.lightRain when maker.RainScript is { } rain:
@@ -235,6 +237,33 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
                         break;
                 }
                 break;
+        }
+    }
+
+    /// <summary>The scene's child named <see cref="Shelter"/>.</summary>
+    public const string Shelter = "Shelter";
+
+    /// <summary>
+    /// A scene that is partly under a roof (the river temple's hall beside its steps) lays the roofed part out
+    /// as sprite masks under a child <see cref="Shelter"/>: the rain and the snow are drawn only outside
+    /// them while it is shown. Every other scene has them drawn everywhere.
+    /// </summary>
+    private static void KeepOutOfShelter(WeatherMaker maker, SceneObj scene)
+    {
+        bool sheltered = scene.GameObject.FindChild(Shelter)?.GetComponentInChildren<SpriteMask>() != null;
+        foreach (WeatherEffect? effect in (ReadOnlySpan<WeatherEffect?>)[maker.RainScript, maker.SnowScript])
+        {
+            if (effect == null)
+            {
+                continue;
+            }
+            foreach (ParticleEmitter emitter in effect.Emitters)
+            {
+                if (emitter.GetComponent<ParticleRenderer>() is { } renderer)
+                {
+                    renderer.MaskInteraction = sheltered ? MaskInteraction.VisibleOutsideMask : MaskInteraction.None;
+                }
+            }
         }
     }
 

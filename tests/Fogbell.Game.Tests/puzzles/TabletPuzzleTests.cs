@@ -1,5 +1,6 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
 
 namespace Fogbell.Game.Tests;
 
@@ -95,6 +96,37 @@ public sealed class TabletPuzzleTests : BoardPuzzleTestBase
             Assert.False(IsOpen("1_11"));
             Assert.Equal(["0"], Data.player.finishedInteractPoint["374"]);
             AssertCleanLog();
+        }
+    }
+
+    [Fact]
+    public void EveryTabletsNameWrapsBetweenWordsInEveryLanguage()
+    {
+        PaiWeiOrderManager altar = OpenAltar(Holding(Tablets));
+        for (int i = 0; i < Tablets.Length; i++)
+        {
+            Drop(altar, Tablets[i], i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        foreach (ConstPara.Language language in Enum.GetValues<ConstPara.Language>())
+        {
+            for (int i = 0; i < Tablets.Length; i++)
+            {
+                TextRenderer text = altar.getGridByGid(i.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject.Children
+                    .Single(c => !c.IsDestroyed).Find("paiWeiHud/Text")!.GetComponent<TextRenderer>()!;
+                text.Text = Data.languageModles[PaiWeiOrderManager.Names[Tablets[i]]].getContent(language);
+                text.Language = ShowTextContent.FontLanguage(language);
+                // Laid out as the window lays it out, in the fixed metrics (a Latin letter 0.55 em, a Chinese one 1 em).
+                TextLayout layout = TextLayout.Build(text.Text, FixedFontMetrics.Instance, new TextStyle { Size = text.Size, MaxWidth = text.MaxWidth });
+                var glyphs = layout.Glyphs;
+                for (int g = 1; g < glyphs.Count; g++)
+                {
+                    // A new line that starts inside a Latin word broke the word.
+                    bool broken = glyphs[g].Line != glyphs[g - 1].Line && !glyphs[g].IsWhitespace && !glyphs[g - 1].IsWhitespace
+                        && glyphs[g].CharIndex == glyphs[g - 1].CharIndex + 1 && !CharClass.IsWide(glyphs[g].Codepoint);
+                    Assert.False(broken, $"{language}: '{text.Text}' breaks inside a word");
+                }
+                Assert.True(layout.Width <= text.MaxWidth + 1e-3f, $"{language}: '{text.Text}' is wider than its tablet");
+            }
         }
     }
 

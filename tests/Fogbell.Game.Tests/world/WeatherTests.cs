@@ -129,6 +129,26 @@ public class WeatherTests : FlowTestBase
         GC.KeepAlive(scene);
     }
 
+    [Theory]
+    [InlineData(WeatherManager.weatherType.rainDrop)]
+    [InlineData(WeatherManager.weatherType.snow)]
+    public void TheRainAndSnowStayOutOfTheRoofedPartOfAScene(WeatherManager.weatherType type)
+    {
+        Host.Step();
+        Weather.changeWeather(type, 0.8f);
+        SceneObj temple = Scene(SceneObj.SceneVibe.halfOutdoor);
+        GameObject shelter = World.CreateObject(WeatherManager.Shelter, temple.GameObject);
+        shelter.AddComponent<SpriteMask>().Sprite = "ch2_temple_shelter";
+        Weather.changeShowWhenChangeScene(temple);
+        WeatherEffect effect = Maker.CurrentPrecipitation!;
+        Assert.NotEmpty(effect.Emitters);
+        Assert.All(effect.Emitters, e => Assert.Equal(MaskInteraction.VisibleOutsideMask, e.GetComponent<ParticleRenderer>()!.MaskInteraction));
+
+        // The next scene has no roofed part: it falls everywhere again.
+        Weather.changeShowWhenChangeScene(Scene(SceneObj.SceneVibe.absOutdoor));
+        Assert.All(effect.Emitters, e => Assert.Equal(MaskInteraction.None, e.GetComponent<ParticleRenderer>()!.MaskInteraction));
+    }
+
     private SceneObj Scene(SceneObj.SceneVibe vibe, bool lightShow = false)
     {
         GameObject root = World.CreateObject("Scene " + vibe);

@@ -48,18 +48,7 @@ public sealed class InputScript
         try
         {
             // Only a regular file of a bounded size: a pipe would wait for ever, a device never end.
-            if (RegularFile.Problem(path, MaxFileBytes) is { } problem) throw new IOException(problem);
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var memory = new MemoryStream();
-            byte[] buffer = new byte[81920];
-            int n;
-            while ((n = stream.Read(buffer)) > 0)
-            {
-                // The file may have grown since it was examined: no more than the limit is read.
-                if (memory.Length + n > MaxFileBytes) throw new IOException($"the file grew beyond {MaxFileBytes} bytes while it was read");
-                memory.Write(buffer, 0, n);
-            }
-            bytes = memory.ToArray();
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -49,7 +49,18 @@ public sealed partial class DataManager
     public IChacpterHost? chacpterHost { get; set; }
 
     /// <summary>The slots of the save folder.</summary>
-    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => Build(json, string.Empty));
+    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => BuildChecked(json, string.Empty));
+
+    /// <summary>The scene names ("Scene_1_0") of a chapter, or none when unknown; the host sets it, and a save's scene is checked against it.</summary>
+    public Func<string, IReadOnlySet<string>?>? chapterScenes { get; set; }
+
+    /// <summary>Whether a name is a note page of the game; the host sets it, and a save's note pages are checked against it.</summary>
+    public Func<string, bool>? isNotePage { get; set; }
+
+    /// <summary>Whether <paramref name="cid"/> is a chapter of the game: a whole number the language table names as a chapter.</summary>
+    public bool IsChapter(string cid) =>
+        int.TryParse(cid, NumberStyles.None, CultureInfo.InvariantCulture, out int chapter) && chapter is > 0 and < 1000
+        && (languageModles.Count == 0 || languageModles.ContainsKey((chapter + 359).ToString(CultureInfo.InvariantCulture)));
 
     private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
 
@@ -197,7 +208,7 @@ public sealed partial class DataManager
                 return false;
             }
         }
-        else if (!saveSlots.TryRead(fileName, json => Build(json, fileName), out records, out bool fromBackup, out string problem))
+        else if (!saveSlots.TryRead(fileName, json => BuildChecked(json, fileName), out records, out bool fromBackup, out string problem))
         {
             GameLog.Error($"the save \"{fileName}\" cannot be read: {problem}");
             return false;
@@ -260,7 +271,7 @@ public sealed partial class DataManager
     public List<SaveSlotInfo> listSaveSlots(bool skipVdf) =>
         saveSlots.List(skipVdf, json =>
         {
-            var (_, s) = Build(json, string.Empty);
+            var (_, s) = BuildChecked(json, string.Empty);
             string name = int.TryParse(s.chacpter, NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter)
                 && languageModles.TryGetValue((chapter + 359).ToString(CultureInfo.InvariantCulture), out LanguageModle? row)
                 ? row.getContent(language) : s.chacpterName;
@@ -295,6 +306,17 @@ public sealed partial class DataManager
             host?.unLoadChacpterABData();
         }
         host?.trueLoadAB(isNewgame, isNeedInitData, isNeedNextCmd);
+    }
+
+    /// <summary>Builds the records of a save and checks them against the tables (<see cref="SaveRecordCheck"/>); a failure says why.</summary>
+    private (PlayerModle, SaveModle) BuildChecked(ConfigObject json, string fileName)
+    {
+        var (p, s) = Build(json, fileName);
+        if (SaveRecordCheck.Problem(p, s, this) is { } problem)
+        {
+            throw new FormatException(problem);
+        }
+        return (p, s);
     }
 
     private static (PlayerModle, SaveModle) Build(ConfigObject json, string fileName)

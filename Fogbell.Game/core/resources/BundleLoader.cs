@@ -263,6 +263,40 @@ public sealed class BundleLoader : IWorldSystem
         return text;
     }
 
+    private readonly Dictionary<string, IReadOnlySet<string>?> _assetNames = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The asset names a bundle lists, read once from its asset list without loading the bundle; none
+    /// when the bundle is missing or its list cannot be read.
+    /// </summary>
+    public IReadOnlySet<string>? AssetNames(string bundleName)
+    {
+        if (_assetNames.TryGetValue(bundleName, out var known))
+        {
+            return known;
+        }
+        if (PlatformPath is null)
+        {
+            return null;
+        }
+        IReadOnlySet<string>? names = null;
+        try
+        {
+            if (BundleStorage.Open(PlatformPath, bundleName) is { } storage)
+            {
+                using (storage)
+                {
+                    names = ReadBundleFile(storage).Keys.ToHashSet(StringComparer.Ordinal);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or JsonException or UnauthorizedAccessException)
+        {
+            names = null;
+        }
+        return _assetNames[bundleName] = names;
+    }
+
     private static Dictionary<string, BundleAssetEntry> ReadBundleFile(BundleStorage storage)
     {
         var text = storage.ReadText(BundleFileName) ?? throw new InvalidDataException($"it has no \"{BundleFileName}\"");

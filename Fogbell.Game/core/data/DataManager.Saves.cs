@@ -157,7 +157,7 @@ public sealed partial class DataManager
         try
         {
             var json = new ConfigObject().Add("save", save.saveDatas()).Add("player", player.savePlayerData());
-            saveSlots.Write(fileName, json.ToString());
+            saveSlots.Write(fileName, json);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)

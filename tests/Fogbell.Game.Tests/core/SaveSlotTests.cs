@@ -1,3 +1,4 @@
+using CsCheck;
 using System.Security.Cryptography;
 using System.Text;
 using Fogbell.Engine.Json;
@@ -69,6 +70,32 @@ public class SaveSlotTests : GameTestBase
         Assert.True(Data.LoadPlayerData(name, false));
         Assert.Equal(before, new ConfigObject().Add("save", Data.save!.saveDatas()).Add("player", Data.player!.savePlayerData()).ToString());
         Assert.Equal((1170, ConstPara.difficultyMode.juqing, "1_0"), (Data.save.virtuallyGameTimeMinite.value, Data.save.difficulty, Data.save.sceneID));
+    }
+
+    /// <summary>Texts of every kind: quotes, backslashes, line breaks, control characters, Chinese, lone surrogate halves.</summary>
+    private const string OddCharacters = "\"\\\n\r\t\0\u001Bnu/中雾钟\uD83C\uDF43\u2028";
+
+    private static readonly Gen<string> OddTexts = Gen.OneOf(
+        Gen.String,
+        Gen.Char[char.MinValue, char.MaxValue].Array[0, 12].Select(c => new string(c)),
+        Gen.Int[0, OddCharacters.Length - 1].Select(i => OddCharacters[i]).Array[0, 16].Select(c => new string(c)));
+
+    [Fact]
+    public void EveryTextOfASaveReadsBackAsItWasWritten()
+    {
+        string name = StartNewGame();
+        Gen.Select(OddTexts, OddTexts).Sample((chapterName, talk) =>
+        {
+            Data.save!.chacpterName = chapterName;
+            Data.save.weatherData = talk;
+            Data.save.thinkTalks = [talk, chapterName];
+            Assert.True(Data.SavePlayerData(name), string.Join("\n", Log));
+            Assert.True(Data.saveSlots.TryRead(name, json => new SaveModle((ConfigObject)json["save"]!, name), out SaveModle back, out _, out string problem), problem);
+            Assert.Equal((chapterName, talk), (back.chacpterName, back.weatherData));
+            Assert.Equal([talk, chapterName], back.thinkTalks);
+        }, iter: 200, threads: 1);
+        Assert.Equal("Chapter \"One\"", SaveText.Unescape(SaveText.Escape("Chapter \"One\"")));
+        Assert.Equal("C:\\x\\u12", SaveText.Unescape("C:\\x\\u12")); // backslashes no escape starts, as older saves hold them
     }
 
     [Fact]

@@ -87,14 +87,5 @@ public sealed class DownLoadTextTests : IDisposable
         }
     }
 
-    private void Run(Func<bool> done)
-    {
-        var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && limit.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            _w.Host.Step();
-            Thread.Sleep(1);
-        }
-        Assert.True(done());
-    }
+    private void Run(Func<bool> done) => _w.StepUntilAnswered(done);
 }

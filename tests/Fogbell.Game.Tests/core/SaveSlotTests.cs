@@ -324,6 +324,21 @@ public class SaveSlotTests : GameTestBase
     }
 
     [Fact]
+    public void ASaveFolderThatIsALinkIsFollowed()
+    {
+        // Players move their saves elsewhere and leave a link in the data folder's place of them.
+        string moved = Path.Combine(Folder, "moved-saves");
+        Directory.CreateDirectory(moved);
+        Directory.CreateSymbolicLink(saves, moved);
+
+        string name = StartNewGame();
+
+        Assert.True(File.Exists(Path.Combine(moved, name)));
+        Assert.Equal([(name, false)], Data.listSaveSlots(false).Select(s => (s.name, s.isDamaged)));
+        Assert.True(Data.LoadPlayerData(name, false));
+    }
+
+    [Fact]
     public void TitleListSkipsVdfAndTemporaryFiles()
     {
         string name = StartNewGame();

@@ -165,7 +165,7 @@ public sealed class Preferences : IWorldSystem
                 return;
             case RegularFileState.NotRegular or RegularFileState.TooLarge:
                 // A pipe would wait for ever and a device never end: it is not opened, only set aside.
-                KeepDamagedFile(problem!);
+                KeepDamagedFile(problem!, "is no preferences file");
                 return;
         }
         try
@@ -214,16 +214,16 @@ public sealed class Preferences : IWorldSystem
         return true;
     }
 
-    private void KeepDamagedFile(string reason)
+    private void KeepDamagedFile(string reason, string what = "is damaged")
     {
         try
         {
             DamagedFileKeptAs = AtomicFile.MoveAside(FilePath);
-            _log($"Preferences file {FilePath} is damaged ({reason}); it was kept as {DamagedFileKeptAs} and the defaults are used.");
+            _log($"Preferences file {FilePath} {what} ({reason}); it was kept as {DamagedFileKeptAs} and the defaults are used.");
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
-            _log($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({moveError.Message}); the defaults are used.");
+            _log($"Preferences file {FilePath} {what} ({reason}) and could not be moved aside ({moveError.Message}); the defaults are used.");
         }
     }
 

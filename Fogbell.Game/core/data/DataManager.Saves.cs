@@ -51,16 +51,20 @@ public sealed partial class DataManager
     /// <summary>The slots of the save folder.</summary>
     public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => BuildChecked(json, string.Empty));
 
-    /// <summary>The scene names ("Scene_1_0") of a chapter, or none when unknown; the host sets it, and a save's scene is checked against it.</summary>
+    /// <summary>
+    /// The scene names ("Scene_1_0") of a chapter's bundle: empty when the game has no such chapter,
+    /// none when it cannot be known (no bundles yet). The host sets it; a save's chapter and scene are
+    /// checked against it.
+    /// </summary>
     public Func<string, IReadOnlySet<string>?>? chapterScenes { get; set; }
 
     /// <summary>Whether a name is a note page of the game; the host sets it, and a save's note pages are checked against it.</summary>
     public Func<string, bool>? isNotePage { get; set; }
 
-    /// <summary>Whether <paramref name="cid"/> is a chapter of the game: a whole number the language table names as a chapter.</summary>
+    /// <summary>Whether <paramref name="cid"/> is a chapter of the game: a whole number above 0 whose bundle the game has (when that can be known).</summary>
     public bool IsChapter(string cid) =>
         int.TryParse(cid, NumberStyles.None, CultureInfo.InvariantCulture, out int chapter) && chapter is > 0 and < 1000
-        && (languageModles.Count == 0 || languageModles.ContainsKey((chapter + 359).ToString(CultureInfo.InvariantCulture)));
+        && chapterScenes?.Invoke(cid) is not { Count: 0 };
 
     private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
 

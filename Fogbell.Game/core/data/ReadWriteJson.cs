@@ -90,11 +90,11 @@ public sealed class ReadWriteJson : InstanceComponent<ReadWriteJson>
             try
             {
                 string keptAs = AtomicFile.MoveAside(written);
-                GameLog.Error($"the editor's table \"{name}\" in the data folder is {problem}; it was moved aside as {keptAs} and the shipped table is read");
+                GameLog.Error($"the editor's table \"{name}\" in the data folder is not read ({problem}); it was moved aside as {keptAs} and the shipped table is read");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                GameLog.Error($"the editor's table \"{name}\" in the data folder is {problem} and could not be moved aside ({e.Message}); the shipped table is read");
+                GameLog.Error($"the editor's table \"{name}\" in the data folder is not read ({problem}) and could not be moved aside ({e.Message}); the shipped table is read");
             }
             return false;
         }

@@ -263,23 +263,24 @@ public sealed class BundleLoader : IWorldSystem
         return text;
     }
 
-    private readonly Dictionary<string, IReadOnlySet<string>?> _assetNames = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlySet<string>> _assetNames = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The asset names a bundle lists, read once from its asset list without loading the bundle; none
-    /// when the bundle is missing or its list cannot be read.
+    /// The asset names a bundle lists, read once from its asset list without loading the bundle; empty
+    /// when the bundle is missing or its list cannot be read, none while no bundle folder is set.
     /// </summary>
     public IReadOnlySet<string>? AssetNames(string bundleName)
     {
-        if (_assetNames.TryGetValue(bundleName, out var known))
-        {
-            return known;
-        }
         if (PlatformPath is null)
         {
             return null;
         }
-        IReadOnlySet<string>? names = null;
+        string key = Path.Combine(PlatformPath, bundleName);
+        if (_assetNames.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        IReadOnlySet<string> names = new HashSet<string>();
         try
         {
             if (BundleStorage.Open(PlatformPath, bundleName) is { } storage)
@@ -292,9 +293,9 @@ public sealed class BundleLoader : IWorldSystem
         }
         catch (Exception e) when (e is IOException or InvalidDataException or FormatException or JsonException or UnauthorizedAccessException)
         {
-            names = null;
+            names = new HashSet<string>();
         }
-        return _assetNames[bundleName] = names;
+        return _assetNames[key] = names;
     }
 
     private static Dictionary<string, BundleAssetEntry> ReadBundleFile(BundleStorage storage)

@@ -5,8 +5,8 @@ namespace Fogbell.Game;
 /// <summary>
 /// What a save's records may hold for the game to play them: every number finite and within what the
 /// game can hold (positions inside the world, counts and sums never negative, the enumerations'
-/// values), every id one the tables know (chapters, tools, interaction points, and, when the host has
-/// told, note pages and the scenes of a chapter), and every name a name, never a path. A slot that
+/// values), every id one the tables know (tools, interaction points, and, when the host has told,
+/// the chapters and their scenes by the chapters' bundles, and the note pages), and every name a name, never a path. A slot that
 /// parses but breaks one of these is listed as damaged with the reason, and never loaded.
 /// </summary>
 public static class SaveRecordCheck
@@ -41,7 +41,7 @@ public static class SaveRecordCheck
         {
             return $"\"sceneID\": \"{s.sceneID}\" is not a scene's name";
         }
-        if (data.chapterScenes?.Invoke(s.chacpter) is { } scenes && !scenes.Contains("Scene_" + s.sceneID))
+        if (data.chapterScenes?.Invoke(s.chacpter) is { Count: > 0 } scenes && !scenes.Contains("Scene_" + s.sceneID))
         {
             return $"\"sceneID\": \"{s.sceneID}\" is not a scene of chapter {s.chacpter}";
         }

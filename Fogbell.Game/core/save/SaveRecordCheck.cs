@@ -112,16 +112,21 @@ public static class SaveRecordCheck
         return null;
     }
 
-    /// <summary>Empty, or a chapter of the game, '_' and a name ("1_0_well", or a stage's "3_iid512").</summary>
+    /// <summary>
+    /// Empty, or a check point the game sets: a scene's ("1_0_well": the chapter, the scene of it and a
+    /// name) or a stage's ("3_iid512": the chapter and an interaction point of the tables).
+    /// </summary>
     private static string? CheckPointProblem(string id, DataManager data)
     {
         if (id.Length == 0)
         {
             return null;
         }
-        int cut = id.IndexOf('_');
-        return cut > 0 && data.IsChapter(id[..cut]) && IsName(id)
-            ? null : $"\"checkPointID\": \"{id}\" is no check point of the game";
+        string[] f = id.Split('_', 3);
+        bool known = f.Length >= 2 && data.IsChapter(f[0]) && IsName(id) && (f[1].StartsWith("iid", StringComparison.Ordinal) && f.Length == 2
+            ? data.interacts.ContainsKey(f[1][3..])
+            : f.Length == 3 && f[2].Length > 0 && (data.chapterScenes?.Invoke(f[0]) is not { Count: > 0 } scenes || scenes.Contains("Scene_" + f[0] + "_" + f[1])));
+        return known ? null : $"\"checkPointID\": \"{id}\" is no check point of the game";
     }
 
     private static string? Position(string field, Vector3 p) =>

@@ -31,6 +31,8 @@ public class SaveRecordBoundsTests : GameTestBase
         { "player", "gainedNotePages", "[\"UINote_999\"]", "\"gainedNotePages\"" },
         { "save", "bossStillTime", "-1e30", "\"bossStillTime\"" },
         { "save", "checkPointID", "\"9_nowhere\"", "\"checkPointID\"" },
+        { "save", "checkPointID", "\"1_99_well\"", "\"checkPointID\": \"1_99_well\" is no check point" },
+        { "save", "checkPointID", "\"2_iid99999999\"", "\"checkPointID\"" },
         { "save", "playerSkin", "\"../../../etc/passwd\"", "\"playerSkin\"" },
         { "player", "gainedTools", "million", "\"gainedTools\": 1000000 entries" },
         { "save", "chacpter", "\"7\"", "\"chacpter\": \"7\" is no chapter" },
@@ -65,7 +67,14 @@ public class SaveRecordBoundsTests : GameTestBase
     [Fact]
     public void TheNewGamesOwnRecordsPassAndANotePageOfTheGamePasses()
     {
-        Assert.Null(SaveRecordCheck.Problem(new PlayerModle(DataManager.NewPlayerTemplate()["player"]!.AsObject!), new SaveModle(DataManager.NewPlayerTemplate()["save"]!.AsObject!, "s"), Data));
+        var save = new SaveModle(DataManager.NewPlayerTemplate()["save"]!.AsObject!, "s");
+        var player = new PlayerModle(DataManager.NewPlayerTemplate()["player"]!.AsObject!);
+        Assert.Null(SaveRecordCheck.Problem(player, save, Data));
+        foreach (string checkPoint in new[] { "1_0_well", "3_19_road", "1_iid" + Data.interacts.Keys.First() })
+        {
+            save.checkPointID = checkPoint;
+            Assert.Null(SaveRecordCheck.Problem(player, save, Data));
+        }
         Assert.True(Data.isNotePage!("UINote_0_win"));
         Assert.False(Data.isNotePage!("UINote_999"));
         Assert.Contains("Scene_4_0", Data.chapterScenes!("4")!);

@@ -146,7 +146,9 @@ public static class RegularFile
 
         public override int Read(byte[] buffer, int offset, int count)
         {
-            int n = inner.Read(buffer, offset, (int)Math.Min(count, maxBytes + 1 - read));
+            // One byte past the bound is asked for, to tell a file at the bound from one beyond it.
+            long room = maxBytes - read;
+            int n = inner.Read(buffer, offset, room >= count ? count : (int)room + 1);
             read += n;
             if (read > maxBytes)
             {

@@ -98,13 +98,14 @@ public static class DesktopOptionsParser
         var result = Command.Parse(args, Configuration);
         if (result.Tokens.FirstOrDefault(t => t.Type == TokenType.Directive) is { } directive)
             throw new CommandLineException($"Unknown option '{directive.Value}'.");
-        if (result.UnmatchedTokens.Count > 0)
-            throw new CommandLineException($"Unknown option '{result.UnmatchedTokens[0]}'.");
-        // "--frames --headless" is a missing value, not the frame count "--headless".
+        // "--frames --headless" is a missing value, not the frame count "--headless"; so is "--frames -h",
+        // and "--frames --input a.txt" is a missing value before the stray "a.txt" it leaves.
         foreach (var option in (Option[])[FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, WindowSizeOption, DrawEveryOption])
             if (result.GetResult(option) is { Implicit: false } given
-                && (given.Tokens.Count == 0 || given.Tokens.Any(t => t.Value.StartsWith("--", StringComparison.Ordinal))))
+                && (given.Tokens.Count == 0 || given.Tokens.Any(t => t.Value.StartsWith("--", StringComparison.Ordinal) || t.Value is "-h" or "-?")))
                 throw new CommandLineException($"{option.Name} needs a value.");
+        if (result.UnmatchedTokens.Count > 0)
+            throw new CommandLineException($"Unknown option '{result.UnmatchedTokens[0]}'.");
         if (result.Errors.Count > 0)
             throw new CommandLineException(result.Errors[0].Message);
 
@@ -114,6 +115,7 @@ public static class DesktopOptionsParser
         options = options with { Screenshots = [.. (result.GetValue(ScreenshotOption) ?? []).Select(Screenshot)] };
         if (result.GetValue(InputOption) is { } input)
         {
+            if (Directory.Exists(input)) throw new CommandLineException($"--input: '{input}' is a folder, not a file.");
             if (!File.Exists(input)) throw new CommandLineException($"--input: the file '{input}' does not exist.");
             options = options with { InputFile = input };
         }

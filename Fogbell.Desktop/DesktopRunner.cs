@@ -27,6 +27,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
 {
     public int Run()
     {
+        // From the very start: a first signal during start-up quits before the first frame, a second ends the process.
+        using var signals = new QuitSignals(QuitAtOnce);
         var script = options.InputFile is null ? null : InputScript.Load(options.InputFile);
         // An input file plays the same game every time: its draws are seeded.
         if (script is not null || driver is not null) GameDice.Seed(GameDice.InputFileSeed);
@@ -112,7 +114,6 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 world.AddSystem(new LoadingGarbage(NativeHeap.Trim));
                 log.Info($"Fogbell: {(options.Headless ? "headless" : $"window {window.Width}x{window.Height}")}, platform {options.Platform}, language {language.Tag}{(options.Language is null ? " (the system's)" : "")}, data {folders.PersistentData}");
-                using var signals = new QuitSignals();
                 driver?.Attach(world);
                 int frames;
                 try
@@ -135,6 +136,26 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// A second quit signal while the first is honoured: the log says so, its file gets the lines
+    /// queued for it, and the process ends at once with the shell's code for the signal.
+    /// </summary>
+    private void QuitAtOnce(string signal)
+    {
+        log.Error($"a second {signal}: the game ends at once");
+        try
+        {
+            DebugLog_Movtion.instance?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // The process ends either way; the console has the line.
+        }
+        Console.Out.Flush();
+        Console.Error.Flush();
+        Environment.Exit(QuitSignals.ExitCodeOf(signal));
     }
 
     /// <summary>The frame loop: until the window closes, the frame count is reached or the game asks to quit.</summary>

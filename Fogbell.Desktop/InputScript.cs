@@ -49,17 +49,7 @@ public sealed class InputScript
         {
             // Only a regular file of a bounded size: a pipe would wait for ever, a device never end.
             if (RegularFile.Problem(path, MaxFileBytes) is { } problem) throw new IOException(problem);
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var memory = new MemoryStream();
-            byte[] buffer = new byte[81920];
-            int n;
-            while ((n = stream.Read(buffer)) > 0)
-            {
-                // The file may have grown since it was examined: no more than the limit is read.
-                if (memory.Length + n > MaxFileBytes) throw new IOException($"the file grew beyond {MaxFileBytes} bytes while it was read");
-                memory.Write(buffer, 0, n);
-            }
-            bytes = memory.ToArray();
+            bytes = RegularFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,6 +92,8 @@ public sealed class InputScript
             number++;
             if (raw.Length > MaxLineLength)
                 throw new CommandLineException(PrintableText.Of($"{source} line {number}: the line is longer than {MaxLineLength} characters"));
+            if (raw.IndexOf('\0') is int nul and >= 0)
+                throw new CommandLineException(PrintableText.Of($"{source} line {number}: a NUL byte at column {nul + 1} (is it an input file?)"));
             var line = raw.Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             try
@@ -132,8 +124,6 @@ public sealed class InputScript
                 if (words.Length > 3 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
                     throw new FormatException($"a step's name is one word of letters, digits, '-' and '_', not '{string.Join(' ', words[2..])}'");
                 if (_steps.Any(s => s.Name == name)) throw new FormatException($"the step '{name}' is named twice");
-                if (_steps.Count > 0 && _steps[^1].Frame > frame)
-                    throw new FormatException($"the step '{name}' at frame {frame} comes before the step '{_steps[^1].Name}' at frame {_steps[^1].Frame}");
                 _steps.Add((frame, name));
                 break;
             }
@@ -244,6 +234,8 @@ public sealed class InputScript
             throw new FormatException($"the frame '{word}' must be a whole number above 0, or +N for N frames after the line before");
         long frame = relative ? (long)_previousFrame + value : value;
         if (frame <= 0) throw new FormatException($"the frame '{word}' must be a whole number above 0");
+        if (frame < _previousFrame)
+            throw new FormatException($"the frame {frame} comes before the frame {_previousFrame} of the line before (frames never run backwards)");
         if (frame >= int.MaxValue) throw new FormatException($"the frame '{word}' is too large");
         return (int)frame;
     }

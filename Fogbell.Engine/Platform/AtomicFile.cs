@@ -60,14 +60,18 @@ public static class AtomicFile
 
     /// <summary>
     /// Moves a damaged file aside as "name.bad" (or "name.bad2", "name.bad3", … when that exists) and
-    /// gives the new path; nothing else in the folder is touched.
+    /// gives the new path; nothing else in the folder is touched. A folder in the file's place is
+    /// moved aside the same way (a link is moved itself, never what it names).
     /// </summary>
     public static string MoveAside(string path, string suffix = ".bad")
     {
         string target = path + suffix;
-        for (int n = 2; File.Exists(target); n++)
+        for (int n = 2; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null; n++)
             target = path + suffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        File.Move(path, target);
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+            Directory.Move(path, target);
+        else
+            File.Move(path, target);
         return target;
     }
 

@@ -13,10 +13,13 @@ public static class Hashes
         return MD5.HashData(data);
     }
 
-    /// <summary>The MD5 of a file's bytes as 32 lower-case hexadecimal digits.</summary>
+    /// <summary>
+    /// The MD5 of a file's bytes as 32 lower-case hexadecimal digits. Only a regular file is read (a
+    /// pipe would wait for ever, a device never end): anything else throws an <see cref="IOException"/>.
+    /// </summary>
     public static string Md5HexOfFile(string path)
     {
-        using var stream = File.OpenRead(path);
+        using var stream = RegularFile.OpenRead(path, long.MaxValue);
         return Convert.ToHexStringLower(MD5.HashData(stream));
     }
 

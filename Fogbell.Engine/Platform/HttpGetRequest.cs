@@ -51,18 +51,30 @@ public sealed class HttpGetRequest
     private readonly CancellationTokenSource _cancel = new();
     private readonly Task<HttpGetResult> _task;
 
-    private HttpGetRequest(Uri? uri, string? invalidReason, TimeSpan timeout, HttpClient client, long maxBodyBytes)
+    private HttpGetRequest(Uri? uri, string? invalidReason, TimeSpan timeout, HttpClient client, long maxBodyBytes, string? bodyFile)
     {
         Timeout = timeout;
         _task = uri is null
             ? Task.FromResult(HttpGetResult.Failed(invalidReason!))
-            : Task.Run(() => RunAsync(client, uri, timeout, maxBodyBytes, _cancel.Token));
+            : Task.Run(() => RunAsync(client, uri, timeout, maxBodyBytes, bodyFile, _cancel.Token));
     }
 
     /// <summary>Starts a GET of <paramref name="url"/>; a bad address gives a request that is already done with its error.</summary>
     /// <param name="client">A client of one's own (tests); the shared one otherwise.</param>
     /// <param name="maxBodyBytes">The most bytes of body taken (after decompression); none for <see cref="DefaultMaxBodyBytes"/>.</param>
-    public static HttpGetRequest Start(string url, TimeSpan? timeout = null, HttpClient? client = null, long? maxBodyBytes = null)
+    public static HttpGetRequest Start(string url, TimeSpan? timeout = null, HttpClient? client = null, long? maxBodyBytes = null) =>
+        Start(url, null, timeout, client, maxBodyBytes);
+
+    /// <summary>
+    /// Starts a GET whose body is streamed into <paramref name="bodyFile"/> (made anew, never written
+    /// through a link, flushed to the disk) instead of being held in memory; the result's body is then
+    /// empty and <see cref="HttpGetResult.BodyLength"/> its size. A body past the cap stops the
+    /// writing there and is an error; the caller removes the file it no longer wants.
+    /// </summary>
+    public static HttpGetRequest StartToFile(string url, string bodyFile, TimeSpan? timeout = null, HttpClient? client = null, long? maxBodyBytes = null) =>
+        Start(url, bodyFile ?? throw new ArgumentNullException(nameof(bodyFile)), timeout, client, maxBodyBytes);
+
+    private static HttpGetRequest Start(string url, string? bodyFile, TimeSpan? timeout, HttpClient? client, long? maxBodyBytes)
     {
         TimeSpan limit = timeout ?? DefaultTimeout;
         if (limit <= TimeSpan.Zero)
@@ -70,7 +82,8 @@ public sealed class HttpGetRequest
         else if (limit > MaxTimeout)
             limit = MaxTimeout;
         Uri? uri = WebAddress.TryParseHttp(url, out string? reason);
-        return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value, Math.Clamp(maxBodyBytes ?? DefaultMaxBodyBytes, 0, Array.MaxLength));
+        long cap = maxBodyBytes ?? DefaultMaxBodyBytes;
+        return new HttpGetRequest(uri, reason, limit, client ?? SharedClient.Value, bodyFile is null ? Math.Clamp(cap, 0, Array.MaxLength) : Math.Max(cap, 0), bodyFile);
     }
 
     public TimeSpan Timeout { get; }
@@ -86,7 +99,7 @@ public sealed class HttpGetRequest
     /// <summary>Stops the request; its result becomes an error "cancelled".</summary>
     public void Cancel() => _cancel.Cancel();
 
-    private static async Task<HttpGetResult> RunAsync(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes, CancellationToken cancel)
+    private static async Task<HttpGetResult> RunAsync(HttpClient client, Uri uri, TimeSpan timeout, long maxBodyBytes, string? bodyFile, CancellationToken cancel)
     {
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timer.CancelAfter(timeout);
@@ -96,9 +109,24 @@ public sealed class HttpGetRequest
             using HttpResponseMessage response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token).ConfigureAwait(false);
             if (response.Content.Headers.ContentLength is long announced && announced > maxBodyBytes)
                 return HttpGetResult.Failed(TooLarge(maxBodyBytes));
-            byte[]? body = await ReadBodyAsync(response.Content, maxBodyBytes, timer.Token).ConfigureAwait(false);
-            if (body is null)
-                return HttpGetResult.Failed(TooLarge(maxBodyBytes));
+            byte[] body = [];
+            long length;
+            if (bodyFile is null)
+            {
+                using var memory = new MemoryStream();
+                if (!await CopyBodyAsync(response.Content, memory, maxBodyBytes, timer.Token).ConfigureAwait(false))
+                    return HttpGetResult.Failed(TooLarge(maxBodyBytes));
+                body = memory.ToArray();
+                length = body.LongLength;
+            }
+            else
+            {
+                using FileStream file = AtomicFile.CreateFresh(bodyFile);
+                if (!await CopyBodyAsync(response.Content, file, maxBodyBytes, timer.Token).ConfigureAwait(false))
+                    return HttpGetResult.Failed(TooLarge(maxBodyBytes));
+                file.Flush(flushToDisk: true);
+                length = file.Length;
+            }
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var header in response.Headers.Concat(response.Content.Headers))
                 headers[header.Key] = string.Join(", ", header.Value);
@@ -106,7 +134,7 @@ public sealed class HttpGetRequest
             string? error = response.IsSuccessStatusCode
                 ? null
                 : $"HTTP {status.ToString(CultureInfo.InvariantCulture)} {response.ReasonPhrase}".TrimEnd();
-            return new HttpGetResult(status, body, headers, error);
+            return new HttpGetResult(status, body, headers, error, length);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -122,20 +150,21 @@ public sealed class HttpGetRequest
         }
     }
 
-    /// <summary>The body, or null as soon as it runs past <paramref name="maxBytes"/> (the rest is never read).</summary>
-    private static async Task<byte[]?> ReadBodyAsync(HttpContent content, long maxBytes, CancellationToken cancel)
+    /// <summary>Copies the body into <paramref name="sink"/>; false as soon as it runs past <paramref name="maxBytes"/> (the rest is never read).</summary>
+    private static async Task<bool> CopyBodyAsync(HttpContent content, Stream sink, long maxBytes, CancellationToken cancel)
     {
         using Stream stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var body = new MemoryStream();
         byte[] buffer = new byte[81920];
+        long total = 0;
         int n;
         while ((n = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
         {
-            if (body.Length + n > maxBytes)
-                return null;
-            body.Write(buffer, 0, n);
+            total += n;
+            if (total > maxBytes)
+                return false;
+            await sink.WriteAsync(buffer.AsMemory(0, n), cancel).ConfigureAwait(false);
         }
-        return body.ToArray();
+        return true;
     }
 
     private static string TooLarge(long maxBytes) =>

@@ -11,13 +11,17 @@ public sealed class HttpGetResult
     private static readonly IReadOnlyDictionary<string, string> NoHeaders =
         new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
 
-    public HttpGetResult(int statusCode, byte[] body, IReadOnlyDictionary<string, string> headers, string? error)
+    public HttpGetResult(int statusCode, byte[] body, IReadOnlyDictionary<string, string> headers, string? error, long? bodyLength = null)
     {
         StatusCode = statusCode;
         Body = body;
         Headers = headers;
         Error = error;
+        BodyLength = bodyLength ?? body.LongLength;
     }
+
+    /// <summary>The bytes of body received: the length of <see cref="Body"/>, or of the file a body was streamed to (then <see cref="Body"/> is empty).</summary>
+    public long BodyLength { get; }
 
     public static HttpGetResult Failed(string error) => new(0, [], NoHeaders, error);
 

@@ -11,7 +11,8 @@ namespace Fogbell.Engine.Platform;
 /// </summary>
 /// <remarks>
 /// The file is written atomically (temporary file, flush, replace). A file that does not read as
-/// preferences (cut short by a crash, or edited by hand) is reported in one log line naming it,
+/// preferences (cut short by a crash, or edited by hand), or that is no regular file of at most
+/// <see cref="MaxFileBytes"/> (a pipe, a device, a folder, a huge file: never opened), is reported in one log line naming it,
 /// moved aside as "preferences.json.bad", and the defaults are used; no other file is touched.
 /// A file that exists but cannot be opened (locked, no permission) is never written over: the next
 /// save reads it again and keeps its values under the ones set since, and writes nothing while it
@@ -23,6 +24,9 @@ namespace Fogbell.Engine.Platform;
 public sealed class Preferences : IWorldSystem
 {
     public const string FileName = "preferences.json";
+
+    /// <summary>The largest preferences file read: far above any real one (a few hundred bytes).</summary>
+    public const long MaxFileBytes = 1024 * 1024;
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
@@ -155,12 +159,18 @@ public sealed class Preferences : IWorldSystem
         _values.Clear();
         IsDirty = false;
         _fileUnread = false;
-        if (!File.Exists(FilePath))
-            return;
+        switch (RegularFile.Examine(FilePath, MaxFileBytes, out string? problem))
+        {
+            case RegularFileState.Missing:
+                return;
+            case RegularFileState.NotRegular or RegularFileState.TooLarge:
+                // A pipe would wait for ever and a device never end: it is not opened, only set aside.
+                KeepDamagedFile(problem!, "is no preferences file");
+                return;
+        }
         try
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            Parse(bytes, _values);
+            Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes), _values);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -185,7 +195,7 @@ public sealed class Preferences : IWorldSystem
         try
         {
             if (File.Exists(FilePath))
-                Parse(File.ReadAllBytes(FilePath), onDisk);
+                Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes), onDisk);
             foreach (var (key, value) in onDisk)
                 _values.TryAdd(key, value);
         }
@@ -204,16 +214,16 @@ public sealed class Preferences : IWorldSystem
         return true;
     }
 
-    private void KeepDamagedFile(string reason)
+    private void KeepDamagedFile(string reason, string what = "is damaged")
     {
         try
         {
             DamagedFileKeptAs = AtomicFile.MoveAside(FilePath);
-            _log($"Preferences file {FilePath} is damaged ({reason}); it was kept as {DamagedFileKeptAs} and the defaults are used.");
+            _log($"Preferences file {FilePath} {what} ({reason}); it was kept as {DamagedFileKeptAs} and the defaults are used.");
         }
         catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
         {
-            _log($"Preferences file {FilePath} is damaged ({reason}) and could not be moved aside ({moveError.Message}); the defaults are used.");
+            _log($"Preferences file {FilePath} {what} ({reason}) and could not be moved aside ({moveError.Message}); the defaults are used.");
         }
     }
 

@@ -14,6 +14,11 @@ public static class RegularFile
     // The file-type bits of the runtime's own portable stat record (the same values on every Unix).
     private const int TypeMask = 0xF000;
     private const int TypeRegular = 0x8000;
+    private const int TypeFifo = 0x1000;
+    private const int TypeCharDevice = 0x2000;
+    private const int TypeFolder = 0x4000;
+    private const int TypeBlockDevice = 0x6000;
+    private const int TypeSocket = 0xC000;
     private const int ModeOffset = 4;
     private const int SizeOffset = 16;
 
@@ -21,9 +26,18 @@ public static class RegularFile
     /// Null when <paramref name="path"/> is a regular file (a link is followed to what it names) of at
     /// most <paramref name="maxBytes"/> bytes; otherwise what is wrong with it, in a few words.
     /// </summary>
-    public static string? Problem(string path, long maxBytes)
+    public static string? Problem(string path, long maxBytes) =>
+        Examine(path, maxBytes, out string? problem) == RegularFileState.Fine ? null : problem;
+
+    /// <summary>
+    /// What <paramref name="path"/> is, without opening it: a regular file (a link is followed to what
+    /// it names) of at most <paramref name="maxBytes"/> bytes is <see cref="RegularFileState.Fine"/>;
+    /// otherwise <paramref name="problem"/> says what is wrong with it, in a few words.
+    /// </summary>
+    public static RegularFileState Examine(string path, long maxBytes, out string? problem)
     {
         long size;
+        problem = null;
         if (OperatingSystem.IsWindows())
         {
             var info = new FileInfo(path);
@@ -31,13 +45,20 @@ public static class RegularFile
             {
                 info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
             }
+            if (Directory.Exists(info.FullName))
+            {
+                problem = "not a regular file but a folder";
+                return RegularFileState.NotRegular;
+            }
             if (!info.Exists)
             {
-                return "the file is missing";
+                problem = "the file is missing";
+                return RegularFileState.Missing;
             }
-            if ((info.Attributes & (FileAttributes.Device | FileAttributes.Directory)) != 0)
+            if ((info.Attributes & FileAttributes.Device) != 0)
             {
-                return "not a regular file";
+                problem = "not a regular file but a device";
+                return RegularFileState.NotRegular;
             }
             size = info.Length;
         }
@@ -48,17 +69,31 @@ public static class RegularFile
             byte[] record = new byte[256];
             if (Stat(path, record) != 0)
             {
-                return File.Exists(path) ? "the file cannot be examined" : "the file is missing";
+                bool there = File.Exists(path) || Directory.Exists(path);
+                problem = there ? "the file cannot be examined" : "the file is missing";
+                return there ? RegularFileState.Unexaminable : RegularFileState.Missing;
             }
-            if ((BitConverter.ToInt32(record, ModeOffset) & TypeMask) != TypeRegular)
+            int type = BitConverter.ToInt32(record, ModeOffset) & TypeMask;
+            if (type != TypeRegular)
             {
-                return "not a regular file (a device, a pipe, a socket or a folder)";
+                problem = "not a regular file but " + type switch
+                {
+                    TypeFolder => "a folder",
+                    TypeFifo => "a pipe (FIFO)",
+                    TypeCharDevice or TypeBlockDevice => "a device",
+                    TypeSocket => "a socket",
+                    _ => "a special file",
+                };
+                return RegularFileState.NotRegular;
             }
             size = BitConverter.ToInt64(record, SizeOffset);
         }
-        return size > maxBytes
-            ? $"the file is {size.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes, more than the {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} allowed"
-            : null;
+        if (size > maxBytes)
+        {
+            problem = $"the file is {size.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes, more than the {maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} allowed";
+            return RegularFileState.TooLarge;
+        }
+        return RegularFileState.Fine;
     }
 
     /// <summary>
@@ -68,14 +103,31 @@ public static class RegularFile
     /// </summary>
     public static string ReadAllText(string path, long maxBytes)
     {
+        using var reader = new StreamReader(OpenRead(path, maxBytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The bytes of a regular file of at most <paramref name="maxBytes"/> bytes; any other file throws as <see cref="ReadAllText"/> does.</summary>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        using Stream stream = OpenRead(path, maxBytes);
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        return bytes.ToArray();
+    }
+
+    /// <summary>
+    /// A regular file of at most <paramref name="maxBytes"/> bytes opened for reading; the stream fails
+    /// should the file grow past the bound while it is read. Any other file throws an
+    /// <see cref="IOException"/> saying why, without being opened.
+    /// </summary>
+    public static Stream OpenRead(string path, long maxBytes)
+    {
         if (Problem(path, maxBytes) is { } problem)
         {
             throw new IOException($"\"{Path.GetFileName(path)}\": {problem}.");
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        // The file may have grown since it was examined: no more than the limit is read.
-        using var reader = new StreamReader(new BoundedStream(stream, maxBytes, path), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
+        return new BoundedStream(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read), maxBytes, path);
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
@@ -94,7 +146,9 @@ public static class RegularFile
 
         public override int Read(byte[] buffer, int offset, int count)
         {
-            int n = inner.Read(buffer, offset, (int)Math.Min(count, maxBytes + 1 - read));
+            // One byte past the bound is asked for, to tell a file at the bound from one beyond it.
+            long room = maxBytes - read;
+            int n = inner.Read(buffer, offset, room >= count ? count : (int)room + 1);
             read += n;
             if (read > maxBytes)
             {
@@ -107,8 +161,36 @@ public static class RegularFile
         {
         }
 
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+            base.Dispose(disposing);
+        }
+
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
+}
+
+/// <summary>What <see cref="RegularFile.Examine"/> found at a path.</summary>
+public enum RegularFileState
+{
+    /// <summary>A regular file within the size bound.</summary>
+    Fine,
+
+    /// <summary>Nothing there (or a link to nothing).</summary>
+    Missing,
+
+    /// <summary>Something is there but cannot be examined (no permission on its folder).</summary>
+    Unexaminable,
+
+    /// <summary>A device, a pipe, a socket or a folder.</summary>
+    NotRegular,
+
+    /// <summary>A regular file over the size bound.</summary>
+    TooLarge,
 }

@@ -4,7 +4,8 @@ using System.Runtime.InteropServices;
 namespace Fogbell.Engine.Text;
 
 /// <summary>
-/// The bytes of a font file: an array, or the file mapped into memory copy-on-write. A Chinese
+/// The bytes of a font file: an array, or the file, opened for reading only, mapped into memory
+/// copy-on-write (a private map, which writes to no file). A Chinese
 /// collection is some 20 MB, of which a run touches the character map and the outlines of the
 /// characters it bakes; mapped, only those pages take memory (and writing over its start, as
 /// <see cref="TrueTypeFont.UseStandalone{T}"/> does, copies just the pages written).
@@ -58,16 +59,21 @@ internal sealed unsafe class FontBytes
         long length = new FileInfo(path).Length;
         if (length >= MapFrom && length <= int.MaxValue)
         {
+            FileStream? stream = null;
             MemoryMappedFile? file = null;
             try
             {
-                file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.CopyOnWrite);
+                // Opened for reading only: a private (copy-on-write) map needs no more, and a font file
+                // of the system's is not the user's to open for writing.
+                stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                file = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.CopyOnWrite, HandleInheritability.None, leaveOpen: false);
                 var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.CopyOnWrite);
                 return new FontBytes(file, view, (int)length);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                file?.Dispose();
+                if (file is not null) file.Dispose();
+                else stream?.Dispose();
             }
         }
         return new FontBytes(File.ReadAllBytes(path));

@@ -326,7 +326,13 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// the saved tip, or, when the write failed, the failed tip (the slot on disk keeps the last save
     /// that was written). The next save point tries again.
     /// </summary>
-    public void autoSaveData()
+    public void autoSaveData() => autoSaveData(asked: false);
+
+    /// <summary>
+    /// Writes the game into its slot; <paramref name="asked"/> is a save the player asked for (the
+    /// settings' Save), whose failure is told every time, not once a streak.
+    /// </summary>
+    public void autoSaveData(bool asked)
     {
         DataManager data = DataManager.Instance;
         if (data.save == null)
@@ -339,15 +345,16 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
         }
-        SaveWritten(data.SavePlayerData(data.save.saveName));
+        SaveWritten(data.SavePlayerData(data.save.saveName), asked);
     }
 
     /// <summary>
     /// Shows the outcome of a save write: the saved tip, or the failed tip at the first failure of a
     /// streak (<see cref="DataManager.isSaveFailing"/>), not at every save point of it: a full disk
-    /// would otherwise show it at every door.
+    /// would otherwise show it at every door. A save the player asked for (<paramref name="asked"/>:
+    /// Save, Save as, Save over a slot) that fails is told every time.
     /// </summary>
-    public static void SaveWritten(bool written)
+    public static void SaveWritten(bool written, bool asked = false)
     {
         DataManager data = DataManager.Instance;
         if (written)
@@ -356,7 +363,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Canvas_Main.instance?.OpenSaveTips();
             return;
         }
-        if (!data.isSaveFailing)
+        if (!data.isSaveFailing || asked)
         {
             data.isSaveFailing = true;
             GameLog.Info("saving failed: the player is told, and the slot keeps the last save written");

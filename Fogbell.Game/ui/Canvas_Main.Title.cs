@@ -210,11 +210,12 @@ public sealed partial class Canvas_Main
         reLoginPanle?.SetActive(false);
     }
 
-    /// <summary>Saves the game into a new slot (the settings' save-as).</summary>
+    /// <summary>Saves the game into a new slot (the settings' save-as); one that cannot be written is told, and no slot changes.</summary>
     public void newSaveData()
     {
         if (!DataManager.Instance.otherSavePlayerData())
         {
+            MainManager.SaveWritten(false, asked: true);
             return;
         }
         OpenSaveTips();

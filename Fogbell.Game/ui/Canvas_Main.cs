@@ -623,7 +623,8 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 
     /// <summary>
     /// Says in a dialog which chapter could not be loaded (its bundle is missing or damaged), over the
-    /// title or the game; its text follows a language change while it shows.
+    /// title or the game, by its name, or by the number asked for when the game has no such chapter;
+    /// its text follows a language change while it shows.
     /// </summary>
     public void OpenChapterFailed(string chapter)
     {
@@ -638,7 +639,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             body.lid = string.Empty;
             body.lType = ShowTextContent.loadType.formInspector;
             body.content = [.. Enum.GetValues<ConstPara.Language>().OrderBy(l => (int)l)
-                .Select(l => row.getContent(l).Replace("{0}", data.getChacpterNameByCid(chapter, l), StringComparison.Ordinal))];
+                .Select(l => row.getContent(l).Replace("{0}", data.getChacpterNameByCid(chapter, l) is { Length: > 0 } name ? name : chapter, StringComparison.Ordinal))];
         }
         ChapterFailedPanle.SetActive(true);
         ChapterFailedPanle.Find("Dialog/Text")?.GetComponent<ShowTextContent>()?.UpdateShow();

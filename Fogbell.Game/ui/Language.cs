@@ -43,7 +43,10 @@ public sealed class Language : SettingToggle
         }
         if (data.save != null && data.save.saveName.Length > 0)
         {
-            data.SavePlayerData(data.save.saveName);
+            if (!data.SavePlayerData(data.save.saveName))
+            {
+                MainManager.SaveWritten(false);
+            }
         }
     }
 }

@@ -49,6 +49,7 @@ public sealed class SaveSlotRow : Component
             if (slot.isDamaged)
             {
                 CanvasBuilder.MarkDamaged(row);
+                GameLog.Error($"the save \"{slot.name}\" is listed as damaged: {slot.problem}");
             }
             string name = slot.name;
             row.GetComponent<Button>()?.OnClick.AddListener(() => click(name));

@@ -334,7 +334,7 @@ public sealed class SetManager : InstanceComponent<SetManager>
     /// <summary>Saves into the current slot and hides the panel.</summary>
     public void SaveProgressDown()
     {
-        MainManager.instance?.autoSaveData();
+        MainManager.instance?.autoSaveData(asked: true);
         loadPanle?.SetActive(false);
         GameObject.SetActive(false);
         Canvas_Main.instance?.CloseSetPanle();
@@ -358,9 +358,13 @@ public sealed class SetManager : InstanceComponent<SetManager>
         SaveSlotRow.Fill(saveRoot, savePrefab, saveAs ? SaveOver : Load);
     }
 
+    /// <summary>Writes the game over a slot; one that cannot be written keeps what it held, and the player is told.</summary>
     private void SaveOver(string fileName)
     {
-        DataManager.Instance.overWritePlayerData(fileName);
+        if (!DataManager.Instance.overWritePlayerData(fileName))
+        {
+            MainManager.SaveWritten(false, asked: true);
+        }
         Click(true);
         SaveAsProgressDown();
     }

@@ -54,9 +54,11 @@ public class InputScriptStepTests
 
     [Theory]
     [InlineData("5 step a", "6 step a", "line 2: the step 'a' is named twice")]
-    [InlineData("9 step a", "6 step b", "line 2: the step 'b' at frame 6 comes before the step 'a' at frame 9")]
+    [InlineData("9 step a", "6 step b", "line 2: the frame 6 comes before the frame 9 of the line before")]
+    [InlineData("9 press Z", "5 click 1 2", "line 2: the frame 5 comes before the frame 9 of the line before (frames never run backwards)")]
+    [InlineData("5 press Z", "6 text a\0b", "line 2: a NUL byte at column 9")]
     [InlineData("2147483000 press Z", "+2000 press Z", "line 2: the frame '+2000' is too large")]
-    public void StepsAreNamedOnceInTheirOrder(string first, string second, string expected)
+    public void StepsAreNamedOnceAndFramesRunForwards(string first, string second, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => InputScript.Parse([first, second], "script.txt"));
         Assert.Contains(expected, e.Message);

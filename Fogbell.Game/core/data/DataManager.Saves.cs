@@ -49,7 +49,22 @@ public sealed partial class DataManager
     public IChacpterHost? chacpterHost { get; set; }
 
     /// <summary>The slots of the save folder.</summary>
-    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => Build(json, string.Empty));
+    public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => BuildChecked(json, string.Empty));
+
+    /// <summary>
+    /// The scene names ("Scene_1_0") of a chapter's bundle: empty when the game has no such chapter,
+    /// none when it cannot be known (no bundles yet). The host sets it; a save's chapter and scene are
+    /// checked against it.
+    /// </summary>
+    public Func<string, IReadOnlySet<string>?>? chapterScenes { get; set; }
+
+    /// <summary>Whether a name is a note page of the game; the host sets it, and a save's note pages are checked against it.</summary>
+    public Func<string, bool>? isNotePage { get; set; }
+
+    /// <summary>Whether <paramref name="cid"/> is a chapter of the game: a whole number above 0 whose bundle the game has (when that can be known).</summary>
+    public bool IsChapter(string cid) =>
+        int.TryParse(cid, NumberStyles.None, CultureInfo.InvariantCulture, out int chapter) && chapter is > 0 and < 1000
+        && chapterScenes?.Invoke(cid) is not { Count: 0 };
 
     private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
 
@@ -146,7 +161,7 @@ public sealed partial class DataManager
         try
         {
             var json = new ConfigObject().Add("save", save.saveDatas()).Add("player", player.savePlayerData());
-            saveSlots.Write(fileName, json.ToString());
+            saveSlots.Write(fileName, json);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
@@ -197,7 +212,7 @@ public sealed partial class DataManager
                 return false;
             }
         }
-        else if (!saveSlots.TryRead(fileName, json => Build(json, fileName), out records, out bool fromBackup, out string problem))
+        else if (!saveSlots.TryRead(fileName, json => BuildChecked(json, fileName), out records, out bool fromBackup, out string problem))
         {
             GameLog.Error($"the save \"{fileName}\" cannot be read: {problem}");
             return false;
@@ -260,7 +275,7 @@ public sealed partial class DataManager
     public List<SaveSlotInfo> listSaveSlots(bool skipVdf) =>
         saveSlots.List(skipVdf, json =>
         {
-            var (_, s) = Build(json, string.Empty);
+            var (_, s) = BuildChecked(json, string.Empty);
             string name = int.TryParse(s.chacpter, NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter)
                 && languageModles.TryGetValue((chapter + 359).ToString(CultureInfo.InvariantCulture), out LanguageModle? row)
                 ? row.getContent(language) : s.chacpterName;
@@ -310,6 +325,17 @@ public sealed partial class DataManager
             host?.unLoadChacpterABData();
         }
         host?.trueLoadAB(isNewgame, isNeedInitData, isNeedNextCmd);
+    }
+
+    /// <summary>Builds the records of a save and checks them against the tables (<see cref="SaveRecordCheck"/>); a failure says why.</summary>
+    private (PlayerModle, SaveModle) BuildChecked(ConfigObject json, string fileName)
+    {
+        var (p, s) = Build(json, fileName);
+        if (SaveRecordCheck.Problem(p, s, this) is { } problem)
+        {
+            throw new FormatException(problem);
+        }
+        return (p, s);
     }
 
     private static (PlayerModle, SaveModle) Build(ConfigObject json, string fileName)

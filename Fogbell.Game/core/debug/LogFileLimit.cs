@@ -9,6 +9,10 @@ namespace Fogbell.Game;
 /// A file is cut only between lines; a single line longer than the bound keeps its end. A log file
 /// is never written through a symbolic link: a link in its place is moved aside ("name.bad") and the
 /// file made anew, so a link in the data folder cannot make the game write or cut off a file elsewhere.
+/// A pipe, a device or a socket in the place of a log file is moved aside the same way without being
+/// opened (opening a pipe would wait for a reader for ever; a folder makes the write fail, and the log
+/// is given up with one line); of a log file that is reopened to be cut,
+/// only its newest part, at most half the bound, is read, however large the file has grown.
 /// </summary>
 public static class LogFileLimit
 {
@@ -21,7 +25,7 @@ public static class LogFileLimit
     /// <summary>Replaces the file with a byte-order mark and the newest of <paramref name="lines"/> that fit in <paramref name="maxBytes"/>.</summary>
     public static void WriteNewest(string path, IReadOnlyList<string> lines, string lineEnd, long maxBytes)
     {
-        KeepLinkAside(path);
+        KeepOddFileAside(path);
         using FileStream stream = AtomicFile.CreateFresh(path, FileShare.Read);
         stream.Write(Bom);
         WriteLines(stream, NewestThatFit(lines, lineEnd, maxBytes - Bom.Length, out _), lineEnd);
@@ -36,7 +40,7 @@ public static class LogFileLimit
     {
         long budget = maxBytes - Bom.Length;
         List<string> batch = NewestThatFit(lines, lineEnd, budget, out long batchBytes);
-        KeepLinkAside(path);
+        KeepOddFileAside(path);
         var info = new FileInfo(path);
         long existing = info.Exists ? info.Length : 0;
         if (existing == 0 || existing + batchBytes <= maxBytes)
@@ -61,12 +65,20 @@ public static class LogFileLimit
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>A link in the place of a log file is moved aside, with a line that says where it went.</summary>
-    private static void KeepLinkAside(string path)
+    /// <summary>
+    /// A link, a pipe, a device or a socket in the place of a log file is moved aside unopened, with a
+    /// line that says where it went.
+    /// </summary>
+    private static void KeepOddFileAside(string path)
     {
         if (AtomicFile.MoveAsideIfLink(path) is { } keptAs)
         {
             GameLog.Error($"The log file {path} was a link; the link was moved aside as {keptAs} and a new file is written.");
+        }
+        else if (RegularFile.Examine(path, long.MaxValue, out string? problem) == RegularFileState.NotRegular && !Directory.Exists(path))
+        {
+            keptAs = AtomicFile.MoveAside(path);
+            GameLog.Error($"The log file {path} is {problem}; it was moved aside as {keptAs} and a new file is written.");
         }
     }
 

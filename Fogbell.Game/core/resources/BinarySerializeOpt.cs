@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
 
@@ -12,12 +13,19 @@ public static class BinarySerializeOpt
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The file mapped to a new <paramref name="type"/>, or none (with the error logged) when it cannot be.</summary>
+    /// <summary>The largest file read: far above any of the resource layer's (a few kilobytes).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>
+    /// The file mapped to a new <paramref name="type"/>, or none (with the error logged) when it cannot
+    /// be; only a regular file of at most <see cref="MaxFileBytes"/> is read (the server files live in
+    /// the data folder, where a pipe or a device could stand in their place).
+    /// </summary>
     public static object? JsonDeserialize(string path, Type type)
     {
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(path), type, Options)
+            return JsonSerializer.Deserialize(RegularFile.ReadAllText(path, MaxFileBytes), type, Options)
                 ?? throw new JsonException("the file holds null");
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)

@@ -263,6 +263,41 @@ public sealed class BundleLoader : IWorldSystem
         return text;
     }
 
+    private readonly Dictionary<string, IReadOnlySet<string>> _assetNames = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The asset names a bundle lists, read once from its asset list without loading the bundle; empty
+    /// when the bundle is missing or its list cannot be read, none while no bundle folder is set.
+    /// </summary>
+    public IReadOnlySet<string>? AssetNames(string bundleName)
+    {
+        if (PlatformPath is null)
+        {
+            return null;
+        }
+        string key = Path.Combine(PlatformPath, bundleName);
+        if (_assetNames.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        IReadOnlySet<string> names = new HashSet<string>();
+        try
+        {
+            if (BundleStorage.Open(PlatformPath, bundleName) is { } storage)
+            {
+                using (storage)
+                {
+                    names = ReadBundleFile(storage).Keys.ToHashSet(StringComparer.Ordinal);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or JsonException or UnauthorizedAccessException)
+        {
+            names = new HashSet<string>();
+        }
+        return _assetNames[key] = names;
+    }
+
     private static Dictionary<string, BundleAssetEntry> ReadBundleFile(BundleStorage storage)
     {
         var text = storage.ReadText(BundleFileName) ?? throw new InvalidDataException($"it has no \"{BundleFileName}\"");

@@ -219,8 +219,8 @@ public sealed class SaveModle
 
     /// <summary>
     /// Play time "hh:mm:ss" in seconds; fails on anything but three ':'-separated integers, and on a
-    /// total beyond the range of the play-time counter. The fields are not bounded ("00:00:-5" reads
-    /// as -5 s), as older saves may hold such times.
+    /// total beyond the range of the play-time counter. The fields are not bounded here ("00:00:-5"
+    /// reads as -5 s); a slot's records check (<see cref="SaveRecordCheck"/>) refuses a negative one.
     /// </summary>
     public static int ParseTime(string text)
     {

@@ -61,14 +61,15 @@ public sealed class SaveSlots
     }
 
     /// <summary>
-    /// Enciphers the JSON text and writes it into the slot, keeping the previous file as its backup.
-    /// A new file that does not read back into its records is not put in place: the slot and its
-    /// backup stay as they were and an <see cref="InvalidDataException"/> says why.
+    /// Enciphers the save's JSON, its texts escaped (<see cref="SaveText"/>), and writes it into the
+    /// slot, keeping the previous file as its backup. A new file that does not read back into its
+    /// records is not put in place: the slot and its backup stay as they were and an
+    /// <see cref="InvalidDataException"/> says why.
     /// </summary>
-    public void Write(string name, string jsonText)
+    public void Write(string name, ConfigObject json)
     {
         string path = SlotPath(name);
-        byte[] bytes = new UTF8Encoding(false).GetBytes(cipher.EncryptString(jsonText));
+        byte[] bytes = new UTF8Encoding(false).GetBytes(cipher.EncryptString(SaveText.Encoded(json).ToString()));
         fs.CreateFolder(folder);
         string temp = path + TempSuffix;
         try
@@ -205,7 +206,7 @@ public sealed class SaveSlots
                 return "the file is missing";
             }
             string text = cipher.DecryptString(fs.ReadAllText(path));
-            if (ConfigJson.Parse(text) is not ConfigObject json || json["save"] is not ConfigObject || json["player"] is not ConfigObject)
+            if (SaveText.Decoded(ConfigJson.Parse(text)) is not ConfigObject json || json["save"] is not ConfigObject || json["player"] is not ConfigObject)
             {
                 return "the file does not hold a save";
             }

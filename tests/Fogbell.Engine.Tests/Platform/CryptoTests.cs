@@ -79,6 +79,26 @@ public class CryptoTests
         }
     }
 
+    [Theory]
+    [InlineData(OddFiles.Fifo)]
+    [InlineData(OddFiles.DeviceLink)]
+    public async Task TheMd5OfAPipeOrADeviceIsRefusedUnread(string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var folder = new TempFolder();
+        string path = folder.File("patch.bundle");
+        OddFiles.Make(kind, path, string.Empty);
+        Exception? refused = null;
+
+        Assert.True(await OddFiles.ComesBack(() => refused = Record.Exception(() => Hashes.Md5HexOfFile(path)), path), "the digest waited on the file");
+
+        Assert.IsType<IOException>(refused);
+        Assert.Contains("not a regular file", refused.Message);
+    }
+
     [Fact]
     public void Base64RoundTripsAndRejectsBadText()
     {

@@ -148,6 +148,38 @@ public class PreferencesTests
         Assert.Equal(1, Preferences.InFolder(folder.Path).GetInt("isHint"));
     }
 
+    public static TheoryData<string> OddFileKinds => OddFiles.Available();
+
+    [Theory]
+    [MemberData(nameof(OddFileKinds))]
+    public async Task AFileThatIsNoRegularPreferencesSizedFileIsSetAsideUnreadAndTheDefaultsUsed(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(Preferences.FileName);
+        string outside = folder.File("outside.txt");
+        OddFiles.Make(kind, path, outside);
+        var log = new List<string>();
+        Preferences? prefs = null;
+
+        Assert.True(await OddFiles.ComesBack(() => prefs = Preferences.InFolder(folder.Path, log.Add), path), "the preferences did not come back");
+
+        Assert.False(prefs!.HasKey("isHint"));
+        string line = Assert.Single(log);
+        Assert.Contains(path, line);
+        if (kind == OddFiles.Huge)
+        {
+            Assert.Contains("bytes, more than", line); // set aside by its size, not read and found no JSON
+        }
+        Assert.Equal(path + ".bad", prefs.DamagedFileKeptAs);
+        prefs.SetInt("isHint", 1);
+        Assert.True(prefs.Save());
+        Assert.Equal(1, Preferences.InFolder(folder.Path).GetInt("isHint"));
+        if (kind == OddFiles.LinkOut)
+        {
+            Assert.Equal("root:x:0:0:root:/root:/bin/sh\n", File.ReadAllText(outside));
+        }
+    }
+
     [Fact]
     public void ASecondDamagedFileDoesNotReplaceTheFirst()
     {

@@ -94,6 +94,59 @@ public class TrueTypeFontTests
     }
 
     [Fact]
+    public void AFontFileThatCannotBeOpenedForWritingIsMappedAllTheSame()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var ttc = TestFonts.Collection([('A', 500), ('B', 600)]);
+        var file = new byte[2 << 20];
+        ttc.CopyTo(file, 0);
+        string folder = Directory.CreateTempSubdirectory("fogbell-font-").FullName;
+        string path = Path.Combine(folder, "system.ttc");
+        File.WriteAllBytes(path, file);
+        // Immutable: not even the superuser opens it for writing, as a normal user cannot a system font.
+        if (!Chattr("+i", path))
+        {
+            Directory.Delete(folder, recursive: true);
+            return;
+        }
+        try
+        {
+            Assert.Throws<UnauthorizedAccessException>(() => new FileStream(path, FileMode.Open, FileAccess.ReadWrite).Dispose());
+            Assert.Null(FontBytes.Read(path).Array);
+            var face = TrueTypeFont.Load(path, 1);
+            Assert.True(face.UseStandalone((address, length) =>
+            {
+                var bytes = new byte[length];
+                System.Runtime.InteropServices.Marshal.Copy(address, bytes, 0, length);
+                return TrueTypeFont.Parse(bytes, 0, "in place").HasGlyph('B');
+            }));
+            Assert.Equal(file, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            Chattr("-i", path);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool Chattr(string change, string path)
+    {
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [change, path]) { RedirectStandardError = true });
+            chattr!.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
     public void APlainFontIsItsOwnStandaloneFile()
     {
         var ttf = TestFonts.Face('Z', 400);

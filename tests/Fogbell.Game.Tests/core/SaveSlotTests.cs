@@ -1,3 +1,4 @@
+using CsCheck;
 using System.Security.Cryptography;
 using System.Text;
 using Fogbell.Engine.Json;
@@ -69,6 +70,32 @@ public class SaveSlotTests : GameTestBase
         Assert.True(Data.LoadPlayerData(name, false));
         Assert.Equal(before, new ConfigObject().Add("save", Data.save!.saveDatas()).Add("player", Data.player!.savePlayerData()).ToString());
         Assert.Equal((1170, ConstPara.difficultyMode.juqing, "1_0"), (Data.save.virtuallyGameTimeMinite.value, Data.save.difficulty, Data.save.sceneID));
+    }
+
+    /// <summary>Texts of every kind: quotes, backslashes, line breaks, control characters, Chinese, lone surrogate halves.</summary>
+    private const string OddCharacters = "\"\\\n\r\t\0\u001Bnu/中雾钟\uD83C\uDF43\u2028";
+
+    private static readonly Gen<string> OddTexts = Gen.OneOf(
+        Gen.String,
+        Gen.Char[char.MinValue, char.MaxValue].Array[0, 12].Select(c => new string(c)),
+        Gen.Int[0, OddCharacters.Length - 1].Select(i => OddCharacters[i]).Array[0, 16].Select(c => new string(c)));
+
+    [Fact]
+    public void EveryTextOfASaveReadsBackAsItWasWritten()
+    {
+        string name = StartNewGame();
+        Gen.Select(OddTexts, OddTexts).Sample((chapterName, talk) =>
+        {
+            Data.save!.chacpterName = chapterName;
+            Data.save.weatherData = talk;
+            Data.save.thinkTalks = [talk, chapterName];
+            Assert.True(Data.SavePlayerData(name), string.Join("\n", Log));
+            Assert.True(Data.saveSlots.TryRead(name, json => new SaveModle((ConfigObject)json["save"]!, name), out SaveModle back, out _, out string problem), problem);
+            Assert.Equal((chapterName, talk), (back.chacpterName, back.weatherData));
+            Assert.Equal([talk, chapterName], back.thinkTalks);
+        }, iter: 200, threads: 1);
+        Assert.Equal("Chapter \"One\"", SaveText.Unescape(SaveText.Escape("Chapter \"One\"")));
+        Assert.Equal("C:\\x\\u12", SaveText.Unescape("C:\\x\\u12")); // backslashes no escape starts, as older saves hold them
     }
 
     [Fact]
@@ -294,51 +321,41 @@ public class SaveSlotTests : GameTestBase
         Assert.True(Data.LoadPlayerData(name, false));
     }
 
-    public static TheoryData<string> OddFiles => new() { "fifo", "link to a device", "sparse 1.1 GiB" };
+    public static TheoryData<string> OddFileKinds => new() { OddFiles.Fifo, OddFiles.DeviceLink, OddFiles.Huge };
 
     [Theory]
-    [MemberData(nameof(OddFiles))]
+    [MemberData(nameof(OddFileKinds))]
     public async Task AFileThatIsNoRegularSaveSizedFileIsListedAsDamagedWithoutBeingRead(string kind)
     {
-        if (OperatingSystem.IsWindows() && kind != "sparse 1.1 GiB")
+        if (OperatingSystem.IsWindows() && kind != OddFiles.Huge)
         {
             return;
         }
         string good = StartNewGame();
         string odd = SlotFile("odd");
-        switch (kind)
-        {
-            case "fifo":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", odd))
-                {
-                    mkfifo.WaitForExit();
-                }
-                break;
-            case "link to a device":
-                File.CreateSymbolicLink(odd, "/dev/zero");
-                break;
-            default:
-                using (var big = File.Create(odd))
-                {
-                    big.SetLength(1_181_116_007L);
-                }
-                break;
-        }
+        OddFiles.Make(kind, odd, string.Empty);
 
-        // Today's reader would wait on the pipe for ever; the guard turns that into a failure, and
-        // the pipe is then opened for writing so the waiting read ends.
-        var listing = Task.Run(() => Data.listSaveSlots(false));
-        bool finished = await Task.WhenAny(listing, Task.Delay(TimeSpan.FromSeconds(60))) == listing;
-        if (!finished && kind == "fifo")
-        {
-            using var writer = new FileStream(odd, FileMode.Open, FileAccess.Write);
-        }
-        Assert.True(finished, "the slot list did not come back");
-        List<SaveSlotInfo> slots = await listing;
+        List<SaveSlotInfo> slots = [];
+        Assert.True(await OddFiles.ComesBack(() => slots = Data.listSaveSlots(false), odd), "the slot list did not come back");
         Assert.Equal(new[] { (good, false), ("odd", true) }, slots.Select(s => (s.name, s.isDamaged)).OrderBy(s => s.Item2));
-        Assert.Contains(kind == "sparse 1.1 GiB" ? "bytes" : "regular", slots.Single(s => s.isDamaged).problem);
+        Assert.Contains(kind == OddFiles.Huge ? "bytes" : "regular", slots.Single(s => s.isDamaged).problem);
         Assert.False(Data.LoadPlayerData("odd", false));
         Assert.True(Data.LoadPlayerData(good, false));
+    }
+
+    [Fact]
+    public void ASaveFolderThatIsALinkIsFollowed()
+    {
+        // Players move their saves elsewhere and leave a link in the data folder's place of them.
+        string moved = Path.Combine(Folder, "moved-saves");
+        Directory.CreateDirectory(moved);
+        Directory.CreateSymbolicLink(saves, moved);
+
+        string name = StartNewGame();
+
+        Assert.True(File.Exists(Path.Combine(moved, name)));
+        Assert.Equal([(name, false)], Data.listSaveSlots(false).Select(s => (s.name, s.isDamaged)));
+        Assert.True(Data.LoadPlayerData(name, false));
     }
 
     [Fact]

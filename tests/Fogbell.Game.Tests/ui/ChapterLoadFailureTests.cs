@@ -41,4 +41,22 @@ public sealed class ChapterLoadFailureTests : TitleTestBase
         Assert.False(dialog.ActiveSelf);
         Assert.True(MenuButton("NewGame").ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData(ConstPara.Language.English, "“7” could not be loaded")]
+    [InlineData(ConstPara.Language.TraditionalChinese, "「7」無法載入")]
+    public void AChapterTheGameLacksIsNamedByItsNumber(ConstPara.Language language, string said)
+    {
+        Boot(language: language);
+        WaitForMenu();
+        var save = (ConfigObject)ConfigJson.Parse("""
+            { "save": { "time": "00:10:00", "chacpter": "7", "sceneID": "7_0", "sceneType": 0 }, "player": {} }
+            """);
+        Assert.True(Data.LoadPlayerData("slot", false, save));
+        GameObject dialog = Canvas.ChapterFailedPanle!;
+        Assert.True(Host.StepUntil(() => dialog.ActiveSelf, 120), string.Join("\n", Log));
+        Host.Step(5);
+
+        Assert.StartsWith(said, dialog.Find("Dialog/Text")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+    }
 }

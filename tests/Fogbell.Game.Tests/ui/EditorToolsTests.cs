@@ -76,9 +76,10 @@ public sealed class EditorToolsTests : TitleTestBase
     {
         string written = Path.Combine(Folder, "Resources", "Config", "LanguageConfig2.json");
         Directory.CreateDirectory(Path.GetDirectoryName(written)!);
-        File.WriteAllText(written, """[ { "id": "0", "chinese": "甲", "english": "A" }, { "id": "0", "chinese": "乙", "english": "B" }, 5 ]""");
+        File.WriteAllText(written, """[ { "id": "0", "chinese": "甲", "english": "A" }, { "id": { "x": 1 }, "chinese": "丙" }, { "id": "0", "chinese": "乙", "english": "B" }, 5, { "id": "1", "chinese": "丁", "english": "D" } ]""");
         GameObject panel = OpenTables();
-        Assert.Equal([["0", "甲", "A"]], Rows(panel));
+        Assert.Equal([["0", "甲", "A"], ["1", "丁", "D"]], Rows(panel));
+        Assert.Single(Log, l => l.Contains("\"Config/LanguageConfig2\": record 2 is left out", StringComparison.Ordinal));
         Assert.Contains(Log, l => l.Contains("\"Config/LanguageConfig2\": the id \"0\" is empty or given twice", StringComparison.Ordinal));
         Assert.Contains(Log, l => l.Contains("holds an element that is not a record", StringComparison.Ordinal));
 
@@ -86,6 +87,33 @@ public sealed class EditorToolsTests : TitleTestBase
         ReadWriteJson.instance!.Load();
         Assert.Empty(ReadWriteJson.instance.LanguageConfig2);
         Assert.Contains(Log, l => l.StartsWith("E the editor's table \"Config/LanguageConfig2\" cannot be read", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string> OddFileKinds => OddFiles.Available();
+
+    [Theory]
+    [MemberData(nameof(OddFileKinds))]
+    public async Task AWrittenTableThatIsNoRegularTableSizedFileIsMovedAsideUnreadAndTheShippedOneRead(string kind)
+    {
+        OpenTables();
+        ReadWriteJson tables = ReadWriteJson.instance!;
+        int shipped = tables.LanguageConfig2.Count;
+        string written = tables.WrittenPath(ReadWriteJson.LanguageTable);
+        Directory.CreateDirectory(Path.GetDirectoryName(written)!);
+        OddFiles.Make(kind, written, Path.Combine(Folder, "outside.txt"));
+        Log.Clear();
+
+        Assert.True(await OddFiles.ComesBack(tables.Load, written), "the tables did not come back");
+
+        if (kind == OddFiles.LinkOut)
+        {
+            // A regular file that holds no table: read, found wanting, and the table stays empty.
+            Assert.Empty(tables.LanguageConfig2);
+            return;
+        }
+        Assert.Equal(shipped, tables.LanguageConfig2.Count);
+        Assert.Single(Log, l => l.Contains("moved aside", StringComparison.Ordinal));
+        Assert.True(File.Exists(written + ".bad") || Directory.Exists(written + ".bad"));
     }
 
     [Theory]

@@ -98,6 +98,49 @@ public sealed class SaveFailureTests : TitleTestBase
         Assert.Equal(2, Canvas.saveFailedTipsCount);
     }
 
+    /// <summary>A save the player asks for in the settings that cannot be written says so every time, and no slot changes.</summary>
+    [Theory]
+    [InlineData("Save")]
+    [InlineData("Save as a new slot")]
+    [InlineData("Save over a slot")]
+    public void ASaveThePlayerAsksForThatFailsIsToldEachTimeAndKeepsTheSlots(string path)
+    {
+        var disk = new FillingDisk();
+        NewGameOn(disk, ConstPara.Language.English);
+        string slot = Data.save!.saveName;
+        SetManager settings = Canvas.SetPanle!.GetComponent<SetManager>()!;
+        string[] files = Directory.GetFiles(Data.saveFolder).Order(StringComparer.Ordinal).ToArray();
+        byte[] before = File.ReadAllBytes(Data.saveSlots.SlotPath(slot));
+        Data.save.timeInt += 60;
+        disk.full = true;
+
+        for (int time = 1; time <= 2; time++)
+        {
+            Canvas.setDown();
+            Host.Step();
+            switch (path)
+            {
+                case "Save":
+                    settings.SaveProgressDown();
+                    break;
+                case "Save as a new slot":
+                    Canvas.newSaveData();
+                    break;
+                default:
+                    settings.SaveAsProgressDown();
+                    Click(settings.saveRoot!.Children.Single(r => r.GetComponent<SaveSlotRow>()!.fileName == slot));
+                    break;
+            }
+            Host.Step(2);
+            Assert.Equal(time, Canvas.saveFailedTipsCount);
+            Assert.True(FailedTip.ActiveSelf);
+        }
+
+        Assert.Equal(files, Directory.GetFiles(Data.saveFolder).Order(StringComparer.Ordinal));
+        Assert.Equal(before, File.ReadAllBytes(Data.saveSlots.SlotPath(slot)));
+        Assert.Equal(slot, Data.save.saveName);
+    }
+
     /// <summary>The tips lie over every panel, the title's too: back on the menu the saved tip is gone, the failed one stays to be read.</summary>
     [Fact]
     public void BackOnTheMenuTheSavedTipIsGoneAndAFailedOneStays()

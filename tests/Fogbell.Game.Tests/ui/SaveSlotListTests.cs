@@ -102,38 +102,28 @@ public sealed class SaveSlotListTests : TitleTestBase
     [Theory]
     [InlineData("2", "2_99")]
     [InlineData("1", "../../Scene_1_0")]
-    public void ASaveWhoseSceneItsChapterLacksGoesBackToTheTitleAndIsListedDamagedUntouched(string chapter, string scene)
+    public void ASaveWhoseSceneItsChapterLacksIsListedDamagedWithTheReasonAndUntouched(string chapter, string scene)
     {
         Boot();
         WaitForMenu();
-        Assert.True(Data.LoadPlayerData("save2025113", false, (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
-            { "save": { "time": "00:10:00", "chacpter": "{{chapter}}", "sceneID": "{{chapter}}_0", "sceneType": 0, "difficulty": 1,
+        // The game never writes such a save (its read-back check refuses it): it is made by hand.
+        var json = (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
+            { "save": { "time": "00:10:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "difficulty": 1,
                         "weatherData": "", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" }, "player": { } }
-            """)));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 120));
-        Data.save!.sceneID = scene;
-        Assert.True(Data.SavePlayerData("save2025113"));
-        Hub.BackToMainMeau();
+            """);
+        Directory.CreateDirectory(Data.saveFolder);
         string path = Path.Combine(Data.saveFolder, "save2025113");
+        File.WriteAllText(path, Data.EncryptString(json.ToString()));
         byte[] written = File.ReadAllBytes(path);
-        WaitForMenu();
 
-        Click(MenuButton("Continue"));
-        Click(Rows().Single());
-        Host.Step(30);
-        Assert.Null(Data.save);
-        Assert.Null(Hub.Scene);
-        Assert.Null(Hub.Player);
-        Assert.True(Canvas.isHome);
-        Assert.True(MenuButton("NewGame").ActiveInHierarchy, "the title is not back");
-        Assert.Contains((Data.getTextByLanguage(Canvas_Main.SceneMissingText), string.Empty), Canvas.hintLines);
-        Assert.Contains(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("save2025113", StringComparison.Ordinal) && l.Contains(scene, StringComparison.Ordinal));
-
-        WaitForMenu();
         Click(MenuButton("Continue"));
         GameObject row = Rows().Single();
         Assert.True(row.GetComponent<SaveSlotRow>()!.isDamaged);
         Assert.Equal(Data.getTextByLanguage("30012"), TextOf(row, "Chapter"));
+        Assert.Contains(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("save2025113", StringComparison.Ordinal) && l.Contains($"\"sceneID\": \"{scene}\"", StringComparison.Ordinal));
+        Click(row);
+        Host.Step(30);
+        Assert.Null(Hub.Scene);
         Assert.Equal(written, File.ReadAllBytes(path));
     }
 

@@ -13,7 +13,9 @@ namespace Fogbell.PlayTests.Chapters;
 /// chapter's run no error either), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
 /// side-road files play from the slots chapters 1 and 2 leave (each on a copy of the folder, so the
 /// chapter after plays on from the slot as the chapter left it) and from the one chapter 3 leaves. The
-/// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files.
+/// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files. Every slot the runs
+/// write passes the records check (<see cref="SaveRecordCheck"/>) as it is written and as the next run
+/// lists and loads it.
 /// </summary>
 [Collection(ChapterCollection.Name)]
 public class ChapterPlayTests
@@ -111,6 +113,9 @@ public class ChapterPlayTests
         Assert.True(code == 0, $"{chapter} ({language}): exit {code}\n{tail}");
         Assert.True(log.Contains("[Info] quit", StringComparison.Ordinal), $"{chapter} ({language}) did not end by the game's own Quit\n{tail}");
         Assert.DoesNotContain("[Exception]", log);
+        // Every save is read back through the records check before it is put in place: a slot the game
+        // writes that the check would list as damaged fails its save, and shows here.
+        Assert.DoesNotContain("could not be written", log);
         var logged = log.Split('\n').Where(l => l.Contains("[Info] input step ", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("input step ", StringComparison.Ordinal) + "input step ".Length)..].Trim()).ToList();
         Assert.Equal(script.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}: {s.Name}")), logged);

@@ -310,6 +310,34 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.Equal(victim, new FileInfo(path + ".bad").LinkTarget);
     }
 
+    [Theory]
+    [InlineData("error.txt")]
+    [InlineData("debugLog.txt")]
+    public async Task APipeInThePlaceOfALogFileIsMovedAsideUnopened(string name)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var console = NewConsole();
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+        string path = Path.Combine(Folder, name);
+        File.Delete(path);
+        OddFiles.Make(OddFiles.Fifo, path, string.Empty);
+        _host.World.Log.Error("e");
+
+        Assert.True(await OddFiles.ComesBack(() =>
+        {
+            _host.Step();
+            _host.World.DestroyImmediate(logger.GameObject);
+            _host.World.DestroyImmediate(console.GameObject);
+        }, path), "writing the log waited on the pipe");
+
+        Assert.Contains("[Err]e", File.ReadAllText(Path.Combine(Folder, "debugLog.txt")));
+        Assert.Contains("System: e", ReadLines("error.txt"));
+        Assert.True(File.Exists(path + ".bad"));
+    }
+
     private const int FourMebibytes = 4 * 1024 * 1024;
 
     /// <summary>A file's lines after its byte-order mark, which must be there.</summary>

@@ -228,21 +228,5 @@ public sealed class HotUpdateFlowTests : IDisposable
         _hot.LoadSumSize = patches.Length;
     }
 
-    /// <summary>Steps frames until the condition holds; the requests finish on other threads, so it yields between frames (bounded).</summary>
-    /// <summary>
-    /// Steps frames until <paramref name="done"/> holds. The answers come from other threads, so the
-    /// wait is bounded by a generous wall-clock limit (a busy machine can take a while), not by a
-    /// frame count; it measures nothing.
-    /// </summary>
-    private void Run(Func<bool> done)
-    {
-        var limit = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && limit.Elapsed < TimeSpan.FromSeconds(60))
-        {
-            _w.Host.Step();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(done());
-    }
+    private void Run(Func<bool> done) => _w.StepUntilAnswered(done);
 }

@@ -48,6 +48,23 @@ internal sealed class ResourceWorld : IDisposable
         return loading;
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds. The answers come from other threads, so the
+    /// wait is bounded by a generous wall-clock limit (a busy machine can take a while), not by a
+    /// frame count; it measures nothing.
+    /// </summary>
+    public void StepUntilAnswered(Func<bool> done)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && limit.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(done());
+    }
+
     /// <summary>Runs a load to its end and gives its object.</summary>
     public T? Await<T>(BundleAssetLoad load) where T : class
     {

@@ -189,6 +189,12 @@ public static partial class CanvasBuilder
     /// <summary>The toasts' rows while the exchange panel is open: above its title, so the money it changes never covers it.</summary>
     public const float HintLineTopOverExchange = 20f, HintLineStepOverExchange = 100f;
 
+    /// <summary>
+    /// The toasts' rows over Mr Jin's card table: between the far seat's plate and the side seats' plates,
+    /// clear of the pot and the round in the table's middle, so a settlement's lines never cover a name or a sum.
+    /// </summary>
+    public const float HintLineTopOverCardTable = 330f, HintLineStepOverCardTable = 90f;
+
     private static void BuildHintLines(Canvas_Main canvas, GameObject root)
     {
         GameObject pool = Full(root, "MoneyHintPanle", raycast: false);

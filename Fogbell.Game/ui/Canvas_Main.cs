@@ -287,7 +287,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>A float in the game's general text form (up to seven significant digits).</summary>
     public static string FloatText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
-    /// <summary>A toast's row not in use, put in its place: under the top of the screen, or above the exchange panel's title while that is open.</summary>
+    /// <summary>A toast's row not in use, put in its place: under the top of the screen, above the exchange panel's title while that is open, or between the card table's seats while it plays.</summary>
     private GameObject? FreeHintLine()
     {
         if (MoneyHintPanle == null)
@@ -295,13 +295,16 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             return null;
         }
         bool overExchange = MoneyShopManager.instance is { isOpen: true };
+        bool overTable = GoldenFlowerManager.instance is { GamblingParty.ActiveInHierarchy: true };
         int row = 0;
         foreach (GameObject line in MoneyHintPanle.Children)
         {
             if (!line.ActiveSelf)
             {
                 RectTransform rect = RectTransform.Ensure(line);
-                float y = overExchange ? CanvasBuilder.HintLineTopOverExchange + row * CanvasBuilder.HintLineStepOverExchange : CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep;
+                float y = overExchange ? CanvasBuilder.HintLineTopOverExchange + row * CanvasBuilder.HintLineStepOverExchange
+                    : overTable ? CanvasBuilder.HintLineTopOverCardTable + row * CanvasBuilder.HintLineStepOverCardTable
+                    : CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep;
                 rect.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(rect.AnchoredPosition.X, y), new System.Numerics.Vector2(rect.Width, rect.Height));
                 return line;
             }

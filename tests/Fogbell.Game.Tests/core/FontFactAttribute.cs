@@ -21,3 +21,15 @@ public sealed class FontFactAttribute : FactAttribute
     /// <summary>The game's fonts on this machine.</summary>
     public static SystemFonts Fonts => Found.Value;
 }
+
+/// <summary>A table of cases laid out with the game's fonts: skipped as <see cref="FontFactAttribute"/> is.</summary>
+public sealed class FontTheoryAttribute : TheoryAttribute
+{
+    public FontTheoryAttribute()
+    {
+        if (new FontFactAttribute().Skip is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}

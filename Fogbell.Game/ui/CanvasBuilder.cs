@@ -596,6 +596,13 @@ public static partial class CanvasBuilder
     /// </summary>
     public const float SmallButtonLabelShare = 0.62f, MenuButtonLabelShare = 0.74f;
 
+    /// <summary>
+    /// The share of a button's height inside the inner gold rule of its art (the small plate's at 0.40 of
+    /// its 0.48 half-height, the menu plate's at 0.47 of 0.55): a label of more lines than that holds
+    /// crosses the rim; the content check holds labels to it.
+    /// </summary>
+    public const float SmallButtonLabelHeightShare = 0.83f, MenuButtonLabelHeightShare = 0.85f;
+
     private static Button TextButton(GameObject parent, string name, string? lid, float x, float y, float w, float h, bool small, string? label = null)
     {
         Button button = SpriteButton(parent, name, x, y, w, h, small ? "ui_button_small_normal" : "ui_button_menu_normal");

@@ -50,6 +50,8 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         ("3_23", () => FerruleManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
         ("3_24", () => ThrowDartManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
         ("3_25", () => BouncyBallManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
+        // The story cards' names under them, each card taking every name a card may come to bear.
+        ("3_26", () => TaleRetoldManager.instance?.Cards.FirstOrDefault()?.GameObject.FindChild("Canvas"), d => Rows(d, [.. Enumerable.Range(43050, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))])),
         // Paper Street's tiles of every stage (a tile shows its name and price, and its kind above it).
         ("3_33", () => ShopingManager.instance?.World.FindObjectOfType<Shop>()?.GameObject.FindChild("Name"),
             d => (ShopingManager.instance?.Shops ?? []).Select(s => ($"text {s.name}", T(d, s.name) + "  " + s.price))),
@@ -253,6 +255,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
                 if (text.WorldBounds is { Width: > 0 } box)
                 {
                     problems.AddRange(TextProblems(text, box, overlay, eye, null).Select(p => $"{p} (shown later, {row})"));
+                    // A name under a card keeps within the card's sides, clear of the next card's name, and off the card.
+                    if (text.GameObject.Parent?.GetComponent<SpriteRenderer>() is { WorldBounds: { } card }
+                        && (box.X < card.X - Slack || box.Right > card.Right + Slack || (!card.Contains(new Vector2(text.Transform.Position.X, text.Transform.Position.Y)) && Overlap(box, card) > 0.01f)))
+                    {
+                        problems.Add($"\"{Path(text.GameObject, overlay)}\" (\"{value.Replace("\n", " ")}\") runs past the sides of its card or onto it ({Pixels(box, eye)} under {Pixels(card, eye)}) (shown later, {row})");
+                    }
                 }
             }
             text.Text = was;
@@ -360,6 +368,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         if (!Within(box, view))
         {
             problems.Add($"{what} runs off the screen ({Pixels(box, eye)} of 2560 x 1440)");
+        }
+        if (text.Layout is { } lines && TextFit.Lonely(lines) is { } lonely)
+        {
+            problems.Add($"{what} leaves \"{lonely}\" alone on a line");
         }
         if (text.Layout is { } layout && TextFit.Broken(layout, Fogbell.Engine.Text.TextMarkup.Concat(Fogbell.Engine.Text.TextMarkup.Parse(text.Text))) is { } word)
         {

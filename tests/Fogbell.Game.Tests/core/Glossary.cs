@@ -37,6 +37,7 @@ internal sealed class Glossary
             var forms = Columns.ToDictionary(c => c, c => new List<string> { t.GetProperty(Name(c)).GetString()! });
             forms[Column.Chinese].AddRange(Strings(t, "alsoChinese"));
             forms[Column.TraditionalChinese].AddRange(Strings(t, "alsoTraditional"));
+            forms[Column.English].AddRange(Strings(t, "alsoEnglish"));
             var wrong = Columns.ToDictionary(c => c, c => t.TryGetProperty("wrong", out JsonElement w) ? Strings(w, Name(c)) : []);
             glossary.terms.Add(new Term(t.GetProperty("english").GetString()!, forms, wrong, Strings(t, "allow"),
                 t.TryGetProperty("named", out JsonElement named) && named.GetBoolean()));
@@ -74,7 +75,7 @@ internal sealed class Glossary
         {
             CheckColumn(where, c, texts[c], problems, own);
         }
-        foreach (Term term in terms.Where(t => t.Named && texts[Column.English].Length > 0 && Contains(texts[Column.English], t.Forms[Column.English][0], Column.English)))
+        foreach (Term term in terms.Where(t => t.Named && texts[Column.English].Length > 0 && t.Forms[Column.English].Any(f => Contains(texts[Column.English], f, Column.English))))
         {
             foreach (Column c in new[] { Column.Chinese, Column.TraditionalChinese })
             {

@@ -43,10 +43,11 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         ("2_30", () => RiverCrossingManager.instance?.OverText, d => Rows(d, FerryCrossing.LostLeftText, FerryCrossing.LostRightText)),
         ("3_29", () => WeighGameManager.instance?.OverText, d => Rows(d, ScaleWeighing.WrongText)),
         ("2_39", () => ElevatorManager.instance?.GameOverUI?.Find("GameOverText"), d => Rows(d, LiftRules.LostText)),
-        ("3_22", () => GoldenFlowerManager.instance?.RoundIndexText, d => [("text 1663 and text 1664", T(d, "1663") + "10" + T(d, "1664")), ("text 44520", T(d, "44520"))]),
-        ("3_22", () => GoldenFlowerManager.instance?.Explain, d => Rows(d, "1665", "1666", "1667", "1744")),
-        ("3_22", () => GoldenFlowerManager.instance?.JackpotText, d => [("text 44515", T(d, "44515") + "1000")]),
-        ("3_22", () => GoldenFlowerManager.instance?.CallJettonText, d => [("text 44516", T(d, "44516") + "1000")]),
+        ("3_22", () => GoldenFlowerManager.instance?.RoundIndexText, d => [("text 1663", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "1663"), 10)), ("text 44520", T(d, "44520"))]),
+        ("3_22", () => GoldenFlowerManager.instance?.Explain, d => Rows(d, "1665", "1666", "1667")),
+        ("3_22", () => GoldenFlowerManager.instance?.RoundIndexText, d => [("text 1744 with text 44520 and text 44523", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "1744"), T(d, "44520") + " " + T(d, "44523")))]),
+        ("3_22", () => GoldenFlowerManager.instance?.JackpotText, d => [("text 44515", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "44515"), 1000))]),
+        ("3_22", () => GoldenFlowerManager.instance?.CallJettonText, d => [("text 44516", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "44516"), 1000))]),
         ("3_23", () => FerruleManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
         ("3_24", () => ThrowDartManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
         ("3_25", () => BouncyBallManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
@@ -61,8 +62,6 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
     /// <summary>Rows shown in a way no box of the checks stands for, and where (or why they are not shown).</summary>
     private static readonly Dictionary<string, string> ShownElsewhere = new(StringComparer.Ordinal)
     {
-        ["1678"] = "the empty opening of a story cards toast (laid out with the toast)",
-        ["1736"] = "the space after the matchsticks' count (laid out with the count)",
         ["10100"] = "an NPC record's name: the menu shows the NPC's picture, not the name",
         ["15020"] = "an NPC record's name", ["15021"] = "an NPC record's name", ["41550"] = "an NPC record's name",
         ["42040"] = "an NPC record's name", ["44560"] = "an NPC record's name", ["44561"] = "an NPC record's name", ["44562"] = "an NPC record's name",
@@ -169,13 +168,17 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         foreach (TextRows.Row row in TextRows.Shipped().Where(r => !covered.Contains(r.Id)))
         {
             // A close-up showed it: the row's text stands in one of the close-ups' texts, in that language.
-            if (!shown.Any(s => Content(row, s.Item1) is { Length: >= 2 } text && s.Item2.Contains(text, StringComparison.Ordinal)))
+            // (A row with places, "Moves allowed: {0}", stands with its places filled.)
+            if (!shown.Any(s => Content(row, s.Item1) is { Length: >= 2 } text && Filled(text).IsMatch(s.Item2)))
             {
                 missing.Add($"{row.Where}: \"{row.English}\"");
             }
         }
         Assert.True(missing.Count == 0, $"{missing.Count} rows no layout check lays out (show them in a box the check knows, or name where they show in ShownElsewhere):\n" + string.Join("\n", missing));
     }
+
+    private static System.Text.RegularExpressions.Regex Filled(string row) =>
+        new(System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Escape(row), @"\\\{\d+}", ".*"), System.Text.RegularExpressions.RegexOptions.Singleline);
 
     private static string Content(TextRows.Row row, ConstPara.Language language) => row.Column(language switch
     {

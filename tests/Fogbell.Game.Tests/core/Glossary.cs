@@ -75,6 +75,14 @@ internal sealed class Glossary
         {
             CheckColumn(where, c, texts[c], problems, own);
         }
+        // A row is a whole text: parts are joined through a row with places ({0}), so no row starts or ends with a space.
+        foreach (var (c, raw) in new[] { (Column.Chinese, chinese), (Column.TraditionalChinese, traditional), (Column.English, english) })
+        {
+            if (raw.Length > 0 && raw != raw.Trim())
+            {
+                problems.Add($"{where} {Name(c)}: starts or ends with a space (join parts through one row with places, {{0}}): \"{raw}\"");
+            }
+        }
         foreach (Term term in terms.Where(t => t.Named && texts[Column.English].Length > 0 && t.Forms[Column.English].Any(f => Contains(texts[Column.English], f, Column.English))))
         {
             foreach (Column c in new[] { Column.Chinese, Column.TraditionalChinese })

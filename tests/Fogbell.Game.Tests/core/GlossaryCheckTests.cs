@@ -50,6 +50,8 @@ public class GlossaryCheckTests
     [InlineData("钟台上的火盆", "碼頭上的火盆", "The brazier on the bell landing.", "the English names \"bell landing\", this column does not")]
     [InlineData("阿茂在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", "")]
     [InlineData("灯台上的油", "燈台上的油", "Oil on the lamp deck.", "write \"臺\", not \"台\"")]
+    [InlineData(" 跟注 ", " 跟注 ", " calls ", "starts or ends with a space")]
+    [InlineData("{0}跟注{1}", "{0}跟注{1}", "{0} calls {1}", "")]
     [InlineData("扎灯匠的小屋", "扎燈匠的小屋", "The lamp-maker's hut", "write \"紮燈匠\"")]
     [InlineData("就在这儿。", "就在这兒。", "Right here.", "Simplified characters in the Traditional text (这)")]
     [InlineData("就在这儿。", "就在這兒。", "Right here.", "write \"這裡\", not \"這兒\"")]

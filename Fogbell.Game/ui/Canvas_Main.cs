@@ -186,6 +186,11 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         hintLines.Add((content, money));
         if (money.Length == 0)
         {
+            // The same words already up are not stacked again (the dried mask put on and off).
+            if (ShownHintLine(content) is not null)
+            {
+                return;
+            }
             if (FreeHintLine() is { } line)
             {
                 line.SetActive(true);
@@ -288,6 +293,11 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public static string FloatText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
     /// <summary>A toast's row not in use, put in its place: under the top of the screen, or above the exchange panel's title while that is open.</summary>
+    /// <summary>The toast line that shows these words now, or null.</summary>
+    private GameObject? ShownHintLine(string content) =>
+        MoneyHintPanle?.Children.FirstOrDefault(line => line.ActiveSelf && line.FindChild("HintPanel") is { ActiveSelf: true } panel
+            && panel.GetComponent<Text>()?.Value == content);
+
     private GameObject? FreeHintLine()
     {
         if (MoneyHintPanle == null)

@@ -27,6 +27,22 @@ public sealed class HubServiceTests : TitleTestBase
         Assert.Empty(ShownLines());
     }
 
+    /// <summary>The same words opened while they are up (the dried mask put on again and again) show once; other words still stack, and once gone they show again.</summary>
+    [Fact]
+    public void TheSameHintWhileItIsUpIsNotStackedAgain()
+    {
+        Boot();
+        string dried = Data.getTextByLanguage("646");
+        Canvas.OpenHintLine(dried, string.Empty);
+        Canvas.OpenHintLine(dried, string.Empty);
+        Canvas.OpenHintLine("another", string.Empty);
+        Canvas.OpenHintLine(dried, string.Empty);
+        Assert.Equal([dried, "another"], ShownLines().Select(l => Field(l, "HintPanel")));
+        Host.StepSeconds(2.1);
+        Canvas.OpenHintLine(dried, string.Empty);
+        Assert.Equal([dried], ShownLines().Select(l => Field(l, "HintPanel")));
+    }
+
     public static TheoryData<string, string?, string?> MoneyCases => new()
     {
         // money text, amount shown, direction text id (none: nothing shown at all)

@@ -9,7 +9,8 @@ namespace Fogbell.PlayTests.UI;
 /// The words that stand beside or over other words, drawn through Raylib (under Xvfb on CI) in each of
 /// the three languages: the inspect popup over the open backpack (its tabs under the shade), the
 /// drummer boy's menu with its game button and a talk line running under the four choices, and Blind
-/// Liu's story cards after a marriage, the cards left in the row under the longest names a card comes to bear. The pictures go to
+/// Liu's story cards after a marriage, the cards left in the row under the longest names a card comes to bear, and chapter 4's marsh in the snow with the
+/// dried mask's words opened three times (shown once). The pictures go to
 /// FOGBELL_CI_OUTPUT/words-on-screen on a CI run, beside the toasts' and buttons'; the check is coarse:
 /// each picture was drawn and the languages differ where the words stand.
 /// </summary>
@@ -25,7 +26,7 @@ public class WordsTogetherScreenshotTests
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
-        ("inspect-over-backpack", 240, 400, 800, 320), ("drum-menu", 940, 110, 300, 360), ("tale-cards", 200, 470, 880, 160),
+        ("inspect-over-backpack", 240, 400, 800, 320), ("drum-menu", 940, 110, 300, 360), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
     ];
 
     [DisplayFact]
@@ -124,6 +125,20 @@ public class WordsTogetherScreenshotTests
                     row[i].GameObject.FindChild("Canvas")!.GetComponent<Fogbell.Engine.Rendering.TextRenderer>()!.Text = data.getTextByLanguage(longest[i % longest.Length]);
                 }
                 Take("tale-cards", tag);
+            }
+
+            // Chapter 4's marsh in the snow, the dried mask's words opened three times as X is pressed again and again.
+            foreach (var (tag, language) in Languages)
+            {
+                data.exchangeLanguage(language);
+                BoardPuzzleScreenshotTests.Load(host, hub, "4", "3_16", "\"finishedInteractPoint\": [\"569*0\"]");
+                for (int i = 0; i < 3; i++)
+                {
+                    canvas.OpenHintLine(data.getTextByLanguage("646"), string.Empty);
+                    host.Step(20);
+                }
+                Take("outskirts-dried-mask", tag);
+                host.StepSeconds(2.2);
             }
         }
         finally

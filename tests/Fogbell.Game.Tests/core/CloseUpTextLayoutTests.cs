@@ -384,6 +384,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         {
             problems.Add($"{what} spills off its plate ({Pixels(box, eye)} on {Pixels(mine, eye)})");
         }
+        else if (plate is { Sprite: "ch1_loft_button" or "ch4_button", WorldBounds: { } plain } && !Within(box, Between(plain, DiamondShare)))
+        {
+            problems.Add($"{what} runs onto its plate's diamonds ({Pixels(box, eye)} on {Pixels(plain, eye)})");
+        }
         // The way back: the interface draws its arrow over the point's box.
         foreach (Fogbell.Engine.Physics.Collider2D way in overlay.GetComponentsInChildren<Fogbell.Engine.Physics.Collider2D>()
             .Where(c => c.GameObject.Name == "Back" && c.GameObject.ActiveInHierarchy && c.GameObject.GetComponent<InteractPoint>() != null))
@@ -395,6 +399,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         }
         return problems;
     }
+
+    /// <summary>The share of a close-up button plate's width between the cinnabar diamonds at its ends (1.0 of its 1.3 half-width).</summary>
+    private const float DiamondShare = 1.0f / 1.3f;
+
+    private static RectF Between(RectF plate, float share) =>
+        new(plate.X + plate.Width * (1f - share) / 2f, plate.Y, plate.Width * share, plate.Height);
 
     private static bool Within(RectF inner, RectF outer) =>
         inner.X >= outer.X - Slack && inner.Right <= outer.Right + Slack && inner.Y >= outer.Y - Slack && inner.Bottom <= outer.Bottom + Slack;

@@ -234,10 +234,11 @@ public static partial class CanvasBuilder
     private static void BuildRecall(Canvas_Main canvas, GameObject root)
     {
         var (panel, scroll) = ShadedPanel(root, "RecallPanle", "Scroll", 1600, 1200, 120, "ui_recall_panel", clickable: true);
-        Label(scroll.GameObject, "Title", "30050", 0, 35, 1600, 90, 60, Palette.Ink, TextAlign.Center);
-        Label(scroll.GameObject, "PullHint", "30052", 0, 120, 1600, 50, 34, Palette.Ash, TextAlign.Center);
-        ScrollRect view = UiFactory.CreateScrollView(scroll.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1320, 900), scrollbar: true);
-        view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(140, 180), new Vector2(1320, 900));
+        // Inside the scroll's cinnabar rule (80 px in from its top), not on the rod and the border.
+        Label(scroll.GameObject, "Title", "30050", 0, 92, 1600, 86, 56, Palette.Ink, TextAlign.Center);
+        Label(scroll.GameObject, "PullHint", "30052", 0, 178, 1600, 48, 32, Palette.Ash, TextAlign.Center);
+        ScrollRect view = UiFactory.CreateScrollView(scroll.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1320, 840), scrollbar: true);
+        view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(140, 230), new Vector2(1320, 840));
         view.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
         Recall recall = panel.AddComponent<Recall>();
         recall.ScrollRect = view;

@@ -126,7 +126,10 @@ internal static class InterfaceBoxes
         {
             GameObject row = line(log);
             Text text = row.FindChild("Text")!.GetComponent<Text>()!;
-            yield return new Box("a recall log row", text, TalkLines, Refit: () => row.GetComponent<RecallItem>()!.Fit(text));
+            // Each line after its speaker's name, as the log shows it.
+            IEnumerable<(string, string)> Said() => data.talks.Values.Select(t =>
+                ($"talk {t.id}, text {t.languageID}{(RecallItem.SpeakerRows.TryGetValue(t.name, out string? who) ? $", text {who}, text {RecallItem.SpeakerLineText}" : "")}", RecallItem.Line(data, t.languageID))).Distinct();
+            yield return new Box("a recall log row", text, Said, Refit: () => row.GetComponent<RecallItem>()!.Fit(text));
         }
     }
 }

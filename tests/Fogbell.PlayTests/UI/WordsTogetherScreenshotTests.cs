@@ -7,7 +7,7 @@ namespace Fogbell.PlayTests.UI;
 
 /// <summary>
 /// The words that stand beside or over other words, drawn through Raylib (under Xvfb on CI) in each of
-/// the three languages: the inspect popup over the open backpack (its tabs under the shade), the
+/// the three languages: the inspect popup over the open backpack (its tabs under the shade), the recall log (its title and each line's speaker), the
 /// drummer boy's menu with its game button and a talk line running under the four choices, and Blind
 /// Liu's story cards after a marriage, the cards left in the row under the longest names a card comes to bear, and chapter 4's marsh in the snow with the
 /// dried mask's words opened three times (shown once). The pictures go to
@@ -26,7 +26,7 @@ public class WordsTogetherScreenshotTests
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
-        ("inspect-over-backpack", 240, 400, 800, 320), ("drum-menu", 940, 110, 300, 360), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
+        ("inspect-over-backpack", 240, 400, 800, 320), ("recall-log", 240, 60, 800, 600), ("drum-menu", 940, 110, 300, 360), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
     ];
 
     [DisplayFact]
@@ -79,6 +79,15 @@ public class WordsTogetherScreenshotTests
                 Take("inspect-over-backpack", tag);
                 acquire.SetActive(false);
                 canvas.BackPackPanle.SetActive(false);
+                host.Step(2);
+
+                // The recall log: its title inside the scroll's rule, each line after its speaker's name.
+                data.save!.thinkTalks.Clear();
+                data.save.thinkTalks.AddRange(["20000", "20001", "20002", "20003"]);
+                canvas.RecallDown();
+                host.Step(10);
+                Take("recall-log", tag);
+                canvas.RecallPanle!.SetActive(false);
                 host.Step(2);
             }
 

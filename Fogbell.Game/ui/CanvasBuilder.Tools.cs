@@ -20,6 +20,9 @@ public static partial class CanvasBuilder
     public const string TabFileText = "11001";
     public const string TabSpecialText = "11002";
     public const string TabMoneyText = "11003";
+
+    /// <summary>The words in a tab's tray while it holds nothing.</summary>
+    public const string EmptyTabText = "16232";
     public const string DetailsButtonText = "11004";
     public const string UseHintButtonText = "11005";
 
@@ -169,6 +172,7 @@ public static partial class CanvasBuilder
         Button right = TextButton(content, "RightTool", null, RowX + viewWidth + 50, RowY + 50, 120, 100, small: true, label: ">");
         RectTransform view = Element(content, "View", RowX, RowY, viewWidth, SlotSize);
         view.AddComponent<RectMask>();
+        Label(content, "Empty", EmptyTabText, RowX, RowY, viewWidth, SlotSize, 44, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
         RectTransform row = Element(view.GameObject, rowName, 0, 0, viewWidth, SlotSize);
         ToolChange pager = view.AddComponent<ToolChange>();
         pager.LeftTool = left;

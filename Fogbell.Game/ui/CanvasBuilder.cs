@@ -271,6 +271,7 @@ public static partial class CanvasBuilder
         GameObject book = Element(panel, "Book", (2560 - 1500) / 2f, 200, 1500, 960).GameObject;
         Img(book, "Left", 0, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
         Img(book, "Right", 760, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
+        Label(book, "Empty", Canvas_Main.EmptyNotebookText, 80, 360, 580, 240, 48, Palette.Ink, TextAlign.Center).Wrap = true;
         TextButton(panel, "Prev", null, 330, 1200, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
         TextButton(panel, "Next", null, 2560 - 470, 1200, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
         TextButton(panel, "Close", "30051", (2560 - 360) / 2f, 1200, 360, 96, small: true).OnClick.AddListener(canvas.CloseNote);

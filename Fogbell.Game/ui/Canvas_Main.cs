@@ -19,7 +19,10 @@ namespace Fogbell.Game;
 /// </summary>
 public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 {
-    public const string BlankNotePage = "UINote_default";
+    public const string BlankNotePage = "UINote_blank";
+
+    /// <summary>The words on the notebook's left page while it has no page yet.</summary>
+    public const string EmptyNotebookText = "16231";
     public const float HintLineSeconds = 2f;
 
     // ----- panels -----
@@ -512,6 +515,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public void OpenNote()
     {
         UpdateNoteBookShow();
+        BookPanel?.Find("Book/Empty")?.SetActive(notebook.Count == 0);
         BookPanel?.SetActive(true);
         isOpenNote = true;
         UpdateGameUI_Moblie(false);

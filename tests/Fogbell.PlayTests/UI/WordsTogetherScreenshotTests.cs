@@ -7,7 +7,7 @@ namespace Fogbell.PlayTests.UI;
 
 /// <summary>
 /// The words that stand beside or over other words, drawn through Raylib (under Xvfb on CI) in each of
-/// the three languages: the inspect popup over the open backpack (its tabs under the shade), the recall log (its title and each line's speaker), the
+/// the three languages: the inspect popup over the open backpack (its tabs under the shade), the recall log (its title and each line's speaker), the empty backpack and notebook, the
 /// drummer boy's menu with its game button and a talk line running under the four choices, and Blind
 /// Liu's story cards after a marriage, the cards left in the row under the longest names a card comes to bear, and chapter 4's marsh in the snow with the
 /// dried mask's words opened three times (shown once). The pictures go to
@@ -26,7 +26,7 @@ public class WordsTogetherScreenshotTests
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
-        ("inspect-over-backpack", 240, 400, 800, 320), ("recall-log", 240, 60, 800, 600), ("drum-menu", 940, 110, 300, 360), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
+        ("inspect-over-backpack", 240, 400, 800, 320), ("recall-log", 240, 60, 800, 600), ("backpack-empty", 300, 560, 680, 140), ("notebook-empty", 200, 100, 880, 480), ("drum-menu", 940, 110, 300, 360), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
     ];
 
     [DisplayFact]
@@ -79,6 +79,21 @@ public class WordsTogetherScreenshotTests
                 Take("inspect-over-backpack", tag);
                 acquire.SetActive(false);
                 canvas.BackPackPanle.SetActive(false);
+                host.Step(2);
+
+                // Nothing held and no page yet: the backpack's tray and the notebook say so.
+                List<string> held = [.. data.player!.hasTools], pages = [.. data.player.gainedNotePages];
+                data.player.hasTools.Clear();
+                data.player.gainedNotePages.Clear();
+                canvas.BackPackPanle.SetActive(true);
+                Take("backpack-empty", tag);
+                canvas.BackPackPanle.SetActive(false);
+                canvas.OpenNote();
+                Take("notebook-empty", tag);
+                canvas.BookPanel!.SetActive(false);
+                canvas.isOpenNote = false;
+                data.player.hasTools.AddRange(held);
+                data.player.gainedNotePages.AddRange(pages);
                 host.Step(2);
 
                 // The recall log: its title inside the scroll's rule, each line after its speaker's name.

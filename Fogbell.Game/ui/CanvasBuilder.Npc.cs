@@ -56,13 +56,13 @@ public static partial class CanvasBuilder
         picture.GameObject.SetActive(false);
         menu.NPCbk = picture;
 
-        // The four choices down the right of the picture, the new-topic mark on Chat; all above the talk
-        // box, as a line may run while they stand.
-        GameObject panel = Element(root, "DialoguePanel", 1900, 240, 560, 690).GameObject;
+        // The four choices down the right of the picture, the new-topic mark on Chat. Leave reaches down
+        // to the talk box's height: while a line runs the choices step aside (DialogueManager).
+        GameObject panel = Element(root, "DialoguePanel", 1900, 380, 560, 760).GameObject;
         menu.ChatBut = TextButton(panel, "ChatBut", NpcChatText, 0, 0, 560, 150, small: false);
-        menu.ShowBut = TextButton(panel, "ShowBut", NpcShowText, 0, 180, 560, 150, small: false);
-        menu.GameBut = TextButton(panel, "GameBut", null, 0, 360, 560, 150, small: false);
-        menu.QuitBut = TextButton(panel, "QuitBut", NpcQuitText, 0, 540, 560, 150, small: false);
+        menu.ShowBut = TextButton(panel, "ShowBut", NpcShowText, 0, 200, 560, 150, small: false);
+        menu.GameBut = TextButton(panel, "GameBut", null, 0, 400, 560, 150, small: false);
+        menu.QuitBut = TextButton(panel, "QuitBut", NpcQuitText, 0, 600, 560, 150, small: false);
         Image hint = Img(menu.ChatBut.GameObject, "Hint", 500, -10, 60, 60, "ui_hud_badge", Color.White);
         hint.RaycastTarget = false;
         menu.Hint = hint.GameObject;

@@ -208,16 +208,16 @@ public static partial class CanvasBuilder
 
     private static void BuildAcquire(Canvas_Main canvas, GameObject root)
     {
-        // It opens over the open backpack, whose tabs and slots stay up under the shade: the frame, its
-        // description and its buttons all stand above the tabs (the buttons beside the frame).
+        // It opens over the open backpack, whose tabs stay up under the shade: the frame and its
+        // description stand above the tabs, the buttons below them, over the bar.
         var (panel, frame) = ShadedPanel(root, "AcquirePanle", "Frame", 800, 800, 40, "ui_gain_tool_frame", clickable: true);
         Image picture = Img(frame.GameObject, "Picture", 240, 140, 320, 320, null, Color.White);
         picture.RaycastTarget = false;
         Text name = NamedBand(frame.GameObject);
         Text des = Label(panel, "Des", null, 480, 850, 1600, 150, 44, Palette.Paper, TextAlign.Center);
         des.Wrap = true;
-        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 920, 540, 460, 96, small: true);
-        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f - 920, 660, 460, 96, small: true);
+        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 500, 1200, 460, 96, small: true);
+        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 40, 1200, 460, 96, small: true);
         Acquire acquire = panel.AddComponent<Acquire>();
         acquire.Tname = name;
         acquire.Tintroduce = des;

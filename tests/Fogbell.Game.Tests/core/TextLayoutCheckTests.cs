@@ -100,8 +100,8 @@ public sealed class TextLayoutCheckTests : GameTestBase
     /// <summary>
     /// Panels that show together, one over the other: nothing the front one draws (its box, or a text's
     /// lines as laid out with each row it shows) may lie on a label or a button of the one behind. The
-    /// inspect popup opens over the open backpack, whose tabs stay up under its shade; a talk line can
-    /// run while the NPC menu's four choices stand (a greeting as the menu opens).
+    /// inspect popup opens over the open backpack, whose tabs stay up under its shade. (The NPC menu's
+    /// choices step aside while a talk line runs: HubServiceTests.)
     /// </summary>
     [FontFact]
     public void NothingOfAPanelLiesOnTheLabelsAndButtonsOfThePanelUnderIt()
@@ -111,7 +111,6 @@ public sealed class TextLayoutCheckTests : GameTestBase
             ("AcquirePanle/Des", () => Data.tools.Values.SelectMany(t => t.LanguageIds().Where(l => l.Field == "des").Select(l => l.LanguageId)), "BackPackPanle/backpack/Tabs"),
             ("AcquirePanle/Details", null, "BackPackPanle/backpack/Tabs"),
             ("AcquirePanle/UseBut", null, "BackPackPanle/backpack/Tabs"),
-            ("talkingPanle/TalkingBk", null, "NpcPanle/DialoguePanel"),
         };
         var problems = new List<string>();
         foreach (ConstPara.Language language in Languages)

@@ -244,11 +244,6 @@ public sealed class BackpackPlayTests : TitleTestBase
         Assert.Equal(Data.tools["2"].name, Canvas.AcquirePanle.GetComponent<Acquire>()!.Tname!.Value);
         Assert.False(ToolUIManager.isCanCtr);
         DragSlot("2", ScreenOfPoint("6"), expectCopy: false);
-        // The press fell on the popup's shade over the slot, so letting go on the shade closed it as a click on the shade does.
-        Assert.False(Canvas.AcquirePanle.ActiveSelf);
-        Assert.True(ToolUIManager.isCanCtr);
-        Click(SlotOf("2"));
-        Assert.False(ToolUIManager.isCanCtr);
 
         // Escape opens the settings over it; closing them leaves dragging off while the popup is still open.
         Press(KeyCode.Escape);

@@ -1,5 +1,6 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests.UI;
@@ -41,6 +42,34 @@ public sealed class HubServiceTests : TitleTestBase
         Host.StepSeconds(2.1);
         Canvas.OpenHintLine(dried, string.Empty);
         Assert.Equal([dried], ShownLines().Select(l => Field(l, "HintPanel")));
+    }
+
+    /// <summary>The talk box would hide the NPC menu's Leave: while a line runs over the menu its four choices step aside, and come back when the line closes.</summary>
+    [Fact]
+    public void TheNpcMenusChoicesStepAsideWhileATalkLineRuns()
+    {
+        Boot();
+        DialogueManager menu = DialogueManager.instance!;
+        menu.NPCDialogue("5");
+        Host.Step();
+        Assert.True(menu.DialoguePanel!.ActiveSelf);
+        RectF box = RectTransform.Ensure(Canvas.talkingPanle!.FindChild("TalkingBk")!).CanvasRect;
+        Assert.True(RectTransform.Ensure(menu.QuitBut!.GameObject).CanvasRect.Intersects(box), "Leave no longer reaches the talk box: this test shows nothing");
+        Canvas.talkingPanle.SetActive(true);
+        Host.Step();
+        Assert.False(menu.DialoguePanel.ActiveSelf);
+        Canvas.talkingPanle.SetActive(false);
+        Host.Step();
+        Assert.True(menu.DialoguePanel.ActiveSelf);
+        // Moved on to the topics meanwhile, the menu stays on them.
+        Canvas.talkingPanle.SetActive(true);
+        Host.Step();
+        menu.ChatDown();
+        Canvas.talkingPanle.SetActive(false);
+        Host.Step();
+        Assert.False(menu.DialoguePanel.ActiveSelf);
+        Assert.True(menu.ChatPanel!.ActiveSelf);
+        menu.clear();
     }
 
     public static TheoryData<string, string?, string?> MoneyCases => new()

@@ -8,7 +8,7 @@ namespace Fogbell.PlayTests.UI;
 /// <summary>
 /// The words that stand beside or over other words, drawn through Raylib (under Xvfb on CI) in each of
 /// the three languages: the inspect popup over the open backpack (its tabs under the shade), the recall log (its title and each line's speaker), the empty backpack and notebook, the
-/// drummer boy's menu with its game button and a talk line running under the four choices, and Blind
+/// drummer boy's menu with its game button, and a talk line over it (the four choices step aside), and Blind
 /// Liu's story cards after a marriage, the cards left in the row under the longest names a card comes to bear, and chapter 4's marsh in the snow with the
 /// dried mask's words opened three times (shown once). The pictures go to
 /// FOGBELL_CI_OUTPUT/words-on-screen on a CI run, beside the toasts' and buttons'; the check is coarse:
@@ -26,7 +26,7 @@ public class WordsTogetherScreenshotTests
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
-        ("inspect-over-backpack", 240, 400, 800, 320), ("recall-log", 240, 60, 800, 600), ("backpack-empty", 300, 560, 680, 140), ("notebook-empty", 200, 100, 880, 480), ("drum-menu", 940, 110, 300, 360), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
+        ("inspect-over-backpack", 240, 400, 800, 320), ("recall-log", 240, 60, 800, 600), ("backpack-empty", 300, 560, 680, 140), ("notebook-empty", 200, 100, 880, 480), ("drum-menu", 940, 110, 300, 360), ("drum-menu-talk", 150, 540, 980, 150), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
     ];
 
     [DisplayFact]
@@ -119,9 +119,10 @@ public class WordsTogetherScreenshotTests
                 menu.clear();
                 menu.NPCDialogue("8");
                 host.Step(10);
+                Take("drum-menu", tag);
                 canvas.talkingPanle!.SetActive(true);
                 canvas.talkingPanle.Find("TalkingBk/TalkContent")!.GetComponent<Text>()!.Value = data.getTextByLanguage(data.talks["25326"].languageID);
-                Take("drum-menu", tag);
+                Take("drum-menu-talk", tag);
                 canvas.talkingPanle.SetActive(false);
                 menu.clear();
                 host.Step(2);

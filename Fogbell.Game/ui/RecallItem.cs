@@ -49,7 +49,13 @@ public sealed class RecallItem : Component
         {
             return line;
         }
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, data.getTextByLanguage(SpeakerLineText), $"<color=cinnabar>{data.getTextByLanguage(nameRow)}</color>", line);
+        // Without the interface's rows (a table loaded on its own) the line shows bare.
+        string joined = data.getTextByLanguage(SpeakerLineText), name = data.getTextByLanguage(nameRow);
+        if (!joined.Contains("{1}", StringComparison.Ordinal) || name.Length == 0)
+        {
+            return line;
+        }
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, joined, $"<color=cinnabar>{name}</color>", line);
     }
 
     /// <summary>Makes the row as high as its text needs (at least <see cref="MinHeight"/>), its text box filling it.</summary>

@@ -70,6 +70,12 @@ public static partial class CanvasBuilder
         BuildNpcPanels(canvas, root);
         BuildPlatformPanels(canvas, root);
         BuildEditorPanels(canvas, root);
+        // The white flash of a lit lantern washes over the scene and the HUD, never over the words: the
+        // talk board, the backpack and its popups and the toasts draw over it.
+        if (canvas.MaskFlash is { } flash && canvas.playPanle is { } hud)
+        {
+            PlaceAfter(flash, hud);
+        }
         // The tips stand over every panel and dialog (a save from the settings' slot list showed its tip
         // under the list's edge), under the hint lines, the loading screen and the fade.
         if (canvas.MoneyHintPanle is { } hintLines)

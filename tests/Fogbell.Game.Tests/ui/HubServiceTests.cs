@@ -72,6 +72,18 @@ public sealed class HubServiceTests : TitleTestBase
         menu.clear();
     }
 
+    /// <summary>A lit lantern's white flash washes over the scene and the HUD, not over the words: the talk board and the toasts draw over it (white words on the flash were light grey on white).</summary>
+    [Fact]
+    public void TheWhiteFlashDrawsUnderTheTalkBoardAndTheToasts()
+    {
+        Boot();
+        int flash = Canvas.MaskFlash!.SiblingIndex;
+        Assert.Equal(Canvas.GameObject, Canvas.MaskFlash.Parent);
+        Assert.True(flash > Canvas.playPanle!.SiblingIndex, "the flash draws under the HUD");
+        Assert.True(flash < Canvas.talkingPanle!.SiblingIndex, "the flash draws over the talk board");
+        Assert.True(flash < Canvas.MoneyHintPanle!.SiblingIndex, "the flash draws over the toasts");
+    }
+
     public static TheoryData<string, string?, string?> MoneyCases => new()
     {
         // money text, amount shown, direction text id (none: nothing shown at all)

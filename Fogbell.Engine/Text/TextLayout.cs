@@ -292,6 +292,38 @@ public sealed class TextLayout
             }
             units.Add((i, i + 1, space ? UnitKind.Space : UnitKind.Word));
         }
+        KeepLastCharacterCompany(chars, units);
         return units;
+    }
+
+    /// <summary>
+    /// A paragraph of wide text that ends in one character and its closing marks ("了。") takes the
+    /// character before it into the same unit, so a wrap never leaves that character alone on the last
+    /// line: the two go down together.
+    /// </summary>
+    private static void KeepLastCharacterCompany(List<Ch> chars, List<(int Start, int End, UnitKind Kind)> units)
+    {
+        for (int u = units.Count - 1; u > 0; u--)
+        {
+            bool paragraphEnd = u == units.Count - 1 || units[u + 1].Kind == UnitKind.Newline;
+            var (start, end, kind) = units[u];
+            var (prevStart, prevEnd, prevKind) = units[u - 1];
+            if (!paragraphEnd || kind != UnitKind.Word || prevKind != UnitKind.Word || prevEnd != start)
+            {
+                continue;
+            }
+            bool lastIsOneCharacter = chars[start].Quad is null && CharClass.IsWide(chars[start].Codepoint) && !CharClass.IsClosing(chars[start].Codepoint)
+                && end - start > 1;
+            for (int i = start + 1; i < end && lastIsOneCharacter; i++)
+            {
+                lastIsOneCharacter = CharClass.IsClosing(chars[i].Codepoint);
+            }
+            bool prevEndsWide = chars[prevEnd - 1].Quad is null && CharClass.IsWide(chars[prevEnd - 1].Codepoint) && !CharClass.IsClosing(chars[prevEnd - 1].Codepoint);
+            if (lastIsOneCharacter && prevEndsWide)
+            {
+                units[u - 1] = (prevStart, end, UnitKind.Word);
+                units.RemoveAt(u);
+            }
+        }
     }
 }

@@ -49,8 +49,34 @@ public sealed class DialogueManager : InstanceComponent<DialogueManager>
         QuitBut?.OnClick.AddListener(QuitDown);
     }
 
+    /// <summary>Whether the four choices stepped aside for a talk line (and come back when it closes).</summary>
+    private bool heldForTalk;
+
+    /// <summary>
+    /// While a talk line runs over the menu the four choices step aside (the talk box would hide Leave);
+    /// they come back when the line closes, unless the menu moved on to another panel meanwhile.
+    /// </summary>
+    private void HoldChoicesUnderTalk()
+    {
+        bool talking = Canvas_Main.instance?.talkingPanle is { ActiveSelf: true };
+        if (talking && DialoguePanel is { ActiveSelf: true } choices)
+        {
+            choices.SetActive(false);
+            heldForTalk = true;
+        }
+        else if (!talking && heldForTalk)
+        {
+            heldForTalk = false;
+            if (isChatShow && ChatPanel is not { ActiveSelf: true } && ShowPanel is not { ActiveSelf: true } && MarketPanle is not { ActiveSelf: true })
+            {
+                DialoguePanel?.SetActive(true);
+            }
+        }
+    }
+
     protected override void Update()
     {
+        HoldChoicesUnderTalk();
         if (isDialogue && StageManager.instance is not { stage: not null })
         {
             // A topic may change the NPC's picture (Blind Liu lifting his hat).

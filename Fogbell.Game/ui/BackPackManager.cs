@@ -146,6 +146,12 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
                 pager.ToolCount++;
             }
         }
+        // A tab that holds nothing says so in its tray.
+        GameObject?[] contents = [ToolCanUse, ToolFile, ToolSpecial];
+        for (int r = 0; r < contents.Length; r++)
+        {
+            contents[r]?.FindChild("Empty")?.SetActive((pagers[r]?.ToolCount ?? 1) == 0);
+        }
         foreach (ToolChange? pager in pagers)
         {
             if (pager != null)

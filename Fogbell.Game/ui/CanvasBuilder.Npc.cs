@@ -56,7 +56,8 @@ public static partial class CanvasBuilder
         picture.GameObject.SetActive(false);
         menu.NPCbk = picture;
 
-        // The four choices down the right of the picture, the new-topic mark on Chat.
+        // The four choices down the right of the picture, the new-topic mark on Chat. Leave reaches down
+        // to the talk box's height: while a line runs the choices step aside (DialogueManager).
         GameObject panel = Element(root, "DialoguePanel", 1900, 380, 560, 760).GameObject;
         menu.ChatBut = TextButton(panel, "ChatBut", NpcChatText, 0, 0, 560, 150, small: false);
         menu.ShowBut = TextButton(panel, "ShowBut", NpcShowText, 0, 200, 560, 150, small: false);
@@ -128,6 +129,8 @@ public static partial class CanvasBuilder
     private static GameObject TopicEntry(GameObject list)
     {
         Button button = TextButton(list, "Topic", null, 0, 0, 840, 120, small: true);
+        // A topic of two lines stays inside the plate's rim.
+        button.GameObject.FindChild("Text")!.GetComponent<Text>()!.FontSize = 40;
         button.AddComponent<LayoutElement>().PreferredHeight = 120;
         Image heard = Img(button.GameObject, "RawImage", 780, 40, 40, 40, "ui_hud_badge", Color.White);
         heard.RaycastTarget = false;

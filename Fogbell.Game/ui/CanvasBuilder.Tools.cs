@@ -20,6 +20,9 @@ public static partial class CanvasBuilder
     public const string TabFileText = "11001";
     public const string TabSpecialText = "11002";
     public const string TabMoneyText = "11003";
+
+    /// <summary>The words in a tab's tray while it holds nothing.</summary>
+    public const string EmptyTabText = "16232";
     public const string DetailsButtonText = "11004";
     public const string UseHintButtonText = "11005";
 
@@ -169,6 +172,7 @@ public static partial class CanvasBuilder
         Button right = TextButton(content, "RightTool", null, RowX + viewWidth + 50, RowY + 50, 120, 100, small: true, label: ">");
         RectTransform view = Element(content, "View", RowX, RowY, viewWidth, SlotSize);
         view.AddComponent<RectMask>();
+        Label(content, "Empty", EmptyTabText, RowX, RowY, viewWidth, SlotSize, 44, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
         RectTransform row = Element(view.GameObject, rowName, 0, 0, viewWidth, SlotSize);
         ToolChange pager = view.AddComponent<ToolChange>();
         pager.LeftTool = left;
@@ -204,11 +208,13 @@ public static partial class CanvasBuilder
 
     private static void BuildAcquire(Canvas_Main canvas, GameObject root)
     {
-        var (panel, frame) = ShadedPanel(root, "AcquirePanle", "Frame", 800, 800, 200, "ui_gain_tool_frame", clickable: true);
+        // It opens over the open backpack, whose tabs stay up under the shade: the frame and its
+        // description stand above the tabs, the buttons below them, over the bar.
+        var (panel, frame) = ShadedPanel(root, "AcquirePanle", "Frame", 800, 800, 40, "ui_gain_tool_frame", clickable: true);
         Image picture = Img(frame.GameObject, "Picture", 240, 140, 320, 320, null, Color.White);
         picture.RaycastTarget = false;
         Text name = NamedBand(frame.GameObject);
-        Text des = Label(panel, "Des", null, 480, 1010, 1600, 150, 44, Palette.Paper, TextAlign.Center);
+        Text des = Label(panel, "Des", null, 480, 850, 1600, 150, 44, Palette.Paper, TextAlign.Center);
         des.Wrap = true;
         Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 500, 1200, 460, 96, small: true);
         Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 40, 1200, 460, 96, small: true);

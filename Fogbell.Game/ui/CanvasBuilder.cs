@@ -70,6 +70,12 @@ public static partial class CanvasBuilder
         BuildNpcPanels(canvas, root);
         BuildPlatformPanels(canvas, root);
         BuildEditorPanels(canvas, root);
+        // The white flash of a lit lantern washes over the scene and the HUD, never over the words: the
+        // talk board, the backpack and its popups and the toasts draw over it.
+        if (canvas.MaskFlash is { } flash && canvas.playPanle is { } hud)
+        {
+            PlaceAfter(flash, hud);
+        }
         // The tips stand over every panel and dialog (a save from the settings' slot list showed its tip
         // under the list's edge), under the hint lines, the loading screen and the fade.
         if (canvas.MoneyHintPanle is { } hintLines)
@@ -240,10 +246,11 @@ public static partial class CanvasBuilder
     private static void BuildRecall(Canvas_Main canvas, GameObject root)
     {
         var (panel, scroll) = ShadedPanel(root, "RecallPanle", "Scroll", 1600, 1200, 120, "ui_recall_panel", clickable: true);
-        Label(scroll.GameObject, "Title", "30050", 0, 35, 1600, 90, 60, Palette.Ink, TextAlign.Center);
-        Label(scroll.GameObject, "PullHint", "30052", 0, 120, 1600, 50, 34, Palette.Ash, TextAlign.Center);
-        ScrollRect view = UiFactory.CreateScrollView(scroll.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1320, 900), scrollbar: true);
-        view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(140, 180), new Vector2(1320, 900));
+        // Inside the scroll's cinnabar rule (80 px in from its top), not on the rod and the border.
+        Label(scroll.GameObject, "Title", "30050", 0, 92, 1600, 86, 56, Palette.Ink, TextAlign.Center);
+        Label(scroll.GameObject, "PullHint", "30052", 0, 178, 1600, 48, 32, Palette.Ash, TextAlign.Center);
+        ScrollRect view = UiFactory.CreateScrollView(scroll.GameObject, "View", Vector2.Zero, Vector2.Zero, new Vector2(1320, 840), scrollbar: true);
+        view.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(140, 230), new Vector2(1320, 840));
         view.GetComponent<Image>()!.Color = Color.White.WithAlpha(0f);
         Recall recall = panel.AddComponent<Recall>();
         recall.ScrollRect = view;
@@ -276,6 +283,7 @@ public static partial class CanvasBuilder
         GameObject book = Element(panel, "Book", (2560 - 1500) / 2f, 200, 1500, 960).GameObject;
         Img(book, "Left", 0, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
         Img(book, "Right", 760, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
+        Label(book, "Empty", Canvas_Main.EmptyNotebookText, 80, 360, 580, 240, 48, Palette.Ink, TextAlign.Center).Wrap = true;
         TextButton(panel, "Prev", null, 330, 1200, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
         TextButton(panel, "Next", null, 2560 - 470, 1200, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
         TextButton(panel, "Close", "30051", (2560 - 360) / 2f, 1200, 360, 96, small: true).OnClick.AddListener(canvas.CloseNote);
@@ -601,6 +609,13 @@ public static partial class CanvasBuilder
     /// little air. A label wider than that runs over the diamonds; the content check holds labels to it.
     /// </summary>
     public const float SmallButtonLabelShare = 0.62f, MenuButtonLabelShare = 0.74f;
+
+    /// <summary>
+    /// The share of a button's height inside the inner gold rule of its art (the small plate's at 0.40 of
+    /// its 0.48 half-height, the menu plate's at 0.47 of 0.55): a label of more lines than that holds
+    /// crosses the rim; the content check holds labels to it.
+    /// </summary>
+    public const float SmallButtonLabelHeightShare = 0.83f, MenuButtonLabelHeightShare = 0.85f;
 
     private static Button TextButton(GameObject parent, string name, string? lid, float x, float y, float w, float h, bool small, string? label = null)
     {

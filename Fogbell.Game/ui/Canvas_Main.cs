@@ -19,7 +19,10 @@ namespace Fogbell.Game;
 /// </summary>
 public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 {
-    public const string BlankNotePage = "UINote_default";
+    public const string BlankNotePage = "UINote_blank";
+
+    /// <summary>The words on the notebook's left page while it has no page yet.</summary>
+    public const string EmptyNotebookText = "16231";
     public const float HintLineSeconds = 2f;
 
     // ----- panels -----
@@ -186,6 +189,11 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         hintLines.Add((content, money));
         if (money.Length == 0)
         {
+            // The same words already up are not stacked again (the dried mask put on and off).
+            if (ShownHintLine(content) is not null)
+            {
+                return;
+            }
             if (FreeHintLine() is { } line)
             {
                 line.SetActive(true);
@@ -286,6 +294,11 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 
     /// <summary>A float in the game's general text form (up to seven significant digits).</summary>
     public static string FloatText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>The toast line that shows these words now, or null.</summary>
+    private GameObject? ShownHintLine(string content) =>
+        MoneyHintPanle?.Children.FirstOrDefault(line => line.ActiveSelf && line.FindChild("HintPanel") is { ActiveSelf: true } panel
+            && panel.GetComponent<Text>()?.Value == content);
 
     /// <summary>A toast's row not in use, put in its place: under the top of the screen, above the exchange panel's title while that is open, or between the card table's seats while it plays.</summary>
     private GameObject? FreeHintLine()
@@ -505,6 +518,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public void OpenNote()
     {
         UpdateNoteBookShow();
+        BookPanel?.Find("Book/Empty")?.SetActive(notebook.Count == 0);
         BookPanel?.SetActive(true);
         isOpenNote = true;
         UpdateGameUI_Moblie(false);

@@ -46,6 +46,7 @@ public static class WindowTestProgram
         [JugsAndLampsScreenshotTests.Routine] = JugsAndLampsScreenshotTests.Draw,
         [EndingScreenshotTests.Routine] = EndingScreenshotTests.Draw,
         [WordsOnScreenScreenshotTests.Routine] = WordsOnScreenScreenshotTests.Draw,
+        [WordsTogetherScreenshotTests.Routine] = WordsTogetherScreenshotTests.Draw,
     };
 
     public static int Main(string[] args)

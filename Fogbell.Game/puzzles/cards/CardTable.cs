@@ -380,7 +380,7 @@ public sealed class CardTable
 
     private void ChangeText()
     {
-        RoundIndexText = T("1663") + RoundIndex + T("1664");
+        RoundIndexText = string.Format(System.Globalization.CultureInfo.InvariantCulture, T("1663"), RoundIndex);
         switch (RoundPlayer)
         {
             case 4:
@@ -463,7 +463,7 @@ public sealed class CardTable
             host.Sound("PokerChip");
             return;
         }
-        host.Toast(seat.NameText + T("1804"));
+        host.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, T("1804"), seat.NameText));
         FoldCard(seat);
     }
 
@@ -493,10 +493,10 @@ public sealed class CardTable
         switch (ThreeCards.ConfirmRaise(BottomPourValue, CallJetton, Player.PlayerCurrency))
         {
             case ThreeCards.RaiseVerdict.BelowCallStay:
-                host.Toast(T("1822") + CallJetton);
+                host.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, T("1822"), CallJetton));
                 break;
             case ThreeCards.RaiseVerdict.BelowCallFold:
-                host.Toast(T("1822") + CallJetton);
+                host.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, T("1822"), CallJetton));
                 BottomPour(false);
                 FoldCard(Player);
                 break;
@@ -605,7 +605,7 @@ public sealed class CardTable
         ThreeCards.Stake s = ThreeCards.NpcStake(seat.CardType, seat.PlayerCurrency, CallJetton, ReadIndex, Player.isRead, seat.isRead);
         if (s.toastId != null)
         {
-            host.Toast(seat.NameText + T(s.toastId) + (s.toastAmount ? s.amount.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty));
+            host.Toast(string.Format(System.Globalization.CultureInfo.InvariantCulture, T(s.toastId), seat.NameText, s.amount));
         }
         CallJetton = s.newCall;
         Pay(seat, s.amount);
@@ -831,8 +831,8 @@ public sealed class CardTable
         {
             seat.faceUp = true;
         }
-        RoundIndexText = string.Join(" ", winners.Select(w => w.NameText));
-        Explain = T("1744");
+        RoundIndexText = string.Format(System.Globalization.CultureInfo.InvariantCulture, T("1744"), string.Join(" ", winners.Select(w => w.NameText)));
+        Explain = string.Empty;
     }
 
     private void AgainGamre()

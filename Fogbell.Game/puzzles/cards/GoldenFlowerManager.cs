@@ -251,7 +251,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
         card.FaceDown();
     }
 
-    /// <summary>Shows <paramref name="prefix"/> and the number; the text is built only when one of them or the language changed.</summary>
+    /// <summary>Shows the number in the label row <paramref name="prefix"/> (at its place {0}), or bare with none; the text is built only when one of them or the language changed.</summary>
     private void SetNumber(GameObject? o, string prefix, int value)
     {
         if (o == null)
@@ -264,7 +264,7 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
             return;
         }
         shownNumbers[o] = shown;
-        SetText(o, prefix + value.ToString(CultureInfo.InvariantCulture));
+        SetText(o, prefix.Length == 0 ? value.ToString(CultureInfo.InvariantCulture) : string.Format(CultureInfo.InvariantCulture, prefix, value));
     }
 
     /// <summary>The cards (suit and number), the fold and the settling a seat's card views were laid for.</summary>

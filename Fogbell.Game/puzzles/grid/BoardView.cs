@@ -39,6 +39,9 @@ public static class BoardView
             t.Text = text.Text;
             t.Size = text.Size;
             t.MaxWidth = text.MaxWidth;
+            t.Anchor = text.Anchor;
+            t.Align = text.Align;
+            t.LineSpacing = text.LineSpacing;
             t.TextColor = text.TextColor;
             t.SortingLayer = text.SortingLayer;
             t.SortingOrder = text.SortingOrder;

@@ -126,8 +126,7 @@ public sealed class MatchstickManager : PuzzleManager<MatchstickManager>
         MatchstickParent.Transform.LocalScale = new Vector3(s, s, 1f);
         if (MatchstickIndexText?.GetComponent<TextRenderer>() is { } label)
         {
-            label.Text = DataManager.Instance.getTextByLanguage("1735") + MatchstickIndex.ToString(CultureInfo.InvariantCulture)
-                + DataManager.Instance.getTextByLanguage("1736");
+            label.Text = string.Format(CultureInfo.InvariantCulture, DataManager.Instance.getTextByLanguage("1735"), MatchstickIndex);
             label.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
         }
     }

@@ -325,7 +325,7 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
     {
         TaleOutcome outcome = table.TaleDecide(frame.Fid, frame.Members);
         TaleToast t = outcome.Toast;
-        string text = Text(t.Lid) + NameOf(t.NameA) + Text(t.Lid2) + NameOf(t.NameB) + Text(t.Lid3);
+        string text = t.NameA > 0 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(t.Lid), NameOf(t.NameA), NameOf(t.NameB)) : Text(t.Lid);
         Canvas_Main.instance?.OpenHintLine(text, string.Empty);
         if (outcome.Picture >= 0 && outcome.Picture < Atlas.Count)
         {

@@ -16,8 +16,8 @@ public sealed class TaleCard(int aid, int gender)
     public int PictureIndex = aid - 1;
 }
 
-/// <summary>A toast of a story: text ids with card names between them (name 0 = none).</summary>
-public sealed record TaleToast(string Lid, int NameA = 0, string Lid2 = "", int NameB = 0, string Lid3 = "");
+/// <summary>A toast of a story: its text id and the card names the text places as {0} and {1} (name 0 = none).</summary>
+public sealed record TaleToast(string Lid, int NameA = 0, int NameB = 0);
 
 /// <summary>What a told story did: its toast, the picture the frame shows (−1 none), whether the row is laid out again and whether the puzzle is solved.</summary>
 public sealed record TaleOutcome(TaleToast Toast, int Picture = -1, bool Relayout = false, bool Solved = false);
@@ -125,7 +125,7 @@ public sealed class TaleTable
         a.isMarried = b.isMarried = true;
         a.Marriedid = b.Aid;
         b.Marriedid = a.Aid;
-        return new TaleOutcome(new TaleToast("1678", a.Aid, "1679", b.Aid, "1680"));
+        return new TaleOutcome(new TaleToast("1680", a.Aid, b.Aid));
     }
 
     private TaleOutcome NewBaby(IReadOnlyList<int> members, string key)
@@ -141,7 +141,7 @@ public sealed class TaleTable
         child.PictureIndex = members.Contains(1) ? 6 : members.Contains(4) ? 7 : members.Contains(5) ? 8 : members.Contains(6) ? 9 : 0;
         Row.Add(child);
         a.isBaby = b.isBaby = true;
-        return new TaleOutcome(new TaleToast("1678", a.Aid, "1681", b.Aid, "1682"), child.PictureIndex, true);
+        return new TaleOutcome(new TaleToast("1682", a.Aid, b.Aid), child.PictureIndex, true);
     }
 
     private TaleOutcome Restaurant(IReadOnlyList<int> members, string key)

@@ -21,7 +21,7 @@ public sealed class NetherWorldManager : InstanceComponent<NetherWorldManager>
     {
         if (MoneyText?.GetComponent<TextRenderer>() is { } text)
         {
-            text.Text = DataManager.Instance.getTextByLanguage("42020") + Money.ToString(CultureInfo.InvariantCulture);
+            text.Text = string.Format(CultureInfo.InvariantCulture, DataManager.Instance.getTextByLanguage("42020"), Money);
             text.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
         }
     }

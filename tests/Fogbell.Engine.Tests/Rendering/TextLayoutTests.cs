@@ -19,6 +19,9 @@ public class TextLayoutTests
     [InlineData("雾钟响起山门已开", 3, new[] { "雾钟响", "起山门", "已开" })]
     [InlineData("雾钟响起，山门已开。", 4, new[] { "雾钟响", "起，山门", "已开。" })] // a comma never starts a line
     [InlineData("「雾钟」响起", 3, new[] { "「雾", "钟」响", "起" })] // an opening bracket stays with what follows
+    [InlineData("雾钟响起了。", 5, new[] { "雾钟响", "起了。" })] // the last character and its stop never stand alone
+    [InlineData("雾钟响起了。”\n山门开了。", 5, new[] { "雾钟响", "起了。”", "山门开了。" })]
+    [InlineData("钟响了。", 5, new[] { "钟响了。" })]
     [InlineData("the fog bell rings", 3, new[] { "the", "fog", "bell", "rings" })]
     [InlineData("the fog bell rings", 6, new[] { "the fog", "bell rings" })]
     [InlineData("the fog bell rings", 8, new[] { "the fog bell", "rings" })]

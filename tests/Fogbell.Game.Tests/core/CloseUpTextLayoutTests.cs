@@ -43,13 +43,16 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         ("2_30", () => RiverCrossingManager.instance?.OverText, d => Rows(d, FerryCrossing.LostLeftText, FerryCrossing.LostRightText)),
         ("3_29", () => WeighGameManager.instance?.OverText, d => Rows(d, ScaleWeighing.WrongText)),
         ("2_39", () => ElevatorManager.instance?.GameOverUI?.Find("GameOverText"), d => Rows(d, LiftRules.LostText)),
-        ("3_22", () => GoldenFlowerManager.instance?.RoundIndexText, d => [("text 1663 and text 1664", T(d, "1663") + "10" + T(d, "1664")), ("text 44520", T(d, "44520"))]),
-        ("3_22", () => GoldenFlowerManager.instance?.Explain, d => Rows(d, "1665", "1666", "1667", "1744")),
-        ("3_22", () => GoldenFlowerManager.instance?.JackpotText, d => [("text 44515", T(d, "44515") + "1000")]),
-        ("3_22", () => GoldenFlowerManager.instance?.CallJettonText, d => [("text 44516", T(d, "44516") + "1000")]),
+        ("3_22", () => GoldenFlowerManager.instance?.RoundIndexText, d => [("text 1663", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "1663"), 10)), ("text 44520", T(d, "44520"))]),
+        ("3_22", () => GoldenFlowerManager.instance?.Explain, d => Rows(d, "1665", "1666", "1667")),
+        ("3_22", () => GoldenFlowerManager.instance?.RoundIndexText, d => [("text 1744 with text 44520 and text 44523", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "1744"), T(d, "44520") + " " + T(d, "44523")))]),
+        ("3_22", () => GoldenFlowerManager.instance?.JackpotText, d => [("text 44515", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "44515"), 1000))]),
+        ("3_22", () => GoldenFlowerManager.instance?.CallJettonText, d => [("text 44516", string.Format(System.Globalization.CultureInfo.InvariantCulture, T(d, "44516"), 1000))]),
         ("3_23", () => FerruleManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
         ("3_24", () => ThrowDartManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
         ("3_25", () => BouncyBallManager.instance?.PlayBut?.Find("Label"), d => Rows(d, "44550")),
+        // The story cards' names under them, each card taking every name a card may come to bear.
+        ("3_26", () => TaleRetoldManager.instance?.Cards.FirstOrDefault()?.GameObject.FindChild("Canvas"), d => Rows(d, [.. Enumerable.Range(43050, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))])),
         // Paper Street's tiles of every stage (a tile shows its name and price, and its kind above it).
         ("3_33", () => ShopingManager.instance?.World.FindObjectOfType<Shop>()?.GameObject.FindChild("Name"),
             d => (ShopingManager.instance?.Shops ?? []).Select(s => ($"text {s.name}", T(d, s.name) + "  " + s.price))),
@@ -59,8 +62,6 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
     /// <summary>Rows shown in a way no box of the checks stands for, and where (or why they are not shown).</summary>
     private static readonly Dictionary<string, string> ShownElsewhere = new(StringComparer.Ordinal)
     {
-        ["1678"] = "the empty opening of a story cards toast (laid out with the toast)",
-        ["1736"] = "the space after the matchsticks' count (laid out with the count)",
         ["10100"] = "an NPC record's name: the menu shows the NPC's picture, not the name",
         ["15020"] = "an NPC record's name", ["15021"] = "an NPC record's name", ["41550"] = "an NPC record's name",
         ["42040"] = "an NPC record's name", ["44560"] = "an NPC record's name", ["44561"] = "an NPC record's name", ["44562"] = "an NPC record's name",
@@ -167,13 +168,17 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         foreach (TextRows.Row row in TextRows.Shipped().Where(r => !covered.Contains(r.Id)))
         {
             // A close-up showed it: the row's text stands in one of the close-ups' texts, in that language.
-            if (!shown.Any(s => Content(row, s.Item1) is { Length: >= 2 } text && s.Item2.Contains(text, StringComparison.Ordinal)))
+            // (A row with places, "Moves allowed: {0}", stands with its places filled.)
+            if (!shown.Any(s => Content(row, s.Item1) is { Length: >= 2 } text && Filled(text).IsMatch(s.Item2)))
             {
                 missing.Add($"{row.Where}: \"{row.English}\"");
             }
         }
         Assert.True(missing.Count == 0, $"{missing.Count} rows no layout check lays out (show them in a box the check knows, or name where they show in ShownElsewhere):\n" + string.Join("\n", missing));
     }
+
+    private static System.Text.RegularExpressions.Regex Filled(string row) =>
+        new(System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Escape(row), @"\\\{\d+}", ".*"), System.Text.RegularExpressions.RegexOptions.Singleline);
 
     private static string Content(TextRows.Row row, ConstPara.Language language) => row.Column(language switch
     {
@@ -253,6 +258,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
                 if (text.WorldBounds is { Width: > 0 } box)
                 {
                     problems.AddRange(TextProblems(text, box, overlay, eye, null).Select(p => $"{p} (shown later, {row})"));
+                    // A name under a card keeps within the card's sides, clear of the next card's name, and off the card.
+                    if (text.GameObject.Parent?.GetComponent<SpriteRenderer>() is { WorldBounds: { } card }
+                        && (box.X < card.X - Slack || box.Right > card.Right + Slack || (!card.Contains(new Vector2(text.Transform.Position.X, text.Transform.Position.Y)) && Overlap(box, card) > 0.01f)))
+                    {
+                        problems.Add($"\"{Path(text.GameObject, overlay)}\" (\"{value.Replace("\n", " ")}\") runs past the sides of its card or onto it ({Pixels(box, eye)} under {Pixels(card, eye)}) (shown later, {row})");
+                    }
                 }
             }
             text.Text = was;
@@ -361,6 +372,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         {
             problems.Add($"{what} runs off the screen ({Pixels(box, eye)} of 2560 x 1440)");
         }
+        if (text.Layout is { } lines && TextFit.Lonely(lines) is { } lonely)
+        {
+            problems.Add($"{what} leaves \"{lonely}\" alone on a line");
+        }
         if (text.Layout is { } layout && TextFit.Broken(layout, Fogbell.Engine.Text.TextMarkup.Concat(Fogbell.Engine.Text.TextMarkup.Parse(text.Text))) is { } word)
         {
             problems.Add($"{what} breaks \"{word}\" between two lines");
@@ -368,6 +383,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         if (plate?.WorldBounds is { } mine && !Within(box, mine))
         {
             problems.Add($"{what} spills off its plate ({Pixels(box, eye)} on {Pixels(mine, eye)})");
+        }
+        else if (plate is { Sprite: "ch1_loft_button" or "ch4_button", WorldBounds: { } plain } && !Within(box, Between(plain, DiamondShare)))
+        {
+            problems.Add($"{what} runs onto its plate's diamonds ({Pixels(box, eye)} on {Pixels(plain, eye)})");
         }
         // The way back: the interface draws its arrow over the point's box.
         foreach (Fogbell.Engine.Physics.Collider2D way in overlay.GetComponentsInChildren<Fogbell.Engine.Physics.Collider2D>()
@@ -380,6 +399,12 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         }
         return problems;
     }
+
+    /// <summary>The share of a close-up button plate's width between the cinnabar diamonds at its ends (1.0 of its 1.3 half-width).</summary>
+    private const float DiamondShare = 1.0f / 1.3f;
+
+    private static RectF Between(RectF plate, float share) =>
+        new(plate.X + plate.Width * (1f - share) / 2f, plate.Y, plate.Width * share, plate.Height);
 
     private static bool Within(RectF inner, RectF outer) =>
         inner.X >= outer.X - Slack && inner.Right <= outer.Right + Slack && inner.Y >= outer.Y - Slack && inner.Bottom <= outer.Bottom + Slack;

@@ -73,6 +73,10 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
                     {
                         problems.Add($"{what} breaks \"{word}\" between two lines");
                     }
+                    if (text.Layout is { } laid && TextFit.Lonely(laid) is { } lonely)
+                    {
+                        problems.Add($"{what} leaves \"{lonely}\" alone on a line");
+                    }
                 }
             }
         }

@@ -37,6 +37,7 @@ internal sealed class Glossary
             var forms = Columns.ToDictionary(c => c, c => new List<string> { t.GetProperty(Name(c)).GetString()! });
             forms[Column.Chinese].AddRange(Strings(t, "alsoChinese"));
             forms[Column.TraditionalChinese].AddRange(Strings(t, "alsoTraditional"));
+            forms[Column.English].AddRange(Strings(t, "alsoEnglish"));
             var wrong = Columns.ToDictionary(c => c, c => t.TryGetProperty("wrong", out JsonElement w) ? Strings(w, Name(c)) : []);
             glossary.terms.Add(new Term(t.GetProperty("english").GetString()!, forms, wrong, Strings(t, "allow"),
                 t.TryGetProperty("named", out JsonElement named) && named.GetBoolean()));
@@ -74,7 +75,15 @@ internal sealed class Glossary
         {
             CheckColumn(where, c, texts[c], problems, own);
         }
-        foreach (Term term in terms.Where(t => t.Named && texts[Column.English].Length > 0 && Contains(texts[Column.English], t.Forms[Column.English][0], Column.English)))
+        // A row is a whole text: parts are joined through a row with places ({0}), so no row starts or ends with a space.
+        foreach (var (c, raw) in new[] { (Column.Chinese, chinese), (Column.TraditionalChinese, traditional), (Column.English, english) })
+        {
+            if (raw.Length > 0 && raw != raw.Trim())
+            {
+                problems.Add($"{where} {Name(c)}: starts or ends with a space (join parts through one row with places, {{0}}): \"{raw}\"");
+            }
+        }
+        foreach (Term term in terms.Where(t => t.Named && texts[Column.English].Length > 0 && t.Forms[Column.English].Any(f => Contains(texts[Column.English], f, Column.English))))
         {
             foreach (Column c in new[] { Column.Chinese, Column.TraditionalChinese })
             {

@@ -38,7 +38,6 @@ public class GlossaryCheckTests
     }
 
     [Theory]
-    [InlineData("阿茂在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", "")]
     [InlineData("阿毛在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", "\"阿毛\" is not the glossary's word; write \"阿茂\"")]
     [InlineData("他在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", " chinese: the English names \"Ah Mao\", this column does not")]
     [InlineData("阿茂在码头上。", "他在碼頭上。", "Ah Mao is on the pier.", " traditionalChinese: the English names \"Ah Mao\", this column does not")]
@@ -48,6 +47,13 @@ public class GlossaryCheckTests
     [InlineData("雾铃", "霧鐘", "Fogbell", "\"雾铃\" is not the glossary's word; write \"雾钟\"")]
     [InlineData("进度已保存。", "進度已保存。", "Progress saved.", "write \"儲存\", not \"保存\"")]
     [InlineData("那件衣服保存得很好。", "那件衣服保存得很好。", "The coat has kept well.", "")]
+    [InlineData("钟台上的火盆", "鐘臺上的火盆", "The brazier on the bell landing.", "")]
+    [InlineData("码头上的火盆", "鐘臺上的火盆", "The brazier on the landing.", "the English names \"bell landing\", this column does not")]
+    [InlineData("钟台上的火盆", "碼頭上的火盆", "The brazier on the bell landing.", "the English names \"bell landing\", this column does not")]
+    [InlineData("阿茂在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", "")]
+    [InlineData("灯台上的油", "燈台上的油", "Oil on the lamp deck.", "write \"臺\", not \"台\"")]
+    [InlineData(" 跟注 ", " 跟注 ", " calls ", "starts or ends with a space")]
+    [InlineData("{0}跟注{1}", "{0}跟注{1}", "{0} calls {1}", "")]
     [InlineData("扎灯匠的小屋", "扎燈匠的小屋", "The lamp-maker's hut", "write \"紮燈匠\"")]
     [InlineData("就在这儿。", "就在这兒。", "Right here.", "Simplified characters in the Traditional text (这)")]
     [InlineData("就在这儿。", "就在這兒。", "Right here.", "write \"這裡\", not \"這兒\"")]

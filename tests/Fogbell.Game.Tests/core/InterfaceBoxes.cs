@@ -61,16 +61,16 @@ internal static class InterfaceBoxes
         // The toasts joined around names: a seat's move at the card table, the tale's pairs.
         yield return new Box("a card table toast", At("MoneyHintPanle/HintLine0/HintPanel"), () =>
             SeatNames.SelectMany(seat => new[] { "1804", "1821", "1716", "1717" }.Select(move =>
-                    ($"text {seat} with text {move}", Content(seat) + Content(move) + (move is "1716" or "1717" ? "1000" : ""))))
-                .Append(("text 1822", Content("1822") + "1000"))
+                    ($"text {move} with text {seat}", string.Format(CultureInfo.InvariantCulture, Content(move), Content(seat), 1000))))
+                .Append(("text 1822", string.Format(CultureInfo.InvariantCulture, Content("1822"), 1000)))
                 .Concat(SeatNames.Skip(1).SelectMany(other => new[]
                 {
                     ($"text {CardTable.CompareText} with text {other} and text 44520", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content(other), Content("44520"), Content(other))),
                     ($"text {CardTable.CompareText} with text 44520 and text {other}", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content("44520"), Content(other), Content("44520"))),
                 })));
         yield return new Box("a story cards toast", At("MoneyHintPanle/HintLine0/HintPanel"), () =>
-            new[] { ("1679", "1680"), ("1681", "1682") }.SelectMany(pair =>
-                TaleNames.Select(a => ($"text 1678 with text {pair.Item1} and text {pair.Item2}", Content("1678") + Content(a) + Content(pair.Item1) + Content("43052") + Content(pair.Item2)))));
+            new[] { "1680", "1682" }.SelectMany(tale =>
+                TaleNames.Select(a => ($"text {tale} with text {a} and text 43052", string.Format(CultureInfo.InvariantCulture, Content(tale), Content(a), Content("43052"))))));
         yield return new Box("the key lesson's words", At("Tutorials/Text"), () => Rows(["649"]));
         yield return new Box("the key lesson's action", At("Tutorials/Function"), () => Rows(["647", "648"]));
         yield return new Box("the dialog that a chapter could not load", At("ChapterFailedPanle/Dialog/Text"), () =>
@@ -126,7 +126,10 @@ internal static class InterfaceBoxes
         {
             GameObject row = line(log);
             Text text = row.FindChild("Text")!.GetComponent<Text>()!;
-            yield return new Box("a recall log row", text, TalkLines, Refit: () => row.GetComponent<RecallItem>()!.Fit(text));
+            // Each line after its speaker's name, as the log shows it.
+            IEnumerable<(string, string)> Said() => data.talks.Values.Select(t =>
+                ($"talk {t.id}, text {t.languageID}{(RecallItem.SpeakerRows.TryGetValue(t.name, out string? who) ? $", text {who}, text {RecallItem.SpeakerLineText}" : "")}", RecallItem.Line(data, t.languageID))).Distinct();
+            yield return new Box("a recall log row", text, Said, Refit: () => row.GetComponent<RecallItem>()!.Fit(text));
         }
     }
 }

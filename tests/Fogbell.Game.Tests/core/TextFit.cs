@@ -29,6 +29,10 @@ internal static class TextFit
         {
             return $"breaks \"{word}\" between two lines";
         }
+        if (Lonely(layout) is { } lonely)
+        {
+            return $"leaves \"{lonely}\" alone on a line";
+        }
         if (layout.Truncated)
         {
             return $"is cut: lines are left out of its {width:0} x {height:0} box";
@@ -45,6 +49,56 @@ internal static class TextFit
         if (!growsDown && needed > height + Slack)
         {
             return $"needs {lines} line{(lines == 1 ? "" : "s")} ({needed:0} px), its {width:0} x {height:0} box holds {Fits(height, text.LineHeight, ownHeight)}";
+        }
+        if (Rim(text) is { } rim && needed > rim + Slack)
+        {
+            return $"needs {lines} line{(lines == 1 ? "" : "s")} ({needed:0} px) on a button whose rim leaves {rim:0} px";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The height inside the rim of the button plate a label is set on (the plate's art is stretched to
+    /// the button, and its gold rim lies inside the button's rectangle), or null for a text on no plate.
+    /// </summary>
+    private static float? Rim(Text text) =>
+        text.GameObject.Parent?.GetComponent<Image>() is { Sprite: { } plate } image && text.GameObject.Parent.GetComponent<Selectable>() != null
+            ? plate.StartsWith("ui_button_small_", StringComparison.Ordinal) ? image.RectTransform.Height * CanvasBuilder.SmallButtonLabelHeightShare
+            : plate.StartsWith("ui_button_menu_", StringComparison.Ordinal) ? image.RectTransform.Height * CanvasBuilder.MenuButtonLabelHeightShare
+            : null
+            : null;
+
+    /// <summary>
+    /// A line of Chinese that holds one character and its closing marks only ("了。"), left by the break
+    /// of a text of more lines, or null.
+    /// </summary>
+    public static string? Lonely(TextLayout layout)
+    {
+        if (layout.Lines.Count < 2)
+        {
+            return null;
+        }
+        var glyphs = layout.Glyphs;
+        foreach (TextLine line in layout.Lines)
+        {
+            int wide = 0, marks = 0, other = 0;
+            var shown = new System.Text.StringBuilder();
+            for (int g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
+            {
+                int c = glyphs[g].Codepoint;
+                if (CharClass.IsSpace(c))
+                {
+                    continue;
+                }
+                shown.Append(char.ConvertFromUtf32(c));
+                if (CharClass.IsClosing(c)) marks++;
+                else if (CharClass.IsWide(c)) wide++;
+                else other++;
+            }
+            if (wide == 1 && other == 0 && marks > 0)
+            {
+                return shown.ToString();
+            }
         }
         return null;
     }

@@ -1,6 +1,7 @@
 using Fogbell.Engine;
 using Fogbell.Engine.UI;
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
 
 namespace Fogbell.Game.Tests;
 
@@ -94,6 +95,84 @@ public sealed class TextLayoutCheckTests : GameTestBase
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Panels that show together, one over the other: nothing the front one draws (its box, or a text's
+    /// lines as laid out with each row it shows) may lie on a label or a button of the one behind. The
+    /// inspect popup opens over the open backpack, whose tabs stay up under its shade. (The NPC menu's
+    /// choices step aside while a talk line runs: HubServiceTests.)
+    /// </summary>
+    [FontFact]
+    public void NothingOfAPanelLiesOnTheLabelsAndButtonsOfThePanelUnderIt()
+    {
+        var pairs = new (string Front, Func<IEnumerable<string>>? Rows, string Behind)[]
+        {
+            ("AcquirePanle/Des", () => Data.tools.Values.SelectMany(t => t.LanguageIds().Where(l => l.Field == "des").Select(l => l.LanguageId)), "BackPackPanle/backpack/Tabs"),
+            ("AcquirePanle/Details", null, "BackPackPanle/backpack/Tabs"),
+            ("AcquirePanle/UseBut", null, "BackPackPanle/backpack/Tabs"),
+        };
+        var problems = new List<string>();
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (var (front, rows, behind) in pairs)
+            {
+                GameObject shown = root.Find(front) ?? throw new InvalidOperationException($"no {front}");
+                var under = root.Find(behind)!.GetComponentsInChildren<RectTransform>(includeInactive: true)
+                    .Where(r => r.GetComponent<Selectable>() != null || r.GetComponent<Text>() != null).ToList();
+                IEnumerable<(string What, RectF Box)> Drawn()
+                {
+                    if (rows == null || shown.GetComponent<Text>() is not { } text)
+                    {
+                        yield return (front, RectTransform.Ensure(shown).CanvasRect);
+                        yield break;
+                    }
+                    text.Language = ShowTextContent.FontLanguage(language);
+                    foreach (string id in rows().Where(id => id.Length > 0).Distinct())
+                    {
+                        text.Value = Data.getTextByLanguage(id);
+                        foreach (RectF ink in Ink(text))
+                        {
+                            yield return ($"{front} (text {id})", ink);
+                        }
+                    }
+                }
+                foreach (var (what, box) in Drawn())
+                {
+                    problems.AddRange(under.Where(u => u.CanvasRect.Intersects(box))
+                        .Select(u => $"{what} in {language} ({box}) lies on {Path(u.GameObject, root)} ({u.CanvasRect})"));
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} overlaps:\n" + string.Join("\n", problems.Distinct()));
+    }
+
+    /// <summary>Each laid-out line of a text as drawn, in canvas pixels (its width and the line's height).</summary>
+    private static IEnumerable<RectF> Ink(Text text)
+    {
+        RectF box = text.RectTransform.CanvasRect;
+        TextLayout layout = text.CurrentLayout;
+        float top = box.Y + text.VerticalAlign switch
+        {
+            VerticalAlign.Middle => (box.Height - layout.Height) / 2f,
+            VerticalAlign.Bottom => box.Height - layout.Height,
+            _ => 0f,
+        };
+        float ownHeight = text.LineHeight / MathF.Max(text.LineSpacing, 0.01f);
+        foreach (TextLine line in layout.Lines)
+        {
+            float x = text.Wrap ? line.X : line.X + text.Align switch
+            {
+                TextAlign.Center => (box.Width - layout.Width) / 2f,
+                TextAlign.Right => box.Width - layout.Width,
+                _ => 0f,
+            };
+            if (line.Width > 0)
+            {
+                yield return new RectF(box.X + x, top + line.Top, line.Width, ownHeight);
+            }
+        }
     }
 
     /// <summary>

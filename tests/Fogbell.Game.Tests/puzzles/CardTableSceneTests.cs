@@ -167,20 +167,20 @@ public sealed class CardTableSceneTests : BoardPuzzleTestBase
         host.Step(60);
         string Shown(GameObject? o) => o!.GetComponent<TextRenderer>()!.Text;
         string Money(string seat) => Shown(m.Seats!.Find(seat + "/Money"));
-        Assert.Equal(Data.getTextByLanguage("44515") + table.Jackpot, Shown(m.JackpotText));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Data.getTextByLanguage("44515"), table.Jackpot), Shown(m.JackpotText));
         Assert.Equal(((int)table.Player.PlayerCurrency).ToString(System.Globalization.CultureInfo.InvariantCulture), Money("Player"));
 
         table.Jackpot += 7;
         table.Player.PlayerCurrency -= 7;
         host.Step();
-        Assert.Equal(Data.getTextByLanguage("44515") + table.Jackpot, Shown(m.JackpotText));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Data.getTextByLanguage("44515"), table.Jackpot), Shown(m.JackpotText));
         Assert.Equal(((int)table.Player.PlayerCurrency).ToString(System.Globalization.CultureInfo.InvariantCulture), Money("Player"));
 
         string english = Shown(m.JackpotText);
         Data.exchangeLanguage(ConstPara.Language.TraditionalChinese);
         host.Step();
         Assert.NotEqual(english, Shown(m.JackpotText));
-        Assert.Equal(Data.getTextByLanguage("44515") + table.Jackpot, Shown(m.JackpotText));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Data.getTextByLanguage("44515"), table.Jackpot), Shown(m.JackpotText));
 
         // A hand changed in place is laid again: the views show the new cards.
         TableSeat npc = table.NPCs[0];

@@ -25,7 +25,7 @@ public sealed class TaleRulesTests
     private static string Row(TaleTable t) => string.Join(' ', t.Row.Select(c => c.Aid));
 
     private static string Said(TaleToast t) =>
-        string.Join('|', new[] { t.Lid, t.NameA > 0 ? t.NameA.ToString() : "", t.Lid2, t.NameB > 0 ? t.NameB.ToString() : "", t.Lid3 }.Where(s => s.Length > 0));
+        string.Join('|', new[] { t.Lid, t.NameA > 0 ? t.NameA.ToString() : "", t.NameB > 0 ? t.NameB.ToString() : "" }.Where(s => s.Length > 0));
 
     public static TheoryData<string, string, string, string> Stories => new()
     {
@@ -38,11 +38,11 @@ public sealed class TaleRulesTests
         { "2:3", "2:3", "1684", "1 2 3 5" },
         { "", "2:2", "1684", "1 2 3" },
         { "", "1:1,2", "1684", "1 2 3" },                            // brother and sister cannot marry
-        { "", "1:2,3", "1678|2|1679|3|1680", "1 2 3" },              // no gender test at the marriage
+        { "", "1:2,3", "1680|2|3", "1 2 3" },              // no gender test at the marriage
         { "1:2,3", "3:2,3", "1684", "1 2 3" },                       // ... but no child of the same gender
         { "1:1,3", "1:3,2", "1684", "1 2 3" },                       // married already
-        { "1:1,3", "3:1,3", "1678|1|1681|3|1682", "1 2 3 13" },
-        { "1:1,3", "3:3,1", "1678|3|1681|1|1682", "1 2 3 13" },      // the wife first still has the child
+        { "1:1,3", "3:1,3", "1682|1|3", "1 2 3 13" },
+        { "1:1,3", "3:3,1", "1682|3|1", "1 2 3 13" },      // the wife first still has the child
         { "1:1,3 3:1,3", "3:1,3", "1684", "1 2 3 13" },              // one child a couple
         { "", "3:1,3", "1684", "1 2 3" },                            // not married
         { "1:1,3 3:1,3", "1:13,2", "1684", "1 2 3 13" },             // a child does not marry

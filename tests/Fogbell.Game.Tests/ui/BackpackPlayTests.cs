@@ -21,6 +21,24 @@ public sealed class BackpackPlayTests : TitleTestBase
 
     private PlayerManager Heroine => PlayerManager.instance!;
 
+    /// <summary>The first backpack open, with nothing held, says so in its tray; a tab that holds a tool shows its slot and no such words.</summary>
+    [Fact]
+    public void AnEmptyTabSaysItHoldsNothing()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Data.player!.hasTools.Clear();
+        OpenBackpack();
+        BackPackManager bag = BackPackManager.instance!;
+        GameObject empty = bag.ToolCanUse!.FindChild("Empty")!;
+        Assert.True(empty.ActiveInHierarchy);
+        Assert.Equal(Data.getTextByLanguage(CanvasBuilder.EmptyTabText), empty.GetComponent<Text>()!.Value);
+        Hub.GainTool("2");
+        bag.OnInit();
+        Assert.False(empty.ActiveInHierarchy);
+        Assert.True(bag.ToolFile!.FindChild("Empty")!.ActiveSelf);
+    }
+
     [Fact]
     public void TheSewingBoxsKeyIsShownUntilClosedThenDraggedOntoTheHallDoorWhichOpens()
     {

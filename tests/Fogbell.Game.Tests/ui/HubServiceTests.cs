@@ -1,5 +1,6 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests.UI;
@@ -25,6 +26,62 @@ public sealed class HubServiceTests : TitleTestBase
         Assert.Equal(pool, ShownLines().Count);
         Host.StepSeconds(0.2);
         Assert.Empty(ShownLines());
+    }
+
+    /// <summary>The same words opened while they are up (the dried mask put on again and again) show once; other words still stack, and once gone they show again.</summary>
+    [Fact]
+    public void TheSameHintWhileItIsUpIsNotStackedAgain()
+    {
+        Boot();
+        string dried = Data.getTextByLanguage("646");
+        Canvas.OpenHintLine(dried, string.Empty);
+        Canvas.OpenHintLine(dried, string.Empty);
+        Canvas.OpenHintLine("another", string.Empty);
+        Canvas.OpenHintLine(dried, string.Empty);
+        Assert.Equal([dried, "another"], ShownLines().Select(l => Field(l, "HintPanel")));
+        Host.StepSeconds(2.1);
+        Canvas.OpenHintLine(dried, string.Empty);
+        Assert.Equal([dried], ShownLines().Select(l => Field(l, "HintPanel")));
+    }
+
+    /// <summary>The talk box would hide the NPC menu's Leave: while a line runs over the menu its four choices step aside, and come back when the line closes.</summary>
+    [Fact]
+    public void TheNpcMenusChoicesStepAsideWhileATalkLineRuns()
+    {
+        Boot();
+        DialogueManager menu = DialogueManager.instance!;
+        menu.NPCDialogue("5");
+        Host.Step();
+        Assert.True(menu.DialoguePanel!.ActiveSelf);
+        RectF box = RectTransform.Ensure(Canvas.talkingPanle!.FindChild("TalkingBk")!).CanvasRect;
+        Assert.True(RectTransform.Ensure(menu.QuitBut!.GameObject).CanvasRect.Intersects(box), "Leave no longer reaches the talk box: this test shows nothing");
+        Canvas.talkingPanle.SetActive(true);
+        Host.Step();
+        Assert.False(menu.DialoguePanel.ActiveSelf);
+        Canvas.talkingPanle.SetActive(false);
+        Host.Step();
+        Assert.True(menu.DialoguePanel.ActiveSelf);
+        // Moved on to the topics meanwhile, the menu stays on them.
+        Canvas.talkingPanle.SetActive(true);
+        Host.Step();
+        menu.ChatDown();
+        Canvas.talkingPanle.SetActive(false);
+        Host.Step();
+        Assert.False(menu.DialoguePanel.ActiveSelf);
+        Assert.True(menu.ChatPanel!.ActiveSelf);
+        menu.clear();
+    }
+
+    /// <summary>A lit lantern's white flash washes over the scene and the HUD, not over the words: the talk board and the toasts draw over it (white words on the flash were light grey on white).</summary>
+    [Fact]
+    public void TheWhiteFlashDrawsUnderTheTalkBoardAndTheToasts()
+    {
+        Boot();
+        int flash = Canvas.MaskFlash!.SiblingIndex;
+        Assert.Equal(Canvas.GameObject, Canvas.MaskFlash.Parent);
+        Assert.True(flash > Canvas.playPanle!.SiblingIndex, "the flash draws under the HUD");
+        Assert.True(flash < Canvas.talkingPanle!.SiblingIndex, "the flash draws over the talk board");
+        Assert.True(flash < Canvas.MoneyHintPanle!.SiblingIndex, "the flash draws over the toasts");
     }
 
     public static TheoryData<string, string?, string?> MoneyCases => new()

@@ -39,6 +39,27 @@ public sealed class NotebookTests : TitleTestBase
         }
     }
 
+    /// <summary>Before any page exists the notebook shows two blank sheets (no padlock: nothing there is locked) and says it has no page yet; a first page takes the words away.</summary>
+    [Fact]
+    public void AnEmptyNotebookShowsBlankSheetsAndSaysSo()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Data.player!.gainedNotePages.Clear();
+        Click(Canvas.NoteBookBut!.GameObject);
+        GameObject empty = Canvas.BookPanel!.Find("Book/Empty")!;
+        Assert.True(empty.ActiveInHierarchy);
+        Assert.Equal(Data.getTextByLanguage(Canvas_Main.EmptyNotebookText), empty.GetComponent<Text>()!.Value);
+        VectorSprite blank = VectorSpriteLoader.Load(Path.Combine(JSONParser.contentRoot, "ui", "sprites", Page("Left") + ".json"));
+        Assert.Equal(Page("Left"), Page("Right"));
+        Assert.DoesNotContain(blank.Parts, p => p.Color == Palette.Cinnabar);
+        Canvas.CloseNote();
+        Host.StepSeconds(0.3);
+        Hub.GainNote("0", true);
+        Click(Canvas.NoteBookBut!.GameObject);
+        Assert.False(empty.ActiveInHierarchy);
+    }
+
     private string Page(string side) => Canvas.BookPanel!.Find("Book/" + side)!.GetComponent<Image>()!.Sprite!;
 
     [Fact]
@@ -55,7 +76,7 @@ public sealed class NotebookTests : TitleTestBase
             Assert.True(MathF.Abs(page.Frame.Width - paper.Width) < 0.2f && MathF.Abs(page.Frame.Height - paper.Height) < 0.2f,
                 $"{Path.GetFileName(file)} is laid out {page.Frame.Width} x {page.Frame.Height}, its paper is {paper.Width} x {paper.Height}");
         }
-        VectorSprite locked = VectorSpriteLoader.Load(Path.Combine(JSONParser.contentRoot, "ui", "sprites", Canvas_Main.BlankNotePage + ".json"));
+        VectorSprite locked = VectorSpriteLoader.Load(Path.Combine(JSONParser.contentRoot, "ui", "sprites", "UINote_default.json"));
         RectF shackle = RectF.FromPoints(locked.Parts.Single(p => p.Color == Palette.Cinnabar && !p.IsFill).Triangles);
         RectF body = RectF.FromPoints(locked.Parts.Single(p => p.Color == Palette.Cinnabar && p.IsFill).Triangles);
         Assert.True(shackle.Bottom > body.Bottom, "the padlock's shackle hangs below its body (the drawing's y is up)");

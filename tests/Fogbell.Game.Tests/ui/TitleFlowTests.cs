@@ -84,6 +84,23 @@ public sealed class TitleFlowTests : TitleTestBase
         Assert.Equal(ids, Rows(recall));
     }
 
+    /// <summary>Each line of the log carries its speaker's name in the language shown (Uncle's, Lan's own).</summary>
+    [Theory]
+    [InlineData(ConstPara.Language.English, "Uncle: ", "Lan: ")]
+    [InlineData(ConstPara.Language.SimplifiedChinese, "二叔：", "岚：")]
+    [InlineData(ConstPara.Language.TraditionalChinese, "二叔：", "嵐：")]
+    public void EachLineOfTheRecallLogShowsItsSpeaker(ConstPara.Language language, string uncle, string lan)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Data.exchangeLanguage(language);
+        Data.save!.thinkTalks.Clear();
+        Data.save.thinkTalks.AddRange(["20000", "20001"]);
+        Click(Canvas.RecallBut!.GameObject);
+        List<string> shown = Canvas.RecallPanle!.GetComponentsInChildren<RecallItem>().Select(r => r.GameObject.GetComponentInChildren<Text>()!.PlainText).ToList();
+        Assert.Equal([uncle + Data.getTextByLanguage("20000"), lan + Data.getTextByLanguage("20001")], shown);
+    }
+
     private void Pull(Recall recall)
     {
         var view = recall.ScrollRect!.Viewport.ScreenRect;

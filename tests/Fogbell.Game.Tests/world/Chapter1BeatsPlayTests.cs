@@ -92,6 +92,9 @@ public sealed class Chapter1BeatsPlayTests : AltarTitleTestBase
             Host.Step(8);
         }
         Assert.True(Host.StepUntil(() => StageManager.instance!.stage != null, 120), "the call never went through");
+        // The voice on the line speaks once the close-up has faded out and the room is back, not under the black.
+        Assert.True(Host.StepUntil(() => Canvas.talkingID != null, 240), "the voice never spoke");
+        Assert.Equal(0f, Canvas.GameObject.FindChild("Fade")!.GetComponent<UiAnim>()!.Group.Alpha, 2);
         PlayStage();
         string suffix = language switch { ConstPara.Language.English => "_en", ConstPara.Language.TraditionalChinese => "_tch", _ => "_ch" };
         Assert.Contains("UINote_13", Data.player!.gainedNotePages);

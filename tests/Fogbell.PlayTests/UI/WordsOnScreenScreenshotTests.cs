@@ -38,6 +38,15 @@ public class WordsOnScreenScreenshotTests
     {
         var folder = DesktopProcess.OutputFolder(nameof(TheToastsRibbonsAndButtonsAreDrawnInEachLanguage));
         WindowChild.Run(Routine, [folder, Path.Combine(folder, "data")], TimeSpan.FromMinutes(6));
+        KeepAndCompare(folder, Shots);
+    }
+
+    /// <summary>
+    /// Copies the pictures into FOGBELL_CI_OUTPUT/words-on-screen on a CI run, and checks each was drawn
+    /// at the window's size and that the Chinese ones differ from the English where the words stand.
+    /// </summary>
+    internal static void KeepAndCompare(string folder, (string Name, int X, int Y, int W, int H)[] shots)
+    {
         if (Environment.GetEnvironmentVariable("FOGBELL_CI_OUTPUT") is { Length: > 0 } ci)
         {
             string target = Path.Combine(ci, Routine);
@@ -47,7 +56,7 @@ public class WordsOnScreenScreenshotTests
                 File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
             }
         }
-        foreach (var (name, x, y, w, h) in Shots)
+        foreach (var (name, x, y, w, h) in shots)
         {
             var english = PngImage.Load(Path.Combine(folder, $"{name}-en.png"));
             Assert.Equal((1280, 720), (english.Width, english.Height));

@@ -43,9 +43,10 @@ public sealed class CardTableLayoutTests : BoardPuzzleTestBase
         SetText(m.Explain, new[] { "1665", "1666", "1667", "1744" }.Select(T).MaxBy(t => t.Length)!);
         SetText(m.JackpotText, T("44515") + "1000");
         SetText(m.CallJettonText, T("44516") + "1000");
-        for (int i = 0; i < 3; i++)
+        // Three different toasts: the same words already up are not stacked again.
+        foreach (string toast in new[] { "1669", "1673", "1668" })
         {
-            Canvas_Main.instance!.OpenHintLine(T("1669"), string.Empty);
+            Canvas_Main.instance!.OpenHintLine(T(toast), string.Empty);
         }
         host.Step();
 

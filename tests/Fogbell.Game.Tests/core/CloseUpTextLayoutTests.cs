@@ -160,6 +160,7 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         covered.UnionWith(ShownElsewhere.Keys);
         // The labels only the phones or the editor build (laid out there by TextLayoutCheckTests); last, as it builds another interface.
         covered.UnionWith(TextLayoutCheckTests.EditorStatusRows);
+        covered.UnionWith(TextLayoutCheckTests.KeysRows);
         foreach (RuntimePlatform platform in new[] { RuntimePlatform.Android, RuntimePlatform.WindowsEditor })
         {
             covered.UnionWith(BuildInterfaceFor(platform).GetComponentsInChildren<ShowTextContent>(includeInactive: true).Select(l => l.lid));

@@ -309,6 +309,31 @@ public sealed class TextLayoutCheckTests : GameTestBase
     /// <summary>The lines the editor's table tool writes under its table after a save.</summary>
     public static readonly string[] EditorStatusRows = ["62023", "62024"];
 
+    /// <summary>The settings' keys row in play shows one of these, by whether she has the mask and can run.</summary>
+    public static readonly string[] KeysRows = [CanvasBuilder.KeysText, CanvasBuilder.KeysWithoutMaskText, CanvasBuilder.KeysWithoutRunText, CanvasBuilder.KeysWalkOnlyText];
+
+    [FontFact]
+    public void EveryKeysRowOfTheSettingsFitsItsBoxInEveryLanguage()
+    {
+        Text keys = root.GetComponentsInChildren<SetManager>(includeInactive: true).Single().KeyPrompt?.FindChild("Keys")?.GetComponent<Text>()
+            ?? throw new InvalidOperationException("the settings have no keys row");
+        var problems = new List<string>();
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (string id in KeysRows)
+            {
+                keys.Language = ShowTextContent.FontLanguage(language);
+                keys.Value = Data.languageModles[id].getContent(language);
+                if (TextFit.Problem(keys) is { } problem)
+                {
+                    problems.Add($"the settings' keys row (text {id}) in {language}: \"{keys.Value}\" {problem}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} keys rows do not fit:\n" + string.Join("\n", problems));
+    }
+
     private List<string> LabelProblems(ConstPara.Language[] languages, GameObject? on = null)
     {
         GameObject root = on ?? this.root;

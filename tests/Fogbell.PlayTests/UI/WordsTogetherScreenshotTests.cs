@@ -26,7 +26,7 @@ public class WordsTogetherScreenshotTests
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
-        ("inspect-over-backpack", 240, 400, 800, 320), ("recall-log", 240, 60, 800, 600), ("backpack-empty", 300, 560, 680, 140), ("notebook-empty", 200, 100, 880, 480), ("drum-menu", 940, 110, 300, 360), ("drum-menu-talk", 150, 540, 980, 150), ("tale-cards", 200, 470, 880, 160), ("outskirts-dried-mask", 280, 125, 720, 150),
+        ("inspect-over-backpack", 240, 400, 800, 320), ("recall-log", 240, 60, 800, 600), ("backpack-empty", 300, 560, 680, 140), ("notebook-empty", 200, 100, 880, 480), ("drum-menu", 940, 110, 300, 360), ("drum-menu-talk", 150, 540, 980, 150), ("tale-cards", 200, 470, 880, 210), ("outskirts-dried-mask", 280, 125, 720, 150),
     ];
 
     [DisplayFact]

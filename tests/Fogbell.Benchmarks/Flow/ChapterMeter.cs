@@ -204,7 +204,7 @@ internal sealed class SceneFigures(string name)
             avg, Percentile(cpu, 0.99), cpu.Count == 0 ? 0 : cpu.Max(),
             Logic.Count == 0 ? 0 : Logic.Average(), Percentile(Logic, 0.99), Logic.Count == 0 ? 0 : Logic.Max(),
             Median(bytes), bytes.Average(),
-            Gen0, Gen1, Gen2, SteadyGen2, PeakResident / (1024.0 * 1024.0), spikes,
+            Gen0, Gen1, Gen2, SteadyGen2, PeakResident / (1024.0 * 1024.0), spikes, Percentile(bytes, 0.99),
         }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
     }
 
@@ -215,6 +215,13 @@ internal sealed class SceneFigures(string name)
     }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture))));
 
     private static float Percentile(List<float> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)Math.Ceiling(p * sorted.Count) - 1)];
+    }
+
+    private static long Percentile(List<long> values, double p)
     {
         if (values.Count == 0) return 0;
         var sorted = values.Order().ToList();

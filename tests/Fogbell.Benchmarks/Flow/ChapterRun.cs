@@ -28,7 +28,7 @@ internal static partial class ChapterRun
     public const string Argument = "--chapters";
     public const string ChildArgument = "--chapter-child";
 
-    private const string Header = "chapter\tscene\tframes\tvisits\tdrawn\tentryMax\tcpuAvg\tcpuP99\tcpuMax\tlogicAvg\tlogicP99\tlogicMax\tbytesMedian\tbytesMean\tgen0\tgen1\tgen2\tsteadyGen2\tpeakMiB\tspikes";
+    private const string Header = "chapter\tscene\tframes\tvisits\tdrawn\tentryMax\tcpuAvg\tcpuP99\tcpuMax\tlogicAvg\tlogicP99\tlogicMax\tbytesMedian\tbytesMean\tgen0\tgen1\tgen2\tsteadyGen2\tpeakMiB\tspikes\tbytesP99";
 
     public static int Run(string[] args)
     {
@@ -167,7 +167,7 @@ internal static partial class ChapterRun
         text.AppendLine();
         text.AppendLine("Steady play is a scene's frames but the first two of each visit (the frame that made and first drew it, the one that started its objects), which are its entry. " +
             "Entry: the main thread's CPU time of the slowest entry frame (ms). CPU: the main thread's CPU time of a steady drawn frame (ms, average / p99 / max); " +
-            "logic: a steady frame's time before drawing (average / p99 / max); B/frame: bytes allocated in a steady drawn frame, median (mean); " +
+            "logic: a steady frame's time before drawing (average / p99 / max); B/frame: bytes allocated in a steady drawn frame, median (mean / p99); " +
             "GC: collections of generation 0/1/2 while the scene showed (its entries included), and in brackets the generation-2 ones in steady play; " +
             "RSS: the largest resident set after one of its frames (MiB); spikes: steady drawn frames over max(10 ms, 4x the average).");
         text.AppendLine();
@@ -208,7 +208,7 @@ internal static partial class ChapterRun
                 }
                 line.Append(CultureInfo.InvariantCulture,
                     $" {rows.Max(r => r.EntryMax):0} | {Range(rows.Select(r => r.CpuAvg))} / {rows.Max(r => r.CpuP99):0.0} / {rows.Max(r => r.CpuMax):0.0} | {Range(rows.Select(r => r.LogicAvg), "0.00")} / {rows.Max(r => r.LogicP99):0.00} / {rows.Max(r => r.LogicMax):0.0} |" +
-                    $" {Median(rows.Select(r => r.BytesMedian).ToList()):0} ({Median(rows.Select(r => r.BytesMean).ToList()):0}) | {rows.Sum(r => r.Gen0)}/{rows.Sum(r => r.Gen1)}/{rows.Sum(r => r.Gen2)} ({rows.Sum(r => r.SteadyGen2)}) |" +
+                    $" {Median(rows.Select(r => r.BytesMedian).ToList()):0} ({rows.Max(r => r.BytesMean):0} / {rows.Max(r => r.BytesP99):0}) | {rows.Sum(r => r.Gen0)}/{rows.Sum(r => r.Gen1)}/{rows.Sum(r => r.Gen2)} ({rows.Sum(r => r.SteadyGen2)}) |" +
                     $" {rows.Max(r => r.PeakMiB):0} | {rows.Sum(r => r.Spikes)} |");
             }
             text.AppendLine(line.ToString());
@@ -269,13 +269,15 @@ internal static partial class ChapterRun
 
 /// <summary>One scene's figures of one chapter run, as the child writes them.</summary>
 internal sealed record ChapterRow(int Chapter, string Scene, int Frames, int Visits, int Drawn, double EntryMax, double CpuAvg, double CpuP99, double CpuMax,
-    double LogicAvg, double LogicP99, double LogicMax, double BytesMedian, double BytesMean, int Gen0, int Gen1, int Gen2, int SteadyGen2, double PeakMiB, int Spikes)
+    double LogicAvg, double LogicP99, double LogicMax, double BytesMedian, double BytesMean, int Gen0, int Gen1, int Gen2, int SteadyGen2, double PeakMiB, int Spikes,
+    double BytesP99)
 {
     public static ChapterRow Parse(string line)
     {
         string[] f = line.Split('\t');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(f[i], CultureInfo.InvariantCulture);
-        return new ChapterRow(I(0), f[1], I(2), I(3), I(4), D(5), D(6), D(7), D(8), D(9), D(10), D(11), D(12), D(13), I(14), I(15), I(16), I(17), D(18), I(19));
+        return new ChapterRow(I(0), f[1], I(2), I(3), I(4), D(5), D(6), D(7), D(8), D(9), D(10), D(11), D(12), D(13), I(14), I(15), I(16), I(17), D(18), I(19),
+            f.Length > 20 ? D(20) : 0);
     }
 }

@@ -43,9 +43,6 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
     public int handAnima = -1;
     public bool isflash;
 
-    /// <summary>The cabinet has calmed down since the runes last flashed (the boss away or far).</summary>
-    private bool calmed;
-
     /// <summary>Picks the hand that reaches in (the hub's random numbers when there is a hub).</summary>
     public Random random = GameDice.Create();
 
@@ -83,7 +80,6 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
 
     protected override void OnEnable()
     {
-        calmed = false;
         if (MainManager.instance?.Boss is { IsDestroyed: false, ActiveInHierarchy: true } && BossManager.instance is { } boss)
         {
             if (boss.isBossEntyRefugeKill)
@@ -204,17 +200,8 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
         }
     }
 
-    /// <summary>
-    /// Calms the cabinet once when the boss leaves or goes far, not each frame it stays away: each
-    /// frame made a new list of the runes, a new move tween and a new cross-fade (2 KB a frame).
-    /// </summary>
     private void Calm()
     {
-        if (calmed)
-        {
-            return;
-        }
-        calmed = true;
         foreach (FlashRune rune in RuneList())
         {
             rune.FlashEnd();
@@ -246,7 +233,6 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
             rune.Flash(speed);
         }
         isflash = true;
-        calmed = false;
     }
 
     /// <summary>The mask gauge at fill <paramref name="cd"/>: shown below 1, faded out and hidden when full.</summary>

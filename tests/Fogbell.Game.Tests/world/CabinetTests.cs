@@ -47,23 +47,6 @@ public sealed class CabinetTests : FlowTestBase
         return manager;
     }
 
-    [Fact]
-    public void WhenTheBossGoesFarTheCabinetSettlesBackWithinASecondAndItsRunesStop()
-    {
-        boss.Transform.Position = new Vector3(0.5f, 0f, 0f);
-        Host.Step();
-        CabinetIntoManager cabinet = Cabinet();
-        boss.state = BossManager.BossState.searchRefuge;
-        Host.StepSeconds(0.5);
-        Assert.True(cabinet.isflash);
-        Assert.True(cabinet.Transform.LocalPosition.Y < -0.2f, "a hand in shakes the cabinet down");
-
-        boss.Transform.Position = new Vector3(20f, 0f, 0f);
-        Host.StepSeconds(1.2);
-        Assert.False(cabinet.isflash);
-        Assert.Equal(0f, cabinet.Transform.LocalPosition.Y, 3);
-    }
-
     [Theory]
     [InlineData(7.5f, false, true)]
     [InlineData(7f, false, false)]

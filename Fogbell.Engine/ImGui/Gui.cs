@@ -22,6 +22,7 @@ public sealed class Gui
     private readonly World _world;
     private readonly List<GuiCommand> _commands = [];
     private readonly Stack<Area> _areas = new();
+    private Area? _screen;
     private readonly Stack<RectF> _clips = new();
     private readonly Dictionary<string, (int Expanding, float FixedWidth, int Count)> _rows = [];
     private readonly Dictionary<string, float> _heights = [];
@@ -310,8 +311,19 @@ public sealed class Gui
             _active = 0;
         }
 
-        // The whole screen is the area of controls drawn outside a window.
-        _areas.Push(new Area("screen", new RectF(0f, 0f, ScreenWidth, ScreenHeight), false));
+        // The whole screen is the area of controls drawn outside a window: one kept while the
+        // screen keeps its size and started afresh each pass (a new one was 128 B a frame).
+        var screen = new RectF(0f, 0f, ScreenWidth, ScreenHeight);
+        if (_screen is null || _screen.Rect != screen)
+        {
+            _screen = new Area("screen", screen, false);
+        }
+        else
+        {
+            _screen.Restart();
+        }
+
+        _areas.Push(_screen);
     }
 
     internal void EndPass()
@@ -472,6 +484,18 @@ public sealed class Gui
         public float ScrollY { get; init; }
 
         public (string Key, float Y)? AfterScroll { get; set; }
+
+        /// <summary>Back to the state of a new area of the same rectangle.</summary>
+        public void Restart()
+        {
+            Cursor = new Vector2(Rect.X, Rect.Y);
+            Children = 0;
+            Count = 0;
+            Expanding = 0;
+            FixedWidth = 0f;
+            MaxHeight = 0f;
+            AfterScroll = null;
+        }
 
         public RectF Take(float width, float height, bool expand = false)
         {

@@ -65,16 +65,21 @@ public sealed class ImGuiSystem : IWorldSystem
         Gui.EndPass();
     }
 
+    private readonly Stack<RectF> _clips = new();
+
     private void Draw(RenderSystem renderSystem)
     {
         var fonts = renderSystem.Fonts;
         var metrics = fonts.For(null);
         var toWindow = renderSystem.ReferenceToWindow;
         var baseClip = renderSystem.Letterbox.Viewport;
-        var clips = new Stack<RectF>();
-        foreach (var c in Commands)
+        // Kept from frame to frame, and the commands walked by index: nothing is allocated a frame.
+        var clips = _clips;
+        clips.Clear();
+        var commands = Gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
-            if (c.Text is { } text)
+            if (commands[i].Text is { } text)
             {
                 fonts.Glyphs.Add(text);
             }
@@ -82,8 +87,9 @@ public sealed class ImGuiSystem : IWorldSystem
 
         fonts.EnsureBaked(); // once for every new character of the pass
 
-        foreach (var c in Commands)
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.Kind)
             {
                 case GuiCommandKind.Fill:

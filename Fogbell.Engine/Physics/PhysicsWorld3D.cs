@@ -15,7 +15,7 @@ namespace Fogbell.Engine.Physics;
 /// simulation advances, places are written back, and trigger contacts are reported. Rays read the
 /// transforms as they are at the moment of the call.
 /// </summary>
-public sealed class PhysicsWorld3D : IWorldSystem
+public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
 {
     private readonly World _world;
     private readonly JitterWorld _simulation = new();
@@ -38,6 +38,9 @@ public sealed class PhysicsWorld3D : IWorldSystem
     public static PhysicsWorld3D Of(World world) => Fogbell.Engine.Platform.WorldInstall.GetOrInstall(world, static w => new PhysicsWorld3D(w));
 
     public int Order => -99;
+
+    /// <summary>Frees the physics library's own memory (a world thrown away, as a warm-up's is); it steps no more after.</summary>
+    public void Dispose() => _simulation.Dispose();
 
     public Vector3 Gravity
     {

@@ -115,8 +115,9 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
     /// <summary>
     /// Draws a laid-out text. The layout's space is y down from the block's top left;
     /// <paramref name="transform"/> takes it to target pixels. Tint multiplies each span's colour.
+    /// Glyphs from the character index <paramref name="visible"/> on keep their places but are not drawn.
     /// </summary>
-    public void DrawText(TextLayout layout, IFontMetrics stack, float size, in Matrix3x2 transform, Color tint)
+    public void DrawText(TextLayout layout, IFontMetrics stack, float size, in Matrix3x2 transform, Color tint, int visible = int.MaxValue)
     {
         if (Fonts is null || tint.A == 0) return;
         var lines = layout.Lines;
@@ -126,6 +127,7 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
             for (int i = line.FirstGlyph; i < line.FirstGlyph + line.GlyphCount; i++)
             {
                 var g = layout.Glyphs[i];
+                if (g.CharIndex >= visible) return;
                 if (g.IsWhitespace) continue;
                 if (g.Face < 0) { Fonts.ReportMissing(g.Codepoint); continue; }
                 var atlas = Fonts.AtlasFor(stack, g.Face);

@@ -89,8 +89,30 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     public Vector2 WorldToWindow(Camera camera, Vector3 world) => Letterbox.ReferenceToWindow(camera.WorldToScreenPoint(world));
 
+    private int _switchesRead;
+
+    /// <summary>
+    /// Reads the vector drawings every object of the world names (inactive ones too: a panel, a
+    /// dialogue box), so a drawing is read from its file and tessellated with the scene's loading
+    /// rather than in the steady frame that first shows it. Done in the frame of each scene switch.
+    /// </summary>
+    public void ReadDrawings(World world)
+    {
+        foreach (var image in world.FindObjectsOfType<UI.Image>(includeInactive: true))
+            if (image.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
+        foreach (var sprite in world.FindObjectsOfType<SpriteRenderer>(includeInactive: true))
+            if (sprite.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
+        foreach (var mask in world.FindObjectsOfType<SpriteMask>(includeInactive: true))
+            if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
+    }
+
     public void Render(World world)
     {
+        if (world.SceneSwitches != _switchesRead)
+        {
+            _switchesRead = world.SceneSwitches;
+            ReadDrawings(world);
+        }
         if (ManagesFrames) Backend.BeginFrame();
         BeginPicture();
         _cameras.Clear();

@@ -9,7 +9,8 @@ namespace Fogbell.Engine.UI;
 /// spans ("&lt;color=cinnabar&gt;Z&lt;/color&gt;"), its preferred size, and the box of each character (for a
 /// typewriter, or for placing things over words). <see cref="MaxVisibleCharacters"/> shows only the
 /// first characters of the plain text and keeps the others' places, so a typewriter never cuts a
-/// tag in half and words never jump lines as they appear. It lays out with the render system's
+/// tag in half and words never jump lines as they appear: the whole text is laid out once and only
+/// the glyphs before the count are drawn, so a character appearing lays out nothing. It lays out with the render system's
 /// fonts (by <see cref="Language"/>), or with fixed metrics when there is none, so layout is the
 /// same headless.
 /// <para>Markup (see <see cref="TextMarkup"/>): colour spans, links ("&lt;link=id&gt;…&lt;/link&gt;") and inline
@@ -34,7 +35,6 @@ public class Text : Graphic, ILayoutElement
     private LayoutCache _current;
     private LayoutCache _unwrapped;
     private LayoutCache _untruncated;
-    private LayoutCache _partial;
     private List<TextSpan>? _spans;
     private string _plain = string.Empty;
     private string _glyphText = string.Empty;
@@ -125,13 +125,13 @@ public class Text : Graphic, ILayoutElement
     public int CharacterCount => PlainText.Length;
 
     /// <summary>The width the text takes with no wrapping.</summary>
-    public float PreferredWidth => Layout(0f, 0f, -1, ref _unwrapped).Width;
+    public float PreferredWidth => Layout(0f, 0f, ref _unwrapped).Width;
 
     /// <summary>The height the text takes when wrapped at the current width (every line, also when truncating).</summary>
-    public float PreferredHeight => Overflow == TextOverflow.Truncate ? Layout(WrapWidth, 0f, -1, ref _untruncated).Height : CurrentLayout.Height;
+    public float PreferredHeight => Overflow == TextOverflow.Truncate ? Layout(WrapWidth, 0f, ref _untruncated).Height : CurrentLayout.Height;
 
     /// <summary>The layout at the current width, in canvas units from the top left of the text block.</summary>
-    public TextLayout CurrentLayout => Layout(WrapWidth, MaxHeight, -1, ref _current, notify: true);
+    public TextLayout CurrentLayout => Layout(WrapWidth, MaxHeight, ref _current, notify: true);
 
     /// <summary>The characters the fonts must have (the plain text without placeholders).</summary>
     internal string GlyphText
@@ -275,11 +275,10 @@ public class Text : Graphic, ILayoutElement
         }
 
         // The UI pass has registered this text's characters and baked them before painting began.
-        var shown = MaxVisibleCharacters >= 0 && MaxVisibleCharacters < CharacterCount;
-        var layout = shown ? Layout(WrapWidth, MaxHeight, MaxVisibleCharacters, ref _partial) : CurrentLayout;
+        var visible = MaxVisibleCharacters >= 0 && MaxVisibleCharacters < CharacterCount ? MaxVisibleCharacters : int.MaxValue;
         var place = Matrix3x2.CreateTranslation(RectTransform.LocalToCanvasPoint(LayoutOrigin)) * context.CanvasToTarget;
         var scale = RectTransform.LocalToCanvas().Scale;
-        PopulateGlyphs(context, layout, Matrix3x2.CreateScale(scale) * place, tint);
+        PopulateGlyphs(context, CurrentLayout, Matrix3x2.CreateScale(scale) * place, tint, visible);
     }
 
     /// <summary>
@@ -296,10 +295,11 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>
     /// Draws the laid-out glyphs; <paramref name="layoutToTarget"/> takes the layout's space (canvas units
-    /// from the block's top left) to target pixels. Placeholders draw nothing here.
+    /// from the block's top left) to target pixels. Only glyphs whose character index is below
+    /// <paramref name="visible"/> are drawn (the typewriter's count). Placeholders draw nothing here.
     /// </summary>
-    protected virtual void PopulateGlyphs(UiPaintContext context, TextLayout layout, in Matrix3x2 layoutToTarget, Color tint) =>
-        context.Draw.DrawText(layout, Metrics, FontSize, layoutToTarget, tint);
+    protected virtual void PopulateGlyphs(UiPaintContext context, TextLayout layout, in Matrix3x2 layoutToTarget, Color tint, int visible) =>
+        context.Draw.DrawText(layout, Metrics, FontSize, layoutToTarget, tint, visible);
 
     /// <summary>Drops the parsed markup and the layouts, so the next use parses <see cref="Value"/> again.</summary>
     protected void InvalidateMarkup()
@@ -334,25 +334,20 @@ public class Text : Graphic, ILayoutElement
         _spans = ParseMarkup(_value);
         _plain = TextMarkup.Concat(_spans);
         _glyphText = _plain.Contains(InlineQuad.Character, StringComparison.Ordinal) ? _plain.Replace(InlineQuad.CharacterText, string.Empty, StringComparison.Ordinal) : _plain;
-        _current = _unwrapped = _untruncated = _partial = default;
+        _current = _unwrapped = _untruncated = default;
     }
 
-    private TextLayout Layout(float wrapWidth, float maxHeight, int visible, ref LayoutCache cache, bool notify = false)
+    private TextLayout Layout(float wrapWidth, float maxHeight, ref LayoutCache cache, bool notify = false)
     {
         EnsureSpans();
         var metrics = Metrics;
-        var key = new LayoutKey(_spans!, FontSize, Align, wrapWidth, maxHeight, LineSpacing, Color, metrics, visible);
+        var key = new LayoutKey(_spans!, FontSize, Align, wrapWidth, maxHeight, LineSpacing, Color, metrics);
         if (cache.Layout is not null && cache.Key == key)
         {
             return cache.Layout;
         }
 
         var spans = _spans!;
-        if (visible >= 0)
-        {
-            spans = HideAfter(spans, visible);
-        }
-
         var style = new TextStyle { Size = FontSize, Align = Align, MaxWidth = wrapWidth, MaxHeight = maxHeight, LineSpacing = LineSpacing, Color = Color };
         cache = new LayoutCache(key, TextLayout.Build(spans, metrics, style));
         if (notify)
@@ -363,41 +358,8 @@ public class Text : Graphic, ILayoutElement
         return cache.Layout!;
     }
 
-    /// <summary>The same spans with every character from <paramref name="visible"/> on made transparent (so they keep their places).</summary>
-    private static List<TextSpan> HideAfter(List<TextSpan> spans, int visible)
-    {
-        var result = new List<TextSpan>();
-        var count = 0;
-        foreach (var s in spans)
-        {
-            if (count >= visible)
-            {
-                result.Add(s with { Color = Color.Transparent });
-            }
-            else if (count + s.Text.Length <= visible)
-            {
-                result.Add(s);
-            }
-            else
-            {
-                var cut = visible - count;
-                if (cut > 0 && char.IsHighSurrogate(s.Text[cut - 1]))
-                {
-                    cut++;
-                }
-
-                result.Add(s with { Text = s.Text[..cut] });
-                result.Add(new TextSpan(s.Text[cut..], Color.Transparent));
-            }
-
-            count += s.Text.Length;
-        }
-
-        return result;
-    }
-
     private readonly record struct LayoutKey(
-        List<TextSpan> Spans, float Size, TextAlign Align, float Wrap, float MaxHeight, float Spacing, Color Color, IFontMetrics Metrics, int Visible);
+        List<TextSpan> Spans, float Size, TextAlign Align, float Wrap, float MaxHeight, float Spacing, Color Color, IFontMetrics Metrics);
 
     private record struct LayoutCache(LayoutKey Key, TextLayout? Layout);
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Audio;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Game;
 
@@ -156,7 +157,31 @@ public sealed partial class MainManager
             SideSceneEntered(save);
         }
         Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
+        ReadPortraits();
         World.NoteSceneSwitch();
+    }
+
+    private string[]? portraits;
+
+    /// <summary>
+    /// Reads the talk lines' portraits with the scene's loading (the objects the scene names are read
+    /// by the render system at the switch), so the first line a speaker says does not read and
+    /// tessellate the drawing in the frame it shows.
+    /// </summary>
+    private void ReadPortraits()
+    {
+        if (World.Services.Find<RenderSystem>()?.Sprites is not { } sprites)
+        {
+            return;
+        }
+        if (portraits is null && DataManager.Instance.talks.Count > 0)
+        {
+            portraits = DataManager.Instance.talks.Values.Select(t => t.imageName).Where(n => n.Length > 0 && getPersonImageByName(n) != null).Distinct(StringComparer.Ordinal).ToArray();
+        }
+        foreach (string name in portraits ?? [])
+        {
+            sprites.FindVector(name);
+        }
     }
 
     private void LoadMainScene(Template template, string sid, SaveModle? save)

@@ -463,6 +463,11 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         }
         LoadOver(load);
         loadChacpterABData(lists);
+        if (World.Services.Find<ComponentRegistry>() is { } registry)
+        {
+            // With the loading, not in the frame that first shows a close-up.
+            CloseUpWarmup.RunFor(lists.Scenes, registry);
+        }
         Canvas_Main.instance?.loadingPanle?.SetActive(false);
         lastLoadedAbName = bundle;
         playingChacpter = asked;

@@ -15,6 +15,7 @@ public sealed class LightningGlow
     private readonly List<LightningLight> lights = [];
     private readonly HashSet<GameObject> strikes = [];
     private readonly Dictionary<Renderer, Color> lit = [];
+    private readonly List<Renderer> scene = [];
     private readonly float[] layerIntensity = new float[32];
     private readonly Color[] layerColor = new Color[32];
     private int castFrame = -1;
@@ -97,7 +98,9 @@ public sealed class LightningGlow
             Restore();
             return;
         }
-        foreach (Renderer renderer in world.FindObjectsOfType<Renderer>())
+        // Into a kept list: a flash lasts some 25 frames, and a new list of the scene's renderers each was 1.1 KB a frame.
+        world.FindObjectsOfType(scene);
+        foreach (Renderer renderer in scene)
         {
             if (renderer.GameObject.IsDestroyed || IsStrike(renderer.GameObject))
             {
@@ -120,6 +123,7 @@ public sealed class LightningGlow
             }
             renderer.Color = Color.Lerp(own, layerColor[layer] with { A = own.A }, intensity);
         }
+        scene.Clear();
     }
 
     /// <summary>Whether the object is part of a strike (its sky wash and bolt, which are never lit).</summary>

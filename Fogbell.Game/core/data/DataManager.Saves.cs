@@ -160,14 +160,37 @@ public sealed partial class DataManager
         }
         try
         {
-            var json = new ConfigObject().Add("save", save.saveDatas()).Add("player", player.savePlayerData());
-            saveSlots.Write(fileName, json);
+            saveSlots.Write(fileName, SaveRecords(save, player));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             GameLog.Error($"the save \"{fileName}\" could not be written: {e.Message}");
             return false;
+        }
+    }
+
+    private static ConfigObject SaveRecords(SaveModle save, PlayerModle player) =>
+        new ConfigObject().Add("save", save.saveDatas()).Add("player", player.savePlayerData());
+
+    /// <summary>
+    /// Runs the save writer once on the loaded records without writing anything (the text made and
+    /// enciphered, then dropped), so the first save of a loaded game, deep in play, does not compile
+    /// the writer's code in its frame.
+    /// </summary>
+    private void RehearseSave()
+    {
+        if (save == null || player == null)
+        {
+            return;
+        }
+        try
+        {
+            _ = Cipher.EncryptString(SaveText.Encoded(SaveRecords(save, player)).ToString());
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or FormatException)
+        {
+            // The real save reports it.
         }
     }
 
@@ -225,6 +248,10 @@ public sealed partial class DataManager
         player = records.player;
         save = records.save;
         isSaveFailing = false;
+        if (!isNewGame)
+        {
+            RehearseSave();
+        }
         LoadChacpterABData(save.chacpter, isNewGame, true, false);
         return true;
     }

@@ -117,6 +117,10 @@ public class SceneGraphTests
         Assert.Same(shown, world.FindWithTag("Light"));
         Assert.Equal([latch], world.FindObjectsOfType<Latch>());
         Assert.Equal(2, world.FindObjectsOfType<Latch>(includeInactive: true).Count);
+        var kept = new List<Component> { latch };
+        world.FindObjectsOfType(kept);
+        Assert.Equal(world.FindObjectsOfType<Component>(), kept);
+        Assert.Contains(disabled, kept);
         Assert.Null(root.GetComponentInChildren<Latch>());
         Assert.NotNull(root.GetComponentInChildren<Latch>(includeInactive: true));
         Assert.Single(root.GetComponentsInChildren<Latch>(includeInactive: true));

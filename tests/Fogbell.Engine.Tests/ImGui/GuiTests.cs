@@ -71,6 +71,28 @@ public class GuiTests
         Assert.Equal(string.Empty, console.LastTooltip);
     }
 
+    [Fact]
+    public void ControlsOutsideAWindowTakeTheSamePlaceEveryPass()
+    {
+        var host = new HeadlessHost();
+        ImGuiSystem.Of(host.World);
+        host.World.CreateObject("Bare").AddComponent<ScreenButtons>();
+        host.Step();
+        var first = (Find(host, "One"), Find(host, "Two"));
+        host.Step(3);
+        Assert.Equal(first, (Find(host, "One"), Find(host, "Two")));
+        Assert.True(first.Item2.Y > first.Item1.Y);
+    }
+
+    private sealed class ScreenButtons : Component, IOnGui
+    {
+        public void OnGui(Gui gui)
+        {
+            gui.Button(new GuiContent("One"));
+            gui.Button(new GuiContent("Two"));
+        }
+    }
+
     private static (HeadlessHost Host, ConsoleLikeWindow Console) Build(int lines = 3)
     {
         var host = new HeadlessHost();

@@ -253,6 +253,16 @@ public class PlayHubTests : FlowTestBase
     }
 
     [Fact]
+    public void LoadingAGameWritesNoSlotAndLeavesItsRecordsAsRead()
+    {
+        StartGame(isNew: false, extra: """, "lastScenePos": "1_7*3*0*0", "thinkTalks": ["20005"]""");
+        Assert.False(Directory.Exists(Data.saveFolder) && Directory.EnumerateFileSystemEntries(Data.saveFolder).Any(), "a load wrote into the save folder");
+        Assert.Equal("00:00:00", Data.save!.time);
+        Assert.Equal(new Vector3(3, 0, 0), Data.save.allSceneLastPos["1_7"]);
+        Assert.Equal(["20005"], Data.save.thinkTalks);
+    }
+
+    [Fact]
     public void ALoadedGameReopensItsOverlaysInOrderOverItsMainScene()
     {
         StartGame(isNew: false, extra: """, "extendSceneIDs": ["1_31", "1_30"]""");

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Physics;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Rendering.Headless;
+using Fogbell.Engine.Text;
+
+namespace Fogbell.Game;
+
+/// <summary>
+/// Runs the 3D close-ups' physics once, with a chapter's loading, in a world of its own that is thrown
+/// away after and drawn on a headless backend: a ball falls on a box and a mesh, rolls through a
+/// trigger and is cast at. The first 3D
+/// close-up of a process otherwise compiled the physics library's tree, contacts and dictionaries over
+/// its own value types, the collections of the meshes and the setters the templates fill, in the
+/// frame that showed it (some 150 methods). Done once a process, when a chapter with a 3D close-up
+/// (a scene with a 3D camera) is loaded.
+/// </summary>
+public static class CloseUpWarmup
+{
+    private const string Board = """
+        {
+         "name": "Warm-up",
+         "children": [
+          { "name": "Camera", "transform": { "position": [0, 12, 0], "rotation": [90, 0, 0] },
+            "components": [ { "type": "Camera3D", "fields": { "FieldOfView": 40, "Depth": 1, "Background": "#15100e", "FarClip": 50 } } ] },
+          { "name": "Lamp", "transform": { "rotation": [50, -30, 0] },
+            "components": [ { "type": "DirectionalLight", "fields": { "Intensity": 0.9 } } ] },
+          { "name": "Floor", "transform": { "position": [0, -0.5, 0] },
+            "components": [
+             { "type": "ShapeMesh", "fields": { "shape": "box", "size": [8, 1, 8], "collider": false } },
+             { "type": "TextRenderer", "fields": { "Text": "1", "MaxWidth": 8.4 } },
+             { "type": "BoxCollider3D", "fields": { "Size": [8, 1, 8], "Friction": 0.05 } } ] },
+          { "name": "Ramp", "transform": { "position": [2, 0, 0] },
+            "components": [
+             { "type": "ShapeMesh", "fields": { "shape": "extrude", "outline": [[0, 0], [2, 0], [0, 1]], "size": [1, 1, 2], "meshCollider": true } } ] },
+          { "name": "Pin", "transform": { "position": [0, 0.5, 1] },
+            "components": [
+             { "type": "ShapeMesh", "fields": { "shape": "cylinder", "size": [0.4, 1, 0.4], "collider": true } },
+             { "type": "SphereCollider3D", "fields": { "Radius": 0.7, "Friction": 0.1, "IsTrigger": true } } ] },
+          { "name": "Ball", "transform": { "position": [0, 1.5, 0.5] },
+            "components": [
+             { "type": "Rigidbody3D", "fields": { "Mass": 26 } },
+             { "type": "SphereCollider3D", "fields": { "Radius": 0.5, "Friction": 0.05, "Bounciness": 0.4 } },
+             { "type": "ShapeMesh", "fields": { "shape": "sphere", "size": [1, 1, 1], "collider": false } } ] }
+         ]
+        }
+        """;
+
+    private static bool warmed;
+
+    /// <summary>Whether one of the scenes has a 3D camera (a close-up drawn in 3D).</summary>
+    public static bool AnyCloseUp(IEnumerable<Template> scenes) => scenes.Any(s => s is not null && HasCamera3D(s.Root));
+
+    /// <summary>Warms the close-ups' code once a process, when <paramref name="scenes"/> hold a 3D close-up.</summary>
+    public static void RunFor(IEnumerable<Template> scenes, ComponentRegistry registry)
+    {
+        if (warmed || !AnyCloseUp(scenes))
+        {
+            return;
+        }
+        warmed = true;
+        foreach (string fault in Run(registry))
+        {
+            GameLog.Error("close-up warm-up: " + fault);
+        }
+    }
+
+    /// <summary>Plays the warm-up board for a second of frames in a world of its own, then lets it go; gives what its world logged as warnings or errors.</summary>
+    public static List<string> Run(ComponentRegistry registry)
+    {
+        var host = new HeadlessHost();
+        var faults = new List<string>();
+        host.Log.MessageLogged += m =>
+        {
+            if (m.Level != LogLevel.Info)
+            {
+                faults.Add(m.Text);
+            }
+        };
+        var backend = new HeadlessBackend(320, 180) { LogDraws = false };
+        new RenderSystem(backend, new FontLibrary(backend, new SystemFonts(null, null, null), log: _ => { }), new SpriteLibrary(backend)).Install(host.World);
+        PhysicsWorld3D physics = PhysicsWorld3D.Of(host.World);
+        try
+        {
+            Template board = Template.Parse(Board, "close-up warm-up", registry);
+            // Three times: the runtime builds the setters' fast calls only for a setter called again.
+            host.World.Destroy(board.Instantiate(host.World));
+            host.World.Destroy(board.Instantiate(host.World));
+            GameObject made = board.Instantiate(host.World);
+            host.Step(60);
+            physics.RaycastAll(new Vector3(0, 5, 0.5f), -Vector3.UnitY, 10f);
+            physics.Raycast(new Vector3(0, 5, 0.5f), -Vector3.UnitY, 10f);
+            host.World.Destroy(made);
+            host.Step();
+        }
+        finally
+        {
+            physics.Dispose();
+        }
+        return faults;
+    }
+
+    private static bool HasCamera3D(TemplateNode node)
+    {
+        foreach (TemplateComponent component in node.Components)
+        {
+            if (component.Type == typeof(Engine.Rendering3D.Camera3D))
+            {
+                return true;
+            }
+        }
+        foreach (TemplateNode child in node.Children)
+        {
+            if (HasCamera3D(child))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

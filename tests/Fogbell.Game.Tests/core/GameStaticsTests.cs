@@ -22,6 +22,15 @@ public class GameStaticsTests : GameTestBase
         "Fogbell.Game.Util.LogConsole.logTypeColors",
     ];
 
+    /// <summary>
+    /// Flags of what a process does once and keeps for its life: the close-ups' code compiled by the
+    /// warm-up stays compiled, so no reset could give a later game a process without it.
+    /// </summary>
+    private static readonly HashSet<string> OncePerProcess =
+    [
+        "Fogbell.Game.CloseUpWarmup.warmed",
+    ];
+
     [Fact]
     public void ResetAllPutsBackEveryStaticFieldOfTheGame()
     {
@@ -64,7 +73,7 @@ public class GameStaticsTests : GameTestBase
                 continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsLiteral || (f.IsInitOnly && IsImmutable(f.FieldType)) || ReadOnlyTables.Contains(Name(f))) continue;
+                if (f.IsLiteral || (f.IsInitOnly && IsImmutable(f.FieldType)) || ReadOnlyTables.Contains(Name(f)) || OncePerProcess.Contains(Name(f))) continue;
                 yield return f;
             }
         }

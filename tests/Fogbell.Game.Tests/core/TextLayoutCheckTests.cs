@@ -290,19 +290,7 @@ public sealed class TextLayoutCheckTests : GameTestBase
         GameObject editor = BuildInterfaceFor(Fogbell.Engine.Platform.RuntimePlatform.WindowsEditor);
         Text status = editor.Find("EditorPanle/Dialog/LanguageTable/Status")?.GetComponent<Text>() ?? throw new InvalidOperationException("the editor has no status line");
         List<string> problems = LabelProblems(Languages, editor);
-        foreach (ConstPara.Language language in Languages)
-        {
-            Data.exchangeLanguage(language);
-            foreach (string id in EditorStatusRows)
-            {
-                status.Language = ShowTextContent.FontLanguage(language);
-                status.Value = Data.languageModles[id].getContent(language);
-                if (TextFit.Problem(status) is { } problem)
-                {
-                    problems.Add($"the editor's status line (text {id}) in {language}: \"{status.Value}\" {problem}");
-                }
-            }
-        }
+        problems.AddRange(RowProblems(status, "the editor's status line", EditorStatusRows));
         Assert.True(problems.Count == 0, $"{problems.Count} labels do not fit:\n" + string.Join("\n", problems));
     }
 
@@ -317,21 +305,28 @@ public sealed class TextLayoutCheckTests : GameTestBase
     {
         Text keys = root.GetComponentsInChildren<SetManager>(includeInactive: true).Single().KeyPrompt?.FindChild("Keys")?.GetComponent<Text>()
             ?? throw new InvalidOperationException("the settings have no keys row");
+        List<string> problems = RowProblems(keys, "the settings' keys row", KeysRows);
+        Assert.True(problems.Count == 0, $"{problems.Count} keys rows do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>Each of the rows laid out in one box, in every language, as the game shows them there in turn.</summary>
+    private List<string> RowProblems(Text box, string name, IEnumerable<string> ids)
+    {
         var problems = new List<string>();
         foreach (ConstPara.Language language in Languages)
         {
             Data.exchangeLanguage(language);
-            foreach (string id in KeysRows)
+            foreach (string id in ids)
             {
-                keys.Language = ShowTextContent.FontLanguage(language);
-                keys.Value = Data.languageModles[id].getContent(language);
-                if (TextFit.Problem(keys) is { } problem)
+                box.Language = ShowTextContent.FontLanguage(language);
+                box.Value = Data.languageModles[id].getContent(language);
+                if (TextFit.Problem(box) is { } problem)
                 {
-                    problems.Add($"the settings' keys row (text {id}) in {language}: \"{keys.Value}\" {problem}");
+                    problems.Add($"{name} (text {id}) in {language}: \"{box.Value}\" {problem}");
                 }
             }
         }
-        Assert.True(problems.Count == 0, $"{problems.Count} keys rows do not fit:\n" + string.Join("\n", problems));
+        return problems;
     }
 
     private List<string> LabelProblems(ConstPara.Language[] languages, GameObject? on = null)

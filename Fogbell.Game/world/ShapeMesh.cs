@@ -10,7 +10,8 @@ namespace Fogbell.Game;
 /// A part of a 3D model written in a scene template: the mesh of one of the engine's shapes ("box",
 /// "cylinder", "sphere", or "extrude" of an outline), its colour, and a box collider of its bounds
 /// when <see cref="collider"/> is set (a part the orbit camera can pick), or a collider of the mesh
-/// itself when <see cref="meshCollider"/> is set (a surface a ball rolls on).
+/// itself when <see cref="meshCollider"/> is set (a surface a ball rolls on). A cylinder or a sphere is
+/// cut into <see cref="segments"/> sides round its axis (24 unless said), so a large round part can be smooth.
 /// </summary>
 public sealed class ShapeMesh : Component
 {
@@ -21,13 +22,14 @@ public sealed class ShapeMesh : Component
     public bool collider;
     public bool doubleSided;
     public bool meshCollider;
+    public int segments = 24;
 
     protected override void Awake()
     {
         Mesh mesh = shape switch
         {
-            "cylinder" => MeshShapes.Cylinder(size.X / 2f, size.Y),
-            "sphere" => MeshShapes.Sphere(size.X / 2f),
+            "cylinder" => MeshShapes.Cylinder(size.X / 2f, size.Y, Math.Clamp(segments, 3, 128)),
+            "sphere" => MeshShapes.Sphere(size.X / 2f, Math.Clamp(segments, 3, 128), Math.Clamp(segments / 2, 2, 64)),
             "extrude" when outline.Count >= 3 => MeshShapes.Extrude([.. outline], size.Z),
             "box" => MeshShapes.Box(size),
             _ => throw new InvalidOperationException($"{GameObject.Path}: the shape \"{shape}\" is not box, cylinder, sphere or extrude with an outline of three points or more"),

@@ -93,6 +93,7 @@ public sealed class GameObject
         {
             var list = Siblings;
             var index = Math.Clamp(value, 0, list.Count - 1);
+            _inSiblings = false;
             list.Remove(this);
             list.Insert(index, this);
             _inSiblings = true;
@@ -108,6 +109,9 @@ public sealed class GameObject
     internal bool AwakeDeferred { get; set; }
 
     private SiblingList Siblings => Parent?._children ?? World.RootList;
+
+    /// <summary>Whether this object belongs in <paramref name="list"/>: it is among its parent's children (or the roots) now.</summary>
+    internal bool IsIn(SiblingList list) => _inSiblings && Siblings == list;
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
@@ -353,10 +357,9 @@ public sealed class GameObject
     {
         if (_inSiblings)
         {
+            _inSiblings = false;
             Siblings.Remove(this);
         }
-
-        _inSiblings = false;
     }
 
     internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class

@@ -12,6 +12,9 @@ namespace Fogbell.Engine;
 /// </summary>
 internal sealed class SiblingList : IReadOnlyList<GameObject>
 {
+    /// <summary>The children of an object that has had none; nothing is ever added to it.</summary>
+    public static readonly SiblingList Empty = new();
+
     private readonly List<GameObject> _items = [];
     private bool _someLeft;
     private int _version;

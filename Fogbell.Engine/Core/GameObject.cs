@@ -9,7 +9,9 @@ public sealed class GameObject
     /// <summary>The tag an object has until one is set.</summary>
     public const string DefaultTag = "Untagged";
 
-    private readonly SiblingList _children = new();
+    // Made with the first child: most objects have none, and a clear or a walk of the scene then
+    // reads no list for them.
+    private SiblingList? _children;
     private readonly List<Component> _components = [];
     private string _name;
     private string _tag = DefaultTag;
@@ -55,9 +57,9 @@ public sealed class GameObject
 
     public GameObject? Parent { get; private set; }
 
-    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<GameObject> Children => ChildList;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => ChildList.Count;
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -93,13 +95,14 @@ public sealed class GameObject
         {
             var list = Siblings;
             var index = Math.Clamp(value, 0, list.Count - 1);
+            _inSiblings = false;
             list.Remove(this);
             list.Insert(index, this);
             _inSiblings = true;
         }
     }
 
-    internal SiblingList ChildList => _children;
+    internal SiblingList ChildList => _children ?? SiblingList.Empty;
 
     internal List<Component> ComponentList => _components;
 
@@ -107,7 +110,10 @@ public sealed class GameObject
 
     internal bool AwakeDeferred { get; set; }
 
-    private SiblingList Siblings => Parent?._children ?? World.RootList;
+    private SiblingList Siblings => Parent is { } parent ? parent._children ??= new() : World.RootList;
+
+    /// <summary>Whether this object belongs in <paramref name="list"/>: it is among its parent's children (or the roots) now.</summary>
+    internal bool IsIn(SiblingList list) => _inSiblings && Siblings == list;
 
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
@@ -127,14 +133,14 @@ public sealed class GameObject
     }
 
     public GameObject GetChild(int index) =>
-        index >= 0 && index < _children.Count
-            ? _children[index]
-            : throw new ArgumentOutOfRangeException(nameof(index), index, $"\"{Path}\" has {_children.Count} children.");
+        index >= 0 && index < ChildCount
+            ? ChildList[index]
+            : throw new ArgumentOutOfRangeException(nameof(index), index, $"\"{Path}\" has {ChildCount} children.");
 
     /// <summary>The first direct child with this name, or null.</summary>
     public GameObject? FindChild(string name)
     {
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             if (child._name == name)
             {
@@ -292,7 +298,7 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             if (child.GetComponentInChildren<T>(includeInactive) is { } found)
             {
@@ -353,10 +359,9 @@ public sealed class GameObject
     {
         if (_inSiblings)
         {
+            _inSiblings = false;
             Siblings.Remove(this);
         }
-
-        _inSiblings = false;
     }
 
     internal void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
@@ -367,7 +372,7 @@ public sealed class GameObject
         }
 
         GetComponents(results);
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             child.CollectInChildren(results, includeInactive);
         }

@@ -7,11 +7,16 @@ namespace Fogbell.Engine;
 /// the end is noted and done for all of them at once before the list is next read, so removing n
 /// siblings one by one (a scene cleared, a parent's children destroyed) costs O(n), not O(n²).
 /// Readers never see a removed object; changing the list while walking it throws, as a list does.
+/// An object that left is told by its own state (<see cref="GameObject.IsIn"/>), so noting one
+/// costs no memory.
 /// </summary>
 internal sealed class SiblingList : IReadOnlyList<GameObject>
 {
+    /// <summary>The children of an object that has had none; nothing is ever added to it.</summary>
+    public static readonly SiblingList Empty = new();
+
     private readonly List<GameObject> _items = [];
-    private HashSet<GameObject>? _leaving;
+    private bool _someLeft;
     private int _version;
 
     public int Count
@@ -52,17 +57,20 @@ internal sealed class SiblingList : IReadOnlyList<GameObject>
         return _items.IndexOf(item);
     }
 
-    /// <summary>Takes <paramref name="item"/> out: at once when it is the last, else before the next read.</summary>
+    /// <summary>
+    /// Takes <paramref name="item"/> out: at once when it is the last, else before the next read. The
+    /// caller has already marked it as out of this list, so <see cref="GameObject.IsIn"/> is false for it.
+    /// </summary>
     public void Remove(GameObject item)
     {
         _version++;
-        if (_leaving is not { Count: > 0 } && _items.Count > 0 && _items[^1] == item)
+        if (!_someLeft && _items.Count > 0 && _items[^1] == item)
         {
             _items.RemoveAt(_items.Count - 1);
             return;
         }
 
-        (_leaving ??= []).Add(item);
+        _someLeft = true;
     }
 
     public GameObject[] ToArray()
@@ -83,11 +91,23 @@ internal sealed class SiblingList : IReadOnlyList<GameObject>
 
     private void Settle()
     {
-        if (_leaving is { Count: > 0 } leaving)
+        if (!_someLeft)
         {
-            _items.RemoveAll(leaving.Contains);
-            leaving.Clear();
+            return;
         }
+
+        _someLeft = false;
+        var kept = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.IsIn(this))
+            {
+                _items[kept++] = item;
+            }
+        }
+
+        _items.RemoveRange(kept, _items.Count - kept);
     }
 
     /// <summary>Walks the list without garbage; throws when the list changed since the walk began.</summary>

@@ -19,6 +19,7 @@ public sealed class World
     private readonly List<Component> _startQueue = [];
     private readonly List<Component> _startBatch = [];
     private readonly Queue<object> _destroyQueue = new();
+    private List<GameObject>? _subtreeSpare = [];
     private readonly List<IWorldSystem> _systems = [];
     private IWorldSystem[]? _systemsSnapshot;
     private readonly Dictionary<Type, ComponentCallbacks> _callbacksByType = [];
@@ -242,7 +243,10 @@ public sealed class World
             return;
         }
 
-        var subtree = new List<GameObject>();
+        // One list serves every destroy of a frame (a scene cleared destroys each root in turn); a
+        // destroy called from a callback of another takes a list of its own.
+        var subtree = _subtreeSpare ?? [];
+        _subtreeSpare = null;
         CollectSubtree(target, subtree);
         foreach (var o in subtree)
         {
@@ -268,6 +272,8 @@ public sealed class World
         }
 
         target.SetParentRaw(null, removeOnly: true);
+        subtree.Clear();
+        _subtreeSpare = subtree;
     }
 
     /// <summary>Destroys the component now: OnDisable, then OnDestroy.</summary>
@@ -297,7 +303,9 @@ public sealed class World
     public void ClearScene()
     {
         SceneSwitches++;
-        foreach (var root in _roots.ToArray())
+
+        // Destroy only marks and queues, so the roots can be walked as they stand.
+        foreach (var root in _roots)
         {
             if (!root.Persistent)
             {

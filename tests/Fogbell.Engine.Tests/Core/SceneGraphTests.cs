@@ -205,6 +205,72 @@ public class SceneGraphTests
         });
     }
 
+    [Fact]
+    public void ManyTakenOutMovedOnAndClearedKeepEveryListAndTheLifecycleInOrder()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var a = world.CreateObject("A");
+        var b = world.CreateObject("B");
+        var c = world.CreateObject("C");
+        var kids = Enumerable.Range(0, 300).Select(i => world.CreateObject($"K{i}", a)).ToList();
+
+        // In one frame: every third child destroyed, and children moved on from a list they left
+        // (A to B to C, A to B and back to A, B to C), one moved to the front, one set to the parent it has (nothing moves).
+        for (var i = 0; i < kids.Count; i += 3) kids[i].Destroy();
+        kids[10].SetParent(b);
+        kids[10].SetParent(c);
+        kids[20].SetParent(b);
+        kids[20].SetParent(a);
+        kids[40].SetParent(b);
+        kids[50].SetParent(b);
+        kids[40].SetParent(c);
+        kids[70].SiblingIndex = 0;
+        kids[80].SetParent(a);
+        host.Step();
+
+        var expected = kids.Where((k, i) => i % 3 != 0 && i is not (10 or 20 or 40 or 50 or 70)).ToList();
+        expected.Insert(0, kids[70]);
+        expected.Add(kids[20]);
+        Assert.Equal(expected, a.Children);
+        Assert.Equal([kids[50]], b.Children);
+        Assert.Equal([kids[10], kids[40]], c.Children);
+
+        // A cleared scene of many roots: each root's subtree goes down (every OnDisable, then every
+        // OnDestroy) in the roots' order, and a root destroyed from another's OnDestroy goes down inside it.
+        var log = new List<string>();
+        var roots = Enumerable.Range(0, 200).Select(i => world.CreateObject($"R{i}")).ToList();
+        foreach (var r in roots)
+        {
+            var child = world.CreateObject(r.Name + ".child", r);
+            foreach (var o in new[] { r, child })
+            {
+                var w = o.AddComponent<Watcher>();
+                w.OnOff = () => log.Add("off " + o.Name);
+                w.OnGone = () => log.Add("gone " + o.Name);
+            }
+        }
+
+        roots[5].GetComponent<Watcher>()!.OnGone += () => world.DestroyImmediate(roots[150]);
+        (a.Persistent, c.Persistent) = (true, true);
+        host.Step();
+        world.ClearScene();
+        host.Step();
+
+        string[] Down(string name) => [$"off {name}", $"off {name}.child", $"gone {name}", $"gone {name}.child"];
+        var expectedLog = new List<string>();
+        foreach (var r in roots.Where(r => r != roots[150]))
+        {
+            expectedLog.AddRange(Down(r.Name));
+            if (r == roots[5]) expectedLog.InsertRange(expectedLog.Count - 1, Down("R150")); // from R5's own OnDestroy
+        }
+
+        Assert.Equal(expectedLog, log);
+        Assert.Equal([a, c], world.RootObjects);
+        Assert.Equal(expected, a.Children);
+        Assert.All(roots, r => Assert.True(r.IsDestroyed));
+    }
+
     public static TheoryData<bool, bool, string> DestroyedChildReads()
     {
         var data = new TheoryData<bool, bool, string>();
@@ -258,6 +324,10 @@ public class SceneGraphTests
     private sealed class Watcher : Component
     {
         public Action? OnGone { get; set; }
+
+        public Action? OnOff { get; set; }
+
+        protected internal override void OnDisable() => OnOff?.Invoke();
 
         protected internal override void OnDestroy() => OnGone?.Invoke();
     }

@@ -225,18 +225,35 @@ public static partial class CanvasBuilder
     /// <summary>The save tip's place (the note tip's is under it), clear of the card table's rules and the slot list's first row.</summary>
     public const float TipX = 40f, TipY = 180f, TipH = 120f, IPhoneTipInset = 110f;
 
+    /// <summary>
+    /// The tips' row over Paper Street: above its money board and the cords it hangs from, the note tip at
+    /// the right end of the row, so neither lies on the board's count of Hell notes.
+    /// </summary>
+    public const float TipYOverStreet = 90f, NoteTipW = 460f;
+
+    /// <summary>The place of a tip (the save tip's, else the note tip's), over Paper Street or elsewhere; on iPhone clear of the sensor housing.</summary>
+    public static Vector2 TipPlace(bool saveTip, bool overStreet, bool iphone)
+    {
+        if (overStreet && !saveTip)
+        {
+            return new Vector2(2560f - TipX - NoteTipW - (iphone ? IPhoneTipInset : 0f), TipYOverStreet);
+        }
+        float y = overStreet ? TipYOverStreet : TipY + (saveTip ? 0 : TipH + 20);
+        return new Vector2(TipX + (iphone ? IPhoneTipInset : 0f), y);
+    }
+
     private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f)
     {
         bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
         // At the top left, the note's tip under the save's: the bottom right held the phones' buttons, the
         // puzzles' skips and a stall's play button, and the tips lie over every panel.
-        float y = TipY + (saveTip ? 0 : TipH + 20);
-        Image tip = Img(parent, name, TipX, y, width, TipH, sprite, Color.White);
+        Vector2 at = TipPlace(saveTip, false, false);
+        Image tip = Img(parent, name, at.X, at.Y, width, TipH, sprite, Color.White);
         tip.RaycastTarget = false;
         // On iPhone clear of the sensor housing, which lies along one side in landscape (as the icon bar keeps clear of it).
         UIPositionAdapter adapter = tip.AddComponent<UIPositionAdapter>();
-        adapter.otherPos = new Vector2(TipX, y);
-        adapter.iphonePos = new Vector2(TipX + IPhoneTipInset, y);
+        adapter.otherPos = at;
+        adapter.iphonePos = TipPlace(saveTip, false, true);
         adapter.positionAdapter();
         Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
         tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));

@@ -593,6 +593,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public void OpenGainNoteTips()
     {
         AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "writeNote");
+        PlaceTips();
         if (commonPanle?.FindChild("GainNoteTips") is { } tip)
         {
             tip.SetActive(true);
@@ -611,10 +612,31 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     {
         saveTipsCount++;
         CloseSaveFailedTips();
+        PlaceTips();
         if (commonPanle?.FindChild("SaveTips") is { } tip)
         {
             tip.SetActive(true);
             tip.GetComponent<UiAnim>()?.SetTrigger("Show");
+        }
+    }
+
+    /// <summary>
+    /// Puts the save, failed-save and note tips in their places for what is open: over Paper Street
+    /// above its money board, elsewhere at the top left. The street calls it as it opens and closes, so
+    /// a tip its entry's save raised moves off the board.
+    /// </summary>
+    public void PlaceTips()
+    {
+        bool overStreet = NetherWorldManager.instance != null;
+        foreach (string name in new[] { "SaveTips", SaveFailedTipsName, "GainNoteTips" })
+        {
+            if (commonPanle?.FindChild(name)?.GetComponent<UIPositionAdapter>() is { } adapter)
+            {
+                bool saveTip = name != "GainNoteTips";
+                adapter.otherPos = CanvasBuilder.TipPlace(saveTip, overStreet, false);
+                adapter.iphonePos = CanvasBuilder.TipPlace(saveTip, overStreet, true);
+                adapter.positionAdapter();
+            }
         }
     }
 
@@ -625,6 +647,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     {
         saveFailedTipsCount++;
         CloseSaveTips();
+        PlaceTips();
         if (commonPanle?.FindChild(SaveFailedTipsName) is { } tip)
         {
             tip.SetActive(true);

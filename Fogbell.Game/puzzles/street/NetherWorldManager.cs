@@ -17,6 +17,15 @@ public sealed class NetherWorldManager : InstanceComponent<NetherWorldManager>
     {
     }
 
+    /// <summary>The tips up as the street opens (its entry's save) and after it closes keep off its board.</summary>
+    protected override void Start() => Canvas_Main.instance?.PlaceTips();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Canvas_Main.instance?.PlaceTips();
+    }
+
     protected override void LateUpdate()
     {
         if (MoneyText?.GetComponent<TextRenderer>() is { } text)

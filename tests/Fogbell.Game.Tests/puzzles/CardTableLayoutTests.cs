@@ -1,7 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Rendering;
-using Fogbell.Engine.Rendering.Headless;
 
 namespace Fogbell.Game.Tests;
 
@@ -10,17 +9,8 @@ namespace Fogbell.Game.Tests;
 /// rows at once) lie on none of the table's texts (seats' names and purses, the round, the prompt, the pot,
 /// the call) nor on a button, and no card covers a seat's name or purse or lies across the edge of a plate.
 /// </summary>
-public sealed class CardTableLayoutTests : BoardPuzzleTestBase
+public sealed class CardTableLayoutTests : DrawnBoardTestBase
 {
-    public CardTableLayoutTests()
-    {
-        var backend = new HeadlessBackend(2560, 1440);
-        var sprites = new SpriteLibrary(backend);
-        sprites.AddFolder(System.IO.Path.Combine(JSONParser.contentRoot, "sprites"));
-        new RenderSystem(backend, new FontLibrary(backend, FontFactAttribute.Fonts), sprites).Install(World);
-        UiTexts.Merge(Data);
-    }
-
     [FontTheory]
     [InlineData(ConstPara.Language.English)]
     [InlineData(ConstPara.Language.SimplifiedChinese)]
@@ -96,8 +86,4 @@ public sealed class CardTableLayoutTests : BoardPuzzleTestBase
 
     private static bool Overlaps(RectF a, RectF b) =>
         MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X) > 0.01f && MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) > 0.01f;
-
-    /// <summary>A world box in reference pixels (2560 x 1440, y down) around the camera.</summary>
-    private static RectF Pixels(RectF box, Vector3 eye) =>
-        new((box.X - eye.X) * 100f + 1280f, 720f - (box.Bottom - eye.Y) * 100f, box.Width * 100f, box.Height * 100f);
 }

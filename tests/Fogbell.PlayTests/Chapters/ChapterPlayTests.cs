@@ -9,8 +9,7 @@ namespace Fogbell.PlayTests.Chapters;
 /// The four chapter play files (content/play/chapter-1.txt to chapter-4.txt), played headless by the
 /// desktop executable one after another on one data folder of the test's own: chapter 1 from New Game
 /// on the title, each later chapter from the slot the one before left. Each run must end by itself
-/// through the game's own menu, log every story beat of its file on its frame and nothing thrown (a
-/// chapter's run no error either), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
+/// through the game's own menu, log every story beat of its file on its frame and nothing thrown (and no error), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
 /// side-road files play from the slots chapters 1 and 2 leave (each on a copy of the folder, so the
 /// chapter after plays on from the slot as the chapter left it) and from the one chapter 3 leaves. The
 /// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files. Every slot the runs
@@ -65,9 +64,6 @@ public class ChapterPlayTests
     private static void PlayChapter(int chapter, string data, string language)
     {
         PlayFile(ChapterFile(chapter), $"chapter {chapter}", data, language, chapter < 4 ? (chapter + 1).ToString(CultureInfo.InvariantCulture) : "4");
-        // A chapter played as written logs no error: the quit wrote this run's error lines, none.
-        string errors = File.ReadAllText(Path.Combine(data, "error.txt")).Trim('\uFEFF', ' ', '\r', '\n');
-        Assert.True(errors.Length == 0, $"chapter {chapter} ({language}) logged errors:\n{errors}");
     }
 
     /// <summary>
@@ -99,7 +95,7 @@ public class ChapterPlayTests
         }
     }
 
-    /// <summary>Plays a play file headless on the data folder: it ends by Quit, logs its beats on their frames and leaves the slot at <paramref name="slotChapter"/>.</summary>
+    /// <summary>Plays a play file headless on the data folder: it ends by Quit, logs its beats on their frames and no error, and leaves the slot at <paramref name="slotChapter"/>.</summary>
     private static void PlayFile(string file, string chapter, string data, string language, string slotChapter)
     {
         Assert.True(File.Exists(file), $"the play file of {chapter} is missing ({file})");
@@ -120,6 +116,9 @@ public class ChapterPlayTests
             .Select(l => l[(l.IndexOf("input step ", StringComparison.Ordinal) + "input step ".Length)..].Trim()).ToList();
         Assert.Equal(script.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Frame}: {s.Name}")), logged);
         Assert.Equal(slotChapter, SlotChapter(data));
+        // A file played as written logs no error: the quit wrote this run's error lines, none.
+        string errorLines = File.ReadAllText(Path.Combine(data, "error.txt")).Trim('\uFEFF', ' ', '\r', '\n');
+        Assert.True(errorLines.Length == 0, $"{chapter} ({language}) logged errors:\n{errorLines}");
     }
 
     /// <summary>The side-road file played from the slot chapter <paramref name="chapter"/> leaves (0: from a new game), as the build copied it.</summary>

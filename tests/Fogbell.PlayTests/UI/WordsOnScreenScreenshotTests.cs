@@ -20,11 +20,6 @@ public class WordsOnScreenScreenshotTests
 {
     public const string Routine = "words-on-screen";
 
-    private static readonly (string Tag, ConstPara.Language Language)[] Languages =
-    [
-        ("en", ConstPara.Language.English), ("zh-CN", ConstPara.Language.SimplifiedChinese), ("zh-TW", ConstPara.Language.TraditionalChinese),
-    ];
-
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
@@ -91,7 +86,7 @@ public class WordsOnScreenScreenshotTests
             Assert.True(host.StepUntil(() => MainManager.instance!.Scene != null && StageManager.instance!.stage == null, 300), "the courtyard did not open");
             host.Step(30);
             DataManager data = DataManager.Instance;
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 data.exchangeLanguage(language);
                 string Shot(string name) => Path.Combine(folder, $"{name}-{tag}.png");

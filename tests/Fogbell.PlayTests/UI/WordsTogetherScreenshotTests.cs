@@ -18,11 +18,6 @@ public class WordsTogetherScreenshotTests
 {
     public const string Routine = "words-together";
 
-    private static readonly (string Tag, ConstPara.Language Language)[] Languages =
-    [
-        ("en", ConstPara.Language.English), ("zh-CN", ConstPara.Language.SimplifiedChinese), ("zh-TW", ConstPara.Language.TraditionalChinese),
-    ];
-
     /// <summary>The pictures of one language, with the window region (1280 x 720) where their words stand.</summary>
     private static readonly (string Name, int X, int Y, int W, int H)[] Shots =
     [
@@ -68,7 +63,7 @@ public class WordsTogetherScreenshotTests
             Assert.True(data.LoadPlayerData("slot", false, json), "the courtyard did not load");
             Assert.True(host.StepUntil(() => hub.Scene != null && StageManager.instance!.stage == null, 300), "the courtyard did not open");
             host.Step(30);
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 data.exchangeLanguage(language);
                 canvas.BackPackPanle!.SetActive(true);
@@ -113,7 +108,7 @@ public class WordsTogetherScreenshotTests
             {
                 hub.npcBk.Add("Npc_8_0");
             }
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 data.exchangeLanguage(language);
                 menu.clear();
@@ -129,7 +124,7 @@ public class WordsTogetherScreenshotTests
             }
 
             // Blind Liu's story cards, Ah Yue married to the stranger from the mist.
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 data.exchangeLanguage(language);
                 BoardPuzzleScreenshotTests.Load(host, hub, "3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]");
@@ -153,7 +148,7 @@ public class WordsTogetherScreenshotTests
             }
 
             // Chapter 4's marsh in the snow, the dried mask's words opened three times as X is pressed again and again.
-            foreach (var (tag, language) in Languages)
+            foreach (var (tag, language) in GameWindow.Languages)
             {
                 data.exchangeLanguage(language);
                 BoardPuzzleScreenshotTests.Load(host, hub, "4", "3_16", "\"finishedInteractPoint\": [\"569*0\"]");

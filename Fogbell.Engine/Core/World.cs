@@ -59,6 +59,9 @@ public sealed class World
     /// <summary>True while the application is paused (see <see cref="SetApplicationPaused"/>).</summary>
     public bool ApplicationPaused { get; private set; }
 
+    /// <summary>Told the bytes of each callback of a frame when set (benchmarks only; see <see cref="IAllocationMeter"/>).</summary>
+    public IAllocationMeter? AllocationMeter { get; set; }
+
     internal SiblingList RootList => _roots;
 
     // ----- objects -----
@@ -841,9 +844,12 @@ public sealed class World
 
         foreach (var action in _running)
         {
+            var meter = AllocationMeter;
+            long before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 action();
+                meter?.Allocated(action, "posted", GC.GetAllocatedBytesForCurrentThread() - before);
             }
             catch (Exception ex)
             {
@@ -861,9 +867,12 @@ public sealed class World
         var systems = _systemsSnapshot ??= [.. _systems];
         foreach (var system in systems)
         {
+            var meter = AllocationMeter;
+            long before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 call(system, this);
+                meter?.Allocated(system, phase, GC.GetAllocatedBytesForCurrentThread() - before);
             }
             catch (Exception ex)
             {
@@ -889,6 +898,21 @@ public sealed class World
     }
 
     private void Call(Component c, LifecycleCallback callback)
+    {
+        if (AllocationMeter is { } meter)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            CallUnmetered(c, callback);
+            meter.Allocated(c, LifecycleNames[(int)callback], GC.GetAllocatedBytesForCurrentThread() - before);
+            return;
+        }
+
+        CallUnmetered(c, callback);
+    }
+
+    private static readonly string[] LifecycleNames = Enum.GetNames<LifecycleCallback>();
+
+    private void CallUnmetered(Component c, LifecycleCallback callback)
     {
         try
         {

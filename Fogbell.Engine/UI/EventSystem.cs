@@ -15,6 +15,9 @@ public sealed class EventSystem : IWorldSystem
     private readonly List<UiHit> _hits = [];
     private readonly List<UiHit> _found = [];
     private readonly List<Component> _handlers = [];
+    private readonly List<GameObject> _oldChain = [];
+    private readonly List<GameObject> _newChain = [];
+    private bool _hovering;
     private readonly Action<UiNode> _collectHit;
     private Vector2 _hitPoint;
     private readonly Dictionary<int, (double Time, Vector2 Position, GameObject Target, int Count)> _lastClicks = [];
@@ -444,9 +447,26 @@ public sealed class EventSystem : IWorldSystem
             return;
         }
 
-        var oldChain = Chain(old);
-        var newChain = Chain(target);
+        // Kept lists, but a fresh pair when an enter or exit handler moves the pointer on again.
+        bool nested = _hovering;
+        var oldChain = Chain(old, nested ? [] : _oldChain);
+        var newChain = Chain(target, nested ? [] : _newChain);
         data.PointerEnter = target;
+        _hovering = true;
+        try
+        {
+            SendHoverChanges(data, oldChain, newChain);
+        }
+        finally
+        {
+            _hovering = nested;
+            oldChain.Clear();
+            newChain.Clear();
+        }
+    }
+
+    private void SendHoverChanges(PointerEventData data, List<GameObject> oldChain, List<GameObject> newChain)
+    {
         foreach (var o in oldChain)
         {
             if (!newChain.Contains(o) && !o.IsDestroyed)
@@ -464,9 +484,9 @@ public sealed class EventSystem : IWorldSystem
         }
     }
 
-    private static List<GameObject> Chain(GameObject? leaf)
+    private static List<GameObject> Chain(GameObject? leaf, List<GameObject> list)
     {
-        var list = new List<GameObject>();
+        list.Clear();
         for (var o = leaf; o is not null; o = o.Parent)
         {
             list.Add(o);

@@ -28,6 +28,12 @@ internal sealed class SourceMeter : IAllocationMeter
 
     public static bool Wanted => System.Environment.GetEnvironmentVariable(Environment) == "1";
 
+    /// <summary>With this set to a file, each steady drawn frame over 1 KB is appended to it with its three largest sources.</summary>
+    public const string FramesEnvironment = "FOGBELL_BENCH_HEAVY_FRAMES";
+
+    private readonly string? framesFile = System.Environment.GetEnvironmentVariable(FramesEnvironment);
+    private readonly List<string> heavyFrames = [];
+
     public void Allocated(object source, string phase, long bytes, Component? owner = null)
     {
         if (bytes <= 0) return;
@@ -61,6 +67,11 @@ internal sealed class SourceMeter : IAllocationMeter
                 Note(sources, Rest, frameBytes - sum, runFrame);
                 Note(chapter, Rest, frameBytes - sum, runFrame);
             }
+            if (framesFile is not null && frameBytes > HeavyBytes)
+            {
+                var top = touched.OrderByDescending(id => frame[id]).Take(3).Select(id => $"{names[id]} {frame[id]}");
+                heavyFrames.Add(string.Join('\t', runFrame.ToString(CultureInfo.InvariantCulture), scene, frameBytes.ToString(CultureInfo.InvariantCulture), string.Join(", ", top)));
+            }
         }
         foreach (int id in touched) frame[id] = 0;
         touched.Clear();
@@ -85,6 +96,10 @@ internal sealed class SourceMeter : IAllocationMeter
     /// </summary>
     public IEnumerable<string> Lines(int chapterNumber)
     {
+        if (framesFile is not null)
+        {
+            File.AppendAllLines(framesFile, heavyFrames.Select(l => chapterNumber.ToString(CultureInfo.InvariantCulture) + "\t" + l));
+        }
         foreach (var (scene, sources) in byScene.Append(new("(all)", chapter)))
         {
             foreach (var (id, f) in sources.OrderByDescending(s => s.Value.Bytes).Take(scene == "(all)" ? 40 : 12))

@@ -281,11 +281,12 @@ public class Animator : Component
                 return;
             }
 
-            foreach (var c in taken.Conditions)
+            var conditions = taken.Conditions;
+            for (var i = 0; i < conditions.Count; i++)
             {
-                if (c.Kind == AnimatorParameterKind.Trigger)
+                if (conditions[i].Kind == AnimatorParameterKind.Trigger)
                 {
-                    _triggers.Remove(c.Parameter);
+                    _triggers.Remove(conditions[i].Parameter);
                 }
             }
 

@@ -14,12 +14,11 @@ namespace Fogbell.Engine.Animation;
 /// </summary>
 public sealed class Puppet : Component
 {
-    private readonly SortedDictionary<int, PuppetTrack> _tracks = [];
+    private readonly Dictionary<int, PuppetTrack> _tracks = [];
     // The tracks in order, kept beside the dictionary so a frame walks them without allocating
     // (the dictionary's enumerator allocates); rebuilt when a track starts or goes.
     private readonly List<PuppetTrack> _trackOrder = [];
     private readonly List<PuppetTrack> _updating = [];
-    private bool _trackOrderStale;
     private Matrix3x2[] _worlds = [];
     private float[] _alphas = [];
     private readonly List<PartPose> _poses = [];
@@ -122,20 +121,20 @@ public sealed class Puppet : Component
     /// <summary>Clears every track, or only the tracks playing <paramref name="name"/>.</summary>
     public void Stop(string? name = null)
     {
-        foreach (var index in _tracks.Keys.ToList())
+        foreach (var entry in _trackOrder.ToArray())
         {
-            if (name is null || _tracks[index].Name == name)
+            if (name is null || entry.Name == name)
             {
-                ClearTrack(index);
+                ClearTrack(entry.Index);
             }
         }
     }
 
     public void ClearTrack(int track)
     {
-        _trackOrderStale = true;
         if (_tracks.Remove(track, out var entry))
         {
+            _trackOrder.Remove(entry);
             End(entry);
             UpdatePose();
         }
@@ -144,14 +143,14 @@ public sealed class Puppet : Component
     /// <summary>Clears the tracks without events and applies the starting animation again (a re-initialise).</summary>
     public void Initialize()
     {
-        foreach (var e in _tracks.Values)
+        foreach (var e in _trackOrder)
         {
             e.Cursor.Interrupt();
             e.IsEnded = true;
         }
 
         _tracks.Clear();
-        _trackOrderStale = true;
+        _trackOrder.Clear();
         LastAnimationName = null;
         if (_data is not null && (StartingAnimation ?? _data.DefaultAnimation) is { } start && GameObject is not null)
         {
@@ -247,9 +246,9 @@ public sealed class Puppet : Component
             return null;
         }
 
-        _trackOrderStale = true;
         if (_tracks.Remove(track, out var old))
         {
+            _trackOrder.Remove(old);
             if (!old.IsComplete)
             {
                 Notify(Interrupted, old);
@@ -260,7 +259,7 @@ public sealed class Puppet : Component
 
         var entry = new PuppetTrack(track, anim, Math.Max(0, playTimes));
         _tracks[track] = entry;
-        _trackOrderStale = true;
+        InsertInOrder(entry);
         if (track == 0)
         {
             LastAnimationName = name;
@@ -330,16 +329,19 @@ public sealed class Puppet : Component
     private void ListenerFailed(Exception ex, PuppetTrack entry) =>
         Log.Exception(ex, $"Puppet listener for \"{entry.Name}\" on \"{GameObject?.Path}\"");
 
-    private List<PuppetTrack> TrackOrder()
+    // The tracks in the order of their numbers, kept as they change (a sorted dictionary made a
+    // stack of its tree at each walk and a node at each start: 224 B on every new animation).
+    private List<PuppetTrack> TrackOrder() => _trackOrder;
+
+    private void InsertInOrder(PuppetTrack entry)
     {
-        if (_trackOrderStale)
+        var at = _trackOrder.Count;
+        while (at > 0 && _trackOrder[at - 1].Index > entry.Index)
         {
-            _trackOrder.Clear();
-            _trackOrder.AddRange(_tracks.Values);
-            _trackOrderStale = false;
+            at--;
         }
 
-        return _trackOrder;
+        _trackOrder.Insert(at, entry);
     }
 
     private void UpdatePose()

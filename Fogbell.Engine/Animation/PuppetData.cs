@@ -71,7 +71,19 @@ public sealed class PuppetData
 
     internal IReadOnlyDictionary<string, int> PartIndex { get; }
 
-    public PuppetAnimation? FindAnimation(string name) => Animations.FirstOrDefault(a => a.Name == name);
+    public PuppetAnimation? FindAnimation(string name)
+    {
+        // By index, no LINQ: asked each time an animation starts.
+        for (var i = 0; i < Animations.Count; i++)
+        {
+            if (Animations[i].Name == name)
+            {
+                return Animations[i];
+            }
+        }
+
+        return null;
+    }
 
     public static PuppetData Parse(string json, string source)
     {

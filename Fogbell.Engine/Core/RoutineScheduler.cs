@@ -139,7 +139,17 @@ public sealed class RoutineScheduler
                 var r = _routines[i];
                 if (!r.Finished && !r.Running && IsDue(r, phase, frame, fixedStep))
                 {
-                    Step(r);
+                    if (_world.AllocationMeter is { } meter)
+                    {
+                        var body = r.Stack.Peek();
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        Step(r);
+                        meter.Allocated(body, "routine", GC.GetAllocatedBytesForCurrentThread() - before, r.Owner);
+                    }
+                    else
+                    {
+                        Step(r);
+                    }
                 }
             }
         }

@@ -59,6 +59,9 @@ public sealed class World
     /// <summary>True while the application is paused (see <see cref="SetApplicationPaused"/>).</summary>
     public bool ApplicationPaused { get; private set; }
 
+    /// <summary>Told the bytes of each callback of a frame when set (benchmarks only; see <see cref="IAllocationMeter"/>).</summary>
+    public IAllocationMeter? AllocationMeter { get; set; }
+
     internal SiblingList RootList => _roots;
 
     // ----- objects -----
@@ -502,22 +505,51 @@ public sealed class World
             return;
         }
 
-        var subtree = new List<GameObject>();
-        CollectSubtree(go, subtree);
-        foreach (var o in subtree)
+        // Kept lists: every SetActive and SetParent comes here (a panel shown, a sound taken from its
+        // pool), and a new subtree list and a copy of each object's components were garbage each time.
+        // A refresh set off by an OnEnable or OnDisable of this one takes a list of its own and adds
+        // its components past this one's part of the buffer.
+        var subtree = _spareRefreshLists.Count > 0 ? _spareRefreshLists.Pop() : [];
+        try
         {
-            var comps = o.ComponentList;
-            if (comps.Count == 0)
+            CollectSubtree(go, subtree);
+            foreach (var o in subtree)
             {
-                continue;
-            }
+                var comps = o.ComponentList;
+                if (comps.Count == 0)
+                {
+                    continue;
+                }
 
-            foreach (var c in comps.ToArray())
+                int start = _refreshComponents.Count;
+                _refreshComponents.AddRange(comps);
+                int end = _refreshComponents.Count;
+                try
+                {
+                    for (int i = start; i < end; i++)
+                    {
+                        RefreshComponent(_refreshComponents[i]);
+                    }
+                }
+                finally
+                {
+                    _refreshComponents.RemoveRange(start, _refreshComponents.Count - start);
+                }
+            }
+        }
+        finally
+        {
+            subtree.Clear();
+            if (subtree.Capacity <= MaxKeptRefreshList)
             {
-                RefreshComponent(c);
+                _spareRefreshLists.Push(subtree);
             }
         }
     }
+
+    private const int MaxKeptRefreshList = 1024;
+    private readonly Stack<List<GameObject>> _spareRefreshLists = new();
+    private readonly List<Component> _refreshComponents = [];
 
     /// <summary>Brings a component's state in line with its flags: Awake, OnEnable or OnDisable as due.</summary>
     internal void RefreshComponent(Component c)
@@ -841,9 +873,12 @@ public sealed class World
 
         foreach (var action in _running)
         {
+            var meter = AllocationMeter;
+            long before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 action();
+                meter?.Allocated(action, "posted", GC.GetAllocatedBytesForCurrentThread() - before);
             }
             catch (Exception ex)
             {
@@ -861,9 +896,12 @@ public sealed class World
         var systems = _systemsSnapshot ??= [.. _systems];
         foreach (var system in systems)
         {
+            var meter = AllocationMeter;
+            long before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 call(system, this);
+                meter?.Allocated(system, phase, GC.GetAllocatedBytesForCurrentThread() - before);
             }
             catch (Exception ex)
             {
@@ -889,6 +927,21 @@ public sealed class World
     }
 
     private void Call(Component c, LifecycleCallback callback)
+    {
+        if (AllocationMeter is { } meter)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            CallUnmetered(c, callback);
+            meter.Allocated(c, LifecycleNames[(int)callback], GC.GetAllocatedBytesForCurrentThread() - before);
+            return;
+        }
+
+        CallUnmetered(c, callback);
+    }
+
+    private static readonly string[] LifecycleNames = Enum.GetNames<LifecycleCallback>();
+
+    private void CallUnmetered(Component c, LifecycleCallback callback)
     {
         try
         {

@@ -90,20 +90,36 @@ public sealed class PhysicsWorld2D : IWorldSystem
     public List<Collider2D> OverlapShapeAll(Shape2D shape, int layerMask = Layers.DefaultRaycastLayers) =>
         All(c => Geometry2D.Overlaps(c.CurrentShape, shape), layerMask);
 
+    private readonly List<RaycastHit2D> _rayHits = [];
+
     /// <summary>
     /// The first collider along a ray. A zero direction tests the origin point alone (the usual way to
     /// ask "what is under the pointer"); a ray that starts inside a collider hits it at distance 0.
     /// </summary>
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
-        List<RaycastHit2D> hits = RaycastAll(origin, direction, distance, layerMask);
-        return hits.Count > 0 ? hits[0] : RaycastHit2D.Miss;
+        RaycastAll(origin, direction, _rayHits, distance, layerMask);
+        RaycastHit2D first = _rayHits.Count > 0 ? _rayHits[0] : RaycastHit2D.Miss;
+        _rayHits.Clear();
+        return first;
     }
 
     /// <summary>Every collider along the ray, nearest first (then the nearer in z, then the later made).</summary>
     public List<RaycastHit2D> RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         var hits = new List<RaycastHit2D>();
+        RaycastAll(origin, direction, hits, distance, layerMask);
+        return hits;
+    }
+
+    /// <summary>
+    /// <see cref="RaycastAll(Vector2, Vector2, float, int)"/> into a list of the caller's, cleared
+    /// first: a ray cast every frame (a dragged tool's target) makes no list.
+    /// </summary>
+    public void RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> hits, float distance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(hits);
+        hits.Clear();
         bool pointOnly = direction.LengthSquared() < 1e-12f || distance <= 0f;
         Vector2 dir = pointOnly ? Vector2.Zero : Vector2.Normalize(direction);
         foreach (Collider2D c in Live)
@@ -131,7 +147,6 @@ public sealed class PhysicsWorld2D : IWorldSystem
                 hits[j + 1] = hits[j];
             hits[j + 1] = hit;
         }
-        return hits;
     }
 
     private static bool Before(RaycastHit2D a, RaycastHit2D b)

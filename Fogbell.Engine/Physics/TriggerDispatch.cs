@@ -45,7 +45,16 @@ internal static class TriggerDispatch
                     continue;
                 try
                 {
-                    call(listener, other, phase);
+                    if (world.AllocationMeter is { } meter)
+                    {
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        call(listener, other, phase);
+                        meter.Allocated(c, PhaseNames[(int)phase], GC.GetAllocatedBytesForCurrentThread() - before);
+                    }
+                    else
+                    {
+                        call(listener, other, phase);
+                    }
                 }
                 catch (Exception ex)
                 {
@@ -58,6 +67,8 @@ internal static class TriggerDispatch
             listeners.RemoveRange(start, listeners.Count - start);
         }
     }
+
+    private static readonly string[] PhaseNames = [.. Enum.GetNames<TriggerPhase>().Select(p => "OnTrigger" + p)];
 
     /// <summary>Listeners being called, per world.</summary>
     private sealed class ListenerBuffer

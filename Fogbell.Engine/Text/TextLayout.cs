@@ -65,7 +65,39 @@ public sealed class TextLayout
 
     public static TextLayout Build(IReadOnlyList<TextSpan> spans, IFontMetrics metrics, TextStyle style)
     {
-        var chars = new List<Ch>();
+        // The characters and the wrap units are scratch, kept for the thread's next layout: a talk
+        // line's layout made them anew, growing, each time (most of its garbage).
+        var scratch = t_scratch ?? new Scratch();
+        t_scratch = null;
+        try
+        {
+            return Build(spans, metrics, style, scratch.Chars, scratch.Units);
+        }
+        finally
+        {
+            // A page of text is let go rather than kept at its size.
+            if (scratch.Chars.Capacity <= MaxKeptCharacters)
+            {
+                scratch.Chars.Clear();
+                scratch.Units.Clear();
+                t_scratch = scratch;
+            }
+        }
+    }
+
+    private const int MaxKeptCharacters = 2048;
+
+    [ThreadStatic]
+    private static Scratch? t_scratch;
+
+    private sealed class Scratch
+    {
+        public List<Ch> Chars { get; } = [];
+        public List<(int Start, int End, UnitKind Kind)> Units { get; } = [];
+    }
+
+    private static TextLayout Build(IReadOnlyList<TextSpan> spans, IFontMetrics metrics, TextStyle style, List<Ch> chars, List<(int Start, int End, UnitKind Kind)> units)
+    {
         var missing = new List<int>();
         int charIndex = 0;
         foreach (var span in spans)
@@ -90,7 +122,7 @@ public sealed class TextLayout
             }
         }
 
-        var units = Units(chars);
+        Units(chars, units);
         float lineHeight = metrics.LineHeight * style.Size * style.LineSpacing;
         float ascent = metrics.Ascent * style.Size;
         float ownHeight = metrics.LineHeight * style.Size;
@@ -265,9 +297,8 @@ public sealed class TextLayout
         public bool Wide => Quad is not null || CharClass.IsWide(Codepoint);
     }
 
-    private static List<(int Start, int End, UnitKind Kind)> Units(List<Ch> chars)
+    private static void Units(List<Ch> chars, List<(int Start, int End, UnitKind Kind)> units)
     {
-        var units = new List<(int Start, int End, UnitKind Kind)>();
         for (int i = 0; i < chars.Count; i++)
         {
             int cp = chars[i].Codepoint;
@@ -293,7 +324,6 @@ public sealed class TextLayout
             units.Add((i, i + 1, space ? UnitKind.Space : UnitKind.Word));
         }
         KeepLastCharacterCompany(chars, units);
-        return units;
     }
 
     /// <summary>

@@ -14,6 +14,10 @@ public sealed class EventSystem : IWorldSystem
     private readonly Dictionary<int, PointerEventData> _pointers = [];
     private readonly List<UiHit> _hits = [];
     private readonly List<UiHit> _found = [];
+    private readonly List<Component> _handlers = [];
+    private readonly List<GameObject> _oldChain = [];
+    private readonly List<GameObject> _newChain = [];
+    private bool _hovering;
     private readonly Action<UiNode> _collectHit;
     private Vector2 _hitPoint;
     private readonly Dictionary<int, (double Time, Vector2 Position, GameObject Target, int Count)> _lastClicks = [];
@@ -219,19 +223,47 @@ public sealed class EventSystem : IWorldSystem
 
     private void Execute<T>(GameObject target, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
-        foreach (var c in target.Components.ToArray())
+        // The components as they stood, in a kept list (a handler may add or remove some); a handler
+        // that sends another event adds past this call's part.
+        int start = _handlers.Count;
+        _handlers.AddRange(target.Components);
+        int end = _handlers.Count;
+        try
         {
-            if (c is T handler && c.IsActiveAndEnabled)
+            for (int i = start; i < end; i++)
             {
-                try
-                {
-                    call(handler, data);
-                }
-                catch (Exception ex)
-                {
-                    World.Log.Exception(ex, $"{target.Path} ({c.GetType().Name}) {typeof(T).Name}");
-                }
+                ExecuteOn(target, _handlers[i], data, call);
             }
+        }
+        finally
+        {
+            _handlers.RemoveRange(start, _handlers.Count - start);
+        }
+    }
+
+    private void ExecuteOn<T>(GameObject target, Component c, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        if (c is not T handler || !c.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        try
+        {
+            if (World.AllocationMeter is { } meter)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                call(handler, data);
+                meter.Allocated(c, typeof(T).Name, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            else
+            {
+                call(handler, data);
+            }
+        }
+        catch (Exception ex)
+        {
+            World.Log.Exception(ex, $"{target.Path} ({c.GetType().Name}) {typeof(T).Name}");
         }
     }
 
@@ -415,9 +447,26 @@ public sealed class EventSystem : IWorldSystem
             return;
         }
 
-        var oldChain = Chain(old);
-        var newChain = Chain(target);
+        // Kept lists, but a fresh pair when an enter or exit handler moves the pointer on again.
+        bool nested = _hovering;
+        var oldChain = Chain(old, nested ? [] : _oldChain);
+        var newChain = Chain(target, nested ? [] : _newChain);
         data.PointerEnter = target;
+        _hovering = true;
+        try
+        {
+            SendHoverChanges(data, oldChain, newChain);
+        }
+        finally
+        {
+            _hovering = nested;
+            oldChain.Clear();
+            newChain.Clear();
+        }
+    }
+
+    private void SendHoverChanges(PointerEventData data, List<GameObject> oldChain, List<GameObject> newChain)
+    {
         foreach (var o in oldChain)
         {
             if (!newChain.Contains(o) && !o.IsDestroyed)
@@ -435,9 +484,9 @@ public sealed class EventSystem : IWorldSystem
         }
     }
 
-    private static List<GameObject> Chain(GameObject? leaf)
+    private static List<GameObject> Chain(GameObject? leaf, List<GameObject> list)
     {
-        var list = new List<GameObject>();
+        list.Clear();
         for (var o = leaf; o is not null; o = o.Parent)
         {
             list.Add(o);

@@ -31,6 +31,19 @@ public sealed partial class Canvas_Main
         }
     }
 
+    /// <summary>The panels of <see cref="PanelsOverPlay()"/> into a list of the caller's (cleared first): asked every frame, it makes nothing.</summary>
+    public void PanelsOverPlay(List<GameObject> into)
+    {
+        into.Clear();
+        foreach (GameObject? panel in (ReadOnlySpan<GameObject?>)[SetPanle, Hint, BookPanel, RecallPanle, BackPackPanle, ExplainPanle, AcquirePanle, DetailsPanle, MuYuPanle, QuitPanle])
+        {
+            if (panel != null)
+            {
+                into.Add(panel);
+            }
+        }
+    }
+
     /// <summary>
     /// Closes the topmost open panel the player can close (the lists and the difficulty chooser over
     /// the settings, the settings, About, the title's slot list, the hint book, the recall log, the

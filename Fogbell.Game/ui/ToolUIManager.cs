@@ -321,6 +321,8 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     }
 
     /// <summary>The object the all-layer query finds first at a screen point, or none.</summary>
+    private readonly List<RaycastHit2D> targetHits = [];
+
     private GameObject? TopAt(Vector2 screen) =>
         WorldPoint(screen) is { } at ? PhysicsWorld2D.Of(World).Raycast(at, Vector2.Zero, 1000f).Collider?.GameObject : null;
 
@@ -330,11 +332,13 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     /// </summary>
     public GameObject? TargetAt(Vector2 screen)
     {
+        // Asked every frame of a drag: into a kept list.
         if (WorldPoint(screen) is not { } at)
         {
             return null;
         }
-        List<RaycastHit2D> hits = PhysicsWorld2D.Of(World).RaycastAll(at, Vector2.Zero, 1000f);
+        List<RaycastHit2D> hits = targetHits;
+        PhysicsWorld2D.Of(World).RaycastAll(at, Vector2.Zero, hits, 1000f);
         foreach (RaycastHit2D hit in hits)
         {
             if (hit.Collider?.GameObject is { Tag: PointTag or ToolTag } o)

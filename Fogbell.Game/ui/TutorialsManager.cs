@@ -472,20 +472,27 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
             return;
         }
         bool shown = (sceneTarget == null || sceneTarget.ActiveInHierarchy) && !UnderLaterPanel();
-        foreach (GameObject? o in new[] { hand, dot })
+        Show(hand, shown);
+        Show(dot, shown);
+    }
+
+    private static void Show(GameObject? o, bool shown)
+    {
+        if (o != null && !o.IsDestroyed && o.ActiveSelf != shown)
         {
-            if (o != null && !o.IsDestroyed && o.ActiveSelf != shown)
-            {
-                o.SetActive(shown);
-            }
+            o.SetActive(shown);
         }
     }
 
     /// <summary>A panel over play opened after the pointers were placed is open, and they do not point into it.</summary>
+    private readonly List<GameObject> panels = [];
+
     private bool UnderLaterPanel()
     {
         GameObject? pointer = hand ?? dot;
-        foreach (GameObject panel in Canvas?.PanelsOverPlay() ?? [])
+        panels.Clear();
+        Canvas?.PanelsOverPlay(panels);
+        foreach (GameObject panel in panels)
         {
             if (panel.ActiveInHierarchy && !openWhenPlaced.Contains(panel) && !Within(pointer, panel))
             {

@@ -47,6 +47,9 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
     public Random random = GameDice.Create();
 
     private bool started;
+
+    /// <summary>Calmed down and nothing has stirred since: calming again would only start the same fades anew.</summary>
+    private bool calm;
     private Tween? maskFade;
     private readonly List<Tween> shake = new();
 
@@ -80,6 +83,7 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
 
     protected override void OnEnable()
     {
+        calm = false;
         if (MainManager.instance?.Boss is { IsDestroyed: false, ActiveInHierarchy: true } && BossManager.instance is { } boss)
         {
             if (boss.isBossEntyRefugeKill)
@@ -179,6 +183,7 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
         }
         if (boss.distanceFormPlayer <= BossDistance)
         {
+            calm = false;
             RuneFlash(2f);
             if (boss.state != bossState && boss.state == BossManager.BossState.searchRefuge)
             {
@@ -200,8 +205,14 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
         }
     }
 
+    /// <summary>The runes fade out, the cabinet settles and the heartbeat slows; once, until the boss comes close again.</summary>
     private void Calm()
     {
+        if (calm)
+        {
+            return;
+        }
+        calm = true;
         foreach (FlashRune rune in RuneList())
         {
             rune.FlashEnd();
@@ -210,6 +221,7 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
         Transform.LocalMoveYTo(0f, 1f);
         Fade("heartbeatRapid", "heartbeat");
     }
+
 
     private void Fade(string from, string to)
     {
@@ -270,6 +282,7 @@ public sealed class CabinetIntoManager : InstanceComponent<CabinetIntoManager>
     /// <summary>The kill scene: fast runes, a 2 s pause, the boss lunging at the door, two hands grabbing, then the game over.</summary>
     public void BossKill()
     {
+        calm = false;
         RuneFlash(0.5f);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 180f);
         if (skeletonAnimation == null)

@@ -15,6 +15,7 @@ public sealed class LightningGlow
     private readonly List<LightningLight> lights = [];
     private readonly HashSet<GameObject> strikes = [];
     private readonly Dictionary<Renderer, Color> lit = [];
+    private readonly Dictionary<Renderer, Color> given = [];
     private readonly List<Renderer> scene = [];
     private readonly float[] layerIntensity = new float[32];
     private readonly Color[] layerColor = new Color[32];
@@ -112,16 +113,20 @@ public sealed class LightningGlow
             {
                 if (lit.Remove(renderer, out Color back))
                 {
-                    renderer.Color = back;
+                    GiveBack(renderer, back);
                 }
                 continue;
             }
-            if (!lit.TryGetValue(renderer, out Color own))
+            if (!lit.TryGetValue(renderer, out Color own) || renderer.Color != given[renderer])
             {
+                // Lit for the first time, or its colour was set since this lit it (a fade of its own
+                // running through the strike): that colour is its own now.
                 own = renderer.Color;
                 lit[renderer] = own;
             }
-            renderer.Color = Color.Lerp(own, layerColor[layer] with { A = own.A }, intensity);
+            Color shown = Color.Lerp(own, layerColor[layer] with { A = own.A }, intensity);
+            renderer.Color = shown;
+            given[renderer] = shown;
         }
         scene.Clear();
     }
@@ -146,9 +151,23 @@ public sealed class LightningGlow
         {
             if (!renderer.GameObject.IsDestroyed)
             {
-                renderer.Color = own;
+                GiveBack(renderer, own);
             }
         }
         lit.Clear();
+        given.Clear();
+    }
+
+    /// <summary>
+    /// The renderer's own colour back, unless something set it since the last light (its own fade
+    /// ended or went on under the strike): then that colour stays, and the fade is not undone.
+    /// </summary>
+    private void GiveBack(Renderer renderer, Color own)
+    {
+        if (given.Remove(renderer, out Color shown) && renderer.Color != shown)
+        {
+            return;
+        }
+        renderer.Color = own;
     }
 }

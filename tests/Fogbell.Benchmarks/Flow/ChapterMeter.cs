@@ -43,11 +43,15 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
 
     public IReadOnlyList<SceneFigures> Scenes => order;
 
+    /// <summary>The bytes of each callback, when the run asked for them (<see cref="SourceMeter"/>).</summary>
+    public SourceMeter? Sources { get; } = SourceMeter.Wanted ? new SourceMeter() : null;
+
     public void Attach(World world)
     {
         this.world = world;
         renderer = world.Services.Find<RenderSystem>();
         world.AddSystem(this);
+        world.AllocationMeter = Sources;
     }
 
     public void EventsFor(int frame, List<InputEvent> events)
@@ -62,9 +66,10 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
             var s = SceneOnShow();
             var jit = new JitShare((float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicksAtStart) / TimeSpan.TicksPerMillisecond,
                 System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart);
-            s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f,
+            bool steady = s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f,
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2],
                 meters.ResidentBytes(), jit, frame - 1);
+            Sources?.EndFrame(s.Name, steady && drawn, bytes - bytesAtStart, frame - 1);
         }
 
         measuring = true;
@@ -165,7 +170,8 @@ internal sealed class SceneFigures(string name)
         Visits++;
     }
 
-    public void Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident, JitShare jit = default, int runFrame = 0)
+    /// <summary>Files a frame; true when it was a steady one (not the visit's entry).</summary>
+    public bool Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident, JitShare jit = default, int runFrame = 0)
     {
         Frames++;
         Gen0 += gen0;
@@ -175,7 +181,7 @@ internal sealed class SceneFigures(string name)
         if (visitFrame++ < EntryFrames)
         {
             EntryMax = Math.Max(EntryMax, cpuMs);
-            return;
+            return false;
         }
         if (logicMs > SlowLogicMs) Slow.Add(new SlowFrame(Visits, visitFrame - 1, runFrame, logicMs, jit.Ms, jit.Methods, gen0 + gen1 + gen2));
         SteadyFrames++;
@@ -187,6 +193,7 @@ internal sealed class SceneFigures(string name)
             DrawnCpu.Add(cpuMs);
             DrawnBytes.Add(bytes);
         }
+        return true;
     }
 
     /// <summary>One report line (tab-separated; see <see cref="ChapterRow"/>).</summary>

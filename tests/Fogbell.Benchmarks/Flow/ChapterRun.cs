@@ -20,7 +20,8 @@ namespace Fogbell.Benchmarks.Flow;
 /// <para>Several builds can be played in one run, chapter by chapter in turn (A B, then B A...), so
 /// their figures come from the same minutes of a shared machine: <c>--build NAME=DIR</c>, DIR the
 /// output folder of a build of this benchmark project (repeatable; default: this build).</para>
-/// <para>Run with <c>--chapters [--headless] [--draw-every N] [--language TAG] [--repeat N] [--build NAME=DIR]... [--out FILE]</c>.
+/// <para>Run with <c>--chapters [--headless] [--draw-every N] [--language TAG] [--repeat N] [--last N] [--build NAME=DIR]... [--sources] [--out FILE]</c>
+/// (<c>--last N</c>: chapters 1 to N only; <c>--sources</c>: each scene's bytes by the callback that allocated them, <see cref="SourceMeter"/>).
 /// Exits with 1 when a chapter did not play to its end (its file no longer plays, or a run failed).</para>
 /// </summary>
 internal static partial class ChapterRun
@@ -36,6 +37,7 @@ internal static partial class ChapterRun
         string drawEvery = Value(args, "--draw-every") ?? "1";
         string language = Value(args, "--language") ?? "en";
         int repeat = int.Parse(Value(args, "--repeat") ?? "1", CultureInfo.InvariantCulture);
+        int last = int.Parse(Value(args, "--last") ?? "4", CultureInfo.InvariantCulture);
         string? outFile = Value(args, "--out");
         var builds = Values(args, "--build").Select(b => b.Split('=', 2)).Select(p => (Name: p[0], Dir: Path.GetFullPath(p[1]))).ToList();
         if (builds.Count == 0) builds.Add(("this", AppContext.BaseDirectory));
@@ -49,6 +51,8 @@ internal static partial class ChapterRun
         var starts = builds.ToDictionary(b => b.Name, _ => new List<double>());
         var peaks = builds.ToDictionary(b => b.Name, _ => new List<double>());
         var slow = builds.ToDictionary(b => b.Name, _ => new List<string>());
+        var sources = builds.ToDictionary(b => b.Name, _ => new List<string>());
+        if (args.Contains("--sources")) Environment.SetEnvironmentVariable(SourceMeter.Environment, "1");
         string work = Directory.CreateTempSubdirectory("fogbell-chapters-").FullName;
         bool failed = false;
         Console.WriteLine($"chapter run: {(headless ? "headless" : "window 1280x720")}, draw every {drawEvery}, language {language}, {repeat} repeat(s), builds {string.Join(", ", builds.Select(b => b.Name))}; work folder {work}");
@@ -57,7 +61,7 @@ internal static partial class ChapterRun
             for (int r = 0; r < repeat && !failed; r++)
             {
                 var data = builds.ToDictionary(b => b.Name, b => Directory.CreateDirectory(Path.Combine(work, $"data-{b.Name}-{r}")).FullName);
-                for (int chapter = 1; chapter <= 4 && !failed; chapter++)
+                for (int chapter = 1; chapter <= last && !failed; chapter++)
                 {
                     // Alternate who goes first, so a machine that speeds up or slows down favours no build.
                     var turn = (chapter + r) % 2 == 0 ? builds : Enumerable.Reverse(builds).ToList();
@@ -79,13 +83,14 @@ internal static partial class ChapterRun
                             if (line.StartsWith("start\t", StringComparison.Ordinal)) starts[name].Add(double.Parse(line[6..], CultureInfo.InvariantCulture));
                             else if (line.StartsWith("peak\t", StringComparison.Ordinal)) peaks[name].Add(double.Parse(line[5..], CultureInfo.InvariantCulture));
                             else if (line.StartsWith("slow\t", StringComparison.Ordinal)) slow[name].Add(line[5..]);
+                            else if (line.StartsWith("source\t", StringComparison.Ordinal)) sources[name].Add(line[7..]);
                             else if (!line.StartsWith("chapter\t", StringComparison.Ordinal)) results[name].Add(ChapterRow.Parse(line));
                         }
                     }
                 }
             }
 
-            string table = Table(builds.Select(b => b.Name).ToList(), results, starts, peaks, headless, drawEvery, language, repeat) + SlowTable(slow);
+            string table = Table(builds.Select(b => b.Name).ToList(), results, starts, peaks, headless, drawEvery, language, repeat) + SlowTable(slow) + SourceTable(sources);
             Console.WriteLine(table);
             if (outFile is not null) File.WriteAllText(outFile, table);
         }
@@ -119,6 +124,7 @@ internal static partial class ChapterRun
         var lines = new List<string> { Header };
         lines.AddRange(meter.Scenes.Select(s => s.ToLine(chapter)));
         lines.AddRange(meter.Scenes.SelectMany(s => s.SlowLines(chapter)));
+        if (meter.Sources is { } sources) lines.AddRange(sources.Lines(chapter));
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"start\t{start}"));
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"peak\t{PeakResidentMiB()}"));
         File.WriteAllLines(report, lines);
@@ -232,6 +238,27 @@ internal static partial class ChapterRun
                 string[] f = line.Split('\t');
                 double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
                 text.AppendLine(CultureInfo.InvariantCulture, $"| {f[0]} | {f[1]} | {f[2]} | {f[3]} | {f[4]} | {D(5):0.00} | {D(6):0.00} ({f[7]}) | {f[8]} |");
+            }
+        }
+        return text.ToString();
+    }
+
+    /// <summary>With <c>--sources</c>: each scene's largest sources of bytes in its steady drawn frames.</summary>
+    private static string SourceTable(Dictionary<string, List<string>> sources)
+    {
+        var text = new StringBuilder();
+        foreach (var (build, lines) in sources)
+        {
+            if (lines.Count == 0) continue;
+            text.AppendLine();
+            text.AppendLine("Sources of a steady drawn frame's bytes (the callback's bytes, inclusive of what it set off): bytes in all, frames it allocated in, and over 1 KB in, the most in one frame, up to four run frames where it allocated over 1 KB; each scene's 12 largest, then the chapter's 40 largest as the scene \"(all)\".");
+            text.AppendLine();
+            text.AppendLine(CultureInfo.InvariantCulture, $"| {build}: chapter | scene | source | bytes | frames | over 1 KB | max | run frames over 1 KB |");
+            text.AppendLine("|-|-|-|-:|-:|-:|-:|-|");
+            foreach (string line in lines)
+            {
+                string[] f = line.Split('\t');
+                text.AppendLine(CultureInfo.InvariantCulture, $"| {f[0]} | {f[1]} | {f[2]} | {f[3]} | {f[4]} | {f[5]} | {f[6]} | {f[7]} |");
             }
         }
         return text.ToString();

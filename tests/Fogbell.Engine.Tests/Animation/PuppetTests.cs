@@ -14,7 +14,9 @@ public class PuppetTests
             { "name": "idle", "duration": 2, "playTimes": 0,
               "timelines": [ { "part": "body", "property": "x", "keys": [[0, 0], [2, 4]] } ] },
             { "name": "die", "duration": 1, "playTimes": 2,
-              "events": [ { "time": 0.5, "name": "headdrop" }, { "time": 1, "name": "change", "text": "clip1" } ] } ] }
+              "events": [ { "time": 0.5, "name": "headdrop" }, { "time": 1, "name": "change", "text": "clip1" } ] },
+            { "name": "lean", "duration": 1, "playTimes": 0,
+              "timelines": [ { "part": "body", "property": "x", "keys": [[0, 10], [1, 10]] } ] } ] }
         """;
 
     private readonly HeadlessHost _host = new();
@@ -40,6 +42,31 @@ public class PuppetTests
         Assert.True(p.Poses[1].World.Translation.X < 0f);
         p.Skin = "red";
         Assert.Equal(new Vector4(1, 0, 0, 1), p.Poses[1].Tint);
+    }
+
+    [Fact]
+    public void TracksLayerInTheirNumbersOrderAsTheyStartAndClearAndAStartMakesOnlyItsTrack()
+    {
+        var p = NewPuppet();
+        p.SetAnimation(2, "lean", loop: true);
+        p.SetAnimation(0, "idle", loop: true); // started later, still under track 2
+        _host.Step();
+        Assert.Equal(10f, p.Poses[0].World.Translation.X, 3);
+        p.ClearTrack(2);
+        _host.Step(30);
+        Assert.InRange(p.Poses[0].World.Translation.X, 0.5f, 1.5f);
+        p.SetAnimation(1, "lean", loop: true);
+        p.SetAnimation(0, "idle", loop: true); // replaced, and again under the higher track
+        _host.Step();
+        Assert.Equal(10f, p.Poses[0].World.Translation.X, 3);
+
+        // Warm, a new animation allocates its track entry (with its clip cursor) and nothing else:
+        // no search through the animations with a closure, no walk of the sorted tracks.
+        p.SetAnimation(0, "die", loop: false);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.SetAnimation(0, "idle", loop: true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(bytes, 1, 160);
     }
 
     [Fact]

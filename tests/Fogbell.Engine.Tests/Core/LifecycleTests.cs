@@ -213,4 +213,66 @@ public class LifecycleTests
         Assert.Empty(off.Calls);
         Assert.True(host.World.ApplicationPaused);
     }
+
+    [Fact]
+    public void ATreeSwitchedOffAndOnFromAnOnEnableHearsEachCallbackInOrderAndAllocatesNothingOnceWarm()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var root = world.CreateObject("Root");
+        var order = new List<int>(64);
+        int calls = 0;
+        var counters = new Counting[4];
+        for (int i = 0; i < 4; i++)
+        {
+            counters[i] = world.CreateObject("Child " + i, root).AddComponent<Counting>();
+            counters[i].Index = i;
+            counters[i].Order = order;
+            counters[i].Next = () => calls++;
+        }
+        // The second child switches a lamp on from its OnEnable: a refresh inside the refresh.
+        var lamp = world.CreateObject("Lamp").AddComponent<Counting>();
+        lamp.GameObject.SetActive(false);
+        counters[1].Lamp = lamp.GameObject;
+        host.Step();
+
+        void Round()
+        {
+            lamp.GameObject.SetActive(false);
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+
+        Round();
+        calls = 0;
+        order.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(8, calls); // four OnDisable, four OnEnable
+        Assert.True(lamp.GameObject.ActiveSelf);
+        Assert.Equal(3, lamp.Enables);
+        Assert.All(counters, c => Assert.Equal(3, c.Enables));
+        Assert.Equal([0, 1, 2, 3], order); // the children in order, the lamp's refresh inside the second's
+    }
+
+    private sealed class Counting : Component
+    {
+        public int Index;
+        public int Enables;
+        public List<int>? Order;
+        public Action? Next;
+        public GameObject? Lamp;
+
+        protected internal override void OnEnable()
+        {
+            Enables++;
+            Order?.Add(Index);
+            Next?.Invoke();
+            if (Lamp is { ActiveSelf: false }) Lamp.SetActive(true);
+        }
+
+        protected internal override void OnDisable() => Next?.Invoke();
+    }
 }

@@ -36,6 +36,22 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void ALayoutAgainAllocatesLittleMoreThanItsGlyphs()
+    {
+        // A talk line of 200 characters: after a first layout on this thread, the characters and wrap
+        // units are scratch, so a layout allocates about what it keeps (its glyphs, lines and lists).
+        string text = string.Concat(Enumerable.Repeat("雾钟响起， the fog bell rings. ", 8))[..200];
+        var style = new TextStyle { Size = 1, MaxWidth = 12 };
+        var first = TextLayout.Build(text, Metrics, style);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = TextLayout.Build(text, Metrics, style);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(first.Glyphs.Count, again.Glyphs.Count);
+        long glyphs = first.Glyphs.Count * System.Runtime.CompilerServices.Unsafe.SizeOf<LaidGlyph>();
+        Assert.InRange(bytes, glyphs, glyphs + 2048);
+    }
+
+    [Fact]
     public void LinesAreAlignedInsideTheBlock()
     {
         var style = new TextStyle { Size = 2, MaxWidth = 10, Align = TextAlign.Center };

@@ -102,6 +102,50 @@ public sealed class CabinetTests : FlowTestBase
         Assert.NotEqual(BossManager.BossState.search, cabinet.bossState);
     }
 
+    [Fact]
+    public void WhenTheBossGoesFarTheRunesFadeOutWhollyAndTheCabinetCalmsOnce()
+    {
+        boss.Transform.Position = new Vector3(5f, 0f, 0f);
+        Host.Step();
+        CabinetIntoManager cabinet = Cabinet();
+        Host.StepSeconds(1.5);
+        Assert.True(cabinet.isflash);
+        boss.Transform.Position = new Vector3(20f, 0f, 0f);
+        Host.StepSeconds(1.5);
+        Assert.False(cabinet.isflash);
+        var glows = cabinet.Runes!.GetComponentsInChildren<Fogbell.Engine.Rendering.SpriteRenderer>(true);
+        Assert.All(glows, g => Assert.Equal(0, g.Color.A));
+
+        // Calm, each further frame starts nothing anew.
+        var meter = new CallbackBytes();
+        World.AllocationMeter = meter;
+        Host.Step(60);
+        World.AllocationMeter = null;
+        Assert.Equal(0, meter.Of(cabinet));
+
+        // The boss coming back makes the runes flash again, and going away calms them again.
+        boss.Transform.Position = new Vector3(5f, 0f, 0f);
+        Host.StepSeconds(1);
+        Assert.True(cabinet.isflash);
+        boss.Transform.Position = new Vector3(20f, 0f, 0f);
+        Host.StepSeconds(1.5);
+        Assert.All(glows, g => Assert.Equal(0, g.Color.A));
+    }
+
+    /// <summary>The bytes each component allocated in its callbacks.</summary>
+    private sealed class CallbackBytes : IAllocationMeter
+    {
+        private readonly Dictionary<object, long> bytes = [];
+
+        public void Allocated(object source, string phase, long allocated, Component? owner = null)
+        {
+            object who = owner ?? source;
+            bytes[who] = bytes.GetValueOrDefault(who) + allocated;
+        }
+
+        public long Of(Component c) => bytes.GetValueOrDefault(c);
+    }
+
     [Theory]
     [InlineData(0.4f, true)]
     [InlineData(1f, false)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.Audio;
 using Fogbell.Engine.Json;
+using Fogbell.Engine.Motion;
 using Fogbell.Engine.Particles;
 using Fogbell.Engine.Rendering;
 using Fogbell.Game.Tests.Flow;
@@ -293,6 +294,21 @@ public class WeatherTests : FlowTestBase
 
         Host.StepSeconds(0.5);
         Assert.All(scene, r => Assert.Equal(dark, r.Color));
+    }
+
+    [Fact]
+    public void AFadeRunningThroughAStrikeIsNotUndoneWhenTheStrikeEnds()
+    {
+        Host.Step();
+        SpriteRenderer glow = World.CreateObject("Glow").AddComponent<SpriteRenderer>();
+        glow.Color = Color.White;
+        Weather.LightningPlay(-1, true);
+        Host.Step(2);
+        // The glow fades out while the strike lights it, and its fade ends before the strike does.
+        glow.ColorTo(Color.White.WithAlpha(0f), 0.1f);
+        Host.StepSeconds(1);
+        Assert.False(Weather.isFlame);
+        Assert.Equal(Color.White.WithAlpha(0f), glow.Color);
     }
 
     [Fact]

@@ -72,17 +72,27 @@ public sealed class SaveSlots
     public void Write(string name, ConfigObject json) => Written(WriteFiles(Prepare(name, json)));
 
     /// <summary>
-    /// The part of a write that is no file work but the check of the old file when it is not known: the
-    /// records enciphered, and the text deciphered again and built into its records, as the file will
-    /// be read. Throws an <see cref="InvalidDataException"/> when that text would not read back, and
-    /// then nothing is written. The files are written by <see cref="WriteFiles"/>, which may run on
-    /// another thread; no other write or read of the folder may run until it has ended.
+    /// The part of a write that must run on the game's thread: the records' text made, and built back
+    /// into its records from the same tree the text was written from, and the previous file read and
+    /// built when this run does not know it. Throws an <see cref="InvalidDataException"/> when the
+    /// records would not read back, and then nothing is written. The rest is <see cref="WriteFiles"/>,
+    /// which may run on another thread; no other write or read of the folder may run until it has ended.
     /// </summary>
     public SlotWrite Prepare(string name, ConfigObject json)
     {
         string path = SlotPath(name);
-        string text = cipher.EncryptString(SaveText.Encoded(json).ToString());
-        if (TryReadText(text, Check, out _) is { } unreadable)
+        ConfigNode encoded = SaveText.Encoded(json);
+        string plain = encoded.ToString();
+        string? unreadable;
+        try
+        {
+            unreadable = TryBuild(encoded, Check, out _);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            unreadable = $"{e.GetType().Name}: {e.Message}";
+        }
+        if (unreadable != null)
         {
             throw new InvalidDataException($"the new save would not read back ({unreadable})");
         }
@@ -94,29 +104,45 @@ public sealed class SaveSlots
             try
             {
                 string found = fs.ReadAllText(path);
-                previous = TryReadText(found, Check, out _) == null ? found : null;
+                previous = TryReadText(found, Check, out _, Path.GetFileName(path)) == null ? found : null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 previous = null;
             }
         }
-        return new SlotWrite(name, path, text, previous);
+        return new SlotWrite(name, path, plain, previous);
     }
 
     /// <summary>
-    /// The file work of a write: the text written to a temporary file and flushed, read back and
-    /// compared with what was meant, the previous file moved to the backup when it is the one known to
-    /// build its records, and the new file moved into place. Touches only the file system, so it may
-    /// run on a worker thread. Throws as <see cref="Write"/> does; the slot then keeps what it held.
+    /// The rest of a write: the text enciphered, and checked to decipher and parse back into the very
+    /// tree whose records were built; written to a temporary file and flushed, read back and compared
+    /// with what was meant; the previous file moved to the backup when it is the one known to build its
+    /// records; and the new file moved into place. It touches nothing of the game, so it may run on a
+    /// worker thread. Throws as <see cref="Write"/> does; the slot then keeps what it held.
     /// </summary>
     public SlotWrite WriteFiles(SlotWrite write)
     {
+        string text;
+        try
+        {
+            text = cipher.EncryptString(write.plain);
+            // The tree prints as the text it was built from, so a text that parses into what prints the same is that tree.
+            if (cipher.DecryptString(text) != write.plain || ConfigJson.Parse(write.plain).ToString() != write.plain)
+            {
+                throw new InvalidDataException("the new save would not read back (its text does not give back the records it was made from)");
+            }
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException))
+        {
+            throw new InvalidDataException($"the new save would not read back ({e.GetType().Name}: {e.Message})", e);
+        }
+        write.text = text;
         fs.CreateFolder(folder);
         string temp = write.path + TempSuffix;
         try
         {
-            fs.WriteFlushed(temp, new UTF8Encoding(false).GetBytes(write.text));
+            fs.WriteFlushed(temp, new UTF8Encoding(false).GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,7 +160,7 @@ public sealed class SaveSlots
             TryDelete(temp);
             throw new InvalidDataException($"the new save would not read back ({Path.GetFileName(temp)}: {e.Message})", e);
         }
-        if (back != write.text)
+        if (back != text)
         {
             fs.Delete(temp);
             throw new InvalidDataException($"the new save would not read back ({Path.GetFileName(temp)} holds other bytes than were written)");
@@ -291,23 +317,29 @@ public sealed class SaveSlots
     }
 
     /// <summary>Deciphers a slot file's text and builds from it; the problem, or null.</summary>
-    private string? TryReadText<T>(string text, Func<ConfigObject, T> build, out T result, string fileName = "the new text")
+    private string? TryReadText<T>(string text, Func<ConfigObject, T> build, out T result, string fileName)
     {
         result = default!;
         try
         {
-            string plain = cipher.DecryptString(text);
-            if (SaveText.Decoded(ConfigJson.Parse(plain)) is not ConfigObject json || json["save"] is not ConfigObject || json["player"] is not ConfigObject)
-            {
-                return "the file does not hold a save";
-            }
-            result = build(json);
-            return null;
+            return TryBuild(ConfigJson.Parse(cipher.DecryptString(text)), build, out result);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return $"{fileName}: {e.GetType().Name}: {e.Message}";
         }
+    }
+
+    /// <summary>Builds from a save's tree as it is written (its texts escaped); the problem, or null. A build that fails throws.</summary>
+    private static string? TryBuild<T>(ConfigNode written, Func<ConfigObject, T> build, out T result)
+    {
+        result = default!;
+        if (SaveText.Decoded(written) is not ConfigObject json || json["save"] is not ConfigObject || json["player"] is not ConfigObject)
+        {
+            return "the file does not hold a save";
+        }
+        result = build(json);
+        return null;
     }
 
     private static string CheckName(string name) =>
@@ -321,5 +353,19 @@ public sealed class SaveSlots
         !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(NotInNames) < 0;
 }
 
-/// <summary>A save being written: the slot, its file, the enciphered text, and the previous file's text when it builds its records.</summary>
-public sealed record SlotWrite(string name, string path, string text, string? previous);
+/// <summary>
+/// A save being written: the slot, its file, the records' text, the previous file's text when it
+/// builds its records, and the enciphered text once it is made.
+/// </summary>
+public sealed class SlotWrite(string name, string path, string plain, string? previous)
+{
+    public string name { get; } = name;
+
+    public string path { get; } = path;
+
+    public string plain { get; } = plain;
+
+    public string? previous { get; } = previous;
+
+    public string text { get; set; } = string.Empty;
+}

@@ -16,6 +16,9 @@ public sealed class CrashingFileSystem : ISaveFileSystem
 
     public ManualResetEventSlim? WriteGate { get; set; }
 
+    /// <summary>Whether a write puts other bytes on the disk than it was given (one of them changed), as failing storage may.</summary>
+    public bool GarblesWrites { get; set; }
+
     public bool FileExists(string path) => disk.FileExists(path);
 
     public IReadOnlyList<string> ListFileNames(string folder) => disk.ListFileNames(folder);
@@ -32,6 +35,11 @@ public sealed class CrashingFileSystem : ISaveFileSystem
         {
             disk.WriteFlushed(path, bytes[..(bytes.Length / 2)]);
             throw new IOException("crash while writing");
+        }
+        if (GarblesWrites)
+        {
+            bytes = (byte[])bytes.Clone();
+            bytes[bytes.Length / 2] ^= 0x01;
         }
         disk.WriteFlushed(path, bytes);
     }

@@ -389,6 +389,7 @@ public sealed partial class DataManager
         {
             RehearseSave();
         }
+        EmojiText.Warm();
         LoadChacpterABData(save.chacpter, isNewGame, true, false);
         return true;
     }

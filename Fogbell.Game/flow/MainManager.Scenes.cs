@@ -159,6 +159,7 @@ public sealed partial class MainManager
         Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
         ReadPortraits();
         ReadToolIcons();
+        Fogbell.Engine.Animation.AnimationHandlerTable.PrepareFor(World);
         World.NoteSceneSwitch();
     }
 

@@ -97,6 +97,10 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 {
                     return 1; // the start-up has logged what is wrong with the content
                 }
+                // The play's saves write their files on a worker, so a save point costs its frame no disk
+                // work; a frame-locked run takes each write back at the next frame, so it replays the same.
+                DataManager.Instance.writesSavesInBackground = true;
+                DataManager.Instance.handsSavesBackNextFrame = options.FrameLocked;
 
                 if (options.Demo)
                 {

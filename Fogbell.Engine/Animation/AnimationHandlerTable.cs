@@ -78,6 +78,27 @@ public sealed class AnimationHandlerTable
     public bool Contains(string name) => _handlers.ContainsKey(name);
 
     /// <summary>
+    /// Builds the tables of the component types on every animator's object in the world (inactive ones
+    /// too), so an animator that starts later in the scene does not read its types' handlers by
+    /// reflection in the frame it starts (a millisecond or two for a type not met before). Done at a
+    /// scene switch; a type already met costs a look-up.
+    /// </summary>
+    public static void PrepareFor(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        foreach (var animator in world.FindObjectsOfType<Animator>(includeInactive: true))
+        {
+            foreach (var component in animator.GameObject.Components)
+            {
+                Of(component.GetType());
+            }
+        }
+    }
+
+    /// <summary>Whether the table of a type has been built.</summary>
+    internal static bool IsBuilt(Type componentType) => Tables.ContainsKey(componentType);
+
+    /// <summary>
     /// Checks every event of <paramref name="clip"/> against the handlers of <paramref name="componentTypes"/>
     /// and throws one <see cref="AnimationDataException"/> listing every event that calls an unknown
     /// handler or passes the wrong kind of argument.

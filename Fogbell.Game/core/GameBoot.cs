@@ -157,7 +157,7 @@ public sealed class GameBoot
     }
 
     /// <summary>
-    /// Ends the run: removes the start-up objects at once (the console writes its error, exception and
+    /// Ends the run: waits for a save still being written, removes the start-up objects at once (the console writes its error, exception and
     /// warning files, the file log writes what it still holds) and saves the preferences. Once only.
     /// </summary>
     public void Shutdown()
@@ -167,6 +167,8 @@ public sealed class GameBoot
             return;
         }
         shutDown = true;
+        // A save still being written ends before the game does.
+        DataManager.Instance.FinishSave();
         foreach (Component? part in new Component?[] { Audio, Loading, Console, FileLog })
         {
             if (part is { IsDestroyed: false })

@@ -147,6 +147,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     {
         base.Awake();
         DataManager.Instance.chacpterHost = this;
+        DataManager.Instance.saveFailedLater = asked => SaveWritten(false, asked);
         eventSystem = EventSystem.Of(World);
         IOSManager?.SetActive(GamePlatform.Of(World).Platform == Engine.Platform.RuntimePlatform.IPhonePlayer);
     }
@@ -162,6 +163,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     protected override void Update()
     {
+        DataManager data = DataManager.Instance;
+        data.CollectSave(wait: data.handsSavesBackNextFrame);
         gameTimeManager.passTime(Time.DeltaTime);
         ClickEventCheack();
         TestEvent();
@@ -345,7 +348,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
         }
-        SaveWritten(data.SavePlayerData(data.save.saveName), asked);
+        // The files are written on a worker where the game does so; a failure found there is told when it is handed back.
+        SaveWritten(data.SavePlayerDataSoon(data.save.saveName, asked), asked);
     }
 
     /// <summary>

@@ -26,6 +26,12 @@ public sealed partial class EmojiText : Text
     [GeneratedRegex(TagPattern, RegexOptions.Singleline | RegexOptions.CultureInvariant)]
     private static partial Regex Tags();
 
+    /// <summary>
+    /// Builds the tag matcher's search tables (made when it is first used, about a millisecond), so the
+    /// first talk line of a run does not build them in the frame it opens. The game's loading calls it.
+    /// </summary>
+    public static void Warm() => _ = Tags().Matches("<t=1,0>").Count;
+
     /// <summary>The overlays of the last layout, by the quad's name or the link's id.</summary>
     public readonly List<GameObject> Overlays = new();
 

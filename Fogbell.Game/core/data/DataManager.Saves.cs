@@ -26,6 +26,7 @@ public sealed partial class DataManager
         get => saveFolderOverride ?? ConstPara.SaveFilePath;
         set
         {
+            FinishSave();
             saveFolderOverride = value;
             slots = null;
         }
@@ -37,7 +38,9 @@ public sealed partial class DataManager
         get => fileSystem;
         set
         {
-            fileSystem = value ?? throw new ArgumentNullException(nameof(value));
+            ArgumentNullException.ThrowIfNull(value);
+            FinishSave();
+            fileSystem = value;
             slots = null;
         }
     }
@@ -81,6 +84,7 @@ public sealed partial class DataManager
     /// <summary>Sets the key and initialisation vector texts of the save cipher.</summary>
     public void SetSaveCipher(string key, string iv)
     {
+        FinishSave();
         cipher = new SaveCipher(key, iv);
         Key = key;
         IV = iv;
@@ -122,6 +126,7 @@ public sealed partial class DataManager
             GameLog.Error("读取存档文件失败:" + e.Message);
             return false;
         }
+        FinishSave();
         fileSystem.CreateFolder(saveFolder);
         Createfile(saveFolder + "/" + name, text);
         return true;
@@ -138,7 +143,11 @@ public sealed partial class DataManager
         $"save{t.Year}{t.Month}{t.Day}{t.Hour}{t.Minute}{t.Second}");
 
     /// <summary>A fresh slot name for now that no existing slot has (a suffix "_2", "_3", ... when needed).</summary>
-    public string newSaveName() => saveSlots.FreeName(makeSaveName(clock()));
+    public string newSaveName()
+    {
+        FinishSave();
+        return saveSlots.FreeName(makeSaveName(clock()));
+    }
 
     /// <summary>
     /// Whether the saves of the game being played are failing: the last write failed. A load or a new
@@ -150,24 +159,151 @@ public sealed partial class DataManager
     /// <summary>
     /// Writes the current records into the slot <paramref name="fileName"/>. False (with a log line) when
     /// it fails; the slot then keeps what it held (a full or read-only save folder changes nothing in it).
+    /// A write still under way in the background ends first.
     /// </summary>
     public bool SavePlayerData(string fileName)
+    {
+        FinishSave();
+        if (PrepareSave(fileName) is not { } write)
+        {
+            return false;
+        }
+        return Finished(write, saveSlots, RunWrite(write, saveSlots));
+    }
+
+    /// <summary>
+    /// Whether the play hub's saves write their files on a worker thread (the shipped game): the
+    /// records are made, enciphered and checked in the frame, and the files written, flushed, read back
+    /// and moved into place on the worker. Off, every save is written within its frame.
+    /// </summary>
+    public bool writesSavesInBackground { get; set; }
+
+    /// <summary>
+    /// Whether a background write is waited for at the next frame (<see cref="CollectSave"/>), as a
+    /// frame-locked run does so that it plays the same every time; otherwise it is handed back in the
+    /// first frame after it ended.
+    /// </summary>
+    public bool handsSavesBackNextFrame { get; set; }
+
+    /// <summary>
+    /// Told when a background write failed, on the main thread, with whether the player asked for the
+    /// save; the play hub shows "Saving failed". None: the failure is only logged and remembered in
+    /// <see cref="isSaveFailing"/>.
+    /// </summary>
+    public Action<bool>? saveFailedLater { get; set; }
+
+    private Task<string?>? pendingSave;
+    private SlotWrite? pendingWrite;
+    private SaveSlots? pendingSlots;
+    private bool pendingAsked;
+
+    /// <summary>Whether a background write is under way.</summary>
+    public bool isSaveInFlight => pendingSave != null;
+
+    /// <summary>
+    /// The play hub's save: as <see cref="SavePlayerData"/>, but with <see cref="writesSavesInBackground"/>
+    /// the files are written on a worker thread and true means the records were made and checked and
+    /// the write started; a write that then fails is handed back by <see cref="CollectSave"/> (or by
+    /// the next save, a load or the quit, which wait for it) to <see cref="saveFailedLater"/>, and the
+    /// slot keeps what it held.
+    /// </summary>
+    public bool SavePlayerDataSoon(string fileName, bool asked)
+    {
+        if (!writesSavesInBackground)
+        {
+            return SavePlayerData(fileName);
+        }
+        FinishSave();
+        if (PrepareSave(fileName) is not { } write)
+        {
+            return false;
+        }
+        SaveSlots slotsNow = saveSlots;
+        pendingWrite = write;
+        pendingSlots = slotsNow;
+        pendingAsked = asked;
+        pendingSave = Task.Run(() => RunWrite(write, slotsNow));
+        return true;
+    }
+
+    /// <summary>
+    /// Hands back a background write that has ended (waiting for it when <paramref name="wait"/>):
+    /// a failure is logged and told to <see cref="saveFailedLater"/>. The play hub calls it each frame.
+    /// </summary>
+    public void CollectSave(bool wait)
+    {
+        if (pendingSave is not { } task || (!wait && !task.IsCompleted))
+        {
+            return;
+        }
+        SlotWrite write = pendingWrite!;
+        SaveSlots written = pendingSlots!;
+        bool asked = pendingAsked;
+        pendingSave = null;
+        pendingWrite = null;
+        pendingSlots = null;
+        string? problem = task.GetAwaiter().GetResult();
+        if (Finished(write, written, problem))
+        {
+            return;
+        }
+        if (saveFailedLater is { } tell)
+        {
+            tell(asked);
+        }
+        else
+        {
+            isSaveFailing = true;
+        }
+    }
+
+    /// <summary>Waits for a background write and hands it back: before another save, a load, a list of the slots and the quit.</summary>
+    public void FinishSave() => CollectSave(wait: true);
+
+    /// <summary>The records made, enciphered and checked for the slot; none (with a log line) when they cannot be.</summary>
+    private SlotWrite? PrepareSave(string fileName)
     {
         if (save == null || player == null)
         {
             GameLog.Error("no game is loaded; nothing to save");
-            return false;
+            return null;
         }
         try
         {
-            saveSlots.Write(fileName, SaveRecords(save, player));
-            return true;
+            return saveSlots.Prepare(fileName, SaveRecords(save, player));
         }
+
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             GameLog.Error($"the save \"{fileName}\" could not be written: {e.Message}");
-            return false;
+            return null;
         }
+    }
+
+    /// <summary>The file work of a write; the problem, or null when the slot holds the new file.</summary>
+    private static string? RunWrite(SlotWrite write, SaveSlots slots)
+    {
+        try
+        {
+            slots.WriteFiles(write);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Notes how a write ended: the slot's new file known, or the failure logged. True when it was written.</summary>
+    private static bool Finished(SlotWrite write, SaveSlots slots, string? problem)
+    {
+        if (problem == null)
+        {
+            slots.Written(write);
+            return true;
+        }
+        GameLog.Error($"the save \"{write.name}\" could not be written: {problem}");
+        return false;
     }
 
     private static ConfigObject SaveRecords(SaveModle save, PlayerModle player) =>
@@ -222,6 +358,7 @@ public sealed partial class DataManager
     /// </summary>
     public bool LoadPlayerData(string fileName, bool isNewGame, ConfigObject? newData = null)
     {
+        FinishSave();
         (PlayerModle player, SaveModle save) records;
         if (newData != null)
         {
@@ -235,7 +372,7 @@ public sealed partial class DataManager
                 return false;
             }
         }
-        else if (!saveSlots.TryRead(fileName, json => BuildChecked(json, fileName), out records, out bool fromBackup, out string problem))
+        else if (!saveSlots.TryRead(fileName, json => BuildChecked(json, fileName), out records, out bool fromBackup, out string problem, buildChecksRecords: true))
         {
             GameLog.Error($"the save \"{fileName}\" cannot be read: {problem}");
             return false;
@@ -252,6 +389,7 @@ public sealed partial class DataManager
         {
             RehearseSave();
         }
+        EmojiText.Warm();
         LoadChacpterABData(save.chacpter, isNewGame, true, false);
         return true;
     }
@@ -299,8 +437,10 @@ public sealed partial class DataManager
     /// name is the chapter's in the current language (the one a save keeps is in the language it was
     /// saved in); a chapter the table does not name shows the saved name.
     /// </summary>
-    public List<SaveSlotInfo> listSaveSlots(bool skipVdf) =>
-        saveSlots.List(skipVdf, json =>
+    public List<SaveSlotInfo> listSaveSlots(bool skipVdf)
+    {
+        FinishSave();
+        return saveSlots.List(skipVdf, json =>
         {
             var (_, s) = BuildChecked(json, string.Empty);
             string name = int.TryParse(s.chacpter, NumberStyles.Integer, CultureInfo.InvariantCulture, out int chapter)
@@ -308,6 +448,7 @@ public sealed partial class DataManager
                 ? row.getContent(language) : s.chacpterName;
             return (name, s.time);
         }).ConvertAll(slot => unplayableSlots.TryGetValue(slot.name, out string? problem) ? slot with { isDamaged = true, problem = problem } : slot);
+    }
 
     /// <summary>Switches to chapter <paramref name="cid"/>; chapter "4" plays from the bundle of chapter "3".</summary>
     public void LoadChacpterABData(string cid, bool isNewgame, bool isNeedInitData, bool isNeedNextCmd)

@@ -22,6 +22,9 @@ public sealed class SaveSlots
     private readonly SaveCipher cipher;
     private readonly Action<ConfigObject> checkRecords;
 
+    /// <summary>The text of each slot's file as this run last wrote it, or loaded it and built its records.</summary>
+    private readonly Dictionary<string, string> knownGood = new(StringComparer.Ordinal);
+
     /// <param name="checkRecords">Builds the records of a save's JSON and throws when they cannot be
     /// built; none checks only that the file deciphers into a save object.</param>
     public SaveSlots(string folder, ISaveFileSystem fs, SaveCipher cipher, Action<ConfigObject>? checkRecords = null)
@@ -66,15 +69,80 @@ public sealed class SaveSlots
     /// records is not put in place: the slot and its backup stay as they were and an
     /// <see cref="InvalidDataException"/> says why.
     /// </summary>
-    public void Write(string name, ConfigObject json)
+    public void Write(string name, ConfigObject json) => Written(WriteFiles(Prepare(name, json)));
+
+    /// <summary>
+    /// The part of a write that must run on the game's thread: the records' text made, and built back
+    /// into its records from the same tree the text was written from, and the previous file read and
+    /// built when this run does not know it. Throws an <see cref="InvalidDataException"/> when the
+    /// records would not read back, and then nothing is written. The rest is <see cref="WriteFiles"/>,
+    /// which may run on another thread; no other write or read of the folder may run until it has ended.
+    /// </summary>
+    public SlotWrite Prepare(string name, ConfigObject json)
     {
         string path = SlotPath(name);
-        byte[] bytes = new UTF8Encoding(false).GetBytes(cipher.EncryptString(SaveText.Encoded(json).ToString()));
-        fs.CreateFolder(folder);
-        string temp = path + TempSuffix;
+        ConfigNode encoded = SaveText.Encoded(json);
+        string plain = encoded.ToString();
+        string? unreadable;
         try
         {
-            fs.WriteFlushed(temp, bytes);
+            unreadable = TryBuild(encoded, Check, out _);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            unreadable = $"{e.GetType().Name}: {e.Message}";
+        }
+        if (unreadable != null)
+        {
+            throw new InvalidDataException($"the new save would not read back ({unreadable})");
+        }
+        // The previous file becomes the backup only when it still builds its records: a damaged file
+        // never replaces a backup that may be the last good copy of the slot. A file this run wrote or
+        // loaded is known by its text; another one is read and built now.
+        if (!knownGood.TryGetValue(name, out string? previous) && fs.FileExists(path))
+        {
+            try
+            {
+                string found = fs.ReadAllText(path);
+                previous = TryReadText(found, Check, out _, Path.GetFileName(path)) == null ? found : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                previous = null;
+            }
+        }
+        return new SlotWrite(name, path, plain, previous);
+    }
+
+    /// <summary>
+    /// The rest of a write: the text enciphered, and checked to decipher and parse back into the very
+    /// tree whose records were built; written to a temporary file and flushed, read back and compared
+    /// with what was meant; the previous file moved to the backup when it is the one known to build its
+    /// records; and the new file moved into place. It touches nothing of the game, so it may run on a
+    /// worker thread. Throws as <see cref="Write"/> does; the slot then keeps what it held.
+    /// </summary>
+    public SlotWrite WriteFiles(SlotWrite write)
+    {
+        string text;
+        try
+        {
+            text = cipher.EncryptString(write.plain);
+            // The tree prints as the text it was built from, so a text that parses into what prints the same is that tree.
+            if (cipher.DecryptString(text) != write.plain || ConfigJson.Parse(write.plain).ToString() != write.plain)
+            {
+                throw new InvalidDataException("the new save would not read back (its text does not give back the records it was made from)");
+            }
+        }
+        catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException))
+        {
+            throw new InvalidDataException($"the new save would not read back ({e.GetType().Name}: {e.Message})", e);
+        }
+        write.text = text;
+        fs.CreateFolder(folder);
+        string temp = write.path + TempSuffix;
+        try
+        {
+            fs.WriteFlushed(temp, new UTF8Encoding(false).GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,18 +150,42 @@ public sealed class SaveSlots
             TryDelete(temp);
             throw;
         }
-        if (TryReadFile(temp, Check, out _) is { } unreadable)
+        string back;
+        try
+        {
+            back = fs.ReadAllText(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw new InvalidDataException($"the new save would not read back ({Path.GetFileName(temp)}: {e.Message})", e);
+        }
+        if (back != text)
         {
             fs.Delete(temp);
-            throw new InvalidDataException($"the new save would not read back ({unreadable})");
+            throw new InvalidDataException($"the new save would not read back ({Path.GetFileName(temp)} holds other bytes than were written)");
         }
-        // The previous file becomes the backup only when it still builds its records: a damaged file
-        // never replaces a backup that may be the last good copy of the slot.
-        if (fs.FileExists(path) && TryReadFile(path, Check, out _) == null)
+        if (write.previous != null && fs.FileExists(write.path) && SameText(write.path, write.previous))
         {
-            fs.Move(path, path + BackupSuffix);
+            fs.Move(write.path, write.path + BackupSuffix);
         }
-        fs.Move(temp, path);
+        fs.Move(temp, write.path);
+        return write;
+    }
+
+    /// <summary>Notes a finished write: the slot's file is now its text, known to build its records.</summary>
+    public void Written(SlotWrite write) => knownGood[write.name] = write.text;
+
+    private bool SameText(string path, string text)
+    {
+        try
+        {
+            return fs.ReadAllText(path) == text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private void TryDelete(string path)
@@ -121,7 +213,10 @@ public sealed class SaveSlots
     /// Reads the slot and builds from it; when the file is missing or fails to decipher, parse or
     /// build, the backup is tried. Returns false with the reason when neither gives a result.
     /// </summary>
-    public bool TryRead<T>(string name, Func<ConfigObject, T> build, out T result, out bool fromBackup, out string problem)
+    /// <param name="buildChecksRecords">Whether <paramref name="build"/> checks the records as the
+    /// slots' own check does: a slot file it builds is then known good, and becomes the backup at the
+    /// next write without being read and built again.</param>
+    public bool TryRead<T>(string name, Func<ConfigObject, T> build, out T result, out bool fromBackup, out string problem, bool buildChecksRecords = false)
     {
         if (!IsSlotName(name))
         {
@@ -133,9 +228,13 @@ public sealed class SaveSlots
             return false;
         }
         string path = SlotPath(name);
-        string? mainProblem = TryReadFile(path, build, out result);
+        string? mainProblem = TryReadFile(path, build, out result, out string text);
         if (mainProblem == null)
         {
+            if (buildChecksRecords)
+            {
+                knownGood[name] = text;
+            }
             fromBackup = false;
             problem = string.Empty;
             return true;
@@ -196,27 +295,51 @@ public sealed class SaveSlots
         }
     }
 
-    private string? TryReadFile<T>(string path, Func<ConfigObject, T> build, out T result)
+    private string? TryReadFile<T>(string path, Func<ConfigObject, T> build, out T result) => TryReadFile(path, build, out result, out _);
+
+    private string? TryReadFile<T>(string path, Func<ConfigObject, T> build, out T result, out string text)
     {
         result = default!;
+        text = string.Empty;
         try
         {
             if (!fs.FileExists(path))
             {
                 return "the file is missing";
             }
-            string text = cipher.DecryptString(fs.ReadAllText(path));
-            if (SaveText.Decoded(ConfigJson.Parse(text)) is not ConfigObject json || json["save"] is not ConfigObject || json["player"] is not ConfigObject)
-            {
-                return "the file does not hold a save";
-            }
-            result = build(json);
-            return null;
+            text = fs.ReadAllText(path);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return $"{Path.GetFileName(path)}: {e.GetType().Name}: {e.Message}";
         }
+        return TryReadText(text, build, out result, Path.GetFileName(path));
+    }
+
+    /// <summary>Deciphers a slot file's text and builds from it; the problem, or null.</summary>
+    private string? TryReadText<T>(string text, Func<ConfigObject, T> build, out T result, string fileName)
+    {
+        result = default!;
+        try
+        {
+            return TryBuild(ConfigJson.Parse(cipher.DecryptString(text)), build, out result);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return $"{fileName}: {e.GetType().Name}: {e.Message}";
+        }
+    }
+
+    /// <summary>Builds from a save's tree as it is written (its texts escaped); the problem, or null. A build that fails throws.</summary>
+    private static string? TryBuild<T>(ConfigNode written, Func<ConfigObject, T> build, out T result)
+    {
+        result = default!;
+        if (SaveText.Decoded(written) is not ConfigObject json || json["save"] is not ConfigObject || json["player"] is not ConfigObject)
+        {
+            return "the file does not hold a save";
+        }
+        result = build(json);
+        return null;
     }
 
     private static string CheckName(string name) =>
@@ -228,4 +351,21 @@ public sealed class SaveSlots
     /// </summary>
     private static bool IsSlotName(string name) =>
         !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.IndexOfAny(NotInNames) < 0;
+}
+
+/// <summary>
+/// A save being written: the slot, its file, the records' text, the previous file's text when it
+/// builds its records, and the enciphered text once it is made.
+/// </summary>
+public sealed class SlotWrite(string name, string path, string plain, string? previous)
+{
+    public string name { get; } = name;
+
+    public string path { get; } = path;
+
+    public string plain { get; } = plain;
+
+    public string? previous { get; } = previous;
+
+    public string text { get; set; } = string.Empty;
 }

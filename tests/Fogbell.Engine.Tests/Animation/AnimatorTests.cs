@@ -130,6 +130,31 @@ public class AnimatorTests
         Assert.Contains("x", ex.Message);
     }
 
+    /// <summary>A component type met only on an animator's object.</summary>
+    private sealed class WatchHand : Component
+    {
+        public int Ticks;
+
+        [AnimationEventHandler]
+        public void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void TheHandlersOfAHiddenAnimatorsObjectAreReadBeforeItStarts()
+    {
+        var watch = _host.World.CreateObject("Watch");
+        watch.AddComponent<WatchHand>();
+        watch.AddComponent<Animator>();
+        watch.SetActive(false);
+        _host.Step();
+        Assert.False(AnimationHandlerTable.IsBuilt(typeof(WatchHand)));
+
+        AnimationHandlerTable.PrepareFor(_host.World);
+
+        Assert.True(AnimationHandlerTable.IsBuilt(typeof(WatchHand)));
+        Assert.True(AnimationHandlerTable.Of(typeof(WatchHand)).Contains("Tick"));
+    }
+
     [Fact]
     public void AClipWithoutANameIsNamedAfterItsFile()
     {

@@ -115,6 +115,27 @@ public sealed class GameBootTests : GameTestBase
         Assert.Equal(next, Assert.Single(shown.GetComponentsInChildren<Language>(true), l => l.GetComponent<Fogbell.Engine.UI.Toggle>()!.IsOn).Value);
     }
 
+    /// <summary>A save whose files are still being written on the worker when the game quits is finished before the quit ends.</summary>
+    [Fact]
+    public void AQuitDuringABackgroundSaveWaitsForIt()
+    {
+        InstallHost("windows", "en");
+        GameBoot boot = GameBoot.Start(host.World);
+        Assert.True(Data.LoadPlayerData("slot", true, DataManager.NewPlayerTemplate()));
+        using var gate = new ManualResetEventSlim(false);
+        Data.saveFileSystem = new CrashingFileSystem { WriteGate = gate };
+        Data.writesSavesInBackground = true;
+
+        Assert.True(Data.SavePlayerDataSoon("slot", asked: false));
+        Assert.True(Data.isSaveInFlight);
+        using var opens = new Timer(_ => gate.Set(), null, 500, Timeout.Infinite);
+        boot.Shutdown();
+
+        Assert.False(Data.isSaveInFlight);
+        Assert.True(Data.saveSlots.TryRead("slot", json => json, out _, out bool fromBackup, out string problem), problem);
+        Assert.False(fromBackup);
+    }
+
     [Fact]
     public void TheLoaderReadsTheDesktopManifestAndShutdownWritesTheLogFiles()
     {

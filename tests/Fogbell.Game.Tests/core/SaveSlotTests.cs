@@ -279,6 +279,26 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(61, Data.save!.timeInt);
     }
 
+    [Fact]
+    public void ANewFileTheDiskDoesNotHoldAsWrittenLeavesTheSlotAndItsBackupAsTheyWere()
+    {
+        var disk = new CrashingFileSystem();
+        Data.saveFileSystem = disk;
+        string name = StartNewGame();
+        Data.save!.timeInt = 61;
+        Assert.True(Data.SavePlayerData(name));
+        byte[] slot = File.ReadAllBytes(SlotFile(name));
+        byte[] backup = File.ReadAllBytes(SlotFile(name + ".bak"));
+
+        disk.GarblesWrites = true;
+        Data.save.timeInt = 120;
+        Assert.False(Data.SavePlayerData(name));
+
+        Assert.Equal(slot, File.ReadAllBytes(SlotFile(name)));
+        Assert.Equal(backup, File.ReadAllBytes(SlotFile(name + ".bak")));
+        Assert.False(File.Exists(SlotFile(name + ".tmp")));
+    }
+
     [Theory]
     [InlineData(1)] // while writing the temporary file
     [InlineData(2)] // after it is written, before the old file becomes the backup

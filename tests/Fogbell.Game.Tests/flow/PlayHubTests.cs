@@ -336,6 +336,11 @@ public class PlayHubTests : FlowTestBase
         Save.chacpter = chapter;
         if (gateOpen)
         {
+            // A point the tables know, so the saves that count are ones that can be written.
+            if (!Data.interacts.ContainsKey("151"))
+            {
+                Record("151", null, ("", "talk*2020"));
+            }
             Progress.finishedInteractPoint["151"] = ["0"];
         }
         Save.activeLightTower["Scene_1_2"] = towerSeconds;
@@ -493,6 +498,14 @@ public class PlayHubTests : FlowTestBase
             Record(p, null, ("", "changeCurrency*0*1*true"));
         }
         Progress.hasTools.AddRange(["28", "106"]);
+        foreach (string held in new[] { "28", "106" })
+        {
+            // Tools the tables know, so the saves that count are ones that can be written.
+            if (!Data.tools.ContainsKey(held))
+            {
+                Tool(held, false);
+            }
+        }
         Data.tools["58"] = Data.tools.GetValueOrDefault("58") ?? throw new InvalidOperationException("fixture tool 58");
         int saves = SaveFiles.writes;
 

@@ -107,10 +107,10 @@ public class RoleScriptTests : FlowTestBase
     /// <summary>The player walks through the check points at these x positions in this order; the saves written.</summary>
     public static TheoryData<string, string> Walkthroughs() => new()
     {
-        { "c2 c2", "save 1_c2" },
-        { "c2 c2 c3 c2", "save 1_c2, save 1_c3, save 1_c2" },
-        { "c3 c2 c3", "save 1_c3, save 1_c2, save 1_c3" },
-        { "Other c2", "save 1_c2" },
+        { "c2 c2", "save 1_0_c2" },
+        { "c2 c2 c3 c2", "save 1_0_c2, save 1_0_c3, save 1_0_c2" },
+        { "c3 c2 c3", "save 1_0_c3, save 1_0_c2, save 1_0_c3" },
+        { "Other c2", "save 1_0_c2" },
     };
 
     [Theory]
@@ -128,7 +128,8 @@ public class RoleScriptTests : FlowTestBase
             area.IsTrigger = true;
             if (id != "Other")
             {
-                cp.AddComponent<CheckPoint>().cid = "1_" + id;
+                // Named as the game's check points are (chapter, scene, place), so their saves can be written.
+                cp.AddComponent<CheckPoint>().cid = "1_0_" + id;
             }
         }
         // Something else walking through a check point is not the player.
@@ -152,7 +153,7 @@ public class RoleScriptTests : FlowTestBase
             Host.Step(3);
         }
         Assert.Equal(saves, string.Join(", ", Trace));
-        Assert.Equal("1_" + order.Split(' ')[^1].Replace("Other", "c2"), Save.checkPointID);
+        Assert.Equal("1_0_" + order.Split(' ')[^1].Replace("Other", "c2"), Save.checkPointID);
     }
 
     [Fact]
@@ -160,10 +161,10 @@ public class RoleScriptTests : FlowTestBase
     {
         GameObject cp = World.CreateObject("CheckPoint_c4");
         CheckPoint point = cp.AddComponent<CheckPoint>();
-        point.cid = "1_c4";
+        point.cid = "1_0_c4";
         point.Save();
         point.Save();
-        Assert.Equal(["save 1_c4"], Trace);
+        Assert.Equal(["save 1_0_c4"], Trace);
         Assert.Equal(Player.Transform.Position.X.ToString(CultureInfo.InvariantCulture), Save.pos.Split('*')[0]);
     }
 }

@@ -98,6 +98,48 @@ public sealed class SaveFailureTests : TitleTestBase
         Assert.Equal(2, Canvas.saveFailedTipsCount);
     }
 
+    /// <summary>
+    /// The shipped game writes the play's saves on a worker: a write that fails there is told when it is
+    /// handed back (the next frame, in a frame-locked run), the slot keeps the last save written, and a
+    /// load waits for a write under way.
+    /// </summary>
+    [Fact]
+    public void ABackgroundSaveThatFailsIsToldAtTheNextFrameAndKeepsTheSlot()
+    {
+        var disk = new FillingDisk();
+        NewGameOn(disk, ConstPara.Language.English);
+        Data.writesSavesInBackground = true;
+        Data.handsSavesBackNextFrame = true;
+        string slot = Data.save!.saveName;
+        string path = Data.saveSlots.SlotPath(slot);
+        Data.save.timeInt += 60;
+        Hub.autoSaveData();
+        Host.Step();
+        Assert.False(Data.isSaveInFlight);
+        byte[] lastGood = File.ReadAllBytes(path);
+        Assert.Equal([slot, slot + SaveSlots.BackupSuffix], Directory.GetFiles(Data.saveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        disk.full = true;
+        Data.save.timeInt += 60;
+        Hub.autoSaveData();
+        Host.Step();
+
+        Assert.Equal(1, Canvas.saveFailedTipsCount);
+        Assert.True(FailedTip.ActiveSelf);
+        Assert.False(SavedTip.ActiveSelf);
+        Assert.True(Data.isSaveFailing);
+        Assert.Equal(lastGood, File.ReadAllBytes(path));
+        Assert.Equal([slot, slot + SaveSlots.BackupSuffix], Directory.GetFiles(Data.saveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // Room again: a load asked for while the write is under way reads the slot only once it is written.
+        disk.full = false;
+        int time = Data.save.timeInt += 60;
+        Hub.autoSaveData();
+        Assert.True(Data.LoadPlayerData(slot, false));
+        Assert.False(Data.isSaveInFlight);
+        Assert.Equal(time, Data.save!.timeInt);
+    }
+
     /// <summary>A save the player asks for in the settings that cannot be written says so every time, and no slot changes.</summary>
     [Theory]
     [InlineData("Save")]

@@ -110,7 +110,7 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
     public void FillPuff(Vector2 center, float size, in Matrix3x2 transform, Color ring)
     {
         if (ring.A == 0 || !(MathF.Abs(size) > 0) || !float.IsFinite(size)) return;
-        if (Stamps.Puff(ring.A) is not var (texture, source))
+        if (Stamps.Puff(ring.A) is not { } stamp)
         {
             Span<Vector2> outline = stackalloc Vector2[Stamps.PuffCorners];
             for (int r = 0; r < Stamps.PuffRings; r++) FillPolygon(Stamps.PuffRing(outline, center, size, r), transform, ring);
@@ -119,7 +119,7 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
         // The outer ring touches a texel short of each edge of the stamp.
         var half = new Vector2(size * (Stamps.PuffWidth / 2f) / ((Stamps.PuffWidth / 2f) - 1),
             size * 0.5f * (Stamps.PuffHeight / 2f) / ((Stamps.PuffHeight / 2f) - 1));
-        Backend.DrawQuad(texture, source, Stamps.QuadAbout(center, half, transform), ring with { A = 255 });
+        Backend.DrawQuad(stamp.Texture, stamp.Source, Stamps.QuadAbout(center, half, transform), ring with { A = 255 });
     }
 
     /// <summary>The segments a circle of <paramref name="radius"/> (local units) is cut into when drawn through <paramref name="transform"/>.</summary>

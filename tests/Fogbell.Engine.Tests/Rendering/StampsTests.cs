@@ -61,6 +61,17 @@ public class StampsTests
                 Assert.False(rects[i].X < rects[j].Right && rects[j].X < rects[i].Right && rects[i].Y < rects[j].Bottom && rects[j].Y < rects[i].Bottom, $"stamps {i} and {j} overlap");
     }
 
+    [Fact]
+    public void MistStampsStopAtTheirLimitAndAFullPageStartsAnother()
+    {
+        var stamps = new Stamps(_backend);
+        for (int a = 1; a <= Stamps.MostPuffs; a++) Assert.NotNull(stamps.Puff((byte)a));
+        Assert.Null(stamps.Puff(Stamps.MostPuffs + 1)); // drawn as rings from here
+        Assert.NotNull(stamps.Puff(1));
+        Assert.Equal(2, stamps.Pages); // 24 stamps of 64 x 32 do not fit one page of 256 x 256
+        Assert.Equal(2, _backend.TextureWrites.Select(w => w.Texture).Distinct().Count());
+    }
+
     [Theory]
     [InlineData(10)]
     [InlineData(61)]

@@ -141,6 +141,28 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         return new RaylibTexture(Path.GetFileNameWithoutExtension(path), texture);
     }
 
+    public ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"A texture of {width} x {height} needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        Texture2D texture;
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return new RaylibTexture(name, texture);
+    }
+
+    public void UpdateTexture(ITexture texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (texture is not RaylibTexture t || x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > t.Width || y + height > t.Height || rgba.Length < width * height * 4)
+            throw new ArgumentException($"{width} x {height} at ({x}, {y}) with {rgba.Length} bytes does not fit {texture.Name} ({texture.Width} x {texture.Height}).", nameof(rgba));
+        fixed (byte* pixels = rgba) RL.UpdateTextureRec(t.Texture, new Rectangle(x, y, width, height), pixels);
+    }
+
     public IRenderTarget CreateRenderTarget(int width, int height) => new RaylibRenderTarget(width, height);
 
     public IRenderTarget CreatePictureTarget(int width, int height) => new RaylibRenderTarget(width, height, depth: false);

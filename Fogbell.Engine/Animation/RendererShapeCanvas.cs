@@ -67,6 +67,30 @@ public sealed class RendererShapeCanvas : IShapeCanvas
         }
     }
 
+    public void FillDisc(Vector2 center, float radius, in Matrix3x2 transform, Vector4 color)
+    {
+        if (color.W > 0f)
+        {
+            Canvas.FillDisc(center, radius, transform * WorldToTarget, ColorConvert.ToColor(color));
+        }
+    }
+
+    public void StrokeSegment(Vector2 a, Vector2 b, float width, in Matrix3x2 transform, Vector4 color)
+    {
+        if (color.W > 0f)
+        {
+            Canvas.StrokeSegment(a, b, width, transform * WorldToTarget, ColorConvert.ToColor(color));
+        }
+    }
+
+    public void FillPuff(Vector2 center, float size, in Matrix3x2 transform, Vector4 color)
+    {
+        if (color.W > 0f)
+        {
+            Canvas.FillPuff(center, size, transform * WorldToTarget, ColorConvert.ToColor(color with { W = color.W * Stamps.PuffRingAlpha }));
+        }
+    }
+
     public void DrawImage(string imageName, Vector2 center, Vector2 size, in Matrix3x2 transform, Vector4 tint)
     {
         if (_sprites is not { } sprites || tint.W <= 0f)

@@ -161,12 +161,11 @@ public sealed class ParticleEmitter : Component
             var t = p.Progress;
             var color = Vector4.Lerp(s.StartColor, s.EndColor, t) * tintColor;
             var size = p.Size * (1f + ((s.EndSizeFactor - 1f) * t));
-            // The corners live on the stack: a frame of rain makes no garbage.
+            // Each particle is a few corners: a streak a quad, a dot and a mist bank a stamp (see Stamps).
             switch (s.Look)
             {
                 case ParticleLook.Streak:
-                    ReadOnlySpan<Vector2> streak = [p.Position, p.Position - (p.Velocity * s.StreakSeconds)];
-                    canvas.StrokePolyline(streak, s.StreakWidth, false, transform, color);
+                    canvas.StrokeSegment(p.Position, p.Position - (p.Velocity * s.StreakSeconds), s.StreakWidth, transform, color);
                     break;
                 case ParticleLook.Square:
                     var h = size / 2f;
@@ -175,31 +174,12 @@ public sealed class ParticleEmitter : Component
                     canvas.FillPolygon(square, transform, color);
                     break;
                 case ParticleLook.Puff:
-                    DrawPuff(canvas, p.Position, size, transform, color);
+                    canvas.FillPuff(p.Position, size, transform, color);
                     break;
                 default:
-                    canvas.FillCircle(p.Position, size / 2f, transform, color);
+                    canvas.FillDisc(p.Position, size / 2f, transform, color);
                     break;
             }
-        }
-    }
-
-    private const int PuffRings = 6, PuffCorners = 20;
-
-    private static void DrawPuff(IShapeCanvas canvas, Vector2 centre, float size, in Matrix3x2 transform, Vector4 color)
-    {
-        // Each ring adds a share of the colour's alpha: the middle, under all six, is about as dense as the colour.
-        Vector4 ring = color with { W = color.W * 0.24f };
-        Span<Vector2> outline = stackalloc Vector2[PuffCorners];
-        for (int r = 0; r < PuffRings; r++)
-        {
-            float k = 1f - (r * 0.15f), rx = size * k, ry = size * 0.5f * k;
-            for (int i = 0; i < PuffCorners; i++)
-            {
-                float a = i * MathF.Tau / PuffCorners;
-                outline[i] = centre + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
-            }
-            canvas.FillPolygon(outline, transform, ring);
         }
     }
 

@@ -55,6 +55,73 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
         if (color.A != 0) FillTriangles(_tessellator.Stroke(points, width, closed), transform, color);
     }
 
+    /// <summary>The stamps of particles (<see cref="Rendering.Stamps"/>), made through this canvas's backend when first drawn.</summary>
+    public Stamps Stamps => _stamps ??= new Stamps(Backend);
+
+    private Stamps? _stamps;
+
+    /// <summary>
+    /// A filled circle stamped as one textured quad: the stamp of its size on the target (the disc as
+    /// <see cref="FillCircle"/> cuts it there, with the window's soft edge), four corners instead of a fan.
+    /// </summary>
+    public void FillDisc(Vector2 center, float radius, in Matrix3x2 transform, Color color)
+    {
+        radius = MathF.Abs(radius);
+        float pixels = radius * MathF.Sqrt(MathF.Abs(transform.GetDeterminant()));
+        if (color.A == 0 || !(pixels > 0) || !float.IsFinite(pixels)) return;
+        var (texture, source, stampRadius, halfSide) = Stamps.Disc(pixels);
+        float half = halfSide * radius / stampRadius;
+        Backend.DrawQuad(texture, source, Stamps.QuadAbout(center, new Vector2(half, half), transform), color);
+    }
+
+    /// <summary>
+    /// A straight stroke with round ends from <paramref name="a"/> to <paramref name="b"/>. While its half
+    /// width is under a pixel on the target the round ends (a dozen triangles under a pixel) are a
+    /// square end of the same area instead, and the stroke is two triangles; wider, it is cut as
+    /// <see cref="StrokePolyline(ReadOnlySpan{Vector2}, float, bool, in Matrix3x2, Color)"/> cuts it.
+    /// </summary>
+    public void StrokeSegment(Vector2 a, Vector2 b, float width, in Matrix3x2 transform, Color color)
+    {
+        if (color.A == 0 || !(width > 0)) return;
+        float half = width / 2;
+        if (half * MathF.Sqrt(MathF.Abs(transform.GetDeterminant())) >= 1f)
+        {
+            ReadOnlySpan<Vector2> points = [a, b];
+            StrokePolyline(points, width, false, transform, color);
+            return;
+        }
+        var along = b - a;
+        float length = along.Length();
+        if (!(length > 1e-6f)) return; // one point: no stroke, as the polyline gives none
+        var u = along / length;
+        var n = new Vector2(-u.Y, u.X) * half;
+        // A half disc of radius h has the area of a square end h wide and h * pi / 4 long.
+        var end = u * (half * MathF.PI / 4);
+        Vector2 a0 = a - end, b0 = b + end;
+        ReadOnlySpan<Vector2> quad = [a0 + n, b0 + n, b0 - n, a0 + n, b0 - n, a0 - n];
+        FillTriangles(quad, transform, color);
+    }
+
+    /// <summary>
+    /// A soft bank of mist whose rings are drawn in <paramref name="ring"/> (its alpha each ring's):
+    /// the stamp of the six rings blended over one another, as one textured quad of the ring's
+    /// colour; the rings themselves once <see cref="Rendering.Stamps.MostPuffs"/> alphas have stamps.
+    /// </summary>
+    public void FillPuff(Vector2 center, float size, in Matrix3x2 transform, Color ring)
+    {
+        if (ring.A == 0 || !(MathF.Abs(size) > 0) || !float.IsFinite(size)) return;
+        if (Stamps.Puff(ring.A) is not { } stamp)
+        {
+            Span<Vector2> outline = stackalloc Vector2[Stamps.PuffCorners];
+            for (int r = 0; r < Stamps.PuffRings; r++) FillPolygon(Stamps.PuffRing(outline, center, size, r), transform, ring);
+            return;
+        }
+        // The outer ring touches a texel short of each edge of the stamp.
+        var half = new Vector2(size * (Stamps.PuffWidth / 2f) / ((Stamps.PuffWidth / 2f) - 1),
+            size * 0.5f * (Stamps.PuffHeight / 2f) / ((Stamps.PuffHeight / 2f) - 1));
+        Backend.DrawQuad(stamp.Texture, stamp.Source, Stamps.QuadAbout(center, half, transform), ring with { A = 255 });
+    }
+
     /// <summary>The segments a circle of <paramref name="radius"/> (local units) is cut into when drawn through <paramref name="transform"/>.</summary>
     public static int CircleSegments(float radius, in Matrix3x2 transform) =>
         Geometry.SegmentsFor(radius * MathF.Sqrt(MathF.Abs(transform.GetDeterminant())));

@@ -33,6 +33,15 @@ public interface IDrawingBackend
     /// <summary>Loads a PNG. A missing or unreadable file throws <see cref="FileNotFoundException"/> or <see cref="InvalidDataException"/>.</summary>
     ITexture LoadTexture(string path);
 
+    /// <summary>
+    /// Makes a texture of <paramref name="rgba"/>: four bytes a pixel (red, green, blue, alpha, not
+    /// premultiplied), rows from the top, filtered smoothly between pixels and clamped at its edges.
+    /// </summary>
+    ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba);
+
+    /// <summary>Writes <paramref name="rgba"/> (as for <see cref="CreateTexture"/>) over a rectangle of a texture it made.</summary>
+    void UpdateTexture(ITexture texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba);
+
     IRenderTarget CreateRenderTarget(int width, int height);
 
     /// <summary>

@@ -89,6 +89,23 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         return new HeadlessTexture(Path.GetFileNameWithoutExtension(path), w, h);
     }
 
+    public ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+            throw new ArgumentException($"A texture of {width} x {height} needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        TexturesCreated++;
+        return new HeadlessTexture(name, width, height);
+    }
+
+    public void UpdateTexture(ITexture texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (x < 0 || y < 0 || width <= 0 || height <= 0 || x + width > texture.Width || y + height > texture.Height || rgba.Length < width * height * 4)
+            throw new ArgumentException($"{width} x {height} at ({x}, {y}) with {rgba.Length} bytes does not fit {texture.Name} ({texture.Width} x {texture.Height}).", nameof(rgba));
+    }
+
+    /// <summary>Textures made from pixels (<see cref="CreateTexture"/>), over the backend's life.</summary>
+    public int TexturesCreated { get; private set; }
+
     public IRenderTarget CreateRenderTarget(int width, int height) => new HeadlessTexture("render target", width, height);
 
     public void BeginTarget(IRenderTarget target) => _targetDepth++;

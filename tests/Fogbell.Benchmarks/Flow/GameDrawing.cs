@@ -36,6 +36,7 @@ internal sealed class GameDrawing : IDisposable
         {
             throw new ArgumentException($"no backend \"{backend}\" (headless or window)", nameof(backend));
         }
+        if (Wrap is { } wrap) drawing = wrap(drawing);
         fonts = new FontLibrary(drawing, FontSettings.FromEnvironment());
         var sprites = new SpriteLibrary(drawing);
         sprites.AddFolder(Path.Combine(JSONParser.contentRoot, "sprites"));
@@ -45,6 +46,9 @@ internal sealed class GameDrawing : IDisposable
     }
 
     public RenderSystem Renderer { get; }
+
+    /// <summary>Wraps the backend of the next drawing installed (a counter that passes every draw on).</summary>
+    public static Func<IDrawingBackend, IDrawingBackend>? Wrap { get; set; }
 
     public static GameDrawing Install(World world, string backend) => new(world, backend);
 

@@ -19,6 +19,8 @@ internal sealed class SilentBackend(int width, int height) : IDrawingBackend
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color) { }
     public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint) { }
     public ITexture LoadTexture(string path) => _resources.LoadTexture(path);
+    public ITexture CreateTexture(string name, int w, int h, ReadOnlySpan<byte> rgba) => _resources.CreateTexture(name, w, h, rgba);
+    public void UpdateTexture(ITexture texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba) => _resources.UpdateTexture(texture, x, y, width, height, rgba);
     public IRenderTarget CreateRenderTarget(int w, int h) => _resources.CreateRenderTarget(w, h);
     public void BeginTarget(IRenderTarget target) { }
     public void EndTarget() { }

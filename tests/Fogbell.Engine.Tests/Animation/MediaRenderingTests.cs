@@ -56,7 +56,8 @@ public class MediaRenderingTests
         emitter.Settings = new ParticleSettings { StartColor = new Vector4(1, 0, 0, 1), EndColor = new Vector4(1, 0, 0, 1), MinLifetime = 5, MaxLifetime = 5 };
         fx.AddComponent<ParticleRenderer>();
         _host.Step(5);
-        Assert.Contains("#FF0000", Drawn());
+        Drawn();
+        Assert.Contains("quad stamps 1", _backend.FrameLog); // the dots, stamped
 
         var screen = _host.World.CreateObject("Screen");
         screen.SetActive(false);
@@ -104,10 +105,12 @@ public class MediaRenderingTests
     }
 
     [Theory]
-    [InlineData(ParticleLook.Streak)]
-    [InlineData(ParticleLook.Square)]
-    [InlineData(ParticleLook.Dot)]
-    public void EachParticleIsDrawnInItsLook(ParticleLook look)
+    [InlineData(ParticleLook.Streak, 0.02f, "triangles 2")]   // a pixel wide: its round ends, under a pixel, a square end instead
+    [InlineData(ParticleLook.Streak, 0.1f, "triangles 14")]   // five pixels wide: one segment and its two round caps
+    [InlineData(ParticleLook.Square, 0.02f, "triangles 2")]
+    [InlineData(ParticleLook.Dot, 0.02f, "quad stamps 1")]    // one textured quad, from the page of stamps
+    [InlineData(ParticleLook.Puff, 0.02f, "quad stamps 1")]
+    public void EachParticleIsDrawnInItsLook(ParticleLook look, float streakWidth, string draw)
     {
         var fx = _host.World.CreateObject("Rain");
         var emitter = fx.AddComponent<ParticleEmitter>();
@@ -115,20 +118,16 @@ public class MediaRenderingTests
         {
             Look = look, StartColor = new Vector4(0, 0, 1, 1), EndColor = new Vector4(0, 0, 1, 1), MinLifetime = 5, MaxLifetime = 5,
             MinSpeed = 2, MaxSpeed = 2, MinSize = 0.3f, MaxSize = 0.3f, EmissionRate = 0, Gravity = Vector2.Zero, FloorY = null,
+            StreakWidth = streakWidth,
         };
         fx.AddComponent<ParticleRenderer>();
         emitter.Emit(3);
         _host.Step();
-        var draws = Draws();
-        Assert.Equal(3, draws.Count);
-        var p = emitter.Particles[0];
-        int expected = look switch
-        {
-            ParticleLook.Streak => 2 + 2 * 6,  // one segment and its two round caps
-            ParticleLook.Square => 2,
-            _ => 11,                           // a radius of 0.15 units, 7.5 pixels: 4 times its root, rounded up
-        };
-        Assert.All(draws, d => Assert.Equal(("#0000FF", expected), d));
+        _backend.FrameLog.Clear();
+        _host.Step();
+        var draws = _backend.FrameLog.Where(l => l.StartsWith("triangles") || l.StartsWith("quad")).ToList();
+        string expected = draw.StartsWith("triangles") ? draw.Replace("triangles", "triangles #0000FF") : draw;
+        Assert.Equal([expected, expected, expected], draws);
     }
 
     [Fact]

@@ -35,6 +35,16 @@ internal sealed class CountingBackend(int width = 1280, int height = 720) : IDra
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color) => _inner.DrawTriangles(vertices, color);
     public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint) => _inner.DrawQuad(texture, source, destination, tint);
     public ITexture LoadTexture(string path) => _inner.LoadTexture(path);
+    public ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba) => _inner.CreateTexture(name, width, height, rgba);
+
+    /// <summary>Each rectangle written into a texture: the texture, where, and a copy of its pixels.</summary>
+    public List<(ITexture Texture, int X, int Y, int Width, int Height, byte[] Rgba)> TextureWrites { get; } = [];
+
+    public void UpdateTexture(ITexture texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        _inner.UpdateTexture(texture, x, y, width, height, rgba);
+        TextureWrites.Add((texture, x, y, width, height, rgba[..(width * height * 4)].ToArray()));
+    }
 
     public IRenderTarget CreateRenderTarget(int width, int height)
     {

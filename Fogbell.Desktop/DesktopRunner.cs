@@ -42,6 +42,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         // Finding and reading the fonts needs no window: do it while the window opens.
         var fontSettings = FontSettings.FromEnvironment();
         var systemFonts = Task.Run(() => SystemFonts.Find(fontSettings, log.Warning));
+        // So are the first scene's templates (the puzzle boards, the cut-scenes) and its registry of types.
+        var firstSceneFiles = options.Demo ? null : FirstSceneFiles.ReadInBackground(content);
 
         IWindow window;
         IDrawingBackend backend;
@@ -105,6 +107,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 }
                 else
                 {
+                    world.Services.Set(firstSceneFiles!);
                     TitleScreen.Start(world, content);
                 }
 

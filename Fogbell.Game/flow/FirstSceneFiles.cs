@@ -1,12 +1,13 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Animation;
+using Fogbell.Engine.Video;
 
 namespace Fogbell.Game;
 
 /// <summary>
 /// What the first scene reads from files that needs neither the world nor the window: the component
-/// registry, the puzzle boards, the cut-scenes' templates and clips, the player's and the bosses'
-/// animations. The desktop reads them on a worker thread while the window opens
+/// registry, the puzzle boards, the cut-scenes' templates and clips, the films, the player's and the
+/// bosses' animations. The desktop reads them on a worker thread while the window opens
 /// (<see cref="ReadInBackground"/>); <see cref="FirstScene.Build"/> takes them (waiting for the
 /// worker if it is not done), or reads them itself when nothing was started or the world already has
 /// a registry of its own. A file that does not read leaves its entry empty and a message, logged
@@ -22,6 +23,7 @@ public sealed class FirstSceneFiles
         CutSceneClipErrors = CutSceneClips.LoadDirectory(Path.Combine(contentRoot, CanvasBuilder.CutSceneFolder, "clips"));
         PlayerAnimationErrors = PlayerAnimations.LoadDirectory(Path.Combine(contentRoot, FirstScene.PlayerContentFolder));
         BossAnimationErrors = BossAnimations.LoadDirectory(Path.Combine(contentRoot, BossTemplates.ContentFolder));
+        FilmErrors = Films.LoadDirectory(Path.Combine(contentRoot, CanvasBuilder.VideoFolder));
     }
 
     public ComponentRegistry Registry { get; }
@@ -50,6 +52,11 @@ public sealed class FirstSceneFiles
     public AnimationLibrary BossAnimations { get; } = new();
 
     public List<string> BossAnimationErrors { get; }
+
+    /// <summary>The films (content/video).</summary>
+    public VideoLibrary Films { get; } = new();
+
+    public List<string> FilmErrors { get; }
 
     /// <summary>Reads them now, with <paramref name="registry"/> (a new one of the game's types when none).</summary>
     public static FirstSceneFiles Read(string contentRoot, ComponentRegistry? registry = null) =>

@@ -141,7 +141,12 @@ public static partial class CanvasBuilder
         }
         if (Directory.Exists(videos))
         {
-            VideoLibrary.Of(world).LoadDirectory(videos, world.Log);
+            // So were the films (content/video).
+            VideoLibrary.Of(world).AddAll(files.Films);
+            foreach (string error in files.FilmErrors)
+            {
+                world.Log.Error(error);
+            }
         }
     }
 

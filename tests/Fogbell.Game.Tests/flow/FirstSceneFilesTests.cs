@@ -19,6 +19,7 @@ public sealed class FirstSceneFilesTests : GameTestBase
         AnimationLibrary library = AnimationLibrary.Of(host.World);
         List<string> facts = [.. hub.smallGameScenePrefab.Select(b => "board " + b?.Name), .. library.Clips.Keys.Select(k => "clip " + k),
             .. library.Puppets.Keys.Select(k => "puppet " + k), .. library.Controllers.Keys.Select(k => "controller " + k)];
+        facts.AddRange(Fogbell.Engine.Video.VideoLibrary.Of(host.World).Clips.Keys.Select(k => "film " + k));
         facts.AddRange(CartoonsManager.instance!.GameObject.Children.Select(c => "cartoon " + c.Name + " " + c.Children.Count));
         facts.AddRange(host.World.RootObjects.Single(o => o.Name == "CutScenes").Children.Select(c => "cut-scene " + c.Name + " " + c.Children.Count));
         Assert.Null(host.World.Services.Find<FirstSceneFiles>()); // let go once the scene is built
@@ -37,6 +38,7 @@ public sealed class FirstSceneFilesTests : GameTestBase
         Assert.Contains(itself, f => f.StartsWith("cartoon Cartoon_0_", StringComparison.Ordinal));
         Assert.Contains(itself, f => f.StartsWith("puppet gameOver", StringComparison.Ordinal));
         Assert.Contains(itself, f => f.StartsWith("puppet role1", StringComparison.Ordinal));
+        Assert.Contains("film " + CanvasBuilder.DawnFilm, itself);
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 

@@ -100,12 +100,19 @@ public sealed class FirstSceneFiles
     /// <summary>The reading started by <see cref="ReadInBackground"/>; put it in the world's services for the first scene.</summary>
     public sealed class Pending(Task<FirstSceneFiles> task)
     {
-        /// <summary>What was read, once the worker is done; null when the reading failed (the scene then reads again and says why).</summary>
+        private Task<FirstSceneFiles>? _task = task;
+
+        /// <summary>
+        /// What was read, once the worker is done, given once (so whoever keeps this keeps none of the
+        /// templates after the scene is built); null when the reading failed (the scene then reads
+        /// again and says why) or was given already.
+        /// </summary>
         public FirstSceneFiles? Result()
         {
+            Task<FirstSceneFiles>? reading = Interlocked.Exchange(ref _task, null);
             try
             {
-                return task.GetAwaiter().GetResult();
+                return reading?.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {

@@ -51,7 +51,9 @@ public sealed class FirstSceneFilesTests : GameTestBase
         File.WriteAllText(Path.Combine(root, PuzzleBoards.Folder, "SmallGame_1.json"), """{ "name": "Pinball", "components": [ { "type": "NoSuchPart" } ] }""");
         File.WriteAllText(Path.Combine(root, CanvasBuilder.CutSceneFolder, "templates", "Cartoon_1_x.json"), "{ not json");
 
-        FirstSceneFiles files = new FirstSceneFiles.Pending(Task.Run(() => FirstSceneFiles.Read(root))).Result()!;
+        var pending = new FirstSceneFiles.Pending(Task.Run(() => FirstSceneFiles.Read(root)));
+        FirstSceneFiles files = pending.Result()!;
+        Assert.Null(pending.Result()); // given once: whoever keeps the pending keeps no templates
 
         Assert.Equal([null, null, null], files.PuzzleBoards);
         Assert.Contains("SmallGame_1.json: the puzzle board does not read", Assert.Single(files.PuzzleBoardErrors), StringComparison.Ordinal);

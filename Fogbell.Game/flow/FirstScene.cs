@@ -66,6 +66,10 @@ public static class FirstScene
         FirstSceneFiles files = FirstSceneFiles.Take(world);
         ComponentRegistry registry = files.Registry;
         world.Services.Set(registry);
+        if (files.StudioCard is { } card && world.Services.Find<RenderSystem>() is { } renderer)
+        {
+            renderer.Sprites.AddRead(card, files.StudioCardPath);
+        }
 
         GameObject camera = world.CreateObject("Main Camera");
         camera.Tag = AudioManager.MainCameraTag;

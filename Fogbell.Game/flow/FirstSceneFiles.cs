@@ -1,5 +1,6 @@
 using Fogbell.Engine;
 using Fogbell.Engine.Animation;
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Video;
 
 namespace Fogbell.Game;
@@ -7,7 +8,7 @@ namespace Fogbell.Game;
 /// <summary>
 /// What the first scene reads from files that needs neither the world nor the window: the component
 /// registry, the puzzle boards, the cut-scenes' templates and clips, the films, the player's and the
-/// bosses' animations. The desktop reads them on a worker thread while the window opens
+/// bosses' animations, the title's first picture. The desktop reads them on a worker thread while the window opens
 /// (<see cref="ReadInBackground"/>); <see cref="FirstScene.Build"/> takes them (waiting for the
 /// worker if it is not done), or reads them itself when nothing was started or the world already has
 /// a registry of its own. A file that does not read leaves its entry empty and a message, logged
@@ -24,6 +25,15 @@ public sealed class FirstSceneFiles
         PlayerAnimationErrors = PlayerAnimations.LoadDirectory(Path.Combine(contentRoot, FirstScene.PlayerContentFolder));
         BossAnimationErrors = BossAnimations.LoadDirectory(Path.Combine(contentRoot, BossTemplates.ContentFolder));
         FilmErrors = Films.LoadDirectory(Path.Combine(contentRoot, CanvasBuilder.VideoFolder));
+        StudioCardPath = Path.Combine(contentRoot, TitleScreen.UiFolder, "sprites", CanvasBuilder.StudioCard + ".json");
+        try
+        {
+            StudioCard = File.Exists(StudioCardPath) ? VectorSpriteLoader.Load(StudioCardPath, CanvasBuilder.StudioCard) : null;
+        }
+        catch (VectorSpriteException)
+        {
+            StudioCard = null; // read again where it is first drawn, which says what is wrong
+        }
     }
 
     public ComponentRegistry Registry { get; }
@@ -57,6 +67,11 @@ public sealed class FirstSceneFiles
     public VideoLibrary Films { get; } = new();
 
     public List<string> FilmErrors { get; }
+
+    /// <summary>The title's first picture, the studio's card, read ahead of its first frame (the first drawing read costs the most).</summary>
+    public VectorSprite? StudioCard { get; }
+
+    public string StudioCardPath { get; }
 
     /// <summary>Reads them now, with <paramref name="registry"/> (a new one of the game's types when none).</summary>
     public static FirstSceneFiles Read(string contentRoot, ComponentRegistry? registry = null) =>

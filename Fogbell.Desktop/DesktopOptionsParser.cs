@@ -71,8 +71,12 @@ public static class DesktopOptionsParser
 
     private static readonly RootCommand Command = BuildCommand();
 
-    /// <summary>The generated help: usage line and one line per option.</summary>
-    public static string Usage { get; } = WriteHelp();
+    private static string? _usage;
+
+    /// <summary>The generated help: usage line and one line per option. Written when first asked for
+    /// (help, a bad command line): laying the help out costs a start that needs none of it tens of
+    /// milliseconds.</summary>
+    public static string Usage => _usage ??= WriteHelp();
 
     private static RootCommand BuildCommand()
     {

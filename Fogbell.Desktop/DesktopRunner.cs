@@ -42,6 +42,10 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         // Finding and reading the fonts needs no window: do it while the window opens.
         var fontSettings = FontSettings.FromEnvironment();
         var systemFonts = Task.Run(() => SystemFonts.Find(fontSettings, log.Warning));
+        // So are the game's sounds, and the first scene's files (FirstSceneFiles: its registry of types,
+        // the puzzle boards, the cut-scenes, the animations, the title's first picture).
+        var sounds = SoundCatalogue.ReadAhead.Start(Path.Combine(content, "sounds"));
+        var firstSceneFiles = options.Demo ? null : FirstSceneFiles.ReadInBackground(content);
 
         IWindow window;
         IDrawingBackend backend;
@@ -82,6 +86,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             var language = DeviceLanguage.ForThisProcess(options.Language, out var languageError);
             if (languageError is not null) log.Warning(languageError);
             GameBoot.InstallHost(world, folders, options.PlatformInfo, language);
+            world.Services.Set(sounds);
             // Paper Street's network clock; a replayed run keeps off the network and starts at a fixed moment.
             world.Services.Set<IClockPage>(script is not null || driver is not null ? new ReplayClockPage(() => host.Clock.Now) : new HttpClockPage());
             AudioSystem.Install(world, OpenSound(devices is null));
@@ -109,6 +114,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 }
                 else
                 {
+                    world.Services.Set(firstSceneFiles!);
                     TitleScreen.Start(world, content);
                 }
 

@@ -35,6 +35,15 @@ public sealed class AnimationLibrary : IAssetResolver
 
     public void Add(PuppetData puppet) => _puppets[puppet.Name] = puppet;
 
+    /// <summary>Everything of <paramref name="other"/> (a library read elsewhere), in the order it was added there.</summary>
+    public void AddAll(AnimationLibrary other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var clip in other._clips.Values) Add(clip);
+        foreach (var controller in other._controllers.Values) Add(controller);
+        foreach (var puppet in other._puppets.Values) Add(puppet);
+    }
+
     public AnimationClip? FindClip(string name) => _clips.GetValueOrDefault(name);
 
     public AnimatorController? FindController(string name) => _controllers.GetValueOrDefault(name);

@@ -96,6 +96,16 @@ public sealed class SpriteLibrary
         if (_variant is not null) FindTwins();
     }
 
+    /// <summary>
+    /// The drawing of a listed file read elsewhere (on a worker thread, say) before its first use: taken
+    /// only while its name is still listed with that very file and not yet read, else left alone.
+    /// </summary>
+    public void AddRead(VectorSprite sprite, string path)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (_vectorPaths.TryGetValue(sprite.Name, out var listed) && listed == path) Add(sprite);
+    }
+
     /// <summary>The drawing of a name (its twin's under the variant; read on first use), or null when there is none or it is faulty.</summary>
     public VectorSprite? FindVector(string name) => Read(Resolve(name));
 

@@ -28,6 +28,17 @@ public sealed class VideoLibrary : IAssetResolver
         _failures.Remove(clip.Name);
     }
 
+    /// <summary>
+    /// Everything of <paramref name="other"/> (a library read elsewhere): its clips, then the files it
+    /// could not read with their reasons, as if its files had been loaded here.
+    /// </summary>
+    public void AddAll(VideoLibrary other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var clip in other._clips.Values) Add(clip);
+        foreach (var (name, error) in other._failures) _failures[name] = error;
+    }
+
     /// <summary>Loads every "*.video.json" below <paramref name="directory"/>; returns the problems (also logged).</summary>
     public List<string> LoadDirectory(string directory, Logger? log = null)
     {

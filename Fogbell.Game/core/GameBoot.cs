@@ -129,21 +129,31 @@ public sealed class GameBoot
             throw;
         }
 
-        if (data.chosenLanguage() is { } chosen)
+        // On its way the first language may pass through another (a Traditional Chinese bake of 1,300
+        // characters in an English start): nothing is baked until it is chosen.
+        data.holdLanguageBake = true;
+        try
         {
-            // A language picked in the settings outlasts the start: the device language only chooses while none is stored.
-            data.exchangeLanguage(chosen);
-        }
-        else
-        {
-            data.setLanguageBySystemLanguage();
-            if (AudioManager.defaultSetHook is null)
+            if (data.chosenLanguage() is { } chosen)
             {
-                // The stored toggle position becomes the language now; the settings panel's start-up pass
-                // (the sound service's start, once the interface has handed it the hook) then turns on that
-                // language's toggle.
-                data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+                // A language picked in the settings outlasts the start: the device language only chooses while none is stored.
+                data.exchangeLanguage(chosen);
             }
+            else
+            {
+                data.setLanguageBySystemLanguage();
+                if (AudioManager.defaultSetHook is null)
+                {
+                    // The stored toggle position becomes the language now; the settings panel's start-up pass
+                    // (the sound service's start, once the interface has handed it the hook) then turns on that
+                    // language's toggle.
+                    data.exchangeLanguage(DataManager.languageOfTogglePosition(data.prefs.GetInt("language", 0)));
+                }
+            }
+        }
+        finally
+        {
+            data.holdLanguageBake = false;
         }
         // The language's table texts are baked now, once, so no new character of them stalls a frame in
         // play; another language's are baked when the player switches to it (DataManager.exchangeLanguage).

@@ -63,8 +63,13 @@ public static class FirstScene
     /// <summary>Builds the first scene on <paramref name="world"/>; sprites are named from the files under <paramref name="spritesFolder"/>.</summary>
     public static MainManager Build(World world, string? spritesFolder = null)
     {
-        ComponentRegistry registry = world.Services.Find<ComponentRegistry>() ?? GameTemplates.Registry();
+        FirstSceneFiles files = FirstSceneFiles.Take(world);
+        ComponentRegistry registry = files.Registry;
         world.Services.Set(registry);
+        if (files.StudioCard is { } card && world.Services.Find<RenderSystem>() is { } renderer)
+        {
+            renderer.Sprites.AddRead(card, files.StudioCardPath);
+        }
 
         GameObject camera = world.CreateObject("Main Camera");
         camera.Tag = AudioManager.MainCameraTag;
@@ -91,10 +96,11 @@ public static class FirstScene
         canvas.talkingPanle.SetActive(false);
         CanvasBuilder.Build(world, canvas);
 
-        LoadPlayerAnimations(world);
+        LoadPlayerAnimations(world, files);
         hub.PlayerPrefab = Template.Parse(PlayerTemplate, "player template", registry);
         BossTemplates.Install(world, hub, registry);
-        PuzzleBoards.Install(hub, registry);
+        PuzzleBoards.Install(hub, files);
+        world.Services.Remove<FirstSceneFiles>();
         if (spritesFolder != null && Directory.Exists(spritesFolder))
         {
             foreach (string file in Directory.EnumerateFiles(spritesFolder, "*.*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -117,14 +123,14 @@ public static class FirstScene
         return hub;
     }
 
-    /// <summary>The player's puppet and state machine into the world's animation library (once).</summary>
-    private static void LoadPlayerAnimations(World world)
+    /// <summary>The player's puppet and state machine (read with the first scene's other files) into the world's animation library (once).</summary>
+    private static void LoadPlayerAnimations(World world, FirstSceneFiles files)
     {
         AnimationLibrary library = AnimationLibrary.Of(world);
-        string folder = Path.Combine(JSONParser.contentRoot, PlayerContentFolder);
-        if (library.FindPuppet("role1") == null && Directory.Exists(folder))
+        if (library.FindPuppet("role1") == null)
         {
-            foreach (string error in library.LoadDirectory(folder))
+            library.AddAll(files.PlayerAnimations);
+            foreach (string error in files.PlayerAnimationErrors)
             {
                 GameLog.Error(error);
             }

@@ -45,6 +45,7 @@ public sealed class PlatformSettings
     public const string TestEdition = "test";
 
     /// <summary>The build is the test edition: the end of the story shows the edition's film ("To be continued") before the title.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
     public bool isTestEdition => edition == TestEdition;
 
     /// <summary>The settings of this build: set by a test, else read from the streaming-assets folder.</summary>
@@ -57,7 +58,7 @@ public sealed class PlatformSettings
     /// <summary>The settings file, or empty settings (no white list, no analytics id) with a logged error when it cannot be read.</summary>
     public static PlatformSettings Load(string path)
     {
-        if (BinarySerializeOpt.JsonDeserialize(path, typeof(PlatformSettings)) is PlatformSettings settings)
+        if (BinarySerializeOpt.JsonDeserialize(path, GameJsonContext.Default.PlatformSettings) is { } settings)
         {
             return settings;
         }

@@ -46,7 +46,12 @@ public static partial class CanvasBuilder
             UiTexts.Merge(data, CutSceneTexts);
         }
         LoadMedia(world, cartoons, videos);
-        Dictionary<string, Template> templates = LoadTemplates(world, Path.Combine(cartoons, "templates"));
+        FirstSceneFiles files = FirstSceneFiles.Of(world);
+        foreach (string error in files.CutSceneErrors)
+        {
+            GameLog.Error(error);
+        }
+        Dictionary<string, Template> templates = files.CutScenes;
 
         int placed = 0;
         if (CartoonsManager.instance is { } manager)
@@ -127,28 +132,35 @@ public static partial class CanvasBuilder
                 renderer.Fonts.PrepareCharacters(Directory.EnumerateFiles(filmSprites, "*.json").Select(File.ReadAllText));
             }
         }
-        string clips = Path.Combine(cartoons, "clips");
-        if (Directory.Exists(clips))
+        // The clips were read with the first scene's other files (content/cartoons/clips).
+        FirstSceneFiles files = FirstSceneFiles.Of(world);
+        AnimationLibrary.Of(world).AddAll(files.CutSceneClips);
+        foreach (string error in files.CutSceneClipErrors)
         {
-            foreach (string error in AnimationLibrary.Of(world).LoadDirectory(clips))
-            {
-                GameLog.Error(error);
-            }
+            GameLog.Error(error);
         }
         if (Directory.Exists(videos))
         {
-            VideoLibrary.Of(world).LoadDirectory(videos, world.Log);
+            // So were the films (content/video).
+            VideoLibrary.Of(world).AddAll(files.Films);
+            foreach (string error in files.FilmErrors)
+            {
+                world.Log.Error(error);
+            }
         }
     }
 
-    private static Dictionary<string, Template> LoadTemplates(World world, string folder)
+    /// <summary>
+    /// The cut-scenes' templates of <paramref name="folder"/> by name; a file that does not read is
+    /// left out, its message in <paramref name="errors"/>. Touches nothing but the files and the registry.
+    /// </summary>
+    internal static Dictionary<string, Template> ReadCutSceneTemplates(string folder, ComponentRegistry registry, List<string> errors)
     {
         var templates = new Dictionary<string, Template>(StringComparer.Ordinal);
         if (!Directory.Exists(folder))
         {
             return templates;
         }
-        ComponentRegistry registry = world.Services.Find<ComponentRegistry>() ?? GameTemplates.Registry();
         foreach (string path in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
         {
             try
@@ -158,7 +170,7 @@ public static partial class CanvasBuilder
             }
             catch (Exception e) when (e is TemplateException or IOException)
             {
-                GameLog.Error($"the cut-scene {Path.GetFileName(path)} cannot be read: {e.Message}");
+                errors.Add($"the cut-scene {Path.GetFileName(path)} cannot be read: {e.Message}");
             }
         }
         return templates;

@@ -19,6 +19,9 @@ public static partial class CanvasBuilder
 {
     public const string MenuVideo = "menu_bg";
 
+    /// <summary>The studio's card: the title's first picture (the desktop intro, the phones' flash screen).</summary>
+    public const string StudioCard = "ui_intro_studio";
+
     /// <summary>The play panel's background pictures, over a close-up and in a side scene.</summary>
     public const string FirstPersonMaskSprite = "ui_hud_mask_fp", SideMaskSprite = "ui_hud_mask_side";
     public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
@@ -393,7 +396,7 @@ public static partial class CanvasBuilder
         GameObject intro = Full(title, "LoginStart", raycast: true, color: Palette.Ink);
         LoginStart login = intro.AddComponent<LoginStart>();
         login.StartGame = menu;
-        Image studio = Img(intro, "Studio", 0, 0, 2560, 1440, "ui_intro_studio", Color.White);
+        Image studio = Img(intro, "Studio", 0, 0, 2560, 1440, StudioCard, Color.White);
         Label(studio.GameObject, "Text", "30040", 0, 780, 2560, 80, 48, Palette.Paper, TextAlign.Center);
         Image warning = Img(intro, "Warning", 0, 0, 2560, 1440, "ui_intro_warning", Color.White);
         Label(warning.GameObject, "Title", "30041", 630, 470, 1300, 90, 60, Palette.OldGold, TextAlign.Center);
@@ -519,7 +522,7 @@ public static partial class CanvasBuilder
     {
         GameObject flash = Full(root, "mobileFlashScreenPanle", raycast: true, color: Palette.Ink);
         flash.SetActive(false);
-        Image card = Img(flash, "UI_bk_0_22", 0, 0, 2560, 1440, "ui_intro_studio", Color.White);
+        Image card = Img(flash, "UI_bk_0_22", 0, 0, 2560, 1440, StudioCard, Color.White);
         card.RaycastTarget = false;
         Label(card.GameObject, "AndroidFlash", "30045", 0, 1200, 2560, 80, 40, Palette.Paper, TextAlign.Center);
         flash.AddComponent<MobileFlashScreen>();

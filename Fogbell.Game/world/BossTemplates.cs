@@ -75,7 +75,10 @@ public static class BossTemplates
         AnimationLibrary library = AnimationLibrary.Of(world);
         if (library.FindPuppet("boss0") == null && Directory.Exists(folder))
         {
-            foreach (string error in library.LoadDirectory(folder))
+            // The puppets and clips were read with the first scene's other files.
+            FirstSceneFiles files = FirstSceneFiles.Of(world);
+            library.AddAll(files.BossAnimations);
+            foreach (string error in files.BossAnimationErrors)
             {
                 GameLog.Error(error);
             }

@@ -467,7 +467,10 @@ public sealed class AudioManager : Component
         _instance = this;
         if (sounds is null || sounds.Length == 0)
         {
-            sounds = [.. SoundCatalogue.LoadFolder(SoundCatalogue.DefaultFolder, base.Log).Clips];
+            // Read while the window opened, when the desktop started that.
+            SoundCatalogue read = World.Services.Find<SoundCatalogue.ReadAhead>()?.Take(SoundCatalogue.DefaultFolder, base.Log)
+                ?? SoundCatalogue.LoadFolder(SoundCatalogue.DefaultFolder, base.Log);
+            sounds = [.. read.Clips];
         }
         // A scene's own audio source that names its clip (the tie-dye's song) finds it among the game's sounds.
         AudioCatalogue catalogue = AudioCatalogue.Of(World);

@@ -25,11 +25,54 @@ public sealed class SoundCatalogue : IAssetResolver
     public IReadOnlyCollection<SoundClip> Clips => _byName.Values;
 
     /// <summary>Reads every sound under <paramref name="folder"/>; a file that cannot be read is logged (naming it) and skipped.</summary>
-    public static SoundCatalogue LoadFolder(string folder, Logger? log = null)
+    public static SoundCatalogue LoadFolder(string folder, Logger? log = null) => LoadFolder(folder, log, out _);
+
+    /// <summary>As <see cref="LoadFolder(string, Logger?)"/>, also giving the problems (each a file that was skipped).</summary>
+    public static SoundCatalogue LoadFolder(string folder, Logger? log, out List<string> problems)
     {
         var engine = new AudioCatalogue();
-        engine.LoadDirectory(folder, log);
+        problems = engine.LoadDirectory(folder, log);
         return new SoundCatalogue(engine.Clips.Values.Select(c => new SoundClip(c)));
+    }
+
+    /// <summary>
+    /// The game's sounds read on a worker thread while the window opens (the desktop starts it and puts
+    /// it in the world's services); the sound service takes them when it wakes (<see cref="Take"/>),
+    /// or reads the folder itself when there is none or it names another folder.
+    /// </summary>
+    public sealed class ReadAhead
+    {
+        private readonly string _folder;
+        private Task<(SoundCatalogue Sounds, List<string> Problems)>? _reading;
+
+        private ReadAhead(string folder)
+        {
+            _folder = folder;
+            // Reading touches only the files (no world, no log: the problems are logged where they are taken).
+            _reading = Task.Run(() => (LoadFolder(folder, null, out var problems), problems));
+        }
+
+        public static ReadAhead Start(string folder) => new(folder ?? throw new ArgumentNullException(nameof(folder)));
+
+        /// <summary>The sounds of <paramref name="folder"/>, once, with the problems logged to <paramref name="log"/>; null when they were read elsewhere or already taken.</summary>
+        public SoundCatalogue? Take(string folder, Logger? log)
+        {
+            if (!string.Equals(Path.GetFullPath(folder), Path.GetFullPath(_folder), StringComparison.Ordinal))
+            {
+                return null;
+            }
+            var reading = Interlocked.Exchange(ref _reading, null);
+            if (reading is null)
+            {
+                return null;
+            }
+            var (sounds, problems) = reading.GetAwaiter().GetResult();
+            foreach (string problem in problems)
+            {
+                log?.Error(problem);
+            }
+            return sounds;
+        }
     }
 
     /// <summary>Reads a procedural sound from its JSON text; <paramref name="source"/> names it in errors.</summary>

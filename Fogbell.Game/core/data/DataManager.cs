@@ -163,8 +163,18 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
             npc.init(npc._json);
         }
         // The language's table texts are baked at the switch, so none of their characters stalls a frame later.
-        ConstPara.hostWorld?.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(LanguageTexts(l), ShowTextContent.FontLanguage(l));
+        if (!holdLanguageBake)
+        {
+            ConstPara.hostWorld?.Services.Find<RenderSystem>()?.Fonts.PrepareCharacters(LanguageTexts(l), ShowTextContent.FontLanguage(l));
+        }
     }
+
+    /// <summary>
+    /// While set, <see cref="exchangeLanguage"/> bakes nothing: the start-up's choice of the first
+    /// language may pass through another (the device's toggle position read as a language, then that
+    /// position's language), and only the language the game opens in is baked, once, at its end.
+    /// </summary>
+    internal bool holdLanguageBake { get; set; }
 
     /// <summary>Every text of the language table in <paramref name="l"/>, as the player sees it.</summary>
     public IEnumerable<string> LanguageTexts(ConstPara.Language l)

@@ -14,10 +14,28 @@ public static class PuzzleBoards
 
     public const int Count = 3;
 
-    public static void Install(MainManager hub, ComponentRegistry registry)
+    /// <summary>The boards into the hub, as read (<see cref="Read"/>); the messages of those that did not read are logged now.</summary>
+    public static void Install(MainManager hub, FirstSceneFiles files)
     {
         hub.smallGameScenePrefab.Clear();
-        string folder = Path.Combine(JSONParser.contentRoot, Folder);
+        foreach (string error in files.PuzzleBoardErrors)
+        {
+            GameLog.Error(error);
+        }
+        foreach (Template? board in files.PuzzleBoards)
+        {
+            hub.smallGameScenePrefab.Add(board!);
+        }
+    }
+
+    /// <summary>
+    /// The <see cref="Count"/> boards of <paramref name="folder"/>, an entry for each (none for a
+    /// missing file or one that does not read, whose message goes to <paramref name="errors"/>).
+    /// Touches nothing but the files and the registry.
+    /// </summary>
+    public static List<Template?> Read(string folder, ComponentRegistry registry, List<string> errors)
+    {
+        var boards = new List<Template?>(Count);
         for (int i = 0; i < Count; i++)
         {
             string path = Path.Combine(folder, $"SmallGame_{i}.json");
@@ -30,11 +48,12 @@ public static class PuzzleBoards
                 }
                 catch (Exception e) when (e is TemplateException or IOException)
                 {
-                    GameLog.Error($"{path}: the puzzle board does not read: {e.Message}");
+                    errors.Add($"{path}: the puzzle board does not read: {e.Message}");
                 }
             }
-            hub.smallGameScenePrefab.Add(board!);
+            boards.Add(board);
         }
+        return boards;
     }
 
     /// <summary>

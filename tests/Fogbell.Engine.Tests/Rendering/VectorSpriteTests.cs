@@ -156,6 +156,37 @@ public class VectorSpriteTests
         }
     }
 
+    [Fact]
+    public void ADrawingReadElsewhereIsTakenOnlyForTheFileItsNameIsStillListedWith()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprites").FullName;
+        try
+        {
+            string card = Path.Combine(dir, "card.json"), other = Path.Combine(Directory.CreateDirectory(Path.Combine(dir, "elsewhere")).FullName, "card.json");
+            File.WriteAllText(card, """{"shapes":[{"rect":[0,0,2,3]}]}""");
+            File.WriteAllText(other, """{"shapes":[{"rect":[0,0,5,5]}]}""");
+            var library = new SpriteLibrary(new Fogbell.Engine.Rendering.Headless.HeadlessBackend());
+            library.AddFolder(Path.Combine(dir, "elsewhere"));
+            library.AddFolder(dir); // the later folder's card wins
+
+            VectorSprite ahead = VectorSpriteLoader.Load(card, "card");
+            library.AddRead(VectorSpriteLoader.Load(other, "card"), other); // not the file "card" is listed with
+            Assert.Equal(new RectF(0, 0, 2, 3), library.FindVector("card")!.Bounds);
+            library.AddRead(ahead, card); // read already: the one read stays
+            Assert.NotSame(ahead, library.FindVector("card"));
+
+            var fresh = new SpriteLibrary(new Fogbell.Engine.Rendering.Headless.HeadlessBackend());
+            fresh.AddFolder(Path.Combine(dir, "elsewhere"));
+            fresh.AddFolder(dir);
+            fresh.AddRead(ahead, card);
+            Assert.Same(ahead, fresh.FindVector("card"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

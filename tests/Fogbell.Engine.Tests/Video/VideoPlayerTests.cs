@@ -64,14 +64,18 @@ public class VideoPlayerTests
         Assert.InRange(ends, 1, 2);
     }
 
-    [Fact]
-    public void AnUnreadableClipRaisesErrorWithAMessage()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // read into a library of its own (on a worker thread, say) and added to the world's
+    public void AnUnreadableClipRaisesErrorWithAMessage(bool readElsewhere)
     {
         var dir = Directory.CreateTempSubdirectory("fogbell-video");
         try
         {
             File.WriteAllText(Path.Combine(dir.FullName, "broken.video.json"), "{ \"frames\": [ { \"duration\": 0 } ] }");
-            var problems = VideoLibrary.Of(_host.World).LoadDirectory(dir.FullName);
+            var elsewhere = new VideoLibrary();
+            var problems = (readElsewhere ? elsewhere : VideoLibrary.Of(_host.World)).LoadDirectory(dir.FullName);
+            VideoLibrary.Of(_host.World).AddAll(elsewhere);
             Assert.Single(problems);
             var p = NewPlayer(null);
             p.ClipName = "broken";

@@ -174,8 +174,11 @@ public sealed class GameBootTests : GameTestBase
             return version == fonts.Glyphs.Version; // nothing new: all were there already
         }
         Assert.True(AllBaked(Texts(ConstPara.Language.English)));
-        // The Chinese texts are not baked for an English player (start-up and memory spared) until a switch.
-        Assert.Contains(Texts(ConstPara.Language.SimplifiedChinese).SelectMany(t => t), c => c > 0x4E00 && !fonts.Glyphs.Contains(c));
+        // The Chinese texts are not baked for an English player (start-up and memory spared) until a switch,
+        // not even those of the language the start passes through on its way (the device's toggle position).
+        var english = Texts(ConstPara.Language.English).SelectMany(t => t).ToHashSet();
+        foreach (var chinese in (ConstPara.Language[])[ConstPara.Language.SimplifiedChinese, ConstPara.Language.TraditionalChinese])
+            Assert.DoesNotContain(Texts(chinese).SelectMany(t => t), c => c > 0x4E00 && !english.Contains(c) && fonts.Glyphs.Contains(c));
         Data.exchangeLanguage(ConstPara.Language.TraditionalChinese);
         Assert.True(AllBaked(Texts(ConstPara.Language.TraditionalChinese)));
     }

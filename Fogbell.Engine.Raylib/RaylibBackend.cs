@@ -20,7 +20,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     private readonly Dictionary<string, string> _filterSources = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Shader?> _shaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = [];
-    private readonly Stack<RaylibRenderTarget> _targets = new();
+    private readonly Stack<IRaylibTarget> _targets = new();
     private Shader? _maskShader;
     private RectF? _clip;
     private readonly TriangleBatch _triangles = new();
@@ -36,6 +36,15 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         RegisterFilter(ScreenFilter.SoulLamp, FilterShaders.SoulLamp);
         RegisterFilter(ScreenFilter.Brightness, FilterShaders.Brightness);
     }
+
+    /// <summary>
+    /// Whether the window draws one sample a pixel (asked of the driver when the backend is made, with
+    /// the window's own framebuffer bound). A multisampled window smooths edges a kept picture of the
+    /// still layers would not: there they are drawn every frame as before.
+    /// </summary>
+    public bool KeepsStillLayers => _windowSamples >= 0;
+
+    private readonly int _windowSamples = KeptPicture.Gl.BoundSamples();
 
     public int WindowWidth => RL.GetScreenWidth();
     public int WindowHeight => RL.GetScreenHeight();
@@ -148,16 +157,21 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     public void BeginTarget(IRenderTarget target)
     {
         _triangles.Flush();
-        var rt = (RaylibRenderTarget)target;
+        var rt = (IRaylibTarget)target;
         var clip = _clip;
         SetClip(null);
         _targets.Push(rt);
-        RL.BeginTextureMode(rt.Target);
-        Rlgl.DisableBackfaceCulling();
+        BeginTextureMode(rt);
         _savedClips.Push(clip);
     }
 
     private readonly Stack<RectF?> _savedClips = new();
+
+    private static void BeginTextureMode(IRaylibTarget target)
+    {
+        RL.BeginTextureMode(target.Target);
+        Rlgl.DisableBackfaceCulling();
+    }
 
     public void EndTarget()
     {
@@ -168,7 +182,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         if (_targets.Count > 0)
         {
             // Raylib keeps one texture mode at a time: go back into the outer target.
-            RL.BeginTextureMode(_targets.Peek().Target);
+            BeginTextureMode(_targets.Peek());
         }
         SetClip(_savedClips.Pop());
     }
@@ -190,6 +204,40 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
             new(destination.Right, destination.Bottom), new(destination.X, destination.Bottom));
         DrawQuad(rt.AsTexture, new RectF(0, 0, rt.Width, rt.Height), quad, Rendering.Color.White);
         if (shader is not null) RL.EndShaderMode();
+    }
+
+    public IRenderTarget CreateKeptTarget(int width, int height)
+    {
+        // The window's samples are kept as they are (each pixel's four, where it has four).
+        if (_targets.Count == 0 && _windowSamples > 1 && KeptPicture.Create(width, height, _windowSamples) is { } kept) return kept;
+        return CreatePictureTarget(width, height);
+    }
+
+    public void KeepPicture(IRenderTarget into)
+    {
+        _triangles.Flush();
+        Rlgl.DrawRenderBatchActive();
+        Blit(CurrentFramebuffer, ((IRaylibTarget)into).Target.Id, into.Width, into.Height);
+    }
+
+    public void CopyTarget(IRenderTarget source, RectF destination)
+    {
+        _triangles.Flush();
+        Rlgl.DrawRenderBatchActive();
+        // The kept pixels as they were taken (each sample of them), inside the clip rectangle.
+        Blit(((IRaylibTarget)source).Target.Id, CurrentFramebuffer, source.Width, source.Height);
+    }
+
+    private uint CurrentFramebuffer => _targets.Count > 0 ? _targets.Peek().Target.Id : 0;
+
+    private static void Blit(uint from, uint to, int width, int height)
+    {
+        var gl = KeptPicture.Gl.Loaded;
+        if (!gl) return;
+        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.ReadFramebuffer, from);
+        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.DrawFramebuffer, to);
+        KeptPicture.Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, KeptPicture.Gl.ColourBufferBit, KeptPicture.Gl.Nearest);
+        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.Framebuffer, to);
     }
 
     public void RegisterFilter(string name, string fragmentShader)

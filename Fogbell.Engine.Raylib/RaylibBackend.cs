@@ -217,7 +217,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     {
         _triangles.Flush();
         Rlgl.DrawRenderBatchActive();
-        Blit(CurrentFramebuffer, ((IRaylibTarget)into).Target.Id, into.Width, into.Height);
+        Blit(CurrentFramebuffer, ((IRaylibTarget)into).Target.Id, into.Width, into.Height, CurrentFramebuffer);
     }
 
     public void CopyTarget(IRenderTarget source, RectF destination)
@@ -225,19 +225,19 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         _triangles.Flush();
         Rlgl.DrawRenderBatchActive();
         // The kept pixels as they were taken (each sample of them), inside the clip rectangle.
-        Blit(((IRaylibTarget)source).Target.Id, CurrentFramebuffer, source.Width, source.Height);
+        Blit(((IRaylibTarget)source).Target.Id, CurrentFramebuffer, source.Width, source.Height, CurrentFramebuffer);
     }
 
     private uint CurrentFramebuffer => _targets.Count > 0 ? _targets.Peek().Target.Id : 0;
 
-    private static void Blit(uint from, uint to, int width, int height)
+    /// <summary>Copies a framebuffer's pixels into another's; drawing goes on into <paramref name="current"/>.</summary>
+    private static void Blit(uint from, uint to, int width, int height, uint current)
     {
-        var gl = KeptPicture.Gl.Loaded;
-        if (!gl) return;
+        if (!KeptPicture.Gl.Loaded) return;
         KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.ReadFramebuffer, from);
         KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.DrawFramebuffer, to);
         KeptPicture.Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, KeptPicture.Gl.ColourBufferBit, KeptPicture.Gl.Nearest);
-        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.Framebuffer, to);
+        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.Framebuffer, current);
     }
 
     public void RegisterFilter(string name, string fragmentShader)

@@ -238,7 +238,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
                 masking |= v.Renderer.MaskInteraction != MaskInteraction.None;
         if (masking) DrawMasks(camera, worldToTarget, picture);
 
-        if (picture is null && camera.Background is { A: 255 } background && Backend.KeepsStillLayers && (_stillLayers?.Accepts(camera) ?? true))
+        if (picture is null && camera.Background is { A: 255 } background && KeepStillLayers && Backend.KeepsStillLayers && (_stillLayers?.Accepts(camera) ?? true))
         {
             _stillLayers ??= new StillLayers(Backend, Fonts);
             _stillLayers.MinimumCorners = KeepStillLayersFrom;
@@ -304,6 +304,13 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         renderer.Log.Exception(e, $"{renderer.GameObject.Path} ({renderer.GetType().Name}) while drawing");
 
     private StillLayers? _stillLayers;
+
+    /// <summary>
+    /// Whether a camera's still bottom layers are kept as pixels and put back instead of drawn, on a
+    /// backend that can (<see cref="StillLayers"/>). Off by default: under a software renderer the
+    /// kept pixels are process memory (the window's samples: 14 MiB at 1280 x 720).
+    /// </summary>
+    public bool KeepStillLayers { get; set; }
 
     /// <summary>The corners a still run must have to be kept in a picture (a window's size of memory), on a backend that keeps them.</summary>
     public int KeepStillLayersFrom { get; set; } = 3000;

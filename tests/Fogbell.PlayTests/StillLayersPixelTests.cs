@@ -39,7 +39,7 @@ public class StillLayersPixelTests
         sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.5,25.6,1],"fill":"ink/0.45"}]}""", "band"));
         sprites.Add(VectorSpriteLoader.Parse("""{"name":"square","shapes":[{"rect":[-1,-1,2,2],"fill":"#3C8C6E"}]}""", "square"));
         var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayersFrom = 1 };
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
         renderer.Install(host.World);
         var world = host.World;
         world.CreateObject("Camera").AddComponent<Camera>();

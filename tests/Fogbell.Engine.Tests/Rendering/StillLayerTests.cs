@@ -22,7 +22,7 @@ public class StillLayerTests
         var latin = TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf");
         var fonts = new FontLibrary(_backend, new SystemFonts(null, null, latin));
         var sprites = new SpriteLibrary(_backend);
-        _render = new RenderSystem(_backend, fonts, sprites) { KeepStillLayersFrom = 1 };
+        _render = new RenderSystem(_backend, fonts, sprites) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
         _render.Install(_host.World);
         foreach (var (name, hex) in new[] { ("red", "#FF0000"), ("green", "#00FF00"), ("blue", "#0000FF") })
             sprites.Add(VectorSpriteLoader.Parse($$"""{"name":"{{name}}","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"{{hex}}"}]}""", name));

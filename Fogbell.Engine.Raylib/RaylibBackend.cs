@@ -20,7 +20,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     private readonly Dictionary<string, string> _filterSources = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Shader?> _shaders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = [];
-    private readonly Stack<IRaylibTarget> _targets = new();
+    private readonly Stack<RaylibRenderTarget> _targets = new();
     private Shader? _maskShader;
     private RectF? _clip;
     private readonly TriangleBatch _triangles = new();
@@ -38,9 +38,9 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     }
 
     /// <summary>
-    /// Whether the window draws one sample a pixel (asked of the driver when the backend is made, with
-    /// the window's own framebuffer bound). A multisampled window smooths edges a kept picture of the
-    /// still layers would not: there they are drawn every frame as before.
+    /// Whether the still layers can be kept: the GL calls that copy framebuffers were found. The
+    /// window's samples a pixel are asked of the driver when the backend is made, with the window's own
+    /// framebuffer bound; a kept picture of the window has as many.
     /// </summary>
     public bool KeepsStillLayers => _windowSamples >= 0;
 
@@ -157,21 +157,16 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     public void BeginTarget(IRenderTarget target)
     {
         _triangles.Flush();
-        var rt = (IRaylibTarget)target;
+        var rt = (RaylibRenderTarget)target;
         var clip = _clip;
         SetClip(null);
         _targets.Push(rt);
-        BeginTextureMode(rt);
+        RL.BeginTextureMode(rt.Target);
+        Rlgl.DisableBackfaceCulling();
         _savedClips.Push(clip);
     }
 
     private readonly Stack<RectF?> _savedClips = new();
-
-    private static void BeginTextureMode(IRaylibTarget target)
-    {
-        RL.BeginTextureMode(target.Target);
-        Rlgl.DisableBackfaceCulling();
-    }
 
     public void EndTarget()
     {
@@ -182,7 +177,7 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         if (_targets.Count > 0)
         {
             // Raylib keeps one texture mode at a time: go back into the outer target.
-            BeginTextureMode(_targets.Peek());
+            RL.BeginTextureMode(_targets.Peek().Target);
         }
         SetClip(_savedClips.Pop());
     }

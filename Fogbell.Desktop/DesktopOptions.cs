@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>A frame-locked window draws every Nth frame and the screenshot frames; 1 draws them all.</summary>
     public int DrawEvery { get; init; } = 1;
 
+    /// <summary>Whether the window keeps a still scene's bottom layers as pixels (<c>RenderSystem.KeepStillLayers</c>).</summary>
+    public bool KeepStillLayers { get; init; }
+
     /// <summary>Open the drawing layer's demo scene instead of the title screen (for the renderer's pixel tests).</summary>
     public bool Demo { get; init; }
 

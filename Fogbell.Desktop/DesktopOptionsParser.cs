@@ -54,6 +54,12 @@ public static class DesktopOptionsParser
         Arity = ArgumentArity.Zero,
     };
 
+    private static readonly Option<bool> KeepStillLayersOption = new("--keep-still-layers")
+    {
+        Description = "keep a still scene's bottom layers as pixels rather than draw them every frame (less CPU on a software renderer; 14 MiB more memory at 1280x720)",
+        Arity = ArgumentArity.Zero,
+    };
+
     private static readonly Option<string> DrawEveryOption = new("--draw-every")
     {
         HelpName = "N",
@@ -83,6 +89,7 @@ public static class DesktopOptionsParser
         var command = new RootCommand("Fogbell, a narrative puzzle-adventure.")
         {
             FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, HeadlessOption, DemoOption, WindowSizeOption, DrawEveryOption,
+            KeepStillLayersOption,
         };
         // Only the options above: no version option, no [directives].
         foreach (var version in command.Options.OfType<VersionOption>().ToList()) command.Options.Remove(version);
@@ -113,7 +120,7 @@ public static class DesktopOptionsParser
         if (result.Errors.Count > 0)
             throw new CommandLineException(result.Errors[0].Message);
 
-        var options = new DesktopOptions { ShowHelp = result.Action is System.CommandLine.Help.HelpAction, Headless = result.GetValue(HeadlessOption), Demo = result.GetValue(DemoOption) };
+        var options = new DesktopOptions { ShowHelp = result.Action is System.CommandLine.Help.HelpAction, Headless = result.GetValue(HeadlessOption), Demo = result.GetValue(DemoOption), KeepStillLayers = result.GetValue(KeepStillLayersOption) };
         if (result.GetValue(FramesOption) is { } frames)
             options = options with { Frames = PositiveInt(frames, "--frames") };
         options = options with { Screenshots = [.. (result.GetValue(ScreenshotOption) ?? []).Select(Screenshot)] };

@@ -78,7 +78,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
 
             GameHost host = options.FrameLocked ? new HeadlessHost(null, log) : new GameHost(new RealtimeClock(), null, log);
             var world = host.World;
-            using var renderer = new RenderSystem(backend, fonts, sprites, log.Warning);
+            using var renderer = new RenderSystem(backend, fonts, sprites, log.Warning) { KeepStillLayers = options.KeepStillLayers };
             renderer.Install(world);
             world.Services.Set(new Fogbell.Engine.UI.UiScreen { Dpi = window.Dpi });
 

@@ -37,6 +37,15 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         RegisterFilter(ScreenFilter.Brightness, FilterShaders.Brightness);
     }
 
+    /// <summary>
+    /// Whether the still layers can be kept: the GL calls that copy framebuffers were found. The
+    /// window's samples a pixel are asked of the driver when the backend is made, with the window's own
+    /// framebuffer bound; a kept picture of the window has as many.
+    /// </summary>
+    public bool KeepsStillLayers => _windowSamples >= 0;
+
+    private readonly int _windowSamples = KeptPicture.Gl.BoundSamples();
+
     public int WindowWidth => RL.GetScreenWidth();
     public int WindowHeight => RL.GetScreenHeight();
 
@@ -212,6 +221,40 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
             new(destination.Right, destination.Bottom), new(destination.X, destination.Bottom));
         DrawQuad(rt.AsTexture, new RectF(0, 0, rt.Width, rt.Height), quad, Rendering.Color.White);
         if (shader is not null) RL.EndShaderMode();
+    }
+
+    public IRenderTarget CreateKeptTarget(int width, int height)
+    {
+        // The window's samples are kept as they are (each pixel's four, where it has four).
+        if (_targets.Count == 0 && _windowSamples > 1 && KeptPicture.Create(width, height, _windowSamples) is { } kept) return kept;
+        return CreatePictureTarget(width, height);
+    }
+
+    public void KeepPicture(IRenderTarget into)
+    {
+        _triangles.Flush();
+        Rlgl.DrawRenderBatchActive();
+        Blit(CurrentFramebuffer, ((IRaylibTarget)into).Target.Id, into.Width, into.Height, CurrentFramebuffer);
+    }
+
+    public void CopyTarget(IRenderTarget source, RectF destination)
+    {
+        _triangles.Flush();
+        Rlgl.DrawRenderBatchActive();
+        // The kept pixels as they were taken (each sample of them), inside the clip rectangle.
+        Blit(((IRaylibTarget)source).Target.Id, CurrentFramebuffer, source.Width, source.Height, CurrentFramebuffer);
+    }
+
+    private uint CurrentFramebuffer => _targets.Count > 0 ? _targets.Peek().Target.Id : 0;
+
+    /// <summary>Copies a framebuffer's pixels into another's; drawing goes on into <paramref name="current"/>.</summary>
+    private static void Blit(uint from, uint to, int width, int height, uint current)
+    {
+        if (!KeptPicture.Gl.Loaded) return;
+        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.ReadFramebuffer, from);
+        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.DrawFramebuffer, to);
+        KeptPicture.Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, KeptPicture.Gl.ColourBufferBit, KeptPicture.Gl.Nearest);
+        KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.Framebuffer, current);
     }
 
     public void RegisterFilter(string name, string fragmentShader)

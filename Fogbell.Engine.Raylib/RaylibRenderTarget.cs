@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Fogbell.Engine.Raylib;
 
 /// <summary>A render texture; without <c>depth</c>, colour alone (a flat picture needs no depth, and a window-sized depth buffer is 4 bytes a pixel).</summary>
-internal sealed unsafe class RaylibRenderTarget : IRenderTarget
+internal sealed unsafe class RaylibRenderTarget : IRaylibTarget
 {
     private bool _disposed;
 
@@ -52,4 +52,10 @@ internal sealed unsafe class RaylibRenderTarget : IRenderTarget
         _disposed = true;
         RL.UnloadRenderTexture(Target);
     }
+}
+
+/// <summary>What the backend draws into: a Raylib framebuffer of a size.</summary>
+internal interface IRaylibTarget : IRenderTarget
+{
+    RenderTexture2D Target { get; }
 }

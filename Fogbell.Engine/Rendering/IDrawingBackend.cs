@@ -50,6 +50,31 @@ public interface IDrawingBackend
     /// </summary>
     IRenderTarget CreatePictureTarget(int width, int height) => CreateRenderTarget(width, height);
 
+    /// <summary>
+    /// Whether a scene's still bottom layers may be kept in a picture and copied (<see cref="CopyTarget"/>)
+    /// instead of drawn: true where that gives the same pixels as drawing (a target of one sample a
+    /// pixel; a multisampled window would lose its smoothing in the picture) and saves the work.
+    /// </summary>
+    bool KeepsStillLayers => false;
+
+    /// <summary>
+    /// A picture for <see cref="KeepPicture"/>, made while the target it keeps is the current one:
+    /// as many samples a pixel as that target.
+    /// </summary>
+    IRenderTarget CreateKeptTarget(int width, int height) => CreatePictureTarget(width, height);
+
+    /// <summary>
+    /// Copies the current target's pixels (inside the clip rectangle) into a picture of its size, as
+    /// they are, for <see cref="CopyTarget"/> to put back.
+    /// </summary>
+    void KeepPicture(IRenderTarget into) { }
+
+    /// <summary>
+    /// Copies a picture of the current target's size (one <see cref="KeepPicture"/> filled) onto it,
+    /// pixel for pixel, without blending (inside the clip rectangle).
+    /// </summary>
+    void CopyTarget(IRenderTarget source, RectF destination) => DrawTarget(source, destination, null, 0);
+
     /// <summary>Sends drawing into a render target until <see cref="EndTarget"/>.</summary>
     void BeginTarget(IRenderTarget target);
     void EndTarget();

@@ -161,6 +161,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         foreach (var (a, b) in _cameraTargets.Values) { a.Dispose(); b?.Dispose(); }
         _cameraTargets.Clear();
         _maskTarget?.Dispose();
+        _stillLayers?.Dispose();
         _frameTarget?.Dispose();
         _frameTarget = null;
     }
@@ -237,6 +238,17 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
                 masking |= v.Renderer.MaskInteraction != MaskInteraction.None;
         if (masking) DrawMasks(camera, worldToTarget, picture);
 
+        if (picture is null && camera.Background is { A: 255 } background && KeepStillLayers && Backend.KeepsStillLayers && (_stillLayers?.Accepts(camera) ?? true))
+        {
+            _stillLayers ??= new StillLayers(Backend, Fonts);
+            _stillLayers.MinimumCorners = KeepStillLayersFrom;
+            int width = _inFrameTarget ? _frameTarget!.Width : Backend.WindowWidth, height = _inFrameTarget ? _frameTarget!.Height : Backend.WindowHeight;
+            _stillLayers.Draw(camera, _visible, worldToTarget, windowViewport, background, width, height, _inFrameTarget ? _frameTarget : null, masking ? _maskTarget : null, LogFailure);
+            LastDrawCount += _visible.Count;
+            _usedTargets.Add(camera);
+            return;
+        }
+
         if (picture is not null)
         {
             Backend.BeginTarget(picture);
@@ -258,7 +270,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                renderer.Log.Exception(e, $"{renderer.GameObject.Path} ({renderer.GetType().Name}) while drawing");
+                LogFailure(renderer, e);
             }
             finally
             {
@@ -288,9 +300,36 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _usedTargets.Add(camera);
     }
 
-    /// <summary>Lets go of the pictures no camera drew into this frame: a filter's, and the mask picture (a window's size each).</summary>
+    private static readonly Action<Renderer, Exception> LogFailure = static (renderer, e) =>
+        renderer.Log.Exception(e, $"{renderer.GameObject.Path} ({renderer.GetType().Name}) while drawing");
+
+    private StillLayers? _stillLayers;
+
+    /// <summary>
+    /// Whether a camera's still bottom layers are kept as pixels and put back instead of drawn, on a
+    /// backend that can (<see cref="StillLayers"/>). Off by default: under a software renderer the
+    /// kept pixels are process memory (the window's samples: 14 MiB at 1280 x 720).
+    /// </summary>
+    public bool KeepStillLayers { get; set; }
+
+    /// <summary>The corners a still run must have to be kept in a picture (a window's size of memory), on a backend that keeps them.</summary>
+    public int KeepStillLayersFrom { get; set; } = 3000;
+
+    /// <summary>
+    /// The kept bottom layers of one camera (see <see cref="StillLayers"/>), on a backend that keeps
+    /// them: corners drawn and corners the kept picture stood in for in that camera's last frame.
+    /// </summary>
+    public (int Drawn, int Kept, int RenderersKept, bool HoldsPicture) StillLayerFigures =>
+        _stillLayers is { } s ? (s.CornersDrawn, s.CornersKept, s.RenderersKept, s.HoldsPicture) : default;
+
+    /// <summary>Lets go of the pictures no camera drew into this frame: a filter's, the mask picture and the kept layers (a window's size each).</summary>
     private void ReleaseUnusedTargets()
     {
+        if (_stillLayers is { } still)
+        {
+            if (!still.DrawnThisFrame) still.Release();
+            still.DrawnThisFrame = false;
+        }
         if (!_maskedThisFrame && _maskTarget is not null)
         {
             _maskTarget.Dispose();

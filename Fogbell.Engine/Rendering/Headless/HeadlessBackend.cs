@@ -122,6 +122,19 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
         if (LogDraws) FrameLog.Add($"target {(known ? filter!.Name : "none")}");
     }
 
+    /// <summary>Whether the render system keeps still bottom layers in a picture here (off by default: a headless run draws nothing to save).</summary>
+    public bool KeepsStillLayers { get; set; }
+
+    public void KeepPicture(IRenderTarget into)
+    {
+        if (LogDraws) FrameLog.Add("keep picture");
+    }
+
+    public void CopyTarget(IRenderTarget source, RectF destination)
+    {
+        if (LogDraws) FrameLog.Add("copy kept layers");
+    }
+
     public void RegisterFilter(string name, string fragmentShader) => _filters.Add(name);
 
     public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize) =>

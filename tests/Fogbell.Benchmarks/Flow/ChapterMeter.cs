@@ -26,6 +26,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
     private SceneFigures? current;
     private string? currentName;
     private long cpuAtStart;
+    private long processCpuAtStart;
     private long cpuAtRender;
     private long bytesAtStart;
     private long jitTicksAtStart;
@@ -59,6 +60,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         // The previous frame ends here; what follows until the next frame starts is the meter's own.
         long cpu = ProcessMeters.ThreadCpuNanoseconds();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long processCpu = ProcessMeters.ProcessCpuNanoseconds();
         if (measuring)
         {
             bool drawn = renderer is not null && renderer.FramesDrawn != drawnAtStart;
@@ -68,7 +70,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
                 System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart);
             bool steady = s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f,
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2],
-                meters.ResidentBytes(), jit, frame - 1);
+                meters.ResidentBytes(), jit, frame - 1, (processCpu - processCpuAtStart) / 1e6f);
             Sources?.EndFrame(s.Name, steady && drawn, bytes - bytesAtStart, frame - 1);
         }
 
@@ -80,6 +82,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
         jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         cpuAtStart = ProcessMeters.ThreadCpuNanoseconds();
+        processCpuAtStart = ProcessMeters.ProcessCpuNanoseconds();
     }
 
     public void Render(World world)
@@ -170,8 +173,11 @@ internal sealed class SceneFigures(string name)
         Visits++;
     }
 
+    /// <summary>The whole process's CPU (every thread) over the steady frames, drawn or not: the software renderer finishes a drawn frame on its own threads.</summary>
+    public double ProcessCpuSteady { get; private set; }
+
     /// <summary>Files a frame; true when it was a steady one (not the visit's entry).</summary>
-    public bool Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident, JitShare jit = default, int runFrame = 0)
+    public bool Add(bool drawn, float cpuMs, float logicMs, long bytes, int gen0, int gen1, int gen2, long resident, JitShare jit = default, int runFrame = 0, float processMs = 0)
     {
         Frames++;
         Gen0 += gen0;
@@ -186,6 +192,7 @@ internal sealed class SceneFigures(string name)
         if (logicMs > SlowLogicMs) Slow.Add(new SlowFrame(Visits, visitFrame - 1, runFrame, logicMs, jit.Ms, jit.Methods, gen0 + gen1 + gen2));
         SteadyFrames++;
         SteadyGen2 += gen2;
+        ProcessCpuSteady += processMs;
         Logic.Add(logicMs);
         Bytes += bytes;
         if (drawn)
@@ -212,6 +219,7 @@ internal sealed class SceneFigures(string name)
             Logic.Count == 0 ? 0 : Logic.Average(), Percentile(Logic, 0.99), Logic.Count == 0 ? 0 : Logic.Max(),
             Median(bytes), bytes.Average(), Percentile(bytes, 0.99),
             Gen0, Gen1, Gen2, SteadyGen2, PeakResident / (1024.0 * 1024.0), spikes,
+            DrawnCpu.Count == 0 ? 0 : ProcessCpuSteady / DrawnCpu.Count,
         }.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)));
     }
 

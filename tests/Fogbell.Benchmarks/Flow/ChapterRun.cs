@@ -29,7 +29,7 @@ internal static partial class ChapterRun
     public const string Argument = "--chapters";
     public const string ChildArgument = "--chapter-child";
 
-    private const string Header = "chapter\tscene\tframes\tvisits\tdrawn\tentryMax\tcpuAvg\tcpuP99\tcpuMax\tlogicAvg\tlogicP99\tlogicMax\tbytesMedian\tbytesMean\tbytesP99\tgen0\tgen1\tgen2\tsteadyGen2\tpeakMiB\tspikes";
+    private const string Header = "chapter\tscene\tframes\tvisits\tdrawn\tentryMax\tcpuAvg\tcpuP99\tcpuMax\tlogicAvg\tlogicP99\tlogicMax\tbytesMedian\tbytesMean\tbytesP99\tgen0\tgen1\tgen2\tsteadyGen2\tpeakMiB\tspikes\tprocessPerDrawn";
 
     public static int Run(string[] args)
     {

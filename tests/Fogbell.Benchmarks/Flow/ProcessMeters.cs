@@ -9,6 +9,7 @@ namespace Fogbell.Benchmarks.Flow;
 internal sealed class ProcessMeters : IDisposable
 {
     private const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+    private const int ProcessCpuClock = 2; // CLOCK_PROCESS_CPUTIME_ID
 
     private readonly FileStream? statm;
     private readonly byte[] buffer = new byte[128];
@@ -22,6 +23,13 @@ internal sealed class ProcessMeters : IDisposable
     public static long ThreadCpuNanoseconds()
     {
         if (!OperatingSystem.IsLinux() || clock_gettime(ThreadCpuClock, out var t) != 0) return 0;
+        return (t.Seconds * 1_000_000_000L) + t.Nanoseconds;
+    }
+
+    /// <summary>CPU time of the whole process (every thread: the software renderer's too), in nanoseconds.</summary>
+    public static long ProcessCpuNanoseconds()
+    {
+        if (!OperatingSystem.IsLinux() || clock_gettime(ProcessCpuClock, out var t) != 0) return 0;
         return (t.Seconds * 1_000_000_000L) + t.Nanoseconds;
     }
 

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Fogbell.Engine;
+using Fogbell.Engine.Raylib;
+using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Text;
+
+namespace Fogbell.PlayTests;
+
+/// <summary>
+/// The still bottom layers kept and put back in the window (multisampled, on Mesa's software
+/// renderer under Xvfb): a frame drawn from the kept pixels is the frame drawn in full, to the pixel.
+/// </summary>
+public class StillLayersPixelTests
+{
+    public const string Routine = "still-layers";
+
+    [DisplayFact]
+    public void AFrameOverTheKeptLayersIsTheFrameDrawnInFull()
+    {
+        var folder = DesktopProcess.OutputFolder(nameof(AFrameOverTheKeptLayersIsTheFrameDrawnInFull));
+        string first = Path.Combine(folder, "drawn.png"), later = Path.Combine(folder, "kept.png"), figures = Path.Combine(folder, "kept.txt");
+        WindowChild.Run(Routine, [first, later, figures]);
+        var kept = File.ReadAllText(figures).Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(kept[0] > 0, $"nothing was kept ({File.ReadAllText(figures)}: corners kept, corners drawn)");
+        var a = PngImage.Load(first);
+        var b = PngImage.Load(later);
+        Assert.Equal(0, a.DifferingShare(b, 0));
+    }
+
+    public static void Draw(string[] args)
+    {
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        // Edges at every slant (the window smooths them over four samples a pixel), a see-through band and a moving square.
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"ring","shapes":[{"circle":[0,0],"radius":3,"stroke":"ink","width":0.4,"fill":"cinnabar"}]}""", "ring"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}""", "slant"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.5,25.6,1],"fill":"ink/0.45"}]}""", "band"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"square","shapes":[{"rect":[-1,-1,2,2],"fill":"#3C8C6E"}]}""", "square"));
+        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
+        renderer.Install(host.World);
+        var world = host.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        float turn = 0;
+        foreach (var name in new[] { "slant", "ring", "band" })
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                var r = world.CreateObject(name).AddComponent<SpriteRenderer>();
+                r.Sprite = name;
+                r.SortingLayer = "Background";
+                r.Transform.Position = new Vector3(-9 + (i * 3.6f), (i % 3) - 1.5f, 0);
+                r.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 0, turn += 13.7f));
+            }
+        }
+        var square = world.CreateObject("square").AddComponent<SpriteRenderer>();
+        square.Sprite = "square";
+        square.SortingLayer = "Foreground";
+        var start = new Vector3(0.33f, 0.21f, 0);
+        square.Transform.Position = start;
+        window.RequestScreenshot(args[0]);
+        host.Step();                                   // drawn in full
+        for (int frame = 1; frame < 8; frame++)
+        {
+            // It wanders and comes back to where it was: the last frame is the first again.
+            square.Transform.Position = frame == 7 ? start : start + new Vector3(frame * 0.7f, -frame * 0.3f, 0);
+            if (frame == 7) window.RequestScreenshot(args[1]);
+            host.Step();
+        }
+        var (drawn, kept, _, _) = renderer.StillLayerFigures;
+        File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{kept} {drawn}"));
+        WindowChild.CheckScreenshots(window);
+    }
+}

@@ -71,6 +71,9 @@ public class GameStaticsTests : GameTestBase
             // The regex generator's pattern instances and search tables, made once and only read.
             if (type.Namespace == "System.Text.RegularExpressions.Generated")
                 continue;
+            // The JSON generator's contexts: their default instance and its type metadata, made once and only read.
+            if (typeof(System.Text.Json.Serialization.JsonSerializerContext).IsAssignableFrom(type))
+                continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsLiteral || (f.IsInitOnly && IsImmutable(f.FieldType)) || ReadOnlyTables.Contains(Name(f)) || OncePerProcess.Contains(Name(f))) continue;

@@ -195,10 +195,12 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             if (driver?.Finished == true) break;
             foreach (var e in events) host.EnqueueInput(e);
             bool shot = false;
-            foreach (var (shotFrame, path) in options.Screenshots)
-                if (shotFrame == next)
+            // By index: a walk of the lists through their interface would make an enumerator every frame.
+            var shots = options.Screenshots;
+            for (int i = 0; i < shots.Count; i++)
+                if (shots[i].Frame == next)
                 {
-                    window.RequestScreenshot(path);
+                    window.RequestScreenshot(shots[i].Path);
                     shot = true;
                 }
             // A long replay may draw only some of its frames; the logic plays every one.
@@ -217,8 +219,9 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             if (script is not null)
             {
                 // The input file's named steps, for whoever reads the log (a play test, a CI run).
-                foreach (var (stepFrame, name) in script.Steps)
-                    if (stepFrame == frame) log.Info($"input step {frame}: {name}");
+                var steps = script.Steps;
+                for (int i = 0; i < steps.Count; i++)
+                    if (steps[i].Frame == frame) log.Info($"input step {frame}: {steps[i].Name}");
             }
 
             if (!firstFrameReported && renderer.FramesDrawn > 0)

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Fogbell.Engine;
 
 /// <summary>
@@ -53,7 +55,7 @@ public sealed class Logger
             lock (_consoleLock)
             {
                 var writer = message.Level >= LogLevel.Error ? Console.Error : Console.Out;
-                writer.WriteLine($"[{message.Level}] {message.Text}");
+                WriteLine(writer, message.Level, message.Text);
                 if (!string.IsNullOrEmpty(message.StackTrace))
                 {
                     writer.WriteLine(message.StackTrace);
@@ -78,6 +80,29 @@ public sealed class Logger
         foreach (var listener in listeners.GetInvocationList())
         {
             Notify((Action<LogMessage>)listener, message);
+        }
+    }
+
+    private static readonly string[] LevelNames = [nameof(LogLevel.Info), nameof(LogLevel.Warning), nameof(LogLevel.Error), nameof(LogLevel.Exception)];
+
+    /// <summary>"[Level] text" as one line, put together in a pooled buffer: a line logged makes no string for the console.</summary>
+    private static void WriteLine(TextWriter writer, LogLevel level, string text)
+    {
+        string name = (uint)level < (uint)LevelNames.Length ? LevelNames[(int)level] : level.ToString();
+        int length = name.Length + 3 + text.Length;
+        char[] line = ArrayPool<char>.Shared.Rent(length);
+        try
+        {
+            line[0] = '[';
+            name.CopyTo(0, line, 1, name.Length);
+            line[name.Length + 1] = ']';
+            line[name.Length + 2] = ' ';
+            text.CopyTo(0, line, name.Length + 3, text.Length);
+            writer.WriteLine(line.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(line);
         }
     }
 

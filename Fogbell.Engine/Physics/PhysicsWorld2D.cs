@@ -58,11 +58,54 @@ public sealed class PhysicsWorld2D : IWorldSystem
 
     // ----- queries -----
 
-    public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastLayers) =>
-        First(c => Geometry2D.Contains(c.CurrentShape, point), layerMask);
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        // Into a kept list, given back before anything else can ask: no closure, no list.
+        List<Collider2D> found = _pointHits;
+        OverlapPointAll(point, found, layerMask);
+        Collider2D? first = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return first;
+    }
 
-    public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = Layers.DefaultRaycastLayers) =>
-        All(c => Geometry2D.Contains(c.CurrentShape, point), layerMask);
+    public List<Collider2D> OverlapPointAll(Vector2 point, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        var found = new List<Collider2D>();
+        OverlapPointAll(point, found, layerMask);
+        return found;
+    }
+
+    /// <summary>
+    /// <see cref="OverlapPointAll(Vector2, int)"/> into a list of the caller's, cleared first: a tap, or a
+    /// point asked every frame, makes no list and no closure.
+    /// </summary>
+    public void OverlapPointAll(Vector2 point, List<Collider2D> found, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(found);
+        found.Clear();
+        foreach (Collider2D c in Live)
+            if (Eligible(c, layerMask) && Geometry2D.Contains(c.CurrentShape, point))
+                found.Add(c);
+        SortNearestFirst(found);
+    }
+
+    private readonly List<Collider2D> _pointHits = [];
+    private readonly Stack<List<Collider2D>> _spareLists = new();
+
+    /// <summary>
+    /// A list for a query's hits from this world's spares (or a new one); give it back with
+    /// <see cref="ReturnList"/> when done with it, in a finally, so a query asked again from inside the
+    /// walk of its hits takes a list of its own.
+    /// </summary>
+    public List<Collider2D> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : [];
+
+    /// <summary>Gives a list from <see cref="RentList"/> back, emptied.</summary>
+    public void ReturnList(List<Collider2D> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        _spareLists.Push(list);
+    }
 
     /// <summary>Colliders touching the axis-aligned box between two corners.</summary>
     public Collider2D? OverlapArea(Vector2 cornerA, Vector2 cornerB, int layerMask = Layers.DefaultRaycastLayers) =>
@@ -267,11 +310,15 @@ public sealed class PhysicsWorld2D : IWorldSystem
         foreach (Collider2D c in Live)
             if (Eligible(c, layerMask) && test(c))
                 found.Add(c);
-        found.Sort((a, b) => a.Transform.Position.Z != b.Transform.Position.Z
-            ? a.Transform.Position.Z.CompareTo(b.Transform.Position.Z)
-            : b.Id.CompareTo(a.Id));
+        SortNearestFirst(found);
         return found;
     }
+
+    /// <summary>The lowest world z (nearest the camera) first, then the most recently created.</summary>
+    private static void SortNearestFirst(List<Collider2D> found) =>
+        found.Sort(static (a, b) => a.Transform.Position.Z != b.Transform.Position.Z
+            ? a.Transform.Position.Z.CompareTo(b.Transform.Position.Z)
+            : b.Id.CompareTo(a.Id));
 
     private static Shape2D AreaShape(Vector2 a, Vector2 b)
     {

@@ -56,7 +56,7 @@ public static class AtomicFile
     /// does and gives its new path (what it names is not touched); otherwise null.
     /// </summary>
     public static string? MoveAsideIfLink(string path) =>
-        new FileInfo(path).LinkTarget is null ? null : MoveAside(path);
+        RegularFile.IsLink(path) ? MoveAside(path) : null;
 
     /// <summary>
     /// Moves a damaged file aside as "name.bad" (or "name.bad2", "name.bad3", … when that exists) and

@@ -19,6 +19,8 @@ public static class RegularFile
     private const int TypeFolder = 0x4000;
     private const int TypeBlockDevice = 0x6000;
     private const int TypeSocket = 0xC000;
+    private const int TypeLink = 0xA000;
+    private const int RecordBytes = 256;
     private const int ModeOffset = 4;
     private const int SizeOffset = 16;
 
@@ -65,15 +67,15 @@ public static class RegularFile
         else
         {
             // The runtime's native helper fills a record whose layout it fixes itself (the C library's
-            // differs between machines); 256 bytes leave room for fields later versions add at its end.
-            byte[] record = new byte[256];
-            if (Stat(path, record) != 0)
+            // differs between machines); its 256 bytes leave room for fields later versions add at its end.
+            Span<byte> record = stackalloc byte[RecordBytes];
+            if (Stat(path, ref MemoryMarshal.GetReference(record)) != 0)
             {
                 bool there = File.Exists(path) || Directory.Exists(path);
                 problem = there ? "the file cannot be examined" : "the file is missing";
                 return there ? RegularFileState.Unexaminable : RegularFileState.Missing;
             }
-            int type = BitConverter.ToInt32(record, ModeOffset) & TypeMask;
+            int type = BitConverter.ToInt32(record[ModeOffset..]) & TypeMask;
             if (type != TypeRegular)
             {
                 problem = "not a regular file but " + type switch
@@ -86,7 +88,7 @@ public static class RegularFile
                 };
                 return RegularFileState.NotRegular;
             }
-            size = BitConverter.ToInt64(record, SizeOffset);
+            size = BitConverter.ToInt64(record[SizeOffset..]);
         }
         if (size > maxBytes)
         {
@@ -130,8 +132,23 @@ public static class RegularFile
         return new BoundedStream(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read), maxBytes, path);
     }
 
+    /// <summary>Whether <paramref name="path"/> itself is a symbolic link (it is not followed); found without making garbage.</summary>
+    public static bool IsLink(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        Span<byte> record = stackalloc byte[RecordBytes];
+        return LinkStat(path, ref MemoryMarshal.GetReference(record)) == 0
+            && (BitConverter.ToInt32(record[ModeOffset..]) & TypeMask) == TypeLink;
+    }
+
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] record);
+    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte record);
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat")]
+    private static extern int LinkStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte record);
 
     /// <summary>A read-only view of a stream that fails once more than a number of bytes come through.</summary>
     private sealed class BoundedStream(Stream inner, long maxBytes, string path) : Stream

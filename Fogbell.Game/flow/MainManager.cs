@@ -212,19 +212,29 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         }
         Vector3 world = camera.ScreenToWorldPoint(screen);
         ConstPara.GameMode mode = DataManager.Instance.save?.sceneType ?? ConstPara.GameMode.hor;
-        foreach (var hit in Engine.Physics.PhysicsWorld2D.Of(World).OverlapPointAll(new Vector2(world.X, world.Y)))
+        var physics = Engine.Physics.PhysicsWorld2D.Of(World);
+        List<Engine.Physics.Collider2D> hits = physics.RentList();
+        try
         {
-            GameObject o = hit.GameObject;
-            if (mode == ConstPara.GameMode.hor && o.Tag == "InteractUI" && PlayerManager.instance?.curInteractModle is { } current)
+            physics.OverlapPointAll(new Vector2(world.X, world.Y), hits);
+            foreach (var hit in hits)
             {
-                current.StartInteract();
-                return;
+                GameObject o = hit.GameObject;
+                if (mode == ConstPara.GameMode.hor && o.Tag == "InteractUI" && PlayerManager.instance?.curInteractModle is { } current)
+                {
+                    current.StartInteract();
+                    return;
+                }
+                if (mode == ConstPara.GameMode.firstPerson && o.Tag == InteractPoint.Tag && o.GetComponent<InteractPoint>() is { } point)
+                {
+                    point.StartInteract();
+                    return;
+                }
             }
-            if (mode == ConstPara.GameMode.firstPerson && o.Tag == InteractPoint.Tag && o.GetComponent<InteractPoint>() is { } point)
-            {
-                point.StartInteract();
-                return;
-            }
+        }
+        finally
+        {
+            physics.ReturnList(hits);
         }
     }
 

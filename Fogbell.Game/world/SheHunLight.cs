@@ -42,30 +42,40 @@ public sealed class SheHunLight : Component
         }
         Vector3 at = Transform.Position;
         bool any = false;
-        foreach (Collider2D hit in PhysicsWorld2D.Of(World).OverlapPointAll(new Vector2(at.X, at.Y)))
+        PhysicsWorld2D physics = PhysicsWorld2D.Of(World);
+        List<Collider2D> hits = physics.RentList();
+        try
         {
-            GameObject o = hit.GameObject;
-            if (o.Tag == InteractPoint.Tag && igs.Contains(o.GetComponent<InteractPoint>()!))
+            physics.OverlapPointAll(new Vector2(at.X, at.Y), hits);
+            foreach (Collider2D hit in hits)
             {
-                any = true;
-            }
-            if (o.Tag != Unusable)
-            {
-                continue;
-            }
-            any = true;
-            o.Tag = InteractPoint.Tag;
-            if (o.GetComponent<InteractPoint>() is { } point)
-            {
-                if (point.modle?.type == 1)
+                GameObject o = hit.GameObject;
+                if (o.Tag == InteractPoint.Tag && igs.Contains(o.GetComponent<InteractPoint>()!))
                 {
-                    point.StartInteract();
+                    any = true;
+                }
+                if (o.Tag != Unusable)
+                {
+                    continue;
+                }
+                any = true;
+                o.Tag = InteractPoint.Tag;
+                if (o.GetComponent<InteractPoint>() is { } point)
+                {
+                    if (point.modle?.type == 1)
+                    {
+                        point.StartInteract();
+                    }
+                }
+                else
+                {
+                    GameLog.Error("灯下的物体没有交互点: " + o.Path);
                 }
             }
-            else
-            {
-                GameLog.Error("灯下的物体没有交互点: " + o.Path);
-            }
+        }
+        finally
+        {
+            physics.ReturnList(hits);
         }
         if (!any)
         {

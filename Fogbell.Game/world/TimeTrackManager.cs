@@ -41,19 +41,29 @@ public sealed class TimeTrackManager : InstanceComponent<TimeTrackManager>
             if (CutScenes.MainCamera(World)?.GetComponent<Camera>() is { } camera)
             {
                 Vector3 world = camera.ScreenToWorldPoint(screen);
-                foreach (Collider2D hit in PhysicsWorld2D.Of(World).OverlapPointAll(new Vector2(world.X, world.Y)))
+                PhysicsWorld2D physics = PhysicsWorld2D.Of(World);
+                List<Collider2D> hits = physics.RentList();
+                try
                 {
-                    if (hit.GameObject.Name == CrownName)
+                    physics.OverlapPointAll(new Vector2(world.X, world.Y), hits);
+                    foreach (Collider2D hit in hits)
                     {
-                        if (!isExpedite)
+                        if (hit.GameObject.Name == CrownName)
                         {
-                            // The dial's paper man peers out the first time the hours run.
-                            PaperMan.instance?.PapermanStart();
+                            if (!isExpedite)
+                            {
+                                // The dial's paper man peers out the first time the hours run.
+                                PaperMan.instance?.PapermanStart();
+                            }
+                            isExpedite = true;
+                            Expedite();
+                            break;
                         }
-                        isExpedite = true;
-                        Expedite();
-                        break;
                     }
+                }
+                finally
+                {
+                    physics.ReturnList(hits);
                 }
             }
         }

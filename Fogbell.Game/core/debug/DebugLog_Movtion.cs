@@ -19,6 +19,8 @@ public sealed class DebugLog_Movtion : Component
     public List<string> writeTxt = [];
 
     private readonly object _lock = new();
+    private readonly List<string> _writing = [];
+    private string? _folder, _folderOf;
     private Logger? _hooked;
 
     public static DebugLog_Movtion? instance => _instance;
@@ -39,7 +41,8 @@ public sealed class DebugLog_Movtion : Component
     /// <summary>Writes the queued lines now; a file that cannot be written gives the log up (one line says so).</summary>
     public void Flush()
     {
-        string[] lines;
+        // The lines are taken into a kept list: the queue fills again while they are written.
+        List<string> lines = _writing;
         lock (_lock)
         {
             if (writeTxt.Count == 0 || givenUp)
@@ -47,16 +50,20 @@ public sealed class DebugLog_Movtion : Component
                 return;
             }
 
-            lines = [.. writeTxt];
+            lines.AddRange(writeTxt);
             writeTxt.Clear();
         }
 
         try
         {
-            var folder = Path.GetDirectoryName(filePath);
-            if (!string.IsNullOrEmpty(folder))
+            if (!ReferenceEquals(_folderOf, filePath))
             {
-                Directory.CreateDirectory(folder);
+                _folder = Path.GetDirectoryName(filePath);
+                _folderOf = filePath;
+            }
+            if (!string.IsNullOrEmpty(_folder))
+            {
+                Directory.CreateDirectory(_folder);
             }
 
             LogFileLimit.AppendBounded(filePath, lines, "\n", maxFileBytes);
@@ -64,6 +71,10 @@ public sealed class DebugLog_Movtion : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GiveUp(e.Message);
+        }
+        finally
+        {
+            lines.Clear();
         }
     }
 

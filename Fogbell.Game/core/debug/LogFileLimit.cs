@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Fogbell.Engine.Platform;
 
 namespace Fogbell.Game;
@@ -28,7 +30,7 @@ public static class LogFileLimit
         KeepOddFileAside(path);
         using FileStream stream = AtomicFile.CreateFresh(path, FileShare.Read);
         stream.Write(Bom);
-        WriteLines(stream, NewestThatFit(lines, lineEnd, maxBytes - Bom.Length, out _), lineEnd);
+        WriteLines(stream, NewestThatFit(lines, lineEnd, maxBytes - Bom.Length, out _), 0, lineEnd);
     }
 
     /// <summary>
@@ -39,19 +41,27 @@ public static class LogFileLimit
     public static void AppendBounded(string path, IReadOnlyList<string> lines, string lineEnd, long maxBytes)
     {
         long budget = maxBytes - Bom.Length;
-        List<string> batch = NewestThatFit(lines, lineEnd, budget, out long batchBytes);
-        KeepOddFileAside(path);
-        var info = new FileInfo(path);
-        long existing = info.Exists ? info.Length : 0;
-        if (existing == 0 || existing + batchBytes <= maxBytes)
+        int endBytes = Utf8.GetByteCount(lineEnd);
+        int first = FirstThatFits(lines, endBytes, budget, out long batchBytes);
+        if (first == lines.Count && lines.Count > 0 && budget > endBytes)
         {
-            using var append = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            if (append.Position == 0)
-            {
-                append.Write(Bom);
-            }
-            WriteLines(append, batch, lineEnd);
+            // Even the newest line alone is over the bound: only its end is written, and the file anew.
+            AppendBounded(path, NewestThatFit(lines, lineEnd, budget, out _), lineEnd, maxBytes);
             return;
+        }
+
+        KeepOddFileAside(path);
+        long existing;
+        // The usual case, a batch that fits after what the file holds, is one open and one write of
+        // bytes encoded into a pooled buffer: no stream, no buffer of its own, no array per line.
+        using (SafeFileHandle append = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read))
+        {
+            existing = RandomAccess.GetLength(append);
+            if (existing == 0 || existing + batchBytes <= maxBytes)
+            {
+                WriteAt(append, existing, lines, first, lineEnd, existing == 0);
+                return;
+            }
         }
 
         byte[] kept = NewestPartOf(path, existing, Math.Max(0, Math.Min(maxBytes / 2, budget - batchBytes)));
@@ -60,9 +70,40 @@ public static class LogFileLimit
         {
             rewrite.Write(Bom);
             rewrite.Write(kept);
-            WriteLines(rewrite, batch, lineEnd);
+            WriteLines(rewrite, lines, first, lineEnd);
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>Writes the lines from <paramref name="first"/> on, each with its end (after a byte-order mark when asked), at <paramref name="offset"/>.</summary>
+    private static void WriteAt(SafeFileHandle file, long offset, IReadOnlyList<string> lines, int first, string lineEnd, bool bom)
+    {
+        int length = bom ? Bom.Length : 0;
+        int endBytes = Utf8.GetByteCount(lineEnd);
+        for (int i = first; i < lines.Count; i++)
+        {
+            length += Utf8.GetByteCount(lines[i]) + endBytes;
+        }
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Math.Max(1, length));
+        try
+        {
+            int at = 0;
+            if (bom)
+            {
+                Bom.CopyTo(buffer, 0);
+                at = Bom.Length;
+            }
+            for (int i = first; i < lines.Count; i++)
+            {
+                at += Utf8.GetBytes(lines[i], buffer.AsSpan(at));
+                at += Utf8.GetBytes(lineEnd, buffer.AsSpan(at));
+            }
+            RandomAccess.Write(file, buffer.AsSpan(0, at), offset);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>
@@ -89,18 +130,7 @@ public static class LogFileLimit
     public static List<string> NewestThatFit(IReadOnlyList<string> lines, string lineEnd, long budget, out long bytes)
     {
         int endBytes = Utf8.GetByteCount(lineEnd);
-        bytes = 0;
-        int first = lines.Count;
-        while (first > 0)
-        {
-            long size = Utf8.GetByteCount(lines[first - 1]) + endBytes;
-            if (bytes + size > budget)
-            {
-                break;
-            }
-            bytes += size;
-            first--;
-        }
+        int first = FirstThatFits(lines, endBytes, budget, out bytes);
         var fit = new List<string>(lines.Count - first + 1);
         if (first == lines.Count && lines.Count > 0 && budget > endBytes)
         {
@@ -114,6 +144,24 @@ public static class LogFileLimit
             fit.Add(lines[i]);
         }
         return fit;
+    }
+
+    /// <summary>The first of the newest lines whose bytes, each with its line end, come to at most <paramref name="budget"/> (their bytes in <paramref name="bytes"/>).</summary>
+    private static int FirstThatFits(IReadOnlyList<string> lines, int endBytes, long budget, out long bytes)
+    {
+        bytes = 0;
+        int first = lines.Count;
+        while (first > 0)
+        {
+            long size = Utf8.GetByteCount(lines[first - 1]) + endBytes;
+            if (bytes + size > budget)
+            {
+                break;
+            }
+            bytes += size;
+            first--;
+        }
+        return first;
     }
 
     private static string EndThatFits(string line, long budget)
@@ -164,12 +212,12 @@ public static class LogFileLimit
         return newline < 0 ? [] : part[(newline + 1)..];
     }
 
-    private static void WriteLines(Stream stream, List<string> lines, string lineEnd)
+    private static void WriteLines(Stream stream, IReadOnlyList<string> lines, int first, string lineEnd)
     {
         byte[] end = Utf8.GetBytes(lineEnd);
-        foreach (string line in lines)
+        for (int i = first; i < lines.Count; i++)
         {
-            stream.Write(Utf8.GetBytes(line));
+            stream.Write(Utf8.GetBytes(lines[i]));
             stream.Write(end);
         }
     }

@@ -256,17 +256,7 @@ public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
 
     private Vector2 InputPoint() => Fogbell.Engine.Input.InputService.Of(World).MousePosition;
 
-    private IEnumerable<GameObject> ScaleHits(Vector2 screen)
-    {
-        if (PuzzleFrame.WorldPoint(World, screen) is not { } p)
-        {
-            yield break;
-        }
-        foreach (Collider2D c in PhysicsWorld2D.Of(World).OverlapPointAll(p, layerMask))
-        {
-            yield return c.GameObject;
-        }
-    }
+    private IEnumerable<GameObject> ScaleHits(Vector2 screen) => PuzzleFrame.HitsAt(World, screen, layerMask);
 
     private void Press(Vector2 at)
     {

@@ -110,15 +110,26 @@ public static class PuzzleFrame
     }
 
     /// <summary>The objects whose 2D colliders lie under a screen position, topmost collider first as the physics lists them.</summary>
-    public static IEnumerable<GameObject> HitsAt(World world, Vector2 screen)
+    public static IEnumerable<GameObject> HitsAt(World world, Vector2 screen, int layerMask = Layers.DefaultRaycastLayers)
     {
         if (WorldPoint(world, screen) is not { } point)
         {
             yield break;
         }
-        foreach (Collider2D hit in PhysicsWorld2D.Of(world).OverlapPointAll(point))
+        // The hits in a list of the physics' spares, given back when the walk ends or is left.
+        PhysicsWorld2D physics = PhysicsWorld2D.Of(world);
+        List<Collider2D> hits = physics.RentList();
+        try
         {
-            yield return hit.GameObject;
+            physics.OverlapPointAll(point, hits, layerMask);
+            foreach (Collider2D hit in hits)
+            {
+                yield return hit.GameObject;
+            }
+        }
+        finally
+        {
+            physics.ReturnList(hits);
         }
     }
 

@@ -58,6 +58,34 @@ public class QueryTests
     }
 
     [Fact]
+    public void APointAskedIntoARentedListFindsTheSameInOrderAndAllocatesNothingOnceWarm()
+    {
+        Box("Back", 0, 0, z: 1f, size: 4f);
+        Box("Front", 0, 0, z: -1f, size: 2f);
+        Box("FrontNewer", 0, 0, z: -1f, size: 2f);
+        long bytes = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            List<Collider2D> hits = Physics.RentList();
+            Physics.OverlapPointAll(Vector2.Zero, hits);
+            // A query from inside the walk of the hits takes a list of its own.
+            List<Collider2D> inner = Physics.RentList();
+            Physics.OverlapPointAll(new Vector2(1.5f, 0), inner);
+            Collider2D? first = Physics.OverlapPoint(Vector2.Zero);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.NotSame(hits, inner);
+            Assert.Equal(["FrontNewer", "Front", "Back"], hits.Select(c => c.Name));
+            Assert.Equal(["Back"], inner.Select(c => c.Name));
+            Assert.Equal("FrontNewer", first!.Name);
+            Physics.ReturnList(inner);
+            Physics.ReturnList(hits);
+        }
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void LayerMasksFilterAndIgnoreRaycastIsSkippedByDefault()
     {
         var layers = LayerNames.Of(_host.World);

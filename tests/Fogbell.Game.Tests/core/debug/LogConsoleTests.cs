@@ -241,6 +241,31 @@ public sealed class LogConsoleTests : GameTestBase
     }
 
     [Fact]
+    public void AWarmedFileLogWritesAFrameOfLinesWithLittleGarbage()
+    {
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+        for (var frame = 0; frame < 3; frame++)
+        {
+            _host.World.Log.Info("warm " + frame);
+            logger.Flush();
+        }
+
+        long most = long.MaxValue;
+        for (var frame = 0; frame < 5; frame++)
+        {
+            logger.HandleLog("input step " + frame, string.Empty, LogType.Log);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            logger.Flush();
+            most = Math.Min(most, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        _host.World.DestroyImmediate(logger.GameObject);
+
+        // The file's handle and its folder's check (was 5.6 KB: a stream and its buffer, a copy of the lines, bytes per line).
+        Assert.InRange(most, 0, 384);
+        Assert.Equal("[log]input step 4", File.ReadAllLines(Path.Combine(Folder, "debugLog.txt"), Encoding.UTF8)[^2]);
+    }
+
+    [Fact]
     public void AFileLogThatCannotBeWrittenIsGivenUpWithOneLine()
     {
         // A folder where the file should be: every write fails, as on a full disk or a read-only folder.

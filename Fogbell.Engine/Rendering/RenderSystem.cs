@@ -106,6 +106,38 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
     }
 
+    private readonly List<GameObject> _shownRoots = [];
+
+    /// <summary>
+    /// Before the next frame is drawn, reads the drawings of an object and everything under it
+    /// (inactive ones too) and registers the characters of its texts and of its drawings' texts, so
+    /// they are baked in that one frame: a cut-scene just shown, whose lines and pictures are switched
+    /// on one by one as it plays. Left to the drawing, so the texts are those its scripts gave it
+    /// when it was switched on (a subtitle in the player's language).
+    /// </summary>
+    public void PrepareShown(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (!_shownRoots.Contains(root)) _shownRoots.Add(root);
+    }
+
+    private void PrepareShownRoots()
+    {
+        foreach (var root in _shownRoots)
+        {
+            if (root.IsDestroyed) continue;
+            foreach (var image in root.GetComponentsInChildren<UI.Image>(includeInactive: true))
+                image.RegisterGlyphs(this);
+            foreach (var sprite in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+                sprite.PrepareGlyphs(Fonts);
+            foreach (var mask in root.GetComponentsInChildren<SpriteMask>(includeInactive: true))
+                if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
+            foreach (var text in root.GetComponentsInChildren<TextRenderer>(includeInactive: true))
+                text.PrepareGlyphs(Fonts);
+        }
+        _shownRoots.Clear();
+    }
+
     public void Render(World world)
     {
         if (world.SceneSwitches != _switchesRead)
@@ -123,6 +155,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _masks.Clear();
         world.GetActiveComponents(_masks);
 
+        if (_shownRoots.Count > 0) PrepareShownRoots();
         foreach (var r in _renderers)
         {
             if (r is TextRenderer t) t.PrepareGlyphs(Fonts);

@@ -124,6 +124,9 @@ public sealed class SpriteLibrary
         return texture;
     }
 
+    /// <summary>Whether the drawing of a name (its twin's under the variant) has been read already, for tests and logs.</summary>
+    public bool IsRead(string name) => _vectors.ContainsKey(Resolve(name));
+
     public bool Contains(string name) => Read(name) is not null || _imagePaths.ContainsKey(name);
 
     /// <summary>Logs once that an object asks for a sprite that does not exist.</summary>

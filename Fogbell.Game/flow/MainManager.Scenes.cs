@@ -233,6 +233,58 @@ public sealed partial class MainManager
         {
             sprites.FindVector(name);
         }
+        ReadInterfaceDrawings(sprites);
+    }
+
+    /// <summary>
+    /// The interface's drawings the scene may show later, which no object of the world names yet: the
+    /// tutorial's hand and dot, a tool slot, the player's bubble icons, the platform's own pictures (the
+    /// bubble's key), and the icons and note pages the
+    /// scene's points give ("gaintool", "gainNote" in their commands), read with the scene's loading
+    /// rather than in the frame the tool bar, the popup or the note first shows them.
+    /// </summary>
+    private void ReadInterfaceDrawings(SpriteLibrary sprites)
+    {
+        sprites.FindVector(TutorialsManager.HandSprite);
+        sprites.FindVector(TutorialsManager.DotSprite);
+        sprites.FindVector(CanvasBuilder.SlotSprite);
+        foreach (string icon in PlayerManager.BubbleIcons)
+        {
+            sprites.FindVector(icon);
+        }
+        foreach (PlatformDiffernt picture in World.FindObjectsOfType<PlatformDiffernt>(includeInactive: true))
+        {
+            if (picture.PlatformPicture is { Length: > 0 } name)
+            {
+                sprites.FindVector(name);
+            }
+        }
+        foreach (InteractPoint point in World.FindObjectsOfType<InteractPoint>(includeInactive: true))
+        {
+            if (!DataManager.Instance.interacts.TryGetValue(point.iid, out InteractiveModle? record) || record.cmds is null)
+            {
+                continue;
+            }
+            foreach (string line in record.cmds)
+            {
+                foreach (string cmd in (line ?? string.Empty).Split('%'))
+                {
+                    string[] s = cmd.Split('*');
+                    if (s.Length < 2)
+                    {
+                        continue;
+                    }
+                    if (s[0] == "gaintool" && DataManager.Instance.tools.TryGetValue(s[1], out ToolModle? tool) && tool.imageName.Length > 0)
+                    {
+                        sprites.FindVector(tool.imageName);
+                    }
+                    else if (s[0] == "gainNote" && getNoteImageByName(getNoteName(s[1], s.Length > 2 && TermLanguage.TryBool(s[2], out bool rsl) && rsl)) is { } page)
+                    {
+                        sprites.FindVector(page);
+                    }
+                }
+            }
+        }
     }
 
     private void LoadMainScene(Template template, string sid, SaveModle? save)

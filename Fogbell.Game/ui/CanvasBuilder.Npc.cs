@@ -142,7 +142,7 @@ public static partial class CanvasBuilder
     private static GameObject NpcToolEntry(GameObject strip)
     {
         int index = strip.Children.Count(c => !c.IsDestroyed);
-        Image frame = Img(strip, "DialogueTool", index * (NpcToolSize + NpcToolSpacing), 0, NpcToolSize, NpcToolSize, "ui_backpack_slot", Color.White);
+        Image frame = Img(strip, "DialogueTool", index * (NpcToolSize + NpcToolSpacing), 0, NpcToolSize, NpcToolSize, SlotSprite, Color.White);
         Button button = frame.AddComponent<Button>();
         button.TargetGraphic = frame;
         Image icon = Img(frame.GameObject, "Icon", 20, 20, NpcToolSize - 40, NpcToolSize - 40, null, Color.White);
@@ -201,7 +201,7 @@ public static partial class CanvasBuilder
     /// <summary>One cell of the market: icon, name, price, the selection frame and the sold mark.</summary>
     private static GameObject GoodsCell(GameObject grid)
     {
-        Image back = Img(grid, "Goods", 0, 0, GoodsW, GoodsH, "ui_backpack_slot", Color.White);
+        Image back = Img(grid, "Goods", 0, 0, GoodsW, GoodsH, SlotSprite, Color.White);
         Button button = back.AddComponent<Button>();
         button.TargetGraphic = back;
         Goods goods = back.AddComponent<Goods>();

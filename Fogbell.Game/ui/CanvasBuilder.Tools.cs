@@ -29,6 +29,9 @@ public static partial class CanvasBuilder
     /// <summary>The backpack bar's place: across the bottom of the screen.</summary>
     public const float BarX = 280f, BarY = 1150f, BarW = 2000f, BarH = 260f;
     public const float SlotSize = 200f, SlotSpacing = 40f;
+
+    /// <summary>The frame drawn behind a tool (the tool bar, the dialogue's tools, a shop's goods).</summary>
+    public const string SlotSprite = "ui_backpack_slot";
     public const int SlotsPerPage = 4;
 
     /// <summary>Where the first slot of a page sits (its left edge on the screen) and the top of the slots.</summary>
@@ -188,7 +191,7 @@ public static partial class CanvasBuilder
     /// <summary>One backpack slot: its frame (a button), the icon, the tag and layer "Tool" and a hit area over its rectangle.</summary>
     private static GameObject Slot(GameObject row)
     {
-        Image frame = Img(row, "Tool", 0, 0, SlotSize, SlotSize, "ui_backpack_slot", Color.White);
+        Image frame = Img(row, "Tool", 0, 0, SlotSize, SlotSize, SlotSprite, Color.White);
         GameObject slot = frame.GameObject;
         slot.Tag = ToolUIManager.ToolTag;
         slot.Layer = ToolUIManager.ToolLayerIndex;

@@ -28,18 +28,7 @@ public sealed class PlatformDiffernt : Component
 
     public void updateShow()
     {
-        if (sType != showType.Image)
-        {
-            return;
-        }
-        int index = GamePlatform.Of(World).Platform switch
-        {
-            RuntimePlatform.Android => 0,
-            RuntimePlatform.IPhonePlayer => 1,
-            RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor => 2,
-            _ => -1,
-        };
-        if (index < 0)
+        if (sType != showType.Image || PlatformIndex() is not { } index)
         {
             return;
         }
@@ -60,4 +49,15 @@ public sealed class PlatformDiffernt : Component
             renderer.Sprite = sps[index];
         }
     }
+
+    /// <summary>The picture <see cref="updateShow"/> gives this platform, or null when it keeps its own.</summary>
+    public string? PlatformPicture => sType == showType.Image && PlatformIndex() is { } index && index < sps.Count ? sps[index] : null;
+
+    private int? PlatformIndex() => GamePlatform.Of(World).Platform switch
+    {
+        RuntimePlatform.Android => 0,
+        RuntimePlatform.IPhonePlayer => 1,
+        RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor => 2,
+        _ => null,
+    };
 }

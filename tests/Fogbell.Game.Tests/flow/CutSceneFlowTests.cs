@@ -246,6 +246,60 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal));
     }
 
+    /// <summary>The game's renderer on a headless backend, with the shipped sprites (no fonts: every text's characters go to one set).</summary>
+    private RenderSystem InstallRenderer()
+    {
+        var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend(2560, 1440) { LogDraws = false };
+        var sprites = new SpriteLibrary(backend);
+        sprites.AddFolder(Path.Combine(JSONParser.contentRoot, "sprites"));
+        sprites.AddFolder(Path.Combine(JSONParser.contentRoot, TitleScreen.UiFolder, "sprites"));
+        var renderer = new RenderSystem(backend, new FontLibrary(backend, new Fogbell.Engine.Text.SystemFonts(null, null, null), log: _ => { }), sprites, _ => { });
+        renderer.Install(Host.World);
+        return renderer;
+    }
+
+    [Theory]
+    [InlineData(ConstPara.Language.SimplifiedChinese, "zh-CN")]
+    [InlineData(ConstPara.Language.TraditionalChinese, "zh-TW")]
+    [InlineData(ConstPara.Language.English, "en")]
+    public void ACartoonsLinesAreBakedInTheFrameItOpens(ConstPara.Language language, string glyphs)
+    {
+        var fonts = InstallRenderer().Fonts;
+        StartFromMenu(language);
+        PlayOutOpeningStage();
+        GameObject crossing = CartoonsManager.instance!.GameObject.GetChild(1);
+        List<TextRenderer> lines = crossing.Find("Subtitles")!.GetComponentsInChildren<TextRenderer>(includeInactive: true);
+        Assert.True(lines.Count > 2, "the crossing has its subtitle lines");
+
+        RunScript("openCartoon*1%talk*20003");
+        Host.Step();
+        Host.Step();
+        // Every line's characters are known to the fonts (so baked) while the lines are still hidden.
+        Assert.Contains(lines, l => !l.GameObject.ActiveInHierarchy);
+        var set = fonts.GlyphsFor(glyphs);
+        Assert.All(lines, l => Assert.All(l.Text.EnumerateRunes().Where(r => r.Value > 0x20 && r.Value != 0x3000), r => Assert.True(set.Contains(r.Value), $"'{r}' of {l.GameObject.Name}")));
+    }
+
+    [Fact]
+    public void TheInterfacesDrawingsAndWhatTheScenesPointsGiveAreReadWithTheScene()
+    {
+        var sprites = InstallRenderer().Sprites;
+        StartFromMenu();
+        var given = new List<string>();
+        foreach (InteractPoint point in Host.World.FindObjectsOfType<InteractPoint>(includeInactive: true))
+        {
+            foreach (string cmd in Data.interacts.GetValueOrDefault(point.iid)?.cmds.SelectMany(c => c.Split('%')) ?? [])
+            {
+                string[] s = cmd.Split('*');
+                if (s[0] == "gaintool") given.Add(Data.tools[s[1]].imageName);
+                if (s[0] == "gainNote") given.Add(Hub.getNoteImageByName(Hub.getNoteName(s[1], s.Length > 2 && s[2] == "true"))!);
+            }
+        }
+        Assert.NotEmpty(given);
+        string[] later = [TutorialsManager.HandSprite, TutorialsManager.DotSprite, CanvasBuilder.SlotSprite, "player_bubble_key", .. PlayerManager.BubbleIcons, .. given];
+        Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
+    }
+
     public static TheoryData<string, string, string, int?, string> ChapterEnds() => new()
     {
         // saved chapter and scene, the chapter end's commands, the cartoon it opens, the chapter it starts

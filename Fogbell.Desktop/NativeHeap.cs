@@ -14,16 +14,11 @@ namespace Fogbell.Desktop;
 /// free, so the few megabytes the renderer takes and frees each frame went back to the kernel and
 /// were faulted in and zeroed again (dozens of brk calls a drawn frame). The heap keeps up to 64 MB
 /// free at its top instead; the peak is the same, since those blocks are in use every frame anyway.
-/// The heap is kept in at most two arenas: glibc gives each thread that allocates while another holds
-/// the heap an arena of its own (up to eight per processor), and the software renderer's threads,
-/// the runtime's and the workers' each kept the free pages of theirs (some 3 MiB of the window's peak
-/// through a chapter). The threads allocate little, so sharing two costs them nothing to speak of.
 /// </summary>
 internal static class NativeHeap
 {
     private const int MmapThreshold = -3; // M_MMAP_THRESHOLD
     private const int TrimThreshold = -1; // M_TRIM_THRESHOLD
-    private const int ArenaMax = -8; // M_ARENA_MAX
 
     public static void ReturnLargeBlocks()
     {
@@ -32,7 +27,6 @@ internal static class NativeHeap
         {
             mallopt(MmapThreshold, 1024 * 1024);
             mallopt(TrimThreshold, 64 * 1024 * 1024);
-            mallopt(ArenaMax, 2);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

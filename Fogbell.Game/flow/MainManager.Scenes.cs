@@ -158,58 +158,8 @@ public sealed partial class MainManager
         }
         Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
         ReadPortraits();
-        ReadToolIcons();
         Fogbell.Engine.Animation.AnimationHandlerTable.PrepareFor(World);
         World.NoteSceneSwitch();
-    }
-
-    /// <summary>The icons of the tools each interaction point's scripts can give ("gaintool*t"), by point.</summary>
-    private readonly Dictionary<string, string[]> toolIconsOfPoints = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Reads the icons of the tools the points now in play can give with the scene's loading, so the
-    /// frame a tool is given does not read and tessellate its icon as the popup opens.
-    /// </summary>
-    private void ReadToolIcons()
-    {
-        if (World.Services.Find<RenderSystem>()?.Sprites is not { } sprites)
-        {
-            return;
-        }
-        foreach (var (iid, point) in interactPoints)
-        {
-            if (point.modle is not { } record)
-            {
-                continue;
-            }
-            if (!toolIconsOfPoints.TryGetValue(iid, out string[]? icons))
-            {
-                toolIconsOfPoints[iid] = icons = ToolIconsGiven(record);
-            }
-            foreach (string icon in icons)
-            {
-                sprites.FindVector(icon);
-            }
-        }
-    }
-
-    /// <summary>The icons of the tools a point's scripts give, as the popups show them.</summary>
-    private string[] ToolIconsGiven(InteractiveModle record)
-    {
-        var icons = new List<string>();
-        foreach (string script in record.cmds)
-        {
-            foreach (string cmd in script.Split('%'))
-            {
-                string[] fields = cmd.Split('*');
-                if (fields.Length > 1 && fields[0] == "gaintool" && DataManager.Instance.tools.TryGetValue(fields[1], out ToolModle? tool)
-                    && (getToolsImageByName(tool.imageName) ?? tool.imageName) is { Length: > 0 } icon && !icons.Contains(icon))
-                {
-                    icons.Add(icon);
-                }
-            }
-        }
-        return icons.ToArray();
     }
 
     private string[]? portraits;

@@ -128,6 +128,27 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         }
         Series(6, 7, 7, 4);
         Assert.Equal([Text("97")], Hints);
+
+        // The peg a tap finds costs no more than walking the tap's hits.
+        System.Numerics.Vector2 tap = Screen(buttons[0].Transform.Position);
+        long Bytes(Action look)
+        {
+            look();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            look();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        GameObject? found = null;
+        long walk = Bytes(() =>
+        {
+            foreach (GameObject hit in PuzzleFrame.HitsAt(host.World, tap))
+            {
+                found ??= hit;
+            }
+        });
+        long tapped = Bytes(() => found = LockParts.Tapped(host.World, tap, "Lock"));
+        Assert.Same(buttons[0].GameObject, found);
+        Assert.Equal(walk, tapped);
         Assert.False(pegs.isFinished);
         Series(6, 7, 7, 5);
         Assert.True(pegs.isFinished);

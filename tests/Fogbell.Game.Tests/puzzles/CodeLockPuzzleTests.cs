@@ -148,7 +148,14 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         });
         long tapped = Bytes(() => found = LockParts.Tapped(host.World, tap, "Lock"));
         Assert.Same(buttons[0].GameObject, found);
-        Assert.Equal(walk, tapped);
+        Assert.Equal((0L, 0L), (walk, tapped));
+        // A walk left early gives its list back: the next walk, and a query through LINQ, see the same.
+        foreach (GameObject hit in PuzzleFrame.HitsAt(host.World, tap))
+        {
+            break;
+        }
+        Assert.Equal([.. PuzzleFrame.HitsAt(host.World, tap)], PuzzleFrame.HitsAt(host.World, tap).ToList());
+        Assert.Contains(buttons[0].GameObject, PuzzleFrame.HitsAt(host.World, tap));
         Assert.False(pegs.isFinished);
         Series(6, 7, 7, 5);
         Assert.True(pegs.isFinished);

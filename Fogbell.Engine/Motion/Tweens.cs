@@ -37,7 +37,7 @@ public static class Tweens
 
     /// <summary>Calls <paramref name="setter"/> with values from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static ValueTween<float> FromTo(World world, float from, float to, float duration, Action<float> setter, object? target = null) =>
-        Float(world, () => from, setter, to, duration, target).From(from);
+        Float(world, static () => 0f, setter, to, duration, target).From(from); // a tween given its start never reads one
 
     /// <summary>Waits <paramref name="seconds"/> (scaled unless told otherwise), then calls <paramref name="callback"/>.</summary>
     public static Tween Delay(World world, float seconds, Action callback, object? target = null)

@@ -120,6 +120,40 @@ public static class PuzzleFrame
     {
         public Enumerator GetEnumerator() => new(world, screen, layerMask);
 
+        // The questions the puzzles ask of their hits, as LINQ answers them, without boxing the walk.
+
+        /// <summary>The topmost hit, or none.</summary>
+        public GameObject? FirstOrDefault() => FirstOrDefault(null);
+
+        /// <summary>The topmost hit that <paramref name="match"/> accepts, or none.</summary>
+        public GameObject? FirstOrDefault(Func<GameObject, bool>? match)
+        {
+            foreach (GameObject hit in this)
+            {
+                if (match is null || match(hit))
+                {
+                    return hit;
+                }
+            }
+            return null;
+        }
+
+        public bool Any() => FirstOrDefault(null) is not null;
+
+        public bool Any(Func<GameObject, bool> match) => FirstOrDefault(match) is not null;
+
+        public bool Contains(GameObject? value)
+        {
+            foreach (GameObject hit in this)
+            {
+                if (EqualityComparer<GameObject>.Default.Equals(hit, value))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
         IEnumerator<GameObject> IEnumerable<GameObject>.GetEnumerator() => GetEnumerator();
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();

@@ -313,8 +313,12 @@ public class TweenTests
         before = GC.GetAllocatedBytesForCurrentThread();
         t.LocalMoveXTo(2f, 1f).SetEase(Ease.InOutSine).SetDelay(0.25f).SetLoops(2, LoopType.Yoyo).SetUnscaled();
         long started = GC.GetAllocatedBytesForCurrentThread() - before;
+        Tweens.FromTo(_host.World, 0f, 1f, 1f, write, t);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Tweens.FromTo(_host.World, 3f, 1f, 1f, write, t);
+        long fromTo = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(tweenAlone, started);
+        Assert.Equal((tweenAlone, tweenAlone), (started, fromTo));
     }
 
     [Theory]

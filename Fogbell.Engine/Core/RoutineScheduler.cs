@@ -26,7 +26,11 @@ public sealed class RoutineScheduler
     private readonly Dictionary<long, Routine> _byId = [];
     private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<Routine>> _spareLists = new();
+    private readonly Stack<Routine> _spareRoutines = new();
     private long _nextId;
+
+    /// <summary>Finished routines kept for reuse at most (a scene's burst of routines is rarely more).</summary>
+    private const int MaxSpareRoutines = 256;
     private RoutinePhase? _resuming;
 
     internal RoutineScheduler(World world) => _world = world;
@@ -48,7 +52,17 @@ public sealed class RoutineScheduler
             return RoutineHandle.None;
         }
 
-        var r = new Routine(++_nextId, owner, routine);
+        Routine r;
+        if (_spareRoutines.Count > 0)
+        {
+            r = _spareRoutines.Pop();
+            r.Reset(++_nextId, owner, routine);
+        }
+        else
+        {
+            r = new Routine(++_nextId, owner, routine);
+        }
+
         _routines.Add(r);
         _byId.Add(r.Id, r);
         if (owner is not null)
@@ -158,7 +172,28 @@ public sealed class RoutineScheduler
             _resuming = null;
         }
 
-        _routines.RemoveAll(static r => r.Finished);
+        DropFinished();
+    }
+
+    /// <summary>Takes the finished routines out of the list, in order, and keeps them for later starts.</summary>
+    private void DropFinished()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.Finished)
+            {
+                _routines[kept++] = r;
+            }
+            else if (!r.Running && _spareRoutines.Count < MaxSpareRoutines)
+            {
+                r.Release();
+                _spareRoutines.Push(r);
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     private bool IsDue(Routine r, RoutinePhase phase, long frame, long fixedStep)

@@ -7,14 +7,14 @@ public static class ColorTweens
 {
     /// <summary>Tweens the whole colour; <paramref name="world"/> runs the tween.</summary>
     public static ValueTween<Vector4> ColorTo(this IColorTarget target, World world, Vector4 to, float duration) =>
-        Tweens.Color(world, () => target.Rgba, v => target.Rgba = v, to, duration, target);
+        Tweens.Color(world, target, static o => ((IColorTarget)o).Rgba, static (o, v) => ((IColorTarget)o).Rgba = v, to, duration, target);
 
     /// <summary>Tweens only the alpha of the colour.</summary>
     public static ValueTween<float> FadeTo(this IColorTarget target, World world, float alpha, float duration) =>
-        Tweens.Float(world, () => target.Rgba.W, v => target.Rgba = target.Rgba with { W = v }, alpha, duration, target);
+        Tweens.Float(world, target, static o => ((IColorTarget)o).Rgba.W, static (o, v) => ((IColorTarget)o).Rgba = ((IColorTarget)o).Rgba with { W = v }, alpha, duration, target);
 
     public static ValueTween<float> FadeTo(this IAlphaTarget target, World world, float alpha, float duration) =>
-        Tweens.Float(world, () => target.Alpha, v => target.Alpha = v, alpha, duration, target);
+        Tweens.Float(world, target, static o => ((IAlphaTarget)o).Alpha, static (o, v) => ((IAlphaTarget)o).Alpha = v, alpha, duration, target);
 
     /// <summary>A colour tween of a component, which needs no world argument.</summary>
     public static ValueTween<Vector4> ColorTo<T>(this T target, Vector4 to, float duration) where T : Component, IColorTarget =>

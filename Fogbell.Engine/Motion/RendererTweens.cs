@@ -7,10 +7,12 @@ namespace Fogbell.Engine.Motion;
 public static class RendererTweens
 {
     public static ValueTween<Vector4> ColorTo(this Renderer renderer, Color to, float duration) =>
-        Tweens.Color(renderer.World, () => ColorConvert.ToVector(renderer.Color), v => renderer.Color = ColorConvert.ToColor(v), ColorConvert.ToVector(to), duration, renderer);
+        Tweens.Color(renderer.World, renderer, static o => ColorConvert.ToVector(((Renderer)o).Color), static (o, v) => ((Renderer)o).Color = ColorConvert.ToColor(v),
+            ColorConvert.ToVector(to), duration, renderer);
 
     public static ValueTween<float> FadeTo(this Renderer renderer, float alpha, float duration) =>
-        Tweens.Float(renderer.World, () => renderer.Color.A / 255f, v => renderer.Color = renderer.Color with { A = ColorConvert.Byte(v) }, alpha, duration, renderer);
+        Tweens.Float(renderer.World, renderer, static o => ((Renderer)o).Color.A / 255f,
+            static (o, v) => ((Renderer)o).Color = ((Renderer)o).Color with { A = ColorConvert.Byte(v) }, alpha, duration, renderer);
 
     /// <summary>Fades every renderer on the object and below it (a whole drawing).</summary>
     public static List<ValueTween<float>> FadeAllTo(this GameObject root, float alpha, float duration, bool includeInactive = false) =>

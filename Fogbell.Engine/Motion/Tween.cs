@@ -7,7 +7,8 @@ namespace Fogbell.Engine.Motion;
 /// says otherwise, and is advanced by the world's <see cref="TweenSystem"/> after the components'
 /// Update. A tween whose target object is destroyed is killed without completing.
 /// <para>A handle stays valid after the tween ends: <see cref="IsActive"/> turns false and every call
-/// on it does nothing, so a stale handle never touches a newer tween.</para>
+/// on it does nothing, so a stale handle never touches a newer tween (the one exception: a tween its
+/// owner runs again, <see cref="ValueTween{T}.Restart"/>).</para>
 /// </summary>
 public abstract class Tween
 {
@@ -27,12 +28,7 @@ public abstract class Tween
 
     protected Tween(float duration, object? target)
     {
-        if (!float.IsFinite(duration) || duration < 0f)
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be finite and not negative.");
-        }
-
-        Duration = duration;
+        Duration = Checked(duration);
         Target = target;
         Owner = target switch
         {
@@ -93,12 +89,14 @@ public abstract class Tween
     /// <summary>True once the delay is over and the start value was read.</summary>
     internal bool HasBegun => _begun;
 
-    internal void SetEaseCore(Ease ease)
+    internal Tween SetEaseCore(Ease ease)
     {
         Ease = ease;
+
+        return this;
     }
 
-    internal void SetDelayCore(float seconds)
+    internal Tween SetDelayCore(float seconds)
     {
         if (!float.IsFinite(seconds) || seconds < 0f)
         {
@@ -110,10 +108,12 @@ public abstract class Tween
             _delayLeft += seconds - Delay;
             Delay = seconds;
         }
+
+        return this;
     }
 
     /// <summary>Sets the number of passes (-1 without end) and how each pass starts.</summary>
-    internal void SetLoopsCore(int loops, LoopType type = LoopType.Restart)
+    internal Tween SetLoopsCore(int loops, LoopType type = LoopType.Restart)
     {
         if (loops == 0 || loops < -1)
         {
@@ -122,51 +122,67 @@ public abstract class Tween
 
         Loops = loops;
         LoopType = type;
+
+        return this;
     }
 
     /// <summary>Runs the tween in unscaled time, so it moves also at time scale 0.</summary>
-    internal void SetUnscaledCore(bool unscaled = true)
+    internal Tween SetUnscaledCore(bool unscaled = true)
     {
         IsUnscaled = unscaled;
+
+        return this;
     }
 
     /// <summary>Makes the end value an offset from the value the target has when the tween starts.</summary>
-    internal void SetRelativeCore(bool relative = true)
+    internal Tween SetRelativeCore(bool relative = true)
     {
         if (!_begun)
         {
             IsRelative = relative;
         }
+
+        return this;
     }
 
     /// <summary>Called once, when the delay is over and the tween reads its start value.</summary>
-    internal void OnStartCore(Action callback)
+    internal Tween OnStartCore(Action callback)
     {
         _onStart += callback;
+
+        return this;
     }
 
     /// <summary>Called after every step that moved the target.</summary>
-    internal void OnUpdateCore(Action callback)
+    internal Tween OnUpdateCore(Action callback)
     {
         _onUpdate += callback;
+
+        return this;
     }
 
     /// <summary>Called at the end of every pass, the last one included.</summary>
-    internal void OnStepCompleteCore(Action callback)
+    internal Tween OnStepCompleteCore(Action callback)
     {
         _onStepComplete += callback;
+
+        return this;
     }
 
     /// <summary>Called once when the last pass ends, or on <see cref="Complete"/> and <c>Kill(true)</c>.</summary>
-    internal void OnCompleteCore(Action callback)
+    internal Tween OnCompleteCore(Action callback)
     {
         _onComplete += callback;
+
+        return this;
     }
 
     /// <summary>Called once when the tween stops for any reason (completed, killed, target destroyed).</summary>
-    internal void OnKillCore(Action callback)
+    internal Tween OnKillCore(Action callback)
     {
         _onKill += callback;
+
+        return this;
     }
 
     public void Pause() => IsPaused = IsActive;
@@ -209,6 +225,33 @@ public abstract class Tween
         ApplyProgress(PassEndProgress(Loops > 0 ? Loops - 1 : CompletedLoops));
         CompletedLoops = Loops > 0 ? Loops : CompletedLoops + 1;
         Finish();
+    }
+
+    /// <summary>
+    /// Runs this tween again as a new one of <paramref name="duration"/> seconds a pass: as if it were
+    /// killed (its OnKill heard, when it was still active) and a tween of the same settings and callbacks
+    /// handed to the system in its place, last in its order. False, with nothing changed, when no system
+    /// runs it, a sequence drives it or the system is stepping (a tween started there moves only next frame).
+    /// </summary>
+    private protected bool RestartCore(float duration)
+    {
+        Checked(duration);
+        if (System is not { IsStepping: false } system || Parent is not null)
+        {
+            return false;
+        }
+
+        Kill();
+        Duration = duration;
+        _delayLeft = Delay;
+        _position = 0f;
+        _begun = false;
+        IsPaused = false;
+        IsComplete = false;
+        IsKilled = false;
+        CompletedLoops = 0;
+        system.Requeue(this);
+        return true;
     }
 
     /// <summary>Advances by <paramref name="scaled"/> or <paramref name="unscaled"/> seconds, as the tween runs.</summary>
@@ -307,6 +350,10 @@ public abstract class Tween
         Begin();
         _onStart?.Invoke();
     }
+
+    private static float Checked(float duration) => float.IsFinite(duration) && duration >= 0f
+        ? duration
+        : throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be finite and not negative.");
 
     private float PassProgress(float t) =>
         LoopType == LoopType.Yoyo && CompletedLoops % 2 == 1 ? 1f - t : t;

@@ -69,6 +69,16 @@ public sealed class TweenSystem : IWorldSystem
         return tween;
     }
 
+    /// <summary>True while the tweens are being advanced.</summary>
+    internal bool IsStepping => _stepping;
+
+    /// <summary>Puts a tween run again last in the order, as a tween just added (not while stepping).</summary>
+    internal void Requeue(Tween tween)
+    {
+        _tweens.Remove(tween);
+        _tweens.Add(tween);
+    }
+
     /// <summary>Takes a tween out of the system (a sequence drives it from then on).</summary>
     internal void Detach(Tween tween)
     {

@@ -30,11 +30,13 @@ public static class UiTweens
         ((IAlphaTarget)group).FadeTo(group.World, alpha, duration);
 
     public static ValueTween<Vector2> AnchoredMoveTo(this RectTransform rect, Vector2 to, float duration) =>
-        Tweens.Vector2(rect.World, () => rect.AnchoredPosition, v => rect.AnchoredPosition = v, to, duration, rect);
+        Tweens.Vector2(rect.World, rect, static o => ((RectTransform)o).AnchoredPosition, static (o, v) => ((RectTransform)o).AnchoredPosition = v, to, duration, rect);
 
     public static ValueTween<float> AnchoredMoveXTo(this RectTransform rect, float x, float duration) =>
-        Tweens.Float(rect.World, () => rect.AnchoredPosition.X, v => rect.AnchoredPosition = rect.AnchoredPosition with { X = v }, x, duration, rect);
+        Tweens.Float(rect.World, rect, static o => ((RectTransform)o).AnchoredPosition.X,
+            static (o, v) => ((RectTransform)o).AnchoredPosition = ((RectTransform)o).AnchoredPosition with { X = v }, x, duration, rect);
 
     public static ValueTween<float> AnchoredMoveYTo(this RectTransform rect, float y, float duration) =>
-        Tweens.Float(rect.World, () => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, y, duration, rect);
+        Tweens.Float(rect.World, rect, static o => ((RectTransform)o).AnchoredPosition.Y,
+            static (o, v) => ((RectTransform)o).AnchoredPosition = ((RectTransform)o).AnchoredPosition with { Y = v }, y, duration, rect);
 }

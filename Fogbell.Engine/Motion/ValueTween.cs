@@ -6,11 +6,14 @@ namespace Fogbell.Engine.Motion;
 /// </summary>
 public sealed class ValueTween<T> : Tween
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+    private readonly Func<object, T>? _read;
+    private readonly Action<object, T>? _write;
+    private readonly object? _of;
     private readonly Func<T, T, float, T> _lerp;
     private readonly Func<T, T, T>? _add;
-    private readonly T _endValue;
+    private T _endValue;
     private bool _hasFrom;
     private T _from = default!;
 
@@ -22,6 +25,22 @@ public sealed class ValueTween<T> : Tween
     {
         _getter = getter ?? throw new ArgumentNullException(nameof(getter));
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _lerp = lerp ?? throw new ArgumentNullException(nameof(lerp));
+        _add = add;
+        _endValue = endValue;
+    }
+
+    /// <summary>
+    /// A tween that reads and writes the value of <paramref name="of"/> through two accessors that take
+    /// it (static ones, made once), so starting the tween makes no delegate of its own.
+    /// </summary>
+    internal ValueTween(object of, Func<object, T> read, Action<object, T> write, T endValue, float duration, Func<T, T, float, T> lerp,
+        Func<T, T, T>? add, object? target)
+        : base(duration, target)
+    {
+        _of = of ?? throw new ArgumentNullException(nameof(of));
+        _read = read ?? throw new ArgumentNullException(nameof(read));
+        _write = write ?? throw new ArgumentNullException(nameof(write));
         _lerp = lerp ?? throw new ArgumentNullException(nameof(lerp));
         _add = add;
         _endValue = endValue;
@@ -41,9 +60,29 @@ public sealed class ValueTween<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Runs the tween again, to <paramref name="endValue"/> over <paramref name="duration"/> seconds a pass,
+    /// reading its start value again when it starts: the same as killing it and starting a new tween of
+    /// the same target, settings and callbacks, without making one (see <see cref="Tween"/>: a handle
+    /// kept of this tween now names the new run). False, with nothing changed, while the tweens are being
+    /// advanced or when a sequence drives it: start a new tween then.
+    /// </summary>
+    public bool Restart(T endValue, float duration)
+    {
+        if (!RestartCore(duration))
+        {
+            return false;
+        }
+
+        _endValue = endValue;
+        StartValue = default!;
+        EndValue = default!;
+        return true;
+    }
+
     protected override void Begin()
     {
-        StartValue = _hasFrom ? _from : _getter();
+        StartValue = _hasFrom ? _from : _getter is not null ? _getter() : _read!(_of!);
         if (IsRelative)
         {
             if (_add is null)
@@ -59,5 +98,16 @@ public sealed class ValueTween<T> : Tween
         }
     }
 
-    protected override void Apply(float eased) => _setter(_lerp(StartValue, EndValue, eased));
+    protected override void Apply(float eased)
+    {
+        var value = _lerp(StartValue, EndValue, eased);
+        if (_setter is not null)
+        {
+            _setter(value);
+        }
+        else
+        {
+            _write!(_of!, value);
+        }
+    }
 }

@@ -206,7 +206,7 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
 
     // ----- internals -----
 
-    private sealed class Entry(RigidBodyShape shape, RigidBody? owner, bool ownsBody, int signature, float boundRadius)
+    private sealed class Entry(RigidBodyShape shape, RigidBody? owner, bool ownsBody, int signature, int form, float boundRadius)
     {
         public RigidBodyShape Shape { get; } = shape;
 
@@ -216,9 +216,13 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
         /// <summary>True for a static body made for this collider alone.</summary>
         public bool OwnsBody { get; } = ownsBody;
 
-        public int Signature { get; } = signature;
+        /// <summary>What the shape was made from: its form and the collider's scale.</summary>
+        public int Signature { get; set; } = signature;
 
-        public float BoundRadius { get; } = boundRadius;
+        /// <summary>What the shape was made from but the scale.</summary>
+        public int Form { get; } = form;
+
+        public float BoundRadius { get; set; } = boundRadius;
 
         /// <summary>The place last given to a body of its own (or, without one, the collider's own place).</summary>
         public Vector3 Position { get; set; }
@@ -288,8 +292,18 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
             }
             Vector3 scale = c.Transform.LossyScale;
             (Vector3 relPosition, Quaternion relRotation) = onBody ? PoseIn(c.Transform, rb!.Transform) : (Vector3.Zero, Quaternion.Identity);
-            int signature = HashCode.Combine(c.ShapeVersion, scale, owner is null, c.Friction, c.Bounciness, rb?.Mass, HashCode.Combine(relPosition, relRotation, rb?.IsKinematic, simulated));
-            if (_entries.TryGetValue(c, out Entry? entry) && entry.Signature == signature && (owner is null || entry.Owner == owner))
+            int form = HashCode.Combine(c.ShapeVersion, owner is null, c.Friction, c.Bounciness, rb?.Mass, HashCode.Combine(relPosition, relRotation, rb?.IsKinematic, simulated));
+            int signature = HashCode.Combine(form, scale);
+            _entries.TryGetValue(c, out Entry? entry);
+            if (entry is not null && entry.Signature != signature && !simulated && entry.Owner is null && entry.Form == form
+                && c is not MeshCollider3D && Rescale(entry.Shape, c, scale, out float rescaledBound))
+            {
+                // A shape kept for rays and trigger contacts alone (a growing puppet's parts) takes its
+                // new scale in place: the same sizes as a new shape, without making one every frame.
+                entry.Signature = signature;
+                entry.BoundRadius = rescaledBound;
+            }
+            if (entry is not null && entry.Signature == signature && (owner is null || entry.Owner == owner))
             {
                 if (entry.Owner is null)
                 {
@@ -315,7 +329,7 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
             RemoveEntry(c);
             if (c is MeshCollider3D meshCollider)
             {
-                AddMesh(meshCollider, scale, signature, owner, relPosition, relRotation);
+                AddMesh(meshCollider, scale, signature, form, owner, relPosition, relRotation);
                 continue;
             }
             (RigidBodyShape rayShape, float bound) = MakeShape(c, scale);
@@ -354,7 +368,7 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
                 owner.Friction = c.Friction;
                 owner.Restitution = c.Bounciness;
             }
-            _entries[c] = new Entry(shape, owner, ownsBody, signature, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation, RayShape = rayShape };
+            _entries[c] = new Entry(shape, owner, ownsBody, signature, form, bound) { Position = c.Transform.Position, Rotation = c.Transform.Rotation, RayShape = rayShape };
             _byShape[shape] = c;
         }
     }
@@ -393,7 +407,7 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
     /// One triangle shape per face: on a static body of its own for a mesh collider without a body,
     /// or on the kinematic body that carries it, in its place there.
     /// </summary>
-    private void AddMesh(MeshCollider3D c, Vector3 scale, int signature, RigidBody? carrier, Vector3 relPosition, Quaternion relRotation)
+    private void AddMesh(MeshCollider3D c, Vector3 scale, int signature, int form, RigidBody? carrier, Vector3 relPosition, Quaternion relRotation)
     {
         var mesh = c.Mesh!;
         var vertices = new JVector[mesh.Positions.Length];
@@ -414,7 +428,7 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
             owner.MotionType = MotionType.Static;
         owner.Friction = c.Friction;
         owner.Restitution = c.Bounciness;
-        _entries[c] = new Entry(shapes[0], owner, carrier is null, signature, (mesh.Bounds.Size * scale).Length() * 0.5f + relPosition.Length())
+        _entries[c] = new Entry(shapes[0], owner, carrier is null, signature, form, (mesh.Bounds.Size * scale).Length() * 0.5f + relPosition.Length())
         {
             MeshShapes = shapes,
             Position = c.Transform.Position,
@@ -431,12 +445,12 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
         switch (c)
         {
             case SphereCollider3D sphere:
-                float r = MathF.Max(sphere.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))), 1e-3f);
+                float r = SphereRadius(sphere, scale);
                 shape = new SphereShape(r);
                 bound = r;
                 break;
             case BoxCollider3D box:
-                Vector3 size = Vector3.Max(Vector3.Abs(box.Size * scale), new Vector3(1e-3f));
+                Vector3 size = BoxSize(box, scale);
                 shape = new BoxShape(size.X, size.Y, size.Z);
                 bound = size.Length() * 0.5f;
                 break;
@@ -447,6 +461,42 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
             shape = new TransformedShape(shape, ToJitter(center));
         return (shape, bound + center.Length());
     }
+
+    /// <summary>
+    /// Gives a shape that <see cref="MakeShape"/> made the sizes it would make for <paramref name="scale"/>;
+    /// false (the shape untouched) when the new one would be of another kind.
+    /// </summary>
+    private static bool Rescale(RigidBodyShape shape, Collider3D c, Vector3 scale, out float bound)
+    {
+        Vector3 center = c.Center * scale;
+        bound = 0f;
+        TransformedShape? moved = shape as TransformedShape;
+        if ((moved is not null) != (center != Vector3.Zero))
+            return false;
+        switch (c, moved?.OriginalShape ?? shape)
+        {
+            case (SphereCollider3D sphere, SphereShape ball):
+                ball.Radius = SphereRadius(sphere, scale);
+                bound = ball.Radius;
+                break;
+            case (BoxCollider3D box, BoxShape block):
+                Vector3 size = BoxSize(box, scale);
+                block.Size = ToJitter(size);
+                bound = size.Length() * 0.5f;
+                break;
+            default:
+                return false;
+        }
+        if (moved is not null)
+            moved.Translation = ToJitter(center);
+        bound += center.Length();
+        return true;
+    }
+
+    private static float SphereRadius(SphereCollider3D sphere, Vector3 scale) =>
+        MathF.Max(sphere.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))), 1e-3f);
+
+    private static Vector3 BoxSize(BoxCollider3D box, Vector3 scale) => Vector3.Max(Vector3.Abs(box.Size * scale), new Vector3(1e-3f));
 
     private void BeforeStep(Rigidbody3D rb, float dt)
     {

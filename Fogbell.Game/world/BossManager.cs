@@ -36,6 +36,15 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
     public float baseSpeed = 1.2f;
     public float catchSppedAddtive = 2f;
     public Tween? dgAnim;
+
+    // The walk (patrol, chase or scripted), run again for each new walk, and what its callbacks read.
+    private ValueTween<float>? walk;
+    private string walkAnim = string.Empty;
+    private MainManager.VoidFanction? walkEnd;
+    private List<object>? walkEndArg;
+    private Action? walkStarted;
+    private Action? walkEnded;
+    private MainManager.VoidFanction? moveEndCall;
     public RoutineHandle? waitMoveCor;
     public float minMovePosX = 10f;
     public float findDistanceForword = 12f;
@@ -263,7 +272,7 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
         CancelWait(ref waitPlayCor);
         (float L, float R, float leftX, float rightX) = Walkable();
         float e = PatrolTarget(Transform.Position.X, L, R, leftX, rightX, flipX, isBossStandRefugeDoor, minMovePosX, random);
-        BossAnimatorMove(e, 0f, 0f, "boss0_idle", baseSpeed, moveEnd, null);
+        BossAnimatorMove(e, 0f, 0f, "boss0_idle", baseSpeed, moveEndCall ??= moveEnd, null);
         GameLog.Info("开始巡逻" + e.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -312,14 +321,16 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
     public void moveKillPlayer()
     {
         float x = PlayerObject?.Transform.Position.X ?? Transform.Position.X;
-        BossAnimatorMove(x, 0f, 0f, string.Empty, baseSpeed * catchSppedAddtive, moveEnd, null);
+        BossAnimatorMove(x, 0f, 0f, string.Empty, baseSpeed * catchSppedAddtive, moveEndCall ??= moveEnd, null);
     }
 
     /// <summary>Walks to x (y and z are ignored) at <paramref name="speed"/>, facing the target; the end callback gets <paramref name="p"/>.</summary>
+    /// <remarks>
+    /// The chase re-aims every frame: the one walk tween is run again to the new x (<see cref="ValueTween{T}.Restart"/>,
+    /// the same as the new tween it replaces), with the walk's animation and end kept in fields its callbacks read.
+    /// </remarks>
     public void BossAnimatorMove(float x, float y, float z, string stareAnimName, float speed, MainManager.VoidFanction? moveEndEvent, List<object>? p)
     {
-        dgAnim?.Kill();
-        dgAnim = null;
         float from = Transform.Position.X;
         if (x > from)
         {
@@ -332,20 +343,33 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
         float duration = speed > 0f ? MathF.Abs(x - from) / speed : 0f;
         if (duration < 0.1f)
         {
+            dgAnim?.Kill();
+            dgAnim = null;
             moveEndEvent?.Invoke(p);
             return;
         }
-        Tween move = Transform.LocalMoveXTo(x, duration).SetEase(Ease.Linear).OnStart(() => setBossAnim(stareAnimName));
-        move.OnComplete(() =>
+        walkAnim = stareAnimName;
+        walkEnd = moveEndEvent;
+        walkEndArg = p;
+        if (walk is null || !walk.Restart(x, duration))
         {
-            if (dgAnim == move)
-            {
-                dgAnim = null;
-            }
-            moveEndEvent?.Invoke(p);
-        });
-        dgAnim = move;
+            dgAnim?.Kill();
+            walk = Transform.LocalMoveXTo(x, duration).SetEase(Ease.Linear);
+            walk.OnStart(walkStarted ??= () => setBossAnim(walkAnim)).OnComplete(walkEnded ??= WalkEnded);
+        }
+        dgAnim = walk;
         ShowMoving(speed);
+    }
+
+    /// <summary>The walk's end: it lets go of the walk it ended and calls the end the walk was given.</summary>
+    private void WalkEnded()
+    {
+        if (dgAnim == walk)
+        {
+            dgAnim = null;
+        }
+        MainManager.VoidFanction? end = walkEnd;
+        end?.Invoke(walkEndArg);
     }
 
     /// <summary>The end of a patrol, a chase or a scripted walk: a chase ends lost (idle 0.5 s later), a patrol in idle.</summary>

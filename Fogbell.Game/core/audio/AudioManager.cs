@@ -95,7 +95,7 @@ public sealed class AudioManager : Component
             return;
         }
 
-        var obj = GetObj(type.ToString());
+        var obj = GetObj(KindName(type));
         obj.Name = name;
         var item = obj.GetComponent<AudioItem>()!;
         item.audioType = type;
@@ -148,7 +148,7 @@ public sealed class AudioManager : Component
         obj.GetComponent<AudioSource>()?.Stop();
         obj.SetParent(AudioTransform ?? GameObject);
         obj.Transform.Position = Vector3.Zero;
-        var kind = item.audioType.ToString();
+        var kind = KindName(item.audioType);
         obj.Name = kind;
         obj.SetActive(false);
         if (!pool.TryGetValue(kind, out var list))
@@ -347,7 +347,7 @@ public sealed class AudioManager : Component
 
         if (currentDugAudio is null || currentDugAudio.IsDestroyed)
         {
-            var obj = GetObj(type.ToString());
+            var obj = GetObj(KindName(type));
             obj.Name = "dugClip";
             obj.GetComponent<AudioItem>()!.audioType = type;
             if (MainCamera() is { } camera)
@@ -608,12 +608,96 @@ public sealed class AudioManager : Component
         audioHeadEndCor = RoutineHandle.None;
     }
 
+    /// <summary>The pool's name of a kind of sound, as its <c>ToString</c> (without boxing the value).</summary>
+    private static string KindName(ConstPara.AudioType type) => Enum.GetName(type) ?? type.ToString();
+
+    /// <summary>Waits <paramref name="seconds"/> unscaled, then returns the sound's object under the parent to the pool.</summary>
     private IEnumerator RecycleAfter(GameObject parent, string name, float seconds)
     {
-        yield return new WaitForUnscaledSeconds(seconds);
-        if (!parent.IsDestroyed && !string.IsNullOrEmpty(name))
+        Recycle wait = spareRecycles.Count > 0 ? spareRecycles.Pop() : new Recycle(this);
+        wait.Set(parent, name, WaitOf(seconds));
+        return wait;
+    }
+
+    private readonly Stack<Recycle> spareRecycles = new();
+    private readonly Dictionary<float, WaitForUnscaledSeconds> waits = [];
+
+    /// <summary>The wait of that length: one kept for each of the first 64 lengths (the clips' lengths at their pitches), read only when a routine parks on it.</summary>
+    private WaitForUnscaledSeconds WaitOf(float seconds)
+    {
+        if (waits.TryGetValue(seconds, out WaitForUnscaledSeconds? wait))
         {
-            RecycleObj(parent, name);
+            return wait;
+        }
+        wait = new WaitForUnscaledSeconds(seconds);
+        if (waits.Count < 64)
+        {
+            waits[seconds] = wait;
+        }
+        return wait;
+    }
+
+    /// <summary>
+    /// The routine of a played sound, as the iterator it stands for: it yields its wait, then gives the
+    /// object back (unless the parent is gone). Kept for the next sound once its routine ends (at its
+    /// last step: the scheduler lets a finished body go without disposing it) or is stopped (disposed).
+    /// </summary>
+    private sealed class Recycle(AudioManager owner) : IEnumerator, IDisposable
+    {
+        private GameObject? parent;
+        private string? name;
+        private WaitForUnscaledSeconds? wait;
+        private int step = 2;
+
+        public object? Current { get; private set; }
+
+        public void Set(GameObject parent, string name, WaitForUnscaledSeconds wait)
+        {
+            this.parent = parent;
+            this.name = name;
+            this.wait = wait;
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = wait;
+                    return true;
+                case 1:
+                    // Kept again first: the routine is over once this returns, and the object's return
+                    // may itself play a sound, which can take this up at once.
+                    GameObject done = parent!;
+                    string? of = name;
+                    Dispose();
+                    if (!done.IsDestroyed && !string.IsNullOrEmpty(of))
+                    {
+                        owner.RecycleObj(done, of);
+                    }
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+            if (parent is null)
+            {
+                return; // already given back
+            }
+            parent = null;
+            name = null;
+            wait = null;
+            step = 2;
+            Current = null;
+            owner.spareRecycles.Push(this);
         }
     }
 

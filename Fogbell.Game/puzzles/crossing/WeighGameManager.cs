@@ -256,7 +256,7 @@ public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
 
     private Vector2 InputPoint() => Fogbell.Engine.Input.InputService.Of(World).MousePosition;
 
-    private IEnumerable<GameObject> ScaleHits(Vector2 screen) => PuzzleFrame.HitsAt(World, screen, layerMask);
+    private PuzzleFrame.ScreenHits ScaleHits(Vector2 screen) => PuzzleFrame.HitsAt(World, screen, layerMask);
 
     private void Press(Vector2 at)
     {

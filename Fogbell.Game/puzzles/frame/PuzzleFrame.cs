@@ -109,27 +109,106 @@ public static class PuzzleFrame
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>The objects whose 2D colliders lie under a screen position, topmost collider first as the physics lists them.</summary>
-    public static IEnumerable<GameObject> HitsAt(World world, Vector2 screen, int layerMask = Layers.DefaultRaycastLayers)
+    /// <summary>
+    /// The objects whose 2D colliders lie under a screen position, topmost collider first as the physics
+    /// lists them. Read when walked, each walk anew; a <c>foreach</c> over it makes nothing.
+    /// </summary>
+    public static ScreenHits HitsAt(World world, Vector2 screen, int layerMask = Layers.DefaultRaycastLayers) => new(world, screen, layerMask);
+
+    /// <summary>The hits under a screen position (see <see cref="HitsAt"/>), walked without an enumerator object.</summary>
+    public readonly struct ScreenHits(World world, Vector2 screen, int layerMask) : IEnumerable<GameObject>
     {
-        if (WorldPoint(world, screen) is not { } point)
+        public Enumerator GetEnumerator() => new(world, screen, layerMask);
+
+        // The questions the puzzles ask of their hits, as LINQ answers them, without boxing the walk.
+
+        /// <summary>The topmost hit, or none.</summary>
+        public GameObject? FirstOrDefault() => FirstOrDefault(null);
+
+        /// <summary>The topmost hit that <paramref name="match"/> accepts, or none.</summary>
+        public GameObject? FirstOrDefault(Func<GameObject, bool>? match)
         {
-            yield break;
-        }
-        // The hits in a list of the physics' spares, given back when the walk ends or is left.
-        PhysicsWorld2D physics = PhysicsWorld2D.Of(world);
-        List<Collider2D> hits = physics.RentList();
-        try
-        {
-            physics.OverlapPointAll(point, hits, layerMask);
-            foreach (Collider2D hit in hits)
+            foreach (GameObject hit in this)
             {
-                yield return hit.GameObject;
+                if (match is null || match(hit))
+                {
+                    return hit;
+                }
             }
+            return null;
         }
-        finally
+
+        public bool Any() => FirstOrDefault(null) is not null;
+
+        public bool Any(Func<GameObject, bool> match) => FirstOrDefault(match) is not null;
+
+        public bool Contains(GameObject? value)
         {
-            physics.ReturnList(hits);
+            foreach (GameObject hit in this)
+            {
+                if (EqualityComparer<GameObject>.Default.Equals(hit, value))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        IEnumerator<GameObject> IEnumerable<GameObject>.GetEnumerator() => GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        /// <summary>
+        /// A walk of the hits: at its first step the point is found and the hits put in a list of the
+        /// physics' spares, which goes back when the walk ends or is left.
+        /// </summary>
+        public struct Enumerator(World world, Vector2 screen, int layerMask) : IEnumerator<GameObject>
+        {
+            private PhysicsWorld2D? physics;
+            private List<Collider2D>? hits;
+            private int next;
+            private bool started;
+
+            public GameObject Current { get; private set; } = null!;
+
+            readonly object System.Collections.IEnumerator.Current => Current;
+
+            public bool MoveNext()
+            {
+                if (!started)
+                {
+                    started = true;
+                    if (WorldPoint(world, screen) is not { } point)
+                    {
+                        return false;
+                    }
+                    physics = PhysicsWorld2D.Of(world);
+                    hits = physics.RentList();
+                    physics.OverlapPointAll(point, hits, layerMask);
+                }
+                if (hits is null)
+                {
+                    return false;
+                }
+                if (next < hits.Count)
+                {
+                    Current = hits[next++].GameObject;
+                    return true;
+                }
+                Dispose();
+                return false;
+            }
+
+            public void Dispose()
+            {
+                if (hits is not null)
+                {
+                    physics!.ReturnList(hits);
+                    hits = null;
+                }
+            }
+
+            public readonly void Reset() => throw new NotSupportedException();
         }
     }
 

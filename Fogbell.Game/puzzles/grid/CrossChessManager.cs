@@ -42,6 +42,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
 
     private readonly Dictionary<(int x, int y), CrossChess> pegs = new();
     private readonly List<DropCross> markers = new();
+    private readonly List<((int x, int y) over, (int x, int y) land)> jumps = new(4);
     private PegBoard? board;
     private bool isJumping;
     private bool isFrozen;
@@ -169,7 +170,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
             return;
         }
         (int x, int y) cell = BoardView.CellOf(local, startPos, Cell.w, Cell.h);
-        if (markers.Find(m => Whole(m.DropRange) == cell) is { } marker)
+        if (MarkerOn(cell) is { } marker)
         {
             marker.DropCrossMove();
         }
@@ -183,6 +184,19 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
         }
     }
 
+    /// <summary>The first marker shown on that cell, if any.</summary>
+    private DropCross? MarkerOn((int x, int y) cell)
+    {
+        foreach (DropCross m in markers)
+        {
+            if (Whole(m.DropRange) == cell)
+            {
+                return m;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Shows a marker on each cell the peg on <paramref name="range"/> can jump to.</summary>
     public void DropCross(CrossChess checkedPeg, Vector2 range)
     {
@@ -192,7 +206,8 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
             return;
         }
         (int x, int y) = Whole(range);
-        foreach (((int x, int y) over, (int x, int y) land) in board.JumpsFrom(x, y))
+        board.JumpsFrom(x, y, jumps);
+        foreach (((int x, int y) over, (int x, int y) land) in jumps)
         {
             GameObject o = BoardView.Make(World, DropCrossPre, "Drop", DropCrossTran ?? GameObject, GridTransform(land.x, land.y));
             o.Tag = "Drop";
@@ -226,7 +241,7 @@ public sealed class CrossChessManager : PuzzleManager<CrossChessManager>
             return;
         }
         (int x, int y) from = Whole(peg.crossRange), over = Whole(marker.strideRange), land = Whole(marker.DropRange);
-        if (!board.JumpsFrom(from.x, from.y).Contains((over, land)))
+        if (!board.IsJump(from, over, land))
         {
             return;
         }

@@ -99,29 +99,58 @@ public sealed class PegBoard
         }
     }
 
+    /// <summary>The four ways a peg may jump, in the order they are tested: up, down, right, left.</summary>
+    private static readonly (int dx, int dy)[] Directions = [(0, 1), (0, -1), (1, 0), (-1, 0)];
+
     /// <summary>The jumps of the peg on a cell, tested up, down, right, left: the cell passed over and the landing cell.</summary>
     public List<((int x, int y) over, (int x, int y) land)> JumpsFrom(int x, int y)
     {
         var jumps = new List<((int, int), (int, int))>();
-        if (!HasPeg(x, y))
-        {
-            return jumps;
-        }
-        foreach ((int dx, int dy) in new[] { (0, 1), (0, -1), (1, 0), (-1, 0) })
-        {
-            int ox = x + dx, oy = y + dy, lx = x + 2 * dx, ly = y + 2 * dy;
-            if (Inside(lx, ly) && IsTaken(ox, oy) && !IsTaken(lx, ly))
-            {
-                jumps.Add(((ox, oy), (lx, ly)));
-            }
-        }
+        JumpsFrom(x, y, jumps);
         return jumps;
     }
+
+    /// <summary>The same jumps, in the same order, put into <paramref name="jumps"/> (emptied first), so a tap makes no list.</summary>
+    public void JumpsFrom(int x, int y, List<((int x, int y) over, (int x, int y) land)> jumps)
+    {
+        jumps.Clear();
+        if (!HasPeg(x, y))
+        {
+            return;
+        }
+        foreach ((int dx, int dy) in Directions)
+        {
+            if (CanJump(x, y, dx, dy))
+            {
+                jumps.Add(((x + dx, y + dy), (x + 2 * dx, y + 2 * dy)));
+            }
+        }
+    }
+
+    /// <summary>Whether the peg on <paramref name="from"/> can jump over <paramref name="over"/> to <paramref name="land"/> (one of <see cref="JumpsFrom(int, int)"/>).</summary>
+    public bool IsJump((int x, int y) from, (int x, int y) over, (int x, int y) land)
+    {
+        if (!HasPeg(from.x, from.y))
+        {
+            return false;
+        }
+        foreach ((int dx, int dy) in Directions)
+        {
+            if ((from.x + dx, from.y + dy) == over && (from.x + 2 * dx, from.y + 2 * dy) == land && CanJump(from.x, from.y, dx, dy))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool CanJump(int x, int y, int dx, int dy) =>
+        Inside(x + 2 * dx, y + 2 * dy) && IsTaken(x + dx, y + dy) && !IsTaken(x + 2 * dx, y + 2 * dy);
 
     /// <summary>Moves the peg from a cell to a landing cell and removes the peg on the cell passed over; false (nothing changes) when that is no jump.</summary>
     public bool Jump((int x, int y) from, (int x, int y) over, (int x, int y) land)
     {
-        if (!JumpsFrom(from.x, from.y).Contains((over, land)))
+        if (!IsJump(from, over, land))
         {
             return false;
         }

@@ -8,8 +8,17 @@ namespace Fogbell.Game;
 public static class LockParts
 {
     /// <summary>The shown object with that tag under a tap, topmost first, or none.</summary>
-    public static GameObject? Tapped(World world, Vector2 tap, string tag) =>
-        PuzzleFrame.HitsAt(world, tap).FirstOrDefault(h => h.ActiveInHierarchy && h.Tag == tag);
+    public static GameObject? Tapped(World world, Vector2 tap, string tag)
+    {
+        foreach (GameObject h in PuzzleFrame.HitsAt(world, tap))
+        {
+            if (h.ActiveInHierarchy && h.Tag == tag)
+            {
+                return h;
+            }
+        }
+        return null;
+    }
 
     /// <summary>Turns the 2D collider of each object on or off.</summary>
     public static void Colliders(IEnumerable<GameObject> pieces, bool on)

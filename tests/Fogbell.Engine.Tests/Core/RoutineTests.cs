@@ -205,6 +205,58 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void RoutinesStartedAfterOthersEndedRunAsNewOnesAllocateNothingOfTheSchedulersAndOldHandlesStayStale()
+    {
+        var host = new HeadlessHost();
+        var owner = host.World.CreateObject("Lamp").AddComponent<Counter>();
+        var wait = new WaitForSeconds(0.1f);
+        var ticks = 0;
+        long bytes = 0;
+        const int n = 40;
+
+        RoutineHandle[] Batch()
+        {
+            var made = new IEnumerator[n];
+            for (var i = 0; i < n; i++)
+            {
+                made[i] = Tick();
+            }
+
+            var handles = new RoutineHandle[n];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < n; i++)
+            {
+                handles[i] = owner.StartRoutine(made[i]);
+            }
+
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return handles;
+        }
+
+        var first = Batch();
+        host.Step(10);
+        Assert.Equal(n, ticks);
+        Assert.All(first, h => Assert.False(host.World.Routines.IsRunning(h)));
+
+        var second = Batch();
+        Assert.Equal(0, bytes);
+        Assert.All(first, h => Assert.False(owner.StopRoutine(h))); // a stale handle stops none of the new ones
+        Assert.All(second, h => Assert.True(host.World.Routines.IsRunning(h)));
+        Assert.Equal(n, host.World.Routines.Count);
+        host.Step(5);
+        Assert.Equal(n, ticks); // each waits its own 0.1 s from its start
+        host.Step(2);
+        Assert.Equal(2 * n, ticks);
+        Assert.Equal(0, host.World.Routines.Count);
+
+        IEnumerator Tick()
+        {
+            yield return wait;
+            ticks++;
+        }
+    }
+
     private sealed class Counter : Component;
 
     [Fact]

@@ -250,6 +250,77 @@ public class TweenTests
         Assert.Equal(0, TweenSystem.Of(_host.World).ActiveCount);
     }
 
+    [Fact]
+    public void ATweenRunAgainMovesExactlyAsTheNewTweenItStandsForAndMakesNothing()
+    {
+        // A chase: re-aimed every frame at a target that moves, then left to arrive.
+        var fresh = NewTransform("Fresh");
+        var rerun = NewTransform("Rerun");
+        var log = new List<string>();
+        ValueTween<float>? a = null;
+        ValueTween<float>? b = null;
+        long bytes = 0;
+        for (var frame = 0; frame < 40; frame++)
+        {
+            float x = 5f + (frame * 0.25f), duration = 1.5f - (frame * 0.01f);
+            a?.Kill();
+            a = fresh.LocalMoveXTo(x, duration).SetEase(Ease.Linear).OnStart(() => log.Add("a start")).OnComplete(() => log.Add("a end"));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (b is null || !b.Restart(x, duration))
+            {
+                b = rerun.LocalMoveXTo(x, duration).SetEase(Ease.Linear).OnStart(() => log.Add("b start")).OnComplete(() => log.Add("b end"));
+            }
+
+            bytes += frame > 2 ? GC.GetAllocatedBytesForCurrentThread() - before : 0; // once the lists are grown
+            _host.Step();
+            Assert.Equal(fresh.LocalPosition.X, rerun.LocalPosition.X);
+        }
+
+        Assert.Equal(0, bytes);
+        _host.StepUntil(() => !a!.IsActive, 200);
+        Assert.Equal(fresh.LocalPosition.X, rerun.LocalPosition.X);
+        Assert.False(b!.IsActive);
+        Assert.Equal(log.Count(e => e == "a start"), log.Count(e => e == "b start"));
+        Assert.Equal(40, log.Count(e => e == "b start"));
+        Assert.Equal(["a end", "b end"], log.Where(e => e.EndsWith("end", StringComparison.Ordinal)));
+
+        // Once ended it runs again as well; while the tweens are being advanced it does not (a new one is made then).
+        Assert.True(b.Restart(0f, 0.5f));
+        bool? inStep = null;
+        fresh.LocalMoveXTo(0f, 0f).OnComplete(() => inStep = b.Restart(9f, 1f));
+        _host.Step(40);
+        Assert.False(inStep);
+        Assert.Equal(0f, rerun.LocalPosition.X, 5);
+    }
+
+    [Fact]
+    public void StartingAndSettingATransformsTweenMakesTheTweenAlone()
+    {
+        var t = NewTransform();
+        Func<float> read = () => t.LocalPosition.X;
+        Action<float> write = v => t.LocalPosition = t.LocalPosition with { X = v };
+        for (var i = 0; i < 3; i++)
+        {
+            t.LocalMoveXTo(1f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).SetLoops(2);
+            Tweens.Float(_host.World, read, write, 1f, 1f, t);
+            t.KillTweens();
+            _host.Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tweens.Float(_host.World, read, write, 1f, 1f, t);
+        long tweenAlone = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        t.LocalMoveXTo(2f, 1f).SetEase(Ease.InOutSine).SetDelay(0.25f).SetLoops(2, LoopType.Yoyo).SetUnscaled();
+        long started = GC.GetAllocatedBytesForCurrentThread() - before;
+        Tweens.FromTo(_host.World, 0f, 1f, 1f, write, t);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Tweens.FromTo(_host.World, 3f, 1f, 1f, write, t);
+        long fromTo = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((tweenAlone, tweenAlone), (started, fromTo));
+    }
+
     [Theory]
     [MemberData(nameof(AllEases))]
     public void EveryEaseRunsFromZeroToOne(Ease ease)

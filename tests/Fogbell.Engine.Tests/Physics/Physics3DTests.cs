@@ -180,6 +180,37 @@ public class Physics3DTests
     }
 
     [Fact]
+    public void StillCollidersThatGrowAreHitAtTheirNewSizesAndGrowingAllocatesNothingOnceWarm()
+    {
+        // Kept for rays alone (no body exists), as a close-up's puppet parts are while the stage grows.
+        BoxCollider3D box = Box("Part", new Vector3(0, 0, 5), Vector3.One);
+        GameObject head = _host.World.CreateObject("Head");
+        head.Transform.Position = new Vector3(0, 0, -5);
+        var ball = head.AddComponent<SphereCollider3D>();
+        ball.Radius = 0.5f;
+        ball.Center = new Vector3(0, 0, -1);
+
+        void Grow(float s)
+        {
+            box.Transform.LocalScale = new Vector3(s);
+            head.Transform.LocalScale = new Vector3(s);
+            Physics.Step(1f / 60f);
+        }
+
+        for (int i = 0; i < 5; i++)
+            Grow(1f + i * 0.1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+            Grow(2f + i * 0.05f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        float s = 2f + 59 * 0.05f;
+        Assert.Equal(5f - s / 2f, Physics.Raycast(Vector3.Zero, Vector3.UnitZ).Distance, 3);
+        Assert.Equal(5f + s - s / 2f, Physics.Raycast(Vector3.Zero, -Vector3.UnitZ).Distance, 3);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void KinematicAndFrozenBodies()
     {
         Rigidbody3D kinematic = Ball(new Vector3(5, 0, 0));

@@ -68,6 +68,22 @@ public sealed class BoardRulesTests
             board = PegBoard.Cross(7, 7, (2, 2), (0, 0), 7, 7, (2, 2));
         }
         Assert.Equal(expected, board.JumpsFrom(peg.x, peg.y));
+
+        // The forms a tap uses give the same and make nothing.
+        var into = new List<((int x, int y) over, (int x, int y) land)>(4) { ((9, 9), (9, 9)) };
+        board.JumpsFrom(peg.x, peg.y, into);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        board.JumpsFrom(peg.x, peg.y, into);
+        bool all = true;
+        foreach (((int, int) over, (int, int) land) in expected)
+        {
+            all &= board.IsJump(peg, over, land);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(expected, into);
+        Assert.True(all);
+        Assert.False(board.IsJump(peg, (peg.x + 1, peg.y), (peg.x + 3, peg.y)));
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

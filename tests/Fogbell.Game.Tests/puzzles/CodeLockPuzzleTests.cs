@@ -128,6 +128,43 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         }
         Series(6, 7, 7, 4);
         Assert.Equal([Text("97")], Hints);
+
+        // The peg a tap finds costs no more than walking the tap's hits.
+        System.Numerics.Vector2 tap = Screen(buttons[0].Transform.Position);
+        long Bytes(Action look)
+        {
+            look();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            look();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        GameObject? found = null;
+        long walk = Bytes(() =>
+        {
+            foreach (GameObject hit in PuzzleFrame.HitsAt(host.World, tap))
+            {
+                found ??= hit;
+            }
+        });
+        long tapped = Bytes(() => found = LockParts.Tapped(host.World, tap, "Lock"));
+        Assert.Same(buttons[0].GameObject, found);
+        Assert.Equal((0L, 0L), (walk, tapped));
+        // A walk left early gives its list back: the next walk, and a query through LINQ, see the same.
+        foreach (GameObject hit in PuzzleFrame.HitsAt(host.World, tap))
+        {
+            break;
+        }
+        Assert.Equal([.. PuzzleFrame.HitsAt(host.World, tap)], PuzzleFrame.HitsAt(host.World, tap).ToList());
+        Assert.Contains(buttons[0].GameObject, PuzzleFrame.HitsAt(host.World, tap));
+        // The questions puzzles ask of their hits answer as LINQ does, and make nothing.
+        PuzzleFrame.ScreenHits hits = PuzzleFrame.HitsAt(host.World, tap);
+        IEnumerable<GameObject> boxed = hits;
+        GameObject outside = host.World.CreateObject("Outside");
+        Assert.Equal(
+            (boxed.FirstOrDefault(), boxed.FirstOrDefault(static h => h.Tag == "Lock"), boxed.Any(), boxed.Any(static h => h.Name == "none"), boxed.Contains(buttons[0].GameObject), boxed.Contains(outside)),
+            (hits.FirstOrDefault(), hits.FirstOrDefault(static h => h.Tag == "Lock"), hits.Any(), hits.Any(static h => h.Name == "none"), hits.Contains(buttons[0].GameObject), hits.Contains(outside)));
+        Assert.Equal(0, Bytes(() => found = hits.FirstOrDefault(static h => h.Tag == "Lock") is { } h && hits.Contains(h) && hits.Any() ? h : null));
+        Assert.Same(buttons[0].GameObject, found);
         Assert.False(pegs.isFinished);
         Series(6, 7, 7, 5);
         Assert.True(pegs.isFinished);

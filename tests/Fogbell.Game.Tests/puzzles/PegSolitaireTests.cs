@@ -73,6 +73,24 @@ public sealed class PegSolitaireTests : BoardPuzzleTestBase
     }
 
     [Fact]
+    public void ATapOnAMarkerStartsTheJumpWithUnderAKilobyteInTheBoardsCallbacks()
+    {
+        CrossChessManager pegs = OpenPegs();
+        JumpByClicks(pegs, (3, 1), (3, 3)); // warm: the first jump compiles and grows what it uses
+        CrossChess peg = pegs.Pegs.Single(p => p.crossRange == new System.Numerics.Vector2(1, 2));
+        Click(peg.Transform.Position);
+        DropCross marker = Assert.Single(pegs.Markers);
+        var meter = new Flow.CallbackBytes();
+        World.AllocationMeter = meter;
+        Click(marker.Transform.Position);
+        World.AllocationMeter = null;
+
+        Assert.InRange(meter.Of(pegs), 1, 1023); // the sound and the glide
+        host.StepSeconds(CrossChessManager.JumpTime + 0.05f);
+        Assert.Equal(new System.Numerics.Vector2(3, 2), peg.crossRange);
+    }
+
+    [Fact]
     public void AResetGivesAFreshBoardAndKeepsTheFlags()
     {
         CrossChessManager pegs = OpenPegs();

@@ -156,6 +156,35 @@ public sealed class BossManagerTests : FlowTestBase
     }
 
     [Fact]
+    public void AChaseReAimedEveryFrameFollowsTheWalkingPlayerOnOneWalkAndMakesNothing()
+    {
+        boss.isInCtr = true;
+        boss.setFlipX(false);
+        Place(0f, -6f);
+        boss.isInCtr = false;
+        boss.state = BossManager.BossState.search;
+        boss.FindPlayer(0f);
+        Assert.Equal(BossManager.BossState.catchPlayer, boss.state);
+        var walk = boss.dgAnim;
+        long bytes = 0;
+        float lastX = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Player.Transform.Position = new Vector3(-6f - (frame * 0.05f), 0f, 0f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            boss.FindPlayer(0f); // the re-aim the boss's own Update makes each frame
+            bytes += frame >= 3 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+            Assert.Same(walk, boss.dgAnim);
+            Host.Step();
+            Assert.True(boss.Transform.Position.X < lastX);
+            lastX = boss.Transform.Position.X;
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(BossManager.BossState.catchPlayer, boss.state);
+    }
+
+    [Fact]
     public void AChaseThatEndsAtOnceLooksLostAndIdlesHalfASecondLater()
     {
         boss.isInCtr = true;

@@ -132,20 +132,6 @@ public sealed class CabinetTests : FlowTestBase
         Assert.All(glows, g => Assert.Equal(0, g.Color.A));
     }
 
-    /// <summary>The bytes each component allocated in its callbacks.</summary>
-    private sealed class CallbackBytes : IAllocationMeter
-    {
-        private readonly Dictionary<object, long> bytes = [];
-
-        public void Allocated(object source, string phase, long allocated, Component? owner = null)
-        {
-            object who = owner ?? source;
-            bytes[who] = bytes.GetValueOrDefault(who) + allocated;
-        }
-
-        public long Of(Component c) => bytes.GetValueOrDefault(c);
-    }
-
     [Theory]
     [InlineData(0.4f, true)]
     [InlineData(1f, false)]

@@ -37,6 +37,41 @@ public sealed class AudioManagerTests
     }
 
     [Fact]
+    public void ASoundPlayedAgainOnceWarmMakesNothingAndEachStillReturnsAfterItsLength()
+    {
+        using var f = new AudioFixture();
+        var door = f.World.CreateObject("Door");
+        for (int i = 0; i < 3; i++)
+        {
+            f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f);
+            f.Host.StepSeconds(0.7);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var playing = door.FindChild("click_addtive");
+        f.Host.StepSeconds(0.2);
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f); // a second one while the first plays
+        f.Host.StepSeconds(0.35);
+        Assert.Same(door, door.FindChild("click_addtive")!.Parent);
+        f.Host.StepSeconds(0.1); // the first's length is over: one returns
+        Assert.Single(door.Children, c => c.Name == "click_addtive");
+        f.Host.StepSeconds(0.2);
+        Assert.Null(door.FindChild("click_addtive"));
+        Assert.Equal(2, f.Audio.pool["effect_2D"].Count);
+
+        // A sound whose caller goes away is stopped with its routine, and its wait is taken up again.
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f);
+        f.Audio.StopAllRoutines();
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, door, "click_addtive", false, 1f);
+        f.Host.StepSeconds(0.7);
+        Assert.Single(door.Children, c => c.Name == "click_addtive"); // the stopped one stays, as before
+        Assert.NotNull(playing);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void RecyclingWaitsInUnscaledTime()
     {
         using var f = new AudioFixture();

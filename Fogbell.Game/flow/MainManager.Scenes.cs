@@ -208,9 +208,13 @@ public sealed partial class MainManager
         }
         foreach (NpcPoint npc in World.FindObjectsOfType<NpcPoint>(includeInactive: true))
         {
-            if (getNpcBkByID(npc.nid) is { } background)
+            // Both: the one an NPC shows may change while the scene is up (NPC 7's after point 426).
+            for (int variant = 0; variant < 2; variant++)
             {
-                sprites.FindVector(background);
+                if (NpcBackground(npc.nid, variant) is { } background)
+                {
+                    sprites.FindVector(background);
+                }
             }
         }
         sprites.FindVector(TutorialsManager.HandSprite);

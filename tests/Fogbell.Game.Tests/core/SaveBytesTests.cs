@@ -104,4 +104,19 @@ public class SaveBytesTests : GameTestBase
         Assert.Equal(new Vector3(1, 1, 1), save.allSceneLastPos["2_0"]);
         Assert.Equal("1_0*1.5*2*0%2_0*1*1*1", PackedText.WritePositions(new Dictionary<string, Vector3> { ["1_0"] = new(1.5f, 2, 0), ["2_0"] = Vector3.One }));
     }
+
+    [Fact]
+    public void APlayersEntriesKeepTheirEmptyAndTheirLaterPiecesAsBefore()
+    {
+        var json = (ConfigObject)ConfigJson.Parse("""
+            { "usedToolFromIID": "t%a*b#u%", "finishedInteractPoint": ["12*", "13*0%1*9"] }
+            """);
+        var player = new PlayerModle(json);
+        Assert.Equal(["a", "b"], player.usedToolFromIID["t"]);
+        Assert.Equal([""], player.usedToolFromIID["u"]);
+        Assert.Equal([""], player.finishedInteractPoint["12"]);
+        // The list is the piece after the key, up to the next '*'.
+        Assert.Equal(["0", "1"], player.finishedInteractPoint["13"]);
+        Assert.Throws<FormatException>(() => new PlayerModle((ConfigObject)ConfigJson.Parse("""{ "finishedInteractPoint": ["12"] }""")));
+    }
 }

@@ -142,6 +142,16 @@ public static class ConfigReaders
     /// <summary>A new array of the texts, each kept as given.</summary>
     public static ConfigArray TextArray(IEnumerable<string> items)
     {
+        if (items is List<string> list)
+        {
+            // By index: a list's enumerator, boxed, for every array of a save.
+            var listed = new ConfigArray(list.Count);
+            for (int i = 0; i < list.Count; i++)
+            {
+                listed.Add(new ConfigString(list[i]));
+            }
+            return listed;
+        }
         var array = items is ICollection<string> known ? new ConfigArray(known.Count) : new ConfigArray();
         foreach (string item in items)
         {

@@ -61,13 +61,13 @@ public sealed class PlayerModle
             {
                 usedAt.Append('#');
             }
-            usedAt.Append(tool).Append('%').AppendJoin('*', points);
+            Join(usedAt.Append(tool).Append('%'), '*', points);
         }
         var finished = new ConfigArray(finishedInteractPoint.Count);
         var entry = new StringBuilder();
         foreach (var (point, scripts) in finishedInteractPoint)
         {
-            finished.Add(new ConfigString(entry.Clear().Append(point).Append('*').AppendJoin('%', scripts).ToString()));
+            finished.Add(new ConfigString(Join(entry.Clear().Append(point).Append('*'), '%', scripts).ToString()));
         }
         return new ConfigObject()
             .Add("gainedTools", ConfigReaders.TextArray(gainedTools))
@@ -95,6 +95,20 @@ public sealed class PlayerModle
                 GameLog.Error($"held tool \"{tid}\" is not in the tool table");
             }
         }
+    }
+
+    /// <summary>Appends the items with the separator between them (by index: no enumerator is made).</summary>
+    private static StringBuilder Join(StringBuilder text, char separator, List<string> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(separator);
+            }
+            text.Append(items[i]);
+        }
+        return text;
     }
 
     private static void AddEntry(Dictionary<string, List<string>> map, string entry, char keySeparator, char listSeparator, string field)

@@ -6,13 +6,14 @@ namespace Fogbell.Engine.Json;
 /// <summary>An array of the table tree.</summary>
 public sealed class ConfigArray : ConfigNode, IEnumerable<ConfigNode>
 {
-    private readonly List<ConfigNode> items = new();
+    private readonly List<ConfigNode> items;
 
-    public ConfigArray()
-    {
-    }
+    public ConfigArray() => items = new();
 
-    public ConfigArray(IEnumerable<ConfigNode> items) => this.items.AddRange(items);
+    /// <summary>An empty array with room for <paramref name="capacity"/> items.</summary>
+    public ConfigArray(int capacity) => items = new(capacity);
+
+    public ConfigArray(IEnumerable<ConfigNode> items) => this.items = new(items);
 
     public override ConfigNodeKind Kind => ConfigNodeKind.Array;
 

@@ -25,10 +25,30 @@ public abstract class ConfigNode : IJsonWritable
 
     public override string ToString()
     {
-        var text = new StringBuilder();
-        WriteTo(text);
-        return text.ToString();
+        // A kept builder per thread: a save's records print as some 10-40 thousand characters, and a
+        // new builder each time was as many bytes again as the text. One that grew past the limit is
+        // let go.
+        StringBuilder text = spare ?? new StringBuilder(256);
+        spare = null;
+        try
+        {
+            WriteTo(text);
+            return text.ToString();
+        }
+        finally
+        {
+            if (text.Capacity <= SpareLimit)
+            {
+                text.Clear();
+                spare = text;
+            }
+        }
     }
+
+    private const int SpareLimit = 64 * 1024;
+
+    [ThreadStatic]
+    private static StringBuilder? spare;
 
     public static implicit operator ConfigNode(string raw) => new ConfigString(raw);
 

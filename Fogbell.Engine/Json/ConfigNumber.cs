@@ -26,6 +26,6 @@ public sealed class ConfigNumber : ConfigNode
             text.Append('0');
             return;
         }
-        text.Append(Value.ToString("R", CultureInfo.InvariantCulture));
+        text.Append(CultureInfo.InvariantCulture, $"{Value:R}");
     }
 }

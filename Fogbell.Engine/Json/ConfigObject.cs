@@ -46,5 +46,5 @@ public sealed class ConfigObject : ConfigNode, IEnumerable<KeyValuePair<string, 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     public override void WriteTo(StringBuilder text) =>
-        JsonTextWriter.WriteObject(text, members, static (t, key) => new ConfigString(key).WriteTo(t));
+        JsonTextWriter.WriteObject(text, members, static (t, key) => ConfigString.Write(t, key));
 }

@@ -20,10 +20,12 @@ public sealed class ConfigString : ConfigNode
     /// code is kept as valid JSON: an unescaped quote, a line break and a dangling backslash at the
     /// end are escaped; any other backslash stays as it is.
     /// </summary>
-    public override void WriteTo(StringBuilder text)
+    public override void WriteTo(StringBuilder text) => Write(text, Raw);
+
+    /// <summary>Writes <paramref name="s"/> between quotes as a string of the tree writes its raw text (a member name too).</summary>
+    internal static void Write(StringBuilder text, string s)
     {
         text.Append('"');
-        string s = Raw;
         for (int i = 0; i < s.Length; i++)
         {
             char c = s[i];

@@ -414,9 +414,12 @@ public sealed partial class MainManager
     public string? getPlayerHudUIByName(string name) => playerHudUI.Contains(name) ? name : null;
 
     /// <summary>The NPC's background: "Npc_" + id + "_0", or "_1" for NPC 7 once point 426 has finished script 0.</summary>
-    public string? getNpcBkByID(string nid)
+    public string? getNpcBkByID(string nid) => NpcBackground(nid, nid == "7" && isScriptFinished("426", "0") ? 1 : 0);
+
+    /// <summary>The NPC's background of a variant ("Npc_" + id + "_0" or "_1"), when the game has it.</summary>
+    internal string? NpcBackground(string nid, int variant)
     {
-        string name = "Npc_" + nid + (nid == "7" && isScriptFinished("426", "0") ? "_1" : "_0");
+        string name = "Npc_" + nid + (variant == 1 ? "_1" : "_0");
         return npcBk.Contains(name) ? name : null;
     }
 

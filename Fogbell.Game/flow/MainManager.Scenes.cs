@@ -189,12 +189,34 @@ public sealed partial class MainManager
     /// <summary>
     /// The interface's drawings the scene may show later, which no object of the world names yet: the
     /// tutorial's hand and dot, a tool slot, the player's bubble icons, the platform's own pictures (the
-    /// bubble's key), and the icons and note pages the
+    /// bubble's key), the icons of the tools held (the tool bar's slots), the backgrounds of the
+    /// scene's NPCs (their menu's picture, 1-3 MB of drawing each), and the icons and note pages the
     /// scene's points give ("gaintool", "gainNote" in their commands), read with the scene's loading
-    /// rather than in the frame the tool bar, the popup or the note first shows them.
+    /// rather than in the frame the tool bar, the popup, the NPC's menu or the note first shows them.
     /// </summary>
     private void ReadInterfaceDrawings(SpriteLibrary sprites)
     {
+        if (DataManager.Instance.player is { } player)
+        {
+            foreach (string held in player.hasTools)
+            {
+                if (DataManager.Instance.tools.TryGetValue(held, out ToolModle? tool) && getToolsImageByName(tool.imageName) is { } icon)
+                {
+                    sprites.FindVector(icon);
+                }
+            }
+        }
+        foreach (NpcPoint npc in World.FindObjectsOfType<NpcPoint>(includeInactive: true))
+        {
+            // Both: the one an NPC shows may change while the scene is up (NPC 7's after point 426).
+            for (int variant = 0; variant < 2; variant++)
+            {
+                if (NpcBackground(npc.nid, variant) is { } background)
+                {
+                    sprites.FindVector(background);
+                }
+            }
+        }
         sprites.FindVector(TutorialsManager.HandSprite);
         sprites.FindVector(TutorialsManager.DotSprite);
         sprites.FindVector(CanvasBuilder.SlotSprite);

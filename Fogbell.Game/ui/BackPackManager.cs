@@ -100,20 +100,45 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
     /// <summary>The pager of a tab content, or none.</summary>
     public static ToolChange? PagerOf(GameObject? content) => content?.GetComponentInChildren<ToolChange>(true);
 
-    /// <summary>Rebuilds every slot from the held tools, the most recently gained first; a held id with no record gets no slot.</summary>
+    /// <summary>The slots of each row that a rebuild shows again with another tool, in the row's order.</summary>
+    private readonly List<GameObject>[] spareSlots = [[], [], []];
+
+    private readonly List<GameObject> goneSlots = [];
+
+    /// <summary>
+    /// Rebuilds every slot from the held tools, the most recently gained first; a held id with no record
+    /// gets no slot. The row's slots are shown again with their new tools, in their order, up to the
+    /// first the pointer is on or pressed (which goes, and a new slot takes its place, as every slot
+    /// did before); slots left over go, and slots still wanted are made.
+    /// </summary>
     public void InsProfab()
     {
         GameObject?[] rows = [ToolcanUse, Toolfile, Toolspecial];
         ToolChange?[] pagers = [PagerOf(ToolCanUse), PagerOf(ToolFile), PagerOf(ToolSpecial)];
+        int[] used = [0, 0, 0];
         for (int r = 0; r < rows.Length; r++)
         {
+            List<GameObject> spare = spareSlots[r];
+            spare.Clear();
             if (rows[r] is { } row)
             {
-                foreach (GameObject slot in row.Children.ToArray())
+                bool reuse = true;
+                foreach (GameObject slot in row.Children)
+                {
+                    if (slot.IsDestroyed)
+                    {
+                        continue;
+                    }
+                    // A slot under the pointer or pressed keeps its tint's state: a new one starts plain.
+                    reuse &= slot.GetComponent<Tool>() != null && slot.GetComponent<Selectable>() is not { IsPointerInside: true } and not { IsPointerDown: true };
+                    (reuse ? spare : goneSlots).Add(slot);
+                }
+                foreach (GameObject slot in goneSlots)
                 {
                     slot.SetActive(false);
                     slot.Destroy();
                 }
+                goneSlots.Clear();
             }
             if (pagers[r] is { } pager)
             {
@@ -134,9 +159,22 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
                 continue;
             }
             ToolChange? pager = pagers[tab];
-            int index = pager?.ToolCount ?? row.Children.Count(c => !c.IsDestroyed);
-            GameObject slot = BackPrefab(row);
-            slot.GetComponent<Tool>()!.tool = tool;
+            int index = pager?.ToolCount ?? used[tab];
+            GameObject slot;
+            if (used[tab] < spareSlots[tab].Count)
+            {
+                slot = spareSlots[tab][used[tab]];
+                Tool shown = slot.GetComponent<Tool>()!;
+                shown.tool = tool;
+                // A slot made now shows its icon when it starts; one shown again shows it at once.
+                shown.ToolInit();
+            }
+            else
+            {
+                slot = BackPrefab(row);
+                slot.GetComponent<Tool>()!.tool = tool;
+            }
+            used[tab]++;
             if (slot.GetComponent<RectTransform>() is { } rect && pager != null)
             {
                 rect.AnchoredPosition = new System.Numerics.Vector2(index * (pager.SlotWidth + pager.Spacing), 0f);
@@ -145,6 +183,15 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
             {
                 pager.ToolCount++;
             }
+        }
+        for (int r = 0; r < rows.Length; r++)
+        {
+            for (int i = used[r]; i < spareSlots[r].Count; i++)
+            {
+                spareSlots[r][i].SetActive(false);
+                spareSlots[r][i].Destroy();
+            }
+            spareSlots[r].Clear();
         }
         // A tab that holds nothing says so in its tray.
         GameObject?[] contents = [ToolCanUse, ToolFile, ToolSpecial];

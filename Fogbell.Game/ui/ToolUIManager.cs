@@ -64,6 +64,9 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     private GameObject? lastStrayHit;
     private Camera? mainCamera;
 
+    /// <summary>The copy's object, switched off between drags and shown again at the next: a drag's start makes nothing.</summary>
+    private GameObject? keptCopy;
+
     /// <summary>
     /// A panel that held dragging off has closed: dragging comes back unless a stage plays or another
     /// such panel (the settings, a tool's inspect popup) is still open.
@@ -370,9 +373,25 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
             return;
         }
         RectTransform source = slot.GetComponent<RectTransform>()!;
-        RectTransform rect = UiFactory.CreateElement(canvas.GameObject, "DragTool", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(source.ScreenRect.Width, source.ScreenRect.Height));
-        rect.GameObject.Layer = UiFactory.UiLayer;
-        Image image = rect.AddComponent<Image>();
+        var size = new Vector2(source.ScreenRect.Width, source.ScreenRect.Height);
+        RectTransform rect;
+        Image image;
+        if (keptCopy is { IsDestroyed: false } kept && kept.Parent == canvas.GameObject
+            && kept.GetComponent<RectTransform>() is { } keptRect && kept.GetComponent<Image>() is { } keptImage)
+        {
+            // Placed as a new copy is: centred, at the slot's size; the move below puts it under the pointer.
+            rect = keptRect;
+            rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            image = keptImage;
+            kept.SetActive(true);
+        }
+        else
+        {
+            rect = UiFactory.CreateElement(canvas.GameObject, "DragTool", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            rect.GameObject.Layer = UiFactory.UiLayer;
+            image = rect.AddComponent<Image>();
+            keptCopy = rect.GameObject;
+        }
         image.Sprite = slot.GetComponent<Tool>()!.Icon?.Sprite ?? MainManager.instance?.getToolsImageByName(tool.imageName) ?? tool.imageName;
         image.Color = Dim;
         image.RaycastTarget = false;
@@ -457,7 +476,14 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     /// </summary>
     private void DestroyCopy()
     {
-        tempObj?.Destroy();
+        if (tempObj == keptCopy)
+        {
+            tempObj?.SetActive(false);
+        }
+        else
+        {
+            tempObj?.Destroy();
+        }
         tempObj = null;
         dragTool = null;
         if (StageManager.instance is not { stage: not null } && isCanCtr)

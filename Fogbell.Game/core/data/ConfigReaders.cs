@@ -84,7 +84,12 @@ public static class ConfigReaders
         switch (node)
         {
             case ConfigArray array:
-                return new List<ConfigNode>(array);
+                var items = new List<ConfigNode>(array.Count);
+                foreach (ConfigNode item in array)
+                {
+                    items.Add(item);
+                }
+                return items;
             case ConfigObject obj:
                 var values = new List<ConfigNode>(obj.Values);
                 json[key] = new ConfigArray(values);
@@ -116,6 +121,16 @@ public static class ConfigReaders
     /// <summary>The raw texts of the string elements of an array field (other elements as their JSON text).</summary>
     public static List<string> GetTexts(this ConfigObject json, string key)
     {
+        if (json[key] is ConfigArray array)
+        {
+            // Read in place: an array field is not copied first.
+            var texts = new List<string>(array.Count);
+            foreach (ConfigNode item in array)
+            {
+                texts.Add(item is ConfigString s ? s.Raw : item.ToString());
+            }
+            return texts;
+        }
         var result = new List<string>();
         foreach (ConfigNode item in json.GetArray(key))
         {
@@ -127,7 +142,17 @@ public static class ConfigReaders
     /// <summary>A new array of the texts, each kept as given.</summary>
     public static ConfigArray TextArray(IEnumerable<string> items)
     {
-        var array = new ConfigArray();
+        if (items is List<string> list)
+        {
+            // By index: a list's enumerator, boxed, for every array of a save.
+            var listed = new ConfigArray(list.Count);
+            for (int i = 0; i < list.Count; i++)
+            {
+                listed.Add(new ConfigString(list[i]));
+            }
+            return listed;
+        }
+        var array = items is ICollection<string> known ? new ConfigArray(known.Count) : new ConfigArray();
         foreach (string item in items)
         {
             array.Add(new ConfigString(item));

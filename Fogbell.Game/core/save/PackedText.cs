@@ -23,15 +23,63 @@ public static class PackedText
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     /// <summary>x*y*z.</summary>
-    public static string Position(Vector3 p) => Number(p.X) + "*" + Number(p.Y) + "*" + Number(p.Z);
+    public static string Position(Vector3 p) => AppendPosition(new StringBuilder(24), p).ToString();
+
+    /// <summary>Appends x*y*z, each number as <see cref="Number(float)"/> writes it.</summary>
+    public static StringBuilder AppendPosition(StringBuilder text, Vector3 p) =>
+        text.Append(CultureInfo.InvariantCulture, $"{p.X:G7}*{p.Y:G7}*{p.Z:G7}");
+
+    /// <summary>Entries key*x*y*z joined by '%', as <see cref="WriteMap"/> with <see cref="Position"/> writes them.</summary>
+    public static string WritePositions(Dictionary<string, Vector3> map)
+    {
+        var text = new StringBuilder(map.Count * 24);
+        foreach (var (k, v) in map)
+        {
+            if (text.Length > 0)
+            {
+                text.Append('%');
+            }
+            AppendPosition(text.Append(k).Append('*'), v);
+        }
+        return text.ToString();
+    }
 
     /// <summary>A position of exactly three numbers, or null.</summary>
-    public static Vector3? ParsePosition(string text)
+    public static Vector3? ParsePosition(string text) => ParsePosition(text.AsSpan());
+
+    /// <summary>A position of exactly three numbers, or null; read in place, with no pieces made.</summary>
+    public static Vector3? ParsePosition(ReadOnlySpan<char> text)
     {
-        string[] f = text.Split('*');
-        return f.Length == 3 && TryParseFloat(f[0], out float x) && TryParseFloat(f[1], out float y) && TryParseFloat(f[2], out float z)
-            ? new Vector3(x, y, z)
-            : null;
+        Span<float> xyz = stackalloc float[3];
+        int n = 0;
+        foreach (Range r in text.Split('*'))
+        {
+            if (n == 3 || !float.TryParse(text[r], NumberStyles.Float, CultureInfo.InvariantCulture, out xyz[n]))
+            {
+                return null;
+            }
+            n++;
+        }
+        return n == 3 ? new Vector3(xyz[0], xyz[1], xyz[2]) : null;
+    }
+
+    /// <summary>
+    /// A piece of a packed text as a string: the one-digit pieces (the scripts' indices, most of a
+    /// save's pieces) share their strings, every other piece is a new one.
+    /// </summary>
+    public static string Piece(ReadOnlySpan<char> piece) =>
+        piece.Length == 1 && char.IsAsciiDigit(piece[0]) ? Digits[piece[0] - '0'] : new string(piece);
+
+    private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    /// <summary>The pieces of <paramref name="text"/> between <paramref name="separator"/>s, empty ones too, added to <paramref name="into"/>.</summary>
+    public static List<string> AddPieces(ReadOnlySpan<char> text, char separator, List<string> into)
+    {
+        foreach (Range r in text.Split(separator))
+        {
+            into.Add(Piece(text[r]));
+        }
+        return into;
     }
 
     /// <summary>
@@ -42,21 +90,26 @@ public static class PackedText
         where TKey : notnull
     {
         var map = new Dictionary<TKey, TValue>();
-        foreach (string entry in text.Split('%'))
+        foreach (Range r in text.AsSpan().Split('%'))
         {
+            ReadOnlySpan<char> entry = text.AsSpan(r);
             if (entry.Length == 0)
             {
                 continue;
             }
-            string[] f = entry.Split('*');
-            if (f.Length < 2)
+            int cut = entry.IndexOf('*');
+            if (cut < 0)
             {
                 throw new FormatException($"\"{field}\": the entry \"{entry}\" has no '*' part");
             }
-            TKey k = key(f[0]);
-            if (!map.TryAdd(k, value(f[1])))
+            // The value is the piece after the first '*', up to the next one.
+            ReadOnlySpan<char> rest = entry[(cut + 1)..];
+            int end = rest.IndexOf('*');
+            string keyText = Piece(entry[..cut]);
+            TKey k = key(keyText);
+            if (!map.TryAdd(k, value(Piece(end < 0 ? rest : rest[..end]))))
             {
-                throw new FormatException($"\"{field}\": the key \"{f[0]}\" occurs twice");
+                throw new FormatException($"\"{field}\": the key \"{keyText}\" occurs twice");
             }
         }
         return map;
@@ -80,11 +133,11 @@ public static class PackedText
     public static List<string> ReadList(string text)
     {
         var list = new List<string>();
-        foreach (string item in text.Split('%'))
+        foreach (Range r in text.AsSpan().Split('%'))
         {
-            if (item.Length > 0)
+            if (text.AsSpan(r) is { Length: > 0 } item)
             {
-                list.Add(item);
+                list.Add(Piece(item));
             }
         }
         return list;
@@ -100,16 +153,23 @@ public static class PackedText
         where TKey : notnull
     {
         var map = new Dictionary<TKey, List<string>>();
-        foreach (string entry in text.Split('%'))
+        foreach (Range r in text.AsSpan().Split('%'))
         {
+            ReadOnlySpan<char> entry = text.AsSpan(r);
             if (entry.Length == 0)
             {
                 continue;
             }
-            string[] f = entry.Split('*');
-            if (!map.TryAdd(key(f[0]), new List<string>(f.Skip(1))))
+            int cut = entry.IndexOf('*');
+            string keyText = Piece(cut < 0 ? entry : entry[..cut]);
+            var items = new List<string>(cut < 0 ? 0 : entry.Count('*'));
+            if (cut >= 0)
             {
-                throw new FormatException($"\"{field}\": the key \"{f[0]}\" occurs twice");
+                AddPieces(entry[(cut + 1)..], '*', items);
+            }
+            if (!map.TryAdd(key(keyText), items))
+            {
+                throw new FormatException($"\"{field}\": the key \"{keyText}\" occurs twice");
             }
         }
         return map;

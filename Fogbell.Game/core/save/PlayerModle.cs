@@ -43,7 +43,9 @@ public sealed class PlayerModle
                 AddEntry(usedToolFromIID, entry, '%', '*', "usedToolFromIID");
             }
         }
-        foreach (ConfigNode item in json.GetArray("finishedInteractPoint"))
+        List<ConfigNode> finished = json.GetArray("finishedInteractPoint");
+        finishedInteractPoint = new Dictionary<string, List<string>>(finished.Count);
+        foreach (ConfigNode item in finished)
         {
             AddEntry(finishedInteractPoint, item is ConfigString s ? s.Raw : item.ToString(), '*', '%', "finishedInteractPoint");
         }
@@ -59,12 +61,13 @@ public sealed class PlayerModle
             {
                 usedAt.Append('#');
             }
-            usedAt.Append(tool).Append('%').Append(string.Join('*', points));
+            Join(usedAt.Append(tool).Append('%'), '*', points);
         }
-        var finished = new ConfigArray();
+        var finished = new ConfigArray(finishedInteractPoint.Count);
+        var entry = new StringBuilder();
         foreach (var (point, scripts) in finishedInteractPoint)
         {
-            finished.Add(new ConfigString(point + "*" + string.Join('%', scripts)));
+            finished.Add(new ConfigString(Join(entry.Clear().Append(point).Append('*'), '%', scripts).ToString()));
         }
         return new ConfigObject()
             .Add("gainedTools", ConfigReaders.TextArray(gainedTools))
@@ -94,16 +97,38 @@ public sealed class PlayerModle
         }
     }
 
+    /// <summary>Appends the items with the separator between them (by index: no enumerator is made).</summary>
+    private static StringBuilder Join(StringBuilder text, char separator, List<string> items)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(separator);
+            }
+            text.Append(items[i]);
+        }
+        return text;
+    }
+
     private static void AddEntry(Dictionary<string, List<string>> map, string entry, char keySeparator, char listSeparator, string field)
     {
-        string[] f = entry.Split(keySeparator);
-        if (f.Length < 2)
+        int cut = entry.IndexOf(keySeparator);
+        if (cut < 0)
         {
             throw new FormatException($"\"{field}\": the entry \"{entry}\" has no '{keySeparator}' part");
         }
-        if (!map.TryAdd(f[0], new List<string>(f[1].Split(listSeparator))))
+        // The list is the piece after the first key separator, up to the next one.
+        ReadOnlySpan<char> rest = entry.AsSpan(cut + 1);
+        int end = rest.IndexOf(keySeparator);
+        if (end >= 0)
         {
-            throw new FormatException($"\"{field}\": the key \"{f[0]}\" occurs twice");
+            rest = rest[..end];
+        }
+        string key = entry[..cut];
+        if (!map.TryAdd(key, PackedText.AddPieces(rest, listSeparator, new List<string>(rest.Count(listSeparator) + 1))))
+        {
+            throw new FormatException($"\"{field}\": the key \"{key}\" occurs twice");
         }
     }
 }

@@ -142,14 +142,17 @@ public sealed class SaveModle
         // Last position per scene: entries id*x*y*z; anything else is ignored.
         if (json["lastScenePos"] is ConfigString packedPositions)
         {
-            foreach (string entry in packedPositions.Raw.Split('%'))
+            string raw = packedPositions.Raw;
+            foreach (Range r in raw.AsSpan().Split('%'))
             {
-                string[] f = entry.Split('*');
-                if (f.Length == 4 && PackedText.ParsePosition(f[1] + "*" + f[2] + "*" + f[3]) is Vector3 p)
+                ReadOnlySpan<char> entry = raw.AsSpan(r);
+                int cut = entry.IndexOf('*');
+                if (cut >= 0 && PackedText.ParsePosition(entry[(cut + 1)..]) is Vector3 p)
                 {
-                    if (!allSceneLastPos.TryAdd(f[0], p))
+                    string scene = entry[..cut].ToString();
+                    if (!allSceneLastPos.TryAdd(scene, p))
                     {
-                        throw new FormatException($"\"lastScenePos\": the scene \"{f[0]}\" occurs twice");
+                        throw new FormatException($"\"lastScenePos\": the scene \"{scene}\" occurs twice");
                     }
                 }
             }
@@ -249,7 +252,7 @@ public sealed class SaveModle
     /// <summary>A new JSON object holding the record, members in the fixed order of the save format.</summary>
     public ConfigObject saveDatas()
     {
-        lastScenePos = PackedText.WriteMap(allSceneLastPos, k => k, v => PackedText.Position(v));
+        lastScenePos = PackedText.WritePositions(allSceneLastPos);
         time = FormatTime(timeInt);
         var json = new ConfigObject()
             .Add("chacpter", chacpter)

@@ -14,27 +14,73 @@ namespace Fogbell.Game;
 /// </summary>
 public static class SaveText
 {
-    /// <summary>A copy of the tree with every text and member name escaped for writing.</summary>
-    public static ConfigNode Encoded(ConfigNode node) => Map(node, Escape);
+    /// <summary>
+    /// The tree with every text and member name escaped for writing: a copy of what changes, sharing
+    /// every node that needs no escape (a save of plain ids is handed back as it is).
+    /// </summary>
+    public static ConfigNode Encoded(ConfigNode node) => Map(node, escape);
 
-    /// <summary>A copy of the tree with every text and member name decoded after reading.</summary>
-    public static ConfigNode Decoded(ConfigNode node) => Map(node, Unescape);
+    /// <summary>
+    /// The tree with every text and member name decoded after reading: a copy of what changes, sharing
+    /// every node that holds no escape.
+    /// </summary>
+    public static ConfigNode Decoded(ConfigNode node) => Map(node, unescape);
 
+    private static readonly Func<string, string> escape = Escape;
+    private static readonly Func<string, string> unescape = Unescape;
+
+    /// <summary>The node mapped, or the node itself when none of its texts changes.</summary>
     private static ConfigNode Map(ConfigNode node, Func<string, string> text)
     {
         switch (node)
         {
             case ConfigString s:
-                return new ConfigString(text(s.Raw));
+                string mapped = text(s.Raw);
+                return ReferenceEquals(mapped, s.Raw) ? s : new ConfigString(mapped);
             case ConfigObject o:
-                var copy = new ConfigObject();
+                ConfigObject? copy = null;
+                int index = 0;
                 foreach (var (key, value) in o)
                 {
-                    copy[text(key)] = Map(value, text);
+                    string k = text(key);
+                    ConfigNode v = Map(value, text);
+                    if (copy == null && (!ReferenceEquals(k, key) || !ReferenceEquals(v, value)))
+                    {
+                        // The first change: the members before it go into the copy as they are.
+                        copy = new ConfigObject();
+                        int before = 0;
+                        foreach (var (earlierKey, earlier) in o)
+                        {
+                            if (before++ == index)
+                            {
+                                break;
+                            }
+                            copy[earlierKey] = earlier;
+                        }
+                    }
+                    if (copy != null)
+                    {
+                        copy[k] = v;
+                    }
+                    index++;
                 }
-                return copy;
+                return copy ?? o;
             case ConfigArray a:
-                return new ConfigArray(a.Select(item => Map(item, text)));
+                ConfigArray? items = null;
+                for (int i = 0; i < a.Count; i++)
+                {
+                    ConfigNode item = Map(a[i], text);
+                    if (items == null && !ReferenceEquals(item, a[i]))
+                    {
+                        items = new ConfigArray();
+                        for (int j = 0; j < i; j++)
+                        {
+                            items.Add(a[j]);
+                        }
+                    }
+                    items?.Add(item);
+                }
+                return items ?? a;
             default:
                 return node;
         }

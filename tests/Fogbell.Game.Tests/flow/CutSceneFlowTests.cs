@@ -300,6 +300,28 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
     }
 
+    [Theory]
+    [InlineData("3_1", new[] { "Npc_3_0", "Npc_5_0", "Npc_6_0" })]
+    [InlineData("3_4", new[] { "Npc_7_0", "Npc_7_1" })]
+    public void TheHeldToolsIconsAndTheScenesNpcBackgroundsAreReadWithTheScene(string scene, string[] npcs)
+    {
+        var sprites = InstallRenderer().Sprites;
+        Boot();
+        WaitForMenu();
+        var json = (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
+            { "save": { "time": "00:00:00", "chacpter": "3", "sceneID": "{{scene}}", "sceneType": 0, "weatherData": "3*0",
+                        "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1", "virtuallyGameTimeMinite": 1260 },
+              "player": { "hasTools": ["2", "142"], "gainedTools": ["2", "142"], "finishedInteractPoint": ["3001*0"] } }
+            """);
+        Assert.True(Data.LoadPlayerData("slot", false, json), string.Join("\n", Log.TakeLast(10)));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 300), string.Join("\n", Log));
+        Assert.Equal(npcs.Select(n => n[..^2]).Distinct().Order(), Host.World.FindObjectsOfType<NpcPoint>(includeInactive: true).Select(n => "Npc_" + n.nid).Order());
+        // Before, each was read in the frame the tool bar or the NPC's menu first showed it (an NPC's
+        // background 1-3 MB; NPC 7's second one shows once point 426 has run, while the scene is up).
+        string[] later = [Data.tools["2"].imageName, Data.tools["142"].imageName, .. npcs];
+        Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
+    }
+
     public static TheoryData<string, string, string, int?, string> ChapterEnds() => new()
     {
         // saved chapter and scene, the chapter end's commands, the cartoon it opens, the chapter it starts

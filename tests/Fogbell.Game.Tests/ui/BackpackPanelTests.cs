@@ -51,6 +51,41 @@ public sealed class BackpackPanelTests : TitleTestBase
         Assert.True(Bag.MoneyBag.GameObject.ActiveSelf);
     }
 
+    /// <summary>A rebuild shows the row's slots again with their new tools (a used-up tool's slot goes, a new tool's is made): it made every slot anew.</summary>
+    [Fact]
+    public void ARebuildShowsTheSlotsAgainWithTheirToolsInOrderAndMakesNone()
+    {
+        StartGame();
+        Data.player!.hasTools.AddRange(["3", "5", "6"]);
+        Open();
+        Host.Step(2);
+        List<GameObject> slots = [.. Bag.ToolcanUse!.Children.Where(c => !c.IsDestroyed)];
+        Assert.Equal(["6", "5", "3"], Ids(Bag.ToolcanUse!));
+        Bag.InsProfab();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bag.InsProfab();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Each slot made anew was some 2 KB, with its start in the next frame.
+        Assert.True(bytes < 512, $"{bytes} B for a rebuild of three slots");
+        Assert.Equal(slots, Bag.ToolcanUse!.Children.Where(c => !c.IsDestroyed));
+
+        // A tool used up: the row shows the others in order, its last slot goes; a tool gained: a slot is made for it.
+        Data.player.hasTools.Remove("5");
+        Bag.InsProfab();
+        Host.Step();
+        Assert.Equal(["6", "3"], Ids(Bag.ToolcanUse!));
+        Assert.Equal(slots[..2], Bag.ToolcanUse!.Children.Where(c => !c.IsDestroyed));
+        Assert.Equal(Data.tools["3"].imageName, slots[1].GetComponent<Tool>()!.Icon!.Sprite);
+        Data.player.hasTools.Add("4");
+        Bag.InsProfab();
+        Host.Step();
+        Assert.Equal(["4", "6", "3"], Ids(Bag.ToolcanUse!));
+        List<GameObject> after = [.. Bag.ToolcanUse!.Children.Where(c => !c.IsDestroyed)];
+        Assert.Equal(slots[..2], after[..2]);
+        Assert.Equal([Data.tools["4"].imageName, Data.tools["6"].imageName, Data.tools["3"].imageName], after.Select(a => a.GetComponent<Tool>()!.Icon!.Sprite));
+        Assert.Equal([0f, CanvasBuilder.SlotSize + CanvasBuilder.SlotSpacing, 2 * (CanvasBuilder.SlotSize + CanvasBuilder.SlotSpacing)], after.Select(a => a.GetComponent<RectTransform>()!.AnchoredPosition.X));
+    }
+
     [Fact]
     public void ReopenedAfterTheFilesTheBackpackShowsOnlyTheUsableToolsAndTheirSlotsTakeThePress()
     {

@@ -193,6 +193,38 @@ public sealed class BackpackPlayTests : TitleTestBase
         Assert.Equal((1, true, false), (pager.Page, pager.RightTool.GameObject.ActiveSelf, pager.LeftTool.GameObject.ActiveSelf));
     }
 
+    /// <summary>The copy under the pointer is made at the first drag and shown again at each later one: a drag's start makes no objects and little garbage.</summary>
+    [Fact]
+    public void ALaterDragShowsTheSameCopyAgainAndItsStartAllocatesLittle()
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Hub.GainTool("2");
+        OpenBackpack();
+        Vector2 at = SlotCentre("2");
+        var copies = new List<GameObject>();
+        long startBytes = 0;
+        for (int drag = 0; drag < 3; drag++)
+        {
+            Host.Input(InputEvent.MouseMove(at), InputEvent.MouseDown(MouseButton.Left, at));
+            Host.Step();
+            Host.Input(InputEvent.MouseMove(at + new Vector2(0, -40)));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step();
+            startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            GameObject copy = Drag.tempObj!;
+            Assert.True(copy.ActiveInHierarchy);
+            Assert.Equal(ToolUIManager.Dim, copy.GetComponent<Image>()!.Color);
+            copies.Add(copy);
+            Host.Input(InputEvent.MouseUp(MouseButton.Left, at + new Vector2(0, -40)));
+            Host.Step(2);
+            Assert.Null(Drag.tempObj);
+        }
+        Assert.True(startBytes < 256, $"{startBytes} B in the frame the third drag started");
+        Assert.All(copies, c => Assert.Same(copies[0], c));
+        Assert.False(copies[0].ActiveSelf);
+    }
+
     /// <summary>A drag starts once the mouse is five pixels from the press in all, however slowly it moved.</summary>
     [Theory]
     [InlineData(1, 4, false)]

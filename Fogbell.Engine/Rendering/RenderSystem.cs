@@ -106,7 +106,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     /// <summary>
     /// Reads the vector drawings every object of the world names (inactive ones too: a panel, a
-    /// dialogue box), so a drawing is read from its file and tessellated with the scene's loading
+    /// dialogue box) and cuts the shapes of its puppets and videos, so a drawing is read from its file and tessellated with the scene's loading
     /// rather than in the steady frame that first shows it. Done at the end of the logic frame of each
     /// scene switch (<see cref="AfterLateUpdate"/>).
     /// </summary>
@@ -118,13 +118,17 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             if (sprite.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
         foreach (var mask in world.FindObjectsOfType<SpriteMask>(includeInactive: true))
             if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
+        foreach (var puppet in world.FindObjectsOfType<Animation.Puppet>(includeInactive: true))
+            puppet.PrepareDrawing(Sprites);
+        foreach (var video in world.FindObjectsOfType<Video.VideoPlayer>(includeInactive: true))
+            video.PrepareDrawing(Sprites);
     }
 
     private readonly List<GameObject> _shownRoots = [];
 
     /// <summary>
-    /// Before the next frame is drawn, reads the drawings of an object and everything under it
-    /// (inactive ones too) and registers the characters of its texts and of its drawings' texts, so
+    /// At the end of this logic frame, reads the drawings of an object and everything under it
+    /// (inactive ones too), cuts its puppets' shapes and registers the characters of its texts and of its drawings' texts, so
     /// they are baked in that one frame: a cut-scene just shown, whose lines and pictures are switched
     /// on one by one as it plays. Left to the drawing, so the texts are those its scripts gave it
     /// when it was switched on (a subtitle in the player's language).
@@ -148,6 +152,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
                 if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
             foreach (var text in root.GetComponentsInChildren<TextRenderer>(includeInactive: true))
                 text.PrepareGlyphs(Fonts);
+            foreach (var puppet in root.GetComponentsInChildren<Animation.Puppet>(includeInactive: true))
+                puppet.PrepareDrawing(Sprites);
         }
         _shownRoots.Clear();
     }
@@ -155,9 +161,14 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     /// <summary>
     /// At the end of a logic frame that switched scenes, the new scene's drawings are read there, with
     /// its loading: not in the next frame drawn, which is a frame of its play when the host draws only
-    /// some frames (catching up, or a run that draws every sixth).
+    /// some frames (catching up, or a run that draws every sixth). So is a shown cut-scene prepared
+    /// (<see cref="PrepareShown"/>); its characters are baked when the next frame is drawn.
     /// </summary>
-    public void AfterLateUpdate(World world) => ReadDrawingsAfterSwitch(world);
+    public void AfterLateUpdate(World world)
+    {
+        ReadDrawingsAfterSwitch(world);
+        if (_shownRoots.Count > 0) PrepareShownRoots();
+    }
 
     private void ReadDrawingsAfterSwitch(World world)
     {

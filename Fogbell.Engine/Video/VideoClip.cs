@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine.Animation;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Video;
 
@@ -30,6 +31,31 @@ public sealed class VideoClip
     }
 
     public string Name { get; }
+
+    private PreparedOnce _prepared;
+
+    /// <summary>
+    /// Reads every frame's drawings and cuts their shapes (<see cref="Shape.Prepare"/>) once, when a
+    /// player prepares the clip or the scene holding the player loads, rather than in the frame that
+    /// first shows each picture.
+    /// </summary>
+    public void PrepareShapes(SpriteLibrary? sprites)
+    {
+        if (!_prepared.First(sprites))
+        {
+            return;
+        }
+
+        foreach (var frame in Frames)
+        {
+            if (frame.Image is { } image)
+            {
+                sprites?.FindVector(image);
+            }
+
+            Shape.PrepareAll(frame.Shapes, sprites);
+        }
+    }
 
     public IReadOnlyList<VideoFrame> Frames { get; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine.Animation;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Video;
 
@@ -115,6 +116,21 @@ public sealed class VideoPlayer : Component
         TargetTexture?.Clear();
     }
 
+    /// <summary>
+    /// Reads the drawings and cuts the shapes of its clip (or of the clip it names), for a scene's
+    /// loading (<see cref="VideoClip.PrepareShapes"/>).
+    /// </summary>
+    public void PrepareDrawing(SpriteLibrary sprites)
+    {
+        var clip = _clip;
+        if (clip is null && ClipName is { } name && World.Services.TryGet<VideoLibrary>(out var library))
+        {
+            library.TryGet(name, out clip, out _);
+        }
+
+        clip?.PrepareShapes(sprites);
+    }
+
     /// <summary>Draws the current frame (nothing before it is prepared) at <paramref name="size"/> world units on its object.</summary>
     public void Draw(IShapeCanvas canvas, Vector2 size, Vector4? tint = null)
     {
@@ -203,6 +219,11 @@ public sealed class VideoPlayer : Component
         }
 
         IsPrepared = true;
+        if (World.Services.Find<RenderSystem>() is { } render)
+        {
+            _clip?.PrepareShapes(render.Sprites);
+        }
+
         Position = 0;
         Show();
         Raise(() => Prepared?.Invoke(this), "prepared");

@@ -116,21 +116,6 @@ public sealed class VideoPlayer : Component
         TargetTexture?.Clear();
     }
 
-    /// <summary>
-    /// Reads the drawings and cuts the shapes of its clip (or of the clip it names), for a scene's
-    /// loading (<see cref="VideoClip.PrepareShapes"/>).
-    /// </summary>
-    public void PrepareDrawing(SpriteLibrary sprites)
-    {
-        var clip = _clip;
-        if (clip is null && ClipName is { } name && World.Services.TryGet<VideoLibrary>(out var library))
-        {
-            library.TryGet(name, out clip, out _);
-        }
-
-        clip?.PrepareShapes(sprites);
-    }
-
     /// <summary>Draws the current frame (nothing before it is prepared) at <paramref name="size"/> world units on its object.</summary>
     public void Draw(IShapeCanvas canvas, Vector2 size, Vector4? tint = null)
     {

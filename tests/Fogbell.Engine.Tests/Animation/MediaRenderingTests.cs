@@ -72,7 +72,7 @@ public class MediaRenderingTests
     }
 
     [Fact]
-    public void APuppetsAndAVideosShapesAreCutWithTheSceneSoTheirFirstDrawMakesNoGarbage()
+    public void APuppetsShapesAreCutWithTheSceneAndAVideosWithItsPreparingSoTheirFirstDrawMakesNoGarbage()
     {
         var render = _host.World.Services.Find<RenderSystem>()!;
         AnimationLibrary.Of(_host.World).Add(PuppetData.Parse("""
@@ -86,18 +86,21 @@ public class MediaRenderingTests
                 { "duration": 0.1, "shapes": [ { "shape": "rect", "center": [1, 1], "size": [0.2, 0.1], "color": "#E8ECEE" } ] },
                 { "duration": 0.1, "shapes": [ { "shape": "polygon", "points": [[0, 0], [1, 0], [0.5, 1]], "color": "#9A9EA2" } ] } ] }
             """, "snow.video.json"));
-        // Both wait in the scene, switched off, until the player reaches them.
+        // The puppet waits in the scene, switched off, until the player reaches it: it is cut with the
+        // scene. The video is cut when its player prepares the clip.
         var lamp = _host.World.CreateObject("Lamp");
         lamp.SetActive(false);
         var puppet = lamp.AddComponent<Puppet>();
         puppet.DataName = "lantern";
         lamp.AddComponent<PuppetRenderer>();
-        var tv = _host.World.CreateObject("TV");
-        tv.SetActive(false);
-        tv.AddComponent<VideoPlayer>().ClipName = "snow";
         _host.World.NoteSceneSwitch();
         _host.SkipRender = true;
         _host.Step();
+        var tv = _host.World.CreateObject("TV").AddComponent<VideoPlayer>();
+        tv.ClipName = "snow";
+        tv.Prepare();
+        _host.Step();
+        Assert.True(tv.IsPrepared);
 
         var shapes = new RendererShapeCanvas(render.Canvas, Matrix3x2.CreateScale(50), render.Sprites);
         _backend.LogDraws = false;

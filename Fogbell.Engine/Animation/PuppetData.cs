@@ -62,7 +62,8 @@ public sealed class PuppetData
 
     public string Name { get; }
 
-    private PreparedOnce _prepared;
+    private SpriteLibrary? _preparedFor;
+    private bool _prepared;
 
     /// <summary>
     /// Cuts every part's shapes and reads their drawings (<see cref="Shape.Prepare"/>) once, with the
@@ -70,11 +71,12 @@ public sealed class PuppetData
     /// </summary>
     public void PrepareShapes(SpriteLibrary? sprites)
     {
-        if (!_prepared.First(sprites))
+        if (_prepared && ReferenceEquals(_preparedFor, sprites))
         {
             return;
         }
 
+        (_prepared, _preparedFor) = (true, sprites);
         foreach (var part in Parts)
         {
             Shape.PrepareAll(part.Shapes, sprites);

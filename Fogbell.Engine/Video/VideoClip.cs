@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fogbell.Engine.Animation;
-using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Video;
 
@@ -32,28 +31,25 @@ public sealed class VideoClip
 
     public string Name { get; }
 
-    private PreparedOnce _prepared;
+    private bool _cut;
 
     /// <summary>
-    /// Reads every frame's drawings and cuts their shapes (<see cref="Shape.Prepare"/>) once, when a
-    /// player prepares the clip or the scene holding the player loads, rather than in the frame that
-    /// first shows each picture.
+    /// Cuts every frame's shapes (<see cref="Shape.Prepare"/>) once, when a player prepares the clip,
+    /// rather than in the frame that first shows each picture. The frames' named drawings are still
+    /// read when each first shows: reading them all here (the menu video's eight bells) cost the
+    /// title's logic 5-15 ms in one frame.
     /// </summary>
-    public void PrepareShapes(SpriteLibrary? sprites)
+    public void CutShapes()
     {
-        if (!_prepared.First(sprites))
+        if (_cut)
         {
             return;
         }
 
+        _cut = true;
         foreach (var frame in Frames)
         {
-            if (frame.Image is { } image)
-            {
-                sprites?.FindVector(image);
-            }
-
-            Shape.PrepareAll(frame.Shapes, sprites);
+            Shape.PrepareAll(frame.Shapes, null);
         }
     }
 

@@ -204,9 +204,9 @@ public sealed class VideoPlayer : Component
         }
 
         IsPrepared = true;
-        if (World.Services.Find<RenderSystem>() is { } render)
+        if (World.Services.Find<RenderSystem>() is not null)
         {
-            _clip?.PrepareShapes(render.Sprites);
+            _clip?.CutShapes();
         }
 
         Position = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Animation;
 
@@ -158,6 +159,25 @@ public sealed class Puppet : Component
         }
 
         UpdatePose();
+        if (_data is not null && GameObject is not null && World.Services.Find<RenderSystem>() is { } render)
+        {
+            _data.PrepareShapes(render.Sprites);
+        }
+    }
+
+    /// <summary>
+    /// Cuts the shapes of its data (or of the data it names, before it wakes) and reads their
+    /// drawings, for a scene's loading (<see cref="PuppetData.PrepareShapes"/>).
+    /// </summary>
+    public void PrepareDrawing(SpriteLibrary sprites)
+    {
+        var data = _data;
+        if (data is null && DataName is { } name && World.Services.TryGet<AnimationLibrary>(out var library))
+        {
+            data = library.FindPuppet(name);
+        }
+
+        data?.PrepareShapes(sprites);
     }
 
     /// <summary>Draws the parts' shapes, tinted by <paramref name="tint"/> (nothing while hidden).</summary>

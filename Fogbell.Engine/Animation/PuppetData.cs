@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Animation;
 
@@ -60,6 +61,27 @@ public sealed class PuppetData
     }
 
     public string Name { get; }
+
+    private SpriteLibrary? _preparedFor;
+    private bool _prepared;
+
+    /// <summary>
+    /// Cuts every part's shapes and reads their drawings (<see cref="Shape.Prepare"/>) once, with the
+    /// loading of the scene that shows the puppet rather than in the frame that first draws it.
+    /// </summary>
+    public void PrepareShapes(SpriteLibrary? sprites)
+    {
+        if (_prepared && ReferenceEquals(_preparedFor, sprites))
+        {
+            return;
+        }
+
+        (_prepared, _preparedFor) = (true, sprites);
+        foreach (var part in Parts)
+        {
+            Shape.PrepareAll(part.Shapes, sprites);
+        }
+    }
 
     public IReadOnlyList<PuppetPart> Parts { get; }
 

@@ -60,6 +60,34 @@ public sealed class Shape
         }
     }
 
+    /// <summary>
+    /// Cuts a rectangle's, polygon's or line's triangles and reads an image shape's drawing now, with
+    /// the loading, so the first frame that draws the shape makes no garbage.
+    /// </summary>
+    public void Prepare(SpriteLibrary? sprites)
+    {
+        switch (Kind)
+        {
+            case ShapeKind.Rect:
+            case ShapeKind.Polygon:
+            case ShapeKind.Line:
+                _triangles ??= Tessellate();
+                break;
+            case ShapeKind.Image:
+                sprites?.FindVector(Text);
+                break;
+        }
+    }
+
+    /// <summary><see cref="Prepare"/> for each shape of a list.</summary>
+    public static void PrepareAll(IReadOnlyList<Shape> shapes, SpriteLibrary? sprites)
+    {
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            shapes[i].Prepare(sprites);
+        }
+    }
+
     /// <summary>The triangles of a rectangle, polygon or line, in the shape's own units.</summary>
     internal Vector2[] Tessellate()
     {

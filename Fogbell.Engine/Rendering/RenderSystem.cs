@@ -90,11 +90,25 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     public Vector2 WorldToWindow(Camera camera, Vector3 world) => Letterbox.ReferenceToWindow(camera.WorldToScreenPoint(world));
 
     private int _switchesRead;
+    private IAllocationMeter? _meter;
+
+    /// <summary>The thread's bytes so far while a meter listens (the benchmarks'), else 0: nothing is measured in the game.</summary>
+    private long Metered => _meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Tells the meter, if any, what a step allocated since <paramref name="before"/>; returns the new count.</summary>
+    private long Meter(object source, string phase, long before)
+    {
+        if (_meter is null) return 0;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        _meter.Allocated(source, phase, now - before);
+        return now;
+    }
 
     /// <summary>
     /// Reads the vector drawings every object of the world names (inactive ones too: a panel, a
-    /// dialogue box), so a drawing is read from its file and tessellated with the scene's loading
-    /// rather than in the steady frame that first shows it. Done in the frame of each scene switch.
+    /// dialogue box) and cuts the shapes of its puppets, so a drawing is read from its file and tessellated with the scene's loading
+    /// rather than in the steady frame that first shows it. Done at the end of the logic frame of each
+    /// scene switch (<see cref="AfterLateUpdate"/>).
     /// </summary>
     public void ReadDrawings(World world)
     {
@@ -104,13 +118,15 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             if (sprite.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
         foreach (var mask in world.FindObjectsOfType<SpriteMask>(includeInactive: true))
             if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
+        foreach (var puppet in world.FindObjectsOfType<Animation.Puppet>(includeInactive: true))
+            puppet.PrepareDrawing(Sprites);
     }
 
     private readonly List<GameObject> _shownRoots = [];
 
     /// <summary>
-    /// Before the next frame is drawn, reads the drawings of an object and everything under it
-    /// (inactive ones too) and registers the characters of its texts and of its drawings' texts, so
+    /// At the end of this logic frame, reads the drawings of an object and everything under it
+    /// (inactive ones too), cuts its puppets' shapes and registers the characters of its texts and of its drawings' texts, so
     /// they are baked in that one frame: a cut-scene just shown, whose lines and pictures are switched
     /// on one by one as it plays. Left to the drawing, so the texts are those its scripts gave it
     /// when it was switched on (a subtitle in the player's language).
@@ -134,17 +150,37 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
                 if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
             foreach (var text in root.GetComponentsInChildren<TextRenderer>(includeInactive: true))
                 text.PrepareGlyphs(Fonts);
+            foreach (var puppet in root.GetComponentsInChildren<Animation.Puppet>(includeInactive: true))
+                puppet.PrepareDrawing(Sprites);
         }
         _shownRoots.Clear();
     }
 
+    /// <summary>
+    /// At the end of a logic frame that switched scenes, the new scene's drawings are read there, with
+    /// its loading: not in the next frame drawn, which is a frame of its play when the host draws only
+    /// some frames (catching up, or a run that draws every sixth). So is a shown cut-scene prepared
+    /// (<see cref="PrepareShown"/>); its characters are baked when the next frame is drawn.
+    /// </summary>
+    public void AfterLateUpdate(World world)
+    {
+        ReadDrawingsAfterSwitch(world);
+        if (_shownRoots.Count > 0) PrepareShownRoots();
+    }
+
+    private void ReadDrawingsAfterSwitch(World world)
+    {
+        if (world.SceneSwitches == _switchesRead) return;
+        _switchesRead = world.SceneSwitches;
+        ReadDrawings(world);
+    }
+
     public void Render(World world)
     {
-        if (world.SceneSwitches != _switchesRead)
-        {
-            _switchesRead = world.SceneSwitches;
-            ReadDrawings(world);
-        }
+        _meter = world.AllocationMeter;
+        long bytes = Metered;
+        ReadDrawingsAfterSwitch(world);
+        bytes = Meter(this, "ReadDrawings", bytes);
         if (ManagesFrames) Backend.BeginFrame();
         BeginPicture();
         _cameras.Clear();
@@ -155,13 +191,16 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _masks.Clear();
         world.GetActiveComponents(_masks);
 
+        bytes = Metered;
         if (_shownRoots.Count > 0) PrepareShownRoots();
         foreach (var r in _renderers)
         {
             if (r is TextRenderer t) t.PrepareGlyphs(Fonts);
             else if (r is SpriteRenderer s) s.PrepareGlyphs(Fonts);
         }
+        bytes = Meter(this, "Glyphs", bytes);
         Fonts.EnsureBaked();
+        Meter(this, "Bake", bytes);
 
         var letterbox = Letterbox;
         Backend.SetClip(null);
@@ -299,7 +338,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             if (masked) Backend.BeginMask(_maskTarget!, renderer.MaskInteraction == MaskInteraction.VisibleInsideMask);
             try
             {
+                long before = Metered;
                 renderer.Draw(Canvas, worldToTarget);
+                Meter(renderer, "Draw", before);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

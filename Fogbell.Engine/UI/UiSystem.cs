@@ -154,7 +154,17 @@ public sealed class UiSystem : IWorldSystem
             Walk(roots[i], _registerGlyphs);
         }
 
-        renderSystem.Fonts.EnsureBaked();
+        if (World.AllocationMeter is { } meter)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            renderSystem.Fonts.EnsureBaked();
+            meter.Allocated(this, "Bake", GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        else
+        {
+            renderSystem.Fonts.EnsureBaked();
+        }
+
         if (_context is null || _context.RenderSystem != renderSystem)
         {
             _context = new UiPaintContext(renderSystem);
@@ -223,7 +233,16 @@ public sealed class UiSystem : IWorldSystem
 
         try
         {
-            node.Graphic.Paint(_context!, node.Graphic.RectTransform.CanvasRect, tint);
+            if (World.AllocationMeter is { } meter)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                node.Graphic.Paint(_context!, node.Graphic.RectTransform.CanvasRect, tint);
+                meter.Allocated(node.Graphic, "Paint", GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            else
+            {
+                node.Graphic.Paint(_context!, node.Graphic.RectTransform.CanvasRect, tint);
+            }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -31,6 +31,28 @@ public sealed class VideoClip
 
     public string Name { get; }
 
+    private bool _cut;
+
+    /// <summary>
+    /// Cuts every frame's shapes (<see cref="Shape.Prepare"/>) once, when a player prepares the clip,
+    /// rather than in the frame that first shows each picture. The frames' named drawings are still
+    /// read when each first shows: reading them all here (the menu video's eight bells) cost the
+    /// title's logic 5-15 ms in one frame.
+    /// </summary>
+    public void CutShapes()
+    {
+        if (_cut)
+        {
+            return;
+        }
+
+        _cut = true;
+        foreach (var frame in Frames)
+        {
+            Shape.PrepareAll(frame.Shapes, null);
+        }
+    }
+
     public IReadOnlyList<VideoFrame> Frames { get; }
 
     /// <summary>Seconds.</summary>

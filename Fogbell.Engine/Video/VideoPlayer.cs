@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fogbell.Engine.Animation;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Video;
 
@@ -203,6 +204,11 @@ public sealed class VideoPlayer : Component
         }
 
         IsPrepared = true;
+        if (World.Services.Find<RenderSystem>() is not null)
+        {
+            _clip?.CutShapes();
+        }
+
         Position = 0;
         Show();
         Raise(() => Prepared?.Invoke(this), "prepared");

@@ -188,11 +188,11 @@ public sealed partial class MainManager
 
     /// <summary>
     /// The interface's drawings the scene may show later, which no object of the world names yet: the
-    /// tutorial's hand and dot, a tool slot, the player's bubble icons, the platform's own pictures (the
-    /// bubble's key), the icons of the tools held (the tool bar's slots), the backgrounds of the
-    /// scene's NPCs (their menu's picture, 1-3 MB of drawing each), and the icons and note pages the
-    /// scene's points give ("gaintool", "gainNote" in their commands), read with the scene's loading
-    /// rather than in the frame the tool bar, the popup, the NPC's menu or the note first shows them.
+    /// tutorial's hand and dot, a tool slot, the player's bubble icons and mask gauge, the scene items'
+    /// other states, the platform's own pictures (the bubble's key), the icons of the tools held (the
+    /// tool bar's slots), the backgrounds of the scene's NPCs (their menu's picture, 1-3 MB of drawing
+    /// each), and the icons and note pages the scene's points give ("gaintool", "gainNote" in their
+    /// commands), read with the scene's loading rather than in the frame the tool bar, the popup, the NPC's menu or the note first shows them.
     /// </summary>
     private void ReadInterfaceDrawings(SpriteLibrary sprites)
     {
@@ -223,6 +223,22 @@ public sealed partial class MainManager
         foreach (string icon in PlayerManager.BubbleIcons)
         {
             sprites.FindVector(icon);
+        }
+        // A scene item's other states (a lit incense, an open hatch) and the heroine's mask gauge are
+        // switched in by the play, in a frame of it.
+        foreach (SceneItem item in World.FindObjectsOfType<SceneItem>(includeInactive: true))
+        {
+            foreach (string state in item.sprites)
+            {
+                if (state.Length > 0)
+                {
+                    sprites.FindVector(state);
+                }
+            }
+        }
+        foreach (string gauge in PlayerManager.Instance?.MaskSprite ?? [])
+        {
+            sprites.FindVector(gauge);
         }
         foreach (PlatformDiffernt picture in World.FindObjectsOfType<PlatformDiffernt>(includeInactive: true))
         {

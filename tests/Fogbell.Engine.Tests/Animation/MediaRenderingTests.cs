@@ -71,6 +71,50 @@ public class MediaRenderingTests
         Assert.Contains("#00FF00", colours); // the slide's vector sprite
     }
 
+    [Fact]
+    public void APuppetsShapesAreCutWithTheSceneAndAVideosWithItsPreparingSoTheirFirstDrawMakesNoGarbage()
+    {
+        var render = _host.World.Services.Find<RenderSystem>()!;
+        AnimationLibrary.Of(_host.World).Add(PuppetData.Parse("""
+            { "name": "lantern", "parts": [ { "name": "body", "shapes": [
+                { "shape": "rect", "size": [1, 2], "color": "#FF0000" },
+                { "shape": "polygon", "points": [[0, 0], [1, 0], [1, 1], [0.5, 0.4], [0, 1]], "color": "#00FF00" },
+                { "shape": "line", "points": [[0, 0], [1, 1], [2, 0]], "width": 0.1, "color": "#0000FF" } ] } ] }
+            """, "lantern.puppet.json"));
+        VideoLibrary.Of(_host.World).Add(VideoClip.Parse("""
+            { "name": "snow", "frames": [
+                { "duration": 0.1, "shapes": [ { "shape": "rect", "center": [1, 1], "size": [0.2, 0.1], "color": "#E8ECEE" } ] },
+                { "duration": 0.1, "shapes": [ { "shape": "polygon", "points": [[0, 0], [1, 0], [0.5, 1]], "color": "#9A9EA2" } ] } ] }
+            """, "snow.video.json"));
+        // The puppet waits in the scene, switched off, until the player reaches it: it is cut with the
+        // scene. The video is cut when its player prepares the clip.
+        var lamp = _host.World.CreateObject("Lamp");
+        lamp.SetActive(false);
+        var puppet = lamp.AddComponent<Puppet>();
+        puppet.DataName = "lantern";
+        lamp.AddComponent<PuppetRenderer>();
+        _host.World.NoteSceneSwitch();
+        _host.SkipRender = true;
+        _host.Step();
+        var tv = _host.World.CreateObject("TV").AddComponent<VideoPlayer>();
+        tv.ClipName = "snow";
+        tv.Prepare();
+        _host.Step();
+        Assert.True(tv.IsPrepared);
+
+        var shapes = new RendererShapeCanvas(render.Canvas, Matrix3x2.CreateScale(50), render.Sprites);
+        _backend.LogDraws = false;
+        render.Canvas.FillTriangles(new Vector2[64], Matrix3x2.Identity, Color.White); // the canvas's own buffer, grown once
+        lamp.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        puppet.Draw(shapes);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var clip = VideoLibrary.Of(_host.World).Clips["snow"];
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < clip.Frames.Count; i++) clip.Frames[i].Draw(shapes, Matrix3x2.Identity, clip.Size, clip.Size, Vector4.One);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>The frame's triangle draws: colour and triangle count of each.</summary>
     private List<(string Color, int Triangles)> Draws()
     {

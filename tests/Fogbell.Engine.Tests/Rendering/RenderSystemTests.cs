@@ -226,6 +226,28 @@ public class RenderSystemTests
         Assert.Equal(1, _render.FramesDrawn);
     }
 
+    [Fact]
+    public void AScenesDrawingsAreReadInTheFrameThatSwitchedToItThoughThatFrameIsNotDrawn()
+    {
+        var folder = Directory.CreateTempSubdirectory("fogbell-sprites-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "lamp.json"), """{"name":"lamp","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"#FFCC00"}]}""");
+            _render.Sprites.AddFolder(folder.FullName);
+            _host.Step();
+            Sprite("lamp").GameObject.SetActive(false);
+            _host.World.NoteSceneSwitch();
+            _host.SkipRender = true;
+            _host.Step();
+            Assert.True(_render.Sprites.IsRead("lamp"), "read with the scene, before any frame draws it");
+            Assert.Equal(1, _render.FramesDrawn);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     private sealed class BrokenRenderer : Renderer
     {
         public override RectF? WorldBounds => null;

@@ -296,8 +296,15 @@ public sealed class CutSceneFlowTests : TitleTestBase
             }
         }
         Assert.NotEmpty(given);
-        string[] later = [TutorialsManager.HandSprite, TutorialsManager.DotSprite, CanvasBuilder.SlotSprite, "player_bubble_key", .. PlayerManager.BubbleIcons, .. given];
+        string[] later = [TutorialsManager.HandSprite, TutorialsManager.DotSprite, CanvasBuilder.SlotSprite, "player_bubble_key", .. PlayerManager.BubbleIcons, .. given,
+            .. PlayerManager.Instance!.MaskSprite];
         Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
+
+        // The hall's offerings: each scene item's other states (the incense lit) too.
+        Hub.LoadScene("1_7", ConstPara.GameMode.hor, false);
+        List<string> states = [.. Host.World.FindObjectsOfType<SceneItem>(includeInactive: true).SelectMany(i => i.sprites).Where(n => n.Length > 0)];
+        Assert.Contains("ch1_offer_incense_lit", states);
+        Assert.All(states, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
     }
 
     [Theory]

@@ -9,7 +9,8 @@ namespace Fogbell.Engine.Raylib;
 /// window's samples are resolved into it as the window's picture is shown (each pixel the mean of its
 /// samples), and copied back into every sample. What is shown of the kept layers is what was shown
 /// before; only where something drawn over them has an edge across one of theirs does a pixel differ
-/// (those samples are no longer apart), by a fraction of the edge's contrast. A quarter of a copy of
+/// (those samples are no longer apart), by a fraction of the edge's contrast, and a see-through thing
+/// over one of their edges may round a level apart. A quarter of a copy of
 /// the window's samples (3.5 MiB at 1280 x 720 against 14).
 /// </summary>
 internal sealed unsafe class KeptPicture : IRaylibTarget
@@ -35,11 +36,8 @@ internal sealed unsafe class KeptPicture : IRaylibTarget
     public int Width => Target.Texture.Width;
     public int Height => Target.Texture.Height;
 
-    /// <summary>
-    /// Makes the picture (<paramref name="samples"/> 0 for one sample a pixel), or null where the
-    /// driver cannot (the layers are then drawn every frame).
-    /// </summary>
-    public static KeptPicture? Create(int width, int height, int samples = 0)
+    /// <summary>Makes the picture, or null where the driver cannot (the layers are then drawn every frame).</summary>
+    public static KeptPicture? Create(int width, int height)
     {
         if (!Gl.Loaded) return null;
         uint fbo = Rlgl.LoadFramebuffer();
@@ -47,7 +45,7 @@ internal sealed unsafe class KeptPicture : IRaylibTarget
         uint colour = 0;
         Gl.GenRenderbuffers(1, &colour);
         Gl.BindRenderbuffer(Gl.Renderbuffer, colour);
-        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, samples, Gl.Rgba8, width, height);
+        Gl.RenderbufferStorageMultisample(Gl.Renderbuffer, 0, Gl.Rgba8, width, height);
         int given = 0;
         Gl.GetRenderbufferParameteriv(Gl.Renderbuffer, Gl.RenderbufferSamples, &given);
         Gl.BindRenderbuffer(Gl.Renderbuffer, 0);

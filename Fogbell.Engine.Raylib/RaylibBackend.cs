@@ -46,8 +46,6 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     /// The window's samples a pixel, asked of the driver when the backend is made with the window's
     /// own framebuffer bound (-1 when it cannot be asked).
     /// </summary>
-    public int WindowSamples => _windowSamples;
-
     private readonly int _windowSamples = KeptPicture.Gl.BoundSamples();
 
     public int WindowWidth => RL.GetScreenWidth();

@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Whether the window keeps a still scene's bottom layers as pixels (<c>RenderSystem.KeepStillLayers</c>).</summary>
     public bool KeepStillLayers { get; init; }
 
+    /// <summary>Whether screenshots are the picture as the window shows it (<c>RaylibWindow.ScreenshotsAsShown</c>).</summary>
+    public bool ShownScreenshots { get; init; }
+
     /// <summary>Open the drawing layer's demo scene instead of the title screen (for the renderer's pixel tests).</summary>
     public bool Demo { get; init; }
 

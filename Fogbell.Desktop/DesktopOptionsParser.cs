@@ -56,7 +56,13 @@ public static class DesktopOptionsParser
 
     private static readonly Option<bool> KeepStillLayersOption = new("--keep-still-layers")
     {
-        Description = "keep a still scene's bottom layers as pixels rather than draw them every frame (less CPU on a software renderer; 14 MiB more memory at 1280x720)",
+        Description = "keep a still scene's bottom layers as pixels rather than draw them every frame (less CPU on a software renderer; 3.5 MiB more memory at 1280x720)",
+        Arity = ArgumentArity.Zero,
+    };
+
+    private static readonly Option<bool> ShownScreenshotsOption = new("--shown-screenshots")
+    {
+        Description = "take the screenshots as the window shows its picture (a multisampled window's samples averaged) rather than as the driver reads them back",
         Arity = ArgumentArity.Zero,
     };
 
@@ -89,7 +95,7 @@ public static class DesktopOptionsParser
         var command = new RootCommand("Fogbell, a narrative puzzle-adventure.")
         {
             FramesOption, ScreenshotOption, InputOption, DataDirOption, PlatformOption, LanguageOption, HeadlessOption, DemoOption, WindowSizeOption, DrawEveryOption,
-            KeepStillLayersOption,
+            KeepStillLayersOption, ShownScreenshotsOption,
         };
         // Only the options above: no version option, no [directives].
         foreach (var version in command.Options.OfType<VersionOption>().ToList()) command.Options.Remove(version);
@@ -120,7 +126,7 @@ public static class DesktopOptionsParser
         if (result.Errors.Count > 0)
             throw new CommandLineException(result.Errors[0].Message);
 
-        var options = new DesktopOptions { ShowHelp = result.Action is System.CommandLine.Help.HelpAction, Headless = result.GetValue(HeadlessOption), Demo = result.GetValue(DemoOption), KeepStillLayers = result.GetValue(KeepStillLayersOption) };
+        var options = new DesktopOptions { ShowHelp = result.Action is System.CommandLine.Help.HelpAction, Headless = result.GetValue(HeadlessOption), Demo = result.GetValue(DemoOption), KeepStillLayers = result.GetValue(KeepStillLayersOption), ShownScreenshots = result.GetValue(ShownScreenshotsOption) };
         if (result.GetValue(FramesOption) is { } frames)
             options = options with { Frames = PositiveInt(frames, "--frames") };
         options = options with { Screenshots = [.. (result.GetValue(ScreenshotOption) ?? []).Select(Screenshot)] };

@@ -60,7 +60,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         }
         else
         {
-            var raylib = new RaylibWindow(options.WindowWidth, options.WindowHeight, "Fogbell", log.Warning);
+            var raylib = new RaylibWindow(options.WindowWidth, options.WindowHeight, "Fogbell", log.Warning) { ScreenshotsAsShown = options.ShownScreenshots };
             // A frame-locked run (an input file, a frame count) plays its frames as fast as they draw.
             if (options.FrameLocked) raylib.TargetFps = 0;
             window = raylibWindow = raylib;

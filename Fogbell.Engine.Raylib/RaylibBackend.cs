@@ -38,12 +38,14 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     }
 
     /// <summary>
-    /// Whether the still layers can be kept: the GL calls that copy framebuffers were found. The
-    /// window's samples a pixel are asked of the driver when the backend is made, with the window's own
-    /// framebuffer bound; a kept picture of the window has as many.
+    /// Whether the still layers can be kept: the GL calls that copy framebuffers were found.
     /// </summary>
     public bool KeepsStillLayers => _windowSamples >= 0;
 
+    /// <summary>
+    /// The window's samples a pixel, asked of the driver when the backend is made with the window's
+    /// own framebuffer bound (-1 when it cannot be asked).
+    /// </summary>
     private readonly int _windowSamples = KeptPicture.Gl.BoundSamples();
 
     public int WindowWidth => RL.GetScreenWidth();
@@ -225,10 +227,13 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
 
     public IRenderTarget CreateKeptTarget(int width, int height)
     {
-        // The window's samples are kept as they are (each pixel's four, where it has four).
-        if (_targets.Count == 0 && _windowSamples > 1 && KeptPicture.Create(width, height, _windowSamples) is { } kept) return kept;
+        // One sample a pixel: the window's samples are resolved into it as the shown picture is.
+        if (_targets.Count == 0 && _windowSamples >= 0 && KeptPicture.Create(width, height) is { } kept) return kept;
         return CreatePictureTarget(width, height);
     }
+
+    /// <summary>What a picture made by <see cref="CreateKeptTarget"/> holds of memory, its colour's bytes.</summary>
+    public static long KeptBytes(IRenderTarget picture) => picture is KeptPicture k ? k.Bytes : (long)picture.Width * picture.Height * 4;
 
     public void KeepPicture(IRenderTarget into)
     {
@@ -241,8 +246,23 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     {
         _triangles.Flush();
         Rlgl.DrawRenderBatchActive();
-        // The kept pixels as they were taken (each sample of them), inside the clip rectangle.
+        // The kept pixels into every sample of each pixel, inside the clip rectangle.
         Blit(((IRaylibTarget)source).Target.Id, CurrentFramebuffer, source.Width, source.Height, CurrentFramebuffer);
+    }
+
+    /// <summary>The window's picture as it is shown (its samples resolved), read at the end of a frame.</summary>
+    internal Image LoadShownImage()
+    {
+        if (_windowSamples <= 1 || KeptPicture.Create(WindowWidth, WindowHeight) is not { } shown) return RL.LoadImageFromScreen();
+        using (shown)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Blit(0, shown.Target.Id, shown.Width, shown.Height, 0);
+            KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.ReadFramebuffer, shown.Target.Id);
+            var image = RL.LoadImageFromScreen();
+            KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.Framebuffer, 0);
+            return image;
+        }
     }
 
     private uint CurrentFramebuffer => _targets.Count > 0 ? _targets.Peek().Target.Id : 0;

@@ -74,6 +74,13 @@ public sealed class RaylibWindow : IWindow
 
     public void RequestScreenshot(string path) => _pendingShots.Add(path);
 
+    /// <summary>
+    /// Whether screenshots are the picture as it is shown: a multisampled window's samples averaged,
+    /// as the window's picture is resolved when it is presented. Off, a screenshot reads the window's
+    /// pixels as the driver gives them (on Mesa's software renderer, one sample of each).
+    /// </summary>
+    public bool ScreenshotsAsShown { get; set; }
+
     /// <summary>Whether a screenshot is waiting for the end of a drawn frame.</summary>
     public bool HasPendingScreenshots => _pendingShots.Count > 0;
 
@@ -88,7 +95,7 @@ public sealed class RaylibWindow : IWindow
     {
         if (_pendingShots.Count == 0) return;
         Backend.Flush();
-        var image = RL.LoadImageFromScreen();
+        var image = ScreenshotsAsShown ? Backend.LoadShownImage() : RL.LoadImageFromScreen();
         try
         {
             foreach (var path in _pendingShots)

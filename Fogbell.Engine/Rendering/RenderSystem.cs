@@ -381,8 +381,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     /// <summary>
     /// Whether a camera's still bottom layers are kept as pixels and put back instead of drawn, on a
-    /// backend that can (<see cref="StillLayers"/>). Off by default: under a software renderer the
-    /// kept pixels are process memory (the window's samples: 14 MiB at 1280 x 720).
+    /// backend that can (<see cref="StillLayers"/>). Off unless asked: under a software renderer the
+    /// kept pixels are process memory (one sample a pixel: 3.5 MiB at 1280 x 720).
     /// </summary>
     public bool KeepStillLayers { get; set; }
 

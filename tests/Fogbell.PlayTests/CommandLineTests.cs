@@ -9,10 +9,12 @@ public class CommandLineTests
     public void OptionsAreRead()
     {
         var o = DesktopOptionsParser.Parse(["--frames", "120", "--screenshot", "60:a.png", "--screenshot=90:b/c.png",
-            "--data-dir", "saves", "--platform", "Android", "--language", "zh-TW", "--window-size", "1920x1080", "--draw-every", "10", "--keep-still-layers"]);
+            "--data-dir", "saves", "--platform", "Android", "--language", "zh-TW", "--window-size", "1920x1080", "--draw-every", "10", "--keep-still-layers", "--shown-screenshots"]);
         Assert.Equal(120, o.Frames);
         Assert.True(o.KeepStillLayers);
         Assert.False(DesktopOptionsParser.Parse([]).KeepStillLayers);
+        Assert.True(o.ShownScreenshots);
+        Assert.False(DesktopOptionsParser.Parse([]).ShownScreenshots);
         Assert.Equal(10, o.DrawEvery);
         Assert.Equal([(60, "a.png"), (90, "b/c.png")], o.Screenshots);
         Assert.Equal("saves", o.DataDir);

@@ -9,29 +9,59 @@ namespace Fogbell.PlayTests;
 
 /// <summary>
 /// The still bottom layers kept and put back in the window (multisampled, on Mesa's software
-/// renderer under Xvfb): a frame drawn from the kept pixels is the frame drawn in full, to the pixel.
+/// renderer under Xvfb), in a picture of one sample a pixel: a frame drawn from the kept pixels is,
+/// as the window shows it, the frame drawn in full, but for the pixels where the edge of what moves
+/// crosses an edge of the kept layers.
 /// </summary>
 public class StillLayersPixelTests
 {
     public const string Routine = "still-layers";
 
     [DisplayFact]
-    public void AFrameOverTheKeptLayersIsTheFrameDrawnInFull()
+    public void AFrameOverTheKeptLayersIsTheFrameDrawnInFullButAtTheMovingEdges()
     {
-        var folder = DesktopProcess.OutputFolder(nameof(AFrameOverTheKeptLayersIsTheFrameDrawnInFull));
+        var folder = DesktopProcess.OutputFolder(nameof(AFrameOverTheKeptLayersIsTheFrameDrawnInFullButAtTheMovingEdges));
         string first = Path.Combine(folder, "drawn.png"), later = Path.Combine(folder, "kept.png"), figures = Path.Combine(folder, "kept.txt");
         WindowChild.Run(Routine, [first, later, figures]);
-        var kept = File.ReadAllText(figures).Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
-        Assert.True(kept[0] > 0, $"nothing was kept ({File.ReadAllText(figures)}: corners kept, corners drawn)");
+        var kept = File.ReadAllText(figures).Split(' ').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(kept[0] > 0, $"nothing was kept ({File.ReadAllText(figures)}: corners kept, corners drawn, the picture's bytes)");
+        // One sample a pixel: a quarter of the window's four.
+        Assert.Equal(1280L * 720 * 4, kept[2]);
         var a = PngImage.Load(first);
         var b = PngImage.Load(later);
-        Assert.Equal(0, a.DifferingShare(b, 0));
+        // The moving square is opaque: where it is, its colour; it is drawn over the kept layers.
+        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (a[x, y] is not (0x3C, 0x8C, 0x6E, _)) continue;
+                (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x), Math.Max(bottom, y));
+            }
+        }
+        Assert.True(right > left, "the square was not found");
+        var away = new List<string>();
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                if (a[x, y] == b[x, y]) continue;
+                differing++;
+                bool onOutline = x >= left - 2 && x <= right + 2 && y >= top - 2 && y <= bottom + 2
+                    && (x <= left + 1 || x >= right - 1 || y <= top + 1 || y >= bottom - 1);
+                if (!onOutline && away.Count < 5) away.Add($"({x},{y}) {a[x, y]} against {b[x, y]}");
+            }
+        }
+        Assert.True(away.Count == 0, $"{differing} pixels differ, some away from the square's outline: {string.Join("; ", away)}");
+        Assert.True(differing < 2 * (right - left + bottom - top + 2), $"{differing} pixels differ along the square's outline");
     }
 
     public static void Draw(string[] args)
     {
         using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
         using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
+        window.ScreenshotsAsShown = true;
         var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
         // Edges at every slant (the window smooths them over four samples a pixel), a see-through band and a moving square.
         sprites.Add(VectorSpriteLoader.Parse("""{"name":"ring","shapes":[{"circle":[0,0],"radius":3,"stroke":"ink","width":0.4,"fill":"cinnabar"}]}""", "ring"));
@@ -70,7 +100,8 @@ public class StillLayersPixelTests
             host.Step();
         }
         var (drawn, kept, _, _) = renderer.StillLayerFigures;
-        File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{kept} {drawn}"));
+        using var picture = window.Backend.CreateKeptTarget(1280, 720);
+        File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{kept} {drawn} {RaylibBackend.KeptBytes(picture)}"));
         WindowChild.CheckScreenshots(window);
     }
 }

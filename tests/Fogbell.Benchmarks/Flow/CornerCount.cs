@@ -7,7 +7,7 @@ namespace Fogbell.Benchmarks.Flow;
 /// <summary>
 /// Passes every draw on to the real backend and counts the corners it is given: three a filled or
 /// depth-tested triangle, four a textured quad (before the window's batch leaves out what lies off
-/// the target).
+/// the target). The kept still layers pass through it too: what they put back is one copy, not corners.
 /// </summary>
 internal sealed class CornerCount(IDrawingBackend inner) : IDrawingBackend
 {
@@ -66,4 +66,9 @@ internal sealed class CornerCount(IDrawingBackend inner) : IDrawingBackend
     }
 
     public void EndDepth() => inner.EndDepth();
+
+    public bool KeepsStillLayers => inner.KeepsStillLayers;
+    public IRenderTarget CreateKeptTarget(int width, int height) => inner.CreateKeptTarget(width, height);
+    public void KeepPicture(IRenderTarget into) => inner.KeepPicture(into);
+    public void CopyTarget(IRenderTarget source, RectF destination) => inner.CopyTarget(source, destination);
 }

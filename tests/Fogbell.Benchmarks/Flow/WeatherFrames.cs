@@ -21,11 +21,7 @@ internal static class WeatherFrames
     {
         string place = args.Length > 1 ? args[1] : "courtyard";
         int frames = args.Length > 2 && int.TryParse(args[2], out int f) && f > 0 ? f : 120;
-        string folder = Path.Combine(Path.GetTempPath(), "fogbell-weather-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        CornerCount? counter = null;
-        GameDrawing.Wrap = backend => counter = new CornerCount(backend);
-        try
+        InCountedWindow("weather", (folder, counted) =>
         {
             using SteadyScenes steady = place switch
             {
@@ -41,12 +37,28 @@ internal static class WeatherFrames
             int particles = renderers.Sum(r => r.Enabled && r.GameObject.ActiveInHierarchy ? r.GetComponent<ParticleEmitter>()?.ParticleCount ?? 0 : 0);
             // Frames in turn with the weather and without (a renderer of no alpha is not drawn), so both see the same stretch of play.
             var colors = renderers.Select(r => r.Color).ToList();
-            var (shown, hidden) = Measure(steady, counter!, frames, off =>
+            var (shown, hidden) = Measure(steady, counted(), frames, off =>
             {
                 for (int i = 0; i < renderers.Count; i++) renderers[i].Color = off ? colors[i] with { A = 0 } : colors[i];
             });
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{place}: {particles} particles; {frames} drawn frames each; weather shown: {shown}; weather off: {hidden}; the weather's share: {shown.Corners - hidden.Corners:F0} corners, main {shown.MainMs - hidden.MainMs:F1} ms, process {shown.ProcessMs - hidden.ProcessMs:F1} ms"));
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> with a data folder of its own (deleted after) and the next drawing
+    /// installed wrapped in a corner counter (<paramref name="body"/>'s second argument gives it once installed).
+    /// </summary>
+    internal static void InCountedWindow(string name, Action<string, Func<CornerCount>> body)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"fogbell-{name}-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        CornerCount? counter = null;
+        GameDrawing.Wrap = backend => counter = new CornerCount(backend);
+        try
+        {
+            body(folder, () => counter!);
         }
         finally
         {
@@ -82,7 +94,7 @@ internal static class WeatherFrames
     }
 
     /// <summary>User and system CPU of every thread of this process, in nanoseconds (Linux).</summary>
-    private static long ProcessCpuNanoseconds()
+    internal static long ProcessCpuNanoseconds()
     {
         if (!OperatingSystem.IsLinux() || getrusage(0, out var u) != 0) return 0;
         return ((u.UserSeconds + u.SystemSeconds) * 1_000_000_000L) + ((u.UserMicroseconds + u.SystemMicroseconds) * 1000L);

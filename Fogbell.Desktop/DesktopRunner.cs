@@ -25,6 +25,8 @@ namespace Fogbell.Desktop;
 /// </summary>
 public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriver? driver = null)
 {
+    private static bool jitProfileStarted;
+
     public int Run()
     {
         // From the very start: a first signal during start-up quits before the first frame, a second ends the process.
@@ -38,6 +40,13 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         var folders = DataFolders.ForThisProcess(options.DataDir);
         if (DataFolderCheck.Problem(folders.PersistentData) is { } dataProblem) throw new IOException(dataProblem);
         if (!options.Headless && DisplayProbe.Problem() is { } displayProblem) throw new InvalidOperationException(displayProblem);
+        // From here the methods the last start compiled at run time are compiled on a worker thread
+        // ahead of the main thread's need (docs/startup.md); once a process.
+        if (!jitProfileStarted)
+        {
+            jitProfileStarted = true;
+            StartupJitProfile.Start(folders.PersistentData, AppContext.BaseDirectory, log);
+        }
         NativeHeap.ReturnLargeBlocks();
         // Finding and reading the fonts needs no window: do it while the window opens.
         var fontSettings = FontSettings.FromEnvironment();

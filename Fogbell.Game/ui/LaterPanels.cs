@@ -63,9 +63,7 @@ public sealed class LaterPanels : Component
 
     private void BuildNext()
     {
-        (string name, Action build) = pending.Dequeue();
-        build();
-        _ = name;
+        pending.Dequeue().build();
         CanvasBuilder.Arrange(GetComponent<Canvas_Main>()!);
     }
 }

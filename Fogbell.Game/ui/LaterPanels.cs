@@ -5,8 +5,9 @@ namespace Fogbell.Game;
 
 /// <summary>
 /// The panels the title does not show at its first frame (the tools' panels, the game-over screen),
-/// built after the first picture, one a frame, so the start draws its first frame without them; in the
-/// order <see cref="CanvasBuilder"/> gave, each put where it would have stood in the drawing order
+/// built in the frame after the first picture (2-3 ms each on a quiet machine), so the start draws its
+/// first frame without them; that frame starts the title's objects anyway, and one slow frame rather
+/// than two keeps the title's steady frames as they were. In the order <see cref="CanvasBuilder"/> gave, each put where it would have stood in the drawing order
 /// (<see cref="CanvasBuilder.Arrange"/>). Anything that needs one before then (a menu's click, a scene
 /// switch) builds the rest at once (<see cref="BuildAll"/>). A world that draws nothing (a test's)
 /// builds them at once with the canvas.
@@ -52,10 +53,10 @@ public sealed class LaterPanels : Component
 
     protected override void Update()
     {
-        // After the first picture: a frame-locked run that draws only some of its frames starts on its eighth.
+        // After the first picture: a frame-locked run that draws only some of its frames builds them on its eighth.
         if (pending.Count > 0 && (World.Services.Find<RenderSystem>() is { FramesDrawn: > 0 } || ++updates >= 8))
         {
-            BuildNext();
+            BuildAll();
         }
     }
 

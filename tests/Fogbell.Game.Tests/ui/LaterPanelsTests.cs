@@ -8,7 +8,7 @@ using Fogbell.Engine.Text;
 namespace Fogbell.Game.Tests.UI;
 
 /// <summary>
-/// The panels the title does not show at its first frame are built after it, one a frame, and end up
+/// The panels the title does not show at its first frame are built in the frame after it, and end up
 /// exactly as the title built them at once: the same objects and components in the same drawing order.
 /// </summary>
 public sealed class LaterPanelsTests : GameTestBase
@@ -56,7 +56,7 @@ public sealed class LaterPanelsTests : GameTestBase
     private static LaterPanels Later => Canvas_Main.instance!.GetComponent<LaterPanels>()!;
 
     [Fact]
-    public void AfterTheFirstPictureThePanelsAreBuiltOneAFrameAndStandAsIfBuiltAtOnce()
+    public void AfterTheFirstPictureThePanelsAreBuiltInTheNextFrameAndStandAsIfBuiltAtOnce()
     {
         HeadlessHost eager = Boot(draws: false);
         Assert.Empty(Later.Pending);
@@ -71,10 +71,8 @@ public sealed class LaterPanelsTests : GameTestBase
         host.Step(); // the first picture: nothing built in its frame
         Assert.Equal(["tools", "game-over"], Later.Pending);
         host.Step();
-        Assert.Equal(["game-over"], Later.Pending);
-        Assert.NotNull(root.FindChild("BackPackPanle"));
-        host.Step();
         Assert.Empty(Later.Pending);
+        Assert.NotNull(root.FindChild("BackPackPanle"));
 
         Assert.Null(root.FindChild(CanvasBuilder.GameOverPlace));
         Assert.Equal(atOnce, Tree(root));

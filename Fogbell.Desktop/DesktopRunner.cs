@@ -25,6 +25,8 @@ namespace Fogbell.Desktop;
 /// </summary>
 public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriver? driver = null)
 {
+    private static bool jitProfileStarted;
+
     public int Run()
     {
         // From the very start: a first signal during start-up quits before the first frame, a second ends the process.
@@ -37,7 +39,19 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         // written, a display that cannot be opened.
         var folders = DataFolders.ForThisProcess(options.DataDir);
         if (DataFolderCheck.Problem(folders.PersistentData) is { } dataProblem) throw new IOException(dataProblem);
-        if (!options.Headless && DisplayProbe.Problem() is { } displayProblem) throw new InvalidOperationException(displayProblem);
+        // The check's connection is held until the window has its own: closing it left the X server
+        // without a client, which makes a server reset, and the window's connection was turned away
+        // while it did (one or two tries of 50 ms, 35-130 ms of the start on an X server of its own).
+        string? displayProblem = null;
+        using DisplayConnection? display = options.Headless ? null : DisplayProbe.Hold(out displayProblem);
+        if (displayProblem is not null) throw new InvalidOperationException(displayProblem);
+        // From here the methods the last start compiled at run time are compiled on a worker thread
+        // ahead of the main thread's need (docs/startup.md); once a process.
+        if (!jitProfileStarted)
+        {
+            jitProfileStarted = true;
+            StartupJitProfile.Start(folders.PersistentData, AppContext.BaseDirectory, log);
+        }
         NativeHeap.ReturnLargeBlocks();
         // Finding and reading the fonts needs no window: do it while the window opens.
         var fontSettings = FontSettings.FromEnvironment();
@@ -60,7 +74,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         }
         else
         {
-            var raylib = new RaylibWindow(options.WindowWidth, options.WindowHeight, "Fogbell", log.Warning) { ScreenshotsAsShown = options.ShownScreenshots };
+            var raylib = new RaylibWindow(options.WindowWidth, options.WindowHeight, "Fogbell", log.Warning, display: display) { ScreenshotsAsShown = options.ShownScreenshots };
             // A frame-locked run (an input file, a frame count) plays its frames as fast as they draw.
             if (options.FrameLocked) raylib.TargetFps = 0;
             window = raylibWindow = raylib;

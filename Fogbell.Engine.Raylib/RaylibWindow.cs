@@ -15,13 +15,18 @@ public sealed class RaylibWindow : IWindow
     private readonly Action<string> _log;
     private bool _disposed;
 
-    public RaylibWindow(int width, int height, string title, Action<string>? log = null, bool antialias = true)
+    /// <summary>
+    /// Opens the window. <paramref name="display"/>: a connection the caller already holds (its own check
+    /// of the display), which the window closes once it has its own; without one the window makes its own check.
+    /// </summary>
+    public RaylibWindow(int width, int height, string title, Action<string>? log = null, bool antialias = true, DisplayConnection? display = null)
     {
         _log = log ?? (_ => { });
         // Raylib does not survive a failed start on a machine without a display; say so before trying.
         // The probe's connection stays open until the window has its own, so the X server cannot
         // reset (as it does when its last client leaves) while the window connects.
-        using (DisplayConnection? held = DisplayProbe.Hold(out string? problem))
+        string? problem = null;
+        using (DisplayConnection? held = display ?? DisplayProbe.Hold(out problem))
         {
             if (problem is not null) throw new InvalidOperationException(problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);

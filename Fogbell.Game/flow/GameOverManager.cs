@@ -118,6 +118,31 @@ public sealed class GameOverManager : InstanceComponent<GameOverManager>
 
     protected override void Start()
     {
+        started = true;
+        WireButtons();
+    }
+
+    private bool started, wired;
+
+    /// <summary>
+    /// The screen's panel was built after this manager started (the title builds it after its first
+    /// frame): its buttons are wired now, as the start would have.
+    /// </summary>
+    public void PanelBuilt()
+    {
+        if (started)
+        {
+            WireButtons();
+        }
+    }
+
+    private void WireButtons()
+    {
+        if (wired || (restartBut == null && returnBut == null && Buttons == null))
+        {
+            return;
+        }
+        wired = true;
         if (restartBut != null)
         {
             restartBut.OnClick.RemoveAllListeners();

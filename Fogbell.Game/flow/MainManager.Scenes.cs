@@ -105,6 +105,8 @@ public sealed partial class MainManager
     /// </summary>
     public void LoadScene(string sid, ConstPara.GameMode gameMode, bool isExtend, Func<GameObject, Vector3>? arrival = null)
     {
+        // Play needs every panel: those the title built after its first frame are finished now if not yet.
+        LaterPanels.BuildAll(World);
         Template? template = getSceneByName("Scene_" + sid);
         if (template == null)
         {

@@ -60,6 +60,7 @@ public static partial class CanvasBuilder
                     over.videoClips.Add(clip);
                 }
             }
+            over.PanelBuilt();
         }
     }
 

@@ -36,9 +36,12 @@ public static partial class CanvasBuilder
 
     public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 320f;
 
+    /// <summary>The traders' panel (the menu of a trader and the exchange).</summary>
+    public const string NpcPanel = "NpcPanle";
+
     static partial void BuildNpcPanels(Canvas_Main canvas, GameObject root)
     {
-        GameObject npc = Full(root, "NpcPanle", raycast: false);
+        GameObject npc = Full(root, NpcPanel, raycast: false);
         BuildNpcMenu(npc);
         BuildExchange(canvas, npc);
         if (canvas.DetailsPanle != null)

@@ -37,13 +37,18 @@ public static partial class CanvasBuilder
     /// <summary>Where the first slot of a page sits (its left edge on the screen) and the top of the slots.</summary>
     public const float RowX = (2560f - (SlotSize * SlotsPerPage + SlotSpacing * (SlotsPerPage - 1))) / 2f, RowY = BarY + 30f;
 
-    static partial void BuildToolPanels(Canvas_Main canvas, GameObject root)
+    /// <summary>The tools' drawing layer, named with the canvas (the tool dragging looks it up when it starts).</summary>
+    private static void DefineToolLayer(World world)
     {
-        LayerNames layers = LayerNames.Of(root.World);
+        LayerNames layers = LayerNames.Of(world);
         if (layers.NameToLayer(ToolUIManager.ToolLayer) < 0)
         {
             layers.Define(ToolUIManager.ToolLayerIndex, ToolUIManager.ToolLayer);
         }
+    }
+
+    static partial void BuildToolPanels(Canvas_Main canvas, GameObject root)
+    {
         BuildGainTool(canvas, root);
         BuildBackPack(canvas, root);
         BuildAcquire(canvas, root);
@@ -57,7 +62,14 @@ public static partial class CanvasBuilder
         {
             PlaceAfter(canvas.talkingPanle, canvas.DetailsPanle);
         }
-        PlaceAfter(canvas.ExplainPanle!, canvas.commonPanle);
+        // Built after the first frame, these come after the traders' panel, which stands after the details.
+        if (root.FindChild(NpcPanel) is { } npc)
+        {
+            PlaceAfter(npc, canvas.DetailsPanle);
+        }
+        // The gained popup where the tips stood before they went over every panel (CanvasBuilder.Arrange):
+        // right after the talk board, whether the tips have gone yet or not.
+        PlaceAfter(canvas.ExplainPanle!, canvas.talkingPanle ?? canvas.commonPanle);
     }
 
     private static void PlaceAfter(GameObject panel, GameObject? before)

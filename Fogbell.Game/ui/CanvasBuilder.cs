@@ -43,6 +43,7 @@ public static partial class CanvasBuilder
             root.AddComponent<Fogbell.Engine.UI.Canvas>().SortOrder = 10;
         }
 
+        LaterPanels later = root.GetComponent<LaterPanels>() ?? root.AddComponent<LaterPanels>();
         BuildHud(canvas, root);
         BuildTalkBoard(canvas, root);
         canvas.commonPanle = Full(root, "commonPanle", raycast: false);
@@ -66,27 +67,51 @@ public static partial class CanvasBuilder
         BuildLoading(canvas, root);
         BuildFade(canvas, root);
         BuildFlashScreen(canvas, root);
-        BuildToolPanels(canvas, root);
+        // The panels the title does not show at its first frame are built after it (LaterPanels): the
+        // tools' panels, and the game-over screen in the place it keeps here until then.
+        DefineToolLayer(root.World);
+        later.Add("tools", () => BuildToolPanels(canvas, root));
         BuildSettingsPanels(canvas, root); // before the cut-scenes: the difficulty chooser's button sits in the settings
         BuildCutScenePanels(canvas, root);
-        BuildGameOverPanels(canvas, root);
+        // The boss's puppets and clips (the screen's presentations among them) are read here all the same.
+        BossTemplates.LoadContent(root.World);
+        GameObject? overPlace = later.Deferring ? Bare(root, GameOverPlace) : null;
+        later.Add("game-over", () =>
+        {
+            BuildGameOverPanels(canvas, root);
+            if (overPlace != null && root.FindChild(GameOverPanel) is { } over)
+            {
+                Replace(overPlace, over);
+            }
+        });
         BuildNpcPanels(canvas, root);
         BuildPlatformPanels(canvas, root);
         BuildEditorPanels(canvas, root);
-        // The white flash of a lit lantern washes over the scene and the HUD, never over the words: the
-        // talk board, the backpack and its popups and the toasts draw over it.
+        Arrange(canvas);
+        return canvas;
+    }
+
+    /// <summary>The game-over screen's panel, and the empty place it keeps in the drawing order until it is built.</summary>
+    public const string GameOverPanel = "GameOverPanle", GameOverPlace = "GameOverPanle (built after the first frame)";
+
+    /// <summary>
+    /// The drawing order the panels keep among themselves, set again whenever panels are added: the white
+    /// flash of a lit lantern washes over the scene and the HUD, never over the words (the talk board, the
+    /// backpack and its popups and the toasts draw over it); the tips stand over every panel and dialog (a
+    /// save from the settings' slot list showed its tip under the list's edge), under the hint lines, the
+    /// loading screen and the fade.
+    /// </summary>
+    public static void Arrange(Canvas_Main canvas)
+    {
         if (canvas.MaskFlash is { } flash && canvas.playPanle is { } hud)
         {
             PlaceAfter(flash, hud);
         }
-        // The tips stand over every panel and dialog (a save from the settings' slot list showed its tip
-        // under the list's edge), under the hint lines, the loading screen and the fade.
-        if (canvas.MoneyHintPanle is { } hintLines)
+        if (canvas.MoneyHintPanle is { } hintLines && canvas.commonPanle is { } tips)
         {
             int at = hintLines.SiblingIndex;
-            canvas.commonPanle.SiblingIndex = canvas.commonPanle.SiblingIndex < at ? at - 1 : at;
+            tips.SiblingIndex = tips.SiblingIndex < at ? at - 1 : at;
         }
-        return canvas;
     }
 
     // Panels that live in their own files (CanvasBuilder.<Area>.cs) hook in here.

@@ -100,6 +100,7 @@ public sealed partial class Canvas_Main
     /// <summary>Starts a new game in a new slot named by the current time.</summary>
     public void NewGame()
     {
+        GetComponent<LaterPanels>()?.BuildAll();
         DataManager data = DataManager.Instance;
         GameLog.Info("new game");
         if (!data.NewPlayerData(data.newSaveName()) && data.save != null)
@@ -113,6 +114,7 @@ public sealed partial class Canvas_Main
     /// <summary>Opens the save-slot list, built afresh from the save folder.</summary>
     public void OpenSavePanle()
     {
+        GetComponent<LaterPanels>()?.BuildAll();
         loadPanle?.SetActive(true);
         ClickOn(loginPanle);
         if (saveRoot == null)
@@ -133,6 +135,7 @@ public sealed partial class Canvas_Main
     /// </summary>
     public bool LoadSlot(string fileName)
     {
+        GetComponent<LaterPanels>()?.BuildAll();
         ClickOn(loginPanle);
         if (!DataManager.Instance.LoadPlayerData(fileName, false))
         {
@@ -152,6 +155,7 @@ public sealed partial class Canvas_Main
     /// <summary>Opens the settings from the title.</summary>
     public void SetGame()
     {
+        GetComponent<LaterPanels>()?.BuildAll();
         isHome = true;
         SetPanle?.SetActive(true);
         ClickOn(loginPanle);

@@ -68,6 +68,9 @@ public abstract class GameTestBase : IDisposable
         FlowStatics.ResetAll();
         FirstScene.Build(host.World, UseShippedBundles(host.World));
         host.Step();
+        // The panels the title does not show at once are built after its first picture, which this
+        // world never draws: the whole interface, as the player's title holds it from its second frame.
+        Fogbell.Game.LaterPanels.BuildAll(host.World);
         return Canvas_Main.instance!.GameObject;
     }
 

@@ -4,7 +4,10 @@ namespace Fogbell.Engine.Platform;
 
 /// <summary>
 /// AES in CBC mode with PKCS#7 padding, bytes in and bytes out. The key is 16, 24 or 32 bytes
-/// (AES-128, -192 or -256) and the initialisation vector 16 bytes.
+/// (AES-128, -192 or -256) and the initialisation vector 16 bytes. On a processor with AES
+/// instructions the blocks are run by <see cref="AesRounds"/>; elsewhere by the platform's
+/// cryptography library, which gives the same bytes. (That library is several megabytes of code
+/// resident once loaded, for the few kilobytes of a save.)
 /// </summary>
 public static class AesCbc
 {
@@ -13,7 +16,9 @@ public static class AesCbc
     public static byte[] Encrypt(byte[] plain, byte[] key, byte[] iv)
     {
         ArgumentNullException.ThrowIfNull(plain);
-        using var aes = Create(key, iv);
+        Check(key, iv);
+        if (AesRounds.IsSupported) return new AesRounds(key).EncryptCbc(plain, iv);
+        using var aes = Platform(key);
         return aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
     }
 
@@ -21,9 +26,11 @@ public static class AesCbc
     public static byte[] Decrypt(byte[] cipher, byte[] key, byte[] iv)
     {
         ArgumentNullException.ThrowIfNull(cipher);
-        using var aes = Create(key, iv);
+        Check(key, iv);
         if (cipher.Length == 0 || cipher.Length % BlockSize != 0)
             throw new CryptographicException($"The cipher text is {cipher.Length} bytes long, not a whole number of {BlockSize}-byte blocks.");
+        if (AesRounds.IsSupported) return new AesRounds(key).DecryptCbc(cipher, iv);
+        using var aes = Platform(key);
         return aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
     }
 
@@ -42,7 +49,7 @@ public static class AesCbc
         }
     }
 
-    private static Aes Create(byte[] key, byte[] iv)
+    private static void Check(byte[] key, byte[] iv)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(iv);
@@ -50,6 +57,10 @@ public static class AesCbc
             throw new ArgumentException($"An AES key is 16, 24 or 32 bytes, not {key.Length}.", nameof(key));
         if (iv.Length != BlockSize)
             throw new ArgumentException($"An AES initialisation vector is {BlockSize} bytes, not {iv.Length}.", nameof(iv));
+    }
+
+    private static Aes Platform(byte[] key)
+    {
         var aes = Aes.Create();
         aes.Key = key;
         return aes;

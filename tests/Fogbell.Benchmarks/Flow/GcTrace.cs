@@ -1,4 +1,5 @@
 using System.Diagnostics.Tracing;
+using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Benchmarks.Flow;
 
@@ -25,6 +26,17 @@ internal sealed class GcTrace : EventListener
         if (e.EventName is not { } name || !name.StartsWith("GCStart", StringComparison.Ordinal) || e.Payload is null || e.PayloadNames is null) return;
         object? Field(string n) => e.PayloadNames.IndexOf(n) is >= 0 and var i ? e.Payload[i] : null;
         Console.Error.WriteLine($"gc-trace: collection {Field("Count")} generation {Field("Depth")} reason {Field("Reason")} kind {Field("Type")} thread {e.OSThreadId}");
+    }
+
+    private HashSet<string> _read = [];
+
+    /// <summary>A frame that allocated over a megabyte: the drawings read since the last such frame.</summary>
+    public void Heavy(int frame, string scene, long bytes, SpriteLibrary sprites)
+    {
+        var read = sprites.Names.Where(sprites.IsRead).ToHashSet(StringComparer.Ordinal);
+        var fresh = read.Where(n => !_read.Contains(n)).Order(StringComparer.Ordinal).ToList();
+        _read = read;
+        Console.Error.WriteLine($"gc-trace: frame {frame} ({scene}) allocated {bytes >> 10} KB; drawings read since the last such frame: {fresh.Count} ({string.Join(", ", fresh.Take(12))})");
     }
 
     /// <summary>A frame in which a generation-2 collection was counted.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 
 namespace Fogbell.Engine.Platform;
@@ -17,9 +18,7 @@ public static class AesCbc
     {
         ArgumentNullException.ThrowIfNull(plain);
         Check(key, iv);
-        if (AesRounds.IsSupported) return new AesRounds(key).EncryptCbc(plain, iv);
-        using var aes = Platform(key);
-        return aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
+        return AesRounds.IsSupported ? new AesRounds(key).EncryptCbc(plain, iv) : PlatformEncrypt(plain, key, iv);
     }
 
     /// <summary>Decrypts; a wrong key, a cut-short text or bad padding throws <see cref="CryptographicException"/>.</summary>
@@ -29,9 +28,7 @@ public static class AesCbc
         Check(key, iv);
         if (cipher.Length == 0 || cipher.Length % BlockSize != 0)
             throw new CryptographicException($"The cipher text is {cipher.Length} bytes long, not a whole number of {BlockSize}-byte blocks.");
-        if (AesRounds.IsSupported) return new AesRounds(key).DecryptCbc(cipher, iv);
-        using var aes = Platform(key);
-        return aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
+        return AesRounds.IsSupported ? new AesRounds(key).DecryptCbc(cipher, iv) : PlatformDecrypt(cipher, key, iv);
     }
 
     /// <summary>Decrypts without throwing: false (and null) when the text does not decrypt.</summary>
@@ -59,10 +56,20 @@ public static class AesCbc
             throw new ArgumentException($"An AES initialisation vector is {BlockSize} bytes, not {iv.Length}.", nameof(iv));
     }
 
-    private static Aes Platform(byte[] key)
+    // Methods of their own, so the library's assembly is not even loaded where they are not called.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static byte[] PlatformEncrypt(byte[] plain, byte[] key, byte[] iv)
     {
-        var aes = Aes.Create();
+        using var aes = Aes.Create();
         aes.Key = key;
-        return aes;
+        return aes.EncryptCbc(plain, iv, PaddingMode.PKCS7);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static byte[] PlatformDecrypt(byte[] cipher, byte[] key, byte[] iv)
+    {
+        using var aes = Aes.Create();
+        aes.Key = key;
+        return aes.DecryptCbc(cipher, iv, PaddingMode.PKCS7);
     }
 }

@@ -34,6 +34,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
     private int drawnAtStart;
     private readonly int[] gcAtStart = new int[3];
     private bool measuring;
+    private readonly GcTrace? gcTrace = GcTrace.Wanted ? new GcTrace() : null;
 
     public int Order => int.MinValue;
 
@@ -72,6 +73,10 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2],
                 meters.ResidentBytes(), jit, frame - 1, (processCpu - processCpuAtStart) / 1e6f);
             Sources?.EndFrame(s.Name, steady && drawn, bytes - bytesAtStart, frame - 1);
+            if (gcTrace is not null && bytes - bytesAtStart > 1 << 20 && renderer is not null)
+                gcTrace.Heavy(frame - 1, s.Name, bytes - bytesAtStart, renderer.Sprites);
+            if (gcTrace is not null && GC.CollectionCount(2) != gcAtStart[2])
+                GcTrace.Frame(frame - 1, s.Name, steady, GC.CollectionCount(2), GC.GetGCMemoryInfo(GCKind.Any));
         }
 
         measuring = true;
@@ -96,6 +101,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         measuring = false;
         Quit = world.Services.Find<ApplicationState>()?.QuitRequested == true;
         meters.Dispose();
+        gcTrace?.Dispose();
     }
 
     private SceneFigures SceneOnShow()

@@ -33,6 +33,31 @@ public class CryptoTests
         }
     }
 
+    [Theory]
+    [InlineData(16)]
+    [InlineData(24)]
+    [InlineData(32)]
+    public void TheProcessorsRoundsGiveThePlatformsBytes(int keyLength)
+    {
+        if (!AesRounds.IsSupported) return; // the platform's library serves; nothing to compare
+        var random = new Random(keyLength);
+        byte[] key = new byte[keyLength];
+        random.NextBytes(key);
+        using var platform = Aes.Create();
+        platform.Key = key;
+        foreach (int n in new[] { 0, 1, 15, 16, 17, 31, 32, 1000 })
+        {
+            byte[] plain = new byte[n];
+            random.NextBytes(plain);
+            byte[] expected = platform.EncryptCbc(plain, NistIv, PaddingMode.PKCS7);
+            Assert.Equal(expected, new AesRounds(key).EncryptCbc(plain, NistIv));
+            Assert.Equal(plain, new AesRounds(key).DecryptCbc(expected, NistIv));
+        }
+        // A last block whose padding is not PKCS#7's.
+        byte[] bad = platform.EncryptCbc(new byte[16], NistIv, PaddingMode.None);
+        Assert.Throws<CryptographicException>(() => new AesRounds(key).DecryptCbc(bad, NistIv));
+    }
+
     [Fact]
     public void AesCbcRefusesWrongKeysAndDamagedTexts()
     {

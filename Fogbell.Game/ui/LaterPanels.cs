@@ -36,10 +36,13 @@ public sealed class LaterPanels : Component
     /// <summary>Builds every panel still waiting, in order.</summary>
     public void BuildAll()
     {
+        if (pending.Count == 0) return;
         while (pending.Count > 0)
         {
-            BuildNext();
+            pending.Dequeue().build();
         }
+        // Once for all of them: each is put where it would have stood in the drawing order.
+        CanvasBuilder.Arrange(GetComponent<Canvas_Main>()!);
     }
 
     /// <summary>The canvas's panels built at once, whoever asks first (the title's menu, a scene switch).</summary>
@@ -61,10 +64,4 @@ public sealed class LaterPanels : Component
     }
 
     private int updates;
-
-    private void BuildNext()
-    {
-        pending.Dequeue().build();
-        CanvasBuilder.Arrange(GetComponent<Canvas_Main>()!);
-    }
 }

@@ -50,7 +50,7 @@ internal sealed class EntryTrace(IAllocationMeter? next) : IAllocationMeter
         {
             id = names.Count;
             ids[key] = id;
-            names.Add(owner is null ? $"{Name(key.Item1)}.{phase}" : $"{Name(owner.GetType())}/{Name(key.Item1)}.{phase}");
+            names.Add(SourceMeter.Label(key.Item1, phase, key.Item3));
             frame.Add(0);
             frameBytes.Add(0);
             frameCollections.Add(0);
@@ -94,6 +94,4 @@ internal sealed class EntryTrace(IAllocationMeter? next) : IAllocationMeter
     /// <summary>Appends the entry frames to the trace's file, each after its chapter's number.</summary>
     public void Write(string file, int chapter) =>
         System.IO.File.AppendAllLines(file, lines.Select(l => chapter.ToString(CultureInfo.InvariantCulture) + "\t" + l));
-
-    private static string Name(Type t) => t.DeclaringType is { } outer && t.Name.StartsWith('<') ? $"{outer.Name}+{t.Name}" : t.Name;
 }

@@ -220,12 +220,20 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         for (int c = first; c < _cameras.Count; c++)
         {
             var camera = _cameras[c];
-            while (next3D < cameras3D.Count && cameras3D[next3D].Depth < camera.Depth) Scene3D.Draw(Backend, cameras3D[next3D++], letterbox);
+            while (next3D < cameras3D.Count && cameras3D[next3D].Depth < camera.Depth) Draw3D(cameras3D[next3D++], letterbox);
             DrawCamera(camera, letterbox, time);
         }
-        while (next3D < cameras3D.Count) Scene3D.Draw(Backend, cameras3D[next3D++], letterbox);
+        while (next3D < cameras3D.Count) Draw3D(cameras3D[next3D++], letterbox);
         Backend.SetClip(letterbox.Viewport);
         ReleaseUnusedTargets();
+    }
+
+    /// <summary>Draws what a 3D camera sees, telling the meter (if any) as its own step.</summary>
+    private void Draw3D(Rendering3D.Camera3D camera, Letterbox letterbox)
+    {
+        long bytes = Metered;
+        Scene3D.Draw(Backend, camera, letterbox);
+        Meter(Scene3D, "Draw", bytes);
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fogbell.Engine.Rendering;
 
 namespace Fogbell.Engine.Rendering3D;
@@ -83,6 +84,10 @@ public sealed class Scene3DPass
     }
 
     /// <summary>Draws one camera into its viewport of the letterboxed window.</summary>
+    // Compiled fully optimised at its first call (the close-ups' warm-up, with the chapter's loading)
+    // rather than run as the ahead-of-time image has it until the runtime recompiles it: a close-up's
+    // first frames drew at half the speed of its later ones.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(IDrawingBackend backend, Camera3D camera, in Letterbox letterbox)
     {
         var view = camera.View;
@@ -153,6 +158,8 @@ public sealed class Scene3DPass
     private static bool InFront(in Bounds3D cameraBounds, in CameraView3D view) =>
         cameraBounds.Max.Z >= view.NearPlane && cameraBounds.Min.Z <= view.Far;
 
+    // Compiled fully optimised at its first call, as Draw is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawMesh(IDrawingBackend backend, MeshRenderer r, in Matrix4x4 world, in Matrix4x4 modelToCamera, in CameraView3D view, in Projector toTarget)
     {
         var mesh = r.Mesh!;
@@ -211,6 +218,8 @@ public sealed class Scene3DPass
         return lit;
     }
 
+    // Compiled fully optimised at its first call, as Draw is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Light(MeshRenderer r, Mesh mesh, in Matrix4x4 world, Color[] lit)
     {
         int n = mesh.Positions.Length;

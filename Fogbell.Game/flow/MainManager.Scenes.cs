@@ -107,6 +107,7 @@ public sealed partial class MainManager
     {
         // Play needs every panel: those the title built after its first frame are finished now if not yet.
         LaterPanels.BuildAll(World);
+        long metered = MeterStep("LoadScene.Panels", 0);
         Template? template = getSceneByName("Scene_" + sid);
         if (template == null)
         {
@@ -123,6 +124,7 @@ public sealed partial class MainManager
             Scene?.SetActive(false);
             Player?.SetActive(false);
             GameObject overlay = InstantiateScene(template, CameraPlane());
+            metered = MeterStep("LoadScene.Build", metered);
             SetListener(Player, false);
             SetListener(MainCamera(), true);
             if (save != null && !save.extendSceneIDs.Contains(sid))
@@ -137,12 +139,13 @@ public sealed partial class MainManager
         }
         else
         {
-            LoadMainScene(template, sid, save);
+            metered = LoadMainScene(template, sid, save, metered);
             if (arrival != null && Scene != null && Player is { IsDestroyed: false } player)
             {
                 player.Transform.Position = arrival(Scene);
             }
         }
+        metered = MeterStep("LoadScene.Place", metered);
         foreach (GameObject tagged in World.FindAllWithTag(InteractPoint.Tag))
         {
             if (tagged.GetComponent<InteractPoint>() is { isInited: false } point)
@@ -159,9 +162,28 @@ public sealed partial class MainManager
             SideSceneEntered(save);
         }
         Canvas_Main.instance?.CmdPlayerHUD_image(false, string.Empty);
+        metered = MeterStep("LoadScene.Points", metered);
         ReadPortraits();
+        metered = MeterStep("LoadScene.ReadDrawings", metered);
         Fogbell.Engine.Animation.AnimationHandlerTable.PrepareFor(World);
+        MeterStep("LoadScene.Animations", metered);
         World.NoteSceneSwitch();
+    }
+
+    /// <summary>
+    /// Tells the world's allocation meter, when one listens (the benchmarks'), what a step of a scene's
+    /// loading allocated since <paramref name="before"/> (0: the step is only marked); gives the
+    /// thread's count now, or 0 in the game, where nothing is measured.
+    /// </summary>
+    private long MeterStep(string step, long before)
+    {
+        if (World.AllocationMeter is not { } meter)
+        {
+            return 0;
+        }
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        meter.Allocated(this, step, before == 0 ? 0 : now - before);
+        return now;
     }
 
     private string[]? portraits;
@@ -277,17 +299,19 @@ public sealed partial class MainManager
         }
     }
 
-    private void LoadMainScene(Template template, string sid, SaveModle? save)
+    private long LoadMainScene(Template template, string sid, SaveModle? save, long metered)
     {
         interactPoints.Clear();
         if (Scene != null && !Scene.IsDestroyed)
         {
             World.DestroyImmediate(Scene);
         }
+        metered = MeterStep("LoadScene.Leave", metered);
         bool hadPlayer = Player != null && !Player.IsDestroyed;
         // Where the player stood in the scene it leaves (the scene's last position).
         Vector3 leftAt = hadPlayer ? Player!.Transform.Position : Vector3.Zero;
         Scene = InstantiateScene(template, null);
+        metered = MeterStep("LoadScene.Build", metered);
         ConstPara.GameMode mode = Scene.GetComponent<SceneObj>()?.mode ?? ConstPara.GameMode.hor;
         GameObject player = EnsurePlayer();
         PlayerManager? controller = player.GetComponent<PlayerManager>();
@@ -327,6 +351,7 @@ public sealed partial class MainManager
             }
             save.sceneID = sid;
         }
+        return metered;
     }
 
     /// <summary>

@@ -48,12 +48,16 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
     /// <summary>The bytes of each callback, when the run asked for them (<see cref="SourceMeter"/>).</summary>
     public SourceMeter? Sources { get; } = SourceMeter.Wanted ? new SourceMeter() : null;
 
+    /// <summary>The entry frames' steps, when the run asked for them (<see cref="EntryTrace"/>).</summary>
+    public EntryTrace? Entries { get; private set; }
+
     public void Attach(World world)
     {
         this.world = world;
         renderer = world.Services.Find<RenderSystem>();
         world.AddSystem(this);
-        world.AllocationMeter = Sources;
+        if (EntryTrace.File is not null) Entries = new EntryTrace(Sources);
+        world.AllocationMeter = (IAllocationMeter?)Entries ?? Sources;
     }
 
     public void EventsFor(int frame, List<InputEvent> events)
@@ -67,12 +71,15 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
             bool drawn = renderer is not null && renderer.FramesDrawn != drawnAtStart;
             long logicEnd = cpuAtRender != 0 ? cpuAtRender : cpu;
             var s = SceneOnShow();
+            int visitFrame = s.VisitFrame;
             var jit = new JitShare((float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicksAtStart) / TimeSpan.TicksPerMillisecond,
                 System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart);
             bool steady = s.Add(drawn, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f,
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2],
                 meters.ResidentBytes(), jit, frame - 1, (processCpu - processCpuAtStart) / 1e6f);
             Sources?.EndFrame(s.Name, steady && drawn, bytes - bytesAtStart, frame - 1);
+            Entries?.EndFrame(s.Name, s.Visits, visitFrame, frame - 1, (cpu - cpuAtStart) / 1e6f, (logicEnd - cpuAtStart) / 1e6f, jit,
+                bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2]);
             if (gcTrace is not null && bytes - bytesAtStart > 1 << 20 && renderer is not null)
                 gcTrace.Heavy(frame - 1, s.Name, bytes - bytesAtStart, renderer.Sprites);
             if (gcTrace is not null && GC.CollectionCount(2) != gcAtStart[2])
@@ -87,6 +94,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         jitTicksAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
         jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         cpuAtStart = ProcessMeters.ThreadCpuNanoseconds();
+        Entries?.StartFrame();
         processCpuAtStart = ProcessMeters.ProcessCpuNanoseconds();
     }
 
@@ -151,6 +159,9 @@ internal sealed class SceneFigures(string name)
     public const int EntryFrames = 2;
 
     private int visitFrame;
+
+    /// <summary>The frame of the visit the next <see cref="Add"/> files (0 and 1 are its entry).</summary>
+    public int VisitFrame => visitFrame;
 
     public string Name { get; } = name;
     public int Frames { get; private set; }

@@ -125,6 +125,7 @@ internal static partial class ChapterRun
         lines.AddRange(meter.Scenes.Select(s => s.ToLine(chapter)));
         lines.AddRange(meter.Scenes.SelectMany(s => s.SlowLines(chapter)));
         if (meter.Sources is { } sources) lines.AddRange(sources.Lines(chapter));
+        if (meter.Entries is { } entries) entries.Write(EntryTrace.File!, chapter);
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"start\t{start}"));
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"peak\t{PeakResidentMiB()}"));
         File.WriteAllLines(report, lines);

@@ -42,7 +42,7 @@ internal sealed class SourceMeter : IAllocationMeter
         {
             id = names.Count;
             ids[key] = id;
-            names.Add(owner is null ? $"{Name(key.Item1)}.{phase}" : $"{Name(owner.GetType())}/{Name(key.Item1)}.{phase}");
+            names.Add(Label(key.Item1, phase, key.Item3));
             if (id >= frame.Length) Array.Resize(ref frame, frame.Length * 2);
         }
         if (frame[id] == 0) touched.Add(id);
@@ -110,6 +110,10 @@ internal sealed class SourceMeter : IAllocationMeter
             }
         }
     }
+
+    /// <summary>A source's name in the reports: "Type.phase", or "Owner/Routine.phase" for a routine.</summary>
+    internal static string Label(Type source, string phase, Type? owner) =>
+        owner is null ? $"{Name(source)}.{phase}" : $"{Name(owner)}/{Name(source)}.{phase}";
 
     private static string Name(Type t) => t.DeclaringType is { } outer && t.Name.StartsWith('<') ? $"{outer.Name}+{t.Name}" : t.Name;
 

@@ -56,8 +56,9 @@ public sealed class LaterPanels : Component
 
     protected override void Update()
     {
-        // After the first picture: a frame-locked run that draws only some of its frames builds them on its eighth.
-        if (pending.Count > 0 && (World.Services.Find<RenderSystem>() is { FramesDrawn: > 0 } || ++updates >= 8))
+        // After the first frame's picture, whether it was drawn or passed over (a replay that draws only some
+        // of its frames builds them in its second frame all the same); a world driven without a host, on its eighth.
+        if (pending.Count > 0 && (World.Services.Find<RenderSystem>() is { } r && r.FramesDrawn + r.FramesPassedOver > 0 || ++updates >= 8))
         {
             BuildAll();
         }

@@ -55,8 +55,14 @@ public sealed class LaterPanelsTests : GameTestBase
 
     private static LaterPanels Later => Canvas_Main.instance!.GetComponent<LaterPanels>()!;
 
-    [Fact]
-    public void AfterTheFirstPictureThePanelsAreBuiltInTheNextFrameAndStandAsIfBuiltAtOnce()
+    /// <summary>
+    /// With every frame drawn, and with the first frames played but not drawn (a replay that draws every
+    /// sixth frame): either way the second frame builds them, the title's entry, not a frame of its play.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterTheFirstFrameThePanelsAreBuiltInTheNextAndStandAsIfBuiltAtOnce(bool firstFramesNotDrawn)
     {
         HeadlessHost eager = Boot(draws: false);
         Assert.Empty(Later.Pending);
@@ -64,14 +70,16 @@ public sealed class LaterPanelsTests : GameTestBase
         string atOnce = Tree(Canvas_Main.instance!.GameObject);
 
         HeadlessHost host = Boot(draws: true);
+        host.SkipRender = firstFramesNotDrawn;
         Assert.Equal(["tools", "game-over"], Later.Pending);
         GameObject root = Canvas_Main.instance!.GameObject;
         Assert.Null(root.FindChild("BackPackPanle"));
         Assert.NotNull(root.FindChild(CanvasBuilder.GameOverPlace));
-        host.Step(); // the first picture: nothing built in its frame
+        host.Step(); // the first picture (drawn or not): nothing built in its frame
         Assert.Equal(["tools", "game-over"], Later.Pending);
         host.Step();
         Assert.Empty(Later.Pending);
+        Assert.Equal(firstFramesNotDrawn ? 0 : 2, host.World.Services.Find<RenderSystem>()!.FramesDrawn);
         Assert.NotNull(root.FindChild("BackPackPanle"));
 
         Assert.Null(root.FindChild(CanvasBuilder.GameOverPlace));

@@ -74,6 +74,7 @@ public class GameHost
         }
 
         if (!SkipRender && (RenderWhen is null || RenderWhen())) World.Render();
+        else if (frames > 0) World.Services.Find<Rendering.RenderSystem>()?.PassOver();
         return frames;
     }
 

@@ -68,6 +68,15 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     public int FramesDrawn { get; private set; }
 
+    /// <summary>
+    /// Frames a host ran and chose not to draw (a replay that draws every sixth, a test that draws only
+    /// the frames it takes pictures of): with <see cref="FramesDrawn"/>, the frames whose picture is past.
+    /// </summary>
+    public int FramesPassedOver { get; private set; }
+
+    /// <summary>Counts a frame the host played without drawing it.</summary>
+    public void PassOver() => FramesPassedOver++;
+
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int LastDrawCount { get; private set; }
 

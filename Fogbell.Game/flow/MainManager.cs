@@ -425,9 +425,13 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         string chapter = asked == "4" ? "3" : asked;
         string bundle = "chacpter_" + chapter;
         string asset = "manager_" + chapter;
+        // The loading panel stands two frames, as it did while the loader read the bundle on its step of
+        // the first; the bundle is read and parsed in the second, the frame that goes on to build the
+        // chapter's first scene (or its opening): the scene's loading, not a frame of the one before.
+        yield return null;
+        yield return null;
         // The start-up loader's bundles (Loading.LoadGameObjectAnsy asks the same loader).
-        BundleAssetLoad request = BundleLoader.For(World).LoadAssetAsync(bundle, asset, typeof(GameObject));
-        yield return request;
+        BundleAssetLoad request = BundleLoader.For(World).LoadAssetNow(bundle, asset, typeof(GameObject));
         if (load != chapterLoads)
         {
             GameLog.Info($"章节{asked}的载入已被后来的章节切换取代, 忽略");

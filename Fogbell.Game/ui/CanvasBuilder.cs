@@ -44,6 +44,10 @@ public static partial class CanvasBuilder
         }
 
         LaterPanels later = root.GetComponent<LaterPanels>() ?? root.AddComponent<LaterPanels>();
+        if (root.GetComponent<TitleDrawings>() == null)
+        {
+            root.AddComponent<TitleDrawings>();
+        }
         BuildHud(canvas, root);
         BuildTalkBoard(canvas, root);
         canvas.commonPanle = Full(root, "commonPanle", raycast: false);

@@ -56,12 +56,19 @@ public sealed class LaterPanels : Component
 
     protected override void Update()
     {
-        // After the first picture: a frame-locked run that draws only some of its frames builds them on its eighth.
-        if (pending.Count > 0 && (World.Services.Find<RenderSystem>() is { FramesDrawn: > 0 } || ++updates >= 8))
+        if (pending.Count > 0 && FirstFramePast(World, ref updates))
         {
             BuildAll();
         }
     }
 
     private int updates;
+
+    /// <summary>
+    /// Whether the first frame's picture is past, drawn or passed over (a replay that draws only some of
+    /// its frames is past it in its second frame all the same); a world driven without a host, on its
+    /// eighth asking (<paramref name="updates"/> counts the askings).
+    /// </summary>
+    public static bool FirstFramePast(World world, ref int updates) =>
+        world.Services.Find<RenderSystem>() is { } r && r.FramesDrawn + r.FramesPassedOver > 0 || ++updates >= 8;
 }

@@ -117,6 +117,18 @@ public sealed class BundleLoader : IWorldSystem
     public BundleAssetLoad LoadAssetAsync(string assetBundleName, string assetName, Type type) =>
         Enqueue(new BundleAssetLoad(assetBundleName, assetName, type));
 
+    /// <summary>
+    /// Loads an asset in the caller's frame (its bundle and the bundle's dependencies first), finished on
+    /// return with what <see cref="LoadAssetAsync"/> would have given: for a load that belongs to the frame
+    /// that uses it (a chapter's bundle, read in the frame that builds the chapter's first scene).
+    /// </summary>
+    public BundleAssetLoad LoadAssetNow(string assetBundleName, string assetName, Type type)
+    {
+        var operation = new BundleAssetLoad(assetBundleName, assetName, type);
+        Run(operation);
+        return operation;
+    }
+
     /// <summary>Starts loading a level (a scene template) from a bundle; without <paramref name="isAdditive"/> the scene is cleared first.</summary>
     public BundleLevelLoad LoadLevelAsync(string assetBundleName, string levelName, bool isAdditive) =>
         Enqueue(new BundleLevelLoad(assetBundleName, levelName, isAdditive));
@@ -347,18 +359,23 @@ public sealed class BundleLoader : IWorldSystem
             _queue.Clear();
             foreach (var operation in batch)
             {
-                try
-                {
-                    operation.Execute(this);
-                }
-                catch (Exception ex)
-                {
-                    World.Log.Exception(ex, "bundle loader");
-                    if (!operation.IsDone)
-                    {
-                        operation.Finish(ex.Message);
-                    }
-                }
+                Run(operation);
+            }
+        }
+    }
+
+    private void Run(BundleOperation operation)
+    {
+        try
+        {
+            operation.Execute(this);
+        }
+        catch (Exception ex)
+        {
+            World.Log.Exception(ex, "bundle loader");
+            if (!operation.IsDone)
+            {
+                operation.Finish(ex.Message);
             }
         }
     }

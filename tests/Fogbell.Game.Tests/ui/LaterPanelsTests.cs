@@ -13,7 +13,7 @@ namespace Fogbell.Game.Tests.UI;
 /// </summary>
 public sealed class LaterPanelsTests : GameTestBase
 {
-    private HeadlessHost Boot(bool draws)
+    private HeadlessHost Boot(bool draws, ConstPara.Language language = ConstPara.Language.English)
     {
         FlowStatics.ResetAll();
         LoadShippedContent();
@@ -25,9 +25,12 @@ public sealed class LaterPanelsTests : GameTestBase
         if (draws)
         {
             var backend = new HeadlessBackend(1280, 720);
-            new RenderSystem(backend, new FontLibrary(backend, new SystemFonts(null, null, null), log: _ => { }), new SpriteLibrary(backend, _ => { }), _ => { }).Install(host.World);
+            var sprites = new SpriteLibrary(backend, _ => { });
+            sprites.AddFolder(Path.Combine(JSONParser.contentRoot, "sprites"));
+            sprites.AddFolder(Path.Combine(JSONParser.contentRoot, TitleScreen.UiFolder, "sprites"));
+            new RenderSystem(backend, new FontLibrary(backend, new SystemFonts(null, null, null), log: _ => { }), sprites, _ => { }).Install(host.World);
         }
-        Data.exchangeLanguage(ConstPara.Language.English);
+        Data.exchangeLanguage(language);
         TitleScreen.Start(host.World, JSONParser.contentRoot);
         return host;
     }
@@ -55,8 +58,14 @@ public sealed class LaterPanelsTests : GameTestBase
 
     private static LaterPanels Later => Canvas_Main.instance!.GetComponent<LaterPanels>()!;
 
-    [Fact]
-    public void AfterTheFirstPictureThePanelsAreBuiltInTheNextFrameAndStandAsIfBuiltAtOnce()
+    /// <summary>
+    /// With every frame drawn, and with the first frames played but not drawn (a replay that draws every
+    /// sixth frame): either way the second frame builds them, the title's entry, not a frame of its play.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterTheFirstFrameThePanelsAreBuiltInTheNextAndStandAsIfBuiltAtOnce(bool firstFramesNotDrawn)
     {
         HeadlessHost eager = Boot(draws: false);
         Assert.Empty(Later.Pending);
@@ -64,14 +73,16 @@ public sealed class LaterPanelsTests : GameTestBase
         string atOnce = Tree(Canvas_Main.instance!.GameObject);
 
         HeadlessHost host = Boot(draws: true);
+        host.SkipRender = firstFramesNotDrawn;
         Assert.Equal(["tools", "game-over"], Later.Pending);
         GameObject root = Canvas_Main.instance!.GameObject;
         Assert.Null(root.FindChild("BackPackPanle"));
         Assert.NotNull(root.FindChild(CanvasBuilder.GameOverPlace));
-        host.Step(); // the first picture: nothing built in its frame
+        host.Step(); // the first picture (drawn or not): nothing built in its frame
         Assert.Equal(["tools", "game-over"], Later.Pending);
         host.Step();
         Assert.Empty(Later.Pending);
+        Assert.Equal(firstFramesNotDrawn ? 0 : 2, host.World.Services.Find<RenderSystem>()!.FramesDrawn);
         Assert.NotNull(root.FindChild("BackPackPanle"));
 
         Assert.Null(root.FindChild(CanvasBuilder.GameOverPlace));
@@ -93,5 +104,34 @@ public sealed class LaterPanelsTests : GameTestBase
         Boot(draws: true);
         MainManager.instance!.LoadScene("1_10", ConstPara.GameMode.firstPerson, true);
         Assert.Empty(Later.Pending);
+    }
+
+    /// <summary>
+    /// The title's own pictures (the intro's cards, the menu's background, buttons and name, the menu
+    /// video's first picture) are read in its second frame: the menu's coming up, seconds later, reads
+    /// none, and the name is read in the player's language only.
+    /// </summary>
+    [Theory]
+    [InlineData(ConstPara.Language.English, "ui_title_logo_en")]
+    [InlineData(ConstPara.Language.SimplifiedChinese, "ui_title_logo_ch")]
+    [InlineData(ConstPara.Language.TraditionalChinese, "ui_title_logo_tch")]
+    public void TheTitlesPicturesAreReadInItsSecondFrameNotWhenTheMenuFirstShowsThem(ConstPara.Language language, string logo)
+    {
+        HeadlessHost host = Boot(draws: true, language);
+        SpriteLibrary sprites = host.World.Services.Find<RenderSystem>()!.Sprites;
+        HashSet<string> Read() => sprites.Names.Where(sprites.IsRead).ToHashSet();
+        host.Step(2);
+        HashSet<string> second = Read();
+        Assert.Contains("ui_title_bg", second);
+        Assert.Contains("ui_menu_video_base", second);
+        Assert.Contains("ui_menu_video_bell_0", second);
+        Assert.Contains(logo, second);
+        Assert.Single(second, n => n.StartsWith("ui_title_logo_", StringComparison.Ordinal));
+
+        // Up to the menu's first pictures of its video (its first bell shows 0.35 s in).
+        GameObject menu = Canvas_Main.instance!.loginPanle!.FindChild("StartGame")!;
+        Assert.True(host.StepUntil(() => menu.ActiveInHierarchy, 600), "the main menu never came up");
+        host.Step(15);
+        Assert.Empty(Read().Except(second));
     }
 }

@@ -305,13 +305,6 @@ public sealed class CutSceneFlowTests : TitleTestBase
         List<string> states = [.. Host.World.FindObjectsOfType<SceneItem>(includeInactive: true).SelectMany(i => i.sprites).Where(n => n.Length > 0)];
         Assert.Contains("ch1_offer_incense_lit", states);
         Assert.All(states, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
-
-        // The shop's TV: its film's pictures are cut with the scene, not in the frame the knob starts it.
-        Hub.LoadScene("1_8", ConstPara.GameMode.hor, false);
-        var film = Assert.Single(Host.World.FindObjectsOfType<SceneItemVideo>(includeInactive: true)).GetComponent<Fogbell.Engine.Video.VideoPlayer>()!;
-        Assert.False(film.IsPrepared);
-        Assert.True(Fogbell.Engine.Video.VideoLibrary.Of(Host.World).TryGet(film.ClipName!, out var clip, out var error), error);
-        Assert.True(clip!.ShapesCut, film.ClipName + " is cut with the scene");
     }
 
     [Theory]
@@ -452,6 +445,19 @@ public sealed class CutSceneFlowTests : TitleTestBase
             if (Canvas.talkingID != null) Canvas.PlayTalkingNext();
             else Host.Step();
         }
+    }
+
+    [Fact]
+    public void ASceneFilmsPicturesAreCutWithTheSceneNotInTheFrameThePlayStartsIt()
+    {
+        InstallRenderer();
+        StartFromMenu();
+        // The shop's TV, started by its knob.
+        Hub.LoadScene("1_8", ConstPara.GameMode.hor, false);
+        VideoPlayer film = Assert.Single(Host.World.FindObjectsOfType<SceneItemVideo>(includeInactive: true)).GetComponent<VideoPlayer>()!;
+        Assert.False(film.IsPrepared);
+        Assert.True(VideoLibrary.Of(Host.World).TryGet(film.ClipName!, out var clip, out var error), error);
+        Assert.True(clip!.ShapesCut, film.ClipName + " is cut with the scene");
     }
 
     public static TheoryData<string, float> ItemVideos() => new()

@@ -460,6 +460,19 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.True(clip!.ShapesCut, film.ClipName + " is cut with the scene");
     }
 
+    [Theory]
+    [InlineData("100", "Tool_fan")] // a trader's good
+    [InlineData("58", null)] // the true ingot, the weighing puzzle's reward
+    public void AGainedToolsIconIsReadInTheFrameThatGainsItNotInTheNextFrameDrawn(string tid, string? icon)
+    {
+        var sprites = InstallRenderer().Sprites;
+        StartFromMenu();
+        icon ??= Data.tools[tid].imageName;
+        Assert.False(sprites.IsRead(icon), icon + " is not read before");
+        Hub.GainTool(tid);
+        Assert.True(sprites.IsRead(icon), icon + " is read as it is gained");
+    }
+
     public static TheoryData<string, float> ItemVideos() => new()
     {
         // case, seconds until the stage goes on

@@ -171,6 +171,25 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
 
     private readonly Dictionary<(VectorText, IFontMetrics), TextLayout> _spriteTexts = [];
 
+    /// <summary>
+    /// Lays out a drawing's texts (of its full and its coarse parts) as its first draw would, so that
+    /// draw finds them ready: called as a drawing is read, with the scene's loading rather than in
+    /// the steady frame that first shows it.
+    /// </summary>
+    public void PrepareTexts(VectorSprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (Fonts is null) return;
+        PrepareTexts(sprite.Parts);
+        if (!ReferenceEquals(sprite.SmallParts, sprite.Parts)) PrepareTexts(sprite.SmallParts);
+    }
+
+    private void PrepareTexts(IReadOnlyList<VectorSpritePart> parts)
+    {
+        for (int p = 0; p < parts.Count; p++)
+            if (parts[p].Text is { } text) LayoutFor(text, Fonts!.For(text.Language), parts[p].Color);
+    }
+
     private TextLayout LayoutFor(VectorText text, IFontMetrics stack, Color color)
     {
         if (_spriteTexts.TryGetValue((text, stack), out var layout)) return layout;

@@ -41,6 +41,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         Sprites = sprites;
         _log = log ?? (_ => { });
         Canvas = new Canvas(backend, fonts);
+        // A drawing's texts are laid out as it is read (with the scene), not at its first draw.
+        sprites.DrawingRead = Canvas.PrepareTexts;
     }
 
     /// <summary>The 3D view: perspective cameras, meshes, lights and shadows, drawn between the 2D cameras by depth.</summary>
@@ -217,7 +219,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         LastDrawCount = 0;
         float time = world.Time.UnscaledTime;
         _pictureTime = time;
+        bytes = Metered;
         Scene3D.Collect(world);
+        Meter(Scene3D, "Collect", bytes);
         var cameras3D = Scene3D.Cameras;
         int next3D = 0;
         int first = FirstUncoveredCamera(cameras3D);
@@ -307,7 +311,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         foreach (var f in camera.Filters)
             if (f.Enabled) filters.Add(f);
 
+        long culled = Metered;
         CollectVisible(camera, view.VisibleWorldBounds);
+        Meter(this, "Cull", culled);
 
         Matrix3x2 worldToTarget;
         IRenderTarget? picture = null;
@@ -325,7 +331,12 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         if (_masks.Count > 0)
             foreach (var v in _visible)
                 masking |= v.Renderer.MaskInteraction != MaskInteraction.None;
-        if (masking) DrawMasks(camera, worldToTarget, picture);
+        if (masking)
+        {
+            long before = Metered;
+            DrawMasks(camera, worldToTarget, picture);
+            Meter(this, "Masks", before);
+        }
 
         if (picture is null && camera.Background is { A: 255 } background && KeepStillLayers && Backend.KeepsStillLayers && (_stillLayers?.Accepts(camera) ?? true))
         {

@@ -58,6 +58,12 @@ public sealed class SpriteLibrary
         }
     }
 
+    /// <summary>
+    /// Told of each drawing as it is read (or added), on the thread that asked for it: the render
+    /// system lays out the drawing's texts there, so its first draw does not.
+    /// </summary>
+    public Action<VectorSprite>? DrawingRead { get; set; }
+
     /// <summary>Counts the changes of <see cref="Variant"/> (and of the twins' set).</summary>
     public int Generation { get; private set; }
 
@@ -94,6 +100,7 @@ public sealed class SpriteLibrary
         _vectorPaths.Remove(sprite.Name);
         _vectors[sprite.Name] = sprite;
         if (_variant is not null) FindTwins();
+        DrawingRead?.Invoke(sprite);
     }
 
     /// <summary>
@@ -150,6 +157,7 @@ public sealed class SpriteLibrary
             _log(e.Message);
         }
         _vectors[name] = sprite;
+        if (sprite is not null) DrawingRead?.Invoke(sprite);
         return sprite;
     }
 

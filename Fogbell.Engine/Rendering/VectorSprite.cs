@@ -46,8 +46,9 @@ public sealed class VectorSprite
     /// <summary>Registers the characters of the drawing's texts with the stacks that draw them.</summary>
     public void AddGlyphs(FontLibrary fonts)
     {
-        foreach (var part in Parts)
-            if (part.Text is { } text) fonts.GlyphsFor(text.Language).Add(text.Text);
+        // By index: a foreach over the list's interface makes an enumerator, for each sprite of a scene's first drawn frame.
+        for (int p = 0; p < Parts.Count; p++)
+            if (Parts[p].Text is { } text) fonts.GlyphsFor(text.Language).Add(text.Text);
     }
 
     private static IEnumerable<Vector2> TextCorners(VectorSpritePart p)

@@ -144,7 +144,10 @@ public sealed class UiSystem : IWorldSystem
     public void Draw(RenderSystem renderSystem)
     {
         ArgumentNullException.ThrowIfNull(renderSystem);
+        var meter = World.AllocationMeter;
+        long before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
         UpdateLayoutIfDirty();
+        before = Meter(meter, "Layout", before);
 
         // Every text's characters first, then one bake: a panel of new texts must not bake once a text.
         _drawing = renderSystem;
@@ -153,17 +156,11 @@ public sealed class UiSystem : IWorldSystem
         {
             Walk(roots[i], _registerGlyphs);
         }
+        Meter(meter, "Glyphs", before);
 
-        if (World.AllocationMeter is { } meter)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            renderSystem.Fonts.EnsureBaked();
-            meter.Allocated(this, "Bake", GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        else
-        {
-            renderSystem.Fonts.EnsureBaked();
-        }
+        before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        renderSystem.Fonts.EnsureBaked();
+        Meter(meter, "Bake", before);
 
         if (_context is null || _context.RenderSystem != renderSystem)
         {
@@ -179,6 +176,15 @@ public sealed class UiSystem : IWorldSystem
         }
 
         _drawing = null;
+    }
+
+    /// <summary>Tells the meter, if any, what a step of the drawing allocated since <paramref name="before"/>; returns the new count.</summary>
+    private long Meter(IAllocationMeter? meter, string phase, long before)
+    {
+        if (meter is null) return 0;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        meter.Allocated(this, phase, now - before);
+        return now;
     }
 
     /// <summary>The enabled root canvases in drawing order, in a list kept for the purpose (filled again on each call).</summary>

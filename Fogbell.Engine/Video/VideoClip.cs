@@ -53,6 +53,9 @@ public sealed class VideoClip
         }
     }
 
+    /// <summary>Whether the frames' shapes are cut already (<see cref="CutShapes"/>), for tests and logs.</summary>
+    public bool ShapesCut => _cut;
+
     public IReadOnlyList<VideoFrame> Frames { get; }
 
     /// <summary>Seconds.</summary>

@@ -66,6 +66,22 @@ public sealed class VideoPlayer : Component
 
     public event Action<VideoPlayer, string>? ErrorReceived;
 
+    /// <summary>
+    /// Cuts the shapes of the clip this player would play (its own, or the one its name finds in the
+    /// world's library) ahead of its preparing: with the scene's loading, for a clip a script starts
+    /// in a frame of the scene's play. Nothing else of the player changes.
+    /// </summary>
+    public void CutClipShapes()
+    {
+        var clip = _clip;
+        if (clip is null && ClipName is { } name && World is { } world)
+        {
+            VideoLibrary.Of(world).TryGet(name, out clip, out _);
+        }
+
+        clip?.CutShapes();
+    }
+
     /// <summary>Starts preparing; the outcome comes in the next Update.</summary>
     public void Prepare()
     {

@@ -60,6 +60,12 @@ public sealed partial class MainManager
         }
         player.gainedTools.Add(tid);
         player.hasTools.Add(tid);
+        // Its icon is read in the frame that gains it (a talk's gift, a purchase, a reward), not in the
+        // next frame drawn, where the tool bar's new slot and the gained-tool popup first show it.
+        if (DataManager.Instance.tools.TryGetValue(tid, out ToolModle? gained) && getToolsImageByName(gained.imageName) is { } icon)
+        {
+            World.Services.Find<Fogbell.Engine.Rendering.RenderSystem>()?.Sprites.FindVector(icon);
+        }
         BackPackManager.instance?.InsProfab();
         AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "GainTool", false, 1f);
         PlayerManager.instance?.updateSkillState();

@@ -217,6 +217,7 @@ public sealed partial class MainManager
     /// tool bar's slots), the backgrounds of the scene's NPCs (their menu's picture, 1-3 MB of drawing
     /// each), and the icons and note pages the scene's points give ("gaintool", "gainNote" in their
     /// commands), read with the scene's loading rather than in the frame the tool bar, the popup, the NPC's menu or the note first shows them.
+    /// A scene film's pictures (the shop TV's) are cut here too.
     /// </summary>
     private void ReadInterfaceDrawings(SpriteLibrary sprites)
     {
@@ -263,6 +264,11 @@ public sealed partial class MainManager
         foreach (string gauge in PlayerManager.Instance?.MaskSprite ?? [])
         {
             sprites.FindVector(gauge);
+        }
+        // A scene's film (the shop TV's) is started by the play: its pictures' shapes are cut here, not in the frame it starts.
+        foreach (SceneItemVideo film in World.FindObjectsOfType<SceneItemVideo>(includeInactive: true))
+        {
+            film.GetComponent<Fogbell.Engine.Video.VideoPlayer>()?.CutClipShapes();
         }
         foreach (PlatformDiffernt picture in World.FindObjectsOfType<PlatformDiffernt>(includeInactive: true))
         {

@@ -203,6 +203,47 @@ public class RenderSystemTests
         Assert.NotSame(layout, text.Layout);
     }
 
+    [Theory]
+    [InlineData(true, 100f)] // read from its file, drawn at full size
+    [InlineData(true, 10f)] // drawn small: the coarse parts' texts
+    [InlineData(false, 100f)] // read elsewhere and added (the first scene's files)
+    public void ADrawingsTextsAreLaidOutAsItIsReadSoItsFirstDrawAllocatesNothing(bool fromFile, float pixelsPerUnit)
+    {
+        static string Label(string name, string text) =>
+            $$"""{"name":"{{name}}","shapes":[{"circle":[0,0],"radius":1,"fill":"#FFCC00"},{"text":"{{text}}","at":[0,0.2],"size":0.4},{"text":"A AA","at":[0,-0.3],"size":0.3,"align":"left"}]}""";
+        var folder = Directory.CreateTempSubdirectory("fogbell-sprites-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "sign.json"), Label("sign", "AA A"));
+            var sprites = _render.Sprites;
+            sprites.AddFolder(folder.FullName);
+            _backend.LogDraws = false;
+            var transform = Matrix3x2.CreateScale(pixelsPerUnit);
+            var warm = VectorSpriteLoader.Parse(Label("warm", "A"), "warm");
+            sprites.Add(warm);
+            _render.Canvas.DrawVectorSprite(warm, transform, Color.White);
+
+            // The scene's loading reads the drawing; the frame that first draws it comes later.
+            VectorSprite sign;
+            if (fromFile)
+            {
+                sign = sprites.FindVector("sign")!;
+            }
+            else
+            {
+                sign = VectorSpriteLoader.Parse(Label("sign", "AA A"), "sign");
+                sprites.Add(sign);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _render.Canvas.DrawVectorSprite(sign, transform, Color.White);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void ScreenAndWorldPointsConvertThroughTheLetterbox()
     {

@@ -94,6 +94,21 @@ public class VectorSpriteTests
         Assert.Contains(expected, e.Message);
     }
 
+    [Theory]
+    [InlineData("""{"name":"plain","shapes":[{"rect":[-1,-1,2,2],"fill":"#FFCC00"},{"rect":[0,0,1,1]}]}""")]
+    [InlineData("""{"name":"sign","shapes":[{"rect":[-1,-1,2,2]},{"text":"AB A","at":[0,0],"size":0.4},{"text":"BA","at":[0,-0.5],"size":0.3,"language":"en"}]}""")]
+    public void ADrawingRegistersItsCharactersAgainWithoutGarbage(string json)
+    {
+        // Each sprite of a scene registers its drawing's characters in the first frame that draws it.
+        var latin = Fogbell.Engine.Text.TrueTypeFont.Parse(TestFonts.Face('A', 500), 0, "a.ttf");
+        var fonts = new FontLibrary(new Fogbell.Engine.Rendering.Headless.HeadlessBackend(64, 64), new Fogbell.Engine.Text.SystemFonts(null, null, latin));
+        var sprite = VectorSpriteLoader.Parse(json, "test");
+        sprite.AddGlyphs(fonts);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sprite.AddGlyphs(fonts);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void AFolderLoadsWhatItCanAndReportsTheRest()
     {

@@ -447,6 +447,32 @@ public sealed class CutSceneFlowTests : TitleTestBase
         }
     }
 
+    [Fact]
+    public void ASceneFilmsPicturesAreCutWithTheSceneNotInTheFrameThePlayStartsIt()
+    {
+        InstallRenderer();
+        StartFromMenu();
+        // The shop's TV, started by its knob.
+        Hub.LoadScene("1_8", ConstPara.GameMode.hor, false);
+        VideoPlayer film = Assert.Single(Host.World.FindObjectsOfType<SceneItemVideo>(includeInactive: true)).GetComponent<VideoPlayer>()!;
+        Assert.False(film.IsPrepared);
+        Assert.True(VideoLibrary.Of(Host.World).TryGet(film.ClipName!, out var clip, out var error), error);
+        Assert.True(clip!.ShapesCut, film.ClipName + " is cut with the scene");
+    }
+
+    [Theory]
+    [InlineData("100", "Tool_fan")] // a trader's good
+    [InlineData("58", null)] // the true ingot, the weighing puzzle's reward
+    public void AGainedToolsIconIsReadInTheFrameThatGainsItNotInTheNextFrameDrawn(string tid, string? icon)
+    {
+        var sprites = InstallRenderer().Sprites;
+        StartFromMenu();
+        icon ??= Data.tools[tid].imageName;
+        Assert.False(sprites.IsRead(icon), icon + " is not read before");
+        Hub.GainTool(tid);
+        Assert.True(sprites.IsRead(icon), icon + " is read as it is gained");
+    }
+
     public static TheoryData<string, float> ItemVideos() => new()
     {
         // case, seconds until the stage goes on

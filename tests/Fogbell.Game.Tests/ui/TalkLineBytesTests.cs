@@ -19,7 +19,13 @@ public class TalkLineBytesTests : TitleTestBase
     [InlineData(ConstPara.Language.TraditionalChinese)]
     public void TheNextLinesClickMakesLittleGarbageAndItTypesAsAFirstLineDoes(ConstPara.Language language)
     {
-        StartFromMenu(language);
+        Boot(language: language);
+        // The sound service, which the desktop's start-up makes beside the title screen: the typing sound plays.
+        GameObject sound = Host.World.CreateObject("AudioManager");
+        sound.AddComponent<AudioManager>().AudioTransform = Host.World.CreateObject("AudioPool", sound);
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames));
         PlayOutOpeningStage();
         // Two lines of the opening, the first again after them: its second showing runs the typing again.
         Data.interacts["2918"] = new InteractiveModle((ConfigObject)ConfigJson.Parse("""
@@ -30,15 +36,18 @@ public class TalkLineBytesTests : TitleTestBase
         Text line = box.TalkContent!;
         var typed = new List<List<int>>();
         var clicks = new List<long>();
+        int typingSounds = 0;
         for (int shown = 0; shown < 4; shown++)
         {
             var counts = new List<int>();
             for (int frame = 0; frame < 600 && !box.isText; frame++)
             {
+                typingSounds += box.GameObject.FindChild(TalkingBk.TypingSound) is not null ? 1 : 0;
                 Host.Step();
                 counts.Add(line.MaxVisibleCharacters);
             }
             Assert.True(box.isText, $"line {shown} never finished typing");
+            Assert.True(shown == 0 || typingSounds > 0, "the typing sound never played");
             typed.Add(counts);
             Host.Step(2);
             Vector2 at = box.GetComponent<RectTransform>()!.ScreenRect.Center;

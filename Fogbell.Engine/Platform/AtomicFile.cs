@@ -18,11 +18,23 @@ public static class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? throw new ArgumentException($"'{path}' names no folder.", nameof(path));
-        Directory.CreateDirectory(folder);
-        string temp = full + TempSuffix;
+        WriteAllBytes(full, folder, full + TempSuffix, bytes);
+    }
+
+    /// <summary>
+    /// <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/> with the paths worked out once by a caller
+    /// that writes the same file often (the full path, its folder, the full path with <see cref="TempSuffix"/>).
+    /// </summary>
+    internal static void WriteAllBytes(string full, string folder, string temp, ReadOnlySpan<byte> bytes)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
         try
         {
-            using (FileStream stream = CreateFresh(temp))
+            // Written at once, so the stream needs no buffer of its own.
+            using (FileStream stream = CreateFresh(temp, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -45,10 +57,10 @@ public static class AtomicFile
     /// (a link itself, never what it names), and the file is created only if nothing is there then, so
     /// the open never follows a link: a link made in between makes it fail instead.
     /// </summary>
-    public static FileStream CreateFresh(string path, FileShare share = FileShare.None)
+    public static FileStream CreateFresh(string path, FileShare share = FileShare.None, int bufferSize = 4096)
     {
         File.Delete(path);
-        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, share, bufferSize);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -46,6 +47,8 @@ public sealed class Preferences : IWorldSystem
     public Preferences(string filePath, Action<string>? log = null)
     {
         FilePath = Path.GetFullPath(filePath);
+        _folder = Path.GetDirectoryName(FilePath) ?? throw new ArgumentException($"'{filePath}' names no folder.", nameof(filePath));
+        _tempPath = FilePath + AtomicFile.TempSuffix;
         _log = log ?? (_ => { });
         Load();
     }
@@ -68,6 +71,9 @@ public sealed class Preferences : IWorldSystem
     }
 
     public string FilePath { get; }
+
+    private readonly string _folder;
+    private readonly string _tempPath;
 
     /// <summary>Saving runs after everything else at the end of the frame.</summary>
     int IWorldSystem.Order => 1000;
@@ -129,7 +135,7 @@ public sealed class Preferences : IWorldSystem
             return false;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialise());
+            AtomicFile.WriteAllBytes(FilePath, _folder, _tempPath, Serialise());
             IsDirty = false;
             _saveFailing = false;
             return true;
@@ -255,38 +261,51 @@ public sealed class Preferences : IWorldSystem
         ? float.Parse(e.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
         : e.GetSingle();
 
-    private byte[] Serialise()
+    // The printer, its buffer and the sorted keys are kept: a puzzle that keeps its state here saves at
+    // the end of each frame it moves, and a new writer, stream, sorted copy and array were its garbage.
+    private readonly ArrayBufferWriter<byte> _printed = new(1024);
+    private readonly List<string> _sortedKeys = [];
+    private Utf8JsonWriter? _printer;
+
+    /// <summary>The file's bytes, valid until the next call.</summary>
+    private ReadOnlySpan<byte> Serialise()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        _printed.ResetWrittenCount();
+        var w = _printer ??= new Utf8JsonWriter(_printed, new JsonWriterOptions { Indented = true });
+        w.Reset(_printed);
+        _sortedKeys.Clear();
+        foreach (var key in _values.Keys)
+            _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        w.WriteStartObject();
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("values");
+        foreach (var key in _sortedKeys)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("values");
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            var value = _values[key];
+            w.WriteStartObject(key);
+            switch (value.Kind)
             {
-                w.WriteStartObject(key);
-                switch (value.Kind)
-                {
-                    case PreferenceKind.Int:
-                        w.WriteNumber("int", value.Int);
-                        break;
-                    case PreferenceKind.Float when float.IsFinite(value.Float):
-                        w.WriteNumber("float", value.Float);
-                        break;
-                    case PreferenceKind.Float:
-                        w.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                    default:
-                        w.WriteString("text", value.Text);
-                        break;
-                }
-                w.WriteEndObject();
+                case PreferenceKind.Int:
+                    w.WriteNumber("int", value.Int);
+                    break;
+                case PreferenceKind.Float when float.IsFinite(value.Float):
+                    w.WriteNumber("float", value.Float);
+                    break;
+                case PreferenceKind.Float:
+                    w.WriteString("float", value.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    w.WriteString("text", value.Text);
+                    break;
             }
             w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        _sortedKeys.Clear();
+        return _printed.WrittenSpan;
     }
 
     private enum PreferenceKind { Int, Float, Text }

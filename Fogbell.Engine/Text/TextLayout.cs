@@ -15,22 +15,16 @@ namespace Fogbell.Engine.Text;
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<LaidGlyph> _glyphs;
-    private readonly List<TextLine> _lines;
-    private readonly List<TextPlaceholder> _placeholders;
-    private readonly List<TextLinkBox> _links;
+    // The lists are the layout's own and are filled again when a text lays itself out anew into the
+    // layout it last handed out (see Build's "into"), so a talk line's next line makes no new glyph list.
+    private readonly List<LaidGlyph> _glyphs = [];
+    private readonly List<TextLine> _lines = [];
+    private readonly List<TextPlaceholder> _placeholders = [];
+    private readonly List<TextLinkBox> _links = [];
+    private readonly List<int> _missing = [];
 
-    private TextLayout(List<LaidGlyph> glyphs, List<TextLine> lines, float width, float height, List<int> missing,
-        List<TextPlaceholder> placeholders, List<TextLinkBox> links, bool truncated)
+    private TextLayout()
     {
-        _glyphs = glyphs;
-        _lines = lines;
-        _placeholders = placeholders;
-        _links = links;
-        Width = width;
-        Height = height;
-        Missing = missing;
-        Truncated = truncated;
     }
 
     public ListView<LaidGlyph> Glyphs => new(_glyphs);
@@ -43,14 +37,14 @@ public sealed class TextLayout
     public ListView<TextLinkBox> Links => new(_links);
 
     /// <summary>The block's width: MaxWidth when wrapping, else the widest line.</summary>
-    public float Width { get; }
-    public float Height { get; }
+    public float Width { get; private set; }
+    public float Height { get; private set; }
 
     /// <summary>True when lines were left out because they did not fit the MaxHeight.</summary>
-    public bool Truncated { get; }
+    public bool Truncated { get; private set; }
 
     /// <summary>Characters no face of the font stack has (each once, in order of appearance).</summary>
-    public IReadOnlyList<int> Missing { get; }
+    public IReadOnlyList<int> Missing => _missing;
 
     /// <summary>The link whose box holds a point of the layout's space, or null.</summary>
     public string? LinkAt(Vector2 point)
@@ -63,15 +57,25 @@ public sealed class TextLayout
     public static TextLayout Build(string text, IFontMetrics metrics, TextStyle style) =>
         Build([new TextSpan(text)], metrics, style);
 
-    public static TextLayout Build(IReadOnlyList<TextSpan> spans, IFontMetrics metrics, TextStyle style)
+    public static TextLayout Build(IReadOnlyList<TextSpan> spans, IFontMetrics metrics, TextStyle style) => Build(spans, metrics, style, null);
+
+    /// <summary>
+    /// Lays out into <paramref name="into"/> when given: its lists are cleared and filled again (keeping
+    /// their room) and it is handed back, so whoever still holds it sees the new layout. A text lays itself
+    /// out into the layout it last built this way; a new one is made otherwise.
+    /// </summary>
+    internal static TextLayout Build(IReadOnlyList<TextSpan> spans, IFontMetrics metrics, TextStyle style, TextLayout? into)
     {
+        var layout = into ?? new TextLayout();
+        layout.Clear();
         // The characters and the wrap units are scratch, kept for the thread's next layout: a talk
         // line's layout made them anew, growing, each time (most of its garbage).
         var scratch = t_scratch ?? new Scratch();
         t_scratch = null;
         try
         {
-            return Build(spans, metrics, style, scratch.Chars, scratch.Units);
+            Build(spans, metrics, style, scratch.Chars, scratch.Units, layout);
+            return layout;
         }
         finally
         {
@@ -96,12 +100,24 @@ public sealed class TextLayout
         public List<(int Start, int End, UnitKind Kind)> Units { get; } = [];
     }
 
-    private static TextLayout Build(IReadOnlyList<TextSpan> spans, IFontMetrics metrics, TextStyle style, List<Ch> chars, List<(int Start, int End, UnitKind Kind)> units)
+    private void Clear()
     {
-        var missing = new List<int>();
+        _glyphs.Clear();
+        _lines.Clear();
+        _placeholders.Clear();
+        _links.Clear();
+        _missing.Clear();
+        Width = Height = 0;
+        Truncated = false;
+    }
+
+    private static void Build(IReadOnlyList<TextSpan> spans, IFontMetrics metrics, TextStyle style, List<Ch> chars, List<(int Start, int End, UnitKind Kind)> units, TextLayout layout)
+    {
+        var missing = layout._missing;
         int charIndex = 0;
-        foreach (var span in spans)
+        for (int s = 0; s < spans.Count; s++)
         {
+            var span = spans[s];
             var color = span.Color ?? style.Color;
             if (span.Quad is { } quad)
             {
@@ -126,9 +142,10 @@ public sealed class TextLayout
         float lineHeight = metrics.LineHeight * style.Size * style.LineSpacing;
         float ascent = metrics.Ascent * style.Size;
         float ownHeight = metrics.LineHeight * style.Size;
-        var glyphs = new List<LaidGlyph>(chars.Count);
-        var lines = new List<TextLine>();
-        var placeholders = new List<TextPlaceholder>();
+        var glyphs = layout._glyphs;
+        glyphs.EnsureCapacity(chars.Count);
+        var lines = layout._lines;
+        var placeholders = layout._placeholders;
         float max = style.MaxWidth > 0 ? style.MaxWidth : float.PositiveInfinity;
 
         int lineStart = 0;
@@ -222,8 +239,10 @@ public sealed class TextLayout
                     if (placeholders[p].Line == li) placeholders[p] = placeholders[p] with { X = placeholders[p].X + shift };
             }
         }
-        var links = LinkBoxes(glyphs, placeholders, lines, ownHeight);
-        return new TextLayout(glyphs, lines, blockWidth, lines.Count * lineHeight, missing, placeholders, links, truncated);
+        LinkBoxes(glyphs, placeholders, lines, ownHeight, layout._links);
+        layout.Width = blockWidth;
+        layout.Height = lines.Count * lineHeight;
+        layout.Truncated = truncated;
     }
 
     private static float WidestLine(List<TextLine> lines)
@@ -237,13 +256,12 @@ public sealed class TextLayout
     /// One box per line per run of consecutive characters of one link (glyphs and placeholders in text
     /// order), from the run's first left edge to its last ink's right edge, as high as the line's glyphs.
     /// </summary>
-    private static List<TextLinkBox> LinkBoxes(List<LaidGlyph> glyphs, List<TextPlaceholder> placeholders, List<TextLine> lines, float height)
+    private static void LinkBoxes(List<LaidGlyph> glyphs, List<TextPlaceholder> placeholders, List<TextLine> lines, float height, List<TextLinkBox> boxes)
     {
-        var boxes = new List<TextLinkBox>();
         bool any = false;
         for (int i = 0; i < glyphs.Count && !any; i++) any = glyphs[i].Link is not null;
         for (int i = 0; i < placeholders.Count && !any; i++) any = placeholders[i].Link is not null;
-        if (!any) return boxes;
+        if (!any) return;
 
         string? id = null;
         int line = -1;
@@ -277,7 +295,6 @@ public sealed class TextLayout
             if (ink) right = x + advance;
         }
         Close();
-        return boxes;
     }
 
     /// <summary>Measures a text without keeping its glyphs' positions.</summary>

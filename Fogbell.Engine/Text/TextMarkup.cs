@@ -19,6 +19,11 @@ public static class TextMarkup
 {
     public static List<TextSpan> Parse(string text)
     {
+        // A text with no tag is one span of itself (most talk lines): no builder, stacks or copy.
+        if (!text.Contains('<'))
+        {
+            return text.Length == 0 ? [] : [new TextSpan(text)];
+        }
         var spans = new List<TextSpan>();
         var colors = new Stack<Color>();
         var links = new Stack<string>();

@@ -21,7 +21,9 @@ namespace Fogbell.Engine.UI;
 /// <para>A subclass extends it through <see cref="ParseMarkup"/> (its own tags turned into spans),
 /// <see cref="OnLayoutBuilt"/> (overlays placed after each new layout) and <see cref="PopulateGlyphs"/>
 /// (what is drawn). The markup is parsed once per text, and a layout is kept until the text, the font,
-/// the size, the wrap width or another setting changes.</para>
+/// the size, the wrap width or another setting changes. A new layout is built into the object the last
+/// one was (its lists keep their room), so a <see cref="TextLayout"/> handed out by <see cref="CurrentLayout"/>
+/// or <see cref="OnLayoutBuilt"/> holds until the text lays out again: use it, do not keep it.</para>
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
@@ -334,7 +336,7 @@ public class Text : Graphic, ILayoutElement
         _spans = ParseMarkup(_value);
         _plain = TextMarkup.Concat(_spans);
         _glyphText = _plain.Contains(InlineQuad.Character, StringComparison.Ordinal) ? _plain.Replace(InlineQuad.CharacterText, string.Empty, StringComparison.Ordinal) : _plain;
-        _current = _unwrapped = _untruncated = default;
+        _current.Key = _unwrapped.Key = _untruncated.Key = default;
     }
 
     private TextLayout Layout(float wrapWidth, float maxHeight, ref LayoutCache cache, bool notify = false)
@@ -349,7 +351,9 @@ public class Text : Graphic, ILayoutElement
 
         var spans = _spans!;
         var style = new TextStyle { Size = FontSize, Align = Align, MaxWidth = wrapWidth, MaxHeight = maxHeight, LineSpacing = LineSpacing, Color = Color };
-        cache = new LayoutCache(key, TextLayout.Build(spans, metrics, style));
+        // Laid out again into the layout this slot built last, so its glyphs' room is reused: a layout
+        // handed out holds until the text lays out again (its holders use it at once, none keeps it).
+        cache = new LayoutCache(key, TextLayout.Build(spans, metrics, style, cache.Layout));
         if (notify)
         {
             OnLayoutBuilt(cache.Layout!);
@@ -361,5 +365,6 @@ public class Text : Graphic, ILayoutElement
     private readonly record struct LayoutKey(
         List<TextSpan> Spans, float Size, TextAlign Align, float Wrap, float MaxHeight, float Spacing, Color Color, IFontMetrics Metrics);
 
+    /// <summary>A slot's layout and what it was built for; a cleared key keeps the layout for the next build to fill.</summary>
     private record struct LayoutCache(LayoutKey Key, TextLayout? Layout);
 }

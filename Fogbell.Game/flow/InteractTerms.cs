@@ -16,8 +16,101 @@ public static class InteractTerms
         TermLanguage.Holds(condition, c => ScriptClause(c, recordId, index, player, save));
 
     /// <summary>Whether the destroy condition holds; null never holds (the point is kept), "" always does.</summary>
-    public static bool DestroyHolds(string? desTerms, PlayerModle player) =>
-        desTerms != null && TermLanguage.Holds(desTerms, c => DestroyClause(c, player));
+    /// <remarks>
+    /// Every point's is read again at the end of every stage, so it is read in place: the same clauses,
+    /// fields and list pieces as <see cref="TermLanguage.Holds"/> with <see cref="DestroyClause"/> split
+    /// them, tested in the same order, with no piece or closure made.
+    /// </remarks>
+    public static bool DestroyHolds(string? desTerms, PlayerModle player)
+    {
+        if (desTerms == null)
+        {
+            return false;
+        }
+        ReadOnlySpan<char> rest = desTerms;
+        while (true)
+        {
+            int cut = rest.IndexOf('%');
+            if (!DestroyClauseHolds(cut < 0 ? rest : rest[..cut], player))
+            {
+                return false;
+            }
+            if (cut < 0)
+            {
+                return true;
+            }
+            rest = rest[(cut + 1)..];
+        }
+    }
+
+    /// <summary><see cref="DestroyClause"/> over a clause as written: key*value*a#b#c (later fields unread).</summary>
+    private static bool DestroyClauseHolds(ReadOnlySpan<char> clause, PlayerModle player)
+    {
+        ReadOnlySpan<char> key = Field(ref clause, out bool more);
+        ReadOnlySpan<char> value = more ? Field(ref clause, out more) : default;
+        if (key.SequenceEqual("hasTool"))
+        {
+            return Contains(player.gainedTools, value);
+        }
+        if (key.SequenceEqual("usedTools"))
+        {
+            return Contains(player.usedTools, value);
+        }
+        if (!key.SequenceEqual("iid"))
+        {
+            return true;
+        }
+        if (!player.finishedInteractPoint.TryGetAlternateLookup(out Dictionary<string, List<string>>.AlternateLookup<ReadOnlySpan<char>> points))
+        {
+            return FinishedAll(player, value.ToString(), more ? Field(ref clause, out _).ToString().Split('#') : []);
+        }
+        if (!points.TryGetValue(value, out List<string>? done))
+        {
+            return false;
+        }
+        if (!more)
+        {
+            return true;
+        }
+        // Field 2's pieces at '#': each must be among the finished scripts.
+        ReadOnlySpan<char> indices = Field(ref clause, out _);
+        while (true)
+        {
+            int cut = indices.IndexOf('#');
+            if (!Contains(done, cut < 0 ? indices : indices[..cut]))
+            {
+                return false;
+            }
+            if (cut < 0)
+            {
+                return true;
+            }
+            indices = indices[(cut + 1)..];
+        }
+    }
+
+    /// <summary>The field up to the next '*' (taken off <paramref name="rest"/>); whether another follows.</summary>
+    private static ReadOnlySpan<char> Field(ref ReadOnlySpan<char> rest, out bool more)
+    {
+        int cut = rest.IndexOf('*');
+        more = cut >= 0;
+        ReadOnlySpan<char> field = more ? rest[..cut] : rest;
+        rest = more ? rest[(cut + 1)..] : default;
+        return field;
+    }
+
+    /// <summary>Whether the list holds the text (ordinal, as <c>List.Contains</c> compares), without making it a string.</summary>
+    internal static bool Contains(List<string> items, ReadOnlySpan<char> item)
+    {
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (item.SequenceEqual(items[i]))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public static bool ScriptClause(TermClause c, string recordId, int index, PlayerModle player, SaveModle? save)
     {

@@ -29,29 +29,51 @@ public sealed partial class MainManager
     /// <summary>After a stage: destroys and unregisters every registered point whose destroy condition now holds.</summary>
     public void UpdateInteractPointsState()
     {
-        var doomed = new List<string>();
-        foreach (var (id, point) in interactPoints)
+        // A kept list (this runs at the end of every stage); one set off from inside this one takes its own.
+        List<string> doomed = doomedPoints.Count == 0 ? doomedPoints : new List<string>();
+        try
         {
-            if (point.isDesPoint())
+            foreach (var (id, point) in interactPoints)
             {
-                doomed.Add(id);
+                if (point.isDesPoint())
+                {
+                    doomed.Add(id);
+                }
+            }
+            foreach (string id in doomed)
+            {
+                if (interactPoints.Remove(id, out InteractPoint? point) && !point.GameObject.IsDestroyed)
+                {
+                    point.GameObject.Destroy();
+                }
             }
         }
-        foreach (string id in doomed)
+        finally
         {
-            if (interactPoints.Remove(id, out InteractPoint? point) && !point.GameObject.IsDestroyed)
-            {
-                point.GameObject.Destroy();
-            }
+            doomed.Clear();
         }
     }
+
+    private readonly List<string> doomedPoints = new();
+    private readonly List<SceneItem> itemsToUpdate = new();
 
     /// <summary>After a stage: every registered scene item re-reads its state.</summary>
     public void UpdateSceneItemsState()
     {
-        foreach (SceneItem item in sceneItems.Values.ToArray())
+        // A copy, as an item's state may change the registry; kept, as this runs at every stage's end.
+        // A state that ends another stage inside this one's update takes a list of its own.
+        List<SceneItem> items = itemsToUpdate.Count == 0 ? itemsToUpdate : new List<SceneItem>();
+        items.AddRange(sceneItems.Values);
+        try
         {
-            item.updateSelfState();
+            foreach (SceneItem item in items)
+            {
+                item.updateSelfState();
+            }
+        }
+        finally
+        {
+            items.Clear();
         }
     }
 

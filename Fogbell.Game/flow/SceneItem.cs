@@ -108,13 +108,39 @@ public sealed class SceneItem : Component
         {
             return false;
         }
-        string[] c = condition.Split('*');
-        return c[0] switch
+        // Read in place (every item's conditions are read again at the end of every stage): the fields
+        // at '*' as a split gives them, the third field up to the next '*'.
+        ReadOnlySpan<char> rest = condition;
+        int cut = rest.IndexOf('*');
+        if (cut < 0)
         {
-            "iid" => c.Length > 2 && player.finishedInteractPoint.TryGetValue(c[1], out List<string>? done) && done.Contains(c[2]),
-            "fng" => c.Length > 1 && player.finishedSmallGame.Contains(c[1]),
-            _ => false,
-        };
+            return false;
+        }
+        ReadOnlySpan<char> key = rest[..cut];
+        rest = rest[(cut + 1)..];
+        cut = rest.IndexOf('*');
+        ReadOnlySpan<char> first = cut < 0 ? rest : rest[..cut];
+        if (key.SequenceEqual("fng"))
+        {
+            return InteractTerms.Contains(player.finishedSmallGame, first);
+        }
+        if (!key.SequenceEqual("iid") || cut < 0)
+        {
+            return false;
+        }
+        ReadOnlySpan<char> second = rest[(cut + 1)..];
+        cut = second.IndexOf('*');
+        second = cut < 0 ? second : second[..cut];
+        List<string>? done;
+        if (player.finishedInteractPoint.TryGetAlternateLookup(out Dictionary<string, List<string>>.AlternateLookup<ReadOnlySpan<char>> points))
+        {
+            points.TryGetValue(first, out done);
+        }
+        else
+        {
+            player.finishedInteractPoint.TryGetValue(first.ToString(), out done);
+        }
+        return done != null && InteractTerms.Contains(done, second);
     }
 
     /// <summary>Runs one state: commands separated by '%', run left to right; unknown verbs are skipped.</summary>

@@ -280,11 +280,18 @@ public sealed class StageManager : InstanceComponent<StageManager>
     }
 
     /// <summary>Tells the observers (<see cref="commandStarted"/>, <see cref="stageEnded"/>); one that fails is logged and the stage goes on.</summary>
-    private static void Observe(Action notify)
+    private static void Observe(Action notify) => Observe(static n => n(), notify);
+
+    /// <summary>Tells a listener with its argument (no closure made for it); a listener's fault is logged, not thrown.</summary>
+    private static void Observe<T>(Action<T>? listener, T argument)
     {
+        if (listener is null)
+        {
+            return;
+        }
         try
         {
-            notify();
+            listener(argument);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -296,7 +303,9 @@ public sealed class StageManager : InstanceComponent<StageManager>
     private bool SetFirstPersonHuds(bool show)
     {
         bool any = false;
-        foreach (FirstPersonScene fps in World.FindObjectsOfType<FirstPersonScene>(includeInactive: true))
+        // A kept list: this runs at every command of a stage.
+        World.FindObjectsOfType(firstPersonScenes, includeInactive: true);
+        foreach (FirstPersonScene fps in firstPersonScenes)
         {
             if (fps.GameObject.FindChild("HUD") is { } hud)
             {
@@ -304,8 +313,11 @@ public sealed class StageManager : InstanceComponent<StageManager>
                 any = true;
             }
         }
+        firstPersonScenes.Clear();
         return any;
     }
+
+    private readonly List<FirstPersonScene> firstPersonScenes = new();
 
     /// <summary>The follow-ups run after every stage.</summary>
     public void spEventTrigger(string iid, string index)
@@ -362,7 +374,7 @@ public sealed class StageManager : InstanceComponent<StageManager>
         string[] s = cmd.Split('*');
         waitingVerb = s[0];
         waitToken = new StageToken(serial, playIndex, s[0]);
-        Observe(() => commandStarted?.Invoke(cmd));
+        Observe(commandStarted, cmd);
         bool atOnce;
         try
         {

@@ -61,11 +61,12 @@ public sealed partial class EmojiText : Text
     protected override List<TextSpan> ParseMarkup(string value)
     {
         addresses.Clear();
-        MatchCollection matches = Tags().Matches(value);
-        if (matches.Count == 0)
+        // Asked first without a match list: most lines have no tag.
+        if (!Tags().IsMatch(value))
         {
             return base.ParseMarkup(value);
         }
+        MatchCollection matches = Tags().Matches(value);
         var spans = new List<TextSpan>();
         int read = 0;
         foreach (Match match in matches)

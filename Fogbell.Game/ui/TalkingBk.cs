@@ -97,10 +97,27 @@ public sealed class TalkingBk : Component
         TalkContent.Language = ShowTextContent.FontLanguage(DataManager.Instance.language);
         TalkContent.Value = text;
         float seconds = Speed > 0f ? TalkContent.CharacterCount / Speed : 0f;
+        // The next line runs the last line's typing again (its setter and callbacks are the same), as a
+        // new typing would run: from no character to all over the same time. Where the tweens cannot
+        // take it back now (a line opened from a tween's own callback), a new one is made as before.
+        if (typing is { } kept && typingText == TalkContent)
+        {
+            TalkContent.MaxVisibleCharacters = 0;
+            if (kept.Restart(TalkContent.CharacterCount, seconds))
+            {
+                dgAnim = kept;
+                return;
+            }
+        }
         var tween = TalkContent.TypeOut(seconds);
         tween.OnComplete(Finish);
-        dgAnim = tween;
+        dgAnim = typing = tween;
+        typingText = TalkContent;
     }
+
+    /// <summary>The typing tween of the last line and the text it types, run again for the next line.</summary>
+    private ValueTween<float>? typing;
+    private Text? typingText;
 
     private void Finish()
     {

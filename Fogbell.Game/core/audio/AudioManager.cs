@@ -181,12 +181,21 @@ public sealed class AudioManager : Component
         return found;
     }
 
+    private string? typingSoundMode;
+    private string? typingSound;
+
     /// <summary>The voice-mode variant of a sound name: "talkingPanle" always gets the suffix; others when such a clip exists.</summary>
     public string SoundChange(string name)
     {
         if (name == "talkingPanle")
         {
-            return name + "_" + soundEffect;
+            // Every talk line asks for it: the name is made once per voice mode.
+            if (!ReferenceEquals(typingSoundMode, soundEffect))
+            {
+                typingSoundMode = soundEffect;
+                typingSound = name + "_" + soundEffect;
+            }
+            return typingSound!;
         }
 
         if (soundEffect == "0")
@@ -299,15 +308,34 @@ public sealed class AudioManager : Component
             };
             if (target is { } volume)
             {
-                audioHeadEndChange = SoundFade.Start(World, bgm, volume, DuckTime);
+                audioHeadEndChange = Duck(bgm, volume);
             }
         }
         else
         {
             isTalking = false;
-            audioHeadEndChange = SoundFade.Start(World, bgm, 1f, DuckTime);
+            audioHeadEndChange = Duck(bgm, 1f);
         }
     }
+
+    /// <summary>
+    /// Fades the music to a volume over <see cref="DuckTime"/>: the last duck of the same music is run
+    /// again (each talk line's end brings the music back up), a new fade made only for other music or
+    /// while the tweens cannot take one back.
+    /// </summary>
+    private Tween Duck(AudioSource bgm, float volume)
+    {
+        if (duck is { } kept && ReferenceEquals(duckSource, bgm) && kept.Restart(volume, DuckTime))
+        {
+            return kept;
+        }
+        duck = SoundFade.Start(World, bgm, volume, DuckTime);
+        duckSource = bgm;
+        return duck;
+    }
+
+    private ValueTween<float>? duck;
+    private AudioSource? duckSource;
 
     /// <summary>Turns a playing sound into another: its volume dips to 0.5 over the time, it swaps clip and name, and rises to 1.</summary>
     public void AudioTOAudio(GameObject? parent, string first, string second, float time)

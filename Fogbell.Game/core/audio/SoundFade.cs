@@ -11,7 +11,7 @@ namespace Fogbell.Game;
 /// </summary>
 internal static class SoundFade
 {
-    public static Tween Start(World world, AudioSource source, float to, float seconds, Action? onComplete = null)
+    public static ValueTween<float> Start(World world, AudioSource source, float to, float seconds, Action? onComplete = null)
     {
         var tween = Tweens.Float(world, () => source.Volume, v => source.Volume = v, to, seconds, source).SetUnscaled();
         if (onComplete is not null)

@@ -115,6 +115,44 @@ public class PreferencesTests
         Assert.Equal(1, Preferences.InFolder(folder.Path).GetInt("loginFinish"));
     }
 
+    /// <summary>
+    /// The file as it has always been written (keys in ordinal order, indented, a non-finite float as
+    /// text), and a save at the end of a frame, as a puzzle that keeps its state here makes them,
+    /// without its garbage: the printer, its buffer and the sorted keys are kept.
+    /// </summary>
+    [Fact]
+    public void TheFileIsWrittenInItsFormatAndASaveMakesLittleGarbage()
+    {
+        using var folder = new TempFolder();
+        var prefs = Preferences.InFolder(folder.Path);
+        prefs.SetString("b", "存档 \"x\"");
+        prefs.SetFloat("a", 0.35f);
+        prefs.SetFloat("C", float.NegativeInfinity);
+        prefs.SetInt("ab", -7);
+        Assert.True(prefs.Save());
+        Assert.Equal(
+            "{\n  \"version\": 1,\n  \"values\": {\n    \"C\": {\n      \"float\": \"-Infinity\"\n    },\n    \"a\": {\n      \"float\": 0.35\n    },\n"
+            + "    \"ab\": {\n      \"int\": -7\n    },\n    \"b\": {\n      \"text\": \"\\u5B58\\u6863 \\u0022x\\u0022\"\n    }\n  }\n}",
+            File.ReadAllText(prefs.FilePath));
+
+        // A puzzle's pieces, forty keys, one of them moved a frame.
+        for (int i = 0; i < 40; i++)
+        {
+            prefs.SetInt("piece_" + i, i);
+        }
+        Assert.True(prefs.Save());
+        long bytes = 0;
+        for (int move = 0; move < 3; move++)
+        {
+            prefs.SetInt("piece_7", move);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(prefs.Save());
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(2, Preferences.InFolder(folder.Path).GetInt("piece_7"));
+        Assert.True(bytes < 1024, $"{bytes} B a save");
+    }
+
     public static TheoryData<string> DamagedFiles => new()
     {
         "{\"version\":1,\"values\":{\"isHint\":{\"int\":1},\"ALLAu", // cut short mid-write

@@ -52,6 +52,51 @@ public class RichTextTests
         Assert.Empty(layout.Missing); // a placeholder is never a missing character
     }
 
+    /// <summary>
+    /// A text lays out again into the layout it last built: every row of <see cref="Layouts"/> in turn on
+    /// one text, forwards and back (a long layout after a short one and a short after a long, links,
+    /// placeholders and cuts coming and going), gives what a fresh layout gives, and a new line of the
+    /// same length makes no new glyph list.
+    /// </summary>
+    [Fact]
+    public void ATextLaysOutAgainIntoItsLastLayoutAndGetsWhatAFreshOneGives()
+    {
+        var host = new HeadlessHost();
+        var canvas = UiFactory.CreateCanvas(host.World);
+        var text = UiFactory.CreateText(canvas.GameObject, "Line", "", 10, Color.White);
+        var rows = Layouts.Select(r => ((string)r[0], (float)r[1], (float)r[2], (float)r[3], (TextAlign)r[4], (string)r[5])).ToList();
+        TextLayout? first = null;
+        foreach (var (markup, size, maxWidth, maxHeight, align, expected) in rows.Concat(Enumerable.Reverse(rows)))
+        {
+            text.FontSize = size;
+            text.Align = align;
+            text.Wrap = maxWidth > 0;
+            text.Overflow = maxHeight > 0 ? TextOverflow.Truncate : TextOverflow.Overflow;
+            text.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(maxWidth, maxHeight));
+            text.Value = markup;
+            TextLayout layout = text.CurrentLayout;
+            first ??= layout;
+            Assert.Same(first, layout);
+            Assert.Equal(expected, Describe(layout));
+            var fresh = TextLayout.Build(TextMarkup.Parse(markup), FixedFontMetrics.Instance, new TextStyle { Size = size, MaxWidth = maxWidth, MaxHeight = maxHeight, Align = align });
+            Assert.Equal((fresh.Width, fresh.Height, fresh.Lines.Count, fresh.Missing.Count), (layout.Width, layout.Height, layout.Lines.Count, layout.Missing.Count));
+        }
+
+        // The next talk line: 100 characters after 100 characters lays out without a new list (48 B a glyph before).
+        text.Overflow = TextOverflow.Overflow;
+        text.RectTransform.Place(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(400, 100));
+        string line = string.Concat(Enumerable.Repeat("雾钟响起, the bell. ", 7))[..100];
+        text.Value = line;
+        _ = text.CurrentLayout;
+        text.Value = line.ToUpperInvariant();
+        _ = text.PlainText;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        TextLayout next = text.CurrentLayout;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(100, next.Glyphs.Count);
+        Assert.True(bytes < 512, $"{bytes} B to lay out the next line");
+    }
+
     [Fact]
     public void PlainTextHoldsOneCharacterPerPlaceholderAndCharacterIndicesCountIt()
     {

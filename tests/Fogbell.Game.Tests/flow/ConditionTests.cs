@@ -76,10 +76,67 @@ public class ConditionTests : GameTestBase
     [InlineData("iid*12*0#3", "fp:12=0#3", true)]
     [InlineData("iid*12*0#3", "fp:12=3", false)]
     [InlineData("hasTool*58%iid*12*0", "gt:58", false)]
+    // Read in place as the shared grammar splits them: no list, an empty list piece, a field past the list, empty clauses.
+    [InlineData("iid*12", "fp:12=5", true)]
+    [InlineData("iid*13", "fp:12=5", false)]
+    [InlineData("iid*12*", "fp:12=0", false)]
+    [InlineData("iid*12*0#", "fp:12=0", false)]
+    [InlineData("iid*12*0*9", "fp:12=0", true)]
+    [InlineData("iid*12*0#3*9", "fp:12=3", false)]
+    [InlineData("hasTool", "gt:58", false)]
+    [InlineData("hasTool*", "", false)]
+    [InlineData("hasTool*58*x", "gt:58", true)]
+    [InlineData("%", "", true)]
+    [InlineData("hasTool*58%", "gt:58", true)]
+    [InlineData("%usedTools*58", "gt:58", false)]
+    [InlineData("times*1%opiid*12", "", true)]
     public void DestroyConditions(string? desTerms, string state, bool holds)
     {
         var (player, _) = Build(state);
         Assert.Equal(holds, InteractTerms.DestroyHolds(desTerms, player));
+        if (desTerms != null)
+        {
+            Assert.Equal(holds, TermLanguage.Holds(desTerms, c => InteractTerms.DestroyClause(c, player)));
+        }
+    }
+
+    [Theory]
+    [InlineData("iid*12*0", "fp:12=3#0", true)]
+    [InlineData("iid*12*0", "fp:12=3", false)]
+    [InlineData("iid*12*0", "fp:13=0", false)]
+    [InlineData("iid*12*0*7", "fp:12=0", true)]
+    [InlineData("iid*12*", "fp:12=0", false)]
+    [InlineData("iid*12", "fp:12=0", false)]
+    [InlineData("fng*3", "fg:3", true)]
+    [InlineData("fng*3*x", "fg:3", true)]
+    [InlineData("fng*30", "fg:3", false)]
+    [InlineData("fng", "fg:3", false)]
+    [InlineData("fng*", "", false)]
+    [InlineData("FNG*3", "fg:3", false)]
+    [InlineData("hasTool*3", "gt:3", false)]
+    [InlineData("", "", false)]
+    public void SceneItemConditions(string condition, string state, bool holds)
+    {
+        (Data.player, _) = Build(state);
+        Assert.Equal(holds, SceneItem.Holds(condition));
+    }
+
+    /// <summary>Every point's and scene item's conditions are read again at the end of every stage: in place, with no garbage.</summary>
+    [Fact]
+    public void TheConditionsReadAtAStagesEndMakeNoGarbage()
+    {
+        var (player, _) = Build("gt:58;ut:58;fp:12=0#3;fp:40=1;fg:3");
+        Data.player = player;
+        long Bytes(Action read)
+        {
+            read();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            read();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, Bytes(() => InteractTerms.DestroyHolds("hasTool*58%usedTools*58%iid*12*0#3%iid*40", player)));
+        Assert.Equal(0, Bytes(() => SceneItem.Holds("iid*12*3")));
+        Assert.Equal(0, Bytes(() => SceneItem.Holds("fng*3")));
     }
 
     private static (PlayerModle, SaveModle) Build(string state)

@@ -268,6 +268,54 @@ public sealed class AudioManagerTests
         Assert.Equal(1f, bgm.Volume);
     }
 
+    /// <summary>
+    /// Every talk line ducks the music and its end brings it back: each line's fades follow the same
+    /// volumes on the same frames as the first line's (a line ended while the music still goes down
+    /// included), and once warm a line's end and the next line's typing sound make no garbage.
+    /// </summary>
+    [Fact]
+    public void EachLinesDuckFollowsTheSameVolumesAndALinesEndOnceWarmMakesNothing()
+    {
+        using var f = new AudioFixture(new SoundClip("Ambient_6", 30f), new SoundClip("talkingPanle_0", 3f));
+        f.Audio.PlayBGM("Ambient_6");
+        f.Host.StepSeconds(12);
+        AudioSource bgm = f.Bgm!;
+        GameObject box = f.World.CreateObject("Box");
+        List<float> Line(int framesDucked)
+        {
+            var volumes = new List<float>();
+            f.Audio.setBgmVolum(true);
+            for (int i = 0; i < framesDucked; i++)
+            {
+                f.Host.Step();
+                volumes.Add(bgm.Volume);
+            }
+            f.Audio.setBgmVolum(false);
+            for (int i = 0; i < 40; i++)
+            {
+                f.Host.Step();
+                volumes.Add(bgm.Volume);
+            }
+            return volumes;
+        }
+        List<float> first = Line(40), cut = Line(5);
+        Assert.Equal(first, Line(40));
+        Assert.Equal(cut, Line(5));
+        Assert.Equal(0.2f, first[39], 0.001f);
+        Assert.Equal(1f, cut[^1]);
+
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, box, TalkingBk.TypingSound, true, 1f);
+        f.Audio.RecycleObj(box, TalkingBk.TypingSound);
+        f.Audio.setBgmVolum(true);
+        f.Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Audio.setBgmVolum(false);
+        f.Audio.PlayAudio(ConstPara.AudioType.effect_2D, box, TalkingBk.TypingSound, true, 1f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(box.FindChild(TalkingBk.TypingSound));
+        Assert.True(bytes < 64, $"{bytes} B for a line's end and the next one's typing sound");
+    }
+
     [Fact]
     public void MusicStartedDuringAVoiceLinePlaysWithoutAFade()
     {

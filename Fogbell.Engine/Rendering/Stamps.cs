@@ -38,11 +38,14 @@ public sealed class Stamps(IDrawingBackend backend)
 
     private const int Samples = 4; // a side, in a texel's pixel square
 
-    private readonly Dictionary<int, (ITexture Texture, RectF Source, float Radius, float HalfSide)> _discs = [];
-    private readonly Dictionary<byte, (ITexture Texture, RectF Source)> _puffs = [];
+    // Room for the discs of every quarter pixel up to SmallDisc and the larger steps a scene shows,
+    // and for every mist stamp, so a new stamp does not grow the tables in a frame of play.
+    private readonly Dictionary<int, (ITexture Texture, RectF Source, float Radius, float HalfSide)> _discs = new(48);
+    private readonly Dictionary<byte, (ITexture Texture, RectF Source)> _puffs = new(MostPuffs);
     private readonly List<ITexture> _pages = [];
     private int _shelfX, _shelfY, _shelfHeight;
-    private float[]? _puffRingShares;
+    // The same for every set of stamps (it depends on the constants alone): worked out once a process.
+    private static float[]? s_puffRingShares;
     private byte[] _pixels = [];
 
     /// <summary>Stamps made so far.</summary>
@@ -105,7 +108,7 @@ public sealed class Stamps(IDrawingBackend backend)
     {
         if (_puffs.TryGetValue(ringAlpha, out var puff)) return puff;
         if (_puffs.Count >= MostPuffs) return null;
-        var shares = _puffRingShares ??= PuffRingShares();
+        var shares = s_puffRingShares ??= PuffRingShares();
         var pixels = Pixels(PuffWidth * PuffHeight * 4);
         float a = ringAlpha / 255f;
         Span<float> under = stackalloc float[PuffRings + 1];
@@ -189,9 +192,14 @@ public sealed class Stamps(IDrawingBackend backend)
         return (page, source);
     }
 
+    /// <summary>The bytes of the largest stamp (a disc's widest or a mist bank).</summary>
+    private const int MostStampBytes = (MostTexels * MostTexels > PuffWidth * PuffHeight ? MostTexels * MostTexels : PuffWidth * PuffHeight) * 4;
+
+    // The buffer a stamp is drawn in is made once at the largest stamp's size: made to each new
+    // stamp's size, a particle growing over its life made a larger one every few frames.
     private Span<byte> Pixels(int length)
     {
-        if (_pixels.Length < length) _pixels = new byte[length];
+        if (_pixels.Length < length) _pixels = new byte[Math.Max(length, MostStampBytes)];
         return _pixels.AsSpan(0, length);
     }
 

@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// reset deals the three starting cards again (tales told still count). <see cref="MaxTaleIndex"/>
 /// family tales solve it (point 460); on the desktop the first finish gives 2000 dao.
 /// </summary>
-public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
+public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILaterDrawings
 {
     public const float ClearAfter = 1f;
     public const float PageTime = 1f;
@@ -25,6 +25,8 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
     public GameObject? AtlasProfad;
     public GameObject? AtlasParent;
     public List<string> Atlas = new();
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => Atlas;
     public List<string> AtlasName = new();
     public List<string> CompositionValue = new();
     public GameObject? LeftBut;

@@ -329,6 +329,35 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
     }
 
+    [Theory]
+    [InlineData("2", "2_0", "2_39", "ch2_lift_n19")] // the lift's number plates
+    [InlineData("3", "3_0", "3_27", null)] // the shelf's china
+    [InlineData("3", "3_0", "3_26", null)] // the tale's cards
+    [InlineData("3", "3_0", "3_22", null)] // the card table's suits
+    [InlineData("3", "3_0", "4_27", null)] // the crown's beams and pictures
+    public void ThePiecesAScenesPuzzleSwitchesInAreReadWithTheScene(string chapter, string from, string scene, string? named)
+    {
+        var sprites = InstallRenderer().Sprites;
+        Boot();
+        WaitForMenu();
+        var json = (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
+            { "save": { "time": "00:00:00", "chacpter": "{{chapter}}", "sceneID": "{{from}}", "sceneType": 0, "weatherData": "3*0",
+                        "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1", "virtuallyGameTimeMinite": 1260 },
+              "player": { "hasTools": ["161"], "gainedTools": ["161"], "finishedInteractPoint": [] } }
+            """);
+        Assert.True(Data.LoadPlayerData("slot", false, json), string.Join("\n", Log.TakeLast(10)));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 300), string.Join("\n", Log));
+        Hub.LoadScene(scene, ConstPara.GameMode.firstPerson, true);
+        Host.Step();
+        List<string> later = [.. Host.World.FindObjectsOfType<ILaterDrawings>(includeInactive: true).SelectMany(l => l.LaterDrawings).Where(n => n is { Length: > 0 })];
+        Assert.True(later.Count >= 3, $"{scene}'s puzzle names its pieces ({later.Count})");
+        if (named != null) Assert.Contains(named, later);
+        // Before, each was read in the frame that first showed it (the shelf's 200-380 KB a piece).
+        Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
+        // So is the icon of the tool a held one makes with its partner (the rice bowl and the egg).
+        Assert.True(sprites.IsRead(Data.tools["3"].imageName), "the combined tool's icon is read with the scene");
+    }
+
     public static TheoryData<string, string, string, int?, string> ChapterEnds() => new()
     {
         // saved chapter and scene, the chapter end's commands, the cartoon it opens, the chapter it starts

@@ -55,6 +55,16 @@ public sealed class Stamps(IDrawingBackend backend)
     public int Pages => _pages.Count;
 
     /// <summary>
+    /// Makes the first page and the buffer stamps are drawn in (a quarter of a megabyte between them),
+    /// so a scene with particles makes them with its loading rather than in the frame that first draws one.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_pages.Count == 0) NewPage();
+        Pixels(MostStampBytes);
+    }
+
+    /// <summary>
     /// The stamp of a disc of <paramref name="pixelRadius"/> cut into <see cref="Geometry.SegmentsFor"/>
     /// sides of the stamp's own radius (its first corner on +x), white in alpha: its page and place
     /// there, the disc's radius in pixels it was drawn at and the half side of the stamp in those
@@ -178,11 +188,7 @@ public sealed class Stamps(IDrawingBackend backend)
             _shelfY += _shelfHeight;
             _shelfX = _shelfHeight = 0;
         }
-        if (_pages.Count == 0 || _shelfY + height > PageSide)
-        {
-            _pages.Add(backend.CreateTexture($"stamps {_pages.Count + 1}", PageSide, PageSide, new byte[PageSide * PageSide * 4]));
-            _shelfX = _shelfY = _shelfHeight = 0;
-        }
+        if (_pages.Count == 0 || _shelfY + height > PageSide) NewPage();
         var page = _pages[^1];
         backend.UpdateTexture(page, _shelfX, _shelfY, width, height, pixels);
         var source = new RectF(_shelfX, _shelfY, width, height);
@@ -197,6 +203,12 @@ public sealed class Stamps(IDrawingBackend backend)
 
     // The buffer a stamp is drawn in is made once at the largest stamp's size: made to each new
     // stamp's size, a particle growing over its life made a larger one every few frames.
+    private void NewPage()
+    {
+        _pages.Add(backend.CreateTexture($"stamps {_pages.Count + 1}", PageSide, PageSide, new byte[PageSide * PageSide * 4]));
+        _shelfX = _shelfY = _shelfHeight = 0;
+    }
+
     private Span<byte> Pixels(int length)
     {
         if (_pixels.Length < length) _pixels = new byte[Math.Max(length, MostStampBytes)];

@@ -38,6 +38,7 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILater
 
     public TaleTable table = new();
     private GameObject? tempObj;
+    private GameObject? spareCopy;
     private GameObject? oldObj;
     private int moveTocID = -1;
     private Vector3 AtlasStartPos;
@@ -272,7 +273,7 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILater
         }
         if (tempObj == null && PuzzleFrame.HitsAt(World, pointer).Contains(oldObj))
         {
-            tempObj = BoardView.Make(World, oldObj, "DragCopy", parent, Vector2.Zero);
+            tempObj = KeptCopy(parent) ?? BoardView.Make(World, oldObj, "DragCopy", parent, Vector2.Zero);
             tempObj.Transform.LocalScale = new Vector3(scale, scale, 1f);
             if (!keepLabel)
             {
@@ -313,9 +314,31 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILater
         {
             oldObj?.SetActive(true);
         }
-        tempObj.Destroy();
+        // Kept for the next drag (made for each drag, a copy was about 1.3 KB in the frame it started).
+        tempObj.SetActive(false);
+        spareCopy = tempObj;
         tempObj = null;
         oldObj = null;
+    }
+
+    /// <summary>The copy of the last drag, under <paramref name="parent"/> with the held card's look as a new copy has it; null when there is none to reuse.</summary>
+    private GameObject? KeptCopy(GameObject parent)
+    {
+        GameObject? copy = spareCopy;
+        spareCopy = null;
+        if (copy == null || copy.IsDestroyed)
+        {
+            return null;
+        }
+        if (oldObj == null || !BoardView.ReuseLook(oldObj, copy))
+        {
+            copy.Destroy();
+            return null;
+        }
+        copy.SetParent(parent, false);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.SetActive(true);
+        return copy;
     }
 
     private static readonly Color Grey = new(77, 77, 77);

@@ -85,6 +85,12 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILater
         }
         BoardView.LabelButtons(SkipBut, ResetBut);
         InsProfadTale();
+        if (spareCopy == null && AtlasProfad != null)
+        {
+            // The drag copy is made with the desk, of the cards' template, and given a card's look at each drag.
+            spareCopy = BoardView.Make(World, AtlasProfad, "DragCopy", GameObject, Vector2.Zero);
+            spareCopy.SetActive(false);
+        }
     }
 
     protected override void ShowSolved()
@@ -305,7 +311,16 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILater
             oldObj = null;
             return;
         }
-        TaleFrame? frame = PuzzleFrame.HitsAt(World, at).Where(h => h.ActiveInHierarchy && h.Tag == "frame").Select(h => h.GetComponent<TaleFrame>()).FirstOrDefault(f => f != null);
+        // The first frame under the drop, walked without LINQ (which boxes the walk of the hits).
+        TaleFrame? frame = null;
+        foreach (GameObject hit in PuzzleFrame.HitsAt(World, at))
+        {
+            if (hit.ActiveInHierarchy && hit.Tag == "frame" && hit.GetComponent<TaleFrame>() is { } under)
+            {
+                frame = under;
+                break;
+            }
+        }
         if (frame != null && oldObj?.GetComponent<TaleAtlas>() is { } atlas && !isFinished)
         {
             frame.CompositionAtlas(atlas);
@@ -459,9 +474,15 @@ public sealed class TaleFrame : Component
     /// <summary>The picture in the first empty slot.</summary>
     public void AtlasChange(string? sprite)
     {
-        if (Slots.FirstOrDefault(s => s.Sprite == null) is { } slot)
+        // The slots in order, without making their list.
+        IReadOnlyList<GameObject> children = AtlasSprites?.Children ?? [];
+        for (int i = 0; i < children.Count; i++)
         {
-            slot.Sprite = sprite;
+            if (children[i].GetComponent<SpriteRenderer>() is { Sprite: null } slot)
+            {
+                slot.Sprite = sprite;
+                return;
+            }
         }
     }
 

@@ -410,7 +410,24 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         Assert.Equal(first with { Bytes = 0 }, third with { Bytes = 0 });
         Assert.Equal(tale.Cards.First(c => c.Aid == 2).GetComponent<SpriteRenderer>()!.Sprite, second.Sprite);
         Assert.Equal((5, false), (second.Order, second.Label));
-        Assert.True(third.Bytes < 1024, $"{third.Bytes} B in the frame the third drag started (the first: {first.Bytes} B)");
+        Assert.All(new[] { first.Bytes, second.Bytes, third.Bytes }, b => Assert.True(b < 1024, $"{b} B in the frame a drag started ({first.Bytes}, {second.Bytes}, {third.Bytes})"));
+
+        // A card dropped on a frame that waits for another: the frame takes it, in a frame of under a kilobyte.
+        TaleFrame frame = tale.Frames.Single(f => f.Fid == "1");
+        Vector2 card = Screen(tale.Cards.First(c => c.Aid == 1 && c.GameObject.ActiveSelf).Transform.Position), onto = Screen(frame.Transform.Position);
+        host.Input(InputEvent.MouseMove(card), InputEvent.MouseDown(MouseButton.Left, card));
+        host.Step();
+        host.Input(InputEvent.MouseMove(card + new Vector2(2, 0)));
+        host.Step();
+        host.Input(InputEvent.MouseMove(onto));
+        host.Step();
+        host.Input(InputEvent.MouseUp(MouseButton.Left, onto));
+        long drop = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        drop = GC.GetAllocatedBytesForCurrentThread() - drop;
+        Assert.Equal([1], frame.Members);
+        Assert.Equal(tale.Cards.First(c => c.Aid == 1).GetComponent<SpriteRenderer>()!.Sprite, frame.AtlasSprites!.Children[0].GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.True(drop < 1024, $"{drop} B in the frame the card was dropped on the frame");
     }
 
     [Fact]

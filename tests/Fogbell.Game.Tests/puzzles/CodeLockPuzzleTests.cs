@@ -34,7 +34,8 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         return TaleRetoldManager.instance!;
     }
 
-    private void Held(Vector3 from, Vector3 to)
+    /// <summary>Drags from one place to another; the bytes of the frame of the release.</summary>
+    private long Held(Vector3 from, Vector3 to)
     {
         Vector2 a = Screen(from), b = Screen(to);
         host.Input(InputEvent.MouseMove(a), InputEvent.MouseDown(MouseButton.Left, a));
@@ -44,7 +45,9 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         host.Input(InputEvent.MouseMove(b));
         host.Step();
         host.Input(InputEvent.MouseUp(MouseButton.Left, b));
+        long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void Press(TelephoneManager phone, string digits)
@@ -414,17 +417,7 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
 
         // A card dropped on a frame that waits for another: the frame takes it, in a frame of under a kilobyte.
         TaleFrame frame = tale.Frames.Single(f => f.Fid == "1");
-        Vector2 card = Screen(tale.Cards.First(c => c.Aid == 1 && c.GameObject.ActiveSelf).Transform.Position), onto = Screen(frame.Transform.Position);
-        host.Input(InputEvent.MouseMove(card), InputEvent.MouseDown(MouseButton.Left, card));
-        host.Step();
-        host.Input(InputEvent.MouseMove(card + new Vector2(2, 0)));
-        host.Step();
-        host.Input(InputEvent.MouseMove(onto));
-        host.Step();
-        host.Input(InputEvent.MouseUp(MouseButton.Left, onto));
-        long drop = GC.GetAllocatedBytesForCurrentThread();
-        host.Step();
-        drop = GC.GetAllocatedBytesForCurrentThread() - drop;
+        long drop = Held(tale.Cards.First(c => c.Aid == 1 && c.GameObject.ActiveSelf).Transform.Position, frame.Transform.Position);
         Assert.Equal([1], frame.Members);
         Assert.Equal(tale.Cards.First(c => c.Aid == 1).GetComponent<SpriteRenderer>()!.Sprite, frame.AtlasSprites!.Children[0].GetComponent<SpriteRenderer>()!.Sprite);
         Assert.True(drop < 1024, $"{drop} B in the frame the card was dropped on the frame");

@@ -201,14 +201,14 @@ public sealed class Stamps(IDrawingBackend backend)
     /// <summary>The bytes of the largest stamp (a disc's widest or a mist bank).</summary>
     private const int MostStampBytes = (MostTexels * MostTexels > PuffWidth * PuffHeight ? MostTexels * MostTexels : PuffWidth * PuffHeight) * 4;
 
-    // The buffer a stamp is drawn in is made once at the largest stamp's size: made to each new
-    // stamp's size, a particle growing over its life made a larger one every few frames.
     private void NewPage()
     {
         _pages.Add(backend.CreateTexture($"stamps {_pages.Count + 1}", PageSide, PageSide, new byte[PageSide * PageSide * 4]));
         _shelfX = _shelfY = _shelfHeight = 0;
     }
 
+    // The buffer a stamp is drawn in is made once at the largest stamp's size: made to each new
+    // stamp's size, a particle growing over its life made a larger one every few frames.
     private Span<byte> Pixels(int length)
     {
         if (_pixels.Length < length) _pixels = new byte[Math.Max(length, MostStampBytes)];

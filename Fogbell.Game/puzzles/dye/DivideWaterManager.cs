@@ -42,6 +42,7 @@ public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>, ILat
     public string[] ClothSprites = [];
 
     IEnumerable<string> ILaterDrawings.LaterDrawings => ClothSprites;
+
     public string[] TextAnimations = [];
 
     /// <summary>The language ids of the song's lines, one per text animation.</summary>

@@ -22,6 +22,7 @@ public sealed class FerruleManager : FairGame<FerruleManager>, ILaterDrawings
     public List<string> GiftSprites = new();
 
     IEnumerable<string> ILaterDrawings.LaterDrawings => GiftSprites;
+
     public List<int> GiftUnitprice = new();
     public float CircleRotZ, CircleRotZIndex, ChargeBarY, ChargeBarYIndex;
     public bool isrot, ismove;

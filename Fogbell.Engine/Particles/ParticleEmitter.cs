@@ -20,7 +20,18 @@ public sealed class ParticleEmitter : Component
     private Random _random = new(1);
     private int _seed = 1;
 
-    public ParticleSettings Settings { get; set; } = new();
+    private ParticleSettings _settings = new();
+
+    /// <summary>What the emitter makes. Setting it sizes the particles' store to its maximum at once.</summary>
+    public ParticleSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            _settings = value;
+            Reserve();
+        }
+    }
 
     /// <summary>0..1, multiplies the emission rate.</summary>
     public float Intensity { get; set; } = 1f;
@@ -58,6 +69,7 @@ public sealed class ParticleEmitter : Component
 
     public void Play()
     {
+        Reserve();
         IsEmitting = true;
         _emitTime = 0f;
     }
@@ -183,8 +195,11 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    protected internal override void Awake() => Reserve();
+
     protected internal override void OnEnable()
     {
+        Reserve();
         if (PlayOnEnable)
         {
             Play();
@@ -207,10 +222,7 @@ public sealed class ParticleEmitter : Component
             return;
         }
 
-        if (_particles.Length < s.MaxParticles)
-        {
-            Array.Resize(ref _particles, Math.Min(s.MaxParticles, Math.Max(16, _particles.Length * 2)));
-        }
+        Reserve();
 
         var angle = (s.Direction + ((Next() - 0.5f) * s.Spread)) * MathF.PI / 180f;
         var speed = Range(s.MinSpeed, s.MaxSpeed);
@@ -225,6 +237,19 @@ public sealed class ParticleEmitter : Component
             Lifetime = Range(s.MinLifetime, s.MaxLifetime),
             Size = Range(s.MinSize, s.MaxSize),
         };
+    }
+
+    /// <summary>
+    /// Sizes the particles' store to the settings' maximum in one step (the emitter's start, or a
+    /// larger maximum set since), so a first burst does not grow it by doubling over its frames.
+    /// </summary>
+    private void Reserve()
+    {
+        int most = Math.Max(0, _settings.MaxParticles);
+        if (_particles.Length < most)
+        {
+            Array.Resize(ref _particles, most);
+        }
     }
 
     private void Remove(int i) => _particles[i] = _particles[--_count];

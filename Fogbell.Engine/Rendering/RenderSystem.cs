@@ -117,7 +117,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
 
     /// <summary>
     /// Reads the vector drawings every object of the world names (inactive ones too: a panel, a
-    /// dialogue box) and cuts the shapes of its puppets, so a drawing is read from its file and tessellated with the scene's loading
+    /// dialogue box), cuts the shapes of its puppets and, where it has particles, makes the stamps'
+    /// first page, so a drawing is read from its file and tessellated with the scene's loading
     /// rather than in the steady frame that first shows it. Done at the end of the logic frame of each
     /// scene switch (<see cref="AfterLateUpdate"/>).
     /// </summary>
@@ -131,6 +132,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             if (mask.Sprite is { Length: > 0 } name) Sprites.FindVector(name);
         foreach (var puppet in world.FindObjectsOfType<Animation.Puppet>(includeInactive: true))
             puppet.PrepareDrawing(Sprites);
+        if (world.FindObjectOfType<Particles.ParticleRenderer>(includeInactive: true) is not null)
+            Canvas.Stamps.Prepare();
     }
 
     private readonly List<GameObject> _shownRoots = [];

@@ -38,11 +38,14 @@ public sealed class Stamps(IDrawingBackend backend)
 
     private const int Samples = 4; // a side, in a texel's pixel square
 
-    private readonly Dictionary<int, (ITexture Texture, RectF Source, float Radius, float HalfSide)> _discs = [];
-    private readonly Dictionary<byte, (ITexture Texture, RectF Source)> _puffs = [];
+    // Room for the discs of every quarter pixel up to SmallDisc and the larger steps a scene shows,
+    // and for every mist stamp, so a new stamp does not grow the tables in a frame of play.
+    private readonly Dictionary<int, (ITexture Texture, RectF Source, float Radius, float HalfSide)> _discs = new(48);
+    private readonly Dictionary<byte, (ITexture Texture, RectF Source)> _puffs = new(MostPuffs);
     private readonly List<ITexture> _pages = [];
     private int _shelfX, _shelfY, _shelfHeight;
-    private float[]? _puffRingShares;
+    // The same for every set of stamps (it depends on the constants alone): worked out once a process.
+    private static float[]? s_puffRingShares;
     private byte[] _pixels = [];
 
     /// <summary>Stamps made so far.</summary>
@@ -50,6 +53,16 @@ public sealed class Stamps(IDrawingBackend backend)
 
     /// <summary>Pages of stamps made so far.</summary>
     public int Pages => _pages.Count;
+
+    /// <summary>
+    /// Makes the first page and the buffer stamps are drawn in (a quarter of a megabyte between them),
+    /// so a scene with particles makes them with its loading rather than in the frame that first draws one.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_pages.Count == 0) NewPage();
+        Pixels(MostStampBytes);
+    }
 
     /// <summary>
     /// The stamp of a disc of <paramref name="pixelRadius"/> cut into <see cref="Geometry.SegmentsFor"/>
@@ -105,7 +118,7 @@ public sealed class Stamps(IDrawingBackend backend)
     {
         if (_puffs.TryGetValue(ringAlpha, out var puff)) return puff;
         if (_puffs.Count >= MostPuffs) return null;
-        var shares = _puffRingShares ??= PuffRingShares();
+        var shares = s_puffRingShares ??= PuffRingShares();
         var pixels = Pixels(PuffWidth * PuffHeight * 4);
         float a = ringAlpha / 255f;
         Span<float> under = stackalloc float[PuffRings + 1];
@@ -175,11 +188,7 @@ public sealed class Stamps(IDrawingBackend backend)
             _shelfY += _shelfHeight;
             _shelfX = _shelfHeight = 0;
         }
-        if (_pages.Count == 0 || _shelfY + height > PageSide)
-        {
-            _pages.Add(backend.CreateTexture($"stamps {_pages.Count + 1}", PageSide, PageSide, new byte[PageSide * PageSide * 4]));
-            _shelfX = _shelfY = _shelfHeight = 0;
-        }
+        if (_pages.Count == 0 || _shelfY + height > PageSide) NewPage();
         var page = _pages[^1];
         backend.UpdateTexture(page, _shelfX, _shelfY, width, height, pixels);
         var source = new RectF(_shelfX, _shelfY, width, height);
@@ -189,9 +198,20 @@ public sealed class Stamps(IDrawingBackend backend)
         return (page, source);
     }
 
+    /// <summary>The bytes of the largest stamp (a disc's widest or a mist bank).</summary>
+    private const int MostStampBytes = (MostTexels * MostTexels > PuffWidth * PuffHeight ? MostTexels * MostTexels : PuffWidth * PuffHeight) * 4;
+
+    private void NewPage()
+    {
+        _pages.Add(backend.CreateTexture($"stamps {_pages.Count + 1}", PageSide, PageSide, new byte[PageSide * PageSide * 4]));
+        _shelfX = _shelfY = _shelfHeight = 0;
+    }
+
+    // The buffer a stamp is drawn in is made once at the largest stamp's size: made to each new
+    // stamp's size, a particle growing over its life made a larger one every few frames.
     private Span<byte> Pixels(int length)
     {
-        if (_pixels.Length < length) _pixels = new byte[length];
+        if (_pixels.Length < length) _pixels = new byte[Math.Max(length, MostStampBytes)];
         return _pixels.AsSpan(0, length);
     }
 

@@ -301,27 +301,56 @@ public sealed partial class MainManager
         }
         foreach (InteractPoint point in World.FindObjectsOfType<InteractPoint>(includeInactive: true))
         {
-            if (!DataManager.Instance.interacts.TryGetValue(point.iid, out InteractiveModle? record) || record.cmds is null)
+            ReadGivenDrawings(sprites, point.iid);
+        }
+        // A tool made by combining two held ones: its icon shows in the gained-tool popup and the slot
+        // of the frame that combines them.
+        if (DataManager.Instance.player is { } holder)
+        {
+            foreach (var (first, second, point) in ComposeTriggers)
             {
-                continue;
-            }
-            foreach (string line in record.cmds)
-            {
-                foreach (string cmd in (line ?? string.Empty).Split('%'))
+                if (holder.hasTools.Contains(first) || holder.hasTools.Contains(second))
                 {
-                    string[] s = cmd.Split('*');
-                    if (s.Length < 2)
-                    {
-                        continue;
-                    }
-                    if (s[0] == "gaintool" && DataManager.Instance.tools.TryGetValue(s[1], out ToolModle? tool) && tool.imageName.Length > 0)
-                    {
-                        sprites.FindVector(tool.imageName);
-                    }
-                    else if (s[0] == "gainNote" && getNoteImageByName(getNoteName(s[1], s.Length > 2 && TermLanguage.TryBool(s[2], out bool rsl) && rsl)) is { } page)
-                    {
-                        sprites.FindVector(page);
-                    }
+                    ReadGivenDrawings(sprites, point);
+                }
+            }
+        }
+        // The pieces, cards and plates a scene's puzzles switch in as they are played.
+        foreach (ILaterDrawings later in World.FindObjectsOfType<ILaterDrawings>(includeInactive: true))
+        {
+            foreach (string name in later.LaterDrawings)
+            {
+                if (name is { Length: > 0 })
+                {
+                    sprites.FindVector(name);
+                }
+            }
+        }
+    }
+
+    /// <summary>Reads the icons and note pages interactive point <paramref name="iid"/> gives ("gaintool", "gainNote" in its commands).</summary>
+    private void ReadGivenDrawings(SpriteLibrary sprites, string iid)
+    {
+        if (!DataManager.Instance.interacts.TryGetValue(iid, out InteractiveModle? record) || record.cmds is null)
+        {
+            return;
+        }
+        foreach (string line in record.cmds)
+        {
+            foreach (string cmd in (line ?? string.Empty).Split('%'))
+            {
+                string[] s = cmd.Split('*');
+                if (s.Length < 2)
+                {
+                    continue;
+                }
+                if (s[0] == "gaintool" && DataManager.Instance.tools.TryGetValue(s[1], out ToolModle? tool) && tool.imageName.Length > 0)
+                {
+                    sprites.FindVector(tool.imageName);
+                }
+                else if (s[0] == "gainNote" && getNoteImageByName(getNoteName(s[1], s.Length > 2 && TermLanguage.TryBool(s[2], out bool rsl) && rsl)) is { } page)
+                {
+                    sprites.FindVector(page);
                 }
             }
         }

@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// draws a bound of 3 to 5 seconds anew every frame. The talisman pointer shows once per run of the
 /// manager ("isTS").
 /// </summary>
-public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
+public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>, ILaterDrawings
 {
     public const string TalismanPreference = "isTS";
 
@@ -23,6 +23,8 @@ public sealed class GhostFlashManager : InstanceComponent<GhostFlashManager>
     public GameObject? ghost;
     public GameObject? sign;
     public string[] signSprites = [];
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => signSprites;
 
     public int flashIndex;
     public int flashEndIndex;

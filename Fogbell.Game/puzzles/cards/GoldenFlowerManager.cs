@@ -16,7 +16,7 @@ namespace Fogbell.Game;
 /// <see cref="Game.Card"/>: a back, and a face "BK" with the rank "Number" and the suit "Flower" (<see cref="flowerIcons"/>). There is no skip, no hint and no solved view; only chapter 3 finishes the puzzle, and
 /// every settlement saves.
 /// </summary>
-public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>, ICardTableHost
+public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>, ICardTableHost, ILaterDrawings
 {
     public GameObject? GamblingHouse, GamblingParty, Seats, Buttons, Card, BottomPourPlane, RuleText;
     public GameObject? CardsCount, CallJettonText, BottomPourText, JackpotText, RoundIndexText, Explain, Moneys;
@@ -28,6 +28,8 @@ public sealed class GoldenFlowerManager : InstanceComponent<GoldenFlowerManager>
     public string NpcMax = "NPC_3";
     /// <summary>The suit pictures by suit value.</summary>
     public List<string> flowerIcons = new();
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => flowerIcons;
 
     public CardTable? table;
     /// <summary>The seed of the table's draws (tests set it before the table opens).</summary>

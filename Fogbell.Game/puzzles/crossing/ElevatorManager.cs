@@ -35,7 +35,7 @@ public sealed class Carrier : Component
 /// within the time wins (746). Each stone has an object on both banks (the one at its stop is shown) and
 /// rides in a slot of the car. Rules: <see cref="LiftRules"/>.
 /// </summary>
-public sealed class ElevatorManager : PuzzleManager<ElevatorManager>
+public sealed class ElevatorManager : PuzzleManager<ElevatorManager>, ILaterDrawings
 {
     public GameObject? UpBank;
     public GameObject? DownBank;
@@ -51,6 +51,8 @@ public sealed class ElevatorManager : PuzzleManager<ElevatorManager>
     public int ElevatorMaxIndex = 2;
     public float EndTime = 19f;
     public List<string> TimeSprites = new();
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => TimeSprites;
 
     private readonly List<Carrier> downStones = new();
     private readonly List<Carrier> upStones = new();

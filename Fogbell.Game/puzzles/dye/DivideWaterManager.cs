@@ -22,7 +22,7 @@ namespace Fogbell.Game;
 /// the tie-dye, which plays its own song (the audio source on <see cref="TieDye"/>); both turn back at
 /// the end, and also when she leaves the room in the middle of the dye.
 /// </summary>
-public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>
+public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>, ILaterDrawings
 {
     public const float BackdropStep = 4.32f;
 
@@ -40,6 +40,9 @@ public sealed class DivideWaterManager : PuzzleManager<DivideWaterManager>
     public TextRenderer? SongText;
     public int QTEIndex;
     public string[] ClothSprites = [];
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => ClothSprites;
+
     public string[] TextAnimations = [];
 
     /// <summary>The language ids of the song's lines, one per text animation.</summary>

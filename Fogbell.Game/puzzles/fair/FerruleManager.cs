@@ -14,12 +14,15 @@ namespace Fogbell.Game;
 /// prepared once, after the flash (at once when nothing was hit); after three throws the turn ends once.
 /// A turn starts on entry and on each press of "PlayBut".
 /// </summary>
-public sealed class FerruleManager : FairGame<FerruleManager>
+public sealed class FerruleManager : FairGame<FerruleManager>, ILaterDrawings
 {
     public GameObject? Circle, Arrows, ChargeBar, Awards;
     public float CircleRotZSpeed = 0.3f, ChargeBarYSpeed = 2, CircleMoveSpeed = 15, MaxRot = 60, MinRot = -60, Diff = 0.2f;
     public int EveryMoney = 200;
     public List<string> GiftSprites = new();
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => GiftSprites;
+
     public List<int> GiftUnitprice = new();
     public float CircleRotZ, CircleRotZIndex, ChargeBarY, ChargeBarYIndex;
     public bool isrot, ismove;

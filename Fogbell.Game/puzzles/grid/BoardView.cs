@@ -27,34 +27,92 @@ public static class BoardView
     {
         if (from.GetComponent<SpriteRenderer>() is { } look)
         {
-            SpriteRenderer r = to.AddComponent<SpriteRenderer>();
-            r.Sprite = look.Sprite;
-            r.SortingLayer = look.SortingLayer;
-            r.SortingOrder = look.SortingOrder;
-            r.Color = look.Color;
+            Look(look, to.AddComponent<SpriteRenderer>());
         }
         if (from.GetComponent<TextRenderer>() is { } text)
         {
-            TextRenderer t = to.AddComponent<TextRenderer>();
-            t.Text = text.Text;
-            t.Size = text.Size;
-            t.MaxWidth = text.MaxWidth;
-            t.Anchor = text.Anchor;
-            t.Align = text.Align;
-            t.LineSpacing = text.LineSpacing;
-            t.TextColor = text.TextColor;
-            t.SortingLayer = text.SortingLayer;
-            t.SortingOrder = text.SortingOrder;
-            t.Language = text.Language;
+            Look(text, to.AddComponent<TextRenderer>());
         }
         foreach (GameObject child in from.Children)
         {
             GameObject copy = world.CreateObject(child.Name, to);
-            copy.Transform.LocalPosition = child.Transform.LocalPosition;
-            copy.Transform.LocalScale = child.Transform.LocalScale;
-            copy.SetActive(child.ActiveSelf);
+            Place(child, copy);
             CopyLook(world, child, copy);
         }
+    }
+
+    /// <summary>
+    /// Gives a copy made by <see cref="CopyLook"/> of another object of the same make (a card of the same
+    /// template) the look of <paramref name="from"/> again, as a new copy would have it, so a kept copy
+    /// stands for a new one; false, changing nothing, when the two are not made alike.
+    /// </summary>
+    public static bool ReuseLook(GameObject from, GameObject to)
+    {
+        if (!SameMake(from, to))
+        {
+            return false;
+        }
+        if (from.GetComponent<SpriteRenderer>() is { } look)
+        {
+            Look(look, to.GetComponent<SpriteRenderer>()!);
+        }
+        if (from.GetComponent<TextRenderer>() is { } text)
+        {
+            Look(text, to.GetComponent<TextRenderer>()!);
+        }
+        for (int i = 0; i < from.Children.Count; i++)
+        {
+            Place(from.Children[i], to.Children[i]);
+            ReuseLook(from.Children[i], to.Children[i]);
+        }
+        return true;
+    }
+
+    private static bool SameMake(GameObject from, GameObject to)
+    {
+        if ((from.GetComponent<SpriteRenderer>() is null) != (to.GetComponent<SpriteRenderer>() is null)
+            || (from.GetComponent<TextRenderer>() is null) != (to.GetComponent<TextRenderer>() is null)
+            || from.Children.Count != to.Children.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < from.Children.Count; i++)
+        {
+            if (from.Children[i].Name != to.Children[i].Name || !SameMake(from.Children[i], to.Children[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Place(GameObject child, GameObject copy)
+    {
+        copy.Transform.LocalPosition = child.Transform.LocalPosition;
+        copy.Transform.LocalScale = child.Transform.LocalScale;
+        copy.SetActive(child.ActiveSelf);
+    }
+
+    private static void Look(SpriteRenderer from, SpriteRenderer to)
+    {
+        to.Sprite = from.Sprite;
+        to.SortingLayer = from.SortingLayer;
+        to.SortingOrder = from.SortingOrder;
+        to.Color = from.Color;
+    }
+
+    private static void Look(TextRenderer from, TextRenderer to)
+    {
+        to.Text = from.Text;
+        to.Size = from.Size;
+        to.MaxWidth = from.MaxWidth;
+        to.Anchor = from.Anchor;
+        to.Align = from.Align;
+        to.LineSpacing = from.LineSpacing;
+        to.TextColor = from.TextColor;
+        to.SortingLayer = from.SortingLayer;
+        to.SortingOrder = from.SortingOrder;
+        to.Language = from.Language;
     }
 
     /// <summary>The point under a screen position in the local space of <paramref name="space"/>, or none without a camera.</summary>

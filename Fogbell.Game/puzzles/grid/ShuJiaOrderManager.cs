@@ -9,7 +9,7 @@ namespace Fogbell.Game;
 /// "HUD/EntryButton" in the scene. Its solved view shows the placements as the tablets do, and its
 /// skip writes the answer into the save's shelf map.
 /// </summary>
-public sealed class ShuJiaOrderManager : SlotOrderManager<ShuJiaOrderManager>
+public sealed class ShuJiaOrderManager : SlotOrderManager<ShuJiaOrderManager>, ILaterDrawings
 {
     /// <summary>The sprite index of each piece in <see cref="ciqiSp"/>.</summary>
     public static readonly IReadOnlyDictionary<string, int> SpriteOf = new Dictionary<string, int>
@@ -22,6 +22,8 @@ public sealed class ShuJiaOrderManager : SlotOrderManager<ShuJiaOrderManager>
 
     /// <summary>The four pieces' sprites.</summary>
     public List<string> ciqiSp = new();
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => ciqiSp;
 
     protected override ConstPara.smallGame? OwnGame => ConstPara.smallGame.mishiHuojia;
 

@@ -14,7 +14,7 @@ namespace Fogbell.Game;
 /// (<see cref="Emitted"/>) on the wall; a tap on the socket sends the jade back. Taps during a flight are
 /// ignored. The jade in the socket is saved in <c>curentUsedGem</c>.
 /// </summary>
-public sealed class CrownGameManager : InstanceComponent<CrownGameManager>
+public sealed class CrownGameManager : InstanceComponent<CrownGameManager>, ILaterDrawings
 {
     public FirstPersonScene? firstPersonScene;
     public GameObject? Crown;
@@ -27,6 +27,8 @@ public sealed class CrownGameManager : InstanceComponent<CrownGameManager>
     public List<Color> GemColors = [];
     public List<string> ShineSprites = [];
     public List<string> EmittedSprites = [];
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => ShineSprites.Concat(EmittedSprites);
     public List<Vector2> EmittedPos = [];
     public Transform?[] Gems = [];
     private bool isExistGem, isplay, isMove;

@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// reset deals the three starting cards again (tales told still count). <see cref="MaxTaleIndex"/>
 /// family tales solve it (point 460); on the desktop the first finish gives 2000 dao.
 /// </summary>
-public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
+public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILaterDrawings
 {
     public const float ClearAfter = 1f;
     public const float PageTime = 1f;
@@ -25,6 +25,8 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
     public GameObject? AtlasProfad;
     public GameObject? AtlasParent;
     public List<string> Atlas = new();
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => Atlas;
     public List<string> AtlasName = new();
     public List<string> CompositionValue = new();
     public GameObject? LeftBut;
@@ -36,6 +38,7 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
 
     public TaleTable table = new();
     private GameObject? tempObj;
+    private GameObject? spareCopy;
     private GameObject? oldObj;
     private int moveTocID = -1;
     private Vector3 AtlasStartPos;
@@ -82,6 +85,12 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
         }
         BoardView.LabelButtons(SkipBut, ResetBut);
         InsProfadTale();
+        if (spareCopy == null && AtlasProfad != null)
+        {
+            // The drag copy is made with the desk, of the cards' template, and given a card's look at each drag.
+            spareCopy = BoardView.Make(World, AtlasProfad, "DragCopy", GameObject, Vector2.Zero);
+            spareCopy.SetActive(false);
+        }
     }
 
     protected override void ShowSolved()
@@ -270,7 +279,7 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
         }
         if (tempObj == null && PuzzleFrame.HitsAt(World, pointer).Contains(oldObj))
         {
-            tempObj = BoardView.Make(World, oldObj, "DragCopy", parent, Vector2.Zero);
+            tempObj = KeptCopy(parent) ?? BoardView.Make(World, oldObj, "DragCopy", parent, Vector2.Zero);
             tempObj.Transform.LocalScale = new Vector3(scale, scale, 1f);
             if (!keepLabel)
             {
@@ -302,7 +311,16 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
             oldObj = null;
             return;
         }
-        TaleFrame? frame = PuzzleFrame.HitsAt(World, at).Where(h => h.ActiveInHierarchy && h.Tag == "frame").Select(h => h.GetComponent<TaleFrame>()).FirstOrDefault(f => f != null);
+        // The first frame under the drop, walked without LINQ (which boxes the walk of the hits).
+        TaleFrame? frame = null;
+        foreach (GameObject hit in PuzzleFrame.HitsAt(World, at))
+        {
+            if (hit.ActiveInHierarchy && hit.Tag == "frame" && hit.GetComponent<TaleFrame>() is { } under)
+            {
+                frame = under;
+                break;
+            }
+        }
         if (frame != null && oldObj?.GetComponent<TaleAtlas>() is { } atlas && !isFinished)
         {
             frame.CompositionAtlas(atlas);
@@ -311,9 +329,31 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>
         {
             oldObj?.SetActive(true);
         }
-        tempObj.Destroy();
+        // Kept for the next drag (made for each drag, a copy was about 1.3 KB in the frame it started).
+        tempObj.SetActive(false);
+        spareCopy = tempObj;
         tempObj = null;
         oldObj = null;
+    }
+
+    /// <summary>The copy of the last drag, under <paramref name="parent"/> with the held card's look as a new copy has it; null when there is none to reuse.</summary>
+    private GameObject? KeptCopy(GameObject parent)
+    {
+        GameObject? copy = spareCopy;
+        spareCopy = null;
+        if (copy == null || copy.IsDestroyed)
+        {
+            return null;
+        }
+        if (oldObj == null || !BoardView.ReuseLook(oldObj, copy))
+        {
+            copy.Destroy();
+            return null;
+        }
+        copy.SetParent(parent, false);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        copy.SetActive(true);
+        return copy;
     }
 
     private static readonly Color Grey = new(77, 77, 77);
@@ -434,9 +474,15 @@ public sealed class TaleFrame : Component
     /// <summary>The picture in the first empty slot.</summary>
     public void AtlasChange(string? sprite)
     {
-        if (Slots.FirstOrDefault(s => s.Sprite == null) is { } slot)
+        // The slots in order, without making their list.
+        IReadOnlyList<GameObject> children = AtlasSprites?.Children ?? [];
+        for (int i = 0; i < children.Count; i++)
         {
-            slot.Sprite = sprite;
+            if (children[i].GetComponent<SpriteRenderer>() is { Sprite: null } slot)
+            {
+                slot.Sprite = sprite;
+                return;
+            }
         }
     }
 

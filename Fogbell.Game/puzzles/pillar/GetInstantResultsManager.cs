@@ -18,7 +18,7 @@ namespace Fogbell.Game;
 /// colour's last lit position; with each colour's matching <see cref="EndPos"/> the puzzle is solved
 /// (point 313). Timing goes on after the release; the skip lights no eye.
 /// </summary>
-public sealed class GetInstantResultsManager : PuzzleManager<GetInstantResultsManager>
+public sealed class GetInstantResultsManager : PuzzleManager<GetInstantResultsManager>, ILaterDrawings
 {
     public Transform? SpotLight;
     public Transform? Column;
@@ -28,6 +28,8 @@ public sealed class GetInstantResultsManager : PuzzleManager<GetInstantResultsMa
     public float LightMaxTime = 3f;
     public Color[] LightColors = new Color[4];
     public string[] LightSprites = new string[4];
+
+    IEnumerable<string> ILaterDrawings.LaterDrawings => LightSprites;
     public Color[] EyeColors = new Color[4];
     public GameObject?[] Eyes = [];
     public List<Vector3> redSpotLightPos = [];

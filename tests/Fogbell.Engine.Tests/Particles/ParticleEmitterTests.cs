@@ -104,4 +104,50 @@ public class ParticleEmitterTests
         Assert.Equal(0, a.ParticleCount);
         Assert.True(a.IsEmitting);
     }
+
+    /// <summary>
+    /// A first burst to the maximum, started the ways the game starts emitters: settings given to a new
+    /// emitter (the weather's, a scene's), a maximum raised on the kept settings and the emitter then
+    /// played, or enabled again. Its store is sized at the start, so the burst's frames make nothing
+    /// (they grew it by doubling, 16 to the maximum).
+    /// </summary>
+    [Theory]
+    [InlineData("given")]
+    [InlineData("raised, then played")]
+    [InlineData("raised, then enabled")]
+    public void AFirstBurstToTheMaximumMakesNothingOnceTheEmitterHasStarted(string start)
+    {
+        static void Burst(ParticleEmitter e)
+        {
+            e.Emit(e.Settings.MaxParticles);
+            for (var i = 0; i < 6; i++) e.Simulate(1f / 60f);
+        }
+
+        var settings = new ParticleSettings { MaxParticles = 300, EmissionRate = 400f, MinLifetime = 5f, MaxLifetime = 5f };
+        Burst(NewEmitter(settings.Clone())); // the code's first run
+        ParticleEmitter e;
+        switch (start)
+        {
+            case "given":
+                e = NewEmitter(settings.Clone());
+                break;
+            case "raised, then played":
+                e = NewEmitter(new ParticleSettings { MaxParticles = 8 });
+                e.Settings.MaxParticles = 300;
+                e.Play();
+                break;
+            default:
+                e = NewEmitter(new ParticleSettings { MaxParticles = 8 });
+                e.GameObject.SetActive(false);
+                e.Settings.MaxParticles = 300;
+                e.GameObject.SetActive(true);
+                break;
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Burst(e);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        Assert.Equal(300, e.ParticleCount);
+    }
 }

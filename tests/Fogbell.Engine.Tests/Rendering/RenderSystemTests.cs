@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fogbell.Engine.Particles;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Rendering.Headless;
 using Fogbell.Engine.Text;
@@ -287,6 +288,33 @@ public class RenderSystemTests
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void AScenesParticlesHaveTheirStampsPageMadeWithTheSceneNotInTheFrameThatFirstDrawsThem()
+    {
+        _host.Step();
+        var smoke = _host.World.CreateObject("Smoke");
+        smoke.AddComponent<ParticleEmitter>().Settings = ParticlePresets.Smoke();
+        smoke.AddComponent<ParticleRenderer>();
+        smoke.SetActive(false);
+        _host.World.NoteSceneSwitch();
+        _host.SkipRender = true;
+        _host.Step();
+        Assert.Equal(1, _render.Canvas.Stamps.Pages);
+        int textures = _backend.TexturesCreated;
+
+        smoke.SetActive(true);
+        _host.SkipRender = false;
+        _host.Step(30);
+        smoke.GetComponent<ParticleEmitter>()!.Emit(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(_render.Canvas.Stamps.Count > 0, "the smoke is drawn");
+        Assert.Equal(textures, _backend.TexturesCreated);
+        // The page alone is 256 KB; the stamps' buffer 16 KB.
+        Assert.True(made < 16 * 1024, $"{made} B in the frame that first drew the smoke");
     }
 
     private sealed class BrokenRenderer : Renderer

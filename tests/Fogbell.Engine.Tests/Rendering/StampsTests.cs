@@ -1,4 +1,5 @@
 using Fogbell.Engine.Rendering;
+using Fogbell.Engine.Rendering.Headless;
 
 namespace Fogbell.Engine.Tests.Rendering;
 
@@ -87,5 +88,29 @@ public class StampsTests
         Assert.InRange(At(width / 2 + (int)(width * 0.46f), height / 2), ringAlpha - 1, ringAlpha + 1);
         Assert.Equal(0, At(0, 0));
         Assert.Equal(0, At(width - 1, height - 1));
+    }
+
+    /// <summary>
+    /// Discs growing from a pixel to the widest stamp and a mist bank, each stamp new, once the first
+    /// is made: each made its own buffer at its size (a particle growing over its life made a larger
+    /// one every few frames), the kept discs grew their table, and each page of stamps worked out the
+    /// mist's ring shares again (57 KB).
+    /// </summary>
+    [Fact]
+    public void NewStampsOfEverySizeMakeNothingOnceTheFirstIsMade()
+    {
+        var warm = new Stamps(new HeadlessBackend());
+        warm.Disc(0.5f);
+        warm.Disc(40f);
+        warm.Puff(3);
+        var stamps = new Stamps(new HeadlessBackend());
+        stamps.Disc(0.5f); // its first page and buffer
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (float r = 0.75f; r < 40f; r *= 1.08f) stamps.Disc(r);
+        stamps.Puff(3);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(stamps.Count > 30, $"{stamps.Count} stamps");
+        Assert.Equal(1, stamps.Pages);
+        Assert.Equal(0, made);
     }
 }

@@ -307,26 +307,53 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.All(states, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
     }
 
+    /// <summary>Boots to the menu and continues a slot saved in <paramref name="scene"/> of <paramref name="chapter"/>, holding <paramref name="tools"/> (JSON arrays).</summary>
+    private void ContinueAt(string chapter, string scene, string tools, string finished)
+    {
+        Boot();
+        WaitForMenu();
+        var json = (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
+            { "save": { "time": "00:00:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "weatherData": "3*0",
+                        "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1", "virtuallyGameTimeMinite": 1260 },
+              "player": { "hasTools": {{tools}}, "gainedTools": {{tools}}, "finishedInteractPoint": {{finished}} } }
+            """);
+        Assert.True(Data.LoadPlayerData("slot", false, json), string.Join("\n", Log.TakeLast(10)));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 300), string.Join("\n", Log));
+    }
+
     [Theory]
     [InlineData("3_1", new[] { "Npc_3_0", "Npc_5_0", "Npc_6_0" })]
     [InlineData("3_4", new[] { "Npc_7_0", "Npc_7_1" })]
     public void TheHeldToolsIconsAndTheScenesNpcBackgroundsAreReadWithTheScene(string scene, string[] npcs)
     {
         var sprites = InstallRenderer().Sprites;
-        Boot();
-        WaitForMenu();
-        var json = (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
-            { "save": { "time": "00:00:00", "chacpter": "3", "sceneID": "{{scene}}", "sceneType": 0, "weatherData": "3*0",
-                        "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1", "virtuallyGameTimeMinite": 1260 },
-              "player": { "hasTools": ["2", "142"], "gainedTools": ["2", "142"], "finishedInteractPoint": ["3001*0"] } }
-            """);
-        Assert.True(Data.LoadPlayerData("slot", false, json), string.Join("\n", Log.TakeLast(10)));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 300), string.Join("\n", Log));
+        ContinueAt("3", scene, """["2", "142"]""", """["3001*0"]""");
         Assert.Equal(npcs.Select(n => n[..^2]).Distinct().Order(), Host.World.FindObjectsOfType<NpcPoint>(includeInactive: true).Select(n => "Npc_" + n.nid).Order());
         // Before, each was read in the frame the tool bar or the NPC's menu first showed it (an NPC's
         // background 1-3 MB; NPC 7's second one shows once point 426 has run, while the scene is up).
         string[] later = [Data.tools["2"].imageName, Data.tools["142"].imageName, .. npcs];
         Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
+    }
+
+    [Theory]
+    [InlineData("2", "2_0", "2_39", "ch2_lift_n19")] // the lift's number plates
+    [InlineData("3", "3_0", "3_27", null)] // the shelf's china
+    [InlineData("3", "3_0", "3_26", null)] // the tale's cards
+    [InlineData("3", "3_0", "3_22", null)] // the card table's suits
+    [InlineData("3", "3_0", "4_27", null)] // the crown's beams and pictures
+    public void ThePiecesAScenesPuzzleSwitchesInAreReadWithTheScene(string chapter, string from, string scene, string? named)
+    {
+        var sprites = InstallRenderer().Sprites;
+        ContinueAt(chapter, from, """["161"]""", "[]");
+        Hub.LoadScene(scene, ConstPara.GameMode.firstPerson, true);
+        Host.Step();
+        List<string> later = [.. Host.World.FindObjectsOfType<ILaterDrawings>(includeInactive: true).SelectMany(l => l.LaterDrawings).Where(n => n is { Length: > 0 })];
+        Assert.True(later.Count >= 3, $"{scene}'s puzzle names its pieces ({later.Count})");
+        if (named != null) Assert.Contains(named, later);
+        // Before, each was read in the frame that first showed it (the shelf's 200-380 KB a piece).
+        Assert.All(later, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
+        // So is the icon of the tool a held one makes with its partner (the rice bowl and the egg).
+        Assert.True(sprites.IsRead(Data.tools["3"].imageName), "the combined tool's icon is read with the scene");
     }
 
     public static TheoryData<string, string, string, int?, string> ChapterEnds() => new()

@@ -24,7 +24,18 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         return manager()!;
     }
 
-    private void Held(Vector3 from, Vector3 to)
+    /// <summary>The tale desk of chapter 3's second visit, opened and settled.</summary>
+    private TaleRetoldManager OpenTale(Fogbell.Engine.Platform.RuntimePlatform platform = Fogbell.Engine.Platform.RuntimePlatform.WindowsPlayer)
+    {
+        Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]", platform);
+        hub.additiveTriggerInteractivePoint("3310");
+        Assert.True(host.StepUntil(() => TaleRetoldManager.instance != null, 60));
+        host.Step(3);
+        return TaleRetoldManager.instance!;
+    }
+
+    /// <summary>Drags from one place to another; the bytes of the frame of the release.</summary>
+    private long Held(Vector3 from, Vector3 to)
     {
         Vector2 a = Screen(from), b = Screen(to);
         host.Input(InputEvent.MouseMove(a), InputEvent.MouseDown(MouseButton.Left, a));
@@ -34,7 +45,9 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         host.Input(InputEvent.MouseMove(b));
         host.Step();
         host.Input(InputEvent.MouseUp(MouseButton.Left, b));
+        long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void Press(TelephoneManager phone, string digits)
@@ -336,11 +349,7 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
     [Fact]
     public void ARowOfSixCardsPagesByTheArrowsAndTheResetDealsAgain()
     {
-        Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]");
-        hub.additiveTriggerInteractivePoint("3310");
-        Assert.True(host.StepUntil(() => TaleRetoldManager.instance != null, 60));
-        host.Step(3);
-        TaleRetoldManager tale = TaleRetoldManager.instance!;
+        TaleRetoldManager tale = OpenTale();
         TaleFrame Frame(string fid) => tale.Frames.Single(f => f.Fid == fid);
         foreach (string move in new[] { "2:3", "1:1,3", "3:1,3", "2:1", "1:2,5", "3:2,5" })
         {
@@ -375,13 +384,49 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
     }
 
     [Fact]
+    public void ALaterDragShowsACopyAsANewOneWouldBeAndStartsWithUnderAKilobyte()
+    {
+        TaleRetoldManager tale = OpenTale();
+        // The copy under the pointer, as the frame that starts a drag leaves it, and that frame's bytes.
+        (string? Sprite, int Order, string Layer, Color Color, bool Label, string Names, long Bytes) Start(int aid)
+        {
+            Vector2 a = Screen(tale.Cards.First(c => c.Aid == aid && c.GameObject.ActiveSelf).Transform.Position);
+            host.Input(InputEvent.MouseMove(a), InputEvent.MouseDown(MouseButton.Left, a));
+            host.Step();
+            host.Input(InputEvent.MouseMove(a + new Vector2(2, 0)));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            GameObject copy = tale.DragCopy!;
+            SpriteRenderer look = copy.GetComponent<SpriteRenderer>()!;
+            string names = string.Join(",", copy.GetComponentsInChildren<Fogbell.Engine.Component>(includeInactive: true).Select(c => c.GameObject.Name + ":" + c.GetType().Name));
+            var state = (look.Sprite, look.SortingOrder, look.SortingLayer, look.Color, copy.Find("Canvas")?.ActiveSelf ?? false, names, bytes);
+            host.Input(InputEvent.MouseUp(MouseButton.Left, a));   // dropped where it was: back to the row
+            host.Step(3);
+            return state;
+        }
+        var first = Start(1);
+        var second = Start(2);
+        var third = Start(1);
+        Assert.Null(tale.DragCopy);
+        // The same look as the first drag's new copy, the card's own sprite, the label hidden (desktop).
+        Assert.Equal(first with { Bytes = 0 }, third with { Bytes = 0 });
+        Assert.Equal(tale.Cards.First(c => c.Aid == 2).GetComponent<SpriteRenderer>()!.Sprite, second.Sprite);
+        Assert.Equal((5, false), (second.Order, second.Label));
+        Assert.All(new[] { first.Bytes, second.Bytes, third.Bytes }, b => Assert.True(b < 1024, $"{b} B in the frame a drag started ({first.Bytes}, {second.Bytes}, {third.Bytes})"));
+
+        // A card dropped on a frame that waits for another: the frame takes it, in a frame of under a kilobyte.
+        TaleFrame frame = tale.Frames.Single(f => f.Fid == "1");
+        long drop = Held(tale.Cards.First(c => c.Aid == 1 && c.GameObject.ActiveSelf).Transform.Position, frame.Transform.Position);
+        Assert.Equal([1], frame.Members);
+        Assert.Equal(tale.Cards.First(c => c.Aid == 1).GetComponent<SpriteRenderer>()!.Sprite, frame.AtlasSprites!.Children[0].GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.True(drop < 1024, $"{drop} B in the frame the card was dropped on the frame");
+    }
+
+    [Fact]
     public void OnPhonesACardIsDrawnAndDroppedAboveTheFinger()
     {
-        Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]", Fogbell.Engine.Platform.RuntimePlatform.Android);
-        hub.additiveTriggerInteractivePoint("3310");
-        Assert.True(host.StepUntil(() => TaleRetoldManager.instance != null, 60));
-        host.Step(3);
-        TaleRetoldManager tale = TaleRetoldManager.instance!;
+        TaleRetoldManager tale = OpenTale(Fogbell.Engine.Platform.RuntimePlatform.Android);
         Vector2 card = Screen(tale.Cards.Single(c => c.Aid == 3).Transform.Position);
         Vector2 raise = new(0f, ConstPara.instance.TouchSkewingSpeed * Fogbell.Engine.UI.UiScreen.ReferenceHeight);
         Vector2 finger = Screen(tale.Frames.Single(f => f.Fid == "2").Transform.Position) + raise;   // under the forest, by the raise
@@ -403,11 +448,7 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
     [Fact]
     public void BlindLiusTwoFamilyTalesAreToldByDragsAndPayOnce()
     {
-        Load("3", "3_4", "\"finishedInteractPoint\": [\"351*0\"]");
-        hub.additiveTriggerInteractivePoint("3310");
-        Assert.True(host.StepUntil(() => TaleRetoldManager.instance != null, 60));
-        host.Step(3);
-        TaleRetoldManager tale = TaleRetoldManager.instance!;
+        TaleRetoldManager tale = OpenTale();
         float dao = Data.save!.daoCurrency.value;
         TaleFrame Frame(string fid) => tale.Frames.Single(f => f.Fid == fid);
         void Drop(int aid, string fid)

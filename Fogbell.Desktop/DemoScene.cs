@@ -64,7 +64,7 @@ public static class DemoScene
             t.Transform.Position = new Vector3(0, y, 0);
             t.Text = text;
             t.Language = language;
-            t.Size = language.StartsWith("zh") ? 0.7f : 0.56f;
+            t.Size = language.StartsWith("zh", StringComparison.Ordinal) ? 0.7f : 0.56f;
             t.SortingLayer = "Foreground";
             y -= 1.05f;
         }

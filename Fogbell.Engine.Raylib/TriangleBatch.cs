@@ -9,9 +9,14 @@ namespace Fogbell.Engine.Raylib;
 /// shader in one call, instead of one native call per vertex. Raylib's own batch is drawn first,
 /// so the order of everything drawn stays as submitted.
 /// </summary>
+/// <remarks>
+/// The buffer holds 12,288 corners (288 KiB, here and in the driver's copy): a busy scene's 50,000 to
+/// 60,000 corners go in four or five draws rather than one, which costs the software renderer nothing
+/// it can measure, while a buffer for them all kept about 4 MiB more resident for the whole run.
+/// </remarks>
 internal sealed unsafe class TriangleBatch : IDisposable
 {
-    private const int Capacity = 3 * 32768;
+    private const int Capacity = 3 * 4096;
     private const int Stride = 24;
 
     private readonly Vertex[] _vertices = new Vertex[Capacity];

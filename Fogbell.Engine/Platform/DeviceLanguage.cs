@@ -54,20 +54,53 @@ public sealed record DeviceLanguage(string Tag)
         return v is "C" or "POSIX" ? "" : v.Replace('_', '-');
     }
 
-    private static string? Normalise(string tag)
+    /// <summary>
+    /// The tag in its usual case ("zh-hant-tw" as "zh-Hant-TW", "EN_us" as "en-US"), or null when it is
+    /// not a language tag: a language of two or three letters, then at most a script of four letters, a
+    /// region of two letters or three digits, and variants of five to eight letters or digits (or four
+    /// beginning with a digit). Checked here rather than against the runtime's cultures, which the
+    /// game does not load.
+    /// </summary>
+    internal static string? Normalise(string tag)
     {
         if (string.IsNullOrWhiteSpace(tag))
             return null;
-        try
-        {
-            CultureInfo culture = CultureInfo.GetCultureInfo(tag.Trim().Replace('_', '-'), predefinedOnly: true);
-            return string.IsNullOrEmpty(culture.Name) ? null : culture.Name;
-        }
-        catch (CultureNotFoundException)
-        {
+        string[] parts = tag.Trim().Replace('_', '-').Split('-');
+        if (!IsLetters(parts[0], 2, 3))
             return null;
+        parts[0] = parts[0].ToLowerInvariant();
+        int stage = 1; // 1: a script may follow, 2: a region, 3: only variants
+        for (int i = 1; i < parts.Length; i++)
+        {
+            string part = parts[i];
+            if (stage <= 1 && IsLetters(part, 4, 4))
+            {
+                parts[i] = char.ToUpperInvariant(part[0]) + part[1..].ToLowerInvariant();
+                stage = 2;
+            }
+            else if (stage <= 2 && (IsLetters(part, 2, 2) || (part.Length == 3 && part.All(char.IsAsciiDigit))))
+            {
+                parts[i] = part.ToUpperInvariant();
+                stage = 3;
+            }
+            else if (IsVariant(part))
+            {
+                parts[i] = part.ToLowerInvariant();
+                stage = 3;
+            }
+            else
+            {
+                return null;
+            }
         }
+        return string.Join('-', parts);
     }
+
+    private static bool IsLetters(string part, int min, int max) =>
+        part.Length >= min && part.Length <= max && part.All(char.IsAsciiLetter);
+
+    private static bool IsVariant(string part) =>
+        part.All(char.IsAsciiLetterOrDigit) && (part.Length is >= 5 and <= 8 || (part.Length == 4 && char.IsAsciiDigit(part[0])));
 
     private static ChineseScript ScriptOf(string tag)
     {

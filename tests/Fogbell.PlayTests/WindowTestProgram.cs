@@ -48,6 +48,7 @@ public static class WindowTestProgram
         [WordsOnScreenScreenshotTests.Routine] = WordsOnScreenScreenshotTests.Draw,
         [WordsTogetherScreenshotTests.Routine] = WordsTogetherScreenshotTests.Draw,
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
+        [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
     };
 
     public static int Main(string[] args)

@@ -54,12 +54,40 @@ public class PlatformValuesTests
         Assert.Equal(script, language.Chinese);
     }
 
-    [Fact]
-    public void ABadLanguageOverrideIsReportedAndIgnored()
+    [Theory]
+    [InlineData("en", "en")]
+    [InlineData("EN-us", "en-US")]
+    [InlineData("zh_tw", "zh-TW")]
+    [InlineData(" zh-hant-tw ", "zh-Hant-TW")]
+    [InlineData("ZH-HANS", "zh-Hans")]
+    [InlineData("yue-HK", "yue-HK")]
+    [InlineData("es-419", "es-419")]
+    [InlineData("de-CH-1996", "de-CH-1996")]
+    [InlineData("sl-rozaj", "sl-rozaj")]
+    public void ALanguageOverrideIsTakenInItsUsualCase(string flag, string tag)
     {
-        var language = Fogbell.Engine.Platform.DeviceLanguage.Detect("not a tag!", CultureInfo.GetCultureInfo("en-US"), _ => null, out string? error);
+        var language = Fogbell.Engine.Platform.DeviceLanguage.Detect(flag, CultureInfo.InvariantCulture, _ => null, out string? error);
+        Assert.Null(error);
+        Assert.Equal(tag, language.Tag);
+    }
+
+    [Theory]
+    [InlineData("not a tag!")]
+    [InlineData("english")]
+    [InlineData("z")]
+    [InlineData("zh-")]
+    [InlineData("-CN")]
+    [InlineData("zh--CN")]
+    [InlineData("zh-CN.UTF-8")]
+    [InlineData("zh-CN-Hans")]
+    [InlineData("zh-TW-HK")]
+    [InlineData("1234")]
+    [InlineData("中文")]
+    public void ABadLanguageOverrideIsReportedAndIgnored(string flag)
+    {
+        var language = Fogbell.Engine.Platform.DeviceLanguage.Detect(flag, CultureInfo.GetCultureInfo("en-US"), _ => null, out string? error);
         Assert.Equal("en-US", language.Tag);
-        Assert.Contains("'not a tag!'", error);
+        Assert.Contains($"'{flag}'", error);
     }
 
     [Fact]

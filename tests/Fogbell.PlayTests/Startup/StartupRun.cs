@@ -30,6 +30,9 @@ public sealed class StartupRun
     /// <summary>False: no XDG_DATA_HOME, so the data folder's place comes from HOME alone.</summary>
     public bool GiveXdgDataHome { get; init; } = true;
 
+    /// <summary>The system's language (LANG, with LC_ALL and LC_MESSAGES unset); null leaves the environment's.</summary>
+    public string? Lang { get; init; }
+
     /// <summary>How many frames the run lasts (--frames).</summary>
     public int Frames { get; init; } = 30;
 
@@ -42,6 +45,12 @@ public sealed class StartupRun
             info.Environment["XDG_DATA_HOME"] = Path.Combine(Home, "xdg-data");
         else
             info.Environment.Remove("XDG_DATA_HOME");
+        if (Lang is not null)
+        {
+            info.Environment["LANG"] = Lang;
+            info.Environment.Remove("LC_ALL");
+            info.Environment.Remove("LC_MESSAGES");
+        }
         info.ArgumentList.Add(executable);
         string[] data = GiveDataDir ? ["--data-dir", DataDir] : [];
         foreach (var a in (string[])["--headless", "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), .. data, .. args]) info.ArgumentList.Add(a);

@@ -24,13 +24,33 @@ public class StartupTests
         Assert.Empty(run.StrayFiles());
     }
 
-    [Fact]
-    public void TheDeviceLanguageChoosesTheGamesLanguage()
+    [Theory]
+    [InlineData("zh-TW", "C.UTF-8", "device language zh-TW, language TraditionalChinese")]
+    [InlineData("zh_cn", "C.UTF-8", "device language zh-CN, language SimplifiedChinese")]
+    [InlineData("zh-hant-hk", "C.UTF-8", "device language zh-Hant-HK, language TraditionalChinese")]
+    [InlineData("EN-gb", "zh_CN.UTF-8", "device language en-GB, language English")]
+    [InlineData(null, "zh_TW.UTF-8", "device language zh-TW, language TraditionalChinese")]
+    [InlineData(null, "zh_CN.UTF-8", "device language zh-CN, language SimplifiedChinese")]
+    [InlineData(null, "C.UTF-8", "device language en, language English")]
+    public void TheDeviceLanguageChoosesTheGamesLanguage(string? flag, string lang, string chosen)
     {
-        var run = new StartupRun("language");
-        var (code, output, errors) = run.Run(DesktopProcess.Executable, "--language", "zh-TW");
+        var run = new StartupRun("language") { Lang = lang };
+        var (code, output, errors) = run.Run(DesktopProcess.Executable, flag is null ? [] : ["--language", flag]);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
-        Assert.Contains("Game start-up: platform WindowsPlayer, device language zh-TW, language TraditionalChinese", output);
+        Assert.Contains("Game start-up: platform WindowsPlayer, " + chosen + ",", output);
+    }
+
+    [Theory]
+    [InlineData("not a tag!")]
+    [InlineData("english")]
+    [InlineData("zh_CN.UTF-8")]
+    public void ABadLanguageTagStopsTheStartWithOneLineNamingIt(string flag)
+    {
+        var run = new StartupRun("bad-language");
+        var (code, output, errors) = run.Run(DesktopProcess.Executable, "--language", flag);
+        Assert.True(code == 2, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains($"Fogbell: Unknown --language value '{flag}'; give a language tag such as zh-CN, zh-TW or en.", errors);
+        Assert.DoesNotContain("Game start-up", output);
     }
 
     [Fact]

@@ -39,8 +39,8 @@ public sealed record DesktopOptions
     /// <summary>A frame-locked window draws every Nth frame and the screenshot frames; 1 draws them all.</summary>
     public int DrawEvery { get; init; } = 1;
 
-    /// <summary>Whether the window keeps a still scene's bottom layers as pixels (<c>RenderSystem.KeepStillLayers</c>).</summary>
-    public bool KeepStillLayers { get; init; }
+    /// <summary>Whether the window keeps a still scene's bottom layers as pixels (<c>RenderSystem.KeepStillLayers</c>); on unless turned off.</summary>
+    public bool KeepStillLayers { get; init; } = true;
 
     /// <summary>Whether screenshots are the picture as the window shows it (<c>RaylibWindow.ScreenshotsAsShown</c>).</summary>
     public bool ShownScreenshots { get; init; }

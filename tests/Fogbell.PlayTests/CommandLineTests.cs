@@ -12,7 +12,9 @@ public class CommandLineTests
             "--data-dir", "saves", "--platform", "Android", "--language", "zh-TW", "--window-size", "1920x1080", "--draw-every", "10", "--keep-still-layers", "--shown-screenshots"]);
         Assert.Equal(120, o.Frames);
         Assert.True(o.KeepStillLayers);
-        Assert.False(DesktopOptionsParser.Parse([]).KeepStillLayers);
+        Assert.True(DesktopOptionsParser.Parse([]).KeepStillLayers);
+        Assert.False(DesktopOptionsParser.Parse(["--keep-still-layers", "false"]).KeepStillLayers);
+        Assert.False(DesktopOptionsParser.Parse(["--keep-still-layers=false"]).KeepStillLayers);
         Assert.True(o.ShownScreenshots);
         Assert.False(DesktopOptionsParser.Parse([]).ShownScreenshots);
         Assert.Equal(10, o.DrawEvery);

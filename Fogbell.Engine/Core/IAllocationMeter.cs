@@ -16,3 +16,19 @@ public interface IAllocationMeter
     /// </summary>
     void Allocated(object source, string phase, long bytes, Component? owner = null);
 }
+
+/// <summary>A longer piece of work told to a meter step by step (a draw's phases, a scene's loading).</summary>
+public static class AllocationMeterSteps
+{
+    /// <summary>The thread's bytes so far while <paramref name="meter"/> listens, else 0: nothing is measured without one.</summary>
+    public static long Start(this IAllocationMeter? meter) => meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Tells <paramref name="meter"/>, if any, what a step allocated since <paramref name="before"/>; returns the count the next step starts from.</summary>
+    public static long Step(this IAllocationMeter? meter, object source, string phase, long before)
+    {
+        if (meter is null) return 0;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        meter.Allocated(source, phase, now - before);
+        return now;
+    }
+}

@@ -104,16 +104,10 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     private IAllocationMeter? _meter;
 
     /// <summary>The thread's bytes so far while a meter listens (the benchmarks'), else 0: nothing is measured in the game.</summary>
-    private long Metered => _meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+    private long Metered => _meter.Start();
 
     /// <summary>Tells the meter, if any, what a step allocated since <paramref name="before"/>; returns the new count.</summary>
-    private long Meter(object source, string phase, long before)
-    {
-        if (_meter is null) return 0;
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        _meter.Allocated(source, phase, now - before);
-        return now;
-    }
+    private long Meter(object source, string phase, long before) => _meter.Step(source, phase, before);
 
     /// <summary>
     /// Reads the vector drawings every object of the world names (inactive ones too: a panel, a

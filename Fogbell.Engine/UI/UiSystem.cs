@@ -145,9 +145,9 @@ public sealed class UiSystem : IWorldSystem
     {
         ArgumentNullException.ThrowIfNull(renderSystem);
         var meter = World.AllocationMeter;
-        long before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        long before = meter.Start();
         UpdateLayoutIfDirty();
-        before = Meter(meter, "Layout", before);
+        before = meter.Step(this, "Layout", before);
 
         // Every text's characters first, then one bake: a panel of new texts must not bake once a text.
         _drawing = renderSystem;
@@ -156,11 +156,9 @@ public sealed class UiSystem : IWorldSystem
         {
             Walk(roots[i], _registerGlyphs);
         }
-        Meter(meter, "Glyphs", before);
-
-        before = meter is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+        before = meter.Step(this, "Glyphs", before);
         renderSystem.Fonts.EnsureBaked();
-        Meter(meter, "Bake", before);
+        meter.Step(this, "Bake", before);
 
         if (_context is null || _context.RenderSystem != renderSystem)
         {
@@ -176,15 +174,6 @@ public sealed class UiSystem : IWorldSystem
         }
 
         _drawing = null;
-    }
-
-    /// <summary>Tells the meter, if any, what a step of the drawing allocated since <paramref name="before"/>; returns the new count.</summary>
-    private long Meter(IAllocationMeter? meter, string phase, long before)
-    {
-        if (meter is null) return 0;
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        meter.Allocated(this, phase, now - before);
-        return now;
     }
 
     /// <summary>The enabled root canvases in drawing order, in a list kept for the purpose (filled again on each call).</summary>

@@ -69,9 +69,10 @@ public sealed class VideoPlayer : Component
     /// <summary>
     /// Cuts the shapes of the clip this player would play (its own, or the one its name finds in the
     /// world's library) ahead of its preparing: with the scene's loading, for a clip a script starts
-    /// in a frame of the scene's play. Nothing else of the player changes.
+    /// in a frame of the scene's play. Nothing else of the player changes. Gives the clip, or null when
+    /// the player has none.
     /// </summary>
-    public void CutClipShapes()
+    public VideoClip? CutClipShapes()
     {
         var clip = _clip;
         if (clip is null && ClipName is { } name && World is { } world)
@@ -80,6 +81,7 @@ public sealed class VideoPlayer : Component
         }
 
         clip?.CutShapes();
+        return clip;
     }
 
     /// <summary>Starts preparing; the outcome comes in the next Update.</summary>

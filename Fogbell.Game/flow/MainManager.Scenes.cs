@@ -128,8 +128,9 @@ public sealed partial class MainManager
     public void LoadScene(string sid, ConstPara.GameMode gameMode, bool isExtend, Func<GameObject, Vector3>? arrival = null)
     {
         // Play needs every panel: those the title built after its first frame are finished now if not yet.
+        long metered = World.AllocationMeter.Start();
         LaterPanels.BuildAll(World);
-        long metered = MeterStep("LoadScene.Panels", 0);
+        metered = MeterStep("LoadScene.Panels", metered);
         Template? template = getSceneByName("Scene_" + sid);
         if (template == null)
         {
@@ -194,19 +195,10 @@ public sealed partial class MainManager
 
     /// <summary>
     /// Tells the world's allocation meter, when one listens (the benchmarks'), what a step of a scene's
-    /// loading allocated since <paramref name="before"/> (0: the step is only marked); gives the
-    /// thread's count now, or 0 in the game, where nothing is measured.
+    /// loading allocated since <paramref name="before"/>; gives the count the next step starts from (0
+    /// in the game, where nothing is measured).
     /// </summary>
-    private long MeterStep(string step, long before)
-    {
-        if (World.AllocationMeter is not { } meter)
-        {
-            return 0;
-        }
-        long now = GC.GetAllocatedBytesForCurrentThread();
-        meter.Allocated(this, step, before == 0 ? 0 : now - before);
-        return now;
-    }
+    private long MeterStep(string step, long before) => World.AllocationMeter.Step(this, step, before);
 
     private string[]? portraits;
 

@@ -24,12 +24,12 @@ public sealed class TitleDrawings : Component
         Enabled = false;
         if (World.Services.Find<RenderSystem>()?.Sprites is { } sprites && Canvas_Main.instance is { loginPanle: { } title })
         {
-            Read(World, title, sprites);
+            Read(title, sprites);
         }
     }
 
     /// <summary>The title's pictures, read into <paramref name="sprites"/>.</summary>
-    public static void Read(World world, GameObject title, SpriteLibrary sprites)
+    public static void Read(GameObject title, SpriteLibrary sprites)
     {
         foreach (Image image in title.GetComponentsInChildren<Image>(includeInactive: true))
         {
@@ -44,14 +44,8 @@ public sealed class TitleDrawings : Component
         }
         foreach (VideoPlayer player in title.GetComponentsInChildren<VideoPlayer>(includeInactive: true))
         {
-            VideoClip? clip = player.Clip;
-            if (clip is null && player.ClipName is { } named)
+            if (player.CutClipShapes() is { Frames.Count: > 0 } clip)
             {
-                VideoLibrary.Of(world).TryGet(named, out clip, out _);
-            }
-            if (clip is { Frames.Count: > 0 })
-            {
-                clip.CutShapes();
                 if (clip.Frames[0].Image is { } picture)
                 {
                     sprites.FindVector(picture);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Fogbell.Engine;
 using Fogbell.Engine.Physics;
 using Fogbell.Engine.Rendering;
@@ -57,18 +56,20 @@ public sealed class ShapeMesh : Component
     };
 
     /// <summary>
-    /// The meshes made for the parts of the scene being built, by what they were made from. Kept per
-    /// world and let go at its next scene switch, so a scene's parts share their meshes while it is
-    /// built and played, and no scene's meshes outlive it.
+    /// The meshes made for the parts of the scene being built, by what they were made from. Kept as a
+    /// service of the world and let go at its next scene switch, so a scene's parts share their meshes
+    /// while it is built and played, and no scene's meshes outlive it.
     /// </summary>
     internal static class SharedMeshes
     {
-        private static readonly ConditionalWeakTable<World, Cache> Caches = new();
-
         /// <summary>The mesh for <paramref name="part"/>: one already made for an equal part since the world's last scene switch, else a new one.</summary>
         public static Mesh For(World world, ShapeMesh part)
         {
-            Cache cache = Caches.GetOrCreateValue(world);
+            if (!world.Services.TryGet(out Cache? cache))
+            {
+                cache = new Cache();
+                world.Services.Set(cache);
+            }
             if (cache.Switches != world.SceneSwitches)
             {
                 cache.Meshes.Clear();
@@ -84,7 +85,7 @@ public sealed class ShapeMesh : Component
         }
 
         /// <summary>The meshes kept for <paramref name="world"/> now.</summary>
-        public static int Count(World world) => Caches.TryGetValue(world, out Cache? cache) && cache.Switches == world.SceneSwitches ? cache.Meshes.Count : 0;
+        public static int Count(World world) => world.Services.TryGet(out Cache? cache) && cache.Switches == world.SceneSwitches ? cache.Meshes.Count : 0;
 
         private sealed class Cache
         {

@@ -31,15 +31,6 @@ public class GameStaticsTests : GameTestBase
         "Fogbell.Game.CloseUpWarmup.warmed",
     ];
 
-    /// <summary>
-    /// Caches held weakly by the world they serve and emptied at its scene switches: a later game has a
-    /// world of its own, so nothing in them reaches it.
-    /// </summary>
-    private static readonly HashSet<string> KeyedByWorld =
-    [
-        "Fogbell.Game.ShapeMesh+SharedMeshes.Caches",
-    ];
-
     [Fact]
     public void ResetAllPutsBackEveryStaticFieldOfTheGame()
     {
@@ -85,7 +76,7 @@ public class GameStaticsTests : GameTestBase
                 continue;
             foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsLiteral || (f.IsInitOnly && IsImmutable(f.FieldType)) || ReadOnlyTables.Contains(Name(f)) || OncePerProcess.Contains(Name(f)) || KeyedByWorld.Contains(Name(f))) continue;
+                if (f.IsLiteral || (f.IsInitOnly && IsImmutable(f.FieldType)) || ReadOnlyTables.Contains(Name(f)) || OncePerProcess.Contains(Name(f))) continue;
                 yield return f;
             }
         }

@@ -99,8 +99,11 @@ public class StampsTests
     [Fact]
     public void NewStampsOfEverySizeMakeNothingOnceTheFirstIsMade()
     {
+        // The same sizes in another set first, so what the process does once (the code's first runs,
+        // the runtime's own tables) is not counted against the set measured.
         var warm = new Stamps(new HeadlessBackend());
         warm.Disc(0.5f);
+        for (float r = 0.75f; r < 40f; r *= 1.08f) warm.Disc(r);
         warm.Disc(40f);
         warm.Puff(3);
         var stamps = new Stamps(new HeadlessBackend());

@@ -40,7 +40,8 @@ internal sealed class Glossary
             forms[Column.English].AddRange(Strings(t, "alsoEnglish"));
             var wrong = Columns.ToDictionary(c => c, c => t.TryGetProperty("wrong", out JsonElement w) ? Strings(w, Name(c)) : []);
             glossary.terms.Add(new Term(t.GetProperty("english").GetString()!, forms, wrong, Strings(t, "allow"),
-                t.TryGetProperty("named", out JsonElement named) && named.GetBoolean()));
+                t.TryGetProperty("named", out JsonElement named) && named.GetBoolean(),
+                t.TryGetProperty("namedInChinese", out JsonElement both) && both.GetBoolean()));
         }
         foreach (JsonElement t in root.GetProperty("traditional").EnumerateArray())
         {
@@ -90,6 +91,18 @@ internal sealed class Glossary
                 if (texts[c].Length > 0 && !term.Forms[c].Any(f => texts[c].Contains(f, StringComparison.Ordinal)))
                 {
                     problems.Add($"{where} {Name(c)}: the English names \"{term.English}\", this column does not ({string.Join(" or ", term.Forms[c])}): \"{texts[c]}\"");
+                }
+            }
+        }
+        // A term kept for one thing in Chinese too: where a Chinese column names it, the English does.
+        foreach (Term term in terms.Where(t => t.NamedInChinese && texts[Column.English].Length > 0))
+        {
+            foreach (Column c in new[] { Column.Chinese, Column.TraditionalChinese })
+            {
+                if (term.Forms[c].Any(f => Contains(texts[c], f, c, term.Allow))
+                    && !term.Forms[Column.English].Any(f => Contains(texts[Column.English], f, Column.English)))
+                {
+                    problems.Add($"{where} english: the {Name(c)} text names \"{term.Forms[c][0]}\", the English does not ({string.Join(" or ", term.Forms[Column.English])}): \"{texts[Column.English]}\"");
                 }
             }
         }
@@ -148,6 +161,12 @@ internal sealed class Glossary
             {
                 problems.Add($"{at}: Chinese characters in the English text: \"{text}\"");
             }
+            // A quotation takes straight double quotes; an apostrophe never opens a word (a plural's
+            // apostrophe closes one: "the Shens' threshold").
+            if (Regex.IsMatch(text, @"(^|[\s(—])'\p{L}"))
+            {
+                problems.Add($"{at}: single quotes used as quotation marks (write \"...\"): \"{text}\"");
+            }
         }
         else
         {
@@ -204,5 +223,5 @@ internal sealed class Glossary
     };
 
     /// <summary>One entry: its forms per column (the first is the glossary's own), its wrong forms, the words a wrong form may stand inside.</summary>
-    public sealed record Term(string English, Dictionary<Column, List<string>> Forms, Dictionary<Column, string[]> Wrong, string[] Allow, bool Named);
+    public sealed record Term(string English, Dictionary<Column, List<string>> Forms, Dictionary<Column, string[]> Wrong, string[] Allow, bool Named, bool NamedInChinese);
 }

@@ -7,7 +7,7 @@ using Fogbell.Engine.Rendering;
 namespace Fogbell.Game.Tests.Worlds;
 
 /// <summary>
-/// Chapter 1's ancestral hall (Scene_1_7) with the shipped tables and bundle, played as the player
+/// Chapter 1's mourning hall (Scene_1_7) with the shipped tables and bundle, played as the player
 /// plays it: the ways in and out, the spirit table's offerings, the paper effigies' timed danger and
 /// the mirror that stops it, Uncle's shout at the front doors, the loft hatch and the sheet under it,
 /// the peg board, and the hall's check point.

@@ -65,7 +65,7 @@ public class HeadlessSliceTests
         ["bag"] = run => Assert.True(Canvas_Main.instance!.BackPackPanle!.ActiveSelf),
         ["hall"] = run =>
         {
-            // The key was used on the door: the ancestral hall, saved; her first steps in start by themselves.
+            // The key was used on the door: the mourning hall, saved; her first steps in start by themselves.
             Assert.Equal([HallKey], Data.player!.usedTools);
             Assert.Equal(["0", "1"], Data.player.finishedInteractPoint["6"]);
             Assert.Equal("Scene_1_7(Clone)", Hub!.Scene!.Name);

@@ -9,7 +9,7 @@ using Fogbell.Game;
 namespace Fogbell.PlayTests.Worlds;
 
 /// <summary>
-/// Chapter 1's ancestral hall (Scene_1_7) in a real window of its own process (<see cref="WindowChild"/>),
+/// Chapter 1's mourning hall (Scene_1_7) in a real window of its own process (<see cref="WindowChild"/>),
 /// loaded from saves: the front of the hall (the doors, the mirror, the coffin), the spirit table with
 /// the row of paper effigies, the side room with the peg board, and the effigies' danger once the
 /// incense is lit (two heads turned, the cinnabar damage warning over the view). The screenshots stay in

@@ -68,23 +68,27 @@ public class CommandLineTests
     [Fact]
     public void TheHelpListsEveryOptionOfTheReadme()
     {
-        var readme = File.ReadAllLines(Readme.Path);
-        var options = readme.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
-            .Select(l => l.Split('`')[1].Split(' ')[0]).ToList();
-        Assert.Contains("--frames", options);
-        foreach (var option in options) Assert.Contains(option, DesktopOptionsParser.Usage);
-        foreach (var platform in new[] { "windows", "android", "iphone", "editor" })
+        // The README's short table and the command line's page in full: every option either names is in the help.
+        foreach (string file in new[] { Readme.Path, Readme.Doc("command-line.md") })
         {
-            Assert.Contains(platform, readme.Single(l => l.StartsWith("| `--platform", StringComparison.Ordinal)));
-            Assert.Contains(platform, DesktopOptionsParser.Usage.Split('\n').Single(l => l.Contains("--platform", StringComparison.Ordinal)));
+            var page = File.ReadAllLines(file);
+            var options = page.Where(l => l.StartsWith("| `--", StringComparison.Ordinal))
+                .Select(l => l.Split('`')[1].Split(' ')[0]).ToList();
+            Assert.Contains("--frames", options);
+            foreach (var option in options) Assert.Contains(option, DesktopOptionsParser.Usage);
+            foreach (var platform in new[] { "windows", "android", "iphone", "editor" })
+            {
+                Assert.Contains(platform, page.Single(l => l.StartsWith("| `--platform", StringComparison.Ordinal)));
+                Assert.Contains(platform, DesktopOptionsParser.Usage.Split('\n').Single(l => l.Contains("--platform", StringComparison.Ordinal)));
+            }
         }
     }
 
     [Fact]
-    public void TheReadmesExampleIsAnInputFileAsWritten()
+    public void TheDocumentedExampleIsAnInputFileAsWritten()
     {
-        var block = Readme.CodeBlockAfter("An input file has one event per line");
-        var script = InputScript.Parse(block, "README.md");
+        var block = Readme.CodeBlockAfter("An input file has one event per line", Readme.Doc("command-line.md"));
+        var script = InputScript.Parse(block, "command-line.md");
         Assert.True(script.EventCount > 10, string.Join('\n', block));
         // Nothing of a comment reaches the game as typed text.
         for (int frame = 1; frame <= script.LastFrame; frame++)

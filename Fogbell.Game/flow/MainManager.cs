@@ -652,21 +652,18 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     }
 
     /// <summary>
-    /// A save that cannot be played (its scene is missing from its chapter) is treated like a chapter
-    /// that cannot be loaded: one error line, back to the title with a hint line, the slot listed as
-    /// damaged. Nothing is written, so the file stays as it was.
+    /// A save whose scene its chapter's bundle lacks (an install missing a scene, as an update may leave
+    /// it) is a chapter that cannot be loaded: one error line, back to the title with the dialog that
+    /// says which chapter and that the saves are untouched. Nothing is written, so the slot stays as it
+    /// was, and it is listed as it is: the save is sound, the install is not.
     /// </summary>
     private void Unplayable(SaveModle save, string reason)
     {
         GameLog.Error($"the save \"{save.saveName}\" cannot be played: {reason}");
-        DataManager.Instance.unplayableSlots[save.saveName] = reason;
         // A stage may have locked the tools when it asked for the chapter: the next game gets them back.
         ToolUIManager.isCanCtr = true;
         BackToMainMeau();
-        if (Canvas_Main.instance is { } canvas)
-        {
-            canvas.OpenHintLine(DataManager.Instance.getTextByLanguage(Canvas_Main.SceneMissingText), string.Empty);
-        }
+        Canvas_Main.instance?.OpenChapterFailed(save.chacpter);
     }
 
     private void RemoveCurrencyListeners()

@@ -15,9 +15,6 @@ public sealed partial class Canvas_Main
     /// <summary>The language id of the message shown when a slot chosen in the list cannot be read.</summary>
     public const string LoadFailedText = "30015";
 
-    /// <summary>The hint line after a save whose scene its chapter lacks sent the game back to the title.</summary>
-    public const string SceneMissingText = "60000";
-
     /// <summary>How the main menu was last asked for (true: after the intro); none before.</summary>
     public bool? startGameAsked;
 

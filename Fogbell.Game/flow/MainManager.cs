@@ -147,7 +147,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     {
         base.Awake();
         DataManager.Instance.chacpterHost = this;
-        DataManager.Instance.saveFailedLater = asked => SaveWritten(false, asked);
+        DataManager.Instance.saveHandedBack = SaveWritten;
         eventSystem = EventSystem.Of(World);
         IOSManager?.SetActive(GamePlatform.Of(World).Platform == Engine.Platform.RuntimePlatform.IPhonePlayer);
     }
@@ -358,8 +358,13 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
         }
-        // The files are written on a worker where the game does so; a failure found there is told when it is handed back.
-        SaveWritten(data.SavePlayerDataSoon(data.save.saveName, asked), asked);
+        // The files are written on a worker where the game does so: the save counts, and is told, when
+        // the write is handed back (saveHandedBack), not as it starts.
+        bool written = data.SavePlayerDataSoon(data.save.saveName, asked);
+        if (!data.isSaveInFlight)
+        {
+            SaveWritten(written, asked);
+        }
     }
 
     /// <summary>
@@ -894,6 +899,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>Back to the main menu: the stage, the bag, the music and the game are torn down and the menu shown.</summary>
     public void BackToMainMeau()
     {
+        // A save still being written is handed back first, so its tip is told in the game it belongs to.
+        DataManager.Instance.FinishSave();
         // The damage warning goes first: left up, it would hang over the next game and refuse that game's own.
         GameOverManager.instance?.OverdelInit();
         Canvas_Main? canvas = Canvas_Main.instance;

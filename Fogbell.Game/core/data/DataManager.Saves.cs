@@ -184,11 +184,12 @@ public sealed partial class DataManager
     public bool handsSavesBackNextFrame { get; set; }
 
     /// <summary>
-    /// Told when a background write failed, on the main thread, with whether the player asked for the
-    /// save; the play hub shows "Saving failed". None: the failure is only logged and remembered in
+    /// Told when a background write has ended, on the main thread, with whether it was written and
+    /// whether the player asked for the save; the play hub shows "Progress saved." or "Saving failed"
+    /// then, never when the write starts. None: the outcome is only logged and kept in
     /// <see cref="isSaveFailing"/>.
     /// </summary>
-    public Action<bool>? saveFailedLater { get; set; }
+    public Action<bool, bool>? saveHandedBack { get; set; }
 
     private Task<string?>? pendingSave;
     private SlotWrite? pendingWrite;
@@ -201,9 +202,9 @@ public sealed partial class DataManager
     /// <summary>
     /// The play hub's save: as <see cref="SavePlayerData"/>, but with <see cref="writesSavesInBackground"/>
     /// the files are written on a worker thread and true means the records were made and checked and
-    /// the write started; a write that then fails is handed back by <see cref="CollectSave"/> (or by
-    /// the next save, a load or the quit, which wait for it) to <see cref="saveFailedLater"/>, and the
-    /// slot keeps what it held.
+    /// the write started (<see cref="isSaveInFlight"/>): how it ends is handed back by
+    /// <see cref="CollectSave"/> (or by the next save, a load or the quit, which wait for it) to
+    /// <see cref="saveHandedBack"/>; a write that fails leaves the slot as it was.
     /// </summary>
     public bool SavePlayerDataSoon(string fileName, bool asked)
     {
@@ -225,8 +226,9 @@ public sealed partial class DataManager
     }
 
     /// <summary>
-    /// Hands back a background write that has ended (waiting for it when <paramref name="wait"/>):
-    /// a failure is logged and told to <see cref="saveFailedLater"/>. The play hub calls it each frame.
+    /// Hands back a background write that has ended (waiting for it when <paramref name="wait"/>): it is
+    /// counted as saved only now, a failure is logged, and either is told to <see cref="saveHandedBack"/>.
+    /// The play hub calls it each frame.
     /// </summary>
     public void CollectSave(bool wait)
     {
@@ -240,18 +242,14 @@ public sealed partial class DataManager
         pendingSave = null;
         pendingWrite = null;
         pendingSlots = null;
-        string? problem = task.GetAwaiter().GetResult();
-        if (Finished(write, written, problem))
+        bool done = Finished(write, written, task.GetAwaiter().GetResult());
+        if (saveHandedBack is { } tell)
         {
-            return;
-        }
-        if (saveFailedLater is { } tell)
-        {
-            tell(asked);
+            tell(done, asked);
         }
         else
         {
-            isSaveFailing = true;
+            isSaveFailing = !done;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Fogbell.Engine;
+using Fogbell.Engine.Animation;
 using Fogbell.Engine.UI;
 
 namespace Fogbell.Game.Tests.UI;
@@ -22,12 +23,20 @@ public sealed class MissingChapterContentTests : TitleTestBase
 
     public static TheoryData<string> Damages => new() { "folder gone", "asset list missing", "asset list garbled", "scene entry dropped" };
 
-    /// <summary>A copy of the shipped bundles with chapter 2's damaged as <paramref name="how"/>; the loader is pointed at it.</summary>
-    private void DamageChapterTwo(string how)
+    /// <summary>A copy of the shipped bundles, the loader pointed at it; gives its platform folder.</summary>
+    private string CopyBundles()
     {
         string shipped = Path.Combine(JSONParser.contentRoot, "StreamingAssets", "StandaloneWindows");
         string copy = Path.Combine(Folder, "StreamingAssets", "StandaloneWindows");
         CopyFolder(shipped, copy);
+        BundleLoader.For(Host.World).SetSourceAssetBundleURL(Path.GetDirectoryName(copy) + "/");
+        return copy;
+    }
+
+    /// <summary>A copy of the shipped bundles with chapter 2's damaged as <paramref name="how"/>; the loader is pointed at it.</summary>
+    private void DamageChapterTwo(string how)
+    {
+        string copy = CopyBundles();
         string chapter = Path.Combine(copy, "chacpter_2");
         string list = Path.Combine(chapter, BundleLoader.BundleFileName);
         switch (how)
@@ -49,7 +58,6 @@ public sealed class MissingChapterContentTests : TitleTestBase
                 File.WriteAllText(list, root.ToJsonString());
                 break;
         }
-        BundleLoader.For(Host.World).SetSourceAssetBundleURL(Path.GetDirectoryName(copy) + "/");
     }
 
     private static void CopyFolder(string from, string to)
@@ -121,5 +129,34 @@ public sealed class MissingChapterContentTests : TitleTestBase
         Assert.Contains(Log, l => l.StartsWith("E the save \"save2025113\" cannot be played", StringComparison.Ordinal) && l.Contains("\"2_99\"", StringComparison.Ordinal));
         Assert.Equal([Path.GetFileName(path)], Directory.GetFiles(Data.saveFolder).Select(Path.GetFileName));
         Assert.Equal(written, File.ReadAllBytes(path));
+    }
+
+    /// <summary>
+    /// A file the chapter's asset list names but the install lacks (chapter 2's fog, a puppet's
+    /// animation) is missing content too: one log line names the file, and the scene plays without
+    /// that piece, nothing thrown.
+    /// </summary>
+    [Fact]
+    public void AnAnimationFileTheInstallLacksIsOneLineAndTheScenePlaysWithoutIt()
+    {
+        Boot();
+        WaitForMenu();
+        var lines = new List<LogMessage>();
+        Host.World.Log.MessageLogged += m => { lock (lines) { lines.Add(m); } };
+        string copy = CopyBundles();
+        const string missing = "animations/ch2_fog_drift.puppet.json";
+        File.Delete(Path.Combine(copy, "chacpter_2", missing));
+        Directory.CreateDirectory(Data.saveFolder);
+        File.Copy(Path.Combine(SavesFixture(), "chapter-2-start"), Path.Combine(Data.saveFolder, Slot));
+
+        Click(MenuButton("Continue"));
+        Click(Canvas.saveRoot!.Children.Single());
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 300), string.Join("\n", Log.Concat(lines.Select(l => l.Text))));
+        Host.Step(60);
+
+        Assert.Equal("Scene_2_0(Clone)", Hub.Scene!.Name);
+        Assert.DoesNotContain(lines, l => l.Level == LogLevel.Exception);
+        Assert.Single(lines, l => l.Text.Contains(missing, StringComparison.Ordinal));
+        Assert.Contains(Hub.Scene.GetComponentsInChildren<Puppet>(true), p => p.Data == null);
     }
 }

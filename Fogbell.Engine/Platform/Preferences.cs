@@ -91,6 +91,12 @@ public sealed class Preferences : IWorldSystem
             Save();
     }
 
+    /// <summary>
+    /// Raised, on the thread that saved (the main thread), at the first failed save of a streak, as its
+    /// one log line is written: the game tells the player. A save that succeeds ends the streak.
+    /// </summary>
+    public event Action? SaveFailing;
+
     /// <summary>True when values changed since the last load or save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -151,7 +157,10 @@ public sealed class Preferences : IWorldSystem
         {
             // One line a streak of failures: the values stay in memory and are saved once the folder takes them.
             if (!_saveFailing)
+            {
                 _log($"Preferences could not be saved to {FilePath}: {e.Message}; they are kept and saved again later.");
+                SaveFailing?.Invoke();
+            }
             _saveFailing = true;
             _framesSinceFailure = 0;
             return false;
@@ -228,7 +237,10 @@ public sealed class Preferences : IWorldSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_unreadReported)
+            {
                 _log($"Preferences were not saved: {FilePath} still cannot be read ({e.Message}).");
+                SaveFailing?.Invoke();
+            }
             _unreadReported = true;
             return false;
         }

@@ -38,6 +38,24 @@ public sealed partial class Canvas_Main
         }
         AudioManager.instance?.ALLAudioChange(prefs?.GetFloat("ALLAudio", 0.8f) ?? 0.8f);
         setBut?.OnClick.AddListener(setDown);
+        // Settings that cannot be written (a full disk) are told as a failed save is.
+        watchedPrefs = prefs;
+        if (watchedPrefs != null)
+        {
+            watchedPrefs.SaveFailing += OpenSettingsFailedTips;
+        }
+    }
+
+    private Preferences? watchedPrefs;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (watchedPrefs != null)
+        {
+            watchedPrefs.SaveFailing -= OpenSettingsFailedTips;
+            watchedPrefs = null;
+        }
     }
 
     /// <summary>Settles consent, then starts the platform SDK (at once on the desktop).</summary>

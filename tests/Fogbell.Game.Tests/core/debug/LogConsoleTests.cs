@@ -330,13 +330,7 @@ public sealed class LogConsoleTests : GameTestBase
         Directory.CreateDirectory(Path.Combine(path, "inside"));
         var lines = new List<string>();
         _host.World.Log.MessageLogged += m => lines.Add(m.Text);
-        _host.World.Log.Warning("w");
-        _host.World.Log.Error("e");
-        console.HandleLog("x", "at A\n", LogType.Exception);
-
-        _host.Step();
-        _host.World.DestroyImmediate(logger.GameObject);
-        _host.World.DestroyImmediate(console.GameObject);
+        LogOfEachKindAndEnd(console, logger);
 
         Assert.False(logger.givenUp);
         Assert.True(File.Exists(path), $"{name} was not written");
@@ -344,6 +338,18 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.True(Directory.Exists(Path.Combine(path + ".bad", "inside")));
         Assert.Single(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
         Assert.DoesNotContain(lines.Concat(Log), l => l.Contains("given up", StringComparison.Ordinal));
+    }
+
+    /// <summary>A warning, an error and an exception, a frame, and the two logs destroyed: every log file is written.</summary>
+    private void LogOfEachKindAndEnd(LogConsole console, DebugLog_Movtion logger)
+    {
+        _host.World.Log.Warning("w");
+        _host.World.Log.Error("e");
+        console.HandleLog("x", "at A\n", LogType.Exception);
+
+        _host.Step();
+        _host.World.DestroyImmediate(logger.GameObject);
+        _host.World.DestroyImmediate(console.GameObject);
     }
 
     [Theory]
@@ -362,13 +368,7 @@ public sealed class LogConsoleTests : GameTestBase
         string path = Path.Combine(Folder, name);
         File.Delete(path);
         File.CreateSymbolicLink(path, victim);
-        _host.World.Log.Warning("w");
-        _host.World.Log.Error("e");
-        console.HandleLog("x", "at A\n", LogType.Exception);
-
-        _host.Step();
-        _host.World.DestroyImmediate(logger.GameObject);
-        _host.World.DestroyImmediate(console.GameObject);
+        LogOfEachKindAndEnd(console, logger);
 
         Assert.Equal("not the game's", File.ReadAllText(victim));
         Assert.Null(new FileInfo(path).LinkTarget);

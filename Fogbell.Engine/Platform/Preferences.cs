@@ -97,6 +97,9 @@ public sealed class Preferences : IWorldSystem
     /// </summary>
     public event Action? SaveFailing;
 
+    /// <summary>Whether the last save failed (a streak of failures goes on): told through <see cref="SaveFailing"/> at its start.</summary>
+    public bool IsSaveFailing => _saveFailing || (_fileUnread && _unreadReported);
+
     /// <summary>True when values changed since the last load or save.</summary>
     public bool IsDirty { get; private set; }
 

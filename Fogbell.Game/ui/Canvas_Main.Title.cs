@@ -38,11 +38,16 @@ public sealed partial class Canvas_Main
         }
         AudioManager.instance?.ALLAudioChange(prefs?.GetFloat("ALLAudio", 0.8f) ?? 0.8f);
         setBut?.OnClick.AddListener(setDown);
-        // Settings that cannot be written (a full disk) are told as a failed save is.
+        // Settings that cannot be written (a full disk) are told as a failed save is; a streak that
+        // began in the start-up, before there was an interface to tell it, is told now.
         watchedPrefs = prefs;
         if (watchedPrefs != null)
         {
             watchedPrefs.SaveFailing += OpenSettingsFailedTips;
+            if (watchedPrefs.IsSaveFailing)
+            {
+                OpenSettingsFailedTips();
+            }
         }
     }
 

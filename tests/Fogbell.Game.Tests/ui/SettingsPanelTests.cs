@@ -144,6 +144,20 @@ public sealed class SettingsPanelTests : TitleTestBase
         Assert.Equal(2, Canvas.settingsFailedTipsCount);
     }
 
+    /// <summary>The start-up writes the preferences before the interface exists: a failure then is told once the title is up.</summary>
+    [Fact]
+    public void SettingsThatCouldNotBeWrittenInTheStartUpAreToldOnTheTitle()
+    {
+        prefs = Preferences.Install(Host.World, Folder);
+        Data.prefs = new PlatformGamePrefs(prefs);
+        Directory.CreateDirectory(prefs.FilePath + AtomicFile.TempSuffix);
+        prefs.SetInt("language", 2);
+        Assert.False(prefs.Save());
+        Boot();
+        WaitForMenu();
+        Assert.Equal(1, Canvas.settingsFailedTipsCount);
+    }
+
     [Fact]
     public void TheStoryDifficultyAsksOncePerSaveAndCancelPutsTheToggleBack()
     {

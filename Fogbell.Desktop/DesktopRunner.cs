@@ -20,8 +20,8 @@ namespace Fogbell.Desktop;
 /// same frame every time; plain play runs on the wall clock with the host's bounded catch-up. F11
 /// toggles full screen; Ctrl+C and SIGTERM quit the same orderly way as closing the window. Returns
 /// the exit code: 0, or 1 when the game's content stops its start-up or a requested screenshot
-/// cannot be written (the run stops after that frame). A data folder that cannot be written or a
-/// display that cannot be opened throws before anything else starts.
+/// cannot be written (the run stops after that frame). A data folder another game holds, one that
+/// cannot be written, or a display that cannot be opened throws before anything else starts.
 /// </summary>
 public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriver? driver = null)
 {
@@ -38,6 +38,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         // What would stop the run later stops it now, with one line: a data folder that cannot be
         // written, a display that cannot be opened.
         var folders = DataFolders.ForThisProcess(options.DataDir);
+        // One game at a time on a data folder: a second one stops here, before it touches the folder.
+        using var dataLock = DataFolderLock.Take(folders.PersistentData);
         if (DataFolderCheck.Problem(folders.PersistentData) is { } dataProblem) throw new IOException(dataProblem);
         // The check's connection is held until the window has its own: closing it left the X server
         // without a client, which makes a server reset, and the window's connection was turned away

@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Fogbell.Desktop;
 
 /// <summary>
-/// Turns Ctrl+C (SIGINT) and SIGTERM into a quit request that the frame loop honours, so the game
-/// shuts down the same way as when the window is closed: the log files and the preferences are
-/// written. A second signal, while the first is still being honoured (a start-up or a frame that
+/// Turns Ctrl+C (SIGINT), SIGTERM and SIGHUP (the terminal the game was started from closed) into a
+/// quit request that the frame loop honours, so the game shuts down the same way as when the window
+/// is closed: the log files and the preferences are written. A second signal, while the first is still being honoured (a start-up or a frame that
 /// does not come back), ends the process at once: <c>atOnce</c> writes out the log first and exits.
 /// </summary>
 public sealed class QuitSignals : IDisposable
@@ -18,7 +18,7 @@ public sealed class QuitSignals : IDisposable
     public QuitSignals(Action<string> atOnce)
     {
         _atOnce = atOnce;
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
             _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal));
     }
 
@@ -26,7 +26,12 @@ public sealed class QuitSignals : IDisposable
     public string? Received => _received;
 
     /// <summary>The exit code of a process ended by a second signal: 128 and the signal's number, as a shell reports it.</summary>
-    public static int ExitCodeOf(string signal) => signal == nameof(PosixSignal.SIGINT) ? 130 : 143;
+    public static int ExitCodeOf(string signal) => signal switch
+    {
+        nameof(PosixSignal.SIGINT) => 130,
+        nameof(PosixSignal.SIGHUP) => 129,
+        _ => 143,
+    };
 
     /// <summary>What a signal does (public for the tests, which hand it a context of their own).</summary>
     public void OnSignal(PosixSignalContext context)

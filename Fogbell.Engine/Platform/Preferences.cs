@@ -11,10 +11,13 @@ namespace Fogbell.Engine.Platform;
 /// <see cref="Save"/> (the host saves at the end of a frame with changes and when quitting).
 /// </summary>
 /// <remarks>
-/// The file is written atomically (temporary file, flush, replace). A file that does not read as
-/// preferences (cut short by a crash, or edited by hand), or that is no regular file of at most
-/// <see cref="MaxFileBytes"/> (a pipe, a device, a folder, a huge file: never opened), is reported in one log line naming it,
-/// moved aside as "preferences.json.bad", and the defaults are used; no other file is touched.
+/// The file is written atomically (temporary file, flush, replace). What can be read is read: an entry
+/// the game cannot read (a kind of value a newer version wrote, a hand edit of the wrong kind) is
+/// skipped with one log line naming it and written back as it was, and every other entry is used. A
+/// file that is not JSON at all, or holds no "values" object (cut short by a crash, or edited by
+/// hand), or that is no regular file of at most <see cref="MaxFileBytes"/> (a pipe, a device, a
+/// folder, a huge file: never opened), is reported in one log line naming it, moved aside as
+/// "preferences.json.bad", and the defaults are used; no other file is touched.
 /// A file that exists but cannot be opened (locked, no permission) is never written over: the next
 /// save reads it again and keeps its values under the ones set since, and writes nothing while it
 /// still cannot be read. A save that fails (a full disk, a read-only folder) is reported once a streak
@@ -31,6 +34,9 @@ public sealed class Preferences : IWorldSystem
     private const int FormatVersion = 1;
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+
+    /// <summary>The entries of the file the game cannot read, as they were written, to be written back.</summary>
+    private readonly Dictionary<string, string> _kept = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private bool _fileUnread;
     private bool _unreadReported;
@@ -85,6 +91,15 @@ public sealed class Preferences : IWorldSystem
             Save();
     }
 
+    /// <summary>
+    /// Raised, on the thread that saved (the main thread), at the first failed save of a streak, as its
+    /// one log line is written: the game tells the player. A save that succeeds ends the streak.
+    /// </summary>
+    public event Action? SaveFailing;
+
+    /// <summary>Whether the last save failed (a streak of failures goes on): told through <see cref="SaveFailing"/> at its start.</summary>
+    public bool IsSaveFailing => _saveFailing || (_fileUnread && _unreadReported);
+
     /// <summary>True when values changed since the last load or save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -114,15 +129,16 @@ public sealed class Preferences : IWorldSystem
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _kept.Remove(key))
             IsDirty = true;
     }
 
     public void DeleteAll()
     {
-        if (_values.Count == 0)
+        if (_values.Count == 0 && _kept.Count == 0)
             return;
         _values.Clear();
+        _kept.Clear();
         IsDirty = true;
     }
 
@@ -144,7 +160,10 @@ public sealed class Preferences : IWorldSystem
         {
             // One line a streak of failures: the values stay in memory and are saved once the folder takes them.
             if (!_saveFailing)
+            {
                 _log($"Preferences could not be saved to {FilePath}: {e.Message}; they are kept and saved again later.");
+                SaveFailing?.Invoke();
+            }
             _saveFailing = true;
             _framesSinceFailure = 0;
             return false;
@@ -157,12 +176,14 @@ public sealed class Preferences : IWorldSystem
         if (_values.TryGetValue(key, out var old) && old.Equals(value))
             return;
         _values[key] = value;
+        _kept.Remove(key);
         IsDirty = true;
     }
 
     private void Load()
     {
         _values.Clear();
+        _kept.Clear();
         IsDirty = false;
         _fileUnread = false;
         switch (RegularFile.Examine(FilePath, MaxFileBytes, out string? problem))
@@ -176,11 +197,12 @@ public sealed class Preferences : IWorldSystem
         }
         try
         {
-            Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes), _values);
+            Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes), _values, _kept, ReportSkipped);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             _values.Clear();
+            _kept.Clear();
             KeepDamagedFile(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -198,12 +220,18 @@ public sealed class Preferences : IWorldSystem
     private bool ReadUnreadFile()
     {
         var onDisk = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var keptOnDisk = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
             if (File.Exists(FilePath))
-                Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes), onDisk);
+                Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes), onDisk, keptOnDisk, ReportSkipped);
             foreach (var (key, value) in onDisk)
                 _values.TryAdd(key, value);
+            foreach (var (key, raw) in keptOnDisk)
+            {
+                if (!_values.ContainsKey(key))
+                    _kept.TryAdd(key, raw);
+            }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
@@ -212,7 +240,10 @@ public sealed class Preferences : IWorldSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_unreadReported)
+            {
                 _log($"Preferences were not saved: {FilePath} still cannot be read ({e.Message}).");
+                SaveFailing?.Invoke();
+            }
             _unreadReported = true;
             return false;
         }
@@ -233,7 +264,15 @@ public sealed class Preferences : IWorldSystem
         }
     }
 
-    private static void Parse(byte[] bytes, Dictionary<string, PreferenceValue> into)
+    private void ReportSkipped(string key, string why) =>
+        _log($"Preferences file {FilePath}: the entry \"{key}\" {why}; it is skipped, and kept in the file as it is.");
+
+    /// <summary>
+    /// Reads the file's entries into <paramref name="into"/>; an entry that cannot be read goes, as its
+    /// JSON text, into <paramref name="kept"/> and is told to <paramref name="skipped"/>. Throws when the
+    /// file is not JSON or holds no "values" object.
+    /// </summary>
+    private static void Parse(byte[] bytes, Dictionary<string, PreferenceValue> into, Dictionary<string, string> kept, Action<string, string> skipped)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith("\uFEFF"u8))
@@ -244,22 +283,60 @@ public sealed class Preferences : IWorldSystem
             throw new FormatException("no \"values\" object");
         foreach (JsonProperty entry in values.EnumerateObject())
         {
-            if (entry.Value.ValueKind != JsonValueKind.Object)
-                throw new FormatException($"the value of \"{entry.Name}\" is not an object");
-            if (entry.Value.TryGetProperty("int", out JsonElement i))
-                into[entry.Name] = new PreferenceValue(PreferenceKind.Int, i.GetInt32(), 0f, null);
-            else if (entry.Value.TryGetProperty("float", out JsonElement f))
-                into[entry.Name] = new PreferenceValue(PreferenceKind.Float, 0, ReadFloat(f), null);
-            else if (entry.Value.TryGetProperty("text", out JsonElement t))
-                into[entry.Name] = new PreferenceValue(PreferenceKind.Text, 0, 0f, t.GetString() ?? throw new FormatException($"the text of \"{entry.Name}\" is null"));
+            if (Read(entry.Value, out string? why) is { } value)
+            {
+                into[entry.Name] = value;
+                kept.Remove(entry.Name);
+            }
             else
-                throw new FormatException($"\"{entry.Name}\" holds no int, float or text");
+            {
+                into.Remove(entry.Name);
+                kept[entry.Name] = entry.Value.GetRawText();
+                skipped(entry.Name, why!);
+            }
         }
     }
 
-    private static float ReadFloat(JsonElement e) => e.ValueKind == JsonValueKind.String
-        ? float.Parse(e.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-        : e.GetSingle();
+    /// <summary>One entry's value, or none with why it cannot be read.</summary>
+    private static PreferenceValue? Read(JsonElement e, out string? why)
+    {
+        why = null;
+        if (e.ValueKind != JsonValueKind.Object)
+            why = "is not an object";
+        else if (e.TryGetProperty("int", out JsonElement i))
+        {
+            if (i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out int n))
+                return new PreferenceValue(PreferenceKind.Int, n, 0f, null);
+            why = "holds an \"int\" that is no whole number of 32 bits";
+        }
+        else if (e.TryGetProperty("float", out JsonElement f))
+        {
+            if (TryReadFloat(f, out float v))
+                return new PreferenceValue(PreferenceKind.Float, 0, v, null);
+            why = "holds a \"float\" that is no number";
+        }
+        else if (e.TryGetProperty("text", out JsonElement t))
+        {
+            if (t.ValueKind == JsonValueKind.String)
+                return new PreferenceValue(PreferenceKind.Text, 0, 0f, t.GetString()!);
+            why = "holds a \"text\" that is no text";
+        }
+        else
+            why = "holds no int, float or text";
+        return null;
+    }
+
+    /// <summary>A float as written: a number, or the text of one (infinities and NaN are written as texts).</summary>
+    private static bool TryReadFloat(JsonElement e, out float value)
+    {
+        value = 0f;
+        return e.ValueKind switch
+        {
+            JsonValueKind.String => float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value),
+            JsonValueKind.Number => e.TryGetSingle(out value),
+            _ => false,
+        };
+    }
 
     // The printer, its buffer and the sorted keys are kept: a puzzle that keeps its state here saves at
     // the end of each frame it moves, and a new writer, stream, sorted copy and array were its garbage.
@@ -276,13 +353,24 @@ public sealed class Preferences : IWorldSystem
         _sortedKeys.Clear();
         foreach (var key in _values.Keys)
             _sortedKeys.Add(key);
+        if (_kept.Count > 0)
+        {
+            foreach (var key in _kept.Keys)
+                _sortedKeys.Add(key);
+        }
         _sortedKeys.Sort(StringComparer.Ordinal);
         w.WriteStartObject();
         w.WriteNumber("version", FormatVersion);
         w.WriteStartObject("values");
         foreach (var key in _sortedKeys)
         {
-            var value = _values[key];
+            if (!_values.TryGetValue(key, out var value))
+            {
+                // An entry the game cannot read goes back as it came.
+                w.WritePropertyName(key);
+                w.WriteRawValue(_kept[key]);
+                continue;
+            }
             w.WriteStartObject(key);
             switch (value.Kind)
             {

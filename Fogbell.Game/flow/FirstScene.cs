@@ -112,14 +112,10 @@ public static class FirstScene
                 hub.noteImage.Add(name);
                 hub.playerHudUI.Add(name);
             }
-            // A save's note pages must be pages of the game: a picture in one of the three languages.
-            var pictures = hub.noteImage.ToHashSet(StringComparer.Ordinal);
-            DataManager.Instance.isNotePage = page => page == "UINote_default"
-                || pictures.Contains(page + "_ch") || pictures.Contains(page + "_en") || pictures.Contains(page + "_tch");
         }
-        // A save's scene must be one its chapter's bundle lists (chapter 4 plays from the bundle of chapter 3).
+        // A save's chapter must be one the bundle list names (chapter 4 plays from the bundle of chapter 3).
         BundleLoader loader = BundleLoader.For(world);
-        DataManager.Instance.chapterScenes = chapter => loader.AssetNames("chacpter_" + (chapter == "4" ? "3" : chapter));
+        DataManager.Instance.chapterInGame = chapter => loader.ListsBundle("chacpter_" + (chapter == "4" ? "3" : chapter));
         return hub;
     }
 

@@ -147,7 +147,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     {
         base.Awake();
         DataManager.Instance.chacpterHost = this;
-        DataManager.Instance.saveFailedLater = asked => SaveWritten(false, asked);
+        DataManager.Instance.saveHandedBack = SaveWritten;
         eventSystem = EventSystem.Of(World);
         IOSManager?.SetActive(GamePlatform.Of(World).Platform == Engine.Platform.RuntimePlatform.IPhonePlayer);
     }
@@ -358,8 +358,13 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             Vector3 p = Player.Transform.Position;
             data.save.SetPlayerPos(p.X, p.Y, p.Z);
         }
-        // The files are written on a worker where the game does so; a failure found there is told when it is handed back.
-        SaveWritten(data.SavePlayerDataSoon(data.save.saveName, asked), asked);
+        // The files are written on a worker where the game does so: the save counts, and is told, when
+        // the write is handed back (saveHandedBack), not as it starts.
+        bool written = data.SavePlayerDataSoon(data.save.saveName, asked);
+        if (!data.isSaveInFlight)
+        {
+            SaveWritten(written, asked);
+        }
     }
 
     /// <summary>
@@ -652,21 +657,18 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     }
 
     /// <summary>
-    /// A save that cannot be played (its scene is missing from its chapter) is treated like a chapter
-    /// that cannot be loaded: one error line, back to the title with a hint line, the slot listed as
-    /// damaged. Nothing is written, so the file stays as it was.
+    /// A save whose scene its chapter's bundle lacks (an install missing a scene, as an update may leave
+    /// it) is a chapter that cannot be loaded: one error line, back to the title with the dialog that
+    /// says which chapter and that the saves are untouched. Nothing is written, so the slot stays as it
+    /// was, and it is listed as it is: the save is sound, the install is not.
     /// </summary>
     private void Unplayable(SaveModle save, string reason)
     {
         GameLog.Error($"the save \"{save.saveName}\" cannot be played: {reason}");
-        DataManager.Instance.unplayableSlots[save.saveName] = reason;
         // A stage may have locked the tools when it asked for the chapter: the next game gets them back.
         ToolUIManager.isCanCtr = true;
         BackToMainMeau();
-        if (Canvas_Main.instance is { } canvas)
-        {
-            canvas.OpenHintLine(DataManager.Instance.getTextByLanguage(Canvas_Main.SceneMissingText), string.Empty);
-        }
+        Canvas_Main.instance?.OpenChapterFailed(save.chacpter);
     }
 
     private void RemoveCurrencyListeners()
@@ -897,6 +899,8 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
     /// <summary>Back to the main menu: the stage, the bag, the music and the game are torn down and the menu shown.</summary>
     public void BackToMainMeau()
     {
+        // A save still being written is handed back first, so its tip is told in the game it belongs to.
+        DataManager.Instance.FinishSave();
         // The damage warning goes first: left up, it would hang over the next game and refuse that game's own.
         GameOverManager.instance?.OverdelInit();
         Canvas_Main? canvas = Canvas_Main.instance;

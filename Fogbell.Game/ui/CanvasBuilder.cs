@@ -56,6 +56,8 @@ public static partial class CanvasBuilder
         // The tip that a save failed takes the saved tip's place: a longer slip, held longer.
         Tip(canvas, canvas.commonPanle, Canvas_Main.SaveFailedTipsName, "ui_save_failed_tip", Canvas_Main.SaveFailedText, canvas.CloseSaveFailedTips, 1000, 4f);
         Tip(canvas, canvas.commonPanle, "GainNoteTips", "ui_note_tip", "30061", canvas.CloseGainNoteTips);
+        // The tip that the settings could not be written: a failed save's slip, a row under the note tip's.
+        Tip(canvas, canvas.commonPanle, Canvas_Main.SettingsFailedTipsName, "ui_save_failed_tip", Canvas_Main.SettingsFailedText, canvas.CloseSettingsFailedTips, 1000, 4f, row: 2);
         BuildRecall(canvas, root);
         BuildNotebook(canvas, root);
         BuildTextHint(canvas, root);
@@ -274,18 +276,19 @@ public static partial class CanvasBuilder
         return new Vector2(TipX + (iphone ? IPhoneTipInset : 0f), y);
     }
 
-    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f)
+    /// <param name="row">The tip's row under the save tips' (the note tip's is 1) when it has one of its own; its place then stays.</param>
+    private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f, int row = -1)
     {
         bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
         // At the top left, the note's tip under the save's: the bottom right held the phones' buttons, the
         // puzzles' skips and a stall's play button, and the tips lie over every panel.
-        Vector2 at = TipPlace(saveTip, false, false);
+        Vector2 at = row < 0 ? TipPlace(saveTip, false, false) : new Vector2(TipX, TipY + row * (TipH + 20));
         Image tip = Img(parent, name, at.X, at.Y, width, TipH, sprite, Color.White);
         tip.RaycastTarget = false;
         // On iPhone clear of the sensor housing, which lies along one side in landscape (as the icon bar keeps clear of it).
         UIPositionAdapter adapter = tip.AddComponent<UIPositionAdapter>();
         adapter.otherPos = at;
-        adapter.iphonePos = TipPlace(saveTip, false, true);
+        adapter.iphonePos = row < 0 ? TipPlace(saveTip, false, true) : at + new Vector2(IPhoneTipInset, 0f);
         adapter.positionAdapter();
         Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
         tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));

@@ -15,9 +15,6 @@ public sealed partial class Canvas_Main
     /// <summary>The language id of the message shown when a slot chosen in the list cannot be read.</summary>
     public const string LoadFailedText = "30015";
 
-    /// <summary>The hint line after a save whose scene its chapter lacks sent the game back to the title.</summary>
-    public const string SceneMissingText = "60000";
-
     /// <summary>How the main menu was last asked for (true: after the intro); none before.</summary>
     public bool? startGameAsked;
 
@@ -41,6 +38,29 @@ public sealed partial class Canvas_Main
         }
         AudioManager.instance?.ALLAudioChange(prefs?.GetFloat("ALLAudio", 0.8f) ?? 0.8f);
         setBut?.OnClick.AddListener(setDown);
+        // Settings that cannot be written (a full disk) are told as a failed save is; a streak that
+        // began in the start-up, before there was an interface to tell it, is told now.
+        watchedPrefs = prefs;
+        if (watchedPrefs != null)
+        {
+            watchedPrefs.SaveFailing += OpenSettingsFailedTips;
+            if (watchedPrefs.IsSaveFailing)
+            {
+                OpenSettingsFailedTips();
+            }
+        }
+    }
+
+    private Preferences? watchedPrefs;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (watchedPrefs != null)
+        {
+            watchedPrefs.SaveFailing -= OpenSettingsFailedTips;
+            watchedPrefs = null;
+        }
     }
 
     /// <summary>Settles consent, then starts the platform SDK (at once on the desktop).</summary>

@@ -133,6 +133,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>How often the tip that a save could not be written was shown.</summary>
     public int saveFailedTipsCount;
 
+    /// <summary>How many times the tip that the settings could not be written opened (a streak of failures opens it once).</summary>
+    public int settingsFailedTipsCount;
+
     /// <summary>The stage commands that opened the talk board, the tool-gained popup and the last UI animation; none when no stage did.</summary>
     private StageToken? talkingStage;
     private StageToken? gainToolStage;
@@ -656,6 +659,27 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     }
 
     public void CloseSaveFailedTips() => commonPanle?.FindChild(SaveFailedTipsName)?.SetActive(false);
+
+    /// <summary>The name of the tip that the settings could not be written, and the language id of its text.</summary>
+    public const string SettingsFailedTipsName = "SettingsFailedTips";
+    public const string SettingsFailedText = "61003";
+
+    /// <summary>
+    /// The tip that the settings (the language, the volume, a board's pieces) could not be written: told
+    /// at the first failure of a streak, as a failed save is, under the save tips. They stay in play and
+    /// are written once there is room.
+    /// </summary>
+    public void OpenSettingsFailedTips()
+    {
+        settingsFailedTipsCount++;
+        if (commonPanle?.FindChild(SettingsFailedTipsName) is { } tip)
+        {
+            tip.SetActive(true);
+            tip.GetComponent<UiAnim>()?.SetTrigger("Show");
+        }
+    }
+
+    public void CloseSettingsFailedTips() => commonPanle?.FindChild(SettingsFailedTipsName)?.SetActive(false);
 
     /// <summary>The language ids of the dialog that a chapter could not be loaded: its title and its text ("{0}" is the chapter's name).</summary>
     public const string ChapterFailedTitleText = "61001";

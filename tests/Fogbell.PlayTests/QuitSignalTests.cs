@@ -13,6 +13,7 @@ public sealed class QuitSignalTests
     [InlineData(PosixSignal.SIGTERM, PosixSignal.SIGTERM, 143)]
     [InlineData(PosixSignal.SIGINT, PosixSignal.SIGINT, 130)]
     [InlineData(PosixSignal.SIGTERM, PosixSignal.SIGINT, 130)]
+    [InlineData(PosixSignal.SIGHUP, PosixSignal.SIGHUP, 129)]
     public void TheFirstSignalAsksToQuitAndTheSecondEndsAtOnce(PosixSignal first, PosixSignal second, int exitCode)
     {
         var atOnce = new List<string>();

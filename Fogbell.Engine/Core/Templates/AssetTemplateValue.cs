@@ -15,6 +15,12 @@ internal sealed class AssetTemplateValue(Type type, string name) : TemplateValue
             throw new InvalidOperationException($"unknown {type.Name} \"{name}\"");
         }
 
+        if (asset is MissingAsset)
+        {
+            // Known, but its file is missing or broken (the resolver said so): the object goes without it.
+            return null;
+        }
+
         if (!type.IsInstanceOfType(asset))
         {
             throw new InvalidOperationException($"the asset \"{name}\" is a {asset.GetType().Name}, not a {type.Name}");

@@ -6,6 +6,10 @@ namespace Fogbell.Engine;
 /// </summary>
 public interface IAssetResolver
 {
-    /// <summary>Looks up the asset <paramref name="name"/> that a field of type <paramref name="assetType"/> wants.</summary>
+    /// <summary>
+    /// Looks up the asset <paramref name="name"/> that a field of type <paramref name="assetType"/> wants;
+    /// <see cref="MissingAsset.Instance"/> for one known by name whose file cannot be read (the field is
+    /// then left empty).
+    /// </summary>
     bool TryResolve(Type assetType, string name, out object? asset);
 }

@@ -55,19 +55,17 @@ public sealed partial class DataManager
     public SaveSlots saveSlots => slots != null && slots.folder == saveFolder ? slots : slots = new SaveSlots(saveFolder, fileSystem, Cipher, json => BuildChecked(json, string.Empty));
 
     /// <summary>
-    /// The scene names ("Scene_1_0") of a chapter's bundle: empty when the game has no such chapter,
-    /// none when it cannot be known (no bundles yet). The host sets it; a save's chapter and scene are
-    /// checked against it.
+    /// Whether a chapter is one of the game's: whether the bundle list (the platform's manifest) names the
+    /// bundle the chapter plays from; none when that cannot be known (no bundles yet, or no readable
+    /// list). The host sets it. A chapter the list names is the game's even when its own folder is
+    /// missing or damaged: that is missing content, which a load meets and tells, never a damaged save.
     /// </summary>
-    public Func<string, IReadOnlySet<string>?>? chapterScenes { get; set; }
+    public Func<string, bool?>? chapterInGame { get; set; }
 
-    /// <summary>Whether a name is a note page of the game; the host sets it, and a save's note pages are checked against it.</summary>
-    public Func<string, bool>? isNotePage { get; set; }
-
-    /// <summary>Whether <paramref name="cid"/> is a chapter of the game: a whole number above 0 whose bundle the game has (when that can be known).</summary>
+    /// <summary>Whether <paramref name="cid"/> is a chapter of the game: a whole number above 0 that the bundle list names (when that can be known).</summary>
     public bool IsChapter(string cid) =>
         int.TryParse(cid, NumberStyles.None, CultureInfo.InvariantCulture, out int chapter) && chapter is > 0 and < 1000
-        && chapterScenes?.Invoke(cid) is not { Count: 0 };
+        && chapterInGame?.Invoke(cid) != false;
 
     private SaveCipher Cipher => cipher ?? throw new InvalidOperationException("The save settings are not loaded (DataManager.InitGameData or SetSaveCipher).");
 
@@ -186,11 +184,12 @@ public sealed partial class DataManager
     public bool handsSavesBackNextFrame { get; set; }
 
     /// <summary>
-    /// Told when a background write failed, on the main thread, with whether the player asked for the
-    /// save; the play hub shows "Saving failed". None: the failure is only logged and remembered in
+    /// Told when a background write has ended, on the main thread, with whether it was written and
+    /// whether the player asked for the save; the play hub shows "Progress saved." or "Saving failed"
+    /// then, never when the write starts. None: the outcome is only logged and kept in
     /// <see cref="isSaveFailing"/>.
     /// </summary>
-    public Action<bool>? saveFailedLater { get; set; }
+    public Action<bool, bool>? saveHandedBack { get; set; }
 
     private Task<string?>? pendingSave;
     private SlotWrite? pendingWrite;
@@ -203,9 +202,9 @@ public sealed partial class DataManager
     /// <summary>
     /// The play hub's save: as <see cref="SavePlayerData"/>, but with <see cref="writesSavesInBackground"/>
     /// the files are written on a worker thread and true means the records were made and checked and
-    /// the write started; a write that then fails is handed back by <see cref="CollectSave"/> (or by
-    /// the next save, a load or the quit, which wait for it) to <see cref="saveFailedLater"/>, and the
-    /// slot keeps what it held.
+    /// the write started (<see cref="isSaveInFlight"/>): how it ends is handed back by
+    /// <see cref="CollectSave"/> (or by the next save, a load or the quit, which wait for it) to
+    /// <see cref="saveHandedBack"/>; a write that fails leaves the slot as it was.
     /// </summary>
     public bool SavePlayerDataSoon(string fileName, bool asked)
     {
@@ -227,8 +226,9 @@ public sealed partial class DataManager
     }
 
     /// <summary>
-    /// Hands back a background write that has ended (waiting for it when <paramref name="wait"/>):
-    /// a failure is logged and told to <see cref="saveFailedLater"/>. The play hub calls it each frame.
+    /// Hands back a background write that has ended (waiting for it when <paramref name="wait"/>): it is
+    /// counted as saved only now, a failure is logged, and either is told to <see cref="saveHandedBack"/>.
+    /// The play hub calls it each frame.
     /// </summary>
     public void CollectSave(bool wait)
     {
@@ -242,18 +242,14 @@ public sealed partial class DataManager
         pendingSave = null;
         pendingWrite = null;
         pendingSlots = null;
-        string? problem = task.GetAwaiter().GetResult();
-        if (Finished(write, written, problem))
+        bool done = Finished(write, written, task.GetAwaiter().GetResult());
+        if (saveHandedBack is { } tell)
         {
-            return;
-        }
-        if (saveFailedLater is { } tell)
-        {
-            tell(asked);
+            tell(done, asked);
         }
         else
         {
-            isSaveFailing = true;
+            isSaveFailing = !done;
         }
     }
 
@@ -429,9 +425,6 @@ public sealed partial class DataManager
         return (ConfigObject)JSONParser.Parsing(name)!;
     }
 
-    /// <summary>Slots found this run to name a scene their chapter lacks, with the reason; the list shows them damaged.</summary>
-    public readonly Dictionary<string, string> unplayableSlots = new(StringComparer.Ordinal);
-
     /// <summary>
     /// The slots of the save folder, each with its chapter name and play time, or marked damaged. The
     /// name is the chapter's in the current language (the one a save keeps is in the language it was
@@ -447,7 +440,7 @@ public sealed partial class DataManager
                 && languageModles.TryGetValue((chapter + 359).ToString(CultureInfo.InvariantCulture), out LanguageModle? row)
                 ? row.getContent(language) : s.chacpterName;
             return (name, s.time);
-        }).ConvertAll(slot => unplayableSlots.TryGetValue(slot.name, out string? problem) ? slot with { isDamaged = true, problem = problem } : slot);
+        });
     }
 
     /// <summary>Switches to chapter <paramref name="cid"/>; chapter "4" plays from the bundle of chapter "3".</summary>

@@ -107,8 +107,8 @@ public static class LogFileLimit
     }
 
     /// <summary>
-    /// A link, a pipe, a device or a socket in the place of a log file is moved aside unopened, with a
-    /// line that says where it went.
+    /// A link, a pipe, a device, a socket or a folder in the place of a log file is moved aside unopened
+    /// (a folder with what it holds), with a line that says where it went, and the log is written anew.
     /// </summary>
     private static void KeepOddFileAside(string path)
     {
@@ -116,7 +116,7 @@ public static class LogFileLimit
         {
             GameLog.Error($"The log file {path} was a link; the link was moved aside as {keptAs} and a new file is written.");
         }
-        else if (RegularFile.Examine(path, long.MaxValue, out string? problem) == RegularFileState.NotRegular && !Directory.Exists(path))
+        else if (RegularFile.Examine(path, long.MaxValue, out string? problem) == RegularFileState.NotRegular)
         {
             keptAs = AtomicFile.MoveAside(path);
             GameLog.Error($"The log file {path} is {problem}; it was moved aside as {keptAs} and a new file is written.");

@@ -232,7 +232,7 @@ public sealed class BundleLoader : IWorldSystem
     /// <summary>Reads the platform manifest; the error text when it cannot.</summary>
     internal string? ReadManifest()
     {
-        var path = Path.Combine(PlatformPath!, PlatformName + ".json");
+        var path = ManifestPath;
         if (!File.Exists(path))
         {
             return Report($"The bundle manifest {path} is missing.");
@@ -240,27 +240,69 @@ public sealed class BundleLoader : IWorldSystem
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (!doc.RootElement.TryGetProperty("bundles", out var bundles) || bundles.ValueKind != JsonValueKind.Object)
-            {
-                throw new FormatException("it needs a \"bundles\" object");
-            }
-
-            var map = new Dictionary<string, string[]>(StringComparer.Ordinal);
-            foreach (var b in bundles.EnumerateObject())
-            {
-                map[b.Name] = b.Value.ValueKind == JsonValueKind.Array
-                    ? [.. b.Value.EnumerateArray().Select(d => d.GetString() ?? throw new FormatException($"bundle \"{b.Name}\": a dependency must be a text"))]
-                    : throw new FormatException($"bundle \"{b.Name}\": the dependencies must be an array");
-            }
-
-            _dependencies = map;
+            _dependencies = ParseManifest(path);
             return null;
         }
         catch (Exception ex) when (ex is FormatException or JsonException or InvalidOperationException)
         {
             return Report($"The bundle manifest {path} is broken: {ex.Message}");
         }
+    }
+
+    private string ManifestPath => Path.Combine(PlatformPath!, PlatformName + ".json");
+
+    /// <summary>The bundles a manifest lists, each with its dependencies; throws when it cannot be read.</summary>
+    private static Dictionary<string, string[]> ParseManifest(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (!doc.RootElement.TryGetProperty("bundles", out var bundles) || bundles.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("it needs a \"bundles\" object");
+        }
+
+        var map = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        foreach (var b in bundles.EnumerateObject())
+        {
+            map[b.Name] = b.Value.ValueKind == JsonValueKind.Array
+                ? [.. b.Value.EnumerateArray().Select(d => d.GetString() ?? throw new FormatException($"bundle \"{b.Name}\": a dependency must be a text"))]
+                : throw new FormatException($"bundle \"{b.Name}\": the dependencies must be an array");
+        }
+
+        return map;
+    }
+
+    private readonly Dictionary<string, Dictionary<string, string[]>?> _manifestsRead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether the platform's manifest lists the bundle (whether it is a bundle of the game, however its
+    /// own folder is); none when that cannot be known: no source folder yet, or a manifest that is
+    /// missing or cannot be read. Before the manifest's load it is read once, quietly (its load reports
+    /// its problems).
+    /// </summary>
+    public bool? ListsBundle(string bundleName)
+    {
+        if (_dependencies is not null)
+        {
+            return _dependencies.ContainsKey(bundleName);
+        }
+        if (PlatformPath is null)
+        {
+            return null;
+        }
+        string path = ManifestPath;
+        if (!_manifestsRead.TryGetValue(path, out var map))
+        {
+            try
+            {
+                map = ParseManifest(path);
+            }
+            catch (Exception ex) when (ex is FormatException or JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
+            {
+                map = null;
+            }
+            _manifestsRead[path] = map;
+        }
+        return map?.ContainsKey(bundleName);
     }
 
     internal object ReadAsset(BundleAssetEntry entry, string text, string source) =>
@@ -273,41 +315,6 @@ public sealed class BundleLoader : IWorldSystem
     {
         World.Log.Error(text);
         return text;
-    }
-
-    private readonly Dictionary<string, IReadOnlySet<string>> _assetNames = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// The asset names a bundle lists, read once from its asset list without loading the bundle; empty
-    /// when the bundle is missing or its list cannot be read, none while no bundle folder is set.
-    /// </summary>
-    public IReadOnlySet<string>? AssetNames(string bundleName)
-    {
-        if (PlatformPath is null)
-        {
-            return null;
-        }
-        string key = Path.Combine(PlatformPath, bundleName);
-        if (_assetNames.TryGetValue(key, out var known))
-        {
-            return known;
-        }
-        IReadOnlySet<string> names = new HashSet<string>();
-        try
-        {
-            if (BundleStorage.Open(PlatformPath, bundleName) is { } storage)
-            {
-                using (storage)
-                {
-                    names = ReadBundleFile(storage).Keys.ToHashSet(StringComparer.Ordinal);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or JsonException or UnauthorizedAccessException)
-        {
-            names = new HashSet<string>();
-        }
-        return _assetNames[key] = names;
     }
 
     private static Dictionary<string, BundleAssetEntry> ReadBundleFile(BundleStorage storage)

@@ -15,6 +15,7 @@ public sealed class LoadedBundle : IAssetResolver
     private readonly Dictionary<string, BundleAssetEntry> _entries;
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _objects = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
     private GameObject? _holder;
 
     internal LoadedBundle(BundleLoader loader, string name, BundleStorage storage, Dictionary<string, BundleAssetEntry> entries, IReadOnlyList<LoadedBundle> dependencies)
@@ -87,7 +88,23 @@ public sealed class LoadedBundle : IAssetResolver
 
         if (_entries.TryGetValue(name, out var entry))
         {
-            asset = Read(entry, assetType);
+            try
+            {
+                asset = Read(entry, assetType);
+            }
+            catch (Exception ex) when (entry.Type != "template" && IsUnreadable(ex))
+            {
+                // A file the list names but the install lacks (or a broken one): one line naming it, and
+                // the object that wanted it is made without it, as for any other missing file.
+                if (_unreadable.Add(entry.Name))
+                {
+                    _loader.Report($"The asset \"{entry.Name}\" of the bundle \"{Name}\" cannot be read ({ex.Message}); what it belongs to goes without it.");
+                }
+
+                asset = MissingAsset.Instance;
+                return true;
+            }
+
             return asset is not null;
         }
 
@@ -139,6 +156,10 @@ public sealed class LoadedBundle : IAssetResolver
         _assets.Clear();
         _storage.Dispose();
     }
+
+    private static bool IsUnreadable(Exception ex) =>
+        ex is FormatException or InvalidDataException or IOException or UnauthorizedAccessException
+            or System.Text.Json.JsonException or Fogbell.Engine.Audio.AudioDataException or Fogbell.Engine.Animation.AnimationDataException;
 
     private object? Read(BundleAssetEntry entry, Type type)
     {

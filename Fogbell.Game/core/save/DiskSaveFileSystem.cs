@@ -44,5 +44,9 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public void Delete(string path) => File.Delete(path);
 
+    public bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || RegularFile.IsLink(path);
+
+    public string SetAside(string path) => AtomicFile.MoveAside(path, SaveSlots.AsideSuffix);
+
     public DateTime? LastWriteTime(string path) => File.Exists(path) ? File.GetLastWriteTime(path) : null;
 }

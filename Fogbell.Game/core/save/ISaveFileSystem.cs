@@ -23,6 +23,24 @@ public interface ISaveFileSystem
 
     void Delete(string path);
 
+    /// <summary>Whether anything at all stands at the path: a file, a folder, a pipe, a device.</summary>
+    bool Exists(string path) => FileExists(path);
+
+    /// <summary>
+    /// Moves what stands at the path (a file or a folder, a link itself and never what it names) aside
+    /// as "path.bad" ("path.bad2", ... when that is taken), touching nothing else; gives its new path.
+    /// </summary>
+    string SetAside(string path)
+    {
+        string target = path + SaveSlots.AsideSuffix;
+        for (int n = 2; Exists(target); n++)
+        {
+            target = path + SaveSlots.AsideSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Move(path, target);
+        return target;
+    }
+
     /// <summary>When the file was last written, in local time; none when it is missing or the file system cannot tell.</summary>
     DateTime? LastWriteTime(string path) => null;
 }

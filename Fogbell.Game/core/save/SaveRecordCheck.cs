@@ -5,9 +5,13 @@ namespace Fogbell.Game;
 /// <summary>
 /// What a save's records may hold for the game to play them: every number finite and within what the
 /// game can hold (positions inside the world, counts and sums never negative, the enumerations'
-/// values), every id one the tables know (tools, interaction points, and, when the host has told,
-/// the chapters and their scenes by the chapters' bundles, and the note pages), and every name a name, never a path. A slot that
-/// parses but breaks one of these is listed as damaged with the reason, and never loaded.
+/// values), every id one the tables know (tools, interaction points; the tables are read whole at the
+/// start, or the game does not start), a chapter the bundle list names (when the host has told), and
+/// every name a name, never a path. A slot that parses but breaks one of these is listed as damaged
+/// with the reason, and never loaded. What the install's own files hold is not asked: a chapter whose
+/// bundle folder is missing or damaged, a scene or check point its asset list lacks, a note page with
+/// no picture is missing content, which the load meets and tells (the chapter could not be loaded), and
+/// never costs the save.
 /// </summary>
 public static class SaveRecordCheck
 {
@@ -20,7 +24,8 @@ public static class SaveRecordCheck
     /// <summary>The most entries a list or map of a save may hold: far above what the four chapters gather.</summary>
     public const int MaxEntries = 10_000;
 
-    private const int MaxNameLength = 128;
+    /// <summary>The longest name a save may hold.</summary>
+    public const int MaxNameLength = 128;
 
     /// <summary>
     /// Null when the records can be played against the tables of <paramref name="data"/>; otherwise
@@ -41,10 +46,6 @@ public static class SaveRecordCheck
         {
             return $"\"sceneID\": \"{s.sceneID}\" is not a scene's name";
         }
-        if (data.chapterScenes?.Invoke(s.chacpter) is { Count: > 0 } scenes && !scenes.Contains("Scene_" + s.sceneID))
-        {
-            return $"\"sceneID\": \"{s.sceneID}\" is not a scene of chapter {s.chacpter}";
-        }
         return First(
             NameOrEmpty("lastSceneID", s.lastSceneID),
             Names("extendSceneIDs", s.extendSceneIDs),
@@ -57,7 +58,7 @@ public static class SaveRecordCheck
             Position("bossPos", s.bossPos),
             Amount("bossStillTime", s.bossStillTime),
             // The soul lamp's oil may run a little below empty before the lamp goes out.
-            Math.Abs((float)s.shehunLightCurentPower) <= MaxAmount ? null : $"\"shehunLightCurentPower\": {s.shehunLightCurentPower} is beyond what the lamp holds",
+            Math.Abs((long)s.shehunLightCurentPower) <= (long)MaxAmount ? null : $"\"shehunLightCurentPower\": {s.shehunLightCurentPower} is beyond what the lamp holds",
             TimeProblem(s.time),
             CheckPointProblem(s.checkPointID, data),
             s.playerSkin.Length > 0 && s.playerSkin.Length <= MaxNameLength && s.playerSkin.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
@@ -67,9 +68,9 @@ public static class SaveRecordCheck
             Amount("tongCurrency", s.tongCurrency.value),
             Amount("oldDianCurrency", s.oldDianCurrency.value),
             Amount("newDianCurrency", s.newDianCurrency.value),
-            Amount("virtuallyGameTimeMinite", s.virtuallyGameTimeMinite.value),
-            Amount("MuYuCD", s.MuYuCD.value),
-            Amount("freeAdTimes", s.freeAdTimes),
+            Whole("virtuallyGameTimeMinite", s.virtuallyGameTimeMinite.value),
+            Whole("MuYuCD", s.MuYuCD.value),
+            Whole("freeAdTimes", s.freeAdTimes),
             Count("NPCTalkedList", s.NPCTalkedList.Count + s.NPCTalkedList.Values.Sum(l => (long)l.Count)),
             Count("watchedADs", s.watchedADs.Count + s.watchedADs.Values.Sum(l => (long)l.Count)),
             s.watchedADs.Keys.Select(k => Defined("watchedADs", k)).FirstOrDefault(p => p != null),
@@ -80,7 +81,10 @@ public static class SaveRecordCheck
             Count("muyujitanGongPin", s.muyujitanGongPin.Count),
             Count("tianmajitanSingle", s.tianmajitanSingle.Count),
             Count("activeLightTower", s.activeLightTower.Count),
-            Count("setLinPaiPos", s.setLinPaiPos.Count + s.setCiQiPos.Count + s.setFuZiPos.Count + s.finishedYaoFang.Count));
+            Count("setLinPaiPos", s.setLinPaiPos.Count),
+            Count("setCiQiPos", s.setCiQiPos.Count),
+            Count("setFuZiPos", s.setFuZiPos.Count),
+            Count("finishedYaoFang", s.finishedYaoFang.Count));
     }
 
     private static string? PlayerProblem(PlayerModle p, DataManager data) => First(
@@ -90,7 +94,7 @@ public static class SaveRecordCheck
         Tools("usedToolFromIID", p.usedToolFromIID.Keys.ToList(), data),
         Count("usedToolFromIID", p.usedToolFromIID.Values.Sum(l => (long)l.Count)),
         Count("gainedNotePages", p.gainedNotePages.Count),
-        p.gainedNotePages.Select(n => IsName(n) && (data.isNotePage?.Invoke(n) ?? true) ? null : $"\"gainedNotePages\": \"{n}\" is no note page of the game").FirstOrDefault(n => n != null),
+        p.gainedNotePages.Select(n => IsName(n) ? null : $"\"gainedNotePages\": \"{n}\" is not a note page's name").FirstOrDefault(n => n != null),
         Count("finishedInteractPoint", p.finishedInteractPoint.Count + p.finishedInteractPoint.Values.Sum(l => (long)l.Count)),
         p.finishedInteractPoint.Keys.Select(k => data.interacts.ContainsKey(k) ? null : $"\"finishedInteractPoint\": \"{k}\" is no interaction point of the game").FirstOrDefault(k => k != null),
         Names("finishedSmallGame", p.finishedSmallGame),
@@ -114,7 +118,8 @@ public static class SaveRecordCheck
 
     /// <summary>
     /// Empty, or a check point the game sets: a scene's ("1_0_well": the chapter, the scene of it and a
-    /// name) or a stage's ("3_iid512": the chapter and an interaction point of the tables).
+    /// name) or a stage's ("3_iid512": the chapter and an interaction point of the tables). Whether the
+    /// chapter's bundle has the scene is not asked (a scene an install lacks is missing content).
     /// </summary>
     private static string? CheckPointProblem(string id, DataManager data)
     {
@@ -125,7 +130,7 @@ public static class SaveRecordCheck
         string[] f = id.Split('_', 3);
         bool known = f.Length >= 2 && data.IsChapter(f[0]) && IsName(id) && (f[1].StartsWith("iid", StringComparison.Ordinal) && f.Length == 2
             ? data.interacts.ContainsKey(f[1][3..])
-            : f.Length == 3 && f[2].Length > 0 && (data.chapterScenes?.Invoke(f[0]) is not { Count: > 0 } scenes || scenes.Contains("Scene_" + f[0] + "_" + f[1])));
+            : f.Length == 3 && f[1].Length > 0 && f[2].Length > 0);
         return known ? null : $"\"checkPointID\": \"{id}\" is no check point of the game";
     }
 
@@ -136,6 +141,10 @@ public static class SaveRecordCheck
 
     private static string? Amount(string field, float value) =>
         float.IsFinite(value) && value is >= 0 and <= MaxAmount ? null : $"\"{field}\": {PackedText.Number(value)} is negative, not finite or beyond {PackedText.Number(MaxAmount)}";
+
+    /// <summary>A whole number of the record (a count, seconds, minutes): as <see cref="Amount"/>, without rounding it to a float first.</summary>
+    private static string? Whole(string field, long value) =>
+        value is >= 0 and <= (long)MaxAmount ? null : $"\"{field}\": {value} is negative or beyond {PackedText.Number(MaxAmount)}";
 
     private static string? Count(string field, long count) =>
         count <= MaxEntries ? null : $"\"{field}\": {count} entries, more than the {MaxEntries} a save may hold";

@@ -8,13 +8,17 @@ namespace Fogbell.Game;
 /// temporary file in the same folder ("name.tmp"), flushed to the disk, read back, then moved into
 /// place; the previous file is kept as "name.bak" when it builds its records (a damaged one leaves the
 /// older backup alone). "Builds" means the records check given at construction passes, not merely that
-/// the file deciphers. A read that fails falls back to the backup, and a slot that cannot be read
-/// either way is listed as damaged.
+/// the file deciphers. A previous file that does not build (or a folder, a pipe, anything else in its
+/// place) is never written over: it is set aside as "name.bad", which the list leaves out. A read that
+/// fails falls back to the backup, and a slot that cannot be read either way is listed as damaged.
 /// </summary>
 public sealed class SaveSlots
 {
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
+
+    /// <summary>What a slot file the game could not take is set aside as ("name.bad", "name.bad2", ...).</summary>
+    public const string AsideSuffix = ".bad";
 
     private static readonly char[] NotInNames = { '/', '\\', '\0', ':' };
 
@@ -169,6 +173,12 @@ public sealed class SaveSlots
         {
             fs.Move(write.path, write.path + BackupSuffix);
         }
+        else if (fs.Exists(write.path))
+        {
+            // Not known to build its records (damaged, refused by the check, changed by something else,
+            // a folder in its place): kept beside the slot rather than written over.
+            SetAside(write.path);
+        }
         fs.Move(temp, write.path);
         return write;
     }
@@ -185,6 +195,19 @@ public sealed class SaveSlots
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
+        }
+    }
+
+    private void SetAside(string path)
+    {
+        try
+        {
+            fs.SetAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(path + TempSuffix);
+            throw new IOException($"{Path.GetFileName(path)} could not be set aside ({e.Message}); the slot keeps it", e);
         }
     }
 
@@ -247,8 +270,8 @@ public sealed class SaveSlots
 
     /// <summary>
     /// Every slot of the folder in name order: its files, except names ending in ".meta" (and ".vdf"
-    /// when <paramref name="skipVdf"/>), and the slot's own temporary and backup files; a backup whose
-    /// slot file is missing stands for its slot.
+    /// when <paramref name="skipVdf"/>), and the slot's own temporary, backup and set-aside files; a
+    /// backup whose slot file is missing stands for its slot.
     /// </summary>
     public List<SaveSlotInfo> List(bool skipVdf, Func<ConfigObject, (string chacpterName, string time)> summary)
     {
@@ -258,7 +281,7 @@ public sealed class SaveSlots
         foreach (string file in files)
         {
             if (file.EndsWith(".meta", StringComparison.Ordinal) || file.EndsWith(TempSuffix, StringComparison.Ordinal)
-                || (skipVdf && file.EndsWith(".vdf", StringComparison.Ordinal)))
+                || IsSetAside(file) || (skipVdf && file.EndsWith(".vdf", StringComparison.Ordinal)))
             {
                 continue;
             }
@@ -281,6 +304,13 @@ public sealed class SaveSlots
                 : new SaveSlotInfo(name, string.Empty, string.Empty, true, false, problem));
         }
         return list;
+    }
+
+    /// <summary>Whether a file name is one a slot file was set aside as: "name.bad" or "name.bad" and a number.</summary>
+    private static bool IsSetAside(string file)
+    {
+        int at = file.LastIndexOf(AsideSuffix, StringComparison.Ordinal);
+        return at > 0 && file.AsSpan(at + AsideSuffix.Length).IndexOfAnyExceptInRange('0', '9') < 0;
     }
 
     private DateTime? WrittenAt(string name, bool fromBackup)

@@ -77,6 +77,35 @@ public class HttpGetRequestTests
             Assert.Equal(("The answer is larger than the 1048576 bytes allowed.", 0), (result.Error, result.Body.Length));
     }
 
+    /// <summary>
+    /// A server that closes before the body it announced is all there (cut off): an error, in memory and
+    /// into a file, never a short body taken as whole.
+    /// </summary>
+    [Theory]
+    [InlineData(1000, 999, false)]
+    [InlineData(1000, 0, false)]
+    [InlineData(1000, 999, true)]
+    [InlineData(1000, 0, true)]
+    public void ABodyShorterThanItsAnnouncedLengthIsAnError(int announced, int sent, bool toFile)
+    {
+        using var server = LoopbackServer.Answering($"HTTP/1.1 200 OK\r\nContent-Length: {announced}\r\nConnection: close\r\n\r\n", new byte[sent]);
+        string file = Path.Combine(Path.GetTempPath(), "fogbell-short-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            HttpGetResult result = Finish(toFile
+                ? HttpGetRequest.StartToFile(server.Url, file, TimeSpan.FromSeconds(15))
+                : HttpGetRequest.Start(server.Url, TimeSpan.FromSeconds(15)));
+
+            Assert.False(result.Succeeded, $"a body of {sent} of the {announced} bytes announced was taken as whole");
+            Assert.NotNull(result.Error);
+            Assert.Empty(result.Body);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void ARequestWithoutACapOfItsOwnHasTheSmallDefaultCap()
     {

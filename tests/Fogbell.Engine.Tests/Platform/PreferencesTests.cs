@@ -153,11 +153,59 @@ public class PreferencesTests
         Assert.True(bytes < 1024, $"{bytes} B a save");
     }
 
+    /// <summary>
+    /// Entries the game cannot read (a newer version's kind of value, a hand edit of the wrong kind):
+    /// each is skipped with one line naming it and kept in the file as it was, and every other entry
+    /// reads, the sliding boards' positions too; nothing is set aside. The game setting such a key
+    /// replaces it.
+    /// </summary>
+    [Fact]
+    public void AnEntryThatCannotBeReadIsSkippedWithOneLineAndKeptTheRestReads()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(Preferences.FileName);
+        var odd = new Dictionary<string, string>
+        {
+            ["fromANewerVersion"] = "{\"bool\":true}",
+            ["wrongKind"] = "{\"int\":\"one\"}",
+            ["notAnInt"] = "{\"int\":1.5}",
+            ["beyondAnInt"] = "{\"int\":12345678901}",
+            ["notAFloat"] = "{\"float\":\"lots\"}",
+            ["aNullText"] = "{\"text\":null}",
+            ["notAnObject"] = "7",
+        };
+        File.WriteAllText(path, "{\"version\":2,\"values\":{\"language\":{\"int\":2},"
+            + string.Join(",", odd.Select(e => $"\"{e.Key}\":{e.Value}"))
+            + ",\"0FlagstoneX\":{\"float\":1.25},\"OffTimePoint\":{\"text\":\"2026-12-18\"}},\"later\":[1]}");
+        var log = new List<string>();
+
+        var prefs = Preferences.InFolder(folder.Path, log.Add);
+
+        Assert.Equal((2, 1.25f, "2026-12-18"), (prefs.GetInt("language"), prefs.GetFloat("0FlagstoneX"), prefs.GetString("OffTimePoint")));
+        Assert.Equal(odd.Count, log.Count);
+        Assert.All(odd.Keys, key => Assert.Single(log, l => l.Contains($"\"{key}\"", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal)));
+        Assert.All(odd.Keys, key => Assert.False(prefs.HasKey(key)));
+        Assert.Null(prefs.DamagedFileKeptAs);
+        Assert.False(File.Exists(path + ".bad"));
+
+        prefs.SetInt("isHint", 1);
+        prefs.SetInt("wrongKind", 3);
+        Assert.True(prefs.Save());
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        System.Text.Json.JsonElement values = written.RootElement.GetProperty("values");
+        foreach (var (key, raw) in odd.Where(e => e.Key != "wrongKind"))
+        {
+            Assert.Equal(raw, values.GetProperty(key).GetRawText().Replace(" ", "").Replace("\n", ""));
+        }
+        var again = Preferences.InFolder(folder.Path, log.Add);
+        Assert.Equal((3, 1, 2), (again.GetInt("wrongKind"), again.GetInt("isHint"), again.GetInt("language")));
+    }
+
     public static TheoryData<string> DamagedFiles => new()
     {
         "{\"version\":1,\"values\":{\"isHint\":{\"int\":1},\"ALLAu", // cut short mid-write
         "",                                                          // cut before the first byte
-        "{\"version\":1,\"values\":{\"isHint\":{\"int\":\"one\"}}}", // wrong kind of value
+        "[1, 2, 3]",                                                 // JSON, but no preferences in it
         "\0\0\0\0",                                                 // blocks never written
     };
 

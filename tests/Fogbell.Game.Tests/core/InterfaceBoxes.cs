@@ -34,7 +34,7 @@ internal static class InterfaceBoxes
         ScaleWeighing.PanFullHint, ScaleWeighing.PanEmptyHint, ScaleWeighing.NoneLeftHint, ScaleWeighing.FoundHint,
         LiftRules.WonHint, LiftRules.FullHint, LiftRules.EmptyHint, LiftRules.OtherStopHint,
         HerbBag.OtherHerbHint, HerbBag.OneMoreHint, HerbBag.ThrownHint, HerbBag.BaggedHint, HerbBag.WrongHint, HerbBag.AlreadyHint,
-        Canvas_Main.LoadFailedText, Canvas_Main.SceneMissingText,
+        Canvas_Main.LoadFailedText,
     ];
 
     /// <summary>The card table's seat names (the player, the three others).</summary>

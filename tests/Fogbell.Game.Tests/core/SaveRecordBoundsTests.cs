@@ -6,7 +6,7 @@ namespace Fogbell.Game.Tests;
 /// <summary>
 /// Slots that decipher and parse but hold what the game cannot play: each is listed as damaged, with
 /// the field named in the reason, and is not loaded; the slot the game wrote beside them stays good.
-/// The hooks of the tables the check uses (note pages, the chapters' scenes) are the first scene's own.
+/// The hook the check asks which chapters the game has (the bundle list) is the first scene's own.
 /// </summary>
 public class SaveRecordBoundsTests : GameTestBase
 {
@@ -28,15 +28,15 @@ public class SaveRecordBoundsTests : GameTestBase
         { "save", "daoCurrency", "-999999999", "\"daoCurrency\"" },
         { "save", "time", "\"-99:-99:-99\"", "\"time\"" },
         { "player", "hasTools", "[\"-1\"]", "\"hasTools\": \"-1\" is no tool" },
-        { "player", "gainedNotePages", "[\"UINote_999\"]", "\"gainedNotePages\"" },
+        { "player", "gainedNotePages", "[\"../UINote_0\"]", "\"gainedNotePages\"" },
         { "save", "bossStillTime", "-1e30", "\"bossStillTime\"" },
         { "save", "checkPointID", "\"9_nowhere\"", "\"checkPointID\"" },
-        { "save", "checkPointID", "\"1_99_well\"", "\"checkPointID\": \"1_99_well\" is no check point" },
+        { "save", "checkPointID", "\"1_99_\"", "\"checkPointID\": \"1_99_\" is no check point" },
         { "save", "checkPointID", "\"2_iid99999999\"", "\"checkPointID\"" },
         { "save", "playerSkin", "\"../../../etc/passwd\"", "\"playerSkin\"" },
         { "player", "gainedTools", "million", "\"gainedTools\": 1000000 entries" },
         { "save", "chacpter", "\"7\"", "\"chacpter\": \"7\" is no chapter" },
-        { "save", "sceneID", "\"1_999\"", "\"sceneID\": \"1_999\" is not a scene of chapter 1" },
+        { "save", "sceneID", "\"1_0/../1_1\"", "\"sceneID\": \"1_0/../1_1\" is not a scene's name" },
         { "save", "virtuallyGameTimeMinite", "-5", "\"virtuallyGameTimeMinite\"" },
         { "save", "freeAdTimes", "-1", "\"freeAdTimes\"" },
     };
@@ -65,7 +65,7 @@ public class SaveRecordBoundsTests : GameTestBase
     }
 
     [Fact]
-    public void TheNewGamesOwnRecordsPassAndANotePageOfTheGamePasses()
+    public void TheNewGamesOwnRecordsPassAndTheBundleListNamesTheChapters()
     {
         var save = new SaveModle(DataManager.NewPlayerTemplate()["save"]!.AsObject!, "s");
         var player = new PlayerModle(DataManager.NewPlayerTemplate()["player"]!.AsObject!);
@@ -75,8 +75,6 @@ public class SaveRecordBoundsTests : GameTestBase
             save.checkPointID = checkPoint;
             Assert.Null(SaveRecordCheck.Problem(player, save, Data));
         }
-        Assert.True(Data.isNotePage!("UINote_0_win"));
-        Assert.False(Data.isNotePage!("UINote_999"));
-        Assert.Contains("Scene_4_0", Data.chapterScenes!("4")!);
+        Assert.Equal(new bool?[] { true, true, true, true, false }, new[] { "1", "2", "3", "4", "5" }.Select(c => Data.chapterInGame!(c)));
     }
 }

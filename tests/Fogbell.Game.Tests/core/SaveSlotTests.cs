@@ -257,6 +257,67 @@ public class SaveSlotTests : GameTestBase
         Assert.Equal(0, Data.save!.timeInt);
     }
 
+    public static TheoryData<string> Refusals => new() { "truncated", "bit-flipped", "empty", "not a save", "bad time", "refused by the check", "a folder" };
+
+    /// <summary>
+    /// A slot file the game cannot take (damaged, refused by the records check, a folder in its place):
+    /// the load falls back to the backup, and the next save of the slot never writes over that file or
+    /// drops it: it is set aside beside the slot ("name.bad"), which the list does not show, the backup
+    /// stays the last good copy, and saving works.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void ASlotFileTheGameCannotTakeIsSetAsideBesideItNeverWrittenOver(string how)
+    {
+        string name = StartNewGame();
+        Data.save!.timeInt = 61;
+        Data.SavePlayerData(name);          // the backup holds 0 s, the slot 61 s
+        string path = SlotFile(name);
+        switch (how)
+        {
+            case "refused by the check":
+                var json = (ConfigObject)ConfigJson.Parse(Data.DecryptString(File.ReadAllText(path)));
+                ((ConfigObject)json["save"]!)["daoCurrency"] = ConfigJson.Parse("-5");
+                File.WriteAllText(path, Data.EncryptString(json.ToString()));
+                break;
+            case "a folder":
+                File.Delete(path);
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+            default:
+                Damage(name, how);
+                break;
+        }
+        byte[] refused = how == "a folder" ? [] : File.ReadAllBytes(path);
+        byte[] backup = File.ReadAllBytes(path + SaveSlots.BackupSuffix);
+        GameStatics.ResetAll();
+        LoadShippedContent(saves);
+        Data.chacpterHost = host;
+
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(0, Data.save!.timeInt);
+        Data.save.timeInt = 120;
+        Assert.True(Data.SavePlayerData(name), string.Join("\n", Log));
+
+        string aside = path + ".bad";
+        if (how == "a folder")
+        {
+            Assert.True(Directory.Exists(Path.Combine(aside, "inside")), "the folder was not set aside");
+        }
+        else
+        {
+            Assert.Equal(refused, File.ReadAllBytes(aside));
+        }
+        Assert.Equal(backup, File.ReadAllBytes(path + SaveSlots.BackupSuffix));
+        Assert.Equal([(name, false, false)], Data.listSaveSlots(false).Select(s => (s.name, s.isDamaged, s.fromBackup)));
+        Assert.True(Data.LoadPlayerData(name, false));
+        Assert.Equal(120, Data.save!.timeInt);
+        // The next save keeps the new file as the backup, as always; the file set aside stays as it was.
+        Assert.True(Data.SavePlayerData(name));
+        Assert.Contains("\"time\":\"00:02:00\"", Data.DecryptString(File.ReadAllText(path + SaveSlots.BackupSuffix)));
+        Assert.False(File.Exists(aside + "2") || Directory.Exists(aside + "2"));
+    }
+
     [Fact]
     public void ANewFileThatWouldNotReadBackLeavesTheSlotAndItsBackupAsTheyWere()
     {

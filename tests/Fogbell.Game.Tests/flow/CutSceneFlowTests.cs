@@ -417,7 +417,8 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.Equal(next, Data.save!.chacpter);
         Assert.False(Canvas.isHome);
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal));
-        Assert.DoesNotContain(slot, Data.unplayableSlots.Keys);
+        Assert.False(Canvas.ChapterFailedPanle!.ActiveSelf);
+        Assert.False(Data.listSaveSlots(true).Single(s => s.name == slot).isDamaged);
     }
 
     [Fact]

@@ -140,6 +140,48 @@ public sealed class SaveFailureTests : TitleTestBase
         Assert.Equal(time, Data.save!.timeInt);
     }
 
+    /// <summary>
+    /// A background save counts as saved only once its write has succeeded: on a full disk no "Progress
+    /// saved." opens and the failure is told once however many save points fail; room again, the next
+    /// save's tip opens when it is written, and the next failure after it is told again.
+    /// </summary>
+    [Fact]
+    public void ABackgroundSaveIsCountedWhenWrittenAndAStreakOfFailuresIsToldOnce()
+    {
+        var disk = new FillingDisk();
+        NewGameOn(disk, ConstPara.Language.English);
+        Data.writesSavesInBackground = true;
+        Data.handsSavesBackNextFrame = true;
+        Host.Step();
+        int saved = Canvas.saveTipsCount;
+        int failed = Canvas.saveFailedTipsCount;
+
+        disk.full = true;
+        for (int savePoint = 0; savePoint < 49; savePoint++)
+        {
+            Hub.autoSaveData();
+            Host.Step();
+        }
+        Assert.Equal((saved, failed + 1), (Canvas.saveTipsCount, Canvas.saveFailedTipsCount));
+        Assert.True(Data.isSaveFailing);
+
+        disk.full = false;
+        Hub.autoSaveData();
+        Assert.Equal(saved, Canvas.saveTipsCount);
+        Host.Step();
+        Assert.Equal(saved + 1, Canvas.saveTipsCount);
+        Assert.True(SavedTip.ActiveSelf);
+        Assert.False(FailedTip.ActiveSelf);
+        Assert.False(Data.isSaveFailing);
+
+        disk.full = true;
+        Hub.autoSaveData();
+        Host.Step();
+        Hub.autoSaveData();
+        Host.Step();
+        Assert.Equal((saved + 1, failed + 2), (Canvas.saveTipsCount, Canvas.saveFailedTipsCount));
+    }
+
     /// <summary>A save the player asks for in the settings that cannot be written says so every time, and no slot changes.</summary>
     [Theory]
     [InlineData("Save")]

@@ -99,21 +99,16 @@ public sealed class SaveSlotListTests : TitleTestBase
         Assert.Contains(Canvas.MoneyHintPanle!.Children, l => l.ActiveSelf && l.FindChild("HintPanel")!.GetComponent<Text>()!.Value == Data.getTextByLanguage(Canvas_Main.LoadFailedText));
     }
 
+    /// <summary>A scene that is a path is damage in the file (a scene the bundle lacks is missing content: <see cref="MissingChapterContentTests"/>).</summary>
     [Theory]
-    [InlineData("2", "2_99")]
     [InlineData("1", "../../Scene_1_0")]
-    public void ASaveWhoseSceneItsChapterLacksIsListedDamagedWithTheReasonAndUntouched(string chapter, string scene)
+    [InlineData("2", "2_0/../../2_1")]
+    public void ASaveWhoseSceneIsAPathIsListedDamagedWithTheReasonAndUntouched(string chapter, string scene)
     {
         Boot();
         WaitForMenu();
         // The game never writes such a save (its read-back check refuses it): it is made by hand.
-        var json = (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
-            { "save": { "time": "00:10:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "difficulty": 1,
-                        "weatherData": "", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" }, "player": { } }
-            """);
-        Directory.CreateDirectory(Data.saveFolder);
-        string path = Path.Combine(Data.saveFolder, "save2025113");
-        File.WriteAllText(path, Data.EncryptString(json.ToString()));
+        string path = WriteHandMadeSlot("save2025113", chapter, scene);
         byte[] written = File.ReadAllBytes(path);
 
         Click(MenuButton("Continue"));

@@ -104,6 +104,60 @@ public sealed class SettingsPanelTests : TitleTestBase
         Assert.Equal(Data.getTextByLanguage("996"), Set("Rows/Language/Languages/Language0/Label").GetComponent<Text>()!.Value);
     }
 
+    /// <summary>
+    /// A language chosen on a full disk: the preferences cannot be written, and the player is told, in
+    /// the language just chosen, once while the failures go on; once they are written again, a new
+    /// failure is told again. The choice stays in play and is written when there is room.
+    /// </summary>
+    [Theory]
+    [InlineData(1, ConstPara.Language.English)]
+    [InlineData(2, ConstPara.Language.TraditionalChinese)]
+    [InlineData(0, ConstPara.Language.SimplifiedChinese)]
+    public void SettingsThatCannotBeWrittenAreToldOnceAStreakInTheLanguageChosen(int position, ConstPara.Language language)
+    {
+        BootWithPrefs(language: position == 1 ? ConstPara.Language.SimplifiedChinese : ConstPara.Language.English);
+        WaitForMenu();
+        GameObject tip = Canvas.commonPanle!.FindChild(Canvas_Main.SettingsFailedTipsName)!;
+        // A folder in the temporary file's place: every write of the preferences fails, as on a full disk.
+        string blocker = prefs.FilePath + AtomicFile.TempSuffix;
+        Directory.CreateDirectory(blocker);
+        Click(MenuButton("Settings"));
+        Host.Step();
+
+        Click(Set("Rows/Language/Languages/Language" + position));
+        Host.Step();
+        Assert.Equal(1, Canvas.settingsFailedTipsCount);
+        Assert.True(tip.ActiveSelf);
+        Assert.Equal(Data.getTextByLanguage(Canvas_Main.SettingsFailedText), tip.FindChild("Text")!.GetComponent<Text>()!.Value);
+        Assert.Equal(language, Data.language);
+        Set("Rows/Audio/Slider").GetComponent<Slider>()!.Value = 0.3f;
+        Host.Step(Preferences.RetryFrames * 3);
+        Assert.Equal(1, Canvas.settingsFailedTipsCount);
+
+        Directory.Delete(blocker);
+        Host.Step(Preferences.RetryFrames + 1);
+        Assert.False(prefs.IsDirty);
+        Assert.Equal((int)language, Preferences.InFolder(Folder).GetInt("language"));
+        Directory.CreateDirectory(blocker);
+        Set("Rows/Audio/Slider").GetComponent<Slider>()!.Value = 0.6f;
+        Host.Step();
+        Assert.Equal(2, Canvas.settingsFailedTipsCount);
+    }
+
+    /// <summary>The start-up writes the preferences before the interface exists: a failure then is told once the title is up.</summary>
+    [Fact]
+    public void SettingsThatCouldNotBeWrittenInTheStartUpAreToldOnTheTitle()
+    {
+        prefs = Preferences.Install(Host.World, Folder);
+        Data.prefs = new PlatformGamePrefs(prefs);
+        Directory.CreateDirectory(prefs.FilePath + AtomicFile.TempSuffix);
+        prefs.SetInt("language", 2);
+        Assert.False(prefs.Save());
+        Boot();
+        WaitForMenu();
+        Assert.Equal(1, Canvas.settingsFailedTipsCount);
+    }
+
     [Fact]
     public void TheStoryDifficultyAsksOncePerSaveAndCancelPutsTheToggleBack()
     {

@@ -111,6 +111,19 @@ public abstract class TitleTestBase : GameTestBase
         Host.Step(2);
     }
 
+    /// <summary>Writes a slot made by hand into the save folder: a plain save of the chapter and scene given; gives its file.</summary>
+    protected string WriteHandMadeSlot(string name, string chapter, string scene)
+    {
+        var json = (Fogbell.Engine.Json.ConfigObject)Fogbell.Engine.Json.ConfigJson.Parse($$"""
+            { "save": { "time": "00:10:00", "chacpter": "{{chapter}}", "sceneID": "{{scene}}", "sceneType": 0, "difficulty": 1,
+                        "weatherData": "", "camEffect": "0", "BGM": "Ambient_1", "playerSkin": "role1skin1" }, "player": { } }
+            """);
+        Directory.CreateDirectory(Data.saveFolder);
+        string path = Path.Combine(Data.saveFolder, name);
+        File.WriteAllText(path, Data.EncryptString(json.ToString()));
+        return path;
+    }
+
     /// <summary>Walks the heroine by the keys to the point's x and presses Z there.</summary>
     protected void WalkToAndStart(string iid)
     {

@@ -112,54 +112,30 @@ public class RunFailureTests
         Assert.Empty(run.StrayFiles());
     }
 
-    // SIGTERM only: Ctrl+C (SIGINT) takes the same path, but a test runner started in the background
-    // may pass SIGINT on as ignored, and an ignored SIGINT never arrives.
-    [Fact]
-    public async Task AStopSignalShutsDownLikeANormalQuit()
+    // SIGTERM and SIGHUP (the terminal closed): Ctrl+C (SIGINT) takes the same path, but a test runner
+    // started in the background may pass SIGINT on as ignored, and an ignored SIGINT never arrives.
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(1, "SIGHUP")]
+    public async Task AStopSignalShutsDownLikeANormalQuit(int signal, string name)
     {
         if (OperatingSystem.IsWindows()) return;
-        var run = new StartupRun("signal");
-        var info = DesktopProcess.StartInfo(run.WorkingDirectory);
-        info.Environment["HOME"] = run.Home;
-        foreach (var a in (string[])[DesktopProcess.Executable, "--headless", "--frames", "100000000", "--data-dir", run.DataDir])
-            info.ArgumentList.Add(a);
-        var output = new System.Text.StringBuilder();
-        var running = new TaskCompletionSource();
-        using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) =>
+        var run = new StartupRun("signal-" + name);
+        int code;
+        string output;
+        await using (var game = await RunningGame.Start(run, run.DataDir))
         {
-            lock (output) output.AppendLine(e.Data);
-            if (e.Data?.Contains("first frame drawn", StringComparison.Ordinal) == true) running.TrySetResult();
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        var errors = process.StandardError.ReadToEndAsync();
-        try
-        {
-            await Task.WhenAny(running.Task, process.WaitForExitAsync()).WaitAsync(TimeSpan.FromSeconds(60));
-            if (!running.Task.IsCompleted) Assert.Fail($"the game ended before its first frame\n{output}\n{await errors}");
-            Assert.Equal(0, Kill(process.Id, 15)); // SIGTERM
-            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        }
-        catch (TimeoutException)
-        {
-            Assert.Fail($"the game did not stop within 60 s\n{output}");
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            code = await game.SignalAndWait(signal);
+            output = game.Output;
+            Assert.True(code == 0, $"exit {code}\n{output}\n{await game.Errors}");
         }
 
-        Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\n{output}\n{await errors}");
-        Assert.Contains("(SIGTERM)", output.ToString());
+        Assert.Contains($"({name})", output);
         var debugLog = File.ReadAllText(Path.Combine(run.DataDir, "debugLog.txt"));
         Assert.Contains("Game start-up", debugLog);
         Assert.Contains("stopped after", debugLog);
         Assert.Contains("\"language\"", File.ReadAllText(Path.Combine(run.DataDir, "preferences.json")));
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int Kill(int pid, int signal);
 
     private sealed class TempDir : IDisposable
     {

@@ -18,7 +18,7 @@ public class StartupTests
         Assert.Equal(
             // The interface makes the (empty) save folder when it is created.
             // The runtime writes the start-up profile back when the process ends.
-            ["SaveData", "debugLog.txt", "error.txt", "exception.txt", "preferences.json", "startup.jitprofile", "warning.txt"],
+            ["SaveData", "debugLog.txt", "error.txt", "exception.txt", "fogbell.lock", "preferences.json", "startup.jitprofile", "warning.txt"],
             Directory.EnumerateFileSystemEntries(run.DataDir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Contains("\"language\"", File.ReadAllText(Path.Combine(run.DataDir, "preferences.json")));
         Assert.Empty(run.StrayFiles());

@@ -265,11 +265,19 @@ public sealed class LogConsoleTests : GameTestBase
         Assert.Equal("[log]input step 4", File.ReadAllLines(Path.Combine(Folder, "debugLog.txt"), Encoding.UTF8)[^2]);
     }
 
+    /// <summary>A data folder below a plain file: no log can be written there, as on a full disk or a read-only folder.</summary>
+    private void UnwritableDataFolder()
+    {
+        string file = Path.Combine(Folder, "a-file");
+        File.WriteAllText(file, string.Empty);
+        ConstPara.SetPersistentDataPath(Path.Combine(file, "data"));
+    }
+
     [Fact]
     public void AFileLogThatCannotBeWrittenIsGivenUpWithOneLine()
     {
-        // A folder where the file should be: every write fails, as on a full disk or a read-only folder.
-        Directory.CreateDirectory(Path.Combine(Folder, "debugLog.txt"));
+        // Every write fails, as on a full disk or a read-only folder.
+        UnwritableDataFolder();
         var lines = new List<string>();
         _host.World.Log.MessageLogged += m => lines.Add(m.Text);
         var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
@@ -290,8 +298,8 @@ public sealed class LogConsoleTests : GameTestBase
     [Fact]
     public void LogFilesThatCannotBeWrittenAtTheEndAreGivenUpWithOneLine()
     {
-        // A folder where a file should be: its write fails, as on a full disk or a read-only folder.
-        Directory.CreateDirectory(Path.Combine(Folder, "exception.txt"));
+        // Their writes fail, as on a full disk or a read-only folder.
+        UnwritableDataFolder();
         var console = NewConsole();
         var lines = new List<string>();
         _host.World.Log.Error("e");
@@ -299,10 +307,49 @@ public sealed class LogConsoleTests : GameTestBase
 
         _host.World.DestroyImmediate(console.GameObject);
 
-        Assert.Equal(["System: e"], ReadLines("error.txt"));
         Assert.Single(lines);
         Assert.Contains("given up", lines[0]);
-        Assert.False(File.Exists(Path.Combine(Folder, "warning.txt")));
+        Assert.Equal(["a-file"], Directory.GetFileSystemEntries(Folder).Select(Path.GetFileName));
+    }
+
+    /// <summary>
+    /// A folder in the place of a log file is moved aside as other odd files are ("name.bad", with what
+    /// it holds, and one line saying so), and the log is written: it is never given up for it.
+    /// </summary>
+    [Theory]
+    [InlineData("error.txt")]
+    [InlineData("warning.txt")]
+    [InlineData("exception.txt")]
+    [InlineData("debugLog.txt")]
+    public void AFolderInThePlaceOfALogFileIsMovedAsideAndTheLogWritten(string name)
+    {
+        var console = NewConsole();
+        var logger = _host.World.CreateObject<DebugLog_Movtion>("DebugLog");
+        string path = Path.Combine(Folder, name);
+        File.Delete(path);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var lines = new List<string>();
+        _host.World.Log.MessageLogged += m => lines.Add(m.Text);
+        LogOfEachKindAndEnd(console, logger);
+
+        Assert.False(logger.givenUp);
+        Assert.True(File.Exists(path), $"{name} was not written");
+        Assert.NotEmpty(File.ReadAllLines(path));
+        Assert.True(Directory.Exists(Path.Combine(path + ".bad", "inside")));
+        Assert.Single(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal) && l.Contains("moved aside", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines.Concat(Log), l => l.Contains("given up", StringComparison.Ordinal));
+    }
+
+    /// <summary>A warning, an error and an exception, a frame, and the two logs destroyed: every log file is written.</summary>
+    private void LogOfEachKindAndEnd(LogConsole console, DebugLog_Movtion logger)
+    {
+        _host.World.Log.Warning("w");
+        _host.World.Log.Error("e");
+        console.HandleLog("x", "at A\n", LogType.Exception);
+
+        _host.Step();
+        _host.World.DestroyImmediate(logger.GameObject);
+        _host.World.DestroyImmediate(console.GameObject);
     }
 
     [Theory]
@@ -321,13 +368,7 @@ public sealed class LogConsoleTests : GameTestBase
         string path = Path.Combine(Folder, name);
         File.Delete(path);
         File.CreateSymbolicLink(path, victim);
-        _host.World.Log.Warning("w");
-        _host.World.Log.Error("e");
-        console.HandleLog("x", "at A\n", LogType.Exception);
-
-        _host.Step();
-        _host.World.DestroyImmediate(logger.GameObject);
-        _host.World.DestroyImmediate(console.GameObject);
+        LogOfEachKindAndEnd(console, logger);
 
         Assert.Equal("not the game's", File.ReadAllText(victim));
         Assert.Null(new FileInfo(path).LinkTarget);

@@ -88,4 +88,49 @@ public sealed class DownLoadTextTests : IDisposable
     }
 
     private void Run(Func<bool> done) => _w.StepUntilAnswered(done);
+
+    /// <summary>A body that announces its length: the whole of it, or less than it announced (cut off by the server or the network).</summary>
+    private sealed class Announcing(byte[] body, long announced) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            var content = new StreamContent(new MemoryStream(body, writable: false));
+            content.Headers.ContentLength = announced;
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.OK) { Content = content });
+        }
+    }
+
+    public static TheoryData<int, int> Announced => new()
+    {
+        // announced, sent
+        { 1000, 1000 },
+        { 1000, 999 },
+        { 1000, 500 },
+        { 1000, 0 },
+        { 1, 0 },
+    };
+
+    /// <summary>A body shorter than its announced length is an error: the file that was there stays, and no temporary file.</summary>
+    [Theory]
+    [MemberData(nameof(Announced))]
+    public void ABodyShorterThanItsAnnouncedLengthIsAnErrorThatKeepsTheOldFile(int announced, int sent)
+    {
+        byte[] body = Enumerable.Range(0, sent).Select(i => (byte)(i * 3)).ToArray();
+        var download = new DownLoadText(Url, Path.GetDirectoryName(_path)!, "big.bin", ResourceSettings.Current, new HttpClient(new Announcing(body, announced)));
+        bool done = false;
+        _w.World.CreateObject<BranchManagerStandIn>("Runner").StartRoutine(download.Download(() => done = true));
+
+        Run(() => done || download.Error != null);
+
+        Assert.False(File.Exists(_path + DownLoadText.PartSuffix));
+        if (sent == announced)
+        {
+            Assert.Null(download.Error);
+            Assert.Equal(body, File.ReadAllBytes(_path));
+            return;
+        }
+        Assert.False(done);
+        Assert.Equal($"the server announced {announced} bytes and sent {sent}", download.Error);
+        Assert.Equal("the last update", File.ReadAllText(_path));
+    }
 }

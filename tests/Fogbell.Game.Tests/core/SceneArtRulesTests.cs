@@ -11,10 +11,11 @@ using Fogbell.Engine.Rendering3D;
 namespace Fogbell.Game.Tests;
 
 /// <summary>
-/// Three drawing rules every shipped scene keeps, each checked over every scene of the chapter bundles
-/// and shown to flag a scene made to break it: no weather inside a room (an indoor scene's whole picture
-/// sorts above the indoor snow, and a room is indoor), no piece of a close-up cut by the screen's edge,
-/// and no pool of light wider than the thing it lies on, wherever its puzzle moves it.
+/// Drawing rules every shipped scene keeps, each checked over every scene of the chapter bundles (or
+/// every bed of the tilt maze) and shown to flag a scene made to break it: no weather inside a room (an
+/// indoor scene's whole picture sorts above the indoor snow, and a room is indoor), no piece of a
+/// close-up cut by the screen's edge, no pool of light wider than the thing it lies on wherever its
+/// puzzle moves it, and no hole of the tilt maze drawn smaller than the ball falls through.
 /// </summary>
 public sealed class SceneArtRulesTests : GameTestBase, IDisposable
 {
@@ -371,6 +372,87 @@ public sealed class SceneArtRulesTests : GameTestBase, IDisposable
         Assert.Contains(problems, p => p.StartsWith("Scene_9_4: \"Scene_9_4(Clone)/Column/Spot/Too Wide\" with the spot at (0, 1.5, 0) spans x", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("Scene_9_5: \"Scene_9_5(Clone)/Column/Spot/Left At The Edge\" with the spot at (-0.7, 1.5, -3.2)", StringComparison.Ordinal));
         Assert.DoesNotContain(problems, p => p.Contains("Left At The Edge\" with the spot at (0.3,", StringComparison.Ordinal) || p.Contains("Left At The Edge\" with the spot at (0, 1.5, 0)", StringComparison.Ordinal));
+    }
+
+    // ---- a hole drawn as it is ----
+
+    /// <summary>
+    /// What lies flat on a bed of the tilt maze (rime, frost, cracks: drawn parts without a collider, within
+    /// a tenth of a unit of the floor's top) and covers a place where no floor collider is: a hole the ball
+    /// falls through would look smaller than it is. Parts are taken within the bed's floors' outer bounds
+    /// (a strip may run on into the wall).
+    /// </summary>
+    private static List<string> HolesCovered(GameObject maze)
+    {
+        var problems = new List<string>();
+        foreach (GameObject bed in maze.FindChild("Migong")?.Children ?? [])
+        {
+            var floors = bed.Children.Where(o => o.Name.StartsWith("Floor", StringComparison.Ordinal) && o.GetComponent<BoxCollider3D>() != null)
+                .Select(o => (Lo: o.Transform.LocalPosition - o.GetComponent<BoxCollider3D>()!.Size / 2f, Hi: o.Transform.LocalPosition + o.GetComponent<BoxCollider3D>()!.Size / 2f)).ToList();
+            if (floors.Count == 0)
+            {
+                continue;
+            }
+            float top = floors.Max(f => f.Hi.Y);
+            Vector3 outerLo = floors.Aggregate(new Vector3(float.MaxValue), (a, f) => Vector3.Min(a, f.Lo)), outerHi = floors.Aggregate(new Vector3(float.MinValue), (a, f) => Vector3.Max(a, f.Hi));
+            bool OnFloor(float x, float z) => floors.Any(f => x >= f.Lo.X - 1e-3f && x <= f.Hi.X + 1e-3f && z >= f.Lo.Z - 1e-3f && z <= f.Hi.Z + 1e-3f);
+            foreach (ShapeMesh part in bed.Children.Select(o => o.GetComponent<ShapeMesh>()).OfType<ShapeMesh>().Where(m => m.GameObject.GetComponent<Collider3D>() == null && m.shape == "box"))
+            {
+                (Vector3 lo, Vector3 hi) = ShapeMesh.BoxIn(part, bed.Transform);
+                if (lo.Y > top + 0.1f || hi.Y < top - 0.1f)
+                {
+                    continue;
+                }
+                lo = Vector3.Max(lo, outerLo);
+                hi = Vector3.Min(hi, outerHi);
+                const float Step = 0.25f;
+                bool covers = false;
+                for (float x = lo.X; x <= hi.X + 1e-3f && !covers; x += Step)
+                {
+                    for (float z = lo.Z; z <= hi.Z + 1e-3f && !covers; z += Step)
+                    {
+                        covers = !OnFloor(MathF.Min(x, hi.X), MathF.Min(z, hi.Z));
+                    }
+                }
+                if (covers)
+                {
+                    problems.Add(FormattableString.Invariant($"{bed.Name}: \"{part.GameObject.Name}\" (x {lo.X:0.##}..{hi.X:0.##}, z {lo.Z:0.##}..{hi.Z:0.##}) lies over a hole in the floor"));
+                }
+            }
+        }
+        return problems;
+    }
+
+    [Fact]
+    public void NoRimeOrFrostOfTheTiltMazeCoversAHoleTheBallFallsThrough()
+    {
+        GameObject maze = packs.World.Instantiate(Template.Load(Path.Combine(JSONParser.contentRoot, "smallgames", "SmallGame_0.json"), GameTemplates.Registry()));
+        maze.SetActive(false);
+        Assert.Equal(3, maze.FindChild("Migong")!.ChildCount);
+        List<string> problems = HolesCovered(maze);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void TheHoleRuleFlagsAStripAcrossAHoleAndNotOneBesideIt()
+    {
+        // Two floors leave a hole at x 15..20, z 15..20 (the first bed's); a strip along the wall at z 19.4
+        // ending at x 15 lies beside it, one reaching 15.5 covers its edge; a part in the air above the hole
+        // (a bar's snow) is not on the floor.
+        static string Part(string name, float x, float width, float y = 16.02f) =>
+            FormattableString.Invariant($$"""{ "name": "{{name}}", "transform": { "position": [{{x}}, {{y}}, 19.4] }, "components": [{ "type": "ShapeMesh", "fields": { "shape": "box", "size": [{{width}}, 0.04, 1.4] } }] }""");
+        string bed = $$"""
+            { "name": "Maze", "children": [{ "name": "Migong", "children": [{ "name": "Bed 0", "children": [
+              { "name": "Floor 0", "transform": { "position": [-2.5, 15.5, 0] }, "components": [{ "type": "BoxCollider3D", "fields": { "Size": [35, 1, 40] } }] },
+              { "name": "Floor 1", "transform": { "position": [17.5, 15.5, -2.5] }, "components": [{ "type": "BoxCollider3D", "fields": { "Size": [5, 1, 35] } }] },
+              {{Part("Beside", -2.5f, 35f)}}, {{Part("Across", -2.25f, 35.5f)}}, {{Part("Above", 17.5f, 5f, 19.1f)}}] }] }] }
+            """;
+        GameObject maze = packs.World.Instantiate(Template.Parse(bed, "fixture", GameTemplates.Registry()));
+        maze.SetActive(false);
+
+        List<string> problems = HolesCovered(maze);
+
+        Assert.StartsWith("Bed 0: \"Across\"", Assert.Single(problems));
     }
 
     void IDisposable.Dispose()

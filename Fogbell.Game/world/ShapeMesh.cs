@@ -45,6 +45,20 @@ public sealed class ShapeMesh : Component
         }
     }
 
+    /// <summary>The box of a box, cylinder or sphere part (its size about its middle) in another object's frame: its lowest and highest corner there.</summary>
+    public static (Vector3 Lo, Vector3 Hi) BoxIn(ShapeMesh part, Transform frame)
+    {
+        Vector3 h = part.size / 2f, lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 corner = new((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            Vector3 there = frame.InverseTransformPoint(part.Transform.TransformPoint(corner));
+            lo = Vector3.Min(lo, there);
+            hi = Vector3.Max(hi, there);
+        }
+        return (lo, hi);
+    }
+
     /// <summary>The mesh this part's fields describe, made anew.</summary>
     internal Mesh Build() => shape switch
     {

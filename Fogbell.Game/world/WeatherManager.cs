@@ -24,6 +24,9 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
     /// <summary>The precipitation intensity from which the mist shows.</summary>
     public const float MistIntensity = 0.7f;
 
+    /// <summary>Where the snow is drawn in an indoor scene (on <see cref="SortingLayers.Default"/>): a room's picture sorts above it, so the weather stays behind its walls.</summary>
+    public const int IndoorSnowOrder = -100;
+
     /// <summary>The lightning object of each strike (its own built-in form when none is set).</summary>
     public const string LightningTemplate = """
         { "name": "Lightning",
@@ -228,7 +231,7 @@ public sealed class WeatherManager : InstanceComponent<WeatherManager>
                         break;
                     case SceneObj.SceneVibe.inDoor:
                         maker.CollisionEnabled = false;
-                        SnowLayer(snow, SortingLayers.Default, -100);
+                        SnowLayer(snow, SortingLayers.Default, IndoorSnowOrder);
                         snow.HideChild(SnowExplosion);
                         if (strong)
                         {

@@ -167,9 +167,53 @@ public sealed class GetInstantResultsManager : PuzzleManager<GetInstantResultsMa
         }
         Vector3 local = Column.InverseTransformPoint(hit.Point);
         SpotLight.LocalPosition = new Vector3(local.X, Lightheight, local.Z);
+        KeepGlowOnFace();
         if (held)
         {
             GameJudge();
+        }
+    }
+
+    private readonly Dictionary<Transform, Vector3> glowHomes = new();
+
+    /// <summary>
+    /// The light's pool and halo (its see-through parts) follow it over the pillar but stop at the edges of
+    /// the pillar's face, so no glow lies beside the pillar however near its edge the light is held; the
+    /// light itself, and so the verdict, stays where the pointer put it.
+    /// </summary>
+    public void KeepGlowOnFace()
+    {
+        if (SpotLight == null || Column?.GameObject.GetComponent<ShapeMesh>() is not { } face)
+        {
+            return;
+        }
+        Vector3 half = face.size / 2f;
+        for (int i = 0; i < SpotLight.ChildCount; i++)
+        {
+            Transform glow = SpotLight.GetChild(i);
+            if (glow.GameObject.GetComponent<ShapeMesh>() is not { } part || part.color.A == 255)
+            {
+                continue;
+            }
+            if (!glowHomes.TryGetValue(glow, out Vector3 home))
+            {
+                glowHomes[glow] = home = glow.LocalPosition;
+            }
+            glow.LocalPosition = home;
+            (Vector3 lo, Vector3 hi) = ShapeMesh.BoxIn(part, Column);
+            Vector3 size = hi - lo, shift = Vector3.Zero;
+            int normal = size.X <= size.Y && size.X <= size.Z ? 0 : size.Y <= size.Z ? 1 : 2;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                if (axis != normal)
+                {
+                    shift[axis] = MathF.Max(0f, -half[axis] - lo[axis]) - MathF.Max(0f, hi[axis] - half[axis]);
+                }
+            }
+            if (shift != Vector3.Zero)
+            {
+                glow.Position = Column.TransformPoint(Column.InverseTransformPoint(glow.Position) + shift);
+            }
         }
     }
 

@@ -8,7 +8,7 @@ namespace Fogbell.Game.Tests.UI;
 public sealed class ChapterLoadFailureTests : TitleTestBase
 {
     [Theory]
-    [InlineData(ConstPara.Language.English, "“Chapter Two: The Ferry Lamp” could not be loaded")]
+    [InlineData(ConstPara.Language.English, "\"Chapter Two: The Ferry Lamp\" could not be loaded")]
     [InlineData(ConstPara.Language.SimplifiedChinese, "“第二章 渡口灯”无法载入")]
     [InlineData(ConstPara.Language.TraditionalChinese, "「第二章 渡口燈」無法載入")]
     public void ADamagedChapterBundleSaysOnTheTitleWhichChapterCouldNotLoad(ConstPara.Language language, string said)
@@ -43,7 +43,7 @@ public sealed class ChapterLoadFailureTests : TitleTestBase
     }
 
     [Theory]
-    [InlineData(ConstPara.Language.English, "“7” could not be loaded")]
+    [InlineData(ConstPara.Language.English, "\"7\" could not be loaded")]
     [InlineData(ConstPara.Language.TraditionalChinese, "「7」無法載入")]
     public void AChapterTheGameLacksIsNamedByItsNumber(ConstPara.Language language, string said)
     {

@@ -99,7 +99,7 @@ public sealed class MissingChapterContentTests : TitleTestBase
 
         Assert.Null(Hub.Scene);
         Assert.True(Canvas.loginPanle!.ActiveSelf);
-        Assert.StartsWith($"“{Data.getChacpterNameByCid("2")}” could not be loaded", dialog.Find("Dialog/Text")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Assert.StartsWith($"\"{Data.getChacpterNameByCid("2")}\" could not be loaded", dialog.Find("Dialog/Text")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
         Assert.DoesNotContain(Log, l => l.Contains("its backup was loaded", StringComparison.Ordinal));
         Assert.Equal(before.Keys.Order(), SaveFiles().Keys.Order());
         Assert.All(SaveFiles(), f => Assert.Equal(before[f.Key], f.Value));

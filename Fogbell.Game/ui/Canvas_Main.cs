@@ -514,7 +514,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
     }
 
-    /// <summary>Opens the notebook on the spread of its newest page and clears the new-note badge.</summary>
+    /// <summary>Opens the notebook on the spread of its newest page and clears the new-note badge (also over an empty book).</summary>
     public void OpenNote()
     {
         UpdateNoteBookShow();
@@ -529,12 +529,13 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             int newest = notebook[^1] == BlankNotePage ? notebook.Count - 2 : notebook.Count - 1;
             notebookPage = newest | 1;
             ShowNotePages();
-            if (DataManager.Instance.save is { } save)
-            {
-                save.isHaveNewNote = false;
-            }
-            NoteBadge?.SetActive(false);
         }
+        // Whatever the book holds, what was new has been seen.
+        if (DataManager.Instance.save is { } save)
+        {
+            save.isHaveNewNote = false;
+        }
+        NoteBadge?.SetActive(false);
         if (NoteBookBut != null)
         {
             AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, NoteBookBut.GameObject, "OpenNote");
@@ -795,10 +796,8 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
         loginPanle?.SetActive(false);
         playPanle?.SetActive(true);
-        if (DataManager.Instance.save?.isHaveNewNote == true)
-        {
-            NoteBadge?.SetActive(true);
-        }
+        // The badge is the game's own: a new game has no new note, a loaded one its save's flag.
+        NoteBadge?.SetActive(DataManager.Instance.save?.isHaveNewNote == true);
         loadPanle?.SetActive(false);
         if (platform.IsPhone)
         {

@@ -60,6 +60,68 @@ public sealed class NotebookTests : TitleTestBase
         Assert.False(empty.ActiveInHierarchy);
     }
 
+    private static GameObject Badge => Canvas.NoteBookBut!.GameObject.GetChild(0);
+
+    public static TheoryData<string> GamesAfterABadge => new() { "new game", "saved with a new note", "saved without one" };
+
+    /// <summary>
+    /// A game with the badge up is left for the title as the ending leaves it; the next game shows the
+    /// badge as its save says: a new game has no new note, a saved game its own flag.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GamesAfterABadge))]
+    public void TheBadgeFollowsTheSaveOfTheGameThatStartsOrLoads(string next)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Hub.GainNote("0", true);
+        Assert.True(Badge.ActiveInHierarchy, "a gained page raises the badge");
+        if (next != "new game")
+        {
+            // A game of its own saved with the flag (the courtyard, the first page gained), to be continued from the list.
+            Data.save!.isHaveNewNote = next == "saved with a new note";
+            Data.SavePlayerData("badge");
+        }
+        Hub.BackToMainMeau();
+        WaitForMenu();
+        if (next == "new game")
+        {
+            Click(MenuButton("NewGame"));
+        }
+        else
+        {
+            Click(MenuButton("Continue"));
+            Click(Canvas.saveRoot!.Children.Single(c => c.GetComponent<SaveSlotRow>()?.fileName.StartsWith("badge", StringComparison.Ordinal) == true));
+        }
+        Assert.True(Host.StepUntil(() => Hub.Scene != null && Canvas.playPanle!.ActiveSelf, 120 + NewGameOpening.Frames), string.Join("\n", Log.TakeLast(20)));
+        Host.Step(2);
+        bool expected = next == "saved with a new note";
+        Assert.Equal(expected, Data.save!.isHaveNewNote);
+        Assert.Equal(expected, Badge.ActiveSelf);
+    }
+
+    public static TheoryData<string[]> BooksUnderABadge => new() { Array.Empty<string>(), new[] { "0" }, new[] { "0", "11", "12" } };
+
+    /// <summary>Opening the notebook reads what is new, whatever the book holds: the badge and the save's flag go down.</summary>
+    [Theory]
+    [MemberData(nameof(BooksUnderABadge))]
+    public void OpeningTheNotebookClearsTheBadgeWhateverTheBookHolds(string[] notes)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Data.player!.gainedNotePages.Clear();
+        foreach (string note in notes)
+        {
+            Hub.GainNote(note, note == "0");
+        }
+        Canvas.OpenGainNoteTips();
+        Assert.True(Badge.ActiveSelf);
+        Click(Canvas.NoteBookBut!.GameObject);
+        Assert.True(Canvas.BookPanel!.ActiveSelf);
+        Assert.False(Badge.ActiveSelf, "the badge outlived the notebook's opening");
+        Assert.False(Data.save!.isHaveNewNote);
+    }
+
     private string Page(string side) => Canvas.BookPanel!.Find("Book/" + side)!.GetComponent<Image>()!.Sprite!;
 
     [Fact]

@@ -20,8 +20,9 @@ namespace Fogbell.Engine.UI;
 /// rectangle's height are left out.</para>
 /// <para>A subclass extends it through <see cref="ParseMarkup"/> (its own tags turned into spans),
 /// <see cref="OnLayoutBuilt"/> (overlays placed after each new layout), <see cref="OnVisibleCharactersChanged"/>
-/// (overlays that follow the typewriter) and <see cref="PopulateGlyphs"/> (what is drawn). The markup is parsed once per text, and a layout is kept until the text, the font,
-/// the size, the wrap width or another setting changes. A new layout is built into the object the last
+/// (overlays that follow the typewriter) and <see cref="PopulateGlyphs"/> (what is drawn). The markup
+/// is parsed once per text, and a layout is kept until the text, the font, the size, the wrap width or
+/// another setting changes. A new layout is built into the object the last
 /// one was (its lists keep their room), so a <see cref="TextLayout"/> handed out by <see cref="CurrentLayout"/>
 /// or <see cref="OnLayoutBuilt"/> holds until the text lays out again: use it, do not keep it.</para>
 /// </summary>

@@ -180,7 +180,7 @@ public sealed partial class EmojiText : Text
         for (int i = 0; i < Overlays.Count; i++)
         {
             bool shown = visible < 0 || overlayFirst[i] < visible;
-            if (Overlays[i].ActiveSelf != shown && !Overlays[i].IsDestroyed)
+            if (!Overlays[i].IsDestroyed && Overlays[i].ActiveSelf != shown)
             {
                 Overlays[i].SetActive(shown);
             }

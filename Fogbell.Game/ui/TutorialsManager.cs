@@ -529,7 +529,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
     }
 
     /// <summary>The hand's fingertip in its box (reference pixels from the top left): it points down and to the left.</summary>
-    private static readonly Vector2 Fingertip = new(15, 125);
+    private const float FingertipX = 15f, FingertipY = 125f;
 
     /// <summary>Reference pixels between a popup's picture and the dot's ring beside it.</summary>
     private const float BesideGap = 20f;
@@ -551,7 +551,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         Vector2 ring = new(box.Right + BesideGap + (dotSize.X / 2f), box.Y + (box.Height / 2f));
         // Both are placed by their middles (their pivot).
         dot.GetComponent<RectTransform>()!.SetScreenPosition(canvas.CanvasToScreen(ring));
-        hand.GetComponent<RectTransform>()!.SetScreenPosition(canvas.CanvasToScreen(ring + (handSize / 2f) - Fingertip));
+        hand.GetComponent<RectTransform>()!.SetScreenPosition(canvas.CanvasToScreen(ring + (handSize / 2f) - new Vector2(FingertipX, FingertipY)));
     }
 
     /// <summary>Places the hand and the dot over a scene object (they follow it on the screen).</summary>

@@ -19,9 +19,10 @@ namespace Fogbell.Engine.UI;
 /// With <see cref="Overflow"/> set to <see cref="TextOverflow.Truncate"/>, lines that do not fit the
 /// rectangle's height are left out.</para>
 /// <para>A subclass extends it through <see cref="ParseMarkup"/> (its own tags turned into spans),
-/// <see cref="OnLayoutBuilt"/> (overlays placed after each new layout) and <see cref="PopulateGlyphs"/>
-/// (what is drawn). The markup is parsed once per text, and a layout is kept until the text, the font,
-/// the size, the wrap width or another setting changes. A new layout is built into the object the last
+/// <see cref="OnLayoutBuilt"/> (overlays placed after each new layout), <see cref="OnVisibleCharactersChanged"/>
+/// (overlays that follow the typewriter) and <see cref="PopulateGlyphs"/> (what is drawn). The markup
+/// is parsed once per text, and a layout is kept until the text, the font, the size, the wrap width or
+/// another setting changes. A new layout is built into the object the last
 /// one was (its lists keep their room), so a <see cref="TextLayout"/> handed out by <see cref="CurrentLayout"/>
 /// or <see cref="OnLayoutBuilt"/> holds until the text lays out again: use it, do not keep it.</para>
 /// </summary>
@@ -112,7 +113,20 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>Only this many characters (UTF-16 units) of the plain text are drawn; negative shows all.</summary>
-    public int MaxVisibleCharacters { get; set; } = -1;
+    public int MaxVisibleCharacters
+    {
+        get => _maxVisibleCharacters;
+        set
+        {
+            if (value != _maxVisibleCharacters)
+            {
+                _maxVisibleCharacters = value;
+                OnVisibleCharactersChanged();
+            }
+        }
+    }
+
+    private int _maxVisibleCharacters = -1;
 
     /// <summary>The text without markup (what character indices count; a placeholder is U+FFFC).</summary>
     public string PlainText
@@ -292,6 +306,11 @@ public class Text : Graphic, ILayoutElement
 
     /// <summary>Called each time the text is laid out anew at its rectangle (a changed text, size or width): the place to put overlays.</summary>
     protected virtual void OnLayoutBuilt(TextLayout layout)
+    {
+    }
+
+    /// <summary>Called when <see cref="MaxVisibleCharacters"/> changes (a typewriter's step): overlays that follow the typing show or hide here.</summary>
+    protected virtual void OnVisibleCharactersChanged()
     {
     }
 

@@ -155,6 +155,12 @@ public sealed class GameBoot
         {
             data.holdLanguageBake = false;
         }
+        if (data.chosenLanguage() is null && !DataManager.HasTextsOf(language))
+        {
+            // A tag the game has no texts of (a typing slip in --language, a device in another language) still
+            // chooses as the mapping says; the player is told which, and what the game has.
+            world.Log.Info($"The device language {language.Tag} has no texts in this game, which has English (en), Simplified Chinese (zh-CN) and Traditional Chinese (zh-TW): it starts in {DataManager.NameOf(data.language)}.");
+        }
         // The language's table texts are baked now, once, so no new character of them stalls a frame in
         // play; another language's are baked when the player switches to it (DataManager.exchangeLanguage).
         // A sprite's texts (a Traditional twin's among them) are baked when it is first drawn: sprite

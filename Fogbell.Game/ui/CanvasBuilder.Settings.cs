@@ -20,6 +20,26 @@ public static partial class CanvasBuilder
 
     /// <summary>The keys row as far as she has come: without the mask, without running, without both.</summary>
     public const string KeysWithoutMaskText = "16040", KeysWithoutRunText = "16041", KeysWalkOnlyText = "16042";
+
+    /// <summary>The phones' line of the same (the first notebook page's): the swipe, the tap and the buttons she has.</summary>
+    public const string PhoneKeysText = "16043", PhoneKeysWithoutMaskText = "16044", PhoneKeysWithoutRunText = "16045", PhoneKeysWalkOnlyText = "16046";
+
+    /// <summary>
+    /// The keys she has as far as she has come (X once she has the mask, left Shift once she has learnt
+    /// to run; on the phones their buttons, which show from then on): the settings' keys row and the
+    /// first notebook page's line.
+    /// </summary>
+    public static string KeysRow(bool phone) => (PlayerManager.HasMask(), PlayerManager.HasLearntRun(), phone) switch
+    {
+        (true, true, false) => KeysText,
+        (false, true, false) => KeysWithoutMaskText,
+        (true, false, false) => KeysWithoutRunText,
+        (false, false, false) => KeysWalkOnlyText,
+        (true, true, true) => PhoneKeysText,
+        (false, true, true) => PhoneKeysWithoutMaskText,
+        (true, false, true) => PhoneKeysWithoutRunText,
+        _ => PhoneKeysWalkOnlyText,
+    };
     public const string HintTitleText = "16031", HintUnlockText = "16032";
     public const string AboutDesktopText = "16018", AboutPhoneText = "16019", CommunityText = "16021", SocialText = "16022";
     public const string AgreementText = "62000", JoinQQText = "62001";

@@ -329,12 +329,21 @@ public static partial class CanvasBuilder
         panel.SetActive(false);
     }
 
+    /// <summary>The first page's keys line in its page (740 x 960): on the dark strip of its picture, 20 px in from the strip's sides.</summary>
+    public const float KeysLineX = 44, KeysLineY = 838, KeysLineW = 652, KeysLineH = 94;
+
     private static void BuildNotebook(Canvas_Main canvas, GameObject root)
     {
         GameObject panel = Full(root, "BookPanel", raycast: true, color: Shade);
         GameObject book = Element(panel, "Book", (2560 - 1500) / 2f, 200, 1500, 960).GameObject;
-        Img(book, "Left", 0, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
-        Img(book, "Right", 760, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
+        foreach ((string side, float x) in new[] { ("Left", 0f), ("Right", 760f) })
+        {
+            Image page = Img(book, side, x, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper);
+            page.RaycastTarget = false;
+            // The first page's keys line, on the dark strip along its foot (shown with that page only).
+            Label(page.GameObject, Canvas_Main.KeysLineName, null, KeysLineX, KeysLineY, KeysLineW, KeysLineH, 28, Palette.Paper, TextAlign.Center)
+                .GameObject.SetActive(false);
+        }
         Label(book, "Empty", Canvas_Main.EmptyNotebookText, 80, 360, 580, 240, 48, Palette.Ink, TextAlign.Center).Wrap = true;
         TextButton(panel, "Prev", null, 330, 1200, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
         TextButton(panel, "Next", null, 2560 - 470, 1200, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));

@@ -517,7 +517,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
     }
 
-    /// <summary>Opens the notebook on the spread of its newest page and clears the new-note badge.</summary>
+    /// <summary>Opens the notebook on the spread of its newest page and clears the new-note badge (also over an empty book).</summary>
     public void OpenNote()
     {
         UpdateNoteBookShow();
@@ -532,12 +532,13 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             int newest = notebook[^1] == BlankNotePage ? notebook.Count - 2 : notebook.Count - 1;
             notebookPage = newest | 1;
             ShowNotePages();
-            if (DataManager.Instance.save is { } save)
-            {
-                save.isHaveNewNote = false;
-            }
-            NoteBadge?.SetActive(false);
         }
+        // Whatever the book holds, what was new has been seen.
+        if (DataManager.Instance.save is { } save)
+        {
+            save.isHaveNewNote = false;
+        }
+        NoteBadge?.SetActive(false);
         if (NoteBookBut != null)
         {
             AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, NoteBookBut.GameObject, "OpenNote");
@@ -588,6 +589,59 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         {
             bool has = index >= 0 && index < notebook.Count;
             image.Sprite = has ? notebook[index] : BlankNotePage;
+            ShowKeysLine(page, image.Sprite);
+        }
+    }
+
+    /// <summary>The keys line of the first page (its child under each page of the book).</summary>
+    public const string KeysLineName = "Keys";
+
+    /// <summary>
+    /// The first page (note 0, Grandmother's rules) ends on the keys she has so far: the settings' keys
+    /// row on the keyboard's page, the phones' line on the touch page, as far as she has come
+    /// (<see cref="CanvasBuilder.KeysRow"/>), so the page names no key before it works.
+    /// </summary>
+    private static void ShowKeysLine(GameObject page, string? sprite)
+    {
+        if (page.FindChild(KeysLineName)?.GetComponent<Text>() is not { } keys)
+        {
+            return;
+        }
+        bool first = sprite != null && sprite.StartsWith("UINote_0_", StringComparison.Ordinal);
+        keys.GameObject.SetActive(first);
+        if (first)
+        {
+            DataManager data = DataManager.Instance;
+            keys.Language = ShowTextContent.FontLanguage(data.language);
+            SetKeysLine(keys, data.getTextByLanguage(CanvasBuilder.KeysRow(phone: sprite!.Contains("_mob_", StringComparison.Ordinal))));
+        }
+    }
+
+    /// <summary>
+    /// Sets a keys row into its label: on one line where it fits, else on two, broken at the gap between
+    /// two keys nearest its middle (three spaces in English, an ideographic space in Chinese), so a key
+    /// never stands on another line than what it does.
+    /// </summary>
+    public static void SetKeysLine(Text label, string row)
+    {
+        label.Value = row;
+        if (label.PreferredWidth <= label.RectTransform.Width)
+        {
+            return;
+        }
+        int middle = row.Length / 2, best = -1, bestLength = 0;
+        for (int i = 0; i < row.Length; i++)
+        {
+            int length = row[i] == '\u3000' ? 1 : string.CompareOrdinal(row, i, "   ", 0, 3) == 0 ? 3 : 0;
+            if (length > 0 && (best < 0 || Math.Abs(i - middle) < Math.Abs(best - middle)))
+            {
+                (best, bestLength) = (i, length);
+            }
+            i += Math.Max(length - 1, 0);
+        }
+        if (best >= 0)
+        {
+            label.Value = string.Concat(row.AsSpan(0, best), "\n", row.AsSpan(best + bestLength).TrimStart(' '));
         }
     }
 
@@ -819,10 +873,8 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         }
         loginPanle?.SetActive(false);
         playPanle?.SetActive(true);
-        if (DataManager.Instance.save?.isHaveNewNote == true)
-        {
-            NoteBadge?.SetActive(true);
-        }
+        // The badge is the game's own: a new game has no new note, a loaded one its save's flag.
+        NoteBadge?.SetActive(DataManager.Instance.save?.isHaveNewNote == true);
         loadPanle?.SetActive(false);
         if (platform.IsPhone)
         {

@@ -12,7 +12,9 @@ namespace Fogbell.Game;
 /// 3,id an icon button (all three sit in the line at their width: 1.5, 1.5 and 2 font sizes), and
 /// 4,text,colour[,address] a coloured link with a red underline, one click area per line it covers.
 /// After each layout the overlays are put over the laid-out placeholders and links (a placeholder cut
-/// off at the rectangle's bottom gets none). A link's click goes to <see cref="LinkClicked"/>; a link
+/// off at the rectangle's bottom gets none); while a typewriter shows only the first characters
+/// (<see cref="Text.MaxVisibleCharacters"/>), an overlay shows once the typing has passed its first
+/// character, as the glyphs around it do. A link's click goes to <see cref="LinkClicked"/>; a link
 /// that names an http or https address opens it in the browser (never through a shell).
 /// Overlays are pooled: a new layout takes back the ones of the last (hidden) and reuses them by kind,
 /// so a text that changes its value often makes no new objects once it has shown its most tags.
@@ -34,6 +36,9 @@ public sealed partial class EmojiText : Text
 
     /// <summary>The overlays of the last layout, by the quad's name or the link's id.</summary>
     public readonly List<GameObject> Overlays = new();
+
+    /// <summary>The first character (of the plain text) each overlay of <see cref="Overlays"/> stands over.</summary>
+    private readonly List<int> overlayFirst = new();
 
     /// <summary>A link was clicked: its id (the link's text).</summary>
     public event Action<string>? LinkClicked;
@@ -119,6 +124,7 @@ public sealed partial class EmojiText : Text
             }
         }
         Overlays.Clear();
+        overlayFirst.Clear();
         RectF rect = RectTransform.Rect;
         Vector2 origin = LayoutOrigin - new Vector2(rect.X, rect.Y);
         foreach (TextPlaceholder placeholder in layout.Placeholders)
@@ -137,6 +143,7 @@ public sealed partial class EmojiText : Text
             }
             o.GetComponent<Image>()!.Sprite = SpriteFor(type, id);
             buttonIds[o] = id;
+            overlayFirst.Add(placeholder.CharIndex);
         }
         foreach (TextLinkBox link in layout.Links)
         {
@@ -153,7 +160,46 @@ public sealed partial class EmojiText : Text
             }
             area.FindChild("underLine")?.GetComponent<RectTransform>()?.Place(Vector2.Zero, Vector2.Zero, new Vector2(0, box.Height - 3), new Vector2(box.Width, 3));
             linkIds[area] = link.Id;
+            overlayFirst.Add(FirstCharacter(layout, link));
         }
+        ShowTyped();
+    }
+
+    protected override void OnVisibleCharactersChanged()
+    {
+        if (Overlays.Count > 0)
+        {
+            ShowTyped();
+        }
+    }
+
+    /// <summary>Each overlay shows once the typing has passed its first character (all of them with no typewriter).</summary>
+    private void ShowTyped()
+    {
+        int visible = MaxVisibleCharacters;
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            bool shown = visible < 0 || overlayFirst[i] < visible;
+            if (!Overlays[i].IsDestroyed && Overlays[i].ActiveSelf != shown)
+            {
+                Overlays[i].SetActive(shown);
+            }
+        }
+    }
+
+    /// <summary>The first character of a link's share of one line.</summary>
+    private static int FirstCharacter(TextLayout layout, TextLinkBox link)
+    {
+        ListView<LaidGlyph> glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++)
+        {
+            LaidGlyph glyph = glyphs[i];
+            if (glyph.Line == link.Line && string.Equals(glyph.Link, link.Id, StringComparison.Ordinal))
+            {
+                return glyph.CharIndex;
+            }
+        }
+        return 0;
     }
 
     /// <summary>An overlay of the kind, taken from the spare ones when one is left, else made; placed over the box.</summary>

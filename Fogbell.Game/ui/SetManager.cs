@@ -118,13 +118,7 @@ public sealed class SetManager : InstanceComponent<SetManager>
         if (!isHome && KeyPrompt?.FindChild("Keys")?.GetComponent<ShowTextContent>() is { } keys)
         {
             // The keys she has: X once she has the mask, left Shift once she has learnt to run.
-            keys.lid = (PlayerManager.HasMask(), PlayerManager.HasLearntRun()) switch
-            {
-                (true, true) => CanvasBuilder.KeysText,
-                (false, true) => CanvasBuilder.KeysWithoutMaskText,
-                (true, false) => CanvasBuilder.KeysWithoutRunText,
-                _ => CanvasBuilder.KeysWalkOnlyText,
-            };
+            keys.lid = CanvasBuilder.KeysRow(phone: false);
             keys.UpdateShow();
         }
         ProgressSet?.SetActive(!isHome && desktop);

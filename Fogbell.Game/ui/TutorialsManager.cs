@@ -99,7 +99,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 {
                     if (isfirst)
                     {
-                        InsProfab(canvas?.ExplainPanle);
+                        InsProfabBeside(canvas?.ExplainPanle, canvas?.ExplainPanle?.GetComponent<Explain>()?.Eimage);
                     }
                     else
                     {
@@ -126,7 +126,7 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
                 ToolStep("1", onCell: () =>
                 {
                     isOpen = true;
-                    InsProfab(canvas?.AcquirePanle);
+                    InsProfabBeside(canvas?.AcquirePanle, canvas?.AcquirePanle?.GetComponent<Acquire>()?.Timage);
                     Listen(canvas?.AcquirePanle?.GetComponent<Button>()?.OnClick, ShowAgainNow);
                 });
                 break;
@@ -526,6 +526,32 @@ public sealed class TutorialsManager : InstanceComponent<TutorialsManager>
         openWhenPlaced.UnionWith(Canvas?.PanelsOverPlay().Where(p => p.ActiveInHierarchy) ?? []);
         dot = Pointer(parent, "Dot", DotSprite, new Vector2(90, 90), Vector2.Zero);
         hand = Pointer(parent, "Hand", HandSprite, new Vector2(140, 140), new Vector2(40, 40));
+    }
+
+    /// <summary>The hand's fingertip in its box (reference pixels from the top left): it points down and to the left.</summary>
+    private const float FingertipX = 15f, FingertipY = 125f;
+
+    /// <summary>Reference pixels between a popup's picture and the dot's ring beside it.</summary>
+    private const float BesideGap = 20f;
+
+    /// <summary>
+    /// Places the hand and the dot in a popup, beside the picture of its item: the dot's ring just right
+    /// of the picture at its middle, the hand's fingertip on the ring and its palm up and to the right,
+    /// so neither covers the picture or the name on its band under it. Without a picture, over the popup.
+    /// </summary>
+    public void InsProfabBeside(GameObject? popup, Graphic? picture)
+    {
+        InsProfab(popup);
+        if (picture?.RectTransform is not { Canvas: { } canvas } item || dot == null || hand == null)
+        {
+            return;
+        }
+        RectF box = item.CanvasRect;
+        Vector2 dotSize = dot.GetComponent<RectTransform>()!.Size, handSize = hand.GetComponent<RectTransform>()!.Size;
+        Vector2 ring = new(box.Right + BesideGap + (dotSize.X / 2f), box.Y + (box.Height / 2f));
+        // Both are placed by their middles (their pivot).
+        dot.GetComponent<RectTransform>()!.SetScreenPosition(canvas.CanvasToScreen(ring));
+        hand.GetComponent<RectTransform>()!.SetScreenPosition(canvas.CanvasToScreen(ring + (handSize / 2f) - new Vector2(FingertipX, FingertipY)));
     }
 
     /// <summary>Places the hand and the dot over a scene object (they follow it on the screen).</summary>

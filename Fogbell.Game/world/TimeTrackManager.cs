@@ -106,7 +106,7 @@ public sealed class TimeTrackManager : InstanceComponent<TimeTrackManager>
         base.OnDestroy();
     }
 
-    /// <summary>The hand turns once a day, clockwise; the digits read hours:minutes without leading zeros.</summary>
+    /// <summary>The hand turns once a day, clockwise; the digits read hours:minutes (the hours without a leading zero, the minutes in two digits).</summary>
     public void UpdateWatch()
     {
         int minutes = DataManager.Instance.save?.virtuallyGameTimeMinite.value ?? 0;
@@ -120,10 +120,11 @@ public sealed class TimeTrackManager : InstanceComponent<TimeTrackManager>
         }
     }
 
+    /// <summary>Minutes of the day as the watch reads them: 20:04, 0:00, 23:59 (a later day's minutes read as its own day's).</summary>
     public static string IntToTime(int index)
     {
         int hours = index / 60 - index / 1440 * 24;
         int rest = index % 60;
-        return hours.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + rest.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return hours.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + rest.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -123,6 +123,33 @@ public sealed class GameWindow : IDisposable
         return GameBoot.Start(Host.World, content);
     }
 
+    /// <summary>
+    /// Boots the game over a data folder (the desktop unless said), brings up its main menu, runs
+    /// <paramref name="draw"/>, shuts the game down, and fails when a screenshot asked for was not written.
+    /// </summary>
+    public void FromTheMenu(string content, string dataFolder, Action draw, PlatformInfo? platform = null)
+    {
+        GameBoot boot = Boot(content, dataFolder, platform);
+        try
+        {
+            ShowMainMenu(content);
+            draw();
+        }
+        finally
+        {
+            boot.Shutdown();
+        }
+        WindowChild.CheckScreenshots(Window);
+    }
+
+    /// <summary>Four frames on, a screenshot of the next one as <paramref name="folder"/>/NAME-TAG.png (one language's picture).</summary>
+    public void TakeIn(string folder, string name, string tag)
+    {
+        Host.Step(4);
+        Window.RequestScreenshot(Path.Combine(folder, $"{name}-{tag}.png"));
+        Host.Step();
+    }
+
     /// <summary>Starts the title and steps until its main menu is up and still; returns the menu.</summary>
     public GameObject ShowMainMenu(string content)
     {

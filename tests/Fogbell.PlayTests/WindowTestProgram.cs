@@ -47,6 +47,7 @@ public static class WindowTestProgram
         [EndingScreenshotTests.Routine] = EndingScreenshotTests.Draw,
         [WordsOnScreenScreenshotTests.Routine] = WordsOnScreenScreenshotTests.Draw,
         [WordsTogetherScreenshotTests.Routine] = WordsTogetherScreenshotTests.Draw,
+        [UiStateScreenshotTests.Routine] = UiStateScreenshotTests.Draw,
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
         [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
     };

@@ -36,25 +36,51 @@ public static class TaleSolver
             }
         }
         return null;
+    }
 
-        static IEnumerable<string> Moves(TaleTable t)
+    /// <summary>
+    /// The most cards the row of a table dealt by <paramref name="deal"/> ever holds, over every state
+    /// any drops reach (the desk must show that many): breadth-first over the same moves as <see cref="Solve"/>.
+    /// </summary>
+    public static int LongestRow(Func<TaleTable> deal)
+    {
+        var queue = new Queue<List<string>>([[]]);
+        var seen = new HashSet<string>();
+        int longest = 0;
+        while (queue.Count > 0)
         {
-            int[] ids = [.. t.Row.Select(c => c.Aid)];
-            for (int f = 0; f < TaleTable.MaxMembers.Length; f++)
+            List<string> moves = queue.Dequeue();
+            TaleTable t = Replay(deal, moves, out _);
+            longest = Math.Max(longest, t.Row.Count);
+            foreach (string move in Moves(t))
             {
-                foreach (int[] pick in Picks(ids, TaleTable.MaxMembers[f]))
+                List<string> next = [.. moves, move];
+                if (seen.Add(State(Replay(deal, next, out _))))
                 {
-                    yield return f + ":" + string.Join(',', pick);
+                    queue.Enqueue(next);
                 }
             }
         }
-
-        static IEnumerable<int[]> Picks(int[] ids, int n) => n == 0 ? [[]]
-            : ids.SelectMany(id => Picks([.. ids.Where(x => x != id)], n - 1).Select(rest => (int[])[id, .. rest]));
-
-        static string State(TaleTable t) =>
-            t.TaleIndex + "/" + t.isMeet + "/" + string.Join(' ', t.Row.Select(c => $"{c.Aid}{(c.isMarried ? "m" + c.Marriedid : "")}{(c.isBaby ? "b" : "")}"));
+        return longest;
     }
+
+    private static IEnumerable<string> Moves(TaleTable t)
+    {
+        int[] ids = [.. t.Row.Select(c => c.Aid)];
+        for (int f = 0; f < TaleTable.MaxMembers.Length; f++)
+        {
+            foreach (int[] pick in Picks(ids, TaleTable.MaxMembers[f]))
+            {
+                yield return f + ":" + string.Join(',', pick);
+            }
+        }
+    }
+
+    private static IEnumerable<int[]> Picks(int[] ids, int n) => n == 0 ? [[]]
+        : ids.SelectMany(id => Picks([.. ids.Where(x => x != id)], n - 1).Select(rest => (int[])[id, .. rest]));
+
+    private static string State(TaleTable t) =>
+        t.TaleIndex + "/" + t.isMeet + "/" + string.Join(' ', t.Row.Select(c => $"{c.Aid}{(c.isMarried ? "m" + c.Marriedid : "")}{(c.isBaby ? "b" : "")}"));
 
     /// <summary>One move "frame:ids" split into the frame's id and the cards' ids.</summary>
     public static (string Frame, int[] Cards) Parse(string move)

@@ -207,6 +207,34 @@ public sealed partial class DataManager : Game.Util.Singleton<DataManager>
         exchangeLanguage((ConstPara.Language)position);
     }
 
+    /// <summary>
+    /// Whether the game has texts of a device language: English of any region, and Chinese whose tag
+    /// names its script or a region of one (zh-Hans, zh-CN, zh-SG; zh-Hant, zh-TW, zh-HK, zh-MO) or
+    /// nothing more ("zh"). Another tag ("fr-FR", "xx", "zh-TX") is given one of the three all the same
+    /// (<see cref="setLanguageBySystemLanguage"/>).
+    /// </summary>
+    public static bool HasTextsOf(DeviceLanguage device)
+    {
+        string[] parts = device.Tag.Split('-');
+        if (parts[0].Equals("en", StringComparison.OrdinalIgnoreCase))
+        {
+            return true;
+        }
+        if (!parts[0].Equals("zh", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        return parts.Length == 1 || parts.Skip(1).Any(p => p.ToUpperInvariant() is "HANS" or "HANT" or "CN" or "SG" or "TW" or "HK" or "MO");
+    }
+
+    /// <summary>A language as a player reads its name: "English", "Simplified Chinese", "Traditional Chinese".</summary>
+    public static string NameOf(ConstPara.Language language) => language switch
+    {
+        ConstPara.Language.SimplifiedChinese => "Simplified Chinese",
+        ConstPara.Language.TraditionalChinese => "Traditional Chinese",
+        _ => "English",
+    };
+
     /// <summary>The preference that holds the language the player chose in the settings (a language index).</summary>
     public const string ChosenLanguageKey = "Language";
 

@@ -83,6 +83,51 @@ public sealed class GameBootTests : GameTestBase
         Assert.Equal(position, Assert.Single(toggles.GetComponentsInChildren<Language>(true), l => l.GetComponent<Fogbell.Engine.UI.Toggle>()!.IsOn).position);
     }
 
+    /// <summary>
+    /// Device languages the game has no texts of, and those it has: each still chooses as the mapping
+    /// says (English, but Simplified Chinese for an unknown Chinese region and on iPhone), and only the
+    /// first kind is told, in one line naming the language chosen and the three the game has.
+    /// </summary>
+    [Theory]
+    [InlineData("windows", "xx", ConstPara.Language.English, true)]
+    [InlineData("windows", "cn", ConstPara.Language.English, true)]
+    [InlineData("windows", "tw", ConstPara.Language.English, true)]
+    [InlineData("windows", "zh-TX", ConstPara.Language.SimplifiedChinese, true)]
+    [InlineData("windows", "fr-FR", ConstPara.Language.English, true)]
+    [InlineData("iphone", "xx", ConstPara.Language.SimplifiedChinese, true)]
+    [InlineData("windows", "en", ConstPara.Language.English, false)]
+    [InlineData("windows", "en-GB", ConstPara.Language.English, false)]
+    [InlineData("windows", "zh", ConstPara.Language.SimplifiedChinese, false)]
+    [InlineData("windows", "zh-CN", ConstPara.Language.SimplifiedChinese, false)]
+    [InlineData("windows", "zh-SG", ConstPara.Language.SimplifiedChinese, false)]
+    [InlineData("windows", "zh-Hans", ConstPara.Language.SimplifiedChinese, false)]
+    [InlineData("windows", "zh-TW", ConstPara.Language.TraditionalChinese, false)]
+    [InlineData("windows", "zh-HK", ConstPara.Language.TraditionalChinese, false)]
+    [InlineData("windows", "zh-MO", ConstPara.Language.TraditionalChinese, false)]
+    [InlineData("windows", "zh-Hant-US", ConstPara.Language.TraditionalChinese, false)]
+    [InlineData("iphone", "en-US", ConstPara.Language.SimplifiedChinese, false)]
+    public void ADeviceLanguageWithoutTextsStillChoosesAndSaysWhichInOneLine(string platform, string tag, ConstPara.Language chosen, bool told)
+    {
+        InstallHost(platform, tag);
+        GameBoot.Start(host.World);
+        Assert.Equal(chosen, Data.language);
+        string name = chosen switch
+        {
+            ConstPara.Language.SimplifiedChinese => "Simplified Chinese",
+            ConstPara.Language.TraditionalChinese => "Traditional Chinese",
+            _ => "English",
+        };
+        List<string> lines = worldLog.Where(l => l.Contains("has no texts", StringComparison.Ordinal)).ToList();
+        if (told)
+        {
+            Assert.Equal($"Info The device language {tag} has no texts in this game, which has English (en), Simplified Chinese (zh-CN) and Traditional Chinese (zh-TW): it starts in {name}.", Assert.Single(lines));
+        }
+        else
+        {
+            Assert.Empty(lines);
+        }
+    }
+
     [Theory]
     [InlineData(true, ConstPara.Language.English)]
     [InlineData(false, ConstPara.Language.TraditionalChinese)]

@@ -161,6 +161,7 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         // The labels only the phones or the editor build (laid out there by TextLayoutCheckTests); last, as it builds another interface.
         covered.UnionWith(TextLayoutCheckTests.EditorStatusRows);
         covered.UnionWith(TextLayoutCheckTests.KeysRows);
+        covered.UnionWith(TextLayoutCheckTests.PhoneKeysRows);
         foreach (RuntimePlatform platform in new[] { RuntimePlatform.Android, RuntimePlatform.WindowsEditor })
         {
             covered.UnionWith(BuildInterfaceFor(platform).GetComponentsInChildren<ShowTextContent>(includeInactive: true).Select(l => l.lid));

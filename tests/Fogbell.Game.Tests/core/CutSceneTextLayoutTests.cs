@@ -6,8 +6,8 @@ namespace Fogbell.Game.Tests;
 /// <summary>
 /// The layout check of the cut-scenes' words: every subtitle line of every cartoon, the title poem's
 /// English strip and the chapter cards' names, laid out with the game's fonts in each language in
-/// the text that shows them, must stay inside the cut-scene's picture (its own camera's view) and
-/// break no word.
+/// the text that shows them, must stay on the dark strip it is shown over (a line beside a "Strip"),
+/// clear of its ends, or else inside the cut-scene's picture (its own camera's view), and break no word.
 /// </summary>
 public sealed class CutSceneTextLayoutTests : GameTestBase
 {
@@ -30,14 +30,36 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
             .Concat(Enumerable.Range(0, 4).Select(i => (ChacpterStart.FirstTitleId + i).ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     [FontFact]
-    public void EveryCutSceneLineStaysInThePictureInEveryLanguage()
+    public void EveryCutSceneLineStaysOnItsStripOrInThePictureInEveryLanguage()
+    {
+        List<string> problems = Problems(Languages);
+        Assert.True(problems.Count == 0, $"{problems.Count} cut-scene lines do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>A subtitle that fits the picture but not its strip fails; one that fits its strip passes.</summary>
+    [FontFact]
+    public void ASubtitleLongerThanItsStripFails()
+    {
+        LanguageModle row = Data.languageModles["48509"];
+        row.english = "Yanshui county, in the winter of 1938, when the river froze and the planes came down.";
+        List<string> problems = Problems([ConstPara.Language.English]);
+        Assert.Contains(problems, p => p.StartsWith("Cartoon_4_Raid \"48509\" (text 48509) in English", StringComparison.Ordinal) && p.Contains("runs past its strip", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Contains("runs out of the picture", StringComparison.Ordinal));
+        row.english = "Yanshui county, 1938.";
+        Assert.DoesNotContain(Problems([ConstPara.Language.English]), p => p.Contains("(text 48509)", StringComparison.Ordinal));
+    }
+
+    /// <summary>The room a subtitle leaves at each end of its strip (world units: 40 reference pixels), so it never runs to the strip's ends.</summary>
+    private const float StripEnds = 0.4f;
+
+    private List<string> Problems(ConstPara.Language[] languages)
     {
         var problems = new List<string>();
         // The cartoons under their manager, the poem and the chapter cards beside them.
         var scenes = CartoonsManager.instance!.GameObject.Children
             .Concat(host.World.FindObjectsOfType<GameStart>(includeInactive: true).Select(g => g.GameObject))
             .Concat(host.World.FindObjectsOfType<ChacpterStart>(includeInactive: true).Select(c => c.GameObject)).ToList();
-        foreach (ConstPara.Language language in Languages)
+        foreach (ConstPara.Language language in languages)
         {
             Data.exchangeLanguage(language);
             foreach (GameObject scene in scenes)
@@ -65,7 +87,14 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
                 {
                     RectF box = text.WorldBounds!.Value;
                     string what = $"{scene.Name} \"{text.GameObject.Name}\" (text {row}) in {language}: \"{text.Text}\"";
-                    if (box.X < view.X || box.Right > view.Right || box.Y < view.Y || box.Bottom > view.Bottom)
+                    if (text.GameObject.Parent?.FindChild("Strip")?.GetComponent<SpriteRenderer>()?.WorldBounds is { } strip)
+                    {
+                        if (box.X < strip.X + StripEnds || box.Right > strip.Right - StripEnds || box.Y < strip.Y || box.Bottom > strip.Bottom)
+                        {
+                            problems.Add($"{what} runs past its strip (x {(box.X - strip.X) * 100:0}..{(box.Right - strip.X) * 100:0} of its {strip.Width * 100:0}, y {(box.Y - strip.Y) * 100:0}..{(box.Bottom - strip.Y) * 100:0} of its {strip.Height * 100:0})");
+                        }
+                    }
+                    else if (box.X < view.X || box.Right > view.Right || box.Y < view.Y || box.Bottom > view.Bottom)
                     {
                         problems.Add($"{what} runs out of the picture (x {(box.X - view.X) * 100:0}..{(box.Right - view.X) * 100:0} of 2560)");
                     }
@@ -80,6 +109,6 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
                 }
             }
         }
-        Assert.True(problems.Count == 0, $"{problems.Count} cut-scene lines do not fit:\n" + string.Join("\n", problems));
+        return problems;
     }
 }

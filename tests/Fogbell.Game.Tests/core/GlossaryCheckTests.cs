@@ -63,6 +63,7 @@ public class GlossaryCheckTests
     [InlineData("钱,拿着。", "錢，拿著。", "Money, take it.", "a half-width mark beside Chinese text")]
     [InlineData("按 X 戴上孝面", "按 X 戴上孝面", "Press X to wear the mask", "")]
     [InlineData("戴上面具", "戴上孝面", "Wear the mask", "\"面具\" is not the glossary's word")]
+    [InlineData("X 戴上", "X 戴上孝面", "X mask", " chinese: the English names \"mourning face\", this column does not")]
     [InlineData("温茂", "溫茂", "A slip: 温茂, Wen Mao.", "Chinese characters in the English text")]
     [InlineData("三条Ace。", "三條A。", "Three aces.", "Latin words in the Chinese text (Ace)")]
     [InlineData("他说：“走。”", "他說：「走。」", "He says: “Go.”", "marks this column does not use (“”)")]

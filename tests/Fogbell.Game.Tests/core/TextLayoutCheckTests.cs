@@ -309,6 +309,43 @@ public sealed class TextLayoutCheckTests : GameTestBase
         Assert.True(problems.Count == 0, $"{problems.Count} keys rows do not fit:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>The phones' line of the first notebook page: one of these, by whether she has the mask and can run.</summary>
+    public static readonly string[] PhoneKeysRows = [CanvasBuilder.PhoneKeysText, CanvasBuilder.PhoneKeysWithoutMaskText, CanvasBuilder.PhoneKeysWithoutRunText, CanvasBuilder.PhoneKeysWalkOnlyText];
+
+    /// <summary>
+    /// The first notebook page ends on the keys row (the phones' line on the touch page), set as the
+    /// notebook sets it (<see cref="Canvas_Main.SetKeysLine"/>: one line, or two broken between two
+    /// keys): every row fits the page's strip in every language.
+    /// </summary>
+    [FontFact]
+    public void EveryKeysLineOfTheFirstPageFitsItsStripInEveryLanguage()
+    {
+        Text line = root.Find("BookPanel/Book/Left/" + Canvas_Main.KeysLineName)?.GetComponent<Text>()
+            ?? throw new InvalidOperationException("the notebook's page has no keys line");
+        line.GameObject.SetActive(true);
+        var problems = new List<string>();
+        foreach (ConstPara.Language language in Languages)
+        {
+            Data.exchangeLanguage(language);
+            foreach (string id in KeysRows.Concat(PhoneKeysRows))
+            {
+                line.Language = ShowTextContent.FontLanguage(language);
+                Canvas_Main.SetKeysLine(line, Data.languageModles[id].getContent(language));
+                if (TextFit.Problem(line) is { } problem)
+                {
+                    problems.Add($"the first page's keys line (text {id}) in {language}: \"{line.Value}\" {problem}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{problems.Count} keys lines do not fit:\n" + string.Join("\n", problems));
+
+        // A row with a key too many needs three lines' room and fails here.
+        Data.exchangeLanguage(ConstPara.Language.English);
+        line.Language = ShowTextContent.FontLanguage(ConstPara.Language.English);
+        Canvas_Main.SetKeysLine(line, Data.languageModles[CanvasBuilder.KeysText].english + "   F1 the whole list of what every key does");
+        Assert.NotNull(TextFit.Problem(line));
+    }
+
     /// <summary>Each of the rows laid out in one box, in every language, as the game shows them there in turn.</summary>
     private List<string> RowProblems(Text box, string name, IEnumerable<string> ids)
     {

@@ -79,7 +79,7 @@ public sealed class CutSceneFlowTests : TitleTestBase
         // Lan's line comes with the bus stopped, in the player's language.
         GameObject line = arrival.Find("Subtitles/48515")!;
         Assert.InRange(SecondsUntil(() => line.ActiveSelf, 12f, "the prologue's subtitle did not show"), 9.4f, 9.8f);
-        Assert.Equal(("Grandmother always said the seventh night is when they come home. I came home too.", "en"),
+        Assert.Equal(("Grandmother said they come home on the seventh night. I came home too.", "en"),
             (line.GetComponent<TextRenderer>()!.Text, line.GetComponent<TextRenderer>()!.Language));
         Assert.InRange(SecondsUntil(() => Hub.Scene != null, 20f, "the first scene did not load"), 5.9f, 6.9f);
         Assert.Equal("Scene_1_0(Clone)", Hub.Scene!.Name);

@@ -346,10 +346,58 @@ public sealed class CodeLockPuzzleTests : BoardPuzzleTestBase
         Assert.Null(Canvas_Main.instance!.gainToolID);                // the paper was held: no gained panel
     }
 
+    /// <summary>
+    /// The fullest row the tales can deal (two couples wed and their children born: six cards, the
+    /// stranger's child the last) stands on the desk at once: each card dealt has its name from the
+    /// moment it is dealt and takes a drag, all six clear of one another, of the arrows and of the
+    /// desk's buttons.
+    /// </summary>
+    [Fact]
+    public void TheSixthCardDealtHasItsNameAtOnceAndStandsBesideTheFiveOnTheDesk()
+    {
+        TaleRetoldManager tale = OpenTale();
+        TaleFrame Frame(string fid) => tale.Frames.Single(f => f.Fid == fid);
+        foreach (string move in new[] { "2:3", "1:1,3", "3:1,3", "2:1", "1:2,5", "3:2,5" })
+        {
+            string[] p = move.Split(':');
+            foreach (int aid in p[1].Split(',').Select(int.Parse))
+            {
+                Held(tale.Cards.First(c => c.Aid == aid && c.GameObject.ActiveSelf).Transform.Position, Frame(p[0]).Transform.Position);
+            }
+            // Dealt now (the frame's cards are still in it): every card on the desk shows its name and takes a drag.
+            foreach (TaleAtlas card in tale.Cards.Where(c => c.GameObject.ActiveSelf))
+            {
+                TextRenderer name = card.GameObject.Find("Canvas")!.GetComponent<TextRenderer>()!;
+                Assert.True(name.GameObject.ActiveInHierarchy && name.Text.Length > 0, $"after {move} card {card.Aid} shows no name");
+                Assert.True(card.GetComponent<Fogbell.Engine.Physics.Collider2D>()!.Enabled, $"after {move} card {card.Aid} takes no drag");
+            }
+            host.Step(62);
+        }
+        Assert.Equal("2 3 5 13 4 25", string.Join(' ', tale.table.Row.Select(c => c.Aid)));
+        List<(string What, RectF Box)> desk = [.. tale.Cards.Select(c => ($"card {c.Aid}", c.GetComponent<SpriteRenderer>()!.WorldBounds!.Value))];
+        Assert.Equal(6, desk.Count);
+        var others = new List<(string What, RectF Box)>();
+        foreach (GameObject piece in new[] { tale.LeftBut!, tale.RightBut!, tale.SkipBut!, tale.ResetBut! })
+        {
+            others.Add((piece.Name, piece.GetComponent<SpriteRenderer>()!.WorldBounds!.Value));
+        }
+        for (int i = 0; i < desk.Count; i++)
+        {
+            foreach (var (what, box) in desk.Skip(i + 1).Concat(others))
+            {
+                Assert.False(desk[i].Box.Intersects(box), $"{desk[i].What} ({desk[i].Box}) lies on {what} ({box})");
+            }
+        }
+        Held(tale.Cards.Single(c => c.Aid == 25).Transform.Position, Frame("0").Transform.Position);
+        Assert.Equal([25], Frame("0").Members);
+    }
+
     [Fact]
     public void ARowOfSixCardsPagesByTheArrowsAndTheResetDealsAgain()
     {
         TaleRetoldManager tale = OpenTale();
+        // A desk of five cards a page (the shipped one holds the six its tales can deal on one).
+        tale.MaxAtlasIndex = 5;
         TaleFrame Frame(string fid) => tale.Frames.Single(f => f.Fid == fid);
         foreach (string move in new[] { "2:3", "1:1,3", "3:1,3", "2:1", "1:2,5", "3:2,5" })
         {

@@ -481,7 +481,11 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
         return Data.player!.finishedSmallGame.Contains("14") ? null : $"the discs turned to [{string.Join(", ", ConstPara.tianmajitanAnser)}] do not finish the altar";
     }
 
-    /// <summary>Both family tales are told by drops of the dealt row into the frames, whose sizes are the ones the rules count on.</summary>
+    /// <summary>
+    /// Both family tales are told by drops of the dealt row into the frames, whose sizes are the ones the
+    /// rules count on, and the desk's page holds the longest row any drops deal (so no card dealt stands
+    /// off its page, nameless beside the arrows).
+    /// </summary>
     private static string? Tales(TaleRetoldManager tales)
     {
         var sizes = tales.Frames.OrderBy(f => f.Fid, StringComparer.Ordinal).Select(f => f.MaxMember).ToArray();
@@ -490,12 +494,18 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
             return $"the frames hold [{string.Join(", ", sizes)}] cards, the rules count on [{string.Join(", ", TaleTable.MaxMembers)}]";
         }
         string[] composition = [.. tales.CompositionValue];
-        return TaleSolver.Solve(() =>
+        TaleTable Deal()
         {
             var table = new TaleTable(composition) { MaxTaleIndex = tales.MaxTaleIndex };
             table.Deal();
             return table;
-        }) != null ? null : $"no drops tell the tales [{string.Join(", ", composition)}]";
+        }
+        int longest = TaleSolver.LongestRow(Deal);
+        if (longest > tales.MaxAtlasIndex)
+        {
+            return $"the drops deal rows of up to {longest} cards, the desk's page holds {tales.MaxAtlasIndex}";
+        }
+        return TaleSolver.Solve(Deal) != null ? null : $"no drops tell the tales [{string.Join(", ", composition)}]";
     }
 
     /// <summary>

@@ -92,6 +92,10 @@ public sealed class TaleRulesTests
         Assert.Equal(2, table.TaleIndex);
     }
 
+    /// <summary>Two couples wed (brother and sister never) and their two children: no drops deal a row of more than six cards.</summary>
+    [Fact]
+    public void NoDropsDealARowOfMoreThanSixCards() => Assert.Equal(6, TaleSolver.LongestRow(Dealt));
+
     [Fact]
     public void ASolverTellsBothFamilyTalesByDrops()
     {

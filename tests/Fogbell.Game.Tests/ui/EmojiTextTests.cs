@@ -136,4 +136,37 @@ public sealed class EmojiTextTests
         Assert.Equal(first.ToHashSet(), text.Overlays.ToHashSet());
         Assert.All(first, o => Assert.True(o.ActiveSelf));
     }
+
+    /// <summary>
+    /// Every kind of overlay (an icon, a face, a button, a link's area and underline) against the
+    /// typewriter's count: hidden while the count stands at its first character, shown one past it,
+    /// and shown when the whole text shows (a negative count). Value, the overlay, its first character.
+    /// </summary>
+    public static TheoryData<string, string, int> Typed => new()
+    {
+        { "toll <t=1,0> coin", "Emoji1", 5 },
+        { "ab<t=2,1>", "Emoji2", 2 },
+        { "<t=3,4> first", "Emoji3", 0 },
+        { "go <t=4,the road,FF0000> now", "DummyImage", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Typed))]
+    public void AnOverlayShowsWhenTheTypingReachesItsPlace(string value, string name, int first)
+    {
+        EmojiText text = Make(value);
+        GameObject overlay = text.Overlays.Single(o => o.Name == name);
+        foreach (var (visible, shown) in new[] { (0, false), (first, false), (first + 1, true), (-1, true), (first, false) })
+        {
+            text.MaxVisibleCharacters = visible;
+            host.Step();
+            Assert.True(overlay.ActiveSelf == shown, $"\"{value}\" typed to {visible}: {name} {(shown ? "hidden" : "shown")}");
+        }
+
+        // A new line laid out while none of it is typed yet shows none of its overlays.
+        text.MaxVisibleCharacters = 0;
+        text.Value = value + " again";
+        host.Step();
+        Assert.All(text.Overlays, o => Assert.False(o.ActiveSelf, $"{o.Name} shows before the typing of the new line reached it"));
+    }
 }

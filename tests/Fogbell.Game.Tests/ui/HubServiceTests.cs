@@ -147,6 +147,41 @@ public sealed class HubServiceTests : TitleTestBase
         Assert.True(box.subscript!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The marsh's toll sign (talk 25002) names a knife coin by its icon: the icon shows when the typing
+    /// reaches its place in the line, as the glyphs around it do, in every language, and a click that
+    /// completes the line shows it at once.
+    /// </summary>
+    [Theory]
+    [InlineData(ConstPara.Language.English)]
+    [InlineData(ConstPara.Language.SimplifiedChinese)]
+    [InlineData(ConstPara.Language.TraditionalChinese)]
+    public void ACoinInATalkLineShowsWhenTheTypingReachesIt(ConstPara.Language language)
+    {
+        Boot(language: language);
+        WaitForMenu();
+        Canvas.OpenTalkingBoard("25002");
+        TalkingBk box = Canvas.talkingPanle!.GetComponentInChildren<TalkingBk>(true)!;
+        EmojiText line = Assert.IsType<EmojiText>(box.TalkContent);
+        int coin = line.PlainText.IndexOf('\uFFFC', StringComparison.Ordinal);
+        Assert.True(coin > 0, "the line has no coin: " + line.Value);
+        Host.Step();
+        GameObject icon = line.Overlays.Single(o => o.Name == "Emoji1");
+        Assert.False(icon.ActiveSelf, "the coin shows from the line's first frame");
+        Assert.True(Host.StepUntil(() => line.MaxVisibleCharacters < 0 || line.MaxVisibleCharacters > coin, 600));
+        Host.Step();
+        Assert.True(icon.ActiveSelf, "the typing passed the coin and it did not show");
+
+        // A line completed by a click before the typing reached the coin shows it with the rest.
+        Canvas.PlayTalkingNext();
+        Canvas.OpenTalkingBoard("25002");
+        Host.Step();
+        Assert.False(icon.ActiveSelf);
+        box.ButDown();
+        Host.Step();
+        Assert.True(icon.ActiveSelf);
+    }
+
     [Fact]
     public void ANewLineWhileTheLastStillTypesIsNotCutShortByTheOldOne()
     {

@@ -1,4 +1,5 @@
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.UI;
 
@@ -58,6 +59,155 @@ public sealed class NotebookTests : TitleTestBase
         Hub.GainNote("0", true);
         Click(Canvas.NoteBookBut!.GameObject);
         Assert.False(empty.ActiveInHierarchy);
+    }
+
+    private static GameObject Badge => Canvas.NoteBookBut!.GameObject.GetChild(0);
+
+    public static TheoryData<string> GamesAfterABadge => new() { "new game", "saved with a new note", "saved without one" };
+
+    /// <summary>
+    /// A game with the badge up is left for the title as the ending leaves it; the next game shows the
+    /// badge as its save says: a new game has no new note, a saved game its own flag.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(GamesAfterABadge))]
+    public void TheBadgeFollowsTheSaveOfTheGameThatStartsOrLoads(string next)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Hub.GainNote("0", true);
+        Assert.True(Badge.ActiveInHierarchy, "a gained page raises the badge");
+        if (next != "new game")
+        {
+            // A game of its own saved with the flag (the courtyard, the first page gained), to be continued from the list.
+            Data.save!.isHaveNewNote = next == "saved with a new note";
+            Data.SavePlayerData("badge");
+        }
+        Hub.BackToMainMeau();
+        WaitForMenu();
+        if (next == "new game")
+        {
+            Click(MenuButton("NewGame"));
+        }
+        else
+        {
+            Click(MenuButton("Continue"));
+            Click(Canvas.saveRoot!.Children.Single(c => c.GetComponent<SaveSlotRow>()?.fileName.StartsWith("badge", StringComparison.Ordinal) == true));
+        }
+        Assert.True(Host.StepUntil(() => Hub.Scene != null && Canvas.playPanle!.ActiveSelf, 120 + NewGameOpening.Frames), string.Join("\n", Log.TakeLast(20)));
+        Host.Step(2);
+        bool expected = next == "saved with a new note";
+        Assert.Equal(expected, Data.save!.isHaveNewNote);
+        Assert.Equal(expected, Badge.ActiveSelf);
+    }
+
+    public static TheoryData<string[]> BooksUnderABadge => new() { Array.Empty<string>(), new[] { "0" }, new[] { "0", "11", "12" } };
+
+    /// <summary>Opening the notebook reads what is new, whatever the book holds: the badge and the save's flag go down.</summary>
+    [Theory]
+    [MemberData(nameof(BooksUnderABadge))]
+    public void OpeningTheNotebookClearsTheBadgeWhateverTheBookHolds(string[] notes)
+    {
+        StartFromMenu();
+        PlayOutOpeningStage();
+        Data.player!.gainedNotePages.Clear();
+        foreach (string note in notes)
+        {
+            Hub.GainNote(note, note == "0");
+        }
+        Canvas.OpenGainNoteTips();
+        Assert.True(Badge.ActiveSelf);
+        Click(Canvas.NoteBookBut!.GameObject);
+        Assert.True(Canvas.BookPanel!.ActiveSelf);
+        Assert.False(Badge.ActiveSelf, "the badge outlived the notebook's opening");
+        Assert.False(Data.save!.isHaveNewNote);
+    }
+
+    /// <summary>
+    /// The first page in each language on both kinds of page, as far as she has come (the mask, the run):
+    /// the row its keys line must show, the one the settings' keys row shows on the desktop.
+    /// </summary>
+    public static TheoryData<RuntimePlatform, ConstPara.Language, bool, bool, string> FirstPages()
+    {
+        var data = new TheoryData<RuntimePlatform, ConstPara.Language, bool, bool, string>();
+        foreach (RuntimePlatform platform in new[] { RuntimePlatform.WindowsPlayer, RuntimePlatform.Android })
+        {
+            foreach (ConstPara.Language language in new[] { ConstPara.Language.English, ConstPara.Language.SimplifiedChinese, ConstPara.Language.TraditionalChinese })
+            {
+                bool phone = platform == RuntimePlatform.Android;
+                data.Add(platform, language, false, false, phone ? "16046" : "16042");
+                data.Add(platform, language, false, true, phone ? "16044" : "16040");
+                data.Add(platform, language, true, false, phone ? "16045" : "16041");
+                data.Add(platform, language, true, true, phone ? "16043" : "16015");
+            }
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// The first page names the keys (on the phones the buttons) she has so far, and only those: the
+    /// page's own picture names none, its keys line on the dark strip names what the settings' keys row
+    /// names (with the same words), in one line or two broken between two keys.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FirstPages))]
+    public void TheFirstPageNamesTheKeysSheHasAsTheKeysRowDoes(RuntimePlatform platform, ConstPara.Language language, bool mask, bool run, string row)
+    {
+        Boot(platform, language);
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log.TakeLast(20)));
+        PlayOutOpeningStage();
+        Data.player!.gainedNotePages.Clear();
+        Hub.GainNote("0", true);
+        if (mask) Data.player.gainedTools.Add("25");
+        if (run) Data.player.finishedInteractPoint["6"] = ["2"];
+        Click(Canvas.NoteBookBut!.GameObject);
+        string first = Page("Left");
+        Assert.StartsWith(platform == RuntimePlatform.Android ? "UINote_0_mob_" : "UINote_0_win_", first);
+        VectorSprite picture = VectorSpriteLoader.Load(Directory.GetFiles(Path.Combine(JSONParser.contentRoot, "sprites"), first + ".json", SearchOption.AllDirectories).Single());
+        Assert.DoesNotContain(picture.Texts, t => Words(t).Intersect(["Shift", "X", "Z", "Swipe", "左右滑动行走", "左右滑動行走"]).Any());
+
+        Text keys = Canvas.BookPanel!.Find("Book/Left/" + Canvas_Main.KeysLineName)!.GetComponent<Text>()!;
+        Assert.True(keys.GameObject.ActiveInHierarchy, "the first page shows no keys line");
+        Assert.False(Canvas.BookPanel.Find("Book/Right/" + Canvas_Main.KeysLineName)!.ActiveSelf, "the blank page beside it shows one");
+        Assert.Equal(Words(Data.getTextByLanguage(row)), Words(keys.Value));
+        Assert.True(keys.Value.Count(c => c == '\n') <= 1 && !keys.Value.Split('\n').Any(l => l.Trim().Length == 0));
+        if (platform == RuntimePlatform.WindowsPlayer)
+        {
+            Canvas.CloseNote();
+            Host.StepSeconds(0.3);
+            GameObject settings = OpenPanel("settings");
+            Text shown = settings.GetComponent<SetManager>()!.KeyPrompt!.FindChild("Keys")!.GetComponent<Text>()!;
+            Assert.Equal(Words(shown.Value), Words(keys.Value));
+        }
+    }
+
+    /// <summary>A text's words: split at every space, ideographic ones too, and at line breaks.</summary>
+    private static string[] Words(string text) => text.Split([' ', '\u3000', '\n'], StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>On each first page (both kinds, the three languages) the keys line lies on the dark strip along its foot.</summary>
+    [Fact]
+    public void TheFirstPagesKeysLineLiesOnItsDarkStrip()
+    {
+        Boot();
+        RectTransform line = Canvas.BookPanel!.Find("Book/Left/" + Canvas_Main.KeysLineName)!.GetComponent<RectTransform>()!;
+        RectTransform page = line.ParentRect!;
+        RectF box = line.CanvasRect, paper = page.CanvasRect;
+        List<string> pages = Directory.GetFiles(Path.Combine(JSONParser.contentRoot, "sprites"), "UINote_0_*.json", SearchOption.AllDirectories).ToList();
+        Assert.Equal(6, pages.Count);
+        foreach (string file in pages)
+        {
+            VectorSprite sprite = VectorSpriteLoader.Load(file);
+            RectF frame = sprite.Frame;
+            // The strip: the lowest dark fill of the drawing, mapped as the page's image maps its frame.
+            RectF strip = sprite.Parts.Where(p => p.IsFill && p.Text == null && p.Color.R < 60 && p.Color.A > 150)
+                .Select(p => RectF.FromPoints(p.Triangles)).OrderBy(r => r.Y).First();
+            float sx = paper.Width / frame.Width, sy = paper.Height / frame.Height;
+            var onPage = new RectF(paper.X + ((strip.X - frame.X) * sx), paper.Y + ((frame.Bottom - strip.Bottom) * sy), strip.Width * sx, strip.Height * sy);
+            Assert.True(box.X >= onPage.X && box.Right <= onPage.Right && box.Y >= onPage.Y && box.Bottom <= onPage.Bottom,
+                $"{Path.GetFileName(file)}: the keys line ({box}) is not on the strip ({onPage})");
+        }
     }
 
     private string Page(string side) => Canvas.BookPanel!.Find("Book/" + side)!.GetComponent<Image>()!.Sprite!;

@@ -244,6 +244,8 @@ public sealed class TutorialStepTests : TitleTestBase
         }
         Assert.True(Canvas.ExplainPanle!.ActiveSelf, "the matchbox's popup did not open");
         Assert.Same(Canvas.ExplainPanle, Tutor.hand!.Parent);
+        Explain gained = Canvas.ExplainPanle.GetComponent<Explain>()!;
+        AssertBeside("the \"Obtained\" popup", gained.Eimage!, gained.Ename!);
         Click(Canvas.ExplainPanle!);
         Assert.Contains("firstPersonInterract", Data.player!.finishedTeach);
 
@@ -258,6 +260,8 @@ public sealed class TutorialStepTests : TitleTestBase
         Click(slot);
         Host.Step(2);
         Assert.Same(Canvas.AcquirePanle, Tutor.hand!.Parent);
+        Acquire inspect = Canvas.AcquirePanle!.GetComponent<Acquire>()!;
+        AssertBeside("the inspect popup", inspect.Timage!, inspect.Tname!);
         Click(Canvas.AcquirePanle!);
         Host.Step(2);
         Assert.Same(Canvas.BackPack.GameObject, Tutor.hand!.Parent);
@@ -266,6 +270,31 @@ public sealed class TutorialStepTests : TitleTestBase
         Assert.Contains("itemDetail", Data.player.finishedTeach);
         Assert.False(Tutor.isTutorials);
     }
+
+    /// <summary>
+    /// On a popup the lesson's hand and its ring point beside the item: on the screen, clear of its
+    /// picture, of its name and of the name's band.
+    /// </summary>
+    private void AssertBeside(string popup, Image picture, Text name)
+    {
+        UiScreen screen = Host.World.Services.Find<UiScreen>() ?? new UiScreen();
+        var covered = new List<(string What, RectF Box)> { ("picture", Box(picture.GameObject)), ("name", Box(name.GameObject)) };
+        if (name.GameObject.Parent?.GetComponent<NameBand>() is { } band)
+        {
+            covered.AddRange([("band", Box(band.Left!.GameObject)), ("band", Box(band.Middle!.GameObject)), ("band", Box(band.Right!.GameObject))]);
+        }
+        foreach (GameObject pointer in new[] { Tutor.hand!, Tutor.dot! })
+        {
+            RectF box = Box(pointer);
+            Assert.True(box.X >= 0 && box.Y >= 0 && box.Right <= screen.Width && box.Bottom <= screen.Height, $"on {popup} the {pointer.Name} ({box}) leaves the screen");
+            foreach (var (what, under) in covered)
+            {
+                Assert.False(box.Intersects(under), $"on {popup} the {pointer.Name} ({box}) lies on the item's {what} ({under})");
+            }
+        }
+    }
+
+    private static RectF Box(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
 
     [Fact]
     public void OnIphoneTheDetailsStepRaisesTheDrawerAndEndsOnItsDownButton()

@@ -34,6 +34,8 @@ public sealed class CloseUpReturnTests : AltarTitleTestBase
         Assert.Equal(CanvasBuilder.FirstPersonMaskSprite, Background);
         // The clock runs on while she holds the watch: eleven o'clock, his hour.
         Data.save!.virtuallyGameTimeMinite.setValue(23 * 60 + 2, true);
+        Host.Step();
+        Assert.Equal("23:02", TimeTrackManager.instance!.TimeText!.Text);
         Hub.extendScenes[^1].GetComponent<FirstPersonScene>()!.desSelf();
         Assert.True(Host.StepUntil(() => Hub.extendScenes.Count == 0 && Hub.Player!.ActiveSelf, 120));
 

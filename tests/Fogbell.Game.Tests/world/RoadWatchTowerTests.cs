@@ -97,12 +97,17 @@ public sealed class RoadWatchTowerTests : GameTestBase
         }
     }
 
+    /// <summary>The watch's digits: the hours without a leading zero, the minutes always in two (20:04, never 20:4), across the day's end.</summary>
     [Theory]
-    [InlineData(0, "0:0")]
+    [InlineData(0, "0:00")]
+    [InlineData(9, "0:09")]
+    [InlineData(10, "0:10")]
+    [InlineData(605, "10:05")]
+    [InlineData(20 * 60 + 4, "20:04")]
     [InlineData(1439, "23:59")]
-    [InlineData(605, "10:5")]
-    [InlineData(1500, "1:0")]
-    public void TheWatchReadsHoursAndMinutesWithoutLeadingZeros(int minutes, string text) =>
+    [InlineData(1440, "0:00")]
+    [InlineData(1500, "1:00")]
+    public void TheWatchReadsHoursAndMinutesInTwoDigits(int minutes, string text) =>
         Assert.Equal(text, TimeTrackManager.IntToTime(minutes));
 
     [Theory]

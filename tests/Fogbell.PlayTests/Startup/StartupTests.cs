@@ -40,6 +40,22 @@ public class StartupTests
         Assert.Contains("Game start-up: platform WindowsPlayer, " + chosen + ",", output);
     }
 
+    /// <summary>A tag of a language the game has no texts of plays all the same, and says in one line which of its three it chose.</summary>
+    [Theory]
+    [InlineData("xx", "English")]
+    [InlineData("cn", "English")]
+    [InlineData("tw", "English")]
+    [InlineData("zh-TX", "Simplified Chinese")]
+    public void ALanguageTagWithoutTextsSaysWhichLanguageTheGameChose(string flag, string chosen)
+    {
+        var run = new StartupRun("language-without-texts");
+        var (code, output, errors) = run.Run(DesktopProcess.Executable, "--language", flag);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        string[] told = output.Split('\n').Where(l => l.Contains("has no texts", StringComparison.Ordinal)).ToArray();
+        Assert.EndsWith($"The device language {flag} has no texts in this game, which has English (en), Simplified Chinese (zh-CN) and Traditional Chinese (zh-TW): it starts in {chosen}.", Assert.Single(told).TrimEnd('\r'));
+        Assert.Contains($"device language {flag}, language {chosen.Replace(" ", "", StringComparison.Ordinal)},", output);
+    }
+
     [Theory]
     [InlineData("not a tag!")]
     [InlineData("english")]

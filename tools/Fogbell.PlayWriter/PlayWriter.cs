@@ -228,7 +228,12 @@ public sealed class PlayWriter : IInputDriver
         }
     }
 
-    /// <summary>A story beat: a named step of the file (the play tests check it; CI keeps its screenshot).</summary>
+    /// <summary>
+    /// A story beat: a named step of the file with the game's state as the walkthrough finds it there
+    /// (<see cref="PlayState"/>: the scene on top, puzzles finished, tools held, money, the notebook's
+    /// pages). A replay stops at the first beat whose state differs; the play tests check the beats, CI
+    /// keeps each one's screenshot.
+    /// </summary>
     public void Beat(string name)
     {
         if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
@@ -244,7 +249,7 @@ public sealed class PlayWriter : IInputDriver
             Step();
         }
         BeatNames.Add(name);
-        Line(Frame, "step " + name);
+        Line(Frame, "step " + name + " " + PlayState.Now().Format());
     }
 
     private void Line(int frame, string text)

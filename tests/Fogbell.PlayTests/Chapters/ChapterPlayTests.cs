@@ -9,7 +9,8 @@ namespace Fogbell.PlayTests.Chapters;
 /// The four chapter play files (content/play/chapter-1.txt to chapter-4.txt), played headless by the
 /// desktop executable one after another on one data folder of the test's own: chapter 1 from New Game
 /// on the title, each later chapter from the slot the one before left. Each run must end by itself
-/// through the game's own menu, log every story beat of its file on its frame and nothing thrown (and no error), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
+/// through the game's own menu, log every story beat of its file on its frame with the game's state the
+/// file records there (<see cref="PlayState"/>: the first beat that differs fails, named) and nothing thrown (and no error), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
 /// side-road files play from the slots chapters 1 and 2 leave (each on a copy of the folder, so the
 /// chapter after plays on from the slot as the chapter left it) and from the one chapter 3 leaves. The
 /// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files. Every slot the runs
@@ -101,11 +102,17 @@ public class ChapterPlayTests
         Assert.True(File.Exists(file), $"the play file of {chapter} is missing ({file})");
         var script = InputScript.Load(file);
         Assert.True(script.Steps.Count >= 5, $"{chapter}'s file names {script.Steps.Count} story beats");
+        // Each beat carries the game's state as the writer found it, which the replay holds it to.
+        var bare = script.Steps.Where((s, i) => script.StepStates[i].Fields.Count < (script.StepStates[i].Fields.GetValueOrDefault(PlayState.Scene) == "title" ? 1 : PlayState.Names.Count)).Select(s => s.Name).ToList();
+        Assert.True(bare.Count == 0, $"{chapter}'s beats {string.Join(", ", bare)} do not record the game's state (write the file again)");
         var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(10),
             "--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
             "--input", file, "--data-dir", data, "--language", language);
         string log = output + errors;
         string tail = string.Join('\n', log.Split('\n').TakeLast(30));
+        // The first beat where the game stood elsewhere than the file records stops the run and is named.
+        string? beat = log.Split('\n').FirstOrDefault(l => l.Contains("[Error] input step ", StringComparison.Ordinal));
+        Assert.True(beat is null, $"{chapter} ({language}): {beat?[(beat.IndexOf("input step ", StringComparison.Ordinal) + "input step ".Length)..].Trim()}\n{tail}");
         Assert.True(code == 0, $"{chapter} ({language}): exit {code}\n{tail}");
         Assert.True(log.Contains("[Info] quit", StringComparison.Ordinal), $"{chapter} ({language}) did not end by the game's own Quit\n{tail}");
         Assert.DoesNotContain("[Exception]", log);

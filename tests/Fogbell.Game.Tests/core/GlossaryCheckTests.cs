@@ -37,6 +37,48 @@ public class GlossaryCheckTests
         }
     }
 
+    /// <summary>A row in each column, by the glossary's own columns: a space at its start only, at its end only, or inside it.</summary>
+    public static TheoryData<string, string, bool> SpacedRows()
+    {
+        var rows = new TheoryData<string, string, bool>();
+        foreach (Glossary.Column column in Enum.GetValues<Glossary.Column>())
+        {
+            string word = column == Glossary.Column.English ? "calls" : "跟注";
+            string inner = column == Glossary.Column.English ? "he calls" : "按 X 跟注";
+            foreach (string space in new[] { " ", "\t", "\u3000" })
+            {
+                rows.Add(column.ToString(), space + word, true);
+                rows.Add(column.ToString(), word + space, true);
+            }
+            rows.Add(column.ToString(), inner, false);
+            rows.Add(column.ToString(), word, false);
+        }
+        return rows;
+    }
+
+    /// <summary>The space rule, column by column: a row that only starts, or only ends, with a space (or a tab, or a full-width space) is named with its column; a space inside is not.</summary>
+    [Theory]
+    [MemberData(nameof(SpacedRows))]
+    public void ARowThatStartsOrEndsWithASpaceFailsInItsColumn(string columnName, string text, bool flagged)
+    {
+        Glossary.Column column = Enum.Parse<Glossary.Column>(columnName);
+        var texts = new Dictionary<Glossary.Column, string>
+        {
+            [Glossary.Column.Chinese] = "跟注", [Glossary.Column.TraditionalChinese] = "跟注", [Glossary.Column.English] = "calls",
+        };
+        texts[column] = text;
+        var problems = Shipped.Check("fixture 2", texts[Glossary.Column.Chinese], texts[Glossary.Column.TraditionalChinese], texts[Glossary.Column.English])
+            .Where(p => p.Contains("starts or ends with a space", StringComparison.Ordinal)).ToList();
+        if (flagged)
+        {
+            Assert.Equal($"fixture 2 {Glossary.Name(column)}: starts or ends with a space", Assert.Single(problems)[..$"fixture 2 {Glossary.Name(column)}: starts or ends with a space".Length]);
+        }
+        else
+        {
+            Assert.Empty(problems);
+        }
+    }
+
     [Theory]
     [InlineData("阿毛在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", "\"阿毛\" is not the glossary's word; write \"阿茂\"")]
     [InlineData("他在码头上。", "阿茂在碼頭上。", "Ah Mao is on the pier.", " chinese: the English names \"Ah Mao\", this column does not")]

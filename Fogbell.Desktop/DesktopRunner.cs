@@ -107,6 +107,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             world.Services.Set(sounds);
             // Paper Street's network clock; a replayed run keeps off the network and starts at a fixed moment.
             world.Services.Set<IClockPage>(script is not null || driver is not null ? new ReplayClockPage(() => host.Clock.Now) : new HttpClockPage());
+            // Nor does it open web pages (the rating prompt's store page, the community links): it logs them.
+            if (script is not null || driver is not null) world.Services.Set(ReplayBrowser(log));
             AudioSystem.Install(world, OpenSound(devices is null));
             var disconnectCursor = devices is null ? null : RaylibCursor.Follow(InputService.Of(world).Cursor);
             GameBoot? boot = null;
@@ -244,7 +246,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 {
                     if (steps[i].Frame != frame) continue;
                     log.Info($"input step {frame}: {steps[i].Name}");
-                    if (!script.StepStates[i].IsEmpty && script.StepStates[i].Difference(PlayState.Now()) is { } difference && beatFailure is null)
+                    if (!script.StepStates[i].IsEmpty && script.StepStates[i].Difference(PlayState.Now(host.World)) is { } difference && beatFailure is null)
                     {
                         beatFailure = $"input step {frame}: {steps[i].Name}: {difference}";
                         log.Error($"{beatFailure} (the run stops at the first beat that differs from its file)");
@@ -263,6 +265,13 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         }
         return frame;
     }
+
+    /// <summary>A browser that starts no launcher: a replayed run's page is logged as opened, without its address (it may carry access keys).</summary>
+    internal static SystemBrowser ReplayBrowser(Logger log) => new(DesktopOsInfo.Current, start =>
+    {
+        log.Info("a replayed run opens no web page");
+        return true;
+    });
 
     /// <summary>Headless runs (tests, CI) stay silent; a window gets the sound device when there is one.</summary>
     private IAudioBackend OpenSound(bool headless)

@@ -6,17 +6,20 @@ namespace Fogbell.Desktop;
 
 /// <summary>
 /// Where the game stands, as a play file's beat records it: the scene on top (the newest close-up, else
-/// the main scene, "title" with no game running), the puzzles finished, the tools held, the money (the
-/// four currencies of the slot, and Paper Street's own while the street is open) and the notebook's
-/// pages. Game state only, never pixels: a redrawn scene leaves it as it was. Written on a step line as
+/// the main scene; with no game running "game-over" on the game-over screen, else "title"), the puzzles finished, the tools held, the money (the
+/// four currencies of the slot, and Paper Street's own while the street is open), the notebook's
+/// pages, and on the phones the free-ad tickets. Game state only, never pixels: a redrawn scene leaves it as it was. Written on a step line as
 /// <c>NAME=VALUE</c> words (<see cref="Format"/>), lists sorted and joined by ',' ("-" for none).
 /// </summary>
 public sealed class PlayState
 {
-    public const string Scene = "scene", Puzzles = "puzzles", Tools = "tools", Money = "money", Pages = "pages";
+    public const string Scene = "scene", Puzzles = "puzzles", Tools = "tools", Money = "money", Pages = "pages", Tickets = "tickets";
 
     /// <summary>The fields a beat may hold, in the order they are written and compared.</summary>
-    public static readonly IReadOnlyList<string> Names = [Scene, Puzzles, Tools, Money, Pages];
+    public static readonly IReadOnlyList<string> Names = [Scene, Puzzles, Tools, Money, Pages, Tickets];
+
+    /// <summary>The fields every beat with a slot loaded records (the tickets only on the phones).</summary>
+    public static readonly IReadOnlyList<string> Always = [Scene, Puzzles, Tools, Money, Pages];
 
     /// <summary>The fields holding a set of ids (compared as sets: a difference names what is missing and what is extra).</summary>
     private static readonly HashSet<string> Lists = [Puzzles, Tools, Pages];
@@ -30,13 +33,13 @@ public sealed class PlayState
 
     public bool IsEmpty => fields.Count == 0;
 
-    /// <summary>The game's state now. Only the scene with no slot loaded.</summary>
-    public static PlayState Now()
+    /// <summary>The game's state now. Only the scene with no slot loaded; the tickets on the phones.</summary>
+    public static PlayState Now(World world)
     {
         var fields = new Dictionary<string, string>();
         MainManager? hub = MainManager.instance;
         GameObject? top = hub is null ? null : hub.extendScenes.Count > 0 ? hub.extendScenes[^1] : hub.Scene;
-        fields[Scene] = top is null ? "title" : SceneName(top.Name);
+        fields[Scene] = top is not null ? SceneName(top.Name) : GameOverManager.instance?.Buttons is { ActiveInHierarchy: true } ? "game-over" : "title";
         DataManager data = DataManager.Instance;
         if (hub is not null && data.player is { } player && data.save is { } save)
         {
@@ -50,6 +53,10 @@ public sealed class PlayState
                 money.Add("street:" + street.Money.ToString(CultureInfo.InvariantCulture));
             }
             fields[Money] = string.Join(',', money);
+            if (GamePlatform.Of(world).IsPhone)
+            {
+                fields[Tickets] = save.freeAdTimes.ToString(CultureInfo.InvariantCulture);
+            }
         }
         return new PlayState(fields);
     }

@@ -17,6 +17,7 @@ public class PlayStateTests
         [PlayState.Tools] = "7,23",
         [PlayState.Money] = "dao:2359,tong:70,oldDian:30,newDian:0,street:17",
         [PlayState.Pages] = "UINote_11,UINote_12",
+        [PlayState.Tickets] = "3",
     };
 
     /// <summary>One changed value a field, for each field the state knows.</summary>
@@ -27,6 +28,7 @@ public class PlayStateTests
         [PlayState.Tools] = ("7,23,58", "tools are 7,23,58, the file expects 7,23 (58 besides)"),
         [PlayState.Money] = ("dao:2359,tong:70,oldDian:30,newDian:0,street:20", "street 20 (the file expects 17)"),
         [PlayState.Pages] = ("-", "pages are -, the file expects UINote_11,UINote_12 (missing UINote_11,UINote_12)"),
+        [PlayState.Tickets] = ("2", "tickets is 2, the file expects 3"),
     };
 
     private static PlayState State(Dictionary<string, string> fields) => PlayState.Parse(fields.Select(f => f.Key + "=" + f.Value));

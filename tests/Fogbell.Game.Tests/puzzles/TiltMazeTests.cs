@@ -97,7 +97,7 @@ public sealed class TiltMazeTests : GameTestBase
     /// The end moved on the built board to each other corner of its bed (a replay of the recorded drags
     /// may still roll over it on the way): the reader finds it there and the check fails, for the cup
     /// left behind and, where the corner lies in the open from where the bead drops in, for the maze the
-    /// bed no longer is.
+    /// bed no longer is. A bar drawn across a bed is read as the wall it is.
     /// </summary>
     [Fact]
     public void TheEndMovedToAnyOtherCornerOfItsBedFails()
@@ -114,6 +114,15 @@ public sealed class TiltMazeTests : GameTestBase
         }
         end.LocalPosition = shipped;
         Assert.Empty(TiltMazeLayout.Read(maze).Problems());
+
+        // A bar is read as a wall with its size: the middle bed's long bar drawn across the whole bed closes its way.
+        BoxCollider3D bar = maze.Maze.Find("Migong/Bed 1/Bar A")!.GetComponent<BoxCollider3D>()!;
+        (Vector3 size, Vector3 at) = (bar.Size, bar.Transform.LocalPosition);
+        bar.Size = new Vector3(size.X, size.Y, 40f);
+        bar.Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
+        Assert.Contains(TiltMazeLayout.Read(maze).Problems(), p => p.StartsWith("on Bed 1 the goal", StringComparison.Ordinal) && p.Contains("is not reached", StringComparison.Ordinal));
+        (bar.Size, bar.Transform.LocalPosition) = (size, at);
+        Assert.Empty(TiltMazeLayout.Read(maze).Problems());
     }
 
     /// <summary>Each thing the maze needs, broken alone on the shipped layout, is named; the shipped layout is not.</summary>
@@ -125,6 +134,7 @@ public sealed class TiltMazeTests : GameTestBase
         {
             ("the start in a wall", l => l.Start = new Vector2(-5f, 0f), "the bead starts at (-5, 0) off the floor of Bed 0 or in one of its walls"),
             ("the start over the drop", l => l.Start = new Vector2(17.5f, 17.5f), "the bead starts at (17.5, 17.5) off the floor"),
+            ("the start against the box's side", l => l.Start = new Vector2(-19f, -10f), "the bead starts at (-19, -10) off the floor of Bed 0 or in one of its walls"),
             ("a drop over its own floor", l => l.Beds[0] = l.Beds[0] with { Goal = TiltMazeLayout.Area.Around(new(-15f, 15f), new(4f, 4f)) }, "the drop (-17..-13, 13..17) of Bed 0 lies over its floor"),
             ("a drop landing in a wall below", l => l.Beds[1] = l.Beds[1] with { Walls = [.. l.Beds[1].Walls, TiltMazeLayout.Area.Around(new(17.5f, 17.5f), new(3f, 3f))] }, "the drop from Bed 0 lands at (17.5, 17.5), off the floor of Bed 1"),
             ("a wall closing the route", l => l.Beds[1] = l.Beds[1] with { Walls = [.. l.Beds[1].Walls, new(-20f, 9f, 0f, 10f)] }, "on Bed 1 the goal (-19.5..-15.5, 15.5..19.5) is not reached from (17.5, 17.5)"),

@@ -26,6 +26,8 @@ public class ChapterPlayTests
         string data = Path.Combine(DesktopProcess.OutputFolder(nameof(TheFourChaptersPlayByInputAloneEachFromTheSlotTheOneBeforeLeft)), "data");
         // Chapter 1's wardrobe kill and Restart, from a new game of its own.
         PlayFile(SideRoadsFile(0), "the side road of chapter 1", data + "-side-roads-0", "en", "1");
+        // The phone's road by touch, from a new game of its own on Android: chapter 1 with its videos and tickets, to chapter 2.
+        PlayFile(AndroidFile, "the phone's side road", data + "-side-roads-android", "en", "2", "--platform", "android");
         for (int chapter = 1; chapter <= 4; chapter++)
         {
             PlayChapter(chapter, data, "en");
@@ -97,17 +99,17 @@ public class ChapterPlayTests
     }
 
     /// <summary>Plays a play file headless on the data folder: it ends by Quit, logs its beats on their frames and no error, and leaves the slot at <paramref name="slotChapter"/>.</summary>
-    private static void PlayFile(string file, string chapter, string data, string language, string slotChapter)
+    private static void PlayFile(string file, string chapter, string data, string language, string slotChapter, params string[] platform)
     {
         Assert.True(File.Exists(file), $"the play file of {chapter} is missing ({file})");
         var script = InputScript.Load(file);
         Assert.True(script.Steps.Count >= 5, $"{chapter}'s file names {script.Steps.Count} story beats");
         // Each beat carries the game's state as the writer found it, which the replay holds it to.
-        var bare = script.Steps.Where((s, i) => script.StepStates[i].Fields.Count < (script.StepStates[i].Fields.GetValueOrDefault(PlayState.Scene) == "title" ? 1 : PlayState.Names.Count)).Select(s => s.Name).ToList();
+        var bare = script.Steps.Where((s, i) => script.StepStates[i].Fields.Count < (script.StepStates[i].Fields.GetValueOrDefault(PlayState.Scene) is "title" or "game-over" ? 1 : PlayState.Always.Count)).Select(s => s.Name).ToList();
         Assert.True(bare.Count == 0, $"{chapter}'s beats {string.Join(", ", bare)} do not record the game's state (write the file again)");
         var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(10),
-            "--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
-            "--input", file, "--data-dir", data, "--language", language);
+            ["--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
+            "--input", file, "--data-dir", data, "--language", language, .. platform]);
         string log = output + errors;
         string tail = string.Join('\n', log.Split('\n').TakeLast(30));
         // The first beat where the game stood elsewhere than the file records stops the run and is named.
@@ -131,6 +133,9 @@ public class ChapterPlayTests
     /// <summary>The side-road file played from the slot chapter <paramref name="chapter"/> leaves (0: from a new game), as the build copied it.</summary>
     private static string SideRoadsFile(int chapter) =>
         Path.Combine(AppContext.BaseDirectory, "content", "play", string.Create(CultureInfo.InvariantCulture, $"side-roads-{chapter}.txt"));
+
+    /// <summary>The phone's side road (played with --platform android, from a new game), as the build copied it.</summary>
+    private static string AndroidFile => Path.Combine(AppContext.BaseDirectory, "content", "play", "side-roads-android.txt");
 
     /// <summary>The play file of a chapter as the build copied it.</summary>
     public static string ChapterFile(int chapter) => Path.Combine(AppContext.BaseDirectory, "content", "play", $"chapter-{chapter}.txt");

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
+using Fogbell.Game;
 
 namespace Fogbell.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Fogbell.Desktop;
+using Fogbell.Game;
 
 namespace Fogbell.PlayTests;
 
@@ -26,7 +27,7 @@ public class PlayStateTests
         [PlayState.Scene] = ("Scene_3_1", "scene is Scene_3_1, the file expects Scene_3_33"),
         [PlayState.Puzzles] = ("0,1", "puzzles are 0,1, the file expects 0,1,13 (missing 13)"),
         [PlayState.Tools] = ("7,23,58", "tools are 7,23,58, the file expects 7,23 (58 besides)"),
-        [PlayState.Money] = ("dao:2359,tong:70,oldDian:30,newDian:0,street:20", "street 20 (the file expects 17)"),
+        [PlayState.Money] = ("dao:2359,tong:70,oldDian:30,newDian:0,street:20", "money is dao:2359,tong:70,oldDian:30,newDian:0,street:20: street 20 (the file expects 17)"),
         [PlayState.Pages] = ("-", "pages are -, the file expects UINote_11,UINote_12 (missing UINote_11,UINote_12)"),
         [PlayState.Tickets] = ("2", "tickets is 2, the file expects 3"),
     };
@@ -52,12 +53,22 @@ public class PlayStateTests
         foreach (string field in PlayState.Names)
         {
             var fields = new Dictionary<string, string>(Full) { [field] = Changed[field].Value };
-            Assert.True(recorded.Difference(State(fields)) is { } said && said.Contains(Changed[field].Said, StringComparison.Ordinal),
-                $"{field}: {recorded.Difference(State(fields)) ?? "no difference"}");
+            Assert.Equal(Changed[field].Said, recorded.Difference(State(fields)));
             // A field the game no longer shows (no slot, back on the title) is a difference too.
             fields.Remove(field);
             Assert.Contains($"{field} is none", recorded.Difference(State(fields)), StringComparison.Ordinal);
         }
+    }
+
+    /// <summary>A purse the game has and the file lacks, or the other way round (the street closed), is named by its name; the order of a list is no change.</summary>
+    [Fact]
+    public void APurseOrAnIdOnOneSideOnlyIsNamed()
+    {
+        PlayState street = PlayState.Parse(["money=dao:1,street:17", "tools=1,2"]);
+        Assert.Equal("money is dao:1: street none (the file expects 17)", street.Difference(PlayState.Parse(["money=dao:1", "tools=2,1"])));
+        Assert.Equal("money is dao:1,street:17,coin:3: coin 3 (the file expects none)", street.Difference(PlayState.Parse(["money=dao:1,street:17,coin:3", "tools=1,2"])));
+        Assert.Null(street.Difference(PlayState.Parse(["money=dao:1,street:17", "tools=2,1"])));
+        Assert.Equal("tools are 1,3, the file expects 1,2 (missing 2) (3 besides)", street.Difference(PlayState.Parse(["money=dao:1,street:17", "tools=1,3"])));
     }
 
     /// <summary>A beat that records only some fields holds only those; the title records the scene alone.</summary>

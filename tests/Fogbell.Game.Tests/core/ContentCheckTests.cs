@@ -676,21 +676,33 @@ public class ContentCheckTests : GameTestBase
     [Fact]
     public void EveryNpcHasHoursOfTheClockItStandsThere()
     {
-        var bad = new List<string>();
-        foreach (NPCModle npc in Data.npcItems.Values)
-        {
-            // "from*to%from*to": whole hours of the clock, from not after to; an unreadable window never shows the NPC.
-            foreach (string window in npc.updateTime.Split('%'))
-            {
-                string[] f = window.Split('*');
-                if (f.Length != 2 || !TermLanguage.TryInt(f[0], out int from) || !TermLanguage.TryInt(f[1], out int to) || from < 0 || to > 24 || from > to)
-                {
-                    bad.Add($"NpcConfig {npc.id}.updateTime: the window \"{window}\" is not \"from*to\" in hours 0 to 24");
-                }
-            }
-        }
+        var bad = Data.npcItems.Values.SelectMany(npc => BadHours(npc.updateTime).Select(w => $"NpcConfig {npc.id}.updateTime: the window \"{w}\" is not \"from*to\" in hours 0 to 24")).ToList();
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
+
+    /// <summary>The windows of an NPC's hours ("from*to%from*to": whole hours of the clock, from not after to) that an NPC never stands in.</summary>
+    private static IEnumerable<string> BadHours(string updateTime) =>
+        updateTime.Split('%').Where(window =>
+        {
+            string[] f = window.Split('*');
+            return f.Length != 2 || !TermLanguage.TryInt(f[0], out int from) || !TermLanguage.TryInt(f[1], out int to) || from < 0 || to > 24 || from > to;
+        });
+
+    /// <summary>Each bound of a window at its bound and one past, and the shapes a window must have.</summary>
+    [Theory]
+    [InlineData("0*24", "")]
+    [InlineData("-1*24", "[-1*24]")]
+    [InlineData("0*25", "[0*25]")]
+    [InlineData("7*7", "")]
+    [InlineData("8*7", "[8*7]")]
+    [InlineData("20*24%0*5", "")]
+    [InlineData("20*24%6*5", "[6*5]")]
+    [InlineData("20", "[20]")]
+    [InlineData("20*22*24", "[20*22*24]")]
+    [InlineData("eight*9", "[eight*9]")]
+    [InlineData("", "[]")]
+    public void AnNpcWindowOutsideTheClockIsNamed(string hours, string bad) =>
+        Assert.Equal(bad, string.Concat(BadHours(hours).Select(w => $"[{w}]")));
 
     [Fact]
     public void TheInterfaceHoldsTheAnimationsAndPathsTheScriptsName()

@@ -25,15 +25,61 @@ public class GlossaryCheckTests
     }
 
     [Fact]
-    public void EveryTermHasItsThreeFormsAndNoFormIsAlsoWrong()
+    public void EveryTermHasItsThreeFormsAndNoFormIsAlsoWrong() => Assert.Empty(TermProblems(Shipped));
+
+    private static List<string> TermProblems(Glossary glossary)
     {
-        foreach (Glossary.Term term in Shipped.Terms)
+        var problems = new List<string>();
+        foreach (Glossary.Term term in glossary.Terms)
         {
             foreach (var (column, forms) in term.Forms)
             {
-                Assert.True(forms[0].Length > 0, $"{term.English}: no {Glossary.Name(column)} form");
-                Assert.True(!term.Wrong[column].Intersect(forms).Any(), $"{term.English}: a {Glossary.Name(column)} form is also listed as wrong");
+                if (forms[0].Length == 0)
+                {
+                    problems.Add($"{term.English}: no {Glossary.Name(column)} form");
+                }
+                if (term.Wrong[column].Intersect(forms).Any())
+                {
+                    problems.Add($"{term.English}: a {Glossary.Name(column)} form is also listed as wrong");
+                }
             }
+        }
+        return problems;
+    }
+
+    /// <summary>A term of a glossary without one of its three forms, or with a form (its own or an "also" one) listed as wrong in its column, is named; each column in turn.</summary>
+    [Fact]
+    public void ATermWithoutAFormOrWithAFormAlsoWrongIsNamed()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"fogbell-glossary-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
+        try
+        {
+            foreach (Glossary.Column column in Enum.GetValues<Glossary.Column>())
+            {
+                string name = Glossary.Name(column);
+                var own = new Dictionary<Glossary.Column, string> { [Glossary.Column.Chinese] = "岚", [Glossary.Column.TraditionalChinese] = "嵐", [Glossary.Column.English] = "Lan" };
+                var also = new Dictionary<Glossary.Column, string> { [Glossary.Column.Chinese] = "阿岚", [Glossary.Column.TraditionalChinese] = "阿嵐", [Glossary.Column.English] = "Lanlan" };
+                string Term(string? emptied, string wrong) =>
+                    $$"""{ "english": "{{(emptied == "english" ? "" : "Lan")}}", "chinese": "{{(emptied == "chinese" ? "" : "岚")}}", "traditionalChinese": "{{(emptied == "traditionalChinese" ? "" : "嵐")}}", "alsoChinese": ["阿岚"], "alsoTraditional": ["阿嵐"], "alsoEnglish": ["Lanlan"], "wrong": { {{wrong}} } }""";
+                string english = column == Glossary.Column.English ? "" : "Lan";
+                var cases = new (string Term, string Said)[]
+                {
+                    (Term(name, ""), $"{english}: no {name} form"),
+                    (Term(null, $"\"{name}\": [\"{own[column]}\"]"), $"Lan: a {name} form is also listed as wrong"),
+                    (Term(null, $"\"{name}\": [\"{also[column]}\"]"), $"Lan: a {name} form is also listed as wrong"),
+                    (Term(null, $"\"{name}\": [\"兰\"]"), ""),
+                };
+                foreach (var (term, said) in cases)
+                {
+                    File.WriteAllText(file, $$"""{ "terms": [ {{term}} ], "traditional": [], "simplifiedOnly": "", "ownScript": [], "punctuation": { "chinese": [], "traditionalChinese": [], "english": [] } }""");
+                    List<string> problems = TermProblems(Glossary.Load(file));
+                    Assert.Equal(said.Length == 0 ? [] : [said], problems);
+                }
+            }
+        }
+        finally
+        {
+            File.Delete(file);
         }
     }
 

@@ -1,15 +1,15 @@
 using System.Globalization;
 using Fogbell.Engine;
-using Fogbell.Game;
 
-namespace Fogbell.Desktop;
+namespace Fogbell.Game;
 
 /// <summary>
 /// Where the game stands, as a play file's beat records it: the scene on top (the newest close-up, else
 /// the main scene; with no game running "game-over" on the game-over screen, else "title"), the puzzles finished, the tools held, the money (the
 /// four currencies of the slot, and Paper Street's own while the street is open), the notebook's
 /// pages, and on the phones the free-ad tickets. Game state only, never pixels: a redrawn scene leaves it as it was. Written on a step line as
-/// <c>NAME=VALUE</c> words (<see cref="Format"/>), lists sorted and joined by ',' ("-" for none).
+/// <c>NAME=VALUE</c> words (<see cref="Format"/>), lists sorted and joined by ',' ("-" for none); the
+/// desktop's replay of an input file holds the game to it at every step that records it.
 /// </summary>
 public sealed class PlayState
 {
@@ -112,6 +112,10 @@ public sealed class PlayState
             {
                 var wanted = Items(want);
                 var have = Items(got);
+                if (wanted.ToHashSet().SetEquals(have))
+                {
+                    continue;
+                }
                 string missing = string.Join(',', wanted.Except(have));
                 string extra = string.Join(',', have.Except(wanted));
                 return $"{name} are {got}, the file expects {want}"

@@ -854,7 +854,7 @@ public sealed class PlayWriter : IInputDriver
             }
             if (ChapterCardVideo() is { } video)
             {
-                // A phone's chapter card waits for its video: tapped, its wait panel runs out and the card moves on.
+                // A phone's chapter card waits for its video: tapped, the video plays (or its wait panel runs out) and the card moves on.
                 Wait(30);
                 Click(video);
                 WaitUntil(() => ChapterCardVideo() == null, 60 * FramesPerSecond, "the chapter card's video");
@@ -995,7 +995,8 @@ public sealed class PlayWriter : IInputDriver
     /// <summary>
     /// Whether the open puzzle <paramref name="puzzle"/> is left by its skip (<see cref="Skipped"/>): if so,
     /// its skip button is tapped and what the skip asks for is waited out (on a phone without a ticket the
-    /// video's wait panel, half a minute; with one, nothing) until the puzzle gives way to its follow-up.
+    /// video, or its wait panel's half minute where none loads; with one, nothing) until the puzzle gives
+    /// way to its follow-up.
     /// </summary>
     public bool TakesSkip(string puzzle)
     {

@@ -6,7 +6,7 @@ namespace Fogbell.PlayWriter.Chapters;
 /// The phone's side road, from a new game on Android (<c>--platform android</c>), played by touch alone:
 /// taps, swipes held until she is there, the touch HUD's buttons, and the back key at the end. Chapter
 /// 1's road (the chapter's own walkthrough, with a finger) with the rewards the phones pay in videos
-/// and tickets: the telephone's skip paid by a video (its wait panel runs out); the rating prompt after
+/// and tickets: the telephone's skip paid by a video (the stand-in SDK's, played at once); the rating prompt after
 /// the hall's lamps, five stars, three free-ad tickets; the tablet altar's skip paid by a ticket, at
 /// once. On the riverbank she walks into the Steward's reach without the mask: the game over offers
 /// its video, whose reward is 30 s of grace from him and the restart at the last save, and she crosses

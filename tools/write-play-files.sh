@@ -3,10 +3,11 @@
 # on a new game of its own, then chapters 1 to 4 on one data folder (each continues the slot the one
 # before left), each side road from a copy of the slot its chapter left, and the phone's side road
 # (side-roads-android) on a new game of its own. Every folder is a temp folder of its own; nothing is
-# written but the play files. Needs a Release build (dotnet build Fogbell.sln -c Release).
+# written but the play files. It builds the Release build first (up to date, that takes seconds).
 #   tools/write-play-files.sh [NAME ...]   # only these (chapter-N, side-roads[-N], side-roads-android), still in order
 set -euo pipefail
 cd "$(dirname "$0")/.."
+dotnet build Fogbell.sln -c Release -nologo -v q >/dev/null || { echo "the Release build failed: dotnet build Fogbell.sln -c Release"; exit 1; }
 scratch=$(mktemp -d "${TMPDIR:-/tmp}/fogbell-play-files.XXXXXX")
 trap 'rm -rf "$scratch"' EXIT
 want=" $* "

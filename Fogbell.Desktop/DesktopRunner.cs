@@ -19,13 +19,17 @@ namespace Fogbell.Desktop;
 /// files, headless) step exactly one logic frame per drawn frame, so the same input lands on the
 /// same frame every time; plain play runs on the wall clock with the host's bounded catch-up. F11
 /// toggles full screen; Ctrl+C and SIGTERM quit the same orderly way as closing the window. Returns
-/// the exit code: 0, or 1 when the game's content stops its start-up or a requested screenshot
-/// cannot be written (the run stops after that frame). A data folder another game holds, one that
-/// cannot be written, or a display that cannot be opened throws before anything else starts.
+/// the exit code: 0, or 1 when the game's content stops its start-up, a requested screenshot
+/// cannot be written, or a step of the input file finds the game elsewhere than the file records
+/// (<see cref="PlayState"/>; the run stops after that frame). A data folder another game holds, one
+/// that cannot be written, or a display that cannot be opened throws before anything else starts.
 /// </summary>
 public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriver? driver = null)
 {
     private static bool jitProfileStarted;
+
+    /// <summary>The first step of the input file whose state differed from the one the file records, as logged.</summary>
+    private string? beatFailure;
 
     public int Run()
     {
@@ -105,6 +109,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
             world.Services.Set(sounds);
             // Paper Street's network clock; a replayed run keeps off the network and starts at a fixed moment.
             world.Services.Set<IClockPage>(script is not null || driver is not null ? new ReplayClockPage(() => host.Clock.Now) : new HttpClockPage());
+            // Nor does it open web pages (the rating prompt's store page, the community links): it logs them.
+            if (script is not null || driver is not null) world.Services.Set(ReplayBrowser(log));
             AudioSystem.Install(world, OpenSound(devices is null));
             var disconnectCursor = devices is null ? null : RaylibCursor.Follow(InputService.Of(world).Cursor);
             GameBoot? boot = null;
@@ -152,6 +158,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 }
                 log.Info($"stopped after {frames} frames{(signals.Received is { } signal ? $" ({signal})" : "")}");
                 if (raylibWindow?.FailedScreenshots.Count > 0) return 1; // the window has logged which and why
+                if (beatFailure is not null) return 1; // logged as it was found
             }
             finally
             {
@@ -194,7 +201,7 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         bool firstFrameReported = false;
         var failedShots = (window as RaylibWindow)?.FailedScreenshots;
         while (!window.CloseRequested && quit?.QuitRequested != true && signals.Received is null && failedShots is not { Count: > 0 }
-               && (options.Frames is not { } last || frame < last) && driver?.Finished != true)
+               && (options.Frames is not { } last || frame < last) && driver?.Finished != true && beatFailure is null)
         {
             events.Clear();
             if (devices is not null && script is null)
@@ -234,10 +241,19 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
 
             if (script is not null)
             {
-                // The input file's named steps, for whoever reads the log (a play test, a CI run).
+                // The input file's named steps, for whoever reads the log (a play test, a CI run); a step
+                // that records the game's state stops the run where the game stands elsewhere.
                 var steps = script.Steps;
                 for (int i = 0; i < steps.Count; i++)
-                    if (steps[i].Frame == frame) log.Info($"input step {frame}: {steps[i].Name}");
+                {
+                    if (steps[i].Frame != frame) continue;
+                    log.Info($"input step {frame}: {steps[i].Name}");
+                    if (!script.StepStates[i].IsEmpty && script.StepStates[i].Difference(PlayState.Now(host.World)) is { } difference && beatFailure is null)
+                    {
+                        beatFailure = $"input step {frame}: {steps[i].Name}: {difference}";
+                        log.Error($"{beatFailure} (the run stops at the first beat that differs from its file)");
+                    }
+                }
             }
 
             if (!firstFrameReported && renderer.FramesDrawn > 0)
@@ -251,6 +267,13 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
         }
         return frame;
     }
+
+    /// <summary>A browser that starts no launcher: a replayed run's page is logged as opened, without its address (it may carry access keys).</summary>
+    internal static SystemBrowser ReplayBrowser(Logger log) => new(DesktopOsInfo.Current, start =>
+    {
+        log.Info("a replayed run opens no web page");
+        return true;
+    });
 
     /// <summary>Headless runs (tests, CI) stay silent; a window gets the sound device when there is one.</summary>
     private IAudioBackend OpenSound(bool headless)

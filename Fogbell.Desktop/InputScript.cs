@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Fogbell.Engine;
 using Fogbell.Engine.Platform;
+using Fogbell.Game;
 
 namespace Fogbell.Desktop;
 
@@ -10,7 +11,9 @@ namespace Fogbell.Desktop;
 /// Timed input read from a text file, one event per line: "FRAME EVENT ARGUMENTS". Positions are
 /// reference-screen pixels (2560 x 1440, origin top left). A frame written "+N" is N frames after the
 /// line before it, so a long play-through can grow in its middle; "FRAME step NAME" names a moment of
-/// the play (a screenshot, a check) and sends nothing to the game. The format is described in the README.
+/// the play (a screenshot, a check) and sends nothing to the game, and the words after its name, when
+/// there are any, are the game's state there as the file was written (<see cref="PlayState"/>): a run
+/// stops at the first step whose state differs. The format is described in the README.
 /// A file is bounded: a regular file of at most <see cref="MaxFileBytes"/>, UTF-8 text, lines of at most
 /// <see cref="MaxLineLength"/> characters, at most <see cref="MaxEvents"/> events; anything else is an
 /// error naming the line, whose text is printed with its bad bytes and control characters escaped.
@@ -31,6 +34,7 @@ public sealed class InputScript
 
     private readonly SortedDictionary<int, List<InputEvent>> _frames = [];
     private readonly List<(int Frame, string Name)> _steps = [];
+    private readonly List<PlayState> _stepStates = [];
     private int _previousFrame;
 
     public int EventCount => _frames.Values.Sum(l => l.Count);
@@ -38,6 +42,9 @@ public sealed class InputScript
 
     /// <summary>The named steps in file order (their frames never decrease).</summary>
     public IReadOnlyList<(int Frame, string Name)> Steps => _steps;
+
+    /// <summary>The game's state each step records, by the index of <see cref="Steps"/> (empty for a step that records none).</summary>
+    public IReadOnlyList<PlayState> StepStates => _stepStates;
 
     /// <summary>The events of a logic frame (frames count from 1), in file order.</summary>
     public IReadOnlyList<InputEvent> EventsAt(int frame) => _frames.TryGetValue(frame, out var l) ? l : [];
@@ -119,12 +126,14 @@ public sealed class InputScript
         {
             case "step":
             {
-                Need(words, 3, "step NAME");
+                Need(words, 3, "step NAME [FIELD=VALUE ...]");
                 string name = words[2];
-                if (words.Length > 3 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
-                    throw new FormatException($"a step's name is one word of letters, digits, '-' and '_', not '{string.Join(' ', words[2..])}'");
+                if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+                    throw new FormatException($"a step's name is one word of letters, digits, '-' and '_', not '{name}'");
                 if (_steps.Any(s => s.Name == name)) throw new FormatException($"the step '{name}' is named twice");
+                var state = PlayState.Parse(words[3..]);
                 _steps.Add((frame, name));
+                _stepStates.Add(state);
                 break;
             }
             case "key":

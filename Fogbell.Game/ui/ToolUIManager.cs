@@ -180,21 +180,26 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
                     {
                         BackPackManager.instance?.BackDownButDown();
                     }
-                    else
-                    {
-                        ShowBackpack(false);
-                    }
+                    // On Android the slot area stays until the finger goes up above it into the scene, so a
+                    // tool can be laid on another's slot (the raised point cannot reach the row at the
+                    // screen's foot).
                     moveTocID = touch.FingerId;
                 }
                 if (tempObj != null)
                 {
+                    if (!iphone && AboveSlotArea(touch.Position))
+                    {
+                        ShowBackpack(false);
+                    }
                     MoveCopy(raised);
                     Tint(raised, hideOverNothing: false);
                 }
             }
             else if (touch.Phase == TouchPhase.Ended && tempObj != null)
             {
-                Drop(raised);
+                // Lifted on a slot of the area (still shown on Android): onto that slot.
+                Drop(!iphone && BackPackManager.instance?.backpack is { ActiveInHierarchy: true }
+                    && getContentnPointTag(ToolTag, ToolLayer, touch.Position.X, touch.Position.Y, 0f) != null ? touch.Position : raised);
                 DestroyCopy();
                 if (iphone)
                 {
@@ -493,4 +498,8 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     }
 
     private static void ShowBackpack(bool show) => BackPackManager.instance?.backpack?.SetActive(show);
+
+    /// <summary>Whether a finger has gone up above the backpack's slot area while it is shown.</summary>
+    private static bool AboveSlotArea(Vector2 finger) =>
+        BackPackManager.instance?.backpack is { ActiveInHierarchy: true } row && row.GetComponent<RectTransform>() is { } box && finger.Y < box.ScreenRect.Y;
 }

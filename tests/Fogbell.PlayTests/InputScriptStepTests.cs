@@ -45,6 +45,11 @@ public class InputScriptStepTests
     [InlineData("5 step", "expected FRAME step NAME")]
     [InlineData("5 step two words", "one word")]
     [InlineData("5 step a/b", "one word")]
+    [InlineData("5 step a scene", "'scene' is not a beat's field")]
+    [InlineData("5 step a colour=red", "'colour=red' is not a beat's field")]
+    [InlineData("5 step a =Scene_1_0", "'=Scene_1_0' is not a beat's field")]
+    [InlineData("5 step a scene=", "the beat's field scene has no value")]
+    [InlineData("5 step a tools=1 tools=2", "the beat's field tools is given twice")]
     public void BadFramesAndStepsNameTheLine(string line, string expected)
     {
         var e = Assert.Throws<CommandLineException>(() => InputScript.Parse([line], "script.txt"));

@@ -86,6 +86,16 @@ public sealed class PlayWriter : IInputDriver
     /// <summary>The beats named so far, in order.</summary>
     public List<string> BeatNames { get; } = [];
 
+    /// <summary>
+    /// Plays as on a phone (the game run with <c>--platform android</c>): a click is a tap of one finger,
+    /// a drag the finger drawn across the glass, a walk a swipe held until she is there, and Z the touch
+    /// HUD's interaction button; all written as touch lines. Keys stay keys (the back key is a phone's).
+    /// </summary>
+    public bool Touches { get; set; }
+
+    /// <summary>The finger every touch is written with.</summary>
+    private const int Finger = 0;
+
     // ---- the runner's side ----
 
     void IInputDriver.Attach(World world)
@@ -228,7 +238,12 @@ public sealed class PlayWriter : IInputDriver
         }
     }
 
-    /// <summary>A story beat: a named step of the file (the play tests check it; CI keeps its screenshot).</summary>
+    /// <summary>
+    /// A story beat: a named step of the file with the game's state as the walkthrough finds it there
+    /// (<see cref="PlayState"/>: the scene on top, puzzles finished, tools held, money, the notebook's
+    /// pages). A replay stops at the first beat whose state differs; the play tests check the beats, CI
+    /// keeps each one's screenshot.
+    /// </summary>
     public void Beat(string name)
     {
         if (name.Length == 0 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
@@ -244,7 +259,7 @@ public sealed class PlayWriter : IInputDriver
             Step();
         }
         BeatNames.Add(name);
-        Line(Frame, "step " + name);
+        Line(Frame, "step " + name + " " + PlayState.Now(World).Format());
     }
 
     private void Line(int frame, string text)
@@ -283,6 +298,12 @@ public sealed class PlayWriter : IInputDriver
     public void Click(Vector2 at)
     {
         at = Round(at);
+        if (Touches)
+        {
+            TouchDown(at);
+            TouchUp(at);
+            return;
+        }
         Line(Frame + 1, $"click {Number(at.X)} {Number(at.Y)}");
         pending.Add(InputEvent.MouseMove(at));
         pending.Add(InputEvent.MouseDown(MouseButton.Left, at));
@@ -313,6 +334,11 @@ public sealed class PlayWriter : IInputDriver
         }
         from = Round(from);
         to = Round(to);
+        if (Touches)
+        {
+            MouseDrag(MouseButton.Left, [from, to], frames);
+            return;
+        }
         Line(Frame + 1, $"drag {Number(from.X)} {Number(from.Y)} {Number(to.X)} {Number(to.Y)} {frames}");
         pending.Add(InputEvent.MouseMove(from));
         pending.Add(InputEvent.MouseDown(MouseButton.Left, from));
@@ -352,6 +378,10 @@ public sealed class PlayWriter : IInputDriver
         {
             throw Fail($"a drag takes 1 to 600 frames, not {frames}");
         }
+        if (Touches)
+        {
+            throw Fail("a phone has no right button");
+        }
         MouseDrag(MouseButton.Right, [from, to], frames);
     }
 
@@ -361,6 +391,19 @@ public sealed class PlayWriter : IInputDriver
         string name = button == MouseButton.Right ? "right" : "left";
         points = [.. points.Select(Round)];
         Vector2 from = points[0], to = points[^1];
+        if (Touches)
+        {
+            TouchDown(from);
+            for (int leg = 1; leg < points.Length; leg++)
+            {
+                for (int i = 1; i <= framesEach; i++)
+                {
+                    TouchMove(Round(Vector2.Lerp(points[leg - 1], points[leg], i / (float)framesEach)));
+                }
+            }
+            TouchUp(to);
+            return;
+        }
         Line(Frame + 1, $"mouse move {Number(from.X)} {Number(from.Y)}");
         Line(Frame + 1, $"mouse down {name} {Number(from.X)} {Number(from.Y)}");
         pending.Add(InputEvent.MouseMove(from));
@@ -385,6 +428,11 @@ public sealed class PlayWriter : IInputDriver
     public void MouseDown(Vector2 at)
     {
         at = Round(at);
+        if (Touches)
+        {
+            TouchDown(at);
+            return;
+        }
         Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
         Line(Frame + 1, $"mouse down left {Number(at.X)} {Number(at.Y)}");
         pending.Add(InputEvent.MouseMove(at));
@@ -396,6 +444,11 @@ public sealed class PlayWriter : IInputDriver
     public void MouseMove(Vector2 at)
     {
         at = Round(at);
+        if (Touches)
+        {
+            TouchMove(at);
+            return;
+        }
         Line(Frame + 1, $"mouse move {Number(at.X)} {Number(at.Y)}");
         pending.Add(InputEvent.MouseMove(at));
         Step();
@@ -405,9 +458,58 @@ public sealed class PlayWriter : IInputDriver
     public void MouseUp(Vector2 at)
     {
         at = Round(at);
+        if (Touches)
+        {
+            TouchUp(at);
+            return;
+        }
         Line(Frame + 1, $"mouse up left {Number(at.X)} {Number(at.Y)}");
         pending.Add(InputEvent.MouseUp(MouseButton.Left, at));
         Step();
+    }
+
+    /// <summary>The finger put down at <paramref name="at"/>, for one frame.</summary>
+    public void TouchDown(Vector2 at) => Touch("down", at, InputEvent.TouchDown);
+
+    /// <summary>The finger, still down, moved to <paramref name="at"/>, for one frame.</summary>
+    public void TouchMove(Vector2 at) => Touch("move", at, InputEvent.TouchMove);
+
+    /// <summary>The finger lifted at <paramref name="at"/>, for one frame.</summary>
+    public void TouchUp(Vector2 at) => Touch("up", at, InputEvent.TouchUp);
+
+    private void Touch(string phase, Vector2 at, Func<int, Vector2, InputEvent> make)
+    {
+        at = Round(at);
+        Line(Frame + 1, $"touch {phase} {Finger} {Number(at.X)} {Number(at.Y)}");
+        pending.Add(make(Finger, at));
+        Step();
+    }
+
+    /// <summary>What starts the point she stands in: Z, or on a phone the touch HUD's interaction button.</summary>
+    public void PressInteract()
+    {
+        if (!Touches)
+        {
+            Press(KeyCode.Z);
+            return;
+        }
+        GameObject button = Canvas.PlayerInteractive ?? throw Fail("the touch HUD has no interaction button");
+        if (!button.ActiveInHierarchy || button.GetComponent<Button>() is not { Interactable: true })
+        {
+            throw Fail("the touch HUD's interaction button is not there to tap");
+        }
+        Click(button);
+    }
+
+    /// <summary>The mask put on or off: X, or on a phone the touch HUD's mask button.</summary>
+    public void PressMask()
+    {
+        if (!Touches)
+        {
+            Press(KeyCode.X);
+            return;
+        }
+        Click(Canvas.MaskBut ?? throw Fail("the touch HUD has no mask button"));
     }
 
     /// <summary>Where the main camera shows a world position, in reference-screen pixels.</summary>
@@ -467,13 +569,23 @@ public sealed class PlayWriter : IInputDriver
     /// <summary>Escape, Main Menu, and the title's Quit: the run ends by the game's own menu.</summary>
     public void QuitThroughMenu()
     {
-        if (DataManager.Instance.save != null && !Canvas.isMenuShown)
+        // On a phone the back key: the exit dialog hands it to the game's quit panel, whose first button quits.
+        if (Touches || (DataManager.Instance.save != null && !Canvas.isMenuShown))
         {
-            WaitForControl();
+            if (DataManager.Instance.save != null && !Canvas.isMenuShown)
+            {
+                WaitForControl();
+            }
+            GameObject? Answer() => Touches ? Canvas.QuitPanle?.Find("Dialog/Button0") : Canvas.SetPanle?.Find("Dialog/Button1");
             Press(KeyCode.Escape);
-            WaitUntil(() => Canvas.SetPanle?.Find("Dialog/Button1") is { ActiveInHierarchy: true }, 120, "the settings' Main Menu button");
+            WaitUntil(() => Answer() is { ActiveInHierarchy: true }, 120, Touches ? "the quit panel" : "the settings' Main Menu button");
             Wait(10);
-            Click(Canvas.SetPanle!.Find("Dialog/Button1")!);
+            Click(Answer()!);
+        }
+        if (Touches)
+        {
+            WaitUntil(() => World.Services.Find<ApplicationState>()?.QuitRequested == true, 120, "the game to quit");
+            return;
         }
         WaitForMenu();
         Click(Canvas.loginPanle!.Find("StartGame/Quit")!);
@@ -482,7 +594,13 @@ public sealed class PlayWriter : IInputDriver
 
     // ---- play ----
 
-    /// <summary>The heroine walked by the keys to <paramref name="x"/> in the side scene.</summary>
+    /// <summary>Where a swipe puts the finger down: open ground low in the middle of the screen, clear of the touch HUD.</summary>
+    public static readonly Vector2 SwipeStart = new(1280, 1000);
+
+    /// <summary>How far a swipe draws the finger aside (well past the touch speed).</summary>
+    public const float SwipeLength = 80f;
+
+    /// <summary>The heroine walked by the keys (on a phone by a swipe) to <paramref name="x"/> in the side scene.</summary>
     public void WalkTo(float x, float tolerance = 0.3f) => WalkUntil(x, tolerance, null);
 
     /// <summary>
@@ -499,7 +617,30 @@ public sealed class PlayWriter : IInputDriver
         }
         bool right = start < x;
         KeyCode key = right ? KeyCode.D : KeyCode.A;
-        KeyDown(key);
+        // On a phone a swipe walks: the finger down on open ground, drawn aside past the touch speed and
+        // held there; lifted, she stops.
+        Vector2 swipe = SwipeStart;
+        Vector2 held = swipe + new Vector2(right ? SwipeLength : -SwipeLength, 0f);
+        if (Touches)
+        {
+            TouchDown(swipe);
+            TouchMove(held);
+        }
+        else
+        {
+            KeyDown(key);
+        }
+        void Stop()
+        {
+            if (Touches)
+            {
+                TouchUp(held);
+            }
+            else
+            {
+                KeyUp(key);
+            }
+        }
         float last = start;
         int still = 0;
         for (int frame = 0; ; frame++)
@@ -511,14 +652,23 @@ public sealed class PlayWriter : IInputDriver
             }
             still = MathF.Abs(now - last) < 0.0005f ? still + 1 : 0;
             last = now;
+            if (Touches && still == 20 && PlayerManager.Instance is { h: 0f, InputOpen: true })
+            {
+                // Stopped under a held finger (the mask drying out stops her; a held finger moves her
+                // only as it moves): the swipe is made again.
+                TouchUp(held);
+                TouchDown(swipe);
+                TouchMove(held);
+                continue;
+            }
             if (still > 2 * FramesPerSecond || frame > 120 * FramesPerSecond)
             {
-                KeyUp(key);
+                Stop();
                 throw Fail($"walking to x {x}, the heroine stopped at x {now}");
             }
             Step();
         }
-        KeyUp(key);
+        Stop();
         Wait(3);
     }
 
@@ -561,7 +711,7 @@ public sealed class PlayWriter : IInputDriver
             {
                 throw Fail($"at point {iid} (x {point.Transform.Position.X:0.00}) Z would start {PlayerManager.Instance?.curInteractModle?.iid ?? "nothing"}");
             }
-            Press(KeyCode.Z);
+            PressInteract();
         }
         else
         {
@@ -601,6 +751,11 @@ public sealed class PlayWriter : IInputDriver
     /// </summary>
     public void DragToolTo(string tid, Vector3 world, Vector2? via)
     {
+        if (Touches && MainManager.instance is { extendScenes.Count: 0, Player: not null })
+        {
+            // A finger cannot leave the glass: she walks until the place is on the screen.
+            WalkUntil(world.X, 0.3f, () => ScreenOf(world).X is > 120 and < 2440);
+        }
         BackPackManager bag = BackPackManager.instance ?? throw Fail("there is no backpack");
         if (!Canvas.BackPackPanle!.ActiveSelf)
         {
@@ -621,16 +776,44 @@ public sealed class PlayWriter : IInputDriver
         {
             throw Fail($"the backpack did not turn to page {want} for tool {tid}");
         }
-        Vector2 start = slot.GetComponent<RectTransform>()!.ScreenRect.Center;
-        if (via is { } over)
+        DragSlot(slot.GetComponent<RectTransform>()!.ScreenRect.Center, ScreenOf(world), via);
+        Wait(3);
+    }
+
+    /// <summary>
+    /// A backpack slot dragged to a place on the screen (by way of <paramref name="via"/> when given): the
+    /// mouse's drag, or a finger's, whose first move over the slot picks the tool up and which carries the
+    /// tool's copy above it, where it can be seen (so the finger goes below the place).
+    /// </summary>
+    public void DragSlot(Vector2 start, Vector2 target, Vector2? via = null)
+    {
+        if (Touches)
         {
-            DragVia(start, over, ScreenOf(world));
+            // The copy is picked up by the finger's first move over the slot, and it rides above the
+            // finger, where it can be seen: the finger goes below the place.
+            Vector2 below = start - ToolUIManager.Raised(start);
+            Vector2 end = target + below;
+            TouchDown(start);
+            TouchMove(start - new Vector2(0f, 2f));
+            Vector2 from = start - new Vector2(0f, 2f);
+            foreach (Vector2 leg in via is { } passing ? new[] { passing + below, end } : [end])
+            {
+                for (int i = 1; i <= 10; i++)
+                {
+                    TouchMove(Vector2.Lerp(from, leg, i / 10f));
+                }
+                from = leg;
+            }
+            TouchUp(end);
+        }
+        else if (via is { } over)
+        {
+            DragVia(start, over, target);
         }
         else
         {
-            Drag(start, ScreenOf(world), 10);
+            Drag(start, target, 10);
         }
-        Wait(3);
     }
 
     /// <summary>
@@ -666,6 +849,15 @@ public sealed class PlayWriter : IInputDriver
                 Wait(10);
                 Click(Canvas.ExplainPanle);
                 Wait(6);
+                quiet = 0;
+                continue;
+            }
+            if (ChapterCardVideo() is { } video)
+            {
+                // A phone's chapter card waits for its video: tapped, the video plays (or its wait panel runs out) and the card moves on.
+                Wait(30);
+                Click(video);
+                WaitUntil(() => ChapterCardVideo() == null, 60 * FramesPerSecond, "the chapter card's video");
                 quiet = 0;
                 continue;
             }
@@ -793,6 +985,72 @@ public sealed class PlayWriter : IInputDriver
         PlayOut();
     }
 
+    /// <summary>
+    /// The puzzles a walkthrough leaves by their skip button rather than by their pieces, named as the
+    /// walkthrough asks (<see cref="TakesSkip"/>): the phone's side road pays a skip with a rewarded video
+    /// or a free-ad ticket.
+    /// </summary>
+    public HashSet<string> Skipped { get; } = [];
+
+    /// <summary>
+    /// Whether the open puzzle <paramref name="puzzle"/> is left by its skip (<see cref="Skipped"/>): if so,
+    /// its skip button is tapped and what the skip asks for is waited out (on a phone without a ticket the
+    /// video, or its wait panel's half minute where none loads; with one, nothing) until the puzzle gives
+    /// way to its follow-up.
+    /// </summary>
+    public bool TakesSkip(string puzzle)
+    {
+        if (!Skipped.Contains(puzzle))
+        {
+            return false;
+        }
+        GameObject skip = Hub.extendScenes.Select(s => Find(s, "Skip")).LastOrDefault(b => b != null)
+            ?? throw Fail($"the puzzle {puzzle} shows no skip button");
+        int closeUps = Hub.extendScenes.Count;
+        ClickWorld(skip.Transform.Position);
+        WaitUntil(() => StageManager.instance?.stage != null || Hub.extendScenes.Count < closeUps, 60 * FramesPerSecond, $"the skip of {puzzle} to be granted");
+        return true;
+    }
+
+    /// <summary>The chapter card's video button, while a card on show offers it (the phones), or none.</summary>
+    public static GameObject? ChapterCardVideo() =>
+        Canvas.Animators.Where(a => a is { IsDestroyed: false, ActiveInHierarchy: true })
+            .Select(a => a.GetComponent<ChacpterStart>()?.adButton?.GameObject).FirstOrDefault(b => b is { ActiveInHierarchy: true });
+
+    /// <summary>
+    /// On the game-over screen after a boss's kill on a phone: its video button, whose reward gives 30 s
+    /// more grace from the Steward and restarts from the last save, played out until she can move.
+    /// </summary>
+    public void GraceByVideo()
+    {
+        GameOverManager over = GameOverManager.instance ?? throw Fail("there is no game-over screen");
+        GameObject video = over.Buttons?.Find("ADBut") is { ActiveInHierarchy: true } shown ? shown : throw Fail("the game-over screen offers no video");
+        Click(video);
+        WaitUntil(() => MainManager.instance?.Scene != null && over.Buttons?.ActiveSelf != true, 60 * FramesPerSecond, "the video's grace and the restart");
+        Wait(30);
+        PlayOut();
+        WaitForControl();
+    }
+
+    /// <summary>
+    /// The rating prompt, if it is up (a phone, after the scripts that ask for it): the fifth star and
+    /// confirm, which give three free-ad tickets. Returns whether it was there.
+    /// </summary>
+    public bool RateFiveStars()
+    {
+        if (GameMarkManager.instance is not { isPanelShown: true } prompt)
+        {
+            return false;
+        }
+        Wait(20);
+        Click(prompt.MarkTransform!.GetChild(4));
+        Wait(10);
+        Click(prompt.VerifyBut!.GameObject);
+        WaitUntil(() => !prompt.isPanelShown, 60, "the rating prompt to close");
+        Wait(10);
+        return true;
+    }
+
     /// <summary>The first active object of this name under <paramref name="root"/>, depth first.</summary>
     public static GameObject? Find(GameObject root, string name)
     {
@@ -855,6 +1113,10 @@ public sealed class PlayWriter : IInputDriver
         if (hub?.Player is { } player)
         {
             text.Append(CultureInfo.InvariantCulture, $", heroine at x {player.Transform.Position.X:0.00}");
+            if (PlayerManager.Instance is { } heroine)
+            {
+                text.Append(CultureInfo.InvariantCulture, $" (moving {heroine.h:0.##}, input {(heroine.InputOpen ? "open" : "closed")}{(heroine.isWearMask ? ", masked" : "")}{(BossManager.isActiveBoss ? ", the Steward about" : "")})");
+            }
         }
         text.AppendLine();
         text.Append(CultureInfo.InvariantCulture, $"  stage {stages?.stage?.id ?? "none"} waiting on {stages?.waitingVerb ?? "nothing"} at command {stages?.cmdIndex}");

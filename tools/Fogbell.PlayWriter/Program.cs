@@ -1,6 +1,7 @@
 using System.Reflection;
 using Fogbell.Desktop;
 using Fogbell.Engine;
+using Fogbell.Engine.Platform;
 
 namespace Fogbell.PlayWriter;
 
@@ -41,7 +42,7 @@ public static class Program
             : typeof(Program).Assembly.GetType($"Fogbell.PlayWriter.Chapters.Chapter{chapter}");
         if (walkthrough is null)
         {
-            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ..., side-roads, side-roads-1, side-roads-2), not '{chapter}'.");
+            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ..., side-roads, side-roads-0, side-roads-1, side-roads-2, side-roads-android), not '{chapter}'.");
             return 2;
         }
         if (dataDir is null)
@@ -60,7 +61,12 @@ public static class Program
 
         var logger = new Logger(consoleOutput: false);
         var writer = new PlayWriter(w => play.Invoke(null, [w]), logger);
-        var options = new DesktopOptions { Headless = true, Frames = 50_000_000, DataDir = dataDir, Language = language };
+        string? platform = SideRoadSlots.TryGetValue(chapter!, out var road) ? road.Platform : null;
+        var options = new DesktopOptions
+        {
+            Headless = true, Frames = 50_000_000, DataDir = dataDir, Language = language,
+            Platform = platform ?? "windows", PlatformInfo = platform is null ? PlatformInfo.Desktop : PlatformInfo.Parse(platform, out _)!,
+        };
         int code = new DesktopRunner(options, logger, writer).Run();
         writer.Join();
         Exception? failure = writer.Failure is TargetInvocationException { InnerException: { } inner } ? inner : writer.Failure;
@@ -91,12 +97,13 @@ public static class Program
     /// The side-road files, named on the command line and in their files' names: each one's walkthrough and
     /// the chapter whose slot it is played from.
     /// </summary>
-    private static readonly Dictionary<string, (Type Walkthrough, int FromChapter)> SideRoadSlots = new()
+    private static readonly Dictionary<string, (Type Walkthrough, int FromChapter, string? Platform)> SideRoadSlots = new()
     {
-        ["side-roads-0"] = (typeof(Chapters.SideRoads0), 0),
-        ["side-roads"] = (typeof(Chapters.SideRoads), 3),
-        ["side-roads-1"] = (typeof(Chapters.SideRoads1), 1),
-        ["side-roads-2"] = (typeof(Chapters.SideRoads2), 2),
+        ["side-roads-0"] = (typeof(Chapters.SideRoads0), 0, null),
+        ["side-roads"] = (typeof(Chapters.SideRoads), 3, null),
+        ["side-roads-1"] = (typeof(Chapters.SideRoads1), 1, null),
+        ["side-roads-2"] = (typeof(Chapters.SideRoads2), 2, null),
+        ["side-roads-android"] = (typeof(Chapters.SideRoadsAndroid), 0, "android"),
     };
 
     private static string FileName(string chapter) => SideRoadSlots.ContainsKey(chapter) ? chapter + ".txt" : $"chapter-{chapter}.txt";
@@ -111,8 +118,9 @@ public static class Program
             ? "# on a new, empty folder (it starts a new game), rather than editing it."
             : $"# on a folder that holds the slot chapter {side.FromChapter} leaves (or add --start-save first), rather than editing it.",
         side.FromChapter == 0 ? "# Play it on a new folder with" : "# Play it on a copy of that folder with",
-        $"#   dotnet Fogbell.Desktop/bin/Release/net10.0/Fogbell.dll --input content/play/{chapter}.txt --data-dir DIR",
-        "# Frames \"+N\" count from the line before; \"step NAME\" lines are its beats (screenshots in CI).",
+        $"#   dotnet Fogbell.Desktop/bin/Release/net10.0/Fogbell.dll{(side.Platform is { } phone ? " --platform " + phone : "")} --input content/play/{chapter}.txt --data-dir DIR",
+        "# Frames \"+N\" count from the line before; \"step NAME\" lines are its beats (screenshots in CI), with the",
+        "# game's state there as it was written (the scene on top, puzzles, tools, money, pages): a replay stops where it differs.",
     ]
     :
     [
@@ -124,7 +132,8 @@ public static class Program
         chapter == "1"
             ? "# It starts a new game; the chapter after it continues the slot it leaves in DIR."
             : "# It continues the slot the chapter before left in DIR.",
-        "# Frames \"+N\" count from the line before; \"step NAME\" lines are the story's beats (screenshots in CI).",
+        "# Frames \"+N\" count from the line before; \"step NAME\" lines are the story's beats (screenshots in CI), with the",
+        "# game's state there as it was written (the scene on top, puzzles, tools, money, pages): a replay stops where it differs.",
     ];
 
     /// <summary>The checkout this runs in: the first folder up from the current one that holds Fogbell.sln.</summary>

@@ -50,7 +50,40 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
-    public void EveryTalkLineAndToolTextIsWrittenInAllThreeLanguages()
+    public void EveryTalkLineAndToolTextIsWrittenInAllThreeLanguages() => Assert.Empty(TalkAndToolTextsMissingALanguage());
+
+    /// <summary>
+    /// Each language of a talk line's row and of every text field of a tool, emptied alone, is named with
+    /// the row that shows it; the languages are the game's own list.
+    /// </summary>
+    [Fact]
+    public void ATalkLineOrToolTextMissingAnyOneLanguageIsNamed()
+    {
+        string talk = Data.talks["20000"].languageID;
+        ToolModle tool = Data.tools.Values.First(t => t.LanguageIds().Select(l => l.Field).Distinct().Count() > 1);
+        var rows = new List<(string Where, string Id)> { ("TalkConfig 20000", talk) };
+        rows.AddRange(tool.LanguageIds().Where(l => l.LanguageId.Length > 0).Select(l => ($"ToolConfig {tool.id}.{l.Field}", l.LanguageId)));
+        foreach (var (where, id) in rows)
+        {
+            foreach (ConstPara.Language language in Enum.GetValues<ConstPara.Language>())
+            {
+                LanguageModle row = Data.languageModles[id];
+                var (chinese, traditional, english) = (row.chinese, row.traditionalChinese, row.english);
+                _ = language switch
+                {
+                    ConstPara.Language.SimplifiedChinese => row.chinese = "",
+                    ConstPara.Language.TraditionalChinese => row.traditionalChinese = "",
+                    _ => row.english = "",
+                };
+                Assert.True(row.getContent(language).Length == 0, $"{language} was not emptied");
+                Assert.Contains($"{where}: LanguageConfig \"{id}\" misses a language", TalkAndToolTextsMissingALanguage());
+                (row.chinese, row.traditionalChinese, row.english) = (chinese, traditional, english);
+            }
+        }
+        Assert.Empty(TalkAndToolTextsMissingALanguage());
+    }
+
+    private static List<string> TalkAndToolTextsMissingALanguage()
     {
         var ids = Data.talks.Values.Select(t => (Where: $"TalkConfig {t.id}", Id: t.languageID))
             .Concat(Data.tools.Values.SelectMany(t => t.LanguageIds().Select(l => (Where: $"ToolConfig {t.id}.{l.Field}", Id: l.LanguageId))));
@@ -63,7 +96,7 @@ public class ContentCheckTests : GameTestBase
                 missing.Add($"{where}: LanguageConfig \"{id}\" misses a language");
             }
         }
-        Assert.Empty(missing);
+        return missing;
     }
 
     [Fact]
@@ -321,19 +354,50 @@ public class ContentCheckTests : GameTestBase
     }
 
     [Fact]
-    public void IdsHoldNoSeparatorAndNoEmptyId()
+    public void IdsHoldNoSeparatorAndNoEmptyId() => Assert.Empty(BadIds(IdTables(Data)));
+
+    /// <summary>The separators a script or condition splits on: an id holding one would be cut in two.</summary>
+    private static readonly char[] Separators = ['%', '*', '#', '$'];
+
+    /// <summary>Every table's ids, by its name.</summary>
+    private static Dictionary<string, IEnumerable<string>> IdTables(DataManager data) => new()
     {
-        var tables = new Dictionary<string, IEnumerable<string>>
-        {
-            ["LanguageConfig"] = Data.languageModles.Keys, ["TalkConfig"] = Data.talks.Keys, ["ToolConfig"] = Data.tools.Keys,
-            ["InteractiveConfig"] = Data.interacts.Keys, ["SceneItemConfig"] = Data.sceneItems.Keys, ["NpcConfig"] = Data.npcItems.Keys,
-            ["ShopConfig"] = Data.shopItems.Keys, ["IntroductionSpriteConfig"] = Data.itdSpriteItems.Keys,
-        };
-        var bad = tables.SelectMany(t => t.Value.Where(id => id.Length == 0 || id.IndexOfAny(new[] { '%', '*', '#', '$' }) >= 0)
+        ["LanguageConfig"] = data.languageModles.Keys, ["TalkConfig"] = data.talks.Keys, ["ToolConfig"] = data.tools.Keys,
+        ["InteractiveConfig"] = data.interacts.Keys, ["SceneItemConfig"] = data.sceneItems.Keys, ["NpcConfig"] = data.npcItems.Keys,
+        ["ShopConfig"] = data.shopItems.Keys, ["IntroductionSpriteConfig"] = data.itdSpriteItems.Keys,
+    };
+
+    private static List<string> BadIds(Dictionary<string, IEnumerable<string>> tables)
+    {
+        var bad = tables.SelectMany(t => t.Value.Where(id => id.Length == 0 || id.IndexOfAny(Separators) >= 0)
             .Select(id => $"{t.Key} \"{id}\"")).ToList();
         bad.AddRange(Data.itdSpriteItems.Values.Where(p => p.name.Contains("_ch", StringComparison.Ordinal) || p.name.Contains('*'))
             .Select(p => $"IntroductionSpriteConfig {p.id} page name \"{p.name}\""));
-        Assert.Empty(bad);
+        return bad;
+    }
+
+    /// <summary>In every table, an empty id and an id with each separator are named; a plain id is not.</summary>
+    [Fact]
+    public void AnEmptyIdOrOneWithAnySeparatorIsNamedInEveryTable()
+    {
+        foreach (string table in IdTables(Data).Keys)
+        {
+            // The separators the scripts split on (docs/stage-scripts.md), written out here, not taken from the check.
+            foreach (string id in new[] { "12%3", "12*3", "12#3", "12$3", "", "123" })
+            {
+                var tables = IdTables(Data);
+                tables[table] = tables[table].Append(id);
+                List<string> bad = BadIds(tables);
+                if (id == "123")
+                {
+                    Assert.Empty(bad);
+                }
+                else
+                {
+                    Assert.Equal([$"{table} \"{id}\""], bad);
+                }
+            }
+        }
     }
 
     [Theory]
@@ -612,21 +676,33 @@ public class ContentCheckTests : GameTestBase
     [Fact]
     public void EveryNpcHasHoursOfTheClockItStandsThere()
     {
-        var bad = new List<string>();
-        foreach (NPCModle npc in Data.npcItems.Values)
-        {
-            // "from*to%from*to": whole hours of the clock, from not after to; an unreadable window never shows the NPC.
-            foreach (string window in npc.updateTime.Split('%'))
-            {
-                string[] f = window.Split('*');
-                if (f.Length != 2 || !TermLanguage.TryInt(f[0], out int from) || !TermLanguage.TryInt(f[1], out int to) || from < 0 || to > 24 || from > to)
-                {
-                    bad.Add($"NpcConfig {npc.id}.updateTime: the window \"{window}\" is not \"from*to\" in hours 0 to 24");
-                }
-            }
-        }
+        var bad = Data.npcItems.Values.SelectMany(npc => BadHours(npc.updateTime).Select(w => $"NpcConfig {npc.id}.updateTime: the window \"{w}\" is not \"from*to\" in hours 0 to 24")).ToList();
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
+
+    /// <summary>The windows of an NPC's hours ("from*to%from*to": whole hours of the clock, from not after to) that an NPC never stands in.</summary>
+    private static IEnumerable<string> BadHours(string updateTime) =>
+        updateTime.Split('%').Where(window =>
+        {
+            string[] f = window.Split('*');
+            return f.Length != 2 || !TermLanguage.TryInt(f[0], out int from) || !TermLanguage.TryInt(f[1], out int to) || from < 0 || to > 24 || from > to;
+        });
+
+    /// <summary>Each bound of a window at its bound and one past, and the shapes a window must have.</summary>
+    [Theory]
+    [InlineData("0*24", "")]
+    [InlineData("-1*24", "[-1*24]")]
+    [InlineData("0*25", "[0*25]")]
+    [InlineData("7*7", "")]
+    [InlineData("8*7", "[8*7]")]
+    [InlineData("20*24%0*5", "")]
+    [InlineData("20*24%6*5", "[6*5]")]
+    [InlineData("20", "[20]")]
+    [InlineData("20*22*24", "[20*22*24]")]
+    [InlineData("eight*9", "[eight*9]")]
+    [InlineData("", "[]")]
+    public void AnNpcWindowOutsideTheClockIsNamed(string hours, string bad) =>
+        Assert.Equal(bad, string.Concat(BadHours(hours).Select(w => $"[{w}]")));
 
     [Fact]
     public void TheInterfaceHoldsTheAnimationsAndPathsTheScriptsName()

@@ -54,6 +54,34 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
 
     private List<string> Problems(ConstPara.Language[] languages)
     {
+        List<string> problems = Problems(Languages);
+        Assert.True(problems.Count == 0, $"{problems.Count} cut-scene lines do not fit:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Each kind of line a cut-scene shows (a cartoon's line, the title poem's strip, a chapter card's
+    /// name), made too long in one language, fails there and only there, named with its row.
+    /// </summary>
+    [FontFact]
+    public void ACutSceneLineMadeTooLongFailsInItsLanguage()
+    {
+        string cartoon = TextRows.Shipped().First(r => r.File == "cartoons/texts.json").Id;
+        string poem = GameStart.SubtitleTextId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string card = ChacpterStart.FirstTitleId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (string row in new[] { cartoon, poem, card })
+        {
+            string english = Data.languageModles[row].english;
+            Data.languageModles[row].english = string.Join(" ", Enumerable.Repeat("The lamps along the river burn down one by one.", 6));
+            List<string> problems = Problems(Languages);
+            Assert.Contains(problems, p => p.Contains($"(text {row}) in English", StringComparison.Ordinal) && p.Contains("runs out of the picture", StringComparison.Ordinal));
+            Assert.DoesNotContain(problems, p => p.Contains($"(text {row}) in SimplifiedChinese", StringComparison.Ordinal));
+            Data.languageModles[row].english = english;
+        }
+        Assert.Empty(Problems(Languages));
+    }
+
+    private List<string> Problems(ConstPara.Language[] languages)
+    {
         var problems = new List<string>();
         // The cartoons under their manager, the poem and the chapter cards beside them.
         var scenes = CartoonsManager.instance!.GameObject.Children

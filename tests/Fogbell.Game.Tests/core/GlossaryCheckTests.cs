@@ -25,15 +25,103 @@ public class GlossaryCheckTests
     }
 
     [Fact]
-    public void EveryTermHasItsThreeFormsAndNoFormIsAlsoWrong()
+    public void EveryTermHasItsThreeFormsAndNoFormIsAlsoWrong() => Assert.Empty(TermProblems(Shipped));
+
+    private static List<string> TermProblems(Glossary glossary)
     {
-        foreach (Glossary.Term term in Shipped.Terms)
+        var problems = new List<string>();
+        foreach (Glossary.Term term in glossary.Terms)
         {
             foreach (var (column, forms) in term.Forms)
             {
-                Assert.True(forms[0].Length > 0, $"{term.English}: no {Glossary.Name(column)} form");
-                Assert.True(!term.Wrong[column].Intersect(forms).Any(), $"{term.English}: a {Glossary.Name(column)} form is also listed as wrong");
+                if (forms[0].Length == 0)
+                {
+                    problems.Add($"{term.English}: no {Glossary.Name(column)} form");
+                }
+                if (term.Wrong[column].Intersect(forms).Any())
+                {
+                    problems.Add($"{term.English}: a {Glossary.Name(column)} form is also listed as wrong");
+                }
             }
+        }
+        return problems;
+    }
+
+    /// <summary>A term of a glossary without one of its three forms, or with a form (its own or an "also" one) listed as wrong in its column, is named; each column in turn.</summary>
+    [Fact]
+    public void ATermWithoutAFormOrWithAFormAlsoWrongIsNamed()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"fogbell-glossary-{Environment.ProcessId}-{Guid.NewGuid():N}.json");
+        try
+        {
+            foreach (Glossary.Column column in Enum.GetValues<Glossary.Column>())
+            {
+                string name = Glossary.Name(column);
+                var own = new Dictionary<Glossary.Column, string> { [Glossary.Column.Chinese] = "岚", [Glossary.Column.TraditionalChinese] = "嵐", [Glossary.Column.English] = "Lan" };
+                var also = new Dictionary<Glossary.Column, string> { [Glossary.Column.Chinese] = "阿岚", [Glossary.Column.TraditionalChinese] = "阿嵐", [Glossary.Column.English] = "Lanlan" };
+                string Term(string? emptied, string wrong) =>
+                    $$"""{ "english": "{{(emptied == "english" ? "" : "Lan")}}", "chinese": "{{(emptied == "chinese" ? "" : "岚")}}", "traditionalChinese": "{{(emptied == "traditionalChinese" ? "" : "嵐")}}", "alsoChinese": ["阿岚"], "alsoTraditional": ["阿嵐"], "alsoEnglish": ["Lanlan"], "wrong": { {{wrong}} } }""";
+                string english = column == Glossary.Column.English ? "" : "Lan";
+                var cases = new (string Term, string Said)[]
+                {
+                    (Term(name, ""), $"{english}: no {name} form"),
+                    (Term(null, $"\"{name}\": [\"{own[column]}\"]"), $"Lan: a {name} form is also listed as wrong"),
+                    (Term(null, $"\"{name}\": [\"{also[column]}\"]"), $"Lan: a {name} form is also listed as wrong"),
+                    (Term(null, $"\"{name}\": [\"兰\"]"), ""),
+                };
+                foreach (var (term, said) in cases)
+                {
+                    File.WriteAllText(file, $$"""{ "terms": [ {{term}} ], "traditional": [], "simplifiedOnly": "", "ownScript": [], "punctuation": { "chinese": [], "traditionalChinese": [], "english": [] } }""");
+                    List<string> problems = TermProblems(Glossary.Load(file));
+                    Assert.Equal(said.Length == 0 ? [] : [said], problems);
+                }
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>A row in each column, by the glossary's own columns: a space at its start only, at its end only, or inside it.</summary>
+    public static TheoryData<string, string, bool> SpacedRows()
+    {
+        var rows = new TheoryData<string, string, bool>();
+        foreach (Glossary.Column column in Enum.GetValues<Glossary.Column>())
+        {
+            string word = column == Glossary.Column.English ? "calls" : "跟注";
+            string inner = column == Glossary.Column.English ? "he calls" : "按 X 跟注";
+            foreach (string space in new[] { " ", "\t", "\u3000" })
+            {
+                rows.Add(column.ToString(), space + word, true);
+                rows.Add(column.ToString(), word + space, true);
+            }
+            rows.Add(column.ToString(), inner, false);
+            rows.Add(column.ToString(), word, false);
+        }
+        return rows;
+    }
+
+    /// <summary>The space rule, column by column: a row that only starts, or only ends, with a space (or a tab, or a full-width space) is named with its column; a space inside is not.</summary>
+    [Theory]
+    [MemberData(nameof(SpacedRows))]
+    public void ARowThatStartsOrEndsWithASpaceFailsInItsColumn(string columnName, string text, bool flagged)
+    {
+        Glossary.Column column = Enum.Parse<Glossary.Column>(columnName);
+        var texts = new Dictionary<Glossary.Column, string>
+        {
+            [Glossary.Column.Chinese] = "跟注", [Glossary.Column.TraditionalChinese] = "跟注", [Glossary.Column.English] = "calls",
+        };
+        texts[column] = text;
+        var problems = Shipped.Check("fixture 2", texts[Glossary.Column.Chinese], texts[Glossary.Column.TraditionalChinese], texts[Glossary.Column.English])
+            .Where(p => p.Contains("starts or ends with a space", StringComparison.Ordinal)).ToList();
+        if (flagged)
+        {
+            Assert.Equal($"fixture 2 {Glossary.Name(column)}: starts or ends with a space", Assert.Single(problems)[..$"fixture 2 {Glossary.Name(column)}: starts or ends with a space".Length]);
+        }
+        else
+        {
+            Assert.Empty(problems);
         }
     }
 

@@ -69,8 +69,9 @@ internal static class TextFit
             : null;
 
     /// <summary>
-    /// A line of Chinese that holds one character and its closing marks only ("了。"), left by the break
-    /// of a text of more lines, or null.
+    /// A line of Chinese that holds one character alone, with or without its closing marks ("了。", "了"),
+    /// left by the break of a text of more lines, or null. A line of marks only is the layout's to avoid
+    /// (a closing mark never begins a line).
     /// </summary>
     public static string? Lonely(TextLayout layout)
     {
@@ -95,7 +96,7 @@ internal static class TextFit
                 else if (CharClass.IsWide(c)) wide++;
                 else other++;
             }
-            if (wide == 1 && other == 0 && marks > 0)
+            if (wide == 1 && other == 0)
             {
                 return shown.ToString();
             }

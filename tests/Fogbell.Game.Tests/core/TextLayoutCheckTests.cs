@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fogbell.Engine;
 using Fogbell.Engine.UI;
 using Fogbell.Engine.Rendering;
@@ -193,6 +194,38 @@ public sealed class TextLayoutCheckTests : GameTestBase
         {
             placed.positionAdapter(); // where the platform shows it (the icon bar and the tips move on iPhone)
         }
+        List<string> problems = TipProblems(on);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// A button moved under each tip in turn is named with the tip, and the tips drawn under the settings
+    /// are named too.
+    /// </summary>
+    [Fact]
+    public void AButtonUnderATipOrTheTipsUnderTheSettingsAreNamed()
+    {
+        GameObject on = BuildInterfaceFor(Fogbell.Engine.Platform.RuntimePlatform.WindowsPlayer);
+        Assert.Empty(TipProblems(on));
+        RectTransform button = RectTransform.Ensure(Canvas_Main.instance!.NoteBookBut!.GameObject);
+        foreach (string tip in new[] { "SaveTips", Canvas_Main.SaveFailedTipsName, "GainNoteTips" })
+        {
+            RectTransform under = on.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == tip);
+            Vector2 at = button.AnchoredPosition;
+            button.AnchoredPosition += under.CanvasRect.Center - button.CanvasRect.Center;
+            Assert.Contains(TipProblems(on), p => p.Contains(button.GameObject.Name, StringComparison.Ordinal) && p.Contains($"lies under the tip {tip} ", StringComparison.Ordinal));
+            button.AnchoredPosition = at;
+        }
+        Assert.Empty(TipProblems(on));
+        GameObject tips = on.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == "SaveTips").GameObject.Parent!;
+        int index = tips.SiblingIndex;
+        tips.SiblingIndex = on.Find("SetPanle")!.SiblingIndex;
+        Assert.Contains("the tips are drawn under the settings", TipProblems(on));
+        tips.SiblingIndex = index;
+    }
+
+    private static List<string> TipProblems(GameObject on)
+    {
         var all = on.GetComponentsInChildren<RectTransform>(includeInactive: true).ToList();
         var tips = new[] { "SaveTips", Canvas_Main.SaveFailedTipsName, "GainNoteTips" }.Select(name => all.Single(r => r.GameObject.Name == name)).ToList();
         var problems = new List<string>();
@@ -210,7 +243,7 @@ public sealed class TextLayoutCheckTests : GameTestBase
             }
             problems.AddRange(tips.Where(t => t.CanvasRect.Intersects(box)).Select(t => $"{Path(button.GameObject, on)} ({box}) lies under the tip {t.GameObject.Name} ({t.CanvasRect})"));
         }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        return problems;
     }
 
     /// <summary>An exchange changes two currencies and toasts each: no toast row, of the three, may cover the panel's title.</summary>

@@ -262,6 +262,35 @@ public class PlayHubTests : FlowTestBase
         Assert.Equal(["20005"], Data.save.thinkTalks);
     }
 
+    /// <summary>
+    /// The state a play file's beat records, read from the game field by field: the newest close-up over
+    /// the main scene (the main scene once it closes, the title with no game), the puzzles, tools and
+    /// pages sorted as sets, each currency by its name (Paper Street's own only while it is open), and the
+    /// tickets only on a phone.
+    /// </summary>
+    [Fact]
+    public void APlayStateReadsEveryFieldFromTheGame()
+    {
+        Assert.Equal("scene=title", PlayState.Now(World).Format());
+        StartGame(isNew: false, extra: """, "extendSceneIDs": ["1_31", "1_30"]""");
+        Data.player!.finishedSmallGame = ["13", "0", "13"];
+        Data.player.hasTools = ["7", "23"];
+        Data.player.gainedNotePages = ["UINote_12", "UINote_0_win"];
+        Data.save!.daoCurrency.setValue(2359f, false);
+        Data.save.tongCurrency.setValue(70f, false);
+        Data.save.oldDianCurrency.setValue(30.5f, false);
+        Data.save.newDianCurrency.setValue(1f, false);
+        Data.save.freeAdTimes = 3;
+        Assert.Equal("scene=Scene_1_30 puzzles=0,13 tools=23,7 money=dao:2359,tong:70,oldDian:30.5,newDian:1 pages=UINote_0_win,UINote_12", PlayState.Now(World).Format());
+        var street = World.CreateObject("street").AddComponent<NetherWorldManager>();
+        street.Money = 17;
+        SetPlatform(RuntimePlatform.Android);
+        Assert.Equal("scene=Scene_1_30 puzzles=0,13 tools=23,7 money=dao:2359,tong:70,oldDian:30.5,newDian:1,street:17 pages=UINote_0_win,UINote_12 tickets=3", PlayState.Now(World).Format());
+        Hub.extendScenes.Clear();
+        Data.player.hasTools.Clear();
+        Assert.StartsWith("scene=Scene_1_20 puzzles=0,13 tools=- ", PlayState.Now(World).Format(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ALoadedGameReopensItsOverlaysInOrderOverItsMainScene()
     {

@@ -143,18 +143,50 @@ public sealed class DrumMazeTests : GameTestBase
         Assert.Contains(triggers, t => t.Name == "A2");
         Transform points = drum.BallPoints!;
         Assert.Equal(triggers.Select(t => t.Name).Order(), Enumerable.Range(0, points.ChildCount).Select(i => points.GetChild(i).GameObject.Name).Order());
+        Assert.Empty(PointsInHoles(drum));
+    }
+
+    /// <summary>Each drop point moved onto each hole in turn (the goal A2 may hold its own) is named with that hole; put back, none is.</summary>
+    [Fact]
+    public void ADropPointMovedIntoAnyHoleIsNamed()
+    {
+        RollerManager drum = Open();
+        var holes = drum.GunTon!.GameObject.GetComponentsInChildren<BoxCollider3D>().Where(c => c.IsTrigger).ToList();
+        Transform points = drum.BallPoints!;
+        for (int i = 0; i < points.ChildCount; i++)
+        {
+            Transform point = points.GetChild(i);
+            Vector3 at = point.Position;
+            foreach (BoxCollider3D hole in holes.Where(h => h.Name != "A2" || point.GameObject.Name != "A2"))
+            {
+                point.Position = hole.Transform.Position;
+                Assert.Contains($"the drop point {point.GameObject.Name} lies inside the hole {hole.Name}: the bead would drop for ever", PointsInHoles(drum));
+            }
+            point.Position = at;
+        }
+        Assert.Empty(PointsInHoles(drum));
+    }
+
+    /// <summary>The drop points on which the bead (radius 0.8) resting would touch a hole (A2, the goal, may hold its own point).</summary>
+    private static List<string> PointsInHoles(RollerManager drum)
+    {
+        var problems = new List<string>();
+        var triggers = drum.GunTon!.GameObject.GetComponentsInChildren<BoxCollider3D>().Where(c => c.IsTrigger).ToList();
+        Transform points = drum.BallPoints!;
         for (int i = 0; i < points.ChildCount; i++)
         {
             Transform point = points.GetChild(i);
             foreach (BoxCollider3D hole in triggers.Where(t => t.Name != "A2" || point.GameObject.Name != "A2"))
             {
-                // The bead (radius 0.8) resting on the point must not touch the hole.
                 Vector3 local = hole.Transform.InverseTransformPoint(point.Position);
                 Vector3 half = hole.Size / 2 + new Vector3(0.8f);
-                Assert.False(MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z,
-                    $"the drop point {point.GameObject.Name} lies inside the hole {hole.Name}: the bead would drop for ever");
+                if (MathF.Abs(local.X) < half.X && MathF.Abs(local.Y) < half.Y && MathF.Abs(local.Z) < half.Z)
+                {
+                    problems.Add($"the drop point {point.GameObject.Name} lies inside the hole {hole.Name}: the bead would drop for ever");
+                }
             }
         }
+        return problems;
     }
 
     // ----- helpers -----

@@ -20,7 +20,7 @@ public sealed class ShippedPuzzleLayoutTests : BoardPuzzleTestBase
     {
         ["6"] = "the TV is tuned by a knob over all channels",
         ["9"] = "the stamps never finish",
-        ["10"] = "the tilt maze is a game of skill",
+        ["10"] = "the tilt maze is a game of skill (its board is read as a maze, bed by bed: TiltMazeTests)",
         ["12"] = "the crown never finishes",
         ["15"] = "the stirring is a game of skill (stirred by hand)",
         ["17"] = "the gem charger never finishes",

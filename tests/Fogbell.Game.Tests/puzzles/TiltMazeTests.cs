@@ -3,6 +3,7 @@ using Fogbell.Engine;
 using Fogbell.Engine.Json;
 using Fogbell.Engine.Platform;
 using Fogbell.Engine.Physics;
+using Fogbell.Solvers;
 using Hold = Fogbell.Solvers.RecordedHold;
 
 namespace Fogbell.Game.Tests;
@@ -80,6 +81,77 @@ public sealed class TiltMazeTests : GameTestBase
         Assert.DoesNotContain(Log, l => l.Contains("已保存过该游戏点", StringComparison.Ordinal));
         Assert.True(host.StepUntil(() => hub.extendScenes.Count == 0, 300), "the frost box stayed open");
         Assert.True(WeatherManager.instance.weatherMaker.SnowScript.ChildShown(WeatherManager.SnowFall));
+    }
+
+    /// <summary>The shipped board read by its pieces: a maze on every bed, its end on the cup drawn for it.</summary>
+    [Fact]
+    public void TheShippedBoardIsAMazeOnEveryBedWithItsEndOnItsCup()
+    {
+        TiltMazeLayout layout = TiltMazeLayout.Read(Open());
+        Assert.Equal(["Bed 0", "Bed 1", "Bed 2"], layout.Beds.Select(b => b.Name));
+        Assert.Equal([false, false, true], layout.Beds.Select(b => b.IsEnd));
+        Assert.Empty(layout.Problems());
+    }
+
+    /// <summary>
+    /// The end moved on the built board to each other corner of its bed (a replay of the recorded drags
+    /// may still roll over it on the way): the reader finds it there and the check fails, for the cup
+    /// left behind and, where the corner lies in the open from where the bead drops in, for the maze the
+    /// bed no longer is. A bar drawn across a bed is read as the wall it is.
+    /// </summary>
+    [Fact]
+    public void TheEndMovedToAnyOtherCornerOfItsBedFails()
+    {
+        BallanceManager maze = Open();
+        Transform end = maze.Maze!.Find("Migong/Bed 2/End")!.Transform;
+        Vector3 shipped = end.LocalPosition;
+        foreach (var (x, z, straight) in new[] { (17.5f, 17.5f, true), (-17.5f, 17.5f, true), (-17.5f, -17.5f, false) })
+        {
+            end.LocalPosition = new Vector3(x, shipped.Y, z);
+            List<string> problems = TiltMazeLayout.Read(maze).Problems();
+            Assert.Contains(problems, p => p.StartsWith("the end (", StringComparison.Ordinal) && p.Contains("is not on the cup drawn for it", StringComparison.Ordinal));
+            Assert.Equal(straight, problems.Any(p => p.Contains("straight, open line", StringComparison.Ordinal)));
+        }
+        end.LocalPosition = shipped;
+        Assert.Empty(TiltMazeLayout.Read(maze).Problems());
+
+        // A bar is read as a wall with its size: the middle bed's long bar drawn across the whole bed closes its way.
+        BoxCollider3D bar = maze.Maze.Find("Migong/Bed 1/Bar A")!.GetComponent<BoxCollider3D>()!;
+        (Vector3 size, Vector3 at) = (bar.Size, bar.Transform.LocalPosition);
+        bar.Size = new Vector3(size.X, size.Y, 40f);
+        bar.Transform.LocalPosition = new Vector3(at.X, at.Y, 0f);
+        Assert.Contains(TiltMazeLayout.Read(maze).Problems(), p => p.StartsWith("on Bed 1 the goal", StringComparison.Ordinal) && p.Contains("is not reached", StringComparison.Ordinal));
+        (bar.Size, bar.Transform.LocalPosition) = (size, at);
+        Assert.Empty(TiltMazeLayout.Read(maze).Problems());
+    }
+
+    /// <summary>Each thing the maze needs, broken alone on the shipped layout, is named; the shipped layout is not.</summary>
+    [Fact]
+    public void EachThingTheMazeNeedsBrokenAloneIsNamed()
+    {
+        TiltMazeLayout shipped = TiltMazeLayout.Read(Open());
+        var cases = new (string What, Action<TiltMazeLayout> Break, string Said)[]
+        {
+            ("the start in a wall", l => l.Start = new Vector2(-5f, 0f), "the bead starts at (-5, 0) off the floor of Bed 0 or in one of its walls"),
+            ("the start over the drop", l => l.Start = new Vector2(17.5f, 17.5f), "the bead starts at (17.5, 17.5) off the floor"),
+            ("the start against the box's side", l => l.Start = new Vector2(-19f, -10f), "the bead starts at (-19, -10) off the floor of Bed 0 or in one of its walls"),
+            ("a drop over its own floor", l => l.Beds[0] = l.Beds[0] with { Goal = TiltMazeLayout.Area.Around(new(-15f, 15f), new(4f, 4f)) }, "the drop (-17..-13, 13..17) of Bed 0 lies over its floor"),
+            ("a drop landing in a wall below", l => l.Beds[1] = l.Beds[1] with { Walls = [.. l.Beds[1].Walls, TiltMazeLayout.Area.Around(new(17.5f, 17.5f), new(3f, 3f))] }, "the drop from Bed 0 lands at (17.5, 17.5), off the floor of Bed 1"),
+            ("a wall closing the route", l => l.Beds[1] = l.Beds[1] with { Walls = [.. l.Beds[1].Walls, new(-20f, 9f, 0f, 10f)] }, "on Bed 1 the goal (-19.5..-15.5, 15.5..19.5) is not reached from (17.5, 17.5)"),
+            ("a bed without its bars", l => l.Beds[0] = l.Beds[0] with { Walls = [.. l.Beds[0].Walls.Where(w => w.MaxX - w.MinX < 40 && w.MaxZ - w.MinZ < 40 ? false : true)] }, "on Bed 0 the goal (15.5..19.5, 15.5..19.5) lies in a straight, open line from (-15, -15)"),
+            ("the end over a hole", l => l.Beds[2] = l.Beds[2] with { Floors = [.. l.Beds[2].Floors.Select(f => f.Holds(new(17.5f, -17.5f)) ? f with { MinZ = -16f } : f)] }, "the end (15.5..19.5, -19.5..-15.5) of Bed 2 lies over a hole"),
+            ("no goal", l => l.Beds[1] = l.Beds[1] with { Goal = null }, "Bed 1 has no goal"),
+            ("an end above another bed", l => l.Beds[0] = l.Beds[0] with { IsEnd = true }, "Bed 0 ends the maze above 2 more beds"),
+            ("the last bed dropping", l => l.Beds[2] = l.Beds[2] with { IsEnd = false }, "Bed 2, the last bed, drops to no bed below"),
+        };
+        foreach (var (what, change, said) in cases)
+        {
+            TiltMazeLayout layout = TiltMazeLayout.Read(BallanceManager.instance!);
+            change(layout);
+            List<string> problems = layout.Problems();
+            Assert.True(problems.Any(p => p.Contains(said, StringComparison.Ordinal)), $"{what}: {string.Join(" | ", problems)}");
+        }
+        Assert.Empty(shipped.Problems());
     }
 
     [Fact]

@@ -398,6 +398,40 @@ public sealed class BackpackPlayTests : TitleTestBase
         Assert.True(Host.StepUntil(() => StageManager.instance!.stage?.id == "6", 900), "the door never ran\n" + string.Join("\n", Log));
     }
 
+    /// <summary>
+    /// On Android a finger lays one tool on another: the slot row stays while the finger drags along it
+    /// (the raised drop point cannot reach the row at the screen's foot) and the lift on the other slot
+    /// makes what the two make.
+    /// </summary>
+    [Fact]
+    public void OnAndroidAFingerLaysAToolOnAnothersSlotAndTheyCombine()
+    {
+        Boot(RuntimePlatform.Android);
+        WaitForMenu();
+        Click(MenuButton("NewGame"));
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
+        PlayOutOpeningStage();
+        Hub.GainTool("161");
+        Hub.GainTool("162");
+        Host.Step(30);
+        OpenBackpack();
+        Host.Step(3);
+        Vector2 rice = SlotCentre("162"), egg = SlotCentre("161");
+        Host.Input(InputEvent.TouchDown(0, rice));
+        Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.Input(InputEvent.TouchMove(0, Vector2.Lerp(rice, egg, i / 10f)));
+            Host.Step();
+            Assert.True(Bag.backpack!.ActiveInHierarchy, $"the slot row hid at step {i} of the drag along it");
+        }
+        Assert.NotNull(Drag.tempObj);
+        Host.Input(InputEvent.TouchUp(0, egg));
+        Host.Step();
+        Assert.Null(Drag.tempObj);
+        Assert.True(Host.StepUntil(() => StageManager.instance!.stage?.id == "1090", 300), "the rice and the egg made nothing\n" + string.Join("\n", Log.TakeLast(10)));
+    }
+
     // ----- helpers -----
 
     private void Press(KeyCode key)

@@ -9,7 +9,8 @@ namespace Fogbell.PlayTests.Chapters;
 /// The four chapter play files (content/play/chapter-1.txt to chapter-4.txt), played headless by the
 /// desktop executable one after another on one data folder of the test's own: chapter 1 from New Game
 /// on the title, each later chapter from the slot the one before left. Each run must end by itself
-/// through the game's own menu, log every story beat of its file on its frame and nothing thrown (and no error), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
+/// through the game's own menu, log every story beat of its file on its frame with the game's state the
+/// file records there (<see cref="PlayState"/>: the first beat that differs fails, named) and nothing thrown (and no error), and leave the slot at the next chapter (the last one's slot stays at chapter 4 after its ending). The
 /// side-road files play from the slots chapters 1 and 2 leave (each on a copy of the folder, so the
 /// chapter after plays on from the slot as the chapter left it) and from the one chapter 3 leaves. The
 /// windowed runs with a screenshot per beat are CI's (.ci/run), on the same files. Every slot the runs
@@ -25,6 +26,8 @@ public class ChapterPlayTests
         string data = Path.Combine(DesktopProcess.OutputFolder(nameof(TheFourChaptersPlayByInputAloneEachFromTheSlotTheOneBeforeLeft)), "data");
         // Chapter 1's wardrobe kill and Restart, from a new game of its own.
         PlayFile(SideRoadsFile(0), "the side road of chapter 1", data + "-side-roads-0", "en", "1");
+        // The phone's road by touch, from a new game of its own on Android: chapter 1 with its videos and tickets, to chapter 2.
+        PlayFile(AndroidFile, "the phone's side road", data + "-side-roads-android", "en", "2", "--platform", "android");
         for (int chapter = 1; chapter <= 4; chapter++)
         {
             PlayChapter(chapter, data, "en");
@@ -96,16 +99,22 @@ public class ChapterPlayTests
     }
 
     /// <summary>Plays a play file headless on the data folder: it ends by Quit, logs its beats on their frames and no error, and leaves the slot at <paramref name="slotChapter"/>.</summary>
-    private static void PlayFile(string file, string chapter, string data, string language, string slotChapter)
+    private static void PlayFile(string file, string chapter, string data, string language, string slotChapter, params string[] platform)
     {
         Assert.True(File.Exists(file), $"the play file of {chapter} is missing ({file})");
         var script = InputScript.Load(file);
         Assert.True(script.Steps.Count >= 5, $"{chapter}'s file names {script.Steps.Count} story beats");
+        // Each beat carries the game's state as the writer found it, which the replay holds it to.
+        var bare = script.Steps.Where((s, i) => script.StepStates[i].Fields.Count < (script.StepStates[i].Fields.GetValueOrDefault(PlayState.Scene) is "title" or "game-over" ? 1 : PlayState.Always.Count)).Select(s => s.Name).ToList();
+        Assert.True(bare.Count == 0, $"{chapter}'s beats {string.Join(", ", bare)} do not record the game's state (write the file again)");
         var (code, output, errors) = DesktopProcess.Run(TimeSpan.FromMinutes(10),
-            "--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
-            "--input", file, "--data-dir", data, "--language", language);
+            ["--headless", "--frames", (script.LastFrame + 600).ToString(CultureInfo.InvariantCulture),
+            "--input", file, "--data-dir", data, "--language", language, .. platform]);
         string log = output + errors;
         string tail = string.Join('\n', log.Split('\n').TakeLast(30));
+        // The first beat where the game stood elsewhere than the file records stops the run and is named.
+        string? beat = log.Split('\n').FirstOrDefault(l => l.Contains("[Error] input step ", StringComparison.Ordinal));
+        Assert.True(beat is null, $"{chapter} ({language}): {beat?[(beat.IndexOf("input step ", StringComparison.Ordinal) + "input step ".Length)..].Trim()}\n{tail}");
         Assert.True(code == 0, $"{chapter} ({language}): exit {code}\n{tail}");
         Assert.True(log.Contains("[Info] quit", StringComparison.Ordinal), $"{chapter} ({language}) did not end by the game's own Quit\n{tail}");
         Assert.DoesNotContain("[Exception]", log);
@@ -124,6 +133,9 @@ public class ChapterPlayTests
     /// <summary>The side-road file played from the slot chapter <paramref name="chapter"/> leaves (0: from a new game), as the build copied it.</summary>
     private static string SideRoadsFile(int chapter) =>
         Path.Combine(AppContext.BaseDirectory, "content", "play", string.Create(CultureInfo.InvariantCulture, $"side-roads-{chapter}.txt"));
+
+    /// <summary>The phone's side road (played with --platform android, from a new game), as the build copied it.</summary>
+    private static string AndroidFile => Path.Combine(AppContext.BaseDirectory, "content", "play", "side-roads-android.txt");
 
     /// <summary>The play file of a chapter as the build copied it.</summary>
     public static string ChapterFile(int chapter) => Path.Combine(AppContext.BaseDirectory, "content", "play", $"chapter-{chapter}.txt");

@@ -148,9 +148,19 @@ public static class Chapter1
         w.Interact("6");
         InScene(w, "Scene_1_0");
         w.Note("The running lesson: Shift held, she runs across the courtyard.");
-        w.KeyDown(KeyCode.LeftShift);
-        w.WalkTo(2f);
-        w.KeyUp(KeyCode.LeftShift);
+        if (w.Touches)
+        {
+            // On a phone the walk/run button, tapped on and off again.
+            w.Click(PlayWriter.Canvas.PlayerStatus!);
+            w.WalkTo(2f);
+            w.Click(PlayWriter.Canvas.PlayerStatus!);
+        }
+        else
+        {
+            w.KeyDown(KeyCode.LeftShift);
+            w.WalkTo(2f);
+            w.KeyUp(KeyCode.LeftShift);
+        }
         w.Beat("shout");
     }
 
@@ -166,7 +176,7 @@ public static class Chapter1
         w.Interact("1016");
         w.WaitUntil(() => TelephoneManager.instance != null, 120, "the telephone's close-up");
         w.Wait(30);
-        foreach (char digit in "8206")
+        foreach (char digit in w.TakesSkip("telephone") ? "" : "8206")
         {
             TelephoneKey key = TelephoneManager.instance!.Keys.Single(k => k.Key == digit - '0');
             w.ClickWorld(key.Transform.Position);
@@ -220,11 +230,15 @@ public static class Chapter1
         w.Beat("lamps-3f");
         w.Note("The hall's light switch: every lamp in the hall is lit now (the tablet altar waits for it).");
         w.Interact("27");
+        if (w.RateFiveStars())
+        {
+            w.Beat("rated");
+        }
         w.Note("The tablet altar: the seven tablets into their niches, eldest at the top.");
         w.Interact("1019");
         w.WaitUntil(() => PaiWeiOrderManager.instance != null, 120, "the tablet altar");
         w.Wait(30);
-        for (int i = 0; i < ConstPara.lwOrderAnser_tid.Length; i++)
+        for (int i = 0; i < (w.TakesSkip("tablets") ? 0 : ConstPara.lwOrderAnser_tid.Length); i++)
         {
             SlotGrid niche = PaiWeiOrderManager.instance!.getGridByGid(ConstPara.lwOrderAnser_gid[i])!;
             w.DragToolTo(ConstPara.lwOrderAnser_tid[i], niche.GameObject.Transform.Position);
@@ -302,7 +316,7 @@ public static class Chapter1
         AfterPuzzle(w);
         w.Beat("chest");
         w.Note("The mask lesson: X puts Grandmother's paper face on (it dries off by itself).");
-        w.Press(KeyCode.X);
+        w.PressMask();
         w.Wait(60 * 16);
         w.Note("The photograph's details, from the backpack's papers: a paper servant behind the girl; 1938 for a breath; the loft an hour ago.");
         BackPackManager bag = BackPackManager.instance!;
@@ -347,10 +361,18 @@ public static class Chapter1
         w.Beat("steward");
         w.PlayOut();
         LightingTower tower = w.Hub.Scene!.Find("LightingTower")!.GetComponent<LightingTower>()!;
-        w.WalkUntil(7f, 0.3f, () => tower.HUD!.ActiveSelf);
+        // Its raise button; on a phone the touch HUD's interaction button serves it.
+        w.WalkUntil(7f, 0.3f, () => w.Touches ? PlayWriter.Canvas.PlayerInteractive?.GetComponent<Fogbell.Engine.UI.Button>() is { Interactable: true } : tower.HUD!.ActiveSelf);
         for (int press = 0; press < 20 && !tower.IsLit; press++)
         {
-            w.Click(tower.HUD!.Find("hangUpBtn")!);
+            if (w.Touches)
+            {
+                w.PressInteract();
+            }
+            else
+            {
+                w.Click(tower.HUD!.Find("hangUpBtn")!);
+            }
             w.Wait(63);
         }
         if (!tower.IsLit)
@@ -372,7 +394,7 @@ public static class Chapter1
         w.PlayOut();
     }
 
-    private static void Lane(PlayWriter w)
+    internal static void Lane(PlayWriter w)
     {
         HideInTheWardrobe(w, "wardrobe");
         w.Note("The threshing ground: Ah Mao's cap on a straw man.");
@@ -396,7 +418,10 @@ public static class Chapter1
         w.WaitForControl();
     }
 
-    private static void Road(PlayWriter w)
+    internal static void Road(PlayWriter w) => Road(w, crossing: true);
+
+    /// <summary>The funeral road to the riverbank, and the crossing there when asked.</summary>
+    internal static void Road(PlayWriter w, bool crossing)
     {
         w.Note("The funeral road: uphill the forest never ends; back down past the hill temple's earth god.");
         Door(w, "1601", "Scene_1_6");
@@ -407,12 +432,21 @@ public static class Chapter1
         w.Beat("forest");
         InteractPoint god = w.Point("1103");
         w.WalkUntil(-100000f, 0.3f, () => road.sceneTemple!.GameObject.ActiveSelf && MathF.Abs(w.Hub.Player!.Transform.Position.X - god.Transform.Position.X) < 0.4f);
-        w.Press(KeyCode.Z);
+        w.PressInteract();
         w.PlayOut();
         InScene(w, "Scene_1_4");
         w.Beat("temple");
-        w.Note("Down the bamboo path to the riverbank: Old Qu in the fog. The crossing, chapter 2's card, the ferry town.");
+        w.Note("Down the bamboo path to the riverbank: Old Qu in the fog. The crossing, chapter 2's card (on a phone moved on by its video), the ferry town.");
         SafeDoor(w, "1147", "Scene_1_5");
+        if (crossing)
+        {
+            Crossing(w);
+        }
+    }
+
+    /// <summary>On the riverbank: Old Qu's crossing, chapter 2's card and the ferry town.</summary>
+    internal static void Crossing(PlayWriter w)
+    {
         SafeInteract(w, "1104");
         w.WaitUntil(() => DataManager.Instance.save?.chacpter == "2" && MainManager.instance?.Scene?.Name == "Scene_2_0(Clone)", 60 * 90, "chapter 2's ferry town");
         w.Wait(60);
@@ -433,7 +467,7 @@ public static class Chapter1
         {
             throw w.Fail($"at the door {iid} Z would start {PlayerManager.Instance?.curInteractModle?.iid ?? "nothing"}");
         }
-        w.Press(KeyCode.Z);
+        w.PressInteract();
         InScene(w, scene);
     }
 
@@ -452,13 +486,13 @@ public static class Chapter1
         {
             if (!heroine.isWearMask && Danger(3.5f))
             {
-                w.Press(KeyCode.X);
+                w.PressMask();
                 w.Wait(40);
                 continue;
             }
             if (heroine.isWearMask && !Danger(4.5f))
             {
-                w.Press(KeyCode.X);
+                w.PressMask();
                 w.Wait(40);
                 continue;
             }
@@ -545,7 +579,7 @@ public static class Chapter1
             w.Wait(10);
         }
         GameObject Slot(string id) => bag.ToolcanUse!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()?.tool?.id == id);
-        w.Drag(Center(Slot(tid)), Center(Slot(onto)), 10);
+        w.DragSlot(Center(Slot(tid)), Center(Slot(onto)));
         w.WaitUntil(() => StageManager.instance?.stage != null, 120, $"tools {tid} and {onto} to make something");
         w.PlayOut();
     }

@@ -21,31 +21,8 @@ public static class SideRoads0
     {
         w.Note("The side road of chapter 1, from a new game: chapter 1 as far as the back lane, then the wardrobe's kill and Restart.");
         Chapter1.ToTheLaneShrine(w);
-        w.Note("The wardrobe, with the Steward a few steps off: the kill scene, the game over and Restart.");
-        InteractPoint wardrobe = w.Point("217");
-        w.WalkUntil(wardrobe.Transform.Position.X, 0.3f, () => PlayerManager.Instance?.curInteractModle == wardrobe);
-        if (PlayerManager.Instance?.curInteractModle != wardrobe)
-        {
-            throw w.Fail("she is not at the wardrobe");
-        }
-        BossManager boss = BossManager.instance ?? throw w.Fail("the Steward is not in the lane");
-        w.WaitUntil(() => BossManager.isActiveBoss && boss.distanceFormPlayer <= Near, 60 * PlayWriter.FramesPerSecond, "the Steward to come near the wardrobe");
-        w.Beat("steward-near");
-        w.Press(Fogbell.Engine.KeyCode.Z);
-        if (!boss.isBossEntyRefugeKill)
-        {
-            throw w.Fail($"the Steward did not see her go in (he was {boss.distanceFormPlayer:0.0} away)");
-        }
-        GameOverManager over = GameOverManager.instance ?? throw w.Fail("there is no game-over screen");
-        w.WaitUntil(() => CabinetIntoManager.instance != null || PlayWriter.Canvas.talkingID != null, 300, "the wardrobe");
-        w.PlayOut();
-        w.WaitUntil(() => CabinetIntoManager.instance != null, 300, "the wardrobe's close-up");
-        w.WaitUntil(() => CabinetIntoManager.instance!.Hands.Any(h => h.ActiveSelf), 20 * PlayWriter.FramesPerSecond, "the hands to reach in");
-        w.Wait(20);
-        w.Beat("wardrobe-kill");
-        w.WaitUntil(() => over.Buttons?.ActiveSelf == true, 60 * PlayWriter.FramesPerSecond, "the game over after the kill");
-        w.Wait(30);
-        w.Beat("killed");
+        KilledInTheWardrobe(w);
+        w.Note("Restart.");
         w.TryAgain();
         // The last save is the lane with the Steward in it, at its far end: nothing of the kill is left
         // over, and the wardrobe hides her from him as on the chapter's road.
@@ -61,5 +38,38 @@ public static class SideRoads0
         w.Wait(60);
         w.Beat("lane-after-restart");
         w.QuitThroughMenu();
+    }
+
+    /// <summary>
+    /// In the back lane, the wardrobe entered with the Steward a few steps off and no mask on: the kill
+    /// scene, and the game over's buttons.
+    /// </summary>
+    internal static void KilledInTheWardrobe(PlayWriter w)
+    {
+        w.Note("The wardrobe, with the Steward a few steps off: the kill scene and the game over.");
+        InteractPoint wardrobe = w.Point("217");
+        w.WalkUntil(wardrobe.Transform.Position.X, 0.3f, () => PlayerManager.Instance?.curInteractModle == wardrobe);
+        if (PlayerManager.Instance?.curInteractModle != wardrobe)
+        {
+            throw w.Fail("she is not at the wardrobe");
+        }
+        BossManager boss = BossManager.instance ?? throw w.Fail("the Steward is not in the lane");
+        w.WaitUntil(() => BossManager.isActiveBoss && boss.distanceFormPlayer <= Near, 60 * PlayWriter.FramesPerSecond, "the Steward to come near the wardrobe");
+        w.Beat("steward-near");
+        w.PressInteract();
+        if (!boss.isBossEntyRefugeKill)
+        {
+            throw w.Fail($"the Steward did not see her go in (he was {boss.distanceFormPlayer:0.0} away)");
+        }
+        GameOverManager over = GameOverManager.instance ?? throw w.Fail("there is no game-over screen");
+        w.WaitUntil(() => CabinetIntoManager.instance != null || PlayWriter.Canvas.talkingID != null, 300, "the wardrobe");
+        w.PlayOut();
+        w.WaitUntil(() => CabinetIntoManager.instance != null, 300, "the wardrobe's close-up");
+        w.WaitUntil(() => CabinetIntoManager.instance!.Hands.Any(h => h.ActiveSelf), 20 * PlayWriter.FramesPerSecond, "the hands to reach in");
+        w.Wait(20);
+        w.Beat("wardrobe-kill");
+        w.WaitUntil(() => over.Buttons?.ActiveSelf == true, 60 * PlayWriter.FramesPerSecond, "the game over after the kill");
+        w.Wait(30);
+        w.Beat("killed");
     }
 }

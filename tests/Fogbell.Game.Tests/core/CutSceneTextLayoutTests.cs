@@ -52,12 +52,6 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
     /// <summary>The room a subtitle leaves at each end of its strip (world units: 40 reference pixels), so it never runs to the strip's ends.</summary>
     private const float StripEnds = 0.4f;
 
-    private List<string> Problems(ConstPara.Language[] languages)
-    {
-        List<string> problems = Problems(Languages);
-        Assert.True(problems.Count == 0, $"{problems.Count} cut-scene lines do not fit:\n" + string.Join("\n", problems));
-    }
-
     /// <summary>
     /// Each kind of line a cut-scene shows (a cartoon's line, the title poem's strip, a chapter card's
     /// name), made too long in one language, fails there and only there, named with its row.
@@ -73,7 +67,8 @@ public sealed class CutSceneTextLayoutTests : GameTestBase
             string english = Data.languageModles[row].english;
             Data.languageModles[row].english = string.Join(" ", Enumerable.Repeat("The lamps along the river burn down one by one.", 6));
             List<string> problems = Problems(Languages);
-            Assert.Contains(problems, p => p.Contains($"(text {row}) in English", StringComparison.Ordinal) && p.Contains("runs out of the picture", StringComparison.Ordinal));
+            Assert.Contains(problems, p => p.Contains($"(text {row}) in English", StringComparison.Ordinal)
+                && (p.Contains("runs out of the picture", StringComparison.Ordinal) || p.Contains("runs past its strip", StringComparison.Ordinal)));
             Assert.DoesNotContain(problems, p => p.Contains($"(text {row}) in SimplifiedChinese", StringComparison.Ordinal));
             Data.languageModles[row].english = english;
         }

@@ -75,7 +75,7 @@ public sealed class MuYuBtn : Component
         timeText?.GameObject.SetActive(on && save!.MuYuCD.value > 0);
     }
 
-    /// <summary>The cooldown label: 240 reads 4:0, 65 reads 1:5; 0 or less hides it.</summary>
+    /// <summary>The cooldown label: 240 reads 4:00, 65 reads 1:05; 0 or less hides it.</summary>
     public void UpdateTimeTextShow(int value)
     {
         if (timeText == null)
@@ -91,7 +91,7 @@ public sealed class MuYuBtn : Component
     }
 
     public static string TimeText(int seconds) =>
-        (seconds / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        (seconds / 60).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 
     public void onClickAD() =>
         AdvertisingManager.instance?.OnClickRewardVideoAD([ConstPara.adAwardType.muyuCD]);

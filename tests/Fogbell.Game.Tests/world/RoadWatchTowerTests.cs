@@ -111,10 +111,13 @@ public sealed class RoadWatchTowerTests : GameTestBase
         Assert.Equal(text, TimeTrackManager.IntToTime(minutes));
 
     [Theory]
-    [InlineData(240, "4:0")]
-    [InlineData(65, "1:5")]
+    [InlineData(240, "4:00")]
+    [InlineData(65, "1:05")]
+    [InlineData(69, "1:09")]
+    [InlineData(70, "1:10")]
     [InlineData(59, "0:59")]
-    public void TheFishsCooldownReadsMinutesAndSeconds(int seconds, string text) =>
+    [InlineData(1, "0:01")]
+    public void TheFishsCooldownReadsMinutesAndSecondsInTwoDigits(int seconds, string text) =>
         Assert.Equal(text, MuYuBtn.TimeText(seconds));
 
     [Theory]

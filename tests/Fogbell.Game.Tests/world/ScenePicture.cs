@@ -30,6 +30,14 @@ internal sealed class ScenePicture
             return new Vector2(FlipX ? -p.X : p.X, p.Y);
         }
 
+        /// <summary>A point of the drawing's own space in the scene.</summary>
+        public Vector2 InScene(Vector2 local)
+        {
+            Matrix4x4.Invert(SceneToSprite, out Matrix4x4 toScene);
+            Vector3 p = Vector3.Transform(new Vector3(FlipX ? -local.X : local.X, local.Y, 0f), toScene);
+            return new Vector2(p.X, p.Y);
+        }
+
         /// <summary>Whether filled part <paramref name="part"/> of the drawing covers the scene point.</summary>
         public bool Covers(int part, Vector2 scene) => ScenePicture.Covers(Sprite.Parts[part], Local(scene));
 

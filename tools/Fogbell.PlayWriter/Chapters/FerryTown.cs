@@ -81,9 +81,12 @@ public static class FerryTown
         }
     }
 
+    /// <summary>Where the lamp is set down in a room: a little below the middle, over the furniture, the lamp's handle clear of the way back's button.</summary>
+    public static readonly Vector2 LampRest = new(1280, 880);
+
     /// <summary>
     /// In a soul-lamp room the lamp follows the pointer and stays where it is left: after a button (the
-    /// way back, the backpack), whose picture would hide it, the pointer is moved to the room's middle,
+    /// way back, the backpack), whose picture would hide it, the pointer is moved to <see cref="LampRest"/>,
     /// clear of every button. Gives the frames that took (0 outside a lamp room), for the caller's wait.
     /// </summary>
     public static int SetLampDown(PlayWriter w)
@@ -92,7 +95,7 @@ public static class FerryTown
         {
             return 0;
         }
-        w.MouseMove(PlayWriter.ScreenMiddle);
+        w.MouseMove(LampRest);
         return 1;
     }
 

@@ -58,12 +58,16 @@ public static class FerryTown
         w.PlayOut();
     }
 
-    /// <summary>A door of the lamp rooms clicked, and the room it leads to waited for.</summary>
+    /// <summary>
+    /// A door of the lamp rooms clicked, and the room it leads to waited for. The pointer that pressed
+    /// the way back would leave the next room's lamp under that room's way back, so in a lamp room it is
+    /// set down in the room first (<see cref="SetLampDown"/>).
+    /// </summary>
     public static void LitDoor(PlayWriter w, string iid, string scene)
     {
         ClickLit(w, iid);
         w.WaitUntil(() => w.Hub.Scene?.Name == scene + "(Clone)", 10 * PlayWriter.FramesPerSecond, $"the door {iid} to open {scene}");
-        w.Wait(40);
+        w.Wait(40 - SetLampDown(w));
         w.PlayOut();
     }
 
@@ -73,8 +77,26 @@ public static class FerryTown
         if (PlayWriter.Canvas.BackPackPanle?.ActiveSelf == true)
         {
             w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-            w.Wait(30);
+            w.Wait(30 - SetLampDown(w));
         }
+    }
+
+    /// <summary>Where the lamp is set down in a room: a little below the middle, over the furniture, the lamp's handle clear of the way back's button.</summary>
+    public static readonly Vector2 LampRest = new(1280, 880);
+
+    /// <summary>
+    /// In a soul-lamp room the lamp follows the pointer and stays where it is left: after a button (the
+    /// way back, the backpack), whose picture would hide it, the pointer is moved to <see cref="LampRest"/>,
+    /// clear of every button. Gives the frames that took (0 outside a lamp room), for the caller's wait.
+    /// </summary>
+    public static int SetLampDown(PlayWriter w)
+    {
+        if (MainManager.instance?.ControlObject is not { ActiveInHierarchy: true })
+        {
+            return 0;
+        }
+        w.MouseMove(LampRest);
+        return 1;
     }
 
     /// <summary>

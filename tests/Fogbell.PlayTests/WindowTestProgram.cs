@@ -49,6 +49,7 @@ public static class WindowTestProgram
         [WordsTogetherScreenshotTests.Routine] = WordsTogetherScreenshotTests.Draw,
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
         [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
+        [Chapters.SettingsOverCloseUpsRun.Routine] = Chapters.SettingsOverCloseUpsRun.Run,
     };
 
     public static int Main(string[] args)

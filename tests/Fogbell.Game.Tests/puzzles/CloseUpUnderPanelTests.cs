@@ -1,12 +1,11 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Fogbell.Engine;
 using Fogbell.Engine.Input;
 using Fogbell.Engine.Physics;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Rendering3D;
 using Fogbell.Engine.UI;
+using Fogbell.Tests.Shared;
 
 namespace Fogbell.Game.Tests;
 
@@ -178,40 +177,5 @@ public sealed class CloseUpUnderPanelTests : BoardPuzzleTestBase
     }
 
     /// <summary>Every object under the close-up by its path: shown, where it stands, its picture, colour and text.</summary>
-    private static Dictionary<string, string> Snapshot(GameObject root)
-    {
-        var shot = new Dictionary<string, string>(StringComparer.Ordinal);
-        void Visit(GameObject o, string path)
-        {
-            var s = new StringBuilder();
-            Transform t = o.Transform;
-            s.Append(o.ActiveSelf ? "on " : "off ").Append(Round(t.LocalPosition.X)).Append(',').Append(Round(t.LocalPosition.Y))
-                .Append(" r").Append(Round(t.LocalRotation.Z * 100f)).Append(',').Append(Round(t.LocalRotation.X * 100f)).Append(',').Append(Round(t.LocalRotation.Y * 100f))
-                .Append(" s").Append(Round(t.LocalScale.X)).Append(',').Append(Round(t.LocalScale.Y));
-            foreach (Component c in o.Components)
-            {
-                switch (c)
-                {
-                    case SpriteRenderer r:
-                        s.Append(" sprite ").Append(r.Sprite).Append(' ').Append(r.Color).Append(r.Enabled ? "" : " disabled");
-                        break;
-                    case TextRenderer r:
-                        s.Append(" text ").Append(r.Text);
-                        break;
-                    case Text r:
-                        s.Append(" label ").Append(r.Value);
-                        break;
-                }
-            }
-            shot[path] = s.ToString();
-            for (int i = 0; i < o.Children.Count; i++)
-            {
-                Visit(o.Children[i], path + "/" + i.ToString(CultureInfo.InvariantCulture) + o.Children[i].Name);
-            }
-        }
-        Visit(root, root.Name);
-        return shot;
-    }
-
-    private static string Round(float v) => MathF.Round(v, 2).ToString(CultureInfo.InvariantCulture);
+    private static Dictionary<string, string> Snapshot(GameObject root) => ObjectPicture.Of(root);
 }

@@ -53,6 +53,99 @@ public sealed class CloseUpUnderPanelTests : BoardPuzzleTestBase
     [Fact]
     public void TheHintBookOverTheLoftHoldsItsBlocks() => HeldUnder("1_14", "hint book");
 
+    /// <summary>Every panel that holds play, by its number (<see cref="Canvas_Main.PanelHoldingPlay"/>).</summary>
+    public static TheoryData<int> PanelsHoldingPlay() => new(Enumerable.Range(0, Canvas_Main.PanelsHoldingPlay));
+
+    /// <summary>
+    /// Each panel that holds play, open: the heroine at a point neither walks nor starts it; over the fuse
+    /// box a tile turning stands part turned and a tap on another turns nothing; closed, the turn ends.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PanelsHoldingPlay))]
+    public void APanelThatHoldsPlayHoldsTheHeroineAndTheCloseUps(int index)
+    {
+        Load("1", "1_0");
+        GameObject panel = Canvas_Main.instance!.PanelHoldingPlay(index)!;
+        Assert.NotNull(panel);
+        InteractPoint almanac = hub.interactPoints["10"];
+        GameObject heroine = hub.Player!;
+        heroine.Transform.Position = heroine.Transform.Position with { X = almanac.Transform.Position.X };
+        host.Step(5);
+        Assert.NotNull(PlayerManager.instance!.curInteractModle); // Z would start what she stands at
+        panel.SetActive(true);
+        host.Step(2);
+        float x = heroine.Transform.Position.X;
+        host.Input(InputEvent.KeyDown(KeyCode.D));
+        host.Step(60);
+        host.Input(InputEvent.KeyUp(KeyCode.D));
+        host.Step();
+        host.Input(InputEvent.KeyDown(KeyCode.Z));
+        host.Step();
+        host.Input(InputEvent.KeyUp(KeyCode.Z));
+        host.Step(5);
+        Assert.Equal(x, heroine.Transform.Position.X);
+        Assert.Null(StageManager.instance!.stage);
+        panel.SetActive(false);
+        host.Step(2);
+
+        (GameObject root, Piece turning, Piece other) = TurnATile();
+        int from = turning.angle;
+        panel.SetActive(true);
+        host.Step();
+        Dictionary<string, string> shot = Snapshot(root);
+        host.Step(90);
+        Assert.Empty(ObjectPicture.Changes(shot, Snapshot(root)));
+        // A tap on another tile reaches it not (the recall log closes at a press anywhere, and takes the press).
+        Tap(Screen(other.Transform.Position));
+        host.Step(30);
+        Assert.True(other.isIdle, $"a tap under the {panel.Name} turned a tile");
+        if (panel.ActiveSelf)
+        {
+            Assert.Empty(ObjectPicture.Changes(shot, Snapshot(root)));
+        }
+        panel.SetActive(false);
+        host.Step(90);
+        Assert.Equal((Piece.TurnedBack(from), true), (turning.angle, turning.isIdle));
+        Assert.True(other.isIdle);
+    }
+
+    /// <summary>The other panels over play (the backpack, a tool's popups, the wooden fish) hold nothing: a tile turning under one turns on.</summary>
+    [Fact]
+    public void ThePanelsOverPlayThatDoNotHoldItLeaveTheCloseUpsGoing()
+    {
+        Load("1", "1_0");
+        Canvas_Main canvas = Canvas_Main.instance!;
+        var holding = Enumerable.Range(0, Canvas_Main.PanelsHoldingPlay).Select(canvas.PanelHoldingPlay).OfType<GameObject>().ToList();
+        var others = canvas.PanelsOverPlay().Except(holding).ToList();
+        Assert.True(others.Count >= 5, string.Join(", ", others.Select(p => p.Name)));
+        foreach (GameObject panel in others)
+        {
+            (GameObject root, Piece turning, _) = TurnATile();
+            int from = turning.angle;
+            panel.SetActive(true);
+            host.Step(70);
+            Assert.True((Piece.TurnedBack(from), true) == (turning.angle, turning.isIdle), $"a tile stood under the {panel.Name}");
+            panel.SetActive(false);
+            root.Destroy();
+            hub.extendScenes.Remove(root);
+            host.Step(2);
+        }
+    }
+
+    /// <summary>Opens the fuse box over the side scene and taps a tile, which begins its quarter turn; the box, that tile and another.</summary>
+    private (GameObject Root, Piece Turning, Piece Other) TurnATile()
+    {
+        hub.LoadScene("1_17", ConstPara.GameMode.firstPerson, true);
+        Assert.True(host.StepUntil(() => IsOpen("1_17") && ElectricityBoxManager.instance != null, 30), string.Join("\n", Log));
+        host.Step(30);
+        GameObject root = hub.extendScenes[^1];
+        var tiles = root.GetComponentsInChildren<Piece>();
+        Tap(Screen(tiles[0].Transform.Position));
+        host.Step(10);
+        Assert.False(tiles[0].isIdle, "the tapped tile did not begin to turn");
+        return (root, tiles[0], tiles[1]);
+    }
+
     /// <summary>
     /// A drag under way on each of the close-up's pieces (and anywhere, for the games played so) when the
     /// settings open, its moves and its release under them: under the settings nothing of the close-up

@@ -386,7 +386,12 @@ public sealed class GameObject
         if (_inSiblings)
         {
             _inSiblings = false;
-            Siblings.Remove(this);
+            SiblingList list = Siblings;
+            list.Remove(this);
+            if (list.Unsettled)
+            {
+                World.NoteUnsettled(list);
+            }
         }
     }
 

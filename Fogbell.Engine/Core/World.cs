@@ -408,6 +408,7 @@ public sealed class World
             RunSystems(static (s, w) => s.AfterLateUpdate(w), nameof(IWorldSystem.AfterLateUpdate));
             Routines.Resume(RoutinePhase.EndOfFrame);
             ProcessDestroys();
+            SettleSiblings();
             CompactComponents();
         }
         finally
@@ -921,6 +922,29 @@ public sealed class World
                 Log.Exception(ex, $"{system.GetType().FullName}.{phase}");
             }
         }
+    }
+
+    /// <summary>A sibling list that objects left in the middle of: settled at the end of the frame, if nothing reads it before.</summary>
+    internal void NoteUnsettled(SiblingList list)
+    {
+        if (!list.Noted)
+        {
+            list.Noted = true;
+            _unsettledSiblings.Add(list);
+        }
+    }
+
+    private readonly List<SiblingList> _unsettledSiblings = [];
+
+    /// <summary>Drops from their lists the objects that left them this frame (destroyed, moved), so no list that nobody reads keeps them.</summary>
+    private void SettleSiblings()
+    {
+        for (int i = 0; i < _unsettledSiblings.Count; i++)
+        {
+            _unsettledSiblings[i].Noted = false;
+            _unsettledSiblings[i].Settle();
+        }
+        _unsettledSiblings.Clear();
     }
 
     private void ProcessDestroys()

@@ -12,13 +12,14 @@ namespace Fogbell.PlayTests.Chapters;
 /// replay clock) by a driver that feeds the file's events and watches every close-up's finish. Run
 /// as a child of <see cref="SettingsOverCloseUpsTests"/> in one of two ways:
 /// <list type="bullet">
-/// <item><c>watch</c>: the file as written; it reports each puzzle finished in a close-up, with the
-/// frame of the last input the close-up took before it and the frame it finished in.</item>
-/// <item><c>hold</c>: the same file with the settings opened (Escape) over each close-up whose last move
-/// animates, at the frame after its last input and again when the animation is half done, kept open
-/// longer than the rest of the animation and closed by Escape; the file's own input waits while the
-/// settings are open and goes on after. It reports what went on under the settings (a finish, a
-/// stage, the close-up closing, anything in it moving) and each finish, in the file's frames.</item>
+/// <item><c>watch</c>: the file as written; it reports what each move in a close-up brought about (an
+/// outcome: a puzzle finished, a tool gained or used, money paid, a story started), with the frame of the last input the
+/// close-up took before it and the frame it came in.</item>
+/// <item><c>hold</c>: the same file with the settings opened (Escape) over each close-up move whose
+/// outcome comes after an animation, at the frame after the input and again when the animation is half
+/// done, kept open longer than the rest of the animation and closed by Escape; the file's own input
+/// waits while the settings are open and goes on after. It reports what went on under the settings (an
+/// outcome, the close-up closing, anything in it moving) and each outcome, in the file's frames.</item>
 /// </list>
 /// Both end with the frames the file's beats were reached in and whether the game quit by itself.
 /// </summary>
@@ -34,7 +35,7 @@ public static class SettingsOverCloseUpsRun
     {
         string mode = args[0], file = args[1], data = args[2], report = args[3];
         var script = InputScript.Load(file);
-        List<Finish> watched = mode == "hold" ? [.. File.ReadAllLines(args[4]).Where(l => l.StartsWith("finish\t", StringComparison.Ordinal)).Select(Finish.Parse)] : [];
+        List<Outcome> watched = mode == "hold" ? [.. File.ReadAllLines(args[4]).Where(l => l.StartsWith("outcome\t", StringComparison.Ordinal)).Select(Outcome.Parse)] : [];
         var driver = new Driver(script, mode == "hold" ? Injections(watched) : []);
         var logger = new Logger(consoleOutput: false);
         var errors = new List<string>();
@@ -48,7 +49,7 @@ public static class SettingsOverCloseUpsRun
         var options = new DesktopOptions { Headless = true, Frames = script.LastFrame + 600 + driver.Inserted, DataDir = data, Language = "en" };
         int code = new DesktopRunner(options, logger, driver).Run();
         var lines = new List<string> { $"exit\t{code}", $"quit\t{driver.Quit}" };
-        lines.AddRange(driver.Finishes.Select(f => f.ToLine()));
+        lines.AddRange(driver.Outcomes.Select(f => f.ToLine()));
         lines.AddRange(driver.Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"step\t{s.Frame}\t{s.Name}")));
         lines.AddRange(driver.Held.Select(h => "held\t" + h));
         lines.AddRange(driver.Problems.Select(p => "problem\t" + p.Replace('\n', ' ')));
@@ -56,36 +57,43 @@ public static class SettingsOverCloseUpsRun
         File.WriteAllLines(report, lines);
     }
 
-    /// <summary>A puzzle finished in a close-up: the close-up, the puzzle, its last input's frame and its finish's frame (in the file's frames).</summary>
-    public sealed record Finish(string Scene, string Puzzle, int LastInput, int Frame)
+    /// <summary>
+    /// What a move in a close-up brought about ("puzzle 5" finished, "tool 36" gained, "used tool 36", "dao 2359", "story 27" started):
+    /// the close-up, the outcome, the frame of its last input before it and the frame it came in (the file's frames).
+    /// </summary>
+    public sealed record Outcome(string Scene, string What, int LastInput, int Frame)
     {
-        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"finish\t{Scene}\t{Puzzle}\t{LastInput}\t{Frame}");
+        public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"outcome\t{Scene}\t{What}\t{LastInput}\t{Frame}");
 
-        public static Finish Parse(string line)
+        public static Outcome Parse(string line)
         {
             string[] f = line.Split('\t');
-            return new Finish(f[1], f[2], int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture));
+            return new Outcome(f[1], f[2], int.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture));
         }
     }
+
+    /// <summary>The longest an outcome may come after its input and still be taken for that input's (the television's channel, 9 s).</summary>
+    public const int LongestAnimation = 15 * 60;
 
     /// <summary>Where the settings open: a file frame, what it is for, and how long they stay open.</summary>
     private sealed record Injection(int FileFrame, string What, int Frames);
 
     /// <summary>
-    /// The settings over every finish whose last move animates (it finishes two frames or more after its
-    /// last input): at the frame after that input and at the animation's middle, each held past the end.
+    /// The settings over every move whose outcome comes after an animation (two frames or more after its
+    /// input, the first outcome of that input): at the frame after the input and at the animation's
+    /// middle, each held past the end.
     /// </summary>
-    private static List<Injection> Injections(List<Finish> finishes)
+    public static List<Outcome> Animated(List<Outcome> outcomes) =>
+        [.. outcomes.Where(o => o.LastInput > 0).GroupBy(o => (o.Scene, o.LastInput)).Select(g => g.MinBy(o => o.Frame)!)
+            .Where(o => o.Frame - o.LastInput >= 2 && o.Frame - o.LastInput <= LongestAnimation)];
+
+    private static List<Injection> Injections(List<Outcome> outcomes)
     {
         var list = new List<Injection>();
-        foreach (Finish f in finishes)
+        foreach (Outcome f in Animated(outcomes))
         {
-            if (f.Frame - f.LastInput < 2)
-            {
-                continue;
-            }
             int after = f.LastInput + 1, half = f.LastInput + (f.Frame - f.LastInput + 1) / 2;
-            string name = $"{f.Scene} (puzzle {f.Puzzle})";
+            string name = $"{f.Scene} ({f.What})";
             list.Add(new Injection(after, $"{name} after its last input", f.Frame - after + HeldPast));
             if (half > after && half < f.Frame)
             {
@@ -114,7 +122,34 @@ public static class SettingsOverCloseUpsRun
 
     private static string SceneName(GameObject root) => root.Name.Replace("(Clone)", "", StringComparison.Ordinal);
 
-    private static HashSet<string> FinishedPuzzles() => [.. DataManager.Instance.player?.finishedSmallGame ?? []];
+    /// <summary>What the game has come to that a move can bring about: the puzzles finished, the tools held, the money and the story playing.</summary>
+    private static HashSet<string> Reached()
+    {
+        var reached = new HashSet<string>(StringComparer.Ordinal);
+        if (DataManager.Instance.player is { } player)
+        {
+            reached.UnionWith(player.finishedSmallGame.Select(p => "puzzle " + p));
+            reached.UnionWith(player.hasTools.Select(t => "tool " + t));
+        }
+        if (DataManager.Instance.save is { } save)
+        {
+            foreach (var (name, money) in new[] { ("dao", save.daoCurrency), ("tong", save.tongCurrency), ("old notes", save.oldDianCurrency), ("new notes", save.newDianCurrency) })
+            {
+                reached.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {money.value}"));
+            }
+        }
+        if (StageManager.instance?.stage?.id is { } story)
+        {
+            reached.Add("story " + story);
+        }
+        return reached;
+    }
+
+    /// <summary>What came between two readings of <see cref="Reached"/>: what is new, and a tool no longer held ("used tool 36").</summary>
+    private static IEnumerable<string> Came(HashSet<string> before, HashSet<string> now) =>
+        now.Where(r => !before.Contains(r))
+            .Concat(before.Where(r => r.StartsWith("tool ", StringComparison.Ordinal) && !now.Contains(r)).Select(r => "used " + r))
+            .Order(StringComparer.Ordinal);
 
     /// <summary>What a close-up shows; the sound manager's pooled players, which come and go under what plays them, are not the close-up's.</summary>
     private static Dictionary<string, string> Snapshot(GameObject root) => ObjectPicture.Of(root, static o => o.GetComponent<AudioItem>() != null);
@@ -124,7 +159,7 @@ public static class SettingsOverCloseUpsRun
         private readonly Dictionary<GameObject, int> lastInput = new(ReferenceEqualityComparer.Instance);
         private readonly Queue<Injection> pending = new(injections);
         private World world = null!;
-        private HashSet<string> finished = [];
+        private HashSet<string> reached = [];
         private GameObject? top;
         private int shift;
         private int nextStep;
@@ -133,12 +168,11 @@ public static class SettingsOverCloseUpsRun
         private Injection? holding;
         private int heldFrom;
         private GameObject? heldRoot;
-        private HashSet<string>? heldFinished;
-        private string? heldStage;
+        private HashSet<string>? heldReached;
         private Dictionary<string, string>? heldShot;
         private bool heldFailed;
 
-        public List<Finish> Finishes { get; } = [];
+        public List<Outcome> Outcomes { get; } = [];
 
         public List<(int Frame, string Name)> Steps { get; } = [];
 
@@ -225,16 +259,16 @@ public static class SettingsOverCloseUpsRun
         /// <summary>After frame <paramref name="played"/>: the finishes it made and the beats reached.</summary>
         private void Watch(int played)
         {
-            HashSet<string> now = FinishedPuzzles();
-            foreach (string puzzle in now.Where(p => !finished.Contains(p)).Order(StringComparer.Ordinal))
+            HashSet<string> now = Reached();
+            foreach (string what in Came(reached, now))
             {
                 int fileFrame = played - shift;
                 if (top != null)
                 {
-                    Finishes.Add(new Finish(SceneName(top), puzzle, lastInput.GetValueOrDefault(top, -1), fileFrame));
+                    Outcomes.Add(new Outcome(SceneName(top), what, lastInput.GetValueOrDefault(top, -1), fileFrame));
                 }
             }
-            finished = now;
+            reached = now;
             if (holding != null)
             {
                 return;
@@ -252,8 +286,7 @@ public static class SettingsOverCloseUpsRun
             holding = injection;
             heldFrom = frame;
             heldRoot = top;
-            heldFinished = finished;
-            heldStage = StageManager.instance?.stage?.id;
+            heldReached = reached;
             heldShot = null;
             heldFailed = false;
             if (top is null)
@@ -278,13 +311,9 @@ public static class SettingsOverCloseUpsRun
             {
                 problem = "the close-up closed";
             }
-            else if (FinishedPuzzles().Except(heldFinished!).FirstOrDefault() is { } puzzle)
+            else if (Came(heldReached!, Reached()).FirstOrDefault() is { } what)
             {
-                problem = $"puzzle {puzzle} finished";
-            }
-            else if (StageManager.instance?.stage?.id is { } stage && stage != heldStage)
-            {
-                problem = $"point {stage}'s stage started";
+                problem = $"{what} came";
             }
             else
             {

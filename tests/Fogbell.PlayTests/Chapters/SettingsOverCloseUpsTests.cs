@@ -1,12 +1,13 @@
 namespace Fogbell.PlayTests.Chapters;
 
 /// <summary>
-/// Every close-up the chapter files and the side roads solve, with the settings opened over its last
-/// move (<see cref="SettingsOverCloseUpsRun"/>): each file is played as written, then again from the
-/// same slot with Escape at the frame after each close-up's last input and at the middle of the move's
-/// animation, the settings kept open past the animation's end. Under the settings nothing of the
-/// close-up goes on (no finish, no story, nothing moves); once they close it finishes on the frame it
-/// would have (the frames the settings were open aside), and the file plays on to its end.
+/// Every close-up the chapter files and the side roads play, with the settings opened over each move
+/// whose outcome (a puzzle finished, a tool gained or used, money paid, a story started) comes after an animation
+/// (<see cref="SettingsOverCloseUpsRun"/>): each file is played as written, then again from the same
+/// slot with Escape at the frame after the move's input and at the middle of its animation, the settings
+/// kept open past the animation's end. Under the settings nothing of the close-up goes on (no outcome,
+/// nothing moves); once they close each outcome comes on the frame it would have (the frames the
+/// settings were open aside), and the file plays on to its end.
 /// </summary>
 [Collection(ChapterCollection.Name)]
 public class SettingsOverCloseUpsTests
@@ -32,24 +33,29 @@ public class SettingsOverCloseUpsTests
         }
         string[] heldReports = await Task.WhenAll(held);
         var problems = new List<string>();
-        int closeUps = 0;
+        int moves = 0;
+        var closeUps = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < watched.Count; i++)
         {
             var (name, watchReport) = watched[i];
             string[] plain = File.ReadAllLines(watchReport), hold = File.ReadAllLines(heldReports[i]);
             Assert.True(Value(plain, "exit") == "0" && Value(plain, "quit") == "True", $"{name} did not play to its end as written:\n{string.Join('\n', plain.Where(l => !l.StartsWith("step", StringComparison.Ordinal)))}");
             Assert.Empty(Lines(plain, "error"));
-            var finishes = Lines(plain, "finish").Select(l => SettingsOverCloseUpsRun.Finish.Parse("finish\t" + l)).ToList();
-            closeUps += finishes.Count(f => f.Frame - f.LastInput >= 2);
+            var outcomes = Lines(plain, "outcome").Select(l => SettingsOverCloseUpsRun.Outcome.Parse("outcome\t" + l)).ToList();
+            var animated = SettingsOverCloseUpsRun.Animated(outcomes);
+            moves += animated.Count;
+            closeUps.UnionWith(animated.Select(o => o.Scene));
             problems.AddRange(Lines(hold, "problem").Concat(Lines(hold, "error")).Select(p => $"{name}: {p}"));
             if (Value(hold, "exit") != "0" || Value(hold, "quit") != "True")
             {
                 problems.Add($"{name}: with the settings over its close-ups it did not play to its end (exit {Value(hold, "exit")}, quit {Value(hold, "quit")})");
             }
-            var heldFinishes = Lines(hold, "finish").ToList();
-            if (!heldFinishes.SequenceEqual(Lines(plain, "finish")))
+            var heldOutcomes = Lines(hold, "outcome").ToList();
+            if (!heldOutcomes.SequenceEqual(Lines(plain, "outcome")))
             {
-                problems.Add($"{name}: the finishes (close-up, puzzle, last input, frame) differ with the settings over them:\n  as written: {string.Join("; ", Lines(plain, "finish"))}\n  held:       {string.Join("; ", heldFinishes)}");
+                var plainOutcomes = Lines(plain, "outcome").ToList();
+                int first = Enumerable.Range(0, Math.Min(plainOutcomes.Count, heldOutcomes.Count)).FirstOrDefault(i => plainOutcomes[i] != heldOutcomes[i], Math.Min(plainOutcomes.Count, heldOutcomes.Count));
+                problems.Add($"{name}: the outcomes (close-up, outcome, last input, frame) differ with the settings over them from the {first + 1}th on:\n  as written: {string.Join("; ", plainOutcomes.Skip(first).Take(3))}\n  held:       {string.Join("; ", heldOutcomes.Skip(first).Take(3))}");
             }
             if (!Lines(hold, "step").SequenceEqual(Lines(plain, "step")))
             {
@@ -57,8 +63,8 @@ public class SettingsOverCloseUpsTests
             }
         }
         Assert.True(problems.Count == 0, string.Join('\n', problems));
-        // Every close-up the files solve with a move that animates: the fuse box, the drum, the ice...
-        Assert.True(closeUps >= 20, $"only {closeUps} close-ups were held over their last move");
+        // Every close-up the files play with a move that animates before what it brings: the fuse box, the drum, the ice, the stamps...
+        Assert.True(closeUps.Count >= 25, $"only {closeUps.Count} close-ups were held over a move: {string.Join(", ", closeUps.Order(StringComparer.Ordinal))}");
     }
 
     /// <summary>Plays a file as written on <paramref name="data"/> (which it leaves as the file leaves it), and starts its held run on a copy of the folder as it was before.</summary>

@@ -16,6 +16,7 @@ public sealed class GameObject
     private string _name;
     private string _tag = DefaultTag;
     private bool _activeSelf = true;
+    private bool _timeHeld;
 
     // Whether this object is in its parent's children (or the world's roots), so a new object is
     // placed without searching the list for it.
@@ -54,6 +55,31 @@ public sealed class GameObject
 
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>
+    /// Holds the object's own time and its children's. While it is set their components get no
+    /// FixedUpdate, Update or LateUpdate, their routines do not go on (a timed wait does not count
+    /// down), the tweens of their objects stand (a delay too), their physics bodies stand still and
+    /// their trigger listeners hear nothing; cleared, all of it goes on from where it stood. Creating,
+    /// starting, enabling and destroying work as ever, and so does what other objects do to them.
+    /// </summary>
+    public bool TimeHeld
+    {
+        get => _timeHeld;
+        set
+        {
+            if (_timeHeld == value)
+            {
+                return;
+            }
+
+            _timeHeld = value;
+            World.RefreshTimeHeld(this);
+        }
+    }
+
+    /// <summary>Held itself or under a held parent (<see cref="TimeHeld"/>).</summary>
+    public bool TimeHeldInHierarchy { get; internal set; }
 
     public GameObject? Parent { get; private set; }
 
@@ -360,7 +386,12 @@ public sealed class GameObject
         if (_inSiblings)
         {
             _inSiblings = false;
-            Siblings.Remove(this);
+            SiblingList list = Siblings;
+            list.Remove(this);
+            if (list.Unsettled)
+            {
+                World.NoteUnsettled(list);
+            }
         }
     }
 

@@ -15,6 +15,9 @@ public sealed class GameTime
     /// <summary>Scaled seconds of the current frame.</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>Scaled seconds of the current frame, at full precision (what <see cref="TimeAsDouble"/> grew by).</summary>
+    internal double DeltaTimeAsDouble { get; private set; }
+
     /// <summary>Unscaled seconds of the current frame (always 1/60 during a frame).</summary>
     public float UnscaledDeltaTime { get; private set; }
 
@@ -70,6 +73,7 @@ public sealed class GameTime
         UnscaledDeltaTime = (float)FrameSeconds;
         var scaled = FrameSeconds * _timeScale;
         DeltaTime = (float)scaled;
+        DeltaTimeAsDouble = scaled;
         TimeAsDouble += scaled;
         UnscaledTimeAsDouble += FrameSeconds;
         FixedAccumulator += scaled;

@@ -17,7 +17,8 @@ namespace Fogbell.Engine;
 /// <item>a <see cref="RoutineHandle"/>: once that routine has ended.</item>
 /// </list>
 /// A routine owned by a component stops when the component's object goes inactive in the hierarchy or
-/// the component is destroyed. An exception inside a routine is logged and ends that routine only.
+/// the component is destroyed, and waits while the object's time is held (<see cref="GameObject.TimeHeld"/>:
+/// a timed wait is pushed back by the frames held). An exception inside a routine is logged and ends that routine only.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -151,6 +152,16 @@ public sealed class RoutineScheduler
             for (var i = 0; i < count; i++)
             {
                 var r = _routines[i];
+                if (IsHeld(r))
+                {
+                    if (phase == RoutinePhase.Update)
+                    {
+                        HoldOneFrame(r);
+                    }
+
+                    continue;
+                }
+
                 if (!r.Finished && !r.Running && IsDue(r, phase, frame, fixedStep))
                 {
                     if (_world.AllocationMeter is { } meter)
@@ -194,6 +205,22 @@ public sealed class RoutineScheduler
         }
 
         _routines.RemoveRange(kept, _routines.Count - kept);
+    }
+
+    /// <summary>Whether the routine's owner has its time held: it is not resumed, and its timed wait does not run down.</summary>
+    private static bool IsHeld(Routine r) => r.Owner is { GameObject.TimeHeldInHierarchy: true };
+
+    /// <summary>Pushes a held routine's timed wait back by this frame, so it ends as long after the hold as it had left before it.</summary>
+    private void HoldOneFrame(Routine r)
+    {
+        if (r.Wait == RoutineWait.ScaledTime)
+        {
+            r.Deadline += _world.Time.DeltaTimeAsDouble;
+        }
+        else if (r.Wait == RoutineWait.UnscaledTime)
+        {
+            r.Deadline += GameTime.FrameSeconds;
+        }
     }
 
     private bool IsDue(Routine r, RoutinePhase phase, long frame, long fixedStep)
@@ -313,7 +340,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < _routines.Count; i++)
         {
             var w = _routines[i];
-            if (!w.Finished && !w.Running && w.Wait == RoutineWait.Routine && w.AwaitedRoutine == id && frame >= w.EligibleAt)
+            if (!w.Finished && !w.Running && w.Wait == RoutineWait.Routine && w.AwaitedRoutine == id && frame >= w.EligibleAt && !IsHeld(w))
             {
                 Step(w);
             }

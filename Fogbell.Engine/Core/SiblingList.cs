@@ -4,8 +4,10 @@ namespace Fogbell.Engine;
 
 /// <summary>
 /// The ordered children of an object (or the world's root objects). Taking one out anywhere but at
-/// the end is noted and done for all of them at once before the list is next read, so removing n
-/// siblings one by one (a scene cleared, a parent's children destroyed) costs O(n), not O(n²).
+/// the end is noted and done for all of them at once before the list is next read, or at the end of
+/// the frame (<see cref="World"/> settles the lists noted so), so removing n siblings one by one (a
+/// scene cleared, a parent's children destroyed) costs O(n), not O(n²), and a list nobody reads keeps
+/// no object that left it past the frame.
 /// Readers never see a removed object; changing the list while walking it throws, as a list does.
 /// An object that left is told by its own state (<see cref="GameObject.IsIn"/>), so noting one
 /// costs no memory.
@@ -18,6 +20,12 @@ internal sealed class SiblingList : IReadOnlyList<GameObject>
     private readonly List<GameObject> _items = [];
     private bool _someLeft;
     private int _version;
+
+    /// <summary>Some objects left and are still in the list until it is next read or the frame ends.</summary>
+    public bool Unsettled => _someLeft;
+
+    /// <summary>The world has this list among those to settle at the end of the frame.</summary>
+    public bool Noted { get; set; }
 
     public int Count
     {
@@ -89,7 +97,8 @@ internal sealed class SiblingList : IReadOnlyList<GameObject>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void Settle()
+    /// <summary>Drops the objects that left, now.</summary>
+    public void Settle()
     {
         if (!_someLeft)
         {

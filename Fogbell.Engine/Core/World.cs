@@ -8,7 +8,8 @@ namespace Fogbell.Engine;
 /// <para>One logic frame runs: input applied, posted actions, systems' BeforeUpdate, pending Starts, the fixed steps
 /// (per step: pending Starts, FixedUpdate, systems' FixedStep, fixed-step routines), pending Starts,
 /// Update, routines, systems' AfterUpdate, LateUpdate, systems' AfterLateUpdate, end-of-frame
-/// routines, then the deferred destroys.</para>
+/// routines, then the deferred destroys. The objects whose time is held (<see cref="GameObject.TimeHeld"/>) sit out
+/// the fixed steps, updates, routines, tweens and physics until they are let go.</para>
 /// </summary>
 public sealed class World
 {
@@ -85,6 +86,7 @@ public sealed class World
         var go = new GameObject(this, name);
         go.SetParentRaw(parent);
         go.ActiveInHierarchy = parent?.ActiveInHierarchy ?? true;
+        go.TimeHeldInHierarchy = parent?.TimeHeldInHierarchy ?? false;
         return go;
     }
 
@@ -406,6 +408,7 @@ public sealed class World
             RunSystems(static (s, w) => s.AfterLateUpdate(w), nameof(IWorldSystem.AfterLateUpdate));
             Routines.Resume(RoutinePhase.EndOfFrame);
             ProcessDestroys();
+            SettleSiblings();
             CompactComponents();
         }
         finally
@@ -622,9 +625,20 @@ public sealed class World
     private static void SetActiveInHierarchy(GameObject go, bool parentActive)
     {
         go.ActiveInHierarchy = parentActive && go.ActiveSelf && go.DestroyState != DestroyState.Destroyed;
+        go.TimeHeldInHierarchy = go.TimeHeld || go.Parent?.TimeHeldInHierarchy == true;
         foreach (var child in go.ChildList)
         {
             SetActiveInHierarchy(child, go.ActiveInHierarchy);
+        }
+    }
+
+    /// <summary>Recomputes <see cref="GameObject.TimeHeldInHierarchy"/> below <paramref name="go"/>; no callback is called.</summary>
+    internal void RefreshTimeHeld(GameObject go)
+    {
+        go.TimeHeldInHierarchy = go.TimeHeld || go.Parent?.TimeHeldInHierarchy == true;
+        foreach (var child in go.ChildList)
+        {
+            RefreshTimeHeld(child);
         }
     }
 
@@ -857,7 +871,7 @@ public sealed class World
         for (var i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
-            if (c.IsLive && c.IsStarted && (c.Callbacks & mask) != 0)
+            if (c.IsLive && c.IsStarted && (c.Callbacks & mask) != 0 && !c.GameObject.TimeHeldInHierarchy)
             {
                 Call(c, callback);
             }
@@ -908,6 +922,29 @@ public sealed class World
                 Log.Exception(ex, $"{system.GetType().FullName}.{phase}");
             }
         }
+    }
+
+    /// <summary>A sibling list that objects left in the middle of: settled at the end of the frame, if nothing reads it before.</summary>
+    internal void NoteUnsettled(SiblingList list)
+    {
+        if (!list.Noted)
+        {
+            list.Noted = true;
+            _unsettledSiblings.Add(list);
+        }
+    }
+
+    private readonly List<SiblingList> _unsettledSiblings = [];
+
+    /// <summary>Drops from their lists the objects that left them this frame (destroyed, moved), so no list that nobody reads keeps them.</summary>
+    private void SettleSiblings()
+    {
+        for (int i = 0; i < _unsettledSiblings.Count; i++)
+        {
+            _unsettledSiblings[i].Noted = false;
+            _unsettledSiblings[i].Settle();
+        }
+        _unsettledSiblings.Clear();
     }
 
     private void ProcessDestroys()

@@ -3,7 +3,8 @@ namespace Fogbell.Engine.Motion;
 /// <summary>
 /// Runs the tweens of one world, after the components' Update and the routines, in the order they
 /// were started (so of two tweens on one property the later wins, and equal tweens complete in start
-/// order). Tweens started during this step first move in the next frame. <see cref="Of"/> installs the
+/// order). Tweens started during this step first move in the next frame; a tween of an object whose time
+/// is held (<see cref="GameObject.TimeHeld"/>) stands, its delay too. <see cref="Of"/> installs the
 /// system on first use. An exception thrown by a tween's callback is logged and kills that tween.
 /// </summary>
 public sealed class TweenSystem : IWorldSystem
@@ -158,7 +159,7 @@ public sealed class TweenSystem : IWorldSystem
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var t = _tweens[i];
-                if (t.System == this)
+                if (t.System == this && t.Owner is not { TimeHeldInHierarchy: true, IsDestroyed: false })
                 {
                     try
                     {

@@ -15,7 +15,8 @@ namespace Fogbell.Engine.Physics;
 /// first time a collider or body is enabled (<see cref="Of"/>).
 /// <para>Each fixed step, after the components' FixedUpdate: the bodies take their transforms' hand
 /// moves, the simulation advances one step, the bodies' places are written back to their transforms,
-/// and then the touching pairs are compared with the previous step's to call the trigger listeners.</para>
+/// and then the touching pairs are compared with the previous step's to call the trigger listeners. A
+/// body whose object's time is held (<see cref="GameObject.TimeHeld"/>) stands where it is, its velocities kept.</para>
 /// <para>Queries read the transforms as they are at the moment of the call, so an object moved in this
 /// frame is found where it now is. Triggers are included. When several colliders match, the one with
 /// the lowest world z (nearest the camera) comes first, then the most recently created.</para>
@@ -208,12 +209,40 @@ public sealed class PhysicsWorld2D : IWorldSystem
     public void Step(float dt)
     {
         SyncStaticSolids();
+        // A body whose object's time is held stands: with every body held the simulation does not
+        // step (so nothing of it changes), else a held one is put back as it stood after the step.
+        int held = 0;
         foreach (Rigidbody2D rb in _bodies)
-            BeforeStep(rb, dt);
-        if (dt > 0f)
-            _simulation.Step(dt);
-        foreach (Rigidbody2D rb in _bodies)
-            AfterStep(rb);
+            held += rb.GameObject.TimeHeldInHierarchy ? 1 : 0;
+        if (held < _bodies.Count || held == 0)
+        {
+            foreach (Rigidbody2D rb in _bodies)
+            {
+                if (rb.GameObject.TimeHeldInHierarchy)
+                    rb.HeldPose = rb.Body is { } b ? (b.Position, b.Rotation, b.LinearVelocity, b.AngularVelocity) : null;
+                else
+                    BeforeStep(rb, dt);
+            }
+            if (dt > 0f)
+                _simulation.Step(dt);
+            foreach (Rigidbody2D rb in _bodies)
+            {
+                if (rb.HeldPose is { } pose)
+                {
+                    rb.HeldPose = null;
+                    if (rb.Body is { } b)
+                    {
+                        b.SetTransform(pose.Position, pose.Rotation);
+                        b.LinearVelocity = pose.Velocity;
+                        b.AngularVelocity = pose.AngularVelocity;
+                    }
+                }
+                else
+                {
+                    AfterStep(rb);
+                }
+            }
+        }
         UpdateTriggers();
     }
 

@@ -12,7 +12,8 @@ namespace Fogbell.Engine.Physics;
 /// against mesh colliders) and
 /// trigger contacts. It installs itself as a world service and system on first use (<see cref="Of"/>).
 /// Each fixed step: hand moves of transforms reach the bodies, forces become velocity changes, the
-/// simulation advances, places are written back, and trigger contacts are reported. Rays read the
+/// simulation advances, places are written back, and trigger contacts are reported. A body whose object's
+/// time is held (<see cref="GameObject.TimeHeld"/>) stands where it is, its velocities kept. Rays read the
 /// transforms as they are at the moment of the call.
 /// </summary>
 public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
@@ -122,13 +123,45 @@ public sealed class PhysicsWorld3D : IWorldSystem, IDisposable
     public void Step(float dt)
     {
         SyncShapes();
+        // A body whose object's time is held stands: with every body held the simulation does not
+        // step (so nothing of it changes), else a held one is put back as it stood after the step.
+        int held = 0;
         foreach (Rigidbody3D rb in _bodies)
-            BeforeStep(rb, dt);
-        if (dt > 0f)
-            _simulation.Step(dt, multiThread: false);
-        foreach (Rigidbody3D rb in _bodies)
-            AfterStep(rb);
+            held += rb.GameObject.TimeHeldInHierarchy ? 1 : 0;
+        if (held < _bodies.Count || held == 0)
+        {
+            foreach (Rigidbody3D rb in _bodies)
+            {
+                if (rb.GameObject.TimeHeldInHierarchy)
+                    rb.HeldPose = Pose(rb);
+                else
+                    BeforeStep(rb, dt);
+            }
+            if (dt > 0f)
+                _simulation.Step(dt, multiThread: false);
+            foreach (Rigidbody3D rb in _bodies)
+            {
+                if (rb.HeldPose is { } pose)
+                    Place(rb, pose);
+                else
+                    AfterStep(rb);
+            }
+        }
         UpdateTriggers();
+    }
+
+    private static (JVector Position, JQuaternion Orientation, JVector Velocity, JVector AngularVelocity)? Pose(Rigidbody3D rb) =>
+        rb.Body is { } b ? (b.Position, b.Orientation, b.Velocity, b.AngularVelocity) : null;
+
+    private static void Place(Rigidbody3D rb, (JVector Position, JQuaternion Orientation, JVector Velocity, JVector AngularVelocity) pose)
+    {
+        rb.HeldPose = null;
+        if (rb.Body is not { } b)
+            return;
+        b.Position = pose.Position;
+        b.Orientation = pose.Orientation;
+        b.Velocity = pose.Velocity;
+        b.AngularVelocity = pose.AngularVelocity;
     }
 
     // ----- registration -----

@@ -92,6 +92,9 @@ public sealed class Rigidbody2D : Component
 
     internal AetherBody? Body { get; set; }
 
+    /// <summary>Where the body stood before a step it sat out, its time held (put back after the step).</summary>
+    internal (nkast.Aether.Physics2D.Common.Vector2 Position, float Rotation, nkast.Aether.Physics2D.Common.Vector2 Velocity, float AngularVelocity)? HeldPose { get; set; }
+
     internal Vector2 WrittenPosition { get; set; }
 
     internal float WrittenAngle { get; set; }

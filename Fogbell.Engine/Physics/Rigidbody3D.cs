@@ -86,6 +86,9 @@ public sealed class Rigidbody3D : Component
     /// <summary>The place a kinematic body moved by hand reaches at the end of the step.</summary>
     internal (Vector3 Position, Quaternion Rotation)? PendingPose { get; set; }
 
+    /// <summary>Where the body stood before a step it sat out, its time held (put back after the step).</summary>
+    internal (Jitter2.LinearMath.JVector Position, Jitter2.LinearMath.JQuaternion Orientation, Jitter2.LinearMath.JVector Velocity, Jitter2.LinearMath.JVector AngularVelocity)? HeldPose { get; set; }
+
     internal Vector3 WrittenPosition { get; set; }
 
     internal Quaternion WrittenRotation { get; set; }

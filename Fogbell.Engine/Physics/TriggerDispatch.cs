@@ -6,7 +6,8 @@ internal static class TriggerDispatch
     /// <summary>
     /// For each event, the listeners on the first collider's object hear about the second and then the
     /// other way round. Only enabled components of active, living objects are called; one that throws
-    /// is logged as the core logs a callback (type, callback, object path) and the rest still run.
+    /// is logged as the core logs a callback (type, callback, object path) and the rest still run. An
+    /// object whose time is held hears nothing (<see cref="GameObject.TimeHeld"/>).
     /// </summary>
     public static void Dispatch<TCollider, TListener>(
         World world,
@@ -32,7 +33,7 @@ internal static class TriggerDispatch
         where TCollider : Component
         where TListener : class
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        if (target.IsDestroyed || !target.ActiveInHierarchy || target.TimeHeldInHierarchy)
             return;
         int start = listeners.Count;
         listeners.AddRange(target.Components);

@@ -35,7 +35,7 @@ public sealed class CartoonItem : Component
     [AnimationEventHandler]
     public void triggerBGM(string isPlay)
     {
-        if (!bool.TryParse(isPlay, out bool play))
+        if (!TermLanguage.TryBool(isPlay, out bool play))
         {
             GameLog.Error($"{GameObject.Name}: triggerBGM takes \"true\" or \"false\", not \"{isPlay}\"");
             return;

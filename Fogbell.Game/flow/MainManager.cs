@@ -163,11 +163,14 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
 
     protected override void Update()
     {
+        // The close-ups stand while a panel holds play: the panels opened since the last update, then those its keys open.
+        CloseUpHold.Apply(this);
         DataManager data = DataManager.Instance;
         data.CollectSave(wait: data.handsSavesBackNextFrame);
         gameTimeManager.passTime(Time.DeltaTime);
         ClickEventCheack();
         TestEvent();
+        CloseUpHold.Apply(this);
         if (Player != null && !Player.IsDestroyed && PlayerManager.instance is { } player)
         {
             player.PhysicalPowerAdd();

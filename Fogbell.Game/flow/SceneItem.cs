@@ -345,5 +345,5 @@ public sealed class SceneItem : Component
     private static int Int(string[] s, int i) =>
         int.TryParse(Field(s, i), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new FormatException();
 
-    private static bool Bool(string[] s, int i) => bool.TryParse(Field(s, i), out bool v) ? v : throw new FormatException();
+    private static bool Bool(string[] s, int i) => TermLanguage.TryBool(Field(s, i), out bool v) ? v : throw new FormatException();
 }

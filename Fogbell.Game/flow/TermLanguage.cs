@@ -34,7 +34,7 @@ public static class TermLanguage
     public static bool TryFloat(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
-    /// <summary>Reads true or false in any letter case.</summary>
+    /// <summary>Reads true or false in any letter case, and nothing else: not one padded with white space (" true "), which .NET's own reading takes.</summary>
     public static bool TryBool(string text, out bool value) => bool.TryParse(text, out value) && IsWord(text);
 
     private static bool IsWord(string text) =>

@@ -6,14 +6,43 @@ namespace Fogbell.Game;
 /// The panels a player opens over play or the title, as the Escape key and the heroine see them:
 /// while the settings, the hint book, the notebook, the recall log or the quit panel is open the
 /// heroine is held (no walking, no Z, so no check point saves behind the panel) and a close-up takes no
-/// input (<see cref="PuzzleFrame.InputHeld"/>); Escape closes the topmost open panel.
+/// input (<see cref="PuzzleFrame.InputHeld"/>) and stands still (<see cref="CloseUpHold"/>); Escape closes the topmost open panel.
 /// </summary>
 public sealed partial class Canvas_Main
 {
-    /// <summary>A panel that holds the heroine is open: the settings, the hint book, the notebook, the recall log or the quit panel.</summary>
-    public bool isPanelHoldingPlayer =>
-        SetPanle is { ActiveSelf: true } || Hint is { ActiveSelf: true } || BookPanel is { ActiveSelf: true } || RecallPanle is { ActiveSelf: true }
-        || QuitPanle is { ActiveSelf: true };
+    /// <summary>How many panels hold play while open (<see cref="PanelHoldingPlay"/>).</summary>
+    public const int PanelsHoldingPlay = 5;
+
+    /// <summary>
+    /// The panels that hold play while one is open, by number below <see cref="PanelsHoldingPlay"/>: the
+    /// settings, the hint book, the notebook, the recall log and the quit panel (none past them). The
+    /// backpack and the tool popups do not: a tool is dragged from the backpack onto a close-up's point.
+    /// </summary>
+    public GameObject? PanelHoldingPlay(int index) => index switch
+    {
+        0 => SetPanle,
+        1 => Hint,
+        2 => BookPanel,
+        3 => RecallPanle,
+        4 => QuitPanle,
+        _ => null,
+    };
+
+    /// <summary>A panel that holds play is open (<see cref="PanelHoldingPlay"/>): the heroine is held and the close-ups stand (<see cref="CloseUpHold"/>).</summary>
+    public bool isPanelHoldingPlayer
+    {
+        get
+        {
+            for (int i = 0; i < PanelsHoldingPlay; i++)
+            {
+                if (PanelHoldingPlay(i) is { ActiveSelf: true })
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     /// <summary>
     /// The panels a player opens over play, drawn above the HUD and the scene: the settings, the hint

@@ -13,7 +13,7 @@ namespace Fogbell.Game;
 /// leaving the watch and the game's return to the menu (the watch is torn down with the game). The
 /// time scale is always put back to 1.
 /// </summary>
-public sealed class TimeTrackManager : InstanceComponent<TimeTrackManager>
+public sealed class TimeTrackManager : InstanceComponent<TimeTrackManager>, IDragCancel
 {
     public const string CrownName = "Expedite";
 
@@ -85,6 +85,15 @@ public sealed class TimeTrackManager : InstanceComponent<TimeTrackManager>
             hub.cvTimeSpeed = ConstPara.virTimeSpeedUpAddtive / 10;
         }
         UpdateWatch();
+    }
+
+    /// <summary>A panel opened while the crown is held: the hours run at their own pace again, as when it is let go.</summary>
+    public void CancelDrag()
+    {
+        if (isExpedite || World.Time.TimeScale != 1f)
+        {
+            EndSpeedUp();
+        }
     }
 
     private void EndSpeedUp()

@@ -50,6 +50,7 @@ public static class WindowTestProgram
         [UiStateScreenshotTests.Routine] = UiStateScreenshotTests.Draw,
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
         [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
+        [Chapters.SettingsOverCloseUpsRun.Routine] = Chapters.SettingsOverCloseUpsRun.Run,
     };
 
     public static int Main(string[] args)

@@ -31,7 +31,7 @@ public sealed class YaoCaiData : Component
 /// game over; the second wrong bag ends the game at once. The bag is kept in the save
 /// (<c>finishedYaoFang</c>). Tools other than the herbs do nothing here. Rules: <see cref="HerbBag"/>.
 /// </summary>
-public sealed class PickZhongYaoManager : PuzzleManager<PickZhongYaoManager>
+public sealed class PickZhongYaoManager : PuzzleManager<PickZhongYaoManager>, IDragCancel
 {
     public GameObject? YaoCai;
     public GameObject? CartridgeBag;
@@ -303,6 +303,23 @@ public sealed class PickZhongYaoManager : PuzzleManager<PickZhongYaoManager>
             byte v = PuzzleFrame.HitsAt(World, at).Any() ? (byte)255 : (byte)77;
             look.Color = new Color(v, v, v, 255);
         }
+    }
+
+    /// <summary>A panel opened over the drag: the herb goes back where it was taken from, as a release over nothing does.</summary>
+    public void CancelDrag()
+    {
+        if (oldObj == null)
+        {
+            return;
+        }
+        if (tempObj != null)
+        {
+            oldObj.SetActive(true);
+            tempObj.Destroy();
+            tempObj = null;
+            copyData = null;
+        }
+        oldObj = null;
     }
 
     private void Drop(Vector2 at)

@@ -23,7 +23,7 @@ public sealed class Weight : Component
 /// pans and the tray (layer 11), so a pan that already holds ingots takes another. The camera's field of
 /// view is 70 while the scale is open. Rules: <see cref="ScaleWeighing"/>.
 /// </summary>
-public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
+public sealed class WeighGameManager : PuzzleManager<WeighGameManager>, IDragCancel
 {
     public const int ScaleLayer = 11;
 
@@ -319,10 +319,20 @@ public sealed class WeighGameManager : PuzzleManager<WeighGameManager>
         }
     }
 
-    private void Drop(Vector2 at)
+    /// <summary>A panel opened over the drag: the ingot is let go over nothing, so it goes home to its bank.</summary>
+    public void CancelDrag()
+    {
+        if (tempObj != null)
+        {
+            Drop(null);
+        }
+    }
+
+    /// <summary>The release at a screen point (none: over nothing): on a pan, on the answer's place, or home to its bank.</summary>
+    private void Drop(Vector2? at)
     {
         Weight w = tempObj!;
-        GameObject? hit = isCanMove ? ScaleHits(at).FirstOrDefault() : null;
+        GameObject? hit = isCanMove && at is { } point ? ScaleHits(point).FirstOrDefault() : null;
         if (hit != null && (hit == BalanceLeft || hit == BalanceRight))
         {
             if (Rules!.CanAdd(OnPan(hit).Count) is { } refusal)

@@ -17,7 +17,7 @@ namespace Fogbell.Game;
 /// in the frame of the drum's board (<see cref="Roller"/>), and the bead is kept under the board so the
 /// turning drum does not carry it as a child would.
 /// </summary>
-public sealed class RollerManager : PuzzleManager<RollerManager>
+public sealed class RollerManager : PuzzleManager<RollerManager>, IDragCancel
 {
     public GameObject? Roller;
     public Transform? GunTon;
@@ -153,6 +153,9 @@ public sealed class RollerManager : PuzzleManager<RollerManager>
             moveAmount = Vector3.Zero;
         }
     }
+
+    /// <summary>A panel opened over the drag: the bead is pushed no more, as when the button goes up.</summary>
+    public void CancelDrag() => moveAmount = Vector3.Zero;
 
     /// <summary>The bead's height in the drum board's frame.</summary>
     public float HeightOf(Transform t) => Roller!.Transform.InverseTransformPoint(t.Position).Y;

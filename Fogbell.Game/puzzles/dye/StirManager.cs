@@ -13,7 +13,7 @@ namespace Fogbell.Game;
 /// point 160 gives the tonic. The pot is seen from above at a slant, so the ellipse lies in the stick's
 /// local x and y. The way back and the scene's points are hidden while stirring.
 /// </summary>
-public sealed class StirManager : PuzzleManager<StirManager>
+public sealed class StirManager : PuzzleManager<StirManager>, IDragCancel
 {
     public static Vector3 RestPosition => new(0.7f, 0, 0);
     public const float RestAngle = -45f;
@@ -192,6 +192,9 @@ public sealed class StirManager : PuzzleManager<StirManager>
             Stir.LocalRotationZ = RestAngle;
         }
     }
+
+    /// <summary>A panel opened over the stirring: the water's sound stops, as when the button goes up.</summary>
+    public void CancelDrag() => StopSound();
 
     private void StopSound()
     {

@@ -18,7 +18,7 @@ namespace Fogbell.Game;
 /// comes to rest on the table for <see cref="StallSeconds"/>, or has not drained <see cref="MaxShotSeconds"/>
 /// after the shot, ends the shot as a miss (<see cref="Hoodle"/>), so no shot holds the table.
 /// </summary>
-public sealed class BouncyBallManager : FairGame<BouncyBallManager>
+public sealed class BouncyBallManager : FairGame<BouncyBallManager>, IDragCancel
 {
     public GameObject? ZhuoMian, Ballance, QiuGan, ZBobject, GunObj;
     public float PIndex = 0.001f, GIndex = 1000, MaxGIndex = 55000, MaxPull = 0.15f;
@@ -136,6 +136,21 @@ public sealed class BouncyBallManager : FairGame<BouncyBallManager>
         if (GunObj != null)
         {
             Shoot();
+        }
+    }
+
+    /// <summary>A panel opened over the pull: no shot; the plunger goes back and its pull is dropped.</summary>
+    public void CancelDrag()
+    {
+        if (GunObj == null)
+        {
+            return;
+        }
+        GunObj = null;
+        GravityIndex = 0;
+        if (QiuGan != null)
+        {
+            QiuGan.Transform.LocalPosition = QGStartPos;
         }
     }
 

@@ -14,7 +14,7 @@ namespace Fogbell.Game;
 /// prepared once, after the flash (at once when nothing was hit); after three throws the turn ends once.
 /// A turn starts on entry and on each press of "PlayBut".
 /// </summary>
-public sealed class FerruleManager : FairGame<FerruleManager>, ILaterDrawings
+public sealed class FerruleManager : FairGame<FerruleManager>, ILaterDrawings, IDragCancel
 {
     public GameObject? Circle, Arrows, ChargeBar, Awards;
     public float CircleRotZSpeed = 0.3f, ChargeBarYSpeed = 2, CircleMoveSpeed = 15, MaxRot = 60, MinRot = -60, Diff = 0.2f;
@@ -112,6 +112,23 @@ public sealed class FerruleManager : FairGame<FerruleManager>, ILaterDrawings
         {
             held = false;
             CircleMove();
+        }
+    }
+
+    /// <summary>A panel opened over the charge: no ring is thrown; the bar empties and the arrow swings again.</summary>
+    public void CancelDrag()
+    {
+        if (!held)
+        {
+            return;
+        }
+        held = false;
+        isrot = true;
+        ChargeBarY = 0;
+        if (ChargeBar != null)
+        {
+            Vector3 s = ChargeBar.Transform.LocalScale;
+            ChargeBar.Transform.LocalScale = new Vector3(s.X, 0, s.Z);
         }
     }
 

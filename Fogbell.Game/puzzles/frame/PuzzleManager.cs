@@ -105,16 +105,36 @@ public abstract class PuzzleManager<T> : InstanceComponent<T>
         Finish(false);
     }
 
-    /// <summary>Reports the end of the puzzle once: input off, skip and reset hidden, then <see cref="GameManager.FinishGame"/>.</summary>
+    /// <summary>
+    /// Reports the end of the puzzle once: input off, skip and reset hidden, then <see cref="GameManager.FinishGame"/>.
+    /// Reached while the close-up's time is held (a panel open over it: a drag the panel ended that solves
+    /// the puzzle), the end waits until it is let go, as the close-up's animations do, and comes then.
+    /// </summary>
     protected void Finish(bool isSkipFinsh)
     {
-        if (isFinished)
+        if (isFinished || finishWaits)
         {
+            return;
+        }
+        if (GameObject.TimeHeldInHierarchy)
+        {
+            finishWaits = true;
+            StartRoutine(FinishOnceLetGo(isSkipFinsh));
             return;
         }
         isFinished = true;
         HideButtons();
         GameManager.instance?.FinishGame(sgid, isSkipFinsh);
+    }
+
+    private bool finishWaits;
+
+    /// <summary>The held close-up's end, in its first frame once let go (a routine of this manager waits while it is held).</summary>
+    private System.Collections.IEnumerator FinishOnceLetGo(bool isSkipFinsh)
+    {
+        yield return null;
+        finishWaits = false;
+        Finish(isSkipFinsh);
     }
 
     /// <summary>

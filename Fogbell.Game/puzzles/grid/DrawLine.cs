@@ -11,7 +11,7 @@ namespace Fogbell.Game;
 /// cells, dragging back over the rope cuts it back, dragging into another colour's rope erases that rope,
 /// and reaching the other endpoint of the colour finishes it. Released early, the rope is erased.
 /// </summary>
-public sealed class DrawLine : Component
+public sealed class DrawLine : Component, IDragCancel
 {
     public LineRenderer? lineRenderer;
     public Line? line;
@@ -54,6 +54,15 @@ public sealed class DrawLine : Component
             }
         }
         if (input.GetMouseButtonUp(MouseButton.Left) && line != null)
+        {
+            DrawOver();
+        }
+    }
+
+    /// <summary>A panel opened over the rope being drawn: it ends as a release there would (a rope short of its other end is erased).</summary>
+    public void CancelDrag()
+    {
+        if (line != null)
         {
             DrawOver();
         }

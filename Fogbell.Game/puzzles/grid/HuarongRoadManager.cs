@@ -22,7 +22,7 @@ namespace Fogbell.Game;
 /// shows the solved layout instead. The block under the pointer is found from its cell; the skip and
 /// reset buttons are the scene's objects with colliders under the pointer.
 /// </summary>
-public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
+public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>, IDragCancel
 {
     /// <summary>Screen pixels a square block's drag must leave on one axis, staying inside on the other, before it moves.</summary>
     public const float DeadBand = 25f;
@@ -411,6 +411,15 @@ public sealed class HuarongRoadManager : PuzzleManager<HuarongRoadManager>
         b.sliderRange = new Vector2(rule.X, rule.Y);
         b.Transform.LocalPosition = new Vector3(Centre(b, b.sliderRange + (horizontal ? new Vector2(lean, 0) : new Vector2(0, lean))), 0f);
         SyncGrids();
+    }
+
+    /// <summary>A panel opened over the drag: the held block is let go as a release there would (it settles on its cell).</summary>
+    public void CancelDrag()
+    {
+        if (hitObj != null && !isFinished)
+        {
+            Release(hitObj);
+        }
     }
 
     /// <summary>The release: the block snaps to its cell; the player's block on the exit slides out and the puzzle is solved.</summary>

@@ -16,7 +16,7 @@ namespace Fogbell.Game;
 /// stone back on its start) also drops the goals counted before it. A solved entry shows every stone on
 /// its goal, after the stones' stored cells. Rules: <see cref="FlagstoneBoard"/>.
 /// </summary>
-public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
+public sealed class InterchangeManager : PuzzleManager<InterchangeManager>, IDragCancel
 {
     /// <summary>Seconds of a stone's step.</summary>
     public const float StepTime = 0.1f;
@@ -268,6 +268,9 @@ public sealed class InterchangeManager : PuzzleManager<InterchangeManager>
         }
     }
 
+
+    /// <summary>A panel opened over the drag: the stone is let go where it stands (a step under way ends on its cell and is kept).</summary>
+    public void CancelDrag() => hitObj = null;
 
     private void Grab(Vector2 tap)
     {

@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// offerings and takes no drags, and the bell judges nothing. The skip, offered once all four were
 /// gained, writes the answer into the plates and the save, so the solved view matches the save.
 /// </summary>
-public sealed class OfferingsManager : PuzzleManager<OfferingsManager>
+public sealed class OfferingsManager : PuzzleManager<OfferingsManager>, IDragCancel
 {
     /// <summary>The offerings, in the order of <see cref="OfferingSprites"/>.</summary>
     public static readonly string[] offerings = ["19", "20", "21", "22"];
@@ -320,6 +320,15 @@ public sealed class OfferingsManager : PuzzleManager<OfferingsManager>
     }
 
     private static readonly Color Dim = new(77, 77, 77, 255);
+
+    /// <summary>A panel opened over the drag: the offering stays on its plate, as a release over no plate leaves it.</summary>
+    public void CancelDrag()
+    {
+        if (oldObj != null || tempObj != null)
+        {
+            Drop(null);
+        }
+    }
 
     private void MakeCopy(float scale)
     {

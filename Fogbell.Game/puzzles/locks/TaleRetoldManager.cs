@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// reset deals the three starting cards again (tales told still count). <see cref="MaxTaleIndex"/>
 /// family tales solve it (point 460); on the desktop the first finish gives 2000 dao.
 /// </summary>
-public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILaterDrawings
+public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILaterDrawings, IDragCancel
 {
     public const float ClearAfter = 1f;
     public const float PageTime = 1f;
@@ -303,24 +303,22 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILater
         return tempObj != null;
     }
 
-    /// <summary>The release: over a frame the card drops there, anywhere else it comes back to the row.</summary>
-    private void Release(Vector2 at)
+    /// <summary>A panel opened over the drag: the card comes back to the row, as a release off the frames does.</summary>
+    public void CancelDrag()
+    {
+        moveTocID = -1;
+        Release(null);
+    }
+
+    /// <summary>The release: over a frame the card drops there, anywhere else (or with no point: a drag cut short) it comes back to the row.</summary>
+    private void Release(Vector2? at)
     {
         if (tempObj == null)
         {
             oldObj = null;
             return;
         }
-        // The first frame under the drop, walked without LINQ (which boxes the walk of the hits).
-        TaleFrame? frame = null;
-        foreach (GameObject hit in PuzzleFrame.HitsAt(World, at))
-        {
-            if (hit.ActiveInHierarchy && hit.Tag == "frame" && hit.GetComponent<TaleFrame>() is { } under)
-            {
-                frame = under;
-                break;
-            }
-        }
+        TaleFrame? frame = at is { } point ? FrameAt(point) : null;
         if (frame != null && oldObj?.GetComponent<TaleAtlas>() is { } atlas && !isFinished)
         {
             frame.CompositionAtlas(atlas);
@@ -334,6 +332,19 @@ public sealed class TaleRetoldManager : PuzzleManager<TaleRetoldManager>, ILater
         spareCopy = tempObj;
         tempObj = null;
         oldObj = null;
+    }
+
+    /// <summary>The first frame under a screen point, walked without LINQ (which boxes the walk of the hits).</summary>
+    private TaleFrame? FrameAt(Vector2 at)
+    {
+        foreach (GameObject hit in PuzzleFrame.HitsAt(World, at))
+        {
+            if (hit.ActiveInHierarchy && hit.Tag == "frame" && hit.GetComponent<TaleFrame>() is { } under)
+            {
+                return under;
+            }
+        }
+        return null;
     }
 
     /// <summary>The copy of the last drag, under <paramref name="parent"/> with the held card's look as a new copy has it; null when there is none to reuse.</summary>

@@ -13,7 +13,7 @@ namespace Fogbell.Game;
 /// level 1. The level is chosen before the skater takes its start cell. A skip in level 0 only moves on
 /// to level 1. Rules: <see cref="IceBoard"/>; the swipe: <see cref="SwipeReader"/>.
 /// </summary>
-public sealed class SkatingManager : PuzzleManager<SkatingManager>
+public sealed class SkatingManager : PuzzleManager<SkatingManager>, IDragCancel
 {
     /// <summary>The point that follows each level.</summary>
     public const string LevelPoint = "245";
@@ -273,6 +273,15 @@ public sealed class SkatingManager : PuzzleManager<SkatingManager>
         skater!.MoveTime = cells;
         skater.Transform.LocalRotationZ = dx > 0 ? 90f : dx < 0 ? -90f : dy < 0 ? 0f : 180f;
         skater.sliderRange = new Vector2(board.Skater.x, board.Skater.y);
+    }
+
+    /// <summary>A panel opened over a swipe whose slide is decided (the board has it already): the slide runs as a release would start it, once the panel closes.</summary>
+    public void CancelDrag()
+    {
+        if (ismove && slide == null && !isFinished)
+        {
+            SliderMove();
+        }
     }
 
     /// <summary>Runs the decided slide (a release without one runs a slide of no length).</summary>

@@ -261,7 +261,7 @@ public sealed class GetInstantResultsManager : PuzzleManager<GetInstantResultsMa
                 PuzzleSkips.PlaySound(this, "gemCharge");
             }
             ColorValueChange?.Kill();
-            ColorValueChange = Tweens.Float(World, () => value, v => value = v, 1f, LightMaxTime);
+            ColorValueChange = Tweens.Float(World, () => value, v => value = v, 1f, LightMaxTime, this); // the close-up's own: it waits under a panel
             SpotIndex = found;
             return;
         }

@@ -321,6 +321,60 @@ public class SceneGraphTests
         Assert.Equal(3, parent?.ChildCount ?? 3);
     }
 
+    /// <summary>Where the destroyed object sits (the middle of the roots, or of a parent's children) and how it is destroyed.</summary>
+    public static TheoryData<bool, bool> Destroys => new() { { true, false }, { true, true }, { false, false }, { false, true } };
+
+    /// <summary>
+    /// A destroyed object, with its child, its components (a routine and a tween running, 2D and 3D
+    /// colliders, a trigger listener), is no longer held by the world once another object has been
+    /// destroyed after it (its neighbour: no object is added meanwhile and nothing reads its parent's
+    /// children or the roots): its memory comes back.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Destroys))]
+    public void ADestroyedObjectIsNotHeldByTheWorldAfterTheNextDestroy(bool root, bool immediate)
+    {
+        var host = new HeadlessHost();
+        GameObject? parent = root ? null : host.World.CreateObject("Parent");
+        host.World.CreateObject("Before", parent);
+        GameObject next = null!;
+        WeakReference gone = MakeAndDestroy(host, parent, immediate, () => next = host.World.CreateObject("Next", parent));
+        if (immediate) host.World.DestroyImmediate(next);
+        else next.Destroy();
+        host.Step(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "the world still holds the destroyed object");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroy(HeadlessHost host, GameObject? parent, bool immediate, Action after)
+    {
+        GameObject gone = host.World.CreateObject("Gone", parent);
+        after();
+        host.World.CreateObject("Child", gone).AddComponent<Fogbell.Engine.Physics.BoxCollider2D>();
+        gone.AddComponent<Fogbell.Engine.Physics.SphereCollider3D>();
+        Watcher watcher = gone.AddComponent<Watcher>();
+        watcher.StartRoutine(Forever());
+        Fogbell.Engine.Motion.TransformTweens.MoveTo(gone.Transform, new System.Numerics.Vector3(5f, 0f, 0f), 10f);
+        host.World.CreateObject("Last", parent);
+        host.Step(2);
+        if (immediate) host.World.DestroyImmediate(gone);
+        else gone.Destroy();
+        host.Step(2);
+        return new WeakReference(gone);
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
     private sealed class Watcher : Component
     {
         public Action? OnGone { get; set; }

@@ -72,4 +72,35 @@ public class ClickCountTests
         Assert.Equal([1, 2, 1], left.Counts);
         Assert.Equal([1], right.Counts);
     }
+
+    /// <summary>Clicks 10 pixels apart, one on each side of where the two buttons touch (their offset from it), by the mouse or a finger, each way.</summary>
+    public static TheoryData<bool, float, float> AcrossTheEdge => new()
+    {
+        { false, -5, 5 },
+        { false, 5, -5 },
+        { true, -5, 5 },
+        { true, 5, -5 },
+    };
+
+    /// <summary>Quick clicks close together on two touching buttons are single clicks, each on its own button, and so is one back on the first.</summary>
+    [Theory]
+    [MemberData(nameof(AcrossTheEdge))]
+    public void QuickClicksOnTwoTouchingButtonsAreSingleClicks(bool finger, float first, float second)
+    {
+        var (host, left, right) = Buttons();
+        host.Step();
+        RectF l = left.GetComponent<RectTransform>()!.ScreenRect, r = right.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(l.Right, r.X, 3); // they touch
+        foreach (float dx in new[] { first, second, first })
+        {
+            var at = new Vector2(l.Right + dx, l.Center.Y);
+            host.Input(finger ? InputEvent.TouchDown(0, at) : InputEvent.MouseDown(MouseButton.Left, at));
+            host.Step();
+            host.Input(finger ? InputEvent.TouchUp(0, at) : InputEvent.MouseUp(MouseButton.Left, at));
+            host.Step();
+        }
+
+        Assert.Equal(first < 0 ? [1, 1] : [1], left.Counts);
+        Assert.Equal(first < 0 ? [1] : [1, 1], right.Counts);
+    }
 }

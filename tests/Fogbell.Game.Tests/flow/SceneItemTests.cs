@@ -42,6 +42,11 @@ public class SceneItemTests : FlowTestBase
         { "fng*3", "wobble*1%setAlpha*x%exSprite*2%setAlpha*0.25", "fng:3", "alpha=0.25 sprite=s2", "状态指令格式错误" },
         { "fng*3", "setInteract*false", "fng:3", "box=off circle=on", "" },
         { "fng*3", "setInteract*False%setInteract*TRUE", "fng:3", "box=on circle=on", "" },
+        // A boolean padded with white space is none: the command is logged and changes nothing.
+        { "fng*3", "setInteract* false", "fng:3", "box=on circle=on", "状态指令格式错误" },
+        { "fng*3", "setInteract*false ", "fng:3", "box=on circle=on", "状态指令格式错误" },
+        { "fng*3", "setChildActive*Bolt*\tfalse", "fng:3", "bolt=on,on", "状态指令格式错误" },
+        { "fng*3", "setChildInteract*Bolt* false ", "fng:3", "bolt=on,on", "状态指令格式错误" },
         { "fng*3", "setChildInteract*Bolt*false%setChildActive*Bolt*false", "fng:3", "bolt=off,off box=on", "" },
         { "fng*3", "setChildActive*Nobody*false%setAlpha*0", "fng:3", "alpha=0 bolt=on,on", "" },
         { "fng*3", "setPos*1*2.5*-3%setRot*0*0*90", "fng:3", "pos=1,2.5,-3 rot=0,0,90 machine=off", "" },

@@ -99,6 +99,39 @@ public abstract class BoardPuzzleTestBase : GameTestBase
         host.Step(1 + settle);
     }
 
+    /// <summary>
+    /// A drag the settings cut short: the button goes down on <paramref name="from"/> and the pointer is half
+    /// way to <paramref name="to"/> after <paramref name="held"/> frames, when Escape opens the settings; the
+    /// rest of the way and the release come under them, and Escape closes them again. <paramref name="before"/>
+    /// checks the drag under way just before they open, <paramref name="under"/> the game with them open.
+    /// </summary>
+    protected void DragCutBySettings(Vector2 from, Vector2 to, int held = 6, Action? before = null, Action? under = null)
+    {
+        host.Input(InputEvent.MouseMove(from), InputEvent.MouseDown(MouseButton.Left, from));
+        host.Step();
+        for (int i = 1; i <= held; i++)
+        {
+            host.Input(InputEvent.MouseMove(Vector2.Lerp(from, to, 0.5f * i / held)));
+            host.Step();
+        }
+        before?.Invoke();
+        host.Input(InputEvent.KeyDown(KeyCode.Escape));
+        host.Step();
+        host.Input(InputEvent.KeyUp(KeyCode.Escape));
+        host.Step();
+        Assert.True(Canvas_Main.instance!.SetPanle!.ActiveSelf, "Escape did not open the settings");
+        host.Input(InputEvent.MouseMove(to));
+        host.Step(5);
+        host.Input(InputEvent.MouseUp(MouseButton.Left, to));
+        host.Step(30);
+        under?.Invoke();
+        host.Input(InputEvent.KeyDown(KeyCode.Escape));
+        host.Step();
+        host.Input(InputEvent.KeyUp(KeyCode.Escape));
+        host.Step();
+        Assert.False(Canvas_Main.instance.SetPanle.ActiveSelf, "Escape did not close the settings");
+    }
+
     /// <summary>Plays the running stage to its end, dismissing talk lines and tool popups, and lets a closing close-up fade.</summary>
     protected void PlayOut(string what)
     {

@@ -449,4 +449,31 @@ public sealed class FairGamesTests : BoardPuzzleTestBase
         }
         AssertCleanLog();
     }
+
+    /// <summary>A ring charged when the settings open is not thrown: once they close the bar is empty and the arrow swings again.</summary>
+    [Fact]
+    public void ARingChargedWhenTheSettingsOpenIsNotThrown()
+    {
+        FerruleManager m = OpenRings("3", 0);
+        Vector2 at = Screen(new Vector3(6, 4, 0));
+        DragCutBySettings(at, at, held: 20, under: () => Assert.False(m.ismove));
+        host.Step(10);
+        Assert.Equal((0, false, 0f), (m.Playindex, m.ismove, m.ChargeBarY));
+        float angle = m.CircleRotZ;
+        host.Step(5);
+        Assert.NotEqual(angle, m.CircleRotZ);
+    }
+
+    /// <summary>The plunger pulled when the settings open fires no shot: it goes back and the ball waits at it.</summary>
+    [Fact]
+    public void ThePlungerPulledWhenTheSettingsOpenFiresNoShot()
+    {
+        BouncyBallManager m = OpenPinball("3", 0);
+        Assert.True(host.StepUntil(() => m.isGame, 1500), "the ball never came to rest at the plunger");
+        Vector3 rest = m.QiuGan!.Transform.LocalPosition;
+        DragCutBySettings(PlungerOnScreen(m), PlungerOnScreen(m), held: 10);
+        host.Step(60);
+        Assert.Equal((0, true, false), (m.Playindex, m.isGame, m.isShotRolling));
+        Assert.Equal(rest, m.QiuGan.Transform.LocalPosition);
+    }
 }

@@ -152,4 +152,23 @@ public sealed class FlagstonePuzzleTests : BoardPuzzleTestBase
         Assert.Equal(stones.Stones[7].EndRange, stones.Stones[7].sliderRange);
         Assert.Null(StageManager.instance!.stage);
     }
+
+    /// <summary>
+    /// A stone held when the settings open is let go: the step it took is kept on its cell, and a drag
+    /// begun on an empty cell once they close moves no stone (a stone left held would follow it).
+    /// </summary>
+    [Fact]
+    public void AStoneHeldWhenTheSettingsOpenIsLetGo()
+    {
+        InterchangeManager stones = OpenFlagstones(AllStones.Replace("hasTools", "usedTools", StringComparison.Ordinal));
+        Vector3 from = stones.Stones[3].Transform.Position;
+        DragCutBySettings(Screen(from), Screen(from + new Vector3(2.6f, 0f, 0f)), held: 6);
+        host.Step(12);
+        Assert.Equal(new Vector2(1, 1), stones.Stones[3].sliderRange);   // stone 4 stepped into the hole before the settings
+        string[] cells = [.. stones.Stones.Select(s => s.sliderRange.ToString())];
+
+        Drag(from, from + new Vector3(0f, 2f, 0f));                       // from the cell it left, up along the row of stone 7
+        Assert.Equal(cells, stones.Stones.Select(s => s.sliderRange.ToString()));
+        Assert.Equal(new Vector3(from.X + 2f, from.Y, from.Z), stones.Stones[3].Transform.Position);
+    }
 }

@@ -204,4 +204,19 @@ public sealed class HerbSteelyardTests : ToolPlacedTestBase
             AssertCleanLog();
         }
     }
+
+    /// <summary>A herb dragged off the pan when the settings open goes back onto it: no copy is left, nothing goes in the bag.</summary>
+    [Fact]
+    public void AHerbDraggedWhenTheSettingsOpenGoesBackOntoThePan()
+    {
+        PickZhongYaoManager s = OpenSteelyard();
+        Weigh(s, "107", 1);
+        float weight = s.Pan!.Weight;
+        DragCutBySettings(Screen(s.YaoCai!.Transform.Position), Screen(s.CartridgeBag!.Transform.Position + new Vector3(0f, 0.9f, 0f)));
+        host.Step(5);
+        Assert.True(s.YaoCai.ActiveSelf, "the herb did not come back onto the pan");
+        Assert.Equal(weight, s.Pan.Weight);
+        Assert.Null(s.GameObject.FindChild("HerbCopy"));
+        Assert.Empty(Data.save!.finishedYaoFang);
+    }
 }

@@ -112,4 +112,31 @@ public sealed class PillarOfEyesTests : BoardPuzzleTestBase
         Assert.Equal(["22"], Data.player!.finishedSmallGame);
         AssertCleanLog();
     }
+
+    /// <summary>An eye glowing under the light when the settings open glows no further under them, and goes on from there once they close.</summary>
+    [Fact]
+    public void AnEyeGlowingWhenTheSettingsOpenStandsUnderThem()
+    {
+        GetInstantResultsManager pillar = OpenPillar();
+        Paper("76");
+        Vector3 world = pillar.Column!.TransformPoint(pillar.greenSpotLightPos[1] with { Y = 0.3f });
+        Vector2 p = pillar.ViewCamera!.WorldToScreenPoint(world).AsVector2();
+        host.Input(InputEvent.MouseMove(p), InputEvent.MouseDown(MouseButton.Left, p));
+        host.Step(60);
+        MeshRenderer eye = pillar.Eyes[1]!.GetComponent<MeshRenderer>()!;
+        host.Input(InputEvent.KeyDown(KeyCode.Escape));
+        host.Step();
+        host.Input(InputEvent.KeyUp(KeyCode.Escape));
+        host.Step();
+        float glow = eye.GetFloat("_Scale");
+        host.Input(InputEvent.MouseUp(MouseButton.Left, p));
+        host.Step(240);
+        Assert.Equal(glow, eye.GetFloat("_Scale"));
+        host.Input(InputEvent.KeyDown(KeyCode.Escape));
+        host.Step();
+        host.Input(InputEvent.KeyUp(KeyCode.Escape));
+        host.Step();
+        Assert.InRange(eye.GetFloat("_Scale") - glow, 0f, 0.05f);   // one frame's rise, not the rest of the glow at once
+        Assert.Empty(Data.player!.finishedSmallGame);
+    }
 }

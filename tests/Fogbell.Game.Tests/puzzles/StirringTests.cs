@@ -109,4 +109,22 @@ public sealed class StirringTests : BoardPuzzleTestBase
         Assert.Contains("142", Data.player.hasTools);
         AssertCleanLog();
     }
+
+    /// <summary>Stirring when the settings open: the water's sound stops with the stir, and the turns made count.</summary>
+    [Fact]
+    public void StirringWhenTheSettingsOpenStopsTheWatersSound()
+    {
+        // The sound service, which the desktop's start-up makes beside the title screen.
+        GameObject sound = World.CreateObject("AudioManager");
+        sound.AddComponent<AudioManager>().AudioTransform = World.CreateObject("AudioPool", sound);
+        StirManager stir = OpenPot();
+        UsePaddle();
+        Vector2 from = new(700, 900);
+        DragCutBySettings(from, from + new Vector2(900, 0), held: 10,
+            before: () => Assert.NotNull(stir.Stir!.GameObject.FindChild("jiaoShui")),
+            under: () => Assert.Null(stir.Stir!.GameObject.FindChild("jiaoShui")));
+        host.Step(30);
+        Assert.Null(stir.Stir!.GameObject.FindChild("jiaoShui"));
+        Assert.False(stir.isFinished);
+    }
 }

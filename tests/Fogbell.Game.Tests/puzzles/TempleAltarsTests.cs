@@ -311,4 +311,18 @@ public sealed class TempleAltarsTests : ToolPlacedTestBase
         Assert.Equal("_ _ 21 _", Layout());
         Assert.Contains(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && l.Contains("oranges", StringComparison.Ordinal));
     }
+
+    /// <summary>An offering dragged when the settings open stays on its plate: no copy is left and the plates keep their order.</summary>
+    [Fact]
+    public void AnOfferingDraggedWhenTheSettingsOpenStaysOnItsPlate()
+    {
+        OfferingsManager altar = OpenAltar();
+        DragTool("19", Plate(0).Transform.Position);
+        CloseBackpack();
+        DragCutBySettings(Screen(Plate(0).Transform.Position), Screen(Plate(3).Transform.Position));
+        host.Step(5);
+        Assert.Equal("19 _ _ _", Layout());
+        Assert.DoesNotContain(altar.GameObject.GetComponentsInChildren<Fogbell.Engine.Rendering.SpriteRenderer>(), r => r.GameObject.Name.EndsWith(" (drag)", StringComparison.Ordinal));
+        Assert.Equal("19", Data.save!.muyujitanGongPin[0]);
+    }
 }

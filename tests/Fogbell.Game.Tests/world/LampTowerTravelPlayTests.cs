@@ -556,6 +556,30 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         Assert.Equal(1, hub.cvTimeSpeed);
     }
 
+    /// <summary>The watch's crown held when the settings open: under them the game's time runs at its own pace.</summary>
+    [Fact]
+    public void TheCrownHeldWhenTheSettingsOpenGivesTheNormalPaceBack()
+    {
+        Load("3", "3_0");
+        Walk(KeyCode.A, () => PlayerX <= -3f, 10);
+        Press(KeyCode.Z);
+        Assert.True(host.StepUntil(() => hub.extendScenes.Count == 1, 120), string.Join("\n", Log.TakeLast(15)));
+        host.Step(3);
+        Vector2 crown = OnScreen(hub.extendScenes[0].Find("Watch/Expedite")!);
+        host.Input(InputEvent.MouseMove(crown), InputEvent.MouseDown(MouseButton.Left, crown));
+        host.Step(10);
+        Assert.Equal(80f, host.World.Time.TimeScale);
+
+        Press(KeyCode.Escape);
+        Assert.True(Canvas_Main.instance!.SetPanle!.ActiveSelf);
+        host.Step(30);
+        Assert.Equal((1f, 1), (host.World.Time.TimeScale, hub.cvTimeSpeed));
+        host.Input(InputEvent.MouseUp(MouseButton.Left, crown));
+        Press(KeyCode.Escape);
+        host.Step(30);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+    }
+
     private sealed class FixedDraws(params int[] draws) : Random
     {
         private int next;

@@ -34,6 +34,9 @@ public static partial class CanvasBuilder
     public const string MarketTitleText = "15016";
     public const string MarketSoldText = "15017";
 
+    /// <summary>The width of the menu's choices: "Show an item" and "Match riddles" keep clear of the plate's diamonds.</summary>
+    public const float NpcMenuW = 600f;
+
     public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 320f;
 
     /// <summary>The traders' panel (the menu of a trader and the exchange).</summary>
@@ -61,12 +64,12 @@ public static partial class CanvasBuilder
 
         // The four choices down the right of the picture, the new-topic mark on Chat. Leave reaches down
         // to the talk box's height: while a line runs the choices step aside (DialogueManager).
-        GameObject panel = Element(root, "DialoguePanel", 1900, 380, 560, 760).GameObject;
-        menu.ChatBut = TextButton(panel, "ChatBut", NpcChatText, 0, 0, 560, 150, small: false);
-        menu.ShowBut = TextButton(panel, "ShowBut", NpcShowText, 0, 200, 560, 150, small: false);
-        menu.GameBut = TextButton(panel, "GameBut", null, 0, 400, 560, 150, small: false);
-        menu.QuitBut = TextButton(panel, "QuitBut", NpcQuitText, 0, 600, 560, 150, small: false);
-        Image hint = Img(menu.ChatBut.GameObject, "Hint", 500, -10, 60, 60, "ui_hud_badge", Color.White);
+        GameObject panel = Element(root, "DialoguePanel", 1860, 380, NpcMenuW, 760).GameObject;
+        menu.ChatBut = TextButton(panel, "ChatBut", NpcChatText, 0, 0, NpcMenuW, 150, small: false);
+        menu.ShowBut = TextButton(panel, "ShowBut", NpcShowText, 0, 200, NpcMenuW, 150, small: false);
+        menu.GameBut = TextButton(panel, "GameBut", null, 0, 400, NpcMenuW, 150, small: false);
+        menu.QuitBut = TextButton(panel, "QuitBut", NpcQuitText, 0, 600, NpcMenuW, 150, small: false);
+        Image hint = Img(menu.ChatBut.GameObject, "Hint", NpcMenuW - 60, -10, 60, 60, "ui_hud_badge", Color.White);
         hint.RaycastTarget = false;
         menu.Hint = hint.GameObject;
         panel.SetActive(false);
@@ -225,7 +228,7 @@ public static partial class CanvasBuilder
         return back.GameObject;
     }
 
-    /// <summary>The exchange panel's top: low enough that the toasts' three rows above it (<see cref="HintLineTopOverExchange"/>) leave its title clear.</summary>
+    /// <summary>The exchange panel's top: low enough that the toasts' three rows find room above it, clear of its title.</summary>
     public const float ExchangeFrameY = 320f;
 
     /// <summary>How far inside the exchange frame's edge its cinnabar rule runs, with its stroke: the panel's pieces stand within it.</summary>
@@ -265,8 +268,8 @@ public static partial class CanvasBuilder
         Label(f, "PriceLabel", ExchangePriceText, 700, 720, 400, 80, 44, Palette.Ink, TextAlign.Left);
         Text price = Label(f, "NeedMoneyText", null, 1100, 720, 400, 80, 48, Palette.Ink, TextAlign.Left);
 
-        Button clear = TextButton(f, "ClearBut", ExchangeClearText, 700, 900, 360, 110, small: true);
-        Button exchange = TextButton(f, "ExchangeBut", ExchangeButtonText, 1120, 900, 360, 110, small: true);
+        Button clear = TextButton(f, "ClearBut", ExchangeClearText, 660, 900, 400, 110, small: true);
+        Button exchange = TextButton(f, "ExchangeBut", ExchangeButtonText, 1120, 900, 400, 110, small: true);
         Button close = TextButton(f, "ExchangeRBut", null, 1700 - ExchangeRuleInset - 120, ExchangeRuleInset, 110, 90, small: true, label: "X");
 
         // The money-bag chooser: the currencies with their amounts, over the panel.

@@ -81,10 +81,13 @@ public static partial class CanvasBuilder
         }
     }
 
+    /// <summary>The tool-gained popup's own places of its title and its frame (it moves off a panel's labels as a whole: Canvas_Main.PlaceFloaters).</summary>
+    public const float GainTitleY = 145f, GainFrameY = 260f;
+
     private static void BuildGainTool(Canvas_Main canvas, GameObject root)
     {
-        var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, 260, "ui_gain_tool_frame", clickable: true);
-        Label(panel, "Title", "30060", 0, 145, 2560, 110, 72, Palette.OldGold, TextAlign.Center);
+        var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, GainFrameY, "ui_gain_tool_frame", clickable: true);
+        Label(panel, "Title", "30060", 0, GainTitleY, 2560, 110, 72, Palette.OldGold, TextAlign.Center);
         Image icon = Img(frame.GameObject, "Icon", 240, 180, 320, 320, null, Color.White);
         icon.RaycastTarget = false;
         Text name = NamedBand(frame.GameObject);

@@ -145,6 +145,8 @@ public static partial class CanvasBuilder
         barImage.RaycastTarget = false;
         barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
         GameObject bar = barImage.GameObject;
+        // Faded out while an open panel lies on its corner (Canvas_Main.PlaceFloaters).
+        bar.AddComponent<CanvasGroup>();
         // On iPhone the bar keeps clear of the rounded corner and the sensor housing.
         UIPositionAdapter adapter = bar.AddComponent<UIPositionAdapter>();
         adapter.otherPos = new Vector2(-40f, 30f);
@@ -218,20 +220,24 @@ public static partial class CanvasBuilder
 
     // ----- toasts, tips, popups -----
 
-    /// <summary>The width of a toast (its strip; the text keeps 60 from either end): a line of two seats' names and the winner's fits it.</summary>
+    /// <summary>The widest and the narrowest a toast's strip is drawn: it is as wide as its words need (<see cref="Canvas_Main.FitHintLine"/>).</summary>
+    public const float HintLineMaxW = 2000f, HintLineMinW = 640f;
+
+    /// <summary>The width of a toast's strip as built, before its first words.</summary>
     public const float HintLineW = 1400f;
 
-    /// <summary>The toasts' rows: the first row's top and the step to the next, in reference pixels.</summary>
-    public const float HintLineTop = 250f, HintLineStep = 110f;
-
-    /// <summary>The toasts' rows while the exchange panel is open: above its title, so the money it changes never covers it.</summary>
-    public const float HintLineTopOverExchange = 20f, HintLineStepOverExchange = 100f;
+    /// <summary>
+    /// The share of a toast strip's width its words may take: the room between the cinnabar diamonds of its
+    /// art (at 4.47 of its 5.5 half-width), kept half a diamond's width (0.08) from each.
+    /// </summary>
+    public const float ToastTextShare = 0.79f;
 
     /// <summary>
-    /// The toasts' rows over Mr Jin's card table: between the far seat's plate and the side seats' plates,
-    /// clear of the pot and the round in the table's middle, so a settlement's lines never cover a name or a sum.
+    /// The toasts' own rows, under the top of the screen: the first row's top and the step to the next, in
+    /// reference pixels. A toast stands in the clear place nearest its row (<see cref="ClearPlace"/>): over
+    /// the exchange panel above its title, at the card table between its seats and pieces.
     /// </summary>
-    public const float HintLineTopOverCardTable = 330f, HintLineStepOverCardTable = 90f;
+    public const float HintLineTop = 250f, HintLineStep = 110f;
 
     private static void BuildHintLines(Canvas_Main canvas, GameObject root)
     {
@@ -241,7 +247,7 @@ public static partial class CanvasBuilder
         {
             Image line = Img(pool, "HintLine" + i, (2560 - HintLineW) / 2f, HintLineTop + i * HintLineStep, HintLineW, 90, "ui_toast_strip", Color.White);
             line.RaycastTarget = false;
-            Label(line.GameObject, "HintPanel", null, 60, 0, HintLineW - 120, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
+            Label(line.GameObject, "HintPanel", null, HintLineW * (1f - ToastTextShare) / 2f, 0, HintLineW * ToastTextShare, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
             GameObject money = Element(line.GameObject, "Money", 0, 0, HintLineW, 90).GameObject;
             // The parts of a currency change, set side by side to their widths when shown (Canvas_Main.LayOutMoneyLine).
             Label(money, "currencyType", null, 120, 0, 200, 90, 44, Palette.OldGold, TextAlign.Left).Wrap = false;
@@ -254,38 +260,28 @@ public static partial class CanvasBuilder
         }
     }
 
-    /// <summary>The save tip's place (the note tip's is under it), clear of the card table's rules and the slot list's first row.</summary>
+    /// <summary>The save tip's own place (the note tip's is under it); on iPhone the tips keep this far in from the side.</summary>
     public const float TipX = 40f, TipY = 180f, TipH = 120f, IPhoneTipInset = 110f;
 
     /// <summary>
-    /// The tips' row over Paper Street: above its money board and the cords it hangs from, the note tip at
-    /// the right end of the row, so neither lies on the board's count of Hell notes.
+    /// The own place of a tip (the save tip's, else the note tip's), at the top left; on iPhone clear of the
+    /// sensor housing. A tip stands in the clear place nearest it (<see cref="ClearPlace"/>).
     /// </summary>
-    public const float TipYOverStreet = 90f, NoteTipW = 460f;
-
-    /// <summary>The place of a tip (the save tip's, else the note tip's), over Paper Street or elsewhere; on iPhone clear of the sensor housing.</summary>
-    public static Vector2 TipPlace(bool saveTip, bool overStreet, bool iphone)
-    {
-        if (overStreet && !saveTip)
-        {
-            return new Vector2(2560f - TipX - NoteTipW - (iphone ? IPhoneTipInset : 0f), TipYOverStreet);
-        }
-        float y = overStreet ? TipYOverStreet : TipY + (saveTip ? 0 : TipH + 20);
-        return new Vector2(TipX + (iphone ? IPhoneTipInset : 0f), y);
-    }
+    public static Vector2 TipHome(bool saveTip, bool iphone) =>
+        new(TipX + (iphone ? IPhoneTipInset : 0f), TipY + (saveTip ? 0 : TipH + 20));
 
     private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f)
     {
         bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
         // At the top left, the note's tip under the save's: the bottom right held the phones' buttons, the
         // puzzles' skips and a stall's play button, and the tips lie over every panel.
-        Vector2 at = TipPlace(saveTip, false, false);
+        Vector2 at = TipHome(saveTip, false);
         Image tip = Img(parent, name, at.X, at.Y, width, TipH, sprite, Color.White);
         tip.RaycastTarget = false;
         // On iPhone clear of the sensor housing, which lies along one side in landscape (as the icon bar keeps clear of it).
         UIPositionAdapter adapter = tip.AddComponent<UIPositionAdapter>();
         adapter.otherPos = at;
-        adapter.iphonePos = TipPlace(saveTip, false, true);
+        adapter.iphonePos = TipHome(saveTip, true);
         adapter.positionAdapter();
         Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
         tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));
@@ -509,10 +505,12 @@ public static partial class CanvasBuilder
             body.Wrap = true;
             body.LineSpacing = 1.25f;
         }
-        float width = buttons.Length * 360 + (buttons.Length - 1) * 60;
+        // As wide as the longest answer ("同意并继续") needs between the plate's diamonds.
+        const float buttonW = 400f;
+        float width = buttons.Length * buttonW + (buttons.Length - 1) * 60;
         for (int i = 0; i < buttons.Length; i++)
         {
-            Button button = TextButton(dialog.GameObject, "Button" + i, buttons[i].lid, (1400 - width) / 2f + i * 420, 800 - 150, 360, 96, small: true);
+            Button button = TextButton(dialog.GameObject, "Button" + i, buttons[i].lid, (1400 - width) / 2f + i * (buttonW + 60), 800 - 150, buttonW, 96, small: true);
             button.OnClick.AddListener(buttons[i].click);
         }
         panel.SetActive(false);
@@ -654,10 +652,11 @@ public static partial class CanvasBuilder
 
     /// <summary>
     /// The share of a button's width its label may take: the room between the two cinnabar diamonds of
-    /// its art (the small plate's at 1.34 of its 2.1 half-width, the menu plate's at 2.34 of 3.1), less a
-    /// little air. A label wider than that runs over the diamonds; the content check holds labels to it.
+    /// its art (the small plate's at 1.34 of its 2.1 half-width, the menu plate's at 2.34 of 3.1), kept
+    /// half a diamond's width (0.11) from each. A label wider than that fills the plate from diamond to
+    /// diamond or runs over them; the content check holds every label on a plate to its art's own room.
     /// </summary>
-    public const float SmallButtonLabelShare = 0.62f, MenuButtonLabelShare = 0.74f;
+    public const float SmallButtonLabelShare = 0.58f, MenuButtonLabelShare = 0.71f;
 
     /// <summary>
     /// The share of a button's height inside the inner gold rule of its art (the small plate's at 0.40 of

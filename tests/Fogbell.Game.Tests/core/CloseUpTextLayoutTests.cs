@@ -136,6 +136,58 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
     }
 
     /// <summary>
+    /// Every plate a close-up sets a label on is one the game fits its labels to (<see cref="PlateLabels"/>),
+    /// with a share no wider than the room its own drawing leaves between its diamonds; the interface's
+    /// button shares keep to their plates' rooms the same way. A plate whose diamonds stood further in
+    /// leaves less room than the share and is flagged.
+    /// </summary>
+    [Fact]
+    public void EveryPlateKeepsItsLabelsToTheRoomItsDrawingLeavesBetweenItsOrnaments()
+    {
+        var sprites = new Dictionary<string, string>(StringComparer.Ordinal);
+        var labels = new HashSet<string>(StringComparer.Ordinal);
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+        {
+            if (type == nameof(SpriteRenderer) && fields.TryGetProperty("Sprite", out var sprite) && sprite.GetString() is { } name)
+            {
+                sprites[file + ":" + path] = name;
+            }
+            if (type == nameof(TextRenderer) && path.EndsWith("/Label", StringComparison.Ordinal))
+            {
+                labels.Add(file + ":" + path[..path.LastIndexOf('/')]);
+            }
+        });
+        var plates = labels.Where(sprites.ContainsKey).Select(p => (Where: p, Sprite: sprites[p])).ToList();
+        Assert.NotEmpty(plates);
+        var problems = new List<string>();
+        problems.AddRange(plates.Where(p => !PlateLabels.LabelShares.ContainsKey(p.Sprite)).Select(p => $"{p.Where}: its plate \"{p.Sprite}\" is not among the plates the game fits labels to"));
+        var shares = PlateLabels.LabelShares.Select(s => (s.Key, s.Value))
+            .Append(("ui_button_small_normal", CanvasBuilder.SmallButtonLabelShare)).Append(("ui_button_menu_normal", CanvasBuilder.MenuButtonLabelShare))
+            .Append(("ui_toast_strip", CanvasBuilder.ToastTextShare));
+        foreach (var (sprite, share) in shares)
+        {
+            problems.AddRange(ShareProblem(sprite, PlateRoom.Of(sprite), share) is { } problem ? [problem] : []);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // A plate drawn with its diamonds further in leaves less room than the share: flagged.
+        var inward = Fogbell.Engine.Rendering.VectorSpriteLoader.Parse("""
+            {"name": "inward", "shapes": [
+              {"rect": [-1.3, -0.45, 2.6, 0.9], "fill": "#00000000"},
+              {"polygon": [[-1.3, -0.45], [1.3, -0.45], [1.3, 0.45], [-1.3, 0.45]], "fill": "ink", "stroke": "gold", "width": 0.035},
+              {"polygon": [[-0.8, 0.08], [-0.72, 0], [-0.8, -0.08], [-0.88, 0]], "fill": "cinnabar"},
+              {"polygon": [[0.8, 0.08], [0.88, 0], [0.8, -0.08], [0.72, 0]], "fill": "cinnabar"}]}
+            """, "inward");
+        Assert.NotNull(ShareProblem("inward", PlateRoom.Of(inward), PlateLabels.LabelShares["ch1_loft_button"]));
+        Assert.Null(ShareProblem("ch1_loft_button", PlateRoom.Of("ch1_loft_button"), PlateLabels.LabelShares["ch1_loft_button"]));
+    }
+
+    private static string? ShareProblem(string sprite, RectF? room, float share) =>
+        room is not { } r ? $"\"{sprite}\" has no ornaments to keep its label between"
+            : share > r.Width + 0.001f ? $"\"{sprite}\": its labels take {share:0.000} of its width, its diamonds leave {r.Width:0.000}"
+            : null;
+
+    /// <summary>
     /// Every row of the text tables is laid out by one of the layout checks: a label of the interface, a
     /// box of <see cref="InterfaceBoxes"/>, a text a close-up shows (here), a cut-scene's
     /// (<see cref="CutSceneTextLayoutTests"/>), or it is named in <see cref="ShownElsewhere"/> with where it
@@ -298,6 +350,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
             {
                 problems.Add($"\"{Path(later.GameObject, overlay)}\" (\"{later.Text.Replace("\n", " ")}\", shown later) spills off its plate ({Pixels(b, eye)} on {Pixels(pb, eye)})");
             }
+            else if (later.WorldBounds is { Width: > 0 } inner && plate.WorldBounds is { } outer && Room(plate.Sprite, outer) is { } room && !Within(inner, room))
+            {
+                problems.Add($"\"{Path(later.GameObject, overlay)}\" (\"{later.Text.Replace("\n", " ")}\", shown later) runs onto its plate's ornaments ({Pixels(inner, eye)}, the room between them {Pixels(room, eye)})");
+            }
         }
         foreach (TextRenderer text in texts)
         {
@@ -385,9 +441,9 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         {
             problems.Add($"{what} spills off its plate ({Pixels(box, eye)} on {Pixels(mine, eye)})");
         }
-        else if (plate is { Sprite: "ch1_loft_button" or "ch4_button", WorldBounds: { } plain } && !Within(box, Between(plain, DiamondShare)))
+        else if (plate is { WorldBounds: { } plain } && Room(plate.Sprite, plain) is { } room && !Within(box, room))
         {
-            problems.Add($"{what} runs onto its plate's diamonds ({Pixels(box, eye)} on {Pixels(plain, eye)})");
+            problems.Add($"{what} runs onto its plate's ornaments ({Pixels(box, eye)}, the room between them {Pixels(room, eye)})");
         }
         // The way back: the interface draws its arrow over the point's box.
         foreach (Fogbell.Engine.Physics.Collider2D way in overlay.GetComponentsInChildren<Fogbell.Engine.Physics.Collider2D>()
@@ -401,11 +457,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         return problems;
     }
 
-    /// <summary>The share of a close-up button plate's width between the cinnabar diamonds at its ends (1.0 of its 1.3 half-width).</summary>
-    private const float DiamondShare = 1.0f / 1.3f;
-
-    private static RectF Between(RectF plate, float share) =>
-        new(plate.X + plate.Width * (1f - share) / 2f, plate.Y, plate.Width * share, plate.Height);
+    /// <summary>The room a plate's art leaves its label (<see cref="PlateRoom"/>: between its ornaments, inside its rule), in world units (y up), or null.</summary>
+    private static RectF? Room(string? sprite, RectF plate) => PlateRoom.Of(sprite) is { } f
+        ? new RectF(plate.X + f.X * plate.Width, plate.Y + plate.Height * (1f - f.Y - f.Height), f.Width * plate.Width, f.Height * plate.Height)
+        : null;
 
     private static bool Within(RectF inner, RectF outer) =>
         inner.X >= outer.X - Slack && inner.Right <= outer.Right + Slack && inner.Y >= outer.Y - Slack && inner.Bottom <= outer.Bottom + Slack;

@@ -57,7 +57,9 @@ internal static class InterfaceBoxes
                 .Where(t => t.Item2.Length > 0);
 
         yield return new Box("the talk line", At("talkingPanle/TalkingBk/TalkContent"), TalkLines);
-        yield return new Box("a toast", At("MoneyHintPanle/HintLine0/HintPanel"), () => Rows(ToastRows));
+        // A toast's strip is made as wide as its words (Canvas_Main.FitHintLine).
+        Action toast = () => Canvas_Main.FitHintLine(root.Find("MoneyHintPanle/HintLine0")!);
+        yield return new Box("a toast", At("MoneyHintPanle/HintLine0/HintPanel"), () => Rows(ToastRows), Refit: toast);
         // The toasts joined around names: a seat's move at the card table, the tale's pairs.
         yield return new Box("a card table toast", At("MoneyHintPanle/HintLine0/HintPanel"), () =>
             SeatNames.SelectMany(seat => new[] { "1804", "1821", "1716", "1717" }.Select(move =>
@@ -67,10 +69,10 @@ internal static class InterfaceBoxes
                 {
                     ($"text {CardTable.CompareText} with text {other} and text 44520", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content(other), Content("44520"), Content(other))),
                     ($"text {CardTable.CompareText} with text 44520 and text {other}", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content("44520"), Content(other), Content("44520"))),
-                })));
+                })), Refit: toast);
         yield return new Box("a story cards toast", At("MoneyHintPanle/HintLine0/HintPanel"), () =>
             new[] { "1680", "1682" }.SelectMany(tale =>
-                TaleNames.Select(a => ($"text {tale} with text {a} and text 43052", string.Format(CultureInfo.InvariantCulture, Content(tale), Content(a), Content("43052"))))));
+                TaleNames.Select(a => ($"text {tale} with text {a} and text 43052", string.Format(CultureInfo.InvariantCulture, Content(tale), Content(a), Content("43052"))))), Refit: toast);
         yield return new Box("the key lesson's words", At("Tutorials/Text"), () => Rows(["649"]));
         yield return new Box("the key lesson's action", At("Tutorials/Function"), () => Rows(["647", "648"]));
         yield return new Box("the dialog that a chapter could not load", At("ChapterFailedPanle/Dialog/Text"), () =>

@@ -132,7 +132,7 @@ public sealed class TextLayoutCheckTests : GameTestBase
                     foreach (string id in rows().Where(id => id.Length > 0).Distinct())
                     {
                         text.Value = Data.getTextByLanguage(id);
-                        foreach (RectF ink in Ink(text))
+                        foreach (RectF ink in TextFit.Ink(text))
                         {
                             yield return ($"{front} (text {id})", ink);
                         }
@@ -146,33 +146,6 @@ public sealed class TextLayoutCheckTests : GameTestBase
             }
         }
         Assert.True(problems.Count == 0, $"{problems.Count} overlaps:\n" + string.Join("\n", problems.Distinct()));
-    }
-
-    /// <summary>Each laid-out line of a text as drawn, in canvas pixels (its width and the line's height).</summary>
-    private static IEnumerable<RectF> Ink(Text text)
-    {
-        RectF box = text.RectTransform.CanvasRect;
-        TextLayout layout = text.CurrentLayout;
-        float top = box.Y + text.VerticalAlign switch
-        {
-            VerticalAlign.Middle => (box.Height - layout.Height) / 2f,
-            VerticalAlign.Bottom => box.Height - layout.Height,
-            _ => 0f,
-        };
-        float ownHeight = text.LineHeight / MathF.Max(text.LineSpacing, 0.01f);
-        foreach (TextLine line in layout.Lines)
-        {
-            float x = text.Wrap ? line.X : line.X + text.Align switch
-            {
-                TextAlign.Center => (box.Width - layout.Width) / 2f,
-                TextAlign.Right => box.Width - layout.Width,
-                _ => 0f,
-            };
-            if (line.Width > 0)
-            {
-                yield return new RectF(box.X + x, top + line.Top, line.Width, ownHeight);
-            }
-        }
     }
 
     /// <summary>
@@ -218,8 +191,12 @@ public sealed class TextLayoutCheckTests : GameTestBase
     public void NoMoneyToastCoversTheExchangePanelsTitle()
     {
         MoneyShopManager shop = root.GetComponentInChildren<MoneyShopManager>(includeInactive: true)!;
-        RectF title = RectTransform.Ensure(shop.Exchange!.Find("Frame/Title")!).CanvasRect;
-        shop.isRate = true;
+        Data.exchangeLanguage(ConstPara.Language.English);
+        shop.ExchangeOpen();
+        host.Step();
+        Text heading = shop.Exchange!.Find("Frame/Title")!.GetComponent<Text>()!;
+        Assert.False(string.IsNullOrWhiteSpace(heading.PlainText));
+        RectF title = TextFit.Ink(heading).Single();
         foreach (string change in new[] { "tong*10*0", "dao*2258*2259", "tong*20*10" })
         {
             Canvas_Main.instance!.OpenHintLine(string.Empty, change);

@@ -305,19 +305,28 @@ public static partial class CanvasBuilder
         panel.SetActive(false);
     }
 
-    /// <summary>One currency entry: a button with the icon, the name and the amount.</summary>
+    /// <summary>
+    /// One currency entry: a button with the icon and, beside it, the name over the amount, all inside the
+    /// plate's inner rim (its plate has no diamonds at its ends, which covered the icon and the amount's
+    /// last digits): the most a purse holds, ten digits, fits under the longest name.
+    /// </summary>
     private static GameObject CurrencyEntry(GameObject list)
     {
-        Image back = Img(list, "Currency", 0, 0, CurrencyEntryW, CurrencyEntryH, "ui_button_small_normal", Color.White);
+        Image back = Img(list, "Currency", 0, 0, CurrencyEntryW, CurrencyEntryH, CurrencyPlateSprite, Color.White);
         back.AddComponent<LayoutElement>().PreferredHeight = CurrencyEntryH;
         Button button = back.AddComponent<Button>();
         button.TargetGraphic = back;
-        Image icon = Img(back.GameObject, "Icon", 10, 10, 100, 100, null, Color.White);
+        Image icon = Img(back.GameObject, "Icon", 24, 20, 80, 80, null, Color.White);
         icon.RaycastTarget = false;
         Currency currency = back.AddComponent<Currency>();
         currency.icon = icon;
-        currency.Name = Label(back.GameObject, "Name", null, 125, 0, 180, CurrencyEntryH, 40, Palette.Paper, TextAlign.Left);
-        currency.Value = Label(back.GameObject, "Value", null, 300, 0, 130, CurrencyEntryH, 40, Palette.Paper, TextAlign.Right);
+        currency.Name = Label(back.GameObject, "Name", null, 120, 10, 290, 50, 34, Palette.Paper, TextAlign.Left);
+        currency.Name.Wrap = false;
+        currency.Value = Label(back.GameObject, "Value", null, 120, 60, 290, 50, 34, Palette.OldGold, TextAlign.Left);
+        currency.Value.Wrap = false;
         return back.GameObject;
     }
+
+    /// <summary>The plate of a currency entry.</summary>
+    public const string CurrencyPlateSprite = "ui_currency_plate";
 }

@@ -165,7 +165,8 @@ public static partial class CanvasBuilder
         {
             Image picture = Img(amounts, "Money" + i, (i * column) + ((column - icon) / 2f), 0, icon, icon, null, Color.White);
             picture.RaycastTarget = false;
-            Label(picture.GameObject, "Value", null, -(column - icon) / 2f, icon + 6, column, SlotSize - icon - 6, 40, Palette.Paper, TextAlign.Center);
+            // Ten digits, the most a purse holds, on the column's one line.
+            Label(picture.GameObject, "Value", null, -(column - icon) / 2f, icon + 6, column, SlotSize - icon - 6, 34, Palette.Paper, TextAlign.Center).Wrap = false;
             picture.AddComponent<Money>().type = (ConstPara.currencyType)i;
         }
         bag.ToolMoney = money;
@@ -224,18 +225,21 @@ public static partial class CanvasBuilder
         return slot;
     }
 
+    /// <summary>The top of the inspect popup's buttons: beside the foot of its frame, under the name's band.</summary>
+    public const float AcquireButtonY = 750f;
+
     private static void BuildAcquire(Canvas_Main canvas, GameObject root)
     {
-        // It opens over the open backpack, whose tabs stay up under the shade: the frame and its
-        // description stand above the tabs, the buttons below them, over the bar.
+        // It opens over the open backpack, whose tabs and slots stay up under the shade: the frame and its
+        // description stand above the tabs, the buttons either side of the frame's foot, clear of the slots' row.
         var (panel, frame) = ShadedPanel(root, "AcquirePanle", "Frame", 800, 800, 40, "ui_gain_tool_frame", clickable: true);
         Image picture = Img(frame.GameObject, "Picture", 240, 140, 320, 320, null, Color.White);
         picture.RaycastTarget = false;
         Text name = NamedBand(frame.GameObject);
         Text des = Label(panel, "Des", null, 480, 850, 1600, 150, 44, Palette.Paper, TextAlign.Center);
         des.Wrap = true;
-        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 500, 1200, 460, 96, small: true);
-        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 40, 1200, 460, 96, small: true);
+        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 400 - 20 - 460, AcquireButtonY, 460, 96, small: true);
+        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 400 + 20, AcquireButtonY, 460, 96, small: true);
         Acquire acquire = panel.AddComponent<Acquire>();
         acquire.Tname = name;
         acquire.Tintroduce = des;

@@ -26,6 +26,9 @@ public static partial class CanvasBuilder
     public const string FirstPersonMaskSprite = "ui_hud_mask_fp", SideMaskSprite = "ui_hud_mask_side";
     public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
 
+    /// <summary>The shade of a popup over a panel whose labels it cannot keep clear of: the panel under it no longer shows through.</summary>
+    public static readonly Color DeepShade = Palette.Ink.WithAlpha(0.94f);
+
     /// <summary>The language ids of the labels the interface adds beyond the art's texts.</summary>
     public const string MainMenuText = "31000";
 
@@ -223,8 +226,8 @@ public static partial class CanvasBuilder
     /// <summary>The widest and the narrowest a toast's strip is drawn: it is as wide as its words need (<see cref="Canvas_Main.FitHintLine"/>).</summary>
     public const float HintLineMaxW = 2000f, HintLineMinW = 640f;
 
-    /// <summary>The width of a toast's strip as built, before its first words.</summary>
-    public const float HintLineW = 1400f;
+    /// <summary>The width of a toast's strip as built, before its first words, and its height for one line and for two.</summary>
+    public const float HintLineW = 1400f, HintLineH = 90f, HintLineTallH = 150f;
 
     /// <summary>
     /// The share of a toast strip's width its words may take: the room between the cinnabar diamonds of its
@@ -329,8 +332,9 @@ public static partial class CanvasBuilder
         Img(book, "Left", 0, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
         Img(book, "Right", 760, 0, 740, 960, Canvas_Main.BlankNotePage, Palette.Paper).RaycastTarget = false;
         Label(book, "Empty", Canvas_Main.EmptyNotebookText, 80, 360, 580, 240, 48, Palette.Ink, TextAlign.Center).Wrap = true;
-        TextButton(panel, "Prev", null, 330, 1200, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
-        TextButton(panel, "Next", null, 2560 - 470, 1200, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
+        // The page turns beside the spread, at its middle: the strip under it stays clear for the toasts.
+        TextButton(panel, "Prev", null, 330, 200 + (960 - 96) / 2f, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
+        TextButton(panel, "Next", null, 2560 - 470, 200 + (960 - 96) / 2f, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
         TextButton(panel, "Close", "30051", (2560 - 360) / 2f, 1200, 360, 96, small: true).OnClick.AddListener(canvas.CloseNote);
         // The panel itself is a button (a click on the pages), untinted; the tutorial listens to it.
         panel.AddComponent<Button>().TargetGraphic = null;
@@ -458,7 +462,8 @@ public static partial class CanvasBuilder
             button.Tints = new ColorTints { Highlighted = new Color(255, 236, 200), Pressed = new Color(225, 210, 190) };
             Label(row.GameObject, "Chapter", null, 220, 10, 1300, 80, 52, Palette.Ink, TextAlign.Left).RaycastTarget = false;
             Label(row.GameObject, "TimeLabel", "30014", 220, 90, 300, 56, 38, Palette.Ash, TextAlign.Left).RaycastTarget = false;
-            Label(row.GameObject, "Time", null, 520, 90, 600, 56, 38, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+            // Wide enough for the longest play time with when it was saved (or the slot's name) after it.
+            Label(row.GameObject, "Time", null, 520, 90, 1000, 56, 38, Palette.Ink, TextAlign.Left).RaycastTarget = false;
             row.AddComponent<SaveSlotRow>();
             return row.GameObject;
         };

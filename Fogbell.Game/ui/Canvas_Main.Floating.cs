@@ -24,6 +24,7 @@ public sealed partial class Canvas_Main
 
     private readonly ClearPlace places = new();
     private long shownSignature = long.MinValue;
+    private bool placeAgain;
 
     /// <summary>The gained popup's shift from its own place, and whether the icon bar's corner is clear.</summary>
     public float GainedPopupShift { get; private set; }
@@ -33,8 +34,10 @@ public sealed partial class Canvas_Main
     protected override void LateUpdate()
     {
         long signature = ShownSignature();
-        if (signature != shownSignature)
+        if (signature != shownSignature || placeAgain)
         {
+            // Once more in the next frame, when what the change let go of is gone and the lists it filled are laid out.
+            placeAgain = signature != shownSignature;
             shownSignature = signature;
             PlaceFloaters();
         }
@@ -136,14 +139,28 @@ public sealed partial class Canvas_Main
         places.Pieces.Add(at);
     }
 
+    /// <summary>A toast on its one line where there is room for it, else on two lines of a narrower strip, else (no room at all) in its own row.</summary>
     private void PlaceHintLine(GameObject line, int row)
     {
         RectTransform rect = RectTransform.Ensure(line);
-        var home = new RectF((ShownPieces.ScreenW - rect.Width) / 2f, CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep, rect.Width, rect.Height);
-        RectF at = places.Find(home, FloatArea) ?? home;
-        rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(at.X, at.Y), new Vector2(at.Width, at.Height));
-        places.Pieces.Add(at);
+        FitHintLine(line);
+        RectF home = HintLineHome(rect, row);
+        RectF? at = places.Find(home, FloatArea);
+        if (at == null && FitHintLine(line, twoLines: true))
+        {
+            at = places.Find(HintLineHome(rect, row), FloatArea);
+            if (at == null)
+            {
+                FitHintLine(line);
+            }
+        }
+        RectF place = at ?? home;
+        rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(place.X, place.Y), new Vector2(place.Width, place.Height));
+        places.Pieces.Add(place);
     }
+
+    private static RectF HintLineHome(RectTransform rect, int row) =>
+        new((ShownPieces.ScreenW - rect.Width) / 2f, CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep, rect.Width, rect.Height);
 
     /// <summary>
     /// Gathers what the floating pieces keep clear of: every open panel of the interface (with the HUD and the
@@ -162,7 +179,8 @@ public sealed partial class Canvas_Main
         for (int i = 0; i < panels.Count; i++)
         {
             GameObject panel = panels[i];
-            if (panel != commonPanle && panel != MoneyHintPanle && panel != exceptPanel && (includeHud || panel != playPanle))
+            // The fade passes: what it darkens for a moment is what the pieces keep clear of once it has.
+            if (panel != commonPanle && panel != MoneyHintPanle && panel != exceptPanel && panel != FadeObject && (includeHud || panel != playPanle))
             {
                 ShownPieces.AddPanel(places, panel);
             }
@@ -194,6 +212,8 @@ public sealed partial class Canvas_Main
         }
     }
 
+    private GameObject? FadeObject => (fadeCanvasAtr as Component)?.GameObject;
+
     /// <summary>The close-up shown over the scene, or none.</summary>
     private static GameObject? TopCloseUp() =>
         MainManager.instance?.extendScenes is { Count: > 0 } scenes && scenes[^1] is { IsDestroyed: false, ActiveInHierarchy: true } top ? top : null;
@@ -217,7 +237,9 @@ public sealed partial class Canvas_Main
 
     /// <summary>
     /// The tool-gained popup, open over another panel (the shop after a purchase), moves up or down as a
-    /// whole, as little as it must, so its title and its description lie on none of that panel's labels.
+    /// whole, as little as it must, so its title and its description lie on none of that panel's labels;
+    /// where no such place is (a shop full of goods), its shade deepens so the panel under it no longer
+    /// shows through its words.
     /// </summary>
     private void PlaceGainedPopup()
     {
@@ -249,9 +271,17 @@ public sealed partial class Canvas_Main
                 return;
             }
         }
+        if (panel.GetComponent<Image>() is { } shade)
+        {
+            shade.Color = CanvasBuilder.DeepShade;
+        }
 
         void Move(float shift)
         {
+            if (panel.GetComponent<Image>() is { } shade)
+            {
+                shade.Color = CanvasBuilder.Shade;
+            }
             GainedPopupShift = shift;
             RectTransform.Ensure(title).AnchoredPosition = new Vector2(RectTransform.Ensure(title).AnchoredPosition.X, CanvasBuilder.GainTitleY + shift);
             RectTransform.Ensure(frame).AnchoredPosition = new Vector2(RectTransform.Ensure(frame).AnchoredPosition.X, CanvasBuilder.GainFrameY + shift);

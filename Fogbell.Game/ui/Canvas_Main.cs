@@ -200,7 +200,6 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
                 GameObject? panel = line.FindChild("HintPanel");
                 panel?.SetActive(true);
                 SetText(panel, content);
-                FitHintLine(line);
                 PlaceOpeningHintLine(line, row);
                 line.SetActive(true);
                 StartRoutine(OffMoneyHint(line));
@@ -220,7 +219,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         {
             icon.Sprite = shop.CurrencyIcon[(int)type];
         }
-        SetText(group?.FindChild("Value"), FloatText(MathF.Abs(value - last)));
+        SetText(group?.FindChild("Value"), AmountText(MathF.Abs(value - last)));
         if (value > last)
         {
             SetText(group?.FindChild("Text"), data.getTextByLanguage("1733"));
@@ -230,8 +229,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             SetText(group?.FindChild("Text"), data.getTextByLanguage("1734"));
         }
         SetText(group?.FindChild("VText"), AmountComma(data.language) + data.getTextByLanguage("1809"));
-        SetText(group?.FindChild("MaxValue"), FloatText(value));
-        FitHintLine(moneyLine);
+        SetText(group?.FindChild("MaxValue"), AmountText(value));
         PlaceOpeningHintLine(moneyLine, moneyRow);
         moneyLine.SetActive(true);
         StartRoutine(OffMoneyHint(moneyLine));
@@ -241,31 +239,51 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     /// Makes a toast's strip as wide as what it shows needs, so its words keep between the strip's diamonds
     /// (<see cref="CanvasBuilder.ToastTextShare"/> of its width), no narrower than <see cref="CanvasBuilder.HintLineMinW"/>
     /// and no wider than <see cref="CanvasBuilder.HintLineMaxW"/>; the text's box, or the currency change's parts, follow.
+    /// With <paramref name="twoLines"/> a text is set on two lines of a taller, narrower strip (where a
+    /// crowded close-up has no room for its one line); false when the toast is a currency change, which keeps to one.
     /// </summary>
-    public static void FitHintLine(GameObject line)
+    public static bool FitHintLine(GameObject line, bool twoLines = false)
     {
         RectTransform strip = RectTransform.Ensure(line);
         GameObject? group = line.FindChild("Money");
+        GameObject? panel = line.FindChild("HintPanel");
+        Text? text = panel?.GetComponent<Text>();
         // A currency change shows its parts in place of the text.
-        bool isMoney = group is { ActiveSelf: true } && line.FindChild("HintPanel") is not { ActiveSelf: true };
-        float words = isMoney ? MoneyLineWidth(group!) : line.FindChild("HintPanel")?.GetComponent<Text>() is { } text ? MathF.Ceiling(text.PreferredWidth) : 0f;
-        float width = Math.Clamp(MathF.Ceiling(words / CanvasBuilder.ToastTextShare) + 2f, CanvasBuilder.HintLineMinW, CanvasBuilder.HintLineMaxW);
-        strip.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, strip.AnchoredPosition, new System.Numerics.Vector2(width, strip.Height));
-        float room = width * CanvasBuilder.ToastTextShare;
-        if (line.FindChild("HintPanel") is { } panel)
+        bool isMoney = group is { ActiveSelf: true } && panel is not { ActiveSelf: true };
+        if (twoLines && (isMoney || text == null))
         {
-            RectTransform box = RectTransform.Ensure(panel);
-            box.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2((width - room) / 2f, 0f), new System.Numerics.Vector2(room, box.Height));
+            return false;
+        }
+        float words = isMoney ? MoneyLineWidth(group!) : text != null ? MathF.Ceiling(text.PreferredWidth) : 0f;
+        float height = twoLines ? CanvasBuilder.HintLineTallH : CanvasBuilder.HintLineH;
+        float room = twoLines ? MathF.Ceiling(words / 2f) + text!.FontSize : words;
+        float width = Math.Clamp(MathF.Ceiling(room / CanvasBuilder.ToastTextShare) + 2f, CanvasBuilder.HintLineMinW, CanvasBuilder.HintLineMaxW);
+        for (int widen = 0; ; widen++)
+        {
+            room = width * CanvasBuilder.ToastTextShare;
+            strip.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, strip.AnchoredPosition, new System.Numerics.Vector2(width, height));
+            if (panel != null)
+            {
+                RectTransform box = RectTransform.Ensure(panel);
+                box.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2((width - room) / 2f, 0f), new System.Numerics.Vector2(room, height));
+            }
+            // Two lines broken at their words may need a little more than half the width.
+            if (!twoLines || text!.CurrentLayout.Lines.Count <= 2 || widen >= 20 || width >= CanvasBuilder.HintLineMaxW)
+            {
+                break;
+            }
+            width = MathF.Min(width + 20f, CanvasBuilder.HintLineMaxW);
         }
         if (group != null)
         {
             RectTransform parts = RectTransform.Ensure(group);
-            parts.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(width, parts.Height));
+            parts.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(width, CanvasBuilder.HintLineH));
             if (isMoney)
             {
                 LayOutMoneyLine(group);
             }
         }
+        return true;
     }
 
     /// <summary>
@@ -335,6 +353,13 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
 
     /// <summary>A float in the game's general text form (up to seven significant digits).</summary>
     public static string FloatText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// An amount of money as the player reads it: every digit of a whole amount, up to the most a purse holds
+    /// (1000000000, which the general form wrote "1E+09"), else the general form.
+    /// </summary>
+    public static string AmountText(float value) =>
+        value == MathF.Round(value) && MathF.Abs(value) < 1e15f ? ((double)value).ToString("0", CultureInfo.InvariantCulture) : FloatText(value);
 
     /// <summary>The toast line that shows these words now, or null.</summary>
     private GameObject? ShownHintLine(string content) =>

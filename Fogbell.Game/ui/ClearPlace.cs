@@ -32,6 +32,25 @@ public sealed class ClearPlace
         Backdrops.Clear();
     }
 
+    /// <summary>Forgets what an opaque picture drawn over it hides wholly (a panel's frame over the panel under it; a dark shade over the whole screen).</summary>
+    public void Cover(RectF cover)
+    {
+        Forget(Pieces, cover);
+        Forget(Backdrops, cover);
+    }
+
+    private static void Forget(List<RectF> shown, RectF cover)
+    {
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            RectF o = shown[i];
+            if (o.X >= cover.X && o.Right <= cover.Right && o.Y >= cover.Y && o.Bottom <= cover.Bottom)
+            {
+                shown.RemoveAt(i);
+            }
+        }
+    }
+
     /// <summary>
     /// The place of a piece the size of <paramref name="home"/> nearest it, inside <paramref name="area"/>,
     /// clear of the pieces and the backdrops, else clear of the pieces alone; null when no place is.

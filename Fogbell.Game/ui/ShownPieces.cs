@@ -12,7 +12,8 @@ namespace Fogbell.Game;
 /// screen are pieces, a larger picture (a panel's frame) a backdrop, a picture over most of the screen (a
 /// shade, a backdrop photograph) nothing; of a close-up, each drawn sprite and text the same way by size
 /// (its table and walls are backdrops, its beam, cards, plates and labels pieces). A part clipped by a
-/// scrolled list counts only where it shows; a part faded out by its group counts not at all.
+/// scrolled list counts only where it shows; a part faded out by its group counts not at all, nor one that
+/// an opaque frame or shade drawn after it hides wholly (a panel under another).
 /// </summary>
 public static class ShownPieces
 {
@@ -23,6 +24,9 @@ public static class ShownPieces
 
     /// <summary>A picture over this share of the screen (a shade, a full picture) is left out.</summary>
     public const float FullShare = 0.9f;
+
+    /// <summary>A picture at least this opaque (of 255) hides what it is drawn over.</summary>
+    public const byte OpaqueAlpha = 230;
 
     /// <summary>Adds what <paramref name="panel"/> shows, when it is shown, to <paramref name="into"/>.</summary>
     public static void AddPanel(ClearPlace into, GameObject panel)
@@ -36,7 +40,8 @@ public static class ShownPieces
     private static void Add(ClearPlace into, GameObject o, RectF clip)
     {
         // A tutorial's hand and dot point at what they lie on; they are no piece of a panel.
-        if (!o.ActiveSelf || o.GetComponent<CanvasGroup>() is { Alpha: <= 0.01f }
+        // An entry its list has let go of is gone at the frame's end, whatever it still holds now.
+        if (!o.ActiveSelf || o.IsDestroyed || o.GetComponent<CanvasGroup>() is { Alpha: <= 0.01f }
             || o.GetComponent<Image>() is { Sprite: TutorialsManager.HandSprite or TutorialsManager.DotSprite })
         {
             return;
@@ -55,9 +60,17 @@ public static class ShownPieces
             {
                 AddClipped(into.Pieces, box, clip);
             }
-            else if (o.GetComponent<Graphic>() is { Enabled: true } picture && Share(box) < FullShare && picture.Color.A > 12)
+            else if (o.GetComponent<Graphic>() is { Enabled: true } picture && picture.Color.A > 12)
             {
-                AddClipped(Share(box) > BackdropShare ? into.Backdrops : into.Pieces, box, clip);
+                // An opaque frame or shade hides what was drawn before it under it; a lighter shade hides nothing.
+                if (picture.Color.A >= OpaqueAlpha && (Share(box) > BackdropShare || Share(box) >= FullShare))
+                {
+                    into.Cover(box);
+                }
+                if (Share(box) < FullShare)
+                {
+                    AddClipped(Share(box) > BackdropShare ? into.Backdrops : into.Pieces, box, clip);
+                }
             }
             if (o.GetComponent<RectMask>() != null)
             {
@@ -91,14 +104,20 @@ public static class ShownPieces
             {
                 continue;
             }
-            Vector2 a = camera.WorldToScreenPoint(new Vector3(world.X, world.Bottom, 0f));
-            Vector2 b = camera.WorldToScreenPoint(new Vector3(world.Right, world.Y, 0f));
-            var box = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            RectF box = OnScreen(camera, world);
             if (Share(box) < FullShare)
             {
                 AddClipped(Share(box) > BackdropShare ? into.Backdrops : into.Pieces, box, screen);
             }
         }
+    }
+
+    /// <summary>A box of the world (y up) as <paramref name="camera"/> shows it, in reference pixels (y down).</summary>
+    public static RectF OnScreen(Camera camera, RectF world)
+    {
+        Vector2 a = camera.WorldToScreenPoint(new Vector3(world.X, world.Bottom, 0f));
+        Vector2 b = camera.WorldToScreenPoint(new Vector3(world.Right, world.Y, 0f));
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 
     /// <summary>Each laid-out line of a text as drawn, in reference pixels: its width and the line's own height.</summary>

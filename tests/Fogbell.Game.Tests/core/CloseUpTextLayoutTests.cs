@@ -11,9 +11,9 @@ namespace Fogbell.Game.Tests;
 /// and verdicts): every close-up the chapters ship is opened in a loaded game in each language, as
 /// its point opens it (every tool gained, so it shows what it shows once its pieces are found), and
 /// each text it shows must stay on the screen, stay on the plate it is the label of (a button's
-/// "Label", also one shown only later) or within the sides of the sprite it is set on (a seat's name), not break a word, not lie on another text, on another
+/// "Label", also one shown only later, between its plate's diamonds) or within the sides of the sprite it is set on (a seat's name), not break a word, not lie on another text, on another
 /// button, under the way back or, where the close-up lets the backpack open, under the backpack's
-/// row; a button's plate whose label is empty is named too. Texts a close-up shows only later in its
+/// row; a button's plate whose label is empty is named too; the tips and toasts that pop up over it keep off its texts and pieces. Texts a close-up shows only later in its
 /// play are given each of their texts (<see cref="LaterTexts"/>). The last test holds every text row
 /// to some layout check.
 /// </summary>
@@ -388,14 +388,24 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
                 }
             }
         }
-        // The save toast pops up over any close-up (a point that saves as it opens one, a puzzle's end, a
-        // game's settlement): a button under it is hidden for a moment.
-        foreach (RectF toast in Toasts())
+        // The tips and the toasts pop up over any close-up (a point that saves as it opens one, a puzzle's
+        // verdict, a game's settlement): the three tips and three toasts of the longest words lie on none of
+        // its texts and pieces (its beam and hook, its cards, its plates), nor on one another.
+        Canvas_Main canvas = Canvas_Main.instance!;
+        canvas.OpenSaveTips();
+        canvas.OpenSaveFailedTips();
+        canvas.OpenGainNoteTips();
+        foreach (string toast in InterfaceBoxes.ToastRows.Where(Data.languageModles.ContainsKey).Select(Data.getTextByLanguage).OrderByDescending(t => t.Length).Take(3))
         {
-            foreach (var (label, plate) in plates.Where(p => p.Plate.WorldBounds is not null && ToPixels(p.Plate.WorldBounds!.Value, eye).Intersects(toast)))
-            {
-                problems.Add($"the button \"{Path(plate.GameObject, overlay)}\" (\"{label.Text}\") lies under a tip ({Pixels(plate.WorldBounds!.Value, eye)})");
-            }
+            canvas.OpenHintLine(toast, string.Empty);
+        }
+        host.Step();
+        var floating = FloatCheck.Floating(canvas);
+        problems.AddRange(FloatCheck.Overlaps(floating, FloatCheck.Shown(overlay, World.FindWithTag("MainCamera")!.GetComponent<Camera>()!)));
+        problems.AddRange(floating.SelectMany((f, i) => FloatCheck.Overlaps([f], floating.Skip(i + 1))));
+        foreach (GameObject up in canvas.commonPanle!.Children.Concat(canvas.MoneyHintPanle!.Children))
+        {
+            up.SetActive(false);
         }
         if (backpack)
         {
@@ -412,12 +422,6 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         }
         return problems;
     }
-
-    /// <summary>The tips' boxes on the interface (a save, a failed save, a gained note page), in reference pixels.</summary>
-    private static IEnumerable<RectF> Toasts() =>
-        Canvas_Main.instance!.GameObject.GetComponentsInChildren<Fogbell.Engine.UI.RectTransform>(includeInactive: true)
-            .Where(r => r.GameObject.Name is "SaveTips" or "GainNoteTips" || r.GameObject.Name == Canvas_Main.SaveFailedTipsName)
-            .Select(r => r.CanvasRect);
 
     /// <summary>One text's own problems: off the screen, off its plate, a word broken, under the way back.</summary>
     private static List<string> TextProblems(TextRenderer text, RectF box, GameObject overlay, Vector3 eye, SpriteRenderer? plate)

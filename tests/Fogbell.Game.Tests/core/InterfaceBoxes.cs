@@ -111,18 +111,46 @@ internal static class InterfaceBoxes
             GameObject goods = cell(grid);
             yield return new Box("a market cell's name", goods.GetComponent<Goods>()!.GoodsName!, () => ToolTexts(Goods(), "name"));
         }
-        // The exchange panel's amounts: five digits (a purse of knife coins in the tens of thousands) fit each box.
-        if (root.GetComponentInChildren<MoneyShopManager>(includeInactive: true) is { IndexText: { } count, NeedMoneyText: { } price, RateText: { } rate, ExchangeCurrencyIndex: { } amount })
+        // The amounts, counts and clocks the panels show at run time, at their largest: the most a purse holds
+        // (a save holding more is refused), the most units an exchange counts out, the longest play time.
+        IEnumerable<(string, string)> Amount() => [("the most a purse holds", Canvas_Main.AmountText(SaveRecordCheck.MaxAmount))];
+        if (root.GetComponentInChildren<MoneyShopManager>(includeInactive: true) is { IndexText: { } count, NeedMoneyText: { } price, RateText: { } rate, ExchangeCurrencyIndex: { } amount } shop)
         {
-            foreach (var (name, text) in new[] { ("count", count), ("price", price), ("purse", rate), ("received amount", amount) })
+            foreach (var (name, text) in new[] { ("price", price), ("purse", rate), ("received amount", amount) })
             {
-                yield return new Box($"the exchange panel's {name}", text, () => [("five digits", "22590"), ("five digits", "99999")]);
+                yield return new Box($"the exchange panel's {name}", text, Amount);
             }
+            yield return new Box("the exchange panel's count", count, () => [("the most units counted out", int.MaxValue.ToString(CultureInfo.InvariantCulture))]);
+            // Each currency's entry in the lists to receive and to pay with: its name, and under it its amount.
+            foreach (var (list, make) in new[] { ("receive", (shop.ExchangePlane, shop.CurrencyProfad)), ("pay", (shop.MoneyBagPlane, shop.MoneyBagCurrency)) })
+            {
+                if (make is var (plane, factory) && plane != null && factory != null)
+                {
+                    Currency entry = factory(plane).GetComponent<Currency>()!;
+                    yield return new Box($"a currency's name in the list to {list}", entry.Name!, () => Rows(Canvas_Main.CurrencyNameIds));
+                    yield return new Box($"a currency's amount in the list to {list}", entry.Value!, Amount);
+                }
+            }
+        }
+        if (root.GetComponentInChildren<BackPackManager>(includeInactive: true) is { Toolmoney: { } purses })
+        {
+            foreach (Money purse in purses.GetComponentsInChildren<Money>(includeInactive: true))
+            {
+                yield return new Box($"the money tab's {purse.type}", purse.GameObject.FindChild("Value")!.GetComponent<Text>()!, Amount);
+            }
+        }
+        if (root.GetComponentInChildren<MarketManager>(includeInactive: true) is { KnifeMoneyText: { } counter })
+        {
+            yield return new Box("the market's purse", counter, Amount);
         }
         if (Canvas_Main.instance is { savePrefab: { } slot, saveRoot: { } slots })
         {
             GameObject row = slot(slots);
             yield return new Box("a save row's chapter", row.FindChild("Chapter")!.GetComponent<Text>()!, () => Rows(["360", "361", "362", "363", "30012"]));
+            // The play time at the most the counter holds, alone and with when it was saved (or the slot's name) after it.
+            string longest = SaveModle.FormatTime(int.MaxValue);
+            yield return new Box("a save row's play time", row.FindChild("Time")!.GetComponent<Text>()!, () =>
+                [("the longest play time", longest), ("with when it was saved", longest + "  2026-12-31 23:59:59"), ("with the slot's name", longest + "  save20261231235959_99")]);
         }
         if (root.GetComponentInChildren<Recall>(includeInactive: true) is { Recallitem: { } line, RecallTransform: { } log })
         {

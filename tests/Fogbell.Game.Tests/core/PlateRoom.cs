@@ -6,8 +6,9 @@ namespace Fogbell.Game.Tests;
 /// The room a plate's art leaves for its label, read from the drawing itself: inside its innermost rule
 /// (the gold line inside the rim) and between its ornaments (the cinnabar diamonds at its ends), kept half
 /// an ornament's width from each, so a label never touches one. A plate is a drawing with a body (its largest
-/// filled shape) and, inside it, a pair of small filled shapes at the ends of its middle line; a drawing
-/// without them has no room of its own (null). The room is in fractions of the drawing's frame, left to right and top
+/// filled shape) and, inside it, a pair of small filled shapes at the ends of its middle line, or a rule
+/// inside its rim (a plate without ornaments keeps its words inside that rule); a drawing with neither has
+/// no room of its own (null). The room is in fractions of the drawing's frame, left to right and top
 /// to bottom, so it stands for the plate at any size it is stretched to.
 /// </summary>
 internal static class PlateRoom
@@ -57,9 +58,9 @@ internal static class PlateRoom
                 && MathF.Abs(b.Center.Y - centre.Y) < 0.1f * body.Height)
             .ToList();
         var ornaments = small.Where(b => small.Any(m => m != b && MathF.Abs(m.Center.X + b.Center.X - 2 * centre.X) < 0.02f * body.Width && MathF.Abs(m.Center.Y - b.Center.Y) < 0.02f * body.Height)).ToList();
-        if (ornaments.Count == 0)
+        if (ornaments.Count == 0 && rules.Count < 2)
         {
-            return null; // no ornaments: a plain shape, a panel or a tip, whose texts have their own boxes
+            return null; // neither ornaments nor a rule inside its rim: a plain shape, a panel or a tip, whose texts have their own boxes
         }
         // The innermost rule (the body's own outline is the outermost).
         RectF inner = rules.Count > 0 ? rules.MinBy(r => r.Width * r.Height) : body;

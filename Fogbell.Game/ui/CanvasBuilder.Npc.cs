@@ -274,10 +274,11 @@ public static partial class CanvasBuilder
 
         // The money-bag chooser: the currencies with their amounts, over the panel.
         var (bag, bagFrame) = ShadedPanel(panel, "MoneyBag", "Frame", 700, 820, 300, "ui_panel_dialog", clickable: false);
-        GameObject bagList = Element(bagFrame.GameObject, "MoneyBagPlane", 130, 140, CurrencyEntryW, CurrencyEntryH * 4 + 60).GameObject;
+        // Under the frame's title rule.
+        GameObject bagList = Element(bagFrame.GameObject, "MoneyBagPlane", 130, 180, CurrencyEntryW, CurrencyEntryH * 4 + 60).GameObject;
         bagList.AddComponent<VerticalLayoutGroup>().Spacing = 20;
         Label(bagFrame.GameObject, "Title", ExchangePayText, 0, 30, 700, 90, 48, Palette.Ink, TextAlign.Center);
-        Button bagClose = TextButton(bagFrame.GameObject, "MoneyBagRBut", null, 700 - 130, 20, 110, 90, small: true, label: "X");
+        Button bagClose = TextButton(bagFrame.GameObject, "MoneyBagRBut", null, 700 - ExchangeRuleInset - 120, ExchangeRuleInset, 110, 90, small: true, label: "X");
         bag.SetActive(false);
 
         MoneyShopManager shop = panel.AddComponent<MoneyShopManager>();
@@ -320,12 +321,15 @@ public static partial class CanvasBuilder
         icon.RaycastTarget = false;
         Currency currency = back.AddComponent<Currency>();
         currency.icon = icon;
-        currency.Name = Label(back.GameObject, "Name", null, 120, 10, 290, 50, 34, Palette.Paper, TextAlign.Left);
+        currency.Name = Label(back.GameObject, "Name", null, 120, CurrencyNameY, 290, 50, 34, Palette.Paper, TextAlign.Left);
         currency.Name.Wrap = false;
         currency.Value = Label(back.GameObject, "Value", null, 120, 60, 290, 50, 34, Palette.OldGold, TextAlign.Left);
         currency.Value.Wrap = false;
         return back.GameObject;
     }
+
+    /// <summary>The top of a currency entry's name over its amount.</summary>
+    public const float CurrencyNameY = 10f;
 
     /// <summary>The plate of a currency entry.</summary>
     public const string CurrencyPlateSprite = "ui_currency_plate";

@@ -337,7 +337,7 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
                 currency.icon.Sprite = CurrencyIcon[(int)type];
             }
             currency.Inite();
-            currency.Value?.GameObject.SetActive(moneyBag);
+            currency.ShowAmount(moneyBag);
             Button? button = entry.GetComponent<Button>();
             button?.OnClick.AddListener(moneyBag ? currency.MoneyBagDown : currency.ExchangeDown);
         }

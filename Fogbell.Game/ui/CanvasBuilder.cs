@@ -95,6 +95,7 @@ public static partial class CanvasBuilder
         BuildPlatformPanels(canvas, root);
         BuildEditorPanels(canvas, root);
         Arrange(canvas);
+        FloatingPlacer.Install(canvas);
         return canvas;
     }
 

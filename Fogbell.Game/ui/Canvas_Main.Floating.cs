@@ -12,7 +12,7 @@ namespace Fogbell.Game;
 /// bar shown only while its corner is clear of every open panel (it lay on the recall log's top), and the
 /// tips and the toasts each in the clear place nearest their own (<see cref="ClearPlace"/>, fed by
 /// <see cref="ShownPieces"/> with the open panels and the close-up on top). A new toast or tip is placed as
-/// it opens; when a panel or a close-up opens or closes, all of them are placed again.
+/// it opens; when a panel or a close-up opens or closes, all of them are placed again (<see cref="FloatingPlacer"/>).
 /// </summary>
 public sealed partial class Canvas_Main
 {
@@ -31,12 +31,16 @@ public sealed partial class Canvas_Main
 
     public bool IsIconBarClear { get; private set; } = true;
 
-    protected override void LateUpdate()
+    /// <summary>
+    /// Places the floating pieces again when a panel or a part of the close-up has shown or hidden since
+    /// they were last placed (<see cref="FloatingPlacer"/> asks before the pointer's events and after the late update).
+    /// </summary>
+    public void PlaceFloatersIfShownChanged()
     {
         long signature = ShownSignature();
         if (signature != shownSignature || placeAgain)
         {
-            // Once more in the next frame, when what the change let go of is gone and the lists it filled are laid out.
+            // Once more at the next asking, when what the change let go of is gone and the lists it filled are laid out.
             placeAgain = signature != shownSignature;
             shownSignature = signature;
             PlaceFloaters();

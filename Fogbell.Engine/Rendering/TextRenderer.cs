@@ -9,6 +9,9 @@ namespace Fogbell.Engine.Rendering;
 /// from its top left) that sits on the object's position. Colour tags
 /// ("&lt;color=cinnabar&gt;…&lt;/color&gt;") are read when <see cref="RichText"/> is on.
 /// <see cref="Language"/> picks the font (Traditional Chinese for zh-Hant/zh-TW/zh-HK).
+/// A text wider than <see cref="FitWidth"/> (when set) is drawn smaller, so it just fits that width (but
+/// never under <see cref="FitFloor"/> of its size, so it stays legible): a button's label keeps within its
+/// plate whatever the language makes of it.
 /// </summary>
 public sealed class TextRenderer : Renderer
 {
@@ -28,6 +31,21 @@ public sealed class TextRenderer : Renderer
 
     public float MaxWidth { get => _maxWidth; set { if (_maxWidth != value) { _maxWidth = value; Invalidate(); } } }
     private float _maxWidth;
+
+    /// <summary>
+    /// The widest the text may lie, in its own units (0: any width). A text that lays out wider is laid
+    /// out again at a size made smaller in proportion (<see cref="DrawnSize"/>); one that fits keeps <see cref="Size"/>.
+    /// </summary>
+    public float FitWidth { get => _fitWidth; set { if (_fitWidth != value) { _fitWidth = value; Invalidate(); } } }
+    private float _fitWidth;
+
+    /// <summary>The smallest share of <see cref="Size"/> a text is made to fit <see cref="FitWidth"/> (three quarters).</summary>
+    public float FitFloor { get => _fitFloor; set { if (_fitFloor != value) { _fitFloor = value; Invalidate(); } } }
+    private float _fitFloor = 0.75f;
+
+    /// <summary>The size the text is laid out and drawn at: <see cref="Size"/>, or less where <see cref="FitWidth"/> asks it.</summary>
+    public float DrawnSize { get { _ = Layout; return _drawnSize; } }
+    private float _drawnSize = 0.5f;
 
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Invalidate(); } } }
     private float _lineSpacing = 1f;
@@ -55,7 +73,15 @@ public sealed class TextRenderer : Renderer
             if (_layout is null || _layoutStack != stack)
             {
                 var spans = RichText ? TextMarkup.Parse(_text) : [new TextSpan(_text)];
+                _drawnSize = Size;
                 _layout = TextLayout.Build(spans, stack, new TextStyle { Size = Size, Align = Align, MaxWidth = MaxWidth, LineSpacing = LineSpacing, Color = TextColor });
+                // Glyph advances grow with the size, so one more layout at the smaller size fits the width
+                // (a little under, for the rounding of a kerned line).
+                if (FitWidth > 0 && _layout.Width > FitWidth)
+                {
+                    _drawnSize = Size * MathF.Max(FitWidth / _layout.Width * 0.995f, FitFloor);
+                    _layout = TextLayout.Build(spans, stack, new TextStyle { Size = _drawnSize, Align = Align, MaxWidth = MaxWidth, LineSpacing = LineSpacing, Color = TextColor });
+                }
                 _layoutStack = stack;
             }
             return _layout;
@@ -84,7 +110,7 @@ public sealed class TextRenderer : Renderer
         var layout = Layout;
         if (layout is null || _layoutStack is null) return;
         var place = Matrix3x2.CreateTranslation(-Anchor.X * layout.Width, -Anchor.Y * layout.Height) * Matrix3x2.CreateScale(1, -1);
-        canvas.DrawText(layout, _layoutStack, Size, place * LocalToWorld * worldToTarget, Color);
+        canvas.DrawText(layout, _layoutStack, _drawnSize, place * LocalToWorld * worldToTarget, Color);
     }
 
     private void Invalidate()

@@ -235,13 +235,16 @@ public static partial class CanvasBuilder
         GameObject choices = Element(dialog.GameObject, "Choices", 0, 0, 1400, 800).GameObject;
         ToggleGroup group = choices.AddComponent<ToggleGroup>();
         (string lid, ConstPara.difficultyMode mode)[] modes = [("30401", ConstPara.difficultyMode.chenjin), ("30402", ConstPara.difficultyMode.juqing)];
+        const float choiceW = 460f;
         for (int i = 0; i < modes.Length; i++)
         {
-            Image image = Img(choices, modes[i].mode.ToString(), 250 + i * 520, 200, 380, 110, "ui_button_small_normal", Color.White);
+            Image image = Img(choices, modes[i].mode.ToString(), 440 - choiceW / 2f + i * 520, 200, choiceW, 110, "ui_button_small_normal", Color.White);
             Toggle toggle = image.AddComponent<Toggle>();
             toggle.Group = group;
             image.AddComponent<Difficulty>().difficultyType = modes[i].mode;
-            Label(image.GameObject, "Text", modes[i].lid, 0, 0, 380, 110, 48, Color.White, TextAlign.Center);
+            // Between the plate's diamonds, as a button's label stands.
+            float room = choiceW * SmallButtonLabelShare;
+            Label(image.GameObject, "Text", modes[i].lid, (choiceW - room) / 2f, 0, room, 110, 48, Color.White, TextAlign.Center);
         }
         Text description = Label(dialog.GameObject, "TypeText", null, 140, 360, 1120, 200, 44, Palette.Ink, TextAlign.Center);
         description.Wrap = true;

@@ -68,7 +68,7 @@ public static partial class CanvasBuilder
             }
             return row;
         };
-        manager.AddBtn = TextButton(table, "Add", "62015", 0, 800, 360, 96, small: true);
+        manager.AddBtn = TextButton(table, "Add", "62015", 0, 800, 420, 96, small: true);
         manager.Status = Label(table, "Status", null, 400, 800, 600, 96, 32, Palette.Ash, TextAlign.Left);
         manager.Status.Wrap = true;
 

@@ -39,10 +39,10 @@ public static partial class CanvasBuilder
         video.SetActive(false);
 
         GameObject buttons = Full(panel, "Buttons", raycast: true);
-        Button restart = TextButton(buttons, "restartBut", "30204", 2560 / 2f - 780, 1020, 740, 110, small: false);
-        Button back = TextButton(buttons, "returnBut", "30205", 2560 / 2f + 40, 1020, 740, 110, small: false);
+        Button restart = TextButton(buttons, "restartBut", "30204", 2560 / 2f - 840, 1020, 800, 110, small: false);
+        Button back = TextButton(buttons, "returnBut", "30205", 2560 / 2f + 40, 1020, 800, 110, small: false);
         // The phones' offer: two lines of its own.
-        TextButton(buttons, "ADBut", "30300", 2560 / 2f - 500, 1170, 1000, 160, small: true).GameObject.SetActive(false);
+        TextButton(buttons, "ADBut", "30300", 2560 / 2f - 560, 1170, 1120, 160, small: true).GameObject.SetActive(false);
         buttons.SetActive(false);
 
         if (GameOverManager.instance is { } over)

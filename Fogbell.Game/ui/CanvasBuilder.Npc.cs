@@ -34,6 +34,9 @@ public static partial class CanvasBuilder
     public const string MarketTitleText = "15016";
     public const string MarketSoldText = "15017";
 
+    /// <summary>The width of the menu's choices: "Show an item" and "Match riddles" keep clear of the plate's diamonds.</summary>
+    public const float NpcMenuW = 600f;
+
     public const float NpcToolSize = 200f, NpcToolSpacing = 40f, GoodsW = 360f, GoodsH = 320f;
 
     /// <summary>The traders' panel (the menu of a trader and the exchange).</summary>
@@ -61,12 +64,12 @@ public static partial class CanvasBuilder
 
         // The four choices down the right of the picture, the new-topic mark on Chat. Leave reaches down
         // to the talk box's height: while a line runs the choices step aside (DialogueManager).
-        GameObject panel = Element(root, "DialoguePanel", 1900, 380, 560, 760).GameObject;
-        menu.ChatBut = TextButton(panel, "ChatBut", NpcChatText, 0, 0, 560, 150, small: false);
-        menu.ShowBut = TextButton(panel, "ShowBut", NpcShowText, 0, 200, 560, 150, small: false);
-        menu.GameBut = TextButton(panel, "GameBut", null, 0, 400, 560, 150, small: false);
-        menu.QuitBut = TextButton(panel, "QuitBut", NpcQuitText, 0, 600, 560, 150, small: false);
-        Image hint = Img(menu.ChatBut.GameObject, "Hint", 500, -10, 60, 60, "ui_hud_badge", Color.White);
+        GameObject panel = Element(root, "DialoguePanel", 1860, 380, NpcMenuW, 760).GameObject;
+        menu.ChatBut = TextButton(panel, "ChatBut", NpcChatText, 0, 0, NpcMenuW, 150, small: false);
+        menu.ShowBut = TextButton(panel, "ShowBut", NpcShowText, 0, 200, NpcMenuW, 150, small: false);
+        menu.GameBut = TextButton(panel, "GameBut", null, 0, 400, NpcMenuW, 150, small: false);
+        menu.QuitBut = TextButton(panel, "QuitBut", NpcQuitText, 0, 600, NpcMenuW, 150, small: false);
+        Image hint = Img(menu.ChatBut.GameObject, "Hint", NpcMenuW - 60, -10, 60, 60, "ui_hud_badge", Color.White);
         hint.RaycastTarget = false;
         menu.Hint = hint.GameObject;
         panel.SetActive(false);
@@ -225,7 +228,7 @@ public static partial class CanvasBuilder
         return back.GameObject;
     }
 
-    /// <summary>The exchange panel's top: low enough that the toasts' three rows above it (<see cref="HintLineTopOverExchange"/>) leave its title clear.</summary>
+    /// <summary>The exchange panel's top: low enough that the toasts' three rows find room above it, clear of its title.</summary>
     public const float ExchangeFrameY = 320f;
 
     /// <summary>How far inside the exchange frame's edge its cinnabar rule runs, with its stroke: the panel's pieces stand within it.</summary>
@@ -265,16 +268,17 @@ public static partial class CanvasBuilder
         Label(f, "PriceLabel", ExchangePriceText, 700, 720, 400, 80, 44, Palette.Ink, TextAlign.Left);
         Text price = Label(f, "NeedMoneyText", null, 1100, 720, 400, 80, 48, Palette.Ink, TextAlign.Left);
 
-        Button clear = TextButton(f, "ClearBut", ExchangeClearText, 700, 900, 360, 110, small: true);
-        Button exchange = TextButton(f, "ExchangeBut", ExchangeButtonText, 1120, 900, 360, 110, small: true);
+        Button clear = TextButton(f, "ClearBut", ExchangeClearText, 660, 900, 400, 110, small: true);
+        Button exchange = TextButton(f, "ExchangeBut", ExchangeButtonText, 1120, 900, 400, 110, small: true);
         Button close = TextButton(f, "ExchangeRBut", null, 1700 - ExchangeRuleInset - 120, ExchangeRuleInset, 110, 90, small: true, label: "X");
 
         // The money-bag chooser: the currencies with their amounts, over the panel.
         var (bag, bagFrame) = ShadedPanel(panel, "MoneyBag", "Frame", 700, 820, 300, "ui_panel_dialog", clickable: false);
-        GameObject bagList = Element(bagFrame.GameObject, "MoneyBagPlane", 130, 140, CurrencyEntryW, CurrencyEntryH * 4 + 60).GameObject;
+        // Under the frame's title rule.
+        GameObject bagList = Element(bagFrame.GameObject, "MoneyBagPlane", 130, 180, CurrencyEntryW, CurrencyEntryH * 4 + 60).GameObject;
         bagList.AddComponent<VerticalLayoutGroup>().Spacing = 20;
         Label(bagFrame.GameObject, "Title", ExchangePayText, 0, 30, 700, 90, 48, Palette.Ink, TextAlign.Center);
-        Button bagClose = TextButton(bagFrame.GameObject, "MoneyBagRBut", null, 700 - 130, 20, 110, 90, small: true, label: "X");
+        Button bagClose = TextButton(bagFrame.GameObject, "MoneyBagRBut", null, 700 - ExchangeRuleInset - 120, ExchangeRuleInset, 110, 90, small: true, label: "X");
         bag.SetActive(false);
 
         MoneyShopManager shop = panel.AddComponent<MoneyShopManager>();
@@ -302,19 +306,31 @@ public static partial class CanvasBuilder
         panel.SetActive(false);
     }
 
-    /// <summary>One currency entry: a button with the icon, the name and the amount.</summary>
+    /// <summary>
+    /// One currency entry: a button with the icon and, beside it, the name over the amount, all inside the
+    /// plate's inner rim (its plate has no diamonds at its ends, which covered the icon and the amount's
+    /// last digits): the most a purse holds, ten digits, fits under the longest name.
+    /// </summary>
     private static GameObject CurrencyEntry(GameObject list)
     {
-        Image back = Img(list, "Currency", 0, 0, CurrencyEntryW, CurrencyEntryH, "ui_button_small_normal", Color.White);
+        Image back = Img(list, "Currency", 0, 0, CurrencyEntryW, CurrencyEntryH, CurrencyPlateSprite, Color.White);
         back.AddComponent<LayoutElement>().PreferredHeight = CurrencyEntryH;
         Button button = back.AddComponent<Button>();
         button.TargetGraphic = back;
-        Image icon = Img(back.GameObject, "Icon", 10, 10, 100, 100, null, Color.White);
+        Image icon = Img(back.GameObject, "Icon", 24, 20, 80, 80, null, Color.White);
         icon.RaycastTarget = false;
         Currency currency = back.AddComponent<Currency>();
         currency.icon = icon;
-        currency.Name = Label(back.GameObject, "Name", null, 125, 0, 180, CurrencyEntryH, 40, Palette.Paper, TextAlign.Left);
-        currency.Value = Label(back.GameObject, "Value", null, 300, 0, 130, CurrencyEntryH, 40, Palette.Paper, TextAlign.Right);
+        currency.Name = Label(back.GameObject, "Name", null, 120, CurrencyNameY, 290, 50, 34, Palette.Paper, TextAlign.Left);
+        currency.Name.Wrap = false;
+        currency.Value = Label(back.GameObject, "Value", null, 120, 60, 290, 50, 34, Palette.OldGold, TextAlign.Left);
+        currency.Value.Wrap = false;
         return back.GameObject;
     }
+
+    /// <summary>The top of a currency entry's name over its amount.</summary>
+    public const float CurrencyNameY = 10f;
+
+    /// <summary>The plate of a currency entry.</summary>
+    public const string CurrencyPlateSprite = "ui_currency_plate";
 }

@@ -75,15 +75,16 @@ public static partial class CanvasBuilder
     /// <summary>The tutorial's key-hint panel (the desktop's run and mask steps): "Press [key] to ...".</summary>
     private static GameObject BuildKeyHint(GameObject root)
     {
-        // One line each: "Press the key", the key on its plate, what it does.
-        Image panel = Img(root, "Tutorials", (2560 - 1240) / 2f, 1440 - 420, 1240, 120, "ui_toast_strip", Color.White);
+        // One line each: "Press the key", the key on its plate, what it does; all three between the
+        // strip's diamonds (a ninth of its width in from either end).
+        Image panel = Img(root, "Tutorials", (2560 - 1560) / 2f, 1440 - 420, 1560, 120, "ui_toast_strip", Color.White);
         panel.RaycastTarget = false;
-        Label(panel.GameObject, "Text", null, 20, 0, 360, 120, 44, Palette.Paper, TextAlign.Right);
-        Image key = Img(panel.GameObject, "Key", 400, 20, 300, 80, "ui_button_small_normal", Color.White);
+        Label(panel.GameObject, "Text", null, 190, 0, 370, 120, 44, Palette.Paper, TextAlign.Right);
+        Image key = Img(panel.GameObject, "Key", 580, 20, 300, 80, "ui_button_small_normal", Color.White);
         Label(key.GameObject, "Text", null, 0, 0, 300, 80, 40, Palette.Paper, TextAlign.Center).GameObject.SetActive(false);
         GameObject bk = Element(key.GameObject, "bk", 0, 0, 300, 80).GameObject;
         Label(bk, "KeyCode", null, 0, 0, 300, 80, 40, Palette.Paper, TextAlign.Center);
-        Label(panel.GameObject, "Function", null, 720, 0, 500, 120, 44, Palette.Paper, TextAlign.Left);
+        Label(panel.GameObject, "Function", null, 900, 0, 470, 120, 44, Palette.Paper, TextAlign.Left);
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -109,7 +110,7 @@ public static partial class CanvasBuilder
         hint.WarningPageNull.Wrap = true;
         hint.leftWarning = TextButton(book, "leftWarning", null, 160, 420, 140, 96, small: true, label: "<");
         hint.rightWarning = TextButton(book, "rightWarning", null, 1700 - 300, 420, 140, 96, small: true, label: ">");
-        hint.AdvHintBut = TextButton(book, "AdvHintBut", HintUnlockText, (1700 - 620) / 2f, 1000, 620, 96, small: true);
+        hint.AdvHintBut = TextButton(book, "AdvHintBut", HintUnlockText, (1700 - 680) / 2f, 1000, 680, 96, small: true);
         Img(hint.AdvHintBut.GameObject, "tv", 580, -10, 56, 56, "ui_hud_badge", Color.White).RaycastTarget = false;
         GameObject index = Img(hint.AdvHintBut.GameObject, "index", 570, -16, 70, 70, "ui_hud_badge", Color.White).GameObject;
         Label(index, "Text", null, 0, 0, 70, 70, 30, Palette.Paper, TextAlign.Center);
@@ -310,7 +311,7 @@ public static partial class CanvasBuilder
         // On Android the phones' credits offer the chat group through the QQ app itself.
         if (GamePlatform.Of(root.World).Platform == Fogbell.Engine.Platform.RuntimePlatform.Android && f.FindChild("Android") is { } phone)
         {
-            Button join = TextButton(phone, "JoinQQ", JoinQQText, (1320 - 640) / 2f, 560 - 110, 640, 96, small: true);
+            Button join = TextButton(phone, "JoinQQ", JoinQQText, (1320 - 720) / 2f, 560 - 110, 720, 96, small: true);
             AddQQManager qq = join.AddComponent<AddQQManager>();
             qq.AndroidKey = settings.qqGroupKey;
             join.OnClick.AddListener(qq.OnClick);

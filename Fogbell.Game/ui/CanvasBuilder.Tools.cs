@@ -81,10 +81,13 @@ public static partial class CanvasBuilder
         }
     }
 
+    /// <summary>The tool-gained popup's own places of its title and its frame (it moves off a panel's labels as a whole: Canvas_Main.PlaceFloaters).</summary>
+    public const float GainTitleY = 145f, GainFrameY = 260f;
+
     private static void BuildGainTool(Canvas_Main canvas, GameObject root)
     {
-        var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, 260, "ui_gain_tool_frame", clickable: true);
-        Label(panel, "Title", "30060", 0, 145, 2560, 110, 72, Palette.OldGold, TextAlign.Center);
+        var (panel, frame) = ShadedPanel(root, "ExplainPanle", "Frame", 800, 800, GainFrameY, "ui_gain_tool_frame", clickable: true);
+        Label(panel, "Title", "30060", 0, GainTitleY, 2560, 110, 72, Palette.OldGold, TextAlign.Center);
         Image icon = Img(frame.GameObject, "Icon", 240, 180, 320, 320, null, Color.White);
         icon.RaycastTarget = false;
         Text name = NamedBand(frame.GameObject);
@@ -162,7 +165,8 @@ public static partial class CanvasBuilder
         {
             Image picture = Img(amounts, "Money" + i, (i * column) + ((column - icon) / 2f), 0, icon, icon, null, Color.White);
             picture.RaycastTarget = false;
-            Label(picture.GameObject, "Value", null, -(column - icon) / 2f, icon + 6, column, SlotSize - icon - 6, 40, Palette.Paper, TextAlign.Center);
+            // Ten digits, the most a purse holds, on the column's one line.
+            Label(picture.GameObject, "Value", null, -(column - icon) / 2f, icon + 6, column, SlotSize - icon - 6, 34, Palette.Paper, TextAlign.Center).Wrap = false;
             picture.AddComponent<Money>().type = (ConstPara.currencyType)i;
         }
         bag.ToolMoney = money;
@@ -221,18 +225,21 @@ public static partial class CanvasBuilder
         return slot;
     }
 
+    /// <summary>The top of the inspect popup's buttons: beside the foot of its frame, under the name's band.</summary>
+    public const float AcquireButtonY = 750f;
+
     private static void BuildAcquire(Canvas_Main canvas, GameObject root)
     {
-        // It opens over the open backpack, whose tabs stay up under the shade: the frame and its
-        // description stand above the tabs, the buttons below them, over the bar.
+        // It opens over the open backpack, whose tabs and slots stay up under the shade: the frame and its
+        // description stand above the tabs, the buttons either side of the frame's foot, clear of the slots' row.
         var (panel, frame) = ShadedPanel(root, "AcquirePanle", "Frame", 800, 800, 40, "ui_gain_tool_frame", clickable: true);
         Image picture = Img(frame.GameObject, "Picture", 240, 140, 320, 320, null, Color.White);
         picture.RaycastTarget = false;
         Text name = NamedBand(frame.GameObject);
         Text des = Label(panel, "Des", null, 480, 850, 1600, 150, 44, Palette.Paper, TextAlign.Center);
         des.Wrap = true;
-        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 500, 1200, 460, 96, small: true);
-        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 40, 1200, 460, 96, small: true);
+        Button details = TextButton(panel, "Details", DetailsButtonText, 2560 / 2f - 400 - 20 - 460, AcquireButtonY, 460, 96, small: true);
+        Button use = TextButton(panel, "UseBut", UseHintButtonText, 2560 / 2f + 400 + 20, AcquireButtonY, 460, 96, small: true);
         Acquire acquire = panel.AddComponent<Acquire>();
         acquire.Tname = name;
         acquire.Tintroduce = des;

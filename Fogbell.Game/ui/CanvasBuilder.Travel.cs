@@ -61,6 +61,8 @@ public static partial class CanvasBuilder
         foreach (var (area, text, x, y) in FerryPlaces)
         {
             Button button = TextButton(buttons, area, text, x - 200, y, 400, 150, small: true);
+            // The longest place name ("Crossroads Shrine") keeps between the plate's diamonds on one line.
+            button.GameObject.FindChild("Text")!.GetComponent<Text>()!.FontSize = 40;
             Image light = Img(button.GameObject, "Light", 150, -110, 100, 100, "ui_ferry_lamp", Color.White);
             light.RaycastTarget = false;
             light.GameObject.SetActive(false);

@@ -26,6 +26,9 @@ public static partial class CanvasBuilder
     public const string FirstPersonMaskSprite = "ui_hud_mask_fp", SideMaskSprite = "ui_hud_mask_side";
     public static readonly Color Shade = Palette.Ink.WithAlpha(0.6f);
 
+    /// <summary>The shade of a popup over a panel whose labels it cannot keep clear of: the panel under it no longer shows through.</summary>
+    public static readonly Color DeepShade = Palette.Ink.WithAlpha(0.94f);
+
     /// <summary>The language ids of the labels the interface adds beyond the art's texts.</summary>
     public const string MainMenuText = "31000";
 
@@ -94,6 +97,7 @@ public static partial class CanvasBuilder
         BuildPlatformPanels(canvas, root);
         BuildEditorPanels(canvas, root);
         Arrange(canvas);
+        FloatingPlacer.Install(canvas);
         return canvas;
     }
 
@@ -147,6 +151,8 @@ public static partial class CanvasBuilder
         barImage.RaycastTarget = false;
         barImage.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 30f), new Vector2(860f, 170f));
         GameObject bar = barImage.GameObject;
+        // Faded out while an open panel lies on its corner (Canvas_Main.PlaceFloaters).
+        bar.AddComponent<CanvasGroup>();
         // On iPhone the bar keeps clear of the rounded corner and the sensor housing.
         UIPositionAdapter adapter = bar.AddComponent<UIPositionAdapter>();
         adapter.otherPos = new Vector2(-40f, 30f);
@@ -220,20 +226,24 @@ public static partial class CanvasBuilder
 
     // ----- toasts, tips, popups -----
 
-    /// <summary>The width of a toast (its strip; the text keeps 60 from either end): a line of two seats' names and the winner's fits it.</summary>
-    public const float HintLineW = 1400f;
+    /// <summary>The widest and the narrowest a toast's strip is drawn: it is as wide as its words need (<see cref="Canvas_Main.FitHintLine"/>).</summary>
+    public const float HintLineMaxW = 2000f, HintLineMinW = 640f;
 
-    /// <summary>The toasts' rows: the first row's top and the step to the next, in reference pixels.</summary>
-    public const float HintLineTop = 250f, HintLineStep = 110f;
-
-    /// <summary>The toasts' rows while the exchange panel is open: above its title, so the money it changes never covers it.</summary>
-    public const float HintLineTopOverExchange = 20f, HintLineStepOverExchange = 100f;
+    /// <summary>The width of a toast's strip as built, before its first words, and its height for one line and for two.</summary>
+    public const float HintLineW = 1400f, HintLineH = 90f, HintLineTallH = 150f;
 
     /// <summary>
-    /// The toasts' rows over Mr Jin's card table: between the far seat's plate and the side seats' plates,
-    /// clear of the pot and the round in the table's middle, so a settlement's lines never cover a name or a sum.
+    /// The share of a toast strip's width its words may take: the room between the cinnabar diamonds of its
+    /// art (at 4.47 of its 5.5 half-width), kept half a diamond's width (0.08) from each.
     /// </summary>
-    public const float HintLineTopOverCardTable = 330f, HintLineStepOverCardTable = 90f;
+    public const float ToastTextShare = 0.79f;
+
+    /// <summary>
+    /// The toasts' own rows, under the top of the screen: the first row's top and the step to the next, in
+    /// reference pixels. A toast stands in the clear place nearest its row (<see cref="ClearPlace"/>): over
+    /// the exchange panel above its title, at the card table between its seats and pieces.
+    /// </summary>
+    public const float HintLineTop = 250f, HintLineStep = 110f;
 
     private static void BuildHintLines(Canvas_Main canvas, GameObject root)
     {
@@ -243,7 +253,7 @@ public static partial class CanvasBuilder
         {
             Image line = Img(pool, "HintLine" + i, (2560 - HintLineW) / 2f, HintLineTop + i * HintLineStep, HintLineW, 90, "ui_toast_strip", Color.White);
             line.RaycastTarget = false;
-            Label(line.GameObject, "HintPanel", null, 60, 0, HintLineW - 120, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
+            Label(line.GameObject, "HintPanel", null, HintLineW * (1f - ToastTextShare) / 2f, 0, HintLineW * ToastTextShare, 90, 44, Palette.Paper, TextAlign.Center).RaycastTarget = false;
             GameObject money = Element(line.GameObject, "Money", 0, 0, HintLineW, 90).GameObject;
             // The parts of a currency change, set side by side to their widths when shown (Canvas_Main.LayOutMoneyLine).
             Label(money, "currencyType", null, 120, 0, 200, 90, 44, Palette.OldGold, TextAlign.Left).Wrap = false;
@@ -256,25 +266,15 @@ public static partial class CanvasBuilder
         }
     }
 
-    /// <summary>The save tip's place (the note tip's is under it), clear of the card table's rules and the slot list's first row.</summary>
+    /// <summary>The save tip's own place (the note tip's is under it); on iPhone the tips keep this far in from the side.</summary>
     public const float TipX = 40f, TipY = 180f, TipH = 120f, IPhoneTipInset = 110f;
 
     /// <summary>
-    /// The tips' row over Paper Street: above its money board and the cords it hangs from, the note tip at
-    /// the right end of the row, so neither lies on the board's count of Hell notes.
+    /// The own place of a tip (the save tip's, else the note tip's), at the top left; on iPhone clear of the
+    /// sensor housing. A tip stands in the clear place nearest it (<see cref="ClearPlace"/>).
     /// </summary>
-    public const float TipYOverStreet = 90f, NoteTipW = 460f;
-
-    /// <summary>The place of a tip (the save tip's, else the note tip's), over Paper Street or elsewhere; on iPhone clear of the sensor housing.</summary>
-    public static Vector2 TipPlace(bool saveTip, bool overStreet, bool iphone)
-    {
-        if (overStreet && !saveTip)
-        {
-            return new Vector2(2560f - TipX - NoteTipW - (iphone ? IPhoneTipInset : 0f), TipYOverStreet);
-        }
-        float y = overStreet ? TipYOverStreet : TipY + (saveTip ? 0 : TipH + 20);
-        return new Vector2(TipX + (iphone ? IPhoneTipInset : 0f), y);
-    }
+    public static Vector2 TipHome(bool saveTip, bool iphone) =>
+        new(TipX + (iphone ? IPhoneTipInset : 0f), TipY + (saveTip ? 0 : TipH + 20));
 
     /// <param name="row">The tip's row under the save tips' (the note tip's is 1) when it has one of its own; its place then stays.</param>
     private static void Tip(Canvas_Main canvas, GameObject parent, string name, string sprite, string lid, Action close, float width = 460, float hold = 1.6f, int row = -1)
@@ -282,13 +282,13 @@ public static partial class CanvasBuilder
         bool saveTip = name is "SaveTips" or Canvas_Main.SaveFailedTipsName;
         // At the top left, the note's tip under the save's: the bottom right held the phones' buttons, the
         // puzzles' skips and a stall's play button, and the tips lie over every panel.
-        Vector2 at = row < 0 ? TipPlace(saveTip, false, false) : new Vector2(TipX, TipY + row * (TipH + 20));
+        Vector2 at = row < 0 ? TipHome(saveTip, false) : new Vector2(TipX, TipY + row * (TipH + 20));
         Image tip = Img(parent, name, at.X, at.Y, width, TipH, sprite, Color.White);
         tip.RaycastTarget = false;
         // On iPhone clear of the sensor housing, which lies along one side in landscape (as the icon bar keeps clear of it).
         UIPositionAdapter adapter = tip.AddComponent<UIPositionAdapter>();
         adapter.otherPos = at;
-        adapter.iphonePos = row < 0 ? TipPlace(saveTip, false, true) : at + new Vector2(IPhoneTipInset, 0f);
+        adapter.iphonePos = row < 0 ? TipHome(saveTip, true) : at + new Vector2(IPhoneTipInset, 0f);
         adapter.positionAdapter();
         Label(tip.GameObject, "Text", lid, 140, 0, width - 160, 120, 40, Palette.Ink, TextAlign.Left).RaycastTarget = false;
         tip.AddComponent<UiAnim>().Add("Show", new UiClip(0f, 1f, 0.3f, hold, close));
@@ -345,8 +345,9 @@ public static partial class CanvasBuilder
                 .GameObject.SetActive(false);
         }
         Label(book, "Empty", Canvas_Main.EmptyNotebookText, 80, 360, 580, 240, 48, Palette.Ink, TextAlign.Center).Wrap = true;
-        TextButton(panel, "Prev", null, 330, 1200, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
-        TextButton(panel, "Next", null, 2560 - 470, 1200, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
+        // The page turns beside the spread, at its middle: the strip under it stays clear for the toasts.
+        TextButton(panel, "Prev", null, 330, 200 + (960 - 96) / 2f, 140, 96, small: true, label: "<").OnClick.AddListener(() => canvas.TurnNotePage(-1));
+        TextButton(panel, "Next", null, 2560 - 470, 200 + (960 - 96) / 2f, 140, 96, small: true, label: ">").OnClick.AddListener(() => canvas.TurnNotePage(1));
         TextButton(panel, "Close", "30051", (2560 - 360) / 2f, 1200, 360, 96, small: true).OnClick.AddListener(canvas.CloseNote);
         // The panel itself is a button (a click on the pages), untinted; the tutorial listens to it.
         panel.AddComponent<Button>().TargetGraphic = null;
@@ -474,7 +475,8 @@ public static partial class CanvasBuilder
             button.Tints = new ColorTints { Highlighted = new Color(255, 236, 200), Pressed = new Color(225, 210, 190) };
             Label(row.GameObject, "Chapter", null, 220, 10, 1300, 80, 52, Palette.Ink, TextAlign.Left).RaycastTarget = false;
             Label(row.GameObject, "TimeLabel", "30014", 220, 90, 300, 56, 38, Palette.Ash, TextAlign.Left).RaycastTarget = false;
-            Label(row.GameObject, "Time", null, 520, 90, 600, 56, 38, Palette.Ink, TextAlign.Left).RaycastTarget = false;
+            // Wide enough for the longest play time with when it was saved (or the slot's name) after it.
+            Label(row.GameObject, "Time", null, 520, 90, 1000, 56, 38, Palette.Ink, TextAlign.Left).RaycastTarget = false;
             row.AddComponent<SaveSlotRow>();
             return row.GameObject;
         };
@@ -521,10 +523,12 @@ public static partial class CanvasBuilder
             body.Wrap = true;
             body.LineSpacing = 1.25f;
         }
-        float width = buttons.Length * 360 + (buttons.Length - 1) * 60;
+        // As wide as the longest answer ("同意并继续") needs between the plate's diamonds.
+        const float buttonW = 400f;
+        float width = buttons.Length * buttonW + (buttons.Length - 1) * 60;
         for (int i = 0; i < buttons.Length; i++)
         {
-            Button button = TextButton(dialog.GameObject, "Button" + i, buttons[i].lid, (1400 - width) / 2f + i * 420, 800 - 150, 360, 96, small: true);
+            Button button = TextButton(dialog.GameObject, "Button" + i, buttons[i].lid, (1400 - width) / 2f + i * (buttonW + 60), 800 - 150, buttonW, 96, small: true);
             button.OnClick.AddListener(buttons[i].click);
         }
         panel.SetActive(false);
@@ -666,10 +670,11 @@ public static partial class CanvasBuilder
 
     /// <summary>
     /// The share of a button's width its label may take: the room between the two cinnabar diamonds of
-    /// its art (the small plate's at 1.34 of its 2.1 half-width, the menu plate's at 2.34 of 3.1), less a
-    /// little air. A label wider than that runs over the diamonds; the content check holds labels to it.
+    /// its art (the small plate's at 1.34 of its 2.1 half-width, the menu plate's at 2.34 of 3.1), kept
+    /// half a diamond's width (0.11) from each. A label wider than that fills the plate from diamond to
+    /// diamond or runs over them; the content check holds every label on a plate to its art's own room.
     /// </summary>
-    public const float SmallButtonLabelShare = 0.62f, MenuButtonLabelShare = 0.74f;
+    public const float SmallButtonLabelShare = 0.58f, MenuButtonLabelShare = 0.71f;
 
     /// <summary>
     /// The share of a button's height inside the inner gold rule of its art (the small plate's at 0.40 of

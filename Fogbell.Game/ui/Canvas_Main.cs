@@ -197,22 +197,22 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             {
                 return;
             }
-            if (FreeHintLine() is { } line)
+            if (FreeHintLine(out int row) is { } line)
             {
-                line.SetActive(true);
                 line.FindChild("Money")?.SetActive(false);
                 GameObject? panel = line.FindChild("HintPanel");
                 panel?.SetActive(true);
                 SetText(panel, content);
+                PlaceOpeningHintLine(line, row);
+                line.SetActive(true);
                 StartRoutine(OffMoneyHint(line));
             }
             return;
         }
-        if (!TryParseMoney(money, out ConstPara.currencyType type, out float value, out float last) || FreeHintLine() is not { } moneyLine)
+        if (!TryParseMoney(money, out ConstPara.currencyType type, out float value, out float last) || FreeHintLine(out int moneyRow) is not { } moneyLine)
         {
             return;
         }
-        moneyLine.SetActive(true);
         GameObject? group = moneyLine.FindChild("Money");
         group?.SetActive(true);
         moneyLine.FindChild("HintPanel")?.SetActive(false);
@@ -222,7 +222,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
         {
             icon.Sprite = shop.CurrencyIcon[(int)type];
         }
-        SetText(group?.FindChild("Value"), FloatText(MathF.Abs(value - last)));
+        SetText(group?.FindChild("Value"), AmountText(MathF.Abs(value - last)));
         if (value > last)
         {
             SetText(group?.FindChild("Text"), data.getTextByLanguage("1733"));
@@ -232,12 +232,61 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             SetText(group?.FindChild("Text"), data.getTextByLanguage("1734"));
         }
         SetText(group?.FindChild("VText"), AmountComma(data.language) + data.getTextByLanguage("1809"));
-        SetText(group?.FindChild("MaxValue"), FloatText(value));
+        SetText(group?.FindChild("MaxValue"), AmountText(value));
+        PlaceOpeningHintLine(moneyLine, moneyRow);
+        moneyLine.SetActive(true);
+        StartRoutine(OffMoneyHint(moneyLine));
+    }
+
+    /// <summary>
+    /// Makes a toast's strip as wide as what it shows needs, so its words keep between the strip's diamonds
+    /// (<see cref="CanvasBuilder.ToastTextShare"/> of its width), no narrower than <see cref="CanvasBuilder.HintLineMinW"/>
+    /// and no wider than <see cref="CanvasBuilder.HintLineMaxW"/>; the text's box, or the currency change's parts, follow.
+    /// With <paramref name="twoLines"/> a text is set on two lines of a taller, narrower strip (where a
+    /// crowded close-up has no room for its one line); false when the toast is a currency change, which keeps to one.
+    /// </summary>
+    public static bool FitHintLine(GameObject line, bool twoLines = false)
+    {
+        RectTransform strip = RectTransform.Ensure(line);
+        GameObject? group = line.FindChild("Money");
+        GameObject? panel = line.FindChild("HintPanel");
+        Text? text = panel?.GetComponent<Text>();
+        // A currency change shows its parts in place of the text.
+        bool isMoney = group is { ActiveSelf: true } && panel is not { ActiveSelf: true };
+        if (twoLines && (isMoney || text == null))
+        {
+            return false;
+        }
+        float words = isMoney ? MoneyLineWidth(group!) : text != null ? MathF.Ceiling(text.PreferredWidth) : 0f;
+        float height = twoLines ? CanvasBuilder.HintLineTallH : CanvasBuilder.HintLineH;
+        float room = twoLines ? MathF.Ceiling(words / 2f) + text!.FontSize : words;
+        float width = Math.Clamp(MathF.Ceiling(room / CanvasBuilder.ToastTextShare) + 2f, CanvasBuilder.HintLineMinW, CanvasBuilder.HintLineMaxW);
+        for (int widen = 0; ; widen++)
+        {
+            room = width * CanvasBuilder.ToastTextShare;
+            strip.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, strip.AnchoredPosition, new System.Numerics.Vector2(width, height));
+            if (panel != null)
+            {
+                RectTransform box = RectTransform.Ensure(panel);
+                box.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2((width - room) / 2f, 0f), new System.Numerics.Vector2(room, height));
+            }
+            // Two lines broken at their words may need a little more than half the width.
+            if (!twoLines || text!.CurrentLayout.Lines.Count <= 2 || widen >= 20 || width >= CanvasBuilder.HintLineMaxW)
+            {
+                break;
+            }
+            width = MathF.Min(width + 20f, CanvasBuilder.HintLineMaxW);
+        }
         if (group != null)
         {
-            LayOutMoneyLine(group);
+            RectTransform parts = RectTransform.Ensure(group);
+            parts.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(width, CanvasBuilder.HintLineH));
+            if (isMoney)
+            {
+                LayOutMoneyLine(group);
+            }
         }
-        StartRoutine(OffMoneyHint(moneyLine));
+        return true;
     }
 
     /// <summary>
@@ -255,16 +304,7 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     /// </summary>
     public static void LayOutMoneyLine(GameObject group)
     {
-        var parts = new List<(RectTransform Rect, float Width, float Gap)>();
-        foreach (string name in new[] { "currencyType", "Icon", "Text", "Value", "VText", "MaxValue" })
-        {
-            if (group.FindChild(name)?.GetComponent<RectTransform>() is not { } rect || !rect.GameObject.ActiveSelf)
-            {
-                continue;
-            }
-            float width = rect.GetComponent<Text>() is { } text ? MathF.Ceiling(text.PreferredWidth) : rect.Width;
-            parts.Add((rect, width, parts.Count == 0 || name == "VText" ? 0f : MoneyGap));
-        }
+        List<(RectTransform Rect, float Width, float Gap)> parts = MoneyLineParts(group);
         float total = 0f;
         foreach (var part in parts)
         {
@@ -279,6 +319,25 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
             x += width;
         }
     }
+
+    /// <summary>The parts of a currency toast shown, each with its width and the gap before it.</summary>
+    private static List<(RectTransform Rect, float Width, float Gap)> MoneyLineParts(GameObject group)
+    {
+        var parts = new List<(RectTransform Rect, float Width, float Gap)>();
+        foreach (string name in new[] { "currencyType", "Icon", "Text", "Value", "VText", "MaxValue" })
+        {
+            if (group.FindChild(name)?.GetComponent<RectTransform>() is not { } rect || !rect.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+            float width = rect.GetComponent<Text>() is { } text ? MathF.Ceiling(text.PreferredWidth) : rect.Width;
+            parts.Add((rect, width, parts.Count == 0 || name == "VText" ? 0f : MoneyGap));
+        }
+        return parts;
+    }
+
+    /// <summary>The width a currency toast's parts take side by side.</summary>
+    private static float MoneyLineWidth(GameObject group) => MoneyLineParts(group).Sum(p => p.Gap + p.Width);
 
     /// <summary>The language ids of the currency names, by <see cref="ConstPara.currencyType"/>.</summary>
     public static readonly string[] CurrencyNameIds = ["1728", "1729", "1730", "1731"];
@@ -298,30 +357,30 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     /// <summary>A float in the game's general text form (up to seven significant digits).</summary>
     public static string FloatText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// An amount of money as the player reads it: every digit of a whole amount, up to the most a purse holds
+    /// (1000000000, which the general form wrote "1E+09"), else the general form.
+    /// </summary>
+    public static string AmountText(float value) =>
+        value == MathF.Round(value) && MathF.Abs(value) < 1e15f ? ((double)value).ToString("0", CultureInfo.InvariantCulture) : FloatText(value);
+
     /// <summary>The toast line that shows these words now, or null.</summary>
     private GameObject? ShownHintLine(string content) =>
         MoneyHintPanle?.Children.FirstOrDefault(line => line.ActiveSelf && line.FindChild("HintPanel") is { ActiveSelf: true } panel
             && panel.GetComponent<Text>()?.Value == content);
 
-    /// <summary>A toast's row not in use, put in its place: under the top of the screen, above the exchange panel's title while that is open, or between the card table's seats while it plays.</summary>
-    private GameObject? FreeHintLine()
+    /// <summary>A toast's row not in use (the first in the pool) and its place in the pool, or null when all are busy.</summary>
+    private GameObject? FreeHintLine(out int row)
     {
+        row = 0;
         if (MoneyHintPanle == null)
         {
             return null;
         }
-        bool overExchange = MoneyShopManager.instance is { isOpen: true };
-        bool overTable = GoldenFlowerManager.instance is { GamblingParty.ActiveInHierarchy: true };
-        int row = 0;
         foreach (GameObject line in MoneyHintPanle.Children)
         {
             if (!line.ActiveSelf)
             {
-                RectTransform rect = RectTransform.Ensure(line);
-                float y = overExchange ? CanvasBuilder.HintLineTopOverExchange + row * CanvasBuilder.HintLineStepOverExchange
-                    : overTable ? CanvasBuilder.HintLineTopOverCardTable + row * CanvasBuilder.HintLineStepOverCardTable
-                    : CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep;
-                rect.Place(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(rect.AnchoredPosition.X, y), new System.Numerics.Vector2(rect.Width, rect.Height));
                 return line;
             }
             row++;
@@ -650,9 +709,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     public void OpenGainNoteTips()
     {
         AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "writeNote");
-        PlaceTips();
         if (commonPanle?.FindChild("GainNoteTips") is { } tip)
         {
+            PlaceOpeningTip(tip);
             tip.SetActive(true);
             tip.GetComponent<UiAnim>()?.SetTrigger("Show");
         }
@@ -669,33 +728,19 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     {
         saveTipsCount++;
         CloseSaveFailedTips();
-        PlaceTips();
         if (commonPanle?.FindChild("SaveTips") is { } tip)
         {
+            PlaceOpeningTip(tip);
             tip.SetActive(true);
             tip.GetComponent<UiAnim>()?.SetTrigger("Show");
         }
     }
 
     /// <summary>
-    /// Puts the save, failed-save and note tips in their places for what is open: over Paper Street
-    /// above its money board, elsewhere at the top left. The street calls it as it opens and closes, so
-    /// a tip its entry's save raised moves off the board.
+    /// Puts the tips and toasts shown in their places for what is open now (Paper Street calls it as it opens
+    /// and closes, so a tip its entry's save raised moves off its money board at once).
     /// </summary>
-    public void PlaceTips()
-    {
-        bool overStreet = NetherWorldManager.instance != null;
-        foreach (string name in new[] { "SaveTips", SaveFailedTipsName, "GainNoteTips" })
-        {
-            if (commonPanle?.FindChild(name)?.GetComponent<UIPositionAdapter>() is { } adapter)
-            {
-                bool saveTip = name != "GainNoteTips";
-                adapter.otherPos = CanvasBuilder.TipPlace(saveTip, overStreet, false);
-                adapter.iphonePos = CanvasBuilder.TipPlace(saveTip, overStreet, true);
-                adapter.positionAdapter();
-            }
-        }
-    }
+    public void PlaceTips() => PlaceFloaters();
 
     public void CloseSaveTips() => commonPanle?.FindChild("SaveTips")?.SetActive(false);
 
@@ -704,9 +749,9 @@ public sealed partial class Canvas_Main : InstanceComponent<Canvas_Main>
     {
         saveFailedTipsCount++;
         CloseSaveTips();
-        PlaceTips();
         if (commonPanle?.FindChild(SaveFailedTipsName) is { } tip)
         {
+            PlaceOpeningTip(tip);
             tip.SetActive(true);
             tip.GetComponent<UiAnim>()?.SetTrigger("Show");
         }

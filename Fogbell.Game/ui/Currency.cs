@@ -23,6 +23,20 @@ public sealed class Currency : Component
         }
     }
 
+    /// <summary>
+    /// Shows the amount under the name (the list to pay with), or hides it and sets the name across the
+    /// plate's middle (the list to receive, which names the currencies only).
+    /// </summary>
+    public void ShowAmount(bool shown)
+    {
+        Value?.GameObject.SetActive(shown);
+        if (Name?.RectTransform is { } name && Value?.RectTransform is { } amount)
+        {
+            float top = shown ? name.AnchoredPosition.Y : (name.AnchoredPosition.Y + amount.AnchoredPosition.Y + amount.Height - name.Height) / 2f;
+            name.AnchoredPosition = new System.Numerics.Vector2(name.AnchoredPosition.X, shown ? CanvasBuilder.CurrencyNameY : top);
+        }
+    }
+
     /// <summary>Chosen as the currency to receive.</summary>
     public void ExchangeDown()
     {

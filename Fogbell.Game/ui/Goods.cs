@@ -36,7 +36,7 @@ public sealed class Goods : Component
         Frame?.SetActive(false);
         if (MoneyText != null)
         {
-            MoneyText.Value = Canvas_Main.FloatText(Money);
+            MoneyText.Value = Canvas_Main.AmountText(Money);
         }
     }
 

@@ -67,7 +67,7 @@ public sealed class MarketManager : InstanceComponent<MarketManager>
         KnifeMoney = DataManager.Instance.save?.daoCurrency.value ?? 0f;
         if (KnifeMoneyText != null)
         {
-            KnifeMoneyText.Value = Canvas_Main.FloatText(KnifeMoney);
+            KnifeMoneyText.Value = Canvas_Main.AmountText(KnifeMoney);
         }
     }
 
@@ -141,7 +141,7 @@ public sealed class MarketManager : InstanceComponent<MarketManager>
         }
         if (DetailsKnifeMoney != null)
         {
-            DetailsKnifeMoney.Value = Canvas_Main.FloatText(goods.Money);
+            DetailsKnifeMoney.Value = Canvas_Main.AmountText(goods.Money);
         }
         DetailsPanel?.SetActive(true);
     }

@@ -297,7 +297,7 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
     private void ShowPrice()
     {
         NeedMoneyIndex = Price(Rate, sliderIndex);
-        SetText(NeedMoneyText, Canvas_Main.FloatText(NeedMoneyIndex));
+        SetText(NeedMoneyText, Canvas_Main.AmountText(NeedMoneyIndex));
     }
 
     /// <summary>Sets the slider (clamped to 0..1); a different value runs its listener, as a drag does.</summary>
@@ -337,7 +337,7 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
                 currency.icon.Sprite = CurrencyIcon[(int)type];
             }
             currency.Inite();
-            currency.Value?.GameObject.SetActive(moneyBag);
+            currency.ShowAmount(moneyBag);
             Button? button = entry.GetComponent<Button>();
             button?.OnClick.AddListener(moneyBag ? currency.MoneyBagDown : currency.ExchangeDown);
         }
@@ -350,7 +350,7 @@ public sealed class MoneyShopManager : InstanceComponent<MoneyShopManager>
     public static string AmountText(ConstPara.currencyType type)
     {
         SaveModle? save = DataManager.Instance.save;
-        return Canvas_Main.FloatText(save == null ? 0f : InteractTerms.Currency(save, (int)type).value);
+        return Canvas_Main.AmountText(save == null ? 0f : InteractTerms.Currency(save, (int)type).value);
     }
 
     private void Click() => AudioManager.instance?.PlayAudio(ConstPara.AudioType.effect_2D, GameObject, "click_addtive");

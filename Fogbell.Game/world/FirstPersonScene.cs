@@ -54,6 +54,7 @@ public sealed class FirstPersonScene : SceneObj
         mode = ConstPara.GameMode.firstPerson;
         igs = GameObject.GetComponentsInChildren<InteractPoint>(true);
         si = GameObject.GetComponentsInChildren<SceneItem>(true);
+        PlateLabels.Fit(GameObject);
         if (specialPower == fpSceneSpecialPower.shehundeng)
         {
             foreach (InteractPoint point in igs)

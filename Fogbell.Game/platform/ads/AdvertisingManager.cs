@@ -269,7 +269,7 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
                     market.KnifeMoney = save.daoCurrency.value;
                     if (market.KnifeMoneyText != null)
                     {
-                        market.KnifeMoneyText.Value = Canvas_Main.FloatText(market.KnifeMoney);
+                        market.KnifeMoneyText.Value = Canvas_Main.AmountText(market.KnifeMoney);
                     }
                 }
                 break;

@@ -204,6 +204,28 @@ public class RenderSystemTests
         Assert.NotSame(layout, text.Layout);
     }
 
+    /// <summary>A label given a width to fit keeps its size while it fits and is laid out smaller when it does not, down to its floor; its bounds follow.</summary>
+    [Fact]
+    public void ATextWiderThanItsFitWidthIsLaidOutSmallerToFitIt()
+    {
+        var text = _host.World.CreateObject("Label").AddComponent<TextRenderer>();
+        (text.Text, text.Size, text.FitWidth) = ("AA", 0.5f, 1f);
+        Assert.Equal(0.5f, text.DrawnSize);
+        Assert.Equal(0.5f, text.Layout!.Width, 3); // two A of 0.5 em fit the width
+        text.Text = "AAAAA";
+        Assert.InRange(text.Layout!.Width, 0.98f, 1f);
+        Assert.InRange(text.DrawnSize, 0.395f, 0.4f); // five A of 0.5 em were 1.25 wide at 0.5
+        Assert.InRange(text.WorldBounds!.Value.Width, 0.98f, 1f);
+        // No smaller than three quarters of its size: a far longer text runs past the width.
+        text.Text = new string('A', 40);
+        Assert.Equal(0.375f, text.DrawnSize, 3);
+        Assert.Equal(7.5f, text.Layout!.Width, 3);
+        text.FitWidth = 0;
+        text.Text = "AAAAA";
+        Assert.Equal(1.25f, text.Layout!.Width, 3);
+        Assert.Equal(0.5f, text.DrawnSize);
+    }
+
     [Theory]
     [InlineData(true, 100f)] // read from its file, drawn at full size
     [InlineData(true, 10f)] // drawn small: the coarse parts' texts

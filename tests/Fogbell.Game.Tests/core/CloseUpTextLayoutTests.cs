@@ -11,9 +11,9 @@ namespace Fogbell.Game.Tests;
 /// and verdicts): every close-up the chapters ship is opened in a loaded game in each language, as
 /// its point opens it (every tool gained, so it shows what it shows once its pieces are found), and
 /// each text it shows must stay on the screen, stay on the plate it is the label of (a button's
-/// "Label", also one shown only later) or within the sides of the sprite it is set on (a seat's name), not break a word, not lie on another text, on another
+/// "Label", also one shown only later, between its plate's diamonds) or within the sides of the sprite it is set on (a seat's name), not break a word, not lie on another text, on another
 /// button, under the way back or, where the close-up lets the backpack open, under the backpack's
-/// row; a button's plate whose label is empty is named too. Texts a close-up shows only later in its
+/// row; a button's plate whose label is empty is named too; the tips and toasts that pop up over it keep off its texts and pieces. Texts a close-up shows only later in its
 /// play are given each of their texts (<see cref="LaterTexts"/>). The last test holds every text row
 /// to some layout check.
 /// </summary>
@@ -134,6 +134,58 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         host.Step(20);
         Assert.Contains(Problems(hub.extendScenes[^1], backpack: false), p => p.Contains("(\"Startthewholeboardagain\") spills off its plate", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// Every plate a close-up sets a label on is one the game fits its labels to (<see cref="PlateLabels"/>),
+    /// with a share no wider than the room its own drawing leaves between its diamonds; the interface's
+    /// button shares keep to their plates' rooms the same way. A plate whose diamonds stood further in
+    /// leaves less room than the share and is flagged.
+    /// </summary>
+    [Fact]
+    public void EveryPlateKeepsItsLabelsToTheRoomItsDrawingLeavesBetweenItsOrnaments()
+    {
+        var sprites = new Dictionary<string, string>(StringComparer.Ordinal);
+        var labels = new HashSet<string>(StringComparer.Ordinal);
+        SceneFields.Walk(JSONParser.contentRoot, (file, path, type, fields) =>
+        {
+            if (type == nameof(SpriteRenderer) && fields.TryGetProperty("Sprite", out var sprite) && sprite.GetString() is { } name)
+            {
+                sprites[file + ":" + path] = name;
+            }
+            if (type == nameof(TextRenderer) && path.EndsWith("/Label", StringComparison.Ordinal))
+            {
+                labels.Add(file + ":" + path[..path.LastIndexOf('/')]);
+            }
+        });
+        var plates = labels.Where(sprites.ContainsKey).Select(p => (Where: p, Sprite: sprites[p])).ToList();
+        Assert.NotEmpty(plates);
+        var problems = new List<string>();
+        problems.AddRange(plates.Where(p => !PlateLabels.LabelShares.ContainsKey(p.Sprite)).Select(p => $"{p.Where}: its plate \"{p.Sprite}\" is not among the plates the game fits labels to"));
+        var shares = PlateLabels.LabelShares.Select(s => (s.Key, s.Value))
+            .Append(("ui_button_small_normal", CanvasBuilder.SmallButtonLabelShare)).Append(("ui_button_menu_normal", CanvasBuilder.MenuButtonLabelShare))
+            .Append(("ui_toast_strip", CanvasBuilder.ToastTextShare));
+        foreach (var (sprite, share) in shares)
+        {
+            problems.AddRange(ShareProblem(sprite, PlateRoom.Of(sprite), share) is { } problem ? [problem] : []);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // A plate drawn with its diamonds further in leaves less room than the share: flagged.
+        var inward = Fogbell.Engine.Rendering.VectorSpriteLoader.Parse("""
+            {"name": "inward", "shapes": [
+              {"rect": [-1.3, -0.45, 2.6, 0.9], "fill": "#00000000"},
+              {"polygon": [[-1.3, -0.45], [1.3, -0.45], [1.3, 0.45], [-1.3, 0.45]], "fill": "ink", "stroke": "gold", "width": 0.035},
+              {"polygon": [[-0.8, 0.08], [-0.72, 0], [-0.8, -0.08], [-0.88, 0]], "fill": "cinnabar"},
+              {"polygon": [[0.8, 0.08], [0.88, 0], [0.8, -0.08], [0.72, 0]], "fill": "cinnabar"}]}
+            """, "inward");
+        Assert.NotNull(ShareProblem("inward", PlateRoom.Of(inward), PlateLabels.LabelShares["ch1_loft_button"]));
+        Assert.Null(ShareProblem("ch1_loft_button", PlateRoom.Of("ch1_loft_button"), PlateLabels.LabelShares["ch1_loft_button"]));
+    }
+
+    private static string? ShareProblem(string sprite, RectF? room, float share) =>
+        room is not { } r ? $"\"{sprite}\" has no ornaments to keep its label between"
+            : share > r.Width + 0.001f ? $"\"{sprite}\": its labels take {share:0.000} of its width, its diamonds leave {r.Width:0.000}"
+            : null;
 
     /// <summary>
     /// Every row of the text tables is laid out by one of the layout checks: a label of the interface, a
@@ -299,6 +351,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
             {
                 problems.Add($"\"{Path(later.GameObject, overlay)}\" (\"{later.Text.Replace("\n", " ")}\", shown later) spills off its plate ({Pixels(b, eye)} on {Pixels(pb, eye)})");
             }
+            else if (later.WorldBounds is { Width: > 0 } inner && plate.WorldBounds is { } outer && Room(plate.Sprite, outer) is { } room && !Within(inner, room))
+            {
+                problems.Add($"\"{Path(later.GameObject, overlay)}\" (\"{later.Text.Replace("\n", " ")}\", shown later) runs onto its plate's ornaments ({Pixels(inner, eye)}, the room between them {Pixels(room, eye)})");
+            }
         }
         foreach (TextRenderer text in texts)
         {
@@ -333,14 +389,24 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
                 }
             }
         }
-        // The save toast pops up over any close-up (a point that saves as it opens one, a puzzle's end, a
-        // game's settlement): a button under it is hidden for a moment.
-        foreach (RectF toast in Toasts())
+        // The tips and the toasts pop up over any close-up (a point that saves as it opens one, a puzzle's
+        // verdict, a game's settlement): the three tips and three toasts of the longest words lie on none of
+        // its texts and pieces (its beam and hook, its cards, its plates), nor on one another.
+        Canvas_Main canvas = Canvas_Main.instance!;
+        canvas.OpenSaveTips();
+        canvas.OpenSaveFailedTips();
+        canvas.OpenGainNoteTips();
+        foreach (string toast in InterfaceBoxes.ToastRows.Where(Data.languageModles.ContainsKey).Select(Data.getTextByLanguage).OrderByDescending(t => t.Length).Take(3))
         {
-            foreach (var (label, plate) in plates.Where(p => p.Plate.WorldBounds is not null && ToPixels(p.Plate.WorldBounds!.Value, eye).Intersects(toast)))
-            {
-                problems.Add($"the button \"{Path(plate.GameObject, overlay)}\" (\"{label.Text}\") lies under a tip ({Pixels(plate.WorldBounds!.Value, eye)})");
-            }
+            canvas.OpenHintLine(toast, string.Empty);
+        }
+        host.Step();
+        var floating = FloatCheck.Floating(canvas);
+        problems.AddRange(FloatCheck.Overlaps(floating, FloatCheck.Shown(overlay, World.FindWithTag("MainCamera")!.GetComponent<Camera>()!)));
+        problems.AddRange(floating.SelectMany((f, i) => FloatCheck.Overlaps([f], floating.Skip(i + 1))));
+        foreach (GameObject up in canvas.commonPanle!.Children.Concat(canvas.MoneyHintPanle!.Children))
+        {
+            up.SetActive(false);
         }
         if (backpack)
         {
@@ -357,12 +423,6 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         }
         return problems;
     }
-
-    /// <summary>The tips' boxes on the interface (a save, a failed save, a gained note page), in reference pixels.</summary>
-    private static IEnumerable<RectF> Toasts() =>
-        Canvas_Main.instance!.GameObject.GetComponentsInChildren<Fogbell.Engine.UI.RectTransform>(includeInactive: true)
-            .Where(r => r.GameObject.Name is "SaveTips" or "GainNoteTips" || r.GameObject.Name == Canvas_Main.SaveFailedTipsName)
-            .Select(r => r.CanvasRect);
 
     /// <summary>One text's own problems: off the screen, off its plate, a word broken, under the way back.</summary>
     private static List<string> TextProblems(TextRenderer text, RectF box, GameObject overlay, Vector3 eye, SpriteRenderer? plate)
@@ -386,9 +446,9 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         {
             problems.Add($"{what} spills off its plate ({Pixels(box, eye)} on {Pixels(mine, eye)})");
         }
-        else if (plate is { Sprite: "ch1_loft_button" or "ch4_button", WorldBounds: { } plain } && !Within(box, Between(plain, DiamondShare)))
+        else if (plate is { WorldBounds: { } plain } && Room(plate.Sprite, plain) is { } room && !Within(box, room))
         {
-            problems.Add($"{what} runs onto its plate's diamonds ({Pixels(box, eye)} on {Pixels(plain, eye)})");
+            problems.Add($"{what} runs onto its plate's ornaments ({Pixels(box, eye)}, the room between them {Pixels(room, eye)})");
         }
         // The way back: the interface draws its arrow over the point's box.
         foreach (Fogbell.Engine.Physics.Collider2D way in overlay.GetComponentsInChildren<Fogbell.Engine.Physics.Collider2D>()
@@ -402,11 +462,10 @@ public sealed class CloseUpTextLayoutTests : BoardPuzzleTestBase
         return problems;
     }
 
-    /// <summary>The share of a close-up button plate's width between the cinnabar diamonds at its ends (1.0 of its 1.3 half-width).</summary>
-    private const float DiamondShare = 1.0f / 1.3f;
-
-    private static RectF Between(RectF plate, float share) =>
-        new(plate.X + plate.Width * (1f - share) / 2f, plate.Y, plate.Width * share, plate.Height);
+    /// <summary>The room a plate's art leaves its label (<see cref="PlateRoom"/>: between its ornaments, inside its rule), in world units (y up), or null.</summary>
+    private static RectF? Room(string? sprite, RectF plate) => PlateRoom.Of(sprite) is { } f
+        ? new RectF(plate.X + f.X * plate.Width, plate.Y + plate.Height * (1f - f.Y - f.Height), f.Width * plate.Width, f.Height * plate.Height)
+        : null;
 
     private static bool Within(RectF inner, RectF outer) =>
         inner.X >= outer.X - Slack && inner.Right <= outer.Right + Slack && inner.Y >= outer.Y - Slack && inner.Bottom <= outer.Bottom + Slack;

@@ -57,7 +57,9 @@ internal static class InterfaceBoxes
                 .Where(t => t.Item2.Length > 0);
 
         yield return new Box("the talk line", At("talkingPanle/TalkingBk/TalkContent"), TalkLines);
-        yield return new Box("a toast", At("MoneyHintPanle/HintLine0/HintPanel"), () => Rows(ToastRows));
+        // A toast's strip is made as wide as its words (Canvas_Main.FitHintLine).
+        Action toast = () => Canvas_Main.FitHintLine(root.Find("MoneyHintPanle/HintLine0")!);
+        yield return new Box("a toast", At("MoneyHintPanle/HintLine0/HintPanel"), () => Rows(ToastRows), Refit: toast);
         // The toasts joined around names: a seat's move at the card table, the tale's pairs.
         yield return new Box("a card table toast", At("MoneyHintPanle/HintLine0/HintPanel"), () =>
             SeatNames.SelectMany(seat => new[] { "1804", "1821", "1716", "1717" }.Select(move =>
@@ -67,10 +69,10 @@ internal static class InterfaceBoxes
                 {
                     ($"text {CardTable.CompareText} with text {other} and text 44520", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content(other), Content("44520"), Content(other))),
                     ($"text {CardTable.CompareText} with text 44520 and text {other}", string.Format(CultureInfo.InvariantCulture, Content(CardTable.CompareText), Content("44520"), Content(other), Content("44520"))),
-                })));
+                })), Refit: toast);
         yield return new Box("a story cards toast", At("MoneyHintPanle/HintLine0/HintPanel"), () =>
             new[] { "1680", "1682" }.SelectMany(tale =>
-                TaleNames.Select(a => ($"text {tale} with text {a} and text 43052", string.Format(CultureInfo.InvariantCulture, Content(tale), Content(a), Content("43052"))))));
+                TaleNames.Select(a => ($"text {tale} with text {a} and text 43052", string.Format(CultureInfo.InvariantCulture, Content(tale), Content(a), Content("43052"))))), Refit: toast);
         yield return new Box("the key lesson's words", At("Tutorials/Text"), () => Rows(["649"]));
         yield return new Box("the key lesson's action", At("Tutorials/Function"), () => Rows(["647", "648"]));
         yield return new Box("the dialog that a chapter could not load", At("ChapterFailedPanle/Dialog/Text"), () =>
@@ -109,18 +111,46 @@ internal static class InterfaceBoxes
             GameObject goods = cell(grid);
             yield return new Box("a market cell's name", goods.GetComponent<Goods>()!.GoodsName!, () => ToolTexts(Goods(), "name"));
         }
-        // The exchange panel's amounts: five digits (a purse of knife coins in the tens of thousands) fit each box.
-        if (root.GetComponentInChildren<MoneyShopManager>(includeInactive: true) is { IndexText: { } count, NeedMoneyText: { } price, RateText: { } rate, ExchangeCurrencyIndex: { } amount })
+        // The amounts, counts and clocks the panels show at run time, at their largest: the most a purse holds
+        // (a save holding more is refused), the most units an exchange counts out, the longest play time.
+        IEnumerable<(string, string)> Amount() => [("the most a purse holds", Canvas_Main.AmountText(SaveRecordCheck.MaxAmount))];
+        if (root.GetComponentInChildren<MoneyShopManager>(includeInactive: true) is { IndexText: { } count, NeedMoneyText: { } price, RateText: { } rate, ExchangeCurrencyIndex: { } amount } shop)
         {
-            foreach (var (name, text) in new[] { ("count", count), ("price", price), ("purse", rate), ("received amount", amount) })
+            foreach (var (name, text) in new[] { ("price", price), ("purse", rate), ("received amount", amount) })
             {
-                yield return new Box($"the exchange panel's {name}", text, () => [("five digits", "22590"), ("five digits", "99999")]);
+                yield return new Box($"the exchange panel's {name}", text, Amount);
             }
+            yield return new Box("the exchange panel's count", count, () => [("the most units counted out", int.MaxValue.ToString(CultureInfo.InvariantCulture))]);
+            // Each currency's entry in the lists to receive and to pay with: its name, and under it its amount.
+            foreach (var (list, make) in new[] { ("receive", (shop.ExchangePlane, shop.CurrencyProfad)), ("pay", (shop.MoneyBagPlane, shop.MoneyBagCurrency)) })
+            {
+                if (make is var (plane, factory) && plane != null && factory != null)
+                {
+                    Currency entry = factory(plane).GetComponent<Currency>()!;
+                    yield return new Box($"a currency's name in the list to {list}", entry.Name!, () => Rows(Canvas_Main.CurrencyNameIds));
+                    yield return new Box($"a currency's amount in the list to {list}", entry.Value!, Amount);
+                }
+            }
+        }
+        if (root.GetComponentInChildren<BackPackManager>(includeInactive: true) is { Toolmoney: { } purses })
+        {
+            foreach (Money purse in purses.GetComponentsInChildren<Money>(includeInactive: true))
+            {
+                yield return new Box($"the money tab's {purse.type}", purse.GameObject.FindChild("Value")!.GetComponent<Text>()!, Amount);
+            }
+        }
+        if (root.GetComponentInChildren<MarketManager>(includeInactive: true) is { KnifeMoneyText: { } counter })
+        {
+            yield return new Box("the market's purse", counter, Amount);
         }
         if (Canvas_Main.instance is { savePrefab: { } slot, saveRoot: { } slots })
         {
             GameObject row = slot(slots);
             yield return new Box("a save row's chapter", row.FindChild("Chapter")!.GetComponent<Text>()!, () => Rows(["360", "361", "362", "363", "30012"]));
+            // The play time at the most the counter holds, alone and with when it was saved (or the slot's name) after it.
+            string longest = SaveModle.FormatTime(int.MaxValue);
+            yield return new Box("a save row's play time", row.FindChild("Time")!.GetComponent<Text>()!, () =>
+                [("the longest play time", longest), ("with when it was saved", longest + "  2026-12-31 23:59:59"), ("with the slot's name", longest + "  save20261231235959_99")]);
         }
         if (root.GetComponentInChildren<Recall>(includeInactive: true) is { Recallitem: { } line, RecallTransform: { } log })
         {

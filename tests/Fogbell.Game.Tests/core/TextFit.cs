@@ -1,3 +1,4 @@
+using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Text;
 using Fogbell.Engine.UI;
 
@@ -11,6 +12,9 @@ namespace Fogbell.Game.Tests;
 /// </summary>
 internal static class TextFit
 {
+    /// <summary>The tallest a plate stands (a fifth of the screen): a taller picture under a text is no plate.</summary>
+    private const float MaxPlateHeight = 288f;
+
     /// <summary>What lets a box through that is a little smaller than its text: a pixel of rounding.</summary>
     private const float Slack = 1f;
 
@@ -54,8 +58,43 @@ internal static class TextFit
         {
             return $"needs {lines} line{(lines == 1 ? "" : "s")} ({needed:0} px) on a button whose rim leaves {rim:0} px";
         }
+        if (OnOrnaments(text) is { } ornaments)
+        {
+            return ornaments;
+        }
         return null;
     }
+
+    /// <summary>
+    /// Where a text set on a plate with ornaments (a button's or a toast strip's cinnabar diamonds) reaches
+    /// past the room between them, or under its inner rule: the room is the plate's own (<see cref="PlateRoom"/>),
+    /// kept a diamond's width from each diamond; null when it keeps inside, or stands on no such plate.
+    /// </summary>
+    public static string? OnOrnaments(Text text)
+    {
+        // A plate is a bar (a button, a toast's strip), not a picture the text is set on (the studio's card).
+        if (text.GameObject.Parent?.GetComponent<Image>() is not { Sprite: { } plate } image
+            || image.RectTransform.CanvasRect.Height > MaxPlateHeight
+            || PlateRoom.In(plate, image.RectTransform.CanvasRect) is not { } room)
+        {
+            return null;
+        }
+        foreach (RectF ink in Ink(text))
+        {
+            if (ink.X < room.X - Slack || ink.Right > room.Right + Slack)
+            {
+                return $"runs onto its plate's ornaments (its line x {ink.X:0}..{ink.Right:0}, the room between them x {room.X:0}..{room.Right:0})";
+            }
+            if (ink.Y < room.Y - Slack || ink.Bottom > room.Bottom + Slack)
+            {
+                return $"crosses its plate's rim (its line y {ink.Y:0}..{ink.Bottom:0}, inside the rim y {room.Y:0}..{room.Bottom:0})";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Each laid-out line of a text as drawn, in canvas pixels (its width and the line's own height), as the game reads them.</summary>
+    public static IEnumerable<RectF> Ink(Text text) => ShownPieces.Ink(text);
 
     /// <summary>
     /// The height inside the rim of the button plate a label is set on (the plate's art is stretched to

@@ -100,19 +100,21 @@ public sealed class TextLayoutCheckTests : GameTestBase
 
     /// <summary>
     /// Panels that show together, one over the other: nothing the front one draws (its box, or a text's
-    /// lines as laid out with each row it shows) may lie on a label or a button of the one behind. The
-    /// inspect popup opens over the open backpack, whose tabs stay up under its shade. (The NPC menu's
-    /// choices step aside while a talk line runs: HubServiceTests.)
+    /// lines as laid out with each row it shows) may lie on a label or a button of the one behind, nor on
+    /// a row of slots. The inspect popup opens over the open backpack, whose tabs and slots stay up under
+    /// its shade: its buttons once lay on the slots. (The NPC menu's choices step aside while a talk line
+    /// runs: HubServiceTests.)
     /// </summary>
     [FontFact]
     public void NothingOfAPanelLiesOnTheLabelsAndButtonsOfThePanelUnderIt()
     {
+        IEnumerable<string> Descriptions() => Data.tools.Values.SelectMany(t => t.LanguageIds().Where(l => l.Field == "des").Select(l => l.LanguageId));
+        // Each of the backpack's tabs shows its row of slots in one place: the tab's view.
+        string[] backpack = ["BackPackPanle/backpack/Tabs", .. new[] { "ToolCanUse", "ToolFile", "ToolSpecial", "ToolMoney" }.Select(t => "BackPackPanle/backpack/" + t)];
         var pairs = new (string Front, Func<IEnumerable<string>>? Rows, string Behind)[]
         {
-            ("AcquirePanle/Des", () => Data.tools.Values.SelectMany(t => t.LanguageIds().Where(l => l.Field == "des").Select(l => l.LanguageId)), "BackPackPanle/backpack/Tabs"),
-            ("AcquirePanle/Details", null, "BackPackPanle/backpack/Tabs"),
-            ("AcquirePanle/UseBut", null, "BackPackPanle/backpack/Tabs"),
-        };
+            ("AcquirePanle/Des", Descriptions, ""), ("AcquirePanle/Details", null, ""), ("AcquirePanle/UseBut", null, ""),
+        }.SelectMany(p => backpack.Select(b => (p.Front, p.Rows, b))).ToArray();
         var problems = new List<string>();
         foreach (ConstPara.Language language in Languages)
         {
@@ -121,7 +123,7 @@ public sealed class TextLayoutCheckTests : GameTestBase
             {
                 GameObject shown = root.Find(front) ?? throw new InvalidOperationException($"no {front}");
                 var under = root.Find(behind)!.GetComponentsInChildren<RectTransform>(includeInactive: true)
-                    .Where(r => r.GetComponent<Selectable>() != null || r.GetComponent<Text>() != null).ToList();
+                    .Where(r => r.GetComponent<Selectable>() != null || r.GetComponent<Text>() != null || r.GetComponent<RectMask>() != null || r.GameObject.Name == "Toolmoney").ToList();
                 IEnumerable<(string What, RectF Box)> Drawn()
                 {
                     if (rows == null || shown.GetComponent<Text>() is not { } text)
@@ -133,7 +135,7 @@ public sealed class TextLayoutCheckTests : GameTestBase
                     foreach (string id in rows().Where(id => id.Length > 0).Distinct())
                     {
                         text.Value = Data.getTextByLanguage(id);
-                        foreach (RectF ink in Ink(text))
+                        foreach (RectF ink in TextFit.Ink(text))
                         {
                             yield return ($"{front} (text {id})", ink);
                         }
@@ -147,33 +149,6 @@ public sealed class TextLayoutCheckTests : GameTestBase
             }
         }
         Assert.True(problems.Count == 0, $"{problems.Count} overlaps:\n" + string.Join("\n", problems.Distinct()));
-    }
-
-    /// <summary>Each laid-out line of a text as drawn, in canvas pixels (its width and the line's height).</summary>
-    private static IEnumerable<RectF> Ink(Text text)
-    {
-        RectF box = text.RectTransform.CanvasRect;
-        TextLayout layout = text.CurrentLayout;
-        float top = box.Y + text.VerticalAlign switch
-        {
-            VerticalAlign.Middle => (box.Height - layout.Height) / 2f,
-            VerticalAlign.Bottom => box.Height - layout.Height,
-            _ => 0f,
-        };
-        float ownHeight = text.LineHeight / MathF.Max(text.LineSpacing, 0.01f);
-        foreach (TextLine line in layout.Lines)
-        {
-            float x = text.Wrap ? line.X : line.X + text.Align switch
-            {
-                TextAlign.Center => (box.Width - layout.Width) / 2f,
-                TextAlign.Right => box.Width - layout.Width,
-                _ => 0f,
-            };
-            if (line.Width > 0)
-            {
-                yield return new RectF(box.X + x, top + line.Top, line.Width, ownHeight);
-            }
-        }
     }
 
     /// <summary>
@@ -251,8 +226,12 @@ public sealed class TextLayoutCheckTests : GameTestBase
     public void NoMoneyToastCoversTheExchangePanelsTitle()
     {
         MoneyShopManager shop = root.GetComponentInChildren<MoneyShopManager>(includeInactive: true)!;
-        RectF title = RectTransform.Ensure(shop.Exchange!.Find("Frame/Title")!).CanvasRect;
-        shop.isRate = true;
+        Data.exchangeLanguage(ConstPara.Language.English);
+        shop.ExchangeOpen();
+        host.Step();
+        Text heading = shop.Exchange!.Find("Frame/Title")!.GetComponent<Text>()!;
+        Assert.False(string.IsNullOrWhiteSpace(heading.PlainText));
+        RectF title = TextFit.Ink(heading).Single();
         foreach (string change in new[] { "tong*10*0", "dao*2258*2259", "tong*20*10" })
         {
             Canvas_Main.instance!.OpenHintLine(string.Empty, change);
@@ -469,7 +448,9 @@ public sealed class TextLayoutCheckTests : GameTestBase
             Data.exchangeLanguage(language);
             foreach (ConstPara.currencyType type in Enum.GetValues<ConstPara.currencyType>())
             {
-                foreach (string change in new[] { "99999*1", "1*99999" })
+                // The most a purse holds, gained all at once and lost all at once.
+                string most = Canvas_Main.FloatText(SaveRecordCheck.MaxAmount);
+                foreach (string change in new[] { most + "*0", "0*" + most })
                 {
                     canvas.OpenHintLine(string.Empty, type + "*" + change);
                     GameObject line = canvas.MoneyHintPanle!.Children.First(l => l.ActiveSelf);
@@ -477,9 +458,11 @@ public sealed class TextLayoutCheckTests : GameTestBase
                     var parts = money.GetComponentsInChildren<RectTransform>().Where(r => r.GameObject != money).ToList();
                     float left = parts.Min(p => p.AnchoredPosition.X), right = parts.Max(p => p.AnchoredPosition.X + p.Width);
                     string shown = string.Join(" ", parts.Select(p => p.GetComponent<Text>()?.Value ?? "(icon)"));
-                    if (left < 40 || right > RectTransform.Ensure(line).Width - 40)
+                    // Between the strip's diamonds.
+                    float width = RectTransform.Ensure(line).Width, end = width * (1f - CanvasBuilder.ToastTextShare) / 2f;
+                    if (left < end - 1f || right > width - end + 1f)
                     {
-                        problems.Add($"the {type} toast in {language}: \"{shown}\" runs from {left:0} to {right:0} on its {RectTransform.Ensure(line).Width:0} px strip");
+                        problems.Add($"the {type} toast in {language}: \"{shown}\" runs from {left:0} to {right:0} on its {width:0} px strip, whose diamonds leave {end:0} to {width - end:0}");
                     }
                     problems.AddRange(parts.Select(p => p.GetComponent<Text>()).OfType<Text>().Select(t => TextFit.Problem(t) is { } problem ? $"the {type} toast's {t.GameObject.Name} in {language}: \"{t.Value}\" {problem}" : null).OfType<string>());
                     line.SetActive(false);

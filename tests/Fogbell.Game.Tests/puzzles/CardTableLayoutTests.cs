@@ -6,8 +6,9 @@ namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// Mr Jin's card table as a hand is played, in each language: the toasts its settlements raise (all three
-/// rows at once) lie on none of the table's texts (seats' names and purses, the round, the prompt, the pot,
-/// the call) nor on a button, and no card covers a seat's name or purse or lies across the edge of a plate.
+/// rows at once) and the tips lie on none of the table's texts (seats' names and purses, the round, the
+/// prompt, the pot, the call) nor on a button or a piece (the seats' cards, the deck, the chips), and no
+/// card covers a seat's name or purse or lies across the edge of a plate.
 /// </summary>
 public sealed class CardTableLayoutTests : DrawnBoardTestBase
 {
@@ -33,11 +34,13 @@ public sealed class CardTableLayoutTests : DrawnBoardTestBase
         SetText(m.Explain, new[] { "1665", "1666", "1667", "1744" }.Select(T).MaxBy(t => t.Length)!);
         SetText(m.JackpotText, T("44515") + "1000");
         SetText(m.CallJettonText, T("44516") + "1000");
-        // Three different toasts: the same words already up are not stacked again.
+        // Three different toasts: the same words already up are not stacked again; a save's tip and a note's.
         foreach (string toast in new[] { "1669", "1673", "1668" })
         {
             Canvas_Main.instance!.OpenHintLine(T(toast), string.Empty);
         }
+        Canvas_Main.instance!.OpenSaveTips();
+        Canvas_Main.instance!.OpenGainNoteTips();
         host.Step();
 
         Vector3 eye = World.FindWithTag("MainCamera")!.Transform.Position;
@@ -55,6 +58,8 @@ public sealed class CardTableLayoutTests : DrawnBoardTestBase
             problems.AddRange(texts.Where(t => Pixels(t.WorldBounds!.Value, eye).Intersects(row)).Select(t => $"a toast lies on \"{t.GameObject.Name}\" (\"{t.Text}\")"));
             problems.AddRange(buttons.Where(b => Pixels(b.WorldBounds!.Value, eye).Intersects(row)).Select(b => $"a toast lies on the button \"{b.GameObject.Name}\""));
         }
+        // Nor on the table's pieces: the seats' cards and plates, the deck, the chips, a card on its way.
+        problems.AddRange(FloatCheck.Overlaps(FloatCheck.Floating(Canvas_Main.instance!), FloatCheck.Shown(overlay, World.FindWithTag("MainCamera")!.GetComponent<Camera>()!)));
         foreach (GameObject seat in m.Seats!.Children)
         {
             RectF plate = seat.GetComponent<SpriteRenderer>()!.WorldBounds!.Value;

@@ -49,6 +49,6 @@ public sealed class PaperStreetToastTests : DrawnBoardTestBase
         Assert.True(host.StepUntil(() => NetherWorldManager.instance == null, 300), "the street did not close");
         canvas.OpenSaveTips();
         host.Step();
-        Assert.Equal(CanvasBuilder.TipPlace(true, false, false), Fogbell.Engine.UI.RectTransform.Ensure(canvas.commonPanle!.FindChild("SaveTips")!).AnchoredPosition);
+        Assert.Equal(CanvasBuilder.TipHome(true, false), Fogbell.Engine.UI.RectTransform.Ensure(canvas.commonPanle!.FindChild("SaveTips")!).AnchoredPosition);
     }
 }

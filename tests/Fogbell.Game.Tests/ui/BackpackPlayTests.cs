@@ -276,6 +276,11 @@ public sealed class BackpackPlayTests : TitleTestBase
         Assert.Equal(Data.tools["2"].name, Canvas.AcquirePanle.GetComponent<Acquire>()!.Tname!.Value);
         Assert.False(ToolUIManager.isCanCtr);
         DragSlot("2", ScreenOfPoint("6"), expectCopy: false);
+        // The slot lies under the popup's shade: the drag's press and release were a click on the shade, which closes it.
+        Assert.False(Canvas.AcquirePanle.ActiveSelf);
+        Click(SlotOf("2"));
+        Assert.True(Canvas.AcquirePanle.ActiveSelf);
+        Assert.False(ToolUIManager.isCanCtr);
 
         // Escape opens the settings over it; closing them leaves dragging off while the popup is still open.
         Press(KeyCode.Escape);

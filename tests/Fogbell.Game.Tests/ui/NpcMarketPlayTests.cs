@@ -170,6 +170,49 @@ public sealed class NpcMarketPlayTests : TitleTestBase
         Assert.False(shop.isRate);
     }
 
+    /// <summary>
+    /// A purchase raises the save's tip, the purse's toast and the gained popup over the shop: none lies on
+    /// the shop's labels, buttons and pictures (its title, its purse, its goods, its Back), the popup's title
+    /// and description moved off them as a whole; the icon bar stays hidden while the shop covers its corner,
+    /// and all is back in place once the shop is left. (A shop too full for the popup's words: FloatingLayoutTests.)
+    /// </summary>
+    [Fact]
+    public void APurchasesTipToastAndPopupLeaveTheShopsLabelsClear()
+    {
+        LoadMarket(21 * 60, 2260);
+        TalkTo("3101", -0.5f);
+        Click(Menu.ChatBut!.GameObject);
+        Host.Step(2);
+        Click(Topic("What do you sell?"));
+        ReadLines();
+        GameObject market = Menu.MarketPanle!;
+        Assert.True(Host.StepUntil(() => market.ActiveInHierarchy, 60));
+        Click(Cell("100"));
+        Click(market.Find("DetailsPanel/Frame/BuyBut")!);
+        Host.Step(2);
+        Assert.True(Canvas.ExplainPanle!.ActiveSelf);
+        Assert.True(Canvas.commonPanle!.FindChild("SaveTips")!.ActiveSelf, "the purchase was not saved");
+        var floating = FloatCheck.Floating(Canvas, withHud: true);
+        Assert.Contains(floating, f => f.Name.StartsWith("HintLine", StringComparison.Ordinal));
+        foreach (string part in new[] { "Title", "Frame/Des" })
+        {
+            Text words = Canvas.ExplainPanle.Find(part)!.GetComponent<Text>()!;
+            floating.AddRange(TextFit.Ink(words).Select(l => ($"the gained popup's {part} (\"{words.PlainText}\")", l)));
+        }
+        List<string> problems = FloatCheck.Overlaps(floating, FloatCheck.Shown(market));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.NotEqual(0f, Canvas.GainedPopupShift);
+        Assert.Equal(CanvasBuilder.Shade, Canvas.ExplainPanle.GetComponent<Image>()!.Color);
+        Assert.False(Canvas.IsIconBarClear);
+
+        Click(Canvas.ExplainPanle);
+        Click(market.Find("Frame/ReturnBut")!);
+        Click(Menu.QuitBut!.GameObject);
+        Host.Step(2);
+        Assert.True(Canvas.IsIconBarClear);
+        Assert.Equal(1f, Canvas.IconBar!.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
     [Fact]
     public void TheMoneyChangerTellsTheRatesThenOfTheShensThenOfTrueSilverOneTopicAtATime()
     {

@@ -99,6 +99,26 @@ public sealed class SaveSlotListTests : TitleTestBase
         Assert.Contains(Canvas.MoneyHintPanle!.Children, l => l.ActiveSelf && l.FindChild("HintPanel")!.GetComponent<Text>()!.Value == Data.getTextByLanguage(Canvas_Main.LoadFailedText));
     }
 
+    /// <summary>The refusal of a torn slot, on the title's list, lies on none of the list's labels and rows (it covered the top row and the title).</summary>
+    [Theory]
+    [InlineData(ConstPara.Language.English)]
+    [InlineData(ConstPara.Language.SimplifiedChinese)]
+    [InlineData(ConstPara.Language.TraditionalChinese)]
+    public void TheRefusalOfATornSlotLeavesTheListsLabelsAndRowsClear(ConstPara.Language language)
+    {
+        Boot(language: language);
+        WaitForMenu();
+        WriteSlots();
+        WaitForMenu();
+        Click(MenuButton("Continue"));
+        Click(Rows()[1]);
+        Host.Step(2);
+        var floating = FloatCheck.Floating(Canvas);
+        Assert.Contains(floating, f => f.Name.Contains(Data.getTextByLanguage(Canvas_Main.LoadFailedText), StringComparison.Ordinal));
+        List<string> problems = FloatCheck.Overlaps(floating, FloatCheck.Shown(Canvas.loadPanle!));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>A scene that is a path is damage in the file (a scene the bundle lacks is missing content: <see cref="MissingChapterContentTests"/>).</summary>
     [Theory]
     [InlineData("1", "../../Scene_1_0")]

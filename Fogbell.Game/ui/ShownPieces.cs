@@ -11,7 +11,8 @@ namespace Fogbell.Game;
 /// open panel, each label's laid-out lines, each button and each picture smaller than a quarter of the
 /// screen are pieces, a larger picture (a panel's frame) a backdrop, a picture over most of the screen (a
 /// shade, a backdrop photograph) nothing; of a close-up, each drawn sprite and text the same way by size
-/// (its table and walls are backdrops, its beam, cards, plates and labels pieces). A part clipped by a
+/// (its table and walls are backdrops, its beam, cards, plates and labels pieces), but for the sprites of
+/// its dressing (<see cref="DressGroups"/>: the frame's candles, the view's offerings), which are backdrops. A part clipped by a
 /// scrolled list counts only where it shows; a part faded out by its group counts not at all, nor one that
 /// an opaque frame or shade drawn after it hides wholly (a panel under another).
 /// </summary>
@@ -107,9 +108,26 @@ public static class ShownPieces
             RectF box = OnScreen(camera, world);
             if (Share(box) < FullShare)
             {
-                AddClipped(Share(box) > BackdropShare ? into.Backdrops : into.Pieces, box, screen);
+                bool backdrop = Share(box) > BackdropShare || (renderer is SpriteRenderer && IsDress(scene, renderer.GameObject));
+                AddClipped(backdrop ? into.Backdrops : into.Pieces, box, screen);
             }
         }
+    }
+
+    /// <summary>The groups of a close-up that hold its dressing (the framing and the view behind the play), no piece of it.</summary>
+    public static readonly string[] DressGroups = ["Frame", "View"];
+
+    /// <summary>Whether <paramref name="o"/> lies in one of the close-up's dressing groups (a candle, an offering on the altar's table).</summary>
+    public static bool IsDress(GameObject scene, GameObject o)
+    {
+        for (GameObject? at = o; at != null && at != scene; at = at.Parent)
+        {
+            if (at.Parent == scene)
+            {
+                return Array.IndexOf(DressGroups, at.Name) >= 0;
+            }
+        }
+        return false;
     }
 
     /// <summary>A box of the world (y up) as <paramref name="camera"/> shows it, in reference pixels (y down).</summary>

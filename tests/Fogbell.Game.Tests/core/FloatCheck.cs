@@ -66,7 +66,7 @@ internal static class FloatCheck
         return shown;
     }
 
-    /// <summary>The texts and the sprites smaller than a quarter of the screen the close-up draws, in reference pixels.</summary>
+    /// <summary>The texts and the sprites smaller than a quarter of the screen the close-up draws, in reference pixels (not the sprites of its dressing, <see cref="ShownPieces.DressGroups"/>).</summary>
     public static List<(string Name, RectF Box)> Shown(GameObject closeUp, Camera camera)
     {
         var shown = new List<(string, RectF)>();
@@ -78,7 +78,8 @@ internal static class FloatCheck
                 TextRenderer t => t.Text.Trim().Length > 0,
                 _ => false,
             };
-            if (!drawn || !r.Enabled || !camera.Shows(r.GameObject) || r.WorldBounds is not { Width: > 0 } world)
+            if (!drawn || !r.Enabled || !camera.Shows(r.GameObject) || r.WorldBounds is not { Width: > 0 } world
+                || (r is SpriteRenderer && ShownPieces.IsDress(closeUp, r.GameObject)))
             {
                 continue;
             }

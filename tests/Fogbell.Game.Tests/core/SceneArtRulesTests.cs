@@ -15,7 +15,8 @@ namespace Fogbell.Game.Tests;
 /// every bed of the tilt maze) and shown to flag a scene made to break it: no weather inside a room (an
 /// indoor scene's whole picture sorts above the indoor snow, and a room is indoor), no piece of a
 /// close-up cut by the screen's edge, no pool of light wider than the thing it lies on wherever its
-/// puzzle moves it, and no hole of the tilt maze drawn smaller than the ball falls through.
+/// puzzle moves it, no hole of the tilt maze drawn smaller than the ball falls through, and no prop of the
+/// tilt maze's bench cut by the frame as the puzzle is played.
 /// </summary>
 public sealed class SceneArtRulesTests : GameTestBase, IDisposable
 {
@@ -453,6 +454,84 @@ public sealed class SceneArtRulesTests : GameTestBase, IDisposable
         List<string> problems = HolesCovered(maze);
 
         Assert.StartsWith("Bed 0: \"Across\"", Assert.Single(problems));
+    }
+
+    // ---- the tilt maze's bench held in its frame ----
+
+    /// <summary>
+    /// The parts of the tilt maze's bench and room ("Workbench", "Room") that the frame cuts in the view the
+    /// puzzle is played in: the camera at the end of its flight (<see cref="BallanceManager.FlightEnd"/>, in
+    /// the scene's frame) looking straight down. A part smaller than a quarter of the screen each way (a
+    /// prop; a surface runs on past the edge) lies wholly on the screen or wholly off it.
+    /// </summary>
+    private static List<string> PropsCutInPlay(string name, GameObject scene)
+    {
+        var problems = new List<string>();
+        if (scene.GetComponent<BallanceManager>() is not { } manager || ChapterPacks.Descendants(scene).Select(o => o.GetComponent<Camera3D>()).OfType<Camera3D>().FirstOrDefault() is not { } camera)
+        {
+            return problems;
+        }
+        Transform eye = camera.Transform;
+        (Vector3 position, Quaternion rotation) = (eye.LocalPosition, eye.LocalRotation);
+        eye.LocalPosition = manager.FlightEnd;
+        eye.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        CameraView3D view = camera.View;
+        eye.LocalPosition = position;
+        eye.LocalRotation = rotation;
+        const float Width = 2560f, Height = 1440f, Slack = 2f;
+        foreach (GameObject group in new[] { scene.FindChild("Workbench"), scene.FindChild("Room") }.OfType<GameObject>())
+        {
+            foreach (ShapeMesh part in ChapterPacks.Descendants(group).Select(o => o.GetComponent<ShapeMesh>()).OfType<ShapeMesh>())
+            {
+                (Vector3 lo, Vector3 hi) = ShapeMesh.BoxIn(part, scene.Transform);
+                float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+                for (int i = 0; i < 8; i++)
+                {
+                    Vector3 corner = new((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                    Vector3 s = view.WorldToReferencePoint(scene.Transform.TransformPoint(corner));
+                    (x0, y0, x1, y1) = (MathF.Min(x0, s.X), MathF.Min(y0, s.Y), MathF.Max(x1, s.X), MathF.Max(y1, s.Y));
+                }
+                bool prop = x1 - x0 < Width / 4f && y1 - y0 < Height / 4f;
+                bool inside = x0 >= -Slack && y0 >= -Slack && x1 <= Width + Slack && y1 <= Height + Slack;
+                bool outside = x1 <= 0 || y1 <= 0 || x0 >= Width || y0 >= Height;
+                if (prop && !inside && !outside)
+                {
+                    problems.Add(FormattableString.Invariant($"{name}: \"{part.GameObject.Path}\" spans x {x0:0}..{x1:0}, y {y0:0}..{y1:0} on the screen as the puzzle is played: its edge cuts it"));
+                }
+            }
+        }
+        return problems;
+    }
+
+    [Fact]
+    public void TheTiltMazesBenchHoldsItsPropsWithinTheFrame()
+    {
+        (string name, GameObject scene) = Assert.Single(Scenes, s => s.Scene.GetComponent<BallanceManager>() != null);
+        Assert.Contains(ChapterPacks.Descendants(scene.FindChild("Workbench")!), o => o.GetComponent<ShapeMesh>() != null);
+        List<string> problems = PropsCutInPlay(name, scene);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void TheBenchRuleFlagsAPropAtTheEdgeAndNotOneWithinItOrOneOffIt()
+    {
+        // Straight down from 100 over a top at y 0, with a vertical angle of 40 degrees: the screen's half
+        // height there is 100 tan 20 = 36.4 units, its half width 64.7. A cup 6 across at x 30 is within,
+        // one at x 64 straddles the right edge, one at x 80 is off the screen; the floor, larger, runs past.
+        static string Part(string name, float x, float size) =>
+            FormattableString.Invariant($$"""{ "name": "{{name}}", "transform": { "position": [{{x}}, 0, 0] }, "components": [{ "type": "ShapeMesh", "fields": { "shape": "cylinder", "size": [{{size}}, 1, {{size}}] } }] }""");
+        ChapterPacks.Pack pack = packs.Add("fixture", [],
+            $$"""
+            { "name": "Scene_9_6", "components": [{ "type": "FirstPersonScene", "fields": {} }, { "type": "BallanceManager", "fields": { "FlightEnd": [0, 100, 0] } }],
+              "children": [{ "name": "View Camera", "transform": { "position": [0, 50, -80], "rotation": [40, 0, 0] }, "components": [{ "type": "Camera3D", "fields": { "FieldOfView": 40 } }] },
+                { "name": "Workbench", "children": [{{Part("Within", 30f, 6f)}}, {{Part("At The Edge", 64f, 6f)}}, {{Part("Off", 80f, 6f)}}] },
+                { "name": "Room", "children": [{{Part("Floor", 0f, 300f)}}] }] }
+            """);
+        (string name, GameObject scene) = pack.Templates.Select(t => (t.Key, t.Value)).Single();
+
+        List<string> problems = PropsCutInPlay(name, scene);
+
+        Assert.StartsWith("Scene_9_6: \"Scene_9_6(Clone)/Workbench/At The Edge\"", Assert.Single(problems));
     }
 
     void IDisposable.Dispose()

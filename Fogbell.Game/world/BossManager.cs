@@ -411,7 +411,7 @@ public sealed class BossManager : InstanceComponent<BossManager>, ITriggerListen
         }
     }
 
-    /// <summary>The figure walks while it patrols and runs while it chases (the states keep the Part's triggers).</summary>
+    /// <summary>The figure walks while it patrols and runs while it chases (the animator's states keep their own triggers).</summary>
     private void ShowMoving(float speed)
     {
         if (m_Animator == null || m_Animator.CurrentStateName is "boss0_find" or "boss0_lost")

@@ -57,9 +57,9 @@ public class ContentVocabularyTests : GameTestBase
     private static readonly Dictionary<string, string> Unused = new(StringComparer.Ordinal)
     {
         ["component CartoonPlaceholder"] = "dormant by design: it stands in for a cartoon whose template is missing or broken, and every shipped cartoon has one",
-        ["component OfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
-        ["component EffectOfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
-        ["component UIOfflineData"] = "dormant by the Part: the resource framework's offline snapshots, which nothing in the game starts",
+        ["component OfflineData"] = "dormant by design: the resource framework's offline snapshots, which nothing in the game starts",
+        ["component EffectOfflineData"] = "dormant by design: the resource framework's offline snapshots, which nothing in the game starts",
+        ["component UIOfflineData"] = "dormant by design: the resource framework's offline snapshots, which nothing in the game starts",
         ["component QuitScript"] = "editor-only: a developer's component that quits on Escape, placed at the editor's choice; in the game Escape opens the settings",
     };
 

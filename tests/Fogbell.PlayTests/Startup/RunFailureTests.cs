@@ -114,12 +114,27 @@ public class RunFailureTests
 
     // SIGTERM and SIGHUP (the terminal closed): Ctrl+C (SIGINT) takes the same path, but a test runner
     // started in the background may pass SIGINT on as ignored, and an ignored SIGINT never arrives.
+    // A run started under nohup ignores SIGHUP in the same way, so that case is skipped there.
+    [SignalFact(15)]
+    public Task SigtermShutsDownLikeANormalQuit() => AStopSignalShutsDownLikeANormalQuit(15, "SIGTERM");
+
+    [SignalFact(1)]
+    public Task SighupShutsDownLikeANormalQuit() => AStopSignalShutsDownLikeANormalQuit(1, "SIGHUP");
+
     [Theory]
-    [InlineData(15, "SIGTERM")]
-    [InlineData(1, "SIGHUP")]
-    public async Task AStopSignalShutsDownLikeANormalQuit(int signal, string name)
+    [InlineData("0", 1, false)]
+    [InlineData("0000000000000001", 1, true)]
+    [InlineData("0000000000000001", 2, false)]
+    [InlineData("0000000000001000", 13, true)]
+    [InlineData("8000000000000000", 64, true)]
+    [InlineData("ffffffffffffffff", 65, false)]
+    [InlineData("not hex", 1, false)]
+    [InlineData(null, 1, false)]
+    public void TheIgnoredMaskIsReadBySignalNumber(string? mask, int signal, bool ignored) =>
+        Assert.Equal(ignored, IgnoredSignals.IsIgnored(mask, signal));
+
+    private static async Task AStopSignalShutsDownLikeANormalQuit(int signal, string name)
     {
-        if (OperatingSystem.IsWindows()) return;
         var run = new StartupRun("signal-" + name);
         int code;
         string output;

@@ -603,6 +603,30 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.False(card.ActiveSelf, "the card hides at its end");
     }
 
+    /// <summary>
+    /// On iPhone the backpack's panel is always up (the drawer and its "^" and "v" buttons): it goes while a
+    /// cut-scene shows, so the buttons do not lie over the card, and comes back with the HUD.
+    /// </summary>
+    [Fact]
+    public void OnIPhoneTheDrawersButtonsGoWhileTheChapterCardShows()
+    {
+        InFreePlay();
+        Host.World.Services.Set(new PlatformInfo(RuntimePlatform.IPhonePlayer));
+        Canvas.BackPackDown(true);
+        BackPackManager.instance!.IosInit();
+        GameObject panel = Canvas.BackPackPanle!, up = BackPackManager.instance.BackUpBut!.GameObject;
+        Assert.True(up.ActiveInHierarchy);
+        GameObject card = Canvas.GetAnim("ChacpterStart_2")!;
+        RunScript("playUIAnim*ChacpterStart_2%talk*20003");
+        Host.Step();
+        Assert.True(card.ActiveSelf);
+        Assert.False(panel.ActiveSelf, "the drawer's buttons lie over the chapter card");
+        Click(Canvas.GameObject.FindChild("ChacpterStartAD")!);
+        SecondsUntil(TalkShown, 8f, "the chapter card did not hand control back");
+        Assert.True(up.ActiveInHierarchy, "the drawer's buttons did not come back after the card");
+        Assert.True(Canvas.playPanle!.ActiveSelf);
+    }
+
     private const string Story = "Story: puzzles may be skipped.", Immersive = "Immersive: puzzles must be solved.";
 
     public static TheoryData<ConstPara.difficultyMode, string, string, string, string> Difficulties() => new()

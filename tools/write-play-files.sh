@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # Writes every play file of content/play/ again, in order, with tools/Fogbell.PlayWriter: side-roads-0
 # on a new game of its own, then chapters 1 to 4 on one data folder (each continues the slot the one
-# before left), each side road from a copy of the slot its chapter left, and the phone's side road
-# (side-roads-android) on a new game of its own. Every folder is a temp folder of its own; nothing is
+# before left), each side road from a copy of the slot its chapter left, and the phones' side roads
+# (side-roads-android, side-roads-iphone) on new games of their own. Every folder is a temp folder of its own; nothing is
 # written but the play files. It builds the Release build first (up to date, that takes seconds).
-#   tools/write-play-files.sh [NAME ...]   # only these (chapter-N, side-roads[-N], side-roads-android), still in order
+#   tools/write-play-files.sh [NAME ...]   # only these (chapter-N, side-roads[-N], side-roads-android, side-roads-iphone), still in order
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build Fogbell.sln -c Release -nologo -v q >/dev/null || { echo "the Release build failed: dotnet build Fogbell.sln -c Release"; exit 1; }
@@ -26,6 +26,7 @@ if [ "$want" != "  " ]; then last=0; for a in "$@"; do n=$(needs "$a"); [ "$n" -
 mkdir -p "$scratch/chapters"
 if wanted side-roads-0; then write side-roads-0 "$scratch/side-roads-0"; fi
 if wanted side-roads-android; then write side-roads-android "$scratch/side-roads-android"; fi
+if wanted side-roads-iphone; then write side-roads-iphone "$scratch/side-roads-iphone"; fi
 # A chapter not asked for is played by its file (as the tests play it), so the slot the next one
 # continues is the one the shipped file leaves.
 for n in $(seq 1 "$last"); do

@@ -22,6 +22,7 @@ public sealed class CartoonsManager : InstanceComponent<CartoonsManager>
 
     private int screensShown;
     private bool hudHidden;
+    private bool backpackHidden;
 
     /// <summary>Shows cartoon id; false (and nothing shown) when there is no such child.</summary>
     public bool GetCartoon(int id)
@@ -83,24 +84,42 @@ public sealed class CartoonsManager : InstanceComponent<CartoonsManager>
         }
     }
 
-    /// <summary>A full-screen cut-scene was shown (true) or hidden (false): the HUD is hidden while any shows.</summary>
+    /// <summary>
+    /// A full-screen cut-scene was shown (true) or hidden (false): the HUD is hidden while any shows, and
+    /// so is the backpack's panel (on iPhone always up, with the drawer's buttons, which would lie over
+    /// the cut-scene).
+    /// </summary>
     public void CutSceneShown(bool shown)
     {
         screensShown = Math.Max(0, screensShown + (shown ? 1 : -1));
         Canvas_Main? canvas = Canvas_Main.instance;
-        if (screensShown > 0 && canvas?.playPanle is { ActiveSelf: true } hud)
+        if (screensShown > 0)
         {
-            hud.SetActive(false);
-            hudHidden = true;
-        }
-        else if (screensShown == 0 && hudHidden)
-        {
-            hudHidden = false;
-            // Back to the HUD only when a game still runs (an ending may have returned to the menu).
-            if (canvas != null && !canvas.isHome && DataManager.Instance.save != null)
+            if (canvas?.playPanle is { ActiveSelf: true } hud)
             {
-                canvas.playPanle?.SetActive(true);
+                hud.SetActive(false);
+                hudHidden = true;
             }
+            if (canvas?.BackPackPanle is { ActiveSelf: true } backpack)
+            {
+                backpack.SetActive(false);
+                backpackHidden = true;
+            }
+        }
+        else if (hudHidden || backpackHidden)
+        {
+            // Back only when a game still runs (an ending may have returned to the menu).
+            bool playing = canvas != null && !canvas.isHome && DataManager.Instance.save != null;
+            if (hudHidden && playing)
+            {
+                canvas!.playPanle?.SetActive(true);
+            }
+            if (backpackHidden && playing)
+            {
+                canvas!.BackPackPanle?.SetActive(true);
+            }
+            hudHidden = false;
+            backpackHidden = false;
         }
     }
 }

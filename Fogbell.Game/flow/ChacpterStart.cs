@@ -7,8 +7,11 @@ namespace Fogbell.Game;
 /// <summary>
 /// The chapter card shown between chapters ("ChacpterStart_" + chapter, a UI animation the stage shows
 /// with "playUIAnim"). On the desktop it moves on by itself ("Next"); on phones it first offers a
-/// rewarded video ("AD"), whose reward moves it on. Its title is language text 359 + chapter. Its
-/// "next" clip ends in <see cref="CartoonItem.playNextCmd"/>, then hides the card.
+/// rewarded video ("AD"), whose reward moves it on. Only Android has videos
+/// (<see cref="AdvertisingManager.GivesVideos"/>): on iPhone the card moves on at the tap itself, since
+/// a request there is kept and never answered and the card would hold the game for good. Its title is
+/// language text 359 + chapter. Its "next" clip ends in <see cref="CartoonItem.playNextCmd"/>, then
+/// hides the card.
 /// </summary>
 public sealed class ChacpterStart : Component
 {
@@ -56,21 +59,25 @@ public sealed class ChacpterStart : Component
 
     protected override void OnDisable() => adButton?.GameObject.SetActive(false);
 
-    /// <summary>The card's rewarded-video choice: asks for the video; its reward sets "Next" (<see cref="RewardGranted"/>).</summary>
+    /// <summary>
+    /// The card's rewarded-video choice: asks for the video, whose reward sets "Next"
+    /// (<see cref="RewardGranted"/>); where no video can come (no ad service, or a platform without
+    /// videos) the card moves on at once.
+    /// </summary>
     public void adBtnClick()
     {
         if (animator == null)
         {
             return;
         }
-        if (AdvertisingManager.instance is { } ads)
+        if (AdvertisingManager.instance is { } ads && AdvertisingManager.GivesVideos(World))
         {
             ads.OnClickRewardVideoAD([ConstPara.adAwardType.nextChacpter, animator]);
         }
         else
         {
-            // No ad service in this build: the card must not hold the player, so it moves on at once.
-            GameLog.Info("no ad service; the chapter card moves on");
+            // The card must not hold the player: no video will come to move it on.
+            GameLog.Info("no rewarded video here; the chapter card moves on");
             RewardGranted();
         }
     }

@@ -20,6 +20,9 @@ public sealed class BackPackManager : InstanceComponent<BackPackManager>
     /// <summary>The slot area of panel mode; hidden while a tool is dragged over the scene.</summary>
     public GameObject? backpack;
 
+    /// <summary>The extent of the bar and its tabs in the slot area: a finger dragging a tool above it is in the scene.</summary>
+    public RectTransform? slotBar;
+
     /// <summary>The bar behind the slots, shown in panel mode only; a drop on it falls on nothing.</summary>
     public GameObject? DownPanleColider;
 

@@ -147,6 +147,8 @@ public static partial class CanvasBuilder
 
         BackPackManager bag = panel.AddComponent<BackPackManager>();
         bag.backpack = area;
+        // The bar and its tabs: a finger dragging a tool above them has gone into the scene.
+        bag.slotBar = Element(area, "SlotBar", BarX, BarY - 90, BarW, BarH + 90);
         bag.DownPanleColider = bar.GameObject;
         bag.CanUse = Tab("CanUse", TabUsableText, 0);
         bag.File = Tab("File", TabFileText, 1);

@@ -179,7 +179,7 @@ public static partial class CanvasBuilder
         index.SetActive(false);
 
         canvas.PlayerInteractive = SpriteButton(play, "PlayerInteractive", 2560 - 300, 1440 - 300, 200, 200, "UI_button_1").GameObject;
-        canvas.PlayerStatus = SpriteButton(play, "PlayerStatus", 2560 - 540, 1440 - 260, 160, 160, "ui_hud_badge").GameObject;
+        canvas.PlayerStatus = SpriteButton(play, "PlayerStatus", 2560 - 540, 1440 - 260, 160, 160, PlayerButtons.StatusSprites[0]).GameObject;
         canvas.MaskBut = SpriteButton(play, "MaskBut", 2560 - 740, 1440 - 260, 160, 160, "ui_hud_badge").GameObject;
         canvas.PlayerInteractive.SetActive(false);
         canvas.PlayerStatus.SetActive(false);

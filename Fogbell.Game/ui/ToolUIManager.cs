@@ -12,7 +12,8 @@ namespace Fogbell.Game;
 /// Dragging tools: a press on a backpack slot followed by a move makes a dimmed copy of the tool's
 /// icon that follows the pointer (the mouse on the desktop, one finger on the phones, where the copy
 /// and the tested point sit <see cref="ConstPara.TouchSkewingSpeed"/> of the screen height above the
-/// finger). Released over an interaction point it uses the tool there (<see cref="MainManager.UseItem"/>),
+/// finger, except on a slot of the row or drawer still up, where the copy lies on that slot and the
+/// lift lays it there). Released over an interaction point it uses the tool there (<see cref="MainManager.UseItem"/>),
 /// over another tool's slot it combines the two (<see cref="MainManager.ComposeItem"/>). Slots and the
 /// scene's points answer the same 2D point query: a slot's collider follows its rectangle
 /// (<see cref="UiCollider"/>) nearer the camera than the scene.
@@ -37,7 +38,7 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
     /// <summary>Whether tools may be dragged; stages and popups switch it off, the end of a stage on.</summary>
     public static bool isCanCtr = true;
 
-    /// <summary>iPhone: open the drawer again when the current drag ends.</summary>
+    /// <summary>iPhone: open the drawer again when the current drag ends (if the drag took it down).</summary>
     public static bool isUseToRemove;
 
     /// <summary>Where the mouse was pressed (desktop).</summary>
@@ -176,36 +177,34 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
                 if (tempObj == null && getContentnPointTag(ToolTag, ToolLayer, touch.Position.X, touch.Position.Y, 0f) is { } slot)
                 {
                     CreateCopy(slot, raised, 1.2f);
-                    if (iphone)
-                    {
-                        BackPackManager.instance?.BackDownButDown();
-                    }
-                    // On Android the slot area stays until the finger goes up above it into the scene, so a
-                    // tool can be laid on another's slot (the raised point cannot reach the row at the
-                    // screen's foot).
                     moveTocID = touch.FingerId;
                 }
                 if (tempObj != null)
                 {
-                    if (!iphone && AboveSlotArea(touch.Position))
+                    // The slot row (Android) or the drawer (iPhone) stays while the finger drags along it,
+                    // so a tool can be laid on another's slot (the raised point cannot reach the row at
+                    // the screen's foot); it goes once the finger goes up above it into the scene.
+                    if (AboveSlotArea(touch.Position, iphone))
                     {
-                        ShowBackpack(false);
+                        HideSlotArea(iphone);
                     }
-                    MoveCopy(raised);
-                    Tint(raised, hideOverNothing: false);
+                    // On a slot of the row the copy lies on that slot, where the lift will lay it;
+                    // elsewhere it rides above the finger, where the player can see it.
+                    Vector2 at = SlotUnderFinger(touch.Position, iphone) != null ? touch.Position : raised;
+                    MoveCopy(at);
+                    Tint(at, hideOverNothing: false);
                 }
             }
             else if (touch.Phase == TouchPhase.Ended && tempObj != null)
             {
-                // Lifted on a slot of the area (still shown on Android): onto that slot.
-                Drop(!iphone && BackPackManager.instance?.backpack is { ActiveInHierarchy: true }
-                    && getContentnPointTag(ToolTag, ToolLayer, touch.Position.X, touch.Position.Y, 0f) != null ? touch.Position : raised);
+                // Lifted on a slot of the row still shown: onto that slot.
+                Drop(SlotUnderFinger(touch.Position, iphone) != null ? touch.Position : raised);
                 DestroyCopy();
                 if (iphone)
                 {
                     if (isUseToRemove)
                     {
-                        BackPackManager.instance?.BackUpButDown();
+                        OpenDrawer();
                         isUseToRemove = false;
                     }
                 }
@@ -252,7 +251,7 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
             DestroyCopy();
             if (platform.Platform == RuntimePlatform.IPhonePlayer)
             {
-                BackPackManager.instance?.BackUpButDown();
+                OpenDrawer();
             }
             else
             {
@@ -499,7 +498,37 @@ public sealed class ToolUIManager : InstanceComponent<ToolUIManager>
 
     private static void ShowBackpack(bool show) => BackPackManager.instance?.backpack?.SetActive(show);
 
-    /// <summary>Whether a finger has gone up above the backpack's slot area while it is shown.</summary>
-    private static bool AboveSlotArea(Vector2 finger) =>
-        BackPackManager.instance?.backpack is { ActiveInHierarchy: true } row && row.GetComponent<RectTransform>() is { } box && finger.Y < box.ScreenRect.Y;
+    /// <summary>Whether a finger has gone up above the backpack's slot area while it is shown (on iPhone: the drawer open).</summary>
+    private static bool AboveSlotArea(Vector2 finger, bool iphone) =>
+        SlotAreaShown(iphone) && BackPackManager.instance!.slotBar is { } bar && finger.Y < bar.ScreenRect.Y;
+
+    /// <summary>Whether the slot area is up: the row shown (Android), the drawer open (iPhone).</summary>
+    private static bool SlotAreaShown(bool iphone) =>
+        BackPackManager.instance is { backpack.ActiveInHierarchy: true } bag && (!iphone || bag.BackisOn);
+
+    /// <summary>The slot under the finger while the slot area is up, or none.</summary>
+    private GameObject? SlotUnderFinger(Vector2 finger, bool iphone) =>
+        SlotAreaShown(iphone) ? getContentnPointTag(ToolTag, ToolLayer, finger.X, finger.Y, 0f) : null;
+
+    /// <summary>The finger went up into the scene: the row hides (Android), the drawer goes down (iPhone).</summary>
+    private static void HideSlotArea(bool iphone)
+    {
+        if (iphone)
+        {
+            BackPackManager.instance?.BackDownButDown();
+        }
+        else
+        {
+            ShowBackpack(false);
+        }
+    }
+
+    /// <summary>Opens the iPhone drawer after a drag, unless it is open still (a tool laid on another's slot).</summary>
+    private static void OpenDrawer()
+    {
+        if (BackPackManager.instance is { BackisOn: false } bag)
+        {
+            bag.BackUpButDown();
+        }
+    }
 }

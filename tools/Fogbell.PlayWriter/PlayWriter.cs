@@ -322,8 +322,23 @@ public sealed class PlayWriter : IInputDriver
         Click(control.GetComponent<RectTransform>()?.ScreenRect.Center ?? throw Fail($"{control.Name} is not an interface control"));
     }
 
-    /// <summary>A click on a place in the world, as the main camera shows it.</summary>
-    public void ClickWorld(Vector3 world) => Click(ScreenOf(world));
+    /// <summary>
+    /// A click on a place in the world, as the main camera shows it. On iPhone a place where the drawer's
+    /// bar lies when it is up (a close-up's lowest row) is tapped with the drawer lowered first.
+    /// </summary>
+    public void ClickWorld(Vector3 world)
+    {
+        Vector2 at = ScreenOf(world);
+        if (Drawer && at.Y >= CanvasBuilder.BarY - DrawerTabs && BackPackManager.instance is { } bag)
+        {
+            WaitForDrawer(bag);
+            CloseBackpack();
+        }
+        Click(at);
+    }
+
+    /// <summary>How far the drawer's tabs stand above its bar, in reference pixels.</summary>
+    private const float DrawerTabs = 90f;
 
     /// <summary>Pressed at <paramref name="from"/>, moved along the line a step a frame, released at <paramref name="to"/>.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
@@ -498,6 +513,21 @@ public sealed class PlayWriter : IInputDriver
         {
             throw Fail("the touch HUD's interaction button is not there to tap");
         }
+        TapHud(button);
+    }
+
+    /// <summary>
+    /// A tap on one of the touch HUD's buttons (interact, walk/run, mask). On iPhone the open drawer's bar
+    /// lies over the walk/run and mask buttons: it is lowered first, as a player would, for a button whose
+    /// middle it covers.
+    /// </summary>
+    public void TapHud(GameObject button)
+    {
+        if (Drawer && BackPackManager.instance is { BackisOn: true, slotBar: { } bar }
+            && button.GetComponent<RectTransform>() is { } place && bar.ScreenRect.Contains(place.ScreenRect.Center))
+        {
+            CloseBackpack();
+        }
         Click(button);
     }
 
@@ -509,12 +539,80 @@ public sealed class PlayWriter : IInputDriver
             Press(KeyCode.X);
             return;
         }
-        Click(Canvas.MaskBut ?? throw Fail("the touch HUD has no mask button"));
+        TapHud(Canvas.MaskBut ?? throw Fail("the touch HUD has no mask button"));
     }
 
     /// <summary>Where the main camera shows a world position, in reference-screen pixels.</summary>
     public Vector2 ScreenOf(Vector3 world) =>
         (World.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? throw Fail("there is no main camera")).WorldToScreenPoint(world);
+
+    /// <summary>Whether the game runs as on an iPhone (<c>--platform iphone</c>).</summary>
+    public bool OnIPhone => GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer;
+
+    /// <summary>Whether the backpack is iPhone's drawer, raised by its "^" button and lowered by its "v".</summary>
+    public static bool Drawer => BackPackManager.instance?.isDrawer == true;
+
+    /// <summary>
+    /// Opens the backpack if it is closed: the drawer raised by its "^" button (it starts up 0.3 s after
+    /// the tap and slides for 0.3 s), else the HUD's backpack button and <paramref name="settle"/> frames.
+    /// </summary>
+    public void OpenBackpack(int settle = 10)
+    {
+        BackPackManager bag = BackPackManager.instance ?? throw Fail("there is no backpack");
+        if (Drawer)
+        {
+            // A drop that used a tool up raises the drawer by itself a moment later: that is waited out.
+            WaitForDrawer(bag);
+            if (!bag.BackisOn)
+            {
+                Click(bag.BackUpBut?.GameObject ?? throw Fail("the drawer has no open button"));
+                WaitUntil(() => bag.BackisOn, 2 * FramesPerSecond, "the drawer to open");
+                WaitForDrawer(bag);
+            }
+            return;
+        }
+        if (!Canvas.BackPackPanle!.ActiveSelf)
+        {
+            Click(Canvas.BackPack!.GameObject);
+            Wait(settle);
+        }
+    }
+
+    /// <summary>Waits until iPhone's drawer has stood still (up or down) for longer than its 0.3 s wait before it rises.</summary>
+    private void WaitForDrawer(BackPackManager bag)
+    {
+        RectTransform drawer = bag.backpack?.GetComponent<RectTransform>() ?? throw Fail("the drawer has no slot area");
+        Vector2 last = drawer.AnchoredPosition;
+        bool shown = drawer.GameObject.ActiveSelf;
+        int still = 0;
+        WaitUntil(() =>
+        {
+            still = drawer.AnchoredPosition == last && drawer.GameObject.ActiveSelf == shown ? still + 1 : 0;
+            last = drawer.AnchoredPosition;
+            shown = drawer.GameObject.ActiveSelf;
+            return still >= 25;
+        }, 5 * FramesPerSecond, "the drawer to stand still");
+    }
+
+    /// <summary>Closes the backpack if it is open: the drawer by its "v" button, else the HUD's backpack button.</summary>
+    public void CloseBackpack(int settle = 10)
+    {
+        BackPackManager bag = BackPackManager.instance ?? throw Fail("there is no backpack");
+        if (Drawer)
+        {
+            if (bag.BackisOn)
+            {
+                Click(bag.BackDownBut?.GameObject ?? throw Fail("the drawer has no close button"));
+                Wait(25);
+            }
+            return;
+        }
+        if (Canvas.BackPackPanle!.ActiveSelf)
+        {
+            Click(Canvas.BackPack!.GameObject);
+            Wait(settle);
+        }
+    }
 
     // ---- the title ----
 
@@ -526,9 +624,19 @@ public sealed class PlayWriter : IInputDriver
         Wait(10);
     }
 
-    /// <summary>From the title: New Game, its poem and arrival cartoon, and the first scene with its arrival played out.</summary>
+    /// <summary>
+    /// From the title: New Game, its poem and arrival cartoon, and the first scene with its arrival played
+    /// out. On iPhone the consent panel comes first, after the flash screen: its confirm opens the title.
+    /// </summary>
     public void NewGame()
     {
+        if (OnIPhone && DataManager.Instance.prefs.GetInt("isConfirmYinSi", 0) == 0)
+        {
+            WaitUntil(() => Canvas.YinSiPanle is { ActiveInHierarchy: true }, 60 * FramesPerSecond, "the consent panel");
+            Wait(20);
+            Beat("consent");
+            Click(Canvas.YinSiPanle!.Find("Dialog/Button0") ?? throw Fail("the consent panel has no confirm button"));
+        }
         WaitForMenu();
         Click(Canvas.loginPanle!.Find("StartGame/NewGame")!);
         WaitUntil(() => MainManager.instance?.Scene != null, 90 * FramesPerSecond, "the new game's first scene");
@@ -566,23 +674,35 @@ public sealed class PlayWriter : IInputDriver
         WaitForControl();
     }
 
-    /// <summary>Escape, Main Menu, and the title's Quit: the run ends by the game's own menu.</summary>
+    /// <summary>
+    /// Escape, Main Menu, and the title's Quit: the run ends by the game's own menu. On Android the back
+    /// key and the quit panel; on iPhone, which has no back key, the HUD's settings button, Main Menu and
+    /// the title's Quit.
+    /// </summary>
     public void QuitThroughMenu()
     {
-        // On a phone the back key: the exit dialog hands it to the game's quit panel, whose first button quits.
-        if (Touches || (DataManager.Instance.save != null && !Canvas.isMenuShown))
+        // On Android the back key: the exit dialog hands it to the game's quit panel, whose first button quits.
+        bool backKey = Touches && !OnIPhone;
+        if (backKey || (DataManager.Instance.save != null && !Canvas.isMenuShown))
         {
             if (DataManager.Instance.save != null && !Canvas.isMenuShown)
             {
                 WaitForControl();
             }
-            GameObject? Answer() => Touches ? Canvas.QuitPanle?.Find("Dialog/Button0") : Canvas.SetPanle?.Find("Dialog/Button1");
-            Press(KeyCode.Escape);
-            WaitUntil(() => Answer() is { ActiveInHierarchy: true }, 120, Touches ? "the quit panel" : "the settings' Main Menu button");
+            GameObject? Answer() => backKey ? Canvas.QuitPanle?.Find("Dialog/Button0") : Canvas.SetPanle?.Find("Dialog/Button1");
+            if (OnIPhone)
+            {
+                Click(Canvas.setBut?.GameObject ?? throw Fail("the HUD has no settings button"));
+            }
+            else
+            {
+                Press(KeyCode.Escape);
+            }
+            WaitUntil(() => Answer() is { ActiveInHierarchy: true }, 120, backKey ? "the quit panel" : "the settings' Main Menu button");
             Wait(10);
             Click(Answer()!);
         }
-        if (Touches)
+        if (backKey)
         {
             WaitUntil(() => World.Services.Find<ApplicationState>()?.QuitRequested == true, 120, "the game to quit");
             return;
@@ -757,7 +877,11 @@ public sealed class PlayWriter : IInputDriver
             WalkUntil(world.X, 0.3f, () => ScreenOf(world).X is > 120 and < 2440);
         }
         BackPackManager bag = BackPackManager.instance ?? throw Fail("there is no backpack");
-        if (!Canvas.BackPackPanle!.ActiveSelf)
+        if (Drawer)
+        {
+            OpenBackpack();
+        }
+        else if (!Canvas.BackPackPanle!.ActiveSelf)
         {
             Click(Canvas.BackPack!.GameObject);
             Wait(10);
@@ -796,7 +920,21 @@ public sealed class PlayWriter : IInputDriver
             TouchDown(start);
             TouchMove(start - new Vector2(0f, 2f));
             Vector2 from = start - new Vector2(0f, 2f);
-            foreach (Vector2 leg in via is { } passing ? new[] { passing + below, end } : [end])
+            var legs = new List<Vector2>();
+            if (via is { } passing)
+            {
+                legs.Add(passing + below);
+            }
+            // The slot area stays up while the finger is on its bar, and a lift on a slot there lays the
+            // tool on that slot: for a place in the scene whose finger point falls on a slot, the finger
+            // goes up into the scene first, which takes the area down.
+            if (BackPackManager.instance?.slotBar is { GameObject.ActiveInHierarchy: true } bar && target.Y < bar.ScreenRect.Y
+                && ToolUIManager.instance?.getContentnPointTag(ToolUIManager.ToolTag, ToolUIManager.ToolLayer, end.X, end.Y, 0f) != null)
+            {
+                legs.Add(new Vector2(end.X, bar.ScreenRect.Y - 60f));
+            }
+            legs.Add(end);
+            foreach (Vector2 leg in legs)
             {
                 for (int i = 1; i <= 10; i++)
                 {

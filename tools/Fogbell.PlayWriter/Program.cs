@@ -42,7 +42,7 @@ public static class Program
             : typeof(Program).Assembly.GetType($"Fogbell.PlayWriter.Chapters.Chapter{chapter}");
         if (walkthrough is null)
         {
-            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ..., side-roads, side-roads-0, side-roads-1, side-roads-2, side-roads-android), not '{chapter}'.");
+            Console.Error.WriteLine($"Fogbell.PlayWriter: name a chapter that has a walkthrough (chapter-1 ..., side-roads, side-roads-0, side-roads-1, side-roads-2, side-roads-android, side-roads-iphone), not '{chapter}'.");
             return 2;
         }
         if (dataDir is null)
@@ -104,6 +104,7 @@ public static class Program
         ["side-roads-1"] = (typeof(Chapters.SideRoads1), 1, null),
         ["side-roads-2"] = (typeof(Chapters.SideRoads2), 2, null),
         ["side-roads-android"] = (typeof(Chapters.SideRoadsAndroid), 0, "android"),
+        ["side-roads-iphone"] = (typeof(Chapters.SideRoadsIPhone), 0, "iphone"),
     };
 
     private static string FileName(string chapter) => SideRoadSlots.ContainsKey(chapter) ? chapter + ".txt" : $"chapter-{chapter}.txt";

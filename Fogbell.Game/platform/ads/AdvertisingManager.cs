@@ -15,7 +15,7 @@ namespace Fogbell.Game;
 /// chapter); otherwise the wait panel counts down 30 seconds while the SDK is asked for a loaded video
 /// and then to show it. A shown video grants the reward; a load that fails (or an SDK without videos)
 /// leaves the panel to run out, which grants it; a video that fails or is closed early grants nothing.
-/// On iPhone and the desktop a request does nothing. Every reward is granted once and saves the game.
+/// On iPhone and the desktop a request does nothing (the chapter card moves on at its tap there). Every reward is granted once and saves the game.
 /// </summary>
 /// <remarks>
 /// While one request waits for its video, a new one waits behind it and runs when the first is
@@ -77,11 +77,14 @@ public sealed class AdvertisingManager : InstanceComponent<AdvertisingManager>
         RightWarningBut?.GameObject.SetActive(false);
     }
 
+    /// <summary>Whether rewarded videos are shown on this world's platform (Android only); elsewhere a request is only kept.</summary>
+    public static bool GivesVideos(World world) => GamePlatform.Of(world).Platform == RuntimePlatform.Android;
+
     /// <summary>The single entry for a rewarded video (see the class comment).</summary>
     public void OnClickRewardVideoAD(List<object> p)
     {
         ArgumentNullException.ThrowIfNull(p);
-        if (GamePlatform.Of(World).Platform != RuntimePlatform.Android)
+        if (!GivesVideos(World))
         {
             adParm = p;
             return;

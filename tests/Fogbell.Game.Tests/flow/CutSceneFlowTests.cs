@@ -560,18 +560,19 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.Equal(0f, video.curentTime);
     }
 
-    public static TheoryData<RuntimePlatform, bool, string, float?> ChapterCards() => new()
+    public static TheoryData<RuntimePlatform, bool, string, float> ChapterCards() => new()
     {
-        // platform, an ad service, the card's state when shown, seconds until the stage goes on after a click on its play mark (none: never)
+        // platform, an ad service, the card's state when shown, seconds until the stage goes on after a click on its play mark
         { RuntimePlatform.WindowsPlayer, true, "next", 6f },
         { RuntimePlatform.Android, true, "ad", 6f }, // the stand-in host's video is watched at once
-        { RuntimePlatform.IPhonePlayer, true, "ad", null },
+        { RuntimePlatform.IPhonePlayer, true, "ad", 6f }, // no videos there: the tap itself moves it on
         { RuntimePlatform.Android, false, "ad", 6f },
+        { RuntimePlatform.IPhonePlayer, false, "ad", 6f },
     };
 
     [Theory]
     [MemberData(nameof(ChapterCards))]
-    public void TheChapterCardMovesOnByItselfOnTheDesktopAndAfterItsVideoOnAndroid(RuntimePlatform platform, bool ads, string state, float? seconds)
+    public void TheChapterCardMovesOnByItselfOnTheDesktopAfterItsVideoOnAndroidAndAtItsTapOnIPhone(RuntimePlatform platform, bool ads, string state, float seconds)
     {
         InFreePlay();
         Host.World.Services.Set(new PlatformInfo(platform));
@@ -595,19 +596,35 @@ public sealed class CutSceneFlowTests : TitleTestBase
         {
             Click(adButton);
         }
-        if (seconds is { } s)
-        {
-            float took = SecondsUntil(TalkShown, s + 2f, "the chapter card did not hand control back");
-            Assert.InRange(took, s - 0.2f, s + 0.2f);
-            Host.Step();
-            Assert.False(card.ActiveSelf, "the card hides at its end");
-        }
-        else
-        {
-            Host.StepSeconds(40);
-            Assert.Equal("ad", card.GetComponent<Animator>()!.CurrentStateName);
-            Assert.False(TalkShown());
-        }
+        // Past the Android wait panel's half minute, so a card that waits for a video that never comes fails.
+        float took = SecondsUntil(TalkShown, AdvertisingManager.AdWaitSeconds + seconds + 2f, "the chapter card did not hand control back");
+        Assert.InRange(took, seconds - 0.2f, seconds + 0.2f);
+        Host.Step();
+        Assert.False(card.ActiveSelf, "the card hides at its end");
+    }
+
+    /// <summary>
+    /// On iPhone the backpack's panel is always up (the drawer and its "^" and "v" buttons): it goes while a
+    /// cut-scene shows, so the buttons do not lie over the card, and comes back with the HUD.
+    /// </summary>
+    [Fact]
+    public void OnIPhoneTheDrawersButtonsGoWhileTheChapterCardShows()
+    {
+        InFreePlay();
+        Host.World.Services.Set(new PlatformInfo(RuntimePlatform.IPhonePlayer));
+        Canvas.BackPackDown(true);
+        BackPackManager.instance!.IosInit();
+        GameObject panel = Canvas.BackPackPanle!, up = BackPackManager.instance.BackUpBut!.GameObject;
+        Assert.True(up.ActiveInHierarchy);
+        GameObject card = Canvas.GetAnim("ChacpterStart_2")!;
+        RunScript("playUIAnim*ChacpterStart_2%talk*20003");
+        Host.Step();
+        Assert.True(card.ActiveSelf);
+        Assert.False(panel.ActiveSelf, "the drawer's buttons lie over the chapter card");
+        Click(Canvas.GameObject.FindChild("ChacpterStartAD")!);
+        SecondsUntil(TalkShown, 8f, "the chapter card did not hand control back");
+        Assert.True(up.ActiveInHierarchy, "the drawer's buttons did not come back after the card");
+        Assert.True(Canvas.playPanle!.ActiveSelf);
     }
 
     private const string Story = "Story: puzzles may be skipped.", Immersive = "Immersive: puzzles must be solved.";

@@ -348,36 +348,11 @@ public sealed class BackpackPlayTests : TitleTestBase
     [InlineData(RuntimePlatform.IPhonePlayer)]
     public void OnThePhonesAFingerDragsTheToolAndTheDropIsTestedAboveIt(RuntimePlatform platform)
     {
-        Boot(platform);
-        if (platform == RuntimePlatform.IPhonePlayer)
-        {
-            // After the flash screen, consent; the iPhone build never raises the menu by itself, so its New Game is called.
-            Assert.True(Host.StepUntil(() => Canvas.YinSiPanle!.ActiveSelf, 900), string.Join("\n", Log));
-            Click(Canvas.YinSiPanle!.Find("Dialog/Button0")!);
-            Canvas.NewGame();
-        }
-        else
-        {
-            WaitForMenu();
-            Click(MenuButton("NewGame"));
-        }
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
-        PlayOutOpeningStage();
+        NewGameOnPhone(platform);
         Hub.GainTool("2");
         Heroine.Transform.Position = new Vector3(5f, -4f, 0f);
         Host.Step(30);
-        if (platform == RuntimePlatform.IPhonePlayer)
-        {
-            Canvas.BackPackDown(true);
-            Vector2 up = Bag.BackUpBut!.GetComponent<RectTransform>()!.ScreenRect.Center;
-            Click(Bag.BackUpBut!.GameObject);
-            Host.StepSeconds(0.7);
-            Assert.True(Bag.BackisOn, $"{Bag.BackUpBut.GameObject.ActiveInHierarchy} {EventSystem.Of(Host.World).Raycast(up)?.GameObject.Name ?? "none"}");
-        }
-        else
-        {
-            OpenBackpack();
-        }
+        OpenSlotArea(platform);
         Host.Step(3);
         Vector2 slot = SlotCentre("2");
         Vector2 door = ScreenOfPoint("6");
@@ -404,40 +379,122 @@ public sealed class BackpackPlayTests : TitleTestBase
     }
 
     /// <summary>
-    /// On Android a finger lays one tool on another: the slot row stays while the finger drags along it
-    /// (the raised drop point cannot reach the row at the screen's foot) and the lift on the other slot
-    /// makes what the two make.
+    /// On the phones a finger lays one tool on another: the slot row (Android) or the drawer (iPhone)
+    /// stays while the finger drags along it (the raised drop point cannot reach the row at the
+    /// screen's foot), the copy lies on the slot under the finger, and the lift on the other slot makes
+    /// what the two make. A finger that goes on up into the scene takes the row or the drawer down.
     /// </summary>
-    [Fact]
-    public void OnAndroidAFingerLaysAToolOnAnothersSlotAndTheyCombine()
+    [Theory]
+    [InlineData(RuntimePlatform.Android)]
+    [InlineData(RuntimePlatform.IPhonePlayer)]
+    public void OnThePhonesAFingerLaysAToolOnAnothersSlotAndTheyCombine(RuntimePlatform platform)
     {
-        Boot(RuntimePlatform.Android);
-        WaitForMenu();
-        Click(MenuButton("NewGame"));
-        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
-        PlayOutOpeningStage();
+        NewGameOnPhone(platform);
         Hub.GainTool("161");
         Hub.GainTool("162");
+        Hub.GainTool("2");
         Host.Step(30);
-        OpenBackpack();
+        OpenSlotArea(platform);
         Host.Step(3);
         Vector2 rice = SlotCentre("162"), egg = SlotCentre("161");
         Host.Input(InputEvent.TouchDown(0, rice));
         Host.Step();
         for (int i = 1; i <= 10; i++)
         {
-            Host.Input(InputEvent.TouchMove(0, Vector2.Lerp(rice, egg, i / 10f)));
+            Vector2 finger = Vector2.Lerp(rice, egg, i / 10f);
+            Host.Input(InputEvent.TouchMove(0, finger));
             Host.Step();
-            Assert.True(Bag.backpack!.ActiveInHierarchy, $"the slot row hid at step {i} of the drag along it");
+            Assert.True(SlotAreaUp(platform), $"the slot area went down at step {i} of the drag along it");
+            // On a slot the copy lies there; in the gap between two it rides above the finger.
+            bool onSlot = new[] { "161", "162" }.Any(t => SlotOf(t).GetComponent<RectTransform>()!.ScreenRect.Contains(finger));
+            Assert.Equal(onSlot ? finger : ToolUIManager.Raised(finger), Drag.tempObj!.GetComponent<RectTransform>()!.ScreenRect.Center, new Vector2Within(1f));
         }
-        Assert.NotNull(Drag.tempObj);
+        Assert.Equal(ToolUIManager.Bright, Drag.tempObj!.GetComponent<Image>()!.Color);
         Host.Input(InputEvent.TouchUp(0, egg));
         Host.Step();
         Assert.Null(Drag.tempObj);
         Assert.True(Host.StepUntil(() => StageManager.instance!.stage?.id == "1090", 300), "the rice and the egg made nothing\n" + string.Join("\n", Log.TakeLast(10)));
+        for (int frame = 0; frame < 1200 && StageManager.instance!.stage != null; frame++)
+        {
+            if (Canvas.talkingID != null) Canvas.PlayTalkingNext();
+            else if (Canvas.ExplainPanle!.ActiveSelf) Click(Canvas.ExplainPanle);
+            else Host.Step();
+        }
+        Assert.True(StageManager.instance!.stage == null && ToolUIManager.isCanCtr, "the combination's stage never ended\n" + string.Join("\n", Log.TakeLast(10)));
+        Host.StepSeconds(1);
+        OpenSlotArea(platform);
+        Host.Step(3);
+
+        // Up from the key's slot into the scene: the copy rides above the finger and the area goes down.
+        Vector2 key = SlotCentre("2"), above = new(key.X, CanvasBuilder.BarY - 90f - 40f); // above the tabs' row
+        Host.Input(InputEvent.TouchDown(0, key));
+        Host.Step();
+        Host.Input(InputEvent.TouchMove(0, key + new Vector2(0, -2)));
+        Host.Step();
+        Assert.True(SlotAreaUp(platform), "the slot area went down as the tool was picked up");
+        Host.Input(InputEvent.TouchMove(0, above));
+        Host.Step();
+        Assert.False(SlotAreaUp(platform), "the slot area stayed up with the finger in the scene");
+        Assert.Equal(ToolUIManager.Raised(above), Drag.tempObj!.GetComponent<RectTransform>()!.ScreenRect.Center, new Vector2Within(1f));
+        Host.Input(InputEvent.TouchUp(0, above));
+        Host.Step();
+        Assert.Null(Drag.tempObj);
     }
 
     // ----- helpers -----
+
+    /// <summary>A new game on a phone, played to free play in the first scene.</summary>
+    private void NewGameOnPhone(RuntimePlatform platform)
+    {
+        Boot(platform);
+        if (platform == RuntimePlatform.IPhonePlayer)
+        {
+            // After the flash screen, consent; the iPhone build never raises the menu by itself, so its New Game is called.
+            Assert.True(Host.StepUntil(() => Canvas.YinSiPanle!.ActiveSelf, 900), string.Join("\n", Log));
+            Click(Canvas.YinSiPanle!.Find("Dialog/Button0")!);
+            Canvas.NewGame();
+        }
+        else
+        {
+            WaitForMenu();
+            Click(MenuButton("NewGame"));
+        }
+        Assert.True(Host.StepUntil(() => Hub.Scene != null, 60 + NewGameOpening.Frames), string.Join("\n", Log));
+        PlayOutOpeningStage();
+    }
+
+    /// <summary>The slot area up: the backpack's row (Android) or the drawer by its open button (iPhone).</summary>
+    private void OpenSlotArea(RuntimePlatform platform)
+    {
+        if (SlotAreaUp(platform))
+        {
+            return;
+        }
+        if (platform == RuntimePlatform.IPhonePlayer)
+        {
+            Canvas.BackPackDown(true);
+            Vector2 up = Bag.BackUpBut!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            Click(Bag.BackUpBut!.GameObject);
+            Host.StepSeconds(0.7);
+            Assert.True(Bag.BackisOn, $"{Bag.BackUpBut.GameObject.ActiveInHierarchy} {EventSystem.Of(Host.World).Raycast(up)?.GameObject.Name ?? "none"}");
+        }
+        else
+        {
+            OpenBackpack();
+        }
+    }
+
+    /// <summary>Whether the slot area is up: the row shown, and on iPhone the drawer open.</summary>
+    private bool SlotAreaUp(RuntimePlatform platform) =>
+        Bag.backpack!.ActiveInHierarchy && (platform != RuntimePlatform.IPhonePlayer || Bag.BackisOn);
+
+    /// <summary>Screen points equal within a pixel distance.</summary>
+    private sealed class Vector2Within(float within) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= within;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
 
     private void Press(KeyCode key)
     {

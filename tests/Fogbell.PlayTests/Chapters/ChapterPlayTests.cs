@@ -28,6 +28,8 @@ public class ChapterPlayTests
         PlayFile(SideRoadsFile(0), "the side road of chapter 1", data + "-side-roads-0", "en", "1");
         // The phone's road by touch, from a new game of its own on Android: chapter 1 with its videos and tickets, to chapter 2.
         PlayFile(AndroidFile, "the phone's side road", data + "-side-roads-android", "en", "2", "--platform", "android");
+        // The iPhone's road by touch, from a new game of its own on iPhone: the consent panel, chapter 1 with the backpack's drawer, to chapter 2.
+        PlayFile(PhoneFile("iphone"), "the iPhone's side road", data + "-side-roads-iphone", "en", "2", "--platform", "iphone");
         for (int chapter = 1; chapter <= 4; chapter++)
         {
             PlayChapter(chapter, data, "en");
@@ -135,7 +137,10 @@ public class ChapterPlayTests
         Path.Combine(AppContext.BaseDirectory, "content", "play", string.Create(CultureInfo.InvariantCulture, $"side-roads-{chapter}.txt"));
 
     /// <summary>The phone's side road (played with --platform android, from a new game), as the build copied it.</summary>
-    private static string AndroidFile => Path.Combine(AppContext.BaseDirectory, "content", "play", "side-roads-android.txt");
+    private static string AndroidFile => PhoneFile("android");
+
+    /// <summary>A phone's side road (played with --platform <paramref name="platform"/>, from a new game), as the build copied it.</summary>
+    private static string PhoneFile(string platform) => Path.Combine(AppContext.BaseDirectory, "content", "play", $"side-roads-{platform}.txt");
 
     /// <summary>The play file of a chapter as the build copied it.</summary>
     public static string ChapterFile(int chapter) => Path.Combine(AppContext.BaseDirectory, "content", "play", $"chapter-{chapter}.txt");

@@ -72,8 +72,7 @@ public static class Chapter1
         w.Note("Her bedroom window: the letter. The paper lesson: the backpack's papers, the letter, its details (she reads it again).");
         w.Interact("1002");
         BackPackManager bag = BackPackManager.instance!;
-        w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-        w.Wait(20);
+        OpenBackpack(w, 20);
         w.Click(bag.File!.GameObject);
         w.Wait(20);
         w.Click(bag.Toolfile!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()?.tool?.id == "0"));
@@ -105,8 +104,7 @@ public static class Chapter1
         w.Note("The lesson that follows the first close-up: the backpack, the matchbox's slot, its popup read, the backpack closed.");
         w.WaitUntil(() => TutorialsManager.instance is { isTutorials: true, TeachContent: ConstPara.teachContent.itemDetail }, 60, "the matchbox's details lesson");
         BackPackManager bag = BackPackManager.instance!;
-        w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-        w.Wait(20);
+        OpenBackpack(w, 20);
         if (!bag.ToolCanUse!.ActiveInHierarchy)
         {
             w.Click(bag.CanUse!.GameObject);
@@ -151,9 +149,9 @@ public static class Chapter1
         if (w.Touches)
         {
             // On a phone the walk/run button, tapped on and off again.
-            w.Click(PlayWriter.Canvas.PlayerStatus!);
+            w.TapHud(PlayWriter.Canvas.PlayerStatus!);
             w.WalkTo(2f);
-            w.Click(PlayWriter.Canvas.PlayerStatus!);
+            w.TapHud(PlayWriter.Canvas.PlayerStatus!);
         }
         else
         {
@@ -320,8 +318,7 @@ public static class Chapter1
         w.Wait(60 * 16);
         w.Note("The photograph's details, from the backpack's papers: a paper servant behind the girl; 1938 for a breath; the loft an hour ago.");
         BackPackManager bag = BackPackManager.instance!;
-        w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-        w.Wait(10);
+        OpenBackpack(w, 10);
         w.Click(bag.File!.GameObject);
         w.Wait(20);
         GameObject photo = bag.Toolfile!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()?.tool?.id == "57");
@@ -529,11 +526,19 @@ public static class Chapter1
             w.Click(PlayWriter.Canvas.AcquirePanle);
             w.Wait(10);
         }
-        if (PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
+        w.CloseBackpack();
+    }
+
+    /// <summary>The backpack opened for a lesson or a paper: its HUD button (the panel is closed here), or on iPhone the drawer raised.</summary>
+    private static void OpenBackpack(PlayWriter w, int settle)
+    {
+        if (PlayWriter.Drawer)
         {
-            w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-            w.Wait(10);
+            w.OpenBackpack();
+            return;
         }
+        w.Click(PlayWriter.Canvas.BackPack!.GameObject);
+        w.Wait(settle);
     }
 
     /// <summary>Walks towards <paramref name="x"/> until a point that starts by itself takes her, and plays it out.</summary>
@@ -573,13 +578,17 @@ public static class Chapter1
     private static void Combine(PlayWriter w, string tid, string onto)
     {
         BackPackManager bag = BackPackManager.instance!;
-        if (!PlayWriter.Canvas.BackPackPanle!.ActiveSelf)
-        {
-            w.Click(PlayWriter.Canvas.BackPack!.GameObject);
-            w.Wait(10);
-        }
+        w.OpenBackpack();
         GameObject Slot(string id) => bag.ToolcanUse!.Children.Single(c => !c.IsDestroyed && c.GetComponent<Tool>()?.tool?.id == id);
-        w.DragSlot(Center(Slot(tid)), Center(Slot(onto)));
+        if (PlayWriter.Drawer)
+        {
+            // In the drawer the finger goes along the bar onto the other slot, where the copy lies under it.
+            w.Drag(Center(Slot(tid)), Center(Slot(onto)));
+        }
+        else
+        {
+            w.DragSlot(Center(Slot(tid)), Center(Slot(onto)));
+        }
         w.WaitUntil(() => StageManager.instance?.stage != null, 120, $"tools {tid} and {onto} to make something");
         w.PlayOut();
     }

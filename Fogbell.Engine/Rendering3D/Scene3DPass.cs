@@ -44,6 +44,40 @@ public sealed class Scene3DPass
     /// <summary>Triangles handed to the backend in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
 
+    private bool _warmDepth, _depthWarmed;
+
+    /// <summary>
+    /// Asks the next frame drawn to fill one see-through triangle with the depth test, once for this
+    /// pass (one a window): the first depth-tested fill of a drawing context costs the driver its set-up
+    /// (the software renderer builds its depth-tested fill there), which otherwise fell in the frame
+    /// that first shows a close-up. Asked with the loading of a chapter that has a 3D close-up.
+    /// </summary>
+    public void WarmDepthDrawing()
+    {
+        if (!_depthWarmed) _warmDepth = true;
+    }
+
+    /// <summary>
+    /// Does the asked warm-up (<see cref="WarmDepthDrawing"/>) in the current target: the depth of the
+    /// viewport's first pixel cleared and a triangle of no colour and no cover filled there, so no pixel
+    /// changes. Leaves the clip on that pixel; the render system sets its own after.
+    /// </summary>
+    public void WarmDepthIfAsked(IDrawingBackend backend, in Letterbox letterbox)
+    {
+        if (!_warmDepth) return;
+        _warmDepth = false;
+        _depthWarmed = true;
+        var at = letterbox.Viewport;
+        backend.SetClip(new RectF(at.X, at.Y, 1, 1));
+        backend.BeginDepth();
+        Span<ShadedVertex> triangle = stackalloc ShadedVertex[3];
+        triangle[0] = new ShadedVertex(new Vector3(at.X, at.Y, 0.5f), Color.Transparent);
+        triangle[1] = new ShadedVertex(new Vector3(at.X + 1, at.Y, 0.5f), Color.Transparent);
+        triangle[2] = new ShadedVertex(new Vector3(at.X, at.Y + 1, 0.5f), Color.Transparent);
+        backend.DrawShadedTriangles(triangle);
+        backend.EndDepth();
+    }
+
     /// <summary>Finds this frame's cameras, meshes, lights and shadows.</summary>
     public void Collect(World world)
     {

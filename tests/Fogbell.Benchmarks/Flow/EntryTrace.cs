@@ -21,6 +21,14 @@ internal sealed class EntryTrace(IAllocationMeter? next) : IAllocationMeter
 
     public static string? File => System.Environment.GetEnvironmentVariable(Environment);
 
+    /// <summary>
+    /// With <c>FOGBELL_BENCH_TRACE_LOGIC_OVER</c> set to milliseconds, the steady frames whose logic
+    /// took longer are written down too, as the entry frames are.
+    /// </summary>
+    public const string LogicOverEnvironment = "FOGBELL_BENCH_TRACE_LOGIC_OVER";
+
+    private readonly float logicOver = float.TryParse(System.Environment.GetEnvironmentVariable(LogicOverEnvironment), NumberStyles.Float, CultureInfo.InvariantCulture, out float ms) ? ms : float.MaxValue;
+
     private readonly Dictionary<(Type, string, Type?), int> ids = [];
     private readonly List<string> names = [];
     private readonly List<long> frame = [];
@@ -67,10 +75,10 @@ internal sealed class EntryTrace(IAllocationMeter? next) : IAllocationMeter
         next?.Allocated(source, phase, bytes, owner);
     }
 
-    /// <summary>Ends a frame: an entry frame is written down with its ten slowest callbacks, any other forgotten.</summary>
+    /// <summary>Ends a frame: an entry frame (or a steady one over <see cref="LogicOverEnvironment"/>) is written down with its ten slowest callbacks, any other forgotten.</summary>
     public void EndFrame(string scene, int visit, int visitFrame, int runFrame, float cpuMs, float logicMs, JitShare jit, long bytes, int gen0, int gen1, int gen2)
     {
-        if (visitFrame < SceneFigures.EntryFrames)
+        if (visitFrame < SceneFigures.EntryFrames || logicMs > logicOver)
         {
             long sum = 0;
             foreach (int id in touched) sum += frame[id];

@@ -47,10 +47,11 @@ public sealed class Scene3DPass
     private bool _warmDepth, _depthWarmed;
 
     /// <summary>
-    /// Asks the next frame drawn to fill one see-through triangle with the depth test, once for this
-    /// pass (one a window): the first depth-tested fill of a drawing context costs the driver its set-up
-    /// (the software renderer builds its depth-tested fill there), which otherwise fell in the frame
-    /// that first shows a close-up. Asked with the loading of a chapter that has a 3D close-up.
+    /// Asks the next frame drawn to do once what a close-up's first 3D frame did first, once for this
+    /// pass (one a window): clear the depth over the whole picture and fill it with the depth test.
+    /// The driver's first depth-tested fill of a window (the software renderer's depth buffer touched
+    /// for the first time, its depth-tested fill built) otherwise fell in the frame that first showed
+    /// a close-up. Asked with the loading of a chapter that has a 3D close-up.
     /// </summary>
     public void WarmDepthDrawing()
     {
@@ -59,8 +60,8 @@ public sealed class Scene3DPass
 
     /// <summary>
     /// Does the asked warm-up (<see cref="WarmDepthDrawing"/>) in the current target: the depth of the
-    /// viewport's first pixel cleared and a triangle of no colour and no cover filled there, so no pixel
-    /// changes. Leaves the clip on that pixel; the render system sets its own after.
+    /// letterboxed picture cleared and one triangle of no colour and no cover filled over all of it,
+    /// so no pixel changes. Leaves the clip on the picture; the render system sets its own after.
     /// </summary>
     public void WarmDepthIfAsked(IDrawingBackend backend, in Letterbox letterbox)
     {
@@ -68,12 +69,12 @@ public sealed class Scene3DPass
         _warmDepth = false;
         _depthWarmed = true;
         var at = letterbox.Viewport;
-        backend.SetClip(new RectF(at.X, at.Y, 1, 1));
+        backend.SetClip(at);
         backend.BeginDepth();
         Span<ShadedVertex> triangle = stackalloc ShadedVertex[3];
         triangle[0] = new ShadedVertex(new Vector3(at.X, at.Y, 0.5f), Color.Transparent);
-        triangle[1] = new ShadedVertex(new Vector3(at.X + 1, at.Y, 0.5f), Color.Transparent);
-        triangle[2] = new ShadedVertex(new Vector3(at.X, at.Y + 1, 0.5f), Color.Transparent);
+        triangle[1] = new ShadedVertex(new Vector3(at.X + 2 * at.Width, at.Y, 0.5f), Color.Transparent);
+        triangle[2] = new ShadedVertex(new Vector3(at.X, at.Y + 2 * at.Height, 0.5f), Color.Transparent);
         backend.DrawShadedTriangles(triangle);
         backend.EndDepth();
     }

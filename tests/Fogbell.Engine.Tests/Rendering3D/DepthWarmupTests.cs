@@ -6,7 +6,7 @@ namespace Fogbell.Engine.Tests.Rendering3D;
 public class DepthWarmupTests
 {
     [Fact]
-    public void TheNextFrameDrawnFillsOneTriangleOfNoColourInTheViewportsFirstPixelOnceAPass()
+    public void TheNextFrameDrawnFillsOneTriangleOfNoColourOverThePictureOnceAPass()
     {
         var scene = new Scene3DFixture();
         scene.Host.Step();
@@ -18,7 +18,7 @@ public class DepthWarmupTests
         Assert.All(scene.Backend.ShadedVertices, v => Assert.Equal(Color.Transparent, v.Color));
         RectF bounds = Assert.Single(scene.Backend.ShadedBounds);
         RectF viewport = scene.Render.Letterbox.Viewport;
-        Assert.Equal(new RectF(viewport.X, viewport.Y, 1, 1), bounds);
+        Assert.Equal(new RectF(viewport.X, viewport.Y, 2 * viewport.Width, 2 * viewport.Height), bounds);
 
         scene.Host.Step();
         Assert.DoesNotContain("depth", scene.Backend.FrameLog);

@@ -234,6 +234,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             DrawCamera(camera, letterbox, time);
         }
         while (next3D < cameras3D.Count) Draw3D(cameras3D[next3D++], letterbox);
+        Scene3D.WarmDepthIfAsked(Backend, letterbox);
         Backend.SetClip(letterbox.Viewport);
         ReleaseUnusedTargets();
     }

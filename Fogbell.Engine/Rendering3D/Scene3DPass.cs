@@ -44,6 +44,41 @@ public sealed class Scene3DPass
     /// <summary>Triangles handed to the backend in the last frame.</summary>
     public int LastTriangleCount { get; private set; }
 
+    private bool _warmDepth, _depthWarmed;
+
+    /// <summary>
+    /// Asks the next frame drawn to do once what a close-up's first 3D frame did first, once for this
+    /// pass (one a window): clear the depth over the whole picture and fill it with the depth test.
+    /// The driver's first depth-tested fill of a window (the software renderer's depth buffer touched
+    /// for the first time, its depth-tested fill built) otherwise fell in the frame that first showed
+    /// a close-up. Asked with the loading of a chapter that has a 3D close-up.
+    /// </summary>
+    public void WarmDepthDrawing()
+    {
+        if (!_depthWarmed) _warmDepth = true;
+    }
+
+    /// <summary>
+    /// Does the asked warm-up (<see cref="WarmDepthDrawing"/>) in the current target: the depth of the
+    /// letterboxed picture cleared and one triangle of no colour and no cover filled over all of it,
+    /// so no pixel changes. Leaves the clip on the picture; the render system sets its own after.
+    /// </summary>
+    public void WarmDepthIfAsked(IDrawingBackend backend, in Letterbox letterbox)
+    {
+        if (!_warmDepth) return;
+        _warmDepth = false;
+        _depthWarmed = true;
+        var at = letterbox.Viewport;
+        backend.SetClip(at);
+        backend.BeginDepth();
+        Span<ShadedVertex> triangle = stackalloc ShadedVertex[3];
+        triangle[0] = new ShadedVertex(new Vector3(at.X, at.Y, 0.5f), Color.Transparent);
+        triangle[1] = new ShadedVertex(new Vector3(at.X + 2 * at.Width, at.Y, 0.5f), Color.Transparent);
+        triangle[2] = new ShadedVertex(new Vector3(at.X, at.Y + 2 * at.Height, 0.5f), Color.Transparent);
+        backend.DrawShadedTriangles(triangle);
+        backend.EndDepth();
+    }
+
     /// <summary>Finds this frame's cameras, meshes, lights and shadows.</summary>
     public void Collect(World world)
     {

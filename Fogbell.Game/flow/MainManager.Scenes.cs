@@ -226,11 +226,11 @@ public sealed partial class MainManager
 
     /// <summary>
     /// The interface's drawings the scene may show later, which no object of the world names yet: the
-    /// tutorial's hand and dot, a tool slot, the player's bubble icons and mask gauge, the scene items'
+    /// tutorial's hand and dot, a tool slot, a close-up's play mask, the player's bubble icons and mask gauge, the scene items'
     /// other states, the platform's own pictures (the bubble's key), the icons of the tools held (the
     /// tool bar's slots), the backgrounds of the scene's NPCs (their menu's picture, 1-3 MB of drawing
-    /// each), and the icons and note pages the scene's points give ("gaintool", "gainNote" in their
-    /// commands), read with the scene's loading rather than in the frame the tool bar, the popup, the NPC's menu or the note first shows them.
+    /// each), the icons and note pages the scene's points give ("gaintool", "gainNote" in their
+    /// commands) and the flat drawings of the 3D close-ups its points and NPCs' games open, read with the scene's loading rather than in the frame the tool bar, the popup, the NPC's menu or the note first shows them.
     /// A scene film's pictures (the shop TV's) are cut here too.
     /// </summary>
     private void ReadInterfaceDrawings(SpriteLibrary sprites)
@@ -255,10 +255,17 @@ public sealed partial class MainManager
                     sprites.FindVector(background);
                 }
             }
+            // The point its menu's game button starts (a keeper's game: its close-up).
+            if (DataManager.Instance.npcItems.GetValueOrDefault(npc.nid)?.relateGame.Split('*') is [_, { Length: > 0 } game, ..])
+            {
+                ReadGivenDrawings(sprites, game);
+            }
         }
         sprites.FindVector(TutorialsManager.HandSprite);
         sprites.FindVector(TutorialsManager.DotSprite);
         sprites.FindVector(CanvasBuilder.SlotSprite);
+        // The play panel's mask of a close-up, switched in as one opens.
+        sprites.FindVector(CanvasBuilder.FirstPersonMaskSprite);
         foreach (string icon in PlayerManager.BubbleIcons)
         {
             sprites.FindVector(icon);
@@ -320,7 +327,10 @@ public sealed partial class MainManager
         }
     }
 
-    /// <summary>Reads the icons and note pages interactive point <paramref name="iid"/> gives ("gaintool", "gainNote" in its commands).</summary>
+    /// <summary>
+    /// Reads the icons and note pages interactive point <paramref name="iid"/> gives ("gaintool",
+    /// "gainNote" in its commands) and the flat drawings of a 3D close-up it opens ("changeScene").
+    /// </summary>
     private void ReadGivenDrawings(SpriteLibrary sprites, string iid)
     {
         if (!DataManager.Instance.interacts.TryGetValue(iid, out InteractiveModle? record) || record.cmds is null)
@@ -339,6 +349,12 @@ public sealed partial class MainManager
                 if (s[0] == "gaintool" && DataManager.Instance.tools.TryGetValue(s[1], out ToolModle? tool) && tool.imageName.Length > 0)
                 {
                     sprites.FindVector(tool.imageName);
+                }
+                else if (s[0] == "changeScene" && getSceneByName("Scene_" + s[1]) is { } closeUp && CloseUpWarmup.IsCloseUp(closeUp))
+                {
+                    // A 3D close-up's first frame draws its 3D pass too: its flat drawings (a booth's
+                    // back and front, 7 MB to read) are read with the scene that opens it.
+                    CloseUpWarmup.ReadDrawings(closeUp, sprites);
                 }
                 else if (s[0] == "gainNote" && getNoteImageByName(getNoteName(s[1], s.Length > 2 && TermLanguage.TryBool(s[2], out bool rsl) && rsl)) is { } page)
                 {

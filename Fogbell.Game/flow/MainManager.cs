@@ -492,7 +492,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (World.Services.Find<ComponentRegistry>() is { } registry)
         {
             // With the loading, not in the frame that first shows a close-up.
-            CloseUpWarmup.RunFor(lists.Scenes, registry);
+            CloseUpWarmup.RunFor(lists.Scenes, registry, World.Services.Find<RenderSystem>()?.Scene3D);
         }
         Canvas_Main.instance?.loadingPanle?.SetActive(false);
         lastLoadedAbName = bundle;

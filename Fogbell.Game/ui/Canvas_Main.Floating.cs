@@ -253,15 +253,18 @@ public sealed partial class Canvas_Main
         }
         Move(0f);
         Gather(includeHud: false, floating: false, except: null, exceptPanel: panel);
-        var words = new List<RectF>();
-        foreach (GameObject? o in new[] { title, frame.FindChild("Des") })
+        // Plain loops over a kept list: the first popup of a process compiled the list's and the
+        // queries' code over the rectangles (18 methods, 2-3 ms) in its frame.
+        List<RectF> words = popupWords;
+        words.Clear();
+        AddWords(title, words);
+        AddWords(frame.FindChild("Des"), words);
+        float top = words.Count > 0 ? float.MaxValue : 0f, bottom = words.Count > 0 ? float.MinValue : 0f;
+        for (int i = 0; i < words.Count; i++)
         {
-            if (o?.GetComponent<Text>() is { } text && text.PlainText.Trim().Length > 0)
-            {
-                words.AddRange(ShownPieces.Ink(text));
-            }
+            top = MathF.Min(top, words[i].Y);
+            bottom = MathF.Max(bottom, words[i].Bottom);
         }
-        float top = words.Count > 0 ? words.Min(w => w.Y) : 0f, bottom = words.Count > 0 ? words.Max(w => w.Bottom) : 0f;
         for (int step = 0; step <= 60; step++)
         {
             float shift = (step % 2 == 0 ? 1 : -1) * ((step + 1) / 2) * 10f;
@@ -269,7 +272,7 @@ public sealed partial class Canvas_Main
             {
                 continue;
             }
-            if (words.All(w => places.IsClear(new RectF(w.X, w.Y + shift, w.Width, w.Height), ClearPlace.Gap, withBackdrops: false)))
+            if (AllClear(words, shift))
             {
                 Move(shift);
                 return;
@@ -290,6 +293,30 @@ public sealed partial class Canvas_Main
             RectTransform.Ensure(title).AnchoredPosition = new Vector2(RectTransform.Ensure(title).AnchoredPosition.X, CanvasBuilder.GainTitleY + shift);
             RectTransform.Ensure(frame).AnchoredPosition = new Vector2(RectTransform.Ensure(frame).AnchoredPosition.X, CanvasBuilder.GainFrameY + shift);
         }
+    }
+
+    private readonly List<RectF> popupWords = new();
+
+    private static void AddWords(GameObject? label, List<RectF> into)
+    {
+        if (label?.GetComponent<Text>() is { } text && text.PlainText.Trim().Length > 0)
+        {
+            ShownPieces.AddInk(text, into, new RectF(0, 0, ShownPieces.ScreenW, ShownPieces.ScreenH));
+        }
+    }
+
+    /// <summary>Whether every word, moved down by <paramref name="shift"/>, lies on no other panel's label.</summary>
+    private bool AllClear(List<RectF> words, float shift)
+    {
+        for (int i = 0; i < words.Count; i++)
+        {
+            RectF w = words[i];
+            if (!places.IsClear(new RectF(w.X, w.Y + shift, w.Width, w.Height), ClearPlace.Gap, withBackdrops: false))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public static class Program
         else if (args is [Soak.Argument, ..]) Soak.Run(args);
         else if (args is [WeatherFrames.Argument, ..]) WeatherFrames.Run(args);
         else if (args is [PanelFrames.Argument, ..]) PanelFrames.Run(args);
+        else if (args is [YoungLogic.Argument, ..]) YoungLogic.Run(args);
         else if (args is [ChapterRun.Argument, ..]) Environment.ExitCode = ChapterRun.Run(args);
         else if (args is [ChapterRun.ChildArgument, ..]) Environment.ExitCode = ChapterRun.Child(args);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -3,6 +3,7 @@ using Fogbell.Engine;
 using Fogbell.Engine.Physics;
 using Fogbell.Engine.Rendering;
 using Fogbell.Engine.Rendering.Headless;
+using Fogbell.Engine.Rendering3D;
 using Fogbell.Engine.Text;
 
 namespace Fogbell.Game;
@@ -50,12 +51,47 @@ public static class CloseUpWarmup
     private static bool warmed;
 
     /// <summary>Whether one of the scenes has a 3D camera (a close-up drawn in 3D).</summary>
-    public static bool AnyCloseUp(IEnumerable<Template> scenes) => scenes.Any(s => s is not null && HasCamera3D(s.Root));
+    public static bool AnyCloseUp(IEnumerable<Template> scenes) => scenes.Any(s => s is not null && IsCloseUp(s));
 
-    /// <summary>Warms the close-ups' code once a process, when <paramref name="scenes"/> hold a 3D close-up.</summary>
-    public static void RunFor(IEnumerable<Template> scenes, ComponentRegistry registry)
+    /// <summary>
+    /// Reads the flat drawings a close-up's objects name (its sprites, images and masks, inactive ones
+    /// too), as the render system reads a scene's when it is switched to: done with the loading of the
+    /// scene that opens it, so the close-up's first frame reads none.
+    /// </summary>
+    public static void ReadDrawings(Template closeUp, SpriteLibrary sprites) => ReadDrawings(closeUp.Root, sprites);
+
+    private static void ReadDrawings(TemplateNode node, SpriteLibrary sprites)
     {
-        if (warmed || !AnyCloseUp(scenes))
+        foreach (TemplateComponent component in node.Components)
+        {
+            if ((component.Type == typeof(SpriteRenderer) || component.Type == typeof(Engine.UI.Image) || component.Type == typeof(SpriteMask))
+                && component.TryGetConstant(nameof(SpriteRenderer.Sprite), out object? name) && name is string { Length: > 0 } drawing)
+            {
+                sprites.FindVector(drawing);
+            }
+        }
+        foreach (TemplateNode child in node.Children)
+        {
+            ReadDrawings(child, sprites);
+        }
+    }
+
+    /// <summary>Whether a scene has a 3D camera (a close-up drawn in 3D).</summary>
+    public static bool IsCloseUp(Template scene) => HasCamera3D(scene.Root);
+
+    /// <summary>
+    /// When <paramref name="scenes"/> hold a 3D close-up: warms the close-ups' code once a process, and
+    /// asks <paramref name="drawing"/> (the window's 3D pass) to warm its depth-tested drawing in the
+    /// next frame drawn, which it does once.
+    /// </summary>
+    public static void RunFor(IEnumerable<Template> scenes, ComponentRegistry registry, Scene3DPass? drawing = null)
+    {
+        if (!AnyCloseUp(scenes))
+        {
+            return;
+        }
+        drawing?.WarmDepthDrawing();
+        if (warmed)
         {
             return;
         }

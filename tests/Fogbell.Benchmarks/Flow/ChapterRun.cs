@@ -115,17 +115,18 @@ internal static partial class ChapterRun
         var meter = new ChapterMeter();
         int code = new DesktopRunner(options, log, meter).Run();
         if (code != 0) return code;
+        int chapter = int.Parse(Path.GetFileNameWithoutExtension(options.InputFile!)[^1..], CultureInfo.InvariantCulture);
+        // Also for a run stopped early by --frames: the frames up to there.
+        if (meter.Entries is { } entries) entries.Write(EntryTrace.File!, chapter);
         if (!meter.Quit)
         {
             Console.Error.WriteLine("The chapter did not end by the game's Quit.");
             return 3;
         }
-        int chapter = int.Parse(Path.GetFileNameWithoutExtension(options.InputFile!)[^1..], CultureInfo.InvariantCulture);
         var lines = new List<string> { Header };
         lines.AddRange(meter.Scenes.Select(s => s.ToLine(chapter)));
         lines.AddRange(meter.Scenes.SelectMany(s => s.SlowLines(chapter)));
         if (meter.Sources is { } sources) lines.AddRange(sources.Lines(chapter));
-        if (meter.Entries is { } entries) entries.Write(EntryTrace.File!, chapter);
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"start\t{start}"));
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"peak\t{PeakResidentMiB()}"));
         File.WriteAllLines(report, lines);

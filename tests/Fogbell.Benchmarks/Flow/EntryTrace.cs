@@ -21,6 +21,18 @@ internal sealed class EntryTrace(IAllocationMeter? next) : IAllocationMeter
 
     public static string? File => System.Environment.GetEnvironmentVariable(Environment);
 
+    /// <summary>
+    /// With <c>FOGBELL_BENCH_TRACE_LOGIC_OVER</c> (or <c>FOGBELL_BENCH_TRACE_CPU_OVER</c>) set to
+    /// milliseconds, the steady frames whose logic (or whole main-thread CPU) took longer are written
+    /// down too, as the entry frames are.
+    /// </summary>
+    public const string LogicOverEnvironment = "FOGBELL_BENCH_TRACE_LOGIC_OVER", CpuOverEnvironment = "FOGBELL_BENCH_TRACE_CPU_OVER";
+
+    private readonly float logicOver = Milliseconds(LogicOverEnvironment), cpuOver = Milliseconds(CpuOverEnvironment);
+
+    private static float Milliseconds(string variable) =>
+        float.TryParse(System.Environment.GetEnvironmentVariable(variable), NumberStyles.Float, CultureInfo.InvariantCulture, out float ms) ? ms : float.MaxValue;
+
     private readonly Dictionary<(Type, string, Type?), int> ids = [];
     private readonly List<string> names = [];
     private readonly List<long> frame = [];
@@ -67,10 +79,10 @@ internal sealed class EntryTrace(IAllocationMeter? next) : IAllocationMeter
         next?.Allocated(source, phase, bytes, owner);
     }
 
-    /// <summary>Ends a frame: an entry frame is written down with its ten slowest callbacks, any other forgotten.</summary>
+    /// <summary>Ends a frame: an entry frame (or a steady one over <see cref="LogicOverEnvironment"/> or <see cref="CpuOverEnvironment"/>) is written down with its ten slowest callbacks, any other forgotten.</summary>
     public void EndFrame(string scene, int visit, int visitFrame, int runFrame, float cpuMs, float logicMs, JitShare jit, long bytes, int gen0, int gen1, int gen2)
     {
-        if (visitFrame < SceneFigures.EntryFrames)
+        if (visitFrame < SceneFigures.EntryFrames || logicMs > logicOver || cpuMs > cpuOver)
         {
             long sum = 0;
             foreach (int id in touched) sum += frame[id];

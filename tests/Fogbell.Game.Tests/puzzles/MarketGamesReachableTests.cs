@@ -87,6 +87,43 @@ public sealed class MarketGamesReachableTests : TitleTestBase
         Assert.DoesNotContain(Log, l => l.StartsWith("E ", StringComparison.Ordinal) && !l.Contains("没有赋值初始点", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The pinball booth's close-up draws its 3D board in its first frame; its flat drawings (the booth,
+    /// 7 MB to read) are read with the fair, whose keeper's game opens it, so that frame reads none.
+    /// </summary>
+    [Theory]
+    [InlineData(ConstPara.Language.SimplifiedChinese)]
+    [InlineData(ConstPara.Language.TraditionalChinese)]
+    [InlineData(ConstPara.Language.English)]
+    public void TheFairReadsThePinballBoothsDrawingsBeforeTheKeeperOpensIt(ConstPara.Language language)
+    {
+        var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend(1280, 720);
+        var sprites = new SpriteLibrary(backend, _ => { });
+        sprites.AddFolder(Path.Combine(AppContext.BaseDirectory, "content", "sprites"));
+        sprites.AddFolder(Path.Combine(AppContext.BaseDirectory, "content", TitleScreen.UiFolder, "sprites"));
+        new RenderSystem(backend, new FontLibrary(backend, new Fogbell.Engine.Text.SystemFonts(null, null, null), log: _ => { }), sprites, _ => { }).Install(Host.World);
+        ContinueFrom(language, "3", "3_1");
+        WalkToAndStart("3346");
+        Assert.True(Host.StepUntil(() => Hub.Scene?.Name == "Scene_3_2(Clone)", 300), string.Join("\n", Log.TakeLast(20)));
+        Host.Step(40);
+        WalkToAndStart("3342");
+        DialogueManager menu = DialogueManager.instance!;
+        Assert.True(Host.StepUntil(() => menu.isChatShow && menu.DialoguePanel!.ActiveInHierarchy, 120), string.Join("\n", Log.TakeLast(20)));
+        Host.Step(10);
+
+        var read = new List<string>();
+        Action<VectorSprite>? before = sprites.DrawingRead;
+        sprites.DrawingRead = d =>
+        {
+            read.Add(d.Name);
+            before?.Invoke(d);
+        };
+        Click(menu.GameBut!.GameObject);
+        WaitForCloseUp("Scene_3_25");
+
+        Assert.True(read.Count == 0, "read in the close-up's first frames: " + string.Join(", ", read));
+    }
+
     private void ClickWorld(GameObject target)
     {
         Vector2 at = Host.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!.WorldToScreenPoint(target.Transform.Position);

@@ -11,7 +11,9 @@ namespace Fogbell.Benchmarks.Flow;
 /// drawn with the interface and as many, in turn with them, with its canvases switched off. For
 /// each half: the corners given to the backend a frame (and of those, the interface's: what is
 /// sent after the cameras), the main thread's CPU and the whole process's a frame. The
-/// interface's share is the difference.
+/// interface's share is the difference. The halves go in blocks of ten frames, three frames before
+/// each block not counted, so the interface's kept picture (made again when its canvases come back)
+/// is counted as it stands.
 /// Run with <c>--panel-frames PLACE [frames] [--keep]</c>, PLACE one of title, talk (a talk line over
 /// the standing Scene_4_2), courtyard (the tool bar over the rainy courtyard); <c>--keep</c> keeps
 /// the still layers (<see cref="RenderSystem.KeepStillLayers"/>), as the desktop's <c>--keep-still-layers</c>.
@@ -20,10 +22,14 @@ internal static class PanelFrames
 {
     public const string Argument = "--panel-frames";
 
+    /// <summary>Frames counted in each block of one half, and the frames before them that are not.</summary>
+    private const int Block = 10, Settle = 3;
+
     public static void Run(string[] args)
     {
         string place = args.Length > 1 ? args[1] : "title";
         int frames = args.Length > 2 && int.TryParse(args[2], out int f) && f > 0 ? f : 120;
+        frames = (frames + Block - 1) / Block * Block;
         WeatherFrames.InCountedWindow("panels", (folder, counted) =>
         {
             using SteadyScenes steady = place switch
@@ -49,8 +55,14 @@ internal static class PanelFrames
             var sums = new double[2, 5];
             for (int i = 0; i < frames * 2; i++)
             {
-                int half = i % 2;
-                foreach (var c in canvases) c.Enabled = half == 0;
+                // In turn, a block of frames with the interface and one without it; the first frames of
+                // a block, where a kept picture of the interface is made again, are not counted.
+                int half = i / Block % 2;
+                if (i % Block == 0)
+                {
+                    foreach (var c in canvases) c.Enabled = half == 0;
+                    for (int k = 0; k < Settle; k++) steady.Step();
+                }
                 long corners = counter.Corners;
                 long main = ProcessMeters.ThreadCpuNanoseconds(), process = WeatherFrames.ProcessCpuNanoseconds();
                 steady.Step();

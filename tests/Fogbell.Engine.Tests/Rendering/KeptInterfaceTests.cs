@@ -145,7 +145,7 @@ public class KeptInterfaceTests
                 "moved" => () => title.Button.RectTransform.AnchoredPosition += new Vector2(0, 0.01f),
                 "panel opened" => () => title.Panel.GameObject.SetActive(true),
                 "panel closed" => () => title.Panel.GameObject.SetActive(false),
-                "language" => () => { title.Label.Language = "zh-CN"; title.Label.Value = "中"; },
+                "language" => () => SwitchLanguage(title.Label),
                 "window resized" => () => title.Backend.WindowWidth = 1600,
                 "camera's clear" => () => title.Camera.Background = new Color(0x10, 0x20, 0x30),
                 _ => () => title.Render.BarColor = new Color(0x01, 0x02, 0x03),
@@ -163,6 +163,12 @@ public class KeptInterfaceTests
         }
         Assert.InRange(frames.FindIndex(f => f.Contains("keep picture")), 0, 2);
         Assert.True(Copies(frames[^1]) && !DrawsTheBack(frames[^1]));
+    }
+
+    private static void SwitchLanguage(Fogbell.Engine.UI.Text label)
+    {
+        label.Language = "zh-CN";
+        label.Value = "中";
     }
 
     [Fact]

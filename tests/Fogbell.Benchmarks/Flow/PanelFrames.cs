@@ -10,7 +10,8 @@ namespace Fogbell.Benchmarks.Flow;
 /// with a panel open brought to steady play (<see cref="SteadyScenes"/>), then <c>frames</c> frames
 /// drawn with the interface and as many, in turn with them, with its canvases switched off. For
 /// each half: the corners given to the backend a frame (and of those, the interface's: what is
-/// sent after the cameras), the main thread's CPU and the whole process's a frame. The
+/// sent after the cameras), the main thread's CPU and the whole process's a frame, and the main
+/// thread's bytes allocated a frame. The
 /// interface's share is the difference. The halves go in blocks of ten frames, three frames before
 /// each block not counted, so the interface's kept picture (made again when its canvases come back)
 /// is counted as it stands.
@@ -65,7 +66,9 @@ internal static class PanelFrames
                 }
                 long corners = counter.Corners;
                 long main = ProcessMeters.ThreadCpuNanoseconds(), process = WeatherFrames.ProcessCpuNanoseconds();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 steady.Step();
+                sums[half, 2] += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 sums[half, 0] += counter.Corners - corners;
                 sums[half, 1] += counter.Corners - mark.Before;
                 sums[half, 3] += (ProcessMeters.ThreadCpuNanoseconds() - main) / 1e6;
@@ -73,7 +76,7 @@ internal static class PanelFrames
             }
             foreach (var c in canvases) c.Enabled = true;
             string Of(int half) => string.Create(CultureInfo.InvariantCulture,
-                $"{sums[half, 0] / frames:F0} corners ({sums[half, 1] / frames:F0} the interface's), main thread {sums[half, 3] / frames:F1} ms, process {sums[half, 4] / frames:F1} ms a frame");
+                $"{sums[half, 0] / frames:F0} corners ({sums[half, 1] / frames:F0} the interface's), main thread {sums[half, 3] / frames:F1} ms, process {sums[half, 4] / frames:F1} ms, {sums[half, 2] / frames:F0} bytes a frame");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{place}{(steady.Renderer.KeepStillLayers ? ", still layers kept" : "")}: {canvases.Count} canvases; {frames} drawn frames each; interface shown: {Of(0)}; interface off: {Of(1)}; the interface's share: main {(sums[0, 3] - sums[1, 3]) / frames:F1} ms, process {(sums[0, 4] - sums[1, 4]) / frames:F1} ms"));
         });

@@ -39,7 +39,7 @@ public sealed record DesktopOptions
     /// <summary>A frame-locked window draws every Nth frame and the screenshot frames; 1 draws them all.</summary>
     public int DrawEvery { get; init; } = 1;
 
-    /// <summary>Whether the window keeps a still scene's bottom layers as pixels (<c>RenderSystem.KeepStillLayers</c>); on unless turned off.</summary>
+    /// <summary>Whether the window keeps a still scene's bottom layers, and the title's still interface, as pixels (<c>RenderSystem.KeepStillLayers</c>); on unless turned off.</summary>
     public bool KeepStillLayers { get; init; } = true;
 
     /// <summary>Whether screenshots are the picture as the window shows it (<c>RaylibWindow.ScreenshotsAsShown</c>).</summary>

@@ -56,7 +56,7 @@ public static class DesktopOptionsParser
 
     private static readonly Option<bool> KeepStillLayersOption = new("--keep-still-layers")
     {
-        Description = "keep a still scene's bottom layers as pixels rather than draw them every frame (on by default: less CPU on a software renderer, 3.5 MiB more memory at 1280x720); --keep-still-layers false draws every layer every frame",
+        Description = "keep a still scene's bottom layers, and the title's still interface, as pixels rather than draw them every frame (on by default: less CPU on a software renderer, 3.5 MiB more memory at 1280x720); --keep-still-layers false draws every layer every frame",
         Arity = ArgumentArity.ZeroOrOne,
         DefaultValueFactory = _ => true,
     };

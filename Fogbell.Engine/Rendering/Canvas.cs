@@ -13,7 +13,8 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
     private Vector2[] _scratch = new Vector2[256];
     private readonly Tessellator _tessellator = new();
 
-    public IDrawingBackend Backend { get; } = backend;
+    /// <summary>Where the drawing goes; the interface's kept picture points it at its recorder while it records a frame.</summary>
+    public IDrawingBackend Backend { get; internal set; } = backend;
     public FontLibrary? Fonts { get; } = fonts;
 
     /// <summary>Triangles (three corners each) in local space, carried through <paramref name="transform"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Fogbell.Engine.Rendering;
 
@@ -213,6 +214,13 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         var letterbox = Letterbox;
         Backend.SetClip(null);
         Backend.Clear(BarColor);
+        if (_keptInterface is { } kept && !kept.DrawnThisFrame) kept.Release();   // no interface drawn through it last frame
+        if (_keptInterface is not null) _keptInterface.DrawnThisFrame = false;
+        _onlyClears = true;
+        (_clears, _lastClears) = (_lastClears, _clears);
+        _clears.Clear();
+        _clears.Add((null, BarColor));
+        if (_inFrameTarget) _clears.Add((null, Color.Black));
         LastDrawCount = 0;
         float time = world.Time.UnscaledTime;
         _pictureTime = time;
@@ -237,12 +245,62 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         Scene3D.WarmDepthIfAsked(Backend, letterbox);
         Backend.SetClip(letterbox.Viewport);
         ReleaseUnusedTargets();
+        if (!_onlyClears) _keptInterface?.Release();
+        else if (!CollectionsMarshal.AsSpan(_clears).SequenceEqual(CollectionsMarshal.AsSpan(_lastClears))) _clearsVersion++;
     }
+
+    /// <summary>Notes what a camera drew for the interface's kept picture: something (a scene), or only its clear.</summary>
+    private void NoteClear(bool drewSomething, RectF viewport, Color? background)
+    {
+        if (drewSomething) _onlyClears = false;
+        else if (background is { } colour) _clears.Add((viewport, colour));
+    }
+
+    private KeptInterface? _keptInterface;
+    private bool _onlyClears;
+    private List<(RectF? Clip, Color Color)> _clears = [], _lastClears = [];
+    private int _clearsVersion;
+
+    /// <summary>
+    /// The interface's kept picture (<see cref="KeptInterface"/>) for this frame, where the interface
+    /// is drawn over nothing but clears (no camera drew a thing, none has a filter, there is no 3D
+    /// view) and the still layers are kept (<see cref="KeepStillLayers"/>) on a backend that keeps
+    /// them and no camera holds a picture of its own; null otherwise (and any picture is let go).
+    /// </summary>
+    internal KeptInterface? InterfaceKeeper
+    {
+        get
+        {
+            if (!_onlyClears || !KeepStillLayers || !Backend.KeepsStillLayers || _stillLayers is { HoldsPicture: true })
+            {
+                _keptInterface?.Release();
+                return null;
+            }
+            _keptInterface ??= new KeptInterface(Backend);
+            _keptInterface.MinimumCorners = KeepStillLayersFrom;
+            return _keptInterface;
+        }
+    }
+
+    /// <summary>What the clears of this frame are, for the interface's kept picture: they change when this does.</summary>
+    internal int ClearsVersion => _clearsVersion;
+
+    /// <summary>The size of what this frame draws into, and that target (null: the window).</summary>
+    internal (int Width, int Height, object? Into) FrameTarget =>
+        _inFrameTarget ? (_frameTarget!.Width, _frameTarget.Height, _frameTarget) : (Backend.WindowWidth, Backend.WindowHeight, null);
+
+    /// <summary>
+    /// The interface's kept picture in its last frame: corners drawn, corners the picture stood in for,
+    /// graphics it stood in for, and whether it holds a picture.
+    /// </summary>
+    public (int Drawn, int Kept, int GraphicsKept, bool HoldsPicture) InterfaceFigures =>
+        _keptInterface is { } k ? (k.CornersDrawn, k.CornersKept, k.GraphicsKept, k.HoldsPicture) : default;
 
     /// <summary>Draws what a 3D camera sees, telling the meter (if any) as its own step.</summary>
     private void Draw3D(Rendering3D.Camera3D camera, Letterbox letterbox)
     {
         long bytes = Metered;
+        _onlyClears = false;
         Scene3D.Draw(Backend, camera, letterbox);
         Meter(Scene3D, "Draw", bytes);
     }
@@ -253,6 +311,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _cameraTargets.Clear();
         _maskTarget?.Dispose();
         _stillLayers?.Dispose();
+        _keptInterface?.Dispose();
         _frameTarget?.Dispose();
         _frameTarget = null;
     }
@@ -342,6 +401,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             _stillLayers.MinimumCorners = KeepStillLayersFrom;
             int width = _inFrameTarget ? _frameTarget!.Width : Backend.WindowWidth, height = _inFrameTarget ? _frameTarget!.Height : Backend.WindowHeight;
             _stillLayers.Draw(camera, _visible, worldToTarget, windowViewport, background, width, height, _inFrameTarget ? _frameTarget : null, masking ? _maskTarget : null, LogFailure);
+            NoteClear(!_stillLayers.DrewNothing, windowViewport, background);
+            // A camera that drew nothing has no still run to keep: its picture goes (the scene left, the title came back).
+            if (_stillLayers.DrewNothing) _stillLayers.Release();
             LastDrawCount += _visible.Count;
             _usedTargets.Add(camera);
             return;
@@ -351,11 +413,13 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         {
             Backend.BeginTarget(picture);
             Backend.Clear(camera.Background ?? Color.Transparent);
+            _onlyClears = false;
         }
         else
         {
             Backend.SetClip(windowViewport);
             if (camera.Background is { } bg) Backend.Clear(bg);
+            NoteClear(_visible.Count > 0, windowViewport, camera.Background);
         }
 
         foreach (var (renderer, _, _) in _visible)

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Fogbell.Engine.Text;
 
 namespace Fogbell.Engine.Rendering;
 
@@ -22,8 +20,8 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     /// <summary>Below this many corners in the still run a picture is not worth its memory.</summary>
     public int MinimumCorners { get; set; } = 3000;
 
-    private readonly Recorder _recorder = new(backend);
-    private Recording _now = new(), _last = new();
+    private readonly DrawingRecorder _recorder = new(backend);
+    private DrawingRecording _now = new(), _last = new();
     private Canvas? _canvas;
     private IRenderTarget? _picture;
     private int _pictureRun;
@@ -41,6 +39,9 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
 
     /// <summary>Renderers of the owner's last frame that the picture stood in for.</summary>
     public int RenderersKept { get; private set; }
+
+    /// <summary>Whether the owner's renderers sent nothing at all in its last frame (a scene's empty particles, say): only its clear was drawn.</summary>
+    public bool DrewNothing => _now.IsEmpty;
 
     /// <summary>Whether the picture is held (a target's worth of memory).</summary>
     public bool HoldsPicture => _picture is not null;
@@ -63,7 +64,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         _recorder.Into = _now;
         foreach (var (renderer, _, _) in visible)
         {
-            _now.Begin(renderer);
+            _now.Begin(renderer, renderer.MaskInteraction != MaskInteraction.None);
             try
             {
                 renderer.Draw(_canvas, worldToTarget);
@@ -75,7 +76,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
             _now.End();
         }
 
-        int still = StillRun();
+        int still = _now.StillRun(_last);
         var key = (targetWidth, targetHeight, viewport, background, into);
         // A picture of another target or viewport (the window resized) is of no more use; one whose
         // run changed is out of date (its memory is used again for the next run kept).
@@ -127,170 +128,14 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         _pictureRun = 0;
     }
 
-    /// <summary>How many renderers from the bottom drew exactly what they drew in the last frame (none masked).</summary>
-    private int StillRun()
-    {
-        int n = Math.Min(_now.Count, _last.Count);
-        for (int i = 0; i < n; i++)
-            if (_now.Masked(i) || !_now.SameAs(i, _last)) return i;
-        return n;
-    }
-
     private void Replay(int from, int to, IRenderTarget? mask)
     {
         for (int i = from; i < to; i++)
         {
             bool masked = mask is not null && _now.Masked(i);
-            if (masked) backend.BeginMask(mask!, _now.Renderer(i).MaskInteraction == MaskInteraction.VisibleInsideMask);
+            if (masked) backend.BeginMask(mask!, ((Renderer)_now.Drawer(i)).MaskInteraction == MaskInteraction.VisibleInsideMask);
             _now.Replay(i, backend);
             if (masked) backend.EndMask();
         }
-    }
-
-    /// <summary>What the renderers of one frame drew, renderer by renderer, in target pixels.</summary>
-    private sealed class Recording
-    {
-        private Vector2[] _corners = new Vector2[4096];
-        private int _cornerCount;
-        private Command[] _commands = new Command[256];
-        private int _commandCount;
-        private Entry[] _entries = new Entry[64];
-
-        public int Count { get; private set; }
-
-        private struct Command
-        {
-            public int Start, Length;   // corners, for triangles
-            public Color Color;
-            public ITexture? Texture;   // a quad when set
-            public RectF Source;
-            public Quad Quad;
-        }
-
-        private struct Entry
-        {
-            public Renderer Renderer;
-            public int FirstCommand, Commands, CornersBefore;
-        }
-
-        public void Clear()
-        {
-            Array.Clear(_entries, 0, Count);
-            Array.Clear(_commands, 0, _commandCount);
-            Count = 0;
-            _commandCount = 0;
-            _cornerCount = 0;
-        }
-
-        public Renderer Renderer(int i) => _entries[i].Renderer;
-
-        public bool Masked(int i) => _entries[i].Renderer.MaskInteraction != MaskInteraction.None;
-
-        public int CornersBefore(int i) => i < Count ? _entries[i].CornersBefore : _cornerCount;
-
-        public void Begin(Renderer renderer)
-        {
-            if (Count == _entries.Length) Array.Resize(ref _entries, Count * 2);
-            _entries[Count] = new Entry { Renderer = renderer, FirstCommand = _commandCount, CornersBefore = _cornerCount };
-        }
-
-        public void End()
-        {
-            _entries[Count].Commands = _commandCount - _entries[Count].FirstCommand;
-            Count++;
-        }
-
-        public void AddTriangles(ReadOnlySpan<Vector2> corners, Color color)
-        {
-            if (_cornerCount + corners.Length > _corners.Length)
-                Array.Resize(ref _corners, Math.Max(_corners.Length * 2, _cornerCount + corners.Length));
-            corners.CopyTo(_corners.AsSpan(_cornerCount));
-            ref var c = ref Next();
-            c.Start = _cornerCount;
-            c.Length = corners.Length;
-            c.Color = color;
-            _cornerCount += corners.Length;
-        }
-
-        public void AddQuad(ITexture texture, RectF source, in Quad quad, Color tint)
-        {
-            ref var c = ref Next();
-            c.Texture = texture;
-            c.Source = source;
-            c.Quad = quad;
-            c.Color = tint;
-        }
-
-        private ref Command Next()
-        {
-            if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commandCount * 2);
-            ref var c = ref _commands[_commandCount++];
-            c = default;
-            return ref c;
-        }
-
-        /// <summary>Whether renderer <paramref name="i"/> drew exactly what the same renderer drew at the same place of <paramref name="other"/>.</summary>
-        public bool SameAs(int i, Recording other)
-        {
-            ref var a = ref _entries[i];
-            ref var b = ref other._entries[i];
-            if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Commands != b.Commands) return false;
-            for (int k = 0; k < a.Commands; k++)
-            {
-                ref var x = ref _commands[a.FirstCommand + k];
-                ref var y = ref other._commands[b.FirstCommand + k];
-                if (x.Color != y.Color || x.Length != y.Length || !ReferenceEquals(x.Texture, y.Texture)) return false;
-                if (x.Texture is not null)
-                {
-                    if (x.Source != y.Source || !SameBits(x.Quad, y.Quad)) return false;
-                }
-                else if (!MemoryMarshal.AsBytes(_corners.AsSpan(x.Start, x.Length)).SequenceEqual(MemoryMarshal.AsBytes(other._corners.AsSpan(y.Start, y.Length))))
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-
-        private static bool SameBits(Quad a, Quad b) =>
-            MemoryMarshal.AsBytes(new ReadOnlySpan<Quad>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Quad>(in b)));
-
-        public void Replay(int i, IDrawingBackend backend)
-        {
-            ref var e = ref _entries[i];
-            for (int k = e.FirstCommand; k < e.FirstCommand + e.Commands; k++)
-            {
-                ref var c = ref _commands[k];
-                if (c.Texture is { } t) backend.DrawQuad(t, c.Source, c.Quad, c.Color);
-                else backend.DrawTriangles(_corners.AsSpan(c.Start, c.Length), c.Color);
-            }
-        }
-    }
-
-    /// <summary>A backend that records the renderers' triangles and quads and passes everything else on.</summary>
-    private sealed class Recorder(IDrawingBackend inner) : IDrawingBackend
-    {
-        public Recording Into { get; set; } = null!;
-
-        public int WindowWidth => inner.WindowWidth;
-        public int WindowHeight => inner.WindowHeight;
-        public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color) => Into.AddTriangles(vertices, color);
-        public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint) => Into.AddQuad(texture, source, destination, tint);
-        public void BeginFrame() => inner.BeginFrame();
-        public void EndFrame() => inner.EndFrame();
-        public void Clear(Color color) => inner.Clear(color);
-        public void SetClip(RectF? rect) => inner.SetClip(rect);
-        public ITexture LoadTexture(string path) => inner.LoadTexture(path);
-        public ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(name, width, height, rgba);
-        public void UpdateTexture(ITexture texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba) => inner.UpdateTexture(texture, x, y, width, height, rgba);
-        public IRenderTarget CreateRenderTarget(int width, int height) => inner.CreateRenderTarget(width, height);
-        public IRenderTarget CreatePictureTarget(int width, int height) => inner.CreatePictureTarget(width, height);
-        public void BeginTarget(IRenderTarget target) => inner.BeginTarget(target);
-        public void EndTarget() => inner.EndTarget();
-        public void DrawTarget(IRenderTarget source, RectF destination, ScreenFilter? filter, float time) => inner.DrawTarget(source, destination, filter, time);
-        public void RegisterFilter(string name, string fragmentShader) => inner.RegisterFilter(name, fragmentShader);
-        public IGlyphAtlas BakeGlyphs(TrueTypeFont? font, IReadOnlyCollection<int> codepoints, int pixelSize) => inner.BakeGlyphs(font, codepoints, pixelSize);
-        public void BeginMask(IRenderTarget mask, bool visibleInside) => inner.BeginMask(mask, visibleInside);
-        public void EndMask() => inner.EndMask();
     }
 }

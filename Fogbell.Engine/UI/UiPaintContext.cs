@@ -10,7 +10,7 @@ namespace Fogbell.Engine.UI;
 public sealed class UiPaintContext
 {
     private readonly Stack<RectF> _clips = new();
-    private readonly RectF _baseClip;
+    private RectF _baseClip;
 
     internal UiPaintContext(RenderSystem renderSystem)
     {
@@ -21,6 +21,9 @@ public sealed class UiPaintContext
     public RenderSystem RenderSystem { get; }
 
     public Rendering.Canvas Draw => RenderSystem.Canvas;
+
+    /// <summary>The clip rectangle outside every mask: the letterboxed picture.</summary>
+    internal RectF BaseClip => _baseClip;
 
     /// <summary>Canvas units to target (window) pixels for the canvas being drawn.</summary>
     public Matrix3x2 CanvasToTarget { get; internal set; } = Matrix3x2.Identity;
@@ -34,11 +37,15 @@ public sealed class UiPaintContext
     {
         var clip = (_clips.Count > 0 ? _clips.Peek() : _baseClip).Intersect(targetRect);
         _clips.Push(clip);
-        RenderSystem.Backend.SetClip(clip);
+        Draw.Backend.SetClip(clip);
     }
 
-    /// <summary>Drops any clips left from an earlier drawing.</summary>
-    internal void Reset() => _clips.Clear();
+    /// <summary>Drops any clips left from an earlier drawing; the letterbox is taken again (the window may have been resized).</summary>
+    internal void Reset()
+    {
+        _clips.Clear();
+        _baseClip = RenderSystem.Letterbox.Viewport;
+    }
 
     public void PopClip()
     {
@@ -47,7 +54,7 @@ public sealed class UiPaintContext
             _clips.Pop();
         }
 
-        RenderSystem.Backend.SetClip(_clips.Count > 0 ? _clips.Peek() : _baseClip);
+        Draw.Backend.SetClip(_clips.Count > 0 ? _clips.Peek() : _baseClip);
     }
 
     /// <summary>Fills a target rectangle with a colour.</summary>

@@ -22,6 +22,7 @@ public sealed class UiSystem : IWorldSystem
     private readonly Action _popClip;
     private RenderSystem? _drawing;
     private UiPaintContext? _context;
+    private KeptInterface? _kept;
     private bool _dirty = true;
 
     /// <summary>The most passes one request for a layout makes while each pass still moves something.</summary>
@@ -167,10 +168,34 @@ public sealed class UiSystem : IWorldSystem
 
         _context.Reset();
         var referenceToWindow = renderSystem.ReferenceToWindow;
-        for (var i = 0; i < roots.Count; i++)
+        // Over nothing but clears, the graphics are recorded and the still bottom of them kept in a picture.
+        _kept = renderSystem.InterfaceKeeper;
+        var canvas = renderSystem.Canvas;
+        var backend = canvas.Backend;
+        if (_kept is not null)
         {
-            _context.CanvasToTarget = roots[i].CanvasToScreenMatrix * referenceToWindow;
-            Walk(roots[i], _paintNode, _pushClip, _popClip);
+            _kept.Begin(_context.BaseClip);
+            canvas.Backend = _kept.Recorder;
+        }
+
+        try
+        {
+            for (var i = 0; i < roots.Count; i++)
+            {
+                _context.CanvasToTarget = roots[i].CanvasToScreenMatrix * referenceToWindow;
+                Walk(roots[i], _paintNode, _pushClip, _popClip);
+            }
+        }
+        finally
+        {
+            canvas.Backend = backend;
+        }
+
+        if (_kept is not null)
+        {
+            var (width, height, into) = renderSystem.FrameTarget;
+            _kept.Finish(new KeptInterface.Key(width, height, into, renderSystem.ClearsVersion, _context.BaseClip));
+            _kept = null;
         }
 
         _drawing = null;
@@ -226,6 +251,7 @@ public sealed class UiSystem : IWorldSystem
             return;
         }
 
+        _kept?.BeginGraphic(node.Graphic);
         try
         {
             if (World.AllocationMeter is { } meter)
@@ -242,6 +268,10 @@ public sealed class UiSystem : IWorldSystem
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             World.Log.Exception(ex, $"{node.Graphic.GameObject.Path} ({node.Graphic.GetType().Name}) while drawing");
+        }
+        finally
+        {
+            _kept?.EndGraphic();
         }
     }
 

@@ -47,6 +47,9 @@ public sealed class GameWindow : IDisposable
 
     public RaylibWindow Window { get; }
 
+    /// <summary>The renderer the window draws through.</summary>
+    public RenderSystem Renderer => _renderer;
+
     public HeadlessHost Host { get; }
 
     public World World => Host.World;

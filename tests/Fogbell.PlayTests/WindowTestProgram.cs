@@ -49,6 +49,7 @@ public static class WindowTestProgram
         [WordsTogetherScreenshotTests.Routine] = WordsTogetherScreenshotTests.Draw,
         [UiStateScreenshotTests.Routine] = UiStateScreenshotTests.Draw,
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
+        [KeptTitlePixelTests.Routine] = KeptTitlePixelTests.Draw,
         [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
         [Chapters.SettingsOverCloseUpsRun.Routine] = Chapters.SettingsOverCloseUpsRun.Run,
     };

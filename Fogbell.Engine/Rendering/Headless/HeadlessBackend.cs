@@ -47,9 +47,15 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     /// </summary>
     public bool LogDraws { get; set; } = true;
 
+    /// <summary>The clip rectangle each draw of the current frame was made in, in order (kept while <see cref="LogDraws"/> is on).</summary>
+    public List<RectF?> DrawClips { get; } = [];
+
+    private RectF? _clip;
+
     public void BeginFrame()
     {
         FrameLog.Clear();
+        DrawClips.Clear();
         ShadedBounds.Clear();
         ShadedVertices.Clear();
         if (_targetDepth != 0) throw new InvalidOperationException("A render target was left open at the end of the last frame.");
@@ -66,20 +72,24 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
     {
         if (LogDraws) FrameLog.Add($"clear {color.ToHex()}");
     }
-    public void SetClip(RectF? rect) { }
+    public void SetClip(RectF? rect) => _clip = rect;
 
     public void DrawTriangles(ReadOnlySpan<Vector2> vertices, Color color)
     {
         Triangles += vertices.Length / 3;
         if (_maskDepth > 0) MaskedDraws++;
-        if (LogDraws) FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
+        if (!LogDraws) return;
+        FrameLog.Add($"triangles {color.ToHex()} {vertices.Length / 3}");
+        DrawClips.Add(_clip);
     }
 
     public void DrawQuad(ITexture texture, RectF source, in Quad destination, Color tint)
     {
         Quads++;
         if (_maskDepth > 0) MaskedDraws++;
-        if (LogDraws) FrameLog.Add($"quad {texture.Name}");
+        if (!LogDraws) return;
+        FrameLog.Add($"quad {texture.Name}");
+        DrawClips.Add(_clip);
     }
 
     public ITexture LoadTexture(string path)

@@ -10,8 +10,11 @@ namespace Fogbell.Benchmarks.Flow;
 /// with a panel open brought to steady play (<see cref="SteadyScenes"/>), then <c>frames</c> frames
 /// drawn with the interface and as many, in turn with them, with its canvases switched off. For
 /// each half: the corners given to the backend a frame (and of those, the interface's: what is
-/// sent after the cameras), the main thread's CPU and the whole process's a frame. The
-/// interface's share is the difference.
+/// sent after the cameras), the main thread's CPU and the whole process's a frame, and the main
+/// thread's bytes allocated a frame. The
+/// interface's share is the difference. The halves go in blocks of ten frames, three frames before
+/// each block not counted, so the interface's kept picture (made again when its canvases come back)
+/// is counted as it stands.
 /// Run with <c>--panel-frames PLACE [frames] [--keep]</c>, PLACE one of title, talk (a talk line over
 /// the standing Scene_4_2), courtyard (the tool bar over the rainy courtyard); <c>--keep</c> keeps
 /// the still layers (<see cref="RenderSystem.KeepStillLayers"/>), as the desktop's <c>--keep-still-layers</c>.
@@ -20,10 +23,14 @@ internal static class PanelFrames
 {
     public const string Argument = "--panel-frames";
 
+    /// <summary>Frames counted in each block of one half, and the frames before them that are not.</summary>
+    private const int Block = 10, Settle = 3;
+
     public static void Run(string[] args)
     {
         string place = args.Length > 1 ? args[1] : "title";
         int frames = args.Length > 2 && int.TryParse(args[2], out int f) && f > 0 ? f : 120;
+        frames = (frames + Block - 1) / Block * Block;
         WeatherFrames.InCountedWindow("panels", (folder, counted) =>
         {
             using SteadyScenes steady = place switch
@@ -49,11 +56,19 @@ internal static class PanelFrames
             var sums = new double[2, 5];
             for (int i = 0; i < frames * 2; i++)
             {
-                int half = i % 2;
-                foreach (var c in canvases) c.Enabled = half == 0;
+                // In turn, a block of frames with the interface and one without it; the first frames of
+                // a block, where a kept picture of the interface is made again, are not counted.
+                int half = i / Block % 2;
+                if (i % Block == 0)
+                {
+                    foreach (var c in canvases) c.Enabled = half == 0;
+                    for (int k = 0; k < Settle; k++) steady.Step();
+                }
                 long corners = counter.Corners;
                 long main = ProcessMeters.ThreadCpuNanoseconds(), process = WeatherFrames.ProcessCpuNanoseconds();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 steady.Step();
+                sums[half, 2] += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 sums[half, 0] += counter.Corners - corners;
                 sums[half, 1] += counter.Corners - mark.Before;
                 sums[half, 3] += (ProcessMeters.ThreadCpuNanoseconds() - main) / 1e6;
@@ -61,7 +76,7 @@ internal static class PanelFrames
             }
             foreach (var c in canvases) c.Enabled = true;
             string Of(int half) => string.Create(CultureInfo.InvariantCulture,
-                $"{sums[half, 0] / frames:F0} corners ({sums[half, 1] / frames:F0} the interface's), main thread {sums[half, 3] / frames:F1} ms, process {sums[half, 4] / frames:F1} ms a frame");
+                $"{sums[half, 0] / frames:F0} corners ({sums[half, 1] / frames:F0} the interface's), main thread {sums[half, 3] / frames:F1} ms, process {sums[half, 4] / frames:F1} ms, {sums[half, 2] / frames:F0} bytes a frame");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{place}{(steady.Renderer.KeepStillLayers ? ", still layers kept" : "")}: {canvases.Count} canvases; {frames} drawn frames each; interface shown: {Of(0)}; interface off: {Of(1)}; the interface's share: main {(sums[0, 3] - sums[1, 3]) / frames:F1} ms, process {(sums[0, 4] - sums[1, 4]) / frames:F1} ms"));
         });

@@ -60,6 +60,26 @@ public class DrawingTests
         }
     }
 
+    [Fact]
+    public void WhatIsDrawnAfterAMaskIsClippedToTheLetterboxOfTheWindowAsItIsNow()
+    {
+        var host = new HeadlessHost();
+        var backend = Install(host, out _);
+        var canvas = UiFactory.CreateCanvas(host.World);
+        var box = UiFactory.CreateElement(canvas.GameObject, "Box", Vector2.Zero, new Vector2(200, 100), new Vector2(100, 40));
+        box.GameObject.AddComponent<RectMask>();
+        UiFactory.CreateImage(box.GameObject, "In box", Vector2.Zero, Vector2.Zero, new Vector2(300, 300), new Color(0x66, 0x66, 0x66));
+        UiFactory.CreateImage(canvas.GameObject, "After", Vector2.Zero, new Vector2(960, 540), new Vector2(1920, 1080), new Color(0x22, 0x22, 0x22));
+        var render = host.World.Services.Get<RenderSystem>();
+        foreach (var (width, height) in new[] { (1280, 720), (1920, 720), (1280, 1000), (1280, 720) })
+        {
+            backend.WindowWidth = width;
+            backend.WindowHeight = height;
+            host.Step();
+            Assert.Equal(render.Letterbox.Viewport, backend.DrawClips[^1]);
+        }
+    }
+
     /// <summary>A render system on a 1280 x 720 headless backend with one face that has "A".</summary>
     private static HeadlessBackend Install(HeadlessHost host, out SpriteLibrary sprites)
     {

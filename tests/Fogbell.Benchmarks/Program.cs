@@ -10,6 +10,7 @@ public static class Program
     {
         // The start-up benchmark's baseline: this process opens a bare Raylib window for one frame.
         if (args is [BareWindow.Argument]) BareWindow.Run();
+        else if (args is [BareWindow.FramesArgument, ..]) BareWindow.RunFrames(args);
         else if (args is [AllocationProbe.Argument, ..]) AllocationProbe.Run(args);
         else if (args is [Soak.Argument, ..]) Soak.Run(args);
         else if (args is [WeatherFrames.Argument, ..]) WeatherFrames.Run(args);

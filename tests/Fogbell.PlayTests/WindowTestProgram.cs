@@ -49,6 +49,7 @@ public static class WindowTestProgram
         [WordsTogetherScreenshotTests.Routine] = WordsTogetherScreenshotTests.Draw,
         [UiStateScreenshotTests.Routine] = UiStateScreenshotTests.Draw,
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
+        [StillLayersPixelTests.MovingRoutine] = StillLayersPixelTests.DrawMoving,
         [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
         [Chapters.SettingsOverCloseUpsRun.Routine] = Chapters.SettingsOverCloseUpsRun.Run,
     };

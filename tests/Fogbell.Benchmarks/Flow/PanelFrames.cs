@@ -34,7 +34,7 @@ internal static class PanelFrames
                 "talk" => SteadyScenes.FromSave("4", "4_2", "0*0", folder, GameDrawing.Window),
                 "courtyard" => SteadyScenes.FromSave("1", "1_0", "0*0.8", folder, GameDrawing.Window),
                 "courtyard-walk" => SteadyScenes.FromSave("1", "1_0", "0*0.8", folder, GameDrawing.Window).Walking(),
-                "lane-walk" => SteadyScenes.FromSave("1", "1_2", "0*0.8", folder, GameDrawing.Window).Walking(),
+                "lane-walk" => SteadyScenes.FromSave("1", "1_2", "0*0.8", folder, GameDrawing.Window).Walking(from: -1.5f), // past the lane shrine's point
                 "street-walk" => SteadyScenes.FromSave("2", "2_1", "0*0.8", folder, GameDrawing.Window).Walking(),
                 _ => throw new ArgumentException($"no place \"{place}\" (title, talk, courtyard, courtyard-walk, lane-walk, street-walk)"),
             };
@@ -53,7 +53,7 @@ internal static class PanelFrames
             var canvases = steady.Host.World.FindObjectsOfType<Fogbell.Engine.UI.Canvas>().Where(c => c.Enabled && c.RectTransform.ParentRect is null).ToList();
             var sums = new double[2, 6];
             string Where() => PlayerManager.instance is { } p && (steady.Host.World.FindWithTag(AudioManager.MainCameraTag)?.GetComponent<Camera>() ?? steady.Host.World.FindObjectOfType<Camera>()) is { } cam
-                ? string.Create(CultureInfo.InvariantCulture, $"heroine at {p.Transform.Position.X:F2}, camera at {cam.Transform.Position.X:F2}; input open {p.InputOpen}")
+                ? string.Create(CultureInfo.InvariantCulture, $"heroine at {p.Transform.Position.X:F2}, camera at {cam.Transform.Position.X:F2} (follows her from {p.minPosition.X:F2} to {p.maxPosition.X:F2}); input open {p.InputOpen}")
                 : "no heroine";
             string before = Where();
             for (int i = 0; i < frames * 2; i++)

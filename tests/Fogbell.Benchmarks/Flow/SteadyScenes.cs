@@ -119,6 +119,11 @@ internal sealed class SteadyScenes : IDisposable
         {
             player.Transform.Position = player.Transform.Position with { X = walkFrom };
         }
+        // A line a place says as she passes is answered, and she walks on.
+        if (player is not null && !player.InputOpen && Canvas_Main.instance?.talkingID != null)
+        {
+            Canvas_Main.instance.PlayTalkingNext();
+        }
         Host.Step();
     }
 
@@ -138,10 +143,10 @@ internal sealed class SteadyScenes : IDisposable
 
     /// <summary>
     /// Sets the heroine of a place loaded from a save walking right on a held D, the camera following
-    /// her, from where the camera starts to follow her; where it stops, she is put back there, so every
-    /// frame walks.
+    /// her, from <paramref name="from"/> (by default where the camera starts to follow her); where it
+    /// stops, she is put back there, so every frame walks.
     /// </summary>
-    public SteadyScenes Walking()
+    public SteadyScenes Walking(float? from = null)
     {
         PlayerManager heroine = PlayerManager.instance ?? throw new InvalidOperationException($"{this}: no heroine to walk");
         if (heroine.LeftConfine is not { } left || heroine.RightConfine is not { } right)
@@ -159,7 +164,7 @@ internal sealed class SteadyScenes : IDisposable
             throw new InvalidOperationException($"{this}: the heroine takes no input (controllable {heroine.isPlayerCanBeControler}, stage {(StageManager.instance?.stage is null ? "none" : "running")}, walk animation {heroine.playerMoveAnim is not null}, chat {DialogueManager.instance?.isChatShow}, talk {Canvas_Main.instance?.talkingID ?? "none"}, panel holding her {Canvas_Main.instance?.isPanelHoldingPlayer})");
         }
         // Where the camera follows her: between its own limits, inside the confines.
-        walkFrom = MathF.Max(left.Position.X + 1f, heroine.minPosition.X + 0.5f);
+        walkFrom = from ?? MathF.Max(left.Position.X + 1f, heroine.minPosition.X + 0.5f);
         walkTo = MathF.Min(right.Position.X - 1f, MathF.Max(walkFrom + 1f, heroine.maxPosition.X));
         heroine.Transform.Position = heroine.Transform.Position with { X = walkFrom };
         Host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));

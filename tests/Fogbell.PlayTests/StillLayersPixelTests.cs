@@ -177,7 +177,7 @@ public class StillLayersPixelTests
         host.Step();
         for (int frame = 1; frame <= 10; frame++)
         {
-            camera.Transform.Position += new Vector3(0.37f, -0.23f, 0);
+            camera.Transform.Position += new Vector3(0.3711f, -0.2297f, 0);   // 18.555 and 11.485 pixels
             if (frame == 10) window.RequestScreenshot(args[0]);
             host.Step();
         }

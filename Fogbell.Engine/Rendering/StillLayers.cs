@@ -108,12 +108,12 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
             _now.End();
         }
 
-        int still = StillRun();
+        var (still, pictureRun) = StillRun(viewport, shift);
         var key = (targetWidth, targetHeight, viewport, background, into);
         // A picture of another target or viewport (the window resized) is of no more use; one whose
         // run changed is out of date (its memory is used again for the next run kept).
         if (_picture is not null && _pictureKey != key) DropPicture();
-        if (still < _pictureRun) _pictureRun = 0;
+        _pictureRun = pictureRun < 0 || still < pictureRun ? 0 : pictureRun;
         var moved = shift - _pictureShift;
         // Moved a viewport's width or height: nothing of the picture would show.
         bool usable = _picture is not null && _pictureRun > 0 && MathF.Abs(moved.X) < viewport.Width && MathF.Abs(moved.Y) < viewport.Height;
@@ -204,13 +204,46 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         _pictureShift = Vector2.Zero;
     }
 
-    /// <summary>How many renderers from the bottom drew exactly what they drew in the last frame (none masked).</summary>
-    private int StillRun()
+    /// <summary>
+    /// How many renderers from the bottom drew exactly what they drew in the last frame (none masked),
+    /// and where the picture's run ends among them (-1 where its renderers are not all there). The
+    /// same renderers in the same order, but for those that came into the view or left it as the camera
+    /// moved: one new this frame whose drawing lies wholly outside what the picture holds (the viewport
+    /// where the picture was taken) shows only in the strips the moved picture uncovers, which draw it;
+    /// one gone whose last drawing lies wholly outside the viewport where the camera now is has its
+    /// pixels moved out of it with the picture. One that came or went anywhere else ends the run.
+    /// </summary>
+    private (int Still, int PictureRun) StillRun(RectF viewport, Vector2 shift)
     {
-        int n = Math.Min(_now.Count, _last.Count);
-        for (int i = 0; i < n; i++)
-            if (_now.Masked(i) || !_now.SameAs(i, _last)) return i;
-        return n;
+        var held = new RectF(viewport.X - _pictureShift.X, viewport.Y - _pictureShift.Y, viewport.Width, viewport.Height);
+        var shown = new RectF(viewport.X - shift.X, viewport.Y - shift.Y, viewport.Width, viewport.Height);
+        int i = 0, j = 0, pictureRun = -1;
+        while (true)
+        {
+            if (j == _pictureRun && pictureRun < 0) pictureRun = i;
+            if (i < _now.Count && _now.Masked(i)) break;
+            if (i < _now.Count && j < _last.Count && ReferenceEquals(_now.Renderer(i), _last.Renderer(j)))
+            {
+                if (!_now.SameAs(i, _last, j)) break;
+                i++;
+                j++;
+            }
+            else if (j < _last.Count && !_now.Holds(_last.Renderer(j)))
+            {
+                if (_last.Reaches(j, shown)) break;
+                j++;
+            }
+            else if (i < _now.Count && !_last.Holds(_now.Renderer(i)))
+            {
+                if (_now.Reaches(i, held)) break;
+                i++;
+            }
+            else
+            {
+                break;
+            }
+        }
+        return (i, pictureRun);
     }
 
     /// <summary>
@@ -252,10 +285,23 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         {
             public Renderer Renderer;
             public int FirstCommand, Commands, CornersBefore;
+            public Vector2 Min, Max;    // the bounds of what it drew
+        }
+
+        private readonly HashSet<Renderer> _members = new(ReferenceEqualityComparer.Instance);
+
+        public bool Holds(Renderer renderer) => _members.Contains(renderer);
+
+        /// <summary>Whether what renderer <paramref name="i"/> drew comes within a pixel of <paramref name="area"/>.</summary>
+        public bool Reaches(int i, RectF area)
+        {
+            ref var e = ref _entries[i];
+            return e.Max.X >= area.X - 1 && e.Min.X <= area.Right + 1 && e.Max.Y >= area.Y - 1 && e.Min.Y <= area.Bottom + 1;
         }
 
         public void Clear()
         {
+            _members.Clear();
             Array.Clear(_entries, 0, Count);
             Array.Clear(_commands, 0, _commandCount);
             Count = 0;
@@ -273,11 +319,32 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         {
             if (Count == _entries.Length) Array.Resize(ref _entries, Count * 2);
             _entries[Count] = new Entry { Renderer = renderer, FirstCommand = _commandCount, CornersBefore = _cornerCount };
+            _members.Add(renderer);
         }
 
         public void End()
         {
-            _entries[Count].Commands = _commandCount - _entries[Count].FirstCommand;
+            ref var e = ref _entries[Count];
+            e.Commands = _commandCount - e.FirstCommand;
+            Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+            for (int k = e.FirstCommand; k < _commandCount; k++)
+            {
+                ref var c = ref _commands[k];
+                if (c.Texture is not null)
+                {
+                    min = Vector2.Min(min, Vector2.Min(Vector2.Min(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Min(c.Quad.BottomRight, c.Quad.BottomLeft)));
+                    max = Vector2.Max(max, Vector2.Max(Vector2.Max(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Max(c.Quad.BottomRight, c.Quad.BottomLeft)));
+                    continue;
+                }
+                foreach (var v in _corners.AsSpan(c.Start, c.Length))
+                {
+                    min = Vector2.Min(min, v);
+                    max = Vector2.Max(max, v);
+                }
+            }
+            // A corner that is not a number reaches everywhere.
+            if (float.IsNaN(min.X + min.Y + max.X + max.Y)) (min, max) = (new(float.NegativeInfinity), new(float.PositiveInfinity));
+            (e.Min, e.Max) = (min, max);
             Count++;
         }
 
@@ -310,11 +377,11 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
             return ref c;
         }
 
-        /// <summary>Whether renderer <paramref name="i"/> drew exactly what the same renderer drew at the same place of <paramref name="other"/>.</summary>
-        public bool SameAs(int i, Recording other)
+        /// <summary>Whether renderer <paramref name="i"/> drew exactly what the same renderer drew at place <paramref name="j"/> of <paramref name="other"/>.</summary>
+        public bool SameAs(int i, Recording other, int j)
         {
             ref var a = ref _entries[i];
-            ref var b = ref other._entries[i];
+            ref var b = ref other._entries[j];
             if (!ReferenceEquals(a.Renderer, b.Renderer) || a.Commands != b.Commands) return false;
             for (int k = 0; k < a.Commands; k++)
             {

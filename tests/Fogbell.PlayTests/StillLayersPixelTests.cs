@@ -161,7 +161,7 @@ public class StillLayersPixelTests
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         float turn = 0;
         // Reaching past the view's edges (the bands to the right, the large slants below), so the
-        // strips the camera uncovers have edges in them; none leaves the view or comes into it.
+        // strips the camera uncovers have edges in them.
         foreach (var name in new[] { "slant", "ring", "band" })
         {
             for (int i = 0; i < 6; i++)
@@ -173,6 +173,16 @@ public class StillLayersPixelTests
                 r.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 0, turn += 13.7f));
                 if (name == "slant" && i % 2 == 0) r.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
             }
+        }
+        // Small rings beyond the right and lower edges that come into the view as it moves, and
+        // at the left and top that leave it.
+        foreach (var at in new[] { new Vector2(15.5f, 2), new Vector2(19, -4), new Vector2(4, -10), new Vector2(-13.5f, 3), new Vector2(-6, 8) })
+        {
+            var r = world.CreateObject("small ring").AddComponent<SpriteRenderer>();
+            r.Sprite = "ring";
+            r.SortingLayer = "Background";
+            r.Transform.Position = new Vector3(at, 0);
+            r.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
         }
         host.Step();
         for (int frame = 1; frame <= 10; frame++)

@@ -163,9 +163,11 @@ internal sealed class SteadyScenes : IDisposable
         {
             throw new InvalidOperationException($"{this}: the heroine takes no input (controllable {heroine.isPlayerCanBeControler}, stage {(StageManager.instance?.stage is null ? "none" : "running")}, walk animation {heroine.playerMoveAnim is not null}, chat {DialogueManager.instance?.isChatShow}, talk {Canvas_Main.instance?.talkingID ?? "none"}, panel holding her {Canvas_Main.instance?.isPanelHoldingPlayer})");
         }
-        // Where the camera follows her: between its own limits, inside the confines.
-        walkFrom = from ?? MathF.Max(left.Position.X + 1f, heroine.minPosition.X + 0.5f);
-        walkTo = MathF.Min(right.Position.X - 1f, MathF.Max(walkFrom + 1f, heroine.maxPosition.X));
+        // Where the camera follows her: between its own limits, inside the confines. A street no
+        // wider than the view has the camera stand at its middle: she walks the whole street.
+        bool follows = heroine.minPosition.X < heroine.maxPosition.X;
+        walkFrom = from ?? (follows ? MathF.Max(left.Position.X + 1f, heroine.minPosition.X + 0.5f) : left.Position.X + 1f);
+        walkTo = follows ? MathF.Min(right.Position.X - 1f, MathF.Max(walkFrom + 1f, heroine.maxPosition.X)) : right.Position.X - 1f;
         heroine.Transform.Position = heroine.Transform.Position with { X = walkFrom };
         Host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
         player = heroine;

@@ -170,7 +170,7 @@ public class StillLayerTests
         Assert.Equal(["clear #000000", "copy kept layers moved -3 0", "clear #F2EAD8", "triangles #0000FF 2"], Frame());
     }
 
-    public static TheoryData<string> Remakes => ["layer changed", "zoom", "margin run out", "parallax 0.5", "fixed to the view"];
+    public static TheoryData<string> Remakes => ["layer changed", "switched off", "switched on", "zoom", "margin run out", "parallax 0.5", "fixed to the view"];
 
     /// <summary>What must draw the kept run again (or leave a layer out of it) while the camera walks.</summary>
     [Theory]
@@ -191,6 +191,20 @@ public class StillLayerTests
                 Assert.Contains("keep picture", again);
                 Assert.Contains("triangles #00FF00C8 2", again);
                 Assert.StartsWith("copy kept layers moved", Moved(frame()));
+                break;
+            case "switched off":
+                // Gone from where the picture still shows it: drawn in full without it.
+                _green.Enabled = false;
+                var off = frame();
+                Assert.Equal("drawn in full", Moved(off));
+                Assert.DoesNotContain("triangles #00FF00 2", off);
+                break;
+            case "switched on":
+                // New where the picture shows the squares over it: drawn in full with it under them.
+                Sprite("red", 0.5f, "Background").SortingOrder = -1;
+                var on = frame();
+                Assert.Equal("drawn in full", Moved(on));
+                Assert.Equal(2, on.Count(l => l == "triangles #FF0000 2"));
                 break;
             case "zoom":
                 _camera.Size = 7;
@@ -226,5 +240,24 @@ public class StillLayerTests
                 Assert.StartsWith("copy kept layers moved", Moved(drawn[^1]));
                 break;
         }
+    }
+
+    [Fact]
+    public void ARendererComingIntoTheViewIsDrawnInTheStripsAndThePictureKept()
+    {
+        WalkLeft(out var frame);
+        // Beyond the view's left edge (-12.8) until the tenth frame, under every other square.
+        Sprite("red", -14f, "Background").SortingOrder = -1;
+        var frames = new List<List<string>>();
+        for (int i = 0; i < 24; i++) frames.Add(frame());
+        Assert.Contains("keep picture", frames[2]);
+        // Never drawn in full again: the picture is put back moved each frame (and taken again past
+        // the margin), and the newcomer, with the white square, is drawn into the strips.
+        Assert.All(frames.Skip(3), f => Assert.StartsWith("copy kept layers moved", Moved(f)));
+        Assert.All(frames.Skip(3), f => Assert.DoesNotContain("triangles #00FF00 2", f));
+        int came = frames.FindIndex(3, f => f.Contains("triangles #FF0000 2"));
+        Assert.InRange(came, 8, 12);
+        Assert.All(frames.Skip(came), f => Assert.Contains("triangles #FF0000 2", f));
+        Assert.Equal(4, _render.StillLayerFigures.RenderersKept);
     }
 }

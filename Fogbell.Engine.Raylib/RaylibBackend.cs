@@ -246,8 +246,10 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     {
         _triangles.Flush();
         Rlgl.DrawRenderBatchActive();
-        // The kept pixels into every sample of each pixel, inside the clip rectangle.
-        Blit(((IRaylibTarget)source).Target.Id, CurrentFramebuffer, source.Width, source.Height, CurrentFramebuffer);
+        // The kept pixels into every sample of each pixel, inside the clip rectangle, moved by the
+        // destination's corner (whole pixels; the framebuffer's rows run bottom to top).
+        int dx = (int)MathF.Round(destination.X), dy = (int)MathF.Round(destination.Y);
+        Blit(((IRaylibTarget)source).Target.Id, CurrentFramebuffer, source.Width, source.Height, CurrentFramebuffer, dx, -dy);
     }
 
     /// <summary>The window's picture as it is shown (its samples resolved), read at the end of a frame.</summary>
@@ -268,12 +270,12 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     private uint CurrentFramebuffer => _targets.Count > 0 ? _targets.Peek().Target.Id : 0;
 
     /// <summary>Copies a framebuffer's pixels into another's; drawing goes on into <paramref name="current"/>.</summary>
-    private static void Blit(uint from, uint to, int width, int height, uint current)
+    private static void Blit(uint from, uint to, int width, int height, uint current, int dx = 0, int dy = 0)
     {
         if (!KeptPicture.Gl.Loaded) return;
         KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.ReadFramebuffer, from);
         KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.DrawFramebuffer, to);
-        KeptPicture.Gl.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, KeptPicture.Gl.ColourBufferBit, KeptPicture.Gl.Nearest);
+        KeptPicture.Gl.BlitFramebuffer(0, 0, width, height, dx, dy, width + dx, height + dy, KeptPicture.Gl.ColourBufferBit, KeptPicture.Gl.Nearest);
         KeptPicture.Gl.BindFramebuffer(KeptPicture.Gl.Framebuffer, current);
     }
 

@@ -42,11 +42,25 @@ internal sealed class DrawingRecording
         public bool Masked;
         public int FirstCommand, Commands, CornersBefore;
         public RectF? ClipBefore;
+        public Vector2 Min, Max;    // the bounds of what it drew
+    }
+
+    private readonly HashSet<object> _members = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether <paramref name="drawer"/> drew into this recording.</summary>
+    public bool Holds(object drawer) => _members.Contains(drawer);
+
+    /// <summary>Whether what drawer <paramref name="i"/> drew comes within a pixel of <paramref name="area"/>.</summary>
+    public bool Reaches(int i, RectF area)
+    {
+        ref var e = ref _entries[i];
+        return e.Max.X >= area.X - 1 && e.Min.X <= area.Right + 1 && e.Max.Y >= area.Y - 1 && e.Min.Y <= area.Bottom + 1;
     }
 
     /// <summary>Empties the recording; <paramref name="clip"/> is the clip rectangle in force where it starts.</summary>
     public void Clear(RectF? clip = null)
     {
+        _members.Clear();
         Array.Clear(_entries, 0, Count);
         Array.Clear(_commands, 0, _commandCount);
         Count = 0;
@@ -69,12 +83,34 @@ internal sealed class DrawingRecording
     {
         if (Count == _entries.Length) Array.Resize(ref _entries, Count * 2);
         _entries[Count] = new Entry { Drawer = drawer, Masked = masked, FirstCommand = _commandCount, CornersBefore = _cornerCount, ClipBefore = _clip };
+        _members.Add(drawer);
         _open = true;
     }
 
     public void End()
     {
-        _entries[Count].Commands = _commandCount - _entries[Count].FirstCommand;
+        ref var e = ref _entries[Count];
+        e.Commands = _commandCount - e.FirstCommand;
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int k = e.FirstCommand; k < _commandCount; k++)
+        {
+            ref var c = ref _commands[k];
+            if (c.Length < 0) continue;
+            if (c.Texture is not null)
+            {
+                min = Vector2.Min(min, Vector2.Min(Vector2.Min(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Min(c.Quad.BottomRight, c.Quad.BottomLeft)));
+                max = Vector2.Max(max, Vector2.Max(Vector2.Max(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Max(c.Quad.BottomRight, c.Quad.BottomLeft)));
+                continue;
+            }
+            foreach (var v in _corners.AsSpan(c.Start, c.Length))
+            {
+                min = Vector2.Min(min, v);
+                max = Vector2.Max(max, v);
+            }
+        }
+        // A corner that is not a number reaches everywhere.
+        if (float.IsNaN(min.X + min.Y + max.X + max.Y)) (min, max) = (new(float.NegativeInfinity), new(float.PositiveInfinity));
+        (e.Min, e.Max) = (min, max);
         Count++;
         _open = false;
     }
@@ -123,10 +159,13 @@ internal sealed class DrawingRecording
     }
 
     /// <summary>Whether drawer <paramref name="i"/> drew exactly what the same drawer drew at the same place of <paramref name="other"/>.</summary>
-    public bool SameAs(int i, DrawingRecording other)
+    public bool SameAs(int i, DrawingRecording other) => SameAs(i, other, i);
+
+    /// <summary>Whether drawer <paramref name="i"/> drew exactly what the same drawer drew at place <paramref name="j"/> of <paramref name="other"/>.</summary>
+    public bool SameAs(int i, DrawingRecording other, int j)
     {
         ref var a = ref _entries[i];
-        ref var b = ref other._entries[i];
+        ref var b = ref other._entries[j];
         if (!ReferenceEquals(a.Drawer, b.Drawer) || a.Commands != b.Commands || a.Masked != b.Masked || a.ClipBefore != b.ClipBefore) return false;
         for (int k = 0; k < a.Commands; k++)
         {
@@ -161,17 +200,51 @@ internal sealed class DrawingRecording
     private static bool SameBits(Quad a, Quad b) =>
         MemoryMarshal.AsBytes(new ReadOnlySpan<Quad>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Quad>(in b)));
 
-    public void Replay(int i, IDrawingBackend backend)
+    public void Replay(int i, IDrawingBackend backend) => Replay(i, backend, Vector2.Zero, null);
+
+    private Vector2[] _moved = new Vector2[1024];
+
+    /// <summary>
+    /// Replays drawer <paramref name="i"/> moved by <paramref name="shift"/>; with <paramref name="strip"/>,
+    /// only its triangles that reach the strip.
+    /// </summary>
+    public void Replay(int i, IDrawingBackend backend, Vector2 shift, RectF? strip)
     {
         ref var e = ref _entries[i];
         for (int k = e.FirstCommand; k < e.FirstCommand + e.Commands; k++)
         {
             ref var c = ref _commands[k];
-            if (c.Length < 0) backend.SetClip(c.Unclipped ? null : c.Source);
-            else if (c.Texture is { } t) backend.DrawQuad(t, c.Source, c.Quad, c.Color);
-            else backend.DrawTriangles(_corners.AsSpan(c.Start, c.Length), c.Color);
+            if (c.Length < 0)
+            {
+                backend.SetClip(c.Unclipped ? null : new RectF(c.Source.X + shift.X, c.Source.Y + shift.Y, c.Source.Width, c.Source.Height));
+                continue;
+            }
+            if (c.Texture is { } t)
+            {
+                backend.DrawQuad(t, c.Source, shift == Vector2.Zero ? c.Quad : Moved(c.Quad, shift), c.Color);
+                continue;
+            }
+            var corners = _corners.AsSpan(c.Start, c.Length);
+            if (shift == Vector2.Zero && strip is null)
+            {
+                backend.DrawTriangles(corners, c.Color);
+                continue;
+            }
+            if (_moved.Length < corners.Length) _moved = new Vector2[Math.Max(corners.Length, _moved.Length * 2)];
+            int n = 0;
+            for (int v = 0; v + 2 < corners.Length; v += 3)
+            {
+                Vector2 a = corners[v] + shift, b = corners[v + 1] + shift, d = corners[v + 2] + shift;
+                if (strip is { } s && Geometry.Misses(a, b, d, s)) continue;
+                _moved[n++] = a;
+                _moved[n++] = b;
+                _moved[n++] = d;
+            }
+            if (n > 0) backend.DrawTriangles(_moved.AsSpan(0, n), c.Color);
         }
     }
+
+    private static Quad Moved(in Quad q, Vector2 shift) => new(q.TopLeft + shift, q.TopRight + shift, q.BottomRight + shift, q.BottomLeft + shift);
 }
 
 /// <summary>

@@ -65,13 +65,20 @@ public static class Geometry
     /// outside but on different sides may still cross the target, and is not missed; nor is one with
     /// a corner that is not a number.
     /// </summary>
-    public static bool MissesTarget(Vector2 a, Vector2 b, Vector2 c, float width, float height)
+    public static bool MissesTarget(Vector2 a, Vector2 b, Vector2 c, float width, float height) =>
+        Misses(a, b, c, new RectF(0, 0, width, height));
+
+    /// <summary>
+    /// Whether the triangle a, b, c lies wholly beyond one side of <paramref name="area"/> (with a
+    /// pixel to spare), as <see cref="MissesTarget"/> for a part of the target (a strip drawn on its own).
+    /// </summary>
+    public static bool Misses(Vector2 a, Vector2 b, Vector2 c, RectF area)
     {
         const float Spare = 1f;
-        float right = width + Spare, bottom = height + Spare;
-        return (a.X < -Spare && b.X < -Spare && c.X < -Spare)
+        float left = area.X - Spare, top = area.Y - Spare, right = area.Right + Spare, bottom = area.Bottom + Spare;
+        return (a.X < left && b.X < left && c.X < left)
                || (a.X > right && b.X > right && c.X > right)
-               || (a.Y < -Spare && b.Y < -Spare && c.Y < -Spare)
+               || (a.Y < top && b.Y < top && c.Y < top)
                || (a.Y > bottom && b.Y > bottom && c.Y > bottom);
     }
 

@@ -71,7 +71,8 @@ public interface IDrawingBackend
 
     /// <summary>
     /// Copies a picture of the current target's size (one <see cref="KeepPicture"/> filled) onto it,
-    /// pixel for pixel, without blending (inside the clip rectangle).
+    /// pixel for pixel, without blending (inside the clip rectangle), its top left corner at
+    /// <paramref name="destination"/>'s (whole pixels: a picture put back moved with its camera).
     /// </summary>
     void CopyTarget(IRenderTarget source, RectF destination) => DrawTarget(source, destination, null, 0);
 

@@ -384,6 +384,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             worldToTarget = view.WorldToReference * letterbox.ReferenceToWindowMatrix;
         }
 
+        worldToTarget = AtWholePixels(camera, worldToTarget, windowViewport, out var origin);
+
         bool masking = false;
         if (_masks.Count > 0)
             foreach (var v in _visible)
@@ -399,8 +401,9 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         {
             _stillLayers ??= new StillLayers(Backend, Fonts);
             _stillLayers.MinimumCorners = KeepStillLayersFrom;
+            _stillLayers.ShiftMargin = StillLayersMargin;
             int width = _inFrameTarget ? _frameTarget!.Width : Backend.WindowWidth, height = _inFrameTarget ? _frameTarget!.Height : Backend.WindowHeight;
-            _stillLayers.Draw(camera, _visible, worldToTarget, windowViewport, background, width, height, _inFrameTarget ? _frameTarget : null, masking ? _maskTarget : null, LogFailure);
+            _stillLayers.Draw(camera, _visible, worldToTarget, origin, windowViewport, background, width, height, _inFrameTarget ? _frameTarget : null, masking ? _maskTarget : null, LogFailure);
             NoteClear(!_stillLayers.DrewNothing, windowViewport, background);
             // A camera that drew nothing has no still run to keep: its picture goes (the scene left, the title came back).
             if (_stillLayers.DrewNothing) _stillLayers.Release();
@@ -464,6 +467,30 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _usedTargets.Add(camera);
     }
 
+    /// <summary>Each drawn camera's origin: the linear part of its drawing, its viewport in the window and the translation it had there.</summary>
+    private readonly Dictionary<Camera, (Vector4 Linear, RectF Viewport, Vector2 Translation)> _origins = [];
+
+    /// <summary>
+    /// The camera's drawing moved to whole target pixels from its origin: the translation it had in
+    /// the first frame it was drawn at this zoom (and turn) into this viewport. A camera that stands draws where it
+    /// stands; one that moves draws up to half a pixel from where it is, so what stands in the world
+    /// moves by whole pixels from frame to frame (what <see cref="StillLayers"/> needs to put back a
+    /// kept picture moved). The same with the kept layers on and off.
+    /// </summary>
+    private Matrix3x2 AtWholePixels(Camera camera, Matrix3x2 worldToTarget, RectF viewport, out Vector2 origin)
+    {
+        var linear = new Vector4(worldToTarget.M11, worldToTarget.M12, worldToTarget.M21, worldToTarget.M22);
+        if (!_origins.TryGetValue(camera, out var o) || o.Linear != linear || o.Viewport != viewport)
+        {
+            o = (linear, viewport, worldToTarget.Translation);
+            _origins[camera] = o;
+        }
+        origin = o.Translation;
+        var offset = worldToTarget.Translation - origin;
+        worldToTarget.Translation = origin + new Vector2(MathF.Round(offset.X), MathF.Round(offset.Y));
+        return worldToTarget;
+    }
+
     private static readonly Action<Renderer, Exception> LogFailure = static (renderer, e) =>
         renderer.Log.Exception(e, $"{renderer.GameObject.Path} ({renderer.GetType().Name}) while drawing");
 
@@ -480,11 +507,20 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     public int KeepStillLayersFrom { get; set; } = 3000;
 
     /// <summary>
+    /// How many pixels a camera may go from where its kept picture was taken before the picture is
+    /// taken again from the frame (the strip the picture leaves uncovered, drawn each frame, is at most this wide).
+    /// </summary>
+    public int StillLayersMargin { get; set; } = StillLayers.DefaultShiftMargin;
+
+    /// <summary>
     /// The kept bottom layers of one camera (see <see cref="StillLayers"/>), on a backend that keeps
     /// them: corners drawn and corners the kept picture stood in for in that camera's last frame.
     /// </summary>
     public (int Drawn, int Kept, int RenderersKept, bool HoldsPicture) StillLayerFigures =>
         _stillLayers is { } s ? (s.CornersDrawn, s.CornersKept, s.RenderersKept, s.HoldsPicture) : default;
+
+    /// <summary>The whole pixels the kept picture was moved by when it was put back in its camera's last frame (zero when it was not put back).</summary>
+    public Vector2 StillLayersMoved => _stillLayers?.PictureMoved ?? Vector2.Zero;
 
     /// <summary>Lets go of the pictures no camera drew into this frame: a filter's, the mask picture and the kept layers (a window's size each).</summary>
     private void ReleaseUnusedTargets()
@@ -500,6 +536,8 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             _maskTarget = null;
         }
         _maskedThisFrame = false;
+        foreach (var camera in _origins.Keys)
+            if (!_usedTargets.Contains(camera)) _origins.Remove(camera);
         _unused.Clear();
         foreach (var camera in _cameraTargets.Keys)
             if (!_usedTargets.Contains(camera) || !HasEnabledFilter(camera)) _unused.Add(camera);

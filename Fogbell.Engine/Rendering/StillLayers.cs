@@ -10,15 +10,34 @@ namespace Fogbell.Engine.Rendering;
 /// the bit, the same colours, images and quads), and the longest run from the bottom that was the same
 /// in the last two frames is drawn as ever, its pixels are taken into the picture
 /// (<see cref="IDrawingBackend.KeepPicture"/>), and from the next frame on they are put back
-/// (<see cref="IDrawingBackend.CopyTarget"/>) instead of drawing it, until it changes. A camera that
-/// moves, zooms or fades changes every renderer's triangles and simply draws as before. The run starts
+/// (<see cref="IDrawingBackend.CopyTarget"/>) instead of drawing it, until it changes. The run starts
 /// with the camera's opaque background, so nothing under it shows through, and what is put back are
 /// the pixels drawing gave: the picture stays as it was.
+/// <para>A camera that moves (the render system moves it by whole pixels from its
+/// <c>origin</c>, <see cref="RenderSystem"/>) keeps its picture too: the renderers are recorded as
+/// though it stood at its origin, so what stands still in the world records the same triangles
+/// however far the camera went, and the recordings are drawn moved by the camera's whole pixels.
+/// The picture is put back moved by as many pixels as the camera went since it was taken, and only
+/// the strip along the viewport's edge that it leaves uncovered is drawn from the kept renderers'
+/// recordings (their triangles that reach the strip, clipped to it). Once the camera has gone more
+/// than <see cref="ShiftMargin"/> pixels from where the picture was taken, the frame's kept run (the
+/// picture put back and the strip drawn) is taken into the picture again. A renderer that moves
+/// across the world with the camera (a layer at its own parallax, or one fixed to the view) is not
+/// the same in the recordings, and ends the run like any renderer that changes; a zoom changes
+/// them all.</para>
 /// </summary>
 internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : IDisposable
 {
     /// <summary>Below this many corners in the still run a picture is not worth its memory.</summary>
     public int MinimumCorners { get; set; } = 3000;
+
+    /// <summary>
+    /// How many pixels the camera may go from where the picture was taken before the picture is
+    /// taken again from the frame: the strip drawn each frame is at most this wide.
+    /// </summary>
+    public int ShiftMargin { get; set; } = DefaultShiftMargin;
+
+    public const int DefaultShiftMargin = 32;
 
     private readonly DrawingRecorder _recorder = new(backend);
     private DrawingRecording _now = new(), _last = new();
@@ -27,6 +46,10 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     private int _pictureRun;
     private (int Width, int Height, RectF Viewport, Color Background, object? Into) _pictureKey;
     private int _lastStill = -1;
+    private Vector2 _origin;
+
+    /// <summary>Where the camera stood (its whole pixels from the origin) when the picture was taken.</summary>
+    private Vector2 _pictureShift;
 
     /// <summary>The camera whose bottom layers are kept; one at a time, for the memory.</summary>
     public Camera? Owner { get; private set; }
@@ -46,28 +69,38 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     /// <summary>Whether the picture is held (a target's worth of memory).</summary>
     public bool HoldsPicture => _picture is not null;
 
+    /// <summary>The whole pixels the picture was moved by when it was put back in the owner's last frame.</summary>
+    public Vector2 PictureMoved { get; private set; }
+
     public bool Accepts(Camera camera) => Owner is null || ReferenceEquals(Owner, camera);
 
     /// <summary>
     /// Draws the camera's visible renderers (already sorted) into the current target, clipped to
-    /// <paramref name="viewport"/>, over <paramref name="background"/> (opaque).
+    /// <paramref name="viewport"/>, over <paramref name="background"/> (opaque). <paramref name="worldToTarget"/>
+    /// is the camera's drawing at whole pixels from <paramref name="origin"/>, the translation it had
+    /// when it stood at its origin (the same linear part).
     /// </summary>
-    public void Draw(Camera camera, List<(Renderer Renderer, int Rank, int Sequence)> visible, in Matrix3x2 worldToTarget,
+    public void Draw(Camera camera, List<(Renderer Renderer, int Rank, int Sequence)> visible, in Matrix3x2 worldToTarget, Vector2 origin,
         RectF viewport, Color background, int targetWidth, int targetHeight, object? into, IRenderTarget? mask, Action<Renderer, Exception> failed)
     {
-        if (!ReferenceEquals(Owner, camera)) Release();
+        if (!ReferenceEquals(Owner, camera) || origin != _origin) Release();
         Owner = camera;
+        _origin = origin;
         DrawnThisFrame = true;
         _canvas ??= new Canvas(_recorder, fonts);
         (_now, _last) = (_last, _now);
         _now.Clear();
         _recorder.Into = _now;
+        // Recorded as at the origin: what stands in the world records the same wherever the camera is.
+        var atOrigin = worldToTarget;
+        atOrigin.Translation = origin;
+        var shift = worldToTarget.Translation - origin;
         foreach (var (renderer, _, _) in visible)
         {
             _now.Begin(renderer, renderer.MaskInteraction != MaskInteraction.None);
             try
             {
-                renderer.Draw(_canvas, worldToTarget);
+                renderer.Draw(_canvas, atOrigin);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -76,36 +109,78 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
             _now.End();
         }
 
-        int still = _now.StillRun(_last);
+        var (still, pictureRun) = StillRun(viewport, shift);
         var key = (targetWidth, targetHeight, viewport, background, into);
         // A picture of another target or viewport (the window resized) is of no more use; one whose
         // run changed is out of date (its memory is used again for the next run kept).
         if (_picture is not null && _pictureKey != key) DropPicture();
-        if (still < _pictureRun) _pictureRun = 0;
-        bool usable = _picture is not null && _pictureRun > 0;
+        _pictureRun = pictureRun < 0 || still < pictureRun ? 0 : pictureRun;
+        var moved = shift - _pictureShift;
+        // Moved a viewport's width or height: nothing of the picture would show.
+        bool usable = _picture is not null && _pictureRun > 0 && MathF.Abs(moved.X) < viewport.Width && MathF.Abs(moved.Y) < viewport.Height;
         int kept = usable ? _pictureRun : 0;
         // The same run stood still in the last two frames (and more of it than is kept): keep it.
         bool keep = still == _lastStill && still > kept && _now.CornersBefore(still) >= MinimumCorners;
+        // Gone past the margin: the kept run as this frame shows it is taken again.
+        bool retake = usable && !keep && (MathF.Abs(moved.X) > ShiftMargin || MathF.Abs(moved.Y) > ShiftMargin);
         _lastStill = still;
 
         backend.SetClip(viewport);
-        if (usable) backend.CopyTarget(_picture!, new RectF(0, 0, targetWidth, targetHeight));
-        else backend.Clear(background);
+        PictureMoved = usable ? moved : Vector2.Zero;
+        if (usable)
+        {
+            backend.CopyTarget(_picture!, new RectF(moved.X, moved.Y, targetWidth, targetHeight));
+            DrawUncovered(viewport, moved, background, kept, shift);
+            backend.SetClip(viewport);
+        }
+        else
+        {
+            backend.Clear(background);
+        }
         CornersKept = _now.CornersBefore(kept);
         RenderersKept = kept;
         CornersDrawn = _now.CornersBefore(_now.Count) - CornersKept;
         int from = kept;
-        if (keep)
+        if (keep || retake)
         {
             // Drawn where it always is, then its pixels taken into the picture: the very pixels.
-            Replay(from, still, mask);
+            Replay(from, keep ? still : kept, mask, shift, null);
             _picture ??= backend.CreateKeptTarget(targetWidth, targetHeight);
             backend.KeepPicture(_picture);
-            _pictureRun = still;
+            if (keep) _pictureRun = still;
             _pictureKey = key;
-            from = still;
+            _pictureShift = shift;
+            from = _pictureRun;
         }
-        Replay(from, _now.Count, mask);
+        Replay(from, _now.Count, mask, shift, null);
+    }
+
+    /// <summary>
+    /// Draws the kept run into the strips along the viewport's edges that the picture, put back
+    /// <paramref name="moved"/> pixels from where it was taken, leaves uncovered: the background and
+    /// the run's triangles that reach each strip, clipped to it.
+    /// </summary>
+    private void DrawUncovered(RectF viewport, Vector2 moved, Color background, int kept, Vector2 shift)
+    {
+        float left = MathF.Floor(viewport.X), top = MathF.Floor(viewport.Y);
+        float right = MathF.Ceiling(viewport.Right), bottom = MathF.Ceiling(viewport.Bottom);
+        if (moved.X != 0)
+        {
+            float width = MathF.Abs(moved.X);
+            DrawStrip(new RectF(moved.X > 0 ? left : right - width, top, width, bottom - top), background, kept, shift);
+        }
+        if (moved.Y != 0)
+        {
+            float height = MathF.Abs(moved.Y);
+            DrawStrip(new RectF(left, moved.Y > 0 ? top : bottom - height, right - left, height), background, kept, shift);
+        }
+    }
+
+    private void DrawStrip(RectF strip, Color background, int kept, Vector2 shift)
+    {
+        backend.SetClip(strip);
+        backend.Clear(background);
+        Replay(0, kept, null, shift, strip);
     }
 
     /// <summary>Lets go of the picture and the recordings (the owner is gone, or drew nothing this frame).</summary>
@@ -117,6 +192,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         _last.Clear();
         Owner = null;
         CornersDrawn = CornersKept = RenderersKept = 0;
+        PictureMoved = Vector2.Zero;
     }
 
     public void Dispose() => Release();
@@ -126,15 +202,62 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         _picture?.Dispose();
         _picture = null;
         _pictureRun = 0;
+        _pictureShift = Vector2.Zero;
     }
 
-    private void Replay(int from, int to, IRenderTarget? mask)
+    /// <summary>
+    /// How many renderers from the bottom drew exactly what they drew in the last frame (none masked),
+    /// and where the picture's run ends among them (-1 where its renderers are not all there). The
+    /// same renderers in the same order, but for those that came into the view or left it as the camera
+    /// moved: one new this frame whose drawing lies wholly outside what the picture holds (the viewport
+    /// where the picture was taken) shows only in the strips the moved picture uncovers, which draw it;
+    /// one gone whose last drawing lies wholly outside the viewport where the camera now is has its
+    /// pixels moved out of it with the picture. One that came or went anywhere else ends the run.
+    /// </summary>
+    private (int Still, int PictureRun) StillRun(RectF viewport, Vector2 shift)
+    {
+        var held = new RectF(viewport.X - _pictureShift.X, viewport.Y - _pictureShift.Y, viewport.Width, viewport.Height);
+        var shown = new RectF(viewport.X - shift.X, viewport.Y - shift.Y, viewport.Width, viewport.Height);
+        int i = 0, j = 0, pictureRun = -1;
+        while (true)
+        {
+            if (j == _pictureRun && pictureRun < 0) pictureRun = i;
+            if (i < _now.Count && _now.Masked(i)) break;
+            if (i < _now.Count && j < _last.Count && ReferenceEquals(_now.Drawer(i), _last.Drawer(j)))
+            {
+                if (!_now.SameAs(i, _last, j)) break;
+                i++;
+                j++;
+            }
+            else if (j < _last.Count && !_now.Holds(_last.Drawer(j)))
+            {
+                if (_last.Reaches(j, shown)) break;
+                j++;
+            }
+            else if (i < _now.Count && !_last.Holds(_now.Drawer(i)))
+            {
+                if (_now.Reaches(i, held)) break;
+                i++;
+            }
+            else
+            {
+                break;
+            }
+        }
+        return (i, pictureRun);
+    }
+
+    /// <summary>
+    /// Draws renderers <paramref name="from"/> to <paramref name="to"/> of this frame's recording moved
+    /// by <paramref name="shift"/>; with <paramref name="strip"/>, only their triangles that reach it.
+    /// </summary>
+    private void Replay(int from, int to, IRenderTarget? mask, Vector2 shift, RectF? strip)
     {
         for (int i = from; i < to; i++)
         {
             bool masked = mask is not null && _now.Masked(i);
             if (masked) backend.BeginMask(mask!, ((Renderer)_now.Drawer(i)).MaskInteraction == MaskInteraction.VisibleInsideMask);
-            _now.Replay(i, backend);
+            _now.Replay(i, backend, shift, strip);
             if (masked) backend.EndMask();
         }
     }

@@ -16,6 +16,7 @@ namespace Fogbell.PlayTests;
 public class StillLayersPixelTests
 {
     public const string Routine = "still-layers";
+    public const string MovingRoutine = "still-layers-moving";
 
     [DisplayFact]
     public void AFrameOverTheKeptLayersIsTheFrameDrawnInFullButAtTheMovingEdges()
@@ -102,6 +103,101 @@ public class StillLayersPixelTests
         var (drawn, kept, _, _) = renderer.StillLayerFigures;
         using var picture = window.Backend.CreateKeptTarget(1280, 720);
         File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{kept} {drawn} {RaylibBackend.KeptBytes(picture)}"));
+        WindowChild.CheckScreenshots(window);
+    }
+
+    /// <summary>
+    /// The camera goes across the still scene by fractions of a pixel each frame, right and down: its
+    /// kept picture is put back moved by whole pixels, the strips it uncovers on the left or right and
+    /// at the top or bottom are drawn, and it is taken again past the margin. The last of those frames,
+    /// as shown, is the same frame drawn in full with the kept layers off (the camera where it was).
+    /// </summary>
+    [DisplayFact]
+    public void AMovingCamerasFrameOverTheKeptLayersIsTheFrameDrawnInFull()
+    {
+        var folder = DesktopProcess.OutputFolder(nameof(AMovingCamerasFrameOverTheKeptLayersIsTheFrameDrawnInFull));
+        string kept = Path.Combine(folder, "kept.png"), drawn = Path.Combine(folder, "drawn.png"), figures = Path.Combine(folder, "kept.txt");
+        WindowChild.Run(MovingRoutine, [kept, drawn, figures]);
+        var f = File.ReadAllText(figures).Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(f[0] > 0, $"nothing was kept in the last frame ({File.ReadAllText(figures)}: corners kept, the picture moved by x and y)");
+        Assert.True(f[1] != 0 && f[2] != 0, $"the picture was not put back moved both ways ({File.ReadAllText(figures)})");
+        var a = PngImage.Load(kept);
+        var b = PngImage.Load(drawn);
+        // The picture's pixels were drawn with the camera whole pixels away: the driver's sums (the
+        // pixels to its own units and back) do not move every edge by exactly those pixels, so here and
+        // there one of an edge pixel's four samples falls the other way. So a pixel may differ by one
+        // sample's share (a quarter of the range), and only a few along the edges; a strip not drawn,
+        // drawn in the wrong place or a picture put back moved the wrong way differs by whole shapes.
+        var far = new List<string>();
+        int differing = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                if (p == q) continue;
+                differing++;
+                int most = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
+                if (most > 64 && far.Count < 8) far.Add($"({x},{y}) {p} against {q}");
+            }
+        }
+        Assert.True(far.Count == 0, $"{differing} pixels differ, some by more than one sample: {string.Join("; ", far)}");
+        Assert.True(differing <= a.Width * a.Height / 2000, $"{differing} pixels differ");
+    }
+
+    public static void DrawMoving(string[] args)
+    {
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
+        window.ScreenshotsAsShown = true;
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"ring","shapes":[{"circle":[0,0],"radius":3,"stroke":"ink","width":0.4,"fill":"cinnabar"}]}""", "ring"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}""", "slant"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.5,25.6,1],"fill":"ink/0.45"}]}""", "band"));
+        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
+        renderer.Install(host.World);
+        var world = host.World;
+        var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        float turn = 0;
+        // Reaching past the view's edges (the bands to the right, the large slants below), so the
+        // strips the camera uncovers have edges in them.
+        foreach (var name in new[] { "slant", "ring", "band" })
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                var r = world.CreateObject(name).AddComponent<SpriteRenderer>();
+                r.Sprite = name;
+                r.SortingLayer = "Background";
+                r.Transform.Position = new Vector3(-9 + (i * 3.6f), (i % 3) - 1.5f - (name == "slant" && i % 2 == 0 ? 5f : 0f), 0);
+                r.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 0, turn += 13.7f));
+                if (name == "slant" && i % 2 == 0) r.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+            }
+        }
+        // Small rings beyond the right and lower edges that come into the view as it moves, and
+        // at the left and top that leave it.
+        foreach (var at in new[] { new Vector2(15.5f, 2), new Vector2(19, -4), new Vector2(4, -10), new Vector2(-13.5f, 3), new Vector2(-6, 8) })
+        {
+            var r = world.CreateObject("small ring").AddComponent<SpriteRenderer>();
+            r.Sprite = "ring";
+            r.SortingLayer = "Background";
+            r.Transform.Position = new Vector3(at, 0);
+            r.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
+        }
+        host.Step();
+        for (int frame = 1; frame <= 10; frame++)
+        {
+            camera.Transform.Position += new Vector3(0.3711f, -0.2297f, 0);   // 18.555 and 11.485 pixels
+            if (frame == 10) window.RequestScreenshot(args[0]);
+            host.Step();
+        }
+        var (_, keptCorners, _, _) = renderer.StillLayerFigures;
+        var moved = renderer.StillLayersMoved;
+        // The same frame again, every layer drawn.
+        renderer.KeepStillLayers = false;
+        window.RequestScreenshot(args[1]);
+        host.Step();
+        File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{keptCorners} {moved.X} {moved.Y}"));
         WindowChild.CheckScreenshots(window);
     }
 }

@@ -50,6 +50,7 @@ public static class WindowTestProgram
         [UiStateScreenshotTests.Routine] = UiStateScreenshotTests.Draw,
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
         [KeptTitlePixelTests.Routine] = KeptTitlePixelTests.Draw,
+        [StillLayersPixelTests.MovingRoutine] = StillLayersPixelTests.DrawMoving,
         [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
         [Chapters.SettingsOverCloseUpsRun.Routine] = Chapters.SettingsOverCloseUpsRun.Run,
     };

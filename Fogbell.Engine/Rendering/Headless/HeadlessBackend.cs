@@ -142,7 +142,8 @@ public sealed class HeadlessBackend(int windowWidth = 1280, int windowHeight = 7
 
     public void CopyTarget(IRenderTarget source, RectF destination)
     {
-        if (LogDraws) FrameLog.Add("copy kept layers");
+        if (!LogDraws) return;
+        FrameLog.Add(destination.X == 0 && destination.Y == 0 ? "copy kept layers" : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"copy kept layers moved {destination.X} {destination.Y}"));
     }
 
     public void RegisterFilter(string name, string fragmentShader) => _filters.Add(name);

@@ -16,7 +16,9 @@ namespace Fogbell.Benchmarks.Flow;
 /// each block not counted, so the interface's kept picture (made again when its canvases come back)
 /// is counted as it stands.
 /// Run with <c>--panel-frames PLACE [frames] [--keep]</c>, PLACE one of title, talk (a talk line over
-/// the standing Scene_4_2), courtyard (the tool bar over the rainy courtyard); <c>--keep</c> keeps
+/// the standing Scene_4_2), courtyard (the tool bar over the rainy courtyard), and the heroine walking
+/// with the camera following her (<see cref="SteadyScenes.Walking"/>): courtyard-walk (Scene_1_0),
+/// lane-walk (the back lane, Scene_1_2), street-walk (chapter 2's old street, Scene_2_1); <c>--keep</c> keeps
 /// the still layers (<see cref="RenderSystem.KeepStillLayers"/>), as the desktop's <c>--keep-still-layers</c>.
 /// </summary>
 internal static class PanelFrames
@@ -38,7 +40,10 @@ internal static class PanelFrames
                 "title" => new SteadyScenes(SteadyScenes.Title, folder, GameDrawing.Window),
                 "talk" => SteadyScenes.FromSave("4", "4_2", "0*0", folder, GameDrawing.Window),
                 "courtyard" => SteadyScenes.FromSave("1", "1_0", "0*0.8", folder, GameDrawing.Window),
-                _ => throw new ArgumentException($"no place \"{place}\" (title, talk, courtyard)"),
+                "courtyard-walk" => SteadyScenes.FromSave("1", "1_0", "0*0.8", folder, GameDrawing.Window).Walking(),
+                "lane-walk" => SteadyScenes.FromSave("1", "1_2", "0*0.8", folder, GameDrawing.Window).Walking(from: -1.5f), // past the lane shrine's point
+                "street-walk" => SteadyScenes.FromSave("2", "2_1", "0*0.8", folder, GameDrawing.Window).Walking(),
+                _ => throw new ArgumentException($"no place \"{place}\" (title, talk, courtyard, courtyard-walk, lane-walk, street-walk)"),
             };
             if (place == "talk")
             {
@@ -53,7 +58,11 @@ internal static class PanelFrames
             var mark = new Mark(counter);
             steady.Host.World.AddSystem(mark);
             var canvases = steady.Host.World.FindObjectsOfType<Fogbell.Engine.UI.Canvas>().Where(c => c.Enabled && c.RectTransform.ParentRect is null).ToList();
-            var sums = new double[2, 5];
+            var sums = new double[2, 6];
+            string Where() => PlayerManager.instance is { } p && (steady.Host.World.FindWithTag(AudioManager.MainCameraTag)?.GetComponent<Camera>() ?? steady.Host.World.FindObjectOfType<Camera>()) is { } cam
+                ? string.Create(CultureInfo.InvariantCulture, $"heroine at {p.Transform.Position.X:F2}, camera at {cam.Transform.Position.X:F2} (follows her from {p.minPosition.X:F2} to {p.maxPosition.X:F2}); input open {p.InputOpen}")
+                : "no heroine";
+            string before = Where();
             for (int i = 0; i < frames * 2; i++)
             {
                 // In turn, a block of frames with the interface and one without it; the first frames of
@@ -73,10 +82,12 @@ internal static class PanelFrames
                 sums[half, 1] += counter.Corners - mark.Before;
                 sums[half, 3] += (ProcessMeters.ThreadCpuNanoseconds() - main) / 1e6;
                 sums[half, 4] += (WeatherFrames.ProcessCpuNanoseconds() - process) / 1e6;
+                sums[half, 5] += steady.Renderer.StillLayerFigures.Kept;
             }
             foreach (var c in canvases) c.Enabled = true;
+            Console.WriteLine($"{place}: before the frames {before}; after them {Where()}");
             string Of(int half) => string.Create(CultureInfo.InvariantCulture,
-                $"{sums[half, 0] / frames:F0} corners ({sums[half, 1] / frames:F0} the interface's), main thread {sums[half, 3] / frames:F1} ms, process {sums[half, 4] / frames:F1} ms, {sums[half, 2] / frames:F0} bytes a frame");
+                $"{sums[half, 0] / frames:F0} corners ({sums[half, 1] / frames:F0} the interface's; {sums[half, 5] / frames:F0} kept), main thread {sums[half, 3] / frames:F1} ms, process {sums[half, 4] / frames:F1} ms, {sums[half, 2] / frames:F0} bytes a frame");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{place}{(steady.Renderer.KeepStillLayers ? ", still layers kept" : "")}: {canvases.Count} canvases; {frames} drawn frames each; interface shown: {Of(0)}; interface off: {Of(1)}; the interface's share: main {(sums[0, 3] - sums[1, 3]) / frames:F1} ms, process {(sums[0, 4] - sums[1, 4]) / frames:F1} ms"));
         });

@@ -29,7 +29,8 @@ internal sealed class SteadyScenes : IDisposable
     private const int LeastDrawn = 20;
 
     private readonly string scene;
-    private readonly PlayerManager? player;
+    private PlayerManager? player;
+    private float walkFrom = 4.5f, walkTo = 20f;
     private readonly GameDrawing drawing;
 
     public HeadlessHost Host { get; }
@@ -114,9 +115,14 @@ internal sealed class SteadyScenes : IDisposable
     public void Step()
     {
         // At the courtyard's right confine the heroine is put back at the left, so every frame walks.
-        if (player is not null && player.Transform.Position.X > 20f)
+        if (player is not null && player.Transform.Position.X > walkTo)
         {
-            player.Transform.Position = player.Transform.Position with { X = 4.5f };
+            player.Transform.Position = player.Transform.Position with { X = walkFrom };
+        }
+        // A line a place says as she passes is answered, and she walks on.
+        if (player is not null && !player.InputOpen && Canvas_Main.instance?.talkingID != null)
+        {
+            Canvas_Main.instance.PlayTalkingNext();
         }
         Host.Step();
     }
@@ -133,6 +139,39 @@ internal sealed class SteadyScenes : IDisposable
         {
             throw new InvalidOperationException("the main menu never came up");
         }
+    }
+
+    /// <summary>
+    /// Sets the heroine of a place loaded from a save walking right on a held D, the camera following
+    /// her, from <paramref name="from"/> (by default where the camera starts to follow her); where it
+    /// stops, she is put back there, so every frame walks.
+    /// </summary>
+    public SteadyScenes Walking(float? from = null)
+    {
+        PlayerManager heroine = PlayerManager.instance ?? throw new InvalidOperationException($"{this}: no heroine to walk");
+        if (heroine.LeftConfine is not { } left || heroine.RightConfine is not { } right)
+        {
+            throw new InvalidOperationException($"{this}: the scene has no confines to walk between");
+        }
+        // A lesson or a line the scene starts with is answered first.
+        for (int f = 0; f < 1200 && !heroine.InputOpen; f++)
+        {
+            if (Canvas_Main.instance!.talkingID != null) Canvas_Main.instance.PlayTalkingNext();
+            else Host.Step();
+        }
+        if (!heroine.InputOpen)
+        {
+            throw new InvalidOperationException($"{this}: the heroine takes no input (controllable {heroine.isPlayerCanBeControler}, stage {(StageManager.instance?.stage is null ? "none" : "running")}, walk animation {heroine.playerMoveAnim is not null}, chat {DialogueManager.instance?.isChatShow}, talk {Canvas_Main.instance?.talkingID ?? "none"}, panel holding her {Canvas_Main.instance?.isPanelHoldingPlayer})");
+        }
+        // Where the camera follows her: between its own limits, inside the confines. A street no
+        // wider than the view has the camera stand at its middle: she walks the whole street.
+        bool follows = heroine.minPosition.X < heroine.maxPosition.X;
+        walkFrom = from ?? (follows ? MathF.Max(left.Position.X + 1f, heroine.minPosition.X + 0.5f) : left.Position.X + 1f);
+        walkTo = follows ? MathF.Min(right.Position.X - 1f, MathF.Max(walkFrom + 1f, heroine.maxPosition.X)) : right.Position.X - 1f;
+        heroine.Transform.Position = heroine.Transform.Position with { X = walkFrom };
+        Host.EnqueueInput(InputEvent.KeyDown(KeyCode.D));
+        player = heroine;
+        return this;
     }
 
     private PlayerManager StartWalking()

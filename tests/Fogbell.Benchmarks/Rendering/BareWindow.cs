@@ -11,6 +11,9 @@ internal static class BareWindow
 {
     public const string Argument = "--bare-window";
 
+    /// <summary>The bare window's frames, for the process's CPU a drawn frame that the game's is measured against.</summary>
+    public const string FramesArgument = "--bare-window-frames";
+
     public static void Run()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -23,11 +26,9 @@ internal static class BareWindow
         RL.CloseWindow();
     }
 
-    public const string FramesArgument = "--bare-window-frames";
-
     /// <summary>
-    /// The floor of the process's CPU a drawn frame: the same window cleared and shown
-    /// <paramref name="args"/>[1] times (default 120) after 30 frames not counted, every thread's CPU a frame.
+    /// Draws <c>frames</c> frames (a cleared window) after 30 to warm up, and prints the process's CPU
+    /// (every thread's) and the main thread's a frame: what a window costs with nothing in it.
     /// </summary>
     public static void RunFrames(string[] args)
     {
@@ -36,12 +37,12 @@ internal static class BareWindow
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(1280, 720, "bare");
         for (int i = 0; i < 30; i++) Frame();
-        long process = Flow.WeatherFrames.ProcessCpuNanoseconds(), main = Flow.ProcessMeters.ThreadCpuNanoseconds();
+        long main = Flow.ProcessMeters.ThreadCpuNanoseconds(), process = Flow.ProcessMeters.ProcessCpuNanoseconds();
         for (int i = 0; i < frames; i++) Frame();
-        double perFrame = (Flow.WeatherFrames.ProcessCpuNanoseconds() - process) / 1e6 / frames;
-        double mainPerFrame = (Flow.ProcessMeters.ThreadCpuNanoseconds() - main) / 1e6 / frames;
+        double mainMs = (Flow.ProcessMeters.ThreadCpuNanoseconds() - main) / 1e6 / frames;
+        double processMs = (Flow.ProcessMeters.ProcessCpuNanoseconds() - process) / 1e6 / frames;
         Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"bare window: {frames} drawn frames; main thread {mainPerFrame:F1} ms, process {perFrame:F1} ms a frame"));
+            $"bare window: {frames} drawn frames; main thread {mainMs:F1} ms, process {processMs:F1} ms a frame"));
         RL.CloseWindow();
 
         static void Frame()

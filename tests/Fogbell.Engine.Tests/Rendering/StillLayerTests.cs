@@ -24,7 +24,7 @@ public class StillLayerTests
         var sprites = new SpriteLibrary(_backend);
         _render = new RenderSystem(_backend, fonts, sprites) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
         _render.Install(_host.World);
-        foreach (var (name, hex) in new[] { ("red", "#FF0000"), ("green", "#00FF00"), ("blue", "#0000FF") })
+        foreach (var (name, hex) in new[] { ("red", "#FF0000"), ("green", "#00FF00"), ("blue", "#0000FF"), ("white", "#FFFFFF") })
             sprites.Add(VectorSpriteLoader.Parse($$"""{"name":"{{name}}","shapes":[{"rect":[-0.5,-0.5,1,1],"fill":"{{hex}}"}]}""", name));
         _camera = _host.World.CreateObject("Camera").AddComponent<Camera>();
         _red = Sprite("red", 0, "Background");
@@ -63,7 +63,7 @@ public class StillLayerTests
         Assert.Equal((6, 12, 2, true), _render.StillLayerFigures);
     }
 
-    public static TheoryData<string> Changes => ["colour", "moved", "sprite", "hidden", "camera moved", "camera zoomed", "window resized"];
+    public static TheoryData<string> Changes => ["colour", "moved", "sprite", "hidden", "camera zoomed", "window resized"];
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -76,7 +76,6 @@ public class StillLayerTests
             "moved" => () => _green.Transform.Position += new Vector3(0, 0.001f, 0),
             "sprite" => () => _green.Sprite = "red",
             "hidden" => () => _green.Enabled = false,
-            "camera moved" => () => _camera.Transform.Position += new Vector3(0.25f, 0, 0),
             "camera zoomed" => () => _camera.Size = 7,
             _ => () => _backend.WindowWidth = 1600,
         };
@@ -127,5 +126,138 @@ public class StillLayerTests
         var fresh = new StillLayerTests();
         fresh._render.KeepStillLayersFrom = 3000;
         for (int i = 0; i < 4; i++) Assert.Equal(DrawnAll, fresh.Frame());
+    }
+
+    /// <summary>
+    /// The camera walking left by 3.5 pixels a frame (0.07 units at 50 pixels a unit), with a white
+    /// square over the viewport's left edge (x -15 to 35 pixels at the start), where the strip the
+    /// moved picture uncovers lies.
+    /// </summary>
+    private SpriteRenderer WalkLeft(out Func<List<string>> frame)
+    {
+        var edge = Sprite("white", -12.6f, "Background");
+        frame = () =>
+        {
+            _camera.Transform.Position += new Vector3(-0.07f, 0, 0);
+            return Frame();
+        };
+        return edge;
+    }
+
+    private static string Moved(List<string> frame) => frame.FirstOrDefault(l => l.StartsWith("copy")) ?? "drawn in full";
+
+    [Fact]
+    public void AMovingCameraPutsThePictureBackMovedByWholePixelsAndDrawsOnlyTheStripItUncovers()
+    {
+        WalkLeft(out var frame);
+        Assert.DoesNotContain(frame(), l => l.StartsWith("copy") || l.StartsWith("keep"));
+        Assert.DoesNotContain(frame(), l => l.StartsWith("copy") || l.StartsWith("keep"));
+        // Stood still in the world in two frames: drawn in full once more, where the camera is, and kept.
+        Assert.Equal(["clear #000000", "clear #F2EAD8", "triangles #FF0000 2", "triangles #00FF00 2", "triangles #FFFFFF 2", "keep picture", "triangles #0000FF 2"], frame());
+        // From then on the picture goes back moved right with the world (the camera went left by
+        // 3.5, 7, 10.5 pixels since: whole pixels, rounded), and of the kept squares only the white
+        // one, across the uncovered strip at the left, is drawn, over the background, into the strip.
+        string[] moved = ["copy kept layers moved 3 0", "copy kept layers moved 7 0", "copy kept layers moved 11 0"];
+        foreach (var copy in moved)
+        {
+            Assert.Equal(["clear #000000", copy, "clear #F2EAD8", "triangles #FFFFFF 2", "triangles #0000FF 2"], frame());
+            Assert.Equal(3, _render.StillLayerFigures.RenderersKept);
+        }
+        Assert.Equal(new Vector2(11, 0), _render.StillLayersMoved);
+
+        // Going back right the strip is on the right, where no kept square reaches.
+        _camera.Transform.Position += new Vector3(0.28f, 0, 0);
+        Assert.Equal(["clear #000000", "copy kept layers moved -3 0", "clear #F2EAD8", "triangles #0000FF 2"], Frame());
+    }
+
+    public static TheoryData<string> Remakes => ["layer changed", "switched off", "switched on", "zoom", "margin run out", "parallax 0.5", "fixed to the view"];
+
+    /// <summary>What must draw the kept run again (or leave a layer out of it) while the camera walks.</summary>
+    [Theory]
+    [MemberData(nameof(Remakes))]
+    public void WhileTheCameraMovesTheKeptPictureIsMadeAgainWhenItCannotBeMoved(string remake)
+    {
+        WalkLeft(out var frame);
+        for (int i = 0; i < 4; i++) frame();
+        Assert.StartsWith("copy kept layers moved", Moved(frame()));
+        switch (remake)
+        {
+            case "layer changed":
+                _green.Color = new Color(255, 255, 255, 200);
+                // Drawn in full in the frame of the change; kept again once the run stood still in two frames.
+                Assert.Equal("drawn in full", Moved(frame()));
+                Assert.Equal("drawn in full", Moved(frame()));
+                var again = frame();
+                Assert.Contains("keep picture", again);
+                Assert.Contains("triangles #00FF00C8 2", again);
+                Assert.StartsWith("copy kept layers moved", Moved(frame()));
+                break;
+            case "switched off":
+                // Gone from where the picture still shows it: drawn in full without it.
+                _green.Enabled = false;
+                var off = frame();
+                Assert.Equal("drawn in full", Moved(off));
+                Assert.DoesNotContain("triangles #00FF00 2", off);
+                break;
+            case "switched on":
+                // New where the picture shows the squares over it: drawn in full with it under them.
+                Sprite("red", 0.5f, "Background").SortingOrder = -1;
+                var on = frame();
+                Assert.Equal("drawn in full", Moved(on));
+                Assert.Equal(2, on.Count(l => l == "triangles #FF0000 2"));
+                break;
+            case "zoom":
+                _camera.Size = 7;
+                for (int i = 0; i < 2; i++) Assert.Equal("drawn in full", Moved(frame()));
+                Assert.Contains("keep picture", frame());
+                break;
+            case "margin run out":
+                // 32 pixels from where the picture was taken: the frame as put back and drawn in its
+                // strip is taken again, without drawing the kept squares in full.
+                var frames = new List<List<string>>();
+                for (int i = 0; i < 12; i++) frames.Add(frame());
+                int retaken = frames.FindIndex(f => f.Contains("keep picture"));
+                Assert.True(retaken >= 0, "the picture was never taken again");
+                Assert.Equal(["clear #000000", "copy kept layers moved 35 0", "clear #F2EAD8", "triangles #FFFFFF 2", "keep picture", "triangles #0000FF 2"], frames[retaken]);
+                Assert.All(frames.Take(retaken), f => Assert.Matches(@"^copy kept layers moved ([4-9]|[12][0-9]|3[0-2]) 0$", Moved(f)));
+                Assert.Matches("^copy kept layers moved [34] 0$", Moved(frames[retaken + 1]));
+                break;
+            default:
+                // A layer that crosses the world as the camera does is drawn each frame, where it now
+                // is: the picture is made again of the red square under it alone.
+                float parallax = remake == "fixed to the view" ? 1f : 0.5f;
+                var drawn = new List<List<string>>();
+                for (int i = 0; i < 5; i++)
+                {
+                    _green.Transform.Position += new Vector3(-0.07f * parallax, 0, 0);
+                    drawn.Add(frame());
+                }
+                Assert.All(drawn, f => Assert.Contains("triangles #00FF00 2", f));
+                var keeps = drawn.Where(f => f.Contains("keep picture")).ToList();
+                var remade = Assert.Single(keeps);
+                Assert.Equal(["clear #000000", "clear #F2EAD8", "triangles #FF0000 2", "keep picture", "triangles #00FF00 2"], remade.Take(5));
+                Assert.Equal(1, _render.StillLayerFigures.RenderersKept);
+                Assert.StartsWith("copy kept layers moved", Moved(drawn[^1]));
+                break;
+        }
+    }
+
+    [Fact]
+    public void ARendererComingIntoTheViewIsDrawnInTheStripsAndThePictureKept()
+    {
+        WalkLeft(out var frame);
+        // Beyond the view's left edge (-12.8) until the tenth frame, under every other square.
+        Sprite("red", -14f, "Background").SortingOrder = -1;
+        var frames = new List<List<string>>();
+        for (int i = 0; i < 24; i++) frames.Add(frame());
+        Assert.Contains("keep picture", frames[2]);
+        // Never drawn in full again: the picture is put back moved each frame (and taken again past
+        // the margin), and the newcomer, with the white square, is drawn into the strips.
+        Assert.All(frames.Skip(3), f => Assert.StartsWith("copy kept layers moved", Moved(f)));
+        Assert.All(frames.Skip(3), f => Assert.DoesNotContain("triangles #00FF00 2", f));
+        int came = frames.FindIndex(3, f => f.Contains("triangles #FF0000 2"));
+        Assert.InRange(came, 8, 12);
+        Assert.All(frames.Skip(came), f => Assert.Contains("triangles #FF0000 2", f));
+        Assert.Equal(4, _render.StillLayerFigures.RenderersKept);
     }
 }

@@ -70,7 +70,7 @@ public static class Geometry
 
     /// <summary>
     /// Whether the triangle a, b, c lies wholly beyond one side of <paramref name="area"/> (with a
-    /// pixel to spare), as <see cref="MissesTarget"/> for a part of the target (a strip drawn on its own).
+    /// pixel to spare), as <see cref="MissesTarget"/> for a region of the target (a strip drawn on its own).
     /// </summary>
     public static bool Misses(Vector2 a, Vector2 b, Vector2 c, RectF area)
     {

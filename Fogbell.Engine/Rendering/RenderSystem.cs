@@ -467,7 +467,7 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         _usedTargets.Add(camera);
     }
 
-    /// <summary>Each drawn camera's origin: the linear part of its drawing, its viewport in the window and the translation it had there.</summary>
+    /// <summary>Each drawn camera's origin: the scale and rotation of its drawing, its viewport in the window and the translation it had there.</summary>
     private readonly Dictionary<Camera, (Vector4 Linear, RectF Viewport, Vector2 Translation)> _origins = [];
 
     /// <summary>

@@ -78,7 +78,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     /// Draws the camera's visible renderers (already sorted) into the current target, clipped to
     /// <paramref name="viewport"/>, over <paramref name="background"/> (opaque). <paramref name="worldToTarget"/>
     /// is the camera's drawing at whole pixels from <paramref name="origin"/>, the translation it had
-    /// when it stood at its origin (the same linear part).
+    /// when it stood at its origin (the same scale and rotation).
     /// </summary>
     public void Draw(Camera camera, List<(Renderer Renderer, int Rank, int Sequence)> visible, in Matrix3x2 worldToTarget, Vector2 origin,
         RectF viewport, Color background, int targetWidth, int targetHeight, object? into, IRenderTarget? mask, Action<Renderer, Exception> failed)

@@ -12,8 +12,8 @@ namespace Fogbell.Game;
 /// screen are pieces, a larger picture (a panel's frame) a backdrop, a picture over most of the screen (a
 /// shade, a backdrop photograph) nothing; of a close-up, each drawn sprite and text the same way by size
 /// (its table and walls are backdrops, its beam, cards, plates and labels pieces), but for the sprites of
-/// its dressing (<see cref="DressGroups"/>: the frame's candles, the view's offerings), which are backdrops. A part clipped by a
-/// scrolled list counts only where it shows; a part faded out by its group counts not at all, nor one that
+/// its dressing (<see cref="DressGroups"/>: the frame's candles, the view's offerings), which are backdrops. Anything clipped by a
+/// scrolled list counts only where it shows; anything faded out by its group counts not at all, nor one that
 /// an opaque frame or shade drawn after it hides wholly (a panel under another).
 /// </summary>
 public static class ShownPieces

@@ -7,7 +7,7 @@ namespace Fogbell.Game.Tests;
 
 /// <summary>
 /// The sprite names the game's code holds, against the sprites it ships. A name is sprite-shaped when
-/// it is a word of letters and digits followed by one or more "_" parts ("UI_button_walk",
+/// it is a word of letters and digits followed by one or more "_" segments ("UI_button_walk",
 /// "ui_hud_badge"); its family is all of it up to its last "_" ("UI_button_", "ui_hud_"). A family is
 /// shipped when a shipped sprite belongs to it, and a sprite-shaped string of a shipped family that
 /// names no shipped sprite is a picture the game asks for that nobody drew. The films the game plays by

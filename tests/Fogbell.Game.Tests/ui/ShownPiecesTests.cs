@@ -26,6 +26,6 @@ public sealed class ShownPiecesTests
             at = world.CreateObject(name, at);
         }
         Assert.Equal(dress, ShownPieces.IsDress(scene, at));
-        Assert.False(ShownPieces.IsDress(at, scene), "the close-up itself is no part of its dressing");
+        Assert.False(ShownPieces.IsDress(at, scene), "the close-up itself is not one of its dressing groups");
     }
 }

@@ -42,7 +42,6 @@ internal sealed class DrawingRecording
         public bool Masked;
         public int FirstCommand, Commands, CornersBefore;
         public RectF? ClipBefore;
-        public Vector2 Min, Max;    // the bounds of what it drew
     }
 
     private readonly HashSet<object> _members = new(ReferenceEqualityComparer.Instance);
@@ -53,8 +52,37 @@ internal sealed class DrawingRecording
     /// <summary>Whether what drawer <paramref name="i"/> drew comes within a pixel of <paramref name="area"/>.</summary>
     public bool Reaches(int i, RectF area)
     {
+        var (min, max) = Bounds(i);
+        return max.X >= area.X - 1 && min.X <= area.Right + 1 && max.Y >= area.Y - 1 && min.Y <= area.Bottom + 1;
+    }
+
+    /// <summary>
+    /// The bounds of what drawer <paramref name="i"/> drew, worked out when asked: only a drawer that
+    /// came into the view or left it needs them.
+    /// </summary>
+    private (Vector2 Min, Vector2 Max) Bounds(int i)
+    {
         ref var e = ref _entries[i];
-        return e.Max.X >= area.X - 1 && e.Min.X <= area.Right + 1 && e.Max.Y >= area.Y - 1 && e.Min.Y <= area.Bottom + 1;
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        for (int k = e.FirstCommand; k < e.FirstCommand + e.Commands; k++)
+        {
+            ref var c = ref _commands[k];
+            if (c.Length < 0) continue;
+            if (c.Texture is not null)
+            {
+                min = Vector2.Min(min, Vector2.Min(Vector2.Min(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Min(c.Quad.BottomRight, c.Quad.BottomLeft)));
+                max = Vector2.Max(max, Vector2.Max(Vector2.Max(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Max(c.Quad.BottomRight, c.Quad.BottomLeft)));
+                continue;
+            }
+            foreach (var v in _corners.AsSpan(c.Start, c.Length))
+            {
+                min = Vector2.Min(min, v);
+                max = Vector2.Max(max, v);
+            }
+        }
+        // A corner that is not a number reaches everywhere.
+        if (float.IsNaN(min.X + min.Y + max.X + max.Y)) return (new(float.NegativeInfinity), new(float.PositiveInfinity));
+        return (min, max);
     }
 
     /// <summary>Empties the recording; <paramref name="clip"/> is the clip rectangle in force where it starts.</summary>
@@ -89,28 +117,7 @@ internal sealed class DrawingRecording
 
     public void End()
     {
-        ref var e = ref _entries[Count];
-        e.Commands = _commandCount - e.FirstCommand;
-        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
-        for (int k = e.FirstCommand; k < _commandCount; k++)
-        {
-            ref var c = ref _commands[k];
-            if (c.Length < 0) continue;
-            if (c.Texture is not null)
-            {
-                min = Vector2.Min(min, Vector2.Min(Vector2.Min(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Min(c.Quad.BottomRight, c.Quad.BottomLeft)));
-                max = Vector2.Max(max, Vector2.Max(Vector2.Max(c.Quad.TopLeft, c.Quad.TopRight), Vector2.Max(c.Quad.BottomRight, c.Quad.BottomLeft)));
-                continue;
-            }
-            foreach (var v in _corners.AsSpan(c.Start, c.Length))
-            {
-                min = Vector2.Min(min, v);
-                max = Vector2.Max(max, v);
-            }
-        }
-        // A corner that is not a number reaches everywhere.
-        if (float.IsNaN(min.X + min.Y + max.X + max.Y)) (min, max) = (new(float.NegativeInfinity), new(float.PositiveInfinity));
-        (e.Min, e.Max) = (min, max);
+        _entries[Count].Commands = _commandCount - _entries[Count].FirstCommand;
         Count++;
         _open = false;
     }

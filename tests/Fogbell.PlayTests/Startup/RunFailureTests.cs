@@ -128,6 +128,7 @@ public class RunFailureTests
     [InlineData("0000000000001000", 13, true)]
     [InlineData("8000000000000000", 64, true)]
     [InlineData("ffffffffffffffff", 65, false)]
+    [InlineData("ffffffffffffffff", 0, false)]
     [InlineData("not hex", 1, false)]
     [InlineData(null, 1, false)]
     public void TheIgnoredMaskIsReadBySignalNumber(string? mask, int signal, bool ignored) =>

@@ -106,14 +106,21 @@ public class StampsTests
         for (float r = 0.75f; r < 40f; r *= 1.08f) warm.Disc(r);
         warm.Disc(40f);
         warm.Puff(3);
-        var stamps = new Stamps(new HeadlessBackend());
-        stamps.Disc(0.5f); // its first page and buffer
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (float r = 0.75f; r < 40f; r *= 1.08f) stamps.Disc(r);
-        stamps.Puff(3);
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(stamps.Count > 30, $"{stamps.Count} stamps");
-        Assert.Equal(1, stamps.Pages);
+        // The least of three fresh sets: the runtime's own work on a loaded machine (a few KB once, in
+        // one run of the suite in five) can fall in one set, while stamps that make buffers make them
+        // in every set.
+        long made = long.MaxValue;
+        for (int set = 0; set < 3 && made != 0; set++)
+        {
+            var stamps = new Stamps(new HeadlessBackend());
+            stamps.Disc(0.5f); // its first page and buffer
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (float r = 0.75f; r < 40f; r *= 1.08f) stamps.Disc(r);
+            stamps.Puff(3);
+            made = Math.Min(made, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(stamps.Count > 30, $"{stamps.Count} stamps");
+            Assert.Equal(1, stamps.Pages);
+        }
         Assert.Equal(0, made);
     }
 }

@@ -411,8 +411,12 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         Press(KeyCode.Z);
         player.PlayOut("3201");
         map.random = new FixedDraws(astray ? 4 : 0, 0);
-        // The Steward comes (the draw of 3 in 11), then the snares' and his stay's draws.
-        hub.random = new FixedDraws(3, 1, 50);
+        // The Steward comes (the draw of 3 in 11), then the snares' and his stay's draws. A place too
+        // near her is drawn again, from 20 to her left over 40: a fifth of the way is 12 to her left,
+        // while measured from where she stood before the trip (x 7.4) it lands near x -4.6, within 10
+        // of her. The fraction is fixed, as a machine's own would now and then put him 10 away to the
+        // hundredth and his first steps would bring him nearer.
+        hub.random = new FixedDraws(3, 1, 50) { Fraction = 0.2 };
         ClickUi(map.btnRoot!.GameObject.Find(astray ? "3_0" : "3_16")!);
         string scene = astray ? "Scene_3_17" : "Scene_3_16";
         Assert.True(host.StepUntil(() => SceneName == scene, 120), string.Join("\n", Log.TakeLast(10)));
@@ -580,10 +584,20 @@ public sealed class LampTowerTravelPlayTests : GameTestBase
         Assert.Equal(1f, host.World.Time.TimeScale);
     }
 
+    /// <summary>
+    /// Whole draws from the list, in turn, and one fraction for every draw in a range, so a place
+    /// drawn between two bounds (the Steward's, a snare's) is the same on every run.
+    /// </summary>
     private sealed class FixedDraws(params int[] draws) : Random
     {
         private int next;
 
+        public double Fraction { get; init; } = 0.5;
+
         public override int Next(int minValue, int maxValue) => draws[next++ % draws.Length];
+
+        public override double NextDouble() => Fraction;
+
+        protected override double Sample() => Fraction;
     }
 }

@@ -174,9 +174,20 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         fixed (byte* pixels = rgba) RL.UpdateTextureRec(t.Texture, new Rectangle(x, y, width, height), pixels);
     }
 
-    public IRenderTarget CreateRenderTarget(int width, int height) => new RaylibRenderTarget(width, height);
+    public IRenderTarget CreateRenderTarget(int width, int height) => InTheTargetDrawnInto(new RaylibRenderTarget(width, height));
 
-    public IRenderTarget CreatePictureTarget(int width, int height) => new RaylibRenderTarget(width, height, depth: false);
+    public IRenderTarget CreatePictureTarget(int width, int height) => InTheTargetDrawnInto(new RaylibRenderTarget(width, height, depth: false));
+
+    /// <summary>
+    /// Making a target binds its framebuffer and then the window's: one made while drawing into a
+    /// target (a kept picture of a camera's own picture) binds that target again, so what is drawn
+    /// next, and the triangles waiting to be sent, go on into it.
+    /// </summary>
+    private RaylibRenderTarget InTheTargetDrawnInto(RaylibRenderTarget made)
+    {
+        if (_targets.Count > 0) Rlgl.EnableFramebuffer(_targets.Peek().Target.Id);
+        return made;
+    }
 
     public void BeginTarget(IRenderTarget target)
     {

@@ -72,7 +72,11 @@ internal sealed unsafe class KeptPicture : IRaylibTarget
         uint colour = _colour;
         Gl.DeleteRenderbuffers(1, &colour);
         _colour = 0;
+        Disposed?.Invoke();
     }
+
+    /// <summary>Called once the target is let go (its framebuffer unbound): the backend binds the one it draws into again.</summary>
+    public Action? Disposed { get; set; }
 
     /// <summary>The few OpenGL calls Raylib does not wrap, from the system's GL library.</summary>
     internal static class Gl

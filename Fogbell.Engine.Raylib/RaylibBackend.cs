@@ -174,9 +174,27 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
         fixed (byte* pixels = rgba) RL.UpdateTextureRec(t.Texture, new Rectangle(x, y, width, height), pixels);
     }
 
-    public IRenderTarget CreateRenderTarget(int width, int height) => new RaylibRenderTarget(width, height);
+    public IRenderTarget CreateRenderTarget(int width, int height) => InTheTargetDrawnInto(new RaylibRenderTarget(width, height));
 
-    public IRenderTarget CreatePictureTarget(int width, int height) => new RaylibRenderTarget(width, height, depth: false);
+    public IRenderTarget CreatePictureTarget(int width, int height) => InTheTargetDrawnInto(new RaylibRenderTarget(width, height, depth: false));
+
+    /// <summary>
+    /// Making a target, or letting one go, binds its framebuffer and then the window's: one made or let
+    /// go while drawing into a target (a kept picture of a camera's own picture, or the window's kept
+    /// picture let go there) binds that target again, so what is drawn next, and the triangles waiting
+    /// to be sent, go on into it.
+    /// </summary>
+    private RaylibRenderTarget InTheTargetDrawnInto(RaylibRenderTarget made)
+    {
+        BindTargetDrawnInto();
+        made.Disposed = BindTargetDrawnInto;
+        return made;
+    }
+
+    private void BindTargetDrawnInto()
+    {
+        if (_targets.Count > 0) Rlgl.EnableFramebuffer(_targets.Peek().Target.Id);
+    }
 
     public void BeginTarget(IRenderTarget target)
     {
@@ -228,7 +246,11 @@ public sealed unsafe class RaylibBackend : IDrawingBackend, IDisposable
     public IRenderTarget CreateKeptTarget(int width, int height)
     {
         // One sample a pixel: the window's samples are resolved into it as the shown picture is.
-        if (_targets.Count == 0 && _windowSamples >= 0 && KeptPicture.Create(width, height) is { } kept) return kept;
+        if (_targets.Count == 0 && _windowSamples >= 0 && KeptPicture.Create(width, height) is { } kept)
+        {
+            kept.Disposed = BindTargetDrawnInto;
+            return kept;
+        }
         return CreatePictureTarget(width, height);
     }
 

@@ -51,7 +51,11 @@ internal sealed unsafe class RaylibRenderTarget : IRaylibTarget
         if (_disposed) return;
         _disposed = true;
         RL.UnloadRenderTexture(Target);
+        Disposed?.Invoke();
     }
+
+    /// <summary>Called once the target is let go (its framebuffer unbound): the backend binds the one it draws into again.</summary>
+    public Action? Disposed { get; set; }
 }
 
 /// <summary>What the backend draws into: a Raylib framebuffer of a size.</summary>

@@ -397,35 +397,44 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             Meter(this, "Masks", before);
         }
 
-        if (picture is null && camera.Background is { A: 255 } background && KeepStillLayers && Backend.KeepsStillLayers && (_stillLayers?.Accepts(camera) ?? true))
-        {
-            _stillLayers ??= new StillLayers(Backend, Fonts);
-            _stillLayers.MinimumCorners = KeepStillLayersFrom;
-            _stillLayers.ShiftMargin = StillLayersMargin;
-            int width = _inFrameTarget ? _frameTarget!.Width : Backend.WindowWidth, height = _inFrameTarget ? _frameTarget!.Height : Backend.WindowHeight;
-            _stillLayers.Draw(camera, _visible, worldToTarget, origin, windowViewport, background, width, height, _inFrameTarget ? _frameTarget : null, masking ? _maskTarget : null, LogFailure);
-            NoteClear(!_stillLayers.DrewNothing, windowViewport, background);
-            // A camera that drew nothing has no still run to keep: its picture goes (the scene left, the title came back).
-            if (_stillLayers.DrewNothing) _stillLayers.Release();
-            LastDrawCount += _visible.Count;
-            _usedTargets.Add(camera);
-            return;
-        }
-
+        bool keeps = camera.Background is { A: 255 } && KeepStillLayers && Backend.KeepsStillLayers && (_stillLayers?.Accepts(camera) ?? true);
         if (picture is not null)
         {
             Backend.BeginTarget(picture);
-            Backend.Clear(camera.Background ?? Color.Transparent);
+            if (!keeps) Backend.Clear(camera.Background ?? Color.Transparent);
             _onlyClears = false;
         }
-        else
+        else if (!keeps)
         {
             Backend.SetClip(windowViewport);
             if (camera.Background is { } bg) Backend.Clear(bg);
             NoteClear(_visible.Count > 0, windowViewport, camera.Background);
         }
 
-        foreach (var (renderer, _, _) in _visible)
+        if (keeps)
+        {
+            _stillLayers ??= new StillLayers(Backend, Fonts);
+            _stillLayers.MinimumCorners = KeepStillLayersFrom;
+            _stillLayers.ShiftMargin = StillLayersMargin;
+            var background = camera.Background!.Value;
+            if (picture is not null)
+            {
+                // Through its filters the camera draws into a picture of its own, and the kept run is that picture's.
+                _stillLayers.Draw(camera, _visible, worldToTarget, origin, new RectF(0, 0, picture.Width, picture.Height), background, picture.Width, picture.Height, picture, masking ? _maskTarget : null, LogFailure);
+            }
+            else
+            {
+                int width = _inFrameTarget ? _frameTarget!.Width : Backend.WindowWidth, height = _inFrameTarget ? _frameTarget!.Height : Backend.WindowHeight;
+                _stillLayers.Draw(camera, _visible, worldToTarget, origin, windowViewport, background, width, height, _inFrameTarget ? _frameTarget : null, masking ? _maskTarget : null, LogFailure);
+                NoteClear(!_stillLayers.DrewNothing, windowViewport, background);
+            }
+            // A camera that drew nothing has no still run to keep: its picture goes (the scene left, the title came back).
+            if (_stillLayers.DrewNothing) _stillLayers.Release();
+            LastDrawCount += _visible.Count;
+        }
+
+        // Kept, the renderers were drawn (or put back) by the still layers.
+        foreach (var (renderer, _, _) in keeps ? [] : CollectionsMarshal.AsSpan(_visible))
         {
             bool masked = masking && renderer.MaskInteraction != MaskInteraction.None;
             if (masked) Backend.BeginMask(_maskTarget!, renderer.MaskInteraction == MaskInteraction.VisibleInsideMask);

@@ -111,13 +111,16 @@ public class StillLayersPixelTests
     /// kept picture is put back moved by whole pixels, the strips it uncovers on the left or right and
     /// at the top or bottom are drawn, and it is taken again past the margin. The last of those frames,
     /// as shown, is the same frame drawn in full with the kept layers off (the camera where it was).
+    /// Through a filter the camera draws into a picture of its own, and its layers are kept from that.
     /// </summary>
-    [DisplayFact]
-    public void AMovingCamerasFrameOverTheKeptLayersIsTheFrameDrawnInFull()
+    [DisplayTheory]
+    [InlineData("window")]
+    [InlineData("filter")]
+    public void AMovingCamerasFrameOverTheKeptLayersIsTheFrameDrawnInFull(string into)
     {
-        var folder = DesktopProcess.OutputFolder(nameof(AMovingCamerasFrameOverTheKeptLayersIsTheFrameDrawnInFull));
+        var folder = DesktopProcess.OutputFolder(nameof(AMovingCamerasFrameOverTheKeptLayersIsTheFrameDrawnInFull) + "-" + into);
         string kept = Path.Combine(folder, "kept.png"), drawn = Path.Combine(folder, "drawn.png"), figures = Path.Combine(folder, "kept.txt");
-        WindowChild.Run(MovingRoutine, [kept, drawn, figures]);
+        WindowChild.Run(MovingRoutine, [kept, drawn, figures, into]);
         var f = File.ReadAllText(figures).Split(' ').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         Assert.True(f[0] > 0, $"nothing was kept in the last frame ({File.ReadAllText(figures)}: corners kept, the picture moved by x and y)");
         Assert.True(f[1] != 0 && f[2] != 0, $"the picture was not put back moved both ways ({File.ReadAllText(figures)})");
@@ -128,8 +131,11 @@ public class StillLayersPixelTests
         // there one of an edge pixel's four samples falls the other way. So a pixel may differ by one
         // sample's share (a quarter of the range), and only a few along the edges; a strip not drawn,
         // drawn in the wrong place or a picture put back moved the wrong way differs by whole shapes.
+        // Through a filter the picture is the camera's own, of one sample a pixel: there an edge pixel
+        // that falls the other way falls whole, so a few may differ by more than a sample's share.
+        int fewFar = into == "filter" ? a.Width * a.Height / 20000 : 0;
         var far = new List<string>();
-        int differing = 0;
+        int differing = 0, farCount = 0;
         for (int y = 0; y < a.Height; y++)
         {
             for (int x = 0; x < a.Width; x++)
@@ -138,10 +144,11 @@ public class StillLayersPixelTests
                 if (p == q) continue;
                 differing++;
                 int most = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
-                if (most > 64 && far.Count < 8) far.Add($"({x},{y}) {p} against {q}");
+                if (most <= 64) continue;
+                if (farCount++ < 8) far.Add($"({x},{y}) {p} against {q}");
             }
         }
-        Assert.True(far.Count == 0, $"{differing} pixels differ, some by more than one sample: {string.Join("; ", far)}");
+        Assert.True(farCount <= fewFar, $"{differing} pixels differ, {farCount} by more than one sample: {string.Join("; ", far)}");
         Assert.True(differing <= a.Width * a.Height / 2000, $"{differing} pixels differ");
     }
 
@@ -159,6 +166,7 @@ public class StillLayersPixelTests
         renderer.Install(host.World);
         var world = host.World;
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
+        if (args[3] == "filter") camera.Filters.Add(new ScreenFilter(ScreenFilter.Grayscale));
         float turn = 0;
         // Reaching past the view's edges (the bands to the right, the large slants below), so the
         // strips the camera uncovers have edges in them.

@@ -46,7 +46,7 @@ public class StillLayerTests
     {
         _blue.Transform.Position += new Vector3(0.01f, 0, 0);
         _host.Step();
-        return [.. _backend.FrameLog.Where(l => l.StartsWith("triangles") || l.StartsWith("clear") || l.StartsWith("copy") || l.StartsWith("keep"))];
+        return [.. _backend.FrameLog.Where(l => l.StartsWith("triangles") || l.StartsWith("clear") || l.StartsWith("copy") || l.StartsWith("keep") || l.StartsWith("target"))];
     }
 
     private static readonly string[] DrawnAll = ["clear #000000", "clear #F2EAD8", "triangles #FF0000 2", "triangles #00FF00 2", "triangles #0000FF 2"];
@@ -113,10 +113,10 @@ public class StillLayerTests
     {
         for (int i = 0; i < 4; i++) Frame();
         Assert.True(_render.StillLayerFigures.HoldsPicture);
-        _camera.Filters.Add(new ScreenFilter(ScreenFilter.Grayscale));   // drawn through the filter's own picture now
+        _camera.Enabled = false;                                          // the camera draws nothing
         Frame();
         Assert.False(_render.StillLayerFigures.HoldsPicture);
-        _camera.Filters.Clear();
+        _camera.Enabled = true;
         for (int i = 0; i < 4; i++) Frame();
         _camera.GameObject.Destroy();                                     // the scene goes
         _host.World.CreateObject("Next camera").AddComponent<Camera>();
@@ -126,6 +126,34 @@ public class StillLayerTests
         var fresh = new StillLayerTests();
         fresh._render.KeepStillLayersFrom = 3000;
         for (int i = 0; i < 4; i++) Assert.Equal(DrawnAll, fresh.Frame());
+    }
+
+    [Fact]
+    public void ACameraDrawnThroughAFilterKeepsItsRunInItsOwnPicture()
+    {
+        for (int i = 0; i < 4; i++) Frame();
+        var filter = new ScreenFilter(ScreenFilter.Grayscale);
+        _camera.Filters.Add(filter);
+        // Into the camera's own picture now (then drawn through the filter): the run, which stood
+        // still, is drawn there once more and kept from it, and put back into it from then on.
+        var first = Frame();
+        string through = Assert.Single(first, l => l.StartsWith("target"));
+        Assert.Equal(["clear #000000", "clear #F2EAD8", "triangles #FF0000 2", "triangles #00FF00 2", "keep picture", "triangles #0000FF 2", through], first);
+        for (int i = 0; i < 2; i++)
+            Assert.Equal(["clear #000000", "copy kept layers", "triangles #0000FF 2", through], Frame());
+        Assert.Equal((6, 12, 2, true), _render.StillLayerFigures);
+        // Walking, the picture goes back moved and the strip it uncovers is drawn, all in the camera's picture.
+        WalkLeft(out var walk);
+        var walking = Enumerable.Range(0, 6).Select(_ => walk()).ToList();
+        Assert.All(walking, f => Assert.StartsWith("copy kept layers moved", Moved(f)));
+        Assert.Contains("keep picture", walking[2]);   // the white square, new at the left, kept with the run once it stood still
+        Assert.Equal(["clear #000000", "copy kept layers moved 11 0", "clear #F2EAD8", "triangles #FFFFFF 2", "triangles #0000FF 2", through], walking[^1]);
+        // The filter off, the picture is taken from the window again.
+        filter.Enabled = false;
+        var back = Frame();
+        Assert.Contains("keep picture", back);
+        Assert.DoesNotContain(back, l => l.StartsWith("target"));
+        Assert.Equal("copy kept layers", Frame()[1]);
     }
 
     /// <summary>

@@ -37,5 +37,11 @@ public sealed class MeshRenderer : Component
 
     internal LightingKey LitKey { get; set; }
 
+    /// <summary>
+    /// Whether <see cref="LitCache"/> is another renderer's too (lit alike in the same frame): no one
+    /// writes into it again, and a renderer lit anew from it gets an array of its own.
+    /// </summary>
+    internal bool LitShared { get; set; }
+
     internal readonly record struct LightingKey(Mesh Mesh, Color Tint, bool Lit, int Layer, int Lights, Vector3 Row1, Vector3 Row2, Vector3 Row3, float Glow, int Spots);
 }

@@ -24,6 +24,7 @@ public sealed class Scene3DPass
     private readonly List<(Vector3 Toward, Vector3 Color)> _spotLight = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> _blended = [];
     private readonly List<Vector3> _shadowCorners = [];
+    private readonly Dictionary<MeshRenderer.LightingKey, MeshRenderer> _litThisFrame = [];
     private Vector3[] _camera = new Vector3[64];
     private Vector3[] _screen = new Vector3[64];
     private int _lightStamp;
@@ -96,6 +97,7 @@ public sealed class Scene3DPass
         _lights.Clear();
         _shadows.Clear();
         _spots.Clear();
+        _litThisFrame.Clear();
         LastDrawCount = 0;
         LastTriangleCount = 0;
         if (_cameras.Count == 0) return;
@@ -236,7 +238,10 @@ public sealed class Scene3DPass
     /// <summary>
     /// The renderer's lit corner colours. They depend on the mesh, the colour, the object's turn and
     /// scale and the lights, not on the camera or the object's place, so they are kept on the
-    /// renderer and worked out again only when one of those changed.
+    /// renderer and worked out again only when one of those changed. A renderer lit for the first
+    /// time takes the colours of one lit alike in the same frame (a close-up's first frame lights
+    /// every part, and many are the same mesh turned the same way: the drum's 319 parts are 115
+    /// lightings); such colours are shared, so they are never written again.
     /// </summary>
     private Color[] LitColors(MeshRenderer r, Mesh mesh, in Matrix4x4 world)
     {
@@ -245,11 +250,21 @@ public sealed class Scene3DPass
             new Vector3(world.M11, world.M12, world.M13), new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33),
             r.Glow, spots);
         if (r.LitCache is { } cached && r.LitKey == key) return cached;
+        if (r.LitCache is null && _litThisFrame.TryGetValue(key, out var twin) && twin.LitKey == key && twin.LitCache is { } same)
+        {
+            twin.LitShared = true;
+            r.LitShared = true;
+            r.LitCache = same;
+            r.LitKey = key;
+            return same;
+        }
         int n = mesh.Positions.Length;
-        var lit = r.LitCache is { } old && old.Length == n ? old : new Color[n];
+        var lit = r.LitCache is { } old && old.Length == n && !r.LitShared ? old : new Color[n];
         Light(r, mesh, world, lit);
         r.LitCache = lit;
         r.LitKey = key;
+        r.LitShared = false;
+        _litThisFrame[key] = r;
         return lit;
     }
 

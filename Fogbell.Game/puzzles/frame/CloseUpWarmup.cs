@@ -11,7 +11,8 @@ namespace Fogbell.Game;
 /// <summary>
 /// Runs the 3D close-ups' physics once, with a chapter's loading, in a world of its own that is thrown
 /// away after and drawn on a headless backend: a ball falls on a box and a mesh, rolls through a
-/// trigger and is cast at. The first 3D
+/// trigger and is cast at; the post is the pin's twin, so the 3D pass lights two parts alike once (the
+/// key's comparison, otherwise compiled in a close-up's first frame). The first 3D
 /// close-up of a process otherwise compiled the physics library's tree, contacts and dictionaries over
 /// its own value types, the collections of the meshes and the setters the templates fill, in the
 /// frame that showed it (some 150 methods). Done once a process, when a chapter with a 3D close-up
@@ -39,6 +40,9 @@ public static class CloseUpWarmup
             "components": [
              { "type": "ShapeMesh", "fields": { "shape": "cylinder", "size": [0.4, 1, 0.4], "collider": true } },
              { "type": "SphereCollider3D", "fields": { "Radius": 0.7, "Friction": 0.1, "IsTrigger": true } } ] },
+          { "name": "Post", "transform": { "position": [-2, 0.5, 1] },
+            "components": [
+             { "type": "ShapeMesh", "fields": { "shape": "cylinder", "size": [0.4, 1, 0.4], "collider": false } } ] },
           { "name": "Ball", "transform": { "position": [0, 1.5, 0.5] },
             "components": [
              { "type": "Rigidbody3D", "fields": { "Mass": 26 } },

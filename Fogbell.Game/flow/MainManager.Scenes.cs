@@ -198,6 +198,12 @@ public sealed partial class MainManager
     /// loading allocated since <paramref name="before"/>; gives the count the next step starts from (0
     /// in the game, where nothing is measured).
     /// </summary>
+    /// <summary>
+    /// As a scene is left: its drawings go with the next collection unless something still shows
+    /// them; those the next scene shows again are found as they are, or read again with it.
+    /// </summary>
+    private void LetGoDrawings() => World.Services.Find<RenderSystem>()?.Sprites.LetGoDrawings();
+
     private long MeterStep(string step, long before) => World.AllocationMeter.Step(this, step, before);
 
     private string[]? portraits;
@@ -371,6 +377,7 @@ public sealed partial class MainManager
         {
             World.DestroyImmediate(Scene);
         }
+        LetGoDrawings();
         metered = MeterStep("LoadScene.Leave", metered);
         bool hadPlayer = Player != null && !Player.IsDestroyed;
         // Where the player stood in the scene it leaves (the scene's last position).

@@ -875,7 +875,9 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (StageManager.instance is { } stage)
         {
             stage.stage = null;
+            stage.point = null;
         }
+        LetGoDrawings();
         WeatherManager.instance?.changeWeather(WeatherManager.weatherType.none, 0f);
         weatherManager?.SetActive(false);
         if (MainCamera() is { } camera)

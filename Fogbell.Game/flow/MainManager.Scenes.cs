@@ -376,8 +376,9 @@ public sealed partial class MainManager
         if (Scene != null && !Scene.IsDestroyed)
         {
             World.DestroyImmediate(Scene);
+            // Only from scene to scene: the title's drawings stay while it is shown.
+            LetGoDrawings();
         }
-        LetGoDrawings();
         metered = MeterStep("LoadScene.Leave", metered);
         bool hadPlayer = Player != null && !Player.IsDestroyed;
         // Where the player stood in the scene it leaves (the scene's last position).

@@ -877,7 +877,6 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
             stage.stage = null;
             stage.point = null;
         }
-        LetGoDrawings();
         WeatherManager.instance?.changeWeather(WeatherManager.weatherType.none, 0f);
         weatherManager?.SetActive(false);
         if (MainCamera() is { } camera)

@@ -151,17 +151,21 @@ public sealed class SpriteLibrary
     /// that nothing holds goes with the next collection (its file is read again if it is asked for
     /// later), while one still drawn is found again as it is, not read twice. Drawings added in
     /// code and faulty files stay as they are. The game calls it as a scene is left, before the next
-    /// one is built.
+    /// one is built; it gives the drawings let go, for it to hold until the next scene has taken those
+    /// it shows (a collection in the middle of the building would take a young one away).
     /// </summary>
-    public void LetGoDrawings()
+    public List<VectorSprite> LetGoDrawings()
     {
+        var leaving = new List<VectorSprite>();
         foreach (var (name, sprite) in _vectors)
         {
             if (sprite is null || !_vectorPaths.ContainsKey(name)) continue;
             if (_letGo.TryGetValue(name, out var weak)) weak.SetTarget(sprite);
             else _letGo[name] = new WeakReference<VectorSprite>(sprite);
             _vectors.Remove(name);
+            leaving.Add(sprite);
         }
+        return leaving;
     }
 
     /// <summary>A drawing let go and still alive.</summary>

@@ -190,6 +190,7 @@ public sealed partial class MainManager
         metered = MeterStep("LoadScene.ReadDrawings", metered);
         Fogbell.Engine.Animation.AnimationHandlerTable.PrepareFor(World);
         MeterStep("LoadScene.Animations", metered);
+        leavingDrawings = null;
         World.NoteSceneSwitch();
     }
 
@@ -200,9 +201,12 @@ public sealed partial class MainManager
     /// </summary>
     /// <summary>
     /// As a scene is left: its drawings go with the next collection unless something still shows
-    /// them; those the next scene shows again are found as they are, or read again with it.
+    /// them; those the next scene shows again are found as they are, or read again with it. They are
+    /// held (<see cref="leavingDrawings"/>) until the next scene is built and its drawings read.
     /// </summary>
-    private void LetGoDrawings() => World.Services.Find<RenderSystem>()?.Sprites.LetGoDrawings();
+    private void LetGoDrawings() => leavingDrawings = World.Services.Find<RenderSystem>()?.Sprites.LetGoDrawings();
+
+    private List<VectorSprite>? leavingDrawings;
 
     private long MeterStep(string step, long before) => World.AllocationMeter.Step(this, step, before);
 

@@ -195,11 +195,6 @@ public sealed partial class MainManager
     }
 
     /// <summary>
-    /// Tells the world's allocation meter, when one listens (the benchmarks'), what a step of a scene's
-    /// loading allocated since <paramref name="before"/>; gives the count the next step starts from (0
-    /// in the game, where nothing is measured).
-    /// </summary>
-    /// <summary>
     /// As a scene is left: its drawings go with the next collection unless something still shows
     /// them; those the next scene shows again are found as they are, or read again with it. They are
     /// held (<see cref="leavingDrawings"/>) until the next scene is built and its drawings read.
@@ -208,6 +203,11 @@ public sealed partial class MainManager
 
     private List<VectorSprite>? leavingDrawings;
 
+    /// <summary>
+    /// Tells the world's allocation meter, when one listens (the benchmarks'), what a step of a scene's
+    /// loading allocated since <paramref name="before"/>; gives the count the next step starts from (0
+    /// in the game, where nothing is measured).
+    /// </summary>
     private long MeterStep(string step, long before) => World.AllocationMeter.Step(this, step, before);
 
     private string[]? portraits;

@@ -9,13 +9,20 @@ namespace Fogbell.Engine.Rendering;
 /// other sprites still load.
 /// A <see cref="Variant"/> chooses twins: with the variant "_tc", a sprite "sign" that has a twin
 /// "sign_tc" beside it is found (and drawn) as the twin; a sprite without one stays itself.
+/// <para>A drawing read from a file is held until <see cref="LetGoDrawings"/> (a scene switch): then
+/// the library keeps it only weakly, so a drawing no renderer, image or mask holds any more goes with
+/// the next collection and is read again if asked for, while one still held is found again as it
+/// is. Without it a run kept every drawing it had ever shown, a chapter's worth by its end.</para>
 /// </summary>
 public sealed class SpriteLibrary
 {
     private readonly IDrawingBackend _backend;
     private readonly Action<string> _log;
     private readonly Dictionary<string, string> _vectorPaths = new(StringComparer.Ordinal);
+    // drawings read (or added) since the last let-go, and the faulty files (null)
     private readonly Dictionary<string, VectorSprite?> _vectors = new(StringComparer.Ordinal);
+    // drawings read from files and let go since: found again while something still holds them
+    private readonly Dictionary<string, WeakReference<VectorSprite>> _letGo = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _imagePaths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture?> _images = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -89,6 +96,7 @@ public sealed class SpriteLibrary
             }
             _vectorPaths[name] = file;
             _vectors.Remove(name);
+            _letGo.Remove(name);
         }
         foreach (var png in Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories))
             _imagePaths[Path.GetFileNameWithoutExtension(png)] = png;
@@ -98,6 +106,7 @@ public sealed class SpriteLibrary
     public void Add(VectorSprite sprite)
     {
         _vectorPaths.Remove(sprite.Name);
+        _letGo.Remove(sprite.Name);
         _vectors[sprite.Name] = sprite;
         if (_variant is not null) FindTwins();
         DrawingRead?.Invoke(sprite);
@@ -110,7 +119,10 @@ public sealed class SpriteLibrary
     public void AddRead(VectorSprite sprite, string path)
     {
         ArgumentNullException.ThrowIfNull(sprite);
-        if (_vectorPaths.TryGetValue(sprite.Name, out var listed) && listed == path) Add(sprite);
+        if (!_vectorPaths.TryGetValue(sprite.Name, out var listed) || listed != path || _vectors.ContainsKey(sprite.Name) || Held(sprite.Name) is not null) return;
+        // Still listed with its file, so it can be let go and read again.
+        _vectors[sprite.Name] = sprite;
+        DrawingRead?.Invoke(sprite);
     }
 
     /// <summary>The drawing of a name (its twin's under the variant; read on first use), or null when there is none or it is faulty.</summary>
@@ -132,7 +144,32 @@ public sealed class SpriteLibrary
     }
 
     /// <summary>Whether the drawing of a name (its twin's under the variant) has been read already, for tests and logs.</summary>
-    public bool IsRead(string name) => _vectors.ContainsKey(Resolve(name));
+    public bool IsRead(string name) => _vectors.ContainsKey(Resolve(name)) || Held(Resolve(name)) is not null;
+
+    /// <summary>
+    /// Lets go of the drawings read from files so far: each is kept only weakly from now on, so one
+    /// that nothing holds goes with the next collection (its file is read again if it is asked for
+    /// later), while one still drawn is found again as it is, not read twice. Drawings added in
+    /// code and faulty files stay as they are. The game calls it as a scene is left, before the next
+    /// one is built; it gives the drawings let go, for it to hold until the next scene has taken those
+    /// it shows (a collection in the middle of the building would take a young one away).
+    /// </summary>
+    public List<VectorSprite> LetGoDrawings()
+    {
+        var leaving = new List<VectorSprite>();
+        foreach (var (name, sprite) in _vectors)
+        {
+            if (sprite is null || !_vectorPaths.ContainsKey(name)) continue;
+            if (_letGo.TryGetValue(name, out var weak)) weak.SetTarget(sprite);
+            else _letGo[name] = new WeakReference<VectorSprite>(sprite);
+            _vectors.Remove(name);
+            leaving.Add(sprite);
+        }
+        return leaving;
+    }
+
+    /// <summary>A drawing let go and still alive.</summary>
+    private VectorSprite? Held(string name) => _letGo.TryGetValue(name, out var weak) && weak.TryGetTarget(out var sprite) ? sprite : null;
 
     public bool Contains(string name) => Read(name) is not null || _imagePaths.ContainsKey(name);
 
@@ -146,7 +183,12 @@ public sealed class SpriteLibrary
     private VectorSprite? Read(string name)
     {
         if (_vectors.TryGetValue(name, out var known)) return known;
-        if (!_vectorPaths.Remove(name, out var path)) return null;
+        if (Held(name) is { } held)
+        {
+            _vectors[name] = held;
+            return held;
+        }
+        if (!_vectorPaths.TryGetValue(name, out var path)) return null;
         VectorSprite? sprite = null;
         try
         {
@@ -155,6 +197,7 @@ public sealed class SpriteLibrary
         catch (VectorSpriteException e)
         {
             _log(e.Message);
+            _vectorPaths.Remove(name);
         }
         _vectors[name] = sprite;
         if (sprite is not null) DrawingRead?.Invoke(sprite);

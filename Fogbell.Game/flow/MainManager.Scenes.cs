@@ -190,8 +190,18 @@ public sealed partial class MainManager
         metered = MeterStep("LoadScene.ReadDrawings", metered);
         Fogbell.Engine.Animation.AnimationHandlerTable.PrepareFor(World);
         MeterStep("LoadScene.Animations", metered);
+        leavingDrawings = null;
         World.NoteSceneSwitch();
     }
+
+    /// <summary>
+    /// As a scene is left: its drawings go with the next collection unless something still shows
+    /// them; those the next scene shows again are found as they are, or read again with it. They are
+    /// held (<see cref="leavingDrawings"/>) until the next scene is built and its drawings read.
+    /// </summary>
+    private void LetGoDrawings() => leavingDrawings = World.Services.Find<RenderSystem>()?.Sprites.LetGoDrawings();
+
+    private List<VectorSprite>? leavingDrawings;
 
     /// <summary>
     /// Tells the world's allocation meter, when one listens (the benchmarks'), what a step of a scene's
@@ -370,6 +380,8 @@ public sealed partial class MainManager
         if (Scene != null && !Scene.IsDestroyed)
         {
             World.DestroyImmediate(Scene);
+            // Only from scene to scene: the title's drawings stay while it is shown.
+            LetGoDrawings();
         }
         metered = MeterStep("LoadScene.Leave", metered);
         bool hadPlayer = Player != null && !Player.IsDestroyed;

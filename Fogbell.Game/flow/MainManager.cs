@@ -875,6 +875,7 @@ public sealed partial class MainManager : InstanceComponent<MainManager>, IChacp
         if (StageManager.instance is { } stage)
         {
             stage.stage = null;
+            stage.point = null;
         }
         WeatherManager.instance?.changeWeather(WeatherManager.weatherType.none, 0f);
         weatherManager?.SetActive(false);

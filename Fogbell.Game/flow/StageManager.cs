@@ -259,6 +259,9 @@ public sealed class StageManager : InstanceComponent<StageManager>
 
         string id = record.id;
         stage = null;
+        // The point's scene may have been left by the stage: held here, all of it (its objects and
+        // drawings) would stay alive after it.
+        point = null;
         waitingVerb = null;
         waitToken = null;
         Observe(() => stageEnded?.Invoke(id, index));

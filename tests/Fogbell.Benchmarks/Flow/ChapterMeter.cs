@@ -35,6 +35,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
     private readonly int[] gcAtStart = new int[3];
     private bool measuring;
     private readonly GcTrace? gcTrace = GcTrace.Wanted ? new GcTrace() : null;
+    private readonly MemoryTrace? memoryTrace = MemoryTrace.Wanted ? new MemoryTrace() : null;
 
     public int Order => int.MinValue;
 
@@ -70,6 +71,8 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
         {
             bool drawn = renderer is not null && renderer.FramesDrawn != drawnAtStart;
             long logicEnd = cpuAtRender != 0 ? cpuAtRender : cpu;
+            var shownBefore = current;
+            int visitsBefore = current?.Visits ?? 0;
             var s = SceneOnShow();
             int visitFrame = s.VisitFrame;
             var jit = new JitShare((float)(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicksAtStart) / TimeSpan.TicksPerMillisecond,
@@ -82,6 +85,7 @@ internal sealed class ChapterMeter : IInputDriver, IWorldSystem
                 bytes - bytesAtStart, GC.CollectionCount(0) - gcAtStart[0], GC.CollectionCount(1) - gcAtStart[1], GC.CollectionCount(2) - gcAtStart[2]);
             if (gcTrace is not null && bytes - bytesAtStart > 1 << 20 && renderer is not null)
                 gcTrace.Heavy(frame - 1, s.Name, bytes - bytesAtStart, renderer.Sprites);
+            memoryTrace?.Frame(frame - 1, s.Name, !ReferenceEquals(s, shownBefore) || s.Visits != visitsBefore, meters.ResidentBytes(), renderer?.Sprites);
             if (gcTrace is not null && GC.CollectionCount(2) != gcAtStart[2])
                 GcTrace.Frame(frame - 1, s.Name, steady, GC.CollectionCount(2), GC.GetGCMemoryInfo(GCKind.Any));
         }

@@ -47,13 +47,15 @@ public sealed class CutSceneFlowTests : TitleTestBase
     /// <summary>Runs a script as the stage of a new interaction record, as a point would start it.</summary>
     private void RunScript(string script, string id = "30999")
     {
-        var row = new ConfigObject().Add("id", new ConfigString(id)).Add("type", new ConfigNumber(0))
-            .Add("desTerms", new ConfigNull()).Add("remarks", new ConfigString(""))
-            .Add("cmds", new ConfigArray { new ConfigObject().Add("cmd", new ConfigString(script)) })
-            .Add("terms", new ConfigArray { new ConfigObject().Add("term", new ConfigString("")) });
-        Data.interacts[id] = new InteractiveModle(row);
+        Data.interacts[id] = ScriptRecord(script, id);
         Hub.additiveTriggerInteractivePoint(id);
     }
+
+    private static InteractiveModle ScriptRecord(string script, string id) =>
+        new(new ConfigObject().Add("id", new ConfigString(id)).Add("type", new ConfigNumber(0))
+            .Add("desTerms", new ConfigNull()).Add("remarks", new ConfigString(""))
+            .Add("cmds", new ConfigArray { new ConfigObject().Add("cmd", new ConfigString(script)) })
+            .Add("terms", new ConfigArray { new ConfigObject().Add("term", new ConfigString("")) }));
 
     /// <summary>The script's talk line after the cut-scene is up: control came back.</summary>
     private bool TalkShown() => Canvas.talkingID == "20003";
@@ -306,6 +308,49 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Assert.Contains("ch1_offer_incense_lit", states);
         Assert.All(states, name => Assert.True(sprites.IsRead(name), name + " is read with the scene"));
     }
+
+    [Fact]
+    public void TheDrawingsOfASceneLeftGoWithItUnlessSomethingStillShowsThem()
+    {
+        var sprites = InstallRenderer().Sprites;
+        StartFromMenu();
+        PlayOutOpeningStage();
+        // The way a door leaves a scene: a script of one of its points changes the scene, then ends.
+        GameObject left = Hub.Scene!;
+        var courtyard = WatchDrawings(left);
+        Assert.NotEmpty(courtyard);
+        StageManager.instance!.startStagePlay(left.GetComponentsInChildren<InteractPoint>(includeInactive: true)[0], ScriptRecord("changeScene*1_7*0*false", "30999"), 0);
+        Assert.True(Host.StepUntil(() => Hub.Scene != left && StageManager.instance?.stage == null, 1500), string.Join("\n", Log.TakeLast(10)));
+        left = null!;
+        Host.StepSeconds(0.5);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // What is still shown (the hall's, the heroine's, the interface's) is the library's own, not a second copy.
+        var shown = Host.World.FindObjectsOfType<SpriteRenderer>(includeInactive: true).Where(r => r.Vector is not null && r.Sprite is not null).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, r => Assert.Same(r.Vector, sprites.FindVector(r.Sprite!)));
+        var shownNames = shown.Select(r => r.Sprite!).ToHashSet();
+        var stayed = courtyard.Where(d => d.Drawing.TryGetTarget(out _) && !shownNames.Contains(d.Name)).Select(d => d.Name).ToList();
+        Assert.True(stayed.Count == 0, "the courtyard's drawings nothing shows any more stayed: " + string.Join(", ", stayed));
+        var gone = courtyard.Where(d => !d.Drawing.TryGetTarget(out _)).Select(d => d.Name).ToList();
+
+        // Back in the courtyard, its drawings are read again and drawn as before.
+        Hub.LoadScene("1_0", ConstPara.GameMode.hor, false);
+        Host.Step();
+        var again = Host.World.FindObjectsOfType<SpriteRenderer>(includeInactive: true).Where(r => r.Sprite is not null && gone.Contains(r.Sprite)).ToList();
+        Assert.NotEmpty(again);
+        Assert.All(again, r => Assert.Equal(courtyard.First(d => d.Name == r.Sprite).Parts, sprites.FindVector(r.Sprite!)!.Parts.Count));
+    }
+
+    /// <summary>The drawings the renderers under an object hold, by name, held weakly (here, so the test itself does not keep them).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<(string Name, WeakReference<VectorSprite> Drawing, int Parts)> WatchDrawings(GameObject root) =>
+        root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
+            .Where(r => r.Vector is not null && r.Sprite is not null)
+            .DistinctBy(r => r.Sprite)
+            .Select(r => (r.Sprite!, new WeakReference<VectorSprite>(r.Vector!), r.Vector!.Parts.Count))
+            .ToList();
 
     /// <summary>Boots to the menu and continues a slot saved in <paramref name="scene"/> of <paramref name="chapter"/>, holding <paramref name="tools"/> (JSON arrays).</summary>
     private void ContinueAt(string chapter, string scene, string tools, string finished)

@@ -240,7 +240,7 @@ public sealed class Scene3DPass
     /// scale and the lights, not on the camera or the object's place, so they are kept on the
     /// renderer and worked out again only when one of those changed. A renderer lit for the first
     /// time takes the colours of one lit alike in the same frame (a close-up's first frame lights
-    /// every part, and many are the same mesh turned the same way: the drum's 319 parts are 115
+    /// every shape, and many are the same mesh turned the same way: the drum's 319 shapes are 115
     /// lightings); such colours are shared, so they are never written again.
     /// </summary>
     private Color[] LitColors(MeshRenderer r, Mesh mesh, in Matrix4x4 world)

@@ -11,7 +11,7 @@ namespace Fogbell.Game;
 /// <summary>
 /// Runs the 3D close-ups' physics once, with a chapter's loading, in a world of its own that is thrown
 /// away after and drawn on a headless backend: a ball falls on a box and a mesh, rolls through a
-/// trigger and is cast at; the post is the pin's twin, so the 3D pass lights two parts alike once (the
+/// trigger and is cast at; the post is the pin's twin, so the 3D pass lights two shapes alike once (the
 /// key's comparison, otherwise compiled in a close-up's first frame). The first 3D
 /// close-up of a process otherwise compiled the physics library's tree, contacts and dictionaries over
 /// its own value types, the collections of the meshes and the setters the templates fill, in the

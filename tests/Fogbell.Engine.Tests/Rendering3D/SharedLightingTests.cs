@@ -5,8 +5,8 @@ using Fogbell.Engine.Rendering3D;
 namespace Fogbell.Engine.Tests.Rendering3D;
 
 /// <summary>
-/// The lit corner colours of parts lit alike in one frame (a close-up's first frame: the drum's 319
-/// parts are 115 lightings) are worked out once and shared, never written again, and each part still
+/// The lit corner colours of shapes lit alike in one frame (a close-up's first frame: the drum's 319
+/// shapes are 115 lightings) are worked out once and shared, never written again, and each shape still
 /// shows the colours it would have alone.
 /// </summary>
 public class SharedLightingTests
@@ -15,7 +15,7 @@ public class SharedLightingTests
     private static readonly Mesh Block = MeshShapes.Box(Vector3.One);
     private static readonly Vector3 Turn = new(0, 30, 0);
 
-    /// <summary>A lit scene: ambient, a lamp on every layer but 3, the camera looking along +z at the parts.</summary>
+    /// <summary>A lit scene: ambient, a lamp on every layer but 3, the camera looking along +z at the shapes.</summary>
     private static Scene3DFixture Scene()
     {
         var scene = new Scene3DFixture(320, 180);
@@ -44,15 +44,15 @@ public class SharedLightingTests
     public void PartsLitAlikeInOneFrameShareOneLightingAndShowWhatEachWouldAlone()
     {
         var scene = Scene();
-        var parts = new[] { -1.5f, 0f, 1.5f }.Select(x => scene.Shape("Stud", Ball, new Vector3(x, 0, 2), new Color(200, 120, 60), Turn)).ToList();
+        var shapes = new[] { -1.5f, 0f, 1.5f }.Select(x => scene.Shape("Stud", Ball, new Vector3(x, 0, 2), new Color(200, 120, 60), Turn)).ToList();
         scene.Host.Step();
 
-        Assert.All(parts, p => Assert.Same(parts[0].LitCache, p.LitCache));
-        Assert.All(parts, p => Assert.Equal(LitAlone(p), p.LitCache));
-        Assert.Contains(parts[0].LitCache!, c => c != parts[0].LitCache![0]);   // lit, not one flat colour
+        Assert.All(shapes, p => Assert.Same(shapes[0].LitCache, p.LitCache));
+        Assert.All(shapes, p => Assert.Equal(LitAlone(p), p.LitCache));
+        Assert.Contains(shapes[0].LitCache!, c => c != shapes[0].LitCache![0]);   // lit, not one flat colour
     }
 
-    /// <summary>Each thing a part's light depends on, made to differ in the second of two parts otherwise alike.</summary>
+    /// <summary>Each thing a shape's light depends on, made to differ in the second of two shapes otherwise alike.</summary>
     public static TheoryData<string> Differences => ["mesh", "colour", "unlit", "layer", "turn", "scale", "glow", "spot"];
 
     [Theory]
@@ -112,7 +112,7 @@ public class SharedLightingTests
         Assert.NotSame(shared, b.LitCache);
         Assert.Equal(LitAlone(b), b.LitCache);
 
-        // Its own colours now: turning on writes them again where they are, as a part's always did.
+        // Its own colours now: turning on writes them again where they are, as a shape's always did.
         Color[] own = b.LitCache!;
         b.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 120, 0));
         scene.Host.Step();

@@ -340,12 +340,12 @@ public sealed class CutSceneFlowTests : TitleTestBase
         Host.Step();
         var again = Host.World.FindObjectsOfType<SpriteRenderer>(includeInactive: true).Where(r => r.Sprite is not null && gone.Contains(r.Sprite)).ToList();
         Assert.NotEmpty(again);
-        Assert.All(again, r => Assert.Equal(courtyard.First(d => d.Name == r.Sprite).Parts, sprites.FindVector(r.Sprite!)!.Parts.Count));
+        Assert.All(again, r => Assert.Equal(courtyard.First(d => d.Name == r.Sprite).Pieces, sprites.FindVector(r.Sprite!)!.Parts.Count));
     }
 
     /// <summary>The drawings the renderers under an object hold, by name, held weakly (here, so the test itself does not keep them).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static List<(string Name, WeakReference<VectorSprite> Drawing, int Parts)> WatchDrawings(GameObject root) =>
+    private static List<(string Name, WeakReference<VectorSprite> Drawing, int Pieces)> WatchDrawings(GameObject root) =>
         root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
             .Where(r => r.Vector is not null && r.Sprite is not null)
             .DistinctBy(r => r.Sprite)

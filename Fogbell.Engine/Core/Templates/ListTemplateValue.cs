@@ -16,7 +16,11 @@ internal sealed class ListTemplateValue(Type elementType, bool isArray, Template
             return array;
         }
 
-        var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType), items.Length)!;
+        // Through the parameterless constructor: the runtime calls that one straight. A constructor
+        // given arguments is called through a stub it compiles on the second call, and compiles again
+        // after a collection has let go of what it knew of the list's type, so a scene built long after
+        // the last one with such a list (a close-up's outlines) compiled it in its first frame.
+        var list = (System.Collections.IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
         foreach (var item in items)
         {
             list.Add(item.Create(context));

@@ -88,6 +88,22 @@ public class TemplateTests
     }
 
     [Fact]
+    public void ACopyMadeAfterACollectionCompilesNothingOnItsThread()
+    {
+        // A scene built long after the last one with a list of the same kind (a close-up's outlines)
+        // compiled the call that made its lists in the frame that built it.
+        var template = Template.Parse(DoorJson, "door.json", Registry());
+        var world = WorldWithSprites();
+        for (int i = 0; i < 3; i++) world.Destroy(world.Instantiate(template));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        for (int i = 0; i < 3; i++) world.Destroy(world.Instantiate(template));
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+    }
+
+    [Fact]
     public void NumbersReadTheSameUnderACommaDecimalCulture()
     {
         var before = System.Globalization.CultureInfo.CurrentCulture;

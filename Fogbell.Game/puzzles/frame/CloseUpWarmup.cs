@@ -12,7 +12,10 @@ namespace Fogbell.Game;
 /// Runs the 3D close-ups' physics once, with a chapter's loading, in a world of its own that is thrown
 /// away after and drawn on a headless backend: a ball falls on a box and a mesh, rolls through a
 /// trigger and is cast at; the post is the pin's twin, so the 3D pass lights two shapes alike once (the
-/// key's comparison, otherwise compiled in a close-up's first frame). The first 3D
+/// key's comparison, otherwise compiled in a close-up's first frame). The board sets every property of
+/// the 3D components that a shipped close-up sets (<see cref="SettersNotWarmed"/>): the runtime builds
+/// a property setter's fast call for a template on its second call, and one that only a close-up's
+/// board called was built in the frame that showed it. The first 3D
 /// close-up of a process otherwise compiled the physics library's tree, contacts and dictionaries over
 /// its own value types, the collections of the meshes and the setters the templates fill, in the
 /// frame that showed it (some 150 methods). Done once a process, when a chapter with a 3D close-up
@@ -25,9 +28,13 @@ public static class CloseUpWarmup
          "name": "Warm-up",
          "children": [
           { "name": "Camera", "transform": { "position": [0, 12, 0], "rotation": [90, 0, 0] },
-            "components": [ { "type": "Camera3D", "fields": { "FieldOfView": 40, "Depth": 1, "Background": "#15100e", "FarClip": 50 } } ] },
+            "components": [ { "type": "Camera3D", "fields": { "FieldOfView": 40, "Depth": 1, "Background": "#15100e", "FarClip": 50, "CullingMask": -1 } } ] },
           { "name": "Lamp", "transform": { "rotation": [50, -30, 0] },
             "components": [ { "type": "DirectionalLight", "fields": { "Intensity": 0.9 } } ] },
+          { "name": "Spot", "transform": { "position": [0, 6, 0], "rotation": [90, 0, 0] },
+            "components": [ { "type": "SpotLight3D", "fields": { "Radius": 0.5, "CullingMask": 0 } } ] },
+          { "name": "Gate", "transform": { "position": [-3, 0.5, -3] },
+            "components": [ { "type": "BoxCollider3D", "fields": { "Size": [1, 1, 1], "IsTrigger": true } } ] },
           { "name": "Floor", "transform": { "position": [0, -0.5, 0] },
             "components": [
              { "type": "ShapeMesh", "fields": { "shape": "box", "size": [8, 1, 8], "collider": false } },
@@ -45,7 +52,7 @@ public static class CloseUpWarmup
              { "type": "ShapeMesh", "fields": { "shape": "cylinder", "size": [0.4, 1, 0.4], "collider": false } } ] },
           { "name": "Ball", "transform": { "position": [0, 1.5, 0.5] },
             "components": [
-             { "type": "Rigidbody3D", "fields": { "Mass": 26 } },
+             { "type": "Rigidbody3D", "fields": { "Mass": 26, "UseGravity": true, "IsKinematic": false, "AngularDrag": 0.05 } },
              { "type": "SphereCollider3D", "fields": { "Radius": 0.5, "Friction": 0.05, "Bounciness": 0.4 } },
              { "type": "ShapeMesh", "fields": { "shape": "sphere", "size": [1, 1, 1], "collider": false } } ] }
          ]
@@ -139,6 +146,48 @@ public static class CloseUpWarmup
             physics.Dispose();
         }
         return faults;
+    }
+
+    /// <summary>
+    /// The properties of the 3D components (cameras, lights, bodies and colliders) that
+    /// <paramref name="closeUps"/> set and the warm-up board does not, as "Type.Property". Fields are
+    /// set without a built call and are not counted.
+    /// </summary>
+    public static List<string> SettersNotWarmed(IEnumerable<Template> closeUps, ComponentRegistry registry)
+    {
+        var warm = new HashSet<string>(StringComparer.Ordinal);
+        PropertiesSet(Template.Parse(Board, "close-up warm-up", registry).Root, warm);
+        var set = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (Template closeUp in closeUps)
+        {
+            PropertiesSet(closeUp.Root, set);
+        }
+        set.ExceptWith(warm);
+        return [.. set];
+    }
+
+    private static void PropertiesSet(TemplateNode node, ISet<string> into)
+    {
+        foreach (TemplateComponent component in node.Components)
+        {
+            Type type = component.Type;
+            bool of3D = type.Namespace == typeof(Camera3D).Namespace || (type.Namespace == typeof(Rigidbody3D).Namespace && type.Name.EndsWith("3D", StringComparison.Ordinal));
+            if (!of3D)
+            {
+                continue;
+            }
+            foreach (string name in component.FieldNames)
+            {
+                if (type.GetProperty(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic) is not null)
+                {
+                    into.Add(type.Name + "." + name);
+                }
+            }
+        }
+        foreach (TemplateNode child in node.Children)
+        {
+            PropertiesSet(child, into);
+        }
     }
 
     private static bool HasCamera3D(TemplateNode node)

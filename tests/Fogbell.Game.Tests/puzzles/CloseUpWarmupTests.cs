@@ -13,6 +13,38 @@ public class CloseUpWarmupTests
     public void AChapterWantsItWhenASceneHasA3DCamera(string json, bool wanted) =>
         Assert.Equal(wanted, CloseUpWarmup.AnyCloseUp([Template.Parse(json, "scene", Registry)]));
 
+    /// <summary>The shipped 3D close-ups: the scenes with a 3D camera, and the boards their puzzles build.</summary>
+    private static List<Template> ShippedCloseUps()
+    {
+        var closeUps = Directory.EnumerateFiles(Path.Combine(JSONParser.contentRoot, "StreamingAssets"), "Scene_*.json", SearchOption.AllDirectories)
+            .Select(f => Template.Load(f, Registry)).Where(CloseUpWarmup.IsCloseUp).ToList();
+        var errors = new List<string>();
+        closeUps.AddRange(PuzzleBoards.Read(Path.Combine(JSONParser.contentRoot, PuzzleBoards.Folder), Registry, errors).OfType<Template>());
+        Assert.Empty(errors);
+        return closeUps;
+    }
+
+    [Fact]
+    public void TheBoardSetsEveryPropertyOfThe3DComponentsThatAShippedCloseUpSets()
+    {
+        var closeUps = ShippedCloseUps();
+        Assert.True(closeUps.Count >= 8, $"{closeUps.Count} close-ups found");
+        Assert.Empty(CloseUpWarmup.SettersNotWarmed(closeUps, Registry));
+    }
+
+    [Theory]
+    // A property of a light, a body and a camera the board leaves as they are; a 2D one and a field are not counted.
+    [InlineData("""{ "type": "SpotLight3D", "fields": { "Intensity": 2 } }""", "SpotLight3D.Intensity")]
+    [InlineData("""{ "type": "Rigidbody3D", "fields": { "LinearDrag": 1, "Mass": 2 } }""", "Rigidbody3D.LinearDrag")]
+    [InlineData("""{ "type": "Camera3D", "fields": { "NearClip": 0.5 } }""", "Camera3D.NearClip")]
+    [InlineData("""{ "type": "BoxCollider2D", "fields": { "IsTrigger": true } }""", "")]
+    [InlineData("""{ "type": "ShapeMesh", "fields": { "segments": 12 } }""", "")]
+    public void ACloseUpSettingAPropertyTheBoardDoesNotIsNamed(string component, string named)
+    {
+        var closeUp = Template.Parse($$"""{ "name": "Scene_9_3", "children": [ { "name": "Eye", "components": [ { "type": "Camera3D" }, {{component}} ] } ] }""", "scene", Registry);
+        Assert.Equal(named.Length == 0 ? [] : [named], CloseUpWarmup.SettersNotWarmed([closeUp], Registry));
+    }
+
     [Fact]
     public void ItPlaysTheBoardAndLeavesTheGamesWorldAsItWas()
     {

@@ -146,6 +146,13 @@ public sealed partial class MainManager
         {
             Scene?.SetActive(false);
             Player?.SetActive(false);
+            if (CloseUpWarmup.IsCloseUp(template))
+            {
+                // A 3D close-up's build makes nearly a whole first generation's worth (1.7 MB for the
+                // drum): the collection that would most likely fall in its middle, with the new scene
+                // alive, costs about twice this one, made now with little alive.
+                GC.Collect(0);
+            }
             GameObject overlay = InstantiateScene(template, CameraPlane());
             metered = MeterStep("LoadScene.Build", metered);
             SetListener(Player, false);

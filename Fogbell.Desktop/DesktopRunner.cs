@@ -228,6 +228,8 @@ public sealed class DesktopRunner(DesktopOptions options, Logger log, IInputDriv
                 }
             // A long replay may draw only some of its frames; the logic plays every one.
             host.SkipRender = options.DrawEvery > 1 && !shot && next % options.DrawEvery != 0;
+            // The frame a screenshot is asked of is drawn, even one that builds a close-up.
+            renderer.DrawsEveryPicture = shot;
 
             if (host is HeadlessHost stepped)
             {

@@ -3,7 +3,8 @@ namespace Fogbell.Engine;
 /// <summary>
 /// Drives a <see cref="World"/> from a clock. Each <see cref="Tick"/> reads the clock and runs as many
 /// 1/60 s logic frames as have come due, at most <see cref="MaxCatchUpFrames"/> (the rest are dropped,
-/// so a long stall never makes the game race), then renders once. Input events are queued on the host
+/// so a long stall never makes the game race), then renders once, unless the frames ask to leave
+/// their picture to the next tick (<see cref="Rendering.RenderSystem.LeaveThisPicture"/>). Input events are queued on the host
 /// and applied at the start of the next logic frame. Runs on one thread.
 /// </summary>
 public class GameHost
@@ -73,8 +74,10 @@ public class GameHost
             RunLogicFrame(now);
         }
 
-        if (!SkipRender && (RenderWhen is null || RenderWhen())) World.Render();
-        else if (frames > 0) World.Services.Find<Rendering.RenderSystem>()?.PassOver();
+        var renderer = World.Services.Find<Rendering.RenderSystem>();
+        bool left = renderer?.TakeLeftPicture() ?? false;
+        if (!SkipRender && !left && (RenderWhen is null || RenderWhen())) World.Render();
+        else if (frames > 0) renderer?.PassOver();
         return frames;
     }
 

@@ -80,6 +80,27 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
     /// <summary>Counts a frame the host played without drawing it.</summary>
     public void PassOver() => FramesPassedOver++;
 
+    private bool _leavesPicture;
+
+    /// <summary>
+    /// Leaves the picture of the frame being played undrawn: the window shows the last one a frame
+    /// longer. A frame whose logic built a heavy scene (a 3D close-up) leaves that scene's first
+    /// picture, the dearest it draws, to the next frame, so neither frame runs long. A frame whose
+    /// picture is wanted (<see cref="DrawsEveryPicture"/>) is drawn all the same.
+    /// </summary>
+    public void LeaveThisPicture() => _leavesPicture = true;
+
+    /// <summary>While set, no frame's picture is left undrawn (a screenshot is asked of this frame).</summary>
+    public bool DrawsEveryPicture { get; set; }
+
+    /// <summary>Whether the frame just played leaves its picture undrawn (<see cref="LeaveThisPicture"/>); asked once a tick by the host.</summary>
+    public bool TakeLeftPicture()
+    {
+        bool left = _leavesPicture && !DrawsEveryPicture;
+        _leavesPicture = false;
+        return left;
+    }
+
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int LastDrawCount { get; private set; }
 

@@ -152,6 +152,8 @@ public sealed partial class MainManager
                 // drum): the collection that would most likely fall in its middle, with the new scene
                 // alive, costs about twice this one, made now with little alive.
                 GC.Collect(0);
+                // Its first picture, the dearest (the 3D pass's first), is left to the next frame.
+                World.Services.Find<RenderSystem>()?.LeaveThisPicture();
             }
             GameObject overlay = InstantiateScene(template, CameraPlane());
             metered = MeterStep("LoadScene.Build", metered);

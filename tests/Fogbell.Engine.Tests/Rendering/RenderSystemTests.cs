@@ -281,6 +281,25 @@ public class RenderSystemTests
         Assert.Equal(1, world.Y, 3);
     }
 
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 0)]  // left: the window shows the last picture a frame longer
+    [InlineData(true, true, 1)]   // a picture wanted (a screenshot) is drawn all the same
+    public void AFrameThatLeavesItsPictureDrawsNothingAndTheNextDraws(bool leaves, bool wanted, int drawnThen)
+    {
+        Sprite("green");
+        _host.Step();
+        _render.DrawsEveryPicture = wanted;
+        if (leaves) _render.LeaveThisPicture();
+        _backend.FrameLog.Clear();
+        _host.Step();
+        Assert.Equal((1 + drawnThen, 1 - drawnThen), (_render.FramesDrawn, _render.FramesPassedOver));
+        Assert.Equal(drawnThen, _backend.FrameLog.Count(l => l.StartsWith("triangles")));
+        _render.DrawsEveryPicture = false;
+        Assert.Equal(["#00FF00"], DrawnColours());
+        Assert.Equal(2 + drawnThen, _render.FramesDrawn);
+    }
+
     [Fact]
     public void ADrawingThatThrowsIsLoggedAndTheFrameGoesOn()
     {

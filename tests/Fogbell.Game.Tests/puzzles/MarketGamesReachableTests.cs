@@ -95,7 +95,7 @@ public sealed class MarketGamesReachableTests : TitleTestBase
     [InlineData(ConstPara.Language.SimplifiedChinese)]
     [InlineData(ConstPara.Language.TraditionalChinese)]
     [InlineData(ConstPara.Language.English)]
-    public void TheFairReadsThePinballBoothsDrawingsBeforeTheKeeperOpensIt(ConstPara.Language language)
+    public void ThePinballBoothOpensWithItsDrawingsReadAndItsFirstPictureLeftToTheFrameAfter(ConstPara.Language language)
     {
         var backend = new Fogbell.Engine.Rendering.Headless.HeadlessBackend(1280, 720);
         var sprites = new SpriteLibrary(backend, _ => { });
@@ -118,10 +118,17 @@ public sealed class MarketGamesReachableTests : TitleTestBase
             read.Add(d.Name);
             before?.Invoke(d);
         };
+        var render = Host.World.Services.Find<RenderSystem>()!;
+        int leftBefore = render.FramesPassedOver;
         Click(menu.GameBut!.GameObject);
         WaitForCloseUp("Scene_3_25");
 
         Assert.True(read.Count == 0, "read in the close-up's first frames: " + string.Join(", ", read));
+        // The frame that built it drew nothing; the ones after it draw.
+        Assert.Equal(leftBefore + 1, render.FramesPassedOver);
+        int drawn = render.FramesDrawn;
+        Host.Step();
+        Assert.Equal(drawn + 1, render.FramesDrawn);
     }
 
     private void ClickWorld(GameObject target)

@@ -148,11 +148,8 @@ public sealed partial class MainManager
             Player?.SetActive(false);
             if (CloseUpWarmup.IsCloseUp(template))
             {
-                // A 3D close-up's build makes nearly a whole first generation's worth (1.7 MB for the
-                // drum): the collection that would most likely fall in its middle, with the new scene
-                // alive, costs about twice this one, made now with little alive.
-                GC.Collect(0);
-                // Its first picture, the dearest (the 3D pass's first), is left to the next frame.
+                // A 3D close-up's first picture, the dearest it draws (the 3D pass's first), is left
+                // to the next frame, so the build and that picture each have a frame.
                 World.Services.Find<RenderSystem>()?.LeaveThisPicture();
             }
             GameObject overlay = InstantiateScene(template, CameraPlane());

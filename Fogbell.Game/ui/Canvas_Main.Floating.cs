@@ -7,16 +7,16 @@ using Fogbell.Engine.UI;
 namespace Fogbell.Game;
 
 /// <summary>
-/// The interface's floating pieces keep off what the screen shows under them: the tool-gained popup's title
+/// The interface's floaters keep off what the screen shows under them: the tool-gained popup's title
 /// and description off the labels of the panel it opens over (the shop's title and its Back), the HUD's icon
 /// bar shown only while its corner is clear of every open panel (it lay on the recall log's top), and the
 /// tips and the toasts each in the clear place nearest their own (<see cref="ClearPlace"/>, fed by
-/// <see cref="ShownPieces"/> with the open panels and the close-up on top). A new toast or tip is placed as
+/// <see cref="ShownMarks"/> with the open panels and the close-up on top). A new toast or tip is placed as
 /// it opens; when a panel or a close-up opens or closes, all of them are placed again (<see cref="FloatingPlacer"/>).
 /// </summary>
 public sealed partial class Canvas_Main
 {
-    /// <summary>How far the floating pieces keep from the screen's edges.</summary>
+    /// <summary>How far the floaters keep from the screen's edges.</summary>
     public const float FloatMargin = 20f;
 
     /// <summary>The names of the tips, in the order they are placed (the saved and failed tips share a place, the note's is under it).</summary>
@@ -32,7 +32,7 @@ public sealed partial class Canvas_Main
     public bool IsIconBarClear { get; private set; } = true;
 
     /// <summary>
-    /// Places the floating pieces again when a panel or a part of the close-up has shown or hidden since
+    /// Places the floaters again when a panel or something of the close-up has shown or hidden since
     /// they were last placed (<see cref="FloatingPlacer"/> asks before the pointer's events and after the late update).
     /// </summary>
     public void PlaceFloatersIfShownChanged()
@@ -47,7 +47,7 @@ public sealed partial class Canvas_Main
         }
     }
 
-    /// <summary>Places every floating piece shown anew: the gained popup, the icon bar, the tips, then the toasts.</summary>
+    /// <summary>Places every floater shown anew: the gained popup, the icon bar, the tips, then the toasts.</summary>
     public void PlaceFloaters()
     {
         if (World.Services.Find<UiSystem>() is { } ui)
@@ -115,13 +115,13 @@ public sealed partial class Canvas_Main
 
     private bool OnIPhone => GamePlatform.Of(World).Platform == RuntimePlatform.IPhonePlayer;
 
-    /// <summary>The screen the floating pieces stand in (on iPhone clear of the sensor housing at either side).</summary>
+    /// <summary>The screen the floaters stand in (on iPhone clear of the sensor housing at either side).</summary>
     private RectF FloatArea
     {
         get
         {
             float side = FloatMargin + (OnIPhone ? CanvasBuilder.IPhoneTipInset : 0f);
-            return new RectF(side, FloatMargin, ShownPieces.ScreenW - 2 * side, ShownPieces.ScreenH - 2 * FloatMargin);
+            return new RectF(side, FloatMargin, ShownMarks.ScreenW - 2 * side, ShownMarks.ScreenH - 2 * FloatMargin);
         }
     }
 
@@ -140,7 +140,7 @@ public sealed partial class Canvas_Main
         {
             rect.AnchoredPosition = new Vector2(at.X, at.Y);
         }
-        places.Pieces.Add(at);
+        places.Marks.Add(at);
     }
 
     /// <summary>A toast on its one line where there is room for it, else on two lines of a narrower strip, else (no room at all) in its own row.</summary>
@@ -160,14 +160,14 @@ public sealed partial class Canvas_Main
         }
         RectF place = at ?? home;
         rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(place.X, place.Y), new Vector2(place.Width, place.Height));
-        places.Pieces.Add(place);
+        places.Marks.Add(place);
     }
 
     private static RectF HintLineHome(RectTransform rect, int row) =>
-        new((ShownPieces.ScreenW - rect.Width) / 2f, CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep, rect.Width, rect.Height);
+        new((ShownMarks.ScreenW - rect.Width) / 2f, CanvasBuilder.HintLineTop + row * CanvasBuilder.HintLineStep, rect.Width, rect.Height);
 
     /// <summary>
-    /// Gathers what the floating pieces keep clear of: every open panel of the interface (with the HUD and the
+    /// Gathers what the floaters keep clear of: every open panel of the interface (with the HUD and the
     /// close-up on top, or without them; but <c>exceptPanel</c>) and, with <paramref name="floating"/>, the tips
     /// and toasts already up but <paramref name="except"/>.
     /// </summary>
@@ -183,15 +183,15 @@ public sealed partial class Canvas_Main
         for (int i = 0; i < panels.Count; i++)
         {
             GameObject panel = panels[i];
-            // The fade passes: what it darkens for a moment is what the pieces keep clear of once it has.
+            // The fade passes: what it darkens for a moment is what the floaters keep clear of once it has.
             if (panel != commonPanle && panel != MoneyHintPanle && panel != exceptPanel && panel != FadeObject && (includeHud || panel != playPanle))
             {
-                ShownPieces.AddPanel(places, panel);
+                ShownMarks.AddPanel(places, panel);
             }
         }
         if (includeHud && TopCloseUp() is { } scene && MainCameraOf(World) is { } camera)
         {
-            ShownPieces.AddCloseUp(places, scene, camera);
+            ShownMarks.AddCloseUp(places, scene, camera);
         }
         if (floating)
         {
@@ -211,7 +211,7 @@ public sealed partial class Canvas_Main
         {
             if (children[i].ActiveSelf && children[i] != except)
             {
-                places.Pieces.Add(RectTransform.Ensure(children[i]).CanvasRect);
+                places.Marks.Add(RectTransform.Ensure(children[i]).CanvasRect);
             }
         }
     }
@@ -268,7 +268,7 @@ public sealed partial class Canvas_Main
         for (int step = 0; step <= 60; step++)
         {
             float shift = (step % 2 == 0 ? 1 : -1) * ((step + 1) / 2) * 10f;
-            if (top + shift < FloatMargin || bottom + shift > ShownPieces.ScreenH - FloatMargin)
+            if (top + shift < FloatMargin || bottom + shift > ShownMarks.ScreenH - FloatMargin)
             {
                 continue;
             }
@@ -301,7 +301,7 @@ public sealed partial class Canvas_Main
     {
         if (label?.GetComponent<Text>() is { } text && text.PlainText.Trim().Length > 0)
         {
-            ShownPieces.AddInk(text, into, new RectF(0, 0, ShownPieces.ScreenW, ShownPieces.ScreenH));
+            ShownMarks.AddInk(text, into, new RectF(0, 0, ShownMarks.ScreenW, ShownMarks.ScreenH));
         }
     }
 
@@ -320,8 +320,8 @@ public sealed partial class Canvas_Main
     }
 
     /// <summary>
-    /// A number that changes when a panel of the interface, or a part of the close-up on top, shows or hides
-    /// (the tips and toasts themselves left out): the floating pieces are placed again when it does.
+    /// A number that changes when a panel of the interface, or something of the close-up on top, shows or hides
+    /// (the tips and toasts themselves left out): the floaters are placed again when it does.
     /// </summary>
     private long ShownSignature()
     {

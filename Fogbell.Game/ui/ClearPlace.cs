@@ -3,22 +3,22 @@ using Fogbell.Engine.Rendering;
 namespace Fogbell.Game;
 
 /// <summary>
-/// Where a piece that floats over the rest of the screen stands (a toast, a tip, the HUD's icon bar, the
+/// Where a floater over the rest of the screen stands (a toast, a tip, the HUD's icon bar, the
 /// gained popup): the place nearest its own (its home) that lies on none of what the screen shows there.
-/// What the screen shows is held in two lists, in reference pixels: <see cref="Pieces"/>, which nothing
-/// may cover (a label's lines, a button, an icon, a close-up's piece), and <see cref="Backdrops"/> (a
+/// What the screen shows is held in two lists, in reference pixels: <see cref="Marks"/>, which nothing
+/// may cover (a label's lines, a button, an icon, a close-up's figure), and <see cref="Backdrops"/> (a
 /// panel's frame, a close-up's table), covered only when no place of the screen is clear of both.
-/// <see cref="ShownPieces"/> fills them from the open panels and the close-up. A place is looked for row
-/// by row: the home's row and the rows just above and below each thing shown, in each of which the piece
+/// <see cref="ShownMarks"/> fills them from the open panels and the close-up. A place is looked for row
+/// by row: the home's row and the rows just above and below each thing shown, in each of which the floater
 /// takes the free stretch nearest its home.
 /// </summary>
 public sealed class ClearPlace
 {
-    /// <summary>The room kept between a placed piece and what it keeps clear of.</summary>
+    /// <summary>The room kept between a placed floater and what it keeps clear of.</summary>
     public const float Gap = 10f;
 
-    /// <summary>What nothing may cover: labels' lines, buttons, icons, a close-up's pieces.</summary>
-    public readonly List<RectF> Pieces = new();
+    /// <summary>What nothing may cover: labels' lines, buttons, icons, a close-up's figures.</summary>
+    public readonly List<RectF> Marks = new();
 
     /// <summary>What is covered only when no place is clear of it too: panels' frames, a close-up's large pictures.</summary>
     public readonly List<RectF> Backdrops = new();
@@ -28,14 +28,14 @@ public sealed class ClearPlace
 
     public void Clear()
     {
-        Pieces.Clear();
+        Marks.Clear();
         Backdrops.Clear();
     }
 
     /// <summary>Forgets what an opaque picture drawn over it hides wholly (a panel's frame over the panel under it; a dark shade over the whole screen).</summary>
     public void Cover(RectF cover)
     {
-        Forget(Pieces, cover);
+        Forget(Marks, cover);
         Forget(Backdrops, cover);
     }
 
@@ -52,15 +52,15 @@ public sealed class ClearPlace
     }
 
     /// <summary>
-    /// The place of a piece the size of <paramref name="home"/> nearest it, inside <paramref name="area"/>,
-    /// clear of the pieces and the backdrops, else clear of the pieces alone; null when no place is.
+    /// The place of a floater the size of <paramref name="home"/> nearest it, inside <paramref name="area"/>,
+    /// clear of the marks and the backdrops, else clear of the marks alone; null when no place is.
     /// </summary>
     public RectF? Find(RectF home, RectF area, float gap = Gap) =>
         Nearest(home, area, gap, withBackdrops: true) ?? Nearest(home, area, gap, withBackdrops: false);
 
-    /// <summary>Whether <paramref name="box"/> lies on none of the pieces (and, with <paramref name="withBackdrops"/>, none of the backdrops), kept <paramref name="gap"/> from them.</summary>
+    /// <summary>Whether <paramref name="box"/> lies on none of the marks (and, with <paramref name="withBackdrops"/>, none of the backdrops), kept <paramref name="gap"/> from them.</summary>
     public bool IsClear(RectF box, float gap = 0f, bool withBackdrops = true) =>
-        Clear(box, Pieces, gap) && (!withBackdrops || Clear(box, Backdrops, gap));
+        Clear(box, Marks, gap) && (!withBackdrops || Clear(box, Backdrops, gap));
 
     private static bool Clear(RectF box, List<RectF> shown, float gap)
     {
@@ -87,7 +87,7 @@ public sealed class ClearPlace
         rows.Add(Math.Clamp(home.Y, top, lowest));
         rows.Add(top);
         rows.Add(lowest);
-        AddRows(Pieces, h, gap);
+        AddRows(Marks, h, gap);
         if (withBackdrops)
         {
             AddRows(Backdrops, h, gap);
@@ -100,9 +100,9 @@ public sealed class ClearPlace
             {
                 continue;
             }
-            // The stretches of the row the piece's left edge may not take: left of each thing in the way by the piece's width.
+            // The stretches of the row the floater's left edge may not take: left of each thing in the way by the floater's width.
             blocked.Clear();
-            Block(Pieces, y, w, h, gap);
+            Block(Marks, y, w, h, gap);
             if (withBackdrops)
             {
                 Block(Backdrops, y, w, h, gap);
@@ -161,7 +161,7 @@ public sealed class ClearPlace
             RectF o = shown[i];
             if (o.Y - gap < y + h && y < o.Bottom + gap)
             {
-                // Open at both ends: a piece may stand just the gap away.
+                // Open at both ends: a floater may stand just the gap away.
                 blocked.Add((o.X - gap - w + 0.01f, o.Right + gap - 0.01f));
             }
         }

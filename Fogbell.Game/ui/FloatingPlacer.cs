@@ -3,7 +3,7 @@ using Fogbell.Engine;
 namespace Fogbell.Game;
 
 /// <summary>
-/// Places the interface's floating pieces again (<see cref="Canvas_Main.PlaceFloaters"/>) whenever what
+/// Places the interface's floaters again (<see cref="Canvas_Main.PlaceFloaters"/>) whenever what
 /// is open has changed: after the late update, so the frame is drawn with them in place, and before the
 /// pointer's events, so a panel closed between two frames (by a routine at a frame's end) gives the icon
 /// bar back before the next press reaches it.

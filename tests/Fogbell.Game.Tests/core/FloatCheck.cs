@@ -8,7 +8,7 @@ namespace Fogbell.Game.Tests;
 /// The layout check of what floats over the screen (the tips, the toasts, the HUD's icon bar, the gained
 /// popup's words): none may lie on what an open panel or a close-up shows. A panel's labels are the lines
 /// of its texts, its buttons their plates, its pictures every image smaller than a quarter of the screen
-/// (an icon, a slot, a popup's frame); the HUD keeps off a panel's frame too. A close-up's pieces are its
+/// (an icon, a slot, a popup's frame); the HUD keeps off a panel's frame too. A close-up's marks are its
 /// texts and the sprites it draws smaller than a quarter of the screen (its beam, cards, plates).
 /// </summary>
 internal static class FloatCheck
@@ -66,7 +66,7 @@ internal static class FloatCheck
         return shown;
     }
 
-    /// <summary>The texts and the sprites smaller than a quarter of the screen the close-up draws, in reference pixels (not the sprites of its dressing, <see cref="ShownPieces.DressGroups"/>).</summary>
+    /// <summary>The texts and the sprites smaller than a quarter of the screen the close-up draws, in reference pixels (not the sprites of its dressing, <see cref="ShownMarks.DressGroups"/>).</summary>
     public static List<(string Name, RectF Box)> Shown(GameObject closeUp, Camera camera)
     {
         var shown = new List<(string, RectF)>();
@@ -79,11 +79,11 @@ internal static class FloatCheck
                 _ => false,
             };
             if (!drawn || !r.Enabled || !camera.Shows(r.GameObject) || r.WorldBounds is not { Width: > 0 } world
-                || (r is SpriteRenderer && ShownPieces.IsDress(closeUp, r.GameObject)))
+                || (r is SpriteRenderer && ShownMarks.IsDress(closeUp, r.GameObject)))
             {
                 continue;
             }
-            RectF box = ShownPieces.OnScreen(camera, world);
+            RectF box = ShownMarks.OnScreen(camera, world);
             if (box.Width * box.Height / Screen <= 0.25f && box.Intersects(new RectF(0, 0, 2560, 1440)))
             {
                 shown.Add((Path(r.GameObject) + (r is TextRenderer t ? $" (\"{t.Text}\")" : ""), box));
@@ -92,7 +92,7 @@ internal static class FloatCheck
         return shown;
     }
 
-    /// <summary>Each floating piece that lies on a thing shown, as a line naming both.</summary>
+    /// <summary>Each floater that lies on a thing shown, as a line naming both.</summary>
     public static List<string> Overlaps(IEnumerable<(string Name, RectF Box)> floating, IEnumerable<(string Name, RectF Box)> shown) =>
         [.. floating.SelectMany(f => shown.Where(s => Overlap(f.Box, s.Box)).Select(s => $"{f.Name} ({f.Box.X:0},{f.Box.Y:0} {f.Box.Width:0}x{f.Box.Height:0}) lies on {s.Name} ({s.Box.X:0},{s.Box.Y:0} {s.Box.Width:0}x{s.Box.Height:0})"))];
 

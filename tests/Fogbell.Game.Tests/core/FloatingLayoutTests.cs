@@ -5,7 +5,7 @@ using Fogbell.Engine.UI;
 namespace Fogbell.Game.Tests;
 
 /// <summary>
-/// The layout check of the floating pieces over every panel of the interface, from the interface's own
+/// The layout check of the floaters over every panel of the interface, from the interface's own
 /// list of its panels (each panel and each panel inside one that the game builds hidden and shows later),
 /// in every language, and the backpack's popups over the open backpack: with the panel open, the three
 /// tips and three toasts of the longest words lie on none of its labels, buttons and pictures, nor on the
@@ -94,8 +94,8 @@ public sealed class FloatingLayoutTests : GameTestBase
                 host.Step();
                 var floating = FloatCheck.Floating(Canvas);
                 // The HUD under a panel that covers the whole screen (the game-over film) is not shown.
-                bool covers = panel.GetComponentsInChildren<Image>().Any(i => i.GameObject.ActiveInHierarchy && i.Color.A >= ShownPieces.OpaqueAlpha
-                    && i.RectTransform.CanvasRect.Width * i.RectTransform.CanvasRect.Height >= ShownPieces.FullShare * 2560 * 1440);
+                bool covers = panel.GetComponentsInChildren<Image>().Any(i => i.GameObject.ActiveInHierarchy && i.Color.A >= ShownMarks.OpaqueAlpha
+                    && i.RectTransform.CanvasRect.Width * i.RectTransform.CanvasRect.Height >= ShownMarks.FullShare * 2560 * 1440);
                 var under = set.SelectMany(p => FloatCheck.Shown(p)).Concat(covers ? [] : FloatCheck.Shown(Canvas.playPanle!)).ToList();
                 problems.AddRange(FloatCheck.Overlaps(floating, under).Select(p => $"over {panel.Name} in {language}: {p}"));
                 problems.AddRange(floating.SelectMany((f, i) => FloatCheck.Overlaps([f], floating.Skip(i + 1))).Select(p => $"over {panel.Name} in {language}: {p}"));

@@ -94,7 +94,7 @@ internal static class TextFit
     }
 
     /// <summary>Each laid-out line of a text as drawn, in canvas pixels (its width and the line's own height), as the game reads them.</summary>
-    public static IEnumerable<RectF> Ink(Text text) => ShownPieces.Ink(text);
+    public static IEnumerable<RectF> Ink(Text text) => ShownMarks.Ink(text);
 
     /// <summary>
     /// The height inside the rim of the button plate a label is set on (the plate's art is stretched to

@@ -3,11 +3,11 @@ using Fogbell.Engine;
 namespace Fogbell.Game.Tests;
 
 /// <summary>
-/// A close-up's dressing (its frame's candles and lanterns, the view's offerings behind the play) is no
-/// piece of it: a tip may lie there when the pieces leave no clear place. Everything under another group
-/// of the close-up is a piece, however it is drawn.
+/// A close-up's dressing (its frame's candles and lanterns, the view's offerings behind the play) is not one
+/// of its marks: a tip may lie there when the marks leave no clear place. Everything under another group
+/// of the close-up is a mark, however it is drawn.
 /// </summary>
-public sealed class ShownPiecesTests
+public sealed class ShownMarksTests
 {
     [Theory]
     [InlineData("View/Offerings", true)]
@@ -25,7 +25,7 @@ public sealed class ShownPiecesTests
         {
             at = world.CreateObject(name, at);
         }
-        Assert.Equal(dress, ShownPieces.IsDress(scene, at));
-        Assert.False(ShownPieces.IsDress(at, scene), "the close-up itself is not one of its dressing groups");
+        Assert.Equal(dress, ShownMarks.IsDress(scene, at));
+        Assert.False(ShownMarks.IsDress(at, scene), "the close-up itself is not one of its dressing groups");
     }
 }

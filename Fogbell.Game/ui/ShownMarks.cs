@@ -7,20 +7,20 @@ using Fogbell.Engine.UI;
 namespace Fogbell.Game;
 
 /// <summary>
-/// What the screen shows under the floating pieces, for <see cref="ClearPlace"/>, in reference pixels: of an
+/// What the screen shows under the floaters, for <see cref="ClearPlace"/>, in reference pixels: of an
 /// open panel, each label's laid-out lines, each button and each picture smaller than a quarter of the
-/// screen are pieces, a larger picture (a panel's frame) a backdrop, a picture over most of the screen (a
+/// screen are marks, a larger picture (a panel's frame) a backdrop, a picture over most of the screen (a
 /// shade, a backdrop photograph) nothing; of a close-up, each drawn sprite and text the same way by size
-/// (its table and walls are backdrops, its beam, cards, plates and labels pieces), but for the sprites of
+/// (its table and walls are backdrops, its beam, cards, plates and labels marks), but for the sprites of
 /// its dressing (<see cref="DressGroups"/>: the frame's candles, the view's offerings), which are backdrops. Anything clipped by a
 /// scrolled list counts only where it shows; anything faded out by its group counts not at all, nor one that
 /// an opaque frame or shade drawn after it hides wholly (a panel under another).
 /// </summary>
-public static class ShownPieces
+public static class ShownMarks
 {
     public const float ScreenW = 2560f, ScreenH = 1440f;
 
-    /// <summary>A picture larger than this share of the screen is a backdrop, not a piece.</summary>
+    /// <summary>A picture larger than this share of the screen is a backdrop, not a mark.</summary>
     public const float BackdropShare = 0.25f;
 
     /// <summary>A picture over this share of the screen (a shade, a full picture) is left out.</summary>
@@ -40,7 +40,7 @@ public static class ShownPieces
 
     private static void Add(ClearPlace into, GameObject o, RectF clip)
     {
-        // A tutorial's hand and dot point at what they lie on; they are no piece of a panel.
+        // A tutorial's hand and dot point at what they lie on; they are not marks of a panel.
         // An entry its list has let go of is gone at the frame's end, whatever it still holds now.
         if (!o.ActiveSelf || o.IsDestroyed || o.GetComponent<CanvasGroup>() is { Alpha: <= 0.01f }
             || o.GetComponent<Image>() is { Sprite: TutorialsManager.HandSprite or TutorialsManager.DotSprite })
@@ -54,12 +54,12 @@ public static class ShownPieces
             {
                 if (text.Color.A > 0 && !string.IsNullOrWhiteSpace(text.PlainText))
                 {
-                    AddInk(text, into.Pieces, clip);
+                    AddInk(text, into.Marks, clip);
                 }
             }
             else if (o.GetComponent<Selectable>() is { Enabled: true } && Share(box) < FullShare)
             {
-                AddClipped(into.Pieces, box, clip);
+                AddClipped(into.Marks, box, clip);
             }
             else if (o.GetComponent<Graphic>() is { Enabled: true } picture && picture.Color.A > 12)
             {
@@ -70,7 +70,7 @@ public static class ShownPieces
                 }
                 if (Share(box) < FullShare)
                 {
-                    AddClipped(Share(box) > BackdropShare ? into.Backdrops : into.Pieces, box, clip);
+                    AddClipped(Share(box) > BackdropShare ? into.Backdrops : into.Marks, box, clip);
                 }
             }
             if (o.GetComponent<RectMask>() != null)
@@ -99,7 +99,7 @@ public static class ShownPieces
             {
                 SpriteRenderer s => s.Sprite != null && s.Color.A > 12,
                 TextRenderer t => t.Text.Trim().Length > 0 && t.Color.A > 12,
-                _ => false, // glows, smoke, lines: no piece of the close-up's play
+                _ => false, // glows, smoke, lines: not marks of the close-up's play
             };
             if (!drawn || !renderer.Enabled || !camera.Shows(renderer.GameObject) || renderer.WorldBounds is not { Width: > 0 } world)
             {
@@ -109,12 +109,12 @@ public static class ShownPieces
             if (Share(box) < FullShare)
             {
                 bool backdrop = Share(box) > BackdropShare || (renderer is SpriteRenderer && IsDress(scene, renderer.GameObject));
-                AddClipped(backdrop ? into.Backdrops : into.Pieces, box, screen);
+                AddClipped(backdrop ? into.Backdrops : into.Marks, box, screen);
             }
         }
     }
 
-    /// <summary>The groups of a close-up that hold its dressing (the framing and the view behind the play), no piece of it.</summary>
+    /// <summary>The groups of a close-up that hold its dressing (the framing and the view behind the play), not marks of it.</summary>
     public static readonly string[] DressGroups = ["Frame", "View"];
 
     /// <summary>Whether <paramref name="o"/> lies in one of the close-up's dressing groups (a candle, an offering on the altar's table).</summary>

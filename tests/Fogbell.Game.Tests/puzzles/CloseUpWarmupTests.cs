@@ -33,10 +33,16 @@ public class CloseUpWarmupTests
     }
 
     [Theory]
-    // A property of a light, a body and a camera the board leaves as they are; a 2D one and a field are not counted.
+    // A property of each 3D component the board leaves as it is; a 2D one and a field are not counted.
     [InlineData("""{ "type": "SpotLight3D", "fields": { "Intensity": 2 } }""", "SpotLight3D.Intensity")]
     [InlineData("""{ "type": "Rigidbody3D", "fields": { "LinearDrag": 1, "Mass": 2 } }""", "Rigidbody3D.LinearDrag")]
     [InlineData("""{ "type": "Camera3D", "fields": { "NearClip": 0.5 } }""", "Camera3D.NearClip")]
+    [InlineData("""{ "type": "DirectionalLight", "fields": { "Color": "#ffeedd" } }""", "DirectionalLight.Color")]
+    [InlineData("""{ "type": "MeshRenderer", "fields": { "DoubleSided": true } }""", "MeshRenderer.DoubleSided")]
+    [InlineData("""{ "type": "ProjectedShadow", "fields": { "Offset": 0.02 } }""", "ProjectedShadow.Offset")]
+    [InlineData("""{ "type": "BoxCollider3D", "fields": { "Center": [0, 1, 0] } }""", "BoxCollider3D.Center")]
+    [InlineData("""{ "type": "SphereCollider3D", "fields": { "Center": [0, 1, 0] } }""", "SphereCollider3D.Center")]
+    [InlineData("""{ "type": "MeshCollider3D", "fields": { "Center": [0, 1, 0] } }""", "MeshCollider3D.Center")]
     [InlineData("""{ "type": "BoxCollider2D", "fields": { "IsTrigger": true } }""", "")]
     [InlineData("""{ "type": "ShapeMesh", "fields": { "segments": 12 } }""", "")]
     public void ACloseUpSettingAPropertyTheBoardDoesNotIsNamed(string component, string named)

@@ -192,11 +192,7 @@ public sealed class Puppet : Component
         {
             var partTint = pose.Tint * (tint ?? Vector4.One);
             partTint.W *= pose.Alpha;
-            var shapes = pose.Part.Shapes;
-            for (var i = 0; i < shapes.Count; i++)
-            {
-                shapes[i].Draw(canvas, pose.World, partTint);
-            }
+            pose.Part.Stacks.Draw(pose.Part.Shapes, canvas, pose.World, partTint);
         }
     }
 

@@ -80,6 +80,7 @@ public sealed class PuppetData
         foreach (var part in Parts)
         {
             Shape.PrepareAll(part.Shapes, sprites);
+            _ = part.Stacks;
         }
     }
 

@@ -56,6 +56,13 @@ internal sealed class DrawingRecording
         return max.X >= area.X - 1 && min.X <= area.Right + 1 && max.Y >= area.Y - 1 && min.Y <= area.Bottom + 1;
     }
 
+    /// <summary>The rows (target pixels, top and bottom) of what drawer <paramref name="i"/> drew; the top below the bottom where it drew nothing.</summary>
+    public (float Top, float Bottom) Rows(int i)
+    {
+        var (min, max) = Bounds(i);
+        return (min.Y, max.Y);
+    }
+
     /// <summary>
     /// The bounds of what drawer <paramref name="i"/> drew, worked out when asked: only a drawer that
     /// came into the view or left it needs them.
@@ -207,17 +214,18 @@ internal sealed class DrawingRecording
     private static bool SameBits(Quad a, Quad b) =>
         MemoryMarshal.AsBytes(new ReadOnlySpan<Quad>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Quad>(in b)));
 
-    public void Replay(int i, IDrawingBackend backend) => Replay(i, backend, Vector2.Zero, null);
+    public void Replay(int i, IDrawingBackend backend) => _ = Replay(i, backend, Vector2.Zero, null);
 
     private Vector2[] _moved = new Vector2[1024];
 
     /// <summary>
     /// Replays drawer <paramref name="i"/> moved by <paramref name="shift"/>; with <paramref name="strip"/>,
-    /// only its triangles that reach the strip.
+    /// only its triangles that reach the strip. Gives the corners sent.
     /// </summary>
-    public void Replay(int i, IDrawingBackend backend, Vector2 shift, RectF? strip)
+    public int Replay(int i, IDrawingBackend backend, Vector2 shift, RectF? strip)
     {
         ref var e = ref _entries[i];
+        int sent = 0;
         for (int k = e.FirstCommand; k < e.FirstCommand + e.Commands; k++)
         {
             ref var c = ref _commands[k];
@@ -235,6 +243,7 @@ internal sealed class DrawingRecording
             if (shift == Vector2.Zero && strip is null)
             {
                 backend.DrawTriangles(corners, c.Color);
+                sent += corners.Length;
                 continue;
             }
             if (_moved.Length < corners.Length) _moved = new Vector2[Math.Max(corners.Length, _moved.Length * 2)];
@@ -248,7 +257,9 @@ internal sealed class DrawingRecording
                 _moved[n++] = d;
             }
             if (n > 0) backend.DrawTriangles(_moved.AsSpan(0, n), c.Color);
+            sent += n;
         }
+        return sent;
     }
 
     private static Quad Moved(in Quad q, Vector2 shift) => new(q.TopLeft + shift, q.TopRight + shift, q.BottomRight + shift, q.BottomLeft + shift);

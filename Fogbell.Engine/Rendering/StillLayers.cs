@@ -25,6 +25,15 @@ namespace Fogbell.Engine.Rendering;
 /// across the world with the camera (a layer at its own parallax, or one fixed to the view) is not
 /// the same in the recordings, and ends the run like any renderer that changes; a zoom changes
 /// them all.</para>
+/// <para>A renderer that changes low in the order (a fog drifting across the sky, a lantern's glow)
+/// would end the run under everything still above it. Where what changes there keeps to a band of the
+/// view's rows (<see cref="BandShare"/> of its height at most) and the camera stands, the picture is
+/// taken of the whole run up to the first renderer that changes beyond the band, but for the band's
+/// rows, which hold the still run under the first that changes (<see cref="TakeBand"/>): each frame the
+/// picture is put back and only the band is drawn again from there up, clipped to its rows, over
+/// the very pixels a frame drawn in full would have there. A renderer of the band's run that changes
+/// outside it, or the camera moving, lets the band go and the run is kept from the bottom as
+/// before.</para>
 /// </summary>
 internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : IDisposable
 {
@@ -38,6 +47,20 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     public int ShiftMargin { get; set; } = DefaultShiftMargin;
 
     public const int DefaultShiftMargin = 32;
+
+    /// <summary>The most of the view's height the band of rows drawn again each frame may take.</summary>
+    public float BandShare { get; set; } = 1f / 3;
+
+    /// <summary>The band's rows are widened to whole multiples of this many pixels, so a drift within them keeps the same band.</summary>
+    private const int BandStep = 16;
+
+    /// <summary>The renderers under the band's run (their pixels fill the picture's band rows) and the end of the run the picture holds outside them; 0 while no band is held.</summary>
+    private int _bandBase, _bandRun;
+
+    /// <summary>The band's rows (at the camera's origin) and the band the last frame would have held.</summary>
+    private RectF _band, _lastBand;
+    private int _lastBandRun;
+    private Vector2 _lastShift;
 
     private readonly DrawingRecorder _recorder = new(backend);
     private DrawingRecording _now = new(), _last = new();
@@ -116,6 +139,32 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         // A picture of another target or viewport (the window resized) is of no more use; one whose
         // run changed is out of date (its memory is used again for the next run kept).
         if (_picture is not null && _pictureKey != key) DropPicture();
+
+        var (bandRun, band) = Band(still, viewport);
+        // Only over a camera that stood in the last two frames: one that walks keeps its run moved instead.
+        bool bandStood = bandRun > 0 && bandRun == _lastBandRun && band == _lastBand && shift == _lastShift;
+        (_lastBandRun, _lastBand, _lastShift) = (bandRun, band, shift);
+        if (_bandRun > 0)
+        {
+            // A longer run that stood in two frames is taken instead.
+            if (shift == _pictureShift && still >= _bandBase && BandHolds(viewport) && !(bandStood && bandRun > _bandRun))
+            {
+                DrawBand(viewport, shift, targetWidth, targetHeight, mask);
+                _lastStill = still;
+                return;
+            }
+            // What the picture holds outside the band is no run from the bottom: of no use below.
+            _bandRun = 0;
+            _pictureRun = 0;
+            pictureRun = -1;
+        }
+        if (bandStood && _now.CornersBefore(bandRun) >= MinimumCorners)
+        {
+            TakeBand(still, bandRun, band, viewport, shift, background, targetWidth, targetHeight, key, mask);
+            _lastStill = still;
+            return;
+        }
+
         _pictureRun = pictureRun < 0 || still < pictureRun ? 0 : pictureRun;
         var moved = shift - _pictureShift;
         // Moved a viewport's width or height: nothing of the picture would show.
@@ -185,6 +234,119 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         Replay(0, kept, null, shift, strip);
     }
 
+    /// <summary>
+    /// Where the run of renderers above the still run <paramref name="still"/> ends while what changes
+    /// in it keeps to a band of rows (at the camera's origin, the view's width): the first renderer
+    /// that changes beyond <see cref="BandShare"/> of the view's height, is masked, or is not the one
+    /// of the last frame. (0, empty) where nothing still lies over a changing one in it.
+    /// </summary>
+    private (int Run, RectF Band) Band(int still, RectF viewport)
+    {
+        if (_now.Count != _last.Count || still >= _now.Count) return (0, default);
+        float top = float.PositiveInfinity, bottom = float.NegativeInfinity;
+        bool changes = false, over = false;
+        int i = still;
+        for (; i < _now.Count; i++)
+        {
+            if (!ReferenceEquals(_now.Drawer(i), _last.Drawer(i)) || _now.Masked(i)) break;
+            if (_now.SameAs(i, _last, i))
+            {
+                over |= changes && _now.CornersBefore(i + 1) > _now.CornersBefore(i);
+                continue;
+            }
+            var (t0, b0) = Rows(_now, i, viewport);
+            var (t1, b1) = Rows(_last, i, viewport);
+            float t = MathF.Min(top, MathF.Min(t0, t1)), b = MathF.Max(bottom, MathF.Max(b0, b1));
+            if (b - t > viewport.Height * BandShare) break;
+            (top, bottom, changes) = (t, b, true);
+        }
+        if (!over || !(bottom >= top)) return (0, default);
+        float y0 = MathF.Max(MathF.Floor(viewport.Y), (MathF.Floor((top - 2) / BandStep) * BandStep));
+        float y1 = MathF.Min(MathF.Ceiling(viewport.Bottom), (MathF.Ceiling((bottom + 2) / BandStep) * BandStep));
+        return (i, new RectF(MathF.Floor(viewport.X), y0, MathF.Ceiling(viewport.Right) - MathF.Floor(viewport.X), y1 - y0));
+    }
+
+    /// <summary>The rows a drawer drew in, within the view (an empty span, top over bottom, where it drew nothing there).</summary>
+    private static (float Top, float Bottom) Rows(DrawingRecording recording, int i, RectF viewport)
+    {
+        var (top, bottom) = recording.Rows(i);
+        return (MathF.Max(top, viewport.Y), MathF.Min(bottom, viewport.Bottom));
+    }
+
+    /// <summary>Whether the held band still stands for this frame: the same renderers, and what changed among its run within its rows.</summary>
+    private bool BandHolds(RectF viewport)
+    {
+        if (_now.Count < _bandRun || _last.Count < _bandRun) return false;
+        for (int i = 0; i < _bandRun; i++)
+        {
+            if (!ReferenceEquals(_now.Drawer(i), _last.Drawer(i)) || _now.Masked(i)) return false;
+            if (i < _bandBase || _now.SameAs(i, _last, i)) continue;
+            var (t0, b0) = Rows(_now, i, viewport);
+            var (t1, b1) = Rows(_last, i, viewport);
+            if ((b0 >= t0 && (t0 < _band.Y || b0 > _band.Bottom)) || (b1 >= t1 && (t1 < _band.Y || b1 > _band.Bottom))) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the picture for a band: the still run under it drawn and taken whole, then the band's run
+    /// drawn over it and taken again but for the band's rows, so those hold the still run alone; then
+    /// the rest of the frame drawn as ever. The picture's rows are taken, never cleared within a clip:
+    /// a window of many samples a pixel may clear one sample of the row beside the clip too.
+    /// </summary>
+    private void TakeBand(int still, int bandRun, RectF band, RectF viewport, Vector2 shift, Color background, int targetWidth, int targetHeight,
+        (int, int, RectF, Color, object?) key, IRenderTarget? mask)
+    {
+        var clip = Clip(band, shift, viewport);
+        backend.SetClip(viewport);
+        backend.Clear(background);
+        Replay(0, still, mask, shift, null);
+        _picture ??= backend.CreateKeptTarget(targetWidth, targetHeight);
+        backend.KeepPicture(_picture);
+        Replay(still, bandRun, mask, shift, null);
+        float top = MathF.Floor(viewport.Y), bottom = MathF.Ceiling(viewport.Bottom), left = MathF.Floor(viewport.X), width = MathF.Ceiling(viewport.Right) - left;
+        if (clip.Y > top)
+        {
+            backend.SetClip(new RectF(left, top, width, clip.Y - top));
+            backend.KeepPicture(_picture);
+        }
+        if (clip.Bottom < bottom)
+        {
+            backend.SetClip(new RectF(left, clip.Bottom, width, bottom - clip.Bottom));
+            backend.KeepPicture(_picture);
+        }
+        backend.SetClip(viewport);
+        (_pictureRun, _bandBase, _bandRun, _band, _pictureKey, _pictureShift) = (still, still, bandRun, band, key, shift);
+        Replay(bandRun, _now.Count, mask, shift, null);
+        PictureMoved = Vector2.Zero;
+        RenderersKept = 0;
+        CornersKept = 0;
+        CornersDrawn = _now.CornersBefore(_now.Count);
+    }
+
+    /// <summary>A frame over the held band: the picture put back, the band's run drawn again in its rows, the rest as ever.</summary>
+    private void DrawBand(RectF viewport, Vector2 shift, int targetWidth, int targetHeight, IRenderTarget? mask)
+    {
+        var clip = Clip(_band, shift, viewport);
+        backend.SetClip(viewport);
+        backend.CopyTarget(_picture!, new RectF(0, 0, targetWidth, targetHeight));
+        backend.SetClip(clip);
+        int sent = Replay(_bandBase, _bandRun, mask, shift, clip);
+        backend.SetClip(viewport);
+        sent += Replay(_bandRun, _now.Count, mask, shift, null);
+        PictureMoved = Vector2.Zero;
+        RenderersKept = _bandBase;
+        CornersDrawn = sent;
+        CornersKept = _now.CornersBefore(_now.Count) - sent;
+    }
+
+    /// <summary>The band's rows where the camera now draws them, within the view.</summary>
+    private static RectF Clip(RectF band, Vector2 shift, RectF viewport)
+    {
+        float top = MathF.Max(band.Y + shift.Y, MathF.Floor(viewport.Y)), bottom = MathF.Min(band.Bottom + shift.Y, MathF.Ceiling(viewport.Bottom));
+        return new RectF(band.X, top, band.Width, MathF.Max(0, bottom - top));
+    }
+
     /// <summary>Lets go of the picture and the recordings (the owner is gone, or drew nothing this frame).</summary>
     public void Release()
     {
@@ -205,6 +367,8 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         _picture = null;
         _pictureRun = 0;
         _pictureShift = Vector2.Zero;
+        _bandRun = _bandBase = 0;
+        _lastBandRun = 0;
     }
 
     /// <summary>
@@ -253,14 +417,16 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     /// Draws renderers <paramref name="from"/> to <paramref name="to"/> of this frame's recording moved
     /// by <paramref name="shift"/>; with <paramref name="strip"/>, only their triangles that reach it.
     /// </summary>
-    private void Replay(int from, int to, IRenderTarget? mask, Vector2 shift, RectF? strip)
+    private int Replay(int from, int to, IRenderTarget? mask, Vector2 shift, RectF? strip)
     {
+        int sent = 0;
         for (int i = from; i < to; i++)
         {
             bool masked = mask is not null && _now.Masked(i);
             if (masked) backend.BeginMask(mask!, ((Renderer)_now.Drawer(i)).MaskInteraction == MaskInteraction.VisibleInsideMask);
-            _now.Replay(i, backend, shift, strip);
+            sent += _now.Replay(i, backend, shift, strip);
             if (masked) backend.EndMask();
         }
+        return sent;
     }
 }

@@ -17,6 +17,7 @@ public class StillLayersPixelTests
 {
     public const string Routine = "still-layers";
     public const string MovingRoutine = "still-layers-moving";
+    public const string BandRoutine = "still-layers-band";
 
     [DisplayFact]
     public void AFrameOverTheKeptLayersIsTheFrameDrawnInFullButAtTheMovingEdges()
@@ -206,6 +207,96 @@ public class StillLayersPixelTests
         window.RequestScreenshot(args[1]);
         host.Step();
         File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{keptCorners} {moved.X} {moved.Y}"));
+        WindowChild.CheckScreenshots(window);
+    }
+
+    /// <summary>
+    /// A see-through mist and a small slant drift low in the order, in a band of the view's rows, under
+    /// still rings and bands that cross it: the picture holds the still run over them but for the band,
+    /// which each frame is drawn again from the still slants up. The eleventh frame, as shown, is the
+    /// same frame drawn in full with the kept layers off.
+    /// </summary>
+    [DisplayFact]
+    public void AFrameOverTheKeptRunWithABandDrawnAgainIsTheFrameDrawnInFull()
+    {
+        var folder = DesktopProcess.OutputFolder(nameof(AFrameOverTheKeptRunWithABandDrawnAgainIsTheFrameDrawnInFull));
+        string kept = Path.Combine(folder, "kept.png"), drawn = Path.Combine(folder, "drawn.png"), figures = Path.Combine(folder, "kept.txt");
+        WindowChild.Run(BandRoutine, [kept, drawn, figures]);
+        var f = File.ReadAllText(figures).Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        // The six slants under the band, and the still renderers over it outside the band's rows.
+        Assert.True(f[1] == 6 && f[0] > f[3], $"the band was not held in the last frame ({File.ReadAllText(figures)}: corners kept, renderers kept, corners drawn, the slants' corners)");
+        var a = PngImage.Load(kept);
+        var b = PngImage.Load(drawn);
+        // Outside the band the picture is the frame as shown; inside it, where an edge drawn again
+        // crosses an edge of the slants under it (put back from the picture), a pixel's samples are no
+        // longer apart: up to a sample's share, a quarter of the range, along those edges alone. A band
+        // in the wrong rows, not drawn again or drawn from the wrong renderer up differs by whole shapes.
+        int differing = 0, apart = 0;
+        var far = new List<string>();
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                if (p == q) continue;
+                differing++;
+                int most = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
+                if (most > 2) apart++;
+                if (most > 64 && far.Count < 8) far.Add($"({x},{y}) {p} against {q}");
+            }
+        }
+        Assert.True(far.Count == 0, $"{differing} pixels differ, some by more than one sample: {string.Join("; ", far)}");
+        Assert.True(apart <= a.Width * a.Height / 2000, $"{differing} pixels differ, {apart} by more than 2 levels");
+    }
+
+    public static void DrawBand(string[] args)
+    {
+        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+        using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
+        window.ScreenshotsAsShown = true;
+        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"ring","shapes":[{"circle":[0,0],"radius":1.2,"stroke":"ink","width":0.3,"fill":"cinnabar/0.6"}]}""", "ring"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}""", "slant"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.15,25.6,0.3],"fill":"ink/0.45"}]}""", "band"));
+        sprites.Add(VectorSpriteLoader.Parse("""{"name":"mist","shapes":[{"rect":[-14,-0.6,28,1.2],"fill":"#C9CFD4/0.3"}]}""", "mist"));
+        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
+        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
+        renderer.Install(host.World);
+        var world = host.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        SpriteRenderer Add(string name, int order, Vector3 at, float turn)
+        {
+            var r = world.CreateObject(name).AddComponent<SpriteRenderer>();
+            r.Sprite = name;
+            r.SortingLayer = "Background";
+            r.SortingOrder = order;
+            r.Transform.Position = at;
+            r.Transform.Rotation = Transform.FromEulerDegrees(new Vector3(0, 0, turn));
+            return r;
+        }
+        float turn = 0;
+        for (int i = 0; i < 6; i++) Add("slant", 0, new Vector3(-9 + (i * 3.6f), (i % 3) - 1.5f, 0), turn += 13.7f);
+        // Drifting in a band of rows across the middle: a see-through mist and a small opaque slant.
+        var mist = Add("mist", 1, new Vector3(0, 0.3f, 0), 0);
+        var drifting = Add("slant", 1, new Vector3(-2, 0.3f, 0), 30);
+        drifting.Transform.LocalScale = new Vector3(0.12f, 0.12f, 1);
+        // Still over them: see-through rings across the band and above and below it, slanted bands across it.
+        for (int i = 0; i < 12; i++) Add("ring", 2, new Vector3(-9 + (i * 1.7f), 3.5f - ((i % 3) * 3.2f), 0), 0);
+        for (int i = 0; i < 6; i++) Add("band", 3, new Vector3(-6 + (i * 2.5f), 0.3f, 0), 60 + (i * 9.1f));
+        for (int frame = 0; frame <= 10; frame++)
+        {
+            mist.Transform.Position += new Vector3(0.0731f, 0.0013f, 0);
+            drifting.Transform.Position += new Vector3(0.1517f, -0.0019f, 0);
+            if (frame == 10) window.RequestScreenshot(args[0]);
+            host.Step();
+        }
+        var (drawnCorners, keptCorners, keptRenderers, _) = renderer.StillLayerFigures;
+        // The same frame again, every layer drawn.
+        renderer.KeepStillLayers = false;
+        window.RequestScreenshot(args[1]);
+        host.Step();
+        int slants = 6 * 3 * 2;
+        File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{keptCorners} {keptRenderers} {drawnCorners} {slants}"));
         WindowChild.CheckScreenshots(window);
     }
 }

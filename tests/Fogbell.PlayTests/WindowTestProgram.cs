@@ -51,6 +51,7 @@ public static class WindowTestProgram
         [StillLayersPixelTests.Routine] = StillLayersPixelTests.Draw,
         [KeptTitlePixelTests.Routine] = KeptTitlePixelTests.Draw,
         [StillLayersPixelTests.MovingRoutine] = StillLayersPixelTests.DrawMoving,
+        [StillLayersPixelTests.BandRoutine] = StillLayersPixelTests.DrawBand,
         [TriangleBatchPixelTests.Routine] = TriangleBatchPixelTests.Draw,
         [Chapters.SettingsOverCloseUpsRun.Routine] = Chapters.SettingsOverCloseUpsRun.Run,
     };

@@ -288,4 +288,75 @@ public class StillLayerTests
         Assert.All(frames.Skip(came), f => Assert.Contains("triangles #FF0000 2", f));
         Assert.Equal(4, _render.StillLayerFigures.RenderersKept);
     }
+
+    /// <summary>
+    /// The green square low in the order changes colour every frame, under a white square that stands
+    /// over it and another far above it; the blue one walks on top. The band of rows the changing ones
+    /// keep to is drawn again each frame over the picture, from the green one up; the white square
+    /// outside it is not sent.
+    /// </summary>
+    private List<string> BandFrame(int frame)
+    {
+        _green.Color = frame % 2 == 0 ? new Color(255, 255, 255, 255) : new Color(255, 250, 255, 255);
+        return Frame();
+    }
+
+    private static string Green(int frame) => frame % 2 == 0 ? "triangles #00FF00 2" : "triangles #00FA00 2";
+
+    private (SpriteRenderer Over, SpriteRenderer Above) BandScene()
+    {
+        var over = Sprite("white", 1.2f, "Default");
+        over.Transform.Position += new Vector3(0, 0.2f, 0);
+        var above = Sprite("white", 0, "Default");
+        above.Transform.Position = new Vector3(0, 5, 0);
+        return (over, above);
+    }
+
+    [Fact]
+    public void AStillRunOverOneThatChangesInABandOfRowsIsKeptButForTheBandDrawnAgainEachFrame()
+    {
+        BandScene();
+        for (int i = 0; i < 2; i++) BandFrame(i);
+        // Stood in two frames: the red square under the band is drawn and taken whole, the rest drawn
+        // over it and taken again above and below the band's rows.
+        Assert.Equal(["clear #000000", "clear #F2EAD8", "triangles #FF0000 2", "keep picture", Green(2), "triangles #FFFFFF 2", "triangles #FFFFFF 2", "triangles #0000FF 2", "keep picture", "keep picture"], BandFrame(2));
+        for (int i = 3; i < 8; i++)
+        {
+            // The green square's colour, the white one over it and the blue one, in the band's rows alone
+            // (the squares' 335 to 385, widened to whole 16 pixels).
+            var frame = BandFrame(i);
+            Assert.Equal(["clear #000000", "copy kept layers", Green(i), "triangles #FFFFFF 2", "triangles #0000FF 2"], frame);
+            Assert.All(_backend.DrawClips, c => Assert.Equal(new RectF(0, 320, 1280, 80), c));
+            // Sent: the three squares of the band; kept: the red one and the white one outside it.
+            Assert.Equal((18, 12, 1, true), _render.StillLayerFigures);
+        }
+    }
+
+    public static TheoryData<string> BandEnds => ["the changing one leaves the rows", "the one above changes", "the camera moves", "a renderer comes", "the changing one is masked"];
+
+    /// <summary>What lets the band go: that frame draws the run from the bottom again, and no band is put back.</summary>
+    [Theory]
+    [MemberData(nameof(BandEnds))]
+    public void TheBandIsLetGoWhenWhatChangesLeavesItsRowsOrTheRunAboveItChanges(string end)
+    {
+        var (_, above) = BandScene();
+        for (int i = 0; i < 5; i++) BandFrame(i);
+        Assert.Equal("copy kept layers", BandFrame(5)[1]);
+        switch (end)
+        {
+            case "the changing one leaves the rows": _green.Transform.Position += new Vector3(0, 2, 0); break;
+            case "the one above changes": above.Color = new Color(255, 255, 255, 200); break;
+            case "the camera moves": _camera.Transform.Position += new Vector3(0.3f, 0, 0); break;
+            case "a renderer comes": Sprite("red", -3, "Default"); break;
+            default:
+                _green.MaskInteraction = MaskInteraction.VisibleInsideMask;
+                _host.World.CreateObject("Mask").AddComponent<SpriteMask>().Sprite = "blue";
+                break;
+        }
+        var frame = BandFrame(6);
+        Assert.DoesNotContain("copy kept layers", frame);
+        Assert.Contains("triangles #FF0000 2", frame);
+        Assert.Contains(frame.Count(l => l == "triangles #FFFFFF 2") + frame.Count(l => l == "triangles #FFFFFFC8 2"), (int[])[2]);
+        Assert.All(_backend.DrawClips, c => Assert.NotEqual(new RectF(0, 320, 1280, 80), c));
+    }
 }

@@ -61,19 +61,13 @@ public class StillLayersPixelTests
 
     public static void Draw(string[] args)
     {
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
-        window.ScreenshotsAsShown = true;
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
         // Edges at every slant (the window smooths them over four samples a pixel), a see-through band and a moving square.
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"ring","shapes":[{"circle":[0,0],"radius":3,"stroke":"ink","width":0.4,"fill":"cinnabar"}]}""", "ring"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}""", "slant"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.5,25.6,1],"fill":"ink/0.45"}]}""", "band"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"square","shapes":[{"rect":[-1,-1,2,2],"fill":"#3C8C6E"}]}""", "square"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
-        renderer.Install(host.World);
-        var world = host.World;
+        using var scene = new KeptScene(
+            ("ring", """{"name":"ring","shapes":[{"circle":[0,0],"radius":3,"stroke":"ink","width":0.4,"fill":"cinnabar"}]}"""),
+            ("slant", """{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}"""),
+            ("band", """{"name":"band","shapes":[{"rect":[-12.8,-0.5,25.6,1],"fill":"ink/0.45"}]}"""),
+            ("square", """{"name":"square","shapes":[{"rect":[-1,-1,2,2],"fill":"#3C8C6E"}]}"""));
+        var (window, renderer, world) = (scene.Window, scene.Renderer, scene.World);
         world.CreateObject("Camera").AddComponent<Camera>();
         float turn = 0;
         foreach (var name in new[] { "slant", "ring", "band" })
@@ -93,13 +87,13 @@ public class StillLayersPixelTests
         var start = new Vector3(0.33f, 0.21f, 0);
         square.Transform.Position = start;
         window.RequestScreenshot(args[0]);
-        host.Step();                                   // drawn in full
+        scene.Host.Step();                                   // drawn in full
         for (int frame = 1; frame < 8; frame++)
         {
             // It wanders and comes back to where it was: the last frame is the first again.
             square.Transform.Position = frame == 7 ? start : start + new Vector3(frame * 0.7f, -frame * 0.3f, 0);
             if (frame == 7) window.RequestScreenshot(args[1]);
-            host.Step();
+            scene.Host.Step();
         }
         var (drawn, kept, _, _) = renderer.StillLayerFigures;
         using var picture = window.Backend.CreateKeptTarget(1280, 720);
@@ -135,37 +129,18 @@ public class StillLayersPixelTests
         // Through a filter the picture is the camera's own, of one sample a pixel: there an edge pixel
         // that falls the other way falls whole, so a few may differ by more than a sample's share.
         int fewFar = into == "filter" ? a.Width * a.Height / 20000 : 0;
-        var far = new List<string>();
-        int differing = 0, farCount = 0;
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a[x, y], b[x, y]);
-                if (p == q) continue;
-                differing++;
-                int most = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
-                if (most <= 64) continue;
-                if (farCount++ < 8) far.Add($"({x},{y}) {p} against {q}");
-            }
-        }
+        var (differing, _, farCount, far) = Differences(a, b);
         Assert.True(farCount <= fewFar, $"{differing} pixels differ, {farCount} by more than one sample: {string.Join("; ", far)}");
         Assert.True(differing <= a.Width * a.Height / 2000, $"{differing} pixels differ");
     }
 
     public static void DrawMoving(string[] args)
     {
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
-        window.ScreenshotsAsShown = true;
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"ring","shapes":[{"circle":[0,0],"radius":3,"stroke":"ink","width":0.4,"fill":"cinnabar"}]}""", "ring"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}""", "slant"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.5,25.6,1],"fill":"ink/0.45"}]}""", "band"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
-        renderer.Install(host.World);
-        var world = host.World;
+        using var scene = new KeptScene(
+            ("ring", """{"name":"ring","shapes":[{"circle":[0,0],"radius":3,"stroke":"ink","width":0.4,"fill":"cinnabar"}]}"""),
+            ("slant", """{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}"""),
+            ("band", """{"name":"band","shapes":[{"rect":[-12.8,-0.5,25.6,1],"fill":"ink/0.45"}]}"""));
+        var (window, renderer, world) = (scene.Window, scene.Renderer, scene.World);
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         if (args[3] == "filter") camera.Filters.Add(new ScreenFilter(ScreenFilter.Grayscale));
         float turn = 0;
@@ -193,19 +168,19 @@ public class StillLayersPixelTests
             r.Transform.Position = new Vector3(at, 0);
             r.Transform.LocalScale = new Vector3(0.4f, 0.4f, 1);
         }
-        host.Step();
+        scene.Host.Step();
         for (int frame = 1; frame <= 10; frame++)
         {
             camera.Transform.Position += new Vector3(0.3711f, -0.2297f, 0);   // 18.555 and 11.485 pixels
             if (frame == 10) window.RequestScreenshot(args[0]);
-            host.Step();
+            scene.Host.Step();
         }
         var (_, keptCorners, _, _) = renderer.StillLayerFigures;
         var moved = renderer.StillLayersMoved;
         // The same frame again, every layer drawn.
         renderer.KeepStillLayers = false;
         window.RequestScreenshot(args[1]);
-        host.Step();
+        scene.Host.Step();
         File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{keptCorners} {moved.X} {moved.Y}"));
         WindowChild.CheckScreenshots(window);
     }
@@ -231,38 +206,19 @@ public class StillLayersPixelTests
         // crosses an edge of the slants under it (put back from the picture), a pixel's samples are no
         // longer apart: up to a sample's share, a quarter of the range, along those edges alone. A band
         // in the wrong rows, not drawn again or drawn from the wrong renderer up differs by whole shapes.
-        int differing = 0, apart = 0;
-        var far = new List<string>();
-        for (int y = 0; y < a.Height; y++)
-        {
-            for (int x = 0; x < a.Width; x++)
-            {
-                var (p, q) = (a[x, y], b[x, y]);
-                if (p == q) continue;
-                differing++;
-                int most = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
-                if (most > 2) apart++;
-                if (most > 64 && far.Count < 8) far.Add($"({x},{y}) {p} against {q}");
-            }
-        }
-        Assert.True(far.Count == 0, $"{differing} pixels differ, some by more than one sample: {string.Join("; ", far)}");
+        var (differing, apart, farCount, far) = Differences(a, b);
+        Assert.True(farCount == 0, $"{differing} pixels differ, some by more than one sample: {string.Join("; ", far)}");
         Assert.True(apart <= a.Width * a.Height / 2000, $"{differing} pixels differ, {apart} by more than 2 levels");
     }
 
     public static void DrawBand(string[] args)
     {
-        using var window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
-        using var fonts = new FontLibrary(window.Backend, new FontSettings(), WindowChild.Warn);
-        window.ScreenshotsAsShown = true;
-        var sprites = new SpriteLibrary(window.Backend, WindowChild.Warn);
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"ring","shapes":[{"circle":[0,0],"radius":1.2,"stroke":"ink","width":0.3,"fill":"cinnabar/0.6"}]}""", "ring"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}""", "slant"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"band","shapes":[{"rect":[-12.8,-0.15,25.6,0.3],"fill":"ink/0.45"}]}""", "band"));
-        sprites.Add(VectorSpriteLoader.Parse("""{"name":"mist","shapes":[{"rect":[-14,-0.6,28,1.2],"fill":"#C9CFD4/0.3"}]}""", "mist"));
-        var host = new HeadlessHost(null, new Logger(consoleOutput: false));
-        using var renderer = new RenderSystem(window.Backend, fonts, sprites, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
-        renderer.Install(host.World);
-        var world = host.World;
+        using var scene = new KeptScene(
+            ("ring", """{"name":"ring","shapes":[{"circle":[0,0],"radius":1.2,"stroke":"ink","width":0.3,"fill":"cinnabar/0.6"}]}"""),
+            ("slant", """{"name":"slant","shapes":[{"polygon":[[-5,-3],[4,-2.3],[5.2,2.9],[-3.7,1.1]],"fill":"oldGold"}]}"""),
+            ("band", """{"name":"band","shapes":[{"rect":[-12.8,-0.15,25.6,0.3],"fill":"ink/0.45"}]}"""),
+            ("mist", """{"name":"mist","shapes":[{"rect":[-14,-0.6,28,1.2],"fill":"#C9CFD4/0.3"}]}"""));
+        var (window, renderer, world) = (scene.Window, scene.Renderer, scene.World);
         world.CreateObject("Camera").AddComponent<Camera>();
         SpriteRenderer Add(string name, int order, Vector3 at, float turn)
         {
@@ -288,15 +244,66 @@ public class StillLayersPixelTests
             mist.Transform.Position += new Vector3(0.0731f, 0.0013f, 0);
             drifting.Transform.Position += new Vector3(0.1517f, -0.0019f, 0);
             if (frame == 10) window.RequestScreenshot(args[0]);
-            host.Step();
+            scene.Host.Step();
         }
         var (drawnCorners, keptCorners, keptRenderers, _) = renderer.StillLayerFigures;
         // The same frame again, every layer drawn.
         renderer.KeepStillLayers = false;
         window.RequestScreenshot(args[1]);
-        host.Step();
+        scene.Host.Step();
         int slants = 6 * 3 * 2;
         File.WriteAllText(args[2], string.Create(CultureInfo.InvariantCulture, $"{keptCorners} {keptRenderers} {drawnCorners} {slants}"));
         WindowChild.CheckScreenshots(window);
+    }
+
+    /// <summary>The window, a world and a render system keeping its still layers, with the sprites named.</summary>
+    private sealed class KeptScene : IDisposable
+    {
+        private readonly FontLibrary _fonts;
+
+        public KeptScene(params (string Name, string Json)[] sprites)
+        {
+            Window = new RaylibWindow(1280, 720, "Fogbell tests", WindowChild.Warn);
+            _fonts = new FontLibrary(Window.Backend, new FontSettings(), WindowChild.Warn);
+            Window.ScreenshotsAsShown = true;
+            var library = new SpriteLibrary(Window.Backend, WindowChild.Warn);
+            foreach (var (name, json) in sprites) library.Add(VectorSpriteLoader.Parse(json, name));
+            Host = new HeadlessHost(null, new Logger(consoleOutput: false));
+            Renderer = new RenderSystem(Window.Backend, _fonts, library, WindowChild.Warn) { KeepStillLayers = true, KeepStillLayersFrom = 1 };
+            Renderer.Install(Host.World);
+        }
+
+        public RaylibWindow Window { get; }
+        public HeadlessHost Host { get; }
+        public RenderSystem Renderer { get; }
+        public World World => Host.World;
+
+        public void Dispose()
+        {
+            Renderer.Dispose();
+            _fonts.Dispose();
+            Window.Dispose();
+        }
+    }
+
+    /// <summary>The pixels that differ, those more than 2 levels apart, and those more than a sample's share (64 levels) apart, the first eight named.</summary>
+    private static (int Differing, int Apart, int Far, List<string> Named) Differences(PngImage a, PngImage b)
+    {
+        int differing = 0, apart = 0, farCount = 0;
+        var far = new List<string>();
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                if (p == q) continue;
+                differing++;
+                int most = Math.Max(Math.Max(Math.Abs(p.R - q.R), Math.Abs(p.G - q.G)), Math.Abs(p.B - q.B));
+                if (most > 2) apart++;
+                if (most <= 64) continue;
+                if (farCount++ < 8) far.Add($"({x},{y}) {p} against {q}");
+            }
+        }
+        return (differing, apart, farCount, far);
     }
 }

@@ -11,10 +11,8 @@ namespace Fogbell.Engine.Animation;
 /// with the loading, into pieces of the plane by how many of its polygons cover them (strips between
 /// the corners' and crossings' x, cut where an edge runs through), and each depth is drawn once at the
 /// alpha of its depth: every pixel is blended once, for the fill of the polygons' union alone, and the
-/// colour comes out the same but for a few levels' rounding (the layered form rounds at each layer).
-/// A piece runs between the same two edges as far as it can, so a stack is cut into about as many
-/// triangles again as its polygons have; neighbouring pieces meet along those edges, a corner of one
-/// on the side of the other to a float's rounding.
+/// colour comes out the same but for a level's rounding (the layered form rounds at each layer).
+/// Neighbouring pieces share their corners, so no sample is covered twice or missed.
 /// The alpha that blending leaves in the target is not the same, so the depths are drawn only where
 /// that alpha is never shown (<see cref="IShapeCanvas.BlendsOnlyColour"/>); elsewhere the shapes are
 /// drawn one by one as ever.
@@ -124,61 +122,35 @@ public sealed class ShapeStacks
 
         var depths = new List<Vector2>[count];
         for (int k = 0; k < count; k++) depths[k] = [];
-        var across = new List<(float Middle, int Edge)>();
+        var across = new List<(float Left, float Right, int Polygon)>();
         var inside = new bool[count];
-        // A piece between the same two edges at the same depth goes on from strip to strip until one
-        // of them ends, another edge comes between, or an upright one crosses it: it is cut once,
-        // where it ends, as one trapezoid.
-        var open = new Dictionary<(int Lower, int Upper, int Depth), float>();
-        var seen = new HashSet<(int, int, int)>();
-        var ended = new List<(int, int, int)>();
         double union = 0, covered = 0;
-        void Close((int Lower, int Upper, int Depth) key, float from, float to)
-        {
-            int depth = key.Depth;
-            var (lower, upper) = (edges[key.Lower], edges[key.Upper]);
-            float l0 = YAt(lower, from), r0 = YAt(lower, to), l1 = YAt(upper, from), r1 = YAt(upper, to);
-            double area = (to - from) * ((l1 - l0) + (r1 - r0)) / 2.0;
-            union += area;
-            covered += area * depth;
-            var piece = depths[depth - 1];
-            Vector2 a = new(from, l0), b = new(to, r0), c = new(to, r1), d = new(from, l1);
-            if (r1 > r0) { piece.Add(a); piece.Add(b); piece.Add(c); }
-            if (l1 > l0) { piece.Add(a); piece.Add(c); piece.Add(d); }
-        }
-        float last = xs.Count > 0 ? xs[0] : 0;
         for (int x = 0; x + 1 < xs.Count; x++)
         {
             float left = xs[x], right = xs[x + 1];
             if (right - left <= 1e-6f) continue;
             across.Clear();
-            for (int e = 0; e < edges.Count; e++)
-                if (edges[e].A.X <= left && edges[e].B.X >= right) across.Add((YAt(edges[e], left) + YAt(edges[e], right), e));
-            across.Sort((p, q) => p.Middle.CompareTo(q.Middle));
+            foreach (var e in edges)
+                if (e.A.X <= left && e.B.X >= right) across.Add((YAt(e, left), YAt(e, right), e.Polygon));
+            across.Sort((p, q) => (p.Left + p.Right).CompareTo(q.Left + q.Right));
             Array.Clear(inside);
-            seen.Clear();
             int depth = 0;
             for (int i = 0; i + 1 < across.Count; i++)
             {
-                int polygon = edges[across[i].Edge].Polygon;
+                var (l0, r0, polygon) = across[i];
                 inside[polygon] = !inside[polygon];
                 depth += inside[polygon] ? 1 : -1;
-                if (depth <= 0) continue;
-                var key = (across[i].Edge, across[i + 1].Edge, depth);
-                seen.Add(key);
-                open.TryAdd(key, left);
+                var (l1, r1, _) = across[i + 1];
+                if (depth <= 0 || (l1 - l0 <= 0 && r1 - r0 <= 0)) continue;
+                double area = (right - left) * ((l1 - l0) + (r1 - r0)) / 2.0;
+                union += area;
+                covered += area * depth;
+                var piece = depths[depth - 1];
+                Vector2 a = new(left, l0), b = new(right, r0), c = new(right, r1), d = new(left, l1);
+                if (r1 > r0) { piece.Add(a); piece.Add(b); piece.Add(c); }
+                if (l1 > l0) { piece.Add(a); piece.Add(c); piece.Add(d); }
             }
-            ended.Clear();
-            foreach (var (key, from) in open)
-            {
-                if (seen.Contains(key)) continue;
-                Close(key, from, left);
-                ended.Add(key);
-            }
-            foreach (var key in ended) open.Remove(key);
-            last = right;
         }
-        foreach (var (key, from) in open) Close(key, from, last);
         // The pieces must hold every polygon's area once for each time it covers them; and a stack
         // that saves less than a fifth of the fill is not worth its extra corners.
         if (areas <= 0 || Math.Abs(covered - areas) > 1e-3 * areas || union > 0.8 * areas) return null;

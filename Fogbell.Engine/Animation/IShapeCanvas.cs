@@ -11,13 +11,6 @@ namespace Fogbell.Engine.Animation;
 /// </summary>
 public interface IShapeCanvas
 {
-    /// <summary>
-    /// Whether what is drawn here ends where only its colour is seen (the window), so see-through
-    /// layers may be blended in any grouping that gives the same colour (<see cref="ShapeStacks"/>):
-    /// not into a picture whose alpha is laid over something later.
-    /// </summary>
-    bool BlendsOnlyColour => false;
-
     /// <summary>Triangles (three corners each) in local units.</summary>
     void FillTriangles(ReadOnlySpan<Vector2> triangles, in Matrix3x2 transform, Vector4 color);
 

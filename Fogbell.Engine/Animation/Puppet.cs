@@ -192,7 +192,11 @@ public sealed class Puppet : Component
         {
             var partTint = pose.Tint * (tint ?? Vector4.One);
             partTint.W *= pose.Alpha;
-            pose.Part.Stacks.Draw(pose.Part.Shapes, canvas, pose.World, partTint);
+            var shapes = pose.Part.Shapes;
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                shapes[i].Draw(canvas, pose.World, partTint);
+            }
         }
     }
 

@@ -80,7 +80,6 @@ public sealed class PuppetData
         foreach (var part in Parts)
         {
             Shape.PrepareAll(part.Shapes, sprites);
-            _ = part.Stacks;
         }
     }
 

@@ -35,8 +35,6 @@ public sealed class RendererShapeCanvas : IShapeCanvas
 
     private Rendering.Canvas Canvas => _canvas ?? throw new InvalidOperationException("The shape canvas was not aimed at a canvas.");
 
-    public bool BlendsOnlyColour => _canvas?.BlendsOnlyColour ?? false;
-
     public void FillTriangles(ReadOnlySpan<Vector2> triangles, in Matrix3x2 transform, Vector4 color)
     {
         if (color.W > 0f)

@@ -60,9 +60,6 @@ public sealed class Shape
         }
     }
 
-    /// <summary>The triangles of a rectangle, polygon or line in the shape's own units (none for the other kinds).</summary>
-    internal Vector2[] Triangles => _triangles ??= Tessellate();
-
     /// <summary>
     /// Cuts a rectangle's, polygon's or line's triangles and reads an image shape's drawing now, with
     /// the loading, so the first frame that draws the shape makes no garbage.

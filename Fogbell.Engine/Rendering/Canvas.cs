@@ -17,12 +17,6 @@ public sealed class Canvas(IDrawingBackend backend, FontLibrary? fonts = null)
     public IDrawingBackend Backend { get; internal set; } = backend;
     public FontLibrary? Fonts { get; } = fonts;
 
-    /// <summary>
-    /// Whether what is drawn now ends in the window, where only its colour is seen: the render
-    /// system sets it while a camera draws straight into the window (<see cref="Animation.IShapeCanvas.BlendsOnlyColour"/>).
-    /// </summary>
-    public bool BlendsOnlyColour { get; set; }
-
     /// <summary>Triangles (three corners each) in local space, carried through <paramref name="transform"/>.</summary>
     public void FillTriangles(ReadOnlySpan<Vector2> triangles, in Matrix3x2 transform, Color color)
     {

@@ -455,7 +455,6 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
         }
 
         // Kept, the renderers were drawn (or put back) by the still layers.
-        Canvas.BlendsOnlyColour = picture is null && !_inFrameTarget;
         foreach (var (renderer, _, _) in keeps ? [] : CollectionsMarshal.AsSpan(_visible))
         {
             bool masked = masking && renderer.MaskInteraction != MaskInteraction.None;
@@ -476,7 +475,6 @@ public sealed class RenderSystem : IWorldSystem, IDisposable
             }
             LastDrawCount++;
         }
-        Canvas.BlendsOnlyColour = false;
 
         if (picture is not null)
         {

@@ -111,8 +111,6 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         _origin = origin;
         DrawnThisFrame = true;
         _canvas ??= new Canvas(_recorder, fonts);
-        // Into the window (no picture of the camera's or the frame's) only the colour is seen.
-        _canvas.BlendsOnlyColour = into is null;
         (_now, _last) = (_last, _now);
         _now.Clear();
         _recorder.Into = _now;

@@ -49,7 +49,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     public const int DefaultShiftMargin = 32;
 
     /// <summary>The most of the view's height the band of rows drawn again each frame may take.</summary>
-    public float BandShare { get; set; } = 1f / 3;
+    public const float BandShare = 1f / 3;
 
     /// <summary>The band's rows are widened to whole multiples of this many pixels, so a drift within them keeps the same band.</summary>
     private const int BandStep = 16;
@@ -61,6 +61,9 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
     private RectF _band, _lastBand;
     private int _lastBandRun;
     private Vector2 _lastShift;
+
+    /// <summary>Whether each renderer drew what it drew at its place in the last frame, worked out once a frame when asked (<see cref="Same"/>).</summary>
+    private readonly List<sbyte> _same = [];
 
     private readonly DrawingRecorder _recorder = new(backend);
     private DrawingRecording _now = new(), _last = new();
@@ -138,6 +141,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         // run changed is out of date (its memory is used again for the next run kept).
         if (_picture is not null && _pictureKey != key) DropPicture();
 
+        _same.Clear();
         var (bandRun, band) = Band(still, viewport);
         // Only over a camera that stood in the last two frames: one that walks keeps its run moved instead.
         bool bandStood = bandRun > 0 && bandRun == _lastBandRun && band == _lastBand && shift == _lastShift;
@@ -247,7 +251,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         for (; i < _now.Count; i++)
         {
             if (!ReferenceEquals(_now.Drawer(i), _last.Drawer(i)) || _now.Masked(i)) break;
-            if (_now.SameAs(i, _last, i))
+            if (Same(i))
             {
                 over |= changes && _now.CornersBefore(i + 1) > _now.CornersBefore(i);
                 continue;
@@ -264,6 +268,14 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         return (i, new RectF(MathF.Floor(viewport.X), y0, MathF.Ceiling(viewport.Right) - MathF.Floor(viewport.X), y1 - y0));
     }
 
+    /// <summary>Whether renderer <paramref name="i"/> drew what it drew at its place in the last frame; compared once a frame.</summary>
+    private bool Same(int i)
+    {
+        while (_same.Count <= i) _same.Add(0);
+        if (_same[i] == 0) _same[i] = _now.SameAs(i, _last, i) ? (sbyte)1 : (sbyte)-1;
+        return _same[i] > 0;
+    }
+
     /// <summary>The rows a drawer drew in, within the view (an empty span, top over bottom, where it drew nothing there).</summary>
     private static (float Top, float Bottom) Rows(DrawingRecording recording, int i, RectF viewport)
     {
@@ -278,7 +290,7 @@ internal sealed class StillLayers(IDrawingBackend backend, FontLibrary fonts) : 
         for (int i = 0; i < _bandRun; i++)
         {
             if (!ReferenceEquals(_now.Drawer(i), _last.Drawer(i)) || _now.Masked(i)) return false;
-            if (i < _bandBase || _now.SameAs(i, _last, i)) continue;
+            if (i < _bandBase || Same(i)) continue;
             var (t0, b0) = Rows(_now, i, viewport);
             var (t1, b1) = Rows(_last, i, viewport);
             if ((b0 >= t0 && (t0 < _band.Y || b0 > _band.Bottom)) || (b1 >= t1 && (t1 < _band.Y || b1 > _band.Bottom))) return false;

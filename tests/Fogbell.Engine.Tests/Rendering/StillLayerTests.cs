@@ -359,4 +359,23 @@ public class StillLayerTests
         Assert.Contains(frame.Count(l => l == "triangles #FFFFFF 2") + frame.Count(l => l == "triangles #FFFFFFC8 2"), (int[])[2]);
         Assert.All(_backend.DrawClips, c => Assert.NotEqual(new RectF(0, 320, 1280, 80), c));
     }
+
+    /// <summary>
+    /// The band may take a third of the view's 720 rows: the changing green square 240 rows tall (4.8
+    /// units at 50 pixels a unit) is drawn again in a band; one a row taller ends the kept run there.
+    /// </summary>
+    [Theory]
+    [InlineData(4.8f, true)]
+    [InlineData(4.82f, false)]
+    public void TheBandTakesAThirdOfTheViewsRowsAtMost(float height, bool banded)
+    {
+        BandScene();
+        _green.Transform.LocalScale = new Vector3(1, height, 1);
+        for (int i = 0; i < 4; i++) BandFrame(i);
+        // Over the red square's picture: in a band, the white square far above it stands in the picture
+        // too; without one, both white squares are drawn over the kept red one.
+        var frame = BandFrame(4);
+        Assert.Equal("copy kept layers", frame[1]);
+        Assert.Equal(banded ? 1 : 2, frame.Count(l => l == "triangles #FFFFFF 2"));
+    }
 }
